@@ -1,0 +1,9 @@
+namespace Halberon.Bench;
+
+/// <summary>Every benchmark adds one line here.</summary>
+internal static class BenchRegistry
+{
+    public static void RegisterAll()
+    {
+    }
+}
