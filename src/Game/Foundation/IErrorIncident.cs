@@ -1,0 +1,8 @@
+namespace Halberon.Game.Foundation;
+
+public interface IErrorIncident
+{
+    int ErrorCode { get; }
+
+    string? DebugMessage { get; }
+}

@@ -1,0 +1,307 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+
+namespace Halberon.Game.Foundation;
+
+/// <summary>
+/// The most recent log entries in a fixed circle of slots, the pool of message buffers that
+/// <see cref="Logger.Start"/> hands out, and the handlers every new entry goes to. Any thread may log.
+/// The ring lock guards the slots; the pool lock guards the pool; when both are held the ring lock
+/// comes first. Handlers run with neither held.
+/// </summary>
+public class LogRing : IDisposable
+{
+    private const int DefaultBufferCapacity = 256;
+    private const int SparePoolBuffers = 4;
+
+    [ThreadStatic] private static List<ILogHandler>? currentLogHandlers;
+
+    private readonly Stack<CharArray> charArrayPool = new();
+    private readonly Lock poolLock = new();
+    private readonly Lock ringLock = new();
+    private readonly ILogHandler[] logHandlers;
+    private LogEntry[] circularLog = [];
+    private int latestIndex = -1;
+    private bool disposed;
+
+    public LogRing(ILogHandler[]? newLogHandlers, int logRingSize)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(logRingSize, 1);
+        logHandlers = newLogHandlers ?? [];
+        foreach (var handler in logHandlers)
+            handler.Init();
+        ClearLogRing(logRingSize);
+    }
+
+    /// <summary>Makes a buffer when the pool is empty.</summary>
+    public Func<CharArray> CharArrayAllocator { get; set; } = () => new CharArray(DefaultBufferCapacity);
+
+    /// <summary>Whether a new entry captures the calling thread's stack; Error entries by default.</summary>
+    public Func<LogEntry, bool> ShouldRecordStack { get; set; } = entry => entry.level > LogLevel.Warn;
+
+    public bool StackTraceFileLine { get; set; } = true;
+
+    public int CircularLogLength
+    {
+        get
+        {
+            lock (ringLock)
+                return circularLog.Length;
+        }
+    }
+
+    internal Lock SyncRoot => ringLock;
+
+    internal int PooledBufferCount
+    {
+        get
+        {
+            lock (poolLock)
+                return charArrayPool.Count;
+        }
+    }
+
+    public CharArray Start() => GetCharArray();
+
+    public CharArray GetCharArray()
+    {
+        lock (poolLock)
+        {
+            if (charArrayPool.TryPop(out var pooled))
+                return pooled;
+        }
+        return CharArrayAllocator();
+    }
+
+    public void ReleaseCharArray(CharArray? message)
+    {
+        if (message == null)
+            return;
+        message.Length = 0;
+        lock (poolLock)
+            charArrayPool.Push(message);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void EndMessage(CharArray message, LogLevel level, string? channel, int errorCode, int skipStackFrames) =>
+        Finish(message, level, channel, errorCode, null, skipStackFrames + 1);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void EndMessage(CharArray message, LogLevel level, string? channel, int errorCode, Exception? exception, int skipStackFrames) =>
+        Finish(message, level, channel, errorCode, exception, skipStackFrames + 1);
+
+    /// <summary>Stores the entry (folding a repeat of the newest line into it) and hands it to the handlers.</summary>
+    public void AddLogEntry(LogEntry logEntry)
+    {
+        int index;
+        lock (ringLock)
+        {
+            index = disposed ? -1 : Store(ref logEntry);
+        }
+        if (index < 0)
+        {
+            ForwardFromDisposedRing(logEntry);
+            return;
+        }
+
+        // The buffer goes back to the pool even when a handler throws, or every failing handler call would leak one.
+        try
+        {
+            CallHandlers(index, logEntry);
+        }
+        finally
+        {
+            ReleaseCharArray(logEntry.message);
+        }
+    }
+
+    private int Store(ref LogEntry logEntry)
+    {
+        if (latestIndex < 0)
+        {
+            latestIndex = 0;
+        }
+        else
+        {
+            ref var newest = ref circularLog[latestIndex % circularLog.Length];
+            if (logEntry.IsDuplicateOf(newest))
+                logEntry.repetitions = newest.repetitions + 1;
+            else
+                latestIndex++;
+        }
+        circularLog[latestIndex % circularLog.Length].CopyFrom(logEntry);
+        return latestIndex;
+    }
+
+    public void Clear()
+    {
+        lock (ringLock)
+        {
+            if (circularLog.Length == 0)
+                return;
+            ClearLogContents();
+            latestIndex = -1;
+        }
+    }
+
+    public void ClearLogRing(int newLength)
+    {
+        lock (ringLock)
+        {
+            if (circularLog.Length > 0)
+            {
+                ClearLogContents();
+                Array.Resize(ref circularLog, newLength);
+            }
+            else
+            {
+                circularLog = new LogEntry[newLength];
+            }
+            latestIndex = -1;
+        }
+        lock (poolLock)
+        {
+            while (charArrayPool.Count < newLength + SparePoolBuffers)
+                charArrayPool.Push(CharArrayAllocator());
+        }
+    }
+
+    /// <summary>Returns every slot's buffer to the pool and empties the slots.</summary>
+    public void ClearLogContents()
+    {
+        lock (ringLock)
+        {
+            for (var i = 0; i < circularLog.Length; i++)
+            {
+                ReleaseCharArray(circularLog[i].message);
+                circularLog[i] = default;
+            }
+        }
+    }
+
+    public void AdvanceCircularLog()
+    {
+        lock (ringLock)
+            latestIndex++;
+    }
+
+    public int GetLatestIndex()
+    {
+        lock (ringLock)
+            return latestIndex;
+    }
+
+    public int GetLatestIndexUnsafe() => latestIndex;
+
+    public int GetEarliestIndex()
+    {
+        lock (ringLock)
+            return GetEarliestIndexUnsafe();
+    }
+
+    public int GetEarliestIndexUnsafe()
+    {
+        if (latestIndex < 0)
+            return -1;
+        if (latestIndex < circularLog.Length)
+            return 0;
+        return latestIndex - circularLog.Length + 1;
+    }
+
+    public bool HaveLogEntry(int index)
+    {
+        lock (ringLock)
+            return index >= 0 && index >= GetEarliestIndexUnsafe() && index <= latestIndex;
+    }
+
+    /// <summary>A copy of the slot the index falls in; an overwritten index gives the newer entry, so check <see cref="HaveLogEntry"/>.</summary>
+    public LogEntry GetLogLine(int index)
+    {
+        lock (ringLock)
+        {
+            if (circularLog.Length == 0)
+                return default;
+            return circularLog[Slot(index)];
+        }
+    }
+
+    public virtual void Dispose()
+    {
+        foreach (var handler in logHandlers)
+            handler.Destroy();
+        lock (ringLock)
+        {
+            disposed = true;
+            latestIndex = -1;
+            circularLog = [];
+        }
+        lock (poolLock)
+            charArrayPool.Clear();
+        GC.SuppressFinalize(this);
+    }
+
+    internal LogEntry GetLogLineUnsafe(int index) => circularLog[Slot(index)];
+
+    private int Slot(int index)
+    {
+        var slot = index % circularLog.Length;
+        return slot < 0 ? slot + circularLog.Length : slot;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Finish(CharArray message, LogLevel level, string? channel, int errorCode, Exception? exception, int skipStackFrames)
+    {
+        var entry = new LogEntry
+        {
+            timestamp = DateTime.Now,
+            level = level,
+            channel = channel,
+            errorCode = errorCode,
+            repetitions = 1,
+            exception = exception,
+            message = message,
+        };
+        if (ShouldRecordStack(entry))
+            entry.stackTrace = new StackTrace(skipStackFrames + 1, StackTraceFileLine);
+        entry.MaybeComputeErrorCode();
+        AddLogEntry(entry);
+    }
+
+    private void CallHandlers(int index, LogEntry logEntry)
+    {
+        var active = currentLogHandlers ??= new List<ILogHandler>(4);
+        foreach (var handler in logHandlers)
+        {
+            if (IsActive(active, handler))
+                continue;
+            active.Add(handler);
+            try
+            {
+                handler.HandleLog(index, logEntry);
+            }
+            finally
+            {
+                active.RemoveAt(active.Count - 1);
+            }
+        }
+    }
+
+    private static bool IsActive(List<ILogHandler> active, ILogHandler handler)
+    {
+        foreach (var running in active)
+        {
+            if (ReferenceEquals(running, handler))
+                return true;
+        }
+        return false;
+    }
+
+    // A thread that picked up this ring just before it was replaced still gets its line stored.
+    private void ForwardFromDisposedRing(LogEntry logEntry)
+    {
+        var current = Logger.Ring;
+        if (ReferenceEquals(current, this))
+            return;
+        current.AddLogEntry(logEntry);
+    }
+}
