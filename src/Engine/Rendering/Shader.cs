@@ -1,0 +1,48 @@
+namespace Halberon.Engine.Rendering;
+
+/// <summary>
+/// A shader known by name. Headless it is only a name; the window backend pairs each name with its GLSL
+/// program (a name it has no program for draws with the default sprite shader).
+/// </summary>
+public sealed class Shader
+{
+    public const string DefaultSpriteName = "Sprites/Default";
+
+    private static readonly Dictionary<string, Shader> Known = new(StringComparer.Ordinal);
+    private static readonly object Gate = new();
+
+    static Shader()
+    {
+        Register(DefaultSpriteName);
+    }
+
+    private Shader(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>The default sprite shader: texture times vertex colour.</summary>
+    public static Shader DefaultSprite => Find(DefaultSpriteName)!;
+
+    /// <summary>Makes a shader name known (idempotent); the backend adds its program under the same name.</summary>
+    public static Shader Register(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        lock (Gate)
+        {
+            if (!Known.TryGetValue(name, out var shader))
+                Known[name] = shader = new Shader(name);
+            return shader;
+        }
+    }
+
+    /// <summary>The shader registered under the name, or null.</summary>
+    public static Shader? Find(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+        lock (Gate)
+            return Known.GetValueOrDefault(name);
+    }
+
+    public override string ToString() => $"Shader '{Name}'";
+}
