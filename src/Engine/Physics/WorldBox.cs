@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Halberon.Engine.Physics;
+
+/// <summary>
+/// A collider's box in world space: a centre and two half-edge vectors (a parallelogram, so parent scale and
+/// rotation of any kind keep it exact). Points are centre + u·HalfX + v·HalfY with u, v in [-1, 1].
+/// </summary>
+internal readonly struct WorldBox
+{
+    public readonly Vector2 Center;
+    public readonly Vector2 HalfX;
+    public readonly Vector2 HalfY;
+
+    public WorldBox(Vector2 center, Vector2 halfX, Vector2 halfY)
+    {
+        Center = center;
+        HalfX = halfX;
+        HalfY = halfY;
+    }
+
+    /// <summary>The box of local size and offset carried into world space by an affine matrix.</summary>
+    public static WorldBox FromLocal(in Matrix4x4 localToWorld, Vector2 offset, Vector2 size)
+    {
+        var centre = Vector2.Transform(offset, localToWorld);
+        var halfX = Vector2.TransformNormal(new Vector2(size.X * 0.5f, 0f), localToWorld);
+        var halfY = Vector2.TransformNormal(new Vector2(0f, size.Y * 0.5f), localToWorld);
+        return new WorldBox(centre, halfX, halfY);
+    }
+
+    public Vector2 Min => Center - Reach;
+    public Vector2 Max => Center + Reach;
+
+    /// <summary>Half the size of the axis-aligned box around it.</summary>
+    public Vector2 Reach => Vector2.Abs(HalfX) + Vector2.Abs(HalfY);
+
+    private float Radius(Vector2 axis) => MathF.Abs(Vector2.Dot(HalfX, axis)) + MathF.Abs(Vector2.Dot(HalfY, axis));
+
+    /// <summary>Separating-axis test; boxes that only touch along an edge do not overlap.</summary>
+    public bool Overlaps(in WorldBox other)
+    {
+        var delta = other.Center - Center;
+        return !Separates(Perp(HalfX), delta, other) && !Separates(Perp(HalfY), delta, other)
+            && !Separates(Perp(other.HalfX), delta, other) && !Separates(Perp(other.HalfY), delta, other);
+    }
+
+    private bool Separates(Vector2 axis, Vector2 delta, in WorldBox other)
+    {
+        if (axis.LengthSquared() < 1e-12f)
+            return false;
+        return MathF.Abs(Vector2.Dot(delta, axis)) >= Radius(axis) + other.Radius(axis);
+    }
+
+    public bool Contains(Vector2 point)
+    {
+        if (!TryToLocal(point - Center, out var local))
+            return false;
+        return MathF.Abs(local.X) <= 1f && MathF.Abs(local.Y) <= 1f;
+    }
+
+    /// <summary>
+    /// Where a ray with a unit direction enters the box, within <paramref name="maxDistance"/>. A ray that starts
+    /// inside hits at distance 0.
+    /// </summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal)
+    {
+        distance = 0f;
+        normal = -direction;
+        if (!TryToLocal(origin - Center, out var o) || !TryToLocal(direction, out var d))
+            return false;
+
+        var tEnter = float.NegativeInfinity;
+        var tExit = float.PositiveInfinity;
+        var enterAxis = -1;
+        var enterSign = 0f;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var oa = axis == 0 ? o.X : o.Y;
+            var da = axis == 0 ? d.X : d.Y;
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < -1f || oa > 1f)
+                    return false;
+                continue;
+            }
+            var t1 = (-1f - oa) / da;
+            var t2 = (1f - oa) / da;
+            var sign = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                sign = 1f;
+            }
+            if (t1 > tEnter)
+            {
+                tEnter = t1;
+                enterAxis = axis;
+                enterSign = sign;
+            }
+            tExit = Math.Min(tExit, t2);
+        }
+        if (tEnter > tExit || tExit < 0f)
+            return false;
+        if (tEnter <= 0f)
+            return true;
+        if (tEnter > maxDistance)
+            return false;
+        distance = tEnter;
+        var face = enterAxis == 0 ? HalfX : HalfY;
+        var other = enterAxis == 0 ? HalfY : HalfX;
+        var n = Perp(other);
+        if (Vector2.Dot(n, face) < 0f)
+            n = -n;
+        var length = n.Length();
+        normal = length > 0f ? n / length * enterSign : -direction;
+        return true;
+    }
+
+    private bool TryToLocal(Vector2 v, out Vector2 local)
+    {
+        var det = HalfX.X * HalfY.Y - HalfY.X * HalfX.Y;
+        if (MathF.Abs(det) < 1e-12f)
+        {
+            local = default;
+            return false;
+        }
+        local = new Vector2((v.X * HalfY.Y - HalfY.X * v.Y) / det, (HalfX.X * v.Y - v.X * HalfX.Y) / det);
+        return true;
+    }
+
+    private static Vector2 Perp(Vector2 v) => new(-v.Y, v.X);
+}

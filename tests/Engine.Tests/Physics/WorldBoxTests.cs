@@ -1,0 +1,54 @@
+using System.Numerics;
+using Halberon.Engine.Physics;
+
+namespace Halberon.Engine.Tests.Physics;
+
+public sealed class WorldBoxTests
+{
+    private static WorldBox Box(float x, float y, float w, float h, float degrees = 0f)
+    {
+        var m = Matrix4x4.CreateRotationZ(degrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(x, y, 0);
+        return WorldBox.FromLocal(m, Vector2.Zero, new Vector2(w, h));
+    }
+
+    [Theory]
+    [InlineData(0.9f, 0f, 0f, true)]
+    [InlineData(1.0f, 0f, 0f, false)]     // edges touching only
+    [InlineData(1.1f, 0f, 0f, false)]
+    [InlineData(1.1f, 0f, 45f, true)]     // the diamond's point reaches in
+    [InlineData(0.75f, 0.75f, 45f, true)]
+    [InlineData(0.9f, 0.9f, 45f, false)]  // the boxes around them overlap, the boxes do not
+    public void Overlap_uses_the_rotated_boxes(float x, float y, float degrees, bool expected)
+    {
+        Assert.Equal(expected, Box(0, 0, 1, 1).Overlaps(Box(x, y, 1, 1, degrees)));
+        Assert.Equal(expected, Box(x, y, 1, 1, degrees).Overlaps(Box(0, 0, 1, 1)));
+    }
+
+    [Fact]
+    public void Ray_enters_at_the_near_face_with_its_normal()
+    {
+        var box = Box(5, 0, 2, 2);
+        Assert.True(box.Raycast(Vector2.Zero, Vector2.UnitX, 10f, out var distance, out var normal));
+        Assert.Equal(4f, distance, 5);
+        Assert.Equal(-1f, normal.X, 5);
+        Assert.False(box.Raycast(Vector2.Zero, Vector2.UnitX, 3.9f, out _, out _));
+        Assert.False(box.Raycast(Vector2.Zero, -Vector2.UnitX, 10f, out _, out _));
+        Assert.False(box.Raycast(new Vector2(0, 1.5f), Vector2.UnitX, 10f, out _, out _));
+    }
+
+    [Fact]
+    public void Ray_starting_inside_hits_at_distance_zero()
+    {
+        Assert.True(Box(0, 0, 2, 2).Raycast(new Vector2(0.5f, 0), Vector2.UnitY, 1f, out var distance, out _));
+        Assert.Equal(0f, distance);
+    }
+
+    [Fact]
+    public void Ray_meets_a_rotated_box_at_its_corner()
+    {
+        var diamond = Box(3, 0, MathF.Sqrt(2), MathF.Sqrt(2), 45f);
+        Assert.True(diamond.Raycast(Vector2.Zero, Vector2.UnitX, 10f, out var distance, out var normal));
+        Assert.Equal(2f, distance, 4);
+        Assert.True(normal.X < 0f);
+    }
+}
