@@ -1,0 +1,683 @@
+using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Halberon.Game.Foundation;
+
+/// <summary>
+/// Decodes a byte array in place, field by field: a record asks for the next header, switches on the field
+/// number and makes one typed read. Each thread has one <see cref="Shared"/> reader; it is not re-entrant.
+/// </summary>
+public sealed partial class ProtoInput
+{
+    /// <summary>Deepest nesting of sub-messages and groups accepted; crafted data could otherwise exhaust the stack.</summary>
+    public const int MaxDepth = 100;
+
+    public const int INITIAL_BUFFER_SIZE = 16;
+
+    /// <summary>Malformed bytes decode to U+FFFD; text never fails to read.</summary>
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    [ThreadStatic]
+    private static ProtoInput? shared;
+
+    private int bufferGrowMultiplier = 4;
+    private byte[] ioBuffer = [];
+    private int position;
+    private int available;
+    private int blockEnd = int.MaxValue;
+    private int fieldNumber;
+    private WireType wireType = WireType.None;
+    private int depth;
+
+    private int[] bufferInts = new int[INITIAL_BUFFER_SIZE];
+    private uint[] bufferUints = new uint[INITIAL_BUFFER_SIZE];
+    private long[] bufferLongs = new long[INITIAL_BUFFER_SIZE];
+    private ulong[] bufferUlongs = new ulong[INITIAL_BUFFER_SIZE];
+    private float[] bufferFloats = new float[INITIAL_BUFFER_SIZE];
+    private double[] bufferDoubles = new double[INITIAL_BUFFER_SIZE];
+    private string[] bufferStrings = new string[INITIAL_BUFFER_SIZE];
+    private bool[] bufferBools = new bool[INITIAL_BUFFER_SIZE];
+    private readonly Queue<List<ProtoItem>> bufferObjectsPool = new();
+
+    public ProtoInput()
+    {
+        Root = SelvarItem.DefaultRoot;
+    }
+
+    public ProtoInput(byte[] bytes, SelvarRoot? root)
+        : this()
+    {
+        Prepare(bytes, root);
+    }
+
+    /// <summary>This thread's shared reader, made on first use.</summary>
+    public static ProtoInput Shared => shared ??= new ProtoInput();
+
+    /// <summary>The root that items being read attach to.</summary>
+    public SelvarRoot Root { get; set; }
+
+    /// <summary>Factor by which the buffers of repeated fields grow.</summary>
+    public int BufferGrowMultiplier
+    {
+        get => bufferGrowMultiplier;
+        set
+        {
+            if (value < 2)
+                throw new ProtoException("Must be larger than one.");
+            bufferGrowMultiplier = value;
+        }
+    }
+
+    /// <summary>Index of the next byte to read.</summary>
+    internal int Position => position;
+
+    internal int Depth => depth;
+
+    internal int IntBufferLength => bufferInts.Length;
+
+    public static ProtoItem FromBytes(byte[] bytes, Type type, SelvarRoot? root)
+    {
+        var input = Shared;
+        input.Prepare(bytes, root);
+        ProtoItem item;
+        var readAndCreate = typeof(DerivedSelvarItem).IsAssignableFrom(type) ? ProtoTypes.ReadAndCreate(type) : null;
+        if (readAndCreate != null)
+        {
+            item = readAndCreate(input);
+        }
+        else
+        {
+            item = ProtoTypes.Create(type);
+            item.Read(input);
+        }
+        input.Clean();
+        return item;
+    }
+
+    public static T? FromBytes<T>(byte[] bytes, SelvarRoot? root)
+        where T : ProtoItem => FromBytes(bytes, typeof(T), root) as T;
+
+    public static T? FromStream<T>(Stream stream, SelvarRoot? root)
+        where T : ProtoItem => FromBytes<T>(StreamToBytes(stream), root);
+
+    /// <summary>Reads the rest of a stream into an exact-size array.</summary>
+    public static byte[] StreamToBytes(Stream stream)
+    {
+        if (stream.CanSeek)
+        {
+            var bytes = new byte[Math.Max(0, stream.Length - stream.Position)];
+            var total = 0;
+            int read;
+            while (total < bytes.Length && (read = stream.Read(bytes, total, bytes.Length - total)) > 0)
+                total += read;
+            return total == bytes.Length ? bytes : bytes.AsSpan(0, total).ToArray();
+        }
+
+        var buffer = new byte[4096];
+        var count = 0;
+        while (true)
+        {
+            if (count == buffer.Length)
+            {
+                var next = stream.ReadByte();
+                if (next < 0)
+                    return buffer;
+                Array.Resize(ref buffer, buffer.Length * 2);
+                buffer[count++] = (byte)next;
+            }
+            var n = stream.Read(buffer, count, buffer.Length - count);
+            if (n <= 0)
+                break;
+            count += n;
+        }
+        return count == buffer.Length ? buffer : buffer.AsSpan(0, count).ToArray();
+    }
+
+    public void Prepare(byte[] bytes, SelvarRoot? root)
+    {
+        Root = root ?? SelvarItem.DefaultRoot;
+        ioBuffer = bytes;
+        position = 0;
+        available = bytes.Length;
+        blockEnd = int.MaxValue;
+        fieldNumber = 0;
+        wireType = WireType.None;
+        depth = 0;
+    }
+
+    /// <summary>Drops the data; buffers and pooled lists stay for the next read.</summary>
+    public void Clean()
+    {
+        ioBuffer = [];
+        position = 0;
+        available = 0;
+        Root = SelvarItem.DefaultRoot;
+    }
+
+    /// <summary>The next field number, or 0 at the end of the current message (or group).</summary>
+    public int ReadFieldHeader()
+    {
+        if (position >= blockEnd || wireType == WireType.EndGroup)
+            return 0;
+        uint header;
+        if (available > 0 && (header = ioBuffer[position]) < 0x80)
+        {
+            position++;
+            available--;
+        }
+        else
+        {
+            var size = TryReadUInt32VarintWithoutMoving(false, out header);
+            if (size == 0)
+            {
+                fieldNumber = 0;
+                wireType = WireType.None;
+                return 0;
+            }
+            Advance(size);
+        }
+        fieldNumber = (int)(header >> 3);
+        wireType = (WireType)(header & 7);
+        if (header <= 7)
+            throw new ProtoException("Invalid field in source data: " + fieldNumber);
+        return wireType == WireType.EndGroup ? 0 : fieldNumber;
+    }
+
+    /// <summary>Turns the current wire type into <paramref name="type"/> when they share their wire bits
+    /// (Varint into SignedVarint).</summary>
+    public void Hint(WireType type)
+    {
+        if (type != wireType && wireType == (WireType)((int)type & 7))
+            wireType = type;
+    }
+
+    public int ReadInt()
+    {
+        switch (wireType)
+        {
+            case WireType.Varint:
+                return (int)ReadUInt32Varint(true);
+            case WireType.Fixed64:
+                var l = ReadRawInt64();
+                if (l > int.MaxValue)
+                    ThrowOverflow();
+                return (int)l;
+            case WireType.Fixed32:
+                return ReadRawInt32();
+            case WireType.SignedVarint:
+                return Zag(ReadUInt32Varint(true));
+            default:
+                throw BadWire();
+        }
+    }
+
+    public int ReadIntZ()
+    {
+        Hint(WireType.SignedVarint);
+        return ReadInt();
+    }
+
+    public long ReadLong()
+    {
+        switch (wireType)
+        {
+            case WireType.Varint:
+                return (long)ReadUInt64Varint();
+            case WireType.Fixed64:
+                return ReadRawInt64();
+            case WireType.Fixed32:
+                return ReadRawInt32();
+            case WireType.SignedVarint:
+                return Zag(ReadUInt64Varint());
+            default:
+                throw BadWire();
+        }
+    }
+
+    public long ReadLongZ()
+    {
+        Hint(WireType.SignedVarint);
+        return ReadLong();
+    }
+
+    public uint ReadUint()
+    {
+        switch (wireType)
+        {
+            case WireType.Varint:
+                return ReadUInt32Varint(false);
+            case WireType.Fixed64:
+                var l = (ulong)ReadRawInt64();
+                if (l > uint.MaxValue)
+                    ThrowOverflow();
+                return (uint)l;
+            case WireType.Fixed32:
+                return (uint)ReadRawInt32();
+            default:
+                throw BadWire();
+        }
+    }
+
+    public ulong ReadUlong()
+    {
+        switch (wireType)
+        {
+            case WireType.Varint:
+                return ReadUInt64Varint();
+            case WireType.Fixed64:
+                return (ulong)ReadRawInt64();
+            case WireType.Fixed32:
+                return (uint)ReadRawInt32();
+            default:
+                throw BadWire();
+        }
+    }
+
+    public float ReadFloat()
+    {
+        switch (wireType)
+        {
+            case WireType.Fixed32:
+                return BitConverter.Int32BitsToSingle(ReadRawInt32());
+            case WireType.Fixed64:
+                return (float)BitConverter.Int64BitsToDouble(ReadRawInt64());
+            default:
+                throw BadWire();
+        }
+    }
+
+    public double ReadDouble()
+    {
+        switch (wireType)
+        {
+            case WireType.Fixed64:
+                return BitConverter.Int64BitsToDouble(ReadRawInt64());
+            case WireType.Fixed32:
+                return BitConverter.Int32BitsToSingle(ReadRawInt32());
+            default:
+                throw BadWire();
+        }
+    }
+
+    public bool ReadBool()
+    {
+        switch (ReadUint())
+        {
+            case 0:
+                return false;
+            case 1:
+                return true;
+            default:
+                throw new ProtoException("Unexpected boolean value");
+        }
+    }
+
+    /// <summary>A duration stored as whole milliseconds.</summary>
+    public TimeSpan ReadTimeSpan() => TimeSpan.FromMilliseconds(ReadLong());
+
+    public string ReadString()
+    {
+        if (wireType != WireType.String)
+            throw BadWire();
+        var length = ReadUInt32Varint(false);
+        if (length == 0)
+            return string.Empty;
+        if (length > (uint)available)
+            ThrowEndOfData();
+        var text = Utf8.GetString(ioBuffer, position, (int)length);
+        Advance((int)length);
+        return text;
+    }
+
+    public byte[] ReadBytes()
+    {
+        if (wireType != WireType.String)
+            throw BadWire();
+        var length = ReadUInt32Varint(false);
+        if (length == 0)
+            return [];
+        if (length > (uint)available)
+            ThrowEndOfData();
+        var bytes = ioBuffer.AsSpan(position, (int)length).ToArray();
+        Advance((int)length);
+        return bytes;
+    }
+
+    /// <summary>Enters the current sub-message or group; hand the token back to <see cref="EndSubItem"/>.</summary>
+    public SubItemToken StartSubItem()
+    {
+        switch (wireType)
+        {
+            case WireType.String:
+                var length = ReadUInt32Varint(false);
+                if (length >= 0x8000_0000u)
+                    throw new InvalidOperationException($"Sub-message length {length} is too large");
+                if ((long)position + length >= int.MaxValue)
+                    ThrowEndOfData();
+                EnterLevel();
+                var token = new SubItemToken(blockEnd);
+                blockEnd = position + (int)length;
+                return token;
+            case WireType.StartGroup:
+                EnterLevel();
+                wireType = WireType.None;
+                return new SubItemToken(-fieldNumber);
+            default:
+                if (position != 0)
+                    throw BadWire();
+                EnterLevel();
+                return new SubItemToken(blockEnd);
+        }
+    }
+
+    public void EndSubItem(SubItemToken token)
+    {
+        var value = token.lastEnd;
+        if (wireType == WireType.EndGroup)
+        {
+            if (value >= 0)
+                throw new ArgumentException("token");
+            if (value != -fieldNumber)
+                throw new ArgumentException("Wrong group was ended");
+            wireType = WireType.None;
+            depth--;
+            return;
+        }
+        if (position > value)
+        {
+            var at = position;
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Sub-message not read entirely value={value} ioIndex={at} header: {ReadFieldHeader()}"));
+        }
+        if (blockEnd != position && blockEnd != int.MaxValue)
+            throw new ArgumentException("Sub-message not read correctly");
+        blockEnd = value;
+        depth--;
+    }
+
+    public ProtoItem ReadObject(Type type) => ReadObject(ProtoTypes.Create(type));
+
+    public T ReadObject<T>()
+        where T : ProtoItem, new() => ReadObject(new T());
+
+    /// <summary>Reads the current sub-message into an existing item and returns it.</summary>
+    public T ReadObject<T>(T item)
+        where T : ProtoItem
+    {
+        var token = StartSubItem();
+        item.Read(this);
+        EndSubItem(token);
+        return item;
+    }
+
+    /// <summary>Whatever the callback reads; no framing of its own (a ReadAndCreate frames itself).</summary>
+    public T ReadObject<T>(Func<ProtoInput, T> reader) => reader(this);
+
+    public ProtoItem ReadObject(Type type, Func<ProtoInput, ProtoItem> reader) => reader(this);
+
+    /// <summary>Skips the current field.</summary>
+    public void Skip()
+    {
+        switch (wireType)
+        {
+            case WireType.Varint:
+                ReadUInt64Varint();
+                return;
+            case WireType.Fixed64:
+                if (available < 8)
+                    ThrowEndOfData();
+                Advance(8);
+                return;
+            case WireType.Fixed32:
+                if (available < 4)
+                    ThrowEndOfData();
+                Advance(4);
+                return;
+            case WireType.String:
+                var length = ReadUInt32Varint(false);
+                // A length beyond the data is truncation, never a silent end of the read.
+                if (length > (uint)available)
+                    ThrowEndOfData();
+                Advance((int)length);
+                return;
+            case WireType.StartGroup:
+                EnterLevel();
+                var group = fieldNumber;
+                while (ReadFieldHeader() > 0)
+                    Skip();
+                if (wireType != WireType.EndGroup || fieldNumber != group)
+                    throw BadWire();
+                wireType = WireType.None;
+                depth--;
+                return;
+            default:
+                throw BadWire();
+        }
+    }
+
+    /// <summary>Notes where the reader stands and enters the current value, so that it can be scanned and then
+    /// read again from the start.</summary>
+    public CheckpointItem StartCheckPoint()
+    {
+        int fn = fieldNumber, pos = position, avail = available, end = blockEnd, level = depth;
+        var wt = wireType;
+        var token = StartSubItem();
+        return new CheckpointItem(fn, pos, avail, end, level, wt, token);
+    }
+
+    public void RestoreCheckpoint(CheckpointItem checkpoint)
+    {
+        available = checkpoint.available;
+        blockEnd = checkpoint.blockEnd;
+        position = checkpoint.position;
+        fieldNumber = checkpoint.fieldNumber;
+        wireType = checkpoint.wireType;
+        depth = checkpoint.depth;
+    }
+
+    public void CancelCheckpoint(CheckpointItem checkpoint) => EndSubItem(checkpoint.token);
+
+    /// <summary>Consumes the header of the next element of the current repeated field, if that is what follows.</summary>
+    public bool TryReadListItem()
+    {
+        if (position >= blockEnd)
+            return false;
+        var size = TryReadUInt32VarintWithoutMoving(false, out var header);
+        if (size == 0 || (int)(header >> 3) != fieldNumber)
+            return false;
+        Advance(size);
+        return true;
+    }
+
+    public uint ReadUInt32Varint(bool trimNegative)
+    {
+        if (available > 0)
+        {
+            uint b = ioBuffer[position];
+            if (b < 0x80)
+            {
+                position++;
+                available--;
+                return b;
+            }
+        }
+        var size = TryReadUInt32VarintWithoutMoving(trimNegative, out var value);
+        if (size == 0)
+            ThrowEndOfData();
+        Advance(size);
+        return value;
+    }
+
+    public ulong ReadUInt64Varint()
+    {
+        if (available > 0)
+        {
+            ulong b = ioBuffer[position];
+            if (b < 0x80)
+            {
+                position++;
+                available--;
+                return b;
+            }
+        }
+        var size = TryReadUInt64VarintWithoutMoving(out var value);
+        if (size == 0)
+            ThrowEndOfData();
+        Advance(size);
+        return value;
+    }
+
+    /// <summary>False, without moving, when no byte is left.</summary>
+    public bool TryReadUInt32Varint(out uint value)
+    {
+        var size = TryReadUInt32VarintWithoutMoving(false, out value);
+        if (size == 0)
+            return false;
+        Advance(size);
+        return true;
+    }
+
+    /// <summary>The number of bytes the varint at the current position takes (0 when no byte is left). With
+    /// <paramref name="trimNegative"/> the ten-byte sign-extended form of a negative value is accepted.</summary>
+    public int TryReadUInt32VarintWithoutMoving(bool trimNegative, out uint value)
+    {
+        if (available == 0)
+        {
+            value = 0;
+            return 0;
+        }
+        var buffer = ioBuffer;
+        var p = position;
+        uint b = buffer[p];
+        value = b & 0x7F;
+        if (b < 0x80)
+            return 1;
+        for (var i = 1; i < 4; i++)
+        {
+            if (i >= available)
+                ThrowEndOfData();
+            b = buffer[p + i];
+            value |= (b & 0x7F) << (7 * i);
+            if (b < 0x80)
+                return i + 1;
+        }
+        if (available < 5)
+            ThrowEndOfData();
+        b = buffer[p + 4];
+        value |= b << 28;
+        if ((b & 0xF0) == 0)
+            return 5;
+        if ((b & 0xF0) == 0xF0 && trimNegative && available >= 10
+            && buffer[p + 5] == 0xFF && buffer[p + 6] == 0xFF && buffer[p + 7] == 0xFF && buffer[p + 8] == 0xFF
+            && buffer[p + 9] == 0x01)
+            return 10;
+        ThrowOverflow();
+        return 0;
+    }
+
+    public int TryReadUInt64VarintWithoutMoving(out ulong value)
+    {
+        value = 0;
+        if (available == 0)
+            return 0;
+        var buffer = ioBuffer;
+        var p = position;
+        for (var i = 0; i < 9; i++)
+        {
+            if (i >= available)
+                ThrowEndOfData();
+            ulong b = buffer[p + i];
+            value |= (b & 0x7F) << (7 * i);
+            if (b < 0x80)
+                return i + 1;
+        }
+        if (available < 10)
+            ThrowEndOfData();
+        ulong last = buffer[p + 9];
+        if (last > 1)
+            ThrowOverflow();
+        value |= last << 63;
+        return 10;
+    }
+
+    public static int Zag(uint value) => (int)(value >> 1) ^ -(int)(value & 1);
+
+    public static long Zag(ulong value) => (long)(value >> 1) ^ -(long)(value & 1);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Advance(int count)
+    {
+        position += count;
+        available -= count;
+    }
+
+    private int ReadRawInt32()
+    {
+        if (available < 4)
+            ThrowEndOfData();
+        var value = BinaryPrimitives.ReadInt32LittleEndian(ioBuffer.AsSpan(position, 4));
+        Advance(4);
+        return value;
+    }
+
+    private long ReadRawInt64()
+    {
+        if (available < 8)
+            ThrowEndOfData();
+        var value = BinaryPrimitives.ReadInt64LittleEndian(ioBuffer.AsSpan(position, 8));
+        Advance(8);
+        return value;
+    }
+
+    private void EnterLevel()
+    {
+        if (depth >= MaxDepth)
+            throw new ProtoException($"Sub-messages nested deeper than {MaxDepth} levels");
+        depth++;
+    }
+
+    private static ProtoException BadWire() => new("bad wire");
+
+    [DoesNotReturn]
+    private static void ThrowEndOfData() => throw new EndOfStreamException("Unexpected end of data");
+
+    [DoesNotReturn]
+    private static void ThrowOverflow() => throw new OverflowException("Value does not fit the field");
+
+    /// <summary>What <see cref="StartSubItem"/> hands out: the enclosing message's end, or minus a group's field number.</summary>
+    public readonly struct SubItemToken
+    {
+        public readonly int lastEnd;
+
+        public SubItemToken(int lastEnd)
+        {
+            this.lastEnd = lastEnd;
+        }
+
+        public override string ToString() => lastEnd.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public readonly struct CheckpointItem
+    {
+        public readonly int fieldNumber;
+        public readonly int position;
+        public readonly int available;
+        public readonly int blockEnd;
+        public readonly int depth;
+        public readonly WireType wireType;
+        public readonly SubItemToken token;
+
+        public CheckpointItem(int fieldNumber, int position, int available, int blockEnd, int depth, WireType wireType, SubItemToken token)
+        {
+            this.fieldNumber = fieldNumber;
+            this.position = position;
+            this.available = available;
+            this.blockEnd = blockEnd;
+            this.depth = depth;
+            this.wireType = wireType;
+            this.token = token;
+        }
+    }
+}

@@ -1,0 +1,236 @@
+namespace Halberon.Game.Foundation;
+
+public sealed partial class ProtoOutput
+{
+    // Array forms: every element as a field of its own (unpacked); a null array writes nothing.
+    public void Write(uint field, int[]? values)
+    {
+        if (values == null)
+            return;
+        foreach (var value in values)
+            Write(field, value);
+    }
+
+    public void WriteZ(uint field, int[]? values)
+    {
+        if (values == null)
+            return;
+        foreach (var value in values)
+            WriteZ(field, value);
+    }
+
+    public void Write(uint field, uint[]? values)
+    {
+        if (values == null)
+            return;
+        foreach (var value in values)
+            Write(field, value);
+    }
+
+    public void Write(uint field, long[]? values)
+    {
+        if (values == null)
+            return;
+        foreach (var value in values)
+            Write(field, value);
+    }
+
+    public void WriteZ(uint field, long[]? values)
+    {
+        if (values == null)
+            return;
+        foreach (var value in values)
+            WriteZ(field, value);
+    }
+
+    public void Write(uint field, ulong[]? values)
+    {
+        if (values == null)
+            return;
+        foreach (var value in values)
+            Write(field, value);
+    }
+
+    public void Write(uint field, float[]? values)
+    {
+        if (values == null)
+            return;
+        foreach (var value in values)
+            Write(field, value);
+    }
+
+    public void Write(uint field, double[]? values)
+    {
+        if (values == null)
+            return;
+        foreach (var value in values)
+            Write(field, value);
+    }
+
+    public void Write(uint field, bool[]? values)
+    {
+        if (values == null)
+            return;
+        foreach (var value in values)
+            Write(field, value);
+    }
+
+    /// <summary>Null elements are left out; empty texts are written.</summary>
+    public void Write(uint field, string?[]? values)
+    {
+        if (values == null)
+            return;
+        foreach (var value in values)
+        {
+            if (value != null)
+                Write(field, value);
+        }
+    }
+
+    /// <summary>Each element as a sub-message; a null element becomes an empty one.</summary>
+    public void Write(uint field, ProtoItem?[]? values)
+    {
+        if (values == null)
+            return;
+        foreach (var value in values)
+            Write(field, value, true);
+    }
+
+    // Packed forms: one length-delimited block; a null or empty list writes nothing.
+    public void WritePacked(uint field, List<int>? values)
+    {
+        if (values == null || values.Count == 0)
+            return;
+        var size = 0;
+        foreach (var value in values)
+            size += SizeCalculator.ComputeRawVarint32Size(value);
+        StartPacked(field, size);
+        foreach (var value in values)
+        {
+            if (value >= 0)
+                WriteVarUintUnchecked((uint)value);
+            else
+                WriteNegativeVarIntUnchecked(value);
+        }
+    }
+
+    public void WritePacked(uint field, List<uint>? values)
+    {
+        if (values == null || values.Count == 0)
+            return;
+        var size = 0;
+        foreach (var value in values)
+            size += SizeCalculator.ComputeRawVarint32Size(value);
+        StartPacked(field, size);
+        foreach (var value in values)
+            WriteVarUintUnchecked(value);
+    }
+
+    public void WritePacked(uint field, List<long>? values)
+    {
+        if (values == null || values.Count == 0)
+            return;
+        var size = 0;
+        foreach (var value in values)
+            size += SizeCalculator.ComputeRawVarint64Size(value);
+        StartPacked(field, size);
+        foreach (var value in values)
+            WriteVarUlongUnchecked((ulong)value);
+    }
+
+    public void WritePacked(uint field, List<ulong>? values)
+    {
+        if (values == null || values.Count == 0)
+            return;
+        var size = 0;
+        foreach (var value in values)
+            size += SizeCalculator.ComputeRawVarint64Size(value);
+        StartPacked(field, size);
+        foreach (var value in values)
+            WriteVarUlongUnchecked(value);
+    }
+
+    public void WritePackedZ(uint field, List<int>? values)
+    {
+        if (values == null || values.Count == 0)
+            return;
+        var size = 0;
+        foreach (var value in values)
+            size += SizeCalculator.ComputeRawVarint32Size(Zig(value));
+        StartPacked(field, size);
+        foreach (var value in values)
+            WriteVarUintUnchecked(Zig(value));
+    }
+
+    public void WritePackedZ(uint field, List<long>? values)
+    {
+        if (values == null || values.Count == 0)
+            return;
+        var size = 0;
+        foreach (var value in values)
+            size += SizeCalculator.ComputeRawVarint64Size(Zig(value));
+        StartPacked(field, size);
+        foreach (var value in values)
+            WriteVarUlongUnchecked(Zig(value));
+    }
+
+    public void WritePacked(uint field, List<float>? values)
+    {
+        if (values == null || values.Count == 0)
+            return;
+        StartPacked(field, 4 * values.Count);
+        foreach (var value in values)
+            WriteInt32(BitConverter.SingleToInt32Bits(value));
+    }
+
+    public void WritePacked(uint field, List<double>? values)
+    {
+        if (values == null || values.Count == 0)
+            return;
+        StartPacked(field, 8 * values.Count);
+        foreach (var value in values)
+            WriteInt64(BitConverter.DoubleToInt64Bits(value));
+    }
+
+    public void WritePacked(uint field, List<bool>? values)
+    {
+        if (values == null || values.Count == 0)
+            return;
+        StartPacked(field, values.Count);
+        foreach (var value in values)
+            ioBuffer[length++] = value ? (byte)1 : (byte)0;
+    }
+
+    public void WritePacked(uint field, List<string>? values)
+    {
+        if (values == null || values.Count == 0)
+            return;
+        EnsureCapacity(5);
+        WriteHeaderUnchecked(field, WireType.String);
+        var start = length;
+        foreach (var value in values)
+            WriteStringBody(value);
+        InsertVarUint((uint)(length - start), start);
+    }
+
+    public void WritePacked<T>(uint field, List<T>? values)
+        where T : ProtoItem?
+    {
+        if (values == null || values.Count == 0)
+            return;
+        EnsureCapacity(5);
+        WriteHeaderUnchecked(field, WireType.String);
+        var start = length;
+        foreach (var value in values)
+            Write(field, value, false);
+        InsertVarUint((uint)(length - start), start);
+    }
+
+    /// <summary>Header and block length, with room reserved for the whole block.</summary>
+    private void StartPacked(uint field, int size)
+    {
+        EnsureCapacity(10 + size);
+        WriteHeaderUnchecked(field, WireType.String);
+        WriteVarUintUnchecked((uint)size);
+    }
+}

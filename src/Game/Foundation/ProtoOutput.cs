@@ -1,0 +1,331 @@
+using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Halberon.Game.Foundation;
+
+/// <summary>
+/// Appends fields to a growable buffer, one typed write per field. Sub-messages are written body first and their
+/// length inserted in front afterwards, so there is no size pass. Each thread has one <see cref="Shared"/> writer;
+/// it is not re-entrant.
+/// </summary>
+public sealed partial class ProtoOutput
+{
+    private const int SharedCapacity = 5120;
+
+    /// <summary>Ends the ten-byte form of a negative 32-bit value: the value sign-extended to 64 bits.</summary>
+    private static readonly byte[] NEGATIVE_VAR_INT_SUFFIX = [0xFF, 0xFF, 0xFF, 0xFF, 0x01];
+
+    /// <summary>A character that cannot be encoded (a lone surrogate) becomes U+FFFD.</summary>
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    [ThreadStatic]
+    private static ProtoOutput? shared;
+
+    private byte[] ioBuffer;
+    private int length;
+
+    public ProtoOutput(int estimateSize)
+    {
+        ioBuffer = new byte[Math.Max(16, estimateSize)];
+    }
+
+    /// <summary>This thread's shared writer, made on first use.</summary>
+    public static ProtoOutput Shared => shared ??= new ProtoOutput(SharedCapacity);
+
+    /// <summary>Bytes written so far.</summary>
+    public int Length => length;
+
+    public static byte[] ToBytes(ProtoItem item)
+    {
+        var output = Shared;
+        output.Prepare();
+        item.Write(output);
+        var bytes = output.GetBytes();
+        output.Clean();
+        return bytes;
+    }
+
+    public static void ToStream(ProtoItem item, Stream stream) => stream.Write(ToBytes(item));
+
+    public static uint ComputeCrc32(ProtoItem item)
+    {
+        var output = Shared;
+        output.Prepare();
+        item.Write(output);
+        var crc = output.ComputeCrc32();
+        output.Clean();
+        return crc;
+    }
+
+    public void Prepare() => length = 0;
+
+    public void Clean() => length = 0;
+
+    public byte[] GetBytes() => ioBuffer.AsSpan(0, length).ToArray();
+
+    /// <summary>The bytes written so far, without copying; valid until the next write.</summary>
+    public ReadOnlySpan<byte> WrittenSpan => ioBuffer.AsSpan(0, length);
+
+    public uint ComputeCrc32() => Crc32.Compute(WrittenSpan);
+
+    public void Write(uint field, int value)
+    {
+        EnsureCapacity(15);
+        WriteHeaderUnchecked(field, WireType.Varint);
+        if (value >= 0)
+            WriteVarUintUnchecked((uint)value);
+        else
+            WriteNegativeVarIntUnchecked(value);
+    }
+
+    public void WriteZ(uint field, int value)
+    {
+        EnsureCapacity(10);
+        WriteHeaderUnchecked(field, WireType.Varint);
+        WriteVarUintUnchecked(Zig(value));
+    }
+
+    public void Write(uint field, uint value)
+    {
+        EnsureCapacity(10);
+        WriteHeaderUnchecked(field, WireType.Varint);
+        WriteVarUintUnchecked(value);
+    }
+
+    public void Write(uint field, long value)
+    {
+        EnsureCapacity(15);
+        WriteHeaderUnchecked(field, WireType.Varint);
+        WriteVarUlongUnchecked((ulong)value);
+    }
+
+    public void WriteZ(uint field, long value)
+    {
+        EnsureCapacity(15);
+        WriteHeaderUnchecked(field, WireType.Varint);
+        WriteVarUlongUnchecked(Zig(value));
+    }
+
+    public void Write(uint field, ulong value)
+    {
+        EnsureCapacity(15);
+        WriteHeaderUnchecked(field, WireType.Varint);
+        WriteVarUlongUnchecked(value);
+    }
+
+    public void Write(uint field, float value)
+    {
+        EnsureCapacity(9);
+        WriteHeaderUnchecked(field, WireType.Fixed32);
+        BinaryPrimitives.WriteInt32LittleEndian(ioBuffer.AsSpan(length, 4), BitConverter.SingleToInt32Bits(value));
+        length += 4;
+    }
+
+    public void Write(uint field, double value)
+    {
+        EnsureCapacity(13);
+        WriteHeaderUnchecked(field, WireType.Fixed64);
+        BinaryPrimitives.WriteInt64LittleEndian(ioBuffer.AsSpan(length, 8), BitConverter.DoubleToInt64Bits(value));
+        length += 8;
+    }
+
+    public void Write(uint field, bool value)
+    {
+        EnsureCapacity(6);
+        WriteHeaderUnchecked(field, WireType.Varint);
+        ioBuffer[length++] = value ? (byte)1 : (byte)0;
+    }
+
+    /// <summary>A null text is written as the empty text.</summary>
+    public void Write(uint field, string? value)
+    {
+        EnsureCapacity(5);
+        WriteHeaderUnchecked(field, WireType.String);
+        WriteStringBody(value);
+    }
+
+    /// <summary>A null array writes nothing, not even the header.</summary>
+    public void Write(uint field, byte[]? value)
+    {
+        if (value == null)
+            return;
+        EnsureCapacity(10 + value.Length);
+        WriteHeaderUnchecked(field, WireType.String);
+        WriteVarUintUnchecked((uint)value.Length);
+        value.CopyTo(ioBuffer, length);
+        length += value.Length;
+    }
+
+    /// <summary>A sub-message; a null item is written as an empty one.</summary>
+    public void Write(uint field, ProtoItem? item, bool writeTag)
+    {
+        if (writeTag)
+        {
+            EnsureCapacity(5);
+            WriteHeaderUnchecked(field, WireType.String);
+        }
+        if (item == null)
+        {
+            WriteVarUint(0);
+            return;
+        }
+        var start = length;
+        item.Write(this);
+        InsertVarUint((uint)(length - start), start);
+    }
+
+    /// <summary>A duration as whole milliseconds, the fraction cut off toward zero.</summary>
+    public void Write(uint field, TimeSpan value) => Write(field, value.Ticks / TimeSpan.TicksPerMillisecond);
+
+    public void WriteVarUint(uint value)
+    {
+        EnsureCapacity(5);
+        WriteVarUintUnchecked(value);
+    }
+
+    public void WriteVarUlong(ulong value)
+    {
+        EnsureCapacity(10);
+        WriteVarUlongUnchecked(value);
+    }
+
+    public void WriteNegativeVarInt(int value)
+    {
+        EnsureCapacity(10);
+        WriteNegativeVarIntUnchecked(value);
+    }
+
+    public void WriteNegativeVarLong(long value)
+    {
+        EnsureCapacity(10);
+        WriteVarUlongUnchecked((ulong)value);
+    }
+
+    public void WriteInt32(int value)
+    {
+        EnsureCapacity(4);
+        BinaryPrimitives.WriteInt32LittleEndian(ioBuffer.AsSpan(length, 4), value);
+        length += 4;
+    }
+
+    public void WriteInt64(long value)
+    {
+        EnsureCapacity(8);
+        BinaryPrimitives.WriteInt64LittleEndian(ioBuffer.AsSpan(length, 8), value);
+        length += 8;
+    }
+
+    /// <summary>Inserts the varint of <paramref name="value"/> at <paramref name="index"/>, moving what follows.</summary>
+    public void InsertVarUint(uint value, int index)
+    {
+        var size = SizeCalculator.ComputeRawVarint32Size(value);
+        EnsureCapacity(size);
+        var buffer = ioBuffer;
+        var tail = length - index;
+        if (tail > 0)
+        {
+            if (tail <= 16)
+            {
+                for (var i = length - 1; i >= index; i--)
+                    buffer[i + size] = buffer[i];
+            }
+            else
+            {
+                Buffer.BlockCopy(buffer, index, buffer, index + size, tail);
+            }
+        }
+        var p = index;
+        while (value >= 0x80)
+        {
+            buffer[p++] = (byte)(value | 0x80);
+            value >>= 7;
+        }
+        buffer[p] = (byte)value;
+        length += size;
+    }
+
+    public static uint Zig(int value) => (uint)((value << 1) ^ (value >> 31));
+
+    public static ulong Zig(long value) => (ulong)((value << 1) ^ (value >> 63));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void EnsureCapacity(int extra)
+    {
+        if (length + extra > ioBuffer.Length)
+            Grow(extra);
+    }
+
+    private void Grow(int extra)
+    {
+        var capacity = Math.Max(ioBuffer.Length * 2, length + extra);
+        Array.Resize(ref ioBuffer, capacity);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void WriteHeaderUnchecked(uint field, WireType type) => WriteVarUintUnchecked((field << 3) | (uint)type);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void WriteVarUintUnchecked(uint value)
+    {
+        var buffer = ioBuffer;
+        var p = length;
+        while (value >= 0x80)
+        {
+            buffer[p++] = (byte)(value | 0x80);
+            value >>= 7;
+        }
+        buffer[p++] = (byte)value;
+        length = p;
+    }
+
+    private void WriteVarUlongUnchecked(ulong value)
+    {
+        var buffer = ioBuffer;
+        var p = length;
+        while (value >= 0x80)
+        {
+            buffer[p++] = (byte)(value | 0x80);
+            value >>= 7;
+        }
+        buffer[p++] = (byte)value;
+        length = p;
+    }
+
+    private void WriteNegativeVarIntUnchecked(int value)
+    {
+        var buffer = ioBuffer;
+        var p = length;
+        buffer[p] = (byte)((value & 0x7F) | 0x80);
+        buffer[p + 1] = (byte)(((value >> 7) & 0x7F) | 0x80);
+        buffer[p + 2] = (byte)(((value >> 14) & 0x7F) | 0x80);
+        buffer[p + 3] = (byte)(((value >> 21) & 0x7F) | 0x80);
+        buffer[p + 4] = (byte)(((value >> 28) & 0x7F) | 0x80);
+        NEGATIVE_VAR_INT_SUFFIX.CopyTo(buffer, p + 5);
+        length = p + 10;
+    }
+
+    /// <summary>Length and UTF-8 bytes of a text, without a header; null is the empty text.</summary>
+    private void WriteStringBody(string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            EnsureCapacity(1);
+            ioBuffer[length++] = 0;
+            return;
+        }
+        // Short texts: the length surely fits one byte, so encode straight behind it and patch it in.
+        if (value.Length <= 42)
+        {
+            EnsureCapacity(1 + value.Length * 3);
+            var written = Utf8.GetBytes(value, ioBuffer.AsSpan(length + 1));
+            ioBuffer[length] = (byte)written;
+            length += 1 + written;
+            return;
+        }
+        var count = Utf8.GetByteCount(value);
+        EnsureCapacity(5 + count);
+        WriteVarUintUnchecked((uint)count);
+        length += Utf8.GetBytes(value, ioBuffer.AsSpan(length));
+    }
+}

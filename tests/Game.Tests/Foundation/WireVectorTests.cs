@@ -1,0 +1,413 @@
+using Halberon.Game.Foundation;
+
+namespace Halberon.Game.Tests.Foundation;
+
+public sealed class WireVectorTests
+{
+    private static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", ""));
+
+    private static string Encode(Action<ProtoOutput> write)
+    {
+        var output = new ProtoOutput(8);
+        write(output);
+        return Convert.ToHexString(output.GetBytes());
+    }
+
+    private static ProtoInput At(string hex)
+    {
+        var input = new ProtoInput(Hex(hex), null);
+        input.ReadFieldHeader();
+        return input;
+    }
+
+    public static TheoryData<string, Action<ProtoOutput>, string> Encodings => new()
+    {
+        { "int 150", o => o.Write(1, 150), "089601" },
+        { "int -1 takes ten bytes", o => o.Write(1, -1), "08FFFFFFFFFFFFFFFFFF01" },
+        { "zigzag -1", o => o.WriteZ(1, -1), "0801" },
+        { "zigzag 1", o => o.WriteZ(1, 1), "0802" },
+        { "zigzag long min", o => o.WriteZ(1, long.MinValue), "08FFFFFFFFFFFFFFFFFF01" },
+        { "long -1", o => o.Write(1, -1L), "08FFFFFFFFFFFFFFFFFF01" },
+        { "uint max", o => o.Write(1, uint.MaxValue), "08FFFFFFFF0F" },
+        { "text", o => o.Write(2, "hi"), "12026869" },
+        { "null text", o => o.Write(2, (string?)null), "1200" },
+        { "empty text", o => o.Write(2, ""), "1200" },
+        { "long text gets a two-byte length", o => o.Write(2, new string('a', 130)), "128201" + string.Concat(Enumerable.Repeat("61", 130)) },
+        { "lone surrogate becomes U+FFFD", o => o.Write(2, "\uD800"), "1203EFBFBD" },
+        { "bool", o => o.Write(3, true), "1801" },
+        { "false is written", o => o.Write(3, false), "1800" },
+        { "float", o => o.Write(4, 1.0f), "250000803F" },
+        { "double", o => o.Write(4, 1.0), "21000000000000F03F" },
+        { "duration cut toward zero", o => o.Write(1, TimeSpan.FromTicks(-15_999)), "08FFFFFFFFFFFFFFFFFF01" },
+        { "sub-message", o => o.Write(2, new Leaf { number = 150 }, true), "1203089601" },
+        { "null sub-message", o => o.Write(2, (ProtoItem?)null, true), "1200" },
+        { "text array leaves out null", o => o.Write(5, new[] { "a", null, "" }), "2A01612A00" },
+        { "int array unpacked", o => o.Write(6, new[] { 1, 2 }), "30013002" },
+        { "null item in array is empty", o => o.Write(2, new ProtoItem?[] { null }), "1200" },
+        { "packed ints", o => o.WritePacked(6, new List<int> { 1, 2 }), "32020102" },
+        { "packed -1", o => o.WritePacked(6, new List<int> { -1 }), "320AFFFFFFFFFFFFFFFFFF01" },
+        { "packed zigzag", o => o.WritePackedZ(6, new List<long> { -1, 1 }), "32020102" },
+        { "packed texts", o => o.WritePacked(6, new List<string> { "a", null!, "" }), "320401610000" },
+        { "packed items", o => o.WritePacked(6, new List<Leaf?> { new() { number = 1 }, null }), "320402080100" },
+        { "packed floats", o => o.WritePacked(6, new List<float> { 1f }), "32040000803F" },
+        { "null array", o => o.Write(6, (int[]?)null), "" },
+        { "empty list", o => o.WritePacked(6, new List<int>()), "" },
+        { "null byte array writes no header", o => o.Write(6, (byte[]?)null), "" },
+        { "empty byte array", o => o.Write(6, Array.Empty<byte>()), "3200" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void Writes_the_documented_bytes(string name, Action<ProtoOutput> write, string expected)
+    {
+        Assert.True(expected == Encode(write), name);
+    }
+
+    [Fact]
+    public void Long_sub_message_gets_its_length_inserted_in_front()
+    {
+        var body = new Branch { text = new string('x', 197) };
+        var bytes = Convert.FromHexString(Encode(o => o.Write(3, body, true)));
+        // 2-byte header+length of the text, 197 bytes of text: a 200-byte body.
+        Assert.Equal(Hex("1A C8 01 12 C5 01"), bytes[..6]);
+        Assert.Equal(203, bytes.Length);
+    }
+
+    [Fact]
+    public void Crc32_is_the_standard_one()
+    {
+        Assert.Equal(0xCBF43926u, Crc32.Compute("123456789"u8.ToArray()));
+        Assert.Equal(0u, Crc32.Compute(Array.Empty<byte>()));
+        Assert.Equal(0xCBF43926u, Crc32.Compute("123456789"u8.ToArray().ToList()));
+    }
+
+    [Theory]
+    [InlineData(0u, 1)]
+    [InlineData(127u, 1)]
+    [InlineData(128u, 2)]
+    [InlineData((1u << 28) - 1, 4)]
+    [InlineData(uint.MaxValue, 5)]
+    public void Varint32_sizes(uint value, int size)
+    {
+        Assert.Equal(size, SizeCalculator.ComputeRawVarint32Size(value));
+        Assert.Equal(size, SizeCalculator.ComputeRawVarint64Size((ulong)value));
+    }
+
+    [Fact]
+    public void Negative_values_size_as_ten_bytes()
+    {
+        Assert.Equal(10, SizeCalculator.ComputeRawVarint32Size(-1));
+        Assert.Equal(10, SizeCalculator.ComputeRawVarint64Size(-1L));
+        Assert.Equal(9, SizeCalculator.ComputeRawVarint64Size((ulong)long.MaxValue));
+        Assert.Equal(10, SizeCalculator.ComputeRawVarint64Size(ulong.MaxValue));
+    }
+
+    [Fact]
+    public void Reads_field_one_varint_150()
+    {
+        var input = new ProtoInput(Hex("08 96 01"), null);
+        Assert.Equal(1, input.ReadFieldHeader());
+        Assert.Equal(150, input.ReadInt());
+        Assert.Equal(0, input.ReadFieldHeader());
+    }
+
+    public static TheoryData<string, string, Func<ProtoInput, object>, object> Decodings => new()
+    {
+        { "ten-byte -1 as int", "08 FFFFFFFFFFFFFFFFFF01", i => i.ReadInt(), -1 },
+        { "ten-byte min as int", "08 80808080F8FFFFFFFF01", i => i.ReadInt(), int.MinValue },
+        { "zigzag", "08 03", i => i.ReadIntZ(), -2 },
+        { "zigzag long", "08 04", i => i.ReadLongZ(), 2L },
+        { "long -1", "08 FFFFFFFFFFFFFFFFFF01", i => i.ReadLong(), -1L },
+        { "ulong max", "08 FFFFFFFFFFFFFFFFFF01", i => i.ReadUlong(), ulong.MaxValue },
+        { "uint max", "08 FFFFFFFF0F", i => i.ReadUint(), uint.MaxValue },
+        { "fixed64 -1 as int", "09 FFFFFFFFFFFFFFFF", i => i.ReadInt(), -1 },
+        { "fixed32 as int", "0D FEFFFFFF", i => i.ReadInt(), -2 },
+        { "fixed32 as long is sign-extended", "0D FEFFFFFF", i => i.ReadLong(), -2L },
+        { "fixed32 as ulong is zero-extended", "0D FEFFFFFF", i => i.ReadUlong(), 0xFFFFFFFEUL },
+        { "fixed64 as uint", "09 FFFFFFFF00000000", i => i.ReadUint(), uint.MaxValue },
+        { "float", "0D 0000803F", i => i.ReadFloat(), 1f },
+        { "double read as float", "09 000000000000F03F", i => i.ReadFloat(), 1f },
+        { "float read as double", "0D 0000C03F", i => i.ReadDouble(), 1.5 },
+        { "bool", "08 01", i => i.ReadBool(), true },
+        { "duration", "08 E807", i => i.ReadTimeSpan(), TimeSpan.FromSeconds(1) },
+        { "text", "12 02 6869", i => i.ReadString(), "hi" },
+        { "malformed UTF-8 becomes U+FFFD", "12 01 FF", i => i.ReadString(), "\uFFFD" },
+        { "empty bytes", "12 00", i => i.ReadBytes(), Array.Empty<byte>() },
+        { "bytes", "12 02 0102", i => i.ReadBytes(), new byte[] { 1, 2 } },
+        { "consecutive ints", "28 01 28 02 28 03", i => i.ReadInts(), new[] { 1, 2, 3 } },
+        { "consecutive zigzag", "28 01 28 02", i => i.ReadIntZs(), new[] { -1, 1 } },
+        { "consecutive texts", "2A 0161 2A 00", i => i.ReadStrings(), new[] { "a", "" } },
+        { "packed ints", "2A 03 010203", i => i.ReadPackedInts(), new[] { 1, 2, 3 } },
+        { "packed negative", "2A 0A FFFFFFFFFFFFFFFFFF01", i => i.ReadPackedInts(), new[] { -1 } },
+        { "packed zigzag", "2A 02 0102", i => i.ReadPackedLongZs(), new[] { -1L, 1L } },
+        { "packed doubles", "2A 08 000000000000F03F", i => i.ReadPackedDoubles(), new[] { 1.0 } },
+        { "packed empty", "2A 00", i => i.ReadPackedInts(), Array.Empty<int>() },
+        { "packed texts", "2A 04 0161 0162", i => i.ReadPackedStrings(), new[] { "a", "b" } },
+        { "list ints", "2A 03 010203", i => i.ReadListInts(), new List<int> { 1, 2, 3 } },
+        { "list bools", "2A 02 0100", i => i.ReadListBools(), new List<bool> { true, false } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Decodings))]
+    public void Reads_the_documented_values(string name, string hex, Func<ProtoInput, object> read, object expected)
+    {
+        var input = At(hex);
+        Assert.True(expected is System.Collections.IEnumerable and not string
+            ? ((System.Collections.IEnumerable)expected).Cast<object>().SequenceEqual(((System.Collections.IEnumerable)read(input)).Cast<object>())
+            : expected.Equals(read(input)), name);
+        Assert.Equal(0, input.ReadFieldHeader());
+    }
+
+    public static TheoryData<string, string, Func<ProtoInput, object>, Type, string?> Failures => new()
+    {
+        { "field 0", "07", i => i, typeof(ProtoException), "Invalid field in source data: 0" },
+        { "ten-byte -1 as uint", "08 FFFFFFFFFFFFFFFFFF01", i => i.ReadUint(), typeof(OverflowException), null },
+        { "six-byte 32-bit varint", "08 FFFFFFFF8F01", i => i.ReadInt(), typeof(OverflowException), null },
+        { "11th byte of a long", "08 FFFFFFFFFFFFFFFFFF02", i => i.ReadLong(), typeof(OverflowException), null },
+        { "fixed64 2^31 as int", "09 0000008000000000", i => i.ReadInt(), typeof(OverflowException), null },
+        { "fixed64 2^32 as uint", "09 0000000001000000", i => i.ReadUint(), typeof(OverflowException), null },
+        { "bool 2", "08 02", i => i.ReadBool(), typeof(ProtoException), "Unexpected boolean value" },
+        { "text from a varint", "08 01", i => i.ReadString(), typeof(ProtoException), "bad wire" },
+        { "float from a varint", "08 01", i => i.ReadFloat(), typeof(ProtoException), "bad wire" },
+        { "uint from zigzag", "08 01", i => { i.Hint(WireType.SignedVarint); return i.ReadUint(); }, typeof(ProtoException), "bad wire" },
+        { "skip wire type 6", "0E", i => { i.Skip(); return 0; }, typeof(ProtoException), "bad wire" },
+        { "skip wire type 7", "0F", i => { i.Skip(); return 0; }, typeof(ProtoException), "bad wire" },
+        { "skip end group", "0C", i => { i.Skip(); return 0; }, typeof(ProtoException), "bad wire" },
+        { "group closed by another field", "0B 14", i => { i.Skip(); return 0; }, typeof(ProtoException), "bad wire" },
+        { "unclosed group", "0B 1001", i => { i.Skip(); return 0; }, typeof(ProtoException), "bad wire" },
+        { "packed read consecutively", "2A 03 010203", i => i.ReadInts(), typeof(ProtoException), "bad wire" },
+        { "packed element past the block", "32 01 9601", i => i.ReadPackedInts(), typeof(ArgumentException), "Read too many, expecting to read 1 but read 1 too many" },
+        { "list element past the block", "32 01 9601", i => i.ReadListInts(), typeof(ArgumentException), "Read too many, expecting to read 1 but read 1 too many" },
+        { "varint cut off", "08 96", i => i.ReadInt(), typeof(EndOfStreamException), null },
+        { "fixed32 cut off", "0D 0000", i => i.ReadFloat(), typeof(EndOfStreamException), null },
+        { "text cut off", "12 03 6869", i => i.ReadString(), typeof(EndOfStreamException), null },
+        { "bytes cut off", "12 03 6869", i => i.ReadBytes(), typeof(EndOfStreamException), null },
+        { "packed block cut off", "32 03 0102", i => i.ReadPackedInts(), typeof(EndOfStreamException), null },
+        { "skip of a text longer than the data", "12 05 6869", i => { i.Skip(); return 0; }, typeof(EndOfStreamException), null },
+        { "skip of a fixed64 cut off", "09 0000", i => { i.Skip(); return 0; }, typeof(EndOfStreamException), null },
+        { "sub-message of 2^31 bytes", "1A 8080808008", i => i.StartSubItem(), typeof(InvalidOperationException), null },
+        { "sub-message of a varint after the start", "08 01", i => { i.ReadInt(); i.ReadFieldHeader(); return i.StartSubItem(); }, typeof(ProtoException), "bad wire" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Broken_data_raises_the_documented_error(string name, string hex, Func<ProtoInput, object> read, Type kind, string? message)
+    {
+        var error = Record.Exception(() =>
+        {
+            var input = At(hex);
+            read(input);
+        });
+        Assert.True(error != null && error.GetType() == kind, $"{name}: {error?.GetType().Name ?? "no error"}");
+        if (message != null)
+            Assert.Equal(message, error!.Message);
+    }
+
+    [Fact]
+    public void Sub_message_longer_than_declared_is_not_read_correctly()
+    {
+        var error = Assert.Throws<ArgumentException>(() => ProtoInput.FromBytes<Branch>(Hex("1A 02 089601"), null));
+        Assert.Equal("Sub-message not read correctly", error.Message);
+    }
+
+    [Fact]
+    public void Sub_message_past_its_enclosing_message_is_not_read_entirely()
+    {
+        var error = Assert.Throws<ArgumentException>(() => ProtoInput.FromBytes<Branch>(Hex("1A 04 1A 02 089601"), null));
+        Assert.Equal("Sub-message not read entirely value=6 ioIndex=7 header: 0", error.Message);
+    }
+
+    [Fact]
+    public void Unknown_fields_of_every_wire_type_are_skipped()
+    {
+        // Field 9 as varint, fixed64, text, fixed32 and a group holding a nested group, then field 1.
+        var bytes = Hex("48 FFFFFFFFFFFFFFFFFF01  49 0102030405060708  4A 03 616263  4D 01020304  4B 50 01 5B 08 02 5C 4C  08 2A");
+        var branch = ProtoInput.FromBytes<Branch>(bytes, null)!;
+        Assert.Equal(42, branch.number);
+    }
+
+    [Fact]
+    public void Groups_can_be_entered_and_ended()
+    {
+        var input = At("2B 08 07 2C 10 01");
+        var token = input.StartSubItem();
+        var leaf = new Leaf();
+        leaf.Read(input);
+        input.EndSubItem(token);
+        Assert.Equal(7, leaf.number);
+        Assert.Equal(2, input.ReadFieldHeader());
+
+        var wrong = At("2B 34");
+        var groupToken = wrong.StartSubItem();
+        wrong.ReadFieldHeader();
+        Assert.Equal("Wrong group was ended", Assert.Throws<ArgumentException>(() => wrong.EndSubItem(groupToken)).Message);
+        var notGroup = At("2B 2C");
+        notGroup.StartSubItem();
+        notGroup.ReadFieldHeader();
+        Assert.Equal("token", Assert.Throws<ArgumentException>(() => notGroup.EndSubItem(new ProtoInput.SubItemToken(3))).Message);
+    }
+
+    [Fact]
+    public void Consecutive_elements_stop_at_another_field()
+    {
+        var input = At("28 01 28 02 30 03");
+        Assert.Equal([1, 2], input.ReadInts());
+        Assert.Equal(6, input.ReadFieldHeader());
+        Assert.Equal(3, input.ReadInt());
+    }
+
+    [Fact]
+    public void Seventeen_elements_grow_the_shared_buffer_to_sixty_four()
+    {
+        var input = new ProtoInput();
+        input.Prepare(Hex(string.Concat(Enumerable.Range(1, 17).Select(i => $"28{i:X2}"))), null);
+        input.ReadFieldHeader();
+        Assert.Equal(16, input.IntBufferLength);
+        var values = input.ReadInts();
+        Assert.Equal(Enumerable.Range(1, 17), values);
+        Assert.Equal(64, input.IntBufferLength);
+    }
+
+    [Fact]
+    public void Grow_multiplier_below_two_is_refused()
+    {
+        var input = new ProtoInput();
+        Assert.Equal("Must be larger than one.", Assert.Throws<ProtoException>(() => input.BufferGrowMultiplier = 1).Message);
+        input.BufferGrowMultiplier = 2;
+        Assert.Equal(2, input.BufferGrowMultiplier);
+    }
+
+    [Fact]
+    public void Empty_input_gives_an_item_at_its_defaults()
+    {
+        var branch = ProtoInput.FromBytes<Branch>([], null)!;
+        Assert.Equal(0, branch.number);
+        Assert.Equal("", branch.text);
+        Assert.Null(branch.child);
+    }
+
+    [Fact]
+    public void Nesting_is_limited_to_one_hundred_levels()
+    {
+        static Branch Nest(int levels)
+        {
+            var root = new Branch { number = 1 };
+            var at = root;
+            for (var i = 0; i < levels; i++)
+                at = at.child = new Branch { number = 1 };
+            return root;
+        }
+
+        var deepest = ProtoInput.FromBytes<Branch>(Nest(100).ToBytes(), null)!;
+        var depth = 0;
+        for (var at = deepest.child; at != null; at = at.child)
+            depth++;
+        Assert.Equal(100, depth);
+
+        var error = Assert.Throws<ProtoException>(() => ProtoInput.FromBytes<Branch>(Nest(101).ToBytes(), null));
+        Assert.Equal("Sub-messages nested deeper than 100 levels", error.Message);
+    }
+
+    [Fact]
+    public void Crafted_nested_groups_hit_the_depth_limit_instead_of_the_stack()
+    {
+        var bytes = Enumerable.Repeat((byte)0x4B, 100_000).ToArray();
+        var error = Assert.Throws<ProtoException>(() => ProtoInput.FromBytes<Branch>(bytes, null));
+        Assert.Equal("Sub-messages nested deeper than 100 levels", error.Message);
+    }
+
+    [Fact]
+    public void A_later_run_of_a_repeated_field_replaces_the_earlier_one()
+    {
+        var branch = ProtoInput.FromBytes<Branch>(Hex("20 01 20 02 08 05 20 03"), null)!;
+        Assert.Equal([3], branch.ints!);
+        Assert.Equal(5, branch.number);
+    }
+
+    [Fact]
+    public void Failed_read_leaves_the_shared_reader_usable()
+    {
+        Assert.Throws<EndOfStreamException>(() => ProtoInput.FromBytes<Branch>(Hex("12 09 41"), null));
+        Assert.Equal(7, ProtoInput.FromBytes<Branch>(Hex("08 07"), null)!.number);
+    }
+
+    [Fact]
+    public void Round_trip_keeps_every_field_and_deep_copy_is_separate()
+    {
+        var branch = new Branch
+        {
+            number = -5,
+            text = "grüße",
+            child = new Branch { ints = [1, -1, int.MaxValue] },
+            leaves = [new Leaf { number = 3 }, null!, new Leaf { number = int.MinValue }],
+        };
+        var copy = (Branch)branch.DeepCopy();
+        Assert.NotSame(branch, copy);
+        // The null element comes back as an empty item, which then writes its default field.
+        var again = (Branch)copy.DeepCopy();
+        Assert.Equal(copy.ToBytes(), again.ToBytes());
+        Assert.Equal(-5, copy.number);
+        Assert.Equal("grüße", copy.text);
+        Assert.Equal([1, -1, int.MaxValue], copy.child!.ints!);
+        Assert.Equal([3, 0, int.MinValue], copy.leaves!.Select(l => l.number));
+        Assert.Equal(Crc32.Compute(branch.ToBytes()), branch.ComputeCrc32());
+    }
+
+    /// <summary>Writes another record with a private writer while the shared writer is busy.</summary>
+    private sealed class Nesting : ProtoItem
+    {
+        public byte[]? inner;
+
+        public override void Write(ProtoOutput output)
+        {
+            output.Write(1, 1);
+            var own = new ProtoOutput(16);
+            new Leaf { number = 150 }.Write(own);
+            inner = own.GetBytes();
+            output.Write(2, inner);
+        }
+    }
+
+    [Fact]
+    public void Private_writer_inside_a_write_leaves_the_shared_encoding_intact()
+    {
+        Assert.Equal(Hex("08 01 12 03 089601"), new Nesting().ToBytes());
+    }
+
+    [Fact]
+    public void Streams_read_whole_whether_seekable_or_not()
+    {
+        var data = Enumerable.Range(0, 10_000).Select(i => (byte)i).ToArray();
+        var seekable = new MemoryStream(data);
+        seekable.Position = 10;
+        Assert.Equal(data[10..], ProtoInput.StreamToBytes(seekable));
+        Assert.Equal(data, ProtoInput.StreamToBytes(new NonSeekable(data)));
+        Assert.Equal(data[..4096], ProtoInput.StreamToBytes(new NonSeekable(data[..4096])));
+        Assert.Empty(ProtoInput.StreamToBytes(new NonSeekable([])));
+    }
+
+    private sealed class NonSeekable(byte[] data) : Stream
+    {
+        private int at;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            // Short reads, as a network stream gives them.
+            var n = Math.Min(Math.Min(count, 700), data.Length - at);
+            Array.Copy(data, at, buffer, offset, n);
+            at += n;
+            return n;
+        }
+
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+}
