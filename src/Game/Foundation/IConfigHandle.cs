@@ -1,0 +1,6 @@
+namespace Halberon.Game.Foundation;
+
+public interface IConfigHandle<out T>
+{
+    T Data { get; }
+}
