@@ -6,5 +6,6 @@ internal static class BenchRegistry
     public static void RegisterAll()
     {
         Program.Register("logging", LoggingBench.Run);
+        Program.Register("codec", CodecBench.Run);
     }
 }
