@@ -1,0 +1,39 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Halberon.Engine;
+
+/// <summary>Which per-frame hooks a behaviour type overrides, so the frame only visits behaviours that do work.</summary>
+[Flags]
+internal enum BehaviourHooks
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+}
+
+internal static class BehaviourHookTable
+{
+    private static readonly ConcurrentDictionary<Type, BehaviourHooks> Cache = new();
+
+    public static BehaviourHooks Of(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        var hooks = BehaviourHooks.None;
+        if (Overrides(t, "Update"))
+            hooks |= BehaviourHooks.Update;
+        if (Overrides(t, "LateUpdate"))
+            hooks |= BehaviourHooks.LateUpdate;
+        return hooks;
+    });
+
+    private static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                return true;
+        }
+        return false;
+    }
+}

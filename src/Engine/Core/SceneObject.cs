@@ -1,0 +1,488 @@
+using System.Numerics;
+using System.Text;
+
+namespace Halberon.Engine;
+
+/// <summary>
+/// A node of the scene: a name, a transform, ordered children and components. Hooks caused by a call here
+/// (activation, adding a component, re-parenting) run inside that call.
+/// </summary>
+public sealed class SceneObject
+{
+    private static int nextInstanceId;
+
+    internal SceneObject? parent;
+    internal readonly List<SceneObject> children = new();
+    internal readonly List<Component> components = new(4);
+    internal Transform transform;
+    internal Scene? scene;
+    internal bool activeSelf = true;
+    internal bool activeInHierarchy;
+    internal bool destroyPending;
+    internal bool destroying;
+    internal bool destroyed;
+    private string name;
+    private string tag = "Untagged";
+
+    public SceneObject(string name = "SceneObject", SceneObject? parent = null)
+        : this(name, detached: true)
+    {
+        if (parent is not null)
+        {
+            if (parent.destroyed)
+                throw new ArgumentException($"Cannot create '{name}' under the destroyed object '{parent.name}'.", nameof(parent));
+            this.parent = parent;
+            parent.children.Add(this);
+            activeInHierarchy = parent.activeInHierarchy;
+        }
+        else
+        {
+            scene = SceneManager.ActiveScene;
+            scene.roots.Add(this);
+            activeInHierarchy = true;
+        }
+    }
+
+    // Private so that it never competes with the public constructor in overload resolution.
+    private SceneObject(string name, bool detached)
+    {
+        _ = detached;
+        ArgumentNullException.ThrowIfNull(name);
+        this.name = name;
+        InstanceId = Interlocked.Increment(ref nextInstanceId);
+        transform = (Transform)ComponentFactory.Create(typeof(Transform), this);
+        components.Add(transform);
+    }
+
+    /// <summary>Detached and inactive in the hierarchy: used while cloning, before the copy is attached.</summary>
+    internal static SceneObject CreateDetached(string name) => new(name, detached: true);
+
+    public event Action<SceneObject>? Destroyed;
+
+    public string Name
+    {
+        get => name;
+        set => name = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set => tag = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public int InstanceId { get; }
+
+    public Transform Transform => transform;
+
+    public SceneObject? Parent => parent;
+
+    public IReadOnlyList<SceneObject> Children => children;
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    public bool IsDestroyed => destroyed;
+
+    public Scene? Scene => Root.scene;
+
+    public SceneObject Root
+    {
+        get
+        {
+            var o = this;
+            while (o.parent is not null)
+                o = o.parent;
+            return o;
+        }
+    }
+
+    /// <summary>Names from the root down, joined by "/".</summary>
+    public string Path
+    {
+        get
+        {
+            if (parent is null)
+                return name;
+            var sb = new StringBuilder();
+            AppendPath(sb, this);
+            return sb.ToString();
+        }
+    }
+
+    public int SiblingIndex
+    {
+        get => Siblings()?.IndexOf(this) ?? 0;
+        set
+        {
+            var list = Siblings();
+            if (list is null)
+                return;
+            var index = Math.Clamp(value, 0, list.Count - 1);
+            var current = list.IndexOf(this);
+            if (current == index)
+                return;
+            list.RemoveAt(current);
+            list.Insert(index, this);
+        }
+    }
+
+    public static bool Exists(SceneObject? sceneObject) => sceneObject is not null && !sceneObject.destroyed;
+
+    public bool CompareTag(string tag) => string.Equals(this.tag, tag, StringComparison.Ordinal);
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetActive(bool active)
+    {
+        if (destroyed || activeSelf == active)
+            return;
+        activeSelf = active;
+        Lifecycle.Refresh(this);
+    }
+
+    /// <summary>Moves this object under <paramref name="newParent"/> (null: to the root of its scene).</summary>
+    public void SetParent(SceneObject? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, parent) || destroyed)
+            return;
+        if (newParent is not null)
+        {
+            if (newParent.destroyed)
+            {
+                EngineLog.LogError($"'{name}' cannot be moved under the destroyed object '{newParent.name}'.");
+                return;
+            }
+            for (var o = newParent; o is not null; o = o.parent)
+            {
+                if (ReferenceEquals(o, this))
+                {
+                    EngineLog.LogError($"'{name}' cannot be moved under its own descendant '{newParent.name}'.");
+                    return;
+                }
+            }
+        }
+
+        var worldPosition = Vector3.Zero;
+        var worldRotation = Quaternion.Identity;
+        var worldScale = Vector3.One;
+        if (worldPositionStays)
+        {
+            worldPosition = transform.Position;
+            worldRotation = transform.Rotation;
+            worldScale = transform.LossyScale;
+        }
+
+        var previous = parent;
+        var homeScene = Root.scene ?? SceneManager.ActiveScene;
+        Detach();
+        if (newParent is null)
+        {
+            scene = homeScene;
+            homeScene.roots.Add(this);
+        }
+        else
+        {
+            parent = newParent;
+            newParent.children.Add(this);
+        }
+
+        if (worldPositionStays)
+            transform.SetWorld(worldPosition, worldRotation, worldScale);
+        else
+            transform.ForceDirty();
+        try
+        {
+            transform.OnParentChanged(previous?.transform);
+        }
+        catch (Exception e)
+        {
+            EngineLog.LogException(e);
+        }
+        Lifecycle.Refresh(this);
+    }
+
+    /// <summary>Keeps this root object (and its subtree) when another scene is loaded.</summary>
+    public void SurviveSceneLoad()
+    {
+        if (destroyed)
+            return;
+        if (parent is not null)
+        {
+            EngineLog.LogWarning($"SurviveSceneLoad only works for root objects; '{Path}' is not one.");
+            return;
+        }
+        var survivors = SceneManager.Survivors;
+        if (ReferenceEquals(scene, survivors))
+            return;
+        scene?.roots.Remove(this);
+        scene = survivors;
+        survivors.roots.Add(this);
+    }
+
+    public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        ComponentFactory.Validate(type);
+        if (destroyed)
+            throw new InvalidOperationException($"Cannot add {type.Name} to the destroyed object '{name}'.");
+        if (typeof(Transform).IsAssignableFrom(type))
+            return ReplaceTransform(type);
+        var component = ComponentFactory.Create(type, this);
+        components.Add(component);
+        if (activeInHierarchy && component is Behaviour behaviour)
+            behaviour.Activate();
+        return component;
+    }
+
+    public T GetOrAddComponent<T>() where T : Component => GetComponent<T>() ?? AddComponent<T>();
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.destroyed && c is T match)
+                return match;
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.destroyed && type.IsInstanceOfType(c))
+                return c;
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T? component) where T : class
+    {
+        component = GetComponent<T>();
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) without allocating.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        CollectComponents(results);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+            return null;
+        var own = GetComponent<T>();
+        if (own is not null)
+            return own;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!includeInactive && !child.activeSelf)
+                continue;
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        if (includeInactive || activeInHierarchy)
+            CollectInChildren(results, includeInactive);
+    }
+
+    /// <summary>Self first, then up the ancestors.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var o = this; o is not null; o = o.parent)
+        {
+            if (!includeInactive && !o.activeInHierarchy)
+                continue;
+            var found = o.GetComponent<T>();
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>An object active in the hierarchy by its absolute path ("Root/Panel/Button").</summary>
+    public static SceneObject? Find(string absolutePath)
+    {
+        ArgumentNullException.ThrowIfNull(absolutePath);
+        var path = absolutePath.StartsWith('/') ? absolutePath[1..] : absolutePath;
+        if (path.Length == 0)
+            return null;
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        var rest = slash < 0 ? "" : path[(slash + 1)..];
+        return FindUnder(SceneManager.ActiveScene, rootName, rest) ?? FindUnder(SceneManager.Survivors, rootName, rest);
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, searching the loaded scenes depth-first.</summary>
+    public static T? FindFirst<T>() where T : class =>
+        FindFirstIn<T>(SceneManager.ActiveScene) ?? FindFirstIn<T>(SceneManager.Survivors);
+
+    public static SceneObject Instantiate(SceneObject template, SceneObject? parent = null, bool worldPositionStays = false) =>
+        Cloner.Instantiate(template, parent, worldPositionStays);
+
+    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        Cloner.Instantiate(template, position, rotation, parent);
+
+    public static T Instantiate<T>(T template, SceneObject? parent = null, bool worldPositionStays = false) where T : Component =>
+        Cloner.Instantiate(template, parent, worldPositionStays);
+
+    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, SceneObject? parent = null) where T : Component =>
+        Cloner.Instantiate(template, position, rotation, parent);
+
+    /// <summary>Destroys the object and its subtree in the deferred-destroy step of the current frame.</summary>
+    public static void Destroy(SceneObject? sceneObject) => World.QueueDestroy(sceneObject);
+
+    public static void Destroy(Component? component) => World.QueueDestroy(component);
+
+    /// <summary>Destroys the object once <paramref name="delaySeconds"/> of scaled time have passed.</summary>
+    public static void Destroy(SceneObject? sceneObject, float delaySeconds) => World.QueueDestroy(sceneObject, delaySeconds);
+
+    public static void DestroyImmediate(SceneObject? sceneObject)
+    {
+        if (sceneObject is not null)
+            Lifecycle.DestroyNow(sceneObject);
+    }
+
+    public static void DestroyImmediate(Component? component)
+    {
+        if (component is not null)
+            Lifecycle.DestroyNow(component);
+    }
+
+    public override string ToString() => name;
+
+    internal void RaiseDestroyed()
+    {
+        var handler = Destroyed;
+        Destroyed = null;
+        if (handler is null)
+            return;
+        try
+        {
+            handler(this);
+        }
+        catch (Exception e)
+        {
+            EngineLog.LogException(e);
+        }
+    }
+
+    internal void Detach()
+    {
+        if (parent is not null)
+        {
+            parent.children.Remove(this);
+            parent = null;
+        }
+        else if (scene is not null)
+        {
+            scene.roots.Remove(this);
+        }
+        scene = null;
+    }
+
+    internal bool ParentActiveInHierarchy => parent is null ? scene is not null : parent.activeInHierarchy;
+
+    internal Transform ReplaceTransform(Type type)
+    {
+        if (type.IsInstanceOfType(transform))
+            return transform;
+        if (!transform.GetType().IsAssignableFrom(type))
+            throw new InvalidOperationException($"'{name}' already has a {transform.GetType().Name}; it cannot become a {type.Name}.");
+        var replacement = (Transform)ComponentFactory.Create(type, this);
+        replacement.CopyLocal(transform);
+        transform.destroyed = true;
+        components[0] = replacement;
+        transform = replacement;
+        return replacement;
+    }
+
+    private List<SceneObject>? Siblings() => parent is not null ? parent.children : scene?.roots;
+
+    private void CollectComponents<T>(List<T> results) where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.destroyed && c is T match)
+                results.Add(match);
+        }
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
+        CollectComponents(results);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (includeInactive || child.activeSelf)
+                child.CollectInChildren(results, includeInactive);
+        }
+    }
+
+    private static void AppendPath(StringBuilder sb, SceneObject o)
+    {
+        if (o.parent is not null)
+        {
+            AppendPath(sb, o.parent);
+            sb.Append('/');
+        }
+        sb.Append(o.name);
+    }
+
+    private static SceneObject? FindUnder(Scene scene, string rootName, string rest)
+    {
+        foreach (var root in scene.roots)
+        {
+            if (!root.activeInHierarchy || root.name != rootName)
+                continue;
+            if (rest.Length == 0)
+                return root;
+            var found = root.transform.Find(rest)?.SceneObject;
+            if (found is not null && found.activeInHierarchy)
+                return found;
+        }
+        return null;
+    }
+
+    private static T? FindFirstIn<T>(Scene scene) where T : class
+    {
+        foreach (var root in scene.roots)
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,186 @@
+namespace Halberon.Engine;
+
+/// <summary>
+/// The engine's registry of live behaviours and the passes of the frame that visit them. Lists are kept in
+/// creation order (the order of created hooks); dead entries are skipped while iterating and swept out after
+/// the deferred-destroy step, so nothing is removed from a list that is being walked.
+/// </summary>
+internal static class World
+{
+    private static readonly List<Behaviour> Live = new(256);
+    private static readonly List<Behaviour> Updaters = new(256);
+    private static readonly List<Behaviour> LateUpdaters = new(64);
+    private static readonly List<Behaviour> DueStarts = new(64);
+    private static readonly List<object> DestroyQueue = new(64);
+    private static readonly List<(double Due, SceneObject Target)> DelayedDestroys = new();
+    private static int deadCount;
+
+    public static int LiveCount => Live.Count - deadCount;
+
+    public static void RegisterAwoken(Behaviour b)
+    {
+        Live.Add(b);
+        if ((b.hooks & BehaviourHooks.Update) != 0)
+            Updaters.Add(b);
+        if ((b.hooks & BehaviourHooks.LateUpdate) != 0)
+            LateUpdaters.Add(b);
+    }
+
+    public static void QueueStart(Behaviour b) => DueStarts.Add(b);
+
+    public static void NoteDead() => deadCount++;
+
+    public static void RunDueStarts()
+    {
+        // Starts queued by other starts run here too: they are still before the update pass.
+        for (var i = 0; i < DueStarts.Count; i++)
+        {
+            var b = DueStarts[i];
+            b.startQueued = false;
+            if (b.started || b.destroyed || !b.isOn)
+                continue;
+            b.RunStart();
+        }
+        DueStarts.Clear();
+    }
+
+    public static void RunUpdate()
+    {
+        var list = Updaters;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.isOn && b.started)
+                b.RunUpdate();
+        }
+    }
+
+    public static void RunLateUpdate()
+    {
+        var list = LateUpdaters;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.isOn && b.started)
+                b.RunLateUpdate();
+        }
+    }
+
+    public static void QueueDestroy(SceneObject? o)
+    {
+        if (o is null || o.destroyed || o.destroyPending)
+            return;
+        o.destroyPending = true;
+        DestroyQueue.Add(o);
+    }
+
+    public static void QueueDestroy(Component? c)
+    {
+        if (c is null || c.destroyed || c.destroyPending)
+            return;
+        if (c is Transform)
+        {
+            EngineLog.LogError($"The transform of '{c.SceneObject.Name}' cannot be destroyed; destroy the object instead.");
+            return;
+        }
+        c.destroyPending = true;
+        DestroyQueue.Add(c);
+    }
+
+    public static void QueueDestroy(SceneObject? o, float delaySeconds)
+    {
+        if (o is null || o.destroyed)
+            return;
+        if (!(delaySeconds > 0f))
+        {
+            QueueDestroy(o);
+            return;
+        }
+        DelayedDestroys.Add((EngineTime.timeAsDouble + Routine.Seconds(delaySeconds), o));
+    }
+
+    public static void RunDeferredDestroy()
+    {
+        if (DelayedDestroys.Count > 0)
+        {
+            var now = EngineTime.timeAsDouble + Routine.TimeTolerance;
+            for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (due, target) = DelayedDestroys[i];
+                if (target.destroyed)
+                    DelayedDestroys.RemoveAt(i);
+                else if (due <= now)
+                {
+                    DelayedDestroys.RemoveAt(i);
+                    QueueDestroy(target);
+                }
+            }
+        }
+        // Destroys asked for by destroyed hooks during this step are carried out in it too.
+        for (var i = 0; i < DestroyQueue.Count; i++)
+        {
+            switch (DestroyQueue[i])
+            {
+                case SceneObject o:
+                    Lifecycle.DestroyNow(o);
+                    break;
+                case Component c:
+                    Lifecycle.DestroyNow(c);
+                    break;
+            }
+        }
+        DestroyQueue.Clear();
+        Sweep();
+    }
+
+    public static void Sweep()
+    {
+        if (deadCount == 0)
+            return;
+        Live.RemoveAll(static b => b.destroyed);
+        Updaters.RemoveAll(static b => b.destroyed);
+        LateUpdaters.RemoveAll(static b => b.destroyed);
+        deadCount = 0;
+    }
+
+    public static void BroadcastPause(bool paused)
+    {
+        for (var i = 0; i < Live.Count; i++)
+        {
+            var b = Live[i];
+            if (b.isOn)
+                b.RunApplicationPause(paused);
+        }
+    }
+
+    public static void BroadcastFocus(bool focused)
+    {
+        for (var i = 0; i < Live.Count; i++)
+        {
+            var b = Live[i];
+            if (b.isOn)
+                b.RunApplicationFocus(focused);
+        }
+    }
+
+    public static void BroadcastQuit()
+    {
+        for (var i = 0; i < Live.Count; i++)
+        {
+            var b = Live[i];
+            if (b.isOn)
+                b.RunApplicationQuit();
+        }
+    }
+
+    public static void Reset()
+    {
+        Live.Clear();
+        Updaters.Clear();
+        LateUpdaters.Clear();
+        DueStarts.Clear();
+        DestroyQueue.Clear();
+        DelayedDestroys.Clear();
+        deadCount = 0;
+    }
+}

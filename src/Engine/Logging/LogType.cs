@@ -1,0 +1,10 @@
+namespace Halberon.Engine;
+
+public enum LogType
+{
+    Error,
+    Assert,
+    Warning,
+    Log,
+    Exception,
+}

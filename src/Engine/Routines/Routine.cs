@@ -1,0 +1,178 @@
+using System.Collections;
+
+namespace Halberon.Engine;
+
+/// <summary>
+/// A running step routine. Yield this handle from another routine to wait until it ends.
+/// </summary>
+public sealed class Routine
+{
+    // Seconds waits end when the clock is within this of the target, so float durations and sums of
+    // fixed deltas (1 s at 1/60 s) land on the exact frame instead of one late by round-off.
+    internal const double TimeTolerance = 1e-6;
+
+    private readonly List<IEnumerator> stack = new(2);
+    private WaitKind wait;
+    private double waitTarget;
+    private CustomYieldInstruction? waitInstruction;
+    private Routine? awaited;
+    private bool running;
+    internal int lastStepFrame = -1;
+
+    private Routine(Behaviour owner, IEnumerator root)
+    {
+        Owner = owner;
+        Root = root;
+    }
+
+    public bool IsRunning => running;
+
+    internal Behaviour Owner { get; }
+
+    internal IEnumerator Root { get; }
+
+    internal bool WaitsForEndOfFrame => wait == WaitKind.EndOfFrame;
+
+    internal static Routine Refused(Behaviour owner, IEnumerator root) => new(owner, root);
+
+    internal static Routine Begin(Behaviour owner, IEnumerator root)
+    {
+        var r = new Routine(owner, root) { running = true };
+        r.stack.Add(root);
+        (owner.routines ??= new List<Routine>(2)).Add(r);
+        return r;
+    }
+
+    /// <summary>A float duration as the decimal number it was written as (0.1f means 0.1 s).</summary>
+    internal static double Seconds(float seconds) =>
+        float.IsFinite(seconds) ? (double)(decimal)seconds : seconds;
+
+    internal void Stop()
+    {
+        if (!running)
+            return;
+        running = false;
+        stack.Clear();
+        waitInstruction = null;
+        awaited = null;
+        Owner.routines?.Remove(this);
+        RoutineScheduler.NoteStopped();
+    }
+
+    /// <summary>Whether the current wait is over; tested once per frame in the routine phase.</summary>
+    internal bool ReadyToResume()
+    {
+        switch (wait)
+        {
+            case WaitKind.NextFrame:
+                return true;
+            case WaitKind.ScaledTime:
+                return EngineTime.timeAsDouble + TimeTolerance >= waitTarget;
+            case WaitKind.UnscaledTime:
+                return EngineTime.unscaledTimeAsDouble + TimeTolerance >= waitTarget;
+            case WaitKind.Routine:
+                return !awaited!.running;
+            case WaitKind.Custom:
+                try
+                {
+                    return !waitInstruction!.KeepWaiting;
+                }
+                catch (Exception e)
+                {
+                    Stop();
+                    EngineLog.LogException(e);
+                    return false;
+                }
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Runs the routine up to its next wait that is not yet met, or to its end.</summary>
+    internal void Step()
+    {
+        lastStepFrame = EngineLoop.FrameSerial;
+        wait = WaitKind.None;
+        waitInstruction = null;
+        awaited = null;
+        while (running)
+        {
+            var top = stack[^1];
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Stop();
+                EngineLog.LogException(e);
+                return;
+            }
+            if (!running)
+                return;
+            if (!moved)
+            {
+                stack.RemoveAt(stack.Count - 1);
+                if (stack.Count == 0)
+                {
+                    Stop();
+                    return;
+                }
+                continue;
+            }
+            if (BeginWait(top.Current))
+                return;
+        }
+    }
+
+    // True when the routine has to wait; false when the yielded value is already met and the step goes on.
+    private bool BeginWait(object? yielded)
+    {
+        switch (yielded)
+        {
+            case null:
+                wait = WaitKind.NextFrame;
+                return true;
+            case WaitForSeconds w:
+                waitTarget = EngineTime.timeAsDouble + Seconds(w.Seconds);
+                wait = WaitKind.ScaledTime;
+                return !ReadyToResume();
+            case WaitForSecondsRealtime w:
+                waitTarget = EngineTime.unscaledTimeAsDouble + Seconds(w.Seconds);
+                wait = WaitKind.UnscaledTime;
+                return !ReadyToResume();
+            case WaitForEndOfFrame:
+                wait = WaitKind.EndOfFrame;
+                RoutineScheduler.QueueEndOfFrame(this);
+                return true;
+            case CustomYieldInstruction c:
+                waitInstruction = c;
+                wait = WaitKind.Custom;
+                return !ReadyToResume() && running;
+            case Routine r:
+                if (!r.running || ReferenceEquals(r, this))
+                    return false;
+                awaited = r;
+                wait = WaitKind.Routine;
+                return true;
+            case IEnumerator nested:
+                stack.Add(nested);
+                return false;
+            default:
+                wait = WaitKind.NextFrame;
+                return true;
+        }
+    }
+
+    private enum WaitKind
+    {
+        None,
+        NextFrame,
+        ScaledTime,
+        UnscaledTime,
+        EndOfFrame,
+        Custom,
+        Routine,
+    }
+}

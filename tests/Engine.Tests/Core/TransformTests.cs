@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Halberon.Engine.Tests.Core;
+
+public sealed class TransformTests : EngineTest
+{
+    private const int Precision = 4;
+
+    [Fact]
+    public void World_placement_composes_scale_rotation_and_translation_down_the_chain()
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerZ = 90;
+        parent.Transform.LocalScale = new Vector3(-2, 1, 1);
+        var child = new SceneObject("c", parent);
+        child.Transform.LocalPosition = new Vector3(1, 0, 5);
+
+        // (1,0) scaled by (-2,1) is (-2,0), rotated 90 degrees is (0,-2), then moved by (10,0); z is kept.
+        AssertClose(new Vector3(10, -2, 5), child.Transform.Position);
+        Assert.Equal(90f, child.Transform.EulerZ, Precision);
+        AssertClose(new Vector3(-1, 0, 0), child.Transform.Up);
+        AssertClose(new Vector3(0, 1, 0), child.Transform.Right);
+        AssertClose(Vector3.Zero, child.Transform.InverseTransformPoint(child.Transform.Position));
+        AssertClose(new Vector3(10, -2, 5), parent.Transform.TransformPoint(child.Transform.LocalPosition));
+
+        parent.Transform.LocalPosition = new Vector3(0, 0, 0);
+        AssertClose(new Vector3(0, -2, 5), child.Transform.Position);
+    }
+
+    [Fact]
+    public void Setting_world_values_under_a_parent_solves_the_local_ones()
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(3, 4, 0);
+        parent.Transform.EulerZ = 30;
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = new SceneObject("c", parent);
+        child.Transform.Position = new Vector3(-5, 1, 2);
+        child.Transform.EulerZ = 100;
+
+        AssertClose(new Vector3(-5, 1, 2), child.Transform.Position);
+        Assert.Equal(100f, child.Transform.EulerZ, Precision);
+        Assert.Equal(70f, child.Transform.LocalEulerZ, Precision);
+        AssertClose(new Vector3(-5, 1, 2), child.Transform.TransformPoint(Vector3.Zero));
+        AssertClose(Vector3.Zero, child.Transform.InverseTransformPoint(new Vector3(-5, 1, 2)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Set_parent_keeps_world_or_local_placement_as_asked(bool worldPositionStays)
+    {
+        var a = new SceneObject("a");
+        a.Transform.Position = new Vector3(1, 2, 0);
+        var b = new SceneObject("b");
+        b.Transform.Position = new Vector3(10, 0, 0);
+        b.Transform.EulerZ = 90;
+        b.Transform.LocalScale = new Vector3(2, 2, 1);
+
+        a.SetParent(b, worldPositionStays);
+
+        if (worldPositionStays)
+        {
+            AssertClose(new Vector3(1, 2, 0), a.Transform.Position);
+            Assert.Equal(0f, a.Transform.EulerZ, Precision);
+            AssertClose(new Vector3(1, 1, 1), a.Transform.LossyScale);
+        }
+        else
+        {
+            AssertClose(new Vector3(1, 2, 0), a.Transform.LocalPosition);
+            AssertClose(new Vector3(6, 2, 0), a.Transform.Position);
+        }
+    }
+
+    [Fact]
+    public void Hierarchy_order_paths_and_find()
+    {
+        var root = new SceneObject("Root");
+        var panel = new SceneObject("Panel", root);
+        var first = new SceneObject("First", panel);
+        var button = new SceneObject("Button", panel);
+        button.SetAsFirstSibling();
+        Assert.Equal([button, first], panel.Children);
+        Assert.Equal(1, first.SiblingIndex);
+        first.SiblingIndex = 0;
+        Assert.Equal(0, first.SiblingIndex);
+
+        Assert.Equal("Root/Panel/Button", button.Path);
+        Assert.Same(button, SceneObject.Find("Root/Panel/Button"));
+        Assert.Same(button, root.Transform.Find("Panel/Button")!.SceneObject);
+        Assert.Null(SceneObject.Find("Root/Panel/Missing"));
+
+        panel.SetActive(false);
+        Assert.Null(SceneObject.Find("Root/Panel/Button"));
+        Assert.NotNull(root.Transform.Find("Panel/Button"));
+        Assert.False(button.ActiveInHierarchy);
+        Assert.True(button.ActiveSelf);
+    }
+
+    [Fact]
+    public void Moving_under_a_descendant_is_refused()
+    {
+        var root = new SceneObject("Root");
+        var kid = new SceneObject("Kid", root);
+        var errors = 0;
+        EngineLog.MessageReceived += (_, _, t) => errors += t == LogType.Error ? 1 : 0;
+        root.SetParent(kid);
+        Assert.Null(root.Parent);
+        Assert.Same(root, kid.Parent);
+        Assert.Equal(1, errors);
+    }
+
+    [Fact]
+    public void Replacing_the_transform_with_a_subtype_keeps_the_placement()
+    {
+        var o = new SceneObject("o");
+        var child = new SceneObject("c", o);
+        o.Transform.LocalPosition = new Vector3(4, 5, 6);
+        _ = child.Transform.Position;
+        var rect = o.AddComponent<TestRect>();
+        Assert.Same(rect, o.Transform);
+        Assert.Same(rect, o.GetComponent<Transform>());
+        AssertClose(new Vector3(4, 5, 6), rect.LocalPosition);
+        rect.LocalPosition = new Vector3(1, 1, 1);
+        AssertClose(new Vector3(1, 1, 1), child.Transform.Position);
+        Assert.Same(rect, o.AddComponent<TestRect>());
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
+    private sealed class TestRect : Transform
+    {
+    }
+}
