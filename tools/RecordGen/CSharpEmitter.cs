@@ -252,6 +252,12 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
 
     private static void EmitHooks(CodeWriter w, RecordDef r)
     {
+        foreach (var test in r.FieldsByTag.Where(f => f.Omit == OmitKind.Test).Select(f => f.OmitTest!).Distinct())
+        {
+            w.Line();
+            w.Line("/// <summary>True when the field is left out of the written record; written by hand beside the generated part.</summary>");
+            w.Line($"private partial bool {test}();");
+        }
         if (r.HookRead)
         {
             w.Line();
@@ -340,7 +346,16 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         {
             var test = OmitTest(f, r);
             var write = WriteStatement(f);
-            if (test == null)
+            if (f.Type.Repeated && f.Type.Kind == ScalarKind.Enum)
+            {
+                if (test != null)
+                    w.Open($"if ({test})");
+                w.Line($"foreach (var value in {f.Name} ?? [])");
+                w.Line("    " + write);
+                if (test != null)
+                    w.Close();
+            }
+            else if (test == null)
             {
                 w.Line(write);
             }
@@ -382,7 +397,7 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         var t = f.Type;
         var v = f.Name;
         if (t.Repeated && t.Kind == ScalarKind.Enum)
-            return $"foreach (var value in {v} ?? []) output.Write({f.Tag}, (uint)value);";
+            return $"output.Write({f.Tag}, (uint)value);";
         if (t.Repeated)
             return t.Kind is ScalarKind.SInt32 or ScalarKind.SInt64 ? $"output.WriteZ({f.Tag}, {v});" : $"output.Write({f.Tag}, {v});";
         if (t.Reference == ReferenceKind.UIntId)
@@ -392,7 +407,7 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
             ScalarKind.SInt32 or ScalarKind.SInt64 => $"output.WriteZ({f.Tag}, {v});",
             ScalarKind.Enum => $"output.Write({f.Tag}, (uint){v});",
             ScalarKind.Record => $"output.Write({f.Tag}, {v}, true);",
-            ScalarKind.Bytes => $"output.Write({f.Tag}, {v} ?? []);",
+            ScalarKind.Bytes when f.Omit == OmitKind.Never => $"output.Write({f.Tag}, {v} ?? []);",
             _ => $"output.Write({f.Tag}, {v});",
         };
     }

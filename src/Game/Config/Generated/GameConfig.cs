@@ -145,61 +145,61 @@ public sealed partial class GameConfig : SelvarDatabase
     public MusicConfig? MusicConfig;
     /// <summary>player-name rules</summary>
     public NameConfig? NameConfig;
-    private ArrayByIdCache? weaponDatabaseById;
-    private ArrayByIdCache? playerVehicleDatabaseById;
-    private ArrayByIdCache? roadChunkDatabaseById;
-    private ArrayByIdCache? projectileDatabaseById;
-    private ArrayByIdCache? pickupDatabaseById;
-    private ArrayByIdCache? lootTableDatabaseById;
-    private ArrayByIdCache? buffDatabaseById;
-    private ArrayByIdCache? obstacleDatabaseById;
-    private ArrayByIdCache? obstacleSequenceDatabaseById;
-    private ArrayByIdCache? npcVehicleDatabaseById;
-    private ArrayByIdCache? moveSequenceDatabaseById;
-    private ArrayByIdCache? weaponProgressionDatabaseById;
-    private ArrayByIdCache? droneDatabaseById;
-    private ArrayByIdCache? bossVehicleDatabaseById;
-    private ArrayByIdCache? destructionDatabaseById;
-    private ArrayByIdCache? roadOverlayDatabaseById;
-    private ArrayByIdCache? playerUpgradesDatabaseById;
-    private ArrayByIdCache? rivalVehicleDatabaseById;
-    private ArrayByIdCache? missionDatabaseById;
-    private ArrayByIdCache? missionRankDatabaseById;
-    private ArrayByIdCache? transformationVehicleDatabaseById;
-    private ArrayByIdCache? zoneDatabaseById;
-    private ArrayByIdCache? zoneFaunaDatabaseById;
-    private ArrayByIdCache? playerLevelDatabaseById;
-    private ArrayByIdCache? featureFlagDatabaseById;
-    private ArrayByIdCache? leagueRoomDatabaseById;
-    private ArrayByIdCache? leagueBossVehicleDatabaseById;
-    private ArrayByIdCache? videoEventDatabaseById;
-    private ArrayByIdCache? chestDatabaseById;
-    private ArrayByIdCache? playerBuffTemplateById;
-    private ArrayByIdCache? shopItemsById;
-    private ArrayByIdCache? tutorialPhasesById;
-    private ArrayByIdCache? onboardingFlowsById;
-    private ArrayByIdCache? inAppPurchaseChestDatabaseById;
-    private ArrayByIdCache? localNotificationsById;
-    private ArrayByIdCache? loadingScreenConfigById;
-    private ArrayByIdCache? eventDatabaseById;
-    private ArrayByIdCache? skinConfigsById;
-    private ArrayByIdCache? chestTemplateItemsById;
-    private ArrayByIdCache? deeplinkRewardsById;
-    private ArrayByIdCache? tagsById;
-    private ArrayByIdCache? deviceModelUIById;
-    private ArrayByIdCache? requirementDatabaseById;
-    private ArrayByIdCache? raceBoostTemplatesById;
-    private ArrayByIdCache? vaultTemplatesById;
-    private ArrayByIdCache? vaultThemesById;
-    private ArrayByIdCache? vehicleBodyConfigsById;
-    private ArrayByIdCache? newsConfigsById;
-    private ArrayByIdCache? holidaysById;
-    private ArrayByIdCache? holidayTimingsById;
-    private ArrayByIdCache? holidayMechanicsById;
-    private ArrayByIdCache? holidayFlavoursById;
-    private ArrayByIdCache? holidayRewardsById;
-    private ArrayByIdCache? localNotificationPayloadsById;
-    private ArrayByIdCache? holidayVehicleUpgradesById;
+    private ArrayByIdCache<string, WeaponTemplate>? weaponDatabaseById;
+    private ArrayByIdCache<string, VehicleTemplate>? playerVehicleDatabaseById;
+    private ArrayByIdCache<string, RoadChunkTemplate>? roadChunkDatabaseById;
+    private ArrayByIdCache<string, ProjectileTemplate>? projectileDatabaseById;
+    private ArrayByIdCache<string, PickupTemplate>? pickupDatabaseById;
+    private ArrayByIdCache<string, LootTableTemplate>? lootTableDatabaseById;
+    private ArrayByIdCache<string, BuffTemplate>? buffDatabaseById;
+    private ArrayByIdCache<string, ObstacleTemplate>? obstacleDatabaseById;
+    private ArrayByIdCache<string, ObstacleSequenceTemplate>? obstacleSequenceDatabaseById;
+    private ArrayByIdCache<string, VehicleTemplate>? npcVehicleDatabaseById;
+    private ArrayByIdCache<string, MoveSequenceTemplate>? moveSequenceDatabaseById;
+    private ArrayByIdCache<string, WeaponProgressionTemplate>? weaponProgressionDatabaseById;
+    private ArrayByIdCache<string, DroneTemplate>? droneDatabaseById;
+    private ArrayByIdCache<string, VehicleTemplate>? bossVehicleDatabaseById;
+    private ArrayByIdCache<string, DestructionTemplate>? destructionDatabaseById;
+    private ArrayByIdCache<string, RoadChunkTemplate>? roadOverlayDatabaseById;
+    private ArrayByIdCache<string, PlayerUpgrades>? playerUpgradesDatabaseById;
+    private ArrayByIdCache<string, VehicleTemplate>? rivalVehicleDatabaseById;
+    private ArrayByIdCache<string, MissionTemplate>? missionDatabaseById;
+    private ArrayByIdCache<string, MissionRankTemplate>? missionRankDatabaseById;
+    private ArrayByIdCache<string, VehicleTemplate>? transformationVehicleDatabaseById;
+    private ArrayByIdCache<string, ZoneTemplate>? zoneDatabaseById;
+    private ArrayByIdCache<string, ZoneFaunaTemplate>? zoneFaunaDatabaseById;
+    private ArrayByIdCache<string, PlayerLevelTemplate>? playerLevelDatabaseById;
+    private ArrayByIdCache<string, FeatureFlag>? featureFlagDatabaseById;
+    private ArrayByIdCache<string, LeagueRoomTemplate>? leagueRoomDatabaseById;
+    private ArrayByIdCache<string, VehicleTemplate>? leagueBossVehicleDatabaseById;
+    private ArrayByIdCache<string, VideoEventTemplate>? videoEventDatabaseById;
+    private ArrayByIdCache<string, ChestTemplate>? chestDatabaseById;
+    private ArrayByIdCache<string, PlayerBuffTemplate>? playerBuffTemplateById;
+    private ArrayByIdCache<string, ShopItemTemplate>? shopItemsById;
+    private ArrayByIdCache<string, TutorialPhaseTemplate>? tutorialPhasesById;
+    private ArrayByIdCache<string, OnboardingFlowTemplate>? onboardingFlowsById;
+    private ArrayByIdCache<string, InAppPurchaseChestTemplate>? inAppPurchaseChestDatabaseById;
+    private ArrayByIdCache<string, LocalNotificationConfig>? localNotificationsById;
+    private ArrayByIdCache<string, LoadingScreenConfig>? loadingScreenConfigById;
+    private ArrayByIdCache<string, EventTemplate>? eventDatabaseById;
+    private ArrayByIdCache<uint, SkinConfig>? skinConfigsById;
+    private ArrayByIdCache<string, Reward>? chestTemplateItemsById;
+    private ArrayByIdCache<string, DeeplinkReward>? deeplinkRewardsById;
+    private ArrayByIdCache<string, Tag>? tagsById;
+    private ArrayByIdCache<string, DeviceUiConfig>? deviceModelUIById;
+    private ArrayByIdCache<string, Requirement>? requirementDatabaseById;
+    private ArrayByIdCache<string, RaceBoostTemplate>? raceBoostTemplatesById;
+    private ArrayByIdCache<string, VaultTemplate>? vaultTemplatesById;
+    private ArrayByIdCache<string, VaultTheme>? vaultThemesById;
+    private ArrayByIdCache<uint, VehicleBodyConfig>? vehicleBodyConfigsById;
+    private ArrayByIdCache<string, NewsConfig>? newsConfigsById;
+    private ArrayByIdCache<string, HolidayConfig>? holidaysById;
+    private ArrayByIdCache<string, HolidayTimings>? holidayTimingsById;
+    private ArrayByIdCache<string, HolidayMechanics>? holidayMechanicsById;
+    private ArrayByIdCache<string, HolidayFlavour>? holidayFlavoursById;
+    private ArrayByIdCache<string, RewardTemplate>? holidayRewardsById;
+    private ArrayByIdCache<string, LocalNotificationPayloadTemplate>? localNotificationPayloadsById;
+    private ArrayByIdCache<uint, HolidayVehicleUpgrade>? holidayVehicleUpgradesById;
 
     public GameConfig()
     {
@@ -222,7 +222,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = weaponDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, WeaponTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -230,7 +230,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             weaponDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as WeaponTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public WeaponTemplate?[] GetWeaponDatabaseList(string[] ids)
@@ -257,7 +257,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = playerVehicleDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, VehicleTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -265,7 +265,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             playerVehicleDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as VehicleTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public VehicleTemplate?[] GetPlayerVehicleDatabaseList(string[] ids)
@@ -292,7 +292,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = roadChunkDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, RoadChunkTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -300,7 +300,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             roadChunkDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as RoadChunkTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public RoadChunkTemplate?[] GetRoadChunkDatabaseList(string[] ids)
@@ -327,7 +327,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = projectileDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, ProjectileTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -335,7 +335,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             projectileDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as ProjectileTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public ProjectileTemplate?[] GetProjectileDatabaseList(string[] ids)
@@ -362,7 +362,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = pickupDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, PickupTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -370,7 +370,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             pickupDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as PickupTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public PickupTemplate?[] GetPickupDatabaseList(string[] ids)
@@ -397,7 +397,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = lootTableDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, LootTableTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -405,7 +405,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             lootTableDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as LootTableTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public LootTableTemplate?[] GetLootTableDatabaseList(string[] ids)
@@ -432,7 +432,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = buffDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, BuffTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -440,7 +440,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             buffDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as BuffTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public BuffTemplate?[] GetBuffDatabaseList(string[] ids)
@@ -467,7 +467,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = obstacleDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, ObstacleTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -475,7 +475,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             obstacleDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as ObstacleTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public ObstacleTemplate?[] GetObstacleDatabaseList(string[] ids)
@@ -502,7 +502,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = obstacleSequenceDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, ObstacleSequenceTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -510,7 +510,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             obstacleSequenceDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as ObstacleSequenceTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public ObstacleSequenceTemplate?[] GetObstacleSequenceDatabaseList(string[] ids)
@@ -537,7 +537,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = npcVehicleDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, VehicleTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -545,7 +545,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             npcVehicleDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as VehicleTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public VehicleTemplate?[] GetNpcVehicleDatabaseList(string[] ids)
@@ -572,7 +572,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = moveSequenceDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, MoveSequenceTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -580,7 +580,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             moveSequenceDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as MoveSequenceTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public MoveSequenceTemplate?[] GetMoveSequenceDatabaseList(string[] ids)
@@ -607,7 +607,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = weaponProgressionDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, WeaponProgressionTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -615,7 +615,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             weaponProgressionDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as WeaponProgressionTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public WeaponProgressionTemplate?[] GetWeaponProgressionDatabaseList(string[] ids)
@@ -642,7 +642,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = droneDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, DroneTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -650,7 +650,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             droneDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as DroneTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public DroneTemplate?[] GetDroneDatabaseList(string[] ids)
@@ -677,7 +677,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = bossVehicleDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, VehicleTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -685,7 +685,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             bossVehicleDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as VehicleTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public VehicleTemplate?[] GetBossVehicleDatabaseList(string[] ids)
@@ -712,7 +712,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = destructionDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, DestructionTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -720,7 +720,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             destructionDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as DestructionTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public DestructionTemplate?[] GetDestructionDatabaseList(string[] ids)
@@ -747,7 +747,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = roadOverlayDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, RoadChunkTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -755,7 +755,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             roadOverlayDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as RoadChunkTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public RoadChunkTemplate?[] GetRoadOverlayDatabaseList(string[] ids)
@@ -782,7 +782,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = playerUpgradesDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, PlayerUpgrades>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -790,7 +790,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             playerUpgradesDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as PlayerUpgrades : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public PlayerUpgrades?[] GetPlayerUpgradesDatabaseList(string[] ids)
@@ -817,7 +817,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = rivalVehicleDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, VehicleTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -825,7 +825,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             rivalVehicleDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as VehicleTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public VehicleTemplate?[] GetRivalVehicleDatabaseList(string[] ids)
@@ -852,7 +852,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = missionDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, MissionTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -860,7 +860,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             missionDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as MissionTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public MissionTemplate?[] GetMissionDatabaseList(string[] ids)
@@ -887,7 +887,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = missionRankDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, MissionRankTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -895,7 +895,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             missionRankDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as MissionRankTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public MissionRankTemplate?[] GetMissionRankDatabaseList(string[] ids)
@@ -922,7 +922,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = transformationVehicleDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, VehicleTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -930,7 +930,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             transformationVehicleDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as VehicleTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public VehicleTemplate?[] GetTransformationVehicleDatabaseList(string[] ids)
@@ -957,7 +957,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = zoneDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, ZoneTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -965,7 +965,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             zoneDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as ZoneTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public ZoneTemplate?[] GetZoneDatabaseList(string[] ids)
@@ -992,7 +992,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = zoneFaunaDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, ZoneFaunaTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1000,7 +1000,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             zoneFaunaDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as ZoneFaunaTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public ZoneFaunaTemplate?[] GetZoneFaunaDatabaseList(string[] ids)
@@ -1027,7 +1027,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = playerLevelDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, PlayerLevelTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1035,7 +1035,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             playerLevelDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as PlayerLevelTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public PlayerLevelTemplate?[] GetPlayerLevelDatabaseList(string[] ids)
@@ -1062,7 +1062,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = featureFlagDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, FeatureFlag>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1070,7 +1070,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             featureFlagDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as FeatureFlag : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public FeatureFlag?[] GetFeatureFlagDatabaseList(string[] ids)
@@ -1097,7 +1097,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = leagueRoomDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, LeagueRoomTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1105,7 +1105,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             leagueRoomDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as LeagueRoomTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public LeagueRoomTemplate?[] GetLeagueRoomDatabaseList(string[] ids)
@@ -1132,7 +1132,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = leagueBossVehicleDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, VehicleTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1140,7 +1140,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             leagueBossVehicleDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as VehicleTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public VehicleTemplate?[] GetLeagueBossVehicleDatabaseList(string[] ids)
@@ -1167,7 +1167,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = videoEventDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, VideoEventTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1175,7 +1175,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             videoEventDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as VideoEventTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public VideoEventTemplate?[] GetVideoEventDatabaseList(string[] ids)
@@ -1202,7 +1202,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = chestDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, ChestTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1210,7 +1210,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             chestDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as ChestTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public ChestTemplate?[] GetChestDatabaseList(string[] ids)
@@ -1237,7 +1237,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = playerBuffTemplateById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, PlayerBuffTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.Id != null)
@@ -1245,7 +1245,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             playerBuffTemplateById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as PlayerBuffTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public PlayerBuffTemplate?[] GetPlayerBuffTemplateList(string[] ids)
@@ -1272,7 +1272,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = shopItemsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, ShopItemTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.Id != null)
@@ -1280,7 +1280,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             shopItemsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as ShopItemTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public ShopItemTemplate?[] GetShopItemsList(string[] ids)
@@ -1307,7 +1307,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = tutorialPhasesById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, TutorialPhaseTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1315,7 +1315,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             tutorialPhasesById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as TutorialPhaseTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public TutorialPhaseTemplate?[] GetTutorialPhasesList(string[] ids)
@@ -1342,7 +1342,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = onboardingFlowsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, OnboardingFlowTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1350,7 +1350,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             onboardingFlowsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as OnboardingFlowTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public OnboardingFlowTemplate?[] GetOnboardingFlowsList(string[] ids)
@@ -1377,7 +1377,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = inAppPurchaseChestDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, InAppPurchaseChestTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1385,7 +1385,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             inAppPurchaseChestDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as InAppPurchaseChestTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public InAppPurchaseChestTemplate?[] GetInAppPurchaseChestDatabaseList(string[] ids)
@@ -1412,7 +1412,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = localNotificationsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, LocalNotificationConfig>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1420,7 +1420,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             localNotificationsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as LocalNotificationConfig : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public LocalNotificationConfig?[] GetLocalNotificationsList(string[] ids)
@@ -1447,7 +1447,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = loadingScreenConfigById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, LoadingScreenConfig>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1455,7 +1455,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             loadingScreenConfigById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as LoadingScreenConfig : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public LoadingScreenConfig?[] GetLoadingScreenConfigList(string[] ids)
@@ -1482,7 +1482,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = eventDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, EventTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1490,7 +1490,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             eventDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as EventTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public EventTemplate?[] GetEventDatabaseList(string[] ids)
@@ -1515,7 +1515,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = skinConfigsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<uint, SkinConfig>(table, table.Length);
             foreach (var item in table)
             {
                 if (item != null)
@@ -1523,7 +1523,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             skinConfigsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as SkinConfig : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public SkinConfig?[] GetSkinConfigsList(uint[] ids)
@@ -1550,7 +1550,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = chestTemplateItemsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, Reward>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.Id != null)
@@ -1558,7 +1558,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             chestTemplateItemsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as Reward : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public Reward?[] GetChestTemplateItemsList(string[] ids)
@@ -1585,7 +1585,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = deeplinkRewardsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, DeeplinkReward>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1593,7 +1593,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             deeplinkRewardsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as DeeplinkReward : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public DeeplinkReward?[] GetDeeplinkRewardsList(string[] ids)
@@ -1620,7 +1620,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = tagsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, Tag>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1628,7 +1628,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             tagsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as Tag : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public Tag?[] GetTagsList(string[] ids)
@@ -1655,7 +1655,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = deviceModelUIById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, DeviceUiConfig>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1663,7 +1663,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             deviceModelUIById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as DeviceUiConfig : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public DeviceUiConfig?[] GetDeviceModelUIList(string[] ids)
@@ -1690,7 +1690,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = requirementDatabaseById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, Requirement>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1698,7 +1698,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             requirementDatabaseById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as Requirement : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public Requirement?[] GetRequirementDatabaseList(string[] ids)
@@ -1725,7 +1725,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = raceBoostTemplatesById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, RaceBoostTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1733,7 +1733,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             raceBoostTemplatesById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as RaceBoostTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public RaceBoostTemplate?[] GetRaceBoostTemplatesList(string[] ids)
@@ -1760,7 +1760,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = vaultTemplatesById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, VaultTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1768,7 +1768,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             vaultTemplatesById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as VaultTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public VaultTemplate?[] GetVaultTemplatesList(string[] ids)
@@ -1795,7 +1795,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = vaultThemesById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, VaultTheme>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1803,7 +1803,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             vaultThemesById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as VaultTheme : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public VaultTheme?[] GetVaultThemesList(string[] ids)
@@ -1828,7 +1828,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = vehicleBodyConfigsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<uint, VehicleBodyConfig>(table, table.Length);
             foreach (var item in table)
             {
                 if (item != null)
@@ -1836,7 +1836,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             vehicleBodyConfigsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as VehicleBodyConfig : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public VehicleBodyConfig?[] GetVehicleBodyConfigsList(uint[] ids)
@@ -1863,7 +1863,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = newsConfigsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, NewsConfig>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1871,7 +1871,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             newsConfigsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as NewsConfig : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public NewsConfig?[] GetNewsConfigsList(string[] ids)
@@ -1898,7 +1898,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = holidaysById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, HolidayConfig>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1906,7 +1906,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             holidaysById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as HolidayConfig : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public HolidayConfig?[] GetHolidaysList(string[] ids)
@@ -1933,7 +1933,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = holidayTimingsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, HolidayTimings>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1941,7 +1941,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             holidayTimingsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as HolidayTimings : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public HolidayTimings?[] GetHolidayTimingsList(string[] ids)
@@ -1968,7 +1968,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = holidayMechanicsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, HolidayMechanics>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -1976,7 +1976,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             holidayMechanicsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as HolidayMechanics : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public HolidayMechanics?[] GetHolidayMechanicsList(string[] ids)
@@ -2003,7 +2003,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = holidayFlavoursById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, HolidayFlavour>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -2011,7 +2011,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             holidayFlavoursById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as HolidayFlavour : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public HolidayFlavour?[] GetHolidayFlavoursList(string[] ids)
@@ -2038,7 +2038,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = holidayRewardsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, RewardTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -2046,7 +2046,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             holidayRewardsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as RewardTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public RewardTemplate?[] GetHolidayRewardsList(string[] ids)
@@ -2073,7 +2073,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = localNotificationPayloadsById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<string, LocalNotificationPayloadTemplate>(table, table.Length);
             foreach (var item in table)
             {
                 if (item?.id != null)
@@ -2081,7 +2081,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             localNotificationPayloadsById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as LocalNotificationPayloadTemplate : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public LocalNotificationPayloadTemplate?[] GetLocalNotificationPayloadsList(string[] ids)
@@ -2106,7 +2106,7 @@ public sealed partial class GameConfig : SelvarDatabase
         var cache = holidayVehicleUpgradesById;
         if (cache == null || !cache.IsValidFor(table))
         {
-            cache = new ArrayByIdCache(table, table.Length);
+            cache = new ArrayByIdCache<uint, HolidayVehicleUpgrade>(table, table.Length);
             foreach (var item in table)
             {
                 if (item != null)
@@ -2114,7 +2114,7 @@ public sealed partial class GameConfig : SelvarDatabase
             }
             holidayVehicleUpgradesById = cache;
         }
-        return cache.TryGet(id, out var found) ? found as HolidayVehicleUpgrade : null;
+        return cache.TryGet(id, out var found) ? found : null;
     }
 
     public HolidayVehicleUpgrade?[] GetHolidayVehicleUpgradesList(uint[] ids)
