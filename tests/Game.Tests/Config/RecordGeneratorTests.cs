@@ -1,0 +1,111 @@
+using Halberon.Tools.RecordGen;
+
+namespace Halberon.Game.Tests.Config;
+
+/// <summary>The generator's schema checks: a mistake in a schema is reported at its line, never turned into code.</summary>
+public sealed class RecordGeneratorTests
+{
+    private const string Db = """
+        namespace T
+        database Db
+          version v
+          | 1 | A | table Thing by id via GetA, GetAList, GetAGList | | null |
+          | 2 | B | table Thing by id via GetB, GetBList, GetBGList | | null |
+          | 3 | N | table Numbered by key via GetN, GetNList, GetNGList | | null |
+          | 9 | v | string | | never |
+        end
+        record Thing
+          | 1 | id | string | | never |
+        end
+        record Numbered
+          | 1 | key | uint32 | | never |
+        end
+        enum Colour
+          | Red | 0 |
+        end
+        """;
+
+    private static SortedDictionary<string, string> Generate(string schema)
+    {
+        var set = new SchemaSet();
+        SchemaParser.Parse("test.schema", Db, set);
+        SchemaParser.Parse("extra.schema", schema, set);
+        return Generator.Generate(set, new GeneratorOptions());
+    }
+
+    public static TheoryData<string, string> Mistakes => new()
+    {
+        { "record R\n  | 1 | a | int33 | | never |\nend", "extra.schema:3: unknown type word 'int33'" },
+        { "record R\n  | 1 | a | int32 | | never |\n  | 1 | b | int32 | | never |\nend", "tag 1 is used twice in R" },
+        { "record R\n  | 1 | a | int32 | | never |\n  | 1 | reserved |\nend", "tag 1 is used twice in R" },
+        { "record R\n  | 1 | a | int32 | | empty |\nend", "'empty' applies to texts, ids, bytes and repeated fields, not to int32" },
+        { "record R\n  | 1 | a | repeated int32 | | default |\nend", "'default' applies to single values" },
+        { "record R\n  | 1 | a | int32 | x | default |\nend", "'x' is not a default of type int32" },
+        { "record R\n  | 1 | a | enum Colour | Blue | default |\nend", "'Blue' is not a default of type enum Colour" },
+        { "record R\n  | 1 | a | float | NaN | default |\nend", "'NaN' is not a default of type float" },
+        { "record R\n  | 1 | a | int32 | | sometimes |\nend", "omitted-when must be never, empty, null, default or 'when <Test>'" },
+        { "record R\n  | 1 | a_id | string id of Thing | | empty |\nend", "Thing sits in the tables A, B; name one with 'in <Table>'" },
+        { "record R\n  | 1 | a_id | string id of Thing in C | | empty |\nend", "no database table C holds Thing" },
+        { "record R\n  | 1 | a_id | uint id of Thing in A | | default |\nend", "a_id is a uint id of Thing in A but table A is keyed by string" },
+        { "record R\n  | 1 | a | record Missing | | null |\nend", "unknown record Missing" },
+        { "record R : Thing subtype 2\nend", "R derives from Thing, which is not declared 'polymorphic'" },
+        { "polymorphic P\n  | 2 | a | int32 | | never |\nend\nrecord S : P subtype 2\nend", "subtype tag 2 is a field or reserved tag of P" },
+        { "polymorphic P\nend\nrecord S : P\nend", "S derives from the polymorphic P and needs 'subtype <tag>'" },
+        { "record R : ProtoItem\n  | 1 | a_id | string id of Thing in A | | empty |\nend", "R derives from ProtoItem and has no root" },
+        { "record R\n  | 1 | a | int32 | | never |", "extra.schema:2: declaration is not closed with 'end'" },
+        { "record Thing\nend", "T.Thing is already declared at test.schema:" },
+        { "record R\n  | 0 | a | int32 | | never |\nend", "tag '0' is not a field number" },
+        { "record R\n  | 1 | a | int32 | | never | x | y |\nend", "a field row has the columns" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void SchemaMistakesAreReportedWithTheirLine(string schema, string message)
+    {
+        var e = Assert.Throws<SchemaException>(() => Generate("namespace T\n" + schema.Replace("\nend", "\nend", StringComparison.Ordinal)));
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void FloatDefaultsAreTheirSingleprecisionValues()
+    {
+        var code = Generate("namespace T\nrecord R\n  | 1 | a | float | 16777217 | default |\n  | 2 | b | float | 0.1 | default |\n  | 3 | c | double | 0.1 | default |\nend")["R.cs"];
+        Assert.Contains("public float a = 16777216f;", code, StringComparison.Ordinal);
+        Assert.Contains("if (a != 16777216f)", code, StringComparison.Ordinal);
+        Assert.Contains("public float b = 0.1f;", code, StringComparison.Ordinal);
+        Assert.Contains("public double c = 0.1d;", code, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void RowsMayBePastedWithBackticksAndTheOutputIsStable()
+    {
+        const string schema = "namespace T\r\nrecord R\r\n  | 1 | `a` | `enum Colour` | `Red` | default | the colour |\r\nend\r\n";
+        var first = Generate(schema);
+        Assert.Equal(first, Generate(schema));
+        Assert.Contains("if (a != Colour.Red)", first["R.cs"], StringComparison.Ordinal);
+        Assert.DoesNotContain("\r", first["R.cs"], StringComparison.Ordinal);
+        Assert.Equal(["Colour.cs", "Db.cs", "Numbered.cs", "R.cs", "Thing.cs"], first.Keys);
+    }
+
+    [Fact]
+    public void SameNameInTwoNamespacesGetsQualifiedFilesAndNeedsQualifiedReferences()
+    {
+        var files = Generate("namespace T.Model\nrecord Thing\nend\nnamespace U\nrecord R\n  | 1 | t | record T.Model.Thing | | null |\nend");
+        Assert.Contains("Model.Thing.cs", files.Keys);
+        Assert.Contains("T.Thing.cs", files.Keys);
+        Assert.Contains("public global::T.Model.Thing? t;", files["R.cs"], StringComparison.Ordinal);
+        var e = Assert.Throws<SchemaException>(() => Generate("namespace T.Model\nrecord Thing\nend\nnamespace U\nrecord R\n  | 1 | t | record Thing | | null |\nend"));
+        Assert.Contains("record Thing is declared in several namespaces", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void JsonSwitchKeepsReferencesOutOfTheJsonFormAndRegistersPolymorphicClasses()
+    {
+        var set = new SchemaSet();
+        SchemaParser.Parse("test.schema", Db, set);
+        SchemaParser.Parse("extra.schema", "namespace T\npolymorphic P\n  | 1 | a_id | string id of Thing in A | | empty |\nend\nrecord S : P subtype 2\nend", set);
+        var files = Generator.Generate(set, new GeneratorOptions { EmitJson = true });
+        Assert.Contains("[System.Text.Json.Serialization.JsonIgnore]", files["P.cs"], StringComparison.Ordinal);
+        Assert.Contains("SelvarJson.Register(typeof(global::T.S));", files["JsonItemTypes.cs"], StringComparison.Ordinal);
+    }
+}
