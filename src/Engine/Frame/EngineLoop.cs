@@ -1,3 +1,7 @@
+using Halberon.Engine.Input;
+using Halberon.Engine.Physics;
+using Halberon.Engine.Rendering;
+
 namespace Halberon.Engine;
 
 /// <summary>
@@ -102,6 +106,12 @@ public static class EngineLoop
         EngineLog.Reset();
         MainThread.Reset();
         EngineRandom.Reset();
+        InputState.Reset();
+        Physics2D.World.Clear();
+        PhysicsLayers.Reset();
+        SortingLayers.Reset();
+        RenderTargetPool.Clear();
+        RenderTarget.ResetActive();
         foreach (var list in Systems)
             list.Clear();
         Array.Clear(Snapshots);
@@ -119,6 +129,8 @@ public static class EngineLoop
 
     private static void RegisterEngineSystems()
     {
+        AddSystem(FramePhase.Input, InputState.Poll);
+        AddSystem(FramePhase.Physics, Physics2D.Step);
         AddSystem(FramePhase.Update, MainThread.Drain, int.MinValue);
         AddSystem(FramePhase.Update, World.RunDueStarts);
         AddSystem(FramePhase.Update, World.RunUpdate);

@@ -14,6 +14,8 @@ public sealed class Shader
     static Shader()
     {
         Register(DefaultSpriteName);
+        Register("Sprites/Scrolling");
+        Register("Sprites/Greyscale");
     }
 
     private Shader(string name) => Name = name;

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Halberon.Engine.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Halberon.Engine.Raylib;
+
+/// <summary>Window input: the first touch or the left mouse button is the primary pointer; y is flipped to point up.</summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
+
+    public void Poll(InputFrame frame)
+    {
+        var touching = RL.GetTouchPointCount() > 0;
+        var position = touching ? RL.GetTouchPosition(0) : RL.GetMousePosition();
+        frame.PointerPosition = new Vector2(position.X, RL.GetScreenHeight() - position.Y);
+        frame.PointerWentDown = RL.IsMouseButtonPressed(MouseButton.Left);
+        frame.PointerWentUp = RL.IsMouseButtonReleased(MouseButton.Left);
+        frame.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left) || touching;
+        frame.Scroll = RL.GetMouseWheelMoveV();
+        foreach (var (key, native) in KeyMap)
+            frame.SetKey(key, RL.IsKeyDown(native), RL.IsKeyPressed(native), RL.IsKeyReleased(native));
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.BackQuote, KeyboardKey.Grave), (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal),
+            (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+        };
+        for (var i = 0; i < 26; i++)
+            map.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++)
+            map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++)
+            map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+}

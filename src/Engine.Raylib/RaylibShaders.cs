@@ -1,0 +1,125 @@
+using System.Numerics;
+using System.Reflection;
+using Halberon.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineShader = Halberon.Engine.Rendering.Shader;
+using NativeShader = Raylib_cs.Shader;
+using Material = Halberon.Engine.Rendering.Material;
+
+namespace Halberon.Engine.Raylib;
+
+/// <summary>
+/// GLSL programs behind engine shader names. A custom shader is a fragment program (GLSL 330, inputs
+/// fragTexCoord and fragColor, sampler texture0, tint colDiffuse) in Shaders/ named in <see cref="BuiltIn"/>, or one
+/// handed to <see cref="Add"/>; material properties reach uniforms of the same name. A name without a program
+/// draws with the default sprite shader.
+/// </summary>
+public static class RaylibShaders
+{
+    private static readonly Dictionary<string, string> BuiltIn = new(StringComparer.Ordinal)
+    {
+        ["Sprites/Scrolling"] = "Shaders/Scrolling.fs",
+        ["Sprites/Greyscale"] = "Shaders/Greyscale.fs",
+    };
+
+    private static readonly Dictionary<string, string> Sources = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, NativeShader?> Loaded = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(uint, string), int> Locations = new();
+
+    /// <summary>Adds a fragment program under a shader name (and makes the name known to the engine).</summary>
+    public static void Add(string name, string fragmentSource)
+    {
+        EngineShader.Register(name);
+        Sources[name] = fragmentSource;
+        if (Loaded.Remove(name, out var old) && old is { } native && RL.IsWindowReady())
+            RL.UnloadShader(native);
+    }
+
+    /// <summary>The program for a shader, or null for the default sprite shader.</summary>
+    internal static NativeShader? Get(EngineShader? shader)
+    {
+        if (shader is null || shader.Name == EngineShader.DefaultSpriteName)
+            return null;
+        if (Loaded.TryGetValue(shader.Name, out var cached))
+            return cached;
+        NativeShader? result = null;
+        var source = FindSource(shader.Name);
+        if (source is null)
+        {
+            EngineLog.LogWarning($"shader '{shader.Name}' has no GLSL program; drawing with the default sprite shader");
+        }
+        else
+        {
+            var native = RL.LoadShaderFromMemory(null, source);
+            if (RL.IsShaderValid(native))
+                result = native;
+            else
+                EngineLog.LogError($"shader '{shader.Name}' did not compile; drawing with the default sprite shader");
+        }
+        Loaded[shader.Name] = result;
+        return result;
+    }
+
+    /// <summary>Sets the material's properties, then the block's over them, as uniforms of the program.</summary>
+    internal static void Bind(NativeShader native, Material? material, MaterialPropertyBlock? block)
+    {
+        if (material is not null)
+        {
+            for (var i = 0; i < material.PropertyCount; i++)
+                SetUniform(native, material.GetPropertyAt(i));
+        }
+        if (block is not null)
+        {
+            for (var i = 0; i < block.PropertyCount; i++)
+                SetUniform(native, block.GetPropertyAt(i));
+        }
+    }
+
+    private static void SetUniform(NativeShader native, in MaterialProperty property)
+    {
+        if (property.Name == Material.MainTextureProperty)
+            return; // the quad's own texture is texture0
+        if (!Locations.TryGetValue((native.Id, property.Name), out var location))
+            Locations[(native.Id, property.Name)] = location = RL.GetShaderLocation(native, property.Name);
+        if (location < 0)
+            return;
+        switch (property.Type)
+        {
+            case MaterialPropertyType.Float:
+                RL.SetShaderValue(native, location, property.Value.X, ShaderUniformDataType.Float);
+                break;
+            case MaterialPropertyType.Vector:
+            case MaterialPropertyType.Color:
+                RL.SetShaderValue(native, location, property.Value, ShaderUniformDataType.Vec4);
+                break;
+            case MaterialPropertyType.Texture:
+                RL.SetShaderValueTexture(native, location, RaylibTextures.Get(property.Texture));
+                break;
+        }
+    }
+
+    private static string? FindSource(string name)
+    {
+        if (Sources.TryGetValue(name, out var source))
+            return source;
+        if (!BuiltIn.TryGetValue(name, out var resource))
+            return null;
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource);
+        if (stream is null)
+            return null;
+        using var reader = new StreamReader(stream);
+        return Sources[name] = reader.ReadToEnd();
+    }
+
+    internal static void UnloadAll()
+    {
+        foreach (var native in Loaded.Values)
+        {
+            if (native is { } n)
+                RL.UnloadShader(n);
+        }
+        Loaded.Clear();
+        Locations.Clear();
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+
+namespace Halberon.Engine.Physics;
+
+/// <summary>
+/// The colliders taking part and the contacts between them. The contact pass compares every pair's world
+/// boxes (sweep over x, then the exact box test), then tells both sides of each contact that ended and each
+/// that began. A collider disabled, deactivated or destroyed leaves the registry, so its contacts end at the
+/// next pass: the other side hears the exit, and so does its own side unless its object was destroyed.
+/// </summary>
+internal sealed class PhysicsWorld
+{
+    private sealed class Contact
+    {
+        public Collider2D A = null!;
+        public Collider2D B = null!;
+        public int Stamp;
+    }
+
+    private readonly List<Collider2D> colliders = new();
+    private readonly List<Contact> contacts = new();
+    private readonly Dictionary<long, Contact> contactByPair = new();
+    private readonly List<(Collider2D Self, Collider2D Other, bool Enter)> pending = new();
+    private WorldBox[] boxes = Array.Empty<WorldBox>();
+    private Vector2[] mins = Array.Empty<Vector2>();
+    private Vector2[] maxs = Array.Empty<Vector2>();
+    private int[] order = Array.Empty<int>();
+    private int stamp;
+
+    public int ColliderCount => colliders.Count;
+    public int ContactCount => contacts.Count;
+
+    public void Add(Collider2D collider)
+    {
+        if (collider.RegistryIndex >= 0)
+            return;
+        collider.RegistryIndex = colliders.Count;
+        colliders.Add(collider);
+    }
+
+    public void Remove(Collider2D collider)
+    {
+        var index = collider.RegistryIndex;
+        if (index < 0)
+            return;
+        var last = colliders.Count - 1;
+        if (index != last)
+        {
+            colliders[index] = colliders[last];
+            colliders[index].RegistryIndex = index;
+        }
+        colliders.RemoveAt(last);
+        collider.RegistryIndex = -1;
+    }
+
+    public void Clear()
+    {
+        foreach (var c in colliders)
+            c.RegistryIndex = -1;
+        colliders.Clear();
+        contacts.Clear();
+        contactByPair.Clear();
+        pending.Clear();
+    }
+
+    public void Step()
+    {
+        stamp++;
+        var n = colliders.Count;
+        if (boxes.Length < n)
+        {
+            var size = Math.Max(n, boxes.Length * 2);
+            boxes = new WorldBox[size];
+            mins = new Vector2[size];
+            maxs = new Vector2[size];
+            order = new int[size];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            boxes[i] = colliders[i].GetWorldBox();
+            mins[i] = boxes[i].Min;
+            maxs[i] = boxes[i].Max;
+            order[i] = i;
+        }
+        SortByMinX(n);
+
+        for (var oi = 0; oi < n; oi++)
+        {
+            var i = order[oi];
+            for (var oj = oi + 1; oj < n; oj++)
+            {
+                var j = order[oj];
+                if (mins[j].X >= maxs[i].X)
+                    break;
+                var a = colliders[i];
+                var b = colliders[j];
+                if (!a.IsTrigger && !b.IsTrigger)
+                    continue;
+                if (mins[j].Y >= maxs[i].Y || mins[i].Y >= maxs[j].Y || !boxes[i].Overlaps(boxes[j]))
+                    continue;
+                var key = Key(a, b);
+                if (contactByPair.TryGetValue(key, out var existing))
+                {
+                    existing.Stamp = stamp;
+                    continue;
+                }
+                if (a.ColliderId > b.ColliderId)
+                    (a, b) = (b, a);
+                var contact = new Contact { A = a, B = b, Stamp = stamp };
+                contactByPair.Add(key, contact);
+                contacts.Add(contact);
+                pending.Add((a, b, true));
+                pending.Add((b, a, true));
+            }
+        }
+
+        var kept = 0;
+        var enters = pending.Count;
+        for (var i = 0; i < contacts.Count; i++)
+        {
+            var contact = contacts[i];
+            if (contact.Stamp == stamp)
+            {
+                contacts[kept++] = contact;
+                continue;
+            }
+            contactByPair.Remove(Key(contact.A, contact.B));
+            pending.Add((contact.A, contact.B, false));
+            pending.Add((contact.B, contact.A, false));
+        }
+        contacts.RemoveRange(kept, contacts.Count - kept);
+
+        // Exits first, so an object that left one box and entered another hears them in that order.
+        for (var i = enters; i < pending.Count; i++)
+            Deliver(pending[i]);
+        for (var i = 0; i < enters; i++)
+            Deliver(pending[i]);
+        pending.Clear();
+    }
+
+    /// <summary>Every taking-part collider on the mask that the ray crosses within the distance, nearest first.</summary>
+    public void Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit2D> results)
+    {
+        results.Clear();
+        if (!(distance >= 0f) || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y))
+            return;
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !float.IsFinite(length))
+            return;
+        var unit = direction / length;
+        foreach (var collider in colliders)
+        {
+            if ((layerMask & (1 << collider.Layer)) == 0)
+                continue;
+            if (collider.GetWorldBox().Raycast(origin, unit, distance, out var d, out var normal))
+                results.Add(new RaycastHit2D(collider, origin + unit * d, normal, d));
+        }
+        results.Sort(static (x, y) =>
+        {
+            var byDistance = x.Distance.CompareTo(y.Distance);
+            return byDistance != 0 ? byDistance : x.Collider.ColliderId.CompareTo(y.Collider.ColliderId);
+        });
+    }
+
+    private static void Deliver((Collider2D Self, Collider2D Other, bool Enter) e)
+    {
+        var self = e.Self;
+        if (self.SceneObject.IsDestroyed)
+            return;
+        foreach (var handler in self.SceneObject.GetComponents<ITriggerHandler>())
+        {
+            if (handler is Component { IsDestroyed: true })
+                continue;
+            try
+            {
+                if (e.Enter)
+                    handler.OnTriggerEnter2D(e.Other);
+                else
+                    handler.OnTriggerExit2D(e.Other);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.LogException(ex);
+            }
+        }
+    }
+
+    private static long Key(Collider2D a, Collider2D b)
+    {
+        var lo = Math.Min(a.ColliderId, b.ColliderId);
+        var hi = Math.Max(a.ColliderId, b.ColliderId);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    // Insertion sort: boxes barely move between frames, so the order is nearly sorted already.
+    private void SortByMinX(int n)
+    {
+        for (var i = 1; i < n; i++)
+        {
+            var v = order[i];
+            var key = mins[v].X;
+            var j = i - 1;
+            while (j >= 0 && mins[order[j]].X > key)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+            order[j + 1] = v;
+        }
+    }
+}

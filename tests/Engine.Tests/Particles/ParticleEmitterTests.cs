@@ -1,0 +1,122 @@
+using Halberon.Engine.Particles;
+
+namespace Halberon.Engine.Tests.Particles;
+
+public sealed class ParticleEmitterTests : EngineTest
+{
+    private static ParticleEmitter Make(Action<ParticleEmitter> setUp, SceneObject? parent = null)
+    {
+        var o = new SceneObject("fx", parent);
+        o.SetActive(false);
+        var e = o.AddComponent<ParticleEmitter>();
+        e.Seed = 5;
+        setUp(e);
+        o.SetActive(true);
+        return e;
+    }
+
+    [Fact]
+    public void Stopping_emission_lets_the_particles_die_then_the_emitter_stops()
+    {
+        var e = Make(e =>
+        {
+            e.RateOverTime = 60;
+            e.StartLifetime = 0.5f;
+        });
+        Host.StepSeconds(1);
+        Assert.True(e.IsPlaying && e.IsEmitting);
+        Assert.InRange(e.ParticleCount, 28, 31);
+
+        e.Stop();
+        Assert.False(e.IsEmitting);
+        Assert.True(e.IsPlaying && e.IsAlive());
+        var before = e.ParticleCount;
+        Host.StepSeconds(0.25);
+        Assert.InRange(e.ParticleCount, 1, before - 1);
+        Host.StepSeconds(0.3);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.False(e.IsPlaying);
+        Assert.False(e.IsAlive());
+        Assert.True(e.IsStopped);
+    }
+
+    [Fact]
+    public void A_one_shot_burst_plays_out_and_dies_by_itself()
+    {
+        var e = Make(e =>
+        {
+            e.Looping = false;
+            e.Duration = 0.5f;
+            e.RateOverTime = 0;
+            e.Bursts = new[] { new ParticleBurst(0f, 20), new ParticleBurst(0.25f, 5) };
+            e.StartLifetime = new FloatRange(0.4f, 0.6f);
+            e.GravityModifier = 1;
+        });
+        Host.Step();
+        Assert.Equal(20, e.ParticleCount);
+        Host.StepSeconds(0.25);
+        Assert.Equal(25, e.ParticleCount);
+        Host.StepSeconds(0.5);
+        Assert.False(e.IsEmitting);
+        Host.StepSeconds(0.6);
+        Assert.False(e.IsAlive());
+        Assert.False(e.IsPlaying);
+    }
+
+    [Fact]
+    public void Stop_and_clear_ends_at_once_and_play_restarts()
+    {
+        var e = Make(e => e.RateOverTime = 100);
+        Host.StepSeconds(0.5);
+        e.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.False(e.IsAlive());
+        e.Play();
+        Host.StepSeconds(0.1);
+        Assert.True(e.ParticleCount > 0);
+    }
+
+    [Fact]
+    public void Emission_off_simulation_speed_and_children()
+    {
+        var parent = Make(e =>
+        {
+            e.RateOverTime = 10;
+            e.StartLifetime = 1.5f;
+        });
+        var child = Make(e =>
+        {
+            e.RateOverTime = 10;
+            e.StartLifetime = 5;
+            e.SimulationSpeed = 2;
+        }, parent.SceneObject);
+        Host.StepSeconds(1);
+        Assert.InRange(parent.ParticleCount, 9, 10);
+        Assert.InRange(child.ParticleCount, 19, 20); // two seconds simulated in one
+
+        parent.EmissionEnabled = false;
+        parent.Clear(withChildren: false);
+        Host.StepSeconds(0.5);
+        Assert.Equal(0, parent.ParticleCount);
+        Assert.True(parent.IsPlaying);
+
+        parent.Stop(withChildren: true);
+        Assert.False(child.IsEmitting);
+        Assert.True(parent.IsAlive(withChildren: true));
+        Assert.False(parent.IsAlive(withChildren: false));
+        Host.StepSeconds(2.6);
+        Assert.False(parent.IsAlive());
+    }
+
+    [Fact]
+    public void Deactivating_clears_and_reactivating_replays()
+    {
+        var e = Make(e => e.RateOverTime = 30);
+        Host.StepSeconds(0.5);
+        e.SceneObject.SetActive(false);
+        Assert.Equal(0, e.ParticleCount);
+        Assert.False(e.IsPlaying);
+        e.SceneObject.SetActive(true);
+        Assert.True(e.IsPlaying);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Halberon.Engine.Physics;
+
+namespace Halberon.Engine.Tests.Physics;
+
+public sealed class ContactTests : EngineTest
+{
+    private readonly List<string> log = new();
+
+    private sealed class Listener : Behaviour, ITriggerHandler
+    {
+        public List<string>? Log;
+        public void OnTriggerEnter2D(Collider2D other) => Log?.Add($"{SceneObject.Name}+{other.SceneObject.Name}");
+        public void OnTriggerExit2D(Collider2D other) => Log?.Add($"{SceneObject.Name}-{other.SceneObject.Name}");
+    }
+
+    private BoxCollider2D Box(string name, float x, bool trigger = true, float size = 1f)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3(x, 0, 0);
+        var box = o.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(size, size);
+        box.IsTrigger = trigger;
+        o.AddComponent<Listener>().Log = log;
+        return box;
+    }
+
+    private string Take()
+    {
+        var text = string.Join(" ", log);
+        log.Clear();
+        return text;
+    }
+
+    [Fact]
+    public void Enter_and_exit_reach_both_sides_once()
+    {
+        var a = Box("a", 0);
+        var b = Box("b", 3, trigger: false);
+        Host.Step();
+        Assert.Equal("", Take());
+
+        b.Transform.Position = new Vector3(0.5f, 0, 0);
+        Host.Step();
+        Assert.Equal("a+b b+a", Take());
+        Host.Step(3);
+        Assert.Equal("", Take());
+
+        b.Transform.Position = new Vector3(5, 0, 0);
+        Host.Step();
+        Assert.Equal("a-b b-a", Take());
+    }
+
+    [Fact]
+    public void Two_plain_colliders_never_touch()
+    {
+        Box("a", 0, trigger: false);
+        Box("b", 0.2f, trigger: false);
+        Host.Step();
+        Assert.Equal("", Take());
+    }
+
+    [Fact]
+    public void Size_changed_at_run_time_counts_at_the_next_pass()
+    {
+        var a = Box("a", 0);
+        Box("b", 2);
+        Host.Step();
+        a.Size = new Vector2(3.5f, 1);
+        Assert.Equal("", Take());
+        Host.Step();
+        Assert.Equal("a+b b+a", Take());
+    }
+
+    [Theory]
+    [InlineData("disable collider", "a-b b-a")]
+    [InlineData("deactivate object", "a-b b-a")]
+    [InlineData("destroy object", "a-b")]
+    [InlineData("destroy collider", "a-b b-a")]
+    public void Leaving_mid_contact_ends_it_at_the_next_pass(string how, string expected)
+    {
+        Box("a", 0);
+        var b = Box("b", 0.5f);
+        Host.Step();
+        Assert.Equal("a+b b+a", Take());
+
+        switch (how)
+        {
+            case "disable collider": b.Enabled = false; break;
+            case "deactivate object": b.SceneObject.SetActive(false); break;
+            case "destroy object": SceneObject.Destroy(b.SceneObject); break;
+            case "destroy collider": SceneObject.Destroy(b); break;
+        }
+        Host.Step();
+        if (how.StartsWith("destroy", StringComparison.Ordinal))
+        {
+            // a deferred destroy happens after this frame's contact pass, so the exit comes a frame later
+            Assert.Equal("", Take());
+            Host.Step();
+        }
+        Assert.Equal(expected, Take());
+        Host.Step(2);
+        Assert.Equal("", Take());
+
+        if (how is "disable collider")
+        {
+            b.Enabled = true;
+            Host.Step();
+            Assert.Equal("a+b b+a", Take());
+        }
+    }
+
+    [Fact]
+    public void A_handler_that_destroys_its_partner_does_not_break_the_pass()
+    {
+        var a = Box("a", 0);
+        var b = Box("b", 0.5f);
+        var c = Box("c", -0.5f);
+        a.SceneObject.AddComponent<Killer>();
+        Host.Step();
+        Host.Step();
+        Assert.False(SceneObject.Exists(b.SceneObject));
+        Assert.False(SceneObject.Exists(c.SceneObject));
+        Assert.Contains("a-b", Take());
+    }
+
+    private sealed class Killer : Behaviour, ITriggerHandler
+    {
+        public void OnTriggerEnter2D(Collider2D other) => SceneObject.DestroyImmediate(other.SceneObject);
+        public void OnTriggerExit2D(Collider2D other) { }
+    }
+}
