@@ -50,7 +50,8 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
     /// class of every polymorphic family when the game's code is loaded.</summary>
     public string EmitJsonRegistration(SchemaSet set)
     {
-        var w = Header("all schemas", "Halberon.Game.Config", usesFoundation: true, "System.Runtime.CompilerServices");
+        var ns = set.Records.GroupBy(r => r.Namespace).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).First().Key;
+        var w = Header("all schemas", ns, usesFoundation: true, "System.Runtime.CompilerServices");
         w.Open("internal static class JsonItemTypes");
         w.Line("#pragma warning disable CA2255 // the game's own records register themselves; this is not a shared library");
         w.Line("[ModuleInitializer]");

@@ -26,6 +26,7 @@ internal static class Generator
     public static SortedDictionary<string, string> Generate(SchemaSet set, GeneratorOptions options)
     {
         SchemaResolver.Resolve(set);
+        options = options with { EmitJson = options.EmitJson || set.EmitJson };
         var emitter = new CSharpEmitter(options);
         var output = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var simpleNames = set.Records.Select(r => r.Name).Concat(set.Enums.Select(e => e.Name)).GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key).ToHashSet();

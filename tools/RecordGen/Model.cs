@@ -147,6 +147,9 @@ internal sealed class EnumDef
 
 internal sealed class SchemaSet
 {
+    /// <summary>Set by an <c>option json</c> line in any schema of the set.</summary>
+    public bool EmitJson { get; set; }
+
     public List<RecordDef> Records { get; } = [];
     public List<EnumDef> Enums { get; } = [];
 }

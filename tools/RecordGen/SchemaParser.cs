@@ -44,6 +44,10 @@ internal static partial class SchemaParser
             {
                 switch (words[0])
                 {
+                    case "option":
+                        Expect(words.Length == 2 && words[1] == "json", where, "the only option is 'option json'");
+                        into.EmitJson = true;
+                        break;
                     case "namespace":
                         Expect(words.Length == 2 && IsQualifiedName(words[1]), where, "namespace takes one dotted name");
                         ns = words[1];
@@ -61,7 +65,7 @@ internal static partial class SchemaParser
                         enumDef = new EnumDef { Name = words[1], Namespace = ns!, Where = where, SchemaFile = fileName, Summary = JoinSummary(summary) };
                         break;
                     default:
-                        throw new SchemaException(where, $"expected namespace, record, polymorphic, database or enum, found '{words[0]}'");
+                        throw new SchemaException(where, $"expected option, namespace, record, polymorphic, database or enum, found '{words[0]}'");
                 }
                 summary.Clear();
                 continue;

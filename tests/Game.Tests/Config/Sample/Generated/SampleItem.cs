@@ -72,6 +72,7 @@ public sealed partial class SampleItem : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public SamplePart? part
     {
         get
@@ -87,6 +88,7 @@ public sealed partial class SampleItem : SelvarItem
         }
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public SamplePart? sparePart
     {
         get
@@ -102,6 +104,7 @@ public sealed partial class SampleItem : SelvarItem
         }
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public SampleItem? buddy
     {
         get
@@ -117,6 +120,7 @@ public sealed partial class SampleItem : SelvarItem
         }
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public SampleItem?[]? friends
     {
         get

@@ -23,6 +23,7 @@ public sealed partial class SampleSquare : SampleShape
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public SampleItem? corner
     {
         get
