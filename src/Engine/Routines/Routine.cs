@@ -16,6 +16,7 @@ public sealed class Routine
     private double waitTarget;
     private CustomYieldInstruction? waitInstruction;
     private Routine? awaited;
+    private List<Routine>? waiters;
     private bool running;
     internal int lastStepFrame = -1;
 
@@ -107,6 +108,7 @@ public sealed class Routine
             {
                 Stop();
                 EngineLog.LogException(e);
+                ResumeWaiters();
                 return;
             }
             if (!running)
@@ -117,12 +119,29 @@ public sealed class Routine
                 if (stack.Count == 0)
                 {
                     Stop();
+                    ResumeWaiters();
                     return;
                 }
                 continue;
             }
             if (BeginWait(top.Current))
                 return;
+        }
+    }
+
+    // A routine waiting on this handle goes on in the same step this one ends in, as a nested one would.
+    // One that was stopped instead is noticed by its waiters in their next routine phase.
+    private void ResumeWaiters()
+    {
+        if (waiters is null)
+            return;
+        var list = waiters;
+        waiters = null;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var w = list[i];
+            if (w.running && w.wait == WaitKind.Routine && ReferenceEquals(w.awaited, this))
+                w.Step();
         }
     }
 
@@ -155,6 +174,7 @@ public sealed class Routine
                     return false;
                 awaited = r;
                 wait = WaitKind.Routine;
+                (r.waiters ??= new List<Routine>(1)).Add(this);
                 return true;
             case IEnumerator nested:
                 stack.Add(nested);

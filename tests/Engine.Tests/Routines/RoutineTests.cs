@@ -192,6 +192,26 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void A_routine_waiting_on_a_routine_it_started_resumes_in_the_step_that_routine_ends()
+    {
+        var runner = NewRunner();
+        IEnumerator Inner()
+        {
+            yield return null;
+            yield return null;
+            log.Add("inner done " + Where());
+        }
+        IEnumerator Outer()
+        {
+            yield return runner.StartRoutine(Inner());
+            log.Add("outer resumed " + Where());
+        }
+        runner.StartRoutine(Outer());
+        Host.Step(3);
+        Assert.Equal(["inner done 1:Routines", "outer resumed 1:Routines"], log);
+    }
+
+    [Fact]
     public void Stop_by_handle_by_routine_and_all_and_stopping_a_parent_stops_its_nested_routine()
     {
         var runner = NewRunner();

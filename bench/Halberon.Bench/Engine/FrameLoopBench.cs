@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Diagnostics;
+using Halberon.Engine;
+
+namespace Halberon.Bench.Engine;
+
+/// <summary>
+/// A race-sized scene (thousands of updating behaviours, hundreds of waiting routines) stepped headless.
+/// Reports time per frame and fails if a steady-state frame allocates.
+/// </summary>
+internal static class FrameLoopBench
+{
+    public static void Register() => Program.Register("engine-frame-loop", Run);
+
+    private static int Run(BenchOptions options)
+    {
+        EngineLoop.Reset();
+        EngineLog.ConsoleSink = false;
+        var objects = options.Smoke ? 500 : 5000;
+        var frames = options.Smoke ? 120 : 2000;
+        for (var i = 0; i < objects; i++)
+        {
+            var parent = new SceneObject("car");
+            parent.AddComponent<Mover>();
+            var child = new SceneObject("wheel", parent);
+            var spinner = child.AddComponent<Spinner>();
+            if (i % 5 == 0)
+                spinner.StartRoutine(Ticking(i % 3 == 0));
+        }
+        var host = new HeadlessHost();
+        host.Step(60);
+
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        host.Step(frames);
+        watch.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        Console.WriteLine($"{objects * 2} objects, {objects / 5} routines: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F1} bytes/frame");
+        EngineLoop.Reset();
+        if (allocated > 0)
+        {
+            Console.Error.WriteLine("steady-state frames allocated memory");
+            return 1;
+        }
+        return 0;
+    }
+
+    private static readonly WaitForSeconds Tick = new(0.25f);
+
+    private static IEnumerator Ticking(bool usesWait)
+    {
+        while (true)
+        {
+            if (usesWait)
+                yield return Tick;
+            else
+                yield return null;
+        }
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        protected override void Update()
+        {
+            var p = Transform.LocalPosition;
+            p.Y += EngineTime.DeltaTime;
+            Transform.LocalPosition = p;
+        }
+    }
+
+    private sealed class Spinner : Behaviour
+    {
+        protected override void LateUpdate()
+        {
+            Transform.LocalEulerZ += 90f * EngineTime.DeltaTime;
+            _ = Transform.Position;
+        }
+    }
+}
