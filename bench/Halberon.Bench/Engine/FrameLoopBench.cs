@@ -10,9 +10,7 @@ namespace Halberon.Bench.Engine;
 /// </summary>
 internal static class FrameLoopBench
 {
-    public static void Register() => Program.Register("engine-frame-loop", Run);
-
-    private static int Run(BenchOptions options)
+    public static int Run(BenchOptions options)
     {
         EngineLoop.Reset();
         EngineLog.ConsoleSink = false;
@@ -30,8 +28,9 @@ internal static class FrameLoopBench
         var host = new HeadlessHost();
         host.Step(60);
 
+        var watch = new Stopwatch();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         host.Step(frames);
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
