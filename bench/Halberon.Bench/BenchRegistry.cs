@@ -8,5 +8,6 @@ internal static class BenchRegistry
         Program.Register("logging", LoggingBench.Run);
         Program.Register("codec", CodecBench.Run);
         Program.Register("engine-frame-loop", Engine.FrameLoopBench.Run);
+        Program.Register("tweens", TweenBench.Run);
     }
 }

@@ -1,0 +1,24 @@
+namespace Halberon.Engine.Audio;
+
+/// <summary>One playing instance of a cue on an object.</summary>
+internal sealed class Voice
+{
+    public AudioCue Cue = null!;
+    public AudioClip Clip = null!;
+    public SceneObject? Owner;
+    public Action<CueEnded>? OnEnd;
+    public int Handle = -1;
+    public double Elapsed;
+    public float Pitch = 1f;
+    public bool Paused;
+    public bool StartedThisFrame;
+    public bool Ended;
+    public CueEndReason Reason;
+
+    /// <summary>Fade gain now, and its change per second (music cross-fades); stops at 0 when fading out.</summary>
+    public float Fade = 1f;
+    public float FadeRate;
+    public bool StopWhenSilent;
+    public float LastGain = -1f;
+    public float LastPitch = -1f;
+}
