@@ -24,6 +24,13 @@ public static class AudioEngine
     private static float effectVolume = 1f;
     private static float musicPitch = 1f;
 
+    private static bool registered;
+
+    static AudioEngine()
+    {
+        EngineLoop.Initialising += ResetAll;
+    }
+
     public static CueTable Cues { get; private set; } = new();
 
     /// <summary>Actions recorded so far, oldest first (the oldest are dropped past a few thousand).</summary>
@@ -99,6 +106,7 @@ public static class AudioEngine
             return false;
         }
         var clip = PickClip(definition, clips);
+        EnsureRegistered();
 
         var voice = new Voice
         {
@@ -106,7 +114,8 @@ public static class AudioEngine
             Clip = clip,
             Owner = owner,
             OnEnd = onEnd,
-            StartedThisFrame = true,
+            // Posted during a frame, the cue starts counting with the next frame's time.
+            StartedThisFrame = EngineLoop.InFrame,
         };
         if (definition.Channel == AudioChannel.Music)
         {
@@ -306,6 +315,16 @@ public static class AudioEngine
     private static float PitchOf(Voice v) =>
         v.Cue.Pitch * v.Pitch * (v.Cue.Channel == AudioChannel.Music ? musicPitch : 1f);
 
+    /// <summary>Voices advance at the end of each frame, after everything that could post or stop them.</summary>
+    private static void EnsureRegistered()
+    {
+        if (registered) return;
+        registered = true;
+        EngineLoop.AddSystem(FramePhase.EndOfFrame, RunUpdate, 1000);
+    }
+
+    private static void RunUpdate() => Update(EngineTime.UnscaledDeltaTimeAsDouble);
+
     /// <summary>The audio step of a frame: advances the voices on unscaled time and sends end notices.</summary>
     internal static void Update(double unscaledDelta)
     {
@@ -405,6 +424,7 @@ public static class AudioEngine
         }
         voices.Clear();
         ending.Clear();
+        registered = false;
         records.Clear();
         globalSwitches.Clear();
         objectSwitches = new ConditionalWeakTable<SceneObject, Dictionary<string, string>>();

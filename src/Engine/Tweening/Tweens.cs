@@ -9,6 +9,26 @@ namespace Halberon.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
+    private static bool registered;
+
+    static Tweens()
+    {
+        EngineLoop.Initialising += ResetAll;
+    }
+
+    /// <summary>Plugs the runner into the tween slots of the frame; again after every engine reset.</summary>
+    private static void EnsureRegistered()
+    {
+        if (registered) return;
+        registered = true;
+        EngineLoop.AddSystem(FramePhase.Tweens, RunNormal);
+        EngineLoop.AddSystem(FramePhase.LateTweens, RunLate);
+    }
+
+    private static void RunNormal() => Runner.Update(false, EngineTime.DeltaTimeAsDouble, EngineTime.UnscaledDeltaTimeAsDouble);
+
+    private static void RunLate() => Runner.Update(true, EngineTime.DeltaTimeAsDouble, EngineTime.UnscaledDeltaTimeAsDouble);
+
     public static Ease DefaultEase { get; set; } = Ease.InOutQuad;
 
     public static bool DefaultAutoKill { get; set; } = true;
@@ -103,6 +123,7 @@ public static class Tweens
 
     public static Sequence Sequence()
     {
+        EnsureRegistered();
         var s = TweenPool.GetSequence();
         s.Setup();
         Runner.Add(s);
@@ -121,6 +142,7 @@ public static class Tweens
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
+        EnsureRegistered();
         var t = TweenPool.GetTweener<T>();
         t.Setup(getter, setter, endValue, duration, plugin);
         Runner.Add(t);
@@ -229,6 +251,7 @@ public static class Tweens
         var list = Runner.Active;
         for (var i = 0; i < list.Count; i++) list[i].KillQuietly();
         Runner = new TweenRunner();
+        registered = false;
         DefaultEase = Ease.InOutQuad;
         DefaultAutoKill = true;
         DefaultRecyclable = false;

@@ -2,17 +2,12 @@ using Halberon.Engine.Tweening;
 
 namespace Halberon.Engine.Tests.Tweening;
 
-[Collection("Global")]
-public sealed class SequenceTests : IDisposable
+public sealed class SequenceTests : EngineTest
 {
     private readonly List<string> log = new();
     private float a;
     private float b;
     private float c;
-
-    public SequenceTests() => TweenTestSetup.Reset();
-
-    public void Dispose() => TweenTestSetup.Reset();
 
     /// <summary>
     /// A: 0..1 s; B joined with a 0.25 s delay: 0.25..0.75; C inserted at 0.5: 0.5..1.0;

@@ -3,14 +3,9 @@ using Halberon.Engine.Tweening;
 
 namespace Halberon.Engine.Tests.Tweening;
 
-[Collection("Global")]
-public sealed class TweenerTests : IDisposable
+public sealed class TweenerTests : EngineTest
 {
     private float x;
-
-    public TweenerTests() => TweenTestSetup.Reset();
-
-    public void Dispose() => TweenTestSetup.Reset();
 
     private Tweener<float> Linear(float end, float duration) =>
         Tweens.To(() => x, v => x = v, end, duration).SetEase(Ease.Linear);
