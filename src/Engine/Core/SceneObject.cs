@@ -35,7 +35,7 @@ public sealed class SceneObject
             parent.children.Add(this);
             activeInHierarchy = parent.activeInHierarchy;
         }
-        else
+        else if (!TemplateBuilding.Active)
         {
             scene = SceneManager.ActiveScene;
             scene.roots.Add(this);

@@ -17,6 +17,9 @@ internal static class World
 
     public static int LiveCount => Live.Count - deadCount;
 
+    /// <summary>Every awoken behaviour in creation order; destroyed ones stay until the sweep after deferred destroys.</summary>
+    public static List<Behaviour> LiveBehaviours => Live;
+
     public static void RegisterAwoken(Behaviour b)
     {
         Live.Add(b);

@@ -112,6 +112,8 @@ public static class EngineLoop
         SortingLayers.Reset();
         RenderTargetPool.Clear();
         RenderTarget.ResetActive();
+        Resources.ResetForEngine();
+        DrawSystem.Reset();
         foreach (var list in Systems)
             list.Clear();
         Array.Clear(Snapshots);
@@ -132,11 +134,15 @@ public static class EngineLoop
         AddSystem(FramePhase.Input, InputState.Poll);
         AddSystem(FramePhase.Physics, Physics2D.Step);
         AddSystem(FramePhase.Update, MainThread.Drain, int.MinValue);
+        AddSystem(FramePhase.Update, Resources.Poll, int.MinValue);
         AddSystem(FramePhase.Update, World.RunDueStarts);
         AddSystem(FramePhase.Update, World.RunUpdate);
         AddSystem(FramePhase.Routines, RoutineScheduler.RunRoutinePhase);
         AddSystem(FramePhase.LateUpdate, World.RunLateUpdate);
         AddSystem(FramePhase.DeferredDestroy, World.RunDeferredDestroy);
+        AddSystem(FramePhase.Draw, DrawSystem.BeginFrame, int.MinValue);
+        AddSystem(FramePhase.Draw, DrawSystem.DrawAll);
+        AddSystem(FramePhase.Gui, DrawSystem.EndFrame, int.MaxValue);
         AddSystem(FramePhase.EndOfFrame, RoutineScheduler.RunEndOfFrame);
         AddSystem(FramePhase.SceneLoad, SceneManager.RunPendingLoad);
     }

@@ -1,0 +1,8 @@
+namespace Halberon.Engine;
+
+public enum InternetReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}

@@ -1,0 +1,104 @@
+using System.Text;
+using Halberon.Engine.Rendering;
+
+namespace Halberon.Engine;
+
+/// <summary>
+/// One registered asset. Builders run once, on first load; byte assets are handed out as copies so a caller
+/// that edits its array cannot change what the next caller loads.
+/// </summary>
+internal sealed class ResourceEntry
+{
+    private readonly Func<SceneObject>? buildTemplate;
+    private readonly Func<byte[]>? buildBytes;
+    private SceneObject? template;
+    private byte[]? bytes;
+    private Sprite? wholeTextureSprite;
+
+    private ResourceEntry(ResourceKind kind, Func<SceneObject>? buildTemplate = null, Func<byte[]>? buildBytes = null, byte[]? bytes = null, object? value = null)
+    {
+        Kind = kind;
+        this.buildTemplate = buildTemplate;
+        this.buildBytes = buildBytes;
+        this.bytes = bytes;
+        Value = value;
+    }
+
+    public ResourceKind Kind { get; }
+
+    /// <summary>The texture, sprite, text or data object.</summary>
+    private object? Value { get; }
+
+    public static ResourceEntry Template(Func<SceneObject> build) => new(ResourceKind.Template, buildTemplate: build);
+
+    public static ResourceEntry Bytes(byte[] content) => new(ResourceKind.Bytes, bytes: (byte[])content.Clone());
+
+    public static ResourceEntry Bytes(Func<byte[]> build) => new(ResourceKind.Bytes, buildBytes: build);
+
+    public static ResourceEntry Of(ResourceKind kind, object value) => new(kind, value: value);
+
+    /// <summary>The asset as <paramref name="type"/>, or null when this entry has none of that type.</summary>
+    public object? As(Type type) => Kind switch
+    {
+        ResourceKind.Template => TemplateAs(type),
+        ResourceKind.Texture => TextureAs((Texture)Value!, type),
+        ResourceKind.Sprite => SpriteAs((Sprite)Value!, type),
+        ResourceKind.Bytes => BytesAs(GetBytes(), type, shared: true),
+        ResourceKind.Text => TextAs((string)Value!, type),
+        _ => type.IsInstanceOfType(Value) ? Value : null,
+    };
+
+    /// <summary>Drops a built template (the engine was reset and its objects are gone); the builder runs again on the next load.</summary>
+    public void ForgetBuilt() => template = null;
+
+    /// <summary>Bytes as the asked type; an array that is <paramref name="shared"/> with later loads is handed out as a copy.</summary>
+    public static object? BytesAs(byte[] content, Type type, bool shared)
+    {
+        if (type == typeof(byte[]) || type == typeof(object))
+            return shared ? content.Clone() : content;
+        if (type == typeof(string))
+            return Encoding.UTF8.GetString(content);
+        return null;
+    }
+
+    public static object? TextAs(string text, Type type)
+    {
+        if (type == typeof(string) || type == typeof(object))
+            return text;
+        if (type == typeof(byte[]))
+            return Encoding.UTF8.GetBytes(text);
+        return null;
+    }
+
+    private object? TemplateAs(Type type)
+    {
+        if (!type.IsAssignableFrom(typeof(SceneObject)) && !typeof(Component).IsAssignableFrom(type) && !type.IsInterface)
+            return null;
+        if (template == null || template.IsDestroyed)
+            template = TemplateBuilding.Build(buildTemplate!);
+        if (type.IsAssignableFrom(typeof(SceneObject)))
+            return template;
+        return template.GetComponent(type);
+    }
+
+    private object? TextureAs(Texture texture, Type type)
+    {
+        if (type.IsInstanceOfType(texture))
+            return texture;
+        if (type == typeof(Sprite))
+            return wholeTextureSprite ??= Sprite.FromTexture(texture);
+        return null;
+    }
+
+    private static object? SpriteAs(Sprite sprite, Type type)
+    {
+        if (type.IsAssignableFrom(typeof(Sprite)))
+            return sprite;
+        if (type.IsInstanceOfType(sprite.Texture))
+            return sprite.Texture;
+        return null;
+    }
+
+    private byte[] GetBytes() =>
+        bytes ??= buildBytes!() ?? throw new InvalidOperationException("a byte asset's builder returned null");
+}

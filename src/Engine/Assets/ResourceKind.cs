@@ -1,0 +1,11 @@
+namespace Halberon.Engine;
+
+internal enum ResourceKind
+{
+    Template,
+    Texture,
+    Sprite,
+    Bytes,
+    Text,
+    Data,
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Halberon.Engine.Rendering;
+
+/// <summary>
+/// What the engine draws through. Coordinates are pixels of the current target with the origin at the
+/// bottom-left and y up, like the screen. A quad is the rectangle of <c>size</c> whose <c>pivot</c>
+/// (0..1 of the size) sits at the local origin, placed by <c>transform</c>; a uv rectangle of null means the whole texture.
+/// </summary>
+public interface IRenderer
+{
+    /// <summary>Width of the current target (the screen, or the render target set) in pixels.</summary>
+    int Width { get; }
+
+    int Height { get; }
+
+    void BeginFrame(Color clearColor);
+
+    void EndFrame();
+
+    /// <summary>Clears the current target (inside the scissor, when one is set).</summary>
+    void Clear(Color color);
+
+    void DrawQuad(in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null);
+
+    /// <summary>Draws one line of text whose top-left corner is at <paramref name="position"/>; <paramref name="size"/> is the line height in pixels.</summary>
+    void DrawText(Font? font, string text, Vector2 position, float size, Color color);
+
+    /// <summary>Limits drawing to a rectangle of the target, within any rectangle already pushed.</summary>
+    void PushScissor(Rect rect);
+
+    void PopScissor();
+
+    /// <summary>Draws into <paramref name="target"/> from now on; null goes back to the screen.</summary>
+    void SetRenderTarget(RenderTarget? target);
+}

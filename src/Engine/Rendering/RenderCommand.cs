@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Halberon.Engine.Rendering;
+
+public enum RenderCommandKind
+{
+    BeginFrame,
+    EndFrame,
+    Clear,
+    Quad,
+    Text,
+    PushScissor,
+    PopScissor,
+    SetRenderTarget,
+}
+
+/// <summary>
+/// One call made to a <see cref="HeadlessRenderer"/>. <see cref="Clip"/> is the scissor in force when the call
+/// was made (null when none) and <see cref="Target"/> the render target drawn into (null for the screen).
+/// </summary>
+public readonly record struct RenderCommand(
+    RenderCommandKind Kind,
+    Matrix3x2 Transform,
+    Vector2 Size,
+    Vector2 Pivot,
+    Color Color,
+    Texture? Texture,
+    Rect Uv,
+    Material? Material,
+    Font? Font,
+    string? Text,
+    Vector2 Position,
+    float TextSize,
+    Rect? Clip,
+    RenderTarget? Target)
+{
+    /// <summary>Where a quad's pivot landed on the target.</summary>
+    public Vector2 Origin => Transform.Translation;
+}
