@@ -1,9 +1,46 @@
+using Halberon.Desktop.Demos;
+using Halberon.Engine;
+using Halberon.Engine.Raylib;
+
 namespace Halberon.Desktop;
 
 public static class Program
 {
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        return 0;
+        var parsed = DesktopOptions.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"Halberon: {parsed.Error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return ExitUsage;
+        }
+
+        DemoScenes.EnsureRegistered();
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine($"demo scenes: {string.Join(", ", DemoScenes.Names)} (default {DemoScenes.DefaultName})");
+            return 0;
+        }
+
+        var demoName = options.Demo ?? DemoScenes.DefaultName;
+        if (DemoScenes.Find(demoName) is not { } demo)
+        {
+            Console.Error.WriteLine($"Halberon: unknown demo scene '{demoName}'; known: {string.Join(", ", DemoScenes.Names)}");
+            return ExitUsage;
+        }
+
+        if (options.DataFolder != null)
+            AppInfo.UseDataFolder(options.DataFolder);
+
+        var host = new RaylibHost(new WindowSettings
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        return host.Run(demo.Build);
     }
 }

@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Halberon.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed record DesktopOptions
+{
+    public const string Usage =
+        "usage: Halberon [--frames N] [--screenshot PATH] [--data DIR] [--demo NAME]\n" +
+        "  --frames N         quit after N frames\n" +
+        "  --screenshot PATH  save the last frame as a PNG at PATH\n" +
+        "  --data DIR         keep saves, prefs and caches in DIR\n" +
+        "  --demo NAME        show a demo scene instead of the game";
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DataFolder { get; init; }
+
+    public string? Demo { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the options; an unknown option, a missing value or a bad number is an error, never a guess.</summary>
+    public static DesktopOptionsResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    options = options with { ShowHelp = true };
+                    continue;
+                case "--frames":
+                case "--screenshot":
+                case "--data":
+                case "--demo":
+                    break;
+                default:
+                    return DesktopOptionsResult.Fail($"unknown option '{arg}'");
+            }
+
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return DesktopOptionsResult.Fail($"{arg} needs a value");
+            var value = args[++i];
+            if (value.Length == 0)
+                return DesktopOptionsResult.Fail($"{arg} needs a value");
+
+            switch (arg)
+            {
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return DesktopOptionsResult.Fail($"--frames needs a whole number of at least 1, not '{value}'");
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--data":
+                    options = options with { DataFolder = value };
+                    break;
+                default:
+                    options = options with { Demo = value };
+                    break;
+            }
+        }
+        return DesktopOptionsResult.Ok(options);
+    }
+}
+
+public sealed record DesktopOptionsResult(DesktopOptions? Options, string? Error)
+{
+    public bool Success => Options != null;
+
+    public static DesktopOptionsResult Ok(DesktopOptions options) => new(options, null);
+
+    public static DesktopOptionsResult Fail(string error) => new(null, error);
+}

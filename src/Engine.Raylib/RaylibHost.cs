@@ -1,0 +1,109 @@
+using Halberon.Engine.Input;
+using Halberon.Engine.Rendering;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using RL = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace Halberon.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine in a desktop window: one engine frame per window frame, driven by the window's frame time,
+/// until the window is closed, the app quits or the frame limit is reached.
+/// </summary>
+public sealed class RaylibHost
+{
+    public const int ExitOk = 0;
+    public const int ExitNoWindow = 3;
+    public const int ExitScreenshotFailed = 4;
+
+    private readonly WindowSettings settings;
+
+    public RaylibHost(WindowSettings settings)
+    {
+        this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
+    }
+
+    /// <summary>Opens the window, calls <paramref name="setup"/> once it exists, runs the loop and closes it again. Returns a process exit code.</summary>
+    public int Run(Action? setup = null)
+    {
+        if (RaylibSupport.MissingNativeReason() is { } missing)
+        {
+            Console.Error.WriteLine($"Halberon: cannot open a window: {missing}");
+            return ExitNoWindow;
+        }
+
+        try
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync ? ConfigFlags.VSyncHint : 0));
+            RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        catch (DllNotFoundException e)
+        {
+            Console.Error.WriteLine($"Halberon: cannot open a window: the native Raylib library did not load ({e.Message})");
+            return ExitNoWindow;
+        }
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("Halberon: cannot open a window (is a display available? try xvfb-run -a)");
+            return ExitNoWindow;
+        }
+
+        var renderer = new RaylibRenderer();
+        var previous = Renderer.Current;
+        var previousInput = InputState.Source;
+        try
+        {
+            RL.SetWindowMinSize(settings.Width / 4, settings.Height / 4);
+            RL.SetTargetFPS(settings.TargetFps);
+            // Escape is the device's back key for the game; only the window's close button closes it.
+            RL.SetExitKey(KeyboardKey.Null);
+            Renderer.Current = renderer;
+            InputState.Source = new RaylibInputSource();
+            var window = new WindowState();
+            window.Refresh(force: true);
+            setup?.Invoke();
+            return Loop(renderer, window);
+        }
+        finally
+        {
+            EngineLoop.NotifyApplicationQuit();
+            Prefs.Save();
+            Renderer.Current = previous;
+            InputState.Source = previousInput;
+            renderer.Dispose();
+            RL.CloseWindow();
+        }
+    }
+
+    private int Loop(RaylibRenderer renderer, WindowState window)
+    {
+        for (var frame = 1; ; frame++)
+        {
+            var closing = RL.WindowShouldClose() || AppInfo.QuitRequested;
+            var last = closing || frame >= settings.Frames;
+            if (last && settings.ScreenshotPath != null)
+                renderer.CaptureNextFrame(settings.ScreenshotPath);
+
+            window.Refresh(force: false);
+            var drawnBefore = renderer.FramesEnded;
+            EngineLoop.RunFrame(RL.GetFrameTime());
+            if (renderer.FramesEnded == drawnBefore)
+            {
+                // Nothing drew this frame; the window still has to present one to pace the loop and read input.
+                renderer.BeginFrame(Color.Black);
+                renderer.EndFrame();
+            }
+
+            if (!last)
+                continue;
+            if (settings.ScreenshotPath != null && renderer.CaptureError != null)
+            {
+                Console.Error.WriteLine($"Halberon: screenshot {settings.ScreenshotPath} not saved: {renderer.CaptureError}");
+                return ExitScreenshotFailed;
+            }
+            return ExitOk;
+        }
+    }
+}

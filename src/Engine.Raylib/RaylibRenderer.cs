@@ -1,0 +1,188 @@
+using System.Numerics;
+using Halberon.Engine.Rendering;
+using DrawMode = Raylib_cs.DrawMode;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Halberon.Engine.Raylib;
+
+/// <summary>
+/// Draws through Raylib on the window's GL context. Our coordinates are y up from the bottom-left; Raylib's
+/// are y down from the top-left, so every y is flipped against the current target's height.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly Stack<Rect> scissors = new();
+    private RenderTarget? target;
+    private string? capturePath;
+
+    public int Width => target?.Width ?? RL.GetScreenWidth();
+
+    public int Height => target?.Height ?? RL.GetScreenHeight();
+
+    public bool InFrame { get; private set; }
+
+    /// <summary>Frames ended since the window opened; the host uses it to see whether the engine drew this frame.</summary>
+    public int FramesEnded { get; private set; }
+
+    /// <summary>Set when the last requested capture could not be written.</summary>
+    public string? CaptureError { get; private set; }
+
+    /// <summary>Saves the next frame, exactly as drawn, as a PNG at <paramref name="path"/>.</summary>
+    public void CaptureNextFrame(string path)
+    {
+        capturePath = path;
+        CaptureError = null;
+    }
+
+    public void BeginFrame(Color clearColor)
+    {
+        if (InFrame)
+            throw new InvalidOperationException("BeginFrame called twice without EndFrame");
+        RL.BeginDrawing();
+        RL.ClearBackground(ToRl(clearColor));
+        // Mirrored sprites (negative x scale) reverse the winding; nothing we draw has a back face to hide.
+        Rlgl.DisableBackfaceCulling();
+        InFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        RequireFrame();
+        if (scissors.Count > 0)
+        {
+            EngineLog.LogError($"Renderer: frame ended with {scissors.Count} scissor(s) still pushed");
+            scissors.Clear();
+            RL.EndScissorMode();
+        }
+        if (target != null)
+        {
+            EngineLog.LogError($"Renderer: frame ended while drawing into render target '{target.Name}'");
+            SetRenderTarget(null);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (capturePath != null)
+        {
+            CaptureError = ScreenCapture.SavePng(capturePath);
+            capturePath = null;
+        }
+        RL.EndDrawing();
+        InFrame = false;
+        FramesEnded++;
+    }
+
+    public void Clear(Color color)
+    {
+        RequireFrame();
+        Rlgl.DrawRenderBatchActive();
+        RL.ClearBackground(ToRl(color));
+    }
+
+    public void DrawQuad(in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null)
+    {
+        RequireFrame();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        RendererExtensions.QuadCorners(size, pivot, corners);
+        var box = uv ?? Rect.Unit;
+        var height = Height;
+        var tint = ToRl(color);
+
+        var shader = material == null ? null : RaylibShaders.Get(material.Shader);
+        if (shader is { } program)
+        {
+            RL.BeginShaderMode(program);
+            RaylibShaders.Bind(program, material, null);
+        }
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(RaylibTextures.Get(texture).Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Vertex(Vector2.Transform(corners[0], transform), box.XMin, box.YMin, height);
+        Vertex(Vector2.Transform(corners[1], transform), box.XMax, box.YMin, height);
+        Vertex(Vector2.Transform(corners[2], transform), box.XMax, box.YMax, height);
+        Vertex(Vector2.Transform(corners[3], transform), box.XMin, box.YMax, height);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (shader != null)
+            RL.EndShaderMode();
+    }
+
+    public void DrawText(Font? font, string text, Vector2 position, float size, Color color)
+    {
+        RequireFrame();
+        if (string.IsNullOrEmpty(text) || !(size > 0))
+            return;
+        // The built-in font is 10 pixels high with a pixel between glyphs; keep that proportion at any size.
+        RL.DrawTextEx(RL.GetFontDefault(), text, new Vector2(position.X, Height - position.Y), size, size / 10f, ToRl(color));
+    }
+
+    public void PushScissor(Rect rect)
+    {
+        RequireFrame();
+        scissors.Push(scissors.Count == 0 ? rect : ScissorRect.Intersect(scissors.Peek(), rect));
+        ApplyScissor();
+    }
+
+    public void PopScissor()
+    {
+        RequireFrame();
+        if (scissors.Count == 0)
+            throw new InvalidOperationException("PopScissor without a matching PushScissor");
+        scissors.Pop();
+        ApplyScissor();
+    }
+
+    public void SetRenderTarget(RenderTarget? renderTarget)
+    {
+        RequireFrame();
+        if (ReferenceEquals(renderTarget, target))
+            return;
+        if (target != null)
+            RL.EndTextureMode();
+        target = renderTarget;
+        if (target != null)
+            RL.BeginTextureMode(RaylibRenderTargets.Get(target));
+        ApplyScissor();
+    }
+
+    public void Dispose()
+    {
+        RaylibShaders.UnloadAll();
+        RaylibTextures.UnloadAll();
+    }
+
+    private static void Vertex(Vector2 p, float u, float v, int height)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, height - p.Y);
+    }
+
+    private void ApplyScissor()
+    {
+        if (scissors.Count == 0)
+        {
+            RL.EndScissorMode();
+            return;
+        }
+        var r = scissors.Peek();
+        var x0 = (int)MathF.Floor(r.XMin);
+        var y0 = (int)MathF.Floor(r.YMin);
+        var x1 = (int)MathF.Ceiling(r.XMax);
+        var y1 = (int)MathF.Ceiling(r.YMax);
+        RL.BeginScissorMode(x0, Height - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static RlColor ToRl(Color c)
+    {
+        var rgba = c.ToRgba32();
+        return new RlColor((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+    }
+
+    private void RequireFrame()
+    {
+        if (!InFrame)
+            throw new InvalidOperationException("drawing outside BeginFrame/EndFrame");
+    }
+}

@@ -1,0 +1,48 @@
+namespace Halberon.Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var result = DesktopOptions.Parse(["--frames", "30", "--screenshot", "out/shot.png", "--data", "/tmp/h data", "--demo", "world"]);
+
+        Assert.True(result.Success, result.Error);
+        Assert.Equal(new DesktopOptions { Frames = 30, ScreenshotPath = "out/shot.png", DataFolder = "/tmp/h data", Demo = "world" }, result.Options);
+    }
+
+    [Fact]
+    public void NoArgumentsRunsUntilClosed()
+    {
+        var result = DesktopOptions.Parse([]);
+
+        Assert.Equal(new DesktopOptions(), result.Options);
+        Assert.Null(result.Options!.Frames);
+    }
+
+    [Fact]
+    public void LaterRepeatWins()
+    {
+        Assert.Equal(5, DesktopOptions.Parse(["--frames", "2", "--frames", "5"]).Options!.Frames);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fps'", "--fps", "60")]
+    [InlineData("unknown option 'window'", "window")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--screenshot needs a value", "--screenshot", "--frames", "3")]
+    [InlineData("--data needs a value", "--data", "")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1, not '-3'", "--frames", "-3")]
+    [InlineData("--frames needs a whole number of at least 1, not '2.5'", "--frames", "2.5")]
+    [InlineData("--frames needs a whole number of at least 1, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--frames needs a whole number of at least 1, not ' 7'", "--frames", " 7")]
+    public void RefusesWhatItCannotRead(string error, params string[] args)
+    {
+        var result = DesktopOptions.Parse(args);
+
+        Assert.False(result.Success);
+        Assert.Null(result.Options);
+        Assert.Equal(error, result.Error);
+    }
+}
