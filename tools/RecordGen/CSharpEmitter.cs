@@ -208,6 +208,8 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
             w.Close();
             w.Line("return cache.TryGet(id, out var found) ? found : null;");
             w.Close();
+            if (f.Type.ByIdArray == null)
+                continue;
             w.Line();
             w.Open($"public {element}?[] {f.Type.ByIdArray}({keyType}[] ids)");
             w.Line($"var found = new {element}?[ids.Length];");

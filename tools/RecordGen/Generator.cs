@@ -35,7 +35,7 @@ internal static class Generator
             output.Add(FileName(e.Name, e.Namespace), emitter.EmitEnum(e));
         foreach (var r in set.Records)
             output.Add(FileName(r.Name, r.Namespace), emitter.EmitRecord(r));
-        if (options.EmitJson)
+        if (options.EmitJson && set.Records.Any(r => r.IsPolymorphicBase))
             output.Add("JsonItemTypes.cs", emitter.EmitJsonRegistration(set));
         return output;
     }

@@ -94,6 +94,8 @@ internal static class SchemaResolver
             throw new SchemaException(field.Where,
                 $"{type.Record!.Name} sits in the tables {string.Join(", ", candidates.Select(c => c.Field.Name))}; name one with 'in <Table>'");
         var table = candidates[0];
+        SchemaParser.Expect(!type.Repeated || table.Field.Type.ByIdArray != null, field.Where,
+            $"{field.Name} is a list of ids but table {table.Field.Name} has no by-id-array lookup");
         var keyIsUint = table.Key.Type.Kind == ScalarKind.UInt32 && !table.Key.Type.Repeated;
         var keyIsString = table.Key.Type.Kind == ScalarKind.String && !table.Key.Type.Repeated;
         SchemaParser.Expect(type.Reference == ReferenceKind.UIntId ? keyIsUint : keyIsString, field.Where,

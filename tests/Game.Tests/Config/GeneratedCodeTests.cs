@@ -8,6 +8,7 @@ public sealed class GeneratedCodeTests
     public static TheoryData<string, string> Folders => new()
     {
         { "src/Game/Config/Schema", "src/Game/Config/Generated" },
+        { "src/Game/Foundation/Schema", "src/Game/Foundation/Generated" },
         { "tests/Game.Tests/Config/Sample", "tests/Game.Tests/Config/Sample/Generated" },
     };
 

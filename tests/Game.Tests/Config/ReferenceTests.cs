@@ -94,6 +94,20 @@ public sealed class ReferenceTests
     }
 
     [Fact]
+    public void TextReferenceResolvesThroughTheLanguageDatabaseOfTheSameRoot()
+    {
+        var hello = new Translation(root) { id = "hello" };
+        _ = new LangConfig(root) { translations = [hello] };
+        var item = new SampleItem(root) { caption_id = "hello" };
+        Assert.Same(hello, item.caption);
+        item.caption = null;
+        Assert.Equal("", item.caption_id);
+        item.caption = new Translation { id = "bye" };
+        Assert.Equal("bye", item.caption_id);
+        Assert.Null(new SampleItem(root) { caption_id = "nope" }.caption);
+    }
+
+    [Fact]
     public void RootWithoutTheDatabaseIsAClearError()
     {
         var item = new SampleItem(new SelvarRoot()) { buddy_id = "a" };

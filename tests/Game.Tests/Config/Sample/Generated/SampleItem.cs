@@ -62,6 +62,9 @@ public sealed partial class SampleItem : SelvarItem
     public Hue mood = (Hue)(3);
     public bool always;
     public string missing = "";
+    /// <summary>property caption</summary>
+    public string caption_id = "";
+    private Translation? _caption;
 
     public SampleItem()
     {
@@ -132,6 +135,22 @@ public sealed partial class SampleItem : SelvarItem
         {
             _friends = value;
             friends_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? caption
+    {
+        get
+        {
+            if (_IsPropertyDirty(_caption, caption_id))
+                _caption = GetDb<LangConfig>()?.GetTranslationById(caption_id);
+            return _caption;
+        }
+        set
+        {
+            _caption = value;
+            caption_id = value?.id ?? "";
         }
     }
 
@@ -262,6 +281,9 @@ public sealed partial class SampleItem : SelvarItem
             case 41:
                 missing = input.ReadString();
                 break;
+            case 42:
+                caption_id = input.ReadString();
+                break;
             default:
                 input.Skip();
                 break;
@@ -331,6 +353,8 @@ public sealed partial class SampleItem : SelvarItem
         output.Write(40, always);
         if (missing != null)
             output.Write(41, missing);
+        if (!string.IsNullOrEmpty(caption_id))
+            output.Write(42, caption_id);
     }
 
     public override SampleItem DeepCopy() => (SampleItem)base.DeepCopy();
