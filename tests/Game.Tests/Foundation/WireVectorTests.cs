@@ -247,6 +247,69 @@ public sealed class WireVectorTests
         Assert.Equal("token", Assert.Throws<ArgumentException>(() => notGroup.EndSubItem(new ProtoInput.SubItemToken(3))).Message);
     }
 
+    public static TheoryData<string, Action<ProtoOutput>, Func<ProtoInput, System.Collections.IEnumerable>, System.Collections.IEnumerable> PackedRoundTrips => new()
+    {
+        { "ints", o => o.WritePacked(3, new List<int> { 0, -1, int.MinValue, 300 }), i => i.ReadPackedInts(), new[] { 0, -1, int.MinValue, 300 } },
+        { "int list", o => o.WritePacked(3, new List<int> { 7, -7 }), i => i.ReadListInts(), new[] { 7, -7 } },
+        { "zigzag ints", o => o.WritePackedZ(3, new List<int> { int.MinValue, int.MaxValue }), i => i.ReadPackedIntZs(), new[] { int.MinValue, int.MaxValue } },
+        { "zigzag int list", o => o.WritePackedZ(3, new List<int> { -3 }), i => i.ReadListIntZs(), new[] { -3 } },
+        { "uints", o => o.WritePacked(3, new List<uint> { uint.MaxValue, 1 }), i => i.ReadPackedUints(), new[] { uint.MaxValue, 1u } },
+        { "uint list", o => o.WritePacked(3, new List<uint> { 2 }), i => i.ReadListUints(), new[] { 2u } },
+        { "longs", o => o.WritePacked(3, new List<long> { long.MinValue, -1, 1L << 40 }), i => i.ReadPackedLongs(), new[] { long.MinValue, -1, 1L << 40 } },
+        { "long list", o => o.WritePacked(3, new List<long> { -9 }), i => i.ReadListLongs(), new[] { -9L } },
+        { "zigzag longs", o => o.WritePackedZ(3, new List<long> { long.MinValue, long.MaxValue }), i => i.ReadPackedLongZs(), new[] { long.MinValue, long.MaxValue } },
+        { "zigzag long list", o => o.WritePackedZ(3, new List<long> { -1 }), i => i.ReadListLongZs(), new[] { -1L } },
+        { "ulongs", o => o.WritePacked(3, new List<ulong> { ulong.MaxValue }), i => i.ReadPackedUlongs(), new[] { ulong.MaxValue } },
+        { "ulong list", o => o.WritePacked(3, new List<ulong> { 5 }), i => i.ReadListUlongs(), new[] { 5UL } },
+        { "floats", o => o.WritePacked(3, new List<float> { 1.5f, -0f }), i => i.ReadPackedFloats(), new[] { 1.5f, -0f } },
+        { "float list", o => o.WritePacked(3, new List<float> { 2f }), i => i.ReadListFloat(), new[] { 2f } },
+        { "doubles", o => o.WritePacked(3, new List<double> { Math.PI }), i => i.ReadPackedDoubles(), new[] { Math.PI } },
+        { "double list", o => o.WritePacked(3, new List<double> { -1 }), i => i.ReadListDoubles(), new[] { -1.0 } },
+        { "bools", o => o.WritePacked(3, new List<bool> { true, false }), i => i.ReadPackedBools(), new[] { true, false } },
+        { "bool list", o => o.WritePacked(3, new List<bool> { true }), i => i.ReadListBools(), new[] { true } },
+        { "texts", o => o.WritePacked(3, new List<string> { "a", "", "ü" }), i => i.ReadPackedStrings(), new[] { "a", "", "ü" } },
+        { "text list", o => o.WritePacked(3, new List<string> { "b" }), i => i.ReadListStrings(), new[] { "b" } },
+        { "items", o => o.WritePacked(3, new List<Leaf?> { new() { number = 4 }, null }), i => i.ReadPackedObjects<Leaf>().Select(l => l.number), new[] { 4, 0 } },
+        { "items by type", o => o.WritePacked(3, new List<Leaf> { new() { number = 5 } }), i => ((Leaf[])i.ReadPackedObjects(typeof(Leaf))).Select(l => l.number), new[] { 5 } },
+        { "item list", o => o.WritePacked(3, new List<Leaf> { new() { number = 6 } }), i => i.ReadListObjects<Leaf>().Select(l => l.number), new[] { 6 } },
+        { "item list by type", o => o.WritePacked(3, new List<Leaf> { new() { number = 7 } }), i => i.ReadListObjects(typeof(Leaf)).Cast<Leaf>().Select(l => l.number), new[] { 7 } },
+        { "unpacked items by type", o => o.Write(3, new ProtoItem[] { new Leaf { number = 8 }, new Leaf { number = 9 } }), i => ((Leaf[])i.ReadObjects(typeof(Leaf))).Select(l => l.number), new[] { 8, 9 } },
+        { "unpacked uints", o => o.Write(3, new uint[] { 1, uint.MaxValue }), i => i.ReadUints(), new[] { 1u, uint.MaxValue } },
+        { "unpacked zigzag longs", o => o.WriteZ(3, new long[] { -2, 2 }), i => i.ReadLongZs(), new[] { -2L, 2L } },
+        { "unpacked doubles", o => o.Write(3, new double[] { 0.5 }), i => i.ReadDoubles(), new[] { 0.5 } },
+        { "unpacked floats", o => o.Write(3, new float[] { 0.25f }), i => i.ReadFloats(), new[] { 0.25f } },
+        { "unpacked bools", o => o.Write(3, new bool[] { false, true }), i => i.ReadBools(), new[] { false, true } },
+        { "unpacked ulongs", o => o.Write(3, new ulong[] { ulong.MaxValue }), i => i.ReadUlongs(), new[] { ulong.MaxValue } },
+        { "unpacked longs", o => o.Write(3, new long[] { long.MinValue }), i => i.ReadLongs(), new[] { long.MinValue } },
+    };
+
+    [Theory]
+    [MemberData(nameof(PackedRoundTrips))]
+    public void Every_repeated_writer_reads_back_with_its_reader(string name, Action<ProtoOutput> write, Func<ProtoInput, System.Collections.IEnumerable> read, System.Collections.IEnumerable expected)
+    {
+        var output = new ProtoOutput(8);
+        write(output);
+        output.Write(4, 77);
+        var input = new ProtoInput(output.GetBytes(), null);
+        Assert.Equal(3, input.ReadFieldHeader());
+        Assert.True(expected.Cast<object>().SequenceEqual(read(input).Cast<object>()), name);
+        Assert.Equal(4, input.ReadFieldHeader());
+        Assert.Equal(77, input.ReadInt());
+    }
+
+    [Fact]
+    public void A_cancelled_checkpoint_ends_the_value_normally()
+    {
+        var input = At("1A 02 0801 20 05");
+        var checkpoint = input.StartCheckPoint();
+        Assert.Equal(1, input.ReadFieldHeader());
+        Assert.Equal(1, input.ReadInt());
+        Assert.Equal(0, input.ReadFieldHeader());
+        input.CancelCheckpoint(checkpoint);
+        Assert.Equal(4, input.ReadFieldHeader());
+        Assert.Equal(5, input.ReadInt());
+    }
+
     [Fact]
     public void Consecutive_elements_stop_at_another_field()
     {
