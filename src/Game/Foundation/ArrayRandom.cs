@@ -1,0 +1,94 @@
+using Halberon.Engine;
+
+namespace Halberon.Game.Foundation;
+
+/// <summary>
+/// Uniform and weighted choices drawn from the engine's shared random source. Nothing chosen gives the
+/// default value. Callbacks are asked twice (count, then pick), so they must answer alike both times.
+/// </summary>
+public static class ArrayRandom
+{
+    public static T? GetRandomElement<T>(IReadOnlyList<T> elements)
+    {
+        ArgumentNullException.ThrowIfNull(elements);
+        return elements.Count switch
+        {
+            0 => default,
+            1 => elements[0],
+            _ => elements[EngineRandom.Range(0, elements.Count)],
+        };
+    }
+
+    public static T? GetRandomElement<T>(IEnumerable<T> list, Func<T, bool> valid)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(valid);
+        var count = 0;
+        foreach (var element in list)
+        {
+            if (valid(element))
+                count++;
+        }
+        if (count == 0)
+            return default;
+        var r = EngineRandom.Range(0, count);
+        foreach (var element in list)
+        {
+            if (valid(element) && r-- == 0)
+                return element;
+        }
+        return default;
+    }
+
+    public static T? SelectWeighted<T>(IEnumerable<T> items, Func<T, float> getWeighting) =>
+        SelectWeighted(items, getWeighting, null);
+
+    public static T? SelectWeighted<T>(IEnumerable<T> items, Func<T, float> getWeighting, Func<T, bool>? pred)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(getWeighting);
+        var total = 0f;
+        foreach (var item in items)
+        {
+            if (pred == null || pred(item))
+                total += getWeighting(item);
+        }
+        var r = EngineRandom.Range(0f, total);
+        var sum = 0f;
+        foreach (var item in items)
+        {
+            if (pred != null && !pred(item))
+                continue;
+            sum += getWeighting(item);
+            if (r <= sum)
+                return item;
+        }
+        return default;
+    }
+
+    public static T? SelectWeighted<T>(int length, Func<int, float> getWeighting, Func<int, T> getItem, Func<T, bool>? pred)
+    {
+        ArgumentNullException.ThrowIfNull(getWeighting);
+        ArgumentNullException.ThrowIfNull(getItem);
+        var total = 0f;
+        for (var i = 0; i < length; i++)
+        {
+            if (pred == null || pred(getItem(i)))
+                total += getWeighting(i);
+        }
+        var r = EngineRandom.Range(0f, total);
+        if (length <= 0)
+            return default;
+        var sum = 0f;
+        for (var i = 0; i < length; i++)
+        {
+            var item = getItem(i);
+            if (pred != null && !pred(item))
+                continue;
+            sum += getWeighting(i);
+            if (r <= sum)
+                return item;
+        }
+        return default;
+    }
+}
