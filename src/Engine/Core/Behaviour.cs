@@ -91,7 +91,8 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (destroyed || !SceneObject.activeInHierarchy)
+        // Refused too while its own destroy is under way, so no routine outlives its owner.
+        if (destroyed || destroyHookRan || SceneObject.destroying || !SceneObject.activeInHierarchy)
         {
             EngineLog.LogError($"A routine could not be started on '{SceneObject.Name}' ({GetType().Name}): the object is inactive or destroyed.");
             return Routine.Refused(this, routine);

@@ -136,6 +136,17 @@ internal static class Lifecycle
             }
         }
 
+        // Objects that the subtree's own hooks made or moved under it go with it, hooks and all.
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var kids = objects[i].children;
+            for (var j = kids.Count - 1; j >= 0; j--)
+            {
+                if (j < kids.Count && !kids[j].destroying && !kids[j].destroyed)
+                    DestroyNow(kids[j]);
+            }
+        }
+
         root.Detach();
         for (var i = 0; i < objects.Count; i++)
         {

@@ -126,6 +126,50 @@ public sealed class DestroyTests : EngineTest
         Assert.EndsWith("second.OnDisable second.OnDestroy", Journal.Take());
     }
 
+    [Fact]
+    public void Nothing_made_by_destroy_hooks_outlives_the_destroyed_subtree()
+    {
+        var root = new SceneObject("root");
+        var maker = root.AddComponent<MakesOnTheWayOut>();
+        Host.Step();
+        var errors = 0;
+        EngineLog.MessageReceived += (_, _, t) => errors += t == LogType.Error ? 1 : 0;
+        Journal.Entries.Clear();
+
+        SceneObject.DestroyImmediate(root);
+
+        Assert.NotNull(maker.Made);
+        Assert.True(maker.Made!.IsDestroyed);
+        Assert.Equal("late.Awake late.OnEnable late.OnDisable late.OnDestroy", Journal.Take());
+        Assert.False(maker.Started!.IsRunning);
+        Assert.Equal(1, errors);
+        Host.Step(2);
+        Assert.Equal(0, maker.Ticks);
+    }
+
+    private sealed class MakesOnTheWayOut : Behaviour
+    {
+        public SceneObject? Made;
+        public Routine? Started;
+        public int Ticks;
+
+        protected override void OnDestroy()
+        {
+            Made = new SceneObject("late", SceneObject);
+            Made.AddComponent<Probe>();
+            Started = StartRoutine(Tick());
+        }
+
+        private System.Collections.IEnumerator Tick()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
+    }
+
     private sealed class DestroysOnDestroy : Behaviour
     {
         public SceneObject[] Targets = [];

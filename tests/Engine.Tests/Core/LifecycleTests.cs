@@ -111,6 +111,18 @@ public sealed class LifecycleTests : EngineTest
             host.Step();
             return Journal.Take();
         },
+        ["re-parent: moving under an inactive parent disables, moving out enables"] = host =>
+        {
+            var hidden = new SceneObject("hidden");
+            hidden.SetActive(false);
+            var o = new SceneObject("o");
+            o.AddComponent<Probe>();
+            Journal.Entries.Add("|");
+            o.SetParent(hidden);
+            Journal.Entries.Add("|");
+            o.SetParent(null);
+            return Journal.Take();
+        },
         ["made during update: start next frame, no late update first"] = host =>
         {
             var spawner = new SceneObject("s").AddComponent<Spawner>();
@@ -140,6 +152,8 @@ public sealed class LifecycleTests : EngineTest
         { "destroyed only if created: never-shown template", "" },
         { "disabled at first chance: start when first enabled, never while disabled",
             "a.Awake | a.OnEnable a.Start a.Update a.LateUpdate | a.OnDisable" },
+        { "re-parent: moving under an inactive parent disables, moving out enables",
+            "o.Awake o.OnEnable | o.OnDisable | o.OnEnable" },
         { "made during update: start next frame, no late update first",
             "s.Spawn | made.Start made.Update made.LateUpdate" },
     };
