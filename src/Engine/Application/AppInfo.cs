@@ -91,7 +91,12 @@ public static class AppInfo
 
     internal static void SetReachabilityForTests(InternetReachability? reachability) => reachabilityOverride = reachability;
 
-    internal static void ResetQuitRequest() => QuitRequested = false;
+    /// <summary>A fresh engine has not been asked to quit. The data folder stays where it was put.</summary>
+    internal static void ResetForEngine()
+    {
+        QuitRequested = false;
+        reachabilityOverride = null;
+    }
 
     private static Folders GetFolders()
     {

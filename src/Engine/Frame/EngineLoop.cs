@@ -114,6 +114,8 @@ public static class EngineLoop
         RenderTarget.ResetActive();
         Resources.ResetForEngine();
         DrawSystem.Reset();
+        AppInfo.ResetForEngine();
+        Screen.ResetToReference();
         foreach (var list in Systems)
             list.Clear();
         Array.Clear(Snapshots);

@@ -50,6 +50,28 @@ public sealed class AppInfoTests : IDisposable
         Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
     }
 
+    [Fact]
+    public void QuitIsAskedForOnceAndAFreshEngineForgetsIt()
+    {
+        var quitting = 0;
+        void Count() => quitting++;
+        AppInfo.Quitting += Count;
+        try
+        {
+            AppInfo.Quit();
+            AppInfo.Quit();
+
+            Assert.True(AppInfo.QuitRequested);
+            Assert.Equal(1, quitting);
+            EngineLoop.Reset();
+            Assert.False(AppInfo.QuitRequested);
+        }
+        finally
+        {
+            AppInfo.Quitting -= Count;
+        }
+    }
+
     [Theory]
     [InlineData("en-GB", SystemLanguage.English)]
     [InlineData("pt-BR", SystemLanguage.Portuguese)]

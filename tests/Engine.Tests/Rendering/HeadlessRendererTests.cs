@@ -43,6 +43,24 @@ public sealed class HeadlessRendererTests
     }
 
     [Fact]
+    public void SpritesDrawAtTheirWorldSizeAroundTheirPivot()
+    {
+        var renderer = new HeadlessRenderer(100, 100);
+        var sheet = new Texture2D(256, 128);
+        var car = Sprite.Create(sheet, new Rect(64, 0, 50, 100), new Vector2(0.5f, 0.25f));
+
+        renderer.BeginFrame(Color.Black);
+        renderer.DrawSprite(Matrix3x2.CreateTranslation(3, 4), car, Color.Red);
+
+        var quad = renderer.Commands[^1];
+        Assert.Equal(new Vector2(0.5f, 1f), quad.Size);
+        Assert.Equal(new Vector2(0.5f, 0.25f), quad.Pivot);
+        Assert.Same(sheet, quad.Texture);
+        Assert.Equal(new Rect(0.25f, 0f, 50f / 256f, 100f / 128f), quad.Uv);
+        Assert.Equal(new Vector2(3, 4), quad.Origin);
+    }
+
+    [Fact]
     public void DisjointScissorsClipEverything()
     {
         var renderer = new HeadlessRenderer(100, 100);
