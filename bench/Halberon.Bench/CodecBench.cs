@@ -27,8 +27,9 @@ internal static class CodecBench
             return 1;
         }
 
-        // Warm both sides up so that neither pays for compilation in the measurement.
-        for (var i = 0; i < 3; i++)
+        // Warm both sides up so that neither pays for compilation in the measurement (the reference runtime ships
+        // precompiled; ours needs enough calls to reach optimised code).
+        for (var i = 0; i < 40; i++)
         {
             ours.ToBytes();
             ProtoInput.FromBytes<ResultSet>(ourBytes, null);
