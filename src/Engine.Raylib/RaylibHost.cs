@@ -61,6 +61,7 @@ public sealed class RaylibHost
             RL.SetExitKey(KeyboardKey.Null);
             Renderer.Current = renderer;
             InputState.Source = new RaylibInputSource();
+            RaylibAudio.Open();
             var window = new WindowState();
             window.Refresh(force: true);
             setup?.Invoke();
@@ -73,6 +74,7 @@ public sealed class RaylibHost
             Renderer.Current = previous;
             InputState.Source = previousInput;
             renderer.Dispose();
+            RaylibAudio.Close();
             RL.CloseWindow();
         }
     }
