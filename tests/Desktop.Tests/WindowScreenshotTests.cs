@@ -27,6 +27,20 @@ public sealed class WindowScreenshotTests : IDisposable
         Assert.True(DistinctColours(image.Data) > 1, "the screenshot is a single colour");
     }
 
+    [WindowFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        // A file where the screenshot's folder should be: the PNG cannot be written there.
+        Directory.CreateDirectory(folder);
+        var blocker = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(blocker, "");
+
+        var (exitCode, output) = RunDesktop("--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"), "--data", Path.Combine(folder, "data"));
+
+        Assert.True(exitCode == 4, $"expected exit code 4, got {exitCode}:\n{output}");
+        Assert.Contains("not saved", output);
+    }
+
     private static int DistinctColours(byte[] rgba)
     {
         var colours = new HashSet<int>();
