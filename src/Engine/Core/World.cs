@@ -17,6 +17,9 @@ internal static class World
 
     public static int LiveCount => Live.Count - deadCount;
 
+    /// <summary>Created behaviours in creation order; may still hold destroyed ones until the next sweep.</summary>
+    public static IReadOnlyList<Behaviour> LiveBehaviours => Live;
+
     /// <summary>Every awoken behaviour in creation order; destroyed ones stay until the sweep after deferred destroys.</summary>
     public static List<Behaviour> LiveBehaviours => Live;
 
@@ -106,18 +109,20 @@ internal static class World
     {
         if (DelayedDestroys.Count > 0)
         {
+            // Due ones are queued in the order they were asked for; the rest keep their places.
             var now = EngineTime.timeAsDouble + Routine.TimeTolerance;
-            for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+            var kept = 0;
+            for (var i = 0; i < DelayedDestroys.Count; i++)
             {
-                var (due, target) = DelayedDestroys[i];
-                if (target.destroyed)
-                    DelayedDestroys.RemoveAt(i);
-                else if (due <= now)
-                {
-                    DelayedDestroys.RemoveAt(i);
-                    QueueDestroy(target);
-                }
+                var entry = DelayedDestroys[i];
+                if (entry.Target.destroyed)
+                    continue;
+                if (entry.Due <= now)
+                    QueueDestroy(entry.Target);
+                else
+                    DelayedDestroys[kept++] = entry;
             }
+            DelayedDestroys.RemoveRange(kept, DelayedDestroys.Count - kept);
         }
         // Destroys asked for by destroyed hooks during this step are carried out in it too.
         for (var i = 0; i < DestroyQueue.Count; i++)

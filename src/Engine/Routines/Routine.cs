@@ -100,9 +100,12 @@ public sealed class Routine
         {
             var top = stack[^1];
             bool moved;
+            object? yielded = null;
             try
             {
                 moved = top.MoveNext();
+                if (moved)
+                    yielded = top.Current;
             }
             catch (Exception e)
             {
@@ -124,7 +127,7 @@ public sealed class Routine
                 }
                 continue;
             }
-            if (BeginWait(top.Current))
+            if (BeginWait(yielded))
                 return;
         }
     }

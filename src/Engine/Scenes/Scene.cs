@@ -22,5 +22,13 @@ public sealed class Scene
     /// <summary>A snapshot of the root objects, safe to walk while destroying them.</summary>
     public IReadOnlyList<SceneObject> RootObjects => roots.ToArray();
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the root objects, without allocating.</summary>
+    public void GetRootObjects(List<SceneObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        results.AddRange(roots);
+    }
+
     public override string ToString() => $"{Name} ({BuildIndex})";
 }
