@@ -17,9 +17,6 @@ internal static class World
 
     public static int LiveCount => Live.Count - deadCount;
 
-    /// <summary>Created behaviours in creation order; may still hold destroyed ones until the next sweep.</summary>
-    public static IReadOnlyList<Behaviour> LiveBehaviours => Live;
-
     /// <summary>Every awoken behaviour in creation order; destroyed ones stay until the sweep after deferred destroys.</summary>
     public static List<Behaviour> LiveBehaviours => Live;
 
