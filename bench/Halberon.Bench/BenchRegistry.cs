@@ -9,5 +9,6 @@ internal static class BenchRegistry
         Program.Register("codec", CodecBench.Run);
         Program.Register("engine-frame-loop", Engine.FrameLoopBench.Run);
         Program.Register("tweens", TweenBench.Run);
+        Program.Register("draw-pass", Engine.DrawPassBench.Run);
     }
 }
