@@ -83,6 +83,25 @@ public sealed class TweenerTests : EngineTest
     }
 
     [Fact]
+    public void Playing_backwards_returns_to_the_start_and_forwards_again_to_the_end()
+    {
+        var rewound = 0;
+        var t = Linear(10f, 1f).SetAutoKill(false).OnRewind(() => rewound++);
+        TweenClock.Step(0.5);
+        t.PlayBackwards();
+        TweenClock.Step(0.25);
+        Assert.Equal(2.5f, x, 4);
+        TweenClock.Step(0.5);
+        Assert.Equal(0f, x);
+        Assert.False(t.IsPlaying);
+        Assert.Equal(1, rewound);
+        t.PlayForward();
+        TweenClock.Step(1.0);
+        Assert.Equal(10f, x);
+        Assert.True(t.IsComplete);
+    }
+
+    [Fact]
     public void Start_value_is_read_after_the_delay_and_start_callback_fires_then()
     {
         var started = false;
