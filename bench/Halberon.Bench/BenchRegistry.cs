@@ -7,6 +7,7 @@ internal static class BenchRegistry
     {
         Program.Register("logging", LoggingBench.Run);
         Program.Register("codec", CodecBench.Run);
+        Program.Register("config-lookup", ConfigLookupBench.Run);
         Program.Register("engine-frame-loop", Engine.FrameLoopBench.Run);
         Program.Register("tweens", TweenBench.Run);
         Program.Register("draw-pass", Engine.DrawPassBench.Run);
