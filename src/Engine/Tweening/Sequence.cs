@@ -328,6 +328,12 @@ public sealed class Sequence : Tween
             var item = items[i];
             var child = item.Tween;
             if (child == null || !child.isActive || !child.startupDone) continue;
+            if (child.TotalDuration <= 0 && time < item.Start - Epsilon)
+            {
+                // An instant tween has no time of its own to go back through: before its place it shows its start.
+                child.ShowStart();
+                continue;
+            }
             var local = Math.Clamp(time - item.Start, 0, child.TotalDuration);
             if (child.applied && child.full == local) continue;
             child.ApplyFull(local, mode);

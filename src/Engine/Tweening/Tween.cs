@@ -305,6 +305,11 @@ public abstract class Tween
     /// </summary>
     internal abstract bool ApplyFull(double to, UpdateMode mode);
 
+    /// <summary>Puts an instant tween back in front of its start (used when a sequence plays back past it).</summary>
+    internal virtual void ShowStart()
+    {
+    }
+
     internal virtual void OnKilled()
     {
     }

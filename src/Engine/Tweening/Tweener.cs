@@ -138,6 +138,15 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
+    internal override void ShowStart()
+    {
+        if (!startupDone || !applied) return;
+        applied = false;
+        full = 0;
+        isComplete = false;
+        setter!(startValue);
+    }
+
     private void Startup()
     {
         startupDone = true;

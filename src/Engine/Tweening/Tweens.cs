@@ -77,6 +77,15 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>A whole-number tween that lives only in the setter's calls, such as a counter written into a label.</summary>
+    public static Tweener<int> To(Action<int> setter, int startValue, int endValue, float duration)
+    {
+        var t = Create(static () => 0, setter, endValue, duration, IntPlugin.Instance);
+        t.startValue = startValue;
+        t.startValueFixed = true;
+        return t;
+    }
+
     /// <summary>Shakes a vector around its value at start and returns to it; strength per axis, x-y directions.</summary>
     public static Tweener<Vector3> Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength,
         int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>

@@ -81,6 +81,25 @@ public sealed class SequenceTests : EngineTest
     }
 
     [Fact]
+    public void An_instant_tween_in_a_looping_sequence_is_set_again_every_loop()
+    {
+        var seen = new List<float>();
+        Tweens.Sequence()
+            .AppendInterval(0.5f)
+            .Append(Tweens.To(() => a, v => a = v, 1f, 0f))
+            .AppendInterval(0.5f)
+            .SetLoops(2);
+        for (var i = 0; i < 4; i++)
+        {
+            TweenClock.Step(0.25);
+            seen.Add(a);
+        }
+        TweenClock.Step(0.25);
+        seen.Add(a);
+        Assert.Equal(new[] { 0f, 1f, 1f, 0f, 0f }, seen);
+    }
+
+    [Fact]
     public void Yoyo_sequence_plays_its_tweens_back()
     {
         var s = Tweens.Sequence().Append(Tweens.To(() => a, v => a = v, 10f, 1f).SetEase(Ease.Linear)).SetLoops(2, LoopType.Yoyo);
