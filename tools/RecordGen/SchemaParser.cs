@@ -35,7 +35,7 @@ internal static partial class SchemaParser
                 continue;
             if (line.StartsWith("///", StringComparison.Ordinal))
             {
-                summary.Add(line[3..].Trim());
+                summary.Add(Doc(line[3..].Trim(), where));
                 continue;
             }
 
@@ -185,7 +185,7 @@ internal static partial class SchemaParser
             Default = defaultText.Length == 0 ? null : defaultText,
             Omit = omit,
             OmitTest = test,
-            Meaning = cells.Count == 6 && cells[5].Length > 0 ? cells[5] : null,
+            Meaning = cells.Count == 6 && cells[5].Length > 0 ? Doc(cells[5], where) : null,
             Where = where,
         });
     }
@@ -248,13 +248,20 @@ internal static partial class SchemaParser
         var name = Unquote(cells[0]);
         Expect(IsName(name), where, $"'{name}' is not a value name");
         Expect(int.TryParse(cells[1], out var value), where, $"'{cells[1]}' is not a 32-bit value");
-        enumDef.Values.Add((name, value, cells.Count == 3 && cells[2].Length > 0 ? cells[2] : null));
+        enumDef.Values.Add((name, value, cells.Count == 3 && cells[2].Length > 0 ? Doc(cells[2], where) : null));
     }
 
     private static List<string> SplitRow(string line, SourceLine where)
     {
         Expect(line.EndsWith('|') && line.Length > 1, where, "a row starts and ends with '|'");
         return line[1..^1].Split('|').Select(c => c.Trim()).ToList();
+    }
+
+    // Documentation becomes code comments, which say what a thing is for, not where its description was found.
+    private static string Doc(string text, SourceLine where)
+    {
+        Expect(!DocumentReference().IsMatch(text), where, $"documentation refers to a document section: '{text}'");
+        return text;
     }
 
     private static string Unquote(string cell) => cell.Replace("`", "", StringComparison.Ordinal).Trim();
@@ -270,6 +277,9 @@ internal static partial class SchemaParser
         if (!condition)
             throw new SchemaException(where, message);
     }
+
+    [GeneratedRegex(@"\bParts?\s+\d+\.\d+")]
+    private static partial Regex DocumentReference();
 
     [GeneratedRegex("^[A-Za-z_][A-Za-z0-9_]*$")]
     private static partial Regex NamePattern();

@@ -40,6 +40,6 @@ public enum ResourceType
     HolidaySoftCurrency = 31,
     /// <summary>race fuel of a holiday</summary>
     HolidayFuel = 32,
-    /// <summary>second holiday fuel balance (shown with the `HolidayFuel` icon, Part 2.111)</summary>
+    /// <summary>second holiday fuel balance (shown with the `HolidayFuel` icon)</summary>
     HolidayFuelPersistent = 33,
 }
