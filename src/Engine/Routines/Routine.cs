@@ -60,6 +60,16 @@ public sealed class Routine
         RoutineScheduler.NoteStopped();
     }
 
+    // For an engine reset: the handle reads as ended, without touching owners that are being wiped.
+    internal void Abandon()
+    {
+        running = false;
+        stack.Clear();
+        waitInstruction = null;
+        awaited = null;
+        waiters = null;
+    }
+
     /// <summary>Whether the current wait is over; tested once per frame in the routine phase.</summary>
     internal bool ReadyToResume()
     {

@@ -66,6 +66,8 @@ internal static class RoutineScheduler
 
     public static void Reset()
     {
+        foreach (var r in Running)
+            r.Abandon();
         Running.Clear();
         endOfFrame.Clear();
         endOfFrameSpare.Clear();

@@ -97,6 +97,23 @@ public sealed class InstantiateTests : EngineTest
     }
 
     [Fact]
+    public void A_transform_subtype_is_cloned_as_that_type_with_its_authored_fields()
+    {
+        var template = new SceneObject("panel");
+        var rect = template.AddComponent<PanelRect>();
+        rect.Anchor = new Vector2(0.5f, 1f);
+        rect.Owner = template;
+        rect.LocalPosition = new Vector3(3, 0, 0);
+
+        var copy = SceneObject.Instantiate(template);
+
+        var copiedRect = Assert.IsType<PanelRect>(copy.Transform);
+        Assert.Equal(new Vector2(0.5f, 1f), copiedRect.Anchor);
+        Assert.Same(copy, copiedRect.Owner);
+        Assert.Equal(new Vector3(3, 0, 0), copiedRect.LocalPosition);
+    }
+
+    [Fact]
     public void Destroyed_template_is_refused_clearly()
     {
         var template = new SceneObject("t");
@@ -107,6 +124,12 @@ public sealed class InstantiateTests : EngineTest
 
     internal sealed class Settings
     {
+    }
+
+    private sealed class PanelRect : Transform
+    {
+        public Vector2 Anchor;
+        public SceneObject? Owner;
     }
 
     private sealed class Part : Behaviour

@@ -56,6 +56,7 @@ public sealed class EngineLoopTests : EngineTest
         EngineLoop.AddBootSystem(FramePhase.Physics, () => boot++);
         EngineLoop.AddSystem(FramePhase.Physics, () => plain++);
         var o = new SceneObject("old");
+        var handle = o.AddComponent<Marker>().StartRoutine(Forever());
         var booted = 0;
         EngineLoop.Booted += () => booted++;
         try
@@ -66,6 +67,7 @@ public sealed class EngineLoopTests : EngineTest
             Assert.Equal(0, plain);
             Assert.Equal(1, booted);
             Assert.False(SceneObject.Exists(o));
+            Assert.False(handle.IsRunning);
             Assert.Equal(0, SceneManager.ActiveScene.RootCount);
         }
         finally
@@ -154,6 +156,12 @@ public sealed class EngineLoopTests : EngineTest
         Assert.Equal(["posted-on-main", "start", "update", "late"], order);
         Host.Step();
         Assert.Equal("reposted", order[4]);
+    }
+
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true)
+            yield return null;
     }
 
     private sealed class Marker : Behaviour
