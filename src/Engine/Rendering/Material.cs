@@ -41,6 +41,13 @@ public sealed class Material
         set => SetTexture(MainTextureProperty, value);
     }
 
+    /// <summary>The "_Color" tint.</summary>
+    public Color Color
+    {
+        get => GetColor(ColorProperty);
+        set => SetColor(ColorProperty, value);
+    }
+
     public int PropertyCount => properties.Count;
     public MaterialProperty GetPropertyAt(int index) => properties[index];
     internal MaterialPropertyStore Properties => properties;
@@ -51,11 +58,18 @@ public sealed class Material
     public void SetVector(string name, Vector4 value) => properties.Set(name, MaterialPropertyType.Vector, value, null);
     public void SetColorValue(string name, Vector4 rgba) => properties.Set(name, MaterialPropertyType.Color, rgba, null);
     public void SetTexture(string name, Texture? value) => properties.Set(name, MaterialPropertyType.Texture, default, value);
+    public void SetColor(string name, Color value) => SetColorValue(name, new Vector4(value.R, value.G, value.B, value.A));
 
     public float GetFloat(string name) => properties.TryGet(name, out var p) ? p.Value.X : 0f;
     public Vector4 GetVector(string name) => properties.TryGet(name, out var p) ? p.Value : Vector4.Zero;
     public Vector4 GetColorValue(string name) => properties.TryGet(name, out var p) ? p.Value : Vector4.Zero;
     public Texture? GetTexture(string name) => properties.TryGet(name, out var p) ? p.Texture : null;
+
+    public Color GetColor(string name)
+    {
+        var v = GetColorValue(name);
+        return new Color(v.X, v.Y, v.Z, v.W);
+    }
 
     /// <summary>Takes over another material's shader and properties (the name stays).</summary>
     public void CopyPropertiesFrom(Material source)

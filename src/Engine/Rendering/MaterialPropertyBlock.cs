@@ -16,11 +16,18 @@ public sealed class MaterialPropertyBlock
     public void SetVector(string name, Vector4 value) => properties.Set(name, MaterialPropertyType.Vector, value, null);
     public void SetColorValue(string name, Vector4 rgba) => properties.Set(name, MaterialPropertyType.Color, rgba, null);
     public void SetTexture(string name, Texture? value) => properties.Set(name, MaterialPropertyType.Texture, default, value);
+    public void SetColor(string name, Color value) => SetColorValue(name, new Vector4(value.R, value.G, value.B, value.A));
 
     public float GetFloat(string name) => properties.TryGet(name, out var p) ? p.Value.X : 0f;
     public Vector4 GetVector(string name) => properties.TryGet(name, out var p) ? p.Value : Vector4.Zero;
     public Vector4 GetColorValue(string name) => properties.TryGet(name, out var p) ? p.Value : Vector4.Zero;
     public Texture? GetTexture(string name) => properties.TryGet(name, out var p) ? p.Texture : null;
+
+    public Color GetColor(string name)
+    {
+        var v = GetColorValue(name);
+        return new Color(v.X, v.Y, v.Z, v.W);
+    }
     public bool HasProperty(string name) => properties.TryGet(name, out _);
 
     public void Clear() => properties.Clear();

@@ -50,6 +50,28 @@ public sealed class Texture2D : Texture
         HasPendingChanges = true;
     }
 
+    public Color GetPixel(int x, int y)
+    {
+        var c = GetPixel32(x, y);
+        return Color.FromRgba32(c.R, c.G, c.B, c.A);
+    }
+
+    public void SetPixel(int x, int y, Color colour) => SetPixel32(x, y, ToColor32(colour));
+
+    /// <summary>Every pixel set to one colour.</summary>
+    public void Fill(Color colour)
+    {
+        EnsureReadable();
+        Array.Fill(pixels, TextureFormats.Quantise(Format, ToColor32(colour)));
+        HasPendingChanges = true;
+    }
+
+    internal static Color32 ToColor32(Color c)
+    {
+        static byte B(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return new Color32(B(c.R), B(c.G), B(c.B), B(c.A));
+    }
+
     /// <summary>A copy of all pixels, row by row from the bottom.</summary>
     public Color32[] GetPixels32()
     {
