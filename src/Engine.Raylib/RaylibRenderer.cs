@@ -4,6 +4,7 @@ using DrawMode = Raylib_cs.DrawMode;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using Rlgl = Raylib_cs.Rlgl;
+using EngineColor32 = Halberon.Engine.Rendering.Color32;
 
 namespace Halberon.Engine.Raylib;
 
@@ -74,14 +75,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Clear(Color color)
     {
-        RequireFrame();
+        RequireFrameOrTarget();
         Rlgl.DrawRenderBatchActive();
         RL.ClearBackground(ToRl(color));
     }
 
-    public void DrawQuad(in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null)
+    public void DrawQuad(in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null, MaterialPropertyBlock? properties = null)
     {
-        RequireFrame();
+        RequireFrameOrTarget();
+        texture ??= properties?.GetTexture(Material.MainTextureProperty) ?? material?.MainTexture;
         Span<Vector2> corners = stackalloc Vector2[4];
         RendererExtensions.QuadCorners(size, pivot, corners);
         var box = uv ?? Rect.Unit;
@@ -92,7 +94,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (shader is { } program)
         {
             RL.BeginShaderMode(program);
-            RaylibShaders.Bind(program, material, null);
+            RaylibShaders.Bind(program, material, properties);
         }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(RaylibTextures.Get(texture).Id);
@@ -111,7 +113,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(Font? font, string text, Vector2 position, float size, Color color)
     {
-        RequireFrame();
+        RequireFrameOrTarget();
         if (string.IsNullOrEmpty(text) || !(size > 0))
             return;
         // The built-in font is 10 pixels high with a pixel between glyphs; keep that proportion at any size.
@@ -120,14 +122,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void PushScissor(Rect rect)
     {
-        RequireFrame();
+        RequireFrameOrTarget();
         scissors.Push(scissors.Count == 0 ? rect : ScissorRect.Intersect(scissors.Peek(), rect));
         ApplyScissor();
     }
 
     public void PopScissor()
     {
-        RequireFrame();
+        RequireFrameOrTarget();
         if (scissors.Count == 0)
             throw new InvalidOperationException("PopScissor without a matching PushScissor");
         scissors.Pop();
@@ -136,7 +138,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void SetRenderTarget(RenderTarget? renderTarget)
     {
-        RequireFrame();
         if (ReferenceEquals(renderTarget, target))
             return;
         if (target != null)
@@ -145,6 +146,40 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (target != null)
             RL.BeginTextureMode(RaylibRenderTargets.Get(target));
         ApplyScissor();
+    }
+
+    public unsafe void ReadPixels(int x, int y, int width, int height, Span<EngineColor32> destination)
+    {
+        if (destination.Length < width * height)
+            throw new ArgumentException($"{width}x{height} pixels do not fit in {destination.Length}", nameof(destination));
+        Rlgl.DrawRenderBatchActive();
+        // A target's memory is bottom row first like ours; the screen image comes top row first.
+        var image = target != null ? RL.LoadImageFromTexture(RaylibRenderTargets.Get(target).Texture) : RL.LoadImageFromScreen();
+        try
+        {
+            var fromTop = target == null;
+            var pixels = (byte*)image.Data;
+            for (var row = 0; row < height; row++)
+            {
+                for (var col = 0; col < width; col++)
+                {
+                    var sx = x + col;
+                    var sy = y + row;
+                    if ((uint)sx >= (uint)image.Width || (uint)sy >= (uint)image.Height || image.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8)
+                    {
+                        destination[row * width + col] = default;
+                        continue;
+                    }
+                    var imageRow = fromTop ? image.Height - 1 - sy : sy;
+                    var p = pixels + (imageRow * image.Width + sx) * 4;
+                    destination[row * width + col] = new EngineColor32(p[0], p[1], p[2], p[3]);
+                }
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     public void Dispose()
@@ -178,6 +213,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var rgba = c.ToRgba32();
         return new RlColor((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+    }
+
+    private void RequireFrameOrTarget()
+    {
+        if (!InFrame && target == null)
+            throw new InvalidOperationException("drawing outside BeginFrame/EndFrame");
     }
 
     private void RequireFrame()

@@ -112,6 +112,7 @@ public static class EngineLoop
         SortingLayers.Reset();
         RenderTargetPool.Clear();
         RenderTarget.ResetActive();
+        Camera.ResetAll();
         Resources.ResetForEngine();
         DrawSystem.Reset();
         AppInfo.ResetForEngine();

@@ -9,7 +9,7 @@ namespace Halberon.Engine.Particles;
 /// died the emitter stops playing. Deactivating the object stops it and clears its particles; activating it plays
 /// it again when <see cref="PlayOnAwake"/> is set.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour
+public sealed class ParticleEmitter : Behaviour, IWorldDrawable
 {
     private static int nextSeed = 1;
 
@@ -72,6 +72,9 @@ public sealed class ParticleEmitter : Behaviour
     public bool IsPlaying => playing;
     public bool IsEmitting => emitting;
     public bool IsStopped => !playing && count == 0;
+
+    string IDrawable.SortingLayer => SortingLayerName;
+    int IDrawable.SortingOrder => SortingOrder;
 
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => cycleTime;
@@ -281,6 +284,25 @@ public sealed class ParticleEmitter : Behaviour
         {
             if (child != this)
                 act(child);
+        }
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        if (count == 0)
+            return;
+        var texture = Sprite?.Texture;
+        var uv = Sprite?.UvRect ?? Rect.Unit;
+        var aspect = Sprite is { } s ? s.Rect.Width / s.Rect.Height : 1f;
+        var local = SimulationSpace == ParticleSpace.Local ? Transform.LocalToWorld : Matrix4x4.Identity;
+        for (var i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            var life = p.Age / p.Lifetime;
+            var size = p.Size * (SizeOverLifetime?.Evaluate(life) ?? 1f);
+            var colour = ColorOverLifetime is { } g ? Multiply(p.Colour, g.Evaluate(life)) : p.Colour;
+            var world = SimulationSpace == ParticleSpace.Local ? Vector3.Transform(p.Position, local) : p.Position;
+            renderer.DrawQuad(Matrix4x4.CreateTranslation(world), new Vector2(size * aspect, size), new Vector2(0.5f, 0.5f), colour, texture, uv, Material);
         }
     }
 

@@ -1,12 +1,43 @@
+using System.Numerics;
+
 namespace Halberon.Engine.Rendering;
 
 /// <summary>
-/// The draw phase: opens the frame on <see cref="Renderer.Current"/>, lets every drawable behaviour that is on
-/// (enabled, active in the hierarchy) draw in creation order, and closes the frame at the end of the GUI phase
-/// so the immediate-mode GUI lands on top. With no renderer nothing is drawn.
+/// The draw phase: opens the frame on <see cref="Renderer.Current"/>, then every enabled camera in depth order
+/// clears its viewport and draws the world drawables through its view; after the cameras, the other drawables
+/// draw in target pixels. Each group goes back to front by sorting layer, then sorting order, then creation
+/// order. Only drawables that are on (enabled, active in the hierarchy) draw; one that throws is logged and the
+/// rest still draw. The frame closes at the end of the GUI phase so the immediate-mode GUI lands on top. With no
+/// renderer nothing is drawn.
 /// </summary>
 public static class DrawSystem
 {
+    private readonly struct Entry(int rank, int order, int sequence, IDrawable drawable)
+    {
+        public readonly int Rank = rank;
+        public readonly int Order = order;
+        public readonly int Sequence = sequence;
+        public readonly IDrawable Drawable = drawable;
+    }
+
+    private sealed class EntryOrder : IComparer<Entry>
+    {
+        public int Compare(Entry a, Entry b)
+        {
+            if (a.Rank != b.Rank)
+                return a.Rank.CompareTo(b.Rank);
+            if (a.Order != b.Order)
+                return a.Order.CompareTo(b.Order);
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private static readonly EntryOrder Order = new();
+    private static readonly CameraView View = new();
+    private static Entry[] world = new Entry[64];
+    private static Entry[] screen = new Entry[64];
+    private static int worldCount;
+    private static int screenCount;
     private static IRenderer? open;
 
     public static Color ClearColor { get; set; } = Color.Black;
@@ -29,21 +60,29 @@ public static class DrawSystem
         var renderer = open;
         if (renderer == null)
             return;
-        var live = World.LiveBehaviours;
-        for (var i = 0; i < live.Count; i++)
+        Collect();
+        Camera.SortCameras();
+        var cameras = Camera.AllCameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            var behaviour = live[i];
-            if (behaviour is not IDrawable drawable || !behaviour.isOn)
-                continue;
-            try
-            {
-                drawable.Draw(renderer);
-            }
-            catch (Exception e)
-            {
-                EngineLog.LogException(e);
-            }
+            if (cameras[i].IsActiveAndEnabled)
+                Render(cameras[i], renderer, toActiveTarget: false);
         }
+        for (var i = 0; i < screenCount; i++)
+            DrawOne(screen[i].Drawable, renderer);
+        Array.Clear(world, 0, worldCount);
+        Array.Clear(screen, 0, screenCount);
+    }
+
+    /// <summary>Draws the scene through one camera now (a capture), into its target or else the active one.</summary>
+    internal static void RenderCamera(Camera camera, IRenderer? renderer)
+    {
+        if (renderer == null)
+            return;
+        Collect();
+        Render(camera, renderer, toActiveTarget: true);
+        Array.Clear(world, 0, worldCount);
+        Array.Clear(screen, 0, screenCount);
     }
 
     internal static void EndFrame()
@@ -58,5 +97,74 @@ public static class DrawSystem
         open = null;
         Renderer.Current = null;
         ClearColor = Color.Black;
+    }
+
+    private static void Render(Camera camera, IRenderer renderer, bool toActiveTarget)
+    {
+        var previous = RenderTarget.Active;
+        var target = camera.TargetTexture ?? (toActiveTarget ? previous : null);
+        var switched = !ReferenceEquals(target, previous);
+        if (switched)
+            renderer.SetRenderTarget(target);
+        try
+        {
+            var size = new Vector2(renderer.Width, renderer.Height);
+            var r = camera.ViewportRect;
+            var pixels = new Rect(r.X * size.X, r.Y * size.Y, r.Width * size.X, r.Height * size.Y);
+            var partial = r != Rect.Unit;
+            if (partial)
+                renderer.PushScissor(pixels);
+            if (camera.ClearMode == CameraClearMode.SolidColor)
+                renderer.Clear(camera.BackgroundColor);
+            View.Set(renderer, camera.WorldToPixels(pixels));
+            for (var i = 0; i < worldCount; i++)
+                DrawOne(world[i].Drawable, View);
+            if (partial)
+                renderer.PopScissor();
+        }
+        finally
+        {
+            if (switched)
+                renderer.SetRenderTarget(previous);
+        }
+    }
+
+    private static void Collect()
+    {
+        worldCount = 0;
+        screenCount = 0;
+        var live = World.LiveBehaviours;
+        for (var i = 0; i < live.Count; i++)
+        {
+            var behaviour = live[i];
+            if (behaviour is not IDrawable drawable || !behaviour.isOn)
+                continue;
+            var entry = new Entry(SortingLayers.GetRank(drawable.SortingLayer), drawable.SortingOrder, i, drawable);
+            if (drawable is IWorldDrawable)
+                Append(ref world, ref worldCount, entry);
+            else
+                Append(ref screen, ref screenCount, entry);
+        }
+        Array.Sort(world, 0, worldCount, Order);
+        Array.Sort(screen, 0, screenCount, Order);
+    }
+
+    private static void Append(ref Entry[] list, ref int count, in Entry entry)
+    {
+        if (count == list.Length)
+            Array.Resize(ref list, list.Length * 2);
+        list[count++] = entry;
+    }
+
+    private static void DrawOne(IDrawable drawable, IRenderer renderer)
+    {
+        try
+        {
+            drawable.Draw(renderer);
+        }
+        catch (Exception e)
+        {
+            EngineLog.LogException(e);
+        }
     }
 }

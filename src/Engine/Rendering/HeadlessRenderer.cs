@@ -5,7 +5,8 @@ namespace Halberon.Engine.Rendering;
 /// <summary>
 /// Records what it is asked to draw, for tests and for runs without a window. <see cref="Commands"/> holds the
 /// current frame (from the last <see cref="BeginFrame"/>). Unbalanced scissors or a render target left set
-/// at the end of a frame are drawing faults and throw.
+/// at the end of a frame are drawing faults and throw. Quads and clears aimed at a render target are also
+/// painted into its memory (see <see cref="SoftwareRaster"/>), also between frames, so read-backs work.
 /// </summary>
 public sealed class HeadlessRenderer : IRenderer
 {
@@ -60,34 +61,39 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void Clear(Color color)
     {
-        RequireFrame();
+        RequireFrameOrTarget();
         Add(RenderCommandKind.Clear, color: color);
+        if (target != null)
+            SoftwareRaster.Clear(target, color, Clip);
     }
 
-    public void DrawQuad(in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null)
+    public void DrawQuad(in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null, MaterialPropertyBlock? properties = null)
     {
-        RequireFrame();
+        RequireFrameOrTarget();
+        texture ??= properties?.GetTexture(Material.MainTextureProperty) ?? material?.MainTexture;
         commands.Add(new RenderCommand(RenderCommandKind.Quad, transform, size, pivot, color, texture, uv ?? Rect.Unit, material,
-            null, null, default, 0f, Clip, target));
+            null, null, default, 0f, Clip, target, properties));
+        if (target != null)
+            SoftwareRaster.DrawQuad(target, transform, size, pivot, color, texture, uv ?? Rect.Unit, Clip);
     }
 
     public void DrawText(Font? font, string text, Vector2 position, float size, Color color)
     {
-        RequireFrame();
+        RequireFrameOrTarget();
         commands.Add(new RenderCommand(RenderCommandKind.Text, Matrix3x2.Identity, default, default, color, null, default, null,
             font, text, position, size, Clip, target));
     }
 
     public void PushScissor(Rect rect)
     {
-        RequireFrame();
+        RequireFrameOrTarget();
         scissors.Push(scissors.Count == 0 ? rect : ScissorRect.Intersect(scissors.Peek(), rect));
         Add(RenderCommandKind.PushScissor);
     }
 
     public void PopScissor()
     {
-        RequireFrame();
+        RequireFrameOrTarget();
         if (scissors.Count == 0)
             throw new InvalidOperationException("PopScissor without a matching PushScissor");
         scissors.Pop();
@@ -96,13 +102,31 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void SetRenderTarget(RenderTarget? renderTarget)
     {
-        RequireFrame();
         target = renderTarget;
         Add(RenderCommandKind.SetRenderTarget);
     }
 
+    public void ReadPixels(int x, int y, int width, int height, Span<Color32> destination)
+    {
+        if (destination.Length < width * height)
+            throw new ArgumentException($"{width}x{height} pixels do not fit in {destination.Length}", nameof(destination));
+        if (target == null)
+        {
+            // The screen has no memory headless: it reads as transparent.
+            destination[..(width * height)].Clear();
+            return;
+        }
+        SoftwareRaster.Read(target, x, y, width, height, destination);
+    }
+
     private void Add(RenderCommandKind kind, Color color = default) =>
         commands.Add(new RenderCommand(kind, Matrix3x2.Identity, default, default, color, null, default, null, null, null, default, 0f, Clip, target));
+
+    private void RequireFrameOrTarget()
+    {
+        if (!InFrame && target == null)
+            throw new InvalidOperationException("drawing outside BeginFrame/EndFrame");
+    }
 
     private void RequireFrame()
     {

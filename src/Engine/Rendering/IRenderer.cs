@@ -21,7 +21,8 @@ public interface IRenderer
     /// <summary>Clears the current target (inside the scissor, when one is set).</summary>
     void Clear(Color color);
 
-    void DrawQuad(in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null);
+    /// <summary><paramref name="properties"/> override the material's properties for this quad only.</summary>
+    void DrawQuad(in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null, MaterialPropertyBlock? properties = null);
 
     /// <summary>Draws one line of text whose top-left corner is at <paramref name="position"/>; <paramref name="size"/> is the line height in pixels.</summary>
     void DrawText(Font? font, string text, Vector2 position, float size, Color color);
@@ -31,6 +32,12 @@ public interface IRenderer
 
     void PopScissor();
 
-    /// <summary>Draws into <paramref name="target"/> from now on; null goes back to the screen.</summary>
+    /// <summary>
+    /// Draws into <paramref name="target"/> from now on; null goes back to the screen. Drawing into a target also
+    /// works between frames (captures and blits made during updates).
+    /// </summary>
     void SetRenderTarget(RenderTarget? target);
+
+    /// <summary>Copies pixels of the current target (origin bottom-left, rows bottom first) into <paramref name="destination"/>.</summary>
+    void ReadPixels(int x, int y, int width, int height, Span<Color32> destination);
 }

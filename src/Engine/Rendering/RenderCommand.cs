@@ -32,7 +32,8 @@ public readonly record struct RenderCommand(
     Vector2 Position,
     float TextSize,
     Rect? Clip,
-    RenderTarget? Target)
+    RenderTarget? Target,
+    MaterialPropertyBlock? Properties = null)
 {
     /// <summary>Where a quad's pivot landed on the target.</summary>
     public Vector2 Origin => Transform.Translation;

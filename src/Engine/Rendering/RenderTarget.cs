@@ -22,7 +22,7 @@ public sealed class RenderTarget : Texture
     public int DepthBits { get; }
     public RenderTargetFormat Format { get; }
 
-    /// <summary>The target draws go to; null is the screen.</summary>
+    /// <summary>The target draws go to; null is the screen. Setting it tells the current renderer.</summary>
     public static RenderTarget? Active
     {
         get => active;
@@ -31,6 +31,7 @@ public sealed class RenderTarget : Texture
             if (value is { IsDestroyed: true })
                 throw new InvalidOperationException($"render target '{value.Name}' is destroyed");
             active = value;
+            Renderer.Current?.SetRenderTarget(value);
         }
     }
 

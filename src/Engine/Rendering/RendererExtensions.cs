@@ -5,8 +5,8 @@ namespace Halberon.Engine.Rendering;
 public static class RendererExtensions
 {
     /// <summary>Draws with the x-y part of a 3D transform; z only ever orders, it never moves a quad on the screen.</summary>
-    public static void DrawQuad(this IRenderer renderer, in Matrix4x4 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null) =>
-        renderer.DrawQuad(Flatten(transform), size, pivot, color, texture, uv, material);
+    public static void DrawQuad(this IRenderer renderer, in Matrix4x4 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null, MaterialPropertyBlock? properties = null) =>
+        renderer.DrawQuad(Flatten(transform), size, pivot, color, texture, uv, material, properties);
 
     /// <summary>
     /// Draws a sprite placed by <paramref name="transform"/> in world units: its size is its pixel rectangle over

@@ -89,6 +89,33 @@ public sealed class Texture2D : Texture
         HasPendingChanges = true;
     }
 
+    /// <summary>
+    /// Copies a rectangle of the active render target (the screen when none) into this texture at
+    /// (<paramref name="destX"/>, <paramref name="destY"/>); call <see cref="Apply"/> to show it. Without a renderer
+    /// nothing is read.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        EnsureReadable();
+        var renderer = Renderer.Current;
+        if (renderer == null)
+            return;
+        var x = (int)MathF.Floor(source.X);
+        var y = (int)MathF.Floor(source.Y);
+        var width = Math.Min((int)MathF.Round(source.Width), Width - destX);
+        var height = Math.Min((int)MathF.Round(source.Height), Height - destY);
+        if (width <= 0 || height <= 0 || destX < 0 || destY < 0)
+            return;
+        var buffer = new Color32[width * height];
+        renderer.ReadPixels(x, y, width, height, buffer);
+        for (var row = 0; row < height; row++)
+        {
+            for (var col = 0; col < width; col++)
+                pixels[(destY + row) * Width + destX + col] = TextureFormats.Quantise(Format, buffer[row * width + col]);
+        }
+        HasPendingChanges = true;
+    }
+
     /// <summary>Hands the written pixels to the GPU copy.</summary>
     public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
     {

@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Halberon.Engine.Rendering;
+
+/// <summary>
+/// Headless drawing into render targets: quads are sampled nearest-pixel and blended source-over, so captures,
+/// blits and read-backs can be checked without a window. Materials are data only here; their shaders do not run.
+/// </summary>
+internal static class SoftwareRaster
+{
+    public static void Clear(RenderTarget target, Color colour, Rect? clip)
+    {
+        var c = Texture2D.ToColor32(colour);
+        Bounds(target, clip, 0, 0, target.Width, target.Height, out var x0, out var y0, out var x1, out var y1);
+        for (var y = y0; y < y1; y++)
+            Array.Fill(target.CpuPixels, c, y * target.Width + x0, Math.Max(0, x1 - x0));
+    }
+
+    public static void DrawQuad(RenderTarget target, in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color colour, Texture? texture, Rect uv, Rect? clip)
+    {
+        if (size.X == 0f || size.Y == 0f || !Matrix3x2.Invert(transform, out var inverse))
+            return;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        RendererExtensions.QuadCorners(size, pivot, corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            var p = Vector2.Transform(corner, transform);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        Bounds(target, clip, (int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X), (int)MathF.Ceiling(max.Y),
+            out var x0, out var y0, out var x1, out var y1);
+        var tint = Texture2D.ToColor32(colour);
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var local = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inverse);
+                var qx = local.X / size.X + pivot.X;
+                var qy = local.Y / size.Y + pivot.Y;
+                if (qx < 0f || qx >= 1f || qy < 0f || qy >= 1f)
+                    continue;
+                var sample = texture is null ? Color32.White : Sample(texture, uv.X + qx * uv.Width, uv.Y + qy * uv.Height);
+                var src = new Color32(Mul(sample.R, tint.R), Mul(sample.G, tint.G), Mul(sample.B, tint.B), Mul(sample.A, tint.A));
+                ref var dst = ref target.CpuPixels[y * target.Width + x];
+                dst = Painter.Blend(src, dst, 1f);
+            }
+        }
+    }
+
+    public static void Read(RenderTarget target, int x, int y, int width, int height, Span<Color32> destination)
+    {
+        for (var row = 0; row < height; row++)
+        {
+            for (var col = 0; col < width; col++)
+            {
+                var sx = x + col;
+                var sy = y + row;
+                destination[row * width + col] = (uint)sx < (uint)target.Width && (uint)sy < (uint)target.Height
+                    ? target.CpuPixels[sy * target.Width + sx]
+                    : Color32.Clear;
+            }
+        }
+    }
+
+    private static Color32 Sample(Texture texture, float u, float v)
+    {
+        Color32[] pixels;
+        switch (texture)
+        {
+            case Texture2D t:
+                pixels = t.PixelBuffer;
+                break;
+            case RenderTarget r:
+                pixels = r.CpuPixels;
+                break;
+            default:
+                return Color32.White;
+        }
+        if (texture.WrapMode == TextureWrapMode.Repeat)
+        {
+            u -= MathF.Floor(u);
+            v -= MathF.Floor(v);
+        }
+        var px = Math.Clamp((int)(u * texture.Width), 0, texture.Width - 1);
+        var py = Math.Clamp((int)(v * texture.Height), 0, texture.Height - 1);
+        return pixels[py * texture.Width + px];
+    }
+
+    private static byte Mul(byte a, byte b) => (byte)((a * b + 127) / 255);
+
+    private static void Bounds(RenderTarget target, Rect? clip, int ax0, int ay0, int ax1, int ay1, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Math.Max(ax0, 0);
+        y0 = Math.Max(ay0, 0);
+        x1 = Math.Min(ax1, target.Width);
+        y1 = Math.Min(ay1, target.Height);
+        if (clip is { } c)
+        {
+            x0 = Math.Max(x0, (int)MathF.Floor(c.XMin));
+            y0 = Math.Max(y0, (int)MathF.Floor(c.YMin));
+            x1 = Math.Min(x1, (int)MathF.Ceiling(c.XMax));
+            y1 = Math.Min(y1, (int)MathF.Ceiling(c.YMax));
+        }
+    }
+}
