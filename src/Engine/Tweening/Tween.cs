@@ -44,6 +44,8 @@ public abstract class Tween
     internal double elapsedDelay;
     internal double duration;
     internal double full;
+    private double inverseFor = double.NaN;
+    private double inverse;
     internal Sequence? parent;
     internal int version;
 
@@ -267,25 +269,42 @@ public abstract class Tween
         onRewind?.Invoke();
     }
 
+    /// <summary>1 / duration, recomputed only when the duration changes (divisions are the dearest step of a frame).</summary>
+    internal double InverseDuration
+    {
+        get
+        {
+            if (duration != inverseFor)
+            {
+                inverseFor = duration;
+                inverse = 1.0 / duration;
+            }
+            return inverse;
+        }
+    }
+
     /// <summary>Loop index and position in it for a playhead over all loops; the very end belongs to the last loop.</summary>
     internal void Split(double f, out int loop, out double pos)
     {
-        if (duration <= 0)
+        var d = duration;
+        if (d <= 0)
         {
             loop = 0;
             pos = 0;
             return;
         }
-        var n = Math.Floor((f + Epsilon) / duration);
-        if (n < 0) n = 0;
+        var x = (f + Epsilon) * InverseDuration;
+        var n = x < 1 ? 0 : x >= int.MaxValue ? int.MaxValue : (int)x;
         if (loops > 0 && n >= loops) n = loops - 1;
-        pos = Math.Clamp(f - n * duration, 0, duration);
-        loop = n > int.MaxValue ? int.MaxValue : (int)n;
+        pos = f - n * d;
+        if (pos < 0) pos = 0;
+        else if (pos > d) pos = d;
+        loop = n;
     }
 
     internal float EaseAt(double pos)
     {
-        var t = duration > 0 ? (float)Math.Clamp(pos / duration, 0, 1) : 1f;
+        var t = duration > 0 ? (float)Math.Clamp(pos * InverseDuration, 0, 1) : 1f;
         if (ease == Ease.Custom && easeCurve != null) return easeCurve.Evaluate(t);
         return EaseFunctions.Evaluate(ease, t, overshoot);
     }

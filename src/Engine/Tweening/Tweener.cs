@@ -191,14 +191,16 @@ public sealed class Tweener<T> : Tween
         var loop = 0;
         var pos = 0.0;
         var d = duration;
+        var inv = 0.0;
         if (d > 0)
         {
-            var n = Math.Floor((to + Epsilon) / d);
-            if (loops > 0 && n >= loops) n = loops - 1;
-            if (n > 0)
+            inv = InverseDuration;
+            var x = (to + Epsilon) * inv;
+            if (x >= 1)
             {
-                loop = n > int.MaxValue ? int.MaxValue : (int)n;
-                pos = to - n * d;
+                loop = x >= int.MaxValue ? int.MaxValue : (int)x;
+                if (loops > 0 && loop >= loops) loop = loops - 1;
+                pos = to - loop * d;
                 if (pos < 0) pos = 0;
             }
             else
@@ -208,7 +210,7 @@ public sealed class Tweener<T> : Tween
             if (pos > d) pos = d;
         }
         if (loopType == LoopType.Yoyo && (loop & 1) == 1) pos = d - pos;
-        var t = d > 0 ? (float)(pos / d) : 1f;
+        var t = d > 0 ? (float)(pos * inv) : 1f;
         var k = ease == Ease.Custom && easeCurve != null ? easeCurve.Evaluate(t) : EaseFunctions.Evaluate(ease, t, overshoot);
         var from = loopType == LoopType.Incremental && loop > 0
             ? plugin.Add(startValue, plugin.Multiply(changeValue, loop))
