@@ -285,7 +285,7 @@ public sealed class SceneObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy)
+        if (!includeInactive && !ActiveForSearch)
             return null;
         var own = GetComponent<T>();
         if (own is not null)
@@ -312,7 +312,7 @@ public sealed class SceneObject
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        if (includeInactive || activeInHierarchy)
+        if (includeInactive || ActiveForSearch)
             CollectInChildren(results, includeInactive);
     }
 
@@ -321,7 +321,7 @@ public sealed class SceneObject
     {
         for (var o = this; o is not null; o = o.parent)
         {
-            if (!includeInactive && !o.activeInHierarchy)
+            if (!includeInactive && !o.ActiveForSearch)
                 continue;
             var found = o.GetComponent<T>();
             if (found is not null)
@@ -409,6 +409,26 @@ public sealed class SceneObject
             scene.roots.Remove(this);
         }
         scene = null;
+    }
+
+    // Searches treat a template (a tree that belongs to no scene) as active wherever it is active in itself,
+    // so a loaded template can be inspected like the clones it makes.
+    internal bool ActiveForSearch
+    {
+        get
+        {
+            if (activeInHierarchy)
+                return true;
+            var o = this;
+            while (true)
+            {
+                if (!o.activeSelf || o.destroyed)
+                    return false;
+                if (o.parent is null)
+                    return o.scene is null;
+                o = o.parent;
+            }
+        }
     }
 
     internal bool ParentActiveInHierarchy => parent is null ? scene is not null : parent.activeInHierarchy;

@@ -33,6 +33,30 @@ public sealed class ComponentQueryTests : EngineTest
     }
 
     [Fact]
+    public void A_template_is_searched_as_active_in_itself_though_nothing_in_it_runs()
+    {
+        SceneObject? hiddenKid = null;
+        var template = TemplateBuilding.Build(() =>
+        {
+            var root = new SceneObject("template");
+            new SceneObject("kid", root).AddComponent<Tagged>();
+            hiddenKid = new SceneObject("hidden", root);
+            hiddenKid.SetActive(false);
+            hiddenKid.AddComponent<Other>();
+            return root;
+        });
+
+        Assert.False(template.ActiveInHierarchy);
+        Assert.NotNull(template.GetComponentInChildren<Tagged>());
+        Assert.Null(template.GetComponentInChildren<Other>());
+        Assert.Single(template.GetComponentsInChildren<IMarked>());
+        Assert.NotNull(template.Transform.GetChild(0).SceneObject.GetComponentInParent<Tagged>());
+        Assert.Null(hiddenKid!.GetComponentInParent<Other>());
+        Assert.Null(SceneObject.FindFirst<Tagged>());
+        Assert.False(template.GetComponentInChildren<Tagged>()!.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void Application_notices_reach_active_enabled_behaviours()
     {
         var on = new SceneObject("on").AddComponent<AppListener>();
