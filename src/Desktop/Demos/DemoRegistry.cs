@@ -6,5 +6,6 @@ internal static class DemoRegistry
     public static void RegisterAll()
     {
         DemoScenes.Register(ShapesDemo.Name, "a few coloured shapes and a line of text drawn through the renderer", ShapesDemo.Build);
+        DemoScenes.Register(TweensDemo.Name, "eased moves, a looping sequence with punches and shakes, typed text, synthesised music and effects", TweensDemo.Build);
     }
 }
