@@ -6,8 +6,15 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>Attribution reporting settings, held in GameConfig.AnalyticsConfig (tag 105).</summary>
 public sealed partial class AnalyticsConfig : SelvarItem
 {
+    /// <summary>seconds after the player's registration during which the attribution milestones below are reported</summary>
+    public int attributionReportingWindow;
+    /// <summary>numbers of races played at which an attribution event is sent</summary>
+    public int[] attributionRacesPlayedReports = [];
+    /// <summary>numbers of video adverts watched at which an attribution event is sent</summary>
+    public int[] attributionVideoAdsWatchedReports = [];
 
     public AnalyticsConfig()
     {
@@ -22,6 +29,15 @@ public sealed partial class AnalyticsConfig : SelvarItem
     {
         switch (field)
         {
+            case 1:
+                attributionReportingWindow = input.ReadIntZ();
+                break;
+            case 2:
+                attributionRacesPlayedReports = input.ReadIntZs();
+                break;
+            case 3:
+                attributionVideoAdsWatchedReports = input.ReadIntZs();
+                break;
             default:
                 input.Skip();
                 break;
@@ -30,6 +46,9 @@ public sealed partial class AnalyticsConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        output.WriteZ(1, attributionReportingWindow);
+        output.WriteZ(2, attributionRacesPlayedReports);
+        output.WriteZ(3, attributionVideoAdsWatchedReports);
     }
 
     public override AnalyticsConfig DeepCopy() => (AnalyticsConfig)base.DeepCopy();

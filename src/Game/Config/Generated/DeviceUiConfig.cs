@@ -6,10 +6,17 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>The UI settings of a group of devices.</summary>
 public sealed partial class DeviceUiConfig : SelvarItem
 {
     /// <summary>key</summary>
     public string id = "";
+    /// <summary>device model names this entry is for</summary>
+    public string[] deviceModels = [];
+    /// <summary>the settings per screen orientation</summary>
+    public DeviceUiScreenOrientationConfig[] orientationConfig = [];
+    /// <summary>the screen shapes this entry is for when no entry names the device model</summary>
+    public AspectRatioMatcher? aspectRatioMatcher;
 
     public DeviceUiConfig()
     {
@@ -27,6 +34,15 @@ public sealed partial class DeviceUiConfig : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 2:
+                deviceModels = input.ReadStrings();
+                break;
+            case 3:
+                orientationConfig = input.ReadObjects<DeviceUiScreenOrientationConfig>();
+                break;
+            case 4:
+                aspectRatioMatcher = input.ReadObject<AspectRatioMatcher>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +52,11 @@ public sealed partial class DeviceUiConfig : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(2, deviceModels);
+        if (orientationConfig != null)
+            output.Write(3, orientationConfig);
+        if (aspectRatioMatcher != null)
+            output.Write(4, aspectRatioMatcher, true);
     }
 
     public override DeviceUiConfig DeepCopy() => (DeviceUiConfig)base.DeepCopy();

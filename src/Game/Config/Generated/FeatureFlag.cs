@@ -6,10 +6,15 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One feature flag.</summary>
 public sealed partial class FeatureFlag : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>the flag's name, the key by which the flags facade looks it up (for example "feature-online")</summary>
     public string id = "";
+    /// <summary>the flag is off while this is false</summary>
+    public bool enabled;
+    /// <summary>optional condition that the player's profile must meet; read through Requirement.ReadAndCreate</summary>
+    public Requirement? requirement;
 
     public FeatureFlag()
     {
@@ -27,6 +32,12 @@ public sealed partial class FeatureFlag : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 2:
+                enabled = input.ReadBool();
+                break;
+            case 3:
+                requirement = Requirement.ReadAndCreate(input);
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +47,9 @@ public sealed partial class FeatureFlag : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(2, enabled);
+        if (requirement != null)
+            output.Write(3, requirement, true);
     }
 
     public override FeatureFlag DeepCopy() => (FeatureFlag)base.DeepCopy();

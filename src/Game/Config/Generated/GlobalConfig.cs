@@ -6,8 +6,113 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>The global settings, held in GameConfig.GlobalConfig.</summary>
 public sealed partial class GlobalConfig : SelvarItem
 {
+    /// <summary>key</summary>
+    public string id = "";
+    /// <summary>version stamped into every saved profile and into a new player's profile</summary>
+    public int SaveVersion;
+    /// <summary>a saved profile with a lower version is not loaded</summary>
+    public int MinimumSaveVersion;
+    /// <summary>premium currency of a new player</summary>
+    public int StartingPremiumCurrency;
+    /// <summary>cash of a new player</summary>
+    public int StartingSoftCurrency1;
+    /// <summary>number of daily mission slots</summary>
+    public int ActiveMissionCount;
+    /// <summary>property StartingVehicle (player vehicles): unlocked automatically</summary>
+    public string StartingVehicle_id = "";
+    private VehicleTemplate? _StartingVehicle;
+    /// <summary>property PlayerUpgradeSet: the upgrade options of the garage</summary>
+    public string PlayerUpgradeSet_id = "";
+    private PlayerUpgrades? _PlayerUpgradeSet;
+    /// <summary>not read by the game</summary>
+    public string PlayerDataTableKeyLive = "";
+    /// <summary>not read by the game</summary>
+    public string PlayerDataTableKeyDebug = "";
+    /// <summary>race balance constants</summary>
+    public BalanceConstants? BalanceConstants;
+    /// <summary>property TransformationLootTable: loot table from which transformation vehicles are spawned</summary>
+    public string TransformationLootTable_id = "";
+    private LootTableTemplate? _TransformationLootTable;
+    /// <summary>property InvulnerableBuff: buff given when a transformation vehicle spawns</summary>
+    public string InvulnerableBuff_id = "";
+    private BuffTemplate? _InvulnerableBuff;
+    /// <summary>seconds for one key to recharge</summary>
+    public int KeyRechargeSeconds;
+    /// <summary>keys of a new player</summary>
+    public int StartingMaxSoftCurrency2;
+    /// <summary>property StartingMissionFlow (missions): the missions of a new player</summary>
+    public string[] StartingMissionFlow_id = [];
+    private MissionTemplate?[]? _StartingMissionFlow;
+    /// <summary>video-advert constants</summary>
+    public VideoAdConstants? VideoAdConstants;
+    /// <summary>a league room with this many players is full</summary>
+    public int MaxPlayersPerRoom;
+    /// <summary>not read by the game</summary>
+    public int PlayerBuffPruneTime = 600;
+    /// <summary>property ServerAwardedChestConfig: chest shown for rewards granted by the backend</summary>
+    public string ServerAwardedChestConfig_id = "";
+    private ChestTemplate? _ServerAwardedChestConfig;
+    /// <summary>property onboardingFlows: the onboarding flows that start-up checks</summary>
+    public string[] onboardingFlows_id = [];
+    private OnboardingFlowTemplate?[]? _onboardingFlows;
+    /// <summary>most premium-currency pickups per race</summary>
+    public int MaxPremiumPerRace;
+    /// <summary>not read by the game</summary>
+    public long MaxRunLengthInSeconds = 600L;
+    /// <summary>not read by the game</summary>
+    public int NumLanes = 5;
+    /// <summary>bonus score = (distance score + kill score) x this x player level</summary>
+    public float PlayerLevelScoreMultiplier = 0.01f;
+    /// <summary>score per unit of distance driven</summary>
+    public float DistanceScoreMod = 0.00066666666f;
+    /// <summary>not read by the game</summary>
+    public float ShiftingFactor = 1.2f;
+    /// <summary>bots that fill leaderboards, shuffled</summary>
+    public BotTemplate[] DefaultBots = [];
+    /// <summary>property EndLevelInvulnerableBuff: buff given when a stage ends</summary>
+    public string EndLevelInvulnerableBuff_id = "";
+    private BuffTemplate? _EndLevelInvulnerableBuff;
+    /// <summary>property LoadingScreenConfig: the loading-screen set used while the "feature-randomloadingscreens" flag is on</summary>
+    public string LoadingScreenConfig_id = "";
+    private LoadingScreenConfig? _LoadingScreenConfig;
+    /// <summary>seconds for one mission job to recharge</summary>
+    public int JobRechargeSeconds;
+    /// <summary>granted when the player agrees to rate the game</summary>
+    public Resource? RewardForRating;
+    /// <summary>not read by the game</summary>
+    public string IOSRatingURL = "";
+    /// <summary>store page opened for rating</summary>
+    public string AndroidRatingURL = "";
+    /// <summary>global-leaderboard constants</summary>
+    public TopLeaderboardConstants? TopLeaderboardConstants;
+    /// <summary>property TimedBoostBuffTag: tag of the timed buffs whose remaining time the menus show</summary>
+    public string TimedBoostBuffTag_id = "";
+    private Tag? _TimedBoostBuffTag;
+    /// <summary>sprite paths loaded into the permanent asset cache at start-up</summary>
+    public string[] PreCacheSprites = [];
+    /// <summary>texture paths precached the same way</summary>
+    public string[] PreCacheTextures = [];
+    /// <summary>dialog template paths precached the same way</summary>
+    public string[] PreCacheDialogs = [];
+    /// <summary>not read by the game</summary>
+    public int ExtraPlayersToLoadInLeagueRoom;
+    /// <summary>page opened by the terms link</summary>
+    public string TermsAndConditionsUrl = "";
+    /// <summary>page opened by the privacy link</summary>
+    public string PrivacyPolicyUrl = "";
+    /// <summary>property ContinueBuff: buff given when a race is continued</summary>
+    public string ContinueBuff_id = "";
+    private BuffTemplate? _ContinueBuff;
+    /// <summary>character limit of the recovery-code field of the options dialog</summary>
+    public int RecoveryCodeFieldMaxCharacters;
+    /// <summary>property RaceLimitedXpBuffTag: tag of the race-limited experience buffs whose remaining races the menus show</summary>
+    public string RaceLimitedXpBuffTag_id = "";
+    private Tag? _RaceLimitedXpBuffTag;
+    /// <summary>not read by the game</summary>
+    public int EntriesToDeleteOnSwitchingTier;
 
     public GlobalConfig()
     {
@@ -18,10 +123,338 @@ public sealed partial class GlobalConfig : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VehicleTemplate? StartingVehicle
+    {
+        get
+        {
+            if (_IsPropertyDirty(_StartingVehicle, StartingVehicle_id))
+                _StartingVehicle = GetDb<GameConfig>()?.GetPlayerVehicleDatabaseById(StartingVehicle_id);
+            return _StartingVehicle;
+        }
+        set
+        {
+            _StartingVehicle = value;
+            StartingVehicle_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public PlayerUpgrades? PlayerUpgradeSet
+    {
+        get
+        {
+            if (_IsPropertyDirty(_PlayerUpgradeSet, PlayerUpgradeSet_id))
+                _PlayerUpgradeSet = GetDb<GameConfig>()?.GetPlayerUpgradesDatabaseById(PlayerUpgradeSet_id);
+            return _PlayerUpgradeSet;
+        }
+        set
+        {
+            _PlayerUpgradeSet = value;
+            PlayerUpgradeSet_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public LootTableTemplate? TransformationLootTable
+    {
+        get
+        {
+            if (_IsPropertyDirty(_TransformationLootTable, TransformationLootTable_id))
+                _TransformationLootTable = GetDb<GameConfig>()?.GetLootTableDatabaseById(TransformationLootTable_id);
+            return _TransformationLootTable;
+        }
+        set
+        {
+            _TransformationLootTable = value;
+            TransformationLootTable_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public BuffTemplate? InvulnerableBuff
+    {
+        get
+        {
+            if (_IsPropertyDirty(_InvulnerableBuff, InvulnerableBuff_id))
+                _InvulnerableBuff = GetDb<GameConfig>()?.GetBuffDatabaseById(InvulnerableBuff_id);
+            return _InvulnerableBuff;
+        }
+        set
+        {
+            _InvulnerableBuff = value;
+            InvulnerableBuff_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public MissionTemplate?[]? StartingMissionFlow
+    {
+        get
+        {
+            _StartingMissionFlow ??= GetDb<GameConfig>()?.GetMissionDatabaseList(StartingMissionFlow_id);
+            return _StartingMissionFlow;
+        }
+        set
+        {
+            _StartingMissionFlow = value;
+            StartingMissionFlow_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ChestTemplate? ServerAwardedChestConfig
+    {
+        get
+        {
+            if (_IsPropertyDirty(_ServerAwardedChestConfig, ServerAwardedChestConfig_id))
+                _ServerAwardedChestConfig = GetDb<GameConfig>()?.GetChestDatabaseById(ServerAwardedChestConfig_id);
+            return _ServerAwardedChestConfig;
+        }
+        set
+        {
+            _ServerAwardedChestConfig = value;
+            ServerAwardedChestConfig_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public OnboardingFlowTemplate?[]? onboardingFlows
+    {
+        get
+        {
+            _onboardingFlows ??= GetDb<GameConfig>()?.GetOnboardingFlowsList(onboardingFlows_id);
+            return _onboardingFlows;
+        }
+        set
+        {
+            _onboardingFlows = value;
+            onboardingFlows_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public BuffTemplate? EndLevelInvulnerableBuff
+    {
+        get
+        {
+            if (_IsPropertyDirty(_EndLevelInvulnerableBuff, EndLevelInvulnerableBuff_id))
+                _EndLevelInvulnerableBuff = GetDb<GameConfig>()?.GetBuffDatabaseById(EndLevelInvulnerableBuff_id);
+            return _EndLevelInvulnerableBuff;
+        }
+        set
+        {
+            _EndLevelInvulnerableBuff = value;
+            EndLevelInvulnerableBuff_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public LoadingScreenConfig? LoadingScreenConfig
+    {
+        get
+        {
+            if (_IsPropertyDirty(_LoadingScreenConfig, LoadingScreenConfig_id))
+                _LoadingScreenConfig = GetDb<GameConfig>()?.GetLoadingScreenConfigById(LoadingScreenConfig_id);
+            return _LoadingScreenConfig;
+        }
+        set
+        {
+            _LoadingScreenConfig = value;
+            LoadingScreenConfig_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Tag? TimedBoostBuffTag
+    {
+        get
+        {
+            if (_IsPropertyDirty(_TimedBoostBuffTag, TimedBoostBuffTag_id))
+                _TimedBoostBuffTag = GetDb<GameConfig>()?.GetTagById(TimedBoostBuffTag_id);
+            return _TimedBoostBuffTag;
+        }
+        set
+        {
+            _TimedBoostBuffTag = value;
+            TimedBoostBuffTag_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public BuffTemplate? ContinueBuff
+    {
+        get
+        {
+            if (_IsPropertyDirty(_ContinueBuff, ContinueBuff_id))
+                _ContinueBuff = GetDb<GameConfig>()?.GetBuffDatabaseById(ContinueBuff_id);
+            return _ContinueBuff;
+        }
+        set
+        {
+            _ContinueBuff = value;
+            ContinueBuff_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Tag? RaceLimitedXpBuffTag
+    {
+        get
+        {
+            if (_IsPropertyDirty(_RaceLimitedXpBuffTag, RaceLimitedXpBuffTag_id))
+                _RaceLimitedXpBuffTag = GetDb<GameConfig>()?.GetTagById(RaceLimitedXpBuffTag_id);
+            return _RaceLimitedXpBuffTag;
+        }
+        set
+        {
+            _RaceLimitedXpBuffTag = value;
+            RaceLimitedXpBuffTag_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
+            case 1:
+                id = input.ReadString();
+                break;
+            case 2:
+                SaveVersion = input.ReadInt();
+                break;
+            case 3:
+                MinimumSaveVersion = input.ReadInt();
+                break;
+            case 4:
+                StartingPremiumCurrency = input.ReadInt();
+                break;
+            case 5:
+                StartingSoftCurrency1 = input.ReadInt();
+                break;
+            case 7:
+                ActiveMissionCount = input.ReadInt();
+                break;
+            case 8:
+                StartingVehicle_id = input.ReadString();
+                break;
+            case 9:
+                PlayerUpgradeSet_id = input.ReadString();
+                break;
+            case 10:
+                PlayerDataTableKeyLive = input.ReadString();
+                break;
+            case 11:
+                PlayerDataTableKeyDebug = input.ReadString();
+                break;
+            case 12:
+                BalanceConstants = input.ReadObject<BalanceConstants>();
+                break;
+            case 14:
+                TransformationLootTable_id = input.ReadString();
+                break;
+            case 15:
+                InvulnerableBuff_id = input.ReadString();
+                break;
+            case 17:
+                KeyRechargeSeconds = input.ReadInt();
+                break;
+            case 18:
+                StartingMaxSoftCurrency2 = input.ReadInt();
+                break;
+            case 19:
+                StartingMissionFlow_id = input.ReadStrings();
+                break;
+            case 20:
+                VideoAdConstants = input.ReadObject<VideoAdConstants>();
+                break;
+            case 21:
+                MaxPlayersPerRoom = input.ReadInt();
+                break;
+            case 22:
+                PlayerBuffPruneTime = input.ReadInt();
+                break;
+            case 23:
+                ServerAwardedChestConfig_id = input.ReadString();
+                break;
+            case 25:
+                onboardingFlows_id = input.ReadStrings();
+                break;
+            case 26:
+                MaxPremiumPerRace = input.ReadInt();
+                break;
+            case 27:
+                MaxRunLengthInSeconds = input.ReadLong();
+                break;
+            case 28:
+                NumLanes = input.ReadInt();
+                break;
+            case 29:
+                PlayerLevelScoreMultiplier = input.ReadFloat();
+                break;
+            case 30:
+                DistanceScoreMod = input.ReadFloat();
+                break;
+            case 31:
+                ShiftingFactor = input.ReadFloat();
+                break;
+            case 32:
+                DefaultBots = input.ReadObjects<BotTemplate>();
+                break;
+            case 33:
+                EndLevelInvulnerableBuff_id = input.ReadString();
+                break;
+            case 34:
+                LoadingScreenConfig_id = input.ReadString();
+                break;
+            case 35:
+                JobRechargeSeconds = input.ReadInt();
+                break;
+            case 36:
+                RewardForRating = input.ReadObject<Resource>();
+                break;
+            case 37:
+                IOSRatingURL = input.ReadString();
+                break;
+            case 38:
+                AndroidRatingURL = input.ReadString();
+                break;
+            case 39:
+                TopLeaderboardConstants = input.ReadObject<TopLeaderboardConstants>();
+                break;
+            case 41:
+                TimedBoostBuffTag_id = input.ReadString();
+                break;
+            case 42:
+                PreCacheSprites = input.ReadStrings();
+                break;
+            case 43:
+                PreCacheTextures = input.ReadStrings();
+                break;
+            case 44:
+                PreCacheDialogs = input.ReadStrings();
+                break;
+            case 45:
+                ExtraPlayersToLoadInLeagueRoom = input.ReadInt();
+                break;
+            case 46:
+                TermsAndConditionsUrl = input.ReadString();
+                break;
+            case 47:
+                PrivacyPolicyUrl = input.ReadString();
+                break;
+            case 49:
+                ContinueBuff_id = input.ReadString();
+                break;
+            case 50:
+                RecoveryCodeFieldMaxCharacters = input.ReadInt();
+                break;
+            case 51:
+                RaceLimitedXpBuffTag_id = input.ReadString();
+                break;
+            case 52:
+                EntriesToDeleteOnSwitchingTier = input.ReadInt();
+                break;
             default:
                 input.Skip();
                 break;
@@ -30,6 +463,73 @@ public sealed partial class GlobalConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        output.Write(1, id);
+        output.Write(2, SaveVersion);
+        output.Write(3, MinimumSaveVersion);
+        output.Write(4, StartingPremiumCurrency);
+        output.Write(5, StartingSoftCurrency1);
+        output.Write(7, ActiveMissionCount);
+        if (!string.IsNullOrEmpty(StartingVehicle_id))
+            output.Write(8, StartingVehicle_id);
+        if (!string.IsNullOrEmpty(PlayerUpgradeSet_id))
+            output.Write(9, PlayerUpgradeSet_id);
+        if (!string.IsNullOrEmpty(PlayerDataTableKeyLive))
+            output.Write(10, PlayerDataTableKeyLive);
+        if (!string.IsNullOrEmpty(PlayerDataTableKeyDebug))
+            output.Write(11, PlayerDataTableKeyDebug);
+        if (BalanceConstants != null)
+            output.Write(12, BalanceConstants, true);
+        if (!string.IsNullOrEmpty(TransformationLootTable_id))
+            output.Write(14, TransformationLootTable_id);
+        if (!string.IsNullOrEmpty(InvulnerableBuff_id))
+            output.Write(15, InvulnerableBuff_id);
+        output.Write(17, KeyRechargeSeconds);
+        output.Write(18, StartingMaxSoftCurrency2);
+        output.Write(19, StartingMissionFlow_id);
+        if (VideoAdConstants != null)
+            output.Write(20, VideoAdConstants, true);
+        output.Write(21, MaxPlayersPerRoom);
+        output.Write(22, PlayerBuffPruneTime);
+        if (!string.IsNullOrEmpty(ServerAwardedChestConfig_id))
+            output.Write(23, ServerAwardedChestConfig_id);
+        output.Write(25, onboardingFlows_id);
+        output.Write(26, MaxPremiumPerRace);
+        output.Write(27, MaxRunLengthInSeconds);
+        output.Write(28, NumLanes);
+        output.Write(29, PlayerLevelScoreMultiplier);
+        output.Write(30, DistanceScoreMod);
+        output.Write(31, ShiftingFactor);
+        if (DefaultBots != null)
+            output.Write(32, DefaultBots);
+        if (!string.IsNullOrEmpty(EndLevelInvulnerableBuff_id))
+            output.Write(33, EndLevelInvulnerableBuff_id);
+        if (!string.IsNullOrEmpty(LoadingScreenConfig_id))
+            output.Write(34, LoadingScreenConfig_id);
+        output.Write(35, JobRechargeSeconds);
+        if (RewardForRating != null)
+            output.Write(36, RewardForRating, true);
+        if (!string.IsNullOrEmpty(IOSRatingURL))
+            output.Write(37, IOSRatingURL);
+        if (!string.IsNullOrEmpty(AndroidRatingURL))
+            output.Write(38, AndroidRatingURL);
+        if (TopLeaderboardConstants != null)
+            output.Write(39, TopLeaderboardConstants, true);
+        if (!string.IsNullOrEmpty(TimedBoostBuffTag_id))
+            output.Write(41, TimedBoostBuffTag_id);
+        output.Write(42, PreCacheSprites);
+        output.Write(43, PreCacheTextures);
+        output.Write(44, PreCacheDialogs);
+        output.Write(45, ExtraPlayersToLoadInLeagueRoom);
+        if (!string.IsNullOrEmpty(TermsAndConditionsUrl))
+            output.Write(46, TermsAndConditionsUrl);
+        if (!string.IsNullOrEmpty(PrivacyPolicyUrl))
+            output.Write(47, PrivacyPolicyUrl);
+        if (!string.IsNullOrEmpty(ContinueBuff_id))
+            output.Write(49, ContinueBuff_id);
+        output.Write(50, RecoveryCodeFieldMaxCharacters);
+        if (!string.IsNullOrEmpty(RaceLimitedXpBuffTag_id))
+            output.Write(51, RaceLimitedXpBuffTag_id);
+        output.Write(52, EntriesToDeleteOnSwitchingTier);
     }
 
     public override GlobalConfig DeepCopy() => (GlobalConfig)base.DeepCopy();

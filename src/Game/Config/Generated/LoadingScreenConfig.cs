@@ -6,10 +6,13 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A set of loading-screen transitions.</summary>
 public sealed partial class LoadingScreenConfig : SelvarItem
 {
     /// <summary>key</summary>
     public string id = "";
+    /// <summary>the transitions of the set, in order</summary>
+    public LoadingScreenTemplate[] LoadingScreens = [];
 
     public LoadingScreenConfig()
     {
@@ -27,6 +30,9 @@ public sealed partial class LoadingScreenConfig : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 2:
+                LoadingScreens = input.ReadObjects<LoadingScreenTemplate>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +42,8 @@ public sealed partial class LoadingScreenConfig : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (LoadingScreens != null)
+            output.Write(2, LoadingScreens);
     }
 
     public override LoadingScreenConfig DeepCopy() => (LoadingScreenConfig)base.DeepCopy();

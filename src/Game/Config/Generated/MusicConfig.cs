@@ -6,8 +6,14 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>Settings of a music-service promotion, held in GameConfig.MusicConfig (tag 1008).</summary>
 public sealed partial class MusicConfig : SelvarItem
 {
+    /// <summary>property AppleMusicSyncReward; not read by the game</summary>
+    public string AppleMusicSyncReward_id = "";
+    private ChestTemplate? _AppleMusicSyncReward;
+    /// <summary>not read by the game</summary>
+    public string AppleMusicUpsellUrl = "";
 
     public MusicConfig()
     {
@@ -18,10 +24,32 @@ public sealed partial class MusicConfig : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ChestTemplate? AppleMusicSyncReward
+    {
+        get
+        {
+            if (_IsPropertyDirty(_AppleMusicSyncReward, AppleMusicSyncReward_id))
+                _AppleMusicSyncReward = GetDb<GameConfig>()?.GetChestDatabaseById(AppleMusicSyncReward_id);
+            return _AppleMusicSyncReward;
+        }
+        set
+        {
+            _AppleMusicSyncReward = value;
+            AppleMusicSyncReward_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
+            case 1:
+                AppleMusicSyncReward_id = input.ReadString();
+                break;
+            case 2:
+                AppleMusicUpsellUrl = input.ReadString();
+                break;
             default:
                 input.Skip();
                 break;
@@ -30,6 +58,10 @@ public sealed partial class MusicConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        if (!string.IsNullOrEmpty(AppleMusicSyncReward_id))
+            output.Write(1, AppleMusicSyncReward_id);
+        if (!string.IsNullOrEmpty(AppleMusicUpsellUrl))
+            output.Write(2, AppleMusicUpsellUrl);
     }
 
     public override MusicConfig DeepCopy() => (MusicConfig)base.DeepCopy();

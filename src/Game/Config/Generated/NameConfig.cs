@@ -6,8 +6,17 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>The rules for player names, held in GameConfig.NameConfig (tag 1009).</summary>
 public sealed partial class NameConfig : SelvarItem
 {
+    /// <summary>shortest name the name dialog accepts</summary>
+    public int MinimumCharacters = 3;
+    /// <summary>longest name the name dialog accepts</summary>
+    public int MaximumCharacters = 12;
+    /// <summary>groups of characters that count as the same letter when bad words are matched; when the list is empty the name sanitizer uses its built-in groups</summary>
+    public string[] EquivalentCharacters = [];
+    /// <summary>the bad words, applied in order</summary>
+    public WordSanitizations[] BadWords = [];
 
     public NameConfig()
     {
@@ -22,6 +31,18 @@ public sealed partial class NameConfig : SelvarItem
     {
         switch (field)
         {
+            case 1:
+                MinimumCharacters = input.ReadIntZ();
+                break;
+            case 2:
+                MaximumCharacters = input.ReadIntZ();
+                break;
+            case 3:
+                EquivalentCharacters = input.ReadStrings();
+                break;
+            case 4:
+                BadWords = input.ReadObjects<WordSanitizations>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -30,6 +51,11 @@ public sealed partial class NameConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        output.WriteZ(1, MinimumCharacters);
+        output.WriteZ(2, MaximumCharacters);
+        output.Write(3, EquivalentCharacters);
+        if (BadWords != null)
+            output.Write(4, BadWords);
     }
 
     public override NameConfig DeepCopy() => (NameConfig)base.DeepCopy();

@@ -6,8 +6,35 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>Network settings, held in GameConfig.NetworkConfig (tag 1004).</summary>
 public sealed partial class NetworkConfig : SelvarItem
 {
+    /// <summary>seconds a queued score update may wait before it is sent</summary>
+    public int ProfileSendNominalInterval = 300;
+    /// <summary>not read by the game</summary>
+    public int ShowOptionalUpgradeMinLevel;
+    /// <summary>resource path of the connecting overlay shown while the game connects</summary>
+    public string connectingDialog = "";
+    /// <summary>not read by the game</summary>
+    public int connectionTimeout = 3000;
+    /// <summary>not read by the game</summary>
+    public int responseTimeout = 25000;
+    /// <summary>not read by the game</summary>
+    public int soReadTimeout = 25000;
+    /// <summary>not read by the game</summary>
+    public int soWriteTimeout = 25000;
+    /// <summary>not read by the game</summary>
+    public int keepAliveTimer = 10000;
+    /// <summary>not read by the game</summary>
+    public int timeTravelTolerance = 500;
+    /// <summary>milliseconds at least between two connection attempts</summary>
+    public int reconnectAttemptInterval = 10000;
+    /// <summary>milliseconds between refreshes of the holiday leaderboard</summary>
+    public int holidayLeaderboardRefreshInterval = 30000;
+    /// <summary>milliseconds before the holiday leaderboard is tried again after an error</summary>
+    public int holidayLeaderboardErrorRetry = 10000;
+    /// <summary>factor by which that wait grows with each further error</summary>
+    public float holidayLeaderboardErrorRetryBackoffIncrement = 1.5f;
 
     public NetworkConfig()
     {
@@ -22,6 +49,45 @@ public sealed partial class NetworkConfig : SelvarItem
     {
         switch (field)
         {
+            case 3:
+                ProfileSendNominalInterval = input.ReadInt();
+                break;
+            case 4:
+                ShowOptionalUpgradeMinLevel = input.ReadInt();
+                break;
+            case 6:
+                connectingDialog = input.ReadString();
+                break;
+            case 16:
+                connectionTimeout = input.ReadInt();
+                break;
+            case 17:
+                responseTimeout = input.ReadInt();
+                break;
+            case 18:
+                soReadTimeout = input.ReadInt();
+                break;
+            case 19:
+                soWriteTimeout = input.ReadInt();
+                break;
+            case 20:
+                keepAliveTimer = input.ReadInt();
+                break;
+            case 21:
+                timeTravelTolerance = input.ReadInt();
+                break;
+            case 22:
+                reconnectAttemptInterval = input.ReadInt();
+                break;
+            case 23:
+                holidayLeaderboardRefreshInterval = input.ReadInt();
+                break;
+            case 24:
+                holidayLeaderboardErrorRetry = input.ReadInt();
+                break;
+            case 25:
+                holidayLeaderboardErrorRetryBackoffIncrement = input.ReadFloat();
+                break;
             default:
                 input.Skip();
                 break;
@@ -30,6 +96,20 @@ public sealed partial class NetworkConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        output.Write(3, ProfileSendNominalInterval);
+        output.Write(4, ShowOptionalUpgradeMinLevel);
+        if (!string.IsNullOrEmpty(connectingDialog))
+            output.Write(6, connectingDialog);
+        output.Write(16, connectionTimeout);
+        output.Write(17, responseTimeout);
+        output.Write(18, soReadTimeout);
+        output.Write(19, soWriteTimeout);
+        output.Write(20, keepAliveTimer);
+        output.Write(21, timeTravelTolerance);
+        output.Write(22, reconnectAttemptInterval);
+        output.Write(23, holidayLeaderboardRefreshInterval);
+        output.Write(24, holidayLeaderboardErrorRetry);
+        output.Write(25, holidayLeaderboardErrorRetryBackoffIncrement);
     }
 
     public override NetworkConfig DeepCopy() => (NetworkConfig)base.DeepCopy();

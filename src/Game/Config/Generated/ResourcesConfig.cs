@@ -6,8 +6,11 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>Icons of the resources, held in GameConfig.ResourcesConfig (tag 104).</summary>
 public sealed partial class ResourcesConfig : SelvarItem
 {
+    /// <summary>one entry per resource type</summary>
+    public ResourceConfig[] resources = [];
 
     public ResourcesConfig()
     {
@@ -22,6 +25,9 @@ public sealed partial class ResourcesConfig : SelvarItem
     {
         switch (field)
         {
+            case 1:
+                resources = input.ReadObjects<ResourceConfig>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -30,6 +36,8 @@ public sealed partial class ResourcesConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        if (resources != null)
+            output.Write(1, resources);
     }
 
     public override ResourcesConfig DeepCopy() => (ResourcesConfig)base.DeepCopy();

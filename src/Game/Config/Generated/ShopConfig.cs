@@ -6,8 +6,13 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>Shop settings, held in GameConfig.ShopConfig (tag 1007).</summary>
 public sealed partial class ShopConfig : SelvarItem
 {
+    /// <summary>cooldown in seconds of the time-limited bundles of the shop, unless the shop overrides it</summary>
+    public int TimeLimitedBundleCooldown = 300;
+    /// <summary>how many time-limited bundles the shop keeps active at once</summary>
+    public int TimeLimitedBundleDisplayAmount = 2;
 
     public ShopConfig()
     {
@@ -22,6 +27,12 @@ public sealed partial class ShopConfig : SelvarItem
     {
         switch (field)
         {
+            case 1:
+                TimeLimitedBundleCooldown = input.ReadInt();
+                break;
+            case 2:
+                TimeLimitedBundleDisplayAmount = input.ReadInt();
+                break;
             default:
                 input.Skip();
                 break;
@@ -30,6 +41,8 @@ public sealed partial class ShopConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        output.Write(1, TimeLimitedBundleCooldown);
+        output.Write(2, TimeLimitedBundleDisplayAmount);
     }
 
     public override ShopConfig DeepCopy() => (ShopConfig)base.DeepCopy();

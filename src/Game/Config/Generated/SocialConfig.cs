@@ -6,8 +6,17 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>Sign-in and account-migration settings, held in GameConfig.SocialConfig (tag 106).</summary>
 public sealed partial class SocialConfig : SelvarItem
 {
+    /// <summary>milliseconds allowed for the automatic sign-in, on every platform but iPhone</summary>
+    public int googlePlayGamesAutomaticLoginTimeout = 15000;
+    /// <summary>the same on iPhone</summary>
+    public int gameCenterAutomaticLoginTimeout = 15000;
+    /// <summary>window in milliseconds of the account-migration limit</summary>
+    public int migrationLimitPeriod = 86400000;
+    /// <summary>migrations allowed within the window; when both values are above 0 and the player has at least this many migration records, the next one is allowed at the time of the this-many-th newest record plus the window</summary>
+    public int migrationLimitAmount = 3;
 
     public SocialConfig()
     {
@@ -22,6 +31,18 @@ public sealed partial class SocialConfig : SelvarItem
     {
         switch (field)
         {
+            case 1:
+                googlePlayGamesAutomaticLoginTimeout = input.ReadInt();
+                break;
+            case 2:
+                gameCenterAutomaticLoginTimeout = input.ReadInt();
+                break;
+            case 3:
+                migrationLimitPeriod = input.ReadInt();
+                break;
+            case 4:
+                migrationLimitAmount = input.ReadInt();
+                break;
             default:
                 input.Skip();
                 break;
@@ -30,6 +51,10 @@ public sealed partial class SocialConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        output.Write(1, googlePlayGamesAutomaticLoginTimeout);
+        output.Write(2, gameCenterAutomaticLoginTimeout);
+        output.Write(3, migrationLimitPeriod);
+        output.Write(4, migrationLimitAmount);
     }
 
     public override SocialConfig DeepCopy() => (SocialConfig)base.DeepCopy();

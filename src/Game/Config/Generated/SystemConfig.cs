@@ -6,8 +6,35 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>System settings, held in GameConfig.SystemConfig (tag 1002).</summary>
 public sealed partial class SystemConfig : SelvarItem
 {
+    /// <summary>not read by the game</summary>
+    public int MaxRewardsToFetch;
+    /// <summary>not read by the game</summary>
+    public int ClaimedRewardTTLSeconds;
+    /// <summary>not read by the game</summary>
+    public int MaxLeaderboardItemsPerRequest;
+    /// <summary>recipient of the support e-mails written from the game (rating feedback and the support mail)</summary>
+    public string ZOREmailAddress = "";
+    /// <summary>not read by the game</summary>
+    public int LogstashHistoryLength = 20;
+    /// <summary>bound of each player's start offset of a timed event: the offset is the absolute value of a stable hash of the event's id joined with the player's account id, modulo this value; 0 leaves it unbounded and -1 makes it 0</summary>
+    public int EventStartRandomOffset = 300000;
+    /// <summary>device models on which the game reports that the device is not supported</summary>
+    public string[] UnsupportedDeviceModels = [];
+    /// <summary>not read by the game</summary>
+    public int[] ignoredErrorCodes = [];
+    /// <summary>not read by the game</summary>
+    public StackTraceFrameMatcher[] ignoredStackTraceMatches = [];
+    /// <summary>not read by the game</summary>
+    public StringMatcher[] ignoredMessageMatches = [];
+    /// <summary>how many of the next timed events (from now on) are considered when local notifications are scheduled</summary>
+    public int numFutureEventNotificationsToSchedule = 3;
+    /// <summary>how many of the next holidays are considered when local notifications are scheduled</summary>
+    public int numFutureHolidayNotificationsToSchedule = 3;
+    /// <summary>per environment: how long after a holiday's leaderboard group ends its reward can still be claimed</summary>
+    public EnvironmentDuration[] holidayLeaderboardTimeToLive = [];
 
     public SystemConfig()
     {
@@ -22,6 +49,45 @@ public sealed partial class SystemConfig : SelvarItem
     {
         switch (field)
         {
+            case 1:
+                MaxRewardsToFetch = input.ReadInt();
+                break;
+            case 2:
+                ClaimedRewardTTLSeconds = input.ReadInt();
+                break;
+            case 3:
+                MaxLeaderboardItemsPerRequest = input.ReadInt();
+                break;
+            case 4:
+                ZOREmailAddress = input.ReadString();
+                break;
+            case 5:
+                LogstashHistoryLength = input.ReadInt();
+                break;
+            case 6:
+                EventStartRandomOffset = input.ReadInt();
+                break;
+            case 7:
+                UnsupportedDeviceModels = input.ReadStrings();
+                break;
+            case 8:
+                ignoredErrorCodes = input.ReadInts();
+                break;
+            case 9:
+                ignoredStackTraceMatches = input.ReadObjects<StackTraceFrameMatcher>();
+                break;
+            case 10:
+                ignoredMessageMatches = input.ReadObjects<StringMatcher>();
+                break;
+            case 16:
+                numFutureEventNotificationsToSchedule = input.ReadIntZ();
+                break;
+            case 17:
+                numFutureHolidayNotificationsToSchedule = input.ReadIntZ();
+                break;
+            case 18:
+                holidayLeaderboardTimeToLive = input.ReadObjects<EnvironmentDuration>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -30,6 +96,23 @@ public sealed partial class SystemConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        output.Write(1, MaxRewardsToFetch);
+        output.Write(2, ClaimedRewardTTLSeconds);
+        output.Write(3, MaxLeaderboardItemsPerRequest);
+        if (!string.IsNullOrEmpty(ZOREmailAddress))
+            output.Write(4, ZOREmailAddress);
+        output.Write(5, LogstashHistoryLength);
+        output.Write(6, EventStartRandomOffset);
+        output.Write(7, UnsupportedDeviceModels);
+        output.Write(8, ignoredErrorCodes);
+        if (ignoredStackTraceMatches != null)
+            output.Write(9, ignoredStackTraceMatches);
+        if (ignoredMessageMatches != null)
+            output.Write(10, ignoredMessageMatches);
+        output.WriteZ(16, numFutureEventNotificationsToSchedule);
+        output.WriteZ(17, numFutureHolidayNotificationsToSchedule);
+        if (holidayLeaderboardTimeToLive != null)
+            output.Write(18, holidayLeaderboardTimeToLive);
     }
 
     public override SystemConfig DeepCopy() => (SystemConfig)base.DeepCopy();

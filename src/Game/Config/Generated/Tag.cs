@@ -6,10 +6,19 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A named tag that groups buffs and carries their symbol.</summary>
 public sealed partial class Tag : SelvarItem
 {
     /// <summary>key</summary>
     public string id = "";
+    /// <summary>property name</summary>
+    public string name_id = "";
+    private Translation? _name;
+    /// <summary>property desc: the text shown beside a boosted resource</summary>
+    public string desc_id = "";
+    private Translation? _desc;
+    /// <summary>resource path of the symbol's icon</summary>
+    public string icon = "";
 
     public Tag()
     {
@@ -20,12 +29,53 @@ public sealed partial class Tag : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? name
+    {
+        get
+        {
+            if (_IsPropertyDirty(_name, name_id))
+                _name = GetDb<LangConfig>()?.GetTranslationById(name_id);
+            return _name;
+        }
+        set
+        {
+            _name = value;
+            name_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? desc
+    {
+        get
+        {
+            if (_IsPropertyDirty(_desc, desc_id))
+                _desc = GetDb<LangConfig>()?.GetTranslationById(desc_id);
+            return _desc;
+        }
+        set
+        {
+            _desc = value;
+            desc_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                name_id = input.ReadString();
+                break;
+            case 3:
+                desc_id = input.ReadString();
+                break;
+            case 4:
+                icon = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -36,6 +86,12 @@ public sealed partial class Tag : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(name_id))
+            output.Write(2, name_id);
+        if (!string.IsNullOrEmpty(desc_id))
+            output.Write(3, desc_id);
+        if (!string.IsNullOrEmpty(icon))
+            output.Write(4, icon);
     }
 
     public override Tag DeepCopy() => (Tag)base.DeepCopy();
