@@ -105,7 +105,7 @@ public abstract class Tween
 
     public void Play()
     {
-        if (!isActive || parent != null || isPlaying) return;
+        if (!isActive || IsControlledByParent(nameof(Play)) || isPlaying) return;
         if (isComplete && !isBackwards) return;
         if (isBackwards && full <= 0 && startupDone) return;
         isPlaying = true;
@@ -114,7 +114,7 @@ public abstract class Tween
 
     public void Pause()
     {
-        if (!isActive || parent != null || !isPlaying) return;
+        if (!isActive || IsControlledByParent(nameof(Pause)) || !isPlaying) return;
         isPlaying = false;
         onPause?.Invoke();
     }
@@ -127,14 +127,14 @@ public abstract class Tween
 
     public void PlayForward()
     {
-        if (!isActive || parent != null) return;
+        if (!isActive || IsControlledByParent(nameof(PlayForward))) return;
         isBackwards = false;
         Play();
     }
 
     public void PlayBackwards()
     {
-        if (!isActive || parent != null) return;
+        if (!isActive || IsControlledByParent(nameof(PlayBackwards))) return;
         isBackwards = true;
         if (full <= 0) return;
         isComplete = false;
@@ -144,7 +144,7 @@ public abstract class Tween
     /// <summary>Back to the start, every callback re-armed, and playing (after the delay again unless told otherwise).</summary>
     public void Restart(bool includeDelay = true)
     {
-        if (!isActive || parent != null) return;
+        if (!isActive || IsControlledByParent(nameof(Restart))) return;
         version++;
         RewindCore(includeDelay);
         isPlaying = true;
@@ -154,7 +154,7 @@ public abstract class Tween
     /// <summary>Back to the start and paused.</summary>
     public void Rewind(bool includeDelay = true)
     {
-        if (!isActive || parent != null) return;
+        if (!isActive || IsControlledByParent(nameof(Rewind))) return;
         version++;
         var wasAtStart = full <= 0 && !isComplete;
         RewindCore(includeDelay);
@@ -186,7 +186,7 @@ public abstract class Tween
     /// </summary>
     public void Complete(bool withCallbacks = true)
     {
-        if (!isActive || parent != null || isComplete) return;
+        if (!isActive || IsControlledByParent(nameof(Complete)) || isComplete) return;
         var v = ++version;
         delayComplete = true;
         elapsedDelay = delay;
@@ -204,7 +204,7 @@ public abstract class Tween
     /// <summary>Stops the tween where it is (or completes it first) and fires its kill callback.</summary>
     public void Kill(bool complete = false)
     {
-        if (!isActive || parent != null) return;
+        if (!isActive || IsControlledByParent(nameof(Kill))) return;
         if (complete)
         {
             Complete();
@@ -215,6 +215,13 @@ public abstract class Tween
         isPlaying = false;
         onKill?.Invoke();
         OnKilled();
+    }
+
+    private bool IsControlledByParent(string operation)
+    {
+        if (parent == null) return false;
+        Tweens.Warn($"{operation} ignored on a tween inside a sequence; control the sequence");
+        return true;
     }
 
     /// <summary>Kill without any callback: the target is gone.</summary>
@@ -230,7 +237,7 @@ public abstract class Tween
     /// <summary>Jumps to a time counted over all loops; sequence callbacks on the way are skipped.</summary>
     public void Goto(float to, bool andPlay = false)
     {
-        if (!isActive || parent != null) return;
+        if (!isActive || IsControlledByParent(nameof(Goto))) return;
         var v = ++version;
         delayComplete = true;
         elapsedDelay = delay;

@@ -45,3 +45,16 @@ public enum RotateMode
     Fast = 0,
     FastBeyond360 = 1,
 }
+
+/// <summary>What the tweens write to the engine log (stored as set by the game: default 0, verbose 1, errors only 2).</summary>
+public enum TweenLogPriority
+{
+    /// <summary>Warnings (such as controls ignored on a tween inside a sequence) and errors.</summary>
+    Default = 0,
+
+    /// <summary>Also notes such as tweens killed because their target was destroyed.</summary>
+    Verbose = 1,
+
+    /// <summary>Only errors: a throwing setter or callback.</summary>
+    ErrorsOnly = 2,
+}

@@ -35,6 +35,7 @@ internal sealed class TweenRunner
                 if ((t.targetComponent != null || t.targetObject != null) && t.IsTargetGone)
                 {
                     t.KillQuietly();
+                    if (Tweens.LogPriority == TweenLogPriority.Verbose) Tweens.Note("killed a tween whose target was destroyed");
                     dirty = true;
                     continue;
                 }

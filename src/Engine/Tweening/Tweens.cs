@@ -36,7 +36,19 @@ public static class Tweens
     /// <summary>Recyclable tweens go back to a pool when killed; a handle kept after the kill must not be used.</summary>
     public static bool DefaultRecyclable { get; set; }
 
+    public static TweenLogPriority LogPriority { get; set; }
+
     internal static TweenRunner Runner { get; private set; } = new();
+
+    internal static void Warn(string message)
+    {
+        if (LogPriority != TweenLogPriority.ErrorsOnly) EngineLog.LogWarning("tweens: " + message);
+    }
+
+    internal static void Note(string message)
+    {
+        if (LogPriority == TweenLogPriority.Verbose) EngineLog.Log("tweens: " + message);
+    }
 
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Create(getter, setter, endValue, duration, FloatPlugin.Instance);
@@ -119,7 +131,6 @@ public static class Tweens
         state.Randomness = randomness;
         state.FadeOut = fadeOut;
         state.Elasticity = elasticity;
-        t.ease = Ease.Linear;
         return t;
     }
 
@@ -264,5 +275,6 @@ public static class Tweens
         DefaultEase = Ease.InOutQuad;
         DefaultAutoKill = true;
         DefaultRecyclable = false;
+        LogPriority = TweenLogPriority.Default;
     }
 }

@@ -155,6 +155,25 @@ public sealed class SequenceTests : EngineTest
     }
 
     [Fact]
+    public void A_nested_tween_ignores_its_own_controls_with_a_warning_unless_only_errors_are_logged()
+    {
+        var warnings = new List<string>();
+        EngineLog.MessageReceived += (text, _, type) => { if (type == LogType.Warning) warnings.Add(text); };
+        var child = Tweens.To(() => a, v => a = v, 10f, 1f).SetEase(Ease.Linear);
+        var s = Tweens.Sequence().Append(child);
+        child.Kill();
+        Assert.True(child.IsActive);
+        Assert.Single(warnings);
+        Tweens.LogPriority = TweenLogPriority.ErrorsOnly;
+        child.Pause();
+        Assert.Single(warnings);
+        TweenClock.Step(0.5);
+        Assert.Equal(5f, a, 4);
+        s.Kill();
+        Assert.False(child.IsActive);
+    }
+
+    [Fact]
     public void A_later_tween_reads_its_start_when_the_playhead_reaches_it()
     {
         Tweens.Sequence()
