@@ -24,7 +24,8 @@ public sealed class SpriteFrameAnimator : Behaviour
             return -1;
         if (!(interval > 0f))
             return 0;
-        var step = (long)Math.Floor(seconds / interval + 1e-9);
+        // float intervals such as 0.1f sit a hair above their decimal value; do not lose a frame to that
+        var step = (long)Math.Floor(seconds / interval + 1e-6);
         if (step < 0)
             return 0;
         return loop ? (int)(step % frameCount) : (int)Math.Min(step, frameCount - 1);
