@@ -45,6 +45,15 @@ internal static class WorldDemoArt
         return p.ToTexture(name);
     }
 
+    public static Texture2D Grass()
+    {
+        var p = new Painter(256, 448)
+            .Clear(new Color32(46, 120, 60, 255))
+            .Noise(new Rect(0, 0, 256, 448), 0.12f, 6, 3)
+            .Noise(new Rect(0, 0, 256, 448), 0.05f, 2, 11);
+        return p.ToTexture("demo/grass");
+    }
+
     public static Texture2D Spark() =>
         new Painter(16, 16)
             .FillCircle(new Vector2(8, 8), 7.5f, Paint.Radial(new Vector2(8, 8), 7.5f, new Color32(255, 255, 255, 255), new Color32(255, 160, 40, 0)))

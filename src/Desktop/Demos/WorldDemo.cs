@@ -1,0 +1,191 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Particles;
+using Halberon.Engine.Physics;
+using Halberon.Engine.Rendering;
+
+namespace Halberon.Desktop.Demos;
+
+/// <summary>
+/// The world layer at work: a camera over a scrolling road of generated sprites, cars with trigger colliders
+/// (a car flashes while another overlaps it), a spark burst behind the player's car and a ray cast up its lane
+/// on the damage layer, drawn to the first car it hits.
+/// </summary>
+internal static class WorldDemo
+{
+    public const string Name = "world";
+    public const float RoadSpeed = 6f;
+
+    public static void Build()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 6.4f;
+        camera.BackgroundColor = Color.FromRgba32(34, 92, 48, 255);
+
+        var grass = new SceneObject("Grass").AddComponent<SpriteRenderer>();
+        grass.Sprite = Sprite.FromTexture(WorldDemoArt.Grass(), 32f);
+        grass.SortingLayerName = "Background";
+        grass.SharedMaterial = new Material(Shader.Find("Sprites/Scrolling")!) { Name = "scrolling grass" };
+        grass.SceneObject.AddComponent<ScrollingMaterial>().UnitsPerRepeat = grass.Sprite.Size.Y;
+
+        var road = Sprite.FromTexture(WorldDemoArt.Road());
+        const int tiles = 7;
+        for (var i = 0; i < tiles; i++)
+        {
+            var tile = new SceneObject("Road " + i);
+            tile.Transform.Position = new Vector3(0, -6.4f + i * road.Size.Y, 0);
+            var r = tile.AddComponent<SpriteRenderer>();
+            r.Sprite = road;
+            r.SortingLayerName = "Road";
+            var scroll = tile.AddComponent<RoadTile>();
+            scroll.WrapHeight = tiles * road.Size.Y;
+        }
+
+        var colours = new[] { new Color32(40, 170, 90, 255), new Color32(220, 60, 50, 255), new Color32(60, 110, 230, 255), new Color32(240, 200, 40, 255), new Color32(200, 90, 220, 255) };
+        var player = Car("Player", WorldDemoArt.Car(colours[0], "demo/car-player"), new Vector2(0, -4), speed: 0f);
+        Car("Rival A", WorldDemoArt.Car(colours[1], "demo/car-a"), new Vector2(0, 3.2f), speed: 1.2f);
+        Car("Rival B", WorldDemoArt.Car(colours[2], "demo/car-b"), new Vector2(-2, 0.5f), speed: 2f);
+        Car("Rival C", WorldDemoArt.Car(colours[3], "demo/car-c"), new Vector2(1, -1.5f), speed: 3.1f);
+        Car("Rival D", WorldDemoArt.Car(colours[4], "demo/car-d"), new Vector2(2, 5f), speed: 0.7f);
+
+        var sparks = new SceneObject("Sparks", player);
+        sparks.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
+        sparks.SetActive(false);
+        var fx = sparks.AddComponent<ParticleEmitter>();
+        fx.Sprite = Sprite.FromTexture(WorldDemoArt.Spark());
+        fx.SimulationSpace = ParticleSpace.World;
+        fx.Duration = 1.2f;
+        fx.RateOverTime = 0f;
+        fx.Bursts = new[] { new ParticleBurst(0f, 40) };
+        fx.StartLifetime = new FloatRange(0.5f, 1.1f);
+        fx.StartSpeed = new FloatRange(1f, 3.5f);
+        fx.StartSize = new FloatRange(0.12f, 0.3f);
+        fx.ShapeAngle = 180f;
+        fx.GravityModifier = 0.3f;
+        fx.ColorOverLifetime = ParticleGradient.Linear(Color.White, Color.FromRgba32(255, 120, 20, 0));
+        fx.SortingLayerName = "Effects";
+        sparks.SetActive(true);
+
+        var ray = player.AddComponent<RayProbe>();
+        ray.Length = 11f;
+    }
+
+    private static SceneObject Car(string name, Texture2D texture, Vector2 position, float speed)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3(position, 0);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.FromTexture(texture);
+        r.SortingLayerName = "Vehicles";
+        var box = o.AddComponent<BoxCollider2D>();
+        box.Size = r.Sprite.Size * 0.9f;
+        box.IsTrigger = true;
+        box.SetLayer(PhysicsLayers.DamageLayerName);
+        var car = o.AddComponent<DemoCar>();
+        car.Speed = speed;
+        return o;
+    }
+}
+
+/// <summary>Slides a road tile down at the road's speed and moves it back to the top when it leaves the bottom.</summary>
+internal sealed class RoadTile : Behaviour
+{
+    public float WrapHeight = 10f;
+
+    protected override void Update()
+    {
+        var p = Transform.Position;
+        p.Y -= WorldDemo.RoadSpeed * EngineTime.DeltaTime;
+        if (p.Y < -6.4f - 2f)
+            p.Y += WrapHeight;
+        Transform.Position = p;
+    }
+}
+
+/// <summary>Moves the scrolling shader's offset with the road so the grass keeps pace with it.</summary>
+internal sealed class ScrollingMaterial : Behaviour
+{
+    public float UnitsPerRepeat = 10f;
+    private float offset;
+
+    protected override void Update()
+    {
+        offset = (offset + WorldDemo.RoadSpeed * EngineTime.DeltaTime / UnitsPerRepeat) % 1f;
+        GetComponent<SpriteRenderer>()?.SharedMaterial?.SetVector("_Offset", new Vector4(0, offset, 0, 0));
+    }
+}
+
+/// <summary>A car that falls behind the player at its own pace, loops back to the top, and flashes while touched.</summary>
+internal sealed class DemoCar : Behaviour, ITriggerHandler
+{
+    public float Speed;
+    private int touching;
+
+    protected override void Update()
+    {
+        if (Speed == 0f)
+            return;
+        var p = Transform.Position;
+        p.Y -= Speed * EngineTime.DeltaTime;
+        if (p.Y < -7.5f)
+            p.Y += 15f;
+        Transform.Position = p;
+    }
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        touching++;
+        Paint();
+    }
+
+    public void OnTriggerExit2D(Collider2D other)
+    {
+        touching = Math.Max(0, touching - 1);
+        Paint();
+    }
+
+    private void Paint()
+    {
+        if (GetComponent<SpriteRenderer>() is { } r)
+            r.Color = touching > 0 ? new Color(1f, 0.55f, 0.55f) : Color.White;
+    }
+}
+
+/// <summary>Casts a ray up its object's lane on the damage layer and draws it to the first other car hit.</summary>
+internal sealed class RayProbe : Behaviour, IWorldDrawable
+{
+    public float Length = 10f;
+    private readonly List<RaycastHit2D> hits = new();
+    private Vector2 origin;
+    private float reach;
+    private bool hit;
+
+    public string SortingLayer => "Effects";
+    public int SortingOrder => 0;
+
+    protected override void LateUpdate()
+    {
+        origin = new Vector2(Transform.Position.X, Transform.Position.Y + 0.6f);
+        Physics2D.RaycastNonAlloc(origin, Vector2.UnitY, Length, PhysicsLayers.GetMask(PhysicsLayers.DamageLayerName), hits);
+        reach = Length;
+        hit = false;
+        foreach (var h in hits)
+        {
+            if (h.Collider.SceneObject == SceneObject)
+                continue;
+            reach = h.Distance;
+            hit = true;
+            break;
+        }
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        var beam = hit ? Color.FromRgba32(255, 80, 60, 220) : Color.FromRgba32(120, 220, 255, 160);
+        renderer.DrawQuad(Matrix3x2.CreateTranslation(origin), new Vector2(0.06f, reach), new Vector2(0.5f, 0f), beam);
+        if (hit)
+            renderer.DrawQuad(Matrix3x2.CreateTranslation(origin + new Vector2(0, reach)), new Vector2(0.3f, 0.3f), new Vector2(0.5f, 0.5f), beam);
+    }
+}
