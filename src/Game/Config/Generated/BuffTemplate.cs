@@ -6,10 +6,73 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One in-race effect.</summary>
 public sealed partial class BuffTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; the damage source id of buff damage.</summary>
     public string id = "";
+    /// <summary>Damage to the owner: summed and dealt at each of the owner's buff ticks; a single-use buff deals it once.</summary>
+    public int damage;
+    /// <summary>Healing of the owner, summed per tick or once (healing ignores invulnerability).</summary>
+    public int heal;
+    /// <summary>Summed; added to the damage of the owner's shots.</summary>
+    public int damageBonus;
+    /// <summary>Multiplied; scales the owner's shot damage, its ramming damage and an obstacle's collision damage.</summary>
+    public float damageModifier = 1f;
+    /// <summary>Summed; added to the owner's speed.</summary>
+    public float speedBonus;
+    /// <summary>Multiplied; scales the owner's speed.</summary>
+    public float speedModifer = 1f;
+    /// <summary>Multiplied; scales the fire rate of the owner's weapons that are affected by buffs.</summary>
+    public float fireRateModifier = 1f;
+    /// <summary>Multiplied over the active vehicle's buffs; the race follows the value with a 0.2 s smoothing into its difficulty modifier.</summary>
+    public float difficultyModifier = 1f;
+    /// <summary>While active the owner takes no damage except piercing damage.</summary>
+    public bool invulnerable;
+    /// <summary>Any: the owner's rams, its explosion and the shots of its hardpoints that are affected by buffs hit invulnerable targets, and its screen wipes kill them.</summary>
+    public bool piercing;
+    /// <summary>When the buff ends on the player's car, every projectile of the other team is removed and every vehicle (but a boss) and obstacle of the other team is killed; invulnerable ones survive unless the car's buffs pierce.</summary>
+    public bool screenWipe;
+    /// <summary>Most copies of this buff active at once; 0 = no limit.</summary>
+    public int stacks;
+    /// <summary>How long the buff lasts.</summary>
+    public BuffLifetimeType lifeTimeType;
+    /// <summary>Lifetime in seconds of a Timed buff.</summary>
+    public float duration;
+    /// <summary>Multiplied; scales the shots per volley of weapons affected by buffs.</summary>
+    public int shotCountModifier = 1;
+    /// <summary>Resource path of the effect view placed on the vehicle when the buff is added (once per buff while it is shown; every time for a single-use buff); none when empty.</summary>
+    public string effect = "";
+    /// <summary>Any, on the active vehicle: pickups are pulled towards it.</summary>
+    public bool magnet;
+    /// <summary>Multiplied; scales the size of the vehicle's collision box.</summary>
+    public float collisionScaleModifier = 1f;
+    /// <summary>Summed over the active vehicle's buffs; smoothed over 0.2 s into the race's difficulty bonus.</summary>
+    public float difficultyBonus;
+    /// <summary>Summed (not multiplied) into the owner's score multiplier; a buff that must not change the score carries 0.</summary>
+    public float scoreModifier = 1f;
+    /// <summary>Any, on the active vehicle: the race camera zooms.</summary>
+    public bool zoom;
+    /// <summary>Mission tag set while the buff is active on the player's car.</summary>
+    public MissionTagType missionTag;
+    /// <summary>For a Timed buff: adding it again while copies are active restarts the duration of every active copy (before the stacks limit is checked).</summary>
+    public bool refreshDurationOnStack;
+    /// <summary>Multiplied; when a transformation ends, the cash earned during it is paid again × (cashModifier − 1), whole part, when above 0.</summary>
+    public float cashModifier = 1f;
+    /// <summary>Any, on the active vehicle: the score shown over destroyed vehicles is drawn in the colour red 76, green 202, blue 255 (on a 0-255 scale) instead of white and 1.35 times larger.</summary>
+    public bool critical;
+    /// <summary>Sound event started when the buff becomes active and stopped when it ends.</summary>
+    public string sfxEvent = "";
+    /// <summary>Multiplied; scales experience collected from pickups.</summary>
+    public float xpModifier = 1f;
+    /// <summary>Shields added to the owner, summed per tick or once.</summary>
+    public int shields;
+    /// <summary>Summed; extra shots per volley of weapons affected by buffs.</summary>
+    public int extraShots;
+    /// <summary>Added to duration while the owner has a durationBoost buff.</summary>
+    public float boostedExtraDuration;
+    /// <summary>Any: the owner has the pickup-time boost (longer Timed buffs, boosted pickup views).</summary>
+    public bool durationBoost;
 
     public BuffTemplate()
     {
@@ -27,6 +90,99 @@ public sealed partial class BuffTemplate : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 3:
+                damage = input.ReadInt();
+                break;
+            case 4:
+                heal = input.ReadInt();
+                break;
+            case 5:
+                damageBonus = input.ReadInt();
+                break;
+            case 6:
+                damageModifier = input.ReadFloat();
+                break;
+            case 7:
+                speedBonus = input.ReadFloat();
+                break;
+            case 8:
+                speedModifer = input.ReadFloat();
+                break;
+            case 9:
+                fireRateModifier = input.ReadFloat();
+                break;
+            case 10:
+                difficultyModifier = input.ReadFloat();
+                break;
+            case 11:
+                invulnerable = input.ReadBool();
+                break;
+            case 12:
+                piercing = input.ReadBool();
+                break;
+            case 13:
+                screenWipe = input.ReadBool();
+                break;
+            case 14:
+                stacks = input.ReadInt();
+                break;
+            case 15:
+                lifeTimeType = (BuffLifetimeType)input.ReadUint();
+                break;
+            case 16:
+                duration = input.ReadFloat();
+                break;
+            case 17:
+                shotCountModifier = input.ReadInt();
+                break;
+            case 18:
+                effect = input.ReadString();
+                break;
+            case 19:
+                magnet = input.ReadBool();
+                break;
+            case 20:
+                collisionScaleModifier = input.ReadFloat();
+                break;
+            case 21:
+                difficultyBonus = input.ReadFloat();
+                break;
+            case 22:
+                scoreModifier = input.ReadFloat();
+                break;
+            case 23:
+                zoom = input.ReadBool();
+                break;
+            case 24:
+                missionTag = (MissionTagType)input.ReadUint();
+                break;
+            case 25:
+                refreshDurationOnStack = input.ReadBool();
+                break;
+            case 26:
+                cashModifier = input.ReadFloat();
+                break;
+            case 27:
+                critical = input.ReadBool();
+                break;
+            case 28:
+                sfxEvent = input.ReadString();
+                break;
+            case 29:
+                xpModifier = input.ReadFloat();
+                break;
+            case 30:
+                shields = input.ReadInt();
+                break;
+            case 31:
+                extraShots = input.ReadInt();
+                break;
+            case 32:
+                boostedExtraDuration = input.ReadFloat();
+                break;
+            case 33:
+                durationBoost = input.ReadBool();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +192,41 @@ public sealed partial class BuffTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(3, damage);
+        output.Write(4, heal);
+        output.Write(5, damageBonus);
+        output.Write(6, damageModifier);
+        output.Write(7, speedBonus);
+        output.Write(8, speedModifer);
+        output.Write(9, fireRateModifier);
+        output.Write(10, difficultyModifier);
+        output.Write(11, invulnerable);
+        output.Write(12, piercing);
+        output.Write(13, screenWipe);
+        output.Write(14, stacks);
+        if (lifeTimeType != (BuffLifetimeType)0)
+            output.Write(15, (uint)lifeTimeType);
+        output.Write(16, duration);
+        output.Write(17, shotCountModifier);
+        if (!string.IsNullOrEmpty(effect))
+            output.Write(18, effect);
+        output.Write(19, magnet);
+        output.Write(20, collisionScaleModifier);
+        output.Write(21, difficultyBonus);
+        output.Write(22, scoreModifier);
+        output.Write(23, zoom);
+        if (missionTag != (MissionTagType)0)
+            output.Write(24, (uint)missionTag);
+        output.Write(25, refreshDurationOnStack);
+        output.Write(26, cashModifier);
+        output.Write(27, critical);
+        if (!string.IsNullOrEmpty(sfxEvent))
+            output.Write(28, sfxEvent);
+        output.Write(29, xpModifier);
+        output.Write(30, shields);
+        output.Write(31, extraShots);
+        output.Write(32, boostedExtraDuration);
+        output.Write(33, durationBoost);
     }
 
     public override BuffTemplate DeepCopy() => (BuffTemplate)base.DeepCopy();

@@ -6,10 +6,32 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>An effect on the player's account.</summary>
 public sealed partial class PlayerBuffTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key.</summary>
     public string Id = "";
+    /// <summary>Percent added to the key recharge rate while the buff is valid: rate × (100 + the sum over valid buffs) ÷ 100.</summary>
+    public int KeyRechargeRateBonusPercent;
+    /// <summary>Percent of the cash earned in a race paid as a bonus at its end (whole part).</summary>
+    public int EndOfRaceSoftCurrency1BonusPercent;
+    /// <summary>Lifetime of a time-limited buff in seconds; a grant may override it.</summary>
+    public int DurationSeconds;
+    /// <summary>Percent of the premium currency earned in a race paid as a bonus at its end (whole part).</summary>
+    public int EndOfRacePremiumBonusPercent;
+    /// <summary>Percent of the experience earned in a race paid as a bonus at its end (whole part).</summary>
+    public int EndOfRaceXPBonusPercent;
+    /// <summary>Percent added to the mission-job recharge rate while the buff is valid.</summary>
+    public int JobRechargeRateBonusPercent;
+    /// <summary>Granting the buff while one of the same template, or one with the same Tag, is active extends that buff (by its duration or its races) instead of adding a second one.</summary>
+    public bool AddToExistingBuff;
+    /// <summary>Property Tag (table Tags): groups buffs for extension, display (the tag's icon) and spawn restrictions.</summary>
+    public string Tag_id = "";
+    private Tag? _Tag;
+    /// <summary>Permanent bonus in percent on the cash the player earns; such a buff is left out of the remaining-time display of its tag.</summary>
+    public int PermanentCashBonusPercent;
+    /// <summary>Above 0: the buff lasts this many races instead of a time.</summary>
+    public int RaceAmountLimit;
 
     public PlayerBuffTemplate()
     {
@@ -20,12 +42,58 @@ public sealed partial class PlayerBuffTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Tag? Tag
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Tag, Tag_id))
+                _Tag = GetDb<GameConfig>()?.GetTagById(Tag_id);
+            return _Tag;
+        }
+        set
+        {
+            _Tag = value;
+            Tag_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 Id = input.ReadString();
+                break;
+            case 2:
+                KeyRechargeRateBonusPercent = input.ReadIntZ();
+                break;
+            case 3:
+                EndOfRaceSoftCurrency1BonusPercent = input.ReadIntZ();
+                break;
+            case 4:
+                DurationSeconds = input.ReadIntZ();
+                break;
+            case 5:
+                EndOfRacePremiumBonusPercent = input.ReadIntZ();
+                break;
+            case 6:
+                EndOfRaceXPBonusPercent = input.ReadIntZ();
+                break;
+            case 7:
+                JobRechargeRateBonusPercent = input.ReadIntZ();
+                break;
+            case 8:
+                AddToExistingBuff = input.ReadBool();
+                break;
+            case 9:
+                Tag_id = input.ReadString();
+                break;
+            case 10:
+                PermanentCashBonusPercent = input.ReadIntZ();
+                break;
+            case 11:
+                RaceAmountLimit = input.ReadIntZ();
                 break;
             default:
                 input.Skip();
@@ -36,6 +104,17 @@ public sealed partial class PlayerBuffTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, Id);
+        output.WriteZ(2, KeyRechargeRateBonusPercent);
+        output.WriteZ(3, EndOfRaceSoftCurrency1BonusPercent);
+        output.WriteZ(4, DurationSeconds);
+        output.WriteZ(5, EndOfRacePremiumBonusPercent);
+        output.WriteZ(6, EndOfRaceXPBonusPercent);
+        output.WriteZ(7, JobRechargeRateBonusPercent);
+        output.Write(8, AddToExistingBuff);
+        if (!string.IsNullOrEmpty(Tag_id))
+            output.Write(9, Tag_id);
+        output.WriteZ(10, PermanentCashBonusPercent);
+        output.WriteZ(11, RaceAmountLimit);
     }
 
     public override PlayerBuffTemplate DeepCopy() => (PlayerBuffTemplate)base.DeepCopy();

@@ -6,10 +6,37 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A boost for the next race.</summary>
 public sealed partial class RaceBoostTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; the profile's selected boosts hold it. Unlike the other keys of the database, an empty id is not written.</summary>
     public string id = "";
+    /// <summary>Disabled boosts are not offered; GameConfigHandler.GetRaceBoostTemplate(currency) returns the first enabled boost of that currency in table order.</summary>
+    public bool enabled = true;
+    /// <summary>Property name: display name.</summary>
+    public string name_id = "";
+    private Translation? _name;
+    /// <summary>The currency that counts the player's boosts of this kind; one unit is spent per race.</summary>
+    public ResourceType quantityCurrency;
+    /// <summary>Property raceBuff (table BuffDatabase): buff given to the player's car when the race starts.</summary>
+    public string raceBuff_id = "";
+    private BuffTemplate? _raceBuff;
+    /// <summary>Property upsells (table ShopItems): shop items offered when the player taps a boost without holding any.</summary>
+    public string[] upsells_id = [];
+    private ShopItemTemplate?[]? _upsells;
+    /// <summary>Resource path of the boost's card picture.</summary>
+    public string image = "";
+    /// <summary>Card colour as a hexadecimal colour string without the leading "#".</summary>
+    public string backgroundColour = "";
+    /// <summary>Position of the boost in the boost palette: the enabled boosts are shown in ascending order, ties in table order.</summary>
+    public int order;
+    /// <summary>The boost's buff is given again, free, when the race continues after the player's car was destroyed.</summary>
+    public bool reactivateOnContinue;
+    /// <summary>Property description: description text.</summary>
+    public string description_id = "";
+    private Translation? _description;
+    /// <summary>Sound event played when the boost is applied or reactivated.</summary>
+    public string applySound = "";
 
     public RaceBoostTemplate()
     {
@@ -20,12 +47,108 @@ public sealed partial class RaceBoostTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? name
+    {
+        get
+        {
+            if (_IsPropertyDirty(_name, name_id))
+                _name = GetDb<LangConfig>()?.GetTranslationById(name_id);
+            return _name;
+        }
+        set
+        {
+            _name = value;
+            name_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public BuffTemplate? raceBuff
+    {
+        get
+        {
+            if (_IsPropertyDirty(_raceBuff, raceBuff_id))
+                _raceBuff = GetDb<GameConfig>()?.GetBuffDatabaseById(raceBuff_id);
+            return _raceBuff;
+        }
+        set
+        {
+            _raceBuff = value;
+            raceBuff_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ShopItemTemplate?[]? upsells
+    {
+        get
+        {
+            _upsells ??= GetDb<GameConfig>()?.GetShopItemsList(upsells_id);
+            return _upsells;
+        }
+        set
+        {
+            _upsells = value;
+            upsells_id = _GetListIds(value, static item => item.Id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? description
+    {
+        get
+        {
+            if (_IsPropertyDirty(_description, description_id))
+                _description = GetDb<LangConfig>()?.GetTranslationById(description_id);
+            return _description;
+        }
+        set
+        {
+            _description = value;
+            description_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                enabled = input.ReadBool();
+                break;
+            case 3:
+                name_id = input.ReadString();
+                break;
+            case 4:
+                quantityCurrency = (ResourceType)input.ReadUint();
+                break;
+            case 5:
+                raceBuff_id = input.ReadString();
+                break;
+            case 6:
+                upsells_id = input.ReadStrings();
+                break;
+            case 7:
+                image = input.ReadString();
+                break;
+            case 8:
+                backgroundColour = input.ReadString();
+                break;
+            case 9:
+                order = input.ReadIntZ();
+                break;
+            case 10:
+                reactivateOnContinue = input.ReadBool();
+                break;
+            case 11:
+                description_id = input.ReadString();
+                break;
+            case 12:
+                applySound = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -37,6 +160,24 @@ public sealed partial class RaceBoostTemplate : SelvarItem
     {
         if (!string.IsNullOrEmpty(id))
             output.Write(1, id);
+        output.Write(2, enabled);
+        if (!string.IsNullOrEmpty(name_id))
+            output.Write(3, name_id);
+        if (quantityCurrency != (ResourceType)0)
+            output.Write(4, (uint)quantityCurrency);
+        if (!string.IsNullOrEmpty(raceBuff_id))
+            output.Write(5, raceBuff_id);
+        output.Write(6, upsells_id);
+        if (!string.IsNullOrEmpty(image))
+            output.Write(7, image);
+        if (!string.IsNullOrEmpty(backgroundColour))
+            output.Write(8, backgroundColour);
+        output.WriteZ(9, order);
+        output.Write(10, reactivateOnContinue);
+        if (!string.IsNullOrEmpty(description_id))
+            output.Write(11, description_id);
+        if (!string.IsNullOrEmpty(applySound))
+            output.Write(12, applySound);
     }
 
     public override RaceBoostTemplate DeepCopy() => (RaceBoostTemplate)base.DeepCopy();
