@@ -122,4 +122,22 @@ public sealed class TweenFrameTests : EngineTest
         Assert.Equal(270f, (o.Transform.LocalEulerZ % 360f + 360f) % 360f, 3);
         Assert.Equal(1, Tweens.Kill(o.Transform.TweenMove(Vector3.Zero, 1f).Target!));
     }
+
+    [Fact]
+    public void Camera_zoom_and_sprite_colour_shortcuts_reach_their_ends()
+    {
+        var o = new SceneObject("view");
+        var camera = o.AddComponent<Halberon.Engine.Rendering.Camera>();
+        var sprite = o.AddComponent<Halberon.Engine.Rendering.SpriteRenderer>();
+        camera.OrthographicSize = 5f;
+        sprite.Color = new Color(1f, 0f, 0f, 1f);
+        camera.TweenOrthographicSize(8f, 0.5f).SetEase(Ease.Linear);
+        sprite.TweenFade(0.25f, 0.5f);
+        Host.Step(15);
+        Assert.Equal(6.5f, camera.OrthographicSize, 3);
+        Host.Step(15);
+        Assert.Equal(8f, camera.OrthographicSize);
+        Assert.Equal(new Color(1f, 0f, 0f, 0.25f), sprite.Color);
+        Assert.Equal(1, Tweens.Kill(sprite.TweenColor(Color.Blue, 1f).Target!));
+    }
 }
