@@ -6,10 +6,13 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>Damage stages of a vehicle's view.</summary>
 public sealed partial class DestructionTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key.</summary>
     public string id = "";
+    /// <summary>The stages, each an overlay on the vehicle's view.</summary>
+    public DestructionItem[] destructionLevels = [];
 
     public DestructionTemplate()
     {
@@ -27,6 +30,9 @@ public sealed partial class DestructionTemplate : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 2:
+                destructionLevels = input.ReadObjects<DestructionItem>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +42,8 @@ public sealed partial class DestructionTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (destructionLevels != null)
+            output.Write(2, destructionLevels);
     }
 
     public override DestructionTemplate DeepCopy() => (DestructionTemplate)base.DeepCopy();

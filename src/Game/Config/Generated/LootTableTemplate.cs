@@ -6,10 +6,15 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>What a destroyed vehicle or obstacle drops.</summary>
 public sealed partial class LootTableTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key.</summary>
     public string id = "";
+    /// <summary>Number of weighted draws per drop.</summary>
+    public int quantity;
+    /// <summary>The candidates.</summary>
+    public LootItem[] lootItems = [];
 
     public LootTableTemplate()
     {
@@ -27,6 +32,12 @@ public sealed partial class LootTableTemplate : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 2:
+                quantity = input.ReadInt();
+                break;
+            case 3:
+                lootItems = input.ReadObjects<LootItem>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +47,9 @@ public sealed partial class LootTableTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(2, quantity);
+        if (lootItems != null)
+            output.Write(3, lootItems);
     }
 
     public override LootTableTemplate DeepCopy() => (LootTableTemplate)base.DeepCopy();

@@ -6,10 +6,13 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A set of upgrade options of the player (not of a vehicle).</summary>
 public sealed partial class PlayerUpgrades : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; also the item id of the upgrade-purchase analytics event.</summary>
     public string id = "";
+    /// <summary>The options.</summary>
+    public UpgradeItem[] upgradeOptions = [];
 
     public PlayerUpgrades()
     {
@@ -27,6 +30,9 @@ public sealed partial class PlayerUpgrades : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 2:
+                upgradeOptions = input.ReadObjects<UpgradeItem>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +42,8 @@ public sealed partial class PlayerUpgrades : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (upgradeOptions != null)
+            output.Write(2, upgradeOptions);
     }
 
     public override PlayerUpgrades DeepCopy() => (PlayerUpgrades)base.DeepCopy();

@@ -6,9 +6,25 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A paint job (skin) of the player's vehicles.</summary>
 public sealed partial class SkinConfig : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Former string id; GameConfigHandler.GetSkinConfigByOldId maps old ids found in older profiles and in VehicleTemplate.defaultSkinOld to this skin (a later duplicate wins).</summary>
+    public string oldId = "";
+    /// <summary>Bit set of the livery slots the skin can be worn with: bit n set = LiverySlot value n allowed.</summary>
+    public int liveries;
+    /// <summary>Up to three colours as hexadecimal colour strings. Entry 0 becomes paint colour 1, entry 1 paint colour 3, entry 2 paint colour 2 (the paint material's three colour channels).</summary>
+    public string[] colours = [];
+    /// <summary>Whether the skin is listed while still locked.</summary>
+    public bool shownWhenLocked = true;
+    /// <summary>Brightness value of the paint material.</summary>
+    public float brightness = 1f;
+    /// <summary>Every player owns the skin; it is never stored in the profile's list of unlocked skins.</summary>
+    public bool autoUnlock;
+    /// <summary>Property name: display name.</summary>
+    public string name_id = "";
+    private Translation? _name;
+    /// <summary>Key.</summary>
     public uint id;
 
     public SkinConfig()
@@ -20,10 +36,47 @@ public sealed partial class SkinConfig : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? name
+    {
+        get
+        {
+            if (_IsPropertyDirty(_name, name_id))
+                _name = GetDb<LangConfig>()?.GetTranslationById(name_id);
+            return _name;
+        }
+        set
+        {
+            _name = value;
+            name_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
+            case 1:
+                oldId = input.ReadString();
+                break;
+            case 2:
+                liveries = input.ReadInt();
+                break;
+            case 3:
+                colours = input.ReadStrings();
+                break;
+            case 4:
+                shownWhenLocked = input.ReadBool();
+                break;
+            case 5:
+                brightness = input.ReadFloat();
+                break;
+            case 6:
+                autoUnlock = input.ReadBool();
+                break;
+            case 7:
+                name_id = input.ReadString();
+                break;
             case 8:
                 id = input.ReadUint();
                 break;
@@ -35,6 +88,15 @@ public sealed partial class SkinConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        if (!string.IsNullOrEmpty(oldId))
+            output.Write(1, oldId);
+        output.Write(2, liveries);
+        output.Write(3, colours);
+        output.Write(4, shownWhenLocked);
+        output.Write(5, brightness);
+        output.Write(6, autoUnlock);
+        if (!string.IsNullOrEmpty(name_id))
+            output.Write(7, name_id);
         output.Write(8, id);
     }
 

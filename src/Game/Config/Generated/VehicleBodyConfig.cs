@@ -6,10 +6,46 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A body that can be fitted to a player vehicle, changing its look, armour, weapon mounts and colours.</summary>
 public sealed partial class VehicleBodyConfig : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; VehicleProfileTO.CurrentBody holds it (0 = no body).</summary>
     public uint id;
+    /// <summary>Property name: display name.</summary>
+    public string name_id = "";
+    private Translation? _name;
+    /// <summary>Resource path of the vehicle view with this body; replaces the template's view when not empty.</summary>
+    public string view = "";
+    /// <summary>Resource path of the armour overlay used instead of the template's armorView while the body is fitted.</summary>
+    public string armorView = "";
+    /// <summary>Weapon mount position used instead of the template's weapon system mount.</summary>
+    public WeaponSystemMountPositionOverride? weaponSystemPositionOverride;
+    /// <summary>Entry i replaces the offsets of the template's hardpoint i; hardpoints beyond the list keep their own.</summary>
+    public WeaponSystemHardpointOverride[] hardpointOverrides = [];
+    /// <summary>Price of fitting the body; free when null.</summary>
+    public Resource? attachmentCost;
+    /// <summary>Property unlockDescription: text of the body-unlocked dialog.</summary>
+    public string unlockDescription_id = "";
+    private Translation? _unlockDescription;
+    /// <summary>Property colours (table SkinConfigs): the colour scheme painted on the body with liveryMask and specular; a body without it shows its view's own colours.</summary>
+    public uint? colours_id;
+    private SkinConfig? _colours;
+    /// <summary>Resource path of the specular texture of the body's paint material.</summary>
+    public string specular = "";
+    /// <summary>Resource path of the mask texture of the body's paint material; a body whose mask does not load is not painted and the warning "Failed to load livery mask {0} for body {1}" (mask path, body id) is logged.</summary>
+    public string liveryMask = "";
+    /// <summary>Resource path of the material used when the body is shown in menus.</summary>
+    public string uiMaterial = "";
+    /// <summary>Value given to the sound switch "body_signature" when the body is shown unlocked or is fitted.</summary>
+    public string soundClipName = "";
+    /// <summary>Property lockedText: help text while the body is locked.</summary>
+    public string lockedText_id = "";
+    private Translation? _lockedText;
+    /// <summary>Property infoText: help text once the body is unlocked.</summary>
+    public string infoText_id = "";
+    private Translation? _infoText;
+    /// <summary>The garage does not list the body while it is locked.</summary>
+    public bool hiddenWhenLocked = true;
 
     public VehicleBodyConfig()
     {
@@ -20,12 +56,137 @@ public sealed partial class VehicleBodyConfig : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? name
+    {
+        get
+        {
+            if (_IsPropertyDirty(_name, name_id))
+                _name = GetDb<LangConfig>()?.GetTranslationById(name_id);
+            return _name;
+        }
+        set
+        {
+            _name = value;
+            name_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? unlockDescription
+    {
+        get
+        {
+            if (_IsPropertyDirty(_unlockDescription, unlockDescription_id))
+                _unlockDescription = GetDb<LangConfig>()?.GetTranslationById(unlockDescription_id);
+            return _unlockDescription;
+        }
+        set
+        {
+            _unlockDescription = value;
+            unlockDescription_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public SkinConfig? colours
+    {
+        get
+        {
+            if (_IsPropertyDirty(_colours, colours_id))
+                _colours = colours_id is uint key ? GetDb<GameConfig>()?.GetSkinConfigById(key) : null;
+            return _colours;
+        }
+        set
+        {
+            _colours = value;
+            colours_id = value?.id;
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? lockedText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_lockedText, lockedText_id))
+                _lockedText = GetDb<LangConfig>()?.GetTranslationById(lockedText_id);
+            return _lockedText;
+        }
+        set
+        {
+            _lockedText = value;
+            lockedText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? infoText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_infoText, infoText_id))
+                _infoText = GetDb<LangConfig>()?.GetTranslationById(infoText_id);
+            return _infoText;
+        }
+        set
+        {
+            _infoText = value;
+            infoText_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadUint();
+                break;
+            case 2:
+                name_id = input.ReadString();
+                break;
+            case 3:
+                view = input.ReadString();
+                break;
+            case 4:
+                armorView = input.ReadString();
+                break;
+            case 5:
+                weaponSystemPositionOverride = input.ReadObject<WeaponSystemMountPositionOverride>();
+                break;
+            case 6:
+                hardpointOverrides = input.ReadObjects<WeaponSystemHardpointOverride>();
+                break;
+            case 7:
+                attachmentCost = input.ReadObject<Resource>();
+                break;
+            case 8:
+                unlockDescription_id = input.ReadString();
+                break;
+            case 9:
+                colours_id = input.ReadUint();
+                break;
+            case 10:
+                specular = input.ReadString();
+                break;
+            case 11:
+                liveryMask = input.ReadString();
+                break;
+            case 12:
+                uiMaterial = input.ReadString();
+                break;
+            case 13:
+                soundClipName = input.ReadString();
+                break;
+            case 16:
+                lockedText_id = input.ReadString();
+                break;
+            case 17:
+                infoText_id = input.ReadString();
+                break;
+            case 18:
+                hiddenWhenLocked = input.ReadBool();
                 break;
             default:
                 input.Skip();
@@ -36,6 +197,35 @@ public sealed partial class VehicleBodyConfig : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(name_id))
+            output.Write(2, name_id);
+        if (!string.IsNullOrEmpty(view))
+            output.Write(3, view);
+        if (!string.IsNullOrEmpty(armorView))
+            output.Write(4, armorView);
+        if (weaponSystemPositionOverride != null)
+            output.Write(5, weaponSystemPositionOverride, true);
+        if (hardpointOverrides != null)
+            output.Write(6, hardpointOverrides);
+        if (attachmentCost != null)
+            output.Write(7, attachmentCost, true);
+        if (!string.IsNullOrEmpty(unlockDescription_id))
+            output.Write(8, unlockDescription_id);
+        if (colours_id is uint colours_idValue && colours_idValue != 0)
+            output.Write(9, colours_idValue);
+        if (!string.IsNullOrEmpty(specular))
+            output.Write(10, specular);
+        if (!string.IsNullOrEmpty(liveryMask))
+            output.Write(11, liveryMask);
+        if (!string.IsNullOrEmpty(uiMaterial))
+            output.Write(12, uiMaterial);
+        if (!string.IsNullOrEmpty(soundClipName))
+            output.Write(13, soundClipName);
+        if (!string.IsNullOrEmpty(lockedText_id))
+            output.Write(16, lockedText_id);
+        if (!string.IsNullOrEmpty(infoText_id))
+            output.Write(17, infoText_id);
+        output.Write(18, hiddenWhenLocked);
     }
 
     public override VehicleBodyConfig DeepCopy() => (VehicleBodyConfig)base.DeepCopy();

@@ -6,10 +6,134 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One vehicle.</summary>
 public sealed partial class VehicleTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key within its table. The player's owned vehicle records (VehicleProfileTO.Template) hold this id.</summary>
     public string id = "";
+    /// <summary>Text key of the display name, translated through Lang.</summary>
+    public string name = "";
+    /// <summary>Damage this vehicle deals to the vehicle it collides with.</summary>
+    public int collisionDamage;
+    /// <summary>Base health. An AI vehicle's starting health is this value scaled by healthType; the player's car adds the armour step of levelSystem.</summary>
+    public int health;
+    /// <summary>Resource path of the vehicle's view template; a fitted body's view replaces it.</summary>
+    public string view = "";
+    /// <summary>Resource path of the explosion effect shown where the vehicle dies; no effect (and no explosionSfx) when empty.</summary>
+    public string explosionView = "";
+    /// <summary>Property lootTable (table LootTableDatabase): pickups dropped where the vehicle is destroyed.</summary>
+    public string lootTable_id = "";
+    private LootTableTemplate? _lootTable;
+    /// <summary>Length of the vehicle along the road: scales its view, puts its centre half this length ahead of its road position, and bounds how far behind the camera it may fall before it is removed.</summary>
+    public float worldSize;
+    /// <summary>Base driving speed, before buffs.</summary>
+    public float speed;
+    /// <summary>Garage price; a player vehicle without it is unlocked automatically once its conditions hold.</summary>
+    public Resource? unlockCost;
+    /// <summary>Score for destroying the vehicle; also shown in the garage as its points.</summary>
+    public long pointsValue;
+    /// <summary>Tier of the vehicle. AI vehicles are chosen among those whose level lies above the player car's level minus 1 and at most the player car's level plus the race's zone progress; SpawnRestriction.playerVehicleLevel is compared with it; the garage's purchase panel shows the flagship (tierFlagship) of the same level.</summary>
+    public float level;
+    /// <summary>Property moveSequence (table MoveSequenceDatabase): scripted movement and obstacle drops of an AI vehicle.</summary>
+    public string moveSequence_id = "";
+    private MoveSequenceTemplate? _moveSequence;
+    /// <summary>Property destruction (table DestructionDatabase): damage stages shown by the view.</summary>
+    public string destruction_id = "";
+    private DestructionTemplate? _destruction;
+    /// <summary>Spawn weight among AI candidates; the effective weight is weighting + the race's vehicle weighting scale × weightingScalingFactor, floored at 0.</summary>
+    public float weighting;
+    /// <summary>Colour sets of the vehicle.</summary>
+    public ColorTemplate[] Colors = [];
+    /// <summary>Area damage dealt to nearby vehicles when this vehicle dies; none when null.</summary>
+    public ExplodeSettings? explodeSettings;
+    /// <summary>The vehicle's upgrades, one per UpgradeType.</summary>
+    public UpgradeItem[] upgradeOptions = [];
+    /// <summary>An AI vehicle is a spawn candidate only after the race has covered more than this distance.</summary>
+    public float minDistance;
+    /// <summary>Distance added to its lane's next-spawn mark when it spawns with the lane delay.</summary>
+    public float nextSpawnDelay;
+    /// <summary>How health scales (see HealthType).</summary>
+    public HealthType healthType;
+    /// <summary>Whether the car follows the steering input or holds handlingPosition.</summary>
+    public HandlingType handlingType;
+    /// <summary>Where the car settles under HandlingType Fixed, smoothed over 0.25 s: across the road with horizontal handling, along it with vertical handling (its position across is then 0).</summary>
+    public float handlingPosition;
+    /// <summary>Under HandlingType Input. Horizontal handling: the car's position is the steering position × this factor. Vertical handling: the steering position (−467.5 to 467.5, taken as 0 to 1 and clamped) is scaled about its middle by this factor and spread over 0 to 1600 along the road, minus half the car's worldSize.</summary>
+    public float handlingMultiplier = 1f;
+    /// <summary>Unlock condition: another vehicle must be owned.</summary>
+    public VehicleUnlockRequirementOtherVehicle? requireOtherVehicle;
+    /// <summary>Unlock condition: minimum player level.</summary>
+    public VehicleUnlockRequirementPlayerLevel? requirePlayerLevel;
+    /// <summary>Unlock condition: minimum value of a statistic.</summary>
+    public VehicleUnlockRequirementStat? requireStat;
+    /// <summary>Property forcedZoneChange (table ZoneDatabase): when a vehicle with it enters a race, the road switches to that zone; the race listens for the vehicle's destruction.</summary>
+    public string forcedZoneChange_id = "";
+    private ZoneTemplate? _forcedZoneChange;
+    /// <summary>Property activeBuff (table BuffDatabase): buff given to the vehicle when it is created.</summary>
+    public string activeBuff_id = "";
+    private BuffTemplate? _activeBuff;
+    /// <summary>Number of drone slots of the vehicle.</summary>
+    public int droneCount = 2;
+    /// <summary>Lifetime in seconds of a vehicle that is not permanent (a transformation); only a value above 0 limits it.</summary>
+    public float duration;
+    /// <summary>The vehicle never expires by time.</summary>
+    public bool permanent = true;
+    /// <summary>With HandlingDirection Horizontal: the distance up the road that the player's car moves to while the finger is down (back to 0 when it is lifted; smoothed over 0.25 s). With Vertical: the car's fixed position across the road.</summary>
+    public float playerDriveDistance;
+    /// <summary>The race camera zooms as under a zoom buff while this is the active vehicle.</summary>
+    public bool zoom;
+    /// <summary>Axis that steering moves the car along.</summary>
+    public HandlingDirection handlingDirection;
+    /// <summary>Mission tag set while a vehicle of this template is in the race and cleared when it is removed.</summary>
+    public MissionTagType missionTag;
+    /// <summary>Growth of the spawn weight with the race's vehicle weighting scale (see weighting).</summary>
+    public float weightingScalingFactor;
+    /// <summary>Sound event played when the vehicle explodes.</summary>
+    public string explosionSfx = "";
+    /// <summary>Sound event looped while the vehicle's view is alive, stopped when the view goes back to its pool.</summary>
+    public string SFXLoop = "";
+    /// <summary>Conditions under which an AI vehicle may spawn; no condition when null.</summary>
+    public SpawnRestriction? spawnRestriction;
+    /// <summary>Factor on the distance score while this is the active vehicle.</summary>
+    public float distanceScoreMultiplier = 1f;
+    /// <summary>Statistic increased by 1 when the player dodges this vehicle; None = dodges are not counted.</summary>
+    public StatType DodgedStat = StatType.None;
+    /// <summary>Seconds after a dodge before it is counted; a collision in between cancels it.</summary>
+    public float DodgeAwardDelay = 0.5f;
+    /// <summary>The vehicle's weapons; a vehicle without it does not shoot.</summary>
+    public WeaponSystem? weaponSystem;
+    /// <summary>Armour and buff steps by upgrade level.</summary>
+    public LevelSystem? levelSystem;
+    /// <summary>Smoothing time of the steering under HandlingType Input; 0 = the car follows the input directly.</summary>
+    public float handlingDelay;
+    /// <summary>When set, the AI spawner takes the vehicle only for the lane whose index equals laneRestriction.</summary>
+    public bool hasLaneRestriction;
+    /// <summary>Lane index 0-4, left to right (lane i has its centre at i × 187 − 374).</summary>
+    public float laneRestriction;
+    /// <summary>Resource path of the armour overlay's view; a fitted body's armorView replaces it.</summary>
+    public string armorView = "";
+    /// <summary>Resource path of the shield effect's view; no shield effect when empty.</summary>
+    public string shieldView = "";
+    /// <summary>The vehicle that represents its tier: shown on the race's zone-change banner as the zone's enemy and in the garage's purchase panel.</summary>
+    public bool tierFlagship;
+    /// <summary>Livery slots the vehicle offers; a vehicle without liveries gets no paint material.</summary>
+    public VehicleLiveryTemplate[] liveries = [];
+    /// <summary>Old string id of the default skin; used only when defaultSkin_id has no value, mapped through SkinConfig.oldId (GameConfigHandler.GetSkinConfigByOldId).</summary>
+    public string defaultSkinOld = "";
+    /// <summary>Livery slot of a newly unlocked vehicle and of a display without a profile.</summary>
+    public LiverySlot defaultLivery;
+    /// <summary>Resource path of the specular texture of the paint material.</summary>
+    public string specular = "";
+    /// <summary>When not None, the vehicle's view comes from the active timed event (PlayerEvents.GetEventViewPath) and the vehicle counts as an event car.</summary>
+    public EventViewOverrideType eventViewOverride = EventViewOverrideType.None;
+    /// <summary>Property Tag (table Tags).</summary>
+    public string Tag_id = "";
+    private Tag? _Tag;
+    /// <summary>Property defaultSkin (table SkinConfigs): skin of a newly unlocked vehicle. The field is optional: reading tag 68 gives it a value (0 included); without a value the property is null.</summary>
+    public uint? defaultSkin_id;
+    private SkinConfig? _defaultSkin;
+    /// <summary>Resource path of the material used when the vehicle is shown in menus.</summary>
+    public string uiMaterial = "";
 
     public VehicleTemplate()
     {
@@ -20,12 +144,298 @@ public sealed partial class VehicleTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public LootTableTemplate? lootTable
+    {
+        get
+        {
+            if (_IsPropertyDirty(_lootTable, lootTable_id))
+                _lootTable = GetDb<GameConfig>()?.GetLootTableDatabaseById(lootTable_id);
+            return _lootTable;
+        }
+        set
+        {
+            _lootTable = value;
+            lootTable_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public MoveSequenceTemplate? moveSequence
+    {
+        get
+        {
+            if (_IsPropertyDirty(_moveSequence, moveSequence_id))
+                _moveSequence = GetDb<GameConfig>()?.GetMoveSequenceDatabaseById(moveSequence_id);
+            return _moveSequence;
+        }
+        set
+        {
+            _moveSequence = value;
+            moveSequence_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public DestructionTemplate? destruction
+    {
+        get
+        {
+            if (_IsPropertyDirty(_destruction, destruction_id))
+                _destruction = GetDb<GameConfig>()?.GetDestructionDatabaseById(destruction_id);
+            return _destruction;
+        }
+        set
+        {
+            _destruction = value;
+            destruction_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ZoneTemplate? forcedZoneChange
+    {
+        get
+        {
+            if (_IsPropertyDirty(_forcedZoneChange, forcedZoneChange_id))
+                _forcedZoneChange = GetDb<GameConfig>()?.GetZoneDatabaseById(forcedZoneChange_id);
+            return _forcedZoneChange;
+        }
+        set
+        {
+            _forcedZoneChange = value;
+            forcedZoneChange_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public BuffTemplate? activeBuff
+    {
+        get
+        {
+            if (_IsPropertyDirty(_activeBuff, activeBuff_id))
+                _activeBuff = GetDb<GameConfig>()?.GetBuffDatabaseById(activeBuff_id);
+            return _activeBuff;
+        }
+        set
+        {
+            _activeBuff = value;
+            activeBuff_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Tag? Tag
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Tag, Tag_id))
+                _Tag = GetDb<GameConfig>()?.GetTagById(Tag_id);
+            return _Tag;
+        }
+        set
+        {
+            _Tag = value;
+            Tag_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public SkinConfig? defaultSkin
+    {
+        get
+        {
+            if (_IsPropertyDirty(_defaultSkin, defaultSkin_id))
+                _defaultSkin = defaultSkin_id is uint key ? GetDb<GameConfig>()?.GetSkinConfigById(key) : null;
+            return _defaultSkin;
+        }
+        set
+        {
+            _defaultSkin = value;
+            defaultSkin_id = value?.id;
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                name = input.ReadString();
+                break;
+            case 3:
+                collisionDamage = input.ReadInt();
+                break;
+            case 4:
+                health = input.ReadInt();
+                break;
+            case 5:
+                view = input.ReadString();
+                break;
+            case 6:
+                explosionView = input.ReadString();
+                break;
+            case 7:
+                lootTable_id = input.ReadString();
+                break;
+            case 9:
+                worldSize = input.ReadFloat();
+                break;
+            case 10:
+                speed = input.ReadFloat();
+                break;
+            case 12:
+                unlockCost = input.ReadObject<Resource>();
+                break;
+            case 13:
+                pointsValue = input.ReadLong();
+                break;
+            case 15:
+                level = input.ReadFloat();
+                break;
+            case 17:
+                moveSequence_id = input.ReadString();
+                break;
+            case 18:
+                destruction_id = input.ReadString();
+                break;
+            case 19:
+                weighting = input.ReadFloat();
+                break;
+            case 20:
+                Colors = input.ReadObjects<ColorTemplate>();
+                break;
+            case 21:
+                explodeSettings = input.ReadObject<ExplodeSettings>();
+                break;
+            case 22:
+                upgradeOptions = input.ReadObjects<UpgradeItem>();
+                break;
+            case 23:
+                minDistance = input.ReadFloat();
+                break;
+            case 24:
+                nextSpawnDelay = input.ReadFloat();
+                break;
+            case 27:
+                healthType = (HealthType)input.ReadUint();
+                break;
+            case 28:
+                handlingType = (HandlingType)input.ReadUint();
+                break;
+            case 29:
+                handlingPosition = input.ReadFloat();
+                break;
+            case 30:
+                handlingMultiplier = input.ReadFloat();
+                break;
+            case 31:
+                requireOtherVehicle = input.ReadObject<VehicleUnlockRequirementOtherVehicle>();
+                break;
+            case 32:
+                requirePlayerLevel = input.ReadObject<VehicleUnlockRequirementPlayerLevel>();
+                break;
+            case 33:
+                requireStat = input.ReadObject<VehicleUnlockRequirementStat>();
+                break;
+            case 34:
+                forcedZoneChange_id = input.ReadString();
+                break;
+            case 35:
+                activeBuff_id = input.ReadString();
+                break;
+            case 36:
+                droneCount = input.ReadInt();
+                break;
+            case 37:
+                duration = input.ReadFloat();
+                break;
+            case 38:
+                permanent = input.ReadBool();
+                break;
+            case 39:
+                playerDriveDistance = input.ReadFloat();
+                break;
+            case 40:
+                zoom = input.ReadBool();
+                break;
+            case 41:
+                handlingDirection = (HandlingDirection)input.ReadUint();
+                break;
+            case 42:
+                missionTag = (MissionTagType)input.ReadUint();
+                break;
+            case 44:
+                weightingScalingFactor = input.ReadFloat();
+                break;
+            case 45:
+                explosionSfx = input.ReadString();
+                break;
+            case 46:
+                SFXLoop = input.ReadString();
+                break;
+            case 49:
+                spawnRestriction = input.ReadObject<SpawnRestriction>();
+                break;
+            case 50:
+                distanceScoreMultiplier = input.ReadFloat();
+                break;
+            case 51:
+                DodgedStat = (StatType)input.ReadUint();
+                break;
+            case 52:
+                DodgeAwardDelay = input.ReadFloat();
+                break;
+            case 53:
+                weaponSystem = input.ReadObject<WeaponSystem>();
+                break;
+            case 54:
+                levelSystem = input.ReadObject<LevelSystem>();
+                break;
+            case 55:
+                handlingDelay = input.ReadFloat();
+                break;
+            case 56:
+                hasLaneRestriction = input.ReadBool();
+                break;
+            case 57:
+                laneRestriction = input.ReadFloat();
+                break;
+            case 58:
+                armorView = input.ReadString();
+                break;
+            case 59:
+                shieldView = input.ReadString();
+                break;
+            case 60:
+                tierFlagship = input.ReadBool();
+                break;
+            case 61:
+                liveries = input.ReadObjects<VehicleLiveryTemplate>();
+                break;
+            case 62:
+                defaultSkinOld = input.ReadString();
+                break;
+            case 63:
+                defaultLivery = (LiverySlot)input.ReadUint();
+                break;
+            case 64:
+                specular = input.ReadString();
+                break;
+            case 65:
+                eventViewOverride = (EventViewOverrideType)input.ReadUint();
+                break;
+            case 66:
+                Tag_id = input.ReadString();
+                break;
+            case 68:
+                defaultSkin_id = input.ReadUint();
+                break;
+            case 69:
+                uiMaterial = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -36,6 +446,99 @@ public sealed partial class VehicleTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(name))
+            output.Write(2, name);
+        output.Write(3, collisionDamage);
+        output.Write(4, health);
+        if (!string.IsNullOrEmpty(view))
+            output.Write(5, view);
+        if (!string.IsNullOrEmpty(explosionView))
+            output.Write(6, explosionView);
+        if (!string.IsNullOrEmpty(lootTable_id))
+            output.Write(7, lootTable_id);
+        output.Write(9, worldSize);
+        output.Write(10, speed);
+        if (unlockCost != null)
+            output.Write(12, unlockCost, true);
+        output.Write(13, pointsValue);
+        output.Write(15, level);
+        if (!string.IsNullOrEmpty(moveSequence_id))
+            output.Write(17, moveSequence_id);
+        if (!string.IsNullOrEmpty(destruction_id))
+            output.Write(18, destruction_id);
+        output.Write(19, weighting);
+        if (Colors != null)
+            output.Write(20, Colors);
+        if (explodeSettings != null)
+            output.Write(21, explodeSettings, true);
+        if (upgradeOptions != null)
+            output.Write(22, upgradeOptions);
+        output.Write(23, minDistance);
+        output.Write(24, nextSpawnDelay);
+        if (healthType != (HealthType)0)
+            output.Write(27, (uint)healthType);
+        if (handlingType != (HandlingType)0)
+            output.Write(28, (uint)handlingType);
+        output.Write(29, handlingPosition);
+        output.Write(30, handlingMultiplier);
+        if (requireOtherVehicle != null)
+            output.Write(31, requireOtherVehicle, true);
+        if (requirePlayerLevel != null)
+            output.Write(32, requirePlayerLevel, true);
+        if (requireStat != null)
+            output.Write(33, requireStat, true);
+        if (!string.IsNullOrEmpty(forcedZoneChange_id))
+            output.Write(34, forcedZoneChange_id);
+        if (!string.IsNullOrEmpty(activeBuff_id))
+            output.Write(35, activeBuff_id);
+        output.Write(36, droneCount);
+        output.Write(37, duration);
+        output.Write(38, permanent);
+        output.Write(39, playerDriveDistance);
+        output.Write(40, zoom);
+        if (handlingDirection != (HandlingDirection)0)
+            output.Write(41, (uint)handlingDirection);
+        if (missionTag != (MissionTagType)0)
+            output.Write(42, (uint)missionTag);
+        output.Write(44, weightingScalingFactor);
+        if (!string.IsNullOrEmpty(explosionSfx))
+            output.Write(45, explosionSfx);
+        if (!string.IsNullOrEmpty(SFXLoop))
+            output.Write(46, SFXLoop);
+        if (spawnRestriction != null)
+            output.Write(49, spawnRestriction, true);
+        output.Write(50, distanceScoreMultiplier);
+        if (DodgedStat != StatType.None)
+            output.Write(51, (uint)DodgedStat);
+        output.Write(52, DodgeAwardDelay);
+        if (weaponSystem != null)
+            output.Write(53, weaponSystem, true);
+        if (levelSystem != null)
+            output.Write(54, levelSystem, true);
+        output.Write(55, handlingDelay);
+        output.Write(56, hasLaneRestriction);
+        output.Write(57, laneRestriction);
+        if (!string.IsNullOrEmpty(armorView))
+            output.Write(58, armorView);
+        if (!string.IsNullOrEmpty(shieldView))
+            output.Write(59, shieldView);
+        output.Write(60, tierFlagship);
+        if (liveries != null)
+            output.Write(61, liveries);
+        if (!string.IsNullOrEmpty(defaultSkinOld))
+            output.Write(62, defaultSkinOld);
+        if (defaultLivery != (LiverySlot)0)
+            output.Write(63, (uint)defaultLivery);
+        if (!string.IsNullOrEmpty(specular))
+            output.Write(64, specular);
+        if (eventViewOverride != EventViewOverrideType.None)
+            output.Write(65, (uint)eventViewOverride);
+        if (!string.IsNullOrEmpty(Tag_id))
+            output.Write(66, Tag_id);
+        if (defaultSkin_id is uint defaultSkin_idValue && defaultSkin_idValue != 0)
+            output.Write(68, defaultSkin_idValue);
+        if (!string.IsNullOrEmpty(uiMaterial))
+            output.Write(69, uiMaterial);
     }
 
     public override VehicleTemplate DeepCopy() => (VehicleTemplate)base.DeepCopy();
