@@ -146,4 +146,42 @@ public sealed class AudioEngineTests : EngineTest
         Assert.True(AudioEngine.Post("music_menu"));
         Assert.Equal("music_menu", AudioEngine.CurrentMusic);
     }
+
+    [Fact]
+    public void Device_gain_is_cue_times_channel_times_master_and_music_fades_across()
+    {
+        var device = new RecordingOutput();
+        AudioEngine.UseOutput(device);
+        try
+        {
+            AudioEngine.Cues.Register(new AudioCue("shot", AudioClip.Silent("shot", 2)) { Volume = 0.5f, Pitch = 1.5f });
+            AudioEngine.Cues.Register(new AudioCue("m1", AudioClip.Silent("m1", 4)) { Loop = true, Channel = AudioChannel.Music });
+            AudioEngine.Cues.Register(new AudioCue("m2", AudioClip.Silent("m2", 4)) { Loop = true, Channel = AudioChannel.Music, Volume = 0.8f });
+            AudioEngine.MasterVolume = 0.5f;
+            AudioEngine.EffectVolume = 0.8f;
+            AudioEngine.MusicVolume = 1f;
+            AudioEngine.MusicCrossFadeSeconds = 1f;
+            AudioEngine.Post("shot");
+            AudioEngine.PlayMusic("m1");
+            Assert.Equal(0.2f, device.Gain[0], 5);
+            Assert.Equal(1.5f, device.Pitch[0], 5);
+            Assert.Equal(0.5f, device.Gain[1], 5);
+
+            AudioEngine.MusicPitch = 0.5f;
+            AudioEngine.PlayMusic("m2");
+            Assert.Equal(0f, device.Gain[2]);
+            Host.Step(30);
+            Assert.Equal(0.25f, device.Gain[1], 2);
+            Assert.Equal(0.2f, device.Gain[2], 2);
+            Assert.Equal(0.5f, device.Pitch[2], 5);
+            Host.Step(31);
+            Assert.Contains(1, device.Stopped);
+            Assert.Equal(0.4f, device.Gain[2], 5);
+            Assert.Equal(new[] { ("shot", false), ("m1", true), ("m2", true) }, device.Started);
+        }
+        finally
+        {
+            AudioEngine.UseOutput(null);
+        }
+    }
 }
