@@ -11,5 +11,6 @@ internal static class BenchRegistry
         Program.Register("engine-frame-loop", Engine.FrameLoopBench.Run);
         Program.Register("tweens", TweenBench.Run);
         Program.Register("draw-pass", Engine.DrawPassBench.Run);
+        Program.Register("localisation", LocalisationBench.Run);
     }
 }
