@@ -10,6 +10,7 @@ internal static class BenchRegistry
         Program.Register("config-lookup", ConfigLookupBench.Run);
         Program.Register("engine-frame-loop", Engine.FrameLoopBench.Run);
         Program.Register("tweens", TweenBench.Run);
+        Program.Register("world-frame", Engine.WorldFrameBench.Run);
         Program.Register("draw-pass", Engine.DrawPassBench.Run);
         Program.Register("localisation", LocalisationBench.Run);
     }

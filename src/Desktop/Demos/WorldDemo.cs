@@ -30,7 +30,8 @@ internal static class WorldDemo
         grass.SharedMaterial = new Material(Shader.Find("Sprites/Scrolling")!) { Name = "scrolling grass" };
         grass.SceneObject.AddComponent<ScrollingMaterial>().UnitsPerRepeat = grass.Sprite.Size.Y;
 
-        var road = Sprite.FromTexture(WorldDemoArt.Road());
+        WorldDemoArt.RegisterAll();
+        var road = Resources.Load<Sprite>("demo/road")!;
         const int tiles = 7;
         for (var i = 0; i < tiles; i++)
         {
@@ -43,18 +44,17 @@ internal static class WorldDemo
             scroll.WrapHeight = tiles * road.Size.Y;
         }
 
-        var colours = new[] { new Color32(40, 170, 90, 255), new Color32(220, 60, 50, 255), new Color32(60, 110, 230, 255), new Color32(240, 200, 40, 255), new Color32(200, 90, 220, 255) };
-        var player = Car("Player", WorldDemoArt.Car(colours[0], "demo/car-player"), new Vector2(0, -4), speed: 0f);
-        Car("Rival A", WorldDemoArt.Car(colours[1], "demo/car-a"), new Vector2(0, 3.2f), speed: 1.2f);
-        Car("Rival B", WorldDemoArt.Car(colours[2], "demo/car-b"), new Vector2(-2, 0.5f), speed: 2f);
-        Car("Rival C", WorldDemoArt.Car(colours[3], "demo/car-c"), new Vector2(1, -1.5f), speed: 3.1f);
-        Car("Rival D", WorldDemoArt.Car(colours[4], "demo/car-d"), new Vector2(2, 5f), speed: 0.7f);
+        var player = Car("Player", "demo/car-green", new Vector2(0, -4), speed: 0f);
+        Car("Rival A", "demo/car-red", new Vector2(0, 3.2f), speed: 1.2f);
+        Car("Rival B", "demo/car-blue", new Vector2(-2, 0.5f), speed: 2f);
+        Car("Rival C", "demo/car-yellow", new Vector2(1, -1.5f), speed: 3.1f);
+        Car("Rival D", "demo/car-violet", new Vector2(2, 5f), speed: 0.7f);
 
         var sparks = new SceneObject("Sparks", player);
         sparks.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
         sparks.SetActive(false);
         var fx = sparks.AddComponent<ParticleEmitter>();
-        fx.Sprite = Sprite.FromTexture(WorldDemoArt.Spark());
+        fx.Sprite = Resources.Load<Sprite>("demo/spark");
         fx.SimulationSpace = ParticleSpace.World;
         fx.Duration = 1.2f;
         fx.RateOverTime = 0f;
@@ -72,12 +72,12 @@ internal static class WorldDemo
         ray.Length = 11f;
     }
 
-    private static SceneObject Car(string name, Texture2D texture, Vector2 position, float speed)
+    private static SceneObject Car(string name, string spritePath, Vector2 position, float speed)
     {
         var o = new SceneObject(name);
         o.Transform.Position = new Vector3(position, 0);
         var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.FromTexture(texture);
+        r.Sprite = Resources.Load<Sprite>(spritePath) ?? throw new InvalidOperationException($"no sprite at '{spritePath}'");
         r.SortingLayerName = "Vehicles";
         var box = o.AddComponent<BoxCollider2D>();
         box.Size = r.Sprite.Size * 0.9f;

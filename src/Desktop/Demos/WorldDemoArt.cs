@@ -10,6 +10,22 @@ internal static class WorldDemoArt
     public const int RoadWidth = 500;
     public const int RoadHeight = 256;
 
+    /// <summary>Paints every sprite once and registers it under its resource path ("demo/road", "demo/car-red" ...).</summary>
+    public static void RegisterAll()
+    {
+        if (Resources.Exists("demo/road"))
+            return;
+        Resources.RegisterSprite("demo/road", Sprite.FromTexture(Road(), name: "demo/road"));
+        Resources.RegisterSprite("demo/spark", Sprite.FromTexture(Spark(), name: "demo/spark"));
+        var bodies = new (string Name, Color32 Colour)[]
+        {
+            ("green", new Color32(40, 170, 90, 255)), ("red", new Color32(220, 60, 50, 255)), ("blue", new Color32(60, 110, 230, 255)),
+            ("yellow", new Color32(240, 200, 40, 255)), ("violet", new Color32(200, 90, 220, 255)),
+        };
+        foreach (var (name, colour) in bodies)
+            Resources.RegisterSprite("demo/car-" + name, Sprite.FromTexture(Car(colour, "demo/car-" + name), name: "demo/car-" + name));
+    }
+
     public static Texture2D Road()
     {
         var p = new Painter(RoadWidth, RoadHeight)

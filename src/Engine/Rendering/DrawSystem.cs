@@ -20,19 +20,15 @@ public static class DrawSystem
         public readonly IDrawable Drawable = drawable;
     }
 
-    private sealed class EntryOrder : IComparer<Entry>
+    // Kept as one delegate: sorting through an IComparer would make a new delegate every frame.
+    private static readonly Comparison<Entry> Order = static (a, b) =>
     {
-        public int Compare(Entry a, Entry b)
-        {
-            if (a.Rank != b.Rank)
-                return a.Rank.CompareTo(b.Rank);
-            if (a.Order != b.Order)
-                return a.Order.CompareTo(b.Order);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
-    }
-
-    private static readonly EntryOrder Order = new();
+        if (a.Rank != b.Rank)
+            return a.Rank.CompareTo(b.Rank);
+        if (a.Order != b.Order)
+            return a.Order.CompareTo(b.Order);
+        return a.Sequence.CompareTo(b.Sequence);
+    };
     private static readonly CameraView View = new();
     private static Entry[] world = new Entry[64];
     private static Entry[] screen = new Entry[64];
@@ -145,8 +141,8 @@ public static class DrawSystem
             else
                 Append(ref screen, ref screenCount, entry);
         }
-        Array.Sort(world, 0, worldCount, Order);
-        Array.Sort(screen, 0, screenCount, Order);
+        world.AsSpan(0, worldCount).Sort(Order);
+        screen.AsSpan(0, screenCount).Sort(Order);
     }
 
     private static void Append(ref Entry[] list, ref int count, in Entry entry)
