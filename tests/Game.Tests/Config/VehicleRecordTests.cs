@@ -35,5 +35,4 @@ public sealed class VehicleRecordTests
         Assert.Null(plain.defaultSkin_id);
         Assert.Null(plain.defaultSkin);
     }
-
 }

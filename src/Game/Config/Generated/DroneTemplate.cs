@@ -6,10 +6,49 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A drone that flies beside a vehicle and may shoot, charge or buff it.</summary>
 public sealed partial class DroneTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key.</summary>
     public string id = "";
+    /// <summary>Text key of the display name, translated through Lang.</summary>
+    public string name = "";
+    /// <summary>Garage price.</summary>
+    public Resource? unlock_cost;
+    /// <summary>The drone's guns; their upgradeRef levels are the drone's own upgrade levels.</summary>
+    public WeaponHardpointItem[] weaponHardpoints = [];
+    /// <summary>Resource path of the explosion effect when the drone is destroyed.</summary>
+    public string explosionView = "Sprites/Explosions/DroneExplosion_01";
+    /// <summary>Resource path of the drone's view; also the picture of the drone in the garage and its unlock dialog.</summary>
+    public string view = "";
+    /// <summary>Length of the drone's view: its picture is scaled to this length. Drones in odd slots are mirrored.</summary>
+    public float worldSize;
+    /// <summary>The drone's upgrades. The level of the first option also chooses the colour set (see colors).</summary>
+    public UpgradeItem[] upgradeOptions = [];
+    /// <summary>Spacing across the road between the drone and its owner (Linear) or orbit radius (Orbit).</summary>
+    public float horizontalOffset;
+    /// <summary>Lifetime in seconds of a drone that is not permanent; only a value above 0 limits it.</summary>
+    public float duration;
+    /// <summary>The drone never expires by time.</summary>
+    public bool permanent = true;
+    /// <summary>Unlock condition.</summary>
+    public VehicleUnlockRequirementOtherVehicle? requireOtherVehicle;
+    /// <summary>Unlock condition.</summary>
+    public VehicleUnlockRequirementPlayerLevel? requirePlayerLevel;
+    /// <summary>Unlock condition.</summary>
+    public VehicleUnlockRequirementStat? requireStat;
+    /// <summary>How the drone is placed around its owner.</summary>
+    public DronePlacementType placementType;
+    /// <summary>Distance along the road between the drone and its owner (Linear) or centre of the orbit (Orbit).</summary>
+    public float verticalOffset;
+    /// <summary>Colour sets of the drone's view: set number (level of the first upgrade option ÷ 10, whole part), the first set for a negative level and the last set for levels beyond the list.</summary>
+    public ColorTemplate[] colors = [];
+    /// <summary>Makes the drone charge from a statistic; none when null.</summary>
+    public DroneChargeSystem? droneChargeSystem;
+    /// <summary>Buff the drone gives its owner; none when null.</summary>
+    public DroneBuffSystem? droneBuffSystem;
+    /// <summary>Carried with the record; the garage renders the blurred picture of a locked drone itself.</summary>
+    public string blurryImage = "";
 
     public DroneTemplate()
     {
@@ -27,6 +66,63 @@ public sealed partial class DroneTemplate : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 2:
+                name = input.ReadString();
+                break;
+            case 4:
+                unlock_cost = input.ReadObject<Resource>();
+                break;
+            case 5:
+                weaponHardpoints = input.ReadObjects<WeaponHardpointItem>();
+                break;
+            case 6:
+                explosionView = input.ReadString();
+                break;
+            case 9:
+                view = input.ReadString();
+                break;
+            case 11:
+                worldSize = input.ReadFloat();
+                break;
+            case 12:
+                upgradeOptions = input.ReadObjects<UpgradeItem>();
+                break;
+            case 13:
+                horizontalOffset = input.ReadFloat();
+                break;
+            case 14:
+                duration = input.ReadFloat();
+                break;
+            case 15:
+                permanent = input.ReadBool();
+                break;
+            case 16:
+                requireOtherVehicle = input.ReadObject<VehicleUnlockRequirementOtherVehicle>();
+                break;
+            case 17:
+                requirePlayerLevel = input.ReadObject<VehicleUnlockRequirementPlayerLevel>();
+                break;
+            case 18:
+                requireStat = input.ReadObject<VehicleUnlockRequirementStat>();
+                break;
+            case 19:
+                placementType = (DronePlacementType)input.ReadUint();
+                break;
+            case 20:
+                verticalOffset = input.ReadFloat();
+                break;
+            case 21:
+                colors = input.ReadObjects<ColorTemplate>();
+                break;
+            case 22:
+                droneChargeSystem = input.ReadObject<DroneChargeSystem>();
+                break;
+            case 23:
+                droneBuffSystem = input.ReadObject<DroneBuffSystem>();
+                break;
+            case 24:
+                blurryImage = input.ReadString();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +132,38 @@ public sealed partial class DroneTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(name))
+            output.Write(2, name);
+        if (unlock_cost != null)
+            output.Write(4, unlock_cost, true);
+        if (weaponHardpoints != null)
+            output.Write(5, weaponHardpoints);
+        output.Write(6, explosionView);
+        if (!string.IsNullOrEmpty(view))
+            output.Write(9, view);
+        output.Write(11, worldSize);
+        if (upgradeOptions != null)
+            output.Write(12, upgradeOptions);
+        output.Write(13, horizontalOffset);
+        output.Write(14, duration);
+        output.Write(15, permanent);
+        if (requireOtherVehicle != null)
+            output.Write(16, requireOtherVehicle, true);
+        if (requirePlayerLevel != null)
+            output.Write(17, requirePlayerLevel, true);
+        if (requireStat != null)
+            output.Write(18, requireStat, true);
+        if (placementType != (DronePlacementType)0)
+            output.Write(19, (uint)placementType);
+        output.Write(20, verticalOffset);
+        if (colors != null)
+            output.Write(21, colors);
+        if (droneChargeSystem != null)
+            output.Write(22, droneChargeSystem, true);
+        if (droneBuffSystem != null)
+            output.Write(23, droneBuffSystem, true);
+        if (!string.IsNullOrEmpty(blurryImage))
+            output.Write(24, blurryImage);
     }
 
     public override DroneTemplate DeepCopy() => (DroneTemplate)base.DeepCopy();

@@ -6,10 +6,24 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>What a projectile weapon fires.</summary>
 public sealed partial class ProjectileTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key.</summary>
     public string id = "";
+    /// <summary>Resource path of the projectile's view.</summary>
+    public string view = "";
+    /// <summary>Flight speed.</summary>
+    public int speed;
+    /// <summary>Damage added to the weapon's baseDamage.</summary>
+    public int damage;
+    /// <summary>Property onHitBuff (table BuffDatabase): buff given to the vehicle that the projectile hits.</summary>
+    public string onHitBuff_id = "";
+    private BuffTemplate? _onHitBuff;
+    /// <summary>Size of the projectile's view.</summary>
+    public float worldSize;
+    /// <summary>The projectile is removed when its registered hits reach this number; -1 = it is never removed by hits (so 0 and 1 both remove it at the first hit).</summary>
+    public int allowedHits;
 
     public ProjectileTemplate()
     {
@@ -20,12 +34,46 @@ public sealed partial class ProjectileTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public BuffTemplate? onHitBuff
+    {
+        get
+        {
+            if (_IsPropertyDirty(_onHitBuff, onHitBuff_id))
+                _onHitBuff = GetDb<GameConfig>()?.GetBuffDatabaseById(onHitBuff_id);
+            return _onHitBuff;
+        }
+        set
+        {
+            _onHitBuff = value;
+            onHitBuff_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 3:
+                view = input.ReadString();
+                break;
+            case 4:
+                speed = input.ReadInt();
+                break;
+            case 5:
+                damage = input.ReadInt();
+                break;
+            case 6:
+                onHitBuff_id = input.ReadString();
+                break;
+            case 7:
+                worldSize = input.ReadFloat();
+                break;
+            case 8:
+                allowedHits = input.ReadInt();
                 break;
             default:
                 input.Skip();
@@ -36,6 +84,14 @@ public sealed partial class ProjectileTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(view))
+            output.Write(3, view);
+        output.Write(4, speed);
+        output.Write(5, damage);
+        if (!string.IsNullOrEmpty(onHitBuff_id))
+            output.Write(6, onHitBuff_id);
+        output.Write(7, worldSize);
+        output.Write(8, allowedHits);
     }
 
     public override ProjectileTemplate DeepCopy() => (ProjectileTemplate)base.DeepCopy();

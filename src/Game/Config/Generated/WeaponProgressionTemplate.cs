@@ -6,10 +6,13 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>The weapons of a hardpoint by upgrade level.</summary>
 public sealed partial class WeaponProgressionTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key.</summary>
     public string id = "";
+    /// <summary>Entry i is the weapon at upgrade level i.</summary>
+    public WeaponProgressionItem[] weaponLevels = [];
 
     public WeaponProgressionTemplate()
     {
@@ -27,6 +30,9 @@ public sealed partial class WeaponProgressionTemplate : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 2:
+                weaponLevels = input.ReadObjects<WeaponProgressionItem>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +42,8 @@ public sealed partial class WeaponProgressionTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (weaponLevels != null)
+            output.Write(2, weaponLevels);
     }
 
     public override WeaponProgressionTemplate DeepCopy() => (WeaponProgressionTemplate)base.DeepCopy();

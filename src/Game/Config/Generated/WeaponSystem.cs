@@ -9,6 +9,15 @@ namespace Halberon.Game.Config;
 /// <summary>The weapons of a vehicle.</summary>
 public sealed partial class WeaponSystem : SelvarItem
 {
+    /// <summary>Position across the vehicle of the weapon mount (garage display and VehicleUtil.GetWeaponMountPosition); a fitted body's weaponSystemPositionOverride replaces the pair.</summary>
+    public float MountPosition;
+    /// <summary>Position along the vehicle of the weapon mount.</summary>
+    public float MountDistance;
+    /// <summary>The hardpoints, in firing order; hardpoint i may be moved by the fitted body's hardpointOverrides entry i.</summary>
+    public WeaponHardpointItem[] weaponHardpoints = [];
+    /// <summary>Property onHitBuff (table BuffDatabase): buff given to an obstacle that this vehicle rams; the ramming itself deals the obstacle damage equal to its current health.</summary>
+    public string onHitBuff_id = "";
+    private BuffTemplate? _onHitBuff;
 
     public WeaponSystem()
     {
@@ -19,10 +28,38 @@ public sealed partial class WeaponSystem : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public BuffTemplate? onHitBuff
+    {
+        get
+        {
+            if (_IsPropertyDirty(_onHitBuff, onHitBuff_id))
+                _onHitBuff = GetDb<GameConfig>()?.GetBuffDatabaseById(onHitBuff_id);
+            return _onHitBuff;
+        }
+        set
+        {
+            _onHitBuff = value;
+            onHitBuff_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
+            case 1:
+                MountPosition = input.ReadFloat();
+                break;
+            case 2:
+                MountDistance = input.ReadFloat();
+                break;
+            case 3:
+                weaponHardpoints = input.ReadObjects<WeaponHardpointItem>();
+                break;
+            case 4:
+                onHitBuff_id = input.ReadString();
+                break;
             default:
                 input.Skip();
                 break;
@@ -31,6 +68,12 @@ public sealed partial class WeaponSystem : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        output.Write(1, MountPosition);
+        output.Write(2, MountDistance);
+        if (weaponHardpoints != null)
+            output.Write(3, weaponHardpoints);
+        if (!string.IsNullOrEmpty(onHitBuff_id))
+            output.Write(4, onHitBuff_id);
     }
 
     public override WeaponSystem DeepCopy() => (WeaponSystem)base.DeepCopy();

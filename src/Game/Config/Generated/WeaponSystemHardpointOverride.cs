@@ -9,6 +9,10 @@ namespace Halberon.Game.Config;
 /// <summary>New muzzle offsets of one hardpoint while a body is fitted.</summary>
 public sealed partial class WeaponSystemHardpointOverride : SelvarItem
 {
+    /// <summary>Replaces positionOffset.</summary>
+    public float positionOffsetOverride;
+    /// <summary>Replaces distanceOffset.</summary>
+    public float distanceOffsetOverride;
 
     public WeaponSystemHardpointOverride()
     {
@@ -23,6 +27,12 @@ public sealed partial class WeaponSystemHardpointOverride : SelvarItem
     {
         switch (field)
         {
+            case 1:
+                positionOffsetOverride = input.ReadFloat();
+                break;
+            case 2:
+                distanceOffsetOverride = input.ReadFloat();
+                break;
             default:
                 input.Skip();
                 break;
@@ -31,6 +41,8 @@ public sealed partial class WeaponSystemHardpointOverride : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        output.Write(1, positionOffsetOverride);
+        output.Write(2, distanceOffsetOverride);
     }
 
     public override WeaponSystemHardpointOverride DeepCopy() => (WeaponSystemHardpointOverride)base.DeepCopy();

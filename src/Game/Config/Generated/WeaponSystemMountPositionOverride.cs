@@ -9,6 +9,10 @@ namespace Halberon.Game.Config;
 /// <summary>New weapon mount while a body is fitted.</summary>
 public sealed partial class WeaponSystemMountPositionOverride : SelvarItem
 {
+    /// <summary>Replaces MountPosition.</summary>
+    public float mountPosition;
+    /// <summary>Replaces MountDistance.</summary>
+    public float mountDistance;
 
     public WeaponSystemMountPositionOverride()
     {
@@ -23,6 +27,12 @@ public sealed partial class WeaponSystemMountPositionOverride : SelvarItem
     {
         switch (field)
         {
+            case 1:
+                mountPosition = input.ReadFloat();
+                break;
+            case 2:
+                mountDistance = input.ReadFloat();
+                break;
             default:
                 input.Skip();
                 break;
@@ -31,6 +41,8 @@ public sealed partial class WeaponSystemMountPositionOverride : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        output.Write(1, mountPosition);
+        output.Write(2, mountDistance);
     }
 
     public override WeaponSystemMountPositionOverride DeepCopy() => (WeaponSystemMountPositionOverride)base.DeepCopy();

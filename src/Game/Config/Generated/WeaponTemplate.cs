@@ -6,10 +6,36 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One weapon.</summary>
 public sealed partial class WeaponTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; the damage source id of its shots.</summary>
     public string id = "";
+    /// <summary>Volleys per second: after a volley the hardpoint waits 1 / (rateOfFire × the fire-rate modifier) seconds.</summary>
+    public float rateOfFire;
+    /// <summary>Shots per volley (with buffs: numShots × the shot-count modifier, whole part, plus the extra shots).</summary>
+    public int numShots;
+    /// <summary>Spacing of the shots of one volley, laid out side by side and centred on the muzzle.</summary>
+    public float shotSpacing;
+    /// <summary>Resource path of the weapon's view on the vehicle; no weapon view when empty.</summary>
+    public string view = "";
+    /// <summary>Property projectile (table ProjectileDatabase): what a projectile weapon fires.</summary>
+    public string projectile_id = "";
+    private ProjectileTemplate? _projectile;
+    /// <summary>Added to the owner's power (1 + the sum over its active weapons), which scales the health of enemies of HealthType Scaling.</summary>
+    public float levelModifier;
+    /// <summary>Pause after the magazine is empty.</summary>
+    public float reloadTime;
+    /// <summary>Volleys per magazine; 0 or less = no reloading.</summary>
+    public int ammoCount;
+    /// <summary>Damage of a hit before buffs; a projectile adds its own damage.</summary>
+    public float baseDamage;
+    /// <summary>Sound event played by the weapon's view on each volley.</summary>
+    public string SFXEvent = "Shoot";
+    /// <summary>Projectile weapons create projectiles; laser weapons fire a beam shot.</summary>
+    public WeaponType type = WeaponType.Projectile;
+    /// <summary>Colour set of the weapon's view.</summary>
+    public ColorTemplate? Colors;
 
     public WeaponTemplate()
     {
@@ -20,12 +46,64 @@ public sealed partial class WeaponTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ProjectileTemplate? projectile
+    {
+        get
+        {
+            if (_IsPropertyDirty(_projectile, projectile_id))
+                _projectile = GetDb<GameConfig>()?.GetProjectileDatabaseById(projectile_id);
+            return _projectile;
+        }
+        set
+        {
+            _projectile = value;
+            projectile_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 5:
+                rateOfFire = input.ReadFloat();
+                break;
+            case 6:
+                numShots = input.ReadInt();
+                break;
+            case 8:
+                shotSpacing = input.ReadFloat();
+                break;
+            case 9:
+                view = input.ReadString();
+                break;
+            case 10:
+                projectile_id = input.ReadString();
+                break;
+            case 11:
+                levelModifier = input.ReadFloat();
+                break;
+            case 12:
+                reloadTime = input.ReadFloat();
+                break;
+            case 13:
+                ammoCount = input.ReadInt();
+                break;
+            case 14:
+                baseDamage = input.ReadFloat();
+                break;
+            case 15:
+                SFXEvent = input.ReadString();
+                break;
+            case 16:
+                type = (WeaponType)input.ReadUint();
+                break;
+            case 50:
+                Colors = input.ReadObject<ColorTemplate>();
                 break;
             default:
                 input.Skip();
@@ -36,6 +114,22 @@ public sealed partial class WeaponTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(5, rateOfFire);
+        output.Write(6, numShots);
+        output.Write(8, shotSpacing);
+        if (!string.IsNullOrEmpty(view))
+            output.Write(9, view);
+        if (!string.IsNullOrEmpty(projectile_id))
+            output.Write(10, projectile_id);
+        output.Write(11, levelModifier);
+        output.Write(12, reloadTime);
+        output.Write(13, ammoCount);
+        output.Write(14, baseDamage);
+        output.Write(15, SFXEvent);
+        if (type != WeaponType.Projectile)
+            output.Write(16, (uint)type);
+        if (Colors != null)
+            output.Write(50, Colors, true);
     }
 
     public override WeaponTemplate DeepCopy() => (WeaponTemplate)base.DeepCopy();
