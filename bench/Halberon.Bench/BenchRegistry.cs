@@ -13,5 +13,6 @@ internal static class BenchRegistry
         Program.Register("world-frame", Engine.WorldFrameBench.Run);
         Program.Register("draw-pass", Engine.DrawPassBench.Run);
         Program.Register("localisation", LocalisationBench.Run);
+        Program.Register("pools", PoolsBench.Run);
     }
 }
