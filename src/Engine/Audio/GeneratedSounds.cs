@@ -48,33 +48,36 @@ public static class GeneratedSounds
 
     private static double Hz(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
 
-    // Whole-hertz tones over one second repeat exactly, so the loop has no seam.
+    private const double LoopFade = 0.25;
+
     private static AudioClip Engine(string name, int baseHz, int harmonicHz, float whine, int seed)
     {
-        var b = Synth.Buffer(1.0);
+        var b = Synth.Buffer(1.0 + LoopFade);
         Synth.Tone(b, Synth.Wave.Saw, baseHz, baseHz, 0.6f);
         Synth.Tone(b, Synth.Wave.Square, harmonicHz, harmonicHz, 0.25f);
         Synth.Tone(b, Synth.Wave.Sine, baseHz / 2, baseHz / 2, 0.4f);
         if (whine > 0f) Synth.Tone(b, Synth.Wave.Sine, baseHz * 12, baseHz * 12, whine);
-        var rumble = Synth.Buffer(1.0);
+        var rumble = Synth.Buffer(1.0 + LoopFade);
         Synth.Noise(rumble, 0.15f, seed);
         Synth.LowPass(rumble, 300, 300);
         Synth.Mix(b, rumble);
         Synth.LowPass(b, 900, 900);
         Synth.Wobble(b, 8, 0.15f);
-        Synth.Normalise(b, 0.7f);
-        return Synth.ToClip(name, b);
+        var loop = Synth.CrossfadeLoop(b, 1.0);
+        Synth.Normalise(loop, 0.7f);
+        return Synth.ToClip(name, loop);
     }
 
     private static AudioClip Electric(string name)
     {
-        var b = Synth.Buffer(1.0);
+        var b = Synth.Buffer(1.0 + LoopFade);
         Synth.Tone(b, Synth.Wave.Sine, 120, 120, 0.5f);
         Synth.Tone(b, Synth.Wave.Sine, 240, 240, 0.3f);
         Synth.Tone(b, Synth.Wave.Triangle, 960, 960, 0.12f);
         Synth.Wobble(b, 4, 0.1f);
-        Synth.Normalise(b, 0.6f);
-        return Synth.ToClip(name, b);
+        var loop = Synth.CrossfadeLoop(b, 1.0);
+        Synth.Normalise(loop, 0.6f);
+        return Synth.ToClip(name, loop);
     }
 
     private static AudioClip Gunfire(string name, int seed)
@@ -165,20 +168,24 @@ public static class GeneratedSounds
 
     private static AudioClip Static(string name)
     {
-        var b = Synth.Buffer(1.0);
+        var b = Synth.Buffer(1.0 + LoopFade);
         Synth.Noise(b, 1f, 41);
         Synth.HighPass(b, 800);
         Synth.LowPass(b, 5000, 5000);
         Synth.Wobble(b, 3, 0.4f);
-        Synth.Normalise(b, 0.5f);
-        return Synth.ToClip(name, b);
+        var loop = Synth.CrossfadeLoop(b, 1.0);
+        Synth.Normalise(loop, 0.5f);
+        return Synth.ToClip(name, loop);
     }
+
+    /// <summary>Notes may ring past the last beat; the ring is folded back onto the start of the loop.</summary>
+    private const double MusicTail = 1.0;
 
     /// <summary>Two bars at 100 beats a minute: an arpeggio over a minor progression with a soft bass.</summary>
     private static AudioClip MenuLoop(string name)
     {
         const double beat = 60.0 / 100;
-        var b = Synth.Buffer(beat * 8);
+        var b = Synth.Buffer(beat * 8 + MusicTail);
         int[][] chords = { new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 48, 52, 55 }, new[] { 55, 59, 62 } };
         var eighth = (int)(beat / 2 * Synth.SampleRate);
         for (var bar = 0; bar < 4; bar++)
@@ -198,15 +205,16 @@ public static class GeneratedSounds
             Synth.Envelope(bass, 0.02, 0.3, 0.6f, 0.3);
             Synth.Mix(b, bass, 1f, bar * 4 * eighth);
         }
-        Synth.Normalise(b, 0.7f);
-        return Synth.ToClip(name, b);
+        var loop = Synth.WrapTail(b, beat * 8);
+        Synth.Normalise(loop, 0.7f);
+        return Synth.ToClip(name, loop);
     }
 
     /// <summary>Two bars: kick on the beats, snare on two and four, hats on eighths, an eighth-note bass line and a lead stab.</summary>
     private static AudioClip RaceLoop(string name, int bpm, int[] roots, int seed)
     {
         var beat = 60.0 / bpm;
-        var b = Synth.Buffer(beat * 8);
+        var b = Synth.Buffer(beat * 8 + MusicTail);
         var eighth = (int)(beat / 2 * Synth.SampleRate);
         for (var i = 0; i < 16; i++)
         {
@@ -251,7 +259,8 @@ public static class GeneratedSounds
                 Synth.Mix(b, lead, 1f, at);
             }
         }
-        Synth.Normalise(b, 0.75f);
-        return Synth.ToClip(name, b);
+        var loop = Synth.WrapTail(b, beat * 8);
+        Synth.Normalise(loop, 0.75f);
+        return Synth.ToClip(name, loop);
     }
 }

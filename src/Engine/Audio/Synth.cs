@@ -160,6 +160,33 @@ public static class Synth
         }
     }
 
+    /// <summary>
+    /// A seamless loop of loopSeconds from a steady sound generated a little longer: the extra end is cross-faded
+    /// into the beginning, so the last sample runs straight on into the first.
+    /// </summary>
+    public static float[] CrossfadeLoop(float[] buffer, double loopSeconds)
+    {
+        var length = Math.Min(buffer.Length, (int)Math.Round(loopSeconds * SampleRate));
+        var fade = buffer.Length - length;
+        var result = new float[length];
+        Array.Copy(buffer, result, length);
+        for (var i = 0; i < fade && i < length; i++)
+        {
+            var k = (float)i / fade;
+            result[i] = buffer[i] * k + buffer[length + i] * (1f - k);
+        }
+        return result;
+    }
+
+    /// <summary>A loop of loopSeconds from music generated with ringing tails after its end: the tails are added to its start.</summary>
+    public static float[] WrapTail(float[] buffer, double loopSeconds)
+    {
+        var length = Math.Min(buffer.Length, (int)Math.Round(loopSeconds * SampleRate));
+        var result = new float[length];
+        for (var i = 0; i < buffer.Length; i++) result[i % length] += buffer[i];
+        return result;
+    }
+
     public static AudioClip ToClip(string name, float[] buffer)
     {
         var pcm = new short[buffer.Length];
