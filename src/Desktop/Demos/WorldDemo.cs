@@ -70,6 +70,16 @@ internal static class WorldDemo
 
         var ray = player.AddComponent<RayProbe>();
         ray.Length = 11f;
+
+        // A small view of the road ahead, rendered into a target by a camera of its own and shown in a corner.
+        var mirrorObject = new SceneObject("Mirror Camera");
+        mirrorObject.Transform.Position = new Vector3(0, 2.5f, -10);
+        var mirrorCamera = mirrorObject.AddComponent<Camera>();
+        mirrorCamera.OrthographicSize = 3f;
+        mirrorCamera.BackgroundColor = Color.Black;
+        mirrorCamera.TargetTexture = new RenderTarget(160, 160) { Name = "mirror" };
+        mirrorCamera.Enabled = false;
+        mirrorObject.AddComponent<MirrorView>().Camera = mirrorCamera;
     }
 
     private static SceneObject Car(string name, string spritePath, Vector2 position, float speed)
@@ -187,5 +197,46 @@ internal sealed class RayProbe : Behaviour, IWorldDrawable
         renderer.DrawQuad(Matrix3x2.CreateTranslation(origin), new Vector2(0.06f, reach), new Vector2(0.5f, 0f), beam);
         if (hit)
             renderer.DrawQuad(Matrix3x2.CreateTranslation(origin + new Vector2(0, reach)), new Vector2(0.3f, 0.3f), new Vector2(0.5f, 0.5f), beam);
+    }
+}
+
+/// <summary>
+/// Renders its camera into the camera's target after the updates and draws the target in the screen's top
+/// right corner; at frame 30 it also reads the target back into a texture shown beside it.
+/// </summary>
+internal sealed class MirrorView : Behaviour, IDrawable
+{
+    public Camera? Camera;
+    private Texture2D? snapshot;
+
+    public string SortingLayer => "UI";
+    public int SortingOrder => 0;
+
+    protected override void LateUpdate()
+    {
+        if (Camera?.TargetTexture is not { } target)
+            return;
+        Camera.Render();
+        if (EngineTime.FrameCount == 30)
+        {
+            var previous = RenderTarget.Active;
+            RenderTarget.Active = target;
+            snapshot = new Texture2D(target.Width, target.Height) { Name = "mirror snapshot" };
+            snapshot.ReadPixels(new Rect(0, 0, target.Width, target.Height), 0, 0);
+            snapshot.Apply();
+            RenderTarget.Active = previous;
+        }
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        if (Camera?.TargetTexture is not { } target)
+            return;
+        var size = new Vector2(renderer.Width * 0.22f);
+        var corner = new Vector2(renderer.Width - 8f, renderer.Height - 8f);
+        renderer.DrawQuad(Matrix3x2.CreateTranslation(corner), size + new Vector2(6f), new Vector2(1f, 1f), Color.White);
+        renderer.DrawQuad(Matrix3x2.CreateTranslation(corner - new Vector2(3f)), size, new Vector2(1f, 1f), Color.White, target);
+        if (snapshot != null)
+            renderer.DrawQuad(Matrix3x2.CreateTranslation(corner - new Vector2(3f, size.Y + 12f)), size * 0.5f, new Vector2(1f, 1f), Color.White, snapshot);
     }
 }
