@@ -6,10 +6,17 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>Scripted movement and obstacle drops of an AI vehicle (a boss).</summary>
 public sealed partial class MoveSequenceTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key.</summary>
     public string id = "";
+    /// <summary>The vehicle drives down the road (three times faster while off screen: below distance 0 or above 1440) until its distance is at most this value; from then on it plays its moves and obstacles.</summary>
+    public float activationDistance;
+    /// <summary>Moves, played in order and repeated from the first.</summary>
+    public MoveSequenceItem[] moves = [];
+    /// <summary>Obstacle drops, in order and repeated from the first, on their own timer.</summary>
+    public BossObstacleItem[] obstacles = [];
 
     public MoveSequenceTemplate()
     {
@@ -27,6 +34,15 @@ public sealed partial class MoveSequenceTemplate : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 3:
+                activationDistance = input.ReadFloat();
+                break;
+            case 30:
+                moves = input.ReadObjects<MoveSequenceItem>();
+                break;
+            case 40:
+                obstacles = input.ReadObjects<BossObstacleItem>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +52,11 @@ public sealed partial class MoveSequenceTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(3, activationDistance);
+        if (moves != null)
+            output.Write(30, moves);
+        if (obstacles != null)
+            output.Write(40, obstacles);
     }
 
     public override MoveSequenceTemplate DeepCopy() => (MoveSequenceTemplate)base.DeepCopy();

@@ -6,10 +6,35 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A group of obstacles (and vehicles) placed together.</summary>
 public sealed partial class ObstacleSequenceTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; remembered as the race's last spawned sequence.</summary>
     public string id = "";
+    /// <summary>Above 0: the sequence clears its lanes first (see below) and afterwards delays AI vehicles in those lanes by this extra distance.</summary>
+    public float disableVehicleSpawningDistance;
+    /// <summary>Lower bound of the random distance from the sequence's start to the next obstacle-sequence attempt.</summary>
+    public float minSpawnCooldownDistance;
+    /// <summary>Upper bound of that distance.</summary>
+    public float maxSpawnCooldownDistance;
+    /// <summary>The items, placed in order.</summary>
+    public ObstacleSequenceItem[] obstacles = [];
+    /// <summary>The sequence is eligible only after the race has covered more than this distance.</summary>
+    public float minDistance;
+    /// <summary>Weight in the draw among the zone's eligible sequences.</summary>
+    public float weighting;
+    /// <summary>With probability 1/2 the sequence is mirrored across the road: lane offsets change sign and lanes 1-5 swap with 5-1.</summary>
+    public bool flippable = true;
+    /// <summary>Lane 1 (leftmost, centre −374) is cleared for the sequence.</summary>
+    public bool disableLane1 = true;
+    /// <summary>Lane 2 (−187).</summary>
+    public bool disableLane2 = true;
+    /// <summary>Lane 3 (0).</summary>
+    public bool disableLane3 = true;
+    /// <summary>Lane 4 (187).</summary>
+    public bool disableLane4 = true;
+    /// <summary>Lane 5 (374).</summary>
+    public bool disableLane5 = true;
 
     public ObstacleSequenceTemplate()
     {
@@ -27,6 +52,42 @@ public sealed partial class ObstacleSequenceTemplate : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 3:
+                disableVehicleSpawningDistance = input.ReadFloat();
+                break;
+            case 4:
+                minSpawnCooldownDistance = input.ReadFloat();
+                break;
+            case 5:
+                maxSpawnCooldownDistance = input.ReadFloat();
+                break;
+            case 6:
+                obstacles = input.ReadObjects<ObstacleSequenceItem>();
+                break;
+            case 7:
+                minDistance = input.ReadFloat();
+                break;
+            case 8:
+                weighting = input.ReadFloat();
+                break;
+            case 9:
+                flippable = input.ReadBool();
+                break;
+            case 20:
+                disableLane1 = input.ReadBool();
+                break;
+            case 21:
+                disableLane2 = input.ReadBool();
+                break;
+            case 22:
+                disableLane3 = input.ReadBool();
+                break;
+            case 23:
+                disableLane4 = input.ReadBool();
+                break;
+            case 24:
+                disableLane5 = input.ReadBool();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +97,19 @@ public sealed partial class ObstacleSequenceTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(3, disableVehicleSpawningDistance);
+        output.Write(4, minSpawnCooldownDistance);
+        output.Write(5, maxSpawnCooldownDistance);
+        if (obstacles != null)
+            output.Write(6, obstacles);
+        output.Write(7, minDistance);
+        output.Write(8, weighting);
+        output.Write(9, flippable);
+        output.Write(20, disableLane1);
+        output.Write(21, disableLane2);
+        output.Write(22, disableLane3);
+        output.Write(23, disableLane4);
+        output.Write(24, disableLane5);
     }
 
     public override ObstacleSequenceTemplate DeepCopy() => (ObstacleSequenceTemplate)base.DeepCopy();

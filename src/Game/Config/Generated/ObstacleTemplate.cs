@@ -6,10 +6,61 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One obstacle (a static or moving hazard, a turret, a portal).</summary>
 public sealed partial class ObstacleTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; the damage source id of the obstacle.</summary>
     public string id = "";
+    /// <summary>Own speed down the road ((movementSpeed + speed bonus) × speed modifier of its buffs).</summary>
+    public float movementSpeed;
+    /// <summary>Resource path of the obstacle's view; mirrored when its sequence is flipped and it was placed at a fixed position.</summary>
+    public string view = "";
+    /// <summary>Resource path of the warning marker shown before the obstacle; no marker when empty.</summary>
+    public string foreshadowView = "";
+    /// <summary>Extra distance beyond 1600 at which the obstacle is placed.</summary>
+    public float startDistance;
+    /// <summary>Where the warning marker stands.</summary>
+    public ForeshadowType foreshadowType;
+    /// <summary>Length of the obstacle's view: its picture is scaled to this length.</summary>
+    public float worldSize;
+    /// <summary>Length of the warning marker's view.</summary>
+    public float foreshadowWorldSize;
+    /// <summary>Distance of the marker: Screen = at this distance, World = this far ahead of the obstacle; the marker always takes the obstacle's position across the road.</summary>
+    public float foreshadowOffset;
+    /// <summary>The road speed (the active vehicle's speed × the race's difficulty modifier) is added to movementSpeed.</summary>
+    public bool speedRelativeToRoad;
+    /// <summary>Damage to the player's car when it hits the obstacle, × the damage modifier of the obstacle's buffs (piercing when they pierce).</summary>
+    public float damage;
+    /// <summary>Property activeBuff (table BuffDatabase): buff given to the obstacle when it is placed.</summary>
+    public string activeBuff_id = "";
+    private BuffTemplate? _activeBuff;
+    /// <summary>Property lootTable (table LootTableDatabase): drops when it is destroyed.</summary>
+    public string lootTable_id = "";
+    private LootTableTemplate? _lootTable;
+    /// <summary>Property onHitBuff (table BuffDatabase): buff given to the car that hits the obstacle.</summary>
+    public string onHitBuff_id = "";
+    private BuffTemplate? _onHitBuff;
+    /// <summary>An obstacle that follows the player (its sequence item's followPlayerSpeed above 0) keeps steering towards the player's position only while its distance is at least the marker's distance + lockOffset.</summary>
+    public float lockOffset;
+    /// <summary>Resource path of the explosion effect; none when empty.</summary>
+    public string explosionView = "";
+    /// <summary>The obstacle is removed once its distance is below −boundingHeight.</summary>
+    public float boundingHeight;
+    /// <summary>Base health, scaled by healthType when placed.</summary>
+    public int health;
+    /// <summary>See HealthType.</summary>
+    public HealthType healthType;
+    /// <summary>Property portalDestination (table ZoneDatabase): when the player's car hits the obstacle, the road switches to this zone.</summary>
+    public string portalDestination_id = "";
+    private ZoneTemplate? _portalDestination;
+    /// <summary>Guns of the obstacle; they always use the first weapon step.</summary>
+    public WeaponHardpointItem[] weaponHardpoints = [];
+    /// <summary>Statistic increased by 1 when the player dodges the obstacle.</summary>
+    public StatType DodgedStat = StatType.None;
+    /// <summary>Score for destroying the obstacle.</summary>
+    public long pointsValue;
+    /// <summary>Seconds after a dodge before it is counted; hitting the obstacle in between cancels it.</summary>
+    public float DodgeAwardDelay = 0.5f;
 
     public ObstacleTemplate()
     {
@@ -20,12 +71,145 @@ public sealed partial class ObstacleTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public BuffTemplate? activeBuff
+    {
+        get
+        {
+            if (_IsPropertyDirty(_activeBuff, activeBuff_id))
+                _activeBuff = GetDb<GameConfig>()?.GetBuffDatabaseById(activeBuff_id);
+            return _activeBuff;
+        }
+        set
+        {
+            _activeBuff = value;
+            activeBuff_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public LootTableTemplate? lootTable
+    {
+        get
+        {
+            if (_IsPropertyDirty(_lootTable, lootTable_id))
+                _lootTable = GetDb<GameConfig>()?.GetLootTableDatabaseById(lootTable_id);
+            return _lootTable;
+        }
+        set
+        {
+            _lootTable = value;
+            lootTable_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public BuffTemplate? onHitBuff
+    {
+        get
+        {
+            if (_IsPropertyDirty(_onHitBuff, onHitBuff_id))
+                _onHitBuff = GetDb<GameConfig>()?.GetBuffDatabaseById(onHitBuff_id);
+            return _onHitBuff;
+        }
+        set
+        {
+            _onHitBuff = value;
+            onHitBuff_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ZoneTemplate? portalDestination
+    {
+        get
+        {
+            if (_IsPropertyDirty(_portalDestination, portalDestination_id))
+                _portalDestination = GetDb<GameConfig>()?.GetZoneDatabaseById(portalDestination_id);
+            return _portalDestination;
+        }
+        set
+        {
+            _portalDestination = value;
+            portalDestination_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 3:
+                movementSpeed = input.ReadFloat();
+                break;
+            case 6:
+                view = input.ReadString();
+                break;
+            case 7:
+                foreshadowView = input.ReadString();
+                break;
+            case 8:
+                startDistance = input.ReadFloat();
+                break;
+            case 9:
+                foreshadowType = (ForeshadowType)input.ReadUint();
+                break;
+            case 10:
+                worldSize = input.ReadFloat();
+                break;
+            case 11:
+                foreshadowWorldSize = input.ReadFloat();
+                break;
+            case 12:
+                foreshadowOffset = input.ReadFloat();
+                break;
+            case 13:
+                speedRelativeToRoad = input.ReadBool();
+                break;
+            case 14:
+                damage = input.ReadFloat();
+                break;
+            case 15:
+                activeBuff_id = input.ReadString();
+                break;
+            case 16:
+                lootTable_id = input.ReadString();
+                break;
+            case 17:
+                onHitBuff_id = input.ReadString();
+                break;
+            case 18:
+                lockOffset = input.ReadFloat();
+                break;
+            case 19:
+                explosionView = input.ReadString();
+                break;
+            case 22:
+                boundingHeight = input.ReadFloat();
+                break;
+            case 23:
+                health = input.ReadInt();
+                break;
+            case 24:
+                healthType = (HealthType)input.ReadUint();
+                break;
+            case 25:
+                portalDestination_id = input.ReadString();
+                break;
+            case 26:
+                weaponHardpoints = input.ReadObjects<WeaponHardpointItem>();
+                break;
+            case 27:
+                DodgedStat = (StatType)input.ReadUint();
+                break;
+            case 28:
+                pointsValue = input.ReadLong();
+                break;
+            case 29:
+                DodgeAwardDelay = input.ReadFloat();
                 break;
             default:
                 input.Skip();
@@ -36,6 +220,40 @@ public sealed partial class ObstacleTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(3, movementSpeed);
+        if (!string.IsNullOrEmpty(view))
+            output.Write(6, view);
+        if (!string.IsNullOrEmpty(foreshadowView))
+            output.Write(7, foreshadowView);
+        output.Write(8, startDistance);
+        if (foreshadowType != (ForeshadowType)0)
+            output.Write(9, (uint)foreshadowType);
+        output.Write(10, worldSize);
+        output.Write(11, foreshadowWorldSize);
+        output.Write(12, foreshadowOffset);
+        output.Write(13, speedRelativeToRoad);
+        output.Write(14, damage);
+        if (!string.IsNullOrEmpty(activeBuff_id))
+            output.Write(15, activeBuff_id);
+        if (!string.IsNullOrEmpty(lootTable_id))
+            output.Write(16, lootTable_id);
+        if (!string.IsNullOrEmpty(onHitBuff_id))
+            output.Write(17, onHitBuff_id);
+        output.Write(18, lockOffset);
+        if (!string.IsNullOrEmpty(explosionView))
+            output.Write(19, explosionView);
+        output.Write(22, boundingHeight);
+        output.Write(23, health);
+        if (healthType != (HealthType)0)
+            output.Write(24, (uint)healthType);
+        if (!string.IsNullOrEmpty(portalDestination_id))
+            output.Write(25, portalDestination_id);
+        if (weaponHardpoints != null)
+            output.Write(26, weaponHardpoints);
+        if (DodgedStat != StatType.None)
+            output.Write(27, (uint)DodgedStat);
+        output.Write(28, pointsValue);
+        output.Write(29, DodgeAwardDelay);
     }
 
     public override ObstacleTemplate DeepCopy() => (ObstacleTemplate)base.DeepCopy();

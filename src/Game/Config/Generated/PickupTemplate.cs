@@ -6,10 +6,37 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>Something to collect on the road (currency, experience, a buff, a drone, a transformation).</summary>
 public sealed partial class PickupTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; the damage source id of the pickup.</summary>
     public string id = "";
+    /// <summary>Resource path of the pickup's view.</summary>
+    public string view = "";
+    /// <summary>Length of the pickup's view; the pickup is removed once its distance is below −worldSize.</summary>
+    public float worldSize;
+    /// <summary>Player upgrade whose level (0 when the player has none) picks the entry of pickupLevels.</summary>
+    public UpgradeType upgradeRef = UpgradeType.None;
+    /// <summary>Sound event played on collection.</summary>
+    public string collectSound = "";
+    /// <summary>The pickup starts at a random angle (0-360) and spins at a random speed (0-360 degrees per second).</summary>
+    public bool rotate;
+    /// <summary>Speed of the vertical motion (see VerticalPickupMotionType).</summary>
+    public float speed;
+    /// <summary>A magnet buff on the active vehicle pulls the pickup.</summary>
+    public bool affectedByMagnet = true;
+    /// <summary>What the pickup gives, entry i at upgrade level i.</summary>
+    public PickupProgressionItem[] pickupLevels = [];
+    /// <summary>Lifetime in seconds; 0 or less = no limit.</summary>
+    public float duration = 5f;
+    /// <summary>Statistic increased by 1 on collection.</summary>
+    public StatType stat = StatType.None;
+    /// <summary>How the pickup moves along the road.</summary>
+    public VerticalPickupMotionType verticalMotionType;
+    /// <summary>How the pickup moves across the road.</summary>
+    public HorizontalPickupMotionType horizontalMotionType;
+    /// <summary>Resource path of the view used instead of view when the player's car has an experience modifier above 1 and the pickup gives experience, or has a pickup-time boost and one of the pickup's buffs has boostedExtraDuration above 0.</summary>
+    public string boostedView = "";
 
     public PickupTemplate()
     {
@@ -27,6 +54,45 @@ public sealed partial class PickupTemplate : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 3:
+                view = input.ReadString();
+                break;
+            case 5:
+                worldSize = input.ReadFloat();
+                break;
+            case 6:
+                upgradeRef = (UpgradeType)input.ReadUint();
+                break;
+            case 7:
+                collectSound = input.ReadString();
+                break;
+            case 8:
+                rotate = input.ReadBool();
+                break;
+            case 10:
+                speed = input.ReadFloat();
+                break;
+            case 11:
+                affectedByMagnet = input.ReadBool();
+                break;
+            case 20:
+                pickupLevels = input.ReadObjects<PickupProgressionItem>();
+                break;
+            case 21:
+                duration = input.ReadFloat();
+                break;
+            case 22:
+                stat = (StatType)input.ReadUint();
+                break;
+            case 30:
+                verticalMotionType = (VerticalPickupMotionType)input.ReadUint();
+                break;
+            case 31:
+                horizontalMotionType = (HorizontalPickupMotionType)input.ReadUint();
+                break;
+            case 32:
+                boostedView = input.ReadString();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +102,27 @@ public sealed partial class PickupTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(view))
+            output.Write(3, view);
+        output.Write(5, worldSize);
+        if (upgradeRef != UpgradeType.None)
+            output.Write(6, (uint)upgradeRef);
+        if (!string.IsNullOrEmpty(collectSound))
+            output.Write(7, collectSound);
+        output.Write(8, rotate);
+        output.Write(10, speed);
+        output.Write(11, affectedByMagnet);
+        if (pickupLevels != null)
+            output.Write(20, pickupLevels);
+        output.Write(21, duration);
+        if (stat != StatType.None)
+            output.Write(22, (uint)stat);
+        if (verticalMotionType != (VerticalPickupMotionType)0)
+            output.Write(30, (uint)verticalMotionType);
+        if (horizontalMotionType != (HorizontalPickupMotionType)0)
+            output.Write(31, (uint)horizontalMotionType);
+        if (!string.IsNullOrEmpty(boostedView))
+            output.Write(32, boostedView);
     }
 
     public override PickupTemplate DeepCopy() => (PickupTemplate)base.DeepCopy();

@@ -6,10 +6,19 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A piece of road or of road overlay.</summary>
 public sealed partial class RoadChunkTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key.</summary>
     public string id = "";
+    /// <summary>Resource path of the chunk's view.</summary>
+    public string view = "";
+    /// <summary>Length of the chunk along the road.</summary>
+    public int length;
+    /// <summary>Weight in the draw of the zone's chunks or overlays.</summary>
+    public float weighting;
+    /// <summary>Position of the chunk across the road.</summary>
+    public int position;
 
     public RoadChunkTemplate()
     {
@@ -27,6 +36,18 @@ public sealed partial class RoadChunkTemplate : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 3:
+                view = input.ReadString();
+                break;
+            case 4:
+                length = input.ReadInt();
+                break;
+            case 5:
+                weighting = input.ReadFloat();
+                break;
+            case 6:
+                position = input.ReadInt();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +57,11 @@ public sealed partial class RoadChunkTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(view))
+            output.Write(3, view);
+        output.Write(4, length);
+        output.Write(5, weighting);
+        output.Write(6, position);
     }
 
     public override RoadChunkTemplate DeepCopy() => (RoadChunkTemplate)base.DeepCopy();

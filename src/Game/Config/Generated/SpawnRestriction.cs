@@ -9,6 +9,49 @@ namespace Halberon.Game.Config;
 /// <summary>Conditions under which an AI vehicle or a loot candidate may appear.</summary>
 public sealed partial class SpawnRestriction : SelvarItem
 {
+    /// <summary>A player upgrade (from the race's upgrade list when the race brings one, else the player's own upgrades).</summary>
+    public UpgradeType playerUpgradeType = UpgradeType.None;
+    /// <summary>Load time, when above 0 and the type is not None: the upgrade's level must be at least this.</summary>
+    public int playerUpgradeLevel;
+    /// <summary>An upgrade of the player's current vehicle.</summary>
+    public UpgradeType playerVehicleUpgradeType = UpgradeType.None;
+    /// <summary>Load time, when above 0 and the type is not None: the vehicle upgrade's level must be at least this.</summary>
+    public int playerVehicleUpgradeLevel;
+    /// <summary>Load time, when above 0: the player car's level must lie within 0.5 of this value (inclusive).</summary>
+    public int playerVehicleLevel;
+    /// <summary>Load time, when above 0: the player's level must be at most this value.</summary>
+    public int playerLevel;
+    /// <summary>Load time: the player upgrade playerUpgradeType must be unlocked.</summary>
+    public bool playerUpgradeUnlocked;
+    /// <summary>Load time: the vehicle upgrade playerVehicleUpgradeType must be unlocked.</summary>
+    public bool playerVehicleUpgradeUnlocked;
+    /// <summary>Load time, when above 0: the global statistic DronesUnlocked must be at least this.</summary>
+    public int dronesUnlocked;
+    /// <summary>A statistic (global scope).</summary>
+    public StatType statType = StatType.None;
+    /// <summary>Load time, when above 0: the global statistic TransformationsUnlocked must be at least this.</summary>
+    public int transformationsUnlocked;
+    /// <summary>Load time, when above 0 and statType is not None: the statistic must be at least this.</summary>
+    public long statAmount;
+    /// <summary>Property activeEvent (table EventDatabase). Load time: the race must have timed events enabled and the player's active event must have this id.</summary>
+    public string activeEvent_id = "";
+    private EventTemplate? _activeEvent;
+    /// <summary>Run time, with maxActiveVehicleTemplate: refused while the race holds maxActiveVehicle vehicles of that template (while it holds any when the value is 1 or less).</summary>
+    public long maxActiveVehicle;
+    /// <summary>Property maxActiveVehicleTemplate (table NpcVehicleDatabase); vehicles are matched by id.</summary>
+    public string maxActiveVehicleTemplate_id = "";
+    private VehicleTemplate? _maxActiveVehicleTemplate;
+    /// <summary>Property activeMissions (table MissionDatabase). Load time, when not empty: at least one of the missions must be among the player's active missions and not complete.</summary>
+    public string[] activeMissions_id = [];
+    private MissionTemplate?[]? _activeMissions;
+    /// <summary>Run time: the race's active event mission must exist and not be complete.</summary>
+    public bool anyEventMission;
+    /// <summary>Property activePlayerBuff (table PlayerBuffTemplate). Load time: this player buff must have been active when the race began.</summary>
+    public string activePlayerBuff_id = "";
+    private PlayerBuffTemplate? _activePlayerBuff;
+    /// <summary>Property activePlayerBuffTag (table Tags). Load time: a player buff with this tag must have been active when the race began.</summary>
+    public string activePlayerBuffTag_id = "";
+    private Tag? _activePlayerBuffTag;
 
     public SpawnRestriction()
     {
@@ -19,10 +62,146 @@ public sealed partial class SpawnRestriction : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public EventTemplate? activeEvent
+    {
+        get
+        {
+            if (_IsPropertyDirty(_activeEvent, activeEvent_id))
+                _activeEvent = GetDb<GameConfig>()?.GetEventDatabaseById(activeEvent_id);
+            return _activeEvent;
+        }
+        set
+        {
+            _activeEvent = value;
+            activeEvent_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VehicleTemplate? maxActiveVehicleTemplate
+    {
+        get
+        {
+            if (_IsPropertyDirty(_maxActiveVehicleTemplate, maxActiveVehicleTemplate_id))
+                _maxActiveVehicleTemplate = GetDb<GameConfig>()?.GetNpcVehicleDatabaseById(maxActiveVehicleTemplate_id);
+            return _maxActiveVehicleTemplate;
+        }
+        set
+        {
+            _maxActiveVehicleTemplate = value;
+            maxActiveVehicleTemplate_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public MissionTemplate?[]? activeMissions
+    {
+        get
+        {
+            _activeMissions ??= GetDb<GameConfig>()?.GetMissionDatabaseList(activeMissions_id);
+            return _activeMissions;
+        }
+        set
+        {
+            _activeMissions = value;
+            activeMissions_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public PlayerBuffTemplate? activePlayerBuff
+    {
+        get
+        {
+            if (_IsPropertyDirty(_activePlayerBuff, activePlayerBuff_id))
+                _activePlayerBuff = GetDb<GameConfig>()?.GetPlayerBuffTemplateById(activePlayerBuff_id);
+            return _activePlayerBuff;
+        }
+        set
+        {
+            _activePlayerBuff = value;
+            activePlayerBuff_id = value?.Id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Tag? activePlayerBuffTag
+    {
+        get
+        {
+            if (_IsPropertyDirty(_activePlayerBuffTag, activePlayerBuffTag_id))
+                _activePlayerBuffTag = GetDb<GameConfig>()?.GetTagById(activePlayerBuffTag_id);
+            return _activePlayerBuffTag;
+        }
+        set
+        {
+            _activePlayerBuffTag = value;
+            activePlayerBuffTag_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
+            case 1:
+                playerUpgradeType = (UpgradeType)input.ReadUint();
+                break;
+            case 2:
+                playerUpgradeLevel = input.ReadInt();
+                break;
+            case 3:
+                playerVehicleUpgradeType = (UpgradeType)input.ReadUint();
+                break;
+            case 4:
+                playerVehicleUpgradeLevel = input.ReadInt();
+                break;
+            case 5:
+                playerVehicleLevel = input.ReadInt();
+                break;
+            case 6:
+                playerLevel = input.ReadInt();
+                break;
+            case 8:
+                playerUpgradeUnlocked = input.ReadBool();
+                break;
+            case 9:
+                playerVehicleUpgradeUnlocked = input.ReadBool();
+                break;
+            case 10:
+                dronesUnlocked = input.ReadInt();
+                break;
+            case 11:
+                statType = (StatType)input.ReadUint();
+                break;
+            case 13:
+                transformationsUnlocked = input.ReadInt();
+                break;
+            case 14:
+                statAmount = input.ReadLong();
+                break;
+            case 15:
+                activeEvent_id = input.ReadString();
+                break;
+            case 17:
+                maxActiveVehicle = input.ReadLong();
+                break;
+            case 18:
+                maxActiveVehicleTemplate_id = input.ReadString();
+                break;
+            case 19:
+                activeMissions_id = input.ReadStrings();
+                break;
+            case 20:
+                anyEventMission = input.ReadBool();
+                break;
+            case 21:
+                activePlayerBuff_id = input.ReadString();
+                break;
+            case 22:
+                activePlayerBuffTag_id = input.ReadString();
+                break;
             default:
                 input.Skip();
                 break;
@@ -31,6 +210,32 @@ public sealed partial class SpawnRestriction : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        if (playerUpgradeType != UpgradeType.None)
+            output.Write(1, (uint)playerUpgradeType);
+        output.Write(2, playerUpgradeLevel);
+        if (playerVehicleUpgradeType != UpgradeType.None)
+            output.Write(3, (uint)playerVehicleUpgradeType);
+        output.Write(4, playerVehicleUpgradeLevel);
+        output.Write(5, playerVehicleLevel);
+        output.Write(6, playerLevel);
+        output.Write(8, playerUpgradeUnlocked);
+        output.Write(9, playerVehicleUpgradeUnlocked);
+        output.Write(10, dronesUnlocked);
+        if (statType != StatType.None)
+            output.Write(11, (uint)statType);
+        output.Write(13, transformationsUnlocked);
+        output.Write(14, statAmount);
+        if (!string.IsNullOrEmpty(activeEvent_id))
+            output.Write(15, activeEvent_id);
+        output.Write(17, maxActiveVehicle);
+        if (!string.IsNullOrEmpty(maxActiveVehicleTemplate_id))
+            output.Write(18, maxActiveVehicleTemplate_id);
+        output.Write(19, activeMissions_id);
+        output.Write(20, anyEventMission);
+        if (!string.IsNullOrEmpty(activePlayerBuff_id))
+            output.Write(21, activePlayerBuff_id);
+        if (!string.IsNullOrEmpty(activePlayerBuffTag_id))
+            output.Write(22, activePlayerBuffTag_id);
     }
 
     public override SpawnRestriction DeepCopy() => (SpawnRestriction)base.DeepCopy();

@@ -6,10 +6,33 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>What spawns in a zone.</summary>
 public sealed partial class ZoneFaunaTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key.</summary>
     public string id = "";
+    /// <summary>Lower bound (inclusive) of the random distance between two AI vehicle spawns in a lane.</summary>
+    public int MinVehicleSpawnInterval;
+    /// <summary>Upper bound (exclusive) of that random distance.</summary>
+    public int MaxVehicleSpawnInterval;
+    /// <summary>Distance to the next obstacle-sequence attempt when no sequence of the zone is eligible yet, and after a boss has gone.</summary>
+    public int ObstacleSpawnInterval;
+    /// <summary>Property Enemies (table NpcVehicleDatabase): AI vehicle candidates; their load-time restrictions are checked whenever the zone becomes active. At a zone change the race's banner shows the enemy that is tierFlagship and whose level has the same whole part as the player car's level + the zone progress.</summary>
+    public string[] Enemies_id = [];
+    private VehicleTemplate?[]? _Enemies;
+    /// <summary>Property Rivals (table RivalVehicleDatabase): the cars that league rivals drive, drawn by weighting.</summary>
+    public string[] Rivals_id = [];
+    private VehicleTemplate?[]? _Rivals;
+    /// <summary>Property Bosses (table BossVehicleDatabase): a boss is drawn uniformly among those whose level is at most the player car's power + the enemy power multiplier.</summary>
+    public string[] Bosses_id = [];
+    private VehicleTemplate?[]? _Bosses;
+    /// <summary>Property Obstacles (table ObstacleSequenceDatabase): obstacle sequences of the zone.</summary>
+    public string[] Obstacles_id = [];
+    private ObstacleSequenceTemplate?[]? _Obstacles;
+    /// <summary>Where AI vehicles enter the screen.</summary>
+    public AISpawnMode SpawnMode;
+    /// <summary>Distance before which a race starts no obstacle sequence.</summary>
+    public int InitialNoObstacleInterval = 10000;
 
     public ZoneFaunaTemplate()
     {
@@ -20,12 +43,99 @@ public sealed partial class ZoneFaunaTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VehicleTemplate?[]? Enemies
+    {
+        get
+        {
+            _Enemies ??= GetDb<GameConfig>()?.GetNpcVehicleDatabaseList(Enemies_id);
+            return _Enemies;
+        }
+        set
+        {
+            _Enemies = value;
+            Enemies_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VehicleTemplate?[]? Rivals
+    {
+        get
+        {
+            _Rivals ??= GetDb<GameConfig>()?.GetRivalVehicleDatabaseList(Rivals_id);
+            return _Rivals;
+        }
+        set
+        {
+            _Rivals = value;
+            Rivals_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VehicleTemplate?[]? Bosses
+    {
+        get
+        {
+            _Bosses ??= GetDb<GameConfig>()?.GetBossVehicleDatabaseList(Bosses_id);
+            return _Bosses;
+        }
+        set
+        {
+            _Bosses = value;
+            Bosses_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ObstacleSequenceTemplate?[]? Obstacles
+    {
+        get
+        {
+            _Obstacles ??= GetDb<GameConfig>()?.GetObstacleSequenceDatabaseList(Obstacles_id);
+            return _Obstacles;
+        }
+        set
+        {
+            _Obstacles = value;
+            Obstacles_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                MinVehicleSpawnInterval = input.ReadInt();
+                break;
+            case 3:
+                MaxVehicleSpawnInterval = input.ReadInt();
+                break;
+            case 4:
+                ObstacleSpawnInterval = input.ReadInt();
+                break;
+            case 5:
+                Enemies_id = input.ReadStrings();
+                break;
+            case 6:
+                Rivals_id = input.ReadStrings();
+                break;
+            case 7:
+                Bosses_id = input.ReadStrings();
+                break;
+            case 8:
+                Obstacles_id = input.ReadStrings();
+                break;
+            case 9:
+                SpawnMode = (AISpawnMode)input.ReadUint();
+                break;
+            case 10:
+                InitialNoObstacleInterval = input.ReadInt();
                 break;
             default:
                 input.Skip();
@@ -36,6 +146,16 @@ public sealed partial class ZoneFaunaTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(2, MinVehicleSpawnInterval);
+        output.Write(3, MaxVehicleSpawnInterval);
+        output.Write(4, ObstacleSpawnInterval);
+        output.Write(5, Enemies_id);
+        output.Write(6, Rivals_id);
+        output.Write(7, Bosses_id);
+        output.Write(8, Obstacles_id);
+        if (SpawnMode != (AISpawnMode)0)
+            output.Write(9, (uint)SpawnMode);
+        output.Write(10, InitialNoObstacleInterval);
     }
 
     public override ZoneFaunaTemplate DeepCopy() => (ZoneFaunaTemplate)base.DeepCopy();

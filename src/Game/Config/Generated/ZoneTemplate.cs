@@ -6,10 +6,50 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One zone of the road.</summary>
 public sealed partial class ZoneTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; logged at each zone change.</summary>
     public string id = "";
+    public string name = "";
+    /// <summary>Property chunks (table RoadChunkDatabase): the chunks the road is built from, drawn by their weighting.</summary>
+    public string[] chunks_id = [];
+    private RoadChunkTemplate?[]? _chunks;
+    /// <summary>Property overlays (table RoadOverlayDatabase): overlays laid over the road, drawn by their weighting; none when empty.</summary>
+    public string[] overlays_id = [];
+    private RoadChunkTemplate?[]? _overlays;
+    /// <summary>Property startChunk (table RoadChunkDatabase): the first chunk of the zone instead of a drawn one.</summary>
+    public string startChunk_id = "";
+    private RoadChunkTemplate? _startChunk;
+    /// <summary>Property endChunk (table RoadChunkDatabase): when the road leaves this zone, the transition into the next zone blends from this chunk instead of the last chunk laid.</summary>
+    public string endChunk_id = "";
+    private RoadChunkTemplate? _endChunk;
+    /// <summary>Property transitionChunk (table RoadChunkDatabase): view of the first chunk laid after the road enters this zone.</summary>
+    public string transitionChunk_id = "";
+    private RoadChunkTemplate? _transitionChunk;
+    /// <summary>The zone of a transformation (see IsSpecialZone).</summary>
+    public bool transformationZone;
+    /// <summary>Weight of the zone when a zone is drawn at random.</summary>
+    public float weighting;
+    /// <summary>Property Fauna (table ZoneFaunaDatabase): what spawns in the zone.</summary>
+    public string Fauna_id = "";
+    private ZoneFaunaTemplate? _Fauna;
+    /// <summary>How the enemy power multiplier is set while the zone is active.</summary>
+    public DifficultyType enemyDifficulty;
+    /// <summary>Under Scaling: the enemy power multiplier is enemyDifficultyFactor to the power of (t + 1), t being the race's difficulty time in seconds.</summary>
+    public float enemyDifficultyFactor = 1.015f;
+    /// <summary>Under Fixed: the enemy power multiplier.</summary>
+    public float enemyDifficultyFixed;
+    /// <summary>How the road speed multiplier is set while the zone is active.</summary>
+    public DifficultyType speedDifficulty;
+    /// <summary>Under Scaling: the speed multiplier is 1 + the smaller of speedDifficultyIncreaseFactor × t and 50 × speedDifficultyIncreaseFactor + 1, with the same t.</summary>
+    public float speedDifficultyIncreaseFactor = 0.04f;
+    /// <summary>Under Fixed: the speed multiplier.</summary>
+    public float speedDifficultyFixed;
+    /// <summary>Mission tag set while the zone is active.</summary>
+    public MissionTagType missionTag;
+    /// <summary>The zone of a holiday race (see IsSpecialZone).</summary>
+    public bool holidayZone;
 
     public ZoneTemplate()
     {
@@ -20,12 +60,157 @@ public sealed partial class ZoneTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public RoadChunkTemplate?[]? chunks
+    {
+        get
+        {
+            _chunks ??= GetDb<GameConfig>()?.GetRoadChunkDatabaseList(chunks_id);
+            return _chunks;
+        }
+        set
+        {
+            _chunks = value;
+            chunks_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public RoadChunkTemplate?[]? overlays
+    {
+        get
+        {
+            _overlays ??= GetDb<GameConfig>()?.GetRoadOverlayDatabaseList(overlays_id);
+            return _overlays;
+        }
+        set
+        {
+            _overlays = value;
+            overlays_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public RoadChunkTemplate? startChunk
+    {
+        get
+        {
+            if (_IsPropertyDirty(_startChunk, startChunk_id))
+                _startChunk = GetDb<GameConfig>()?.GetRoadChunkDatabaseById(startChunk_id);
+            return _startChunk;
+        }
+        set
+        {
+            _startChunk = value;
+            startChunk_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public RoadChunkTemplate? endChunk
+    {
+        get
+        {
+            if (_IsPropertyDirty(_endChunk, endChunk_id))
+                _endChunk = GetDb<GameConfig>()?.GetRoadChunkDatabaseById(endChunk_id);
+            return _endChunk;
+        }
+        set
+        {
+            _endChunk = value;
+            endChunk_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public RoadChunkTemplate? transitionChunk
+    {
+        get
+        {
+            if (_IsPropertyDirty(_transitionChunk, transitionChunk_id))
+                _transitionChunk = GetDb<GameConfig>()?.GetRoadChunkDatabaseById(transitionChunk_id);
+            return _transitionChunk;
+        }
+        set
+        {
+            _transitionChunk = value;
+            transitionChunk_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ZoneFaunaTemplate? Fauna
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Fauna, Fauna_id))
+                _Fauna = GetDb<GameConfig>()?.GetZoneFaunaDatabaseById(Fauna_id);
+            return _Fauna;
+        }
+        set
+        {
+            _Fauna = value;
+            Fauna_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                name = input.ReadString();
+                break;
+            case 3:
+                chunks_id = input.ReadStrings();
+                break;
+            case 4:
+                overlays_id = input.ReadStrings();
+                break;
+            case 5:
+                startChunk_id = input.ReadString();
+                break;
+            case 6:
+                endChunk_id = input.ReadString();
+                break;
+            case 7:
+                transitionChunk_id = input.ReadString();
+                break;
+            case 8:
+                transformationZone = input.ReadBool();
+                break;
+            case 9:
+                weighting = input.ReadFloat();
+                break;
+            case 10:
+                Fauna_id = input.ReadString();
+                break;
+            case 20:
+                enemyDifficulty = (DifficultyType)input.ReadUint();
+                break;
+            case 21:
+                enemyDifficultyFactor = input.ReadFloat();
+                break;
+            case 22:
+                enemyDifficultyFixed = input.ReadFloat();
+                break;
+            case 30:
+                speedDifficulty = (DifficultyType)input.ReadUint();
+                break;
+            case 31:
+                speedDifficultyIncreaseFactor = input.ReadFloat();
+                break;
+            case 32:
+                speedDifficultyFixed = input.ReadFloat();
+                break;
+            case 33:
+                missionTag = (MissionTagType)input.ReadUint();
+                break;
+            case 34:
+                holidayZone = input.ReadBool();
                 break;
             default:
                 input.Skip();
@@ -36,6 +221,31 @@ public sealed partial class ZoneTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(name))
+            output.Write(2, name);
+        output.Write(3, chunks_id);
+        output.Write(4, overlays_id);
+        if (!string.IsNullOrEmpty(startChunk_id))
+            output.Write(5, startChunk_id);
+        if (!string.IsNullOrEmpty(endChunk_id))
+            output.Write(6, endChunk_id);
+        if (!string.IsNullOrEmpty(transitionChunk_id))
+            output.Write(7, transitionChunk_id);
+        output.Write(8, transformationZone);
+        output.Write(9, weighting);
+        if (!string.IsNullOrEmpty(Fauna_id))
+            output.Write(10, Fauna_id);
+        if (enemyDifficulty != (DifficultyType)0)
+            output.Write(20, (uint)enemyDifficulty);
+        output.Write(21, enemyDifficultyFactor);
+        output.Write(22, enemyDifficultyFixed);
+        if (speedDifficulty != (DifficultyType)0)
+            output.Write(30, (uint)speedDifficulty);
+        output.Write(31, speedDifficultyIncreaseFactor);
+        output.Write(32, speedDifficultyFixed);
+        if (missionTag != (MissionTagType)0)
+            output.Write(33, (uint)missionTag);
+        output.Write(34, holidayZone);
     }
 
     public override ZoneTemplate DeepCopy() => (ZoneTemplate)base.DeepCopy();
