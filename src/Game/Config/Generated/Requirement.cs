@@ -6,9 +6,10 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A condition under which configured content applies to the player; the subtype says what it tests.</summary>
 public partial class Requirement : SelvarItem, DerivedSelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>key in RequirementDatabase; the id lists of other records name requirements by it</summary>
     public string id = "";
 
     public Requirement()
@@ -30,6 +31,42 @@ public partial class Requirement : SelvarItem, DerivedSelvarItem
         {
             switch (field)
             {
+                case 2:
+                    item = new StatRequirement();
+                    break;
+                case 3:
+                    item = new DateTimeRequirement();
+                    break;
+                case 4:
+                    item = new OrListRequirement();
+                    break;
+                case 5:
+                    item = new RegionRequirement();
+                    break;
+                case 6:
+                    item = new LanguageRequirement();
+                    break;
+                case 7:
+                    item = new DaysSincePurchaseRequirement();
+                    break;
+                case 8:
+                    item = new DaysSinceLoginRequirement();
+                    break;
+                case 9:
+                    item = new PurchaseLimitRequirement();
+                    break;
+                case 10:
+                    item = new EnvironmentRequirement();
+                    break;
+                case 11:
+                    item = new FeatureFlagRequirement();
+                    break;
+                case 12:
+                    item = new VehicleBodyRequirement();
+                    break;
+                case 13:
+                    item = new TermsRequirement();
+                    break;
                 default:
                     input.Skip();
                     break;
@@ -45,6 +82,42 @@ public partial class Requirement : SelvarItem, DerivedSelvarItem
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                input.ReadObject(this);
+                break;
+            case 3:
+                input.ReadObject(this);
+                break;
+            case 4:
+                input.ReadObject(this);
+                break;
+            case 5:
+                input.ReadObject(this);
+                break;
+            case 6:
+                input.ReadObject(this);
+                break;
+            case 7:
+                input.ReadObject(this);
+                break;
+            case 8:
+                input.ReadObject(this);
+                break;
+            case 9:
+                input.ReadObject(this);
+                break;
+            case 10:
+                input.ReadObject(this);
+                break;
+            case 11:
+                input.ReadObject(this);
+                break;
+            case 12:
+                input.ReadObject(this);
+                break;
+            case 13:
+                input.ReadObject(this);
                 break;
             default:
                 input.Skip();

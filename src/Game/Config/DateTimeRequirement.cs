@@ -1,0 +1,22 @@
+using Halberon.Game.Foundation;
+
+namespace Halberon.Game.Config;
+
+public sealed partial class DateTimeRequirement
+{
+    public DateTime StartDate
+    {
+        get => DateUtils.UnixMsToDateTime(StartDateMsecs);
+        set => StartDateMsecs = DateUtils.DateTimeToUnixMs(value);
+    }
+
+    public DateTime EndDate
+    {
+        get => DateUtils.UnixMsToDateTime(EndDateMsecs);
+        set => EndDateMsecs = DateUtils.DateTimeToUnixMs(value);
+    }
+
+    /// <summary>Both ends count here, unlike the evaluation of the requirement, so the shop can place a date that
+    /// falls exactly on a window's edge.</summary>
+    public bool ContainsDate(DateTime date) => StartDate <= date && date <= EndDate;
+}
