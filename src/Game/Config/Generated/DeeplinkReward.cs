@@ -6,10 +6,16 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A chest granted once per player by a deep link.</summary>
 public sealed partial class DeeplinkReward : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>key; the profile keeps the ids of redeemed deep-link rewards, and a redeemed one is not granted again</summary>
     public string id = "";
+    /// <summary>the reference that a deep link carries; the first row whose schemeRef equals it is the one granted</summary>
+    public string schemeRef = "";
+    /// <summary>the chest awarded</summary>
+    public string reward_id = "";
+    private ChestTemplate? _reward;
 
     public DeeplinkReward()
     {
@@ -20,12 +26,34 @@ public sealed partial class DeeplinkReward : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ChestTemplate? reward
+    {
+        get
+        {
+            if (_IsPropertyDirty(_reward, reward_id))
+                _reward = GetDb<GameConfig>()?.GetChestDatabaseById(reward_id);
+            return _reward;
+        }
+        set
+        {
+            _reward = value;
+            reward_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                schemeRef = input.ReadString();
+                break;
+            case 3:
+                reward_id = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -37,6 +65,10 @@ public sealed partial class DeeplinkReward : SelvarItem
     {
         if (!string.IsNullOrEmpty(id))
             output.Write(1, id);
+        if (!string.IsNullOrEmpty(schemeRef))
+            output.Write(2, schemeRef);
+        if (!string.IsNullOrEmpty(reward_id))
+            output.Write(3, reward_id);
     }
 
     public override DeeplinkReward DeepCopy() => (DeeplinkReward)base.DeepCopy();

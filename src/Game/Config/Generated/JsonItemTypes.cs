@@ -14,19 +14,26 @@ internal static class JsonItemTypes
     #pragma warning restore CA2255
     internal static void Register()
     {
+        SelvarJson.Register(typeof(global::Halberon.Game.Config.CurrencyReward));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.DateTimeRequirement));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.DaysSinceLoginRequirement));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.DaysSincePurchaseRequirement));
+        SelvarJson.Register(typeof(global::Halberon.Game.Config.DroneReward));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.EnvironmentRequirement));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.FeatureFlagRequirement));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.LanguageRequirement));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.OrListRequirement));
+        SelvarJson.Register(typeof(global::Halberon.Game.Config.PlayerBuffReward));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.PurchaseLimitRequirement));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.RegionRequirement));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.Requirement));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.Reward));
+        SelvarJson.Register(typeof(global::Halberon.Game.Config.SkinReward));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.StatRequirement));
+        SelvarJson.Register(typeof(global::Halberon.Game.Config.StatReward));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.TermsRequirement));
+        SelvarJson.Register(typeof(global::Halberon.Game.Config.VaultUnlockReward));
         SelvarJson.Register(typeof(global::Halberon.Game.Config.VehicleBodyRequirement));
+        SelvarJson.Register(typeof(global::Halberon.Game.Config.VehicleBodyReward));
     }
 }

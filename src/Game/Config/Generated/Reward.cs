@@ -6,10 +6,18 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One reward handed to the player; the subtype says what it gives. A record without a subtype gives nothing.</summary>
 public partial class Reward : SelvarItem, DerivedSelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>identifier of the reward; no game rule depends on it</summary>
     public string Id = "";
+    /// <summary>a reward granted whole is applied this many times; in a chest that draws one reward at random it is the number of copies in the chest (it multiplies the weighting, and in a box chest it is the stock)</summary>
+    public int quantity = 1;
+    /// <summary>weight of the reward when its chest draws one reward at random</summary>
+    public int Weighting;
+    /// <summary>the chest to which the reward belongs; rewards of the table ChestTemplateItems join their chest through it; the vault's payout rewards name the chest of the vault unlock that caused them</summary>
+    public string chest_id = "";
+    private ChestTemplate? _chest;
 
     public Reward()
     {
@@ -18,6 +26,22 @@ public partial class Reward : SelvarItem, DerivedSelvarItem
     public Reward(SelvarRoot? root)
         : base(root)
     {
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ChestTemplate? chest
+    {
+        get
+        {
+            if (_IsPropertyDirty(_chest, chest_id))
+                _chest = GetDb<GameConfig>()?.GetChestDatabaseById(chest_id);
+            return _chest;
+        }
+        set
+        {
+            _chest = value;
+            chest_id = value?.id ?? "";
+        }
     }
 
     /// <summary>Reads one record of the family as the subtype whose nested record it holds, or as the base when it holds none.</summary>
@@ -30,6 +54,27 @@ public partial class Reward : SelvarItem, DerivedSelvarItem
         {
             switch (field)
             {
+                case 2:
+                    item = new PlayerBuffReward();
+                    break;
+                case 3:
+                    item = new CurrencyReward();
+                    break;
+                case 5:
+                    item = new DroneReward();
+                    break;
+                case 6:
+                    item = new SkinReward();
+                    break;
+                case 8:
+                    item = new StatReward();
+                    break;
+                case 9:
+                    item = new VaultUnlockReward();
+                    break;
+                case 12:
+                    item = new VehicleBodyReward();
+                    break;
                 default:
                     input.Skip();
                     break;
@@ -46,6 +91,36 @@ public partial class Reward : SelvarItem, DerivedSelvarItem
             case 1:
                 Id = input.ReadString();
                 break;
+            case 4:
+                quantity = input.ReadInt();
+                break;
+            case 10:
+                Weighting = input.ReadInt();
+                break;
+            case 11:
+                chest_id = input.ReadString();
+                break;
+            case 2:
+                input.ReadObject(this);
+                break;
+            case 3:
+                input.ReadObject(this);
+                break;
+            case 5:
+                input.ReadObject(this);
+                break;
+            case 6:
+                input.ReadObject(this);
+                break;
+            case 8:
+                input.ReadObject(this);
+                break;
+            case 9:
+                input.ReadObject(this);
+                break;
+            case 12:
+                input.ReadObject(this);
+                break;
             default:
                 input.Skip();
                 break;
@@ -56,6 +131,10 @@ public partial class Reward : SelvarItem, DerivedSelvarItem
     {
         if (!string.IsNullOrEmpty(Id))
             output.Write(1, Id);
+        output.Write(4, quantity);
+        output.Write(10, Weighting);
+        if (!string.IsNullOrEmpty(chest_id))
+            output.Write(11, chest_id);
     }
 
     public override Reward DeepCopy() => (Reward)base.DeepCopy();

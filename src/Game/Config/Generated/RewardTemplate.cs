@@ -6,10 +6,25 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One reward described by one sub-record of its kind; the reward templates of holiday tiers, gift links and holiday reward claims.</summary>
 public sealed partial class RewardTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>key in the table holidayRewards</summary>
     public string id = "";
+    /// <summary>vehicle body</summary>
+    public VehicleBodyRewardTemplate? vehicleBodyReward;
+    /// <summary>vault unlock</summary>
+    public VaultUnlockRewardTemplate? vaultUnlockReward;
+    /// <summary>statistic</summary>
+    public StatRewardTemplate? statRewardReward;
+    /// <summary>skin</summary>
+    public SkinRewardTemplate? skinReward;
+    /// <summary>drone</summary>
+    public DroneRewardTemplate? droneReward;
+    /// <summary>currency</summary>
+    public CurrencyRewardTemplate? currencyReward;
+    /// <summary>player buff</summary>
+    public PlayerBuffRewardTemplate? playerBuffReward;
 
     public RewardTemplate()
     {
@@ -27,6 +42,27 @@ public sealed partial class RewardTemplate : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 2:
+                vehicleBodyReward = input.ReadObject<VehicleBodyRewardTemplate>();
+                break;
+            case 3:
+                vaultUnlockReward = input.ReadObject<VaultUnlockRewardTemplate>();
+                break;
+            case 4:
+                statRewardReward = input.ReadObject<StatRewardTemplate>();
+                break;
+            case 6:
+                skinReward = input.ReadObject<SkinRewardTemplate>();
+                break;
+            case 7:
+                droneReward = input.ReadObject<DroneRewardTemplate>();
+                break;
+            case 8:
+                currencyReward = input.ReadObject<CurrencyRewardTemplate>();
+                break;
+            case 9:
+                playerBuffReward = input.ReadObject<PlayerBuffRewardTemplate>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +72,20 @@ public sealed partial class RewardTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (vehicleBodyReward != null)
+            output.Write(2, vehicleBodyReward, true);
+        if (vaultUnlockReward != null)
+            output.Write(3, vaultUnlockReward, true);
+        if (statRewardReward != null)
+            output.Write(4, statRewardReward, true);
+        if (skinReward != null)
+            output.Write(6, skinReward, true);
+        if (droneReward != null)
+            output.Write(7, droneReward, true);
+        if (currencyReward != null)
+            output.Write(8, currencyReward, true);
+        if (playerBuffReward != null)
+            output.Write(9, playerBuffReward, true);
     }
 
     public override RewardTemplate DeepCopy() => (RewardTemplate)base.DeepCopy();
