@@ -6,10 +6,18 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>An onboarding flow: its tutorial phases and the conditions under which it may start (all requirements, then all conditions; both empty: always).</summary>
 public sealed partial class OnboardingFlowTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; the profile records a flow as completed by this id.</summary>
     public string id = "";
+    /// <summary>the phases in the order they are shown.</summary>
+    public string[] tutorialPhases_id = [];
+    private TutorialPhaseTemplate?[]? _tutorialPhases;
+    /// <summary>Statistic conditions that must all hold before the flow may start.</summary>
+    public StatCondition[] conditions = [];
+    /// <summary>Each element is read as the subtype its content names; all must hold before the flow may start.</summary>
+    public Requirement[] requirements = [];
 
     public OnboardingFlowTemplate()
     {
@@ -20,12 +28,36 @@ public sealed partial class OnboardingFlowTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public TutorialPhaseTemplate?[]? tutorialPhases
+    {
+        get
+        {
+            _tutorialPhases ??= GetDb<GameConfig>()?.GetTutorialPhasesList(tutorialPhases_id);
+            return _tutorialPhases;
+        }
+        set
+        {
+            _tutorialPhases = value;
+            tutorialPhases_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                tutorialPhases_id = input.ReadStrings();
+                break;
+            case 3:
+                conditions = input.ReadObjects<StatCondition>();
+                break;
+            case 4:
+                requirements = input.ReadObjects(Requirement.ReadAndCreate);
                 break;
             default:
                 input.Skip();
@@ -36,6 +68,11 @@ public sealed partial class OnboardingFlowTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(2, tutorialPhases_id);
+        if (conditions != null)
+            output.Write(3, conditions);
+        if (requirements != null)
+            output.Write(4, requirements);
     }
 
     public override OnboardingFlowTemplate DeepCopy() => (OnboardingFlowTemplate)base.DeepCopy();

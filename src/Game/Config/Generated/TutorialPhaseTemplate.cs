@@ -6,10 +6,44 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One phase of a flow: a dialog, the UI objects it points at, how it is closed and what runs when it closes.</summary>
 public sealed partial class TutorialPhaseTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; reported with the flow id and the phase's index when the phase is shown.</summary>
     public string id = "";
+    /// <summary>Resource path of the phase dialog's view template.</summary>
+    public string uiView = "";
+    /// <summary>Vertical position given to the dialog's movable part.</summary>
+    public float yOffset;
+    /// <summary>Sprite path of the character shown in the dialog.</summary>
+    public string CharacterSprite = "";
+    /// <summary>Ids of the marked UI objects the phase points at; each one found is lifted above the dialog and pulses until the phase closes.</summary>
+    public string[] TutorialObjects = [];
+    /// <summary>The phase waits until the UI root is in this state; None shows it at once.</summary>
+    public UIStates requiredUIState;
+    /// <summary>the dialog's text.</summary>
+    public string Content_id = "";
+    private Translation? _Content;
+    /// <summary>the dialog's title.</summary>
+    public string Title_id = "";
+    private Translation? _Title;
+    /// <summary>Action run after the dialog has closed; read through the family's subtype choice.</summary>
+    public TutorialPhaseAction? OnCloseAction;
+    /// <summary>A tap anywhere closes the phase.</summary>
+    public bool ClickAnywhereToClose;
+    /// <summary>A tap on one of the pointed-at objects closes the phase.</summary>
+    public bool ClickTutorialObjectToClose;
+    /// <summary>Closing this phase records the flow as completed; the last phase of a flow always does.</summary>
+    public bool IsCheckpoint;
+    /// <summary>while the phase is open, a race started uses this zone; the override ends when the phase closes.</summary>
+    public string RaceZoneOverride_id = "";
+    private ZoneTemplate? _RaceZoneOverride;
+    /// <summary>When false, the resources bar is hidden while the phase is shown.</summary>
+    public bool ShowResources = true;
+    /// <summary>When false, the radio is hidden while the phase is shown.</summary>
+    public bool ShowRadio = true;
+    /// <summary>Carried but not used by the game.</summary>
+    public bool ShowSocialSignIn;
 
     public TutorialPhaseTemplate()
     {
@@ -20,12 +54,105 @@ public sealed partial class TutorialPhaseTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? Content
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Content, Content_id))
+                _Content = GetDb<LangConfig>()?.GetTranslationById(Content_id);
+            return _Content;
+        }
+        set
+        {
+            _Content = value;
+            Content_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? Title
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Title, Title_id))
+                _Title = GetDb<LangConfig>()?.GetTranslationById(Title_id);
+            return _Title;
+        }
+        set
+        {
+            _Title = value;
+            Title_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ZoneTemplate? RaceZoneOverride
+    {
+        get
+        {
+            if (_IsPropertyDirty(_RaceZoneOverride, RaceZoneOverride_id))
+                _RaceZoneOverride = GetDb<GameConfig>()?.GetZoneDatabaseById(RaceZoneOverride_id);
+            return _RaceZoneOverride;
+        }
+        set
+        {
+            _RaceZoneOverride = value;
+            RaceZoneOverride_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                uiView = input.ReadString();
+                break;
+            case 3:
+                yOffset = input.ReadFloat();
+                break;
+            case 6:
+                CharacterSprite = input.ReadString();
+                break;
+            case 7:
+                TutorialObjects = input.ReadStrings();
+                break;
+            case 10:
+                requiredUIState = (UIStates)input.ReadUint();
+                break;
+            case 11:
+                Content_id = input.ReadString();
+                break;
+            case 12:
+                Title_id = input.ReadString();
+                break;
+            case 14:
+                OnCloseAction = TutorialPhaseAction.ReadAndCreate(input);
+                break;
+            case 15:
+                ClickAnywhereToClose = input.ReadBool();
+                break;
+            case 16:
+                ClickTutorialObjectToClose = input.ReadBool();
+                break;
+            case 17:
+                IsCheckpoint = input.ReadBool();
+                break;
+            case 18:
+                RaceZoneOverride_id = input.ReadString();
+                break;
+            case 19:
+                ShowResources = input.ReadBool();
+                break;
+            case 20:
+                ShowRadio = input.ReadBool();
+                break;
+            case 21:
+                ShowSocialSignIn = input.ReadBool();
                 break;
             default:
                 input.Skip();
@@ -36,6 +163,28 @@ public sealed partial class TutorialPhaseTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(uiView))
+            output.Write(2, uiView);
+        output.Write(3, yOffset);
+        if (!string.IsNullOrEmpty(CharacterSprite))
+            output.Write(6, CharacterSprite);
+        output.Write(7, TutorialObjects);
+        if (requiredUIState != (UIStates)0)
+            output.Write(10, (uint)requiredUIState);
+        if (!string.IsNullOrEmpty(Content_id))
+            output.Write(11, Content_id);
+        if (!string.IsNullOrEmpty(Title_id))
+            output.Write(12, Title_id);
+        if (OnCloseAction != null)
+            output.Write(14, OnCloseAction, true);
+        output.Write(15, ClickAnywhereToClose);
+        output.Write(16, ClickTutorialObjectToClose);
+        output.Write(17, IsCheckpoint);
+        if (!string.IsNullOrEmpty(RaceZoneOverride_id))
+            output.Write(18, RaceZoneOverride_id);
+        output.Write(19, ShowResources);
+        output.Write(20, ShowRadio);
+        output.Write(21, ShowSocialSignIn);
     }
 
     public override TutorialPhaseTemplate DeepCopy() => (TutorialPhaseTemplate)base.DeepCopy();
