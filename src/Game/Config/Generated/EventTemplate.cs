@@ -6,10 +6,93 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One timed event: shown from a date, started, played through its missions, ended and hidden.</summary>
 public sealed partial class EventTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; stored in the player's event log; tracking name of its start notifications.</summary>
     public string id = "";
+    /// <summary>title in the event panel.</summary>
+    public string Name_id = "";
+    private Translation? _Name;
+    /// <summary>description in the event panel.</summary>
+    public string Desc_id = "";
+    private Translation? _Desc;
+    /// <summary>from this instant the event is shown and gets an entry in the player's event log; the look-up of the next events from a given time sorts the table by it.</summary>
+    public long ShowDateMsecs;
+    /// <summary>nominal start; a player's own start is this plus the per-player start offset. The start notifications count back from the nominal start.</summary>
+    public long StartDateMsecs;
+    /// <summary>from this instant the event is finished; the remaining time shown to the player counts down to it.</summary>
+    public long EndDateMsecs;
+    /// <summary>from this instant the event's entry is removed from the player's event log.</summary>
+    public long HideDateMsecs;
+    /// <summary>How the missions are played; Sequence: in list order, the first mission not yet completed becomes the active mission.</summary>
+    public EventMissionType MissionType = EventMissionType.Sequence;
+    /// <summary>the event's missions in order.</summary>
+    public string[] EventMissions_id = [];
+    private MissionTemplate?[]? _EventMissions;
+    /// <summary>Carried but not used by the game.</summary>
+    public RewardWeightingOverride[] RewardWeightingOverrides = [];
+    /// <summary>Sprite path of the event image.</summary>
+    public string Image = "";
+    /// <summary>An event is valid only when enabled.</summary>
+    public bool Enabled;
+    /// <summary>Minimum player level; below it the event is invalid for the player and its panel shows the level lock ("event-playerlevellocked-desc").</summary>
+    public int MinPlayerLevel;
+    /// <summary>Sprite path of the event character.</summary>
+    public string CharacterSprite = "";
+    /// <summary>Sprite path of the character's background.</summary>
+    public string CharacterBgSprite = "";
+    /// <summary>Sprite path of the event vehicle picture; when empty the picture is built from EventVehicleView, CarTexture and the colours.</summary>
+    public string VehicleSprite = "";
+    /// <summary>The event can only start while the network is connected; when false it starts offline too.</summary>
+    public bool MustGoOnlineToStart = true;
+    /// <summary>Sprite path of the mission stamp.</summary>
+    public string MissionStampSprite = "";
+    /// <summary>label shown when every mission is done.</summary>
+    public string AllMissionsCompleted_id = "";
+    private Translation? _AllMissionsCompleted;
+    /// <summary>label shown when the event has ended.</summary>
+    public string EventEnded_id = "";
+    private Translation? _EventEnded;
+    /// <summary>Tutorial flow shown when the event starts (a nested record, not a reference).</summary>
+    public OnboardingFlowTemplate? IntroFlow;
+    /// <summary>Tutorial flow shown when the event finishes.</summary>
+    public OnboardingFlowTemplate? OutroFlow;
+    /// <summary>Sprite path of the general event pickup in races.</summary>
+    public string PickupCurrency_General = "";
+    /// <summary>Sprite path of the first event pickup currency.</summary>
+    public string PickupCurrency1 = "";
+    /// <summary>Sprite path of the second.</summary>
+    public string PickupCurrency2 = "";
+    /// <summary>Sprite path of the third.</summary>
+    public string PickupCurrency3 = "";
+    /// <summary>Resource path of the event vehicle's view.</summary>
+    public string EventVehicleView = "";
+    /// <summary>Resource path of the big variant of the event vehicle's view.</summary>
+    public string EventBigVehicleView = "";
+    /// <summary>Texture path of the event vehicle's colour mask; when empty the vehicle keeps its own colours.</summary>
+    public string CarTexture = "";
+    /// <summary>First mask colour (hexadecimal).</summary>
+    public string Colour1 = "";
+    /// <summary>Second mask colour.</summary>
+    public string Colour2 = "";
+    /// <summary>Third mask colour.</summary>
+    public string Colour3 = "";
+    /// <summary>Sprite path of the decal on the event vehicle; when empty the decal is hidden.</summary>
+    public string DecalSprite = "";
+    /// <summary>Tint of the decal (hexadecimal); when empty the decal keeps its colour.</summary>
+    public string DecalTint = "";
+    /// <summary>Carried but not used by the game.</summary>
+    public string ClonedFromEventId = "";
+    /// <summary>Carried but not used by the game.</summary>
+    public string[] ClonedByEventIds = [];
+    /// <summary>Each element is read as the subtype its content names; all must hold for the event to be valid.</summary>
+    public Requirement[] requirements = [];
+    /// <summary>reminders before the start, paired by index with startNotificationTimesMsecs.</summary>
+    public string[] startNotifications_id = [];
+    private LocalNotificationPayloadTemplate?[]? _startNotifications;
+    /// <summary>Lead times in ms before the nominal start, one per start notification.</summary>
+    public long[] startNotificationTimesMsecs = [];
 
     public EventTemplate()
     {
@@ -20,12 +103,220 @@ public sealed partial class EventTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? Name
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Name, Name_id))
+                _Name = GetDb<LangConfig>()?.GetTranslationById(Name_id);
+            return _Name;
+        }
+        set
+        {
+            _Name = value;
+            Name_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? Desc
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Desc, Desc_id))
+                _Desc = GetDb<LangConfig>()?.GetTranslationById(Desc_id);
+            return _Desc;
+        }
+        set
+        {
+            _Desc = value;
+            Desc_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public MissionTemplate?[]? EventMissions
+    {
+        get
+        {
+            _EventMissions ??= GetDb<GameConfig>()?.GetMissionDatabaseList(EventMissions_id);
+            return _EventMissions;
+        }
+        set
+        {
+            _EventMissions = value;
+            EventMissions_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? AllMissionsCompleted
+    {
+        get
+        {
+            if (_IsPropertyDirty(_AllMissionsCompleted, AllMissionsCompleted_id))
+                _AllMissionsCompleted = GetDb<LangConfig>()?.GetTranslationById(AllMissionsCompleted_id);
+            return _AllMissionsCompleted;
+        }
+        set
+        {
+            _AllMissionsCompleted = value;
+            AllMissionsCompleted_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? EventEnded
+    {
+        get
+        {
+            if (_IsPropertyDirty(_EventEnded, EventEnded_id))
+                _EventEnded = GetDb<LangConfig>()?.GetTranslationById(EventEnded_id);
+            return _EventEnded;
+        }
+        set
+        {
+            _EventEnded = value;
+            EventEnded_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public LocalNotificationPayloadTemplate?[]? startNotifications
+    {
+        get
+        {
+            _startNotifications ??= GetDb<GameConfig>()?.GetLocalNotificationPayloadsList(startNotifications_id);
+            return _startNotifications;
+        }
+        set
+        {
+            _startNotifications = value;
+            startNotifications_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                Name_id = input.ReadString();
+                break;
+            case 3:
+                Desc_id = input.ReadString();
+                break;
+            case 4:
+                ShowDateMsecs = input.ReadLong();
+                break;
+            case 5:
+                StartDateMsecs = input.ReadLong();
+                break;
+            case 6:
+                EndDateMsecs = input.ReadLong();
+                break;
+            case 7:
+                HideDateMsecs = input.ReadLong();
+                break;
+            case 9:
+                MissionType = (EventMissionType)input.ReadUint();
+                break;
+            case 10:
+                EventMissions_id = input.ReadStrings();
+                break;
+            case 11:
+                RewardWeightingOverrides = input.ReadObjects<RewardWeightingOverride>();
+                break;
+            case 12:
+                Image = input.ReadString();
+                break;
+            case 13:
+                Enabled = input.ReadBool();
+                break;
+            case 14:
+                MinPlayerLevel = input.ReadInt();
+                break;
+            case 15:
+                CharacterSprite = input.ReadString();
+                break;
+            case 16:
+                CharacterBgSprite = input.ReadString();
+                break;
+            case 17:
+                VehicleSprite = input.ReadString();
+                break;
+            case 18:
+                MustGoOnlineToStart = input.ReadBool();
+                break;
+            case 19:
+                MissionStampSprite = input.ReadString();
+                break;
+            case 20:
+                AllMissionsCompleted_id = input.ReadString();
+                break;
+            case 21:
+                EventEnded_id = input.ReadString();
+                break;
+            case 22:
+                IntroFlow = input.ReadObject<OnboardingFlowTemplate>();
+                break;
+            case 23:
+                OutroFlow = input.ReadObject<OnboardingFlowTemplate>();
+                break;
+            case 24:
+                PickupCurrency_General = input.ReadString();
+                break;
+            case 25:
+                PickupCurrency1 = input.ReadString();
+                break;
+            case 26:
+                PickupCurrency2 = input.ReadString();
+                break;
+            case 27:
+                PickupCurrency3 = input.ReadString();
+                break;
+            case 28:
+                EventVehicleView = input.ReadString();
+                break;
+            case 29:
+                EventBigVehicleView = input.ReadString();
+                break;
+            case 30:
+                CarTexture = input.ReadString();
+                break;
+            case 31:
+                Colour1 = input.ReadString();
+                break;
+            case 32:
+                Colour2 = input.ReadString();
+                break;
+            case 33:
+                Colour3 = input.ReadString();
+                break;
+            case 34:
+                DecalSprite = input.ReadString();
+                break;
+            case 35:
+                DecalTint = input.ReadString();
+                break;
+            case 36:
+                ClonedFromEventId = input.ReadString();
+                break;
+            case 37:
+                ClonedByEventIds = input.ReadStrings();
+                break;
+            case 38:
+                requirements = input.ReadObjects(Requirement.ReadAndCreate);
+                break;
+            case 39:
+                startNotifications_id = input.ReadStrings();
+                break;
+            case 40:
+                startNotificationTimesMsecs = input.ReadLongs();
                 break;
             default:
                 input.Skip();
@@ -36,6 +327,71 @@ public sealed partial class EventTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(Name_id))
+            output.Write(2, Name_id);
+        if (!string.IsNullOrEmpty(Desc_id))
+            output.Write(3, Desc_id);
+        output.Write(4, ShowDateMsecs);
+        output.Write(5, StartDateMsecs);
+        output.Write(6, EndDateMsecs);
+        output.Write(7, HideDateMsecs);
+        if (MissionType != EventMissionType.Sequence)
+            output.Write(9, (uint)MissionType);
+        output.Write(10, EventMissions_id);
+        if (RewardWeightingOverrides != null)
+            output.Write(11, RewardWeightingOverrides);
+        if (!string.IsNullOrEmpty(Image))
+            output.Write(12, Image);
+        output.Write(13, Enabled);
+        output.Write(14, MinPlayerLevel);
+        if (!string.IsNullOrEmpty(CharacterSprite))
+            output.Write(15, CharacterSprite);
+        if (!string.IsNullOrEmpty(CharacterBgSprite))
+            output.Write(16, CharacterBgSprite);
+        if (!string.IsNullOrEmpty(VehicleSprite))
+            output.Write(17, VehicleSprite);
+        output.Write(18, MustGoOnlineToStart);
+        if (!string.IsNullOrEmpty(MissionStampSprite))
+            output.Write(19, MissionStampSprite);
+        if (!string.IsNullOrEmpty(AllMissionsCompleted_id))
+            output.Write(20, AllMissionsCompleted_id);
+        if (!string.IsNullOrEmpty(EventEnded_id))
+            output.Write(21, EventEnded_id);
+        if (IntroFlow != null)
+            output.Write(22, IntroFlow, true);
+        if (OutroFlow != null)
+            output.Write(23, OutroFlow, true);
+        if (!string.IsNullOrEmpty(PickupCurrency_General))
+            output.Write(24, PickupCurrency_General);
+        if (!string.IsNullOrEmpty(PickupCurrency1))
+            output.Write(25, PickupCurrency1);
+        if (!string.IsNullOrEmpty(PickupCurrency2))
+            output.Write(26, PickupCurrency2);
+        if (!string.IsNullOrEmpty(PickupCurrency3))
+            output.Write(27, PickupCurrency3);
+        if (!string.IsNullOrEmpty(EventVehicleView))
+            output.Write(28, EventVehicleView);
+        if (!string.IsNullOrEmpty(EventBigVehicleView))
+            output.Write(29, EventBigVehicleView);
+        if (!string.IsNullOrEmpty(CarTexture))
+            output.Write(30, CarTexture);
+        if (!string.IsNullOrEmpty(Colour1))
+            output.Write(31, Colour1);
+        if (!string.IsNullOrEmpty(Colour2))
+            output.Write(32, Colour2);
+        if (!string.IsNullOrEmpty(Colour3))
+            output.Write(33, Colour3);
+        if (!string.IsNullOrEmpty(DecalSprite))
+            output.Write(34, DecalSprite);
+        if (!string.IsNullOrEmpty(DecalTint))
+            output.Write(35, DecalTint);
+        if (!string.IsNullOrEmpty(ClonedFromEventId))
+            output.Write(36, ClonedFromEventId);
+        output.Write(37, ClonedByEventIds);
+        if (requirements != null)
+            output.Write(38, requirements);
+        output.Write(39, startNotifications_id);
+        output.Write(40, startNotificationTimesMsecs);
     }
 
     public override EventTemplate DeepCopy() => (EventTemplate)base.DeepCopy();

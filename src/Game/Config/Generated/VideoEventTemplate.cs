@@ -6,10 +6,46 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One offer of a rewarded or interstitial advert made at a fixed point of play.</summary>
 public sealed partial class VideoEventTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; stored in the player's video entries and per-template counters.</summary>
     public string id = "";
+    /// <summary>title of the offer prompt.</summary>
+    public string Title_id = "";
+    private Translation? _Title;
+    /// <summary>body of the offer prompt.</summary>
+    public string Content_id = "";
+    private Translation? _Content;
+    /// <summary>Sprite path of the prompt's character.</summary>
+    public string Sprite = "";
+    /// <summary>Statistic conditions that must all hold for the offer to be eligible.</summary>
+    public StatCondition[] Conditions = [];
+    /// <summary>Daily limit on offers of this template, counted per day by the profile; 0 or less for no limit.</summary>
+    public int DailyCount;
+    /// <summary>chest awarded when the advert was watched to the end; its contents are shown in the prompt.</summary>
+    public string Reward_id = "";
+    private ChestTemplate? _Reward;
+    /// <summary>Weight of the template in the weighted random choice among the eligible templates of the same trigger point.</summary>
+    public float Weighting = 1f;
+    /// <summary>Trigger point at which the offer can be made.</summary>
+    public VideoEventType Event;
+    /// <summary>Seconds the offer stays open after it was made; above 0 the prompt shows a countdown.</summary>
+    public int EventDuration;
+    /// <summary>Sprite path of the prompt's emote.</summary>
+    public string Emote = "";
+    /// <summary>label of the accept button (the button keeps its own label when this is missing).</summary>
+    public string CTAText_id = "";
+    private Translation? _CTAText;
+    /// <summary>The offer plays an interstitial advert instead of a rewarded video; it is eligible only while one is available.</summary>
+    public bool IsInterstitial;
+    /// <summary>when set, the offer is eligible only while that feature flag is on.</summary>
+    public string Feature_id = "";
+    private FeatureFlag? _Feature;
+    /// <summary>Seconds after an offer of this template before it may be offered again.</summary>
+    public int EventCooldown;
+    /// <summary>Seconds after an offer before any offer other than an interstitial may be made.</summary>
+    public int GlobalCooldown;
 
     public VideoEventTemplate()
     {
@@ -20,12 +56,137 @@ public sealed partial class VideoEventTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? Title
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Title, Title_id))
+                _Title = GetDb<LangConfig>()?.GetTranslationById(Title_id);
+            return _Title;
+        }
+        set
+        {
+            _Title = value;
+            Title_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? Content
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Content, Content_id))
+                _Content = GetDb<LangConfig>()?.GetTranslationById(Content_id);
+            return _Content;
+        }
+        set
+        {
+            _Content = value;
+            Content_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ChestTemplate? Reward
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Reward, Reward_id))
+                _Reward = GetDb<GameConfig>()?.GetChestDatabaseById(Reward_id);
+            return _Reward;
+        }
+        set
+        {
+            _Reward = value;
+            Reward_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? CTAText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_CTAText, CTAText_id))
+                _CTAText = GetDb<LangConfig>()?.GetTranslationById(CTAText_id);
+            return _CTAText;
+        }
+        set
+        {
+            _CTAText = value;
+            CTAText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public FeatureFlag? Feature
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Feature, Feature_id))
+                _Feature = GetDb<GameConfig>()?.GetFeatureFlagDatabaseById(Feature_id);
+            return _Feature;
+        }
+        set
+        {
+            _Feature = value;
+            Feature_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                Title_id = input.ReadString();
+                break;
+            case 3:
+                Content_id = input.ReadString();
+                break;
+            case 4:
+                Sprite = input.ReadString();
+                break;
+            case 5:
+                Conditions = input.ReadObjects<StatCondition>();
+                break;
+            case 6:
+                DailyCount = input.ReadInt();
+                break;
+            case 8:
+                Reward_id = input.ReadString();
+                break;
+            case 9:
+                Weighting = input.ReadFloat();
+                break;
+            case 10:
+                Event = (VideoEventType)input.ReadUint();
+                break;
+            case 11:
+                EventDuration = input.ReadInt();
+                break;
+            case 12:
+                Emote = input.ReadString();
+                break;
+            case 13:
+                CTAText_id = input.ReadString();
+                break;
+            case 14:
+                IsInterstitial = input.ReadBool();
+                break;
+            case 15:
+                Feature_id = input.ReadString();
+                break;
+            case 16:
+                EventCooldown = input.ReadInt();
+                break;
+            case 17:
+                GlobalCooldown = input.ReadInt();
                 break;
             default:
                 input.Skip();
@@ -36,6 +197,30 @@ public sealed partial class VideoEventTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(Title_id))
+            output.Write(2, Title_id);
+        if (!string.IsNullOrEmpty(Content_id))
+            output.Write(3, Content_id);
+        if (!string.IsNullOrEmpty(Sprite))
+            output.Write(4, Sprite);
+        if (Conditions != null)
+            output.Write(5, Conditions);
+        output.Write(6, DailyCount);
+        if (!string.IsNullOrEmpty(Reward_id))
+            output.Write(8, Reward_id);
+        output.Write(9, Weighting);
+        if (Event != (VideoEventType)0)
+            output.Write(10, (uint)Event);
+        output.Write(11, EventDuration);
+        if (!string.IsNullOrEmpty(Emote))
+            output.Write(12, Emote);
+        if (!string.IsNullOrEmpty(CTAText_id))
+            output.Write(13, CTAText_id);
+        output.Write(14, IsInterstitial);
+        if (!string.IsNullOrEmpty(Feature_id))
+            output.Write(15, Feature_id);
+        output.Write(16, EventCooldown);
+        output.Write(17, GlobalCooldown);
     }
 
     public override VideoEventTemplate DeepCopy() => (VideoEventTemplate)base.DeepCopy();
