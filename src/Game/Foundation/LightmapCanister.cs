@@ -5,7 +5,7 @@ using Halberon.Engine.Rendering;
 namespace Halberon.Game.Foundation;
 
 /// <summary>
-/// Baked lighting of a scene or a loaded piece of scenery, installed into <see cref="SceneLighting"/> when
+/// Baked lighting of a scene or a loaded stretch of scenery, installed into <see cref="SceneLighting"/> when
 /// enabled. Additive canisters append their lightmaps and blank their own slots when destroyed.
 /// </summary>
 public sealed class LightmapCanister : Behaviour

@@ -74,7 +74,8 @@ public sealed class LogstashSender : ILogstashSender, IDisposable
                 Interlocked.Increment(ref droppedCount);
             }
         }
-        wake.Release();
+        if (wake.CurrentCount == 0)
+            wake.Release();
     }
 
     /// <summary>Gives queued records up to the closing wait to go out, then closes the connection.</summary>
