@@ -62,8 +62,6 @@ public static class AudioEngine
 
     public static bool HasDevice => output != SilentOutput.Instance;
 
-    internal static string OutputName => output.Name;
-
     /// <summary>Plays through this device; null (or a failed device) plays silently.</summary>
     internal static void UseOutput(IAudioOutput? device)
     {
