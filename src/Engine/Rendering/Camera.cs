@@ -171,8 +171,21 @@ public sealed class Camera : Behaviour
         return new Ray(origin, Vector3.UnitZ);
     }
 
-    /// <summary>Draws the scene through this camera now, into its target (or the active one).</summary>
-    public void Render() => DrawSystem.RenderCamera(this, Renderer.Current);
+    /// <summary>
+    /// Draws the scene through this camera now, into its target (or the active one). A camera asked to render
+    /// while it is rendering (a drawable it draws asking again) refuses with an error line.
+    /// </summary>
+    public void Render()
+    {
+        if (IsRendering)
+        {
+            EngineLog.LogError($"camera '{SceneObject.Name}' was asked to render while rendering");
+            return;
+        }
+        DrawSystem.RenderCamera(this, Renderer.Current);
+    }
+
+    internal bool IsRendering { get; set; }
 
     protected override void OnEnable()
     {

@@ -29,11 +29,26 @@ public static class DrawSystem
             return a.Order.CompareTo(b.Order);
         return a.Sequence.CompareTo(b.Sequence);
     };
-    private static readonly CameraView View = new();
-    private static Entry[] world = new Entry[64];
-    private static Entry[] screen = new Entry[64];
-    private static int worldCount;
-    private static int screenCount;
+    // What one pass draws, sorted. A capture made while a pass draws (a drawable rendering a camera) takes a
+    // list of its own, so the outer pass is not disturbed.
+    private sealed class DrawList
+    {
+        public Entry[] World = new Entry[64];
+        public Entry[] Screen = new Entry[64];
+        public int WorldCount;
+        public int ScreenCount;
+        public readonly CameraView View = new();
+
+        public void Clear()
+        {
+            Array.Clear(World, 0, WorldCount);
+            Array.Clear(Screen, 0, ScreenCount);
+            WorldCount = 0;
+            ScreenCount = 0;
+        }
+    }
+
+    private static readonly Stack<DrawList> FreeLists = new();
     private static IRenderer? open;
 
     public static Color ClearColor { get; set; } = Color.Black;
@@ -56,18 +71,24 @@ public static class DrawSystem
         var renderer = open;
         if (renderer == null)
             return;
-        Collect();
-        Camera.SortCameras();
-        var cameras = Camera.AllCameras;
-        for (var i = 0; i < cameras.Count; i++)
+        var list = Rent();
+        try
         {
-            if (cameras[i].IsActiveAndEnabled)
-                Render(cameras[i], renderer, toActiveTarget: false);
+            Collect(list);
+            Camera.SortCameras();
+            var cameras = Camera.AllCameras;
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                if (cameras[i].IsActiveAndEnabled)
+                    Render(cameras[i], renderer, list, toActiveTarget: false);
+            }
+            for (var i = 0; i < list.ScreenCount; i++)
+                DrawOne(list.Screen[i].Drawable, renderer);
         }
-        for (var i = 0; i < screenCount; i++)
-            DrawOne(screen[i].Drawable, renderer);
-        Array.Clear(world, 0, worldCount);
-        Array.Clear(screen, 0, screenCount);
+        finally
+        {
+            Return(list);
+        }
     }
 
     /// <summary>Draws the scene through one camera now (a capture), into its target or else the active one.</summary>
@@ -75,10 +96,24 @@ public static class DrawSystem
     {
         if (renderer == null)
             return;
-        Collect();
-        Render(camera, renderer, toActiveTarget: true);
-        Array.Clear(world, 0, worldCount);
-        Array.Clear(screen, 0, screenCount);
+        var list = Rent();
+        try
+        {
+            Collect(list);
+            Render(camera, renderer, list, toActiveTarget: true);
+        }
+        finally
+        {
+            Return(list);
+        }
+    }
+
+    private static DrawList Rent() => FreeLists.Count > 0 ? FreeLists.Pop() : new DrawList();
+
+    private static void Return(DrawList list)
+    {
+        list.Clear();
+        FreeLists.Push(list);
     }
 
     internal static void EndFrame()
@@ -95,13 +130,14 @@ public static class DrawSystem
         ClearColor = Color.Black;
     }
 
-    private static void Render(Camera camera, IRenderer renderer, bool toActiveTarget)
+    private static void Render(Camera camera, IRenderer renderer, DrawList list, bool toActiveTarget)
     {
         var previous = RenderTarget.Active;
         var target = camera.TargetTexture ?? (toActiveTarget ? previous : null);
         var switched = !ReferenceEquals(target, previous);
         if (switched)
             renderer.SetRenderTarget(target);
+        camera.IsRendering = true;
         try
         {
             var size = new Vector2(renderer.Width, renderer.Height);
@@ -112,23 +148,23 @@ public static class DrawSystem
                 renderer.PushScissor(pixels);
             if (camera.ClearMode == CameraClearMode.SolidColor)
                 renderer.Clear(camera.BackgroundColor);
-            View.Set(renderer, camera.WorldToPixels(pixels));
-            for (var i = 0; i < worldCount; i++)
-                DrawOne(world[i].Drawable, View);
+            list.View.Set(renderer, camera.WorldToPixels(pixels));
+            for (var i = 0; i < list.WorldCount; i++)
+                DrawOne(list.World[i].Drawable, list.View);
             if (partial)
                 renderer.PopScissor();
         }
         finally
         {
+            camera.IsRendering = false;
             if (switched)
                 renderer.SetRenderTarget(previous);
         }
     }
 
-    private static void Collect()
+    private static void Collect(DrawList list)
     {
-        worldCount = 0;
-        screenCount = 0;
+        list.Clear();
         var live = World.LiveBehaviours;
         for (var i = 0; i < live.Count; i++)
         {
@@ -137,12 +173,12 @@ public static class DrawSystem
                 continue;
             var entry = new Entry(SortingLayers.GetRank(drawable.SortingLayer), drawable.SortingOrder, i, drawable);
             if (drawable is IWorldDrawable)
-                Append(ref world, ref worldCount, entry);
+                Append(ref list.World, ref list.WorldCount, entry);
             else
-                Append(ref screen, ref screenCount, entry);
+                Append(ref list.Screen, ref list.ScreenCount, entry);
         }
-        world.AsSpan(0, worldCount).Sort(Order);
-        screen.AsSpan(0, screenCount).Sort(Order);
+        list.World.AsSpan(0, list.WorldCount).Sort(Order);
+        list.Screen.AsSpan(0, list.ScreenCount).Sort(Order);
     }
 
     private static void Append(ref Entry[] list, ref int count, in Entry entry)

@@ -81,4 +81,41 @@ public sealed class RenderTargetTests : EngineTest
         Assert.Equal(new Color32(255, 0, 0, 255), back.GetPixel32(1, 1));
         Assert.Equal(new Color32(0, 0, 255, 128), back.GetPixel32(2, 0));
     }
+
+    [Fact]
+    public void A_capture_made_while_the_frame_draws_leaves_the_frame_whole()
+    {
+        var main = new SceneObject("main").AddComponent<Camera>();
+        var captureObject = new SceneObject("capture");
+        var capture = captureObject.AddComponent<Camera>();
+        capture.TargetTexture = new RenderTarget(8, 8);
+        capture.Enabled = false;
+        var sprite = Sprite.FromTexture(new Texture2D(4, 4));
+        for (var i = 0; i < 3; i++)
+        {
+            var r = new SceneObject("s" + i).AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.SortingOrder = i * 10;
+        }
+        var capturer = new SceneObject("capturer").AddComponent<Capturer>();
+        capturer.Camera = capture;
+        using var log = new LogCapture();
+
+        Host.Step();
+        var screenQuads = renderer.Commands.Count(c => c.Kind == RenderCommandKind.Quad && c.Target == null);
+        var capturedQuads = renderer.Commands.Count(c => c.Kind == RenderCommandKind.Quad && c.Target == capture.TargetTexture);
+        Assert.Equal(3, screenQuads);
+        Assert.Equal(3, capturedQuads);
+        Assert.Equal(1, renderer.FramesDrawn);
+        // the capture draws the capturer too, which asks its camera again: refused, not recursed
+        Assert.Contains(log.Entries, e => e.Type == LogType.Error && e.Message.Contains("while rendering"));
+    }
+
+    private sealed class Capturer : Behaviour, IWorldDrawable
+    {
+        public Camera? Camera;
+        public string SortingLayer => "Default";
+        public int SortingOrder => 5;
+        public void Draw(IRenderer renderer) => Camera!.Render();
+    }
 }
