@@ -9,6 +9,14 @@ namespace Halberon.Game.Config;
 /// <summary>The player's progress in one timed event.</summary>
 public sealed partial class EventEntryTO : ProtoItem
 {
+    /// <summary>which event</summary>
+    public string ActiveEvent = "";
+    /// <summary>the event mission in progress</summary>
+    public MissionEntryTO? ActiveMission;
+    /// <summary>event missions done</summary>
+    public string[] CompletedMissions = [];
+    /// <summary>where the player stands in the event</summary>
+    public EventStateType EventState = EventStateType.Inactive;
 
     public EventEntryTO()
     {
@@ -23,6 +31,18 @@ public sealed partial class EventEntryTO : ProtoItem
     {
         switch (field)
         {
+            case 1:
+                ActiveEvent = input.ReadString();
+                break;
+            case 2:
+                ActiveMission = input.ReadObject<MissionEntryTO>();
+                break;
+            case 3:
+                CompletedMissions = input.ReadStrings();
+                break;
+            case 5:
+                EventState = (EventStateType)input.ReadUint();
+                break;
             default:
                 input.Skip();
                 break;
@@ -31,6 +51,14 @@ public sealed partial class EventEntryTO : ProtoItem
 
     public override void Write(ProtoOutput output)
     {
+        if (!string.IsNullOrEmpty(ActiveEvent))
+            output.Write(1, ActiveEvent);
+        if (ActiveMission != null)
+            output.Write(2, ActiveMission, true);
+        if (CompletedMissions != null && CompletedMissions.Length > 0)
+            output.Write(3, CompletedMissions);
+        if (EventState != EventStateType.Inactive)
+            output.Write(5, (uint)EventState);
     }
 
     public override EventEntryTO DeepCopy() => (EventEntryTO)base.DeepCopy();

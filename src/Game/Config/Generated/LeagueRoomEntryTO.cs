@@ -9,6 +9,12 @@ namespace Halberon.Game.Config;
 /// <summary>One row of a league room or leaderboard.</summary>
 public sealed partial class LeagueRoomEntryTO : ProtoItem
 {
+    /// <summary>the player's backend account id</summary>
+    public string Quarn = "";
+    /// <summary>the player's score</summary>
+    public long Score;
+    /// <summary>how to show the player</summary>
+    public LeagueRoomPlayerInfoTO? PlayerInfo;
 
     public LeagueRoomEntryTO()
     {
@@ -23,6 +29,15 @@ public sealed partial class LeagueRoomEntryTO : ProtoItem
     {
         switch (field)
         {
+            case 1:
+                Quarn = input.ReadString();
+                break;
+            case 2:
+                Score = input.ReadLong();
+                break;
+            case 3:
+                PlayerInfo = input.ReadObject<LeagueRoomPlayerInfoTO>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -31,6 +46,10 @@ public sealed partial class LeagueRoomEntryTO : ProtoItem
 
     public override void Write(ProtoOutput output)
     {
+        output.Write(1, Quarn);
+        output.Write(2, Score);
+        if (PlayerInfo != null)
+            output.Write(3, PlayerInfo, true);
     }
 
     public override LeagueRoomEntryTO DeepCopy() => (LeagueRoomEntryTO)base.DeepCopy();

@@ -9,6 +9,20 @@ namespace Halberon.Game.Config;
 /// <summary>One owned vehicle.</summary>
 public sealed partial class VehicleProfileTO : SelvarItem
 {
+    /// <summary>older per-vehicle id; matched against the profile's CurrentVehicleId; cleared on load, so current saves leave it out</summary>
+    public string id = "";
+    /// <summary>which vehicle this is</summary>
+    public string Template = "";
+    /// <summary>upgrade levels of this vehicle</summary>
+    public global::Halberon.Game.Config.Model.UpgradeItem[] Upgrades = [];
+    /// <summary>older form of CurrentSkin by legacy skin id; converted and cleared on load</summary>
+    public string CurrentSkinOld = "";
+    /// <summary>chosen livery slot</summary>
+    public LiverySlot CurrentLivery;
+    /// <summary>fitted body; 0 = none</summary>
+    public uint? CurrentBody;
+    /// <summary>chosen skin; 0 = none</summary>
+    public uint? CurrentSkin;
 
     public VehicleProfileTO()
     {
@@ -23,6 +37,27 @@ public sealed partial class VehicleProfileTO : SelvarItem
     {
         switch (field)
         {
+            case 1:
+                id = input.ReadString();
+                break;
+            case 2:
+                Template = input.ReadString();
+                break;
+            case 7:
+                Upgrades = input.ReadObjects<global::Halberon.Game.Config.Model.UpgradeItem>();
+                break;
+            case 8:
+                CurrentSkinOld = input.ReadString();
+                break;
+            case 9:
+                CurrentLivery = (LiverySlot)input.ReadUint();
+                break;
+            case 10:
+                CurrentBody = input.ReadUint();
+                break;
+            case 11:
+                CurrentSkin = input.ReadUint();
+                break;
             default:
                 input.Skip();
                 break;
@@ -31,6 +66,17 @@ public sealed partial class VehicleProfileTO : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        if (!string.IsNullOrEmpty(id))
+            output.Write(1, id);
+        output.Write(2, Template);
+        if (Upgrades != null && Upgrades.Length > 0)
+            output.Write(7, Upgrades);
+        if (!string.IsNullOrEmpty(CurrentSkinOld))
+            output.Write(8, CurrentSkinOld);
+        if (CurrentLivery != (LiverySlot)0)
+            output.Write(9, (uint)CurrentLivery);
+        output.Write(10, CurrentBody.GetValueOrDefault());
+        output.Write(11, CurrentSkin.GetValueOrDefault());
     }
 
     public override VehicleProfileTO DeepCopy() => (VehicleProfileTO)base.DeepCopy();

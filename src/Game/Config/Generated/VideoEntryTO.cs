@@ -6,9 +6,23 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
-/// <summary>The state of one kind of video-advert event.</summary>
+/// <summary>The state of one kind of video-advert event; at most one per event kind.</summary>
 public sealed partial class VideoEntryTO : SelvarItem
 {
+    /// <summary>the event kind this entry is for</summary>
+    public VideoEventType Event = VideoEventType.AfterFirstRace;
+    /// <summary>day number (days since 1970 UTC) on which the daily counts were last reset</summary>
+    public int UnixDayCount;
+    /// <summary>number of further triggers of this kind to pass over before one may show</summary>
+    public int Cooldown;
+    /// <summary>the video event on offer; empty when none</summary>
+    public string ActiveEvent = "";
+    /// <summary>end of the offer in seconds, when HasTimer</summary>
+    public int UnixEventEndSecs;
+    /// <summary>the offer ends at UnixEventEndSecs</summary>
+    public bool HasTimer;
+    /// <summary>per-template daily counts and cooldowns</summary>
+    public VideoEntryEventCountTO[] eventCounters = [];
 
     public VideoEntryTO()
     {
@@ -23,6 +37,27 @@ public sealed partial class VideoEntryTO : SelvarItem
     {
         switch (field)
         {
+            case 1:
+                Event = (VideoEventType)input.ReadUint();
+                break;
+            case 4:
+                UnixDayCount = input.ReadInt();
+                break;
+            case 5:
+                Cooldown = input.ReadInt();
+                break;
+            case 6:
+                ActiveEvent = input.ReadString();
+                break;
+            case 7:
+                UnixEventEndSecs = input.ReadInt();
+                break;
+            case 8:
+                HasTimer = input.ReadBool();
+                break;
+            case 9:
+                eventCounters = input.ReadObjects<VideoEntryEventCountTO>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -31,6 +66,15 @@ public sealed partial class VideoEntryTO : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        if (Event != VideoEventType.AfterFirstRace)
+            output.Write(1, (uint)Event);
+        output.Write(4, UnixDayCount);
+        output.Write(5, Cooldown);
+        output.Write(6, ActiveEvent);
+        output.Write(7, UnixEventEndSecs);
+        output.Write(8, HasTimer);
+        if (eventCounters != null && eventCounters.Length > 0)
+            output.Write(9, eventCounters);
     }
 
     public override VideoEntryTO DeepCopy() => (VideoEntryTO)base.DeepCopy();
