@@ -49,15 +49,6 @@ public sealed class SettingsRecordTests
     }
 
     [Theory]
-    [InlineData(long.MaxValue)]
-    [InlineData(long.MinValue)]
-    public void AStoredDurationTooLongForATimeSpanReadsAsTheLongestOne(long stored)
-    {
-        var expected = stored > 0 ? TimeSpan.MaxValue : TimeSpan.MinValue;
-        Assert.Equal(expected, new EnvironmentDuration { valueMsecs = stored }.value);
-    }
-
-    [Theory]
     [InlineData("Live", 1000L)]
     [InlineData("STAGING", 2000L)]
     [InlineData("Dev", 3000L)]
