@@ -6,10 +6,37 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A chest: a bundle of rewards that the game awards whole or draws from. Its whole reward list also takes in the rewards of the table ChestTemplateItems that name it.</summary>
 public sealed partial class ChestTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>key in ChestDatabase; rewards of the table ChestTemplateItems name their chest by it</summary>
     public string id = "";
+    /// <summary>how the chest awards: All grants every reward, Gacha_Any draws one weighted by quantity times Weighting, Gacha_Box draws one weighted by the copies left times Weighting</summary>
+    public ChestType chestType = ChestType.All;
+    /// <summary>the chest's own rewards, each read through Reward.ReadAndCreate</summary>
+    public Reward[] Rewards = [];
+    /// <summary>the chest's name (title of the draw dialog, chest symbols)</summary>
+    public string ChestName_id = "";
+    private Translation? _ChestName;
+    /// <summary>sprite resource path of the opened chest, shown by the currency reward dialog</summary>
+    public string ChestOpenSprite = "";
+    /// <summary>sprite resource path of the closed chest, shown where a level's reward is a chest</summary>
+    public string ChestClosedSprite = "";
+    /// <summary>carried in the format; no rule reads it</summary>
+    public bool ShowUnlockSequence = true;
+    /// <summary>sprite resource path of the value splash on shop cards; also the chest's icon, before Icon</summary>
+    public string ChestValueSprite = "";
+    /// <summary>value shown on the chest's shop card and symbols; the shop card shows its value splash only when this is above 0 and ChestValueTranslation resolves</summary>
+    public int ChestValueAmount;
+    /// <summary>name of the group of interface elements that the draw dialog switches on for this chest</summary>
+    public string UIEnableGroup = "";
+    /// <summary>resource path of the dialog template in which the chest is opened; when empty the reward screens choose a dialog by chestType</summary>
+    public string view = "";
+    /// <summary>text of the value splash, given ChestValueAmount as its parameter "value"</summary>
+    public string ChestValueTranslation_id = "";
+    private Translation? _ChestValueTranslation;
+    /// <summary>icon resource path, used when ChestValueSprite is empty</summary>
+    public string Icon = "";
 
     public ChestTemplate()
     {
@@ -20,12 +47,98 @@ public sealed partial class ChestTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? ChestName
+    {
+        get
+        {
+            if (_IsPropertyDirty(_ChestName, ChestName_id))
+                _ChestName = GetDb<LangConfig>()?.GetTranslationById(ChestName_id);
+            return _ChestName;
+        }
+        set
+        {
+            _ChestName = value;
+            ChestName_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? ChestValueTranslation
+    {
+        get
+        {
+            if (_IsPropertyDirty(_ChestValueTranslation, ChestValueTranslation_id))
+                _ChestValueTranslation = GetDb<LangConfig>()?.GetTranslationById(ChestValueTranslation_id);
+            return _ChestValueTranslation;
+        }
+        set
+        {
+            _ChestValueTranslation = value;
+            ChestValueTranslation_id = value?.id ?? "";
+        }
+    }
+
+    public override void Read(ProtoInput input)
+    {
+        OnRead(input);
+        base.Read(input);
+    }
+
+    /// <summary>Runs before the generated read; written by hand beside the generated part.</summary>
+    partial void OnRead(ProtoInput input);
+
+    public override SelvarItem SetRoot(SelvarRoot? root)
+    {
+        OnSetRoot(root);
+        return base.SetRoot(root);
+    }
+
+    /// <summary>Runs before the generated root setting; written by hand beside the generated part.</summary>
+    partial void OnSetRoot(SelvarRoot? root);
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                chestType = (ChestType)input.ReadUint();
+                break;
+            case 3:
+                Rewards = input.ReadObjects(Reward.ReadAndCreate);
+                break;
+            case 4:
+                ChestName_id = input.ReadString();
+                break;
+            case 5:
+                ChestOpenSprite = input.ReadString();
+                break;
+            case 6:
+                ChestClosedSprite = input.ReadString();
+                break;
+            case 7:
+                ShowUnlockSequence = input.ReadBool();
+                break;
+            case 8:
+                ChestValueSprite = input.ReadString();
+                break;
+            case 9:
+                ChestValueAmount = input.ReadInt();
+                break;
+            case 10:
+                UIEnableGroup = input.ReadString();
+                break;
+            case 11:
+                view = input.ReadString();
+                break;
+            case 12:
+                ChestValueTranslation_id = input.ReadString();
+                break;
+            case 13:
+                Icon = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -36,6 +149,28 @@ public sealed partial class ChestTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (chestType != ChestType.All)
+            output.Write(2, (uint)chestType);
+        if (Rewards != null)
+            output.Write(3, Rewards);
+        if (!string.IsNullOrEmpty(ChestName_id))
+            output.Write(4, ChestName_id);
+        if (!string.IsNullOrEmpty(ChestOpenSprite))
+            output.Write(5, ChestOpenSprite);
+        if (!string.IsNullOrEmpty(ChestClosedSprite))
+            output.Write(6, ChestClosedSprite);
+        output.Write(7, ShowUnlockSequence);
+        if (!string.IsNullOrEmpty(ChestValueSprite))
+            output.Write(8, ChestValueSprite);
+        output.Write(9, ChestValueAmount);
+        if (!string.IsNullOrEmpty(UIEnableGroup))
+            output.Write(10, UIEnableGroup);
+        if (!string.IsNullOrEmpty(view))
+            output.Write(11, view);
+        if (!string.IsNullOrEmpty(ChestValueTranslation_id))
+            output.Write(12, ChestValueTranslation_id);
+        if (!string.IsNullOrEmpty(Icon))
+            output.Write(13, Icon);
     }
 
     public override ChestTemplate DeepCopy() => (ChestTemplate)base.DeepCopy();

@@ -6,10 +6,19 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One rank of the mission-star track; the player climbs the table in order and starts again after the last row.</summary>
 public sealed partial class MissionRankTemplate : SelvarItem
 {
     /// <summary>key</summary>
     public string id = "";
+    /// <summary>title shown for the rank, as stored (not a translation key)</summary>
+    public string name = "";
+    /// <summary>carried in the format; no rule reads it</summary>
+    public string desc = "";
+    /// <summary>mission stars that completing the rank spends</summary>
+    public int starCount;
+    /// <summary>resources granted when the rank is completed</summary>
+    public Resource[] Rewards = [];
 
     public MissionRankTemplate()
     {
@@ -27,6 +36,18 @@ public sealed partial class MissionRankTemplate : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 2:
+                name = input.ReadString();
+                break;
+            case 3:
+                desc = input.ReadString();
+                break;
+            case 4:
+                starCount = input.ReadInt();
+                break;
+            case 5:
+                Rewards = input.ReadObjects<Resource>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +57,13 @@ public sealed partial class MissionRankTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(name))
+            output.Write(2, name);
+        if (!string.IsNullOrEmpty(desc))
+            output.Write(3, desc);
+        output.Write(4, starCount);
+        if (Rewards != null)
+            output.Write(5, Rewards);
     }
 
     public override MissionRankTemplate DeepCopy() => (MissionRankTemplate)base.DeepCopy();

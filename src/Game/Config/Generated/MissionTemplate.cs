@@ -6,10 +6,48 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One mission: a goal on a statistic that pays out resources, stars and a chest.</summary>
 public sealed partial class MissionTemplate : SelvarItem
 {
     /// <summary>key</summary>
     public string id = "";
+    /// <summary>the mission's name</summary>
+    public string Name_id = "";
+    private Translation? _Name;
+    /// <summary>the mission's description</summary>
+    public string Desc_id = "";
+    private Translation? _Desc;
+    /// <summary>the statistic whose growth advances the mission</summary>
+    public StatType Stat = StatType.None;
+    /// <summary>resources granted when the completed mission is resolved</summary>
+    public Resource[] Rewards = [];
+    /// <summary>weight of the mission when missions of its category are drawn at random</summary>
+    public int Weighting;
+    /// <summary>lowest player level at which the mission can be drawn</summary>
+    public int MinLevel;
+    /// <summary>mission stars (MissionStars) granted on resolution, one at a time, each followed by an attempt to complete the current mission rank</summary>
+    public int NumStars = 1;
+    /// <summary>a statistic change advances the mission only while every listed tag other than NA is active</summary>
+    public MissionTagType[] Tags = [];
+    /// <summary>highest player level at which the mission can be drawn (inclusive; with the default 0 it is never drawn at level 1 or above)</summary>
+    public int MaxLevel;
+    /// <summary>icon resource path</summary>
+    public string Icon = "";
+    /// <summary>the scope whose statistic changes count; for Global the progress starts from the statistic's value when the mission starts, for the other scopes from 0</summary>
+    public StatScopeType Scope = StatScopeType.Global;
+    /// <summary>once resolved (outside the Event category) the mission is recorded as completed and not drawn again</summary>
+    public bool CompleteOnce;
+    /// <summary>progress needed: the mission completes when its progress reaches its start value plus Amount; shown as seconds with two decimals for the statistic TimeRacing (the value is in milliseconds)</summary>
+    public long Amount;
+    /// <summary>the Rewards amounts are scaled by the player level's reward scales (PlayerLevelTemplate)</summary>
+    public bool RewardsScaleWithLevel;
+    /// <summary>the group in which missions are drawn and resolved; Event missions belong to timed events</summary>
+    public MissionCategoryType MissionCategory = MissionCategoryType.Legacy;
+    /// <summary>presentation that a timed event's mission swaps in</summary>
+    public EventOverridesTemplate? EventOverrides;
+    /// <summary>a chest awarded on resolution when the player can still make use of it</summary>
+    public string ChestReward_id = "";
+    private ChestTemplate? _ChestReward;
 
     public MissionTemplate()
     {
@@ -20,12 +58,111 @@ public sealed partial class MissionTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? Name
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Name, Name_id))
+                _Name = GetDb<LangConfig>()?.GetTranslationById(Name_id);
+            return _Name;
+        }
+        set
+        {
+            _Name = value;
+            Name_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? Desc
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Desc, Desc_id))
+                _Desc = GetDb<LangConfig>()?.GetTranslationById(Desc_id);
+            return _Desc;
+        }
+        set
+        {
+            _Desc = value;
+            Desc_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ChestTemplate? ChestReward
+    {
+        get
+        {
+            if (_IsPropertyDirty(_ChestReward, ChestReward_id))
+                _ChestReward = GetDb<GameConfig>()?.GetChestDatabaseById(ChestReward_id);
+            return _ChestReward;
+        }
+        set
+        {
+            _ChestReward = value;
+            ChestReward_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                Name_id = input.ReadString();
+                break;
+            case 3:
+                Desc_id = input.ReadString();
+                break;
+            case 4:
+                Stat = (StatType)input.ReadUint();
+                break;
+            case 7:
+                Rewards = input.ReadObjects<Resource>();
+                break;
+            case 8:
+                Weighting = input.ReadInt();
+                break;
+            case 9:
+                MinLevel = input.ReadInt();
+                break;
+            case 10:
+                NumStars = input.ReadInt();
+                break;
+            case 11:
+                Tags = Array.ConvertAll(input.ReadUints(), static value => (MissionTagType)value);
+                break;
+            case 12:
+                MaxLevel = input.ReadInt();
+                break;
+            case 13:
+                Icon = input.ReadString();
+                break;
+            case 14:
+                Scope = (StatScopeType)input.ReadUint();
+                break;
+            case 16:
+                CompleteOnce = input.ReadBool();
+                break;
+            case 18:
+                Amount = input.ReadLong();
+                break;
+            case 20:
+                RewardsScaleWithLevel = input.ReadBool();
+                break;
+            case 21:
+                MissionCategory = (MissionCategoryType)input.ReadUint();
+                break;
+            case 22:
+                EventOverrides = input.ReadObject<EventOverridesTemplate>();
+                break;
+            case 23:
+                ChestReward_id = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -36,6 +173,36 @@ public sealed partial class MissionTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(Name_id))
+            output.Write(2, Name_id);
+        if (!string.IsNullOrEmpty(Desc_id))
+            output.Write(3, Desc_id);
+        if (Stat != StatType.None)
+            output.Write(4, (uint)Stat);
+        if (Rewards != null)
+            output.Write(7, Rewards);
+        output.Write(8, Weighting);
+        output.Write(9, MinLevel);
+        output.Write(10, NumStars);
+        if (Tags != null)
+        {
+            foreach (var value in Tags ?? [])
+                output.Write(11, (uint)value);
+        }
+        output.Write(12, MaxLevel);
+        if (!string.IsNullOrEmpty(Icon))
+            output.Write(13, Icon);
+        if (Scope != StatScopeType.Global)
+            output.Write(14, (uint)Scope);
+        output.Write(16, CompleteOnce);
+        output.Write(18, Amount);
+        output.Write(20, RewardsScaleWithLevel);
+        if (MissionCategory != MissionCategoryType.Legacy)
+            output.Write(21, (uint)MissionCategory);
+        if (EventOverrides != null)
+            output.Write(22, EventOverrides, true);
+        if (!string.IsNullOrEmpty(ChestReward_id))
+            output.Write(23, ChestReward_id);
     }
 
     public override MissionTemplate DeepCopy() => (MissionTemplate)base.DeepCopy();

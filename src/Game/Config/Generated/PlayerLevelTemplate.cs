@@ -6,10 +6,38 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One player level: its experience threshold, rewards and reward scales.</summary>
 public sealed partial class PlayerLevelTemplate : SelvarItem
 {
     /// <summary>key</summary>
     public string id = "";
+    /// <summary>the level number</summary>
+    public int Level;
+    /// <summary>total experience at which the player reaches this level</summary>
+    public int XpRequired;
+    /// <summary>resources granted on reaching the level</summary>
+    public Resource[] Rewards = [];
+    /// <summary>factor applied at this level to level-scaled rewards of SoftCurrency1</summary>
+    public float RewardScaleSoftCurrency1 = 1f;
+    /// <summary>the same for PremiumCurrency</summary>
+    public float RewardScalePremium = 1f;
+    /// <summary>the same for Xp</summary>
+    public float RewardScaleXp = 1f;
+    /// <summary>a vehicle shown as the level's reward in the level-up display</summary>
+    public string DisplayVehicleReward_id = "";
+    private VehicleTemplate? _DisplayVehicleReward;
+    /// <summary>a transformation vehicle shown as the level's reward</summary>
+    public string DisplayTransformationReward_id = "";
+    private VehicleTemplate? _DisplayTransformationReward;
+    /// <summary>a chest shown as the level's reward</summary>
+    public string DisplayChestReward_id = "";
+    private ChestTemplate? _DisplayChestReward;
+    /// <summary>the same factor for EventCurrency1</summary>
+    public float RewardScaleEventCurrency1 = 1f;
+    /// <summary>reaching the level refills the keys (SoftCurrency2) up to their cap</summary>
+    public bool RefreshFuel;
+    /// <summary>another reward shown for the level, by icon and name</summary>
+    public PlayerLevelGenericRewardTemplate? DisplayCustomReward;
 
     public PlayerLevelTemplate()
     {
@@ -20,12 +48,96 @@ public sealed partial class PlayerLevelTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VehicleTemplate? DisplayVehicleReward
+    {
+        get
+        {
+            if (_IsPropertyDirty(_DisplayVehicleReward, DisplayVehicleReward_id))
+                _DisplayVehicleReward = GetDb<GameConfig>()?.GetPlayerVehicleDatabaseById(DisplayVehicleReward_id);
+            return _DisplayVehicleReward;
+        }
+        set
+        {
+            _DisplayVehicleReward = value;
+            DisplayVehicleReward_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VehicleTemplate? DisplayTransformationReward
+    {
+        get
+        {
+            if (_IsPropertyDirty(_DisplayTransformationReward, DisplayTransformationReward_id))
+                _DisplayTransformationReward = GetDb<GameConfig>()?.GetTransformationVehicleDatabaseById(DisplayTransformationReward_id);
+            return _DisplayTransformationReward;
+        }
+        set
+        {
+            _DisplayTransformationReward = value;
+            DisplayTransformationReward_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ChestTemplate? DisplayChestReward
+    {
+        get
+        {
+            if (_IsPropertyDirty(_DisplayChestReward, DisplayChestReward_id))
+                _DisplayChestReward = GetDb<GameConfig>()?.GetChestDatabaseById(DisplayChestReward_id);
+            return _DisplayChestReward;
+        }
+        set
+        {
+            _DisplayChestReward = value;
+            DisplayChestReward_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                Level = input.ReadIntZ();
+                break;
+            case 3:
+                XpRequired = input.ReadIntZ();
+                break;
+            case 4:
+                Rewards = input.ReadObjects<Resource>();
+                break;
+            case 5:
+                RewardScaleSoftCurrency1 = input.ReadFloat();
+                break;
+            case 6:
+                RewardScalePremium = input.ReadFloat();
+                break;
+            case 7:
+                RewardScaleXp = input.ReadFloat();
+                break;
+            case 8:
+                DisplayVehicleReward_id = input.ReadString();
+                break;
+            case 9:
+                DisplayTransformationReward_id = input.ReadString();
+                break;
+            case 10:
+                DisplayChestReward_id = input.ReadString();
+                break;
+            case 11:
+                RewardScaleEventCurrency1 = input.ReadFloat();
+                break;
+            case 12:
+                RefreshFuel = input.ReadBool();
+                break;
+            case 13:
+                DisplayCustomReward = input.ReadObject<PlayerLevelGenericRewardTemplate>();
                 break;
             default:
                 input.Skip();
@@ -36,6 +148,23 @@ public sealed partial class PlayerLevelTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.WriteZ(2, Level);
+        output.WriteZ(3, XpRequired);
+        if (Rewards != null)
+            output.Write(4, Rewards);
+        output.Write(5, RewardScaleSoftCurrency1);
+        output.Write(6, RewardScalePremium);
+        output.Write(7, RewardScaleXp);
+        if (!string.IsNullOrEmpty(DisplayVehicleReward_id))
+            output.Write(8, DisplayVehicleReward_id);
+        if (!string.IsNullOrEmpty(DisplayTransformationReward_id))
+            output.Write(9, DisplayTransformationReward_id);
+        if (!string.IsNullOrEmpty(DisplayChestReward_id))
+            output.Write(10, DisplayChestReward_id);
+        output.Write(11, RewardScaleEventCurrency1);
+        output.Write(12, RefreshFuel);
+        if (DisplayCustomReward != null)
+            output.Write(13, DisplayCustomReward, true);
     }
 
     public override PlayerLevelTemplate DeepCopy() => (PlayerLevelTemplate)base.DeepCopy();
