@@ -6,10 +6,78 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One offer of the in-game shop: its price, the chest it awards, how its card is shown and when it is visible or unlocked.</summary>
 public sealed partial class ShopItemTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>key in ShopItems</summary>
     public string Id = "";
+    /// <summary>the offer's name on its card and in the purchase confirmation</summary>
+    public string Name_id = "";
+    private Translation? _Name;
+    /// <summary>text on the card</summary>
+    public string Description_id = "";
+    private Translation? _Description;
+    /// <summary>sprite resource path of the offer's picture</summary>
+    public string Image = "";
+    /// <summary>price in a game currency; buying checks that the player can afford it and spends it</summary>
+    public Resource? Cost;
+    /// <summary>carried in the format; no rule reads it</summary>
+    public int Quantity = 1;
+    /// <summary>the chest awarded when the offer is bought</summary>
+    public string Chest_id = "";
+    private ChestTemplate? _Chest;
+    /// <summary>chest offers that the item presents one after another; the shop's record of the item holds the index of the current one (kept within the list), and the current entry's chest is the item's chest when Chest is empty</summary>
+    public string[] IapChest_id = [];
+    private InAppPurchaseChestTemplate?[]? _IapChest;
+    /// <summary>resource path of the card template through which the offer is shown (shop list, insufficient-funds prompt, race-boost offer)</summary>
+    public string View = "";
+    /// <summary>the card takes 1/NumPerRow of a row of the shop list, and following cards fill up the same row; 1 or less: a row of its own</summary>
+    public int NumPerRow = 1;
+    /// <summary>sort key of the shop list: special offers first, then ascending Order</summary>
+    public int Order = 1;
+    /// <summary>for a box chest (Gacha_Box): lower bound of the part of the box that the card's progress counts; the progress shows the items already taken minus MinBoxGacha, out of the smaller of the box's size minus MinBoxGacha and MaxBoxGacha minus MinBoxGacha</summary>
+    public int MinBoxGacha;
+    /// <summary>for a box chest: upper bound of that counted part</summary>
+    public int MaxBoxGacha;
+    /// <summary>buying asks the player to confirm first</summary>
+    public bool ShowConfirmation = true;
+    /// <summary>a value above 0 makes the offer time-limited: it stays this many seconds after it is first shown (the default is 100 days); 0 or less: not time-limited</summary>
+    public int Duration = 8640000;
+    /// <summary>weight of the offer when the shop draws which time-limited offer to activate</summary>
+    public int Weighting = 1;
+    /// <summary>special offers sort first and raise the new-offer notification</summary>
+    public bool IsSpecialOffer;
+    /// <summary>carried in the format; no rule reads it</summary>
+    public bool IsAppleMusicUpsell;
+    /// <summary>carried in the format, no rule reads it</summary>
+    public string MoreInfoText_id = "";
+    private Translation? _MoreInfoText;
+    /// <summary>the offer belongs to the drone upgrade panel and is not listed in the shop list</summary>
+    public bool IsDroneMenuItem;
+    /// <summary>the offer may be proposed by the insufficient-funds prompt</summary>
+    public bool IsInsufficientFundsUpsell;
+    /// <summary>the offer is not listed in the shop list</summary>
+    public bool IsPromotedIAP;
+    /// <summary>requirements nested whole (each read through Requirement.ReadAndCreate); the card shows a locked overlay unless all of them hold</summary>
+    public Requirement[] UnlockedRequirement = [];
+    /// <summary>the offer is active only while all of these hold, evaluated with this item as the shop item</summary>
+    public string[] VisibleRequirement_id = [];
+    private Requirement?[]? _VisibleRequirement;
+    /// <summary>carried in the format; no rule reads it</summary>
+    public string ClonedFromBundleId = "";
+    /// <summary>carried in the format; no rule reads it</summary>
+    public string[] ClonedByBundleIds = [];
+    /// <summary>the offer is not listed in the shop list</summary>
+    public bool ExcludedFromShop;
+    /// <summary>the card lists the rewards of the offer's chest as resource symbols; false shows none</summary>
+    public bool showResources = true;
+    /// <summary>a vehicle body shown on the card</summary>
+    public uint? vehicleBodyDisplay_id;
+    private VehicleBodyConfig? _vehicleBodyDisplay;
+    /// <summary>the offer belongs to the main shop</summary>
+    public bool MainShop;
+    /// <summary>the offer belongs to the holiday shop</summary>
+    public bool HolidayShop;
 
     public ShopItemTemplate()
     {
@@ -20,12 +88,212 @@ public sealed partial class ShopItemTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? Name
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Name, Name_id))
+                _Name = GetDb<LangConfig>()?.GetTranslationById(Name_id);
+            return _Name;
+        }
+        set
+        {
+            _Name = value;
+            Name_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? Description
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Description, Description_id))
+                _Description = GetDb<LangConfig>()?.GetTranslationById(Description_id);
+            return _Description;
+        }
+        set
+        {
+            _Description = value;
+            Description_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ChestTemplate? Chest
+    {
+        get
+        {
+            if (_IsPropertyDirty(_Chest, Chest_id))
+                _Chest = GetDb<GameConfig>()?.GetChestDatabaseById(Chest_id);
+            return _Chest;
+        }
+        set
+        {
+            _Chest = value;
+            Chest_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public InAppPurchaseChestTemplate?[]? IapChest
+    {
+        get
+        {
+            _IapChest ??= GetDb<GameConfig>()?.GetInAppPurchaseChestDatabaseList(IapChest_id);
+            return _IapChest;
+        }
+        set
+        {
+            _IapChest = value;
+            IapChest_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? MoreInfoText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_MoreInfoText, MoreInfoText_id))
+                _MoreInfoText = GetDb<LangConfig>()?.GetTranslationById(MoreInfoText_id);
+            return _MoreInfoText;
+        }
+        set
+        {
+            _MoreInfoText = value;
+            MoreInfoText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Requirement?[]? VisibleRequirement
+    {
+        get
+        {
+            _VisibleRequirement ??= GetDb<GameConfig>()?.GetRequirementDatabaseList(VisibleRequirement_id);
+            return _VisibleRequirement;
+        }
+        set
+        {
+            _VisibleRequirement = value;
+            VisibleRequirement_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VehicleBodyConfig? vehicleBodyDisplay
+    {
+        get
+        {
+            if (_IsPropertyDirty(_vehicleBodyDisplay, vehicleBodyDisplay_id))
+                _vehicleBodyDisplay = vehicleBodyDisplay_id is uint key ? GetDb<GameConfig>()?.GetVehicleBodyConfigById(key) : null;
+            return _vehicleBodyDisplay;
+        }
+        set
+        {
+            _vehicleBodyDisplay = value;
+            vehicleBodyDisplay_id = value?.id;
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 Id = input.ReadString();
+                break;
+            case 2:
+                Name_id = input.ReadString();
+                break;
+            case 3:
+                Description_id = input.ReadString();
+                break;
+            case 4:
+                Image = input.ReadString();
+                break;
+            case 5:
+                Cost = input.ReadObject<Resource>();
+                break;
+            case 6:
+                Quantity = input.ReadIntZ();
+                break;
+            case 7:
+                Chest_id = input.ReadString();
+                break;
+            case 10:
+                IapChest_id = input.ReadStrings();
+                break;
+            case 11:
+                View = input.ReadString();
+                break;
+            case 12:
+                NumPerRow = input.ReadIntZ();
+                break;
+            case 13:
+                Order = input.ReadIntZ();
+                break;
+            case 20:
+                MinBoxGacha = input.ReadInt();
+                break;
+            case 21:
+                MaxBoxGacha = input.ReadInt();
+                break;
+            case 22:
+                ShowConfirmation = input.ReadBool();
+                break;
+            case 23:
+                Duration = input.ReadInt();
+                break;
+            case 24:
+                Weighting = input.ReadInt();
+                break;
+            case 25:
+                IsSpecialOffer = input.ReadBool();
+                break;
+            case 27:
+                IsAppleMusicUpsell = input.ReadBool();
+                break;
+            case 28:
+                MoreInfoText_id = input.ReadString();
+                break;
+            case 29:
+                IsDroneMenuItem = input.ReadBool();
+                break;
+            case 30:
+                IsInsufficientFundsUpsell = input.ReadBool();
+                break;
+            case 31:
+                IsPromotedIAP = input.ReadBool();
+                break;
+            case 32:
+                UnlockedRequirement = input.ReadObjects(Requirement.ReadAndCreate);
+                break;
+            case 33:
+                VisibleRequirement_id = input.ReadStrings();
+                break;
+            case 34:
+                ClonedFromBundleId = input.ReadString();
+                break;
+            case 35:
+                ClonedByBundleIds = input.ReadStrings();
+                break;
+            case 36:
+                ExcludedFromShop = input.ReadBool();
+                break;
+            case 37:
+                showResources = input.ReadBool();
+                break;
+            case 38:
+                vehicleBodyDisplay_id = input.ReadUint();
+                break;
+            case 39:
+                MainShop = input.ReadBool();
+                break;
+            case 40:
+                HolidayShop = input.ReadBool();
                 break;
             default:
                 input.Skip();
@@ -36,6 +304,46 @@ public sealed partial class ShopItemTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, Id);
+        if (!string.IsNullOrEmpty(Name_id))
+            output.Write(2, Name_id);
+        if (!string.IsNullOrEmpty(Description_id))
+            output.Write(3, Description_id);
+        if (!string.IsNullOrEmpty(Image))
+            output.Write(4, Image);
+        if (Cost != null)
+            output.Write(5, Cost, true);
+        output.WriteZ(6, Quantity);
+        if (!string.IsNullOrEmpty(Chest_id))
+            output.Write(7, Chest_id);
+        output.Write(10, IapChest_id);
+        if (!string.IsNullOrEmpty(View))
+            output.Write(11, View);
+        output.WriteZ(12, NumPerRow);
+        output.WriteZ(13, Order);
+        output.Write(20, MinBoxGacha);
+        output.Write(21, MaxBoxGacha);
+        output.Write(22, ShowConfirmation);
+        output.Write(23, Duration);
+        output.Write(24, Weighting);
+        output.Write(25, IsSpecialOffer);
+        output.Write(27, IsAppleMusicUpsell);
+        if (!string.IsNullOrEmpty(MoreInfoText_id))
+            output.Write(28, MoreInfoText_id);
+        output.Write(29, IsDroneMenuItem);
+        output.Write(30, IsInsufficientFundsUpsell);
+        output.Write(31, IsPromotedIAP);
+        if (UnlockedRequirement != null)
+            output.Write(32, UnlockedRequirement);
+        output.Write(33, VisibleRequirement_id);
+        if (!string.IsNullOrEmpty(ClonedFromBundleId))
+            output.Write(34, ClonedFromBundleId);
+        output.Write(35, ClonedByBundleIds);
+        output.Write(36, ExcludedFromShop);
+        output.Write(37, showResources);
+        if (vehicleBodyDisplay_id is uint vehicleBodyDisplay_idValue && vehicleBodyDisplay_idValue != 0)
+            output.Write(38, vehicleBodyDisplay_idValue);
+        output.Write(39, MainShop);
+        output.Write(40, HolidayShop);
     }
 
     public override ShopItemTemplate DeepCopy() => (ShopItemTemplate)base.DeepCopy();

@@ -9,6 +9,26 @@ namespace Halberon.Game.Config;
 /// <summary>How the vault collects one currency.</summary>
 public sealed partial class VaultCurrency : SelvarItem
 {
+    /// <summary>the currency collected</summary>
+    public ResourceType resource = ResourceType.NA;
+    /// <summary>amount the vault holds when it is reset; applied only when above 0</summary>
+    public int preloadedStartAmount;
+    /// <summary>the vault can be opened only when every collectable currency holds at least its minimum</summary>
+    public int minimumRequiredToPermitOpening;
+    /// <summary>the vault's cap for this currency (0 or less: no cap, and the currency is not collectable); the vault's fill is the held amount divided by this, kept within 0 and 1, averaged over the collectable currencies</summary>
+    public int maximumStorable;
+    /// <summary>share of an earned amount that goes into the vault: the earned amount times this factor, rounded to the nearest whole number with halves to the even neighbour</summary>
+    public float awardMultiplier;
+    /// <summary>the currency that the race's pickups earn is collected</summary>
+    public bool racePickup;
+    /// <summary>amounts granted by video adverts are collected</summary>
+    public bool videoAdReward;
+    /// <summary>amounts granted by missions are collected</summary>
+    public bool missionReward;
+    /// <summary>amounts granted by missions of timed events are collected</summary>
+    public bool eventMissionReward;
+    /// <summary>amounts granted on reaching a level are collected</summary>
+    public bool levelUpReward;
 
     public VaultCurrency()
     {
@@ -23,6 +43,36 @@ public sealed partial class VaultCurrency : SelvarItem
     {
         switch (field)
         {
+            case 1:
+                resource = (ResourceType)input.ReadUint();
+                break;
+            case 2:
+                preloadedStartAmount = input.ReadIntZ();
+                break;
+            case 3:
+                minimumRequiredToPermitOpening = input.ReadIntZ();
+                break;
+            case 4:
+                maximumStorable = input.ReadIntZ();
+                break;
+            case 5:
+                awardMultiplier = input.ReadFloat();
+                break;
+            case 16:
+                racePickup = input.ReadBool();
+                break;
+            case 17:
+                videoAdReward = input.ReadBool();
+                break;
+            case 18:
+                missionReward = input.ReadBool();
+                break;
+            case 19:
+                eventMissionReward = input.ReadBool();
+                break;
+            case 20:
+                levelUpReward = input.ReadBool();
+                break;
             default:
                 input.Skip();
                 break;
@@ -31,6 +81,17 @@ public sealed partial class VaultCurrency : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        if (resource != ResourceType.NA)
+            output.Write(1, (uint)resource);
+        output.WriteZ(2, preloadedStartAmount);
+        output.WriteZ(3, minimumRequiredToPermitOpening);
+        output.WriteZ(4, maximumStorable);
+        output.Write(5, awardMultiplier);
+        output.Write(16, racePickup);
+        output.Write(17, videoAdReward);
+        output.Write(18, missionReward);
+        output.Write(19, eventMissionReward);
+        output.Write(20, levelUpReward);
     }
 
     public override VaultCurrency DeepCopy() => (VaultCurrency)base.DeepCopy();

@@ -9,6 +9,8 @@ namespace Halberon.Game.Config;
 /// <summary>One fill percentage at which the vault dialog is shown.</summary>
 public sealed partial class VaultDialogTriggerThreshold : SelvarItem
 {
+    /// <summary>fill percentage (0 to 100)</summary>
+    public float percentThreshold;
 
     public VaultDialogTriggerThreshold()
     {
@@ -23,6 +25,9 @@ public sealed partial class VaultDialogTriggerThreshold : SelvarItem
     {
         switch (field)
         {
+            case 1:
+                percentThreshold = input.ReadFloat();
+                break;
             default:
                 input.Skip();
                 break;
@@ -31,6 +36,7 @@ public sealed partial class VaultDialogTriggerThreshold : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        output.Write(1, percentThreshold);
     }
 
     public override VaultDialogTriggerThreshold DeepCopy() => (VaultDialogTriggerThreshold)base.DeepCopy();

@@ -6,10 +6,24 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One configuration of the vault; when the vault is reset the first enabled row whose requirements hold becomes the player's vault.</summary>
 public sealed partial class VaultTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>key; the profile stores the current vault template by it</summary>
     public string id = "";
+    /// <summary>only enabled rows are chosen</summary>
+    public bool enabled;
+    /// <summary>texts, pictures, dialog thresholds and reminders</summary>
+    public string theme_id = "";
+    private VaultTheme? _theme;
+    /// <summary>the currencies the vault collects, one entry per resource type</summary>
+    public VaultCurrency[] collectCurrencies = [];
+    /// <summary>the row is chosen only when all of these hold, evaluated with shopItem as the shop item</summary>
+    public string[] requireAll_id = [];
+    private Requirement?[]? _requireAll;
+    /// <summary>the offer shown on the vault screen; its card is active only while the vault can be opened</summary>
+    public string shopItem_id = "";
+    private ShopItemTemplate? _shopItem;
 
     public VaultTemplate()
     {
@@ -20,12 +34,74 @@ public sealed partial class VaultTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VaultTheme? theme
+    {
+        get
+        {
+            if (_IsPropertyDirty(_theme, theme_id))
+                _theme = GetDb<GameConfig>()?.GetVaultThemeById(theme_id);
+            return _theme;
+        }
+        set
+        {
+            _theme = value;
+            theme_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Requirement?[]? requireAll
+    {
+        get
+        {
+            _requireAll ??= GetDb<GameConfig>()?.GetRequirementDatabaseList(requireAll_id);
+            return _requireAll;
+        }
+        set
+        {
+            _requireAll = value;
+            requireAll_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ShopItemTemplate? shopItem
+    {
+        get
+        {
+            if (_IsPropertyDirty(_shopItem, shopItem_id))
+                _shopItem = GetDb<GameConfig>()?.GetShopItemById(shopItem_id);
+            return _shopItem;
+        }
+        set
+        {
+            _shopItem = value;
+            shopItem_id = value?.Id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                enabled = input.ReadBool();
+                break;
+            case 3:
+                theme_id = input.ReadString();
+                break;
+            case 4:
+                collectCurrencies = input.ReadObjects<VaultCurrency>();
+                break;
+            case 5:
+                requireAll_id = input.ReadStrings();
+                break;
+            case 6:
+                shopItem_id = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -36,6 +112,14 @@ public sealed partial class VaultTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(2, enabled);
+        if (!string.IsNullOrEmpty(theme_id))
+            output.Write(3, theme_id);
+        if (collectCurrencies != null)
+            output.Write(4, collectCurrencies);
+        output.Write(5, requireAll_id);
+        if (!string.IsNullOrEmpty(shopItem_id))
+            output.Write(6, shopItem_id);
     }
 
     public override VaultTemplate DeepCopy() => (VaultTemplate)base.DeepCopy();

@@ -6,10 +6,38 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>The presentation of a vault. Its texts may hold parameters in square brackets, filled by the vault screen.</summary>
 public sealed partial class VaultTheme : SelvarItem
 {
     /// <summary>key</summary>
     public string id = "";
+    /// <summary>the vault's title</summary>
+    public string name_id = "";
+    private Translation? _name;
+    /// <summary>text of the vault in its normal state</summary>
+    public string description_id = "";
+    private Translation? _description;
+    /// <summary>pictures by fill level, in ascending order of minimumPercentFull</summary>
+    public VaultSprite[] images = [];
+    /// <summary>fill percentages whose crossing an addition to the vault reports, in ascending order</summary>
+    public VaultDialogTriggerThreshold[] thresholdDialogTriggers = [];
+    /// <summary>text when the vault has just become openable</summary>
+    public string descriptionNowOpenable_id = "";
+    private Translation? _descriptionNowOpenable;
+    /// <summary>text when the vault is full</summary>
+    public string descriptionFull_id = "";
+    private Translation? _descriptionFull;
+    /// <summary>text when a new vault has started</summary>
+    public string descriptionNewlyStarted_id = "";
+    private Translation? _descriptionNewlyStarted;
+    /// <summary>numbers of races after the vault filled up at which the player is reminded of the full vault</summary>
+    public long[] repromptAfterNumRaces = [];
+    /// <summary>text of that reminder</summary>
+    public string descriptionFilledRetrigger_id = "";
+    private Translation? _descriptionFilledRetrigger;
+    /// <summary>text of the vault's bonus label</summary>
+    public string bonusLabel_id = "";
+    private Translation? _bonusLabel;
 
     public VaultTheme()
     {
@@ -20,12 +48,154 @@ public sealed partial class VaultTheme : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? name
+    {
+        get
+        {
+            if (_IsPropertyDirty(_name, name_id))
+                _name = GetDb<LangConfig>()?.GetTranslationById(name_id);
+            return _name;
+        }
+        set
+        {
+            _name = value;
+            name_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? description
+    {
+        get
+        {
+            if (_IsPropertyDirty(_description, description_id))
+                _description = GetDb<LangConfig>()?.GetTranslationById(description_id);
+            return _description;
+        }
+        set
+        {
+            _description = value;
+            description_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? descriptionNowOpenable
+    {
+        get
+        {
+            if (_IsPropertyDirty(_descriptionNowOpenable, descriptionNowOpenable_id))
+                _descriptionNowOpenable = GetDb<LangConfig>()?.GetTranslationById(descriptionNowOpenable_id);
+            return _descriptionNowOpenable;
+        }
+        set
+        {
+            _descriptionNowOpenable = value;
+            descriptionNowOpenable_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? descriptionFull
+    {
+        get
+        {
+            if (_IsPropertyDirty(_descriptionFull, descriptionFull_id))
+                _descriptionFull = GetDb<LangConfig>()?.GetTranslationById(descriptionFull_id);
+            return _descriptionFull;
+        }
+        set
+        {
+            _descriptionFull = value;
+            descriptionFull_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? descriptionNewlyStarted
+    {
+        get
+        {
+            if (_IsPropertyDirty(_descriptionNewlyStarted, descriptionNewlyStarted_id))
+                _descriptionNewlyStarted = GetDb<LangConfig>()?.GetTranslationById(descriptionNewlyStarted_id);
+            return _descriptionNewlyStarted;
+        }
+        set
+        {
+            _descriptionNewlyStarted = value;
+            descriptionNewlyStarted_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? descriptionFilledRetrigger
+    {
+        get
+        {
+            if (_IsPropertyDirty(_descriptionFilledRetrigger, descriptionFilledRetrigger_id))
+                _descriptionFilledRetrigger = GetDb<LangConfig>()?.GetTranslationById(descriptionFilledRetrigger_id);
+            return _descriptionFilledRetrigger;
+        }
+        set
+        {
+            _descriptionFilledRetrigger = value;
+            descriptionFilledRetrigger_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? bonusLabel
+    {
+        get
+        {
+            if (_IsPropertyDirty(_bonusLabel, bonusLabel_id))
+                _bonusLabel = GetDb<LangConfig>()?.GetTranslationById(bonusLabel_id);
+            return _bonusLabel;
+        }
+        set
+        {
+            _bonusLabel = value;
+            bonusLabel_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                name_id = input.ReadString();
+                break;
+            case 3:
+                description_id = input.ReadString();
+                break;
+            case 4:
+                images = input.ReadObjects<VaultSprite>();
+                break;
+            case 5:
+                thresholdDialogTriggers = input.ReadObjects<VaultDialogTriggerThreshold>();
+                break;
+            case 6:
+                descriptionNowOpenable_id = input.ReadString();
+                break;
+            case 7:
+                descriptionFull_id = input.ReadString();
+                break;
+            case 8:
+                descriptionNewlyStarted_id = input.ReadString();
+                break;
+            case 9:
+                repromptAfterNumRaces = input.ReadLongZs();
+                break;
+            case 10:
+                descriptionFilledRetrigger_id = input.ReadString();
+                break;
+            case 11:
+                bonusLabel_id = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -36,6 +206,25 @@ public sealed partial class VaultTheme : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(name_id))
+            output.Write(2, name_id);
+        if (!string.IsNullOrEmpty(description_id))
+            output.Write(3, description_id);
+        if (images != null)
+            output.Write(4, images);
+        if (thresholdDialogTriggers != null)
+            output.Write(5, thresholdDialogTriggers);
+        if (!string.IsNullOrEmpty(descriptionNowOpenable_id))
+            output.Write(6, descriptionNowOpenable_id);
+        if (!string.IsNullOrEmpty(descriptionFull_id))
+            output.Write(7, descriptionFull_id);
+        if (!string.IsNullOrEmpty(descriptionNewlyStarted_id))
+            output.Write(8, descriptionNewlyStarted_id);
+        output.WriteZ(9, repromptAfterNumRaces);
+        if (!string.IsNullOrEmpty(descriptionFilledRetrigger_id))
+            output.Write(10, descriptionFilledRetrigger_id);
+        if (!string.IsNullOrEmpty(bonusLabel_id))
+            output.Write(11, bonusLabel_id);
     }
 
     public override VaultTheme DeepCopy() => (VaultTheme)base.DeepCopy();
