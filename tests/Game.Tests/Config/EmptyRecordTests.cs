@@ -1,0 +1,118 @@
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Tools.RecordGen;
+
+namespace Halberon.Game.Tests.Config;
+
+/// <summary>Every generated record, new, writes exactly the fields its schema always writes: the schema rows were
+/// checked against the record tables, so this ties each record's code to its table.</summary>
+public sealed class EmptyRecordTests
+{
+    private static readonly string[] SchemaFolders = ["src/Game/Config/Schema", "src/Game/Foundation/Schema"];
+
+    private static readonly Lazy<SchemaSet> Schemas = new(() =>
+    {
+        var set = new SchemaSet();
+        foreach (var folder in SchemaFolders)
+            foreach (var file in Directory.GetFiles(Path.Combine(RepositoryPaths.Root, folder), "*" + Generator.SchemaExtension).Order(StringComparer.Ordinal))
+                SchemaParser.Parse(Path.GetFileName(file), File.ReadAllText(file), set);
+        SchemaResolver.Resolve(set);
+        return set;
+    });
+
+    public static TheoryData<string> Records()
+    {
+        var data = new TheoryData<string>();
+        foreach (var record in Schemas.Value.Records)
+            data.Add(record.FullName);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void NewRecordWritesExactlyItsAlwaysWrittenFields(string fullName)
+    {
+        var record = Schemas.Value.Records.Single(r => r.FullName == fullName);
+        var type = typeof(GameConfig).Assembly.GetType(fullName);
+        Assert.True(type != null, $"{fullName} is in the schemas but not generated");
+        var bytes = ((ProtoItem)Activator.CreateInstance(type)!).ToBytes();
+
+        var fields = Fields(bytes);
+        if (record.PolymorphicBase is { } family)
+        {
+            Assert.Equal([.. AlwaysWritten(family), record.SubtypeTag!.Value], Tags(fields, family));
+            fields = Fields(fields[^1].Payload!);
+        }
+        Assert.Equal(AlwaysWritten(record), Tags(fields, record));
+    }
+
+    [Fact]
+    public void EverySchemaRecordIsChecked()
+    {
+        Assert.Contains(Schemas.Value.Records, r => r.Name == nameof(UserProfileTO));
+        Assert.Contains(Schemas.Value.Records, r => r.IsSubtype);
+        Assert.Contains(Schemas.Value.Records, r => r.Namespace == "Halberon.Game.Foundation");
+    }
+
+    // A new record holds its defaults: empty arrays, null records, absent numeric ids, empty or default texts.
+    private static int[] AlwaysWritten(RecordDef record) =>
+        [.. record.FieldsByTag.Where(f => f.Omit != OmitKind.Test && IsWrittenWhenNew(f)).Select(f => f.Tag)];
+
+    private static bool IsWrittenWhenNew(FieldDef f)
+    {
+        var t = f.Type;
+        if (t.Repeated)
+            return false;
+        return f.Omit switch
+        {
+            OmitKind.Never => true,
+            OmitKind.Empty => t.Kind == ScalarKind.String && f.Default is { Length: > 2 },
+            OmitKind.Null => t.Kind is ScalarKind.String or ScalarKind.Bytes && t.Reference != ReferenceKind.UIntId,
+            _ => false,
+        };
+    }
+
+    // Fields left out by a hand-written test depend on that code, not on the schema.
+    private static int[] Tags(List<(int Tag, byte[]? Payload)> fields, RecordDef record)
+    {
+        var byTest = record.Fields.Where(f => f.Omit == OmitKind.Test).Select(f => f.Tag).ToHashSet();
+        return [.. fields.Select(f => f.Tag).Where(tag => !byTest.Contains(tag))];
+    }
+
+    private static List<(int Tag, byte[]? Payload)> Fields(byte[] bytes)
+    {
+        var fields = new List<(int, byte[]?)>();
+        var at = 0;
+        while (at < bytes.Length)
+        {
+            var header = Varint(bytes, ref at);
+            byte[]? payload = null;
+            switch (header & 7)
+            {
+                case 0: Varint(bytes, ref at); break;
+                case 1: at += 8; break;
+                case 2:
+                    var length = (int)Varint(bytes, ref at);
+                    payload = bytes[at..(at + length)];
+                    at += length;
+                    break;
+                case 5: at += 4; break;
+                default: throw new InvalidDataException($"wire type {header & 7}");
+            }
+            fields.Add(((int)(header >> 3), payload));
+        }
+        return fields;
+    }
+
+    private static ulong Varint(byte[] bytes, ref int at)
+    {
+        ulong value = 0;
+        for (var shift = 0; ; shift += 7)
+        {
+            var b = bytes[at++];
+            value |= (ulong)(b & 0x7F) << shift;
+            if (b < 0x80)
+                return value;
+        }
+    }
+}
