@@ -2,7 +2,9 @@ namespace Halberon.Bench;
 
 /// <summary>
 /// Plain benchmark harness: each benchmark registers under a name; "--smoke" runs every one briefly
-/// so CI proves they still work without spending minutes measuring.
+/// so CI proves they still work without spending minutes measuring. A smoke run is too short to judge a
+/// goal (the JIT is still tiering up, the machine is shared), so there a missed goal is reported, not failed;
+/// only a benchmark that throws fails it.
 /// </summary>
 public static class Program
 {
@@ -27,7 +29,12 @@ public static class Program
                 return 2;
             }
             Console.WriteLine($"== {name}{(smoke ? " (smoke)" : "")}");
-            failed += run(options) == 0 ? 0 : 1;
+            if (run(options) == 0)
+                continue;
+            if (smoke)
+                Console.WriteLine($"{name}: goal missed in the smoke run (judge it with a full run)");
+            else
+                failed++;
         }
         return failed == 0 ? 0 : 1;
     }
