@@ -6,10 +6,19 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One holiday: a timed live event with its own timeline, races, fuel, soft currency, group leaderboard and reward tiers, built from shared timings, mechanics and flavour.</summary>
 public sealed partial class HolidayConfig : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key of the holiday; also the reward source id of its tier rewards and the tracking name of its local notifications.</summary>
     public string id = "";
+    /// <summary>Instant at which the holiday becomes visible (ms since 1970-01-01 UTC); origin of the whole timeline; property showDate. The holidays table is sorted by this value for time queries.</summary>
+    public long showDateMsecs;
+    public string timings_id = "";
+    private HolidayTimings? _timings;
+    public string flavour_id = "";
+    private HolidayFlavour? _flavour;
+    public string mechanics_id = "";
+    private HolidayMechanics? _mechanics;
 
     public HolidayConfig()
     {
@@ -20,12 +29,72 @@ public sealed partial class HolidayConfig : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public HolidayTimings? timings
+    {
+        get
+        {
+            if (_IsPropertyDirty(_timings, timings_id))
+                _timings = GetDb<GameConfig>()?.GetHolidayTimingById(timings_id);
+            return _timings;
+        }
+        set
+        {
+            _timings = value;
+            timings_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public HolidayFlavour? flavour
+    {
+        get
+        {
+            if (_IsPropertyDirty(_flavour, flavour_id))
+                _flavour = GetDb<GameConfig>()?.GetHolidayFlavourById(flavour_id);
+            return _flavour;
+        }
+        set
+        {
+            _flavour = value;
+            flavour_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public HolidayMechanics? mechanics
+    {
+        get
+        {
+            if (_IsPropertyDirty(_mechanics, mechanics_id))
+                _mechanics = GetDb<GameConfig>()?.GetHolidayMechanicById(mechanics_id);
+            return _mechanics;
+        }
+        set
+        {
+            _mechanics = value;
+            mechanics_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                showDateMsecs = input.ReadLong();
+                break;
+            case 3:
+                timings_id = input.ReadString();
+                break;
+            case 4:
+                flavour_id = input.ReadString();
+                break;
+            case 5:
+                mechanics_id = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -36,6 +105,10 @@ public sealed partial class HolidayConfig : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(2, showDateMsecs);
+        output.Write(3, timings_id);
+        output.Write(4, flavour_id);
+        output.Write(5, mechanics_id);
     }
 
     public override HolidayConfig DeepCopy() => (HolidayConfig)base.DeepCopy();

@@ -6,10 +6,105 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>The presentation of a holiday: texts, images, colours, tutorial flows, local notifications and the look of the holiday car.</summary>
 public sealed partial class HolidayFlavour : SelvarItem
 {
-    /// <summary>key</summary>
     public string id = "";
+    /// <summary>the holiday's name; also its name as a reward source.</summary>
+    public string name_id = "";
+    private Translation? _name;
+    /// <summary>name of the holiday's soft currency.</summary>
+    public string softCurrencyName_id = "";
+    private Translation? _softCurrencyName;
+    /// <summary>Resource path of the holiday soft currency's icon.</summary>
+    public string softCurrencyIcon = "";
+    /// <summary>Look of the reward tiers, by the same index as HolidayMechanics.rewardTiers (index clamped to the list).</summary>
+    public HolidayRewardTierFlavour[] tiers = [];
+    /// <summary>reminders before the player's start time, paired with HolidayTimings.registrationNotificationsMsecs.</summary>
+    public string[] registrationNotifications_id = [];
+    private LocalNotificationPayloadTemplate?[]? _registrationNotifications;
+    /// <summary>reminders before the end of the player's group, paired with HolidayTimings.leaderboardEndNotificationsMsecs.</summary>
+    public string[] leaderboardEndNotifications_id = [];
+    private LocalNotificationPayloadTemplate?[]? _leaderboardEndNotifications;
+    /// <summary>slogan label of the holiday screens.</summary>
+    public string sloganText_id = "";
+    private Translation? _sloganText;
+    /// <summary>teaser label.</summary>
+    public string hypeText_id = "";
+    private Translation? _hypeText;
+    /// <summary>Sprite path of the holiday banner; the banner keeps the sprite's aspect ratio.</summary>
+    public string bannerImage = "";
+    /// <summary>warning shown in the race HUD of a holiday race.</summary>
+    public string holidayEndingWarning_id = "";
+    private Translation? _holidayEndingWarning;
+    /// <summary>congratulation label of the reward screens.</summary>
+    public string holidayRewardCongrats_id = "";
+    private Translation? _holidayRewardCongrats;
+    /// <summary>origin code printed on the holiday's travel-ticket artwork.</summary>
+    public string ticketOriginCode_id = "";
+    private Translation? _ticketOriginCode;
+    /// <summary>destination code on the ticket.</summary>
+    public string ticketDestinationCode_id = "";
+    private Translation? _ticketDestinationCode;
+    /// <summary>destination name on the ticket.</summary>
+    public string ticketDestinationName_id = "";
+    private Translation? _ticketDestinationName;
+    /// <summary>race introduction label.</summary>
+    public string raceIntroText_id = "";
+    private Translation? _raceIntroText;
+    /// <summary>tutorial flow offered while the holiday is visible before the player can register.</summary>
+    public string preFlow_id = "";
+    private OnboardingFlowTemplate? _preFlow;
+    /// <summary>tutorial flow offered in the registration phase.</summary>
+    public string registrationFlow_id = "";
+    private OnboardingFlowTemplate? _registrationFlow;
+    /// <summary>tutorial flow offered while the player's group is running.</summary>
+    public string runningFlow_id = "";
+    private OnboardingFlowTemplate? _runningFlow;
+    /// <summary>tutorial flow offered when rewards wait to be claimed.</summary>
+    public string resultsFlow_id = "";
+    private OnboardingFlowTemplate? _resultsFlow;
+    /// <summary>body of the rules pop-up (the pop-up's button reads the translation "button-ok", default "Ok").</summary>
+    public string rulesText_id = "";
+    private Translation? _rulesText;
+    /// <summary>tutorial flow offered in the running phase when the running flow is not shown.</summary>
+    public string runningReminderFlow_id = "";
+    private OnboardingFlowTemplate? _runningReminderFlow;
+    public string startingSoonText_id = "";
+    private Translation? _startingSoonText;
+    public string missedRegistrationText_id = "";
+    private Translation? _missedRegistrationText;
+    public string processingResultsText_id = "";
+    private Translation? _processingResultsText;
+    public string finishedText_id = "";
+    private Translation? _finishedText;
+    /// <summary>Sprite path of the character on the continue screen of a holiday race.</summary>
+    public string continueScreenCharacter = "";
+    /// <summary>body of the holiday car (0 when absent).</summary>
+    public uint? playerVehicleBody_id;
+    private VehicleBodyConfig? _playerVehicleBody;
+    /// <summary>paint job of the holiday car (0 when absent).</summary>
+    public uint? playerVehicleSkin_id;
+    private SkinConfig? _playerVehicleSkin;
+    /// <summary>Livery slot of the holiday car.</summary>
+    public LiverySlot playerVehicleLivery;
+    /// <summary>Resource path of an effects overlay spawned into every holiday race; empty for none.</summary>
+    public string vfxOverlay = "";
+    /// <summary>notification shown when the player's group results are final.</summary>
+    public string rewardsReadyNotification_id = "";
+    private LocalNotificationPayloadTemplate? _rewardsReadyNotification;
+    /// <summary>Accent colour, an HTML colour without the leading "#"; the holiday screens recolour their shadows, outlines and graphics to its hue.</summary>
+    public string accentColour = "";
+    /// <summary>Sprite path of the tickets background.</summary>
+    public string ticketsBackground = "";
+    /// <summary>Sprite path of the accent button.</summary>
+    public string accentButtonSprite = "";
+    /// <summary>Sprite path of the top and bottom border banners.</summary>
+    public string topBottomBorderBanner = "";
+    /// <summary>Sprite path of the loading banner.</summary>
+    public string loadingBanner = "";
+    /// <summary>Sprite path of the background wash.</summary>
+    public string backgroundWashImage = "";
 
     public HolidayFlavour()
     {
@@ -20,12 +115,521 @@ public sealed partial class HolidayFlavour : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? name
+    {
+        get
+        {
+            if (_IsPropertyDirty(_name, name_id))
+                _name = GetDb<LangConfig>()?.GetTranslationById(name_id);
+            return _name;
+        }
+        set
+        {
+            _name = value;
+            name_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? softCurrencyName
+    {
+        get
+        {
+            if (_IsPropertyDirty(_softCurrencyName, softCurrencyName_id))
+                _softCurrencyName = GetDb<LangConfig>()?.GetTranslationById(softCurrencyName_id);
+            return _softCurrencyName;
+        }
+        set
+        {
+            _softCurrencyName = value;
+            softCurrencyName_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public LocalNotificationPayloadTemplate?[]? registrationNotifications
+    {
+        get
+        {
+            _registrationNotifications ??= GetDb<GameConfig>()?.GetLocalNotificationPayloadsList(registrationNotifications_id);
+            return _registrationNotifications;
+        }
+        set
+        {
+            _registrationNotifications = value;
+            registrationNotifications_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public LocalNotificationPayloadTemplate?[]? leaderboardEndNotifications
+    {
+        get
+        {
+            _leaderboardEndNotifications ??= GetDb<GameConfig>()?.GetLocalNotificationPayloadsList(leaderboardEndNotifications_id);
+            return _leaderboardEndNotifications;
+        }
+        set
+        {
+            _leaderboardEndNotifications = value;
+            leaderboardEndNotifications_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? sloganText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_sloganText, sloganText_id))
+                _sloganText = GetDb<LangConfig>()?.GetTranslationById(sloganText_id);
+            return _sloganText;
+        }
+        set
+        {
+            _sloganText = value;
+            sloganText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? hypeText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_hypeText, hypeText_id))
+                _hypeText = GetDb<LangConfig>()?.GetTranslationById(hypeText_id);
+            return _hypeText;
+        }
+        set
+        {
+            _hypeText = value;
+            hypeText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? holidayEndingWarning
+    {
+        get
+        {
+            if (_IsPropertyDirty(_holidayEndingWarning, holidayEndingWarning_id))
+                _holidayEndingWarning = GetDb<LangConfig>()?.GetTranslationById(holidayEndingWarning_id);
+            return _holidayEndingWarning;
+        }
+        set
+        {
+            _holidayEndingWarning = value;
+            holidayEndingWarning_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? holidayRewardCongrats
+    {
+        get
+        {
+            if (_IsPropertyDirty(_holidayRewardCongrats, holidayRewardCongrats_id))
+                _holidayRewardCongrats = GetDb<LangConfig>()?.GetTranslationById(holidayRewardCongrats_id);
+            return _holidayRewardCongrats;
+        }
+        set
+        {
+            _holidayRewardCongrats = value;
+            holidayRewardCongrats_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? ticketOriginCode
+    {
+        get
+        {
+            if (_IsPropertyDirty(_ticketOriginCode, ticketOriginCode_id))
+                _ticketOriginCode = GetDb<LangConfig>()?.GetTranslationById(ticketOriginCode_id);
+            return _ticketOriginCode;
+        }
+        set
+        {
+            _ticketOriginCode = value;
+            ticketOriginCode_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? ticketDestinationCode
+    {
+        get
+        {
+            if (_IsPropertyDirty(_ticketDestinationCode, ticketDestinationCode_id))
+                _ticketDestinationCode = GetDb<LangConfig>()?.GetTranslationById(ticketDestinationCode_id);
+            return _ticketDestinationCode;
+        }
+        set
+        {
+            _ticketDestinationCode = value;
+            ticketDestinationCode_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? ticketDestinationName
+    {
+        get
+        {
+            if (_IsPropertyDirty(_ticketDestinationName, ticketDestinationName_id))
+                _ticketDestinationName = GetDb<LangConfig>()?.GetTranslationById(ticketDestinationName_id);
+            return _ticketDestinationName;
+        }
+        set
+        {
+            _ticketDestinationName = value;
+            ticketDestinationName_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? raceIntroText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_raceIntroText, raceIntroText_id))
+                _raceIntroText = GetDb<LangConfig>()?.GetTranslationById(raceIntroText_id);
+            return _raceIntroText;
+        }
+        set
+        {
+            _raceIntroText = value;
+            raceIntroText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public OnboardingFlowTemplate? preFlow
+    {
+        get
+        {
+            if (_IsPropertyDirty(_preFlow, preFlow_id))
+                _preFlow = GetDb<GameConfig>()?.GetOnboardingFlowById(preFlow_id);
+            return _preFlow;
+        }
+        set
+        {
+            _preFlow = value;
+            preFlow_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public OnboardingFlowTemplate? registrationFlow
+    {
+        get
+        {
+            if (_IsPropertyDirty(_registrationFlow, registrationFlow_id))
+                _registrationFlow = GetDb<GameConfig>()?.GetOnboardingFlowById(registrationFlow_id);
+            return _registrationFlow;
+        }
+        set
+        {
+            _registrationFlow = value;
+            registrationFlow_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public OnboardingFlowTemplate? runningFlow
+    {
+        get
+        {
+            if (_IsPropertyDirty(_runningFlow, runningFlow_id))
+                _runningFlow = GetDb<GameConfig>()?.GetOnboardingFlowById(runningFlow_id);
+            return _runningFlow;
+        }
+        set
+        {
+            _runningFlow = value;
+            runningFlow_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public OnboardingFlowTemplate? resultsFlow
+    {
+        get
+        {
+            if (_IsPropertyDirty(_resultsFlow, resultsFlow_id))
+                _resultsFlow = GetDb<GameConfig>()?.GetOnboardingFlowById(resultsFlow_id);
+            return _resultsFlow;
+        }
+        set
+        {
+            _resultsFlow = value;
+            resultsFlow_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? rulesText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_rulesText, rulesText_id))
+                _rulesText = GetDb<LangConfig>()?.GetTranslationById(rulesText_id);
+            return _rulesText;
+        }
+        set
+        {
+            _rulesText = value;
+            rulesText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public OnboardingFlowTemplate? runningReminderFlow
+    {
+        get
+        {
+            if (_IsPropertyDirty(_runningReminderFlow, runningReminderFlow_id))
+                _runningReminderFlow = GetDb<GameConfig>()?.GetOnboardingFlowById(runningReminderFlow_id);
+            return _runningReminderFlow;
+        }
+        set
+        {
+            _runningReminderFlow = value;
+            runningReminderFlow_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? startingSoonText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_startingSoonText, startingSoonText_id))
+                _startingSoonText = GetDb<LangConfig>()?.GetTranslationById(startingSoonText_id);
+            return _startingSoonText;
+        }
+        set
+        {
+            _startingSoonText = value;
+            startingSoonText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? missedRegistrationText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_missedRegistrationText, missedRegistrationText_id))
+                _missedRegistrationText = GetDb<LangConfig>()?.GetTranslationById(missedRegistrationText_id);
+            return _missedRegistrationText;
+        }
+        set
+        {
+            _missedRegistrationText = value;
+            missedRegistrationText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? processingResultsText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_processingResultsText, processingResultsText_id))
+                _processingResultsText = GetDb<LangConfig>()?.GetTranslationById(processingResultsText_id);
+            return _processingResultsText;
+        }
+        set
+        {
+            _processingResultsText = value;
+            processingResultsText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? finishedText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_finishedText, finishedText_id))
+                _finishedText = GetDb<LangConfig>()?.GetTranslationById(finishedText_id);
+            return _finishedText;
+        }
+        set
+        {
+            _finishedText = value;
+            finishedText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VehicleBodyConfig? playerVehicleBody
+    {
+        get
+        {
+            if (_IsPropertyDirty(_playerVehicleBody, playerVehicleBody_id))
+                _playerVehicleBody = playerVehicleBody_id is uint key ? GetDb<GameConfig>()?.GetVehicleBodyConfigById(key) : null;
+            return _playerVehicleBody;
+        }
+        set
+        {
+            _playerVehicleBody = value;
+            playerVehicleBody_id = value?.id;
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public SkinConfig? playerVehicleSkin
+    {
+        get
+        {
+            if (_IsPropertyDirty(_playerVehicleSkin, playerVehicleSkin_id))
+                _playerVehicleSkin = playerVehicleSkin_id is uint key ? GetDb<GameConfig>()?.GetSkinConfigById(key) : null;
+            return _playerVehicleSkin;
+        }
+        set
+        {
+            _playerVehicleSkin = value;
+            playerVehicleSkin_id = value?.id;
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public LocalNotificationPayloadTemplate? rewardsReadyNotification
+    {
+        get
+        {
+            if (_IsPropertyDirty(_rewardsReadyNotification, rewardsReadyNotification_id))
+                _rewardsReadyNotification = GetDb<GameConfig>()?.GetLocalNotificationPayloadById(rewardsReadyNotification_id);
+            return _rewardsReadyNotification;
+        }
+        set
+        {
+            _rewardsReadyNotification = value;
+            rewardsReadyNotification_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                name_id = input.ReadString();
+                break;
+            case 3:
+                softCurrencyName_id = input.ReadString();
+                break;
+            case 4:
+                softCurrencyIcon = input.ReadString();
+                break;
+            case 5:
+                tiers = input.ReadObjects<HolidayRewardTierFlavour>();
+                break;
+            case 6:
+                registrationNotifications_id = input.ReadStrings();
+                break;
+            case 7:
+                leaderboardEndNotifications_id = input.ReadStrings();
+                break;
+            case 16:
+                sloganText_id = input.ReadString();
+                break;
+            case 17:
+                hypeText_id = input.ReadString();
+                break;
+            case 18:
+                bannerImage = input.ReadString();
+                break;
+            case 19:
+                holidayEndingWarning_id = input.ReadString();
+                break;
+            case 20:
+                holidayRewardCongrats_id = input.ReadString();
+                break;
+            case 21:
+                ticketOriginCode_id = input.ReadString();
+                break;
+            case 22:
+                ticketDestinationCode_id = input.ReadString();
+                break;
+            case 23:
+                ticketDestinationName_id = input.ReadString();
+                break;
+            case 24:
+                raceIntroText_id = input.ReadString();
+                break;
+            case 26:
+                preFlow_id = input.ReadString();
+                break;
+            case 27:
+                registrationFlow_id = input.ReadString();
+                break;
+            case 28:
+                runningFlow_id = input.ReadString();
+                break;
+            case 29:
+                resultsFlow_id = input.ReadString();
+                break;
+            case 30:
+                rulesText_id = input.ReadString();
+                break;
+            case 31:
+                runningReminderFlow_id = input.ReadString();
+                break;
+            case 32:
+                startingSoonText_id = input.ReadString();
+                break;
+            case 33:
+                missedRegistrationText_id = input.ReadString();
+                break;
+            case 34:
+                processingResultsText_id = input.ReadString();
+                break;
+            case 35:
+                finishedText_id = input.ReadString();
+                break;
+            case 36:
+                continueScreenCharacter = input.ReadString();
+                break;
+            case 37:
+                playerVehicleBody_id = input.ReadUint();
+                break;
+            case 38:
+                playerVehicleSkin_id = input.ReadUint();
+                break;
+            case 39:
+                playerVehicleLivery = (LiverySlot)input.ReadUint();
+                break;
+            case 40:
+                vfxOverlay = input.ReadString();
+                break;
+            case 41:
+                rewardsReadyNotification_id = input.ReadString();
+                break;
+            case 43:
+                accentColour = input.ReadString();
+                break;
+            case 44:
+                ticketsBackground = input.ReadString();
+                break;
+            case 45:
+                accentButtonSprite = input.ReadString();
+                break;
+            case 46:
+                topBottomBorderBanner = input.ReadString();
+                break;
+            case 47:
+                loadingBanner = input.ReadString();
+                break;
+            case 48:
+                backgroundWashImage = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -36,6 +640,75 @@ public sealed partial class HolidayFlavour : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(2, name_id);
+        output.Write(3, softCurrencyName_id);
+        output.Write(4, softCurrencyIcon);
+        if (tiers != null)
+            output.Write(5, tiers);
+        output.Write(6, registrationNotifications_id);
+        output.Write(7, leaderboardEndNotifications_id);
+        if (!string.IsNullOrEmpty(sloganText_id))
+            output.Write(16, sloganText_id);
+        if (!string.IsNullOrEmpty(hypeText_id))
+            output.Write(17, hypeText_id);
+        if (!string.IsNullOrEmpty(bannerImage))
+            output.Write(18, bannerImage);
+        if (!string.IsNullOrEmpty(holidayEndingWarning_id))
+            output.Write(19, holidayEndingWarning_id);
+        if (!string.IsNullOrEmpty(holidayRewardCongrats_id))
+            output.Write(20, holidayRewardCongrats_id);
+        if (!string.IsNullOrEmpty(ticketOriginCode_id))
+            output.Write(21, ticketOriginCode_id);
+        if (!string.IsNullOrEmpty(ticketDestinationCode_id))
+            output.Write(22, ticketDestinationCode_id);
+        if (!string.IsNullOrEmpty(ticketDestinationName_id))
+            output.Write(23, ticketDestinationName_id);
+        if (!string.IsNullOrEmpty(raceIntroText_id))
+            output.Write(24, raceIntroText_id);
+        if (!string.IsNullOrEmpty(preFlow_id))
+            output.Write(26, preFlow_id);
+        if (!string.IsNullOrEmpty(registrationFlow_id))
+            output.Write(27, registrationFlow_id);
+        if (!string.IsNullOrEmpty(runningFlow_id))
+            output.Write(28, runningFlow_id);
+        if (!string.IsNullOrEmpty(resultsFlow_id))
+            output.Write(29, resultsFlow_id);
+        if (!string.IsNullOrEmpty(rulesText_id))
+            output.Write(30, rulesText_id);
+        if (!string.IsNullOrEmpty(runningReminderFlow_id))
+            output.Write(31, runningReminderFlow_id);
+        if (!string.IsNullOrEmpty(startingSoonText_id))
+            output.Write(32, startingSoonText_id);
+        if (!string.IsNullOrEmpty(missedRegistrationText_id))
+            output.Write(33, missedRegistrationText_id);
+        if (!string.IsNullOrEmpty(processingResultsText_id))
+            output.Write(34, processingResultsText_id);
+        if (!string.IsNullOrEmpty(finishedText_id))
+            output.Write(35, finishedText_id);
+        if (!string.IsNullOrEmpty(continueScreenCharacter))
+            output.Write(36, continueScreenCharacter);
+        if (playerVehicleBody_id is uint playerVehicleBody_idValue && playerVehicleBody_idValue != 0)
+            output.Write(37, playerVehicleBody_idValue);
+        if (playerVehicleSkin_id is uint playerVehicleSkin_idValue && playerVehicleSkin_idValue != 0)
+            output.Write(38, playerVehicleSkin_idValue);
+        if (playerVehicleLivery != (LiverySlot)0)
+            output.Write(39, (uint)playerVehicleLivery);
+        if (!string.IsNullOrEmpty(vfxOverlay))
+            output.Write(40, vfxOverlay);
+        if (!string.IsNullOrEmpty(rewardsReadyNotification_id))
+            output.Write(41, rewardsReadyNotification_id);
+        if (!string.IsNullOrEmpty(accentColour))
+            output.Write(43, accentColour);
+        if (!string.IsNullOrEmpty(ticketsBackground))
+            output.Write(44, ticketsBackground);
+        if (!string.IsNullOrEmpty(accentButtonSprite))
+            output.Write(45, accentButtonSprite);
+        if (!string.IsNullOrEmpty(topBottomBorderBanner))
+            output.Write(46, topBottomBorderBanner);
+        if (!string.IsNullOrEmpty(loadingBanner))
+            output.Write(47, loadingBanner);
+        if (!string.IsNullOrEmpty(backgroundWashImage))
+            output.Write(48, backgroundWashImage);
     }
 
     public override HolidayFlavour DeepCopy() => (HolidayFlavour)base.DeepCopy();

@@ -6,10 +6,40 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>The rules of a holiday: leaderboard statistic, reward tiers, group size, entry cost, race zone and car, continues.</summary>
 public sealed partial class HolidayMechanics : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Also the key by which HolidayVehicleUpgrade records name their mechanics.</summary>
     public string id = "";
+    /// <summary>Statistic that the holiday leaderboard ranks by while the holiday is current.</summary>
+    public StatType leaderboardStat = StatType.None;
+    /// <summary>Reward tiers by final group position, in display order.</summary>
+    public HolidayRewardTier[] rewardTiers = [];
+    /// <summary>Leaderboard group parameter sent with the holiday start request; a holiday race uses it as the number of rivals tracked above and the number below the player.</summary>
+    public int groupSize;
+    /// <summary>Paid once when the player joins (registers for) the holiday; shown as the registration cost when its amount is above 0.</summary>
+    public Resource? entryCost;
+    /// <summary>On joining, each listed resource is set to the listed amount (not added).</summary>
+    public Resource[] joinSetResources = [];
+    /// <summary>the zone every holiday race starts in.</summary>
+    public string raceZone_id = "";
+    private ZoneTemplate? _raceZone;
+    /// <summary>Statistic that a holiday race's score is recorded in.</summary>
+    public StatType raceScoreStat = StatType.None;
+    /// <summary>On joining, each listed statistic is set to the listed amount.</summary>
+    public StatAmount[] joinSetStats = [];
+    /// <summary>Costs of the successive continues in a holiday race; when empty the general continue costs of the balance constants apply.</summary>
+    public Resource[] continueCosts = [];
+    /// <summary>Maximum continues in a holiday race.</summary>
+    public int maxContinues = 3;
+    /// <summary>Whether race boosts may be used in a holiday race.</summary>
+    public bool useBoosts;
+    /// <summary>all must hold for the holiday to be current for the player; they also decide which statistic changes can affect the holiday.</summary>
+    public string[] entryRequirements_id = [];
+    private Requirement?[]? _entryRequirements;
+    /// <summary>the car every player drives in the holiday.</summary>
+    public string playerVehicle_id = "";
+    private VehicleTemplate? _playerVehicle;
 
     public HolidayMechanics()
     {
@@ -20,12 +50,116 @@ public sealed partial class HolidayMechanics : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ZoneTemplate? raceZone
+    {
+        get
+        {
+            if (_IsPropertyDirty(_raceZone, raceZone_id))
+                _raceZone = GetDb<GameConfig>()?.GetZoneDatabaseById(raceZone_id);
+            return _raceZone;
+        }
+        set
+        {
+            _raceZone = value;
+            raceZone_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Requirement?[]? entryRequirements
+    {
+        get
+        {
+            _entryRequirements ??= GetDb<GameConfig>()?.GetRequirementDatabaseList(entryRequirements_id);
+            return _entryRequirements;
+        }
+        set
+        {
+            _entryRequirements = value;
+            entryRequirements_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VehicleTemplate? playerVehicle
+    {
+        get
+        {
+            if (_IsPropertyDirty(_playerVehicle, playerVehicle_id))
+                _playerVehicle = GetDb<GameConfig>()?.GetPlayerVehicleDatabaseById(playerVehicle_id);
+            return _playerVehicle;
+        }
+        set
+        {
+            _playerVehicle = value;
+            playerVehicle_id = value?.id ?? "";
+        }
+    }
+
+    public override void Read(ProtoInput input)
+    {
+        OnRead(input);
+        base.Read(input);
+    }
+
+    /// <summary>Runs before the generated read; written by hand beside the generated part.</summary>
+    partial void OnRead(ProtoInput input);
+
+    public override SelvarItem SetRoot(SelvarRoot? root)
+    {
+        OnSetRoot(root);
+        return base.SetRoot(root);
+    }
+
+    /// <summary>Runs before the generated root setting; written by hand beside the generated part.</summary>
+    partial void OnSetRoot(SelvarRoot? root);
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                leaderboardStat = (StatType)input.ReadUint();
+                break;
+            case 3:
+                rewardTiers = input.ReadObjects<HolidayRewardTier>();
+                break;
+            case 4:
+                groupSize = input.ReadIntZ();
+                break;
+            case 5:
+                entryCost = input.ReadObject<Resource>();
+                break;
+            case 6:
+                joinSetResources = input.ReadObjects<Resource>();
+                break;
+            case 7:
+                raceZone_id = input.ReadString();
+                break;
+            case 8:
+                raceScoreStat = (StatType)input.ReadUint();
+                break;
+            case 10:
+                joinSetStats = input.ReadObjects<StatAmount>();
+                break;
+            case 11:
+                continueCosts = input.ReadObjects<Resource>();
+                break;
+            case 16:
+                maxContinues = input.ReadIntZ();
+                break;
+            case 17:
+                useBoosts = input.ReadBool();
+                break;
+            case 18:
+                entryRequirements_id = input.ReadStrings();
+                break;
+            case 19:
+                playerVehicle_id = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -36,6 +170,26 @@ public sealed partial class HolidayMechanics : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(2, (uint)leaderboardStat);
+        if (rewardTiers != null)
+            output.Write(3, rewardTiers);
+        output.WriteZ(4, groupSize);
+        if (entryCost != null)
+            output.Write(5, entryCost, true);
+        if (joinSetResources != null)
+            output.Write(6, joinSetResources);
+        if (!string.IsNullOrEmpty(raceZone_id))
+            output.Write(7, raceZone_id);
+        output.Write(8, (uint)raceScoreStat);
+        if (joinSetStats != null)
+            output.Write(10, joinSetStats);
+        if (continueCosts != null)
+            output.Write(11, continueCosts);
+        output.WriteZ(16, maxContinues);
+        output.Write(17, useBoosts);
+        output.Write(18, entryRequirements_id);
+        if (!string.IsNullOrEmpty(playerVehicle_id))
+            output.Write(19, playerVehicle_id);
     }
 
     public override HolidayMechanics DeepCopy() => (HolidayMechanics)base.DeepCopy();

@@ -6,9 +6,19 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
-/// <summary>One reward tier of a holiday.</summary>
+/// <summary>One reward tier of a holiday, by final group position.</summary>
 public sealed partial class HolidayRewardTier : SelvarItem
 {
+    /// <summary>Best final position (1-based) of the tier, inclusive.</summary>
+    public int rankTop;
+    /// <summary>Worst final position of the tier, inclusive.</summary>
+    public int rankBottom;
+    /// <summary>chest awarded on claiming the tier, shown with its icon.</summary>
+    public string chest_id = "";
+    private ChestTemplate? _chest;
+    /// <summary>rewards applied on claiming the tier, shown in the tier's row.</summary>
+    public string[] rewards_id = [];
+    private RewardTemplate?[]? _rewards;
 
     public HolidayRewardTier()
     {
@@ -19,10 +29,53 @@ public sealed partial class HolidayRewardTier : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ChestTemplate? chest
+    {
+        get
+        {
+            if (_IsPropertyDirty(_chest, chest_id))
+                _chest = GetDb<GameConfig>()?.GetChestDatabaseById(chest_id);
+            return _chest;
+        }
+        set
+        {
+            _chest = value;
+            chest_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public RewardTemplate?[]? rewards
+    {
+        get
+        {
+            _rewards ??= GetDb<GameConfig>()?.GetHolidayRewardsList(rewards_id);
+            return _rewards;
+        }
+        set
+        {
+            _rewards = value;
+            rewards_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
+            case 1:
+                rankTop = input.ReadIntZ();
+                break;
+            case 2:
+                rankBottom = input.ReadIntZ();
+                break;
+            case 4:
+                chest_id = input.ReadString();
+                break;
+            case 5:
+                rewards_id = input.ReadStrings();
+                break;
             default:
                 input.Skip();
                 break;
@@ -31,6 +84,11 @@ public sealed partial class HolidayRewardTier : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
+        output.WriteZ(1, rankTop);
+        output.WriteZ(2, rankBottom);
+        if (!string.IsNullOrEmpty(chest_id))
+            output.Write(4, chest_id);
+        output.Write(5, rewards_id);
     }
 
     public override HolidayRewardTier DeepCopy() => (HolidayRewardTier)base.DeepCopy();

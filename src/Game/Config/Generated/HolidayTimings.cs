@@ -6,10 +6,26 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>The phase lengths of a holiday's timeline, laid end to end from its show date in tag order.</summary>
 public sealed partial class HolidayTimings : SelvarItem
 {
-    /// <summary>key</summary>
     public string id = "";
+    /// <summary>Visible phase before registration opens, in ms; property preDuration.</summary>
+    public long preDurationMsecs;
+    /// <summary>Window over which the players' individual start times are spread, in ms; property registrationStagger.</summary>
+    public long registrationStaggerMsecs;
+    /// <summary>Time after the stagger window during which registration is still open, in ms; property registrationPostStagger.</summary>
+    public long registrationPostStaggerMsecs;
+    /// <summary>Length of a leaderboard group's race period, in ms; property leaderboardDuration.</summary>
+    public long leaderboardDurationMsecs;
+    /// <summary>Time after a group's end before its results are final, in ms; property leaderboardStabilization.</summary>
+    public long leaderboardStabilizationMsecs;
+    /// <summary>Time the holiday stays visible after the last stabilisation, in ms; property postDuration.</summary>
+    public long postDurationMsecs;
+    /// <summary>Lead times in ms, paired by index with HolidayFlavour.registrationNotifications: entry i is shown that long before the player's own start time.</summary>
+    public long[] registrationNotificationsMsecs = [];
+    /// <summary>Lead times in ms, paired by index with HolidayFlavour.leaderboardEndNotifications: entry i is shown that long before the end of the player's leaderboard group.</summary>
+    public long[] leaderboardEndNotificationsMsecs = [];
 
     public HolidayTimings()
     {
@@ -27,6 +43,30 @@ public sealed partial class HolidayTimings : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 2:
+                preDurationMsecs = input.ReadLong();
+                break;
+            case 3:
+                registrationStaggerMsecs = input.ReadLong();
+                break;
+            case 4:
+                registrationPostStaggerMsecs = input.ReadLong();
+                break;
+            case 5:
+                leaderboardDurationMsecs = input.ReadLong();
+                break;
+            case 6:
+                leaderboardStabilizationMsecs = input.ReadLong();
+                break;
+            case 7:
+                postDurationMsecs = input.ReadLong();
+                break;
+            case 8:
+                registrationNotificationsMsecs = input.ReadLongs();
+                break;
+            case 9:
+                leaderboardEndNotificationsMsecs = input.ReadLongs();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +76,14 @@ public sealed partial class HolidayTimings : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(2, preDurationMsecs);
+        output.Write(3, registrationStaggerMsecs);
+        output.Write(4, registrationPostStaggerMsecs);
+        output.Write(5, leaderboardDurationMsecs);
+        output.Write(6, leaderboardStabilizationMsecs);
+        output.Write(7, postDurationMsecs);
+        output.Write(8, registrationNotificationsMsecs);
+        output.Write(9, leaderboardEndNotificationsMsecs);
     }
 
     public override HolidayTimings DeepCopy() => (HolidayTimings)base.DeepCopy();

@@ -6,10 +6,30 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One upgrade step offered for the holiday car.</summary>
 public sealed partial class HolidayVehicleUpgrade : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key in the table.</summary>
     public uint id;
+    /// <summary>the mechanics that offer this upgrade.</summary>
+    public string holidayMechanics_id = "";
+    private HolidayMechanics? _holidayMechanics;
+    /// <summary>Price of the step; a step without cost, or with a cost of amount 0, is free and every player's holiday car starts with it.</summary>
+    public Resource? cost;
+    /// <summary>Which part of the car the step upgrades.</summary>
+    public UpgradeType upgradeType = UpgradeType.None;
+    /// <summary>Level reached by this step, 0-based (the list shows "level-number" with level + 1 when level is above 0).</summary>
+    public int level;
+    /// <summary>Star rank reached by this step.</summary>
+    public int stars;
+    /// <summary>label of the step.</summary>
+    public string name_id = "";
+    private Translation? _name;
+    /// <summary>help text raised when the player asks for help on the step.</summary>
+    public string help_id = "";
+    private Translation? _help;
+    /// <summary>Sprite path of the step's icon; the icon keeps the sprite's aspect ratio.</summary>
+    public string icon = "";
 
     public HolidayVehicleUpgrade()
     {
@@ -20,12 +40,84 @@ public sealed partial class HolidayVehicleUpgrade : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public HolidayMechanics? holidayMechanics
+    {
+        get
+        {
+            if (_IsPropertyDirty(_holidayMechanics, holidayMechanics_id))
+                _holidayMechanics = GetDb<GameConfig>()?.GetHolidayMechanicById(holidayMechanics_id);
+            return _holidayMechanics;
+        }
+        set
+        {
+            _holidayMechanics = value;
+            holidayMechanics_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? name
+    {
+        get
+        {
+            if (_IsPropertyDirty(_name, name_id))
+                _name = GetDb<LangConfig>()?.GetTranslationById(name_id);
+            return _name;
+        }
+        set
+        {
+            _name = value;
+            name_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? help
+    {
+        get
+        {
+            if (_IsPropertyDirty(_help, help_id))
+                _help = GetDb<LangConfig>()?.GetTranslationById(help_id);
+            return _help;
+        }
+        set
+        {
+            _help = value;
+            help_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadUint();
+                break;
+            case 2:
+                holidayMechanics_id = input.ReadString();
+                break;
+            case 3:
+                cost = input.ReadObject<Resource>();
+                break;
+            case 4:
+                upgradeType = (UpgradeType)input.ReadUint();
+                break;
+            case 5:
+                level = input.ReadInt();
+                break;
+            case 6:
+                stars = input.ReadInt();
+                break;
+            case 7:
+                name_id = input.ReadString();
+                break;
+            case 8:
+                help_id = input.ReadString();
+                break;
+            case 9:
+                icon = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -36,6 +128,20 @@ public sealed partial class HolidayVehicleUpgrade : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(holidayMechanics_id))
+            output.Write(2, holidayMechanics_id);
+        if (cost != null)
+            output.Write(3, cost, true);
+        if (upgradeType != UpgradeType.None)
+            output.Write(4, (uint)upgradeType);
+        output.Write(5, level);
+        output.Write(6, stars);
+        if (!string.IsNullOrEmpty(name_id))
+            output.Write(7, name_id);
+        if (!string.IsNullOrEmpty(help_id))
+            output.Write(8, help_id);
+        if (!string.IsNullOrEmpty(icon))
+            output.Write(9, icon);
     }
 
     public override HolidayVehicleUpgrade DeepCopy() => (HolidayVehicleUpgrade)base.DeepCopy();

@@ -6,10 +6,14 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One chest entry of a shop item's list of chest offers.</summary>
 public sealed partial class InAppPurchaseChestTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key in the table.</summary>
     public string id = "";
+    /// <summary>the chest that the shop item offers and counts when it has no chest of its own.</summary>
+    public string chest_id = "";
+    private ChestTemplate? _chest;
 
     public InAppPurchaseChestTemplate()
     {
@@ -20,12 +24,31 @@ public sealed partial class InAppPurchaseChestTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ChestTemplate? chest
+    {
+        get
+        {
+            if (_IsPropertyDirty(_chest, chest_id))
+                _chest = GetDb<GameConfig>()?.GetChestDatabaseById(chest_id);
+            return _chest;
+        }
+        set
+        {
+            _chest = value;
+            chest_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 3:
+                chest_id = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -36,6 +59,7 @@ public sealed partial class InAppPurchaseChestTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.Write(3, chest_id);
     }
 
     public override InAppPurchaseChestTemplate DeepCopy() => (InAppPurchaseChestTemplate)base.DeepCopy();
