@@ -6,10 +6,53 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One league tier with its boss; several texts are translation keys in plain text fields, shown as the key itself when the language database lacks them.</summary>
 public sealed partial class LeagueRoomTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key in the table.</summary>
     public string id = "";
+    /// <summary>Tier number of the room; the league map lists the rooms by it, highest first.</summary>
+    public int Tier;
+    /// <summary>Translation key of the league's name.</summary>
+    public string Name = "";
+    /// <summary>Score multipliers by the player's position in the room (index = 0-based league position; positions past the end use the last entry).</summary>
+    public LeagueRoomEntryTemplate[] Entries = [];
+    /// <summary>The boss's score: shown as the boss's row in the room's leaderboard (with the player id "BOSS"), shown on the league map, and the race score at which the boss car is spawned. The offline leaderboard's bot rows start from the BossScoreToBeat of tier 1.</summary>
+    public long BossScoreToBeat;
+    /// <summary>Translation key of the boss's name.</summary>
+    public string BossName = "";
+    /// <summary>Sprite path of the boss's portrait (boss overlay, defeat screen, league info, leaderboard row).</summary>
+    public string BossPortrait = "";
+    /// <summary>the boss car spawned in the race.</summary>
+    public string BossVehicle_id = "";
+    private VehicleTemplate? _BossVehicle;
+    /// <summary>Translation key of the description in the league info dialog.</summary>
+    public string Description = "";
+    /// <summary>Translation key of the boss's catchphrase (boss overlay, leaderboard row, league map caption of the current tier).</summary>
+    public string Subtitle = "";
+    /// <summary>Sprite path of the tier's map picture.</summary>
+    public string BackgroundSprite = "";
+    /// <summary>Translation key of the text shown once the tier is beaten (defeat screen, map caption of passed tiers).</summary>
+    public string Complete = "";
+    /// <summary>Resources added when the player is promoted out of this tier.</summary>
+    public Resource[] Rewards = [];
+    /// <summary>Level of the tier's rivals: the experience in a pickup dropped by a rival is scaled by this level minus the player's level, through the experience balance table of the balance constants.</summary>
+    public int RivalLevel;
+    /// <summary>the tier's race zones in order; a race starts in the first and moves to the next one at each zone change until the list is used up. An empty list leaves the zone choice to the race.</summary>
+    public string[] Zones_id = [];
+    private ZoneTemplate?[]? _Zones;
+    /// <summary>Index of the path graphic that leads from this tier up to the next higher tier on the league map; the higher tier draws the same path at its lower end (the lowest tier's lower end uses path 1).</summary>
+    public int CityPath;
+    /// <summary>Sprite path of the tier's gang icon, also worn as the league decal on the player's car.</summary>
+    public string GangIcon = "";
+    /// <summary>Sprite path of the tier's trophy (league map, info dialog, profile widget).</summary>
+    public string WheelIcon = "";
+    /// <summary>Sprite path of the league picture on the leaderboard widget.</summary>
+    public string LeaderboardSprite = "";
+    /// <summary>Sprite path of the small portrait shown on the boss car's view.</summary>
+    public string BossMiniPortrait = "";
+    /// <summary>Name of the half-length portrait within the character sprite sheet "Characters/Characterstile", used on the league map when BossPortrait is not empty.</summary>
+    public string BossPortrait_Half = "";
 
     public LeagueRoomTemplate()
     {
@@ -20,12 +63,103 @@ public sealed partial class LeagueRoomTemplate : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VehicleTemplate? BossVehicle
+    {
+        get
+        {
+            if (_IsPropertyDirty(_BossVehicle, BossVehicle_id))
+                _BossVehicle = GetDb<GameConfig>()?.GetLeagueBossVehicleDatabaseById(BossVehicle_id);
+            return _BossVehicle;
+        }
+        set
+        {
+            _BossVehicle = value;
+            BossVehicle_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ZoneTemplate?[]? Zones
+    {
+        get
+        {
+            _Zones ??= GetDb<GameConfig>()?.GetZoneDatabaseList(Zones_id);
+            return _Zones;
+        }
+        set
+        {
+            _Zones = value;
+            Zones_id = _GetListIds(value, static item => item.id);
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                Tier = input.ReadIntZ();
+                break;
+            case 3:
+                Name = input.ReadString();
+                break;
+            case 4:
+                Entries = input.ReadObjects<LeagueRoomEntryTemplate>();
+                break;
+            case 5:
+                BossScoreToBeat = input.ReadLongZ();
+                break;
+            case 6:
+                BossName = input.ReadString();
+                break;
+            case 7:
+                BossPortrait = input.ReadString();
+                break;
+            case 8:
+                BossVehicle_id = input.ReadString();
+                break;
+            case 9:
+                Description = input.ReadString();
+                break;
+            case 10:
+                Subtitle = input.ReadString();
+                break;
+            case 11:
+                BackgroundSprite = input.ReadString();
+                break;
+            case 12:
+                Complete = input.ReadString();
+                break;
+            case 13:
+                Rewards = input.ReadObjects<Resource>();
+                break;
+            case 14:
+                RivalLevel = input.ReadIntZ();
+                break;
+            case 15:
+                Zones_id = input.ReadStrings();
+                break;
+            case 16:
+                CityPath = input.ReadInt();
+                break;
+            case 17:
+                GangIcon = input.ReadString();
+                break;
+            case 18:
+                WheelIcon = input.ReadString();
+                break;
+            case 19:
+                LeaderboardSprite = input.ReadString();
+                break;
+            case 20:
+                BossMiniPortrait = input.ReadString();
+                break;
+            case 21:
+                BossPortrait_Half = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -36,6 +170,41 @@ public sealed partial class LeagueRoomTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        output.WriteZ(2, Tier);
+        if (!string.IsNullOrEmpty(Name))
+            output.Write(3, Name);
+        if (Entries != null)
+            output.Write(4, Entries);
+        output.WriteZ(5, BossScoreToBeat);
+        if (!string.IsNullOrEmpty(BossName))
+            output.Write(6, BossName);
+        if (!string.IsNullOrEmpty(BossPortrait))
+            output.Write(7, BossPortrait);
+        if (!string.IsNullOrEmpty(BossVehicle_id))
+            output.Write(8, BossVehicle_id);
+        if (!string.IsNullOrEmpty(Description))
+            output.Write(9, Description);
+        if (!string.IsNullOrEmpty(Subtitle))
+            output.Write(10, Subtitle);
+        if (!string.IsNullOrEmpty(BackgroundSprite))
+            output.Write(11, BackgroundSprite);
+        if (!string.IsNullOrEmpty(Complete))
+            output.Write(12, Complete);
+        if (Rewards != null)
+            output.Write(13, Rewards);
+        output.WriteZ(14, RivalLevel);
+        output.Write(15, Zones_id);
+        output.Write(16, CityPath);
+        if (!string.IsNullOrEmpty(GangIcon))
+            output.Write(17, GangIcon);
+        if (!string.IsNullOrEmpty(WheelIcon))
+            output.Write(18, WheelIcon);
+        if (!string.IsNullOrEmpty(LeaderboardSprite))
+            output.Write(19, LeaderboardSprite);
+        if (!string.IsNullOrEmpty(BossMiniPortrait))
+            output.Write(20, BossMiniPortrait);
+        if (!string.IsNullOrEmpty(BossPortrait_Half))
+            output.Write(21, BossPortrait_Half);
     }
 
     public override LeagueRoomTemplate DeepCopy() => (LeagueRoomTemplate)base.DeepCopy();
