@@ -6,10 +6,22 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A standing notification rule: a kind of base time, an offset, a requirement and candidate contents.</summary>
 public sealed partial class LocalNotificationConfig : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Tracking name of the scheduled notification; named in the log when no payload can be chosen.</summary>
     public string id = "";
+    /// <summary>What the notification time is counted from (see LocalNotificationType).</summary>
+    public LocalNotificationType eventType;
+    /// <summary>Seconds added to the base time (may be negative).</summary>
+    public int offset;
+    /// <summary>Candidate contents; one whose requirement holds is picked at random each time the rule is scheduled.</summary>
+    public LocalNotificationPayload[] payloads = [];
+    /// <summary>Fixed time of a Scheduled rule (ms since 1970-01-01 UTC); property scheduleTime.</summary>
+    public long scheduleTimeMsecs;
+    /// <summary>when set, the rule is scheduled only while it holds.</summary>
+    public string requirement_id = "";
+    private Requirement? _requirement;
 
     public LocalNotificationConfig()
     {
@@ -20,12 +32,43 @@ public sealed partial class LocalNotificationConfig : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Requirement? requirement
+    {
+        get
+        {
+            if (_IsPropertyDirty(_requirement, requirement_id))
+                _requirement = GetDb<GameConfig>()?.GetRequirementDatabaseById(requirement_id);
+            return _requirement;
+        }
+        set
+        {
+            _requirement = value;
+            requirement_id = value?.id ?? "";
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                eventType = (LocalNotificationType)input.ReadUint();
+                break;
+            case 3:
+                offset = input.ReadIntZ();
+                break;
+            case 4:
+                payloads = input.ReadObjects<LocalNotificationPayload>();
+                break;
+            case 5:
+                scheduleTimeMsecs = input.ReadLong();
+                break;
+            case 6:
+                requirement_id = input.ReadString();
                 break;
             default:
                 input.Skip();
@@ -37,6 +80,14 @@ public sealed partial class LocalNotificationConfig : SelvarItem
     {
         if (!string.IsNullOrEmpty(id))
             output.Write(1, id);
+        if (eventType != (LocalNotificationType)0)
+            output.Write(2, (uint)eventType);
+        output.WriteZ(3, offset);
+        if (payloads != null)
+            output.Write(4, payloads);
+        output.Write(5, scheduleTimeMsecs);
+        if (!string.IsNullOrEmpty(requirement_id))
+            output.Write(6, requirement_id);
     }
 
     public override LocalNotificationConfig DeepCopy() => (LocalNotificationConfig)base.DeepCopy();

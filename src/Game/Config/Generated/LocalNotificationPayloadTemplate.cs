@@ -6,10 +6,13 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>A named notification content that holidays and timed events refer to.</summary>
 public sealed partial class LocalNotificationPayloadTemplate : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key in the table.</summary>
     public string id = "";
+    /// <summary>The content; a template without a payload is never scheduled.</summary>
+    public LocalNotificationPayload? payload;
 
     public LocalNotificationPayloadTemplate()
     {
@@ -27,6 +30,9 @@ public sealed partial class LocalNotificationPayloadTemplate : SelvarItem
             case 1:
                 id = input.ReadString();
                 break;
+            case 2:
+                payload = input.ReadObject<LocalNotificationPayload>();
+                break;
             default:
                 input.Skip();
                 break;
@@ -36,6 +42,8 @@ public sealed partial class LocalNotificationPayloadTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (payload != null)
+            output.Write(2, payload, true);
     }
 
     public override LocalNotificationPayloadTemplate DeepCopy() => (LocalNotificationPayloadTemplate)base.DeepCopy();

@@ -6,10 +6,62 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
+/// <summary>One news item with its dialog, icon and call to action.</summary>
 public sealed partial class NewsConfig : SelvarItem
 {
-    /// <summary>key</summary>
+    /// <summary>Key; remembered on the device when the item has been seen.</summary>
     public string id = "";
+    /// <summary>title of the news dialog.</summary>
+    public string titleText_id = "";
+    private Translation? _titleText;
+    /// <summary>body of the news dialog.</summary>
+    public string bodyText_id = "";
+    private Translation? _bodyText;
+    /// <summary>label of the dialog's close buttons; when empty they keep their own label.</summary>
+    public string closeButtonText_id = "";
+    private Translation? _closeButtonText;
+    /// <summary>Sprite path of the character shown in the dialog and in the menu's news icon.</summary>
+    public string characterImage = "";
+    /// <summary>Statistic conditions that must all hold for the item to be shown.</summary>
+    public StatCondition[] conditions = [];
+    /// <summary>label of the call-to-action button.</summary>
+    public string ctaButtonText_id = "";
+    private Translation? _ctaButtonText;
+    /// <summary>translation key whose text is the address opened by the call to action; the parameter quarn in it is replaced by the player's account id (the server id, else the local one).</summary>
+    public string externalLink_id = "";
+    private Translation? _externalLink;
+    /// <summary>the item is shown from this instant; a value of 86400000 or less (one day after the epoch) means no start limit. The seen record stores this value, so a new show date makes a seen item new again.</summary>
+    public long ShowDateMsecs;
+    /// <summary>the item is no longer shown from this instant; a value of 86400000 or less means no end.</summary>
+    public long HideDateMsecs;
+    /// <summary>Sprite path of the news picture; the picture keeps the sprite's aspect ratio.</summary>
+    public string backgroundImage = "";
+    /// <summary>Resource path of the dialog's view template; empty for "UIPrefabs/NewsDialog".</summary>
+    public string view = "";
+    /// <summary>the call to action opens the shop at this item, with the traffic source "newsfeed_" followed by id.</summary>
+    public string shopItemLink_id = "";
+    private ShopItemTemplate? _shopItemLink;
+    /// <summary>The call to action opens the missions menu.</summary>
+    public bool missionsMenuCta;
+    /// <summary>The item opens by itself when the menu checks for news.</summary>
+    public bool autoShow;
+    /// <summary>Horizontal position of the character inside the menu's news icon.</summary>
+    public float iconPositionX;
+    /// <summary>Vertical position of the character inside the news icon.</summary>
+    public float iconPositionY;
+    /// <summary>Scale of the character inside the news icon.</summary>
+    public float iconScale = 1f;
+    /// <summary>The item is announced by the menu's news icon.</summary>
+    public bool showNotification;
+    /// <summary>The news icon shows characterImage (at the position and scale above) instead of its plain symbol.</summary>
+    public bool characterInIcon;
+    /// <summary>a car body shown in the dialog, whose lights switch on after the dialog has opened.</summary>
+    public uint? vehicleBodyDisplay_id;
+    private VehicleBodyConfig? _vehicleBodyDisplay;
+    /// <summary>Deep-link command run by the call to action; the dialog closes when the command was handled.</summary>
+    public string ctaCommand = "";
+    /// <summary>The dialog shows characterImage.</summary>
+    public bool characterInNewsFeed = true;
 
     public NewsConfig()
     {
@@ -20,12 +72,190 @@ public sealed partial class NewsConfig : SelvarItem
     {
     }
 
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? titleText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_titleText, titleText_id))
+                _titleText = GetDb<LangConfig>()?.GetTranslationById(titleText_id);
+            return _titleText;
+        }
+        set
+        {
+            _titleText = value;
+            titleText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? bodyText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_bodyText, bodyText_id))
+                _bodyText = GetDb<LangConfig>()?.GetTranslationById(bodyText_id);
+            return _bodyText;
+        }
+        set
+        {
+            _bodyText = value;
+            bodyText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? closeButtonText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_closeButtonText, closeButtonText_id))
+                _closeButtonText = GetDb<LangConfig>()?.GetTranslationById(closeButtonText_id);
+            return _closeButtonText;
+        }
+        set
+        {
+            _closeButtonText = value;
+            closeButtonText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? ctaButtonText
+    {
+        get
+        {
+            if (_IsPropertyDirty(_ctaButtonText, ctaButtonText_id))
+                _ctaButtonText = GetDb<LangConfig>()?.GetTranslationById(ctaButtonText_id);
+            return _ctaButtonText;
+        }
+        set
+        {
+            _ctaButtonText = value;
+            ctaButtonText_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Translation? externalLink
+    {
+        get
+        {
+            if (_IsPropertyDirty(_externalLink, externalLink_id))
+                _externalLink = GetDb<LangConfig>()?.GetTranslationById(externalLink_id);
+            return _externalLink;
+        }
+        set
+        {
+            _externalLink = value;
+            externalLink_id = value?.id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public ShopItemTemplate? shopItemLink
+    {
+        get
+        {
+            if (_IsPropertyDirty(_shopItemLink, shopItemLink_id))
+                _shopItemLink = GetDb<GameConfig>()?.GetShopItemById(shopItemLink_id);
+            return _shopItemLink;
+        }
+        set
+        {
+            _shopItemLink = value;
+            shopItemLink_id = value?.Id ?? "";
+        }
+    }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public VehicleBodyConfig? vehicleBodyDisplay
+    {
+        get
+        {
+            if (_IsPropertyDirty(_vehicleBodyDisplay, vehicleBodyDisplay_id))
+                _vehicleBodyDisplay = vehicleBodyDisplay_id is uint key ? GetDb<GameConfig>()?.GetVehicleBodyConfigById(key) : null;
+            return _vehicleBodyDisplay;
+        }
+        set
+        {
+            _vehicleBodyDisplay = value;
+            vehicleBodyDisplay_id = value?.id;
+        }
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
         {
             case 1:
                 id = input.ReadString();
+                break;
+            case 2:
+                titleText_id = input.ReadString();
+                break;
+            case 3:
+                bodyText_id = input.ReadString();
+                break;
+            case 4:
+                closeButtonText_id = input.ReadString();
+                break;
+            case 5:
+                characterImage = input.ReadString();
+                break;
+            case 6:
+                conditions = input.ReadObjects<StatCondition>();
+                break;
+            case 8:
+                ctaButtonText_id = input.ReadString();
+                break;
+            case 9:
+                externalLink_id = input.ReadString();
+                break;
+            case 10:
+                ShowDateMsecs = input.ReadLong();
+                break;
+            case 11:
+                HideDateMsecs = input.ReadLong();
+                break;
+            case 12:
+                backgroundImage = input.ReadString();
+                break;
+            case 13:
+                view = input.ReadString();
+                break;
+            case 16:
+                shopItemLink_id = input.ReadString();
+                break;
+            case 17:
+                missionsMenuCta = input.ReadBool();
+                break;
+            case 18:
+                autoShow = input.ReadBool();
+                break;
+            case 19:
+                iconPositionX = input.ReadFloat();
+                break;
+            case 20:
+                iconPositionY = input.ReadFloat();
+                break;
+            case 21:
+                iconScale = input.ReadFloat();
+                break;
+            case 22:
+                showNotification = input.ReadBool();
+                break;
+            case 23:
+                characterInIcon = input.ReadBool();
+                break;
+            case 24:
+                vehicleBodyDisplay_id = input.ReadUint();
+                break;
+            case 25:
+                ctaCommand = input.ReadString();
+                break;
+            case 26:
+                characterInNewsFeed = input.ReadBool();
                 break;
             default:
                 input.Skip();
@@ -36,6 +266,40 @@ public sealed partial class NewsConfig : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
+        if (!string.IsNullOrEmpty(titleText_id))
+            output.Write(2, titleText_id);
+        if (!string.IsNullOrEmpty(bodyText_id))
+            output.Write(3, bodyText_id);
+        if (!string.IsNullOrEmpty(closeButtonText_id))
+            output.Write(4, closeButtonText_id);
+        if (!string.IsNullOrEmpty(characterImage))
+            output.Write(5, characterImage);
+        if (conditions != null)
+            output.Write(6, conditions);
+        if (!string.IsNullOrEmpty(ctaButtonText_id))
+            output.Write(8, ctaButtonText_id);
+        if (!string.IsNullOrEmpty(externalLink_id))
+            output.Write(9, externalLink_id);
+        output.Write(10, ShowDateMsecs);
+        output.Write(11, HideDateMsecs);
+        if (!string.IsNullOrEmpty(backgroundImage))
+            output.Write(12, backgroundImage);
+        if (!string.IsNullOrEmpty(view))
+            output.Write(13, view);
+        if (!string.IsNullOrEmpty(shopItemLink_id))
+            output.Write(16, shopItemLink_id);
+        output.Write(17, missionsMenuCta);
+        output.Write(18, autoShow);
+        output.Write(19, iconPositionX);
+        output.Write(20, iconPositionY);
+        output.Write(21, iconScale);
+        output.Write(22, showNotification);
+        output.Write(23, characterInIcon);
+        if (vehicleBodyDisplay_id is uint vehicleBodyDisplay_idValue && vehicleBodyDisplay_idValue != 0)
+            output.Write(24, vehicleBodyDisplay_idValue);
+        if (!string.IsNullOrEmpty(ctaCommand))
+            output.Write(25, ctaCommand);
+        output.Write(26, characterInNewsFeed);
     }
 
     public override NewsConfig DeepCopy() => (NewsConfig)base.DeepCopy();

@@ -1,0 +1,13 @@
+using Halberon.Game.Foundation;
+
+namespace Halberon.Game.Config;
+
+public sealed partial class LocalNotificationConfig
+{
+    /// <summary>The fixed time of a rule of the kind Scheduled.</summary>
+    public DateTime scheduleTime
+    {
+        get => DateUtils.UnixMsToDateTime(scheduleTimeMsecs);
+        set => scheduleTimeMsecs = DateUtils.DateTimeToUnixMs(value);
+    }
+}

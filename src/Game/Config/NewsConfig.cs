@@ -1,0 +1,18 @@
+using Halberon.Game.Foundation;
+
+namespace Halberon.Game.Config;
+
+public sealed partial class NewsConfig
+{
+    public DateTime ShowDate
+    {
+        get => DateUtils.UnixMsToDateTime(ShowDateMsecs);
+        set => ShowDateMsecs = DateUtils.DateTimeToUnixMs(value);
+    }
+
+    public DateTime HideDate
+    {
+        get => DateUtils.UnixMsToDateTime(HideDateMsecs);
+        set => HideDateMsecs = DateUtils.DateTimeToUnixMs(value);
+    }
+}
