@@ -1,6 +1,6 @@
 namespace Halberon.Game.Backend;
 
-/// <summary>The app's connection to the game servers.</summary>
+/// <summary>The app's connection to the game servers and its queue of backend requests.</summary>
 public class NetworkManager
 {
     public enum NetworkState
@@ -8,5 +8,62 @@ public class NetworkManager
         Disconnected = 0,
         Connecting = 1,
         Connected = 2,
+    }
+
+    private readonly Func<BackendConfigStamp> currentConfig;
+    private readonly List<IBackendCommand> networkRequests = [];
+
+    /// <param name="currentConfig">The versions, analytics block and time that new persisted commands are stamped with.</param>
+    public NetworkManager(Func<BackendConfigStamp> currentConfig)
+    {
+        this.currentConfig = currentConfig;
+    }
+
+    public NetworkState state { get; set; }
+
+    /// <summary>When the profile was last sent; the earliest date makes the next score update go out at once.</summary>
+    public DateTime LastProfileSendTime { get; private set; } = DateTime.MinValue;
+
+    /// <summary>Commands waiting to be sent, oldest first.</summary>
+    public IReadOnlyList<IBackendCommand> NetworkRequests => networkRequests;
+
+    public void MarkProfileForInstantSend() => LastProfileSendTime = DateTime.MinValue;
+
+    /// <summary>Queues <paramref name="command"/>; false when a queued command makes it redundant, and it is then not queued.
+    /// A new persisted command is stamped first; <paramref name="isNew"/> is false for commands rebuilt after a restart.</summary>
+    public bool EnqueueRequest(IBackendCommand command, bool isNew)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        if (isNew && command is IPersistedBackendCommand persisted)
+            persisted.SetCurrentConfig(currentConfig());
+        if (!ApplySuperceding(command))
+            return false;
+        networkRequests.Add(command);
+        return true;
+    }
+
+    // Walks back from the newest queued command; commands made under another configuration are never compared.
+    private bool ApplySuperceding(IBackendCommand command)
+    {
+        if (command is not IPersistedBackendCommand newcomer)
+            return true;
+        for (var i = networkRequests.Count - 1; i >= 0; i--)
+        {
+            if (networkRequests[i] is not IPersistedBackendCommand queued)
+                continue;
+            if (!string.Equals(queued.GameConfigVersion, newcomer.GameConfigVersion, StringComparison.Ordinal))
+                return true;
+            switch (queued.IsSupercededBy(newcomer))
+            {
+                case PersistedBackendCommandSupercedability.Supercedes:
+                    networkRequests.RemoveAt(i);
+                    break;
+                case PersistedBackendCommandSupercedability.CannotGoFurtherBack:
+                    return true;
+                case PersistedBackendCommandSupercedability.NewerShouldBeDiscarded:
+                    return false;
+            }
+        }
+        return true;
     }
 }

@@ -1,0 +1,13 @@
+namespace Halberon.Game.Backend;
+
+/// <summary>Where a backend call stands.</summary>
+public enum BackendCommandStatus
+{
+    /// <summary>Not answered yet; a dispatched command stays here until its reply.</summary>
+    Queued = 0,
+    Sent = 1,
+    Received = 2,
+
+    /// <summary>The call failed; it is not retried.</summary>
+    Cancelled = 3,
+}

@@ -1,0 +1,50 @@
+using Halberon.Game.Config;
+
+namespace Halberon.Game.Backend;
+
+/// <summary>One row of a league room or holiday leaderboard.</summary>
+public sealed class LeagueRoomEntryModel
+{
+    public LeagueRoomEntryModel()
+    {
+    }
+
+    /// <summary>Shares the row's player info rather than copying it.</summary>
+    public LeagueRoomEntryModel(LeagueRoomEntryTO entry)
+        : this(entry.Quarn, entry.Score, entry.PlayerInfo)
+    {
+    }
+
+    public LeagueRoomEntryModel(string quarn, long score, LeagueRoomPlayerInfoTO? playerInfo)
+    {
+        Quarn = quarn;
+        Score = score;
+        PlayerInfo = playerInfo;
+    }
+
+    /// <summary>1-based place; 0 until the board is ranked.</summary>
+    public int Rank { get; set; }
+
+    public string Quarn { get; set; } = "";
+
+    public long Score { get; set; }
+
+    public LeagueRoomPlayerInfoTO? PlayerInfo { get; private set; }
+
+    public void SetPlayerInfo(LeagueRoomPlayerInfoTO? playerInfo) => PlayerInfo = playerInfo;
+
+    /// <summary>The name shown for the row: the sanitised name, except that the local player (server or local account id
+    /// <paramref name="localPlayerQuarn"/>) always sees the own name unfiltered; the account id without player info.</summary>
+    public string NameFor(string? localPlayerQuarn)
+    {
+        if (PlayerInfo == null)
+            return Quarn;
+        if (string.IsNullOrEmpty(PlayerInfo.SanitisedName) || string.Equals(Quarn, localPlayerQuarn, StringComparison.Ordinal))
+            return PlayerInfo.Name;
+        return PlayerInfo.SanitisedName;
+    }
+
+    public string PortraitSprite => PlayerInfo?.ProfileImage ?? "ProfileImages/missing";
+
+    public int Level => PlayerInfo?.Level ?? 1;
+}
