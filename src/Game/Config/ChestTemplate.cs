@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
@@ -13,8 +14,10 @@ public sealed partial class ChestTemplate : IRewardsSourceInfo
 
     string IRewardsSourceInfo.ChestOpenSprite => ChestOpenSprite;
 
+    [JsonIgnore]
     public string TemplateResource => view;
 
+    [JsonIgnore]
     public ChestType ChestType => chestType;
 
     public Reward[]? GetPossibleRewards() => GetRewards();

@@ -1,15 +1,18 @@
+using System.Text.Json.Serialization;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
 public sealed partial class DateTimeRequirement
 {
+    [JsonIgnore]
     public DateTime StartDate
     {
         get => DateUtils.UnixMsToDateTime(StartDateMsecs);
         set => StartDateMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 
+    [JsonIgnore]
     public DateTime EndDate
     {
         get => DateUtils.UnixMsToDateTime(EndDateMsecs);

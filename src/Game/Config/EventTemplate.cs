@@ -1,9 +1,11 @@
+using System.Text.Json.Serialization;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
 
 public sealed partial class EventTemplate
 {
+    [JsonIgnore]
     public DateTime ShowDate
     {
         get => DateUtils.UnixMsToDateTime(ShowDateMsecs);
@@ -11,18 +13,21 @@ public sealed partial class EventTemplate
     }
 
     /// <summary>The nominal start; each player's own start lies an offset after it.</summary>
+    [JsonIgnore]
     public DateTime StartDate
     {
         get => DateUtils.UnixMsToDateTime(StartDateMsecs);
         set => StartDateMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 
+    [JsonIgnore]
     public DateTime EndDate
     {
         get => DateUtils.UnixMsToDateTime(EndDateMsecs);
         set => EndDateMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 
+    [JsonIgnore]
     public DateTime HideDate
     {
         get => DateUtils.UnixMsToDateTime(HideDateMsecs);

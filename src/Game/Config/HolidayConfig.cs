@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
@@ -6,6 +7,7 @@ namespace Halberon.Game.Config;
 public sealed partial class HolidayConfig : IRewardsSourceInfo
 {
     /// <summary>The origin of the holiday's whole timeline.</summary>
+    [JsonIgnore]
     public DateTime showDate
     {
         get => DateUtils.UnixMsToDateTime(showDateMsecs);

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
@@ -5,6 +6,7 @@ namespace Halberon.Game.Config;
 public sealed partial class LocalNotificationConfig
 {
     /// <summary>The fixed time of a rule of the kind Scheduled.</summary>
+    [JsonIgnore]
     public DateTime scheduleTime
     {
         get => DateUtils.UnixMsToDateTime(scheduleTimeMsecs);

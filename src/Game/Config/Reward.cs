@@ -1,7 +1,10 @@
+using System.Text.Json.Serialization;
+
 namespace Halberon.Game.Config;
 
 public partial class Reward : IRewardProxy
 {
+    [JsonIgnore]
     public virtual int Quantity => quantity;
 
     public virtual ICurrencyReward? AsCurrencyReward() => this as CurrencyReward;
@@ -49,6 +52,7 @@ public sealed partial class DroneReward : IDroneReward
 
 public sealed partial class SkinReward : ISkinReward
 {
+    [JsonIgnore]
     public uint? SkinId => Skin_id;
 
     public string GetTrackingRewardItemGroup() => nameof(SkinReward);
@@ -56,10 +60,13 @@ public sealed partial class SkinReward : ISkinReward
 
 public sealed partial class StatReward : IStatReward
 {
+    [JsonIgnore]
     public StatType Stat => stat;
 
+    [JsonIgnore]
     public StatAwardType AwardType => awardType;
 
+    [JsonIgnore]
     public long Amount => amount;
 
     public string GetTrackingRewardItemGroup() => nameof(StatReward);
@@ -72,8 +79,10 @@ public sealed partial class VaultUnlockReward : IVaultUnlockReward
 
 public sealed partial class VehicleBodyReward : IVehicleBodyReward
 {
+    [JsonIgnore]
     public VehicleBodyConfig? Body => body;
 
+    [JsonIgnore]
     public uint? BodyId => body_id;
 
     public string GetTrackingRewardItemGroup() => nameof(VehicleBodyReward);

@@ -1,7 +1,10 @@
+using System.Text.Json.Serialization;
+
 namespace Halberon.Game.Config;
 
 public sealed partial class RewardTemplate : IRewardProxy
 {
+    [JsonIgnore]
     public int Quantity => 1;
 
     public ICurrencyReward? AsCurrencyReward() => currencyReward;

@@ -1,9 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Halberon.Game.Config;
 
 public sealed partial class VaultCurrency
 {
     /// <summary>Only collectable currencies count for the vault's fill, for whether it can be opened and for what
     /// it receives.</summary>
+    [JsonIgnore]
     public bool IsCollectable =>
         awardMultiplier > 0f && maximumStorable > 0
         && (eventMissionReward || missionReward || levelUpReward || racePickup || videoAdReward);

@@ -130,6 +130,20 @@ public sealed class RewardRecordTests
         Assert.Equal(7u, skin.Skin?.id);
     }
 
+    [Fact]
+    public void JsonFormCarriesOnlyTheStoredFieldsAndResolvesNothing()
+    {
+        // The default root holds no database, so a resolving member touched by the writer would throw.
+        var chest = new ChestTemplate { id = "c", Rewards = [new VehicleBodyReward { body_id = 2 }, new SkinReward { Skin_id = 1 }, new StatReward()] };
+        var json = SelvarJson.Serialize(chest, null);
+        Assert.DoesNotContain("\"Body\"", json, StringComparison.Ordinal);
+        Assert.DoesNotContain("TemplateResource", json, StringComparison.Ordinal);
+        Assert.Equal(chest.ToBytes(), SelvarJson.Deserialize<ChestTemplate>(json, true)!.ToBytes());
+
+        var holiday = new HolidayConfig { showDateMsecs = long.MaxValue };
+        Assert.Equal(holiday.ToBytes(), SelvarJson.Deserialize<HolidayConfig>(SelvarJson.Serialize(holiday, null), true)!.ToBytes());
+    }
+
     private static object?[] Casts(IRewardProxy reward) =>
     [
         reward.AsCurrencyReward(), reward.AsPlayerBuffReward(), reward.AsDroneReward(), reward.AsSkinReward(),
