@@ -20,9 +20,6 @@ internal sealed class SampleRecords
     /// <summary>The record classes the last built samples hold.</summary>
     public HashSet<Type> Reached { get; } = [];
 
-    public T Build<T>()
-        where T : ProtoItem => (T)Fill(typeof(T), 0);
-
     public ProtoItem Build(Type type) => Fill(type, 0);
 
     private ProtoItem Fill(Type type, int depth)

@@ -4,16 +4,20 @@ using Halberon.Tools.RecordGen;
 
 namespace Halberon.Game.Tests.Config;
 
-/// <summary>A sample database, profile and transfer records with every field set read back to the same bytes.</summary>
+/// <summary>Sample databases, a sample profile and transfer records with every field set read back to the same bytes.</summary>
 public sealed class SampleRoundTripTests
 {
     private static readonly Lazy<SchemaSet> Schemas = new(() =>
     {
         var set = new SchemaSet();
-        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryPaths.Root, "src/Game/Config/Schema"), "*" + Generator.SchemaExtension))
-            SchemaParser.Parse(Path.GetFileName(file), File.ReadAllText(file), set);
+        foreach (var folder in new[] { "src/Game/Config/Schema", "src/Game/Foundation/Schema" })
+            foreach (var file in Directory.GetFiles(Path.Combine(RepositoryPaths.Root, folder), "*" + Generator.SchemaExtension))
+                SchemaParser.Parse(Path.GetFileName(file), File.ReadAllText(file), set);
         return set;
     });
+
+    private static readonly Type[] Samples =
+        [typeof(GameConfig), typeof(LangConfig), typeof(UserProfileTO), typeof(PlayerBackupTO), typeof(AnalyticsDataTO), typeof(DeepLinkGiftTO)];
 
     private static void AssertRoundTrip(ProtoItem sample)
     {
@@ -27,11 +31,8 @@ public sealed class SampleRoundTripTests
     public void SampleDatabaseProfileAndTransferRecordsHoldEveryFamilyAndReadBackByteForByte()
     {
         var samples = new SampleRecords();
-        AssertRoundTrip(samples.Build<GameConfig>());
-        AssertRoundTrip(samples.Build<UserProfileTO>());
-        AssertRoundTrip(samples.Build<PlayerBackupTO>());
-        AssertRoundTrip(samples.Build<AnalyticsDataTO>());
-        AssertRoundTrip(samples.Build<DeepLinkGiftTO>());
+        foreach (var type in Samples)
+            AssertRoundTrip(samples.Build(type));
 
         var reached = samples.Reached.Select(t => t.FullName).ToHashSet(StringComparer.Ordinal);
         var families = Schemas.Value.Records.GroupBy(r => r.SchemaFile);
@@ -42,9 +43,8 @@ public sealed class SampleRoundTripTests
     public static TheoryData<string> RecordsOutsideTheSamples()
     {
         var samples = new SampleRecords();
-        samples.Build<GameConfig>();
-        samples.Build<UserProfileTO>();
-        samples.Build<PlayerBackupTO>();
+        foreach (var type in Samples)
+            samples.Build(type);
         var reached = samples.Reached.Select(t => t.FullName).ToHashSet(StringComparer.Ordinal);
         var data = new TheoryData<string>();
         foreach (var record in Schemas.Value.Records.Where(r => !reached.Contains(r.FullName)))
