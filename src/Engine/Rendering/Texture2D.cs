@@ -172,7 +172,7 @@ public sealed class Texture2D : Texture
     /// </summary>
     public bool LoadImage(ReadOnlySpan<byte> data, bool markNonReadable = false)
     {
-        if (data.IsEmpty)
+        if (data.IsEmpty || !JpegHeadersFit(data))
             return false;
         ImageResult image;
         StbImageSharp.ColorComponents sourceComponents;
@@ -216,6 +216,37 @@ public sealed class Texture2D : Texture
         IsReadable = true;
         Apply(false, markNonReadable);
         return true;
+    }
+
+    /// <summary>
+    /// For JPEG data: every header segment before the scan must lie inside the bytes. The decoder never returns
+    /// on a file cut short inside such a segment, so those are turned away before it sees them.
+    /// </summary>
+    internal static bool JpegHeadersFit(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 2 || data[0] != 0xFF || data[1] != 0xD8)
+            return true;
+        var pos = 2;
+        while (true)
+        {
+            while (pos < data.Length && data[pos] == 0xFF)
+                pos++;
+            if (pos >= data.Length || data[pos - 1] != 0xFF)
+                return false;
+            var marker = data[pos++];
+            if (marker == 0xD9)
+                return true;
+            if (marker == 0x01 || marker is >= 0xD0 and <= 0xD7)
+                continue;
+            if (pos + 2 > data.Length)
+                return false;
+            var length = (data[pos] << 8) | data[pos + 1];
+            if (length < 2 || pos + length > data.Length)
+                return false;
+            if (marker == 0xDA)
+                return true;
+            pos += length;
+        }
     }
 
     /// <summary>Encodes the pixels as a PNG file with alpha.</summary>

@@ -30,7 +30,30 @@ public sealed class TextureTests
         var texture = new Texture2D(4, 4);
         Assert.False(texture.LoadImage(new byte[] { 1, 2, 3, 4, 5 }));
         Assert.False(texture.LoadImage(ReadOnlySpan<byte>.Empty));
+        var png = new Texture2D(16, 16).EncodeToPng();
+        Assert.False(texture.LoadImage(png.AsSpan(0, png.Length / 2)));   // cut short
+        // a JPEG cut inside its first header segment: the decoder would never return on it
+        var jpegHeaderOnly = new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0 };
+        Assert.False(texture.LoadImage(jpegHeaderOnly));
         Assert.Equal((4, 4), (texture.Width, texture.Height));
+        Assert.Equal((4, 4), (texture.Width, texture.Height));
+    }
+
+    [Fact]
+    public void Jpeg_decodes_and_is_refused_when_cut_inside_a_header()
+    {
+        var rgba = new byte[8 * 8 * 4];
+        Array.Fill(rgba, (byte)200);
+        using var stream = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(rgba, 8, 8, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream, 90);
+        var jpeg = stream.ToArray();
+        var texture = Texture2D.FromImage(jpeg);
+        Assert.NotNull(texture);
+        Assert.Equal(TextureFormat.RGB24, texture.Format);
+        Assert.Equal((8, 8), (texture.Width, texture.Height));
+        Assert.True(Texture2D.JpegHeadersFit(jpeg));
+        for (var cut = 3; cut < 30; cut++)
+            Assert.False(Texture2D.JpegHeadersFit(jpeg.AsSpan(0, cut)), $"cut at {cut}");
     }
 
     [Fact]
