@@ -25,6 +25,9 @@ public sealed class Texture2D : Texture
     }
 
     public TextureFormat Format { get; private set; }
+
+    /// <summary>Whether textures can be made in the format here (every listed format can).</summary>
+    public static bool SupportsFormat(TextureFormat format) => TextureFormats.IsDefined(format);
     public bool MipChain { get; }
 
     /// <summary>False once applied with makeNoLongerReadable: the pixels then live on the GPU only.</summary>
