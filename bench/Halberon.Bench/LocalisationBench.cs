@@ -16,6 +16,10 @@ internal static class LocalisationBench
 
         public int GetInt(string key, int defaultValue) => defaultValue;
 
+        public void SetFloat(string key, float value) { }
+
+        public float GetFloat(string key, float defaultValue) => defaultValue;
+
         public void SetString(string key, string value) { }
 
         public string? GetString(string key, string? defaultValue) => defaultValue;

@@ -9,6 +9,10 @@ public sealed class EnginePrefsStorage : IPrefsStorage
 
     public int GetInt(string key, int defaultValue) => Prefs.GetInt(key, defaultValue);
 
+    public void SetFloat(string key, float value) => Prefs.SetFloat(key, value);
+
+    public float GetFloat(string key, float defaultValue) => Prefs.GetFloat(key, defaultValue);
+
     public void SetString(string key, string value) => Prefs.SetString(key, value);
 
     public string? GetString(string key, string? defaultValue) =>

@@ -40,6 +40,10 @@ public sealed class EnvironmentPrefsStorage : IPrefsStorage
 
     public int GetInt(string key, int defaultValue) => innerStorage.GetInt(GetEnvironmentKey(key), defaultValue);
 
+    public void SetFloat(string key, float value) => innerStorage.SetFloat(GetEnvironmentKey(key), value);
+
+    public float GetFloat(string key, float defaultValue) => innerStorage.GetFloat(GetEnvironmentKey(key), defaultValue);
+
     public void SetString(string key, string value) => innerStorage.SetString(GetEnvironmentKey(key), value);
 
     public string? GetString(string key, string? defaultValue) => innerStorage.GetString(GetEnvironmentKey(key), defaultValue);

@@ -13,6 +13,10 @@ internal sealed class MemoryPrefsStorage : IPrefsStorage
 
     public int GetInt(string key, int defaultValue) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
+    public void SetFloat(string key, float value) => Values[key] = value;
+
+    public float GetFloat(string key, float defaultValue) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
     public void SetString(string key, string value) => Values[key] = value;
 
     public string? GetString(string key, string? defaultValue) => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;

@@ -1,0 +1,45 @@
+using Halberon.Game.Foundation;
+
+namespace Halberon.Game.Config;
+
+/// <summary>The process-wide handle of the language database.</summary>
+public sealed class LangConfigHandler : ConfigHandle<LangConfig>
+{
+    private static LangConfigHandler? _instance;
+
+    public LangConfigHandler(SelvarRoot root, SelvarRoot bakedRoot)
+        : base(root, bakedRoot)
+    {
+    }
+
+    /// <summary>Made on first read over the shared root and the shipped-copy root; may be replaced.</summary>
+    public static LangConfigHandler Instance
+    {
+        get => _instance ??= new LangConfigHandler(SelvarItem.DefaultRoot, KelvenorBakedConfigRoot.BakedRoot);
+        set => _instance = value;
+    }
+
+    public static LangConfigHandler? InstanceNoCreate => _instance;
+
+    public override string? PreferredVariant => "all";
+
+    public override string GetBakedResourcePath() => "config/" + Name;
+
+    /// <summary>Caches only a database whose client-version range admits the app.</summary>
+    public override bool Save(byte[]? bytes)
+    {
+        if (bytes != null)
+        {
+            var config = (LangConfig)ProtoInput.FromBytes(bytes, typeof(LangConfig), null);
+            if (!ConfigExtensions.IsConfigCompatibleWithApp(config))
+            {
+                ConfigVersionGate.Refuse("Not saving langconfig ", config.version);
+                return false;
+            }
+        }
+        return base.Save(bytes);
+    }
+
+    /// <summary>Forgets the instance (tests).</summary>
+    internal static void ResetForTests() => _instance = null;
+}

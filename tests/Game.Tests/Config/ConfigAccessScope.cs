@@ -1,0 +1,63 @@
+using Halberon.Engine;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Foundation;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Tests.Config;
+
+/// <summary>
+/// Fresh configuration handles over private roots, preferences in memory, a private data folder and a recorded
+/// logger; tests using it belong in "Global".
+/// </summary>
+internal sealed class ConfigAccessScope : IDisposable
+{
+    private readonly FreshEngine engine = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("halberon-access-").FullName;
+
+    public ConfigAccessScope()
+    {
+        AppInfo.UseDataFolder(folder);
+        EnvironmentPrefs.Init(Prefs);
+        ResourceCache.Clear();
+        DeviceSettings.ResetForTests();
+        Game = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
+        Lang = new LangConfigHandler(new SelvarRoot(), new SelvarRoot());
+        GameConfigHandler.Instance = Game;
+        LangConfigHandler.Instance = Lang;
+        App.Instance = null;
+    }
+
+    public GameConfigHandler Game { get; }
+
+    public LangConfigHandler Lang { get; }
+
+    public MemoryPrefsStorage Prefs { get; } = new();
+
+    public LogCapture Log => engine.Log;
+
+    public IEnumerable<string> Warnings(string channel) =>
+        Log.At(LogLevel.Warn).Where(c => c.Channel == channel).Select(c => c.Message);
+
+    public void Dispose()
+    {
+        GameConfigHandler.ResetForTests();
+        LangConfigHandler.ResetForTests();
+        DeviceSettings.ResetForTests();
+        ResourceCache.Clear();
+        App.Instance = null;
+        EnvironmentPrefs.Init(new EnginePrefsStorage());
+        AppInfo.UseDataFolder(null);
+        engine.Dispose();
+        Directory.Delete(folder, true);
+    }
+
+    /// <summary>A database the app accepts, with <paramref name="version"/> as its version text.</summary>
+    public static GameConfig Compatible(string version = "test") => new()
+    {
+        version = version,
+        minimumClientVersion = "1.60",
+        maximumClientVersion = "1.61",
+    };
+}
