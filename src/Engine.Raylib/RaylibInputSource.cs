@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Halberon.Engine.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -9,6 +10,11 @@ namespace Halberon.Engine.Raylib;
 internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
+
+    private static readonly (Key Key, KeyboardKey Native)[] RepeatKeys =
+    {
+        (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+    };
 
     public void Poll(InputFrame frame)
     {
@@ -21,6 +27,21 @@ internal sealed class RaylibInputSource : IInputSource
         frame.Scroll = RL.GetMouseWheelMoveV();
         foreach (var (key, native) in KeyMap)
             frame.SetKey(key, RL.IsKeyDown(native), RL.IsKeyPressed(native), RL.IsKeyReleased(native));
+        // Held keys repeat as presses for text entry, the way the desktop types.
+        foreach (var key in RepeatKeys)
+        {
+            if (RL.IsKeyPressedRepeat(key.Native))
+                frame.SetKey(key.Key, true, true, false);
+        }
+        Span<char> utf16 = stackalloc char[2];
+        for (var codepoint = RL.GetCharPressed(); codepoint > 0; codepoint = RL.GetCharPressed())
+        {
+            if (!Rune.IsValid(codepoint))
+                continue;
+            var written = new Rune(codepoint).EncodeToUtf16(utf16);
+            for (var i = 0; i < written; i++)
+                frame.AddTypedCharacter(utf16[i]);
+        }
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

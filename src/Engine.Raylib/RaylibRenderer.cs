@@ -111,6 +111,44 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             RL.EndShaderMode();
     }
 
+    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null)
+    {
+        RequireFrameOrTarget();
+        if (indices.Length < 3)
+            return;
+        texture ??= material?.MainTexture;
+        var height = Height;
+        var shader = material == null ? null : RaylibShaders.Get(material.Shader);
+        if (shader is { } program)
+        {
+            RL.BeginShaderMode(program);
+            RaylibShaders.Bind(program, material, null);
+        }
+        Rlgl.SetTexture(RaylibTextures.Get(texture).Id);
+        var count = indices.Length - indices.Length % 3;
+        // Batches are flushed between whole triangles, never inside one.
+        const int Chunk = 3 * 256;
+        for (var startIndex = 0; startIndex < count; startIndex += Chunk)
+        {
+            var end = Math.Min(count, startIndex + Chunk);
+            Rlgl.CheckRenderBatchLimit(end - startIndex);
+            Rlgl.SetTexture(RaylibTextures.Get(texture).Id);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = startIndex; i < end; i++)
+            {
+                var v = vertices[indices[i]];
+                var tint = ToRl(v.Color);
+                Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        if (shader != null)
+            RL.EndShaderMode();
+    }
+
     public void DrawText(Font? font, string text, Vector2 position, float size, Color color)
     {
         RequireFrameOrTarget();

@@ -142,6 +142,7 @@ internal static class Cloner
             if (position is { } p)
                 clone.transform.Position = p;
         }
+        clone.transform.OnInstantiated(worldPlaced: position is not null);
     }
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)

@@ -193,6 +193,11 @@ public class Transform : Component
     {
     }
 
+    /// <summary>Called on a clone's root once it is attached; <paramref name="worldPlaced"/> when its world placement was set.</summary>
+    internal virtual void OnInstantiated(bool worldPlaced)
+    {
+    }
+
     internal void CopyLocal(Transform from)
     {
         localPosition = from.localPosition;

@@ -12,6 +12,19 @@ public sealed class InputFrame
 
     private const byte Held = 1, WentDown = 2, WentUp = 4;
 
+    private char[] typed = new char[16];
+    private int typedCount;
+
+    /// <summary>Characters typed since the last poll, in order (UTF-16).</summary>
+    public ReadOnlySpan<char> TypedCharacters => typed.AsSpan(0, typedCount);
+
+    public void AddTypedCharacter(char c)
+    {
+        if (typedCount == typed.Length)
+            Array.Resize(ref typed, typed.Length * 2);
+        typed[typedCount++] = c;
+    }
+
     public bool PointerHeld { get; set; }
     public bool PointerWentDown { get; set; }
     public bool PointerWentUp { get; set; }
@@ -49,6 +62,7 @@ public sealed class InputFrame
         PointerWentDown = false;
         PointerWentUp = false;
         Scroll = Vector2.Zero;
+        typedCount = 0;
         for (var i = 0; i < keys.Length; i++)
             keys[i] &= Held;
     }

@@ -32,6 +32,9 @@ public static class InputState
     public static int TouchCount => PointerHeld ? 1 : 0;
     public static Vector2 ScrollDelta => Frame.Scroll;
 
+    /// <summary>Text typed this frame, for text entry.</summary>
+    public static ReadOnlySpan<char> TypedCharacters => Frame.TypedCharacters;
+
     public static bool GetKey(Key key) => Frame.IsKeyHeld(key) || Frame.KeyWentDown(key);
     public static bool GetKeyDown(Key key) => Frame.KeyWentDown(key);
     public static bool GetKeyUp(Key key) => Frame.KeyWentUp(key);

@@ -41,6 +41,12 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>The device's back key, which arrives as Escape being released.</summary>
     public ScriptedInputSource Back() => PressKey(Key.Escape);
 
+    public ScriptedInputSource Type(string text) => Queue(f =>
+    {
+        foreach (var c in text)
+            f.AddTypedCharacter(c);
+    });
+
     public ScriptedInputSource Scroll(Vector2 delta) => Queue(f => f.Scroll += delta);
 
     /// <summary>Events queued from now on reach the poll after the current one.</summary>

@@ -26,6 +26,17 @@ internal sealed class CameraView : IRenderer
     public void DrawQuad(in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null, MaterialPropertyBlock? properties = null) =>
         inner.DrawQuad(transform * view, size, pivot, color, texture, uv, material, properties);
 
+    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null)
+    {
+        var placed = vertices.Length <= 256 ? stackalloc MeshVertex[vertices.Length] : new MeshVertex[vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            placed[i] = vertices[i];
+            placed[i].Position = Vector2.Transform(vertices[i].Position, view);
+        }
+        inner.DrawMesh(placed, indices, texture, material);
+    }
+
     public void DrawText(Font? font, string text, Vector2 position, float size, Color color) =>
         inner.DrawText(font, text, Vector2.Transform(position, view), size * scale, color);
 

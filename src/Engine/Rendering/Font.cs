@@ -1,6 +1,9 @@
 namespace Halberon.Engine.Rendering;
 
-/// <summary>A typeface by name. A renderer given no font, or one it cannot draw, uses its built-in font.</summary>
+/// <summary>
+/// A typeface by name. One made from TrueType data measures and rasterises its glyphs on the CPU (the same in
+/// every host); a font without such data is the renderer's built-in font.
+/// </summary>
 public sealed class Font
 {
     public Font(string name)
@@ -9,4 +12,18 @@ public sealed class Font
     }
 
     public string Name { get; }
+
+    /// <summary>False for a TrueType font; true for a name-only font drawn with the renderer's built-in glyphs.</summary>
+    public bool IsBuiltIn => Face is null;
+
+    internal FontFace? Face { get; private init; }
+
+    /// <summary>Reads a TrueType (or OpenType with TrueType outlines) font; broken data throws.</summary>
+    public static Font FromTrueType(string name, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return new Font(name) { Face = new FontFace(name, data) };
+    }
+
+    public override string ToString() => IsBuiltIn ? $"Font '{Name}' (built-in)" : $"Font '{Name}'";
 }

@@ -11,6 +11,7 @@ namespace Halberon.Engine.Rendering;
 public sealed class HeadlessRenderer : IRenderer
 {
     private readonly List<RenderCommand> commands = [];
+    private readonly List<MeshVertex> meshVertices = [];
     private readonly Stack<Rect> scissors = new();
     private RenderTarget? target;
 
@@ -22,6 +23,9 @@ public sealed class HeadlessRenderer : IRenderer
     }
 
     public IReadOnlyList<RenderCommand> Commands => commands;
+
+    /// <summary>The triangle corners of this frame's meshes, in the order drawn (see <see cref="RenderCommand.MeshStart"/>).</summary>
+    public IReadOnlyList<MeshVertex> MeshVertices => meshVertices;
 
     /// <summary>Frames finished with <see cref="EndFrame"/>.</summary>
     public int FramesDrawn { get; private set; }
@@ -43,6 +47,7 @@ public sealed class HeadlessRenderer : IRenderer
         if (InFrame)
             throw new InvalidOperationException("BeginFrame called twice without EndFrame");
         commands.Clear();
+        meshVertices.Clear();
         InFrame = true;
         Add(RenderCommandKind.BeginFrame, color: clearColor);
     }
@@ -75,6 +80,17 @@ public sealed class HeadlessRenderer : IRenderer
             null, null, default, 0f, Clip, target, properties));
         if (target != null)
             SoftwareRaster.DrawQuad(target, transform, size, pivot, color, texture, uv ?? Rect.Unit, Clip);
+    }
+
+    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null)
+    {
+        RequireFrameOrTarget();
+        texture ??= material?.MainTexture;
+        var start = meshVertices.Count;
+        for (var i = 0; i < indices.Length; i++)
+            meshVertices.Add(vertices[indices[i]]);
+        commands.Add(new RenderCommand(RenderCommandKind.Mesh, Matrix3x2.Identity, default, default, Color.White, texture, Rect.Unit, material,
+            null, null, default, 0f, Clip, target, null, start, indices.Length));
     }
 
     public void DrawText(Font? font, string text, Vector2 position, float size, Color color)

@@ -24,6 +24,12 @@ public interface IRenderer
     /// <summary><paramref name="properties"/> override the material's properties for this quad only.</summary>
     void DrawQuad(in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null, MaterialPropertyBlock? properties = null);
 
+    /// <summary>
+    /// Draws triangles: each three <paramref name="indices"/> name the vertices of one. Positions are target pixels,
+    /// already placed; colours multiply the texture (white without one).
+    /// </summary>
+    void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null);
+
     /// <summary>Draws one line of text whose top-left corner is at <paramref name="position"/>; <paramref name="size"/> is the line height in pixels.</summary>
     void DrawText(Font? font, string text, Vector2 position, float size, Color color);
 

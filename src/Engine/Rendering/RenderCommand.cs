@@ -8,6 +8,7 @@ public enum RenderCommandKind
     EndFrame,
     Clear,
     Quad,
+    Mesh,
     Text,
     PushScissor,
     PopScissor,
@@ -16,7 +17,8 @@ public enum RenderCommandKind
 
 /// <summary>
 /// One call made to a <see cref="HeadlessRenderer"/>. <see cref="Clip"/> is the scissor in force when the call
-/// was made (null when none) and <see cref="Target"/> the render target drawn into (null for the screen).
+/// was made (null when none) and <see cref="Target"/> the render target drawn into (null for the screen). A mesh's
+/// triangles are <see cref="MeshCount"/> vertices of <see cref="HeadlessRenderer.MeshVertices"/> from <see cref="MeshStart"/>, three a triangle.
 /// </summary>
 public readonly record struct RenderCommand(
     RenderCommandKind Kind,
@@ -33,7 +35,9 @@ public readonly record struct RenderCommand(
     float TextSize,
     Rect? Clip,
     RenderTarget? Target,
-    MaterialPropertyBlock? Properties = null)
+    MaterialPropertyBlock? Properties = null,
+    int MeshStart = 0,
+    int MeshCount = 0)
 {
     /// <summary>Where a quad's pivot landed on the target.</summary>
     public Vector2 Origin => Transform.Translation;

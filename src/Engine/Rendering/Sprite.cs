@@ -19,14 +19,17 @@ public sealed class Sprite
     }
 
     /// <summary>Makes a sprite from a pixel rectangle (origin bottom-left) and a pivot normalised to that rectangle.</summary>
-    public static Sprite Create(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = DefaultPixelsPerUnit, string? name = null)
+    /// <paramref name="border"/> is the nine-slice border in pixels: left, bottom, right, top.
+    public static Sprite Create(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = DefaultPixelsPerUnit, string? name = null, Vector4 border = default)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (rect.Width <= 0 || rect.Height <= 0 || rect.X < 0 || rect.Y < 0 || rect.XMax > texture.Width + 0.001f || rect.YMax > texture.Height + 0.001f)
             throw new ArgumentOutOfRangeException(nameof(rect), $"sprite rectangle {rect} lies outside texture '{texture.Name}' ({texture.Width}x{texture.Height})");
         if (!(pixelsPerUnit > 0))
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "pixels per unit must be positive");
-        return new Sprite(texture, rect, pivot, pixelsPerUnit) { Name = name ?? texture.Name };
+        if (border.X < 0 || border.Y < 0 || border.Z < 0 || border.W < 0 || border.X + border.Z > rect.Width || border.Y + border.W > rect.Height)
+            throw new ArgumentOutOfRangeException(nameof(border), $"sprite border {border} does not fit its rectangle {rect}");
+        return new Sprite(texture, rect, pivot, pixelsPerUnit) { Name = name ?? texture.Name, Border = border };
     }
 
     /// <summary>The whole texture, pivot at its centre.</summary>
@@ -44,6 +47,9 @@ public sealed class Sprite
 
     public Vector2 PivotPixels => new(Pivot.X * Rect.Width, Pivot.Y * Rect.Height);
     public float PixelsPerUnit { get; }
+
+    /// <summary>Nine-slice border in pixels (left, bottom, right, top); zero when the sprite is not sliced.</summary>
+    public Vector4 Border { get; private init; }
 
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
