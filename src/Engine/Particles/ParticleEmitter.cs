@@ -108,12 +108,19 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
             return true;
         if (!withChildren)
             return false;
-        foreach (var child in GetComponentsInChildren<ParticleEmitter>(true))
+        var children = Scratch();
+        GetComponentsInChildren(children, true);
+        var alive = false;
+        foreach (var child in children)
         {
             if (child != this && (child.playing || child.count > 0))
-                return true;
+            {
+                alive = true;
+                break;
+            }
         }
-        return false;
+        children.Clear();
+        return alive;
     }
 
     /// <summary>Emits particles at once, playing or not.</summary>
@@ -280,6 +287,7 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
         act(this);
         if (!withChildren)
             return;
+        // Acting on a child may start another query, so this one works on its own copy.
         foreach (var child in GetComponentsInChildren<ParticleEmitter>(true))
         {
             if (child != this)
@@ -305,6 +313,12 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
             renderer.DrawQuad(Matrix4x4.CreateTranslation(world), new Vector2(size * aspect, size), new Vector2(0.5f, 0.5f), colour, texture, uv, Material);
         }
     }
+
+    [ThreadStatic]
+    private static List<ParticleEmitter>? scratch;
+
+    // Pollers ask IsAlive every frame; the query must not allocate.
+    private static List<ParticleEmitter> Scratch() => scratch ??= new List<ParticleEmitter>();
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }
