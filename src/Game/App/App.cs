@@ -1,10 +1,18 @@
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
+using Halberon.Game.UI;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The app root: holder of the current profile for the rest of the game.</summary>
+/// <summary>The app root: holder of the current profile and of the services that outlive scenes.</summary>
 public sealed class App
 {
+    public App()
+    {
+        Race = new AppRace(this);
+    }
+
     /// <summary>The app root; absent very early and at shutdown.</summary>
     public static App? Instance { get; set; }
 
@@ -13,6 +21,20 @@ public sealed class App
 
     /// <summary>The current profile, null while none is loaded.</summary>
     public PlayerProfile? Profile { get; set; }
+
+    /// <summary>The "Master" bus.</summary>
+    public EventBus Bus { get; } = new("Master");
+
+    /// <summary>The parts of the profile a race touches, until the profile offers them itself.</summary>
+    public IRaceProfileServices? RaceProfile { get; set; }
+
+    /// <summary>The configuration races read; the loaded game configuration when not set.</summary>
+    public GameConfig? Config { get; set; }
+
+    /// <summary>The persistent routine runner, on a scene object that survives scene loads.</summary>
+    public IHalberonRoutineRunner? RoutineRunner { get; set; }
+
+    public AppRace Race { get; }
 
     /// <summary>This build keeps a cached configuration across app updates; start-up drops an incompatible one.</summary>
     public static bool DidAppVersionChange() => false;

@@ -1,8 +1,21 @@
+using Halberon.Engine;
+using Halberon.Game.Shell;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
+using Halberon.Game.Profile;
+
 namespace Halberon.Game.Race;
 
-/// <summary>The model of one race.</summary>
-public class GameSessionModel
+/// <summary>
+/// One race in data: its state machine, its settings and race-wide values (difficulty, distance, zone,
+/// continues, bosses) and the registry of the vehicles on the road.
+/// </summary>
+public sealed partial class GameSessionModel
 {
+    public const string LogChannel = "Game";
+    public const int InvalidStateChangeError = 48;
+
     public enum GameState
     {
         Invalid = 0,
@@ -15,5 +28,228 @@ public class GameSessionModel
         Finished = 7,
         Interstitial = 8,
         Terminated = 9,
+    }
+
+    public enum ContinueRaceResult
+    {
+        Success = 0,
+        Error_InvalidCost = 1,
+        Error_CantAfford = 2,
+        Error_AtLimitOfContinues = 3,
+    }
+
+    public enum SpawnStates
+    {
+        None = 0,
+        ObstaclePending = 1,
+        ObstacleSpawning = 2,
+        BossPending = 3,
+        BossSpawning = 4,
+    }
+
+    private GameState _State;
+
+    public GameSessionModel(PlayerProfile? player, PlayerBuffTemplate[]? raceBeginActiveBuffs, RaceSettings raceSetting)
+    {
+        ArgumentNullException.ThrowIfNull(raceSetting);
+        vehicles = new ModelPool<VehicleModel>(32, NextCollidableId);
+        Settings = raceSetting;
+        Player = player;
+        SetState(GameState.Initialising);
+        this.raceBeginActiveBuffs = raceBeginActiveBuffs;
+        if (raceBeginActiveBuffs != null)
+            raceBeginActiveBuffTags = DistinctTags(raceBeginActiveBuffs);
+        ContinueCount = 0;
+        RaceID = Guid.NewGuid();
+        OnPlayerSpawned.AddListener(PlayerSpawned);
+        OnBossSpawned.AddListener(BossSpawned);
+        OnBossDefeated.AddListener(BossDefeated);
+    }
+
+    public Guid RaceID { get; }
+
+    public PlayerProfile? Player { get; }
+
+    public RaceSettings Settings { get; }
+
+    public WorldBuilderStrategy? WorldBuilderStrategy;
+    public AIVehicleSpawnStrategy? AIVehicleSpawnStrategy;
+    public PickupSpawnerStrategy? PickupSpawnStrategy;
+    public RivalTracker? RivalTracking;
+    public ScoreTracker? ScoreTracking;
+
+    public readonly PlayerBuffTemplate[]? raceBeginActiveBuffs;
+
+    /// <summary>The distinct tags of the race-begin buffs, in first-seen order.</summary>
+    public readonly Tag[]? raceBeginActiveBuffTags;
+
+    public IInputController? InputController;
+
+    public float EnemyPowerMultiplier;
+    public float SpeedDifficultyMultiplier;
+
+    /// <summary>Progress toward the next zone; 1 when a zone's time is used up.</summary>
+    public float NextZoneTraveller;
+
+    public float DistanceTravelled;
+    public float DeltaTravelledAccumulator;
+    public float BuffDifficultyBonus;
+    public float BuffDifficultyModifier = 1f;
+
+    /// <summary>Seconds of ramp time; the clock of both the enemy and the speed ramp.</summary>
+    public float EnemyDifficultyScaling;
+
+    public float VehicleWeightingScale;
+
+    public ZoneTemplate? ActiveZoneTemplate { get; set; }
+
+    public int ContinueCount { get; private set; }
+
+    public int PremiumSpent { get; private set; }
+
+    public bool IsLeaguePromotionBoss { get; set; }
+
+    public bool LeaguePromotionBossDefeated;
+    public int BossSpawnCount;
+    public string LastObstacleSpawned = "none";
+    public float LastObstacleSpawnTime;
+    public SpawnStates SpawnState;
+    public readonly bool[] LaneVehicleDisable = new bool[GameConstants.NumLanes];
+
+    public float StartTime { get; set; }
+
+    public float DriveTime { get; set; }
+
+    public GameState State => _State;
+
+    public Command<GameState> OnStateChanged { get; } = new();
+
+    public Command OnScreenFlash { get; } = new();
+
+    public ZoneFaunaTemplate? ActiveZoneFauna => ActiveZoneTemplate?.Fauna;
+
+    /// <summary>The speed factor the road and the moving entities apply.</summary>
+    public float FinalDifficultyModifier => (SpeedDifficultyMultiplier + BuffDifficultyBonus) * BuffDifficultyModifier;
+
+    public long TotalScore => ScoreTracking?.TotalScore ?? 0;
+
+    public bool IsSpawningOrPending => SpawnState != SpawnStates.None;
+
+    public bool IsObstacleSpawningOrPending =>
+        SpawnState is SpawnStates.ObstaclePending or SpawnStates.ObstacleSpawning;
+
+    public bool IsBossSpawningOrPending => SpawnState is SpawnStates.BossPending or SpawnStates.BossSpawning;
+
+    /// <summary>The only way the race changes state; a repeat of the current state is refused.</summary>
+    public void SetState(GameState value)
+    {
+        if (value == _State)
+        {
+            Logger.ErrorCh(LogChannel, InvalidStateChangeError, "Invalid game state change from", _State, "to", value);
+            return;
+        }
+        var oldState = _State;
+        _State = value;
+        OnStateChanged.Fire(value);
+        Settings.Profile?.Bus.Fire(new GameStateChange { gameSessionModel = this, oldState = oldState, newState = value });
+    }
+
+    /// <summary>The cost of the next continue: the last listed cost repeats; null without any.</summary>
+    public Resource? GetCurrentContinueCost()
+    {
+        var costs = Settings.GetContinueCosts();
+        if (costs.Length == 0)
+            return null;
+        return costs[Math.Min(ContinueCount, costs.Length - 1)];
+    }
+
+    public bool PermittedMoreContinues() => Settings.MaxContinues < 0 || ContinueCount < Settings.MaxContinues;
+
+    /// <summary>Buys a continue; a dry run gives the verdict without changing anything.</summary>
+    public ContinueRaceResult ContinueRace(bool dryRun)
+    {
+        var cost = GetCurrentContinueCost();
+        if (cost == null)
+            return ContinueRaceResult.Error_InvalidCost;
+        if (Settings.MaxContinues >= 0 && ContinueCount >= Settings.MaxContinues)
+            return ContinueRaceResult.Error_AtLimitOfContinues;
+        var profile = Settings.Profile;
+        if (profile == null || !profile.CanAfford(cost))
+            return ContinueRaceResult.Error_CantAfford;
+        if (dryRun)
+            return ContinueRaceResult.Success;
+        profile.Spend(cost, RewardTerminal.RaceCost);
+        ContinueCount++;
+        PremiumSpent += cost.amount;
+        SpawnPlayer();
+        var continueBuff = Settings.Config?.GlobalConfig?.ContinueBuff;
+        if (continueBuff != null)
+            ActiveVehicle?.Buffs.AddBuff(continueBuff);
+        if (ActiveVehicle != null)
+            ScreenWipe(ActiveVehicle, true);
+        EnemyDifficultyScaling *= 0.8f;
+        SetState(GameState.Playing);
+        return ContinueRaceResult.Success;
+    }
+
+    /// <summary>Makes the car invulnerable for the end transition and completes the stage.</summary>
+    public void StartStageEndFlow()
+    {
+        var buff = Settings.Config?.GlobalConfig?.EndLevelInvulnerableBuff;
+        if (buff != null)
+            ActiveVehicle?.Buffs.AddBuff(buff);
+        SetState(GameState.StageComplete);
+    }
+
+    /// <summary>
+    /// Kills every vehicle of another team than the model's, the boss excepted; one that survives the kill stays.
+    /// </summary>
+    public void ScreenWipe(VehicleModel model, bool piercing)
+    {
+        for (var i = Vehicles.Count - 1; i >= 0; i--)
+        {
+            if (i >= Vehicles.Count)
+                continue;
+            var vehicle = Vehicles[i];
+            if (vehicle.Team == model.Team || vehicle == BossVehicle)
+                continue;
+            vehicle.Health.Kill(wipeSource, piercing);
+            if (!vehicle.Health.IsAlive)
+                DestroyVehicleModel(vehicle);
+        }
+    }
+
+    /// <summary>Experience for a beaten rival, scaled by the level difference; halves round to even.</summary>
+    public static int GetFinalXP(XPBalanceTableItem[] table, int amount, int playerLevel, int rivalLevel)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        if (table.Length == 0)
+            return amount;
+        var sorted = (XPBalanceTableItem[])table.Clone();
+        Array.Sort(sorted, static (a, b) => a.levelDifferential.CompareTo(b.levelDifferential));
+        var difference = rivalLevel - playerLevel;
+        var chosen = sorted[0];
+        for (var i = 1; i < sorted.Length && sorted[i].levelDifferential <= difference; i++)
+            chosen = sorted[i];
+        var scaled = chosen.xpModifier * amount;
+        var result = (int)MathF.Round(scaled, MidpointRounding.ToEven);
+        EngineLog.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "{0} xp received, level difference is {1} ({4} vs {5}), multiplier is {2:0.0} so final is {3} xp",
+            amount, difference, chosen.xpModifier, result, playerLevel, rivalLevel));
+        return result;
+    }
+
+    public VehicleProfileTO? GetPlayerVehicleProfile() => Settings.PlayerVehicle;
+
+    private static Tag[] DistinctTags(PlayerBuffTemplate[] buffs)
+    {
+        var tags = new List<Tag>();
+        foreach (var buff in buffs)
+        {
+            var tag = buff?.Tag;
+            if (tag != null && !tags.Contains(tag))
+                tags.Add(tag);
+        }
+        return [.. tags];
     }
 }

@@ -1,0 +1,88 @@
+using System.Collections;
+using Halberon.Engine;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
+using Halberon.Game.Race;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Shell;
+
+/// <summary>The app side of a race: builds it, runs it and settles it when it is over.</summary>
+public sealed class AppRace
+{
+    private readonly App app;
+    private IEventBus? listenedBus;
+
+    public AppRace(App app)
+    {
+        this.app = app;
+    }
+
+    public GameRunner? Runner { get; private set; }
+
+    /// <summary>Fills what the race reads from the app and the profile, then builds and runs the race.</summary>
+    public Routine StartRace(RaceSettings settings, PlayerBuffTemplate[]? raceBeginBuffs = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var routineRunner = app.RoutineRunner ?? throw new InvalidOperationException("A race needs the app's routine runner.");
+        settings.Config ??= app.Config ?? GameConfigHandler.Instance.Data;
+        settings.Profile ??= app.RaceProfile;
+        return routineRunner.StartRoutine(RunRace(routineRunner, settings, raceBeginBuffs));
+    }
+
+    private IEnumerator RunRace(IHalberonRoutineRunner routineRunner, RaceSettings settings, PlayerBuffTemplate[]? raceBeginBuffs)
+    {
+        Listen(settings.Profile?.Bus);
+        var runnerObject = new SceneObject("GameRunner");
+        var runner = runnerObject.AddComponent<GameRunner>();
+        Runner = runner;
+        yield return routineRunner.StartRoutine(runner.CreateGame(app.Profile, routineRunner, raceBeginBuffs, settings));
+        routineRunner.StartRoutine(runner.RunGame());
+    }
+
+    private void Listen(IEventBus? bus)
+    {
+        if (listenedBus == bus)
+            return;
+        listenedBus?.RemoveListener<GameStateChange>(OnGameStateChange);
+        listenedBus = bus;
+        bus?.AddListener<GameStateChange>(OnGameStateChange);
+    }
+
+    private void OnGameStateChange(GameStateChange change)
+    {
+        var settings = change.gameSessionModel.Settings;
+        if (change.oldState == GameSessionModel.GameState.Starting && change.newState == GameSessionModel.GameState.Playing)
+            SetSpawnDistances(settings);
+        else if (change.newState == GameSessionModel.GameState.Terminated)
+            EndRace();
+    }
+
+    /// <summary>A boss or transformation distance left over from an earlier race is kept; a spent one is drawn anew.</summary>
+    private static void SetSpawnDistances(RaceSettings settings)
+    {
+        var profile = settings.Profile;
+        var balance = settings.BalanceConstants;
+        if (profile == null || balance == null)
+            return;
+        DrawDistance(profile, StatType.DistanceToBoss, balance.BossMinSpawnInterval, balance.BossMaxSpawnInterval);
+        DrawDistance(profile, StatType.DistanceToTransformation, balance.TransformationMinSpawnInterval,
+            balance.TransformationMaxSpawnInterval);
+    }
+
+    private static void DrawDistance(IRaceProfileServices profile, StatType stat, long min, long max)
+    {
+        if (profile.GetStat(stat, StatScopeType.Global) > 0)
+            return;
+        profile.SetStat(stat, StatScopeType.Global, EngineRandom.Range((int)min, (int)max));
+    }
+
+    private void EndRace()
+    {
+        var runner = Runner;
+        Runner = null;
+        if (runner != null && SceneObject.Exists(runner.SceneObject))
+            SceneObject.Destroy(runner.SceneObject);
+    }
+}

@@ -1,0 +1,45 @@
+using Halberon.Game.Config;
+
+namespace Halberon.Game.Shell;
+
+/// <summary>The parameters of one race, filled by the app side before the race is built.</summary>
+public sealed class RaceSettings
+{
+    public StatType ScoreStat = StatType.None;
+    public StatType GamesPlayedStat = StatType.GamesPlayed;
+    public bool UseBoosts;
+    public bool UseLeagueRoom;
+    public bool EventEnabled;
+    public bool BossesEnabled;
+    public bool TransformationsEnabled;
+    public bool ProgressMissions;
+    public HolidayConfig? HolidayConfig;
+
+    /// <summary>Negative: no limit.</summary>
+    public int MaxContinues = -1;
+
+    public VehicleProfileTO? PlayerVehicle;
+    public List<Config.Model.UpgradeItem>? UpgradeLevels;
+
+    /// <summary>The zone the race must start in; null for a normal race.</summary>
+    public ZoneTemplate? ZoneTemplate;
+
+    public ResourceType SoftCurrencyResource = ResourceType.SoftCurrency1;
+
+    /// <summary>The configuration the race reads its balance and templates from.</summary>
+    public GameConfig? Config;
+
+    /// <summary>The profile the race runs for, as far as the race touches it.</summary>
+    public IRaceProfileServices? Profile;
+
+    public BalanceConstants? BalanceConstants => Config?.GlobalConfig?.BalanceConstants;
+
+    /// <summary>The holiday's own costs in holiday races when it has any, else the balance constants' costs.</summary>
+    public Resource[] GetContinueCosts()
+    {
+        var holidayCosts = HolidayConfig?.mechanics?.continueCosts;
+        if (holidayCosts != null && holidayCosts.Length > 0)
+            return holidayCosts;
+        return BalanceConstants?.ContinueCosts ?? [];
+    }
+}

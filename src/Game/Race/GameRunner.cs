@@ -1,0 +1,354 @@
+using System.Collections;
+using Halberon.Engine;
+using Halberon.Engine.Rendering;
+using Halberon.Engine.Tweening;
+using Halberon.Game.Shell;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+using Halberon.Game.RaceView;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Race;
+
+/// <summary>
+/// Drives one race: builds it over nine frames, then advances it once per frame by what its state asks for.
+/// </summary>
+public sealed class GameRunner : Behaviour
+{
+    public const string LogChannel = "Game";
+    public const string SpawnChannel = "Spawn";
+
+    /// <summary>One zone per 150 s, in the single precision the zone counter is kept in.</summary>
+    public const float NextZoneStep = 0.006666667f;
+
+    private const float DifficultySmoothTime = 0.2f;
+
+    private float difficultyBonusVelocity;
+    private float difficultyModifierVelocity;
+    private SceneObject? viewManagerObject;
+
+    public GameSessionModel? GameSession { get; private set; }
+
+    public ViewManager? ViewManager { get; private set; }
+
+    public ICameraController? CameraController { get; private set; }
+
+    /// <summary>Everything ticked in a Playing frame, in insertion order.</summary>
+    public List<ITickable> TickableEntities { get; } = [];
+
+    /// <summary>Entity controllers asked for removal after the tick pass, from the last one down.</summary>
+    public List<ITickableDestroyable> TickableDestroyableEntities { get; } = [];
+
+    public IEnumerator CreateGame(PlayerProfile? player, IHalberonRoutineRunner? routineRunner,
+        PlayerBuffTemplate[]? playerBuffTemplates, RaceSettings raceSetting)
+    {
+        ArgumentNullException.ThrowIfNull(raceSetting);
+        EngineTime.TimeScale = 1f;
+        var session = new GameSessionModel(player, playerBuffTemplates, raceSetting);
+        GameSession = session;
+        session.OnVehicleCreated.AddListener(OnVehicleCreated);
+        session.OnVehicleDestroyed.AddListener(OnVehicleDestroyed);
+        session.OnStateChanged.AddListener(OnStateChanged);
+        session.OnPlayerSpawned.AddListener(OnPlayerSpawned);
+        viewManagerObject = new SceneObject("ViewManager");
+        ViewManager = viewManagerObject.AddComponent<ViewManager>();
+        ViewManager.Init(session);
+        CameraController = new FixedCameraController(session, Camera.Main, null);
+        var input = new PlayerInputController();
+        session.InputController = input;
+        input.Init(session);
+        TickableEntities.Add(input);
+        yield return null;
+
+        session.WorldBuilderStrategy = new WorldBuilderStrategy();
+        session.RivalTracking = new RivalTracker();
+        session.AIVehicleSpawnStrategy = new AIVehicleSpawnStrategy();
+        session.PickupSpawnStrategy = new PickupSpawnerStrategy();
+        session.ScoreTracking = new ScoreTracker(session, raceSetting.ScoreStat);
+        ViewManager.PrewarmDynamicPool();
+        session.WorldBuilderStrategy.Init(session);
+        TickableEntities.Add(session.WorldBuilderStrategy);
+        yield return null;
+
+        session.RivalTracking.Init(session);
+        TickableEntities.Add(session.RivalTracking);
+        yield return null;
+
+        session.AIVehicleSpawnStrategy.Init(session, routineRunner);
+        TickableEntities.Add(session.AIVehicleSpawnStrategy);
+        yield return null;
+
+        session.PickupSpawnStrategy.Init(session);
+        TickableEntities.Add(session.PickupSpawnStrategy);
+        yield return null;
+
+        session.ScoreTracking.Init();
+        TickableEntities.Add(session.ScoreTracking);
+        yield return null;
+
+        session.SpawnPlayer();
+        yield return null;
+
+        yield return null;
+
+        session.SetState(GameSessionModel.GameState.Starting);
+    }
+
+    public IEnumerator RunGame()
+    {
+        var session = GameSession ?? throw new InvalidOperationException("RunGame needs a race built by CreateGame.");
+        Logger.LogCh(LogChannel, "RunGame Start");
+        session.Settings.Profile?.Bus.Fire(new Foundation.Events.GameReadyEvent { gameSessionModel = session });
+
+        while (session.State == GameSessionModel.GameState.Starting)
+        {
+            GameStartingUpdate();
+            yield return null;
+        }
+
+        session.StartTime = EngineTime.Time;
+        session.DriveTime = 0f;
+
+        while (session.State == GameSessionModel.GameState.Playing)
+        {
+            while (session.State == GameSessionModel.GameState.Playing)
+            {
+                GamePlayingUpdate();
+                if (session.PlayerVehicle != null && !session.PlayerVehicle.Health.IsAlive)
+                    break;
+                yield return null;
+            }
+
+            AddStat(StatType.TimesDied, 1);
+            EngineTime.TimeScale = 1f;
+
+            if (session.State == GameSessionModel.GameState.StageComplete)
+            {
+                StageCompleteStart();
+                while (session.State == GameSessionModel.GameState.StageComplete)
+                {
+                    StageCompleteUpdate();
+                    yield return null;
+                }
+            }
+            else if (session.State == GameSessionModel.GameState.Playing)
+            {
+                yield return new WaitForSeconds(1f);
+                session.SetState(CanOfferContinue(session)
+                    ? GameSessionModel.GameState.Continue
+                    : GameSessionModel.GameState.Finished);
+                while (session.State == GameSessionModel.GameState.Continue)
+                {
+                    RaceEndUpdate();
+                    yield return null;
+                }
+                if (session.State == GameSessionModel.GameState.Playing)
+                    AddStat(StatType.Continues, 1);
+            }
+        }
+
+        while (session.State is GameSessionModel.GameState.Missions or GameSessionModel.GameState.Finished
+            or GameSessionModel.GameState.Interstitial)
+        {
+            RaceEndUpdate();
+            yield return null;
+        }
+        Logger.LogCh(LogChannel, "RunGame End");
+    }
+
+    /// <summary>
+    /// Ticks every tickable from the first, reading the count each step so that one appended during the pass is
+    /// ticked in it; then asks for removals from the last down, skipping indices a removal has taken away.
+    /// </summary>
+    public void TickAllEntities(float deltaTime)
+    {
+        for (var i = 0; i < TickableEntities.Count; i++)
+            TickableEntities[i].Tick(deltaTime);
+        for (var i = TickableDestroyableEntities.Count - 1; i >= 0; i--)
+        {
+            if (i < TickableDestroyableEntities.Count)
+                TickableDestroyableEntities[i].TryDestroy(deltaTime);
+        }
+    }
+
+    public void OnStateChanged(GameSessionModel.GameState state)
+    {
+        if (state == GameSessionModel.GameState.Finished)
+            PushEndGameStats();
+    }
+
+    public void OnPlayerSpawned(VehicleModel player)
+    {
+        if (!player.Health.OnDeath.HasTrigger(OnPlayerDeath))
+            player.Health.OnDeath.AddListener(OnPlayerDeath);
+    }
+
+    public void OnPlayerDeath(DamageSource source) => Logger.LogCh(SpawnChannel, "OnPlayerDeath", source);
+
+    protected override void OnDestroy()
+    {
+        var session = GameSession;
+        if (session != null)
+        {
+            session.OnVehicleCreated.RemoveListener(OnVehicleCreated);
+            session.OnVehicleDestroyed.RemoveListener(OnVehicleDestroyed);
+            session.OnStateChanged.RemoveListener(OnStateChanged);
+            session.OnPlayerSpawned.RemoveListener(OnPlayerSpawned);
+        }
+        if (viewManagerObject != null)
+            SceneObject.Destroy(viewManagerObject);
+    }
+
+    private static bool CanOfferContinue(GameSessionModel session)
+    {
+        // Without any continue cost there is nothing to buy, so the race ends.
+        var cost = session.GetCurrentContinueCost();
+        if (cost == null || !session.PermittedMoreContinues())
+            return false;
+        var profile = session.Settings.Profile;
+        return profile != null && (profile.CanAfford(cost) || profile.CanPromptPurchase(cost));
+    }
+
+    private void GameStartingUpdate()
+    {
+        var dt = EngineTime.DeltaTime;
+        var session = GameSession!;
+        session.WorldBuilderStrategy?.Tick(dt);
+        session.ActiveVehicle?.Controller?.Tick(dt);
+        ViewManager?.Tick(dt);
+        CameraController?.LateTick(dt);
+    }
+
+    private void StageCompleteUpdate()
+    {
+        var dt = EngineTime.DeltaTime;
+        var session = GameSession!;
+        session.WorldBuilderStrategy?.Tick(dt);
+        session.ActiveVehicle?.Controller?.Tick(dt);
+        TickAllEntities(dt);
+        ViewManager?.Tick(dt);
+        CameraController?.LateTick(dt);
+    }
+
+    private void RaceEndUpdate()
+    {
+        var dt = EngineTime.DeltaTime;
+        ViewManager?.Tick(dt);
+        CameraController?.LateTick(dt);
+    }
+
+    private void GamePlayingUpdate()
+    {
+        var dt = EngineTime.DeltaTime;
+        var session = GameSession!;
+        var zone = session.ActiveZoneTemplate;
+        session.DriveTime += dt;
+        AddStat(StatType.TimeRacing, (long)(dt * 1000f));
+        TickAllEntities(dt);
+        ViewManager?.Tick(dt);
+        CameraController?.LateTick(dt);
+
+        var buffs = session.ActiveVehicle?.Buffs;
+        if (buffs != null)
+        {
+            session.BuffDifficultyBonus = SmoothDamp.Float(session.BuffDifficultyBonus, buffs.DifficultyBonus,
+                ref difficultyBonusVelocity, DifficultySmoothTime, float.PositiveInfinity, dt);
+            session.BuffDifficultyModifier = SmoothDamp.Float(session.BuffDifficultyModifier, buffs.DifficultyModifier,
+                ref difficultyModifierVelocity, DifficultySmoothTime, float.PositiveInfinity, dt);
+        }
+
+        ApplyDifficultyRamps(session, zone, dt);
+    }
+
+    /// <summary>The zone's enemy and speed ramps and the zone counter; all of them hold while a boss is out.</summary>
+    public static void ApplyDifficultyRamps(GameSessionModel session, ZoneTemplate? zone, float dt)
+    {
+        if (session.BossVehicle != null)
+        {
+            if (session.SpeedDifficultyMultiplier <= 0f)
+                session.SpeedDifficultyMultiplier = 1f;
+            return;
+        }
+        if (zone != null)
+        {
+            if (zone.enemyDifficulty == DifficultyType.Fixed)
+            {
+                session.EnemyPowerMultiplier = zone.enemyDifficultyFixed;
+            }
+            else if (zone.enemyDifficulty == DifficultyType.Scaling)
+            {
+                session.EnemyDifficultyScaling += dt;
+                session.EnemyPowerMultiplier = MathF.Pow(zone.enemyDifficultyFactor, session.EnemyDifficultyScaling + 1f);
+            }
+
+            if (zone.speedDifficulty == DifficultyType.Fixed)
+            {
+                session.SpeedDifficultyMultiplier = zone.speedDifficultyFixed;
+            }
+            else if (zone.speedDifficulty == DifficultyType.Scaling)
+            {
+                var f = zone.speedDifficultyIncreaseFactor;
+                session.SpeedDifficultyMultiplier = 1f + MathF.Min(f * session.EnemyDifficultyScaling, 50f * f + 1f);
+            }
+        }
+        session.VehicleWeightingScale += dt;
+        session.NextZoneTraveller += dt * NextZoneStep;
+    }
+
+    private void StageCompleteStart()
+    {
+        var session = GameSession!;
+        session.OnScreenFlash.Fire();
+        if (session.InputController != null)
+            session.InputController.Runner.Position = 0f;
+        if (session.ActiveVehicle != null)
+            session.ActiveVehicle.Runner.Position = 0f;
+        CameraController = new ZoomCameraController(session, Camera.Main, 1.35f, 0.4f);
+        EngineTime.TimeScale = 1f;
+        Tweens.TimeScaleTo(1f, 0.35f).From(0.1f).SetEase(Ease.InExpo);
+        Tweens.To(() => session.SpeedDifficultyMultiplier, v => session.SpeedDifficultyMultiplier = v, 0f, 0.95f)
+            .SetEase(Ease.InOutQuad).SetDelay(0.8f);
+    }
+
+    private void PushEndGameStats()
+    {
+        var session = GameSession!;
+        var profile = session.Settings.Profile;
+        if (profile == null)
+            return;
+        profile.AddStat(session.Settings.GamesPlayedStat, 1);
+        var travelled = (long)session.DistanceTravelled;
+        profile.AddStat(StatType.DistanceToBoss, -travelled);
+        profile.AddStat(StatType.DistanceToTransformation, -travelled);
+        RaiseMaximum(profile, StatType.DistanceTravelled, StatType.MaxDistanceTravelled);
+        RaiseMaximum(profile, StatType.VehiclesDestroyed, StatType.MaxVehiclesDestroyed);
+    }
+
+    private static void RaiseMaximum(IRaceProfileServices profile, StatType session, StatType maximum)
+    {
+        var value = profile.GetStat(session, StatScopeType.Session);
+        if (profile.GetStat(maximum, StatScopeType.Global) < value)
+            profile.SetStat(maximum, StatScopeType.Global, value);
+    }
+
+    private void AddStat(StatType stat, long amount) => GameSession?.Settings.Profile?.AddStat(stat, amount);
+
+    private void OnVehicleCreated(VehicleModel model)
+    {
+        var controller = model.Controller;
+        if (controller == null)
+            return;
+        TickableEntities.Add(controller);
+        TickableDestroyableEntities.Add(controller);
+    }
+
+    private void OnVehicleDestroyed(VehicleModel model)
+    {
+        var controller = model.Controller;
+        if (controller == null)
+            return;
+        TickableEntities.Remove(controller);
+        TickableDestroyableEntities.Remove(controller);
+    }
+}

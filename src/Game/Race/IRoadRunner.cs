@@ -1,0 +1,6 @@
+namespace Halberon.Game.Race;
+
+public interface IRoadRunner
+{
+    RoadRunner Runner { get; }
+}

@@ -1,0 +1,6 @@
+namespace Halberon.Game.Race;
+
+public interface ITeamMember
+{
+    Teams Team { get; }
+}

@@ -1,0 +1,27 @@
+namespace Halberon.Game.Race;
+
+/// <summary>Critically damped smoothing toward a target, keeping its velocity between frames.</summary>
+public static class SmoothDamp
+{
+    public static float Float(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime)
+    {
+        smoothTime = Math.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var k = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var givenTarget = target;
+        var maxChange = maxSpeed * smoothTime;
+        change = Math.Clamp(change, -maxChange, maxChange);
+        target = current - change;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * k;
+        var result = target + (change + temp) * k;
+        if (givenTarget - current > 0f == result > givenTarget)
+        {
+            result = givenTarget;
+            velocity = 0f;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,42 @@
+using Halberon.Game.Shell;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+
+namespace Halberon.Game.Tests.Race;
+
+/// <summary>A purse, statistics and a bus for races under test.</summary>
+internal sealed class FakeRaceProfile : IRaceProfileServices
+{
+    private readonly Dictionary<(StatType, StatScopeType), long> stats = [];
+
+    public EventBus EventBus { get; } = new("Profile");
+
+    public IEventBus Bus => EventBus;
+
+    public Dictionary<ResourceType, int> Held { get; } = [];
+
+    public bool ShopCovers { get; set; }
+
+    public List<(Resource Cost, RewardTerminal Terminal)> Spent { get; } = [];
+
+    public long GetStat(StatType stat, StatScopeType scope) => stats.GetValueOrDefault((stat, scope));
+
+    public void AddStat(StatType stat, long amount)
+    {
+        foreach (var scope in new[] { StatScopeType.Global, StatScopeType.Session })
+            stats[(stat, scope)] = GetStat(stat, scope) + amount;
+    }
+
+    public void SetStat(StatType stat, StatScopeType scope, long value) => stats[(stat, scope)] = value;
+
+    public bool CanAfford(Resource cost) =>
+        cost.type == ResourceType.NA || Held.GetValueOrDefault(cost.type) >= cost.amount;
+
+    public void Spend(Resource cost, RewardTerminal terminal)
+    {
+        Held[cost.type] = Held.GetValueOrDefault(cost.type) - cost.amount;
+        Spent.Add((cost, terminal));
+    }
+
+    public bool CanPromptPurchase(Resource cost) => ShopCovers;
+}

@@ -1,0 +1,252 @@
+using Halberon.Engine;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
+using Halberon.Game.Race;
+using Halberon.Game.Tests.Foundation;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
+using Result = Halberon.Game.Race.GameSessionModel.ContinueRaceResult;
+
+namespace Halberon.Game.Tests.Race;
+
+[Collection("Global")]
+public sealed class GameSessionModelTests : IDisposable
+{
+    private readonly CultureScope culture = CultureScope.English();
+    private readonly RecordingLogHandler log = new();
+    private readonly FakeRaceProfile profile = new();
+
+    public GameSessionModelTests()
+    {
+        EngineLoop.Reset();
+        EngineLog.ConsoleSink = false;
+        Logger.Init([log], 32);
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        Logger.Init([new ConsoleLogger()], 8);
+        culture.Dispose();
+    }
+
+    private GameSessionModel Session(int maxContinues = -1, params Resource[] costs) =>
+        new(null, null, RaceFixture.Settings(profile, maxContinues, costs));
+
+    [Fact]
+    public void ConstructionAnnouncesInitialising()
+    {
+        var changes = new List<GameStateChange>();
+        profile.Bus.AddListener<GameStateChange>(changes.Add);
+        var session = Session();
+        var change = Assert.Single(changes);
+        Assert.Equal((session, State.Invalid, State.Initialising), (change.gameSessionModel, change.oldState, change.newState));
+    }
+
+    [Theory]
+    [InlineData(State.Playing, "Invalid game state change from Playing to Playing")]
+    [InlineData(State.Finished, "Invalid game state change from Finished to Finished")]
+    public void RepeatingTheStateIsRefusedAndFiresNothing(State state, string message)
+    {
+        var session = Session();
+        session.SetState(state);
+        var commands = 0;
+        var events = 0;
+        session.OnStateChanged.AddListener(_ => commands++);
+        profile.Bus.AddListener<GameStateChange>(_ => events++);
+        log.Calls.Clear();
+
+        session.SetState(state);
+
+        var call = Assert.Single(log.Calls);
+        Assert.Equal((LogLevel.Error, "Game", 48, message), (call.Level, call.Channel, call.ErrorCode, call.Message));
+        Assert.Equal((0, 0, state), (commands, events, session.State));
+    }
+
+    [Fact]
+    public void AChangeFiresTheCommandThenTheEventWithBothStates()
+    {
+        var session = Session();
+        var order = new List<string>();
+        session.OnStateChanged.AddListener(s => order.Add("command " + s));
+        profile.Bus.AddListener<GameStateChange>(c => order.Add($"event {c.oldState}->{c.newState}"));
+        session.SetState(State.Starting);
+        Assert.Equal(["command Starting", "event Initialising->Starting"], order);
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(1, 25)]
+    [InlineData(2, 25)]
+    [InlineData(7, 25)]
+    public void TheLastContinueCostRepeats(int continuesBought, int expected)
+    {
+        var session = Session(-1, RaceFixture.Cost(10), RaceFixture.Cost(25));
+        profile.Held[ResourceType.PremiumCurrency] = 1000;
+        for (var i = 0; i < continuesBought; i++)
+            Assert.Equal(Result.Success, session.ContinueRace(false));
+        Assert.Equal(expected, session.GetCurrentContinueCost()!.amount);
+        Assert.Equal(continuesBought, session.ContinueCount);
+    }
+
+    [Theory]
+    [InlineData(-1, 0, true)]
+    [InlineData(-1, 50, true)]
+    [InlineData(0, 0, false)]
+    [InlineData(2, 1, true)]
+    [InlineData(2, 2, false)]
+    public void MaxContinuesLimitsContinues(int maxContinues, int bought, bool permitted)
+    {
+        var session = Session(maxContinues, RaceFixture.Cost(1));
+        profile.Held[ResourceType.PremiumCurrency] = 1000;
+        for (var i = 0; i < bought; i++)
+            Assert.Equal(Result.Success, session.ContinueRace(false));
+        Assert.Equal(permitted, session.PermittedMoreContinues());
+        Assert.Equal(permitted ? Result.Success : Result.Error_AtLimitOfContinues, session.ContinueRace(true));
+    }
+
+    [Fact]
+    public void TheLimitIsTestedBeforeAffordability()
+    {
+        Assert.Equal(Result.Error_AtLimitOfContinues, Session(0, RaceFixture.Cost(10)).ContinueRace(false));
+        Assert.Equal(Result.Error_CantAfford, Session(1, RaceFixture.Cost(10)).ContinueRace(false));
+        Assert.Equal(Result.Error_InvalidCost, Session(1).ContinueRace(false));
+    }
+
+    [Fact]
+    public void ADryRunChangesNothingAndARealContinueRestartsThePlay()
+    {
+        var session = Session(-1, RaceFixture.Cost(10));
+        profile.Held[ResourceType.PremiumCurrency] = 15;
+        session.SpawnPlayer();
+        var dead = session.PlayerVehicle!;
+        dead.Health.Kill(new DamageSource("Vehicle", "x"), true);
+        session.SetState(State.Continue);
+        session.EnemyDifficultyScaling = 10f;
+
+        Assert.Equal(Result.Success, session.ContinueRace(true));
+        Assert.Equal((0, 15, State.Continue, dead), (session.ContinueCount, profile.Held[ResourceType.PremiumCurrency], session.State, session.PlayerVehicle));
+
+        Assert.Equal(Result.Success, session.ContinueRace(false));
+        Assert.Equal((1, 5, 10, State.Playing), (session.ContinueCount, profile.Held[ResourceType.PremiumCurrency], session.PremiumSpent, session.State));
+        Assert.Equal(RewardTerminal.RaceCost, Assert.Single(profile.Spent).Terminal);
+        Assert.Equal(8f, session.EnemyDifficultyScaling);
+        Assert.NotSame(dead, session.PlayerVehicle);
+        Assert.Equal(100f, session.PlayerVehicle!.Health.CurrentHealth);
+        Assert.Equal(Result.Error_CantAfford, session.ContinueRace(true));
+    }
+
+    [Fact]
+    public void HolidayCostsReplaceTheGeneralOnesOnlyWhenThereAreAny()
+    {
+        var settings = RaceFixture.Settings(profile, -1, RaceFixture.Cost(10));
+        settings.HolidayConfig = new HolidayConfig { mechanics = new HolidayMechanics() };
+        Assert.Equal(10, Assert.Single(settings.GetContinueCosts()).amount);
+        settings.HolidayConfig.mechanics!.continueCosts = [RaceFixture.Cost(3)];
+        Assert.Equal(3, Assert.Single(settings.GetContinueCosts()).amount);
+    }
+
+    private static readonly XPBalanceTableItem[] XpTable =
+    [
+        new() { levelDifferential = 5, xpModifier = 2.0f },
+        new() { levelDifferential = -100, xpModifier = 0.5f },
+        new() { levelDifferential = 2, xpModifier = 1.5f },
+        new() { levelDifferential = 0, xpModifier = 1.0f },
+    ];
+
+    [Theory]
+    [InlineData(100, 10, 12, 150)]
+    [InlineData(100, 10, 11, 100)]
+    [InlineData(100, 10, 30, 200)]
+    [InlineData(100, 200, 10, 50)]
+    [InlineData(5, 10, 9, 2)]
+    [InlineData(7, 10, 9, 4)]
+    [InlineData(3, 10, 12, 4)]
+    [InlineData(1, 10, 12, 2)]
+    public void FinalXPPicksTheRowOfTheLevelDifferenceAndRoundsHalvesToEven(int amount, int playerLevel, int rivalLevel, int expected)
+    {
+        Assert.Equal(expected, GameSessionModel.GetFinalXP(XpTable, amount, playerLevel, rivalLevel));
+    }
+
+    [Fact]
+    public void FinalXPBelowTheFirstRowStillUsesIt()
+    {
+        XPBalanceTableItem[] table = [new() { levelDifferential = 0, xpModifier = 3f }, new() { levelDifferential = 4, xpModifier = 9f }];
+        Assert.Equal(30, GameSessionModel.GetFinalXP(table, 10, 20, 1));
+    }
+
+    [Theory]
+    [InlineData(0.02f, 50f, 2f)]
+    [InlineData(0.02f, 100f, 3f)]
+    [InlineData(0.02f, 400f, 3f)]
+    [InlineData(0.04f, 10f, 1.4f)]
+    public void TheScalingSpeedMultiplierIsCapped(float factor, float rampSeconds, float expected)
+    {
+        var session = Session();
+        var zone = new ZoneTemplate { enemyDifficulty = DifficultyType.Scaling, speedDifficulty = DifficultyType.Scaling, speedDifficultyIncreaseFactor = factor };
+        session.EnemyDifficultyScaling = rampSeconds;
+        GameRunner.ApplyDifficultyRamps(session, zone, 0f);
+        Assert.Equal(expected, session.SpeedDifficultyMultiplier, 4);
+    }
+
+    [Fact]
+    public void AFixedEnemyRampHoldsTheScalingSpeedMultiplier()
+    {
+        var session = Session();
+        var zone = new ZoneTemplate { enemyDifficulty = DifficultyType.Fixed, enemyDifficultyFixed = 2.5f, speedDifficulty = DifficultyType.Scaling, speedDifficultyIncreaseFactor = 0.02f };
+        session.EnemyDifficultyScaling = 50f;
+        for (var i = 0; i < 10; i++)
+            GameRunner.ApplyDifficultyRamps(session, zone, 1f);
+        Assert.Equal((2.5f, 50f, 2f, 10f), (session.EnemyPowerMultiplier, session.EnemyDifficultyScaling, session.SpeedDifficultyMultiplier, session.VehicleWeightingScale));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-2f, 1f)]
+    [InlineData(1.7f, 1.7f)]
+    public void EverythingHoldsWhileABossIsOut(float speedBefore, float speedAfter)
+    {
+        var session = Session();
+        var zone = new ZoneTemplate { enemyDifficulty = DifficultyType.Scaling, speedDifficulty = DifficultyType.Scaling };
+        var boss = session.CreateVehicleModel(false, false, null);
+        session.OnBossSpawned.Fire(boss);
+        session.SpeedDifficultyMultiplier = speedBefore;
+        session.EnemyPowerMultiplier = 1.25f;
+
+        GameRunner.ApplyDifficultyRamps(session, zone, 1f);
+
+        Assert.Equal((speedAfter, 1.25f, 0f, 0f, 0f), (session.SpeedDifficultyMultiplier, session.EnemyPowerMultiplier,
+            session.EnemyDifficultyScaling, session.VehicleWeightingScale, session.NextZoneTraveller));
+        session.OnBossDefeated.Fire(boss);
+        GameRunner.ApplyDifficultyRamps(session, zone, 1f);
+        Assert.Equal(1f, session.EnemyDifficultyScaling);
+    }
+
+    [Fact]
+    public void TheEnemyRampRaisesTheFactorToTheRampTimePlusOne()
+    {
+        var session = Session();
+        var zone = new ZoneTemplate { enemyDifficulty = DifficultyType.Scaling, enemyDifficultyFactor = 1.5f, speedDifficulty = DifficultyType.Fixed, speedDifficultyFixed = 1.2f };
+        GameRunner.ApplyDifficultyRamps(session, zone, 1f);
+        Assert.Equal((2.25f, 1.2f), (session.EnemyPowerMultiplier, session.SpeedDifficultyMultiplier));
+    }
+
+    [Fact]
+    public void AScreenWipeSparesTheBossAndTheOwnTeam()
+    {
+        var session = Session();
+        var player = session.SpawnPlayer();
+        var enemy = session.CreateVehicleModel(false, false, null);
+        enemy.Team = Teams.Enemy;
+        enemy.Health.SetHealth(10, 10);
+        var boss = session.CreateVehicleModel(false, false, null);
+        boss.Team = Teams.Enemy;
+        boss.Health.SetHealth(10, 10);
+        session.OnBossSpawned.Fire(boss);
+
+        session.ScreenWipe(player, true);
+
+        Assert.Equal([player, boss], session.Vehicles);
+        Assert.Equal(1, session.ActiveEnemies);
+    }
+}
