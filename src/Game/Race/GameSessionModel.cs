@@ -219,6 +219,10 @@ public sealed partial class GameSessionModel
         }
     }
 
+    /// <summary>Experience for a beaten rival by the loaded balance constants' table.</summary>
+    public static int GetFinalXP(int amount, int playerLevel, int rivalLevel) =>
+        GetFinalXP(GameConfigHandler.Instance.BalanceConstants?.XPBalanceTable ?? [], amount, playerLevel, rivalLevel);
+
     /// <summary>Experience for a beaten rival, scaled by the level difference; halves round to even.</summary>
     public static int GetFinalXP(XPBalanceTableItem[] table, int amount, int playerLevel, int rivalLevel)
     {
