@@ -2,9 +2,18 @@ using Halberon.Game.Config;
 
 namespace Halberon.Game.Profile;
 
-/// <summary>The player's timed events: which one is running and what it swaps into the race.</summary>
-public sealed class PlayerEvents
+/// <summary>Profile part: the player's progress in timed events and the one running. Its rules are not in yet; it carries its slice of the saved record unchanged, so a load and save lose nothing.</summary>
+public sealed class PlayerEvents : IProfileComponent
 {
+    private EventEntryTO[] savedEvents = [];
+
+    public PlayerEvents(PlayerProfile profile)
+    {
+        Profile = profile;
+    }
+
+    public PlayerProfile Profile { get; }
+
     /// <summary>The running timed event's template, null while none runs.</summary>
     public EventTemplate? ActiveEvent { get; set; }
 
@@ -19,5 +28,19 @@ public sealed class PlayerEvents
             EventViewOverrideType.BigVehicle => active.EventBigVehicleView,
             _ => null,
         };
+    }
+
+    public void PopulateFromTO(UserProfileTO profileTO)
+    {
+        savedEvents = profileTO.Events;
+    }
+
+    public void PopulateToTO(UserProfileTO profileTO)
+    {
+        profileTO.Events = savedEvents;
+    }
+
+    public void Dispose()
+    {
     }
 }

@@ -1,21 +1,302 @@
+using Halberon.Game.Backend;
+using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
 
 namespace Halberon.Game.Profile;
 
-/// <summary>The player's whole saved state.</summary>
-public class PlayerProfile : IPlayerProfile
+/// <summary>
+/// The player's whole saved state: identity, league standing and the parts, each copying its slice to and from
+/// the saved record. Only the holder's current profile requests saves, so a scratch copy can be changed freely.
+/// </summary>
+public sealed class PlayerProfile : IPlayerProfile, IDisposable
 {
-    /// <summary>The clock of login times, purchase counters and advert offers: the device's UTC time.</summary>
+    private const int CannotLoadSave = 25;
+
+    private readonly PlayerResources resources;
+    private readonly PlayerRewards rewards;
+    private readonly EventBus eventBus = new();
+    private string localQuarn = "";
+    private string serverQuarn = "";
+    private string sanitizedName = "";
+
+    public PlayerProfile()
+    {
+        Components = [];
+        AvailableVehicles = [];
+        LastSyncTime = DateTime.MinValue;
+
+        resources = Add(new PlayerResources(this));
+        ItemUpgrades = Add(new PlayerItemUpgrades(this));
+        var stats = new PlayerStats(this);
+        resources.AddInternalChangedListener();
+        Garage = Add(new PlayerGarage(this));
+        Stats = Add(stats);
+        PurchaseRecords = Add(new PlayerPurchaseRecords(this));
+        MissionTags = Add(new PlayerMissionTags());
+        Missions = Add(new PlayerMissions(this));
+        Events = Add(new PlayerEvents(this));
+        Videos = Add(new PlayerAds(this));
+        Buffs = Add(new PlayerBuffs(this));
+        Skins = Add(new PlayerSkins(this));
+        Bodies = Add(new PlayerBodies(this));
+        MainShop = Add(new PlayerShop(this, static item => item.MainShop, "PlayerShop.json", PlayerShop.ShopType.Main));
+        HolidayShop = Add(new PlayerShop(this, static item => item.HolidayShop, "PlayerShopHoliday.json", PlayerShop.ShopType.Holiday));
+        RewardCounter = Add(new PlayerRewardCounter(this));
+        RaceBoosts = Add(new PlayerRaceBoosts(this));
+        Vault = Add(new PlayerVault(this));
+        AccountMigrations = Add(new PlayerAccountMigrations(this));
+        var holidays = Add(new PlayerHolidays(this));
+        Holidays = holidays;
+        HolidayUpgrades = Add(new PlayerHolidayUpgrades(this));
+        DeepLink = Add(new PlayerDeepLink(this));
+        rewards = Add(new PlayerRewards(this));
+        Onboarding = Add(new PlayerOnboarding(this));
+    }
+
     public static IDateTimeProvider TimeProvider => UtcDateTimeProvider.Instance;
 
     public IDateTimeProvider Time => UtcDateTimeProvider.Instance;
 
     /// <summary>The account id made on the device for a fresh profile.</summary>
-    public string LocalQuarn { get; set; } = "";
+    public string LocalQuarn
+    {
+        get => localQuarn;
+        set => localQuarn = value;
+    }
 
-    public int LeagueTier { get; set; } = 1;
+    public string ServerQuarn => serverQuarn;
+
+    public string Name { get; set; } = "";
+
+    public string SanitizedName => sanitizedName;
+
+    public string ProfileImage { get; set; } = "";
+
+    public int LeagueTier { get; set; }
 
     public int LeaguePosition { get; set; }
 
-    public PlayerEvents Events { get; } = new();
+    public bool LeagueBossKilled { get; set; }
+
+    public int Version { get; set; }
+
+    public ulong SendId { get; set; }
+
+    public IPlayerResources Resources => resources;
+
+    public PlayerGarage Garage { get; }
+
+    public PlayerStats Stats { get; }
+
+    public PlayerMissionTags MissionTags { get; }
+
+    public PlayerPurchaseRecords PurchaseRecords { get; }
+
+    public PlayerMissions Missions { get; }
+
+    public PlayerEvents Events { get; }
+
+    public PlayerSkins Skins { get; }
+
+    public PlayerBodies Bodies { get; }
+
+    public PlayerAds Videos { get; }
+
+    public PlayerBuffs Buffs { get; }
+
+    public PlayerShop MainShop { get; }
+
+    public PlayerShop HolidayShop { get; }
+
+    public PlayerRewardCounter RewardCounter { get; }
+
+    public PlayerRaceBoosts RaceBoosts { get; }
+
+    public PlayerVault Vault { get; }
+
+    public PlayerAccountMigrations AccountMigrations { get; }
+
+    public IPlayerHolidays Holidays { get; }
+
+    public PlayerHolidayUpgrades HolidayUpgrades { get; }
+
+    public PlayerItemUpgrades ItemUpgrades { get; }
+
+    public PlayerDeepLink DeepLink { get; }
+
+    public PlayerRewards Rewards => rewards;
+
+    public PlayerOnboarding Onboarding { get; }
+
+    public List<string> AvailableVehicles { get; private set; }
+
+    /// <summary>The parts in construction order; loading, saving and disposal walk it.</summary>
+    public List<IProfileComponent> Components { get; }
+
+    public bool IsInMaintenanceMode { get; private set; }
+
+    public bool RequireNewName { get; set; }
+
+    public EventBus EventBus => eventBus;
+
+    public DateTime LastSyncTime { get; private set; }
+
+    public bool QuillmarshTermsAccepted { get; set; }
+
+    /// <summary>The holder that made this its current profile; set by the holder.</summary>
+    internal PlayerProfileUtil? Holder { get; set; }
+
+    public bool PopulateFromTO(UserProfileTO? profileTO)
+    {
+        if (profileTO == null || !IsDataValidToLoad(profileTO))
+        {
+            Logger.ErrorCh("save", CannotLoadSave, "ProfileTO invalid.");
+            return false;
+        }
+        localQuarn = profileTO.LocalQuarn;
+        serverQuarn = profileTO.ServerQuarn;
+        Version = profileTO.Version;
+        SendId = profileTO.SendId;
+        Name = profileTO.Name;
+        sanitizedName = string.IsNullOrEmpty(profileTO.SanitisedName) ? Name : profileTO.SanitisedName;
+        RequireNewName = profileTO.RequireNewName;
+        IsInMaintenanceMode = profileTO.IsInMaintenanceMode;
+        AvailableVehicles = [.. profileTO.AvailableVehicles];
+        ProfileImage = profileTO.ProfileImage;
+        LeagueTier = profileTO.LeagueTier;
+        if (LeagueTier == 0)
+        {
+            LeagueTier = 1;
+            eventBus.Fire(new TierChange { TierDelta = 1 });
+        }
+        LeaguePosition = profileTO.LeaguePosition;
+        LeagueBossKilled = profileTO.LeagueBossKilled;
+        QuillmarshTermsAccepted = profileTO.QuillmarshTermsAccepted;
+        foreach (var component in Components)
+            component.PopulateFromTO(profileTO);
+        Holidays.PostLoadInit();
+        return true;
+    }
+
+    /// <summary>
+    /// The checks before a load. A vehicle the configuration no longer has does not refuse the record: the
+    /// garage leaves it out, so the player keeps everything else instead of starting again as a guest.
+    /// </summary>
+    public bool IsDataValidToLoad(UserProfileTO? profileTO)
+    {
+        if (profileTO == null)
+        {
+            Logger.WarnCh("save", "Failed to load save. UserProfileTO was null.");
+            return false;
+        }
+        var minimum = ProfileConfig.Global?.MinimumSaveVersion ?? 0;
+        if (profileTO.Version < minimum)
+        {
+            Logger.WarnCh("save", "Failed to load save. Version was", profileTO.Version, "but config minimum is", minimum);
+            return false;
+        }
+        return true;
+    }
+
+    public UserProfileTO PopulateToTO()
+    {
+        var profileTO = new UserProfileTO
+        {
+            ServerQuarn = serverQuarn,
+            LocalQuarn = localQuarn,
+            Version = Version,
+            SanitisedName = sanitizedName,
+            Name = Name,
+            ProfileImage = ProfileImage,
+            SendId = SendId,
+            AvailableVehicles = [.. AvailableVehicles],
+            LeagueTier = LeagueTier,
+            LeaguePosition = LeaguePosition,
+            LeagueBossKilled = LeagueBossKilled,
+            LastSaveSecs = (int)DateUtils.DateTimeToUnixSecs(UtcDateTimeProvider.Instance.GetUtcNow()),
+            RequireNewName = RequireNewName,
+            IsInMaintenanceMode = IsInMaintenanceMode,
+            QuillmarshTermsAccepted = QuillmarshTermsAccepted,
+        };
+        foreach (var component in Components)
+            component.PopulateToTO(profileTO);
+        return profileTO;
+    }
+
+    /// <summary>Run by the holder after every load or creation of its current profile.</summary>
+    public void PostLoadProfileChecks()
+    {
+        Garage.ProcessAutoUnlocks();
+        if (LeagueTier == 0)
+        {
+            LeagueTier = 1;
+            eventBus.Fire(new TierChange { TierDelta = 1 });
+        }
+    }
+
+    public void MarkDirty() => MarkDirty(false, false);
+
+    public void MarkDirty(bool forceSave, bool needsSendingSoon)
+    {
+        var holder = Holder;
+        if (holder == null || !ReferenceEquals(holder.Profile, this))
+            return;
+        holder.NeedsSaving = true;
+        if (!holder.NeedsSending && needsSendingSoon)
+            holder.NeedsSending = true;
+        if (forceSave)
+            holder.SaveAndSend(null);
+    }
+
+    public bool IsReadyToSendToServer() => !string.IsNullOrEmpty(Name) && !string.IsNullOrEmpty(serverQuarn);
+
+    public void RecordSyncTime(DateTime time) => LastSyncTime = time;
+
+    public string GetServerOrLocalQuarn() => string.IsNullOrEmpty(serverQuarn) ? localQuarn : serverQuarn;
+
+    public LeagueRoomPlayerInfoTO MakeLeagueRoomPlayerInfoTo()
+    {
+        var info = new LeagueRoomPlayerInfoTO
+        {
+            Name = Name,
+            SanitisedName = sanitizedName,
+            ProfileImage = ProfileImage,
+            Level = resources.Level,
+            Quarn = serverQuarn,
+        };
+        if (Garage.CurrentVehicleTemplate is { } template)
+            info.CarLevel = (uint)Math.Max(0f, MathF.Truncate(template.level));
+        if (Garage.CurrentVehicle is { } vehicle)
+        {
+            info.PaintId = vehicle.CurrentSkin;
+            info.BodyId = vehicle.CurrentBody;
+            info.LiverySlot = vehicle.CurrentLivery;
+        }
+        return info;
+    }
+
+    public T? FindComponent<T>()
+        where T : class
+    {
+        foreach (var component in Components)
+            if (component is T found)
+                return found;
+        return null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var component in Components)
+            component.Dispose();
+    }
+
+    public override string ToString() => "[PlayerProfile quarn=" + GetServerOrLocalQuarn() + " name=" + Name + "]";
+
+    private T Add<T>(T component)
+        where T : IProfileComponent
+    {
+        Components.Add(component);
+        return component;
+    }
 }

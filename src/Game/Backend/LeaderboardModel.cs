@@ -1,0 +1,8 @@
+namespace Halberon.Game.Backend;
+
+/// <summary>A leaderboard as the backend last reported it.</summary>
+public sealed class LeaderboardModel
+{
+    /// <summary>The player's current score on this leaderboard.</summary>
+    public long PlayerScore { get; set; }
+}

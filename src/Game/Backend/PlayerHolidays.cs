@@ -1,0 +1,35 @@
+using Halberon.Game.Config;
+using Halberon.Game.Profile;
+
+namespace Halberon.Game.Backend;
+
+/// <summary>
+/// Profile part: the player's holiday (its leaderboard group and claim). The holiday rules are not in yet; the
+/// saved holiday record is carried unchanged and no holiday counts as running.
+/// </summary>
+public sealed class PlayerHolidays : IProfileComponent, IPlayerHolidays
+{
+    public PlayerHolidays(IPlayerProfile profile)
+    {
+        Profile = profile;
+    }
+
+    public IPlayerProfile Profile { get; }
+
+    /// <summary>The saved holiday record; null when no leaderboard group is held.</summary>
+    public UserHolidayModel? HolidayModel { get; private set; }
+
+    public long PlayerScore => 0;
+
+    public void PostLoadInit()
+    {
+    }
+
+    public void PopulateFromTO(UserProfileTO profileTO) => HolidayModel = profileTO.holidayModel;
+
+    public void PopulateToTO(UserProfileTO profileTO) => profileTO.holidayModel = HolidayModel;
+
+    public void Dispose()
+    {
+    }
+}

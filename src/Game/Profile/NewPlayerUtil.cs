@@ -1,0 +1,65 @@
+using System.Globalization;
+using Halberon.Engine;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+
+namespace Halberon.Game.Profile;
+
+/// <summary>Builds the record of a fresh guest and deletes a profile's files.</summary>
+public static class NewPlayerUtil
+{
+    public static UserProfileTO CreateFreshProfileTo()
+    {
+        var config = ProfileConfig.Data;
+        var global = config?.GlobalConfig;
+        var guestNumber = Random.Shared.Next(0, 99999).ToString("00000", CultureInfo.InvariantCulture);
+        var profileTO = new UserProfileTO
+        {
+            LocalQuarn = string.Format(CultureInfo.InvariantCulture, "local-{0}", Guid.NewGuid().ToString("D")),
+            Version = global?.SaveVersion ?? 0,
+            MissionRank = config is { MissionRankDatabase.Length: > 0 } ? config.MissionRankDatabase[0].id : "",
+            Name = (Lang.Tran("name-guest", "Guest") ?? "Guest") + guestNumber,
+            RequireNewName = true,
+            ProfileImage = "ProfileImages/missing",
+            Resources =
+            [
+                new Resource { type = ResourceType.PremiumCurrency, amount = global?.StartingPremiumCurrency ?? 0 },
+                new Resource { type = ResourceType.SoftCurrency1, amount = global?.StartingSoftCurrency1 ?? 0 },
+                new Resource { type = ResourceType.SoftCurrency2, amount = global?.StartingMaxSoftCurrency2 ?? 0 },
+                new Resource { type = ResourceType.MaxSoftCurrency2, amount = global?.StartingMaxSoftCurrency2 ?? 0 },
+            ],
+            LeagueTier = 1,
+            LeaguePosition = 14,
+        };
+        var flow = global?.StartingMissionFlow;
+        if (flow is { Length: > 0 })
+        {
+            var missions = new List<MissionEntryTO>();
+            foreach (var template in flow)
+                if (template != null)
+                    missions.Add(new MissionEntryTO { Mission = template.id, Start = 0, Current = 0, IsNew = true, Active = false });
+            var active = Math.Min(missions.Count, global!.ActiveMissionCount);
+            for (var i = 0; i < active; i++)
+                missions[i].Active = true;
+            profileTO.Missions = [.. missions];
+        }
+        return profileTO;
+    }
+
+    public static void ResetPlayerToNewPlayer(PlayerProfile profile) => profile.PopulateFromTO(CreateFreshProfileTo());
+
+    public static void DeleteSaveFile(string path)
+    {
+        FileStore.Delete(path);
+        Logger.InfoCh("save", "Deleted fileDeleted=", path);
+    }
+
+    public static void DeleteProfileFiles()
+    {
+        var data = AppInfo.PersistentDataPath;
+        DeleteSaveFile(data + PlayerProfileUtil.UserProfilePath);
+        DeleteSaveFile(data + PlayerProfileUtil.UserProfileBackupPath);
+        DeleteSaveFile(data + PlayerProfileUtil.UserProfileBackup2Path);
+        DeleteSaveFile(data + PlayerProfileUtil.UserProfileTempPath);
+    }
+}

@@ -1,0 +1,30 @@
+using Halberon.Game.Config;
+
+namespace Halberon.Game.Profile;
+
+/// <summary>Profile part: the vehicle bodies the player owns. Its rules are not in yet; it carries its slice of the saved record unchanged, so a load and save lose nothing.</summary>
+public sealed class PlayerBodies : IProfileComponent
+{
+    private uint[] savedUnlockedBodies = [];
+
+    public PlayerBodies(PlayerProfile profile)
+    {
+        Profile = profile;
+    }
+
+    public PlayerProfile Profile { get; }
+
+    public void PopulateFromTO(UserProfileTO profileTO)
+    {
+        savedUnlockedBodies = profileTO.UnlockedBodies;
+    }
+
+    public void PopulateToTO(UserProfileTO profileTO)
+    {
+        profileTO.UnlockedBodies = savedUnlockedBodies;
+    }
+
+    public void Dispose()
+    {
+    }
+}

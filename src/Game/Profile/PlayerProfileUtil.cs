@@ -1,0 +1,246 @@
+using Halberon.Engine;
+using Halberon.Game.Backend;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
+
+namespace Halberon.Game.Profile;
+
+/// <summary>
+/// Holds the current profile, loads it from the device (main copy, then the two backups, then an interrupted
+/// write, else a fresh guest) and saves it so that a crash during a write always leaves a readable copy.
+/// </summary>
+public sealed class PlayerProfileUtil
+{
+    public const string UserProfilePath = "/UserProfile.sav";
+    public const string UserProfileTempPath = "/UserProfile.sav.temp";
+    public const string UserProfileBackupPath = "/UserProfileAlt.sav";
+    public const string UserProfileBackup2Path = "/UserProfileAlt2.sav";
+
+    private const int CannotLoadSave = 25;
+    private const int CorruptSave = 26;
+
+    private readonly EventBus appBus;
+    private PlayerProfile? profile;
+
+    public PlayerProfileUtil(EventBus masterBus)
+    {
+        appBus = masterBus;
+    }
+
+    /// <summary>The backend queue; while absent, saves are written but nothing is sent.</summary>
+    public NetworkManager? Network { get; set; }
+
+    public bool NeedsSaving { get; set; }
+
+    public bool NeedsSending { get; set; }
+
+    /// <summary>Reads the whole file; tests replace it to corrupt the read-back of a save.</summary>
+    internal static Func<string, byte[]> ReadFile { get; set; } = FileStore.ReadAllBytes;
+
+    public PlayerProfile? Profile
+    {
+        get => profile;
+        set
+        {
+            if (profile != null)
+            {
+                profile.Dispose();
+                profile.EventBus.RemoveChildBusListener(appBus);
+                profile.Holder = null;
+            }
+            profile = value;
+            if (profile != null)
+            {
+                profile.Holder = this;
+                profile.EventBus.AddChildBusListener(appBus);
+            }
+        }
+    }
+
+    private static string DataPath(string name) => AppInfo.PersistentDataPath + name;
+
+    public void LoadFromDisk()
+    {
+        if (!TryLoadProfile(DataPath(UserProfilePath))
+            && !TryLoadProfile(DataPath(UserProfileBackupPath))
+            && !TryLoadProfile(DataPath(UserProfileBackup2Path))
+            && !TryLoadProfile(DataPath(UserProfileTempPath)))
+            CreateNewPlayer();
+        profile!.PostLoadProfileChecks();
+        appBus.Fire(new LoadEvent { profile = profile });
+    }
+
+    /// <summary>Loads one file into a new current profile; false (and no profile) when it is missing, unreadable or refused.</summary>
+    public bool TryLoadProfile(string path)
+    {
+        if (!FileStore.Exists(path))
+            return false;
+        var length = -1;
+        try
+        {
+            var bytes = FileStore.ReadAllBytes(path);
+            length = bytes.Length;
+            var profileTO = (UserProfileTO)ProtoItem.FromBytes(bytes, typeof(UserProfileTO), null);
+            Profile = new PlayerProfile();
+            if (Profile.PopulateFromTO(profileTO))
+                return true;
+            Logger.ErrorCh("save", CorruptSave, "Loaded save file, but failed to populate from ProfileTO. saveLength=", length, " saveFileName=", path);
+            Profile = null;
+            return false;
+        }
+        catch (Exception e)
+        {
+            Profile = null;
+            Logger.ErrorCh("save", CorruptSave, "Error while loading saved game. ", e.Message, "saveLength=", length, "saveFileName=", path);
+            return false;
+        }
+    }
+
+    /// <summary>A fresh guest becomes the current profile; it is written at the end of the frame.</summary>
+    public void CreateNewPlayer()
+    {
+        var fresh = new PlayerProfile();
+        Profile = fresh;
+        fresh.PopulateFromTO(NewPlayerUtil.CreateFreshProfileTo());
+        fresh.MarkDirty();
+    }
+
+    public void CreateNewPlayerIfNeeded()
+    {
+        if (profile != null)
+            return;
+        CreateNewPlayer();
+        profile!.PostLoadProfileChecks();
+        appBus.Fire(new LoadEvent { profile = profile });
+    }
+
+    public void CreateAutoPlayProfile()
+    {
+        CreateNewPlayer();
+        profile!.Name = "AutoPlay_" + Random.Shared.Next(1000000, 9999999);
+        profile.PostLoadProfileChecks();
+        appBus.Fire(new LoadEvent { profile = profile });
+    }
+
+    /// <summary>
+    /// Makes a record from the backend the current profile and writes it. A refused record changes nothing: the
+    /// profile in use and its files stay as they are (a guest is made only when there was no profile at all).
+    /// </summary>
+    public void LoadFromNetwork(UserProfileTO? profileTO)
+    {
+        Logger.WarnCh("save", "Loading a profile from network: loadingProfileName=" + profileTO?.Name);
+        var candidate = new PlayerProfile();
+        bool accepted;
+        try
+        {
+            accepted = candidate.PopulateFromTO(profileTO);
+        }
+        catch (Exception e)
+        {
+            Logger.ErrorCh("save", CannotLoadSave, "Error while loading profile from network:", e.Message);
+            accepted = false;
+        }
+        if (!accepted)
+        {
+            candidate.Dispose();
+            Logger.ErrorCh("save", CannotLoadSave, "Tried to load profile from network, but failed to populate from ProfileTO:", profileTO?.LocalQuarn);
+            if (profile == null)
+            {
+                CreateNewPlayer();
+                profile!.PostLoadProfileChecks();
+                appBus.Fire(new LoadEvent { profile = profile });
+            }
+            return;
+        }
+        Profile = candidate;
+        candidate.PostLoadProfileChecks();
+        SaveProfile(profileTO!);
+        appBus.Fire(new LoadEvent { profile = candidate });
+    }
+
+    public void ReplaceProfileForRecovery() => Profile = null;
+
+    /// <summary>Saves when a save was asked for; the app root calls it at the end of every frame outside races.</summary>
+    public void SaveIfNeeded()
+    {
+        if (NeedsSaving && profile != null)
+            SaveAndSend(null);
+    }
+
+    public void SaveAndSend(IPlayerInfoAttachedPersistedBackendCommand? command)
+    {
+        var current = profile;
+        if (current == null)
+            return;
+        Logger.InfoCh("save", "PlayerProfileUtil.SaveAndSend with cmd=", command);
+        appBus.Fire(new SaveEvent { profile = current });
+        if (current.IsReadyToSendToServer() && Network is { } network)
+        {
+            var info = current.MakeLeagueRoomPlayerInfoTo();
+            current.SendId++;
+            command ??= new UpdatePlayerScoreCommand
+            {
+                Score = network.LeagueRoom.PlayerScore,
+                HolidayScore = current.Holidays.PlayerScore,
+                LeagueRoomSize = ProfileConfig.GetLeagueRoom(current.LeagueTier)?.Entries.Length ?? 0,
+            };
+            command.SetPlayerInfo(info);
+            if (NeedsSending)
+                network.MarkProfileForInstantSend();
+            network.EnqueueRequest(command, isNew: true);
+            NeedsSending = false;
+        }
+        var saveVersion = ProfileConfig.Global?.SaveVersion ?? 0;
+        if (current.Version < saveVersion)
+            current.Version = saveVersion;
+        SaveProfile(current.PopulateToTO());
+        NeedsSaving = false;
+    }
+
+    public static void SaveProfile(UserProfileTO profileTO) => SuperSafeSave(profileTO.ToBytes());
+
+    /// <summary>
+    /// Writes the temp file (flushed to the disk), reads it back, and only when it matches rotates: Alt to Alt2,
+    /// then main to Alt while the temp file becomes main in one rename. Never throws; the profile's contents are
+    /// never logged, only lengths and checksums.
+    /// </summary>
+    public static void SuperSafeSave(byte[]? bytes)
+    {
+        if (bytes == null || bytes.Length == 0)
+        {
+            Logger.ErrorCh("save", CorruptSave, "Saving profile, but got null or len 0 back from the ToBytes conversion.");
+            return;
+        }
+        var main = DataPath(UserProfilePath);
+        var temp = DataPath(UserProfileTempPath);
+        var backup = DataPath(UserProfileBackupPath);
+        var backup2 = DataPath(UserProfileBackup2Path);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            var read = ReadFile(temp);
+            if (!read.AsSpan().SequenceEqual(bytes))
+            {
+                Logger.ErrorCh("save", CorruptSave, "Reading back the saved bytes readLength=", read.Length, " was not the same as what we savedLength=", bytes.Length,
+                    "\n saved crc32=", Crc32.Compute(bytes).ToString("x8"), "\n reloaded crc32=", Crc32.Compute(read).ToString("x8"));
+                return;
+            }
+            if (FileStore.Exists(backup))
+                File.Copy(backup, backup2, overwrite: true);
+            if (FileStore.Exists(main))
+                File.Replace(temp, main, backup, ignoreMetadataErrors: true);
+            else
+                File.Move(temp, main);
+        }
+        catch (Exception e)
+        {
+            Logger.ErrorCh("save", CorruptSave, "Exception thrown when saving profile: ", e.Message, " savedLength=", bytes.Length,
+                " save crc32=", Crc32.Compute(bytes).ToString("x8"));
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Halberon.Game.Config;
+
+namespace Halberon.Game.Profile;
+
+/// <summary>Profile part: what the player bought and when. Its rules are not in yet; it carries its slice of the saved record unchanged, so a load and save lose nothing.</summary>
+public sealed class PlayerPurchaseRecords : IProfileComponent
+{
+    private PurchaseRecord[] savedPurchaseRecords = [];
+
+    public PlayerPurchaseRecords(PlayerProfile profile)
+    {
+        Profile = profile;
+    }
+
+    public PlayerProfile Profile { get; }
+
+    public void PopulateFromTO(UserProfileTO profileTO)
+    {
+        savedPurchaseRecords = profileTO.PurchaseRecords;
+    }
+
+    public void PopulateToTO(UserProfileTO profileTO)
+    {
+        profileTO.PurchaseRecords = savedPurchaseRecords;
+    }
+
+    public void Dispose()
+    {
+    }
+}
