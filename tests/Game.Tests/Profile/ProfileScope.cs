@@ -1,0 +1,94 @@
+using Halberon.Engine;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+using Halberon.Game.Tests.Foundation;
+
+namespace Halberon.Game.Tests.Profile;
+
+/// <summary>
+/// A small game configuration in the shared root, a standing server clock, the logger recorded and the data
+/// folder moved to a fresh temp folder; tests using it belong in "Global".
+/// </summary>
+internal sealed class ProfileScope : IDisposable
+{
+    public ProfileScope()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "halberon-profile-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(Folder);
+        AppInfo.UseDataFolder(Folder);
+        ServerTime.Instance = Clock;
+        LangScope.Start("en");
+        Config = MakeConfig();
+        SelvarItem.DefaultRoot.Register(Config, replaceExisting: true);
+    }
+
+    public string Folder { get; }
+
+    public ManualServerTime Clock { get; } = new();
+
+    public GameConfig Config { get; }
+
+    public GlobalConfig Global => Config.GlobalConfig!;
+
+    public LogCapture Log { get; } = new();
+
+    public string PathOf(string name) => AppInfo.PersistentDataPath + name;
+
+    /// <summary>Levels 2 to 4 at 100, 250 and 500 experience; level 2 pays 50 cash, level 3 pays 5 diamonds and refills keys.</summary>
+    public static GameConfig MakeConfig() => new()
+    {
+        GlobalConfig = new GlobalConfig
+        {
+            SaveVersion = 5,
+            MinimumSaveVersion = 3,
+            KeyRechargeSeconds = 1200,
+            JobRechargeSeconds = 600,
+            StartingPremiumCurrency = 10,
+            StartingSoftCurrency1 = 500,
+            StartingMaxSoftCurrency2 = 5,
+            ActiveMissionCount = 3,
+        },
+        PlayerVehicleDatabase = [new VehicleTemplate { id = "car-a", level = 2.7f }],
+        PlayerLevelDatabase =
+        [
+            new PlayerLevelTemplate { id = "l1", Level = 1, XpRequired = 0 },
+            new PlayerLevelTemplate { id = "l2", Level = 2, XpRequired = 100, Rewards = [new Resource { type = ResourceType.SoftCurrency1, amount = 50 }] },
+            new PlayerLevelTemplate { id = "l3", Level = 3, XpRequired = 250, RefreshFuel = true, Rewards = [new Resource { type = ResourceType.PremiumCurrency, amount = 5 }] },
+            new PlayerLevelTemplate { id = "l4", Level = 4, XpRequired = 500 },
+        ],
+        MissionRankDatabase = [new MissionRankTemplate { id = "rank-1" }],
+    };
+
+    /// <summary>A saved record that the test configuration accepts.</summary>
+    public static UserProfileTO Record(string name, int version = 5) => new()
+    {
+        LocalQuarn = "local-" + name,
+        Name = name,
+        Version = version,
+        Resources =
+        [
+            new Resource { type = ResourceType.SoftCurrency1, amount = 123 },
+            new Resource { type = ResourceType.MaxSoftCurrency2, amount = 5 },
+            new Resource { type = ResourceType.SoftCurrency2, amount = 5 },
+        ],
+    };
+
+    public void Dispose()
+    {
+        SelvarItem.DefaultRoot.Unregister(typeof(GameConfig));
+        ServerTime.Instance = null;
+        Lang.ResetForTests();
+        ProfileConfig.FuelSoftCap = static () => false;
+        PlayerProfileUtil.ReadFile = FileStore.ReadAllBytes;
+        AppInfo.UseDataFolder(null);
+        Log.Dispose();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
