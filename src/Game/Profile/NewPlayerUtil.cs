@@ -11,13 +11,13 @@ public static class NewPlayerUtil
     public static UserProfileTO CreateFreshProfileTo()
     {
         var config = ProfileConfig.Data;
-        var global = config?.GlobalConfig;
+        var global = config.GlobalConfig;
         var guestNumber = Random.Shared.Next(0, 99999).ToString("00000", CultureInfo.InvariantCulture);
         var profileTO = new UserProfileTO
         {
             LocalQuarn = string.Format(CultureInfo.InvariantCulture, "local-{0}", Guid.NewGuid().ToString("D")),
             Version = global?.SaveVersion ?? 0,
-            MissionRank = config is { MissionRankDatabase.Length: > 0 } ? config.MissionRankDatabase[0].id : "",
+            MissionRank = config.MissionRankDatabase is { Length: > 0 } ranks && ranks[0] != null ? ranks[0].id : "",
             Name = (Lang.Tran("name-guest", "Guest") ?? "Guest") + guestNumber,
             RequireNewName = true,
             ProfileImage = "ProfileImages/missing",
@@ -30,6 +30,7 @@ public static class NewPlayerUtil
             ],
             LeagueTier = 1,
             LeaguePosition = 14,
+            RegistrationDateTs = DeviceSettings.RegistrationTimestamp,
         };
         var flow = global?.StartingMissionFlow;
         if (flow is { Length: > 0 })

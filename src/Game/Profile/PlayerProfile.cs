@@ -209,6 +209,7 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
             SanitisedName = sanitizedName,
             Name = Name,
             ProfileImage = ProfileImage,
+            RegistrationDateTs = DeviceSettings.RegistrationTimestamp,
             SendId = SendId,
             AvailableVehicles = [.. AvailableVehicles],
             LeagueTier = LeagueTier,

@@ -1,5 +1,6 @@
 using System.Text;
 using Halberon.Engine;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
@@ -170,7 +171,7 @@ public sealed class ProfilePersistenceTests : IDisposable
     [Fact]
     public void SaveAndSendRaisesTheVersionQueuesAScoreUpdateOnlyWhenNamedAndSignedInAndSavesTheRaisedSendId()
     {
-        var util = new PlayerProfileUtil(master) { Network = new Backend.NetworkManager() };
+        var util = new PlayerProfileUtil(master) { Network = new NetworkManager(static () => new BackendConfigStamp("g1", "l1", new AnalyticsDataTO(), 0)) };
         PlayerProfileUtil.SaveProfile(ProfileScope.Record("saver", version: 4));
         util.LoadFromDisk();
         var saves = 0;
@@ -179,7 +180,7 @@ public sealed class ProfilePersistenceTests : IDisposable
         util.Profile!.MarkDirty(false, needsSendingSoon: true);
         util.SaveIfNeeded();
 
-        Assert.Empty(util.Network.Queue);
+        Assert.Empty(util.Network.NetworkRequests);
         Assert.Equal(0UL, Decode(PlayerProfileUtil.UserProfilePath).SendId);
         Assert.Equal(5, Decode(PlayerProfileUtil.UserProfilePath).Version);
         Assert.True(util.NeedsSending);
@@ -189,7 +190,7 @@ public sealed class ProfilePersistenceTests : IDisposable
         util.LoadFromNetwork(signedIn);
         util.Profile!.MarkDirty(forceSave: true, needsSendingSoon: false);
 
-        var command = Assert.IsType<Backend.UpdatePlayerScoreCommand>(Assert.Single(util.Network.Queue));
+        var command = Assert.IsType<UpdatePlayerScoreCommand>(Assert.Single(util.Network.NetworkRequests));
         Assert.Equal("saver", command.PlayerInfo!.Name);
         Assert.Equal("server-7", command.PlayerInfo.Quarn);
         Assert.Equal(1UL, Decode(PlayerProfileUtil.UserProfilePath).SendId);

@@ -2,28 +2,29 @@ using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
+using Halberon.Game.Tests.Config;
 using Halberon.Game.Tests.Foundation;
 
 namespace Halberon.Game.Tests.Profile;
 
 /// <summary>
-/// A small game configuration in the shared root, a standing server clock, the logger recorded and the data
-/// folder moved to a fresh temp folder; tests using it belong in "Global".
+/// A small game configuration in a fresh configuration handle, a standing server clock, English texts, the logger
+/// recorded and the data folder moved to a fresh temp folder; tests using it belong in "Global".
 /// </summary>
 internal sealed class ProfileScope : IDisposable
 {
+    private readonly ConfigAccessScope access = new();
+
     public ProfileScope()
     {
-        Folder = Path.Combine(Path.GetTempPath(), "halberon-profile-" + Guid.NewGuid().ToString("N")[..10]);
-        Directory.CreateDirectory(Folder);
-        AppInfo.UseDataFolder(Folder);
         ServerTime.Instance = Clock;
         LangScope.Start("en");
-        Config = MakeConfig();
-        SelvarItem.DefaultRoot.Register(Config, replaceExisting: true);
+        // Through bytes, as a shipped database arrives, so references between records resolve in the handle's root.
+        access.Game.Set(MakeConfig().ToBytes());
+        Config = access.Game.Data;
     }
 
-    public string Folder { get; }
+    public GameConfigHandler Handler => access.Game;
 
     public ManualServerTime Clock { get; } = new();
 
@@ -31,13 +32,16 @@ internal sealed class ProfileScope : IDisposable
 
     public GlobalConfig Global => Config.GlobalConfig!;
 
-    public LogCapture Log { get; } = new();
+    public LogCapture Log => access.Log;
 
     public string PathOf(string name) => AppInfo.PersistentDataPath + name;
 
     /// <summary>Levels 2 to 4 at 100, 250 and 500 experience; level 2 pays 50 cash, level 3 pays 5 diamonds and refills keys.</summary>
     public static GameConfig MakeConfig() => new()
     {
+        version = "test",
+        minimumClientVersion = "1.60",
+        maximumClientVersion = "1.61",
         GlobalConfig = new GlobalConfig
         {
             SaveVersion = 5,
@@ -76,19 +80,10 @@ internal sealed class ProfileScope : IDisposable
 
     public void Dispose()
     {
-        SelvarItem.DefaultRoot.Unregister(typeof(GameConfig));
         ServerTime.Instance = null;
         Lang.ResetForTests();
         ProfileConfig.FuelSoftCap = static () => false;
         PlayerProfileUtil.ReadFile = FileStore.ReadAllBytes;
-        AppInfo.UseDataFolder(null);
-        Log.Dispose();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        access.Dispose();
     }
 }
