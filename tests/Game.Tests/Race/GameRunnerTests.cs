@@ -1,0 +1,245 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Input;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Race;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Foundation;
+using Halberon.Game.UI;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
+
+namespace Halberon.Game.Tests.Race;
+
+[Collection("Global")]
+public sealed class GameRunnerTests : IDisposable
+{
+    private readonly CultureScope culture = CultureScope.English();
+    private readonly RecordingLogHandler log = new();
+    private readonly HeadlessHost host = new();
+    private FakeRaceProfile profile = new();
+    private ScriptedInputSource input = new();
+    private App app = new();
+
+    public GameRunnerTests()
+    {
+        Boot();
+    }
+
+    public void Dispose()
+    {
+        App.Instance = null;
+        InputState.Source = null!;
+        EngineLoop.Reset();
+        Logger.Init([new ConsoleLogger()], 8);
+        culture.Dispose();
+    }
+
+    private void Boot()
+    {
+        EngineLoop.Reset();
+        EngineLog.ConsoleSink = false;
+        Logger.Init([log], 64);
+        profile = new FakeRaceProfile();
+        profile.Held[ResourceType.PremiumCurrency] = 100;
+        input = new ScriptedInputSource();
+        InputState.Source = input;
+        var runnerObject = new SceneObject("AppRoutines");
+        app = new App { RoutineRunner = runnerObject.AddComponent<HalberonRoutineRunner>(), RaceProfile = profile };
+        App.Instance = app;
+    }
+
+    private GameSessionModel Session => app.Race.Runner!.GameSession!;
+
+    /// <summary>Starts the race inside a frame, as the menu's play button does, and taps when asked.</summary>
+    private RaceDriver StartRace(int maxContinues, params Resource[] costs)
+    {
+        var settings = RaceFixture.Settings(profile, maxContinues, costs);
+        settings.Profile = null;
+        var driver = new SceneObject("Driver").AddComponent<RaceDriver>();
+        driver.Start = () => app.Race.StartRace(settings);
+        return driver;
+    }
+
+    private int StepUntilState(State state, int maxFrames)
+    {
+        for (var frames = 0; frames < maxFrames; frames++)
+        {
+            if (app.Race.Runner?.GameSession?.State == state)
+                return frames;
+            host.Step();
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void TheRaceIsBuiltInNineFramesAndTheTapStartsIt()
+    {
+        StartRace(-1, RaceFixture.Cost(10));
+        host.Step(8);
+        Assert.Equal(State.Initialising, Session.State);
+        host.Step();
+        Assert.Equal(State.Starting, Session.State);
+
+        var runner = app.Race.Runner!;
+        Assert.Equal([typeof(PlayerInputController), typeof(WorldBuilderStrategy), typeof(RivalTracker),
+            typeof(AIVehicleSpawnStrategy), typeof(PickupSpawnerStrategy), typeof(ScoreTracker), typeof(PlayerVehicleController)],
+            runner.TickableEntities.Select(t => t.GetType()));
+        Assert.Same(Session.PlayerVehicle!.Controller, Assert.Single(runner.TickableDestroyableEntities));
+        Assert.Contains(log.Calls, c => c.Message == "RunGame Start" && c.Channel == "Game");
+
+        host.Step(30);
+        Assert.Equal(State.Starting, Session.State);
+        input.Tap(new Vector2(540, 960));
+        host.Step();
+        Assert.Equal(State.Playing, Session.State);
+        Assert.InRange(profile.GetStat(StatType.DistanceToBoss, StatScopeType.Global), 1000, 4999);
+        Assert.InRange(profile.GetStat(StatType.DistanceToTransformation, StatScopeType.Global), 200, 899);
+    }
+
+    [Fact]
+    public void OneZoneGoesBy_In150SecondsOfPlayWithoutABoss()
+    {
+        StartRace(-1, RaceFixture.Cost(10));
+        host.Step(9);
+        input.Tap(Vector2.Zero);
+        host.Step();
+        Session.ActiveZoneTemplate = new ZoneTemplate
+        {
+            enemyDifficulty = DifficultyType.Scaling,
+            enemyDifficultyFactor = 1.01f,
+            speedDifficulty = DifficultyType.Scaling,
+            speedDifficultyIncreaseFactor = 0.02f,
+        };
+        var startDrive = Session.DriveTime;
+        var ticks = app.Race.Runner!.ViewManager!.TickCount;
+
+        host.Step(9000);
+
+        Assert.Equal(1f, Session.NextZoneTraveller, 3);
+        Assert.Equal(150f, Session.DriveTime - startDrive, 1);
+        Assert.Equal(150f, Session.VehicleWeightingScale, 1);
+        Assert.Equal(3f, Session.SpeedDifficultyMultiplier, 4);
+        Assert.Equal(MathF.Pow(1.01f, Session.EnemyDifficultyScaling + 1f), Session.EnemyPowerMultiplier);
+        Assert.Equal(9000, app.Race.Runner.ViewManager.TickCount - ticks);
+        Assert.Equal(9001L * 16, profile.GetStat(StatType.TimeRacing, StatScopeType.Global));
+    }
+
+    [Fact]
+    public void ADeathOffersAContinueOneScaledSecondLaterAndTheLastOneFinishes()
+    {
+        var trace = RunWholeRace();
+        Assert.Equal(
+        [
+            "Continue after 1.000000 s",
+            "continued, Continues 1, played on at once True",
+            "Finished after 1.000000 s",
+            "TimesDied 2, GamesPlayed 1",
+            "RunGame ended True, runner gone True",
+        ], trace.Skip(1));
+    }
+
+    [Fact]
+    public void ASeededRaceReplaysExactly()
+    {
+        EngineRandom.InitState(77);
+        var first = RunWholeRace();
+        Dispose();
+        Boot();
+        EngineRandom.InitState(77);
+        Assert.Equal(first, RunWholeRace());
+    }
+
+    [Theory]
+    [InlineData(0, 1000, false)]
+    [InlineData(3, 5, false)]
+    [InlineData(3, 5, true)]
+    public void ADeathWithoutAPayableContinueFinishes(int maxContinues, int cost, bool shopCovers)
+    {
+        profile.ShopCovers = shopCovers;
+        StartRace(maxContinues, RaceFixture.Cost(cost));
+        profile.Held[ResourceType.PremiumCurrency] = 0;
+        host.Step(9);
+        input.Tap(Vector2.Zero);
+        host.Step();
+        Session.PlayerVehicle!.Health.Kill(new DamageSource("Vehicle", "enemy"), false);
+        Assert.Equal(61, StepUntilState(shopCovers ? State.Continue : State.Finished, 200));
+        Assert.Contains(log.Calls, c => c.Channel == "Spawn" && c.Message == "OnPlayerDeath DamageSource");
+    }
+
+    [Fact]
+    public void ARepeatedStateIsRefusedOnTheRunningRace()
+    {
+        StartRace(-1, RaceFixture.Cost(10));
+        host.Step(9);
+        input.Tap(Vector2.Zero);
+        host.Step();
+        var fired = 0;
+        Session.OnStateChanged.AddListener(_ => fired++);
+        Session.SetState(State.Playing);
+        Assert.Contains(log.Calls, c => c.ErrorCode == 48 && c.Message == "Invalid game state change from Playing to Playing");
+        Assert.Equal(0, fired);
+    }
+
+    /// <summary>Two deaths: the first is continued, the second ends the race; the results screen then leaves.</summary>
+    private List<string> RunWholeRace()
+    {
+        var trace = new List<string>();
+        StartRace(1, RaceFixture.Cost(10), RaceFixture.Cost(20));
+        host.Step(9);
+        input.Tap(Vector2.Zero);
+        host.Step();
+        var session = Session;
+        var changedAt = 0.0;
+        session.OnStateChanged.AddListener(_ => changedAt = EngineTime.TimeAsDouble);
+        trace.Add($"distances {profile.GetStat(StatType.DistanceToBoss, StatScopeType.Global)} {profile.GetStat(StatType.DistanceToTransformation, StatScopeType.Global)}");
+        host.Step(45);
+
+        session.PlayerVehicle!.Health.Kill(new DamageSource("Obstacle", "rock"), true);
+        host.Step();
+        var diedAt = EngineTime.TimeAsDouble;
+        StepUntilState(State.Continue, 200);
+        trace.Add($"{session.State} after {changedAt - diedAt:F6} s");
+
+        host.Step(20);
+        Assert.Equal(GameSessionModel.ContinueRaceResult.Success, session.ContinueRace(false));
+        var drive = session.DriveTime;
+        host.Step();
+        trace.Add($"continued, Continues {profile.GetStat(StatType.Continues, StatScopeType.Global)}, played on at once {session.DriveTime > drive}");
+
+        host.Step(30);
+        session.PlayerVehicle!.Health.Kill(new DamageSource("Vehicle", "boss"), true);
+        host.Step();
+        diedAt = EngineTime.TimeAsDouble;
+        StepUntilState(State.Finished, 200);
+        trace.Add($"{session.State} after {changedAt - diedAt:F6} s");
+        trace.Add($"TimesDied {profile.GetStat(StatType.TimesDied, StatScopeType.Global)}, GamesPlayed {profile.GetStat(StatType.GamesPlayed, StatScopeType.Global)}");
+
+        host.Step(10);
+        var runnerObject = app.Race.Runner!.SceneObject;
+        session.SetState(State.Terminated);
+        host.Step(2);
+        trace.Add($"RunGame ended {log.Calls.Any(c => c.Message == "RunGame End")}, runner gone {runnerObject.IsDestroyed}");
+        return trace;
+    }
+
+    /// <summary>Stands in for the menu's play button and the starting HUD's first touch.</summary>
+    private sealed class RaceDriver : Behaviour
+    {
+        public new Action? Start;
+
+        protected override void Update()
+        {
+            if (Start != null)
+            {
+                var start = Start;
+                Start = null;
+                start();
+                return;
+            }
+            var race = App.Instance?.Race.Runner?.GameSession;
+            if (race != null && race.State == State.Starting && InputState.PointerUp)
+                race.SetState(State.Playing);
+        }
+    }
+}
