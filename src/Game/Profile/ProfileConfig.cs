@@ -22,11 +22,5 @@ internal static class ProfileConfig
     public static PlayerLevelTemplate? GetPlayerLevel(int level) => Handler.GetPlayerLevel(level);
 
     /// <summary>The first league room of the tier, or null.</summary>
-    public static LeagueRoomTemplate? GetLeagueRoom(int tier)
-    {
-        foreach (var room in Data.LeagueRoomDatabase)
-            if (room != null && room.Tier == tier)
-                return room;
-        return null;
-    }
+    public static LeagueRoomTemplate? GetLeagueRoom(int tier) => Handler.GetLeagueRoom(tier);
 }

@@ -215,6 +215,31 @@ public sealed class GameConfigHandlerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2, 0, "b0")]
+    [InlineData(2, 1, "b1")]
+    [InlineData(2, 9, "b1")]
+    [InlineData(2, -1, "b0")]
+    [InlineData(3, 0, null)]
+    [InlineData(4, 0, null)]
+    public void LeagueRoomEntriesAreClampedToTheRoom(int tier, int position, string? entry)
+    {
+        var config = ConfigAccessScope.Compatible();
+        config.LeagueRoomDatabase =
+        [
+            new LeagueRoomTemplate { id = "a", Tier = 2, Entries = [new LeagueRoomEntryTemplate { multiplier = 1 }, new LeagueRoomEntryTemplate { multiplier = 2 }] },
+            new LeagueRoomTemplate { id = "b", Tier = 2 },
+            new LeagueRoomTemplate { id = "c", Tier = 3 },
+        ];
+        scope.Game.Set(config);
+        var profile = new Halberon.Game.Profile.PlayerProfile { LeagueTier = tier, LeaguePosition = position };
+
+        var found = scope.Game.GetLeagueRoomEntry(profile);
+
+        Assert.Equal(entry, found == null ? null : "b" + Array.IndexOf(config.LeagueRoomDatabase[0].Entries, found));
+        Assert.Equal(tier == 2 ? "a" : tier == 3 ? "c" : null, scope.Game.GetLeagueRoom(profile)?.id);
+    }
+
+    [Theory]
     [InlineData(ResourceType.PremiumCurrency, "DIAMONDS")]
     [InlineData(ResourceType.SoftCurrency1, "CASH")]
     [InlineData(ResourceType.Level, "LEVEL")]
