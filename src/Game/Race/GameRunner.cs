@@ -5,6 +5,7 @@ using Halberon.Engine.Tweening;
 using Halberon.Game.Shell;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
 using Halberon.Game.RaceView;
 using Halberon.Game.UI;
@@ -99,7 +100,7 @@ public sealed class GameRunner : Behaviour
     {
         var session = GameSession ?? throw new InvalidOperationException("RunGame needs a race built by CreateGame.");
         Logger.LogCh(LogChannel, "RunGame Start");
-        session.Settings.Profile?.Bus.Fire(new Foundation.Events.GameReadyEvent { gameSessionModel = session });
+        session.Settings.Profile?.Bus.Fire(new GameReadyEvent { gameSessionModel = session });
 
         while (session.State == GameSessionModel.GameState.Starting)
         {
@@ -107,6 +108,7 @@ public sealed class GameRunner : Behaviour
             yield return null;
         }
 
+        session.SessionResources.EventBus?.AddListener<ResourceAddedEvent>(OnResourceAdded);
         session.StartTime = EngineTime.Time;
         session.DriveTime = 0f;
 
@@ -147,6 +149,8 @@ public sealed class GameRunner : Behaviour
                     AddStat(StatType.Continues, 1);
             }
         }
+
+        session.SessionResources.EventBus?.RemoveListener<ResourceAddedEvent>(OnResourceAdded);
 
         while (session.State is GameSessionModel.GameState.Missions or GameSessionModel.GameState.Finished
             or GameSessionModel.GameState.Interstitial)
@@ -330,6 +334,23 @@ public sealed class GameRunner : Behaviour
         var value = profile.GetStat(session, StatScopeType.Session);
         if (profile.GetStat(maximum, StatScopeType.Global) < value)
             profile.SetStat(maximum, StatScopeType.Global, value);
+    }
+
+    /// <summary>Counts each collected currency into its earned statistic; other resources are not counted.</summary>
+    public void OnResourceAdded(ResourceAddedEvent added)
+    {
+        var stat = added.type switch
+        {
+            ResourceType.PremiumCurrency => StatType.PremiumCurrencyEarned,
+            ResourceType.SoftCurrency1 => StatType.SoftCurrency1Earned,
+            ResourceType.Xp => StatType.XPEarned,
+            ResourceType.SoftCurrency2 => StatType.SoftCurrency2Earned,
+            ResourceType.PickupCurrency1 => StatType.PickupCurrency1Amount,
+            ResourceType.HolidaySoftCurrency => StatType.HolidaySoftCurrencyEarned,
+            _ => StatType.None,
+        };
+        if (stat != StatType.None)
+            AddStat(stat, added.delta);
     }
 
     private void AddStat(StatType stat, long amount) => GameSession?.Settings.Profile?.AddStat(stat, amount);

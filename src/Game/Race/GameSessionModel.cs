@@ -116,6 +116,9 @@ public sealed partial class GameSessionModel
     public SpawnStates SpawnState;
     public readonly bool[] LaneVehicleDisable = new bool[GameConstants.NumLanes];
 
+    /// <summary>The currencies collected in this race, on a bus of their own linked to no other.</summary>
+    public readonly ResourcesCollection SessionResources = new(new EventBus());
+
     public float StartTime { get; set; }
 
     public float DriveTime { get; set; }

@@ -131,6 +131,7 @@ public sealed class GameRunnerTests : IDisposable
         var trace = RunWholeRace();
         Assert.Equal(
         [
+            "earned 12",
             "Continue after 1.000000 s",
             "continued, Continues 1, played on at once True",
             "Finished after 1.000000 s",
@@ -194,6 +195,10 @@ public sealed class GameRunnerTests : IDisposable
         session.OnStateChanged.AddListener(_ => changedAt = EngineTime.TimeAsDouble);
         trace.Add($"distances {profile.GetStat(StatType.DistanceToBoss, StatScopeType.Global)} {profile.GetStat(StatType.DistanceToTransformation, StatScopeType.Global)}");
         host.Step(45);
+        session.SessionResources.Add(ResourceType.SoftCurrency1, 7, RewardTerminal.RacePickup);
+        session.SessionResources.Add(ResourceType.SoftCurrency1, 5, RewardTerminal.RacePickup);
+        session.SessionResources.Add(ResourceType.HolidayFuel, 3, RewardTerminal.RacePickup);
+        trace.Add($"earned {profile.GetStat(StatType.SoftCurrency1Earned, StatScopeType.Global)}");
 
         session.PlayerVehicle!.Health.Kill(new DamageSource("Obstacle", "rock"), true);
         host.Step();
