@@ -135,6 +135,14 @@ public sealed class Label : Graphic, ILayoutElement
     /// <summary>Width and height of the text on one line per newline (no wrapping).</summary>
     public Vector2 MeasureUnwrapped() => layout.Measure(text, SettingsAt(fontSize, HorizontalWrapMode.Overflow), float.PositiveInfinity);
 
+    /// <summary>The width of the first <paramref name="length"/> characters on one line (for carets).</summary>
+    public float MeasurePrefix(int length)
+    {
+        length = Math.Clamp(length, 0, text.Length);
+        var prefix = length == text.Length ? text : text[..length];
+        return layout.Measure(prefix, SettingsAt(fontSize, HorizontalWrapMode.Overflow), float.PositiveInfinity).X;
+    }
+
     public float MinWidth => 0f;
     public float PreferredWidth => MeasureUnwrapped().X;
     public float FlexibleWidth => -1f;

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Halberon.Engine.Rendering;
+using Halberon.Engine.UI;
+using Xunit;
+
+namespace Halberon.Engine.Tests.UI;
+
+public sealed class GraphicsTests : UiTest
+{
+    private List<RenderCommand> Meshes() => Recorder.Commands.Where(c => c.Kind == RenderCommandKind.Mesh).ToList();
+
+    private IEnumerable<MeshVertex> VerticesOf(RenderCommand c)
+    {
+        for (var i = 0; i < c.MeshCount; i++)
+            yield return Recorder.MeshVertices[c.MeshStart + i];
+    }
+
+    [Fact]
+    public void TheDrawListFollowsSiblingOrderWithMasksGroupsAndSortedCanvases()
+    {
+        var a = Box("a", Root, new Vector2(0, 0), new Vector2(100, 100));
+        Add<Image>(a).Color = Color.Red;
+        var b = Box("b", Root, new Vector2(50, 50), new Vector2(200, 200));
+        Add<Image>(b).Color = Color.Green;
+        Add<RectMask2D>(b);
+        Add<CanvasGroup>(b).Alpha = 0.5f;
+        var inner = Box("inner", b, new Vector2(10, 10), new Vector2(20, 20));
+        Add<Image>(inner).Color = Color.Blue;
+        var sorted = Box("sorted", Root, Vector2.Zero, new Vector2(10, 10));
+        Add<Image>(sorted).Color = Color.White;
+        var canvas = Add<Canvas>(sorted);
+        canvas.OverrideSorting = true;
+        canvas.Order = -1;
+        var hidden = Box("hidden", Root, Vector2.Zero, new Vector2(10, 10));
+        Add<Image>(hidden);
+        hidden.SceneObject.SetActive(false);
+
+        a.SetAsLastSibling();
+        Step();
+
+        var meshes = Meshes();
+        Assert.Equal(4, meshes.Count);
+        var colours = meshes.Select(m => VerticesOf(m).First().Color).ToList();
+        Assert.Equal([Color.White, Color.Green * new Color(1, 1, 1, 0.5f), Color.Blue * new Color(1, 1, 1, 0.5f), Color.Red], colours);
+        Assert.Equal([null, null, new Rect(50, 50, 200, 200), null], meshes.Select(m => m.Clip).ToList());
+        Assert.Equal(new Vector2(60, 60), VerticesOf(meshes[2]).First().Position);
+    }
+
+    [Fact]
+    public void ASlicedImageKeepsItsBordersAndAFilledOneShowsItsShare()
+    {
+        var texture = new Texture2D(30, 30);
+        var sprite = Sprite.Create(texture, new Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f), 100f, "panel", new Vector4(10, 10, 10, 10));
+        var panel = Box("panel", Root, new Vector2(100, 100), new Vector2(200, 80));
+        var image = Add<Image>(panel);
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+
+        var mesh = image.Mesh;
+        Assert.Equal(9 * 4, mesh.VertexCount);
+        var xs = Enumerable.Range(0, mesh.VertexCount).Select(i => mesh.GetVertex(i).Position.X).Distinct().Order().ToList();
+        var us = Enumerable.Range(0, mesh.VertexCount).Select(i => mesh.GetVertex(i).Uv.X).Distinct().Order().ToList();
+        Assert.Equal([0f, 10f, 190f, 200f], xs);
+        Assert.Equal([0f, 1f / 3, 2f / 3, 1f], us.Select(u => MathF.Round(u, 5)).ToList(), new ToleranceComparer());
+
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0.25f;
+        var filled = image.Mesh;
+        Assert.Equal(4, filled.VertexCount);
+        Assert.Equal(50f, Enumerable.Range(0, 4).Max(i => filled.GetVertex(i).Position.X), 3);
+
+        image.FillMethod = FillMethod.Radial360;
+        image.FillAmount = 0.5f;
+        var radial = image.Mesh;
+        var triangles = radial.IndexCount / 3;
+        Assert.True(triangles >= 3, $"{triangles} triangles for half a turn");
+        var maxX = Enumerable.Range(0, radial.VertexCount).Max(i => radial.GetVertex(i).Position.X);
+        var minX = Enumerable.Range(0, radial.VertexCount).Min(i => radial.GetVertex(i).Position.X);
+        // Half a turn clockwise from the bottom covers the left half.
+        Assert.Equal((0f, 100f), (minX, MathF.Round(maxX, 3)));
+    }
+
+    [Fact]
+    public void ACustomGraphicDrawsTheTrianglesItFills()
+    {
+        var star = Box("star", Root, new Vector2(100, 100), new Vector2(100, 100));
+        Add<Triangle>(star);
+        Step();
+
+        var mesh = Assert.Single(Meshes());
+        Assert.Equal(3, mesh.MeshCount);
+        Assert.Equal([new Vector2(100, 100), new Vector2(150, 200), new Vector2(200, 100)], VerticesOf(mesh).Select(v => v.Position).ToList());
+    }
+
+    [Fact]
+    public void TextMeasuresWrapsAndDrawsGlyphsBeyondAscii()
+    {
+        var rect = Box("label", Root, new Vector2(100, 100), new Vector2(300, 400));
+        var label = Add<Label>(rect);
+        label.FontSize = 40;
+        label.Text = "Grüße, Привет, Ωmega";
+        Assert.False(label.EffectiveFont.IsBuiltIn, "a TrueType font should be found on this machine");
+
+        var oneLine = label.MeasureUnwrapped();
+        Assert.True(oneLine.X > 300, $"the line is {oneLine.X} wide");
+        Assert.True(label.VisibleLineCount >= 2);
+        Assert.Equal(label.Text.Count(c => !char.IsWhiteSpace(c)), label.VisibleGlyphCount);
+        Assert.True(label.PreferredHeight > oneLine.Y * 1.5f);
+
+        var shorter = Add<Label>(Box("other", Root, Vector2.Zero, new Vector2(300, 100)));
+        shorter.FontSize = 40;
+        shorter.Text = "Grüße";
+        Assert.True(shorter.PreferredWidth < oneLine.X);
+
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Equal(1, label.VisibleLineCount);
+
+        Step();
+        var textMesh = Meshes().First(m => m.Texture != null);
+        Assert.Same(label.EffectiveFont.Face!.Atlas, textMesh.Texture);
+    }
+
+    [Fact]
+    public void BestFitPicksTheLargestSizeThatFitsAndTruncationDropsLines()
+    {
+        var rect = Box("label", Root, Vector2.Zero, new Vector2(200, 60));
+        var label = Add<Label>(rect);
+        label.Text = "one two three four five six";
+        label.BestFit = true;
+        label.BestFitMinSize = 4;
+        label.BestFitMaxSize = 80;
+        _ = label.Mesh;
+        var fitted = label.RenderedFontSize;
+        Assert.InRange(fitted, 5, 40);
+
+        label.BestFit = false;
+        label.FontSize = fitted + 6;
+        _ = label.Mesh;
+        Assert.True(label.VisibleGlyphCount < "onetwothreefourfivesix".Length, "lines past the bottom should be dropped");
+    }
+
+    [Fact]
+    public void ChangingTheLanguageFontRelaysLabelsOut()
+    {
+        var label = Add<Label>(Box("label", Root, Vector2.Zero, new Vector2(500, 100)));
+        label.Text = "abc";
+        var before = label.EffectiveFont;
+        var other = Font.FromTrueType("copy", File.ReadAllBytes(Fonts.FindFontFile()!));
+        try
+        {
+            Fonts.SetLanguageFont(SystemLanguage.Greek, other);
+            Fonts.Language = SystemLanguage.Greek;
+            Step();
+            Assert.Same(other, label.EffectiveFont);
+            Assert.NotSame(before, label.EffectiveFont);
+            Assert.Same(other.Face!.Atlas, Meshes().Single().Texture);
+        }
+        finally
+        {
+            Fonts.Language = null;
+            Fonts.SetLanguageFont(SystemLanguage.Greek, null);
+        }
+    }
+
+    [Fact]
+    public void SteadyFramesDoNotRebuildLayouts()
+    {
+        var label = Add<Label>(Box("label", Root, Vector2.Zero, new Vector2(500, 100)));
+        label.Text = "steady";
+        var list = Box("list", Root, new Vector2(0, 500), new Vector2(300, 800));
+        Add<VerticalLayoutGroup>(list);
+        for (var i = 0; i < 10; i++)
+            Add<Image>(RectTransform.Create("row", list));
+        Step(3);
+        var rebuilds = LayoutRebuilder.RebuildCount;
+
+        Step(20);
+        Assert.Equal(rebuilds, LayoutRebuilder.RebuildCount);
+
+        RectTransform.Create("row", list);
+        Step();
+        Assert.Equal(rebuilds + 1, LayoutRebuilder.RebuildCount);
+    }
+
+    private sealed class ToleranceComparer : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-4f;
+        public int GetHashCode(float v) => 0;
+    }
+
+    private sealed class Triangle : Graphic
+    {
+        protected override void OnPopulateMesh(UiMesh mesh)
+        {
+            var r = RectTransform.Rect;
+            var a = mesh.AddVertex(r.Min, Vector2.Zero, Color);
+            var b = mesh.AddVertex(new Vector2(r.Center.X, r.YMax), Vector2.Zero, Color);
+            var c = mesh.AddVertex(new Vector2(r.XMax, r.YMin), Vector2.Zero, Color);
+            mesh.AddTriangle(a, b, c);
+        }
+    }
+}
