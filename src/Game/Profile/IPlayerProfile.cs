@@ -9,13 +9,13 @@ public interface IPlayerProfile
 {
     EventBus EventBus { get; }
 
-    PlayerStats Stats { get; }
+    IPlayerStats Stats { get; }
 
-    PlayerPurchaseRecords PurchaseRecords { get; }
+    IPlayerPurchaseRecords PurchaseRecords { get; }
 
     PlayerGarage Garage { get; }
 
-    PlayerBodies Bodies { get; }
+    IPlayerBodies Bodies { get; }
 
     PlayerRewards Rewards { get; }
 

@@ -3,7 +3,7 @@ using Halberon.Game.Config;
 namespace Halberon.Game.Profile;
 
 /// <summary>Profile part: the vehicle bodies the player owns. Its rules are not in yet; it carries its slice of the saved record unchanged, so a load and save lose nothing.</summary>
-public sealed class PlayerBodies : IProfileComponent
+public sealed class PlayerBodies : IPlayerBodies, IProfileComponent
 {
     private uint[] savedUnlockedBodies = [];
 
@@ -13,6 +13,8 @@ public sealed class PlayerBodies : IProfileComponent
     }
 
     public PlayerProfile Profile { get; }
+
+    public bool IsBodyUnlocked(VehicleBodyConfig? body) => body != null && Array.IndexOf(savedUnlockedBodies, body.id) >= 0;
 
     public void PopulateFromTO(UserProfileTO profileTO)
     {

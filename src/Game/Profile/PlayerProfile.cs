@@ -31,6 +31,7 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
         var stats = new PlayerStats(this);
         resources.AddInternalChangedListener();
         Garage = Add(new PlayerGarage(this));
+        stats.SetupScopes();
         Stats = Add(stats);
         PurchaseRecords = Add(new PlayerPurchaseRecords(this));
         MissionTags = Add(new PlayerMissionTags());
@@ -52,6 +53,7 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
         DeepLink = Add(new PlayerDeepLink(this));
         rewards = Add(new PlayerRewards(this));
         Onboarding = Add(new PlayerOnboarding(this));
+        stats.InitListeners();
     }
 
     public static IDateTimeProvider TimeProvider => UtcDateTimeProvider.Instance;
@@ -87,11 +89,11 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
 
     public PlayerGarage Garage { get; }
 
-    public PlayerStats Stats { get; }
+    public IPlayerStats Stats { get; }
 
     public PlayerMissionTags MissionTags { get; }
 
-    public PlayerPurchaseRecords PurchaseRecords { get; }
+    public IPlayerPurchaseRecords PurchaseRecords { get; }
 
     public PlayerMissions Missions { get; }
 
@@ -99,7 +101,7 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
 
     public PlayerSkins Skins { get; }
 
-    public PlayerBodies Bodies { get; }
+    public IPlayerBodies Bodies { get; }
 
     public PlayerAds Videos { get; }
 

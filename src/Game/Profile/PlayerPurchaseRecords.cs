@@ -3,7 +3,7 @@ using Halberon.Game.Config;
 namespace Halberon.Game.Profile;
 
 /// <summary>Profile part: what the player bought and when. Its rules are not in yet; it carries its slice of the saved record unchanged, so a load and save lose nothing.</summary>
-public sealed class PlayerPurchaseRecords : IProfileComponent
+public sealed class PlayerPurchaseRecords : IPlayerPurchaseRecords, IProfileComponent
 {
     private PurchaseRecord[] savedPurchaseRecords = [];
 
@@ -13,6 +13,16 @@ public sealed class PlayerPurchaseRecords : IProfileComponent
     }
 
     public PlayerProfile Profile { get; }
+
+    public PurchaseRecord? GetPurchaseRecord(string id, PurchaseRecordType type)
+    {
+        foreach (var record in savedPurchaseRecords)
+        {
+            if (record != null && record.ShopItemId == id && record.RecordItemType == type)
+                return record;
+        }
+        return null;
+    }
 
     public void PopulateFromTO(UserProfileTO profileTO)
     {
