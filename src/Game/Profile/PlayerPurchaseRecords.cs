@@ -2,7 +2,7 @@ using Halberon.Game.Config;
 
 namespace Halberon.Game.Profile;
 
-/// <summary>Profile part: what the player bought and when. Its rules are not in yet; it carries its slice of the saved record unchanged, so a load and save lose nothing.</summary>
+/// <summary>Profile part: what the player bought and when. Its rules are not in yet; it carries its slice of the saved record unchanged, so a load and save lose nothing, and answers lookups over it.</summary>
 public sealed class PlayerPurchaseRecords : IPlayerPurchaseRecords, IProfileComponent
 {
     private PurchaseRecord[] savedPurchaseRecords = [];

@@ -2,6 +2,7 @@ using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
+using Halberon.Game.Shell;
 
 namespace Halberon.Game.Profile;
 
@@ -41,15 +42,13 @@ public sealed class PlayerStats : IPlayerStats, IProfileComponent
     private readonly List<StatScopeType> ActiveScopes = [];
     private readonly Dictionary<int, PurchaseDayStat> purchaseDayStats = [];
     private readonly List<long> lastLoginTimes = [];
-    private readonly IEventBus? appBus;
+    private IEventBus? appBus;
     private DateTime _lastLoginTime;
     private DateTime _previousLoginTime;
 
-    /// <param name="appBus">The app's "Master" bus, where holiday mode is announced; none while no app root runs.</param>
-    public PlayerStats(IPlayerProfile profile, IEventBus? appBus = null)
+    public PlayerStats(IPlayerProfile profile)
     {
         Profile = profile ?? throw new ArgumentNullException(nameof(profile));
-        this.appBus = appBus;
     }
 
     public IPlayerProfile Profile { get; }
@@ -88,7 +87,12 @@ public sealed class PlayerStats : IPlayerStats, IProfileComponent
         bus.AddListener<EventStartedEvent>(OnEventStarted);
         bus.AddListener<EventFinishedEvent>(OnEventFinished);
         bus.AddListener<EventHiddenEvent>(OnEventHidden);
+        bus.AddListener<BodyAttachedEvent>(OnBodyAttached);
+        bus.AddListener<CurrentVehicleSkinChanged>(OnCurrentVehicleSkinChanged);
+        bus.AddListener<VehicleSelectedEvent>(OnVehicleSelected);
         bus.AddListener<HolidayStateChange>(OnHolidayStateChange);
+        // Holiday mode is announced on the app's "Master" bus; kept so that the listener can be removed again.
+        appBus = App.Instance?.Bus;
         appBus?.AddListener<SetHolidayMode>(OnSetHolidayMode);
     }
 
@@ -404,6 +408,23 @@ public sealed class PlayerStats : IPlayerStats, IProfileComponent
     }
 
     private void OnEventHidden(EventHiddenEvent evt) => SetEventStats(0, 0, 0);
+
+    private void OnBodyAttached(BodyAttachedEvent evt) => UpdateCurrentVehicleStats();
+
+    private void OnCurrentVehicleSkinChanged(CurrentVehicleSkinChanged evt) => UpdateCurrentVehicleStats();
+
+    private void OnVehicleSelected(VehicleSelectedEvent evt) => UpdateCurrentVehicleStats();
+
+    private void UpdateCurrentVehicleStats()
+    {
+        var garage = Profile.Garage;
+        if (garage.CurrentVehicle is not { } vehicle)
+            return;
+        Set(StatType.CurrentVehicle, (long)(garage.CurrentVehicleTemplate?.level ?? 0));
+        Set(StatType.CurrentSkin, vehicle.CurrentSkin ?? 0);
+        Set(StatType.CurrentLivery, (long)vehicle.CurrentLivery);
+        Set(StatType.CurrentBody, vehicle.CurrentBody ?? 0);
+    }
 
     private void OnHolidayStateChange(HolidayStateChange evt) => SetupHolidayState(evt.newState);
 

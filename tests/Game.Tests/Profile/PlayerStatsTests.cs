@@ -3,6 +3,7 @@ using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
+using Halberon.Game.Shell;
 
 namespace Halberon.Game.Tests.Profile;
 
@@ -262,10 +263,13 @@ public sealed class PlayerStatsTests : IDisposable
     [Fact]
     public void HolidayStateAndModeSetTheirFlags()
     {
-        var appBus = new EventBus("master");
-        var stats = new PlayerStats(profile, appBus);
+        var app = new App();
+        App.Instance = app;
+        var appBus = app.Bus;
+        var stats = new PlayerStats(profile);
         stats.SetupScopes();
         stats.InitListeners();
+        App.Instance = null;
         profile.EventBus.Fire(new HolidayStateChange { newState = HolidayState.Running });
         appBus.Fire(new SetHolidayMode { inHolidayMode = true });
         Assert.Equal(1, stats.Get(StatType.HolidayStateRunning, StatScopeType.Global));
@@ -312,5 +316,23 @@ public sealed class ProfileStatisticsTests : IDisposable
         profile.EventBus.Fire(new ResourceSetEvent { type = ResourceType.PremiumCurrency, newValue = 42 });
         Assert.Equal(42, stats.Get(StatType.PremiumCurrencyAmount, StatScopeType.Session));
         Assert.Same(profile.Buffs, profile.FindComponent<PlayerBuffs>());
+    }
+
+    [Fact]
+    public void VehicleEventsSetTheCurrentVehicleStatisticsFromTheGarage()
+    {
+        using var profile = new PlayerProfile();
+        profile.EventBus.Fire(new VehicleSelectedEvent());
+        Assert.Equal(0, profile.Stats.Get(StatType.CurrentVehicle, StatScopeType.Global));
+
+        var record = ProfileScope.Record("driver");
+        record.Vehicles = [new VehicleProfileTO { id = "v1", Template = "car-a", CurrentSkin = 7, CurrentBody = 3, CurrentLivery = (LiverySlot)2 }];
+        record.CurrentVehicleId = "v1";
+        Assert.True(profile.PopulateFromTO(record));
+        profile.EventBus.Fire(new BodyAttachedEvent());
+
+        var stats = profile.Stats;
+        Assert.Equal((2L, 7L, 2L, 3L), (stats.Get(StatType.CurrentVehicle, StatScopeType.Global), stats.Get(StatType.CurrentSkin, StatScopeType.Global),
+            stats.Get(StatType.CurrentLivery, StatScopeType.Global), stats.Get(StatType.CurrentBody, StatScopeType.Global)));
     }
 }
