@@ -1,3 +1,4 @@
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
@@ -30,6 +31,9 @@ public sealed class App
 
     /// <summary>The configuration races read; the loaded game configuration when not set.</summary>
     public GameConfig? Config { get; set; }
+
+    /// <summary>The connection to the game servers; null while offline use is forced.</summary>
+    public NetworkManager? Network { get; set; }
 
     /// <summary>The persistent routine runner, on a scene object that survives scene loads.</summary>
     public IHalberonRoutineRunner? RoutineRunner { get; set; }

@@ -1,3 +1,4 @@
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 
 namespace Halberon.Game.Shell;
@@ -14,6 +15,9 @@ public sealed class RaceSettings
     public bool TransformationsEnabled;
     public bool ProgressMissions;
     public HolidayConfig? HolidayConfig;
+
+    /// <summary>The leaderboard whose rows the race passes; the league room when not set.</summary>
+    public LeaderboardModel? LeaderboardModel;
 
     /// <summary>Negative: no limit.</summary>
     public int MaxContinues = -1;

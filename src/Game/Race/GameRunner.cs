@@ -2,12 +2,13 @@ using System.Collections;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Engine.Tweening;
-using Halberon.Game.Shell;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
 using Halberon.Game.RaceView;
+using Halberon.Game.Shell;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Race;
@@ -56,6 +57,7 @@ public sealed class GameRunner : Behaviour
         ViewManager = viewManagerObject.AddComponent<ViewManager>();
         ViewManager.Init(session);
         CameraController = new FixedCameraController(session, Camera.Main, null);
+        var network = App.Instance?.Network;
         var input = new PlayerInputController();
         session.InputController = input;
         input.Init(session);
@@ -72,7 +74,7 @@ public sealed class GameRunner : Behaviour
         TickableEntities.Add(session.WorldBuilderStrategy);
         yield return null;
 
-        session.RivalTracking.Init(session);
+        session.RivalTracking.Init(session, raceSetting.LeaderboardModel ?? network?.LeagueRoom);
         TickableEntities.Add(session.RivalTracking);
         yield return null;
 

@@ -1,9 +1,9 @@
 using Halberon.Engine;
-using Halberon.Game.Shell;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
+using Halberon.Game.Shell;
 
 namespace Halberon.Game.Race;
 

@@ -1,3 +1,5 @@
+using Halberon.Game.Backend;
+
 namespace Halberon.Game.Race;
 
 /// <summary>Follows the leaderboard rows the player is about to pass.</summary>
@@ -5,7 +7,13 @@ public sealed class RivalTracker : ITickable
 {
     public GameSessionModel? Session { get; private set; }
 
-    public void Init(GameSessionModel session) => Session = session;
+    public LeaderboardModel? Leaderboard { get; private set; }
+
+    public void Init(GameSessionModel session, LeaderboardModel? leaderboard)
+    {
+        Session = session;
+        Leaderboard = leaderboard;
+    }
 
     public void Tick(float deltaTime)
     {

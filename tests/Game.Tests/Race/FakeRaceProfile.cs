@@ -1,6 +1,6 @@
-using Halberon.Game.Shell;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Shell;
 
 namespace Halberon.Game.Tests.Race;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Input;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Race;
@@ -180,6 +181,110 @@ public sealed class GameRunnerTests : IDisposable
         Session.SetState(State.Playing);
         Assert.Contains(log.Calls, c => c.ErrorCode == 48 && c.Message == "Invalid game state change from Playing to Playing");
         Assert.Equal(0, fired);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheRivalsComeFromTheRacesLeaderboardElseTheLeagueRoom(bool ownBoard)
+    {
+        app.Network = new NetworkManager(() => throw new InvalidOperationException("no stamp in a race"));
+        var board = new LeaderboardModel();
+        var settings = RaceFixture.Settings(profile, -1, RaceFixture.Cost(1));
+        if (ownBoard)
+            settings.LeaderboardModel = board;
+        var driver = new SceneObject("Driver").AddComponent<RaceDriver>();
+        driver.Start = () => app.Race.StartRace(settings);
+        host.Step(9);
+        Assert.Same(ownBoard ? board : app.Network.LeagueRoom, Session.RivalTracking!.Leaderboard);
+    }
+
+    [Fact]
+    public void AStageEndZoomsOutTicksTheCarTwiceAndSlowsTheRoadToAStop()
+    {
+        StartRace(-1, RaceFixture.Cost(10));
+        host.Step(9);
+        input.Tap(Vector2.Zero);
+        host.Step();
+        var ticks = new CountingTickable();
+        Session.PlayerVehicle!.AddComponent(ticks);
+        Session.SpeedDifficultyMultiplier = 1.5f;
+        host.Step(10);
+        Assert.Equal(10, ticks.Ticks);
+
+        Session.StartStageEndFlow();
+        host.Step();
+        Assert.Equal(State.StageComplete, Session.State);
+        Assert.Equal(1, profile.GetStat(StatType.TimesDied, StatScopeType.Global));
+        Assert.IsType<ZoomCameraController>(app.Race.Runner!.CameraController);
+        Assert.Equal(12, ticks.Ticks);
+        host.Step(10);
+        Assert.Equal(32, ticks.Ticks);
+
+        // Both tweens run on scaled time, so the slow motion holds them back at first.
+        Assert.InRange(EngineTime.TimeScale, 0.09f, 0.2f);
+        Assert.True(host.StepUntil(() => EngineTime.TimeScale >= 1f, 1200));
+        Assert.True(host.StepUntil(() => Session.SpeedDifficultyMultiplier == 0f, 300));
+        Session.SetState(State.Finished);
+        host.Step();
+        var frozen = ticks.Ticks;
+        host.Step(5);
+        Assert.Equal(frozen, ticks.Ticks);
+    }
+
+    [Fact]
+    public void TheBuffDifficultyIsSmoothedTowardTheCarsBuffs()
+    {
+        StartRace(-1, RaceFixture.Cost(10));
+        host.Step(9);
+        input.Tap(Vector2.Zero);
+        host.Step();
+        Session.PlayerVehicle!.Buffs.DifficultyBonus = 1f;
+        Session.PlayerVehicle.Buffs.DifficultyModifier = 2f;
+        host.Step();
+        Assert.InRange(Session.BuffDifficultyBonus, 0.001f, 0.2f);
+        Assert.InRange(Session.BuffDifficultyModifier, 1.001f, 1.2f);
+        host.Step(119);
+        Assert.InRange(Session.BuffDifficultyBonus, 0.99f, 1f);
+        Assert.InRange(Session.BuffDifficultyModifier, 1.99f, 2f);
+        Assert.Equal((1.5f + 1f) * 2f, (1.5f + Session.BuffDifficultyBonus) * Session.BuffDifficultyModifier, 1);
+    }
+
+    [Fact]
+    public void RemovalsBelowTheCurrentIndexDoNotBreakTheReversePass()
+    {
+        var runner = new SceneObject("Runner").AddComponent<GameRunner>();
+        var asked = new List<int>();
+        for (var i = 0; i < 5; i++)
+        {
+            var index = i;
+            runner.TickableDestroyableEntities.Add(new Removal(() =>
+            {
+                asked.Add(index);
+                if (index == 3 && runner.TickableDestroyableEntities.Count == 5)
+                    runner.TickableDestroyableEntities.RemoveRange(0, 3);
+            }));
+        }
+        runner.TickAllEntities(0.1f);
+        // Index 2 is gone when the pass reaches it; indices 1 and 0 now hold the last two entries.
+        Assert.Equal([4, 3, 4, 3], asked);
+        Assert.Equal(2, runner.TickableDestroyableEntities.Count);
+    }
+
+    private sealed class Removal(Action onAsked) : ITickableDestroyable
+    {
+        public bool TryDestroy(float deltaTime)
+        {
+            onAsked();
+            return false;
+        }
+    }
+
+    private sealed class CountingTickable : ITickable
+    {
+        public int Ticks { get; private set; }
+
+        public void Tick(float deltaTime) => Ticks++;
     }
 
     /// <summary>Two deaths: the first is continued, the second ends the race; the results screen then leaves.</summary>

@@ -1,5 +1,5 @@
-using Halberon.Game.Shell;
 using Halberon.Game.Config;
+using Halberon.Game.Shell;
 
 namespace Halberon.Game.Tests.Race;
 
