@@ -1,6 +1,7 @@
 using Halberon.Engine.Input;
 using Halberon.Engine.Physics;
 using Halberon.Engine.Rendering;
+using Halberon.Engine.UI;
 
 namespace Halberon.Engine;
 
@@ -115,6 +116,8 @@ public static class EngineLoop
         Camera.ResetAll();
         Resources.ResetForEngine();
         DrawSystem.Reset();
+        UiSystem.Reset();
+        DebugGui.Reset();
         AppInfo.ResetForEngine();
         Screen.ResetToReference();
         foreach (var list in Systems)
@@ -135,6 +138,7 @@ public static class EngineLoop
     private static void RegisterEngineSystems()
     {
         AddSystem(FramePhase.Input, InputState.Poll);
+        AddSystem(FramePhase.UiEvents, UiSystem.RunEvents);
         AddSystem(FramePhase.Physics, Physics2D.Step);
         AddSystem(FramePhase.Update, MainThread.Drain, int.MinValue);
         AddSystem(FramePhase.Update, Resources.Poll, int.MinValue);
@@ -142,9 +146,11 @@ public static class EngineLoop
         AddSystem(FramePhase.Update, World.RunUpdate);
         AddSystem(FramePhase.Routines, RoutineScheduler.RunRoutinePhase);
         AddSystem(FramePhase.LateUpdate, World.RunLateUpdate);
+        AddSystem(FramePhase.Layout, UiSystem.RunLayout);
         AddSystem(FramePhase.DeferredDestroy, World.RunDeferredDestroy);
         AddSystem(FramePhase.Draw, DrawSystem.BeginFrame, int.MinValue);
         AddSystem(FramePhase.Draw, DrawSystem.DrawAll);
+        AddSystem(FramePhase.Gui, DebugGui.RunGui);
         AddSystem(FramePhase.Gui, DrawSystem.EndFrame, int.MaxValue);
         AddSystem(FramePhase.EndOfFrame, RoutineScheduler.RunEndOfFrame);
         AddSystem(FramePhase.SceneLoad, SceneManager.RunPendingLoad);

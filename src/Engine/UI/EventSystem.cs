@@ -69,11 +69,8 @@ public sealed class EventSystem : Behaviour
     /// <summary>Topmost first.</summary>
     public static void RaycastAll(Vector2 screen, List<RaycastResult> results) => UiRaycast.All(screen, results);
 
-    protected override void Awake() => UiSystem.EnsureRegistered();
-
     protected override void OnEnable()
     {
-        UiSystem.EnsureRegistered();
         current = this;
     }
 

@@ -21,7 +21,6 @@ public static class LayoutRebuilder
     {
         if (rect is null || rebuilding || rect.IsDestroyed)
             return;
-        UiSystem.EnsureRegistered();
         var root = rect;
         while (root.Parent is RectTransform parent && HasEnabled<ILayoutGroup>(parent.SceneObject))
             root = parent;

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Halberon.Engine.Input;
+using Halberon.Engine.Rendering;
+using Halberon.Engine.UI;
+using Xunit;
+
+namespace Halberon.Engine.Tests.UI;
+
+public sealed class DebugGuiTests : UiTest
+{
+    // GUI rects are y down from the top-left; the pointer is y up from the bottom-left of the 1920-high screen.
+    private static Vector2 At(float x, float yDown) => new(x, 1920 - yDown);
+
+    [Fact]
+    public void ControlsReactToThePointerAndKeysAndDrawOverTheCanvas()
+    {
+        var panel = Box("panel", Root, Vector2.Zero, new Vector2(1080, 1920));
+        Add<Image>(panel);
+        var gui = new SceneObject("gui").AddComponent<Panel>();
+
+        Input.Tap(At(50, 20)).NextFrame()
+            .Tap(At(50, 70)).NextFrame()
+            .Tap(At(50, 120)).NextFrame().Type("ab").NextFrame().PressKey(Key.Backspace).Type("z").NextFrame()
+            .PointerDown(At(100, 170)).NextFrame().MovePointer(At(300, 170)).NextFrame().PointerUp().NextFrame()
+            .Tap(At(650, DebugGui.LineHeight + DebugGuiLayout.Spacing + 5));
+        Step(9);
+
+        Assert.Equal(1, gui.Clicks);
+        Assert.True(gui.On);
+        Assert.Equal("az", gui.Text);
+        Assert.Equal(0.5f, gui.Value, 3);
+        Assert.True(gui.LaidOutButton, "the laid-out button below the others was clicked");
+
+        var kinds = Recorder.Commands.Select(c => c.Kind).ToList();
+        var canvasMesh = kinds.IndexOf(RenderCommandKind.Mesh);
+        var firstGuiQuad = kinds.IndexOf(RenderCommandKind.Quad);
+        Assert.InRange(canvasMesh, 0, firstGuiQuad - 1);
+        var button = Recorder.Commands.First(c => c.Kind == RenderCommandKind.Quad);
+        Assert.Equal(new Vector2(0, 1920 - 40), button.Origin);
+    }
+
+    private sealed class Panel : Behaviour, IDebugGui
+    {
+        public int Clicks;
+        public bool On;
+        public string Text = "";
+        public float Value;
+        public bool LaidOutButton;
+
+        public void OnDebugGui()
+        {
+            if (DebugGui.Button(new Rect(0, 0, 200, 40), "press"))
+                Clicks++;
+            On = DebugGui.Toggle(new Rect(0, 50, 200, 40), On, "on");
+            Text = DebugGui.TextField(new Rect(0, 100, 200, 40), Text);
+            Value = DebugGui.HorizontalSlider(new Rect(100, 150, 400, 40), Value, 0f, 1f);
+            DebugGuiLayout.BeginArea(new Rect(600, 0, 300, 600));
+            DebugGuiLayout.Label("laid out");
+            if (DebugGuiLayout.Button("second"))
+                LaidOutButton = true;
+            DebugGuiLayout.EndArea();
+        }
+    }
+}
