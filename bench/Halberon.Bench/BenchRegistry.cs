@@ -14,5 +14,6 @@ internal static class BenchRegistry
         Program.Register("draw-pass", Engine.DrawPassBench.Run);
         Program.Register("localisation", LocalisationBench.Run);
         Program.Register("pools", PoolsBench.Run);
+        Program.Register("profile", ProfileBench.Run);
     }
 }
