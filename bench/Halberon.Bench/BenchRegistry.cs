@@ -15,5 +15,6 @@ internal static class BenchRegistry
         Program.Register("localisation", LocalisationBench.Run);
         Program.Register("pools", PoolsBench.Run);
         Program.Register("profile", ProfileBench.Run);
+        Program.Register("race-loop", RaceLoopBench.Run);
     }
 }
