@@ -1,0 +1,257 @@
+using System.Collections;
+using System.Reflection;
+using System.Text.Json.Serialization;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Tests.Config;
+
+namespace Halberon.Game.Tests.Content;
+
+/// <summary>The shipped content holds together: every reference resolves, every text exists in English and every divisor is non-zero.</summary>
+[Collection("Global")]
+public sealed class ContentConsistencyTests : IDisposable
+{
+    private readonly ConfigAccessScope scope = new();
+    private readonly GameConfig game;
+    private readonly LangConfig lang;
+
+    public ContentConsistencyTests()
+    {
+        // Both databases share their roots, as in the game, so that configuration texts resolve in the language database.
+        var root = new SelvarRoot();
+        var baked = new SelvarRoot();
+        var langHandler = new LangConfigHandler(root, baked);
+        lang = langHandler.Data;
+        var gameHandler = new GameConfigHandler(root, baked);
+        GameConfigHandler.Instance = gameHandler;
+        LangConfigHandler.Instance = langHandler;
+        game = gameHandler.Data;
+    }
+
+    public void Dispose() => scope.Dispose();
+
+    [Fact]
+    public void EveryReferenceResolves()
+    {
+        var problems = new List<string>();
+        new ReferenceWalk(problems).Visit(game, "GameConfig");
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void TheWalkReportsIdsThatDoNotResolve()
+    {
+        var config = ConfigAccessScope.Compatible();
+        config.ZoneDatabase = [new ZoneTemplate { id = "z", Fauna_id = "missing", chunks_id = ["c", "gone"] }];
+        config.RoadChunkDatabase = [new RoadChunkTemplate { id = "c" }];
+        config.Tags = [new Tag { id = "t", name_id = "no-such-text" }];
+        config.PlayerVehicleDatabase = [new VehicleTemplate { id = "v", defaultSkin_id = 9 }];
+        var root = new SelvarRoot();
+        lang.RegisterToRoot(root, true);
+        var broken = ProtoInput.FromBytes<GameConfig>(config.ToBytes(), root)!;
+        broken.RegisterToRoot(root, true);
+        var problems = new List<string>();
+
+        new ReferenceWalk(problems).Visit(broken, "GameConfig");
+
+        Assert.Equal(
+        [
+            "GameConfig.PlayerVehicleDatabase[0].defaultSkin_id 9 does not resolve",
+            "GameConfig.Tags[0].name_id \"no-such-text\" does not resolve",
+            "GameConfig.ZoneDatabase[0].Fauna_id \"missing\" does not resolve",
+            "GameConfig.ZoneDatabase[0].chunks_id[1] \"gone\" does not resolve",
+        ], problems.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void EveryTextTheGameShowsHasEnglishAndGerman()
+    {
+        var keys = new List<string>
+        {
+            "name-guest", "bot-name-template", "button-ok", "level-number", "score-K", "score-M", "score-B", "score-T",
+            "day", "day-hour", "hour", "hour-minute", "minute", "minute-second", "second", "event-playerlevellocked-desc",
+        };
+        foreach (var type in Enum.GetValues<ResourceType>())
+        {
+            if (type != ResourceType.NA)
+                keys.Add(GameConfigHandler.GetResourceName(type));
+        }
+        keys.AddRange(game.PlayerVehicleDatabase.Concat(game.NpcVehicleDatabase).Concat(game.RivalVehicleDatabase).Concat(game.BossVehicleDatabase)
+            .Concat(game.LeagueBossVehicleDatabase).Concat(game.TransformationVehicleDatabase).Select(v => v.name));
+        keys.AddRange(game.DroneDatabase.Select(d => d.name));
+        keys.AddRange(game.ZoneDatabase.Select(z => z.name));
+        keys.AddRange(game.LeagueRoomDatabase.SelectMany(r => new[] { r.Name, r.Description, r.BossName }));
+
+        var missing = keys.Where(k => Text(k, "en") == null || Text(k, "de") == null).Distinct().ToList();
+
+        Assert.Empty(missing);
+        Assert.All(lang.languages, l => Assert.True(l.enabled));
+        Assert.Equal(["de", "en"], lang.languages.Select(l => l.id).Order());
+    }
+
+    [Fact]
+    public void EveryDivisorTheGameUsesIsNonZero()
+    {
+        var global = game.GlobalConfig!;
+        var balance = global.BalanceConstants!;
+        Assert.True(global.KeyRechargeSeconds > 0);
+        Assert.True(global.JobRechargeSeconds > 0);
+        Assert.True(global.StartingMaxSoftCurrency2 > 0);
+        Assert.True(global.MaxPlayersPerRoom > 0);
+        Assert.True(global.DistanceScoreMod > 0);
+        Assert.NotEmpty(balance.ContinueCosts);
+        Assert.NotEmpty(balance.XPBalanceTable);
+        Assert.True(balance.BossMinSpawnInterval > 0 && balance.BossMinSpawnInterval <= balance.BossMaxSpawnInterval);
+        Assert.True(balance.TransformationMinSpawnInterval > 0 && balance.TransformationMinSpawnInterval <= balance.TransformationMaxSpawnInterval);
+        Assert.True(balance.RivalSpawnInterval > 0);
+        Assert.True(game.ZoneDatabase.Where(z => !z.IsSpecialZone()).Sum(z => z.weighting) > 0);
+        Assert.All(game.ZoneDatabase, zone =>
+        {
+            Assert.True(zone.chunks!.Sum(c => c!.weighting) > 0, zone.id);
+            Assert.All(zone.chunks!, c => Assert.True(c!.length > 0, c.id));
+            var fauna = zone.Fauna!;
+            Assert.True(fauna.MinVehicleSpawnInterval > 0 && fauna.MinVehicleSpawnInterval <= fauna.MaxVehicleSpawnInterval, fauna.id);
+            Assert.True(fauna.ObstacleSpawnInterval > 0, fauna.id);
+            Assert.True(fauna.Enemies!.Sum(e => e!.weighting) > 0, fauna.id);
+            Assert.True(fauna.Obstacles!.Sum(o => o!.weighting) > 0, fauna.id);
+        });
+        Assert.All(game.LootTableDatabase, l => Assert.True(l.quantity > 0 && l.lootItems.Sum(i => i.weighting) > 0, l.id));
+        Assert.All(AllVehicles(), v => Assert.True(v.health > 0 && v.speed > 0 && v.worldSize > 0, v.id));
+        Assert.All(game.WeaponDatabase, w => Assert.True(w.rateOfFire > 0 && w.numShots > 0, w.id));
+        Assert.All(game.ProjectileDatabase, p => Assert.True(p.speed > 0, p.id));
+        Assert.All(game.PickupDatabase, p => Assert.NotEmpty(p.pickupLevels));
+        Assert.All(game.BuffDatabase.Where(b => b.lifeTimeType == BuffLifetimeType.Timed), b => Assert.True(b.duration > 0, b.id));
+        Assert.All(game.LeagueRoomDatabase, r => Assert.True(r.Entries.Length > 0 && r.Entries.All(e => e.multiplier > 0), r.id));
+        Assert.All(game.ChestDatabase.Where(c => c.Rewards.Length > 0), c => Assert.True(c.Rewards.Sum(r => r.Weighting) > 0, c.id));
+    }
+
+    [Fact]
+    public void ThePlayerProgressesThroughThirtyLevelsFiveLeaguesAndThreeCars()
+    {
+        var handler = GameConfigHandler.Instance;
+        var previous = -1;
+        for (var level = 1; level <= 30; level++)
+        {
+            var template = handler.GetPlayerLevel(level);
+            Assert.NotNull(template);
+            Assert.True(template.XpRequired > previous, "level " + level);
+            previous = template.XpRequired;
+        }
+        for (var tier = 1; tier <= 5; tier++)
+        {
+            var room = handler.GetLeagueRoom(tier);
+            Assert.NotNull(room);
+            Assert.True(room.BossScoreToBeat > 0);
+            Assert.NotNull(room.BossVehicle);
+            Assert.NotEmpty(room.Zones!);
+        }
+        Assert.True(game.PlayerVehicleDatabase.Length >= 3);
+        Assert.All(game.PlayerVehicleDatabase, car =>
+        {
+            Assert.True(handler.GetNumUpgradeLevels(car, 0) > 0, car.id);
+            Assert.NotNull(ConfigExtensions.GetDefaultSkinConfig(car));
+            Assert.NotEmpty(car.liveries);
+            Assert.All(car.upgradeOptions, u => Assert.Equal(u.maxLevel - 1, u.levelCost.Length));
+        });
+        Assert.Same(game.PlayerVehicleDatabase[0], game.GlobalConfig!.StartingVehicle);
+        Assert.Equal(game.GlobalConfig.ActiveMissionCount, game.GlobalConfig.StartingMissionFlow!.Length);
+        Assert.True(game.RivalVehicleDatabase.Length >= 2);
+        Assert.All(game.BossVehicleDatabase.Concat(game.LeagueBossVehicleDatabase), b => Assert.NotEmpty(b.moveSequence!.moves));
+        Assert.True(game.ZoneDatabase.Length >= 3);
+        Assert.Contains(game.ZoneDatabase, z => z.enemyDifficulty == DifficultyType.Fixed);
+        Assert.Contains(game.ZoneDatabase, z => z.enemyDifficulty == DifficultyType.Scaling);
+        foreach (var boost in new[] { ResourceType.BoostInitialNitro, ResourceType.BoostXpIncrease, ResourceType.BoostPickupTimeIncrease, ResourceType.BoostExtraBullet })
+            Assert.NotNull(handler.GetRaceBoostTemplate(boost)?.raceBuff);
+    }
+
+    [Theory]
+    [InlineData("feature-bosses", true)]
+    [InlineData("feature-rivals", true)]
+    [InlineData("feature-transformations", true)]
+    [InlineData("feature-online", false)]
+    [InlineData("feature-videoads", false)]
+    [InlineData("feature-monotonic-clock", false)]
+    public void FeatureFlagsOpenTheRoadAndStayOffline(string id, bool enabled)
+    {
+        var flag = game.GetFeatureFlagDatabaseById(id);
+        Assert.NotNull(flag);
+        Assert.Equal(enabled, flag.enabled);
+        Assert.Null(flag.requirement);
+    }
+
+    private IEnumerable<VehicleTemplate> AllVehicles() =>
+        game.PlayerVehicleDatabase.Concat(game.NpcVehicleDatabase).Concat(game.RivalVehicleDatabase).Concat(game.BossVehicleDatabase)
+            .Concat(game.LeagueBossVehicleDatabase).Concat(game.TransformationVehicleDatabase);
+
+    private string? Text(string key, string language) =>
+        lang.GetTranslationById(key)?.translations.FirstOrDefault(t => t.key == language)?.value is { Length: > 0 } text ? text : null;
+
+    /// <summary>Walks every record by its fields; an id field with a resolving property must resolve when it is set.</summary>
+    private sealed class ReferenceWalk(List<string> problems)
+    {
+        private readonly HashSet<object> seen = new(ReferenceEqualityComparer.Instance);
+
+        public void Visit(object? value, string path)
+        {
+            switch (value)
+            {
+                case null or string:
+                    return;
+                case ProtoItem item when seen.Add(item):
+                    VisitFields(item, path);
+                    return;
+                case IEnumerable list and not ProtoItem:
+                    var i = 0;
+                    foreach (var element in list)
+                        Visit(element, path + "[" + i++ + "]");
+                    return;
+            }
+        }
+
+        private void VisitFields(ProtoItem item, string path)
+        {
+            var type = item.GetType();
+            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                var value = field.GetValue(item);
+                var where = path + "." + field.Name;
+                if (field.Name.EndsWith("_id", StringComparison.Ordinal) && Resolver(type, field.Name) is { } property)
+                    CheckResolved(value, property.GetValue(item), where);
+                if (field.FieldType != typeof(string) && !field.FieldType.IsPrimitive && !field.FieldType.IsEnum)
+                    Visit(value, where);
+            }
+        }
+
+        private void CheckResolved(object? id, object? resolved, string where)
+        {
+            switch (id)
+            {
+                case string text when text.Length > 0 && resolved == null:
+                    problems.Add(where + " \"" + text + "\" does not resolve");
+                    break;
+                case string text when resolved is Translation translation && !translation.translations.Any(t => t.key == "en" && t.value.Length > 0):
+                    problems.Add(where + " \"" + text + "\" has no English text");
+                    break;
+                case uint number when number != 0 && resolved == null:
+                    problems.Add(where + " " + number + " does not resolve");
+                    break;
+                case IList ids when resolved is IList found:
+                    for (var i = 0; i < ids.Count; i++)
+                    {
+                        if (ids[i] is string { Length: > 0 } or uint and not 0u && (i >= found.Count || found[i] == null))
+                            problems.Add(where + "[" + i + "] \"" + ids[i] + "\" does not resolve");
+                    }
+                    break;
+                case IList { Count: > 0 } when resolved == null:
+                    problems.Add(where + " does not resolve");
+                    break;
+            }
+        }
+
+        private static PropertyInfo? Resolver(Type type, string idField)
+        {
+            var property = type.GetProperty(idField[..^3], BindingFlags.Public | BindingFlags.Instance);
+            return property?.GetCustomAttribute<JsonIgnoreAttribute>() != null ? property : null;
+        }
+    }
+}
