@@ -2,9 +2,12 @@ using Halberon.Game.Config;
 
 namespace Halberon.Game.Profile;
 
-/// <summary>The vehicle bodies the player owns.</summary>
+/// <summary>The vehicle bodies the player has unlocked.</summary>
 public interface IPlayerBodies
 {
-    /// <summary>False for null.</summary>
+    PlayerBodies.UnlockBodyResult UnlockBody(VehicleBodyConfig? body, OpTypes op);
+
     bool IsBodyUnlocked(VehicleBodyConfig? body);
+
+    void LockVehicle(VehicleBodyConfig body);
 }

@@ -177,6 +177,7 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
         QuillmarshTermsAccepted = profileTO.QuillmarshTermsAccepted;
         foreach (var component in Components)
             component.PopulateFromTO(profileTO);
+        Vault.PostLoadInit();
         Holidays.PostLoadInit();
         return true;
     }
@@ -231,6 +232,14 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
     public void PostLoadProfileChecks()
     {
         Garage.ProcessAutoUnlocks();
+        if (ProfileConfig.Global?.PlayerUpgradeSet is { } upgradeSet)
+        {
+            foreach (var option in upgradeSet.upgradeOptions)
+            {
+                if (option != null && option.unlockCost == null)
+                    ItemUpgrades.UnlockUpgrade(upgradeSet, option.upgradeType, OpTypes.Real);
+            }
+        }
         if (LeagueTier == 0)
         {
             LeagueTier = 1;
@@ -268,7 +277,7 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
             Level = resources.Level,
             Quarn = serverQuarn,
         };
-        if (Garage.CurrentVehicleTemplate is { } template)
+        if (Garage.GetCurrentVehicleTemplate() is { } template)
             info.CarLevel = (uint)Math.Max(0f, MathF.Truncate(template.level));
         if (Garage.CurrentVehicle is { } vehicle)
         {

@@ -28,6 +28,9 @@ public sealed class PlayerProfileUtil
         appBus = masterBus;
     }
 
+    /// <summary>The app's "Master" bus that the current profile's bus forwards to.</summary>
+    public EventBus MasterBus => appBus;
+
     /// <summary>The backend queue; while absent, saves are written but nothing is sent.</summary>
     public NetworkManager? Network { get; set; }
 

@@ -420,7 +420,7 @@ public sealed class PlayerStats : IPlayerStats, IProfileComponent
         var garage = Profile.Garage;
         if (garage.CurrentVehicle is not { } vehicle)
             return;
-        Set(StatType.CurrentVehicle, (long)(garage.CurrentVehicleTemplate?.level ?? 0));
+        Set(StatType.CurrentVehicle, (long)(garage.GetCurrentVehicleTemplate()?.level ?? 0));
         Set(StatType.CurrentSkin, vehicle.CurrentSkin ?? 0);
         Set(StatType.CurrentLivery, (long)vehicle.CurrentLivery);
         Set(StatType.CurrentBody, vehicle.CurrentBody ?? 0);

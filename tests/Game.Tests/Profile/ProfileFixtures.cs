@@ -119,6 +119,19 @@ internal sealed class TestBodies : IPlayerBodies
     public HashSet<uint> Ids { get; } = [];
 
     public bool IsBodyUnlocked(VehicleBodyConfig? body) => body != null && Ids.Contains(body.id);
+
+    public PlayerBodies.UnlockBodyResult UnlockBody(VehicleBodyConfig? body, OpTypes op)
+    {
+        if (body == null)
+            return PlayerBodies.UnlockBodyResult.Error_InvalidBody;
+        if (Ids.Contains(body.id))
+            return PlayerBodies.UnlockBodyResult.Error_BodyAlreadyUnlocked;
+        if (op == OpTypes.Real)
+            Ids.Add(body.id);
+        return PlayerBodies.UnlockBodyResult.Success;
+    }
+
+    public void LockVehicle(VehicleBodyConfig body) => Ids.Remove(body.id);
 }
 
 /// <summary>A fresh configuration handle holding <paramref name="config"/>, removed after; tests using it belong in "Global".</summary>

@@ -246,10 +246,10 @@ public sealed class ProfilePersistenceTests : IDisposable
 
         Assert.Equal("driver", util.Profile!.Name);
         Assert.False(util.Profile.RequireNewName);
-        Assert.Equal("v1", Assert.Single(util.Profile.Garage.Vehicles).id);
+        Assert.Equal("car-a", Assert.Single(util.Profile.Garage.Vehicles).Template);
         Assert.Contains(scope.Log.At(LogLevel.Warn), c => c.Message.Contains("car-withdrawn"));
         Assert.Equal(2u, util.Profile.MakeLeagueRoomPlayerInfoTo().CarLevel);
-        Assert.Equal(["v1"], util.Profile.PopulateToTO().Vehicles.Select(v => v.id));
+        Assert.Equal(["car-a"], util.Profile.PopulateToTO().Vehicles.Select(v => v.Template));
     }
 
     [Fact]
@@ -258,8 +258,6 @@ public sealed class ProfilePersistenceTests : IDisposable
         var record = ProfileScope.Record("keeper");
         record.Resources = [.. record.Resources, new Resource { type = ResourceType.Level, amount = 2 }];
         record.Missions = [new MissionEntryTO { Mission = "m1", Active = true }];
-        record.SelectedBoosts = ["boost-1"];
-        record.UnlockedSkins = [3u, 9u];
         record.CompletedOnboardingFlows = ["flow-1"];
         record.holidayModel = new UserHolidayModel { holidayId = "h1" };
         record.Vault = new UserVault();

@@ -53,7 +53,8 @@ internal sealed class ProfileScope : IDisposable
             StartingMaxSoftCurrency2 = 5,
             ActiveMissionCount = 3,
         },
-        PlayerVehicleDatabase = [new VehicleTemplate { id = "car-a", level = 2.7f }],
+        // Bought, not given away, so a load leaves the garage as saved.
+        PlayerVehicleDatabase = [new VehicleTemplate { id = "car-a", level = 2.7f, unlockCost = new Resource { type = ResourceType.SoftCurrency1, amount = 1000 } }],
         PlayerLevelDatabase =
         [
             new PlayerLevelTemplate { id = "l1", Level = 1, XpRequired = 0 },
