@@ -130,11 +130,21 @@ public sealed partial class GameSessionModel
     private void BossDefeated(VehicleModel model)
     {
         BossVehicle = null;
+        var profile = Settings.Profile;
         if (IsLeaguePromotionBoss)
         {
+            if (Player != null)
+            {
+                Player.LeagueBossKilled = true;
+                Player.MarkDirty(true, false);
+            }
+            LeagueBossKilled = true;
+            LeagueBossKilledThisSession = true;
             LeaguePromotionBossDefeated = true;
+            profile?.AddStat(StatType.LeagueBossesKilled, 1);
             StartStageEndFlow();
         }
+        profile?.AddStat(StatType.BossesKilled, 1);
     }
 
     private uint NextCollidableId() => ++collidableIds;

@@ -1,4 +1,5 @@
 using Halberon.Engine;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
@@ -47,11 +48,27 @@ public sealed partial class GameSessionModel
         BossSpawning = 4,
     }
 
+    /// <summary>A rival beaten in this race and the experience it brought.</summary>
+    public sealed class RivalBeaten
+    {
+        public RivalBeaten(LeagueRoomEntryModel entryModel, int xp)
+        {
+            EntryModel = entryModel;
+            XP = xp;
+        }
+
+        public LeagueRoomEntryModel EntryModel { get; }
+
+        public int XP { get; set; }
+    }
+
     private GameState _State;
 
     public GameSessionModel(PlayerProfile? player, PlayerBuffTemplate[]? raceBeginActiveBuffs, RaceSettings raceSetting)
     {
         ArgumentNullException.ThrowIfNull(raceSetting);
+        XPRival = new RivalBeaten(new LeagueRoomEntryModel("XP", 0,
+            new LeagueRoomPlayerInfoTO { Level = 0, Name = "XP", ProfileImage = "Icons/XP" }), 0);
         vehicles = new ModelPool<VehicleModel>(32, NextCollidableId);
         Settings = raceSetting;
         Player = player;
@@ -59,7 +76,10 @@ public sealed partial class GameSessionModel
         this.raceBeginActiveBuffs = raceBeginActiveBuffs;
         if (raceBeginActiveBuffs != null)
             raceBeginActiveBuffTags = DistinctTags(raceBeginActiveBuffs);
+        if (raceSetting.UseLeagueRoom && player != null)
+            LeagueRoom = GameConfigHandler.Instance.GetLeagueRoom(player);
         ContinueCount = 0;
+        LeagueBossKilled = player?.LeagueBossKilled ?? false;
         RaceID = Guid.NewGuid();
         OnPlayerSpawned.AddListener(PlayerSpawned);
         OnBossSpawned.AddListener(BossSpawned);
@@ -69,6 +89,9 @@ public sealed partial class GameSessionModel
     public Guid RaceID { get; }
 
     public PlayerProfile? Player { get; }
+
+    /// <summary>The player's league room in league races, else null.</summary>
+    public LeagueRoomTemplate? LeagueRoom { get; }
 
     public RaceSettings Settings { get; }
 
@@ -84,6 +107,12 @@ public sealed partial class GameSessionModel
     public readonly Tag[]? raceBeginActiveBuffTags;
 
     public IInputController? InputController;
+
+    /// <summary>A fixed pseudo-rival that carries experience not earned from a real rival.</summary>
+    public readonly RivalBeaten XPRival;
+
+    /// <summary>Rivals beaten in this race, in order.</summary>
+    public readonly List<RivalBeaten> RivalsBeaten = [];
 
     public float EnemyPowerMultiplier;
     public float SpeedDifficultyMultiplier;
@@ -110,6 +139,11 @@ public sealed partial class GameSessionModel
     public bool IsLeaguePromotionBoss { get; set; }
 
     public bool LeaguePromotionBossDefeated;
+
+    public bool LeagueBossKilled { get; private set; }
+
+    public bool LeagueBossKilledThisSession { get; private set; }
+
     public int BossSpawnCount;
     public string LastObstacleSpawned = "none";
     public float LastObstacleSpawnTime;
@@ -246,7 +280,16 @@ public sealed partial class GameSessionModel
         return result;
     }
 
-    public VehicleProfileTO? GetPlayerVehicleProfile() => Settings.PlayerVehicle;
+    public VehicleProfileTO? GetPlayerVehicleProfile() => Settings.PlayerVehicle ?? Player?.Garage.CurrentVehicle;
+
+    /// <summary>The profile's active event in races that take part in events.</summary>
+    public EventTemplate? GetActiveEvent() => Settings.EventEnabled ? Player?.Events.ActiveEvent : null;
+
+    public void TrackSpawnedObstacleSequence(ObstacleSequenceTemplate template)
+    {
+        LastObstacleSpawned = template.id;
+        LastObstacleSpawnTime = DriveTime;
+    }
 
     private static Tag[] DistinctTags(PlayerBuffTemplate[] buffs)
     {

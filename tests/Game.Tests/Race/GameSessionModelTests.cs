@@ -249,4 +249,42 @@ public sealed class GameSessionModelTests : IDisposable
         Assert.Equal([player, boss], session.Vehicles);
         Assert.Equal(1, session.ActiveEnemies);
     }
+
+    [Theory]
+    [InlineData(false, State.Playing, 0L)]
+    [InlineData(true, State.StageComplete, 1L)]
+    public void OnlyThePromotionBossEndsTheStage(bool promotion, State after, long leagueBosses)
+    {
+        var session = Session();
+        session.SetState(State.Playing);
+        var boss = session.CreateVehicleModel(false, false, null);
+        session.IsLeaguePromotionBoss = promotion;
+        session.OnBossSpawned.Fire(boss);
+        Assert.Same(boss, session.BossVehicle);
+        session.OnBossDefeated.Fire(boss);
+        Assert.Null(session.BossVehicle);
+        Assert.Equal((after, promotion, promotion), (session.State, session.LeagueBossKilledThisSession, session.LeaguePromotionBossDefeated));
+        Assert.Equal((1L, leagueBosses), (profile.GetStat(StatType.BossesKilled, StatScopeType.Global), profile.GetStat(StatType.LeagueBossesKilled, StatScopeType.Global)));
+    }
+
+    [Fact]
+    public void TheXPRivalIsAFixedPseudoRow()
+    {
+        var session = Session();
+        var row = session.XPRival.EntryModel;
+        Assert.Equal(("XP", 0L, "XP", "Icons/XP", 0, 0), (row.Quarn, row.Score, row.PlayerInfo!.Name, row.PlayerInfo.ProfileImage, row.PlayerInfo.Level, session.XPRival.XP));
+        Assert.Empty(session.RivalsBeaten);
+        Assert.NotEqual(Guid.Empty, session.RaceID);
+        Assert.NotEqual(session.RaceID, Session().RaceID);
+    }
+
+    [Fact]
+    public void ObstacleSequencesAreTrackedWithTheDriveTime()
+    {
+        var session = Session();
+        Assert.Equal("none", session.LastObstacleSpawned);
+        session.DriveTime = 12.5f;
+        session.TrackSpawnedObstacleSequence(new ObstacleSequenceTemplate { id = "cones" });
+        Assert.Equal(("cones", 12.5f), (session.LastObstacleSpawned, session.LastObstacleSpawnTime));
+    }
 }
