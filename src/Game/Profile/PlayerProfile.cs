@@ -2,6 +2,7 @@ using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
+using Halberon.Game.Shell;
 
 namespace Halberon.Game.Profile;
 
@@ -177,9 +178,20 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
         QuillmarshTermsAccepted = profileTO.QuillmarshTermsAccepted;
         foreach (var component in Components)
             component.PopulateFromTO(profileTO);
+        InitVersionStats();
         Vault.PostLoadInit();
         Holidays.PostLoadInit();
         return true;
+    }
+
+    /// <summary>Writes the client version's four numbers into their statistics.</summary>
+    public void InitVersionStats()
+    {
+        var version = VersionCompare.ParseVersion(AppConfig.APP_VERSION);
+        Stats.Set(StatType.ClientVersionMajor, version.Length > 0 ? version[0] : 0);
+        Stats.Set(StatType.ClientVersionMinor, version.Length > 1 ? version[1] : 0);
+        Stats.Set(StatType.ClientVersionBugfix, version.Length > 2 ? version[2] : 0);
+        Stats.Set(StatType.ClientVersionBuild, version.Length > 3 ? version[3] : 0);
     }
 
     /// <summary>
@@ -245,7 +257,57 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
             LeagueTier = 1;
             eventBus.Fire(new TierChange { TierDelta = 1 });
         }
+        Stats.Set(StatType.SoftCurrency1Amount, resources.Get(ResourceType.SoftCurrency1));
+        Stats.Set(StatType.SoftCurrency2Amount, resources.Get(ResourceType.SoftCurrency2));
+        Stats.Set(StatType.PremiumCurrencyAmount, resources.Get(ResourceType.PremiumCurrency));
+        Stats.Set(StatType.SoftCurrency2MaxAmount, resources.Get(ResourceType.MaxSoftCurrency2));
+        Stats.Set(StatType.EventCurrency1Amount, resources.Get(ResourceType.EventCurrency1));
+        Stats.Set(StatType.PickupCurrency1Amount, resources.Get(ResourceType.PickupCurrency1));
     }
+
+    /// <summary>Keeps the best score of a race statistic; a new best high score also counts as a high score beaten.</summary>
+    public void UpdateScoreStats(long newScore, StatType scoreStatType)
+    {
+        var best = ConfigExtensions.GetHighScoreStatType(scoreStatType);
+        if (best == StatType.None)
+            return;
+        if (best == StatType.HighScore && Stats.Get(StatType.HighScore, StatScopeType.Global) < newScore)
+            Stats.Add(StatType.HighScoresBeaten, 1);
+        Stats.Set(best, newScore, current => current < newScore);
+    }
+
+    public void SetNameAndProfileImage(string name, string profileImage)
+    {
+        if (!string.Equals(name, Name, StringComparison.Ordinal))
+        {
+            Name = name;
+            sanitizedName = name;
+            Stats.Add(StatType.NameChanges, 1);
+        }
+        ProfileImage = profileImage;
+        MarkDirty();
+        eventBus.Fire(new PlayerDetailsChangedEvent { PlayerProfile = this });
+    }
+
+    /// <summary>Pays the rewards of the tier being left, then moves to <paramref name="toTier"/>.</summary>
+    public void LeaguePromotion(int toTier)
+    {
+        var room = ProfileConfig.Handler.GetLeagueRoom(LeagueTier);
+        if (room != null)
+            foreach (var reward in room.Rewards)
+                resources.Add(reward, modifiedByLevel: false, autoUpdateUI: false, applyPermanentBuffModifiers: true, RewardTerminal.League);
+        var oldTier = LeagueTier;
+        LeagueTier = toTier;
+        eventBus.Fire(new TierChange { TierDelta = toTier - oldTier });
+        LeagueBossKilled = false;
+        Stats.Add(StatType.LeaguePromotions, 1);
+        MarkDirty();
+        eventBus.Fire(new LeaguePromotionEvent { League = toTier });
+    }
+
+    public void StartMaintenanceMode() => IsInMaintenanceMode = true;
+
+    public void StopMaintenanceMode() => IsInMaintenanceMode = false;
 
     public void MarkDirty() => MarkDirty(false, false);
 

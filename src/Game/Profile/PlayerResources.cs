@@ -43,7 +43,7 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
 
     public override int GetCap(ResourceType type) => type == ResourceType.SoftCurrency2 ? Get(ResourceType.MaxSoftCurrency2) : -1;
 
-    protected override bool IsUncapped(ResourceType type) => type == ResourceType.SoftCurrency2 && ProfileConfig.FuelSoftCap();
+    protected override bool IsUncapped(ResourceType type) => type == ResourceType.SoftCurrency2 && FeatureFlags.FuelSoftCap;
 
     public int Add(Resource? resource, bool modifiedByLevel, bool autoUpdateUI, bool applyPermanentBuffModifiers, RewardTerminal terminal)
     {
@@ -146,6 +146,7 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
         AdvanceKeyChargeTime(now);
         keyCharger.ConsumeOneCharge();
         Add(ResourceType.SoftCurrency2, 1, autoUpdateUI: true, applyPermanentBuffModifiers: true, RewardTerminal.AutomaticRecharge);
+        Profile.Stats.Add(StatType.SoftCurrency2Generated, 1);
         Profile.MarkDirty();
     }
 

@@ -11,12 +11,6 @@ internal static class ProfileConfig
 
     public static GlobalConfig? Global => Handler.GlobalConfig;
 
-    /// <summary>
-    /// Whether the "feature-fuelsoftcap" flag lifts the key cap. Flags are not evaluated yet, so it is off
-    /// unless the app sets an evaluator.
-    /// </summary>
-    public static Func<bool> FuelSoftCap { get; set; } = static () => false;
-
     public static VehicleTemplate? GetVehicleById(string? id) => Handler.GetVehicleById(id);
 
     public static PlayerLevelTemplate? GetPlayerLevel(int level) => Handler.GetPlayerLevel(level);

@@ -78,7 +78,9 @@ public sealed class CurrencyTests : IDisposable
     [Fact]
     public void WithTheFuelSoftCapOnKeysCanGoAboveTheHeldMaximum()
     {
-        ProfileConfig.FuelSoftCap = static () => true;
+        var config = ProfileScope.MakeConfig();
+        config.FeatureFlagDatabase = [new FeatureFlag { id = "feature-fuelsoftcap", enabled = true }];
+        scope.Handler.Set(config.ToBytes());
 
         Wallet.Add(ResourceType.SoftCurrency2, 4, autoUpdateUI: false, applyPermanentBuffModifiers: false, RewardTerminal.ShopPurchase);
 

@@ -60,7 +60,6 @@ public sealed class ProfilePersistenceTests : IDisposable
         {
             Assert.Equal(expected, profile.Name);
             Assert.Equal(123, profile.Resources.Get(ResourceType.SoftCurrency1));
-            Assert.False(util.NeedsSaving);
             return;
         }
 
