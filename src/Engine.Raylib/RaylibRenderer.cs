@@ -97,8 +97,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             RaylibShaders.Bind(program, material, properties);
         }
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(RaylibTextures.Get(texture).Id);
-        Rlgl.Begin(DrawMode.Quads);
+        BeginWithTexture(DrawMode.Quads, RaylibTextures.Get(texture).Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0, 0, 1);
         Vertex(Vector2.Transform(corners[0], transform), box.XMin, box.YMin, height);
@@ -124,7 +123,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             RL.BeginShaderMode(program);
             RaylibShaders.Bind(program, material, null);
         }
-        Rlgl.SetTexture(RaylibTextures.Get(texture).Id);
+        var textureId = RaylibTextures.Get(texture).Id;
         var count = indices.Length - indices.Length % 3;
         // Batches are flushed between whole triangles, never inside one.
         const int Chunk = 3 * 256;
@@ -132,8 +131,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             var end = Math.Min(count, startIndex + Chunk);
             Rlgl.CheckRenderBatchLimit(end - startIndex);
-            Rlgl.SetTexture(RaylibTextures.Get(texture).Id);
-            Rlgl.Begin(DrawMode.Triangles);
+            BeginWithTexture(DrawMode.Triangles, textureId);
             for (var i = startIndex; i < end; i++)
             {
                 var v = vertices[indices[i]];
@@ -224,6 +222,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         RaylibShaders.UnloadAll();
         RaylibTextures.UnloadAll();
+    }
+
+    // A batch entry opened by a texture change keeps a stale primitive, and one opened by a change of primitive
+    // takes the default texture: setting the texture on both sides of the begin leaves the entry with both right.
+    private static void BeginWithTexture(DrawMode mode, uint textureId)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(mode);
+        Rlgl.SetTexture(textureId);
     }
 
     private static void Vertex(Vector2 p, float u, float v, int height)
