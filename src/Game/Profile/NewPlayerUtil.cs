@@ -1,5 +1,6 @@
 using System.Globalization;
 using Halberon.Engine;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 
@@ -48,6 +49,37 @@ public static class NewPlayerUtil
     }
 
     public static void ResetPlayerToNewPlayer(PlayerProfile profile) => profile.PopulateFromTO(CreateFreshProfileTo());
+
+    /// <summary>Deletes the profile's data and, when asked, restarts the app.</summary>
+    public static void DeleteProfile(bool restartAfter)
+    {
+        DeleteProfileData();
+        if (restartAfter)
+            Restart?.Invoke();
+    }
+
+    /// <summary>How the app restarts after a deleted profile; set by the app root.</summary>
+    public static Action? Restart { get; set; }
+
+    /// <summary>The four profile files, the league cache and the two files of seen shop offers.</summary>
+    public static void DeleteProfileData()
+    {
+        DeleteProfileFiles();
+        var data = AppInfo.PersistentDataPath;
+        DeleteSaveFile(Path.Combine(data, new LeagueRoomModelSettings().LeagueCacheFilename));
+        DeleteSaveFile(Path.Combine(data, "PlayerShop.json"));
+        DeleteSaveFile(Path.Combine(data, "PlayerShopHoliday.json"));
+    }
+
+    /// <summary>The profile's data, every preference and the backend transaction log.</summary>
+    public static void DeleteAllDeviceData()
+    {
+        DeleteProfileData();
+        Prefs.DeleteAll();
+        EngineLog.Log("Cleared all preferences");
+        NetworkTransactionLog.WipeTransactionLog();
+        Logger.InfoCh("save", "Deleted transaction log");
+    }
 
     public static void DeleteSaveFile(string path)
     {

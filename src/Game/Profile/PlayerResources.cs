@@ -154,7 +154,10 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
     public TimeSpan GetTimeUntilNextKey() =>
         TimeSpan.FromSeconds((1f - GetCurrentKeyChargeProgress()) * keyCharger.SecondsPerUnit);
 
-    /// <summary>When the key stock will be full; the maximum date when keys don't recharge at all.</summary>
+    /// <summary>
+    /// When the key stock will be full, for notifications; the maximum date when keys don't recharge at all. Each
+    /// stretch between buff events counts at the rate valid during it, the same as the refresh.
+    /// </summary>
     public DateTime CalculateTimeKeysRecharged()
     {
         var missing = GetCap(ResourceType.SoftCurrency2) - Get(ResourceType.SoftCurrency2);
@@ -169,8 +172,9 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
         var step = 0;
         for (; step < MaxSteps; step++)
         {
+            // The rate valid from t up to the next buff event, as the refresh counts it.
             var next = buffs.GetNextBuffEvent(t);
-            var multiplier = buffs.GetKeyRechargeRateMultiplier(next);
+            var multiplier = buffs.GetKeyRechargeRateMultiplier(t);
             var untilUnit = (1f - copy.KeyChargeProgress) * seconds / multiplier;
             var t1 = t.AddMilliseconds(Math.Round(untilUnit * 1000.0));
             t = t1 < next ? t1 : next;

@@ -61,6 +61,24 @@ public sealed class CurrencyTests : IDisposable
         Assert.All(events.OfType<ResourceAddedEvent>(), e => Assert.Equal(RewardTerminal.Mission, e.terminal));
     }
 
+    // A 10 percent permanent cash bonus: held, cap-free add -> stored, returned, shown, shown bonus.
+    [Theory]
+    [InlineData(95, true, 123 + 104, 104, 95, 9)]
+    [InlineData(95, false, 123 + 95, 95, 95, 0)]
+    [InlineData(-95, true, 123 - 95, -95, -95, 0)]
+    public void APermanentCashBonusAddsToGainsOnlyAndTheBarShowsItApart(int delta, bool withBonus, int stored, int returned, int shown, int shownBonus)
+    {
+        profile.Buffs.AddBuff(new PlayerBuffTemplate { Id = "cash", PermanentCashBonusPercent = 10, DurationSeconds = 3600 });
+        events.Clear();
+
+        Assert.Equal(returned, Wallet.Add(ResourceType.SoftCurrency1, delta, autoUpdateUI: true, applyPermanentBuffModifiers: withBonus, RewardTerminal.RaceResources));
+
+        Assert.Equal(stored, Wallet.Get(ResourceType.SoftCurrency1));
+        var bar = Assert.Single(events.OfType<UpdateUICurrencyEvent>());
+        Assert.Equal((shown, shownBonus), (bar.delta, bar.bonusDelta));
+        Assert.Equal(returned, Assert.Single(events.OfType<ResourceAddedEvent>()).delta);
+    }
+
     [Fact]
     public void SettingTheHeldAmountFiresOnlyTheSetEventAndZeroForAnAbsentTypeStoresNothing()
     {

@@ -279,6 +279,26 @@ public sealed class ProfilePersistenceTests : IDisposable
         Assert.Equal(Convert.ToHexString(expected.ToBytes()), Convert.ToHexString(saved.ToBytes()));
     }
 
+    [Fact]
+    public void DeletingTheProfileDataRemovesTheFourCopiesTheLeagueCacheAndBothShopFilesAndNothingElse()
+    {
+        string[] gone = [PlayerProfileUtil.UserProfilePath, PlayerProfileUtil.UserProfileBackupPath, PlayerProfileUtil.UserProfileBackup2Path, PlayerProfileUtil.UserProfileTempPath, "/LeagueCache.json", "/PlayerShop.json", "/PlayerShopHoliday.json"];
+        foreach (var name in gone)
+            File.WriteAllBytes(scope.PathOf(name), [1, 2, 3]);
+        File.WriteAllBytes(scope.PathOf("/Other.sav"), [4]);
+        var restarts = 0;
+        NewPlayerUtil.Restart = () => restarts++;
+
+        NewPlayerUtil.DeleteProfile(restartAfter: true);
+        NewPlayerUtil.DeleteProfile(restartAfter: false);
+        NewPlayerUtil.Restart = null;
+
+        Assert.All(gone, name => Assert.False(File.Exists(scope.PathOf(name)), name));
+        Assert.True(File.Exists(scope.PathOf("/Other.sav")));
+        Assert.Equal(1, restarts);
+        Assert.Equal(2 * gone.Length, scope.Log.Calls.Count(c => c.Channel == "save" && c.Message.StartsWith("Deleted fileDeleted=", StringComparison.Ordinal)));
+    }
+
     private void Place(string name, string profileName, Damage damage)
     {
         var path = scope.PathOf(name);

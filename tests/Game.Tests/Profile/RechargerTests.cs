@@ -45,6 +45,26 @@ public sealed class RechargerTests : IDisposable
     }
 
     [Fact]
+    public void EachStretchIsCountedAtTheRateOfTheBuffsValidDuringIt()
+    {
+        Load(3, scope.Clock.Now, 0f);
+        profile.Buffs.AddBuff(new PlayerBuffTemplate { Id = "fast-keys", KeyRechargeRateBonusPercent = 100, DurationSeconds = 600 });
+        var start = scope.Clock.Now;
+
+        // The first key after 10 minutes at double rate, the second 20 minutes later at the base rate.
+        Assert.Equal(start.AddMinutes(30), Wallet.CalculateTimeKeysRecharged());
+        Assert.Equal(TimeSpan.FromSeconds(1200), Wallet.GetTimeUntilNextKey());
+
+        scope.Clock.Advance(TimeSpan.FromMinutes(20));
+        Wallet.CheckForKeyRefresh();
+
+        Assert.Equal(4, Wallet.Get(ResourceType.SoftCurrency2));
+        Assert.Equal(0.5f, Wallet.KeyCharger.KeyChargeProgress, 4);
+        Assert.Equal(scope.Clock.Now, Wallet.KeyCharger.KeyChargeTime);
+        Assert.Equal(1, profile.Stats.Get(StatType.SoftCurrency2Generated, StatScopeType.Global));
+    }
+
+    [Fact]
     public void AStoredKeyTimeAheadOfTheServerClockResetsTheChargerOnLoad()
     {
         Load(2, scope.Clock.Now.AddHours(3), 0.4f);
