@@ -75,8 +75,10 @@ public sealed class AppRace
     {
         if (profile.GetStat(stat, StatScopeType.Global) > 0)
             return;
-        profile.SetStat(stat, StatScopeType.Global, EngineRandom.Range((int)min, (int)max));
+        profile.SetStat(stat, StatScopeType.Global, EngineRandom.Range(ToInt(min), ToInt(max)));
     }
+
+    private static int ToInt(long distance) => (int)Math.Clamp(distance, int.MinValue, int.MaxValue);
 
     private void EndRace()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
@@ -278,6 +279,27 @@ public sealed partial class GameSessionModel
             "{0} xp received, level difference is {1} ({4} vs {5}), multiplier is {2:0.0} so final is {3} xp",
             amount, difference, chosen.xpModifier, result, playerLevel, rivalLevel));
         return result;
+    }
+
+    /// <summary>
+    /// The rewards with every end-of-race buff replaced by the currencies it adds to this race's earnings, each
+    /// named by the buff reward's id and the server clock's ticks; lazy, and a second pass starts afresh.
+    /// </summary>
+    public IEnumerable<Reward> EnumerateAndExpandRewards(IEnumerable<Reward> rewardsIn)
+    {
+        foreach (var reward in rewardsIn)
+        {
+            if (reward is PlayerBuffReward buffReward && buffReward.PlayerBuff is { } buff && ConfigExtensions.IsEndOfRaceBuff(buff))
+            {
+                foreach (var resource in SessionResources.ComputeBonusResources(buff))
+                {
+                    var ticks = ServerTime.Instance.GetCurrentTime().Ticks.ToString(CultureInfo.InvariantCulture);
+                    yield return new CurrencyReward { Currency = resource, Id = buffReward.Id + "-" + ticks };
+                }
+                continue;
+            }
+            yield return reward;
+        }
     }
 
     public VehicleProfileTO? GetPlayerVehicleProfile() => Settings.PlayerVehicle ?? Player?.Garage.CurrentVehicle;

@@ -170,6 +170,17 @@ public sealed class GameRunnerTests : IDisposable
     }
 
     [Fact]
+    public void ADeathInARaceWithoutContinueCostsFinishes()
+    {
+        StartRace(-1);
+        host.Step(9);
+        input.Tap(Vector2.Zero);
+        host.Step();
+        Session.PlayerVehicle!.Health.Kill(new DamageSource(), true);
+        Assert.Equal(61, StepUntilState(State.Finished, 200));
+    }
+
+    [Fact]
     public void ARepeatedStateIsRefusedOnTheRunningRace()
     {
         StartRace(-1, RaceFixture.Cost(10));

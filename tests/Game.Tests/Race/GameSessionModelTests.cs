@@ -169,6 +169,12 @@ public sealed class GameSessionModelTests : IDisposable
     }
 
     [Fact]
+    public void FinalXPWithoutATableKeepsTheAmount()
+    {
+        Assert.Equal(37, GameSessionModel.GetFinalXP([], 37, 1, 9));
+    }
+
+    [Fact]
     public void FinalXPBelowTheFirstRowStillUsesIt()
     {
         XPBalanceTableItem[] table = [new() { levelDifferential = 0, xpModifier = 3f }, new() { levelDifferential = 4, xpModifier = 9f }];
@@ -286,5 +292,51 @@ public sealed class GameSessionModelTests : IDisposable
         session.DriveTime = 12.5f;
         session.TrackSpawnedObstacleSequence(new ObstacleSequenceTemplate { id = "cones" });
         Assert.Equal(("cones", 12.5f), (session.LastObstacleSpawned, session.LastObstacleSpawnTime));
+    }
+
+    [Fact]
+    public void EndOfRaceBuffsExpandIntoTheirCurrenciesLazily()
+    {
+        var at = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        ServerTime.Instance = new FixedClock(at);
+        try
+        {
+            var session = Session();
+            session.SessionResources.Add(ResourceType.SoftCurrency1, 200, RewardTerminal.RacePickup);
+            session.SessionResources.Add(ResourceType.Xp, 50, RewardTerminal.RacePickup);
+            var endOfRace = new PlayerBuffReward { Id = "double", PlayerBuff = new PlayerBuffTemplate { EndOfRaceSoftCurrency1BonusPercent = 50, EndOfRaceXPBonusPercent = 10 } };
+            var plainBuff = new PlayerBuffReward { Id = "plain", PlayerBuff = new PlayerBuffTemplate() };
+            var cash = new CurrencyReward { Id = "cash", Currency = RaceFixture.Cost(3) };
+            var expanded = session.EnumerateAndExpandRewards([cash, endOfRace, plainBuff]);
+
+            session.SessionResources.Add(ResourceType.SoftCurrency1, 200, RewardTerminal.RacePickup);
+            var first = expanded.ToList();
+
+            Assert.Equal([cash, first[1], first[2], plainBuff], first);
+            var xp = Assert.IsType<CurrencyReward>(first[1]);
+            var soft = Assert.IsType<CurrencyReward>(first[2]);
+            Assert.Equal((ResourceType.Xp, 5, ResourceType.SoftCurrency1, 200), (xp.Currency!.type, xp.Currency.amount, soft.Currency!.type, soft.Currency.amount));
+            Assert.Equal("double-" + at.Ticks, soft.Id);
+            Assert.Equal(4, expanded.Count());
+        }
+        finally
+        {
+            ServerTime.Instance = null;
+        }
+    }
+
+    private sealed class FixedClock(DateTime now) : IServerTime
+    {
+        public long serverTimeMsOffset => 0;
+
+        public long GetCurrentTimeLongMs() => new DateTimeOffset(now).ToUnixTimeMilliseconds();
+
+        public void SetCurrentTime(long serverUnixUtcTime)
+        {
+        }
+
+        public DateTime GetCurrentTime() => now;
+
+        public DateTime ServerToLocalTime(DateTime serverTime) => serverTime;
     }
 }
