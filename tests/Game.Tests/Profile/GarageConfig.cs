@@ -18,6 +18,9 @@ internal static class GarageConfig
     public static UpgradeItem Starred(UpgradeType type, int stars, int levelsPerStar, int costs = 20) =>
         new() { upgradeType = type, maxLevel = 20, stars = stars, levelsPerStar = levelsPerStar, levelCost = Costs(costs) };
 
+    public static CurrencyReward CashReward(int amount, int quantity = 1, bool scales = false) =>
+        new() { Currency = Cash(amount), quantity = quantity, Weighting = 1, ScalesWithPlayerLevel = scales };
+
     public static GameConfig Make() => new()
     {
         version = "test",
@@ -66,6 +69,30 @@ internal static class GarageConfig
             new PlayerLevelTemplate { id = "l1", Level = 1 },
             new PlayerLevelTemplate { id = "l2", Level = 2, RewardScaleSoftCurrency1 = 0.5f },
             new PlayerLevelTemplate { id = "l3", Level = 3, RewardScaleSoftCurrency1 = 1.5f },
+        ],
+        ChestDatabase =
+        [
+            new ChestTemplate { id = "all", chestType = ChestType.All, Rewards = [CashReward(5, quantity: 3)] },
+            new ChestTemplate { id = "any", chestType = ChestType.Gacha_Any, Rewards = [CashReward(5, quantity: 3)] },
+            new ChestTemplate
+            {
+                id = "box",
+                chestType = ChestType.Gacha_Box,
+                Rewards = [new SkinReward { Skin_id = 10, Weighting = 1 }, new SkinReward { Skin_id = 11, Weighting = 1 }],
+            },
+            new ChestTemplate { id = "drone", chestType = ChestType.All, Rewards = [new DroneReward { Drone_id = "ranked" }] },
+            new ChestTemplate
+            {
+                id = "keys",
+                chestType = ChestType.All,
+                Rewards = [new CurrencyReward { Currency = new Resource { type = ResourceType.MaxSoftCurrency2, amount = 2 } }],
+            },
+            new ChestTemplate
+            {
+                id = "mixed",
+                chestType = ChestType.All,
+                Rewards = [CashReward(5), new SkinReward { Skin_id = 10 }, new VehicleBodyReward { body_id = 7 }],
+            },
         ],
         PlayerUpgradesDatabase =
         [
