@@ -1,6 +1,7 @@
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
+using Halberon.Game.Race;
 using Halberon.Game.RaceView;
 
 namespace Halberon.Game.Profile;
@@ -69,8 +70,21 @@ public sealed class PlayerRaceBoosts : IProfileComponent
     }
 
     /// <summary>At a race start: pays for and applies every chosen boost that can be paid, and drops the others.</summary>
+    public void ApplySelectedBoosts(GameSessionModel race)
+    {
+        ArgumentNullException.ThrowIfNull(race);
+        ApplySelectedBoosts(buff => race.PlayerVehicle?.Buffs.AddBuff(buff));
+    }
+
+    /// <summary>After a paid continue: the boosts that come back with it are applied again, free.</summary>
+    public void ApplySelectedBoostsForContinue(GameSessionModel race)
+    {
+        ArgumentNullException.ThrowIfNull(race);
+        ApplySelectedBoostsForContinue(buff => race.PlayerVehicle?.Buffs.AddBuff(buff));
+    }
+
     /// <param name="addBuffToPlayer">Puts a race buff on the player's car.</param>
-    public void ApplySelectedBoosts(Action<BuffTemplate> addBuffToPlayer)
+    internal void ApplySelectedBoosts(Action<BuffTemplate> addBuffToPlayer)
     {
         ArgumentNullException.ThrowIfNull(addBuffToPlayer);
         var applied = false;
@@ -98,8 +112,7 @@ public sealed class PlayerRaceBoosts : IProfileComponent
             playerProfile.MarkDirty(true, false);
     }
 
-    /// <summary>After a paid continue: the boosts that come back with it are applied again, free.</summary>
-    public void ApplySelectedBoostsForContinue(Action<BuffTemplate> addBuffToPlayer)
+    internal void ApplySelectedBoostsForContinue(Action<BuffTemplate> addBuffToPlayer)
     {
         ArgumentNullException.ThrowIfNull(addBuffToPlayer);
         foreach (var id in selectedBoosts)

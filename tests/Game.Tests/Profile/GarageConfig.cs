@@ -94,6 +94,12 @@ internal static class GarageConfig
                 Rewards = [CashReward(5), new SkinReward { Skin_id = 10 }, new VehicleBodyReward { body_id = 7 }],
             },
         ],
+        BuffDatabase = [new BuffTemplate { id = "nitro-buff" }],
+        RaceBoostTemplates =
+        [
+            new RaceBoostTemplate { id = "nitro", quantityCurrency = ResourceType.BoostInitialNitro, raceBuff_id = "nitro-buff", reactivateOnContinue = true },
+            new RaceBoostTemplate { id = "bullet", quantityCurrency = ResourceType.BoostExtraBullet },
+        ],
         PlayerUpgradesDatabase =
         [
             new PlayerUpgrades
