@@ -1,4 +1,5 @@
 using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 
 namespace Halberon.Game.Config;
@@ -94,6 +95,10 @@ public static class ConfigExtensions
 
     public static int GetQuantity(IRewardProxy r) =>
         r.AsCurrencyReward()?.Currency is { } currency ? currency.amount : r.Quantity;
+
+    /// <summary>Whether the flow may start for the player: all of its requirements hold, then all of its statistic conditions.</summary>
+    public static bool CheckRequirements(OnboardingFlowTemplate f, IPlayerProfile p) =>
+        Requirements.AreValid(f.requirements, p, null) && p.Stats.CheckConditions(f.conditions, PlayerStats.TestTypes.And);
 
     /// <summary>Whether the app version lies in [minimum, maximum) of the database.</summary>
     public static bool IsConfigCompatibleWithApp(GameConfig c) => InClientRange(c.minimumClientVersion, c.maximumClientVersion);

@@ -1,3 +1,4 @@
+using Halberon.Game.Profile;
 using ModelUpgradeItem = Halberon.Game.Config.Model.UpgradeItem;
 
 namespace Halberon.Game.Config;
@@ -60,6 +61,9 @@ public static class HolidayConfigExtensions
         }
         return int.MaxValue;
     }
+
+    /// <summary>Whether a change of the statistic can change whether the holiday is current for the player.</summary>
+    public static bool IsAffectedBy(HolidayConfig h, StatType s) => Requirements.AreAffectedBy(h.mechanics?.entryRequirements, s);
 
     public static bool IsFree(HolidayVehicleUpgrade u) => u.cost == null || u.cost.amount == 0;
 
