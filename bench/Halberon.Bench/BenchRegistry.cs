@@ -12,6 +12,7 @@ internal static class BenchRegistry
         Program.Register("tweens", TweenBench.Run);
         Program.Register("world-frame", Engine.WorldFrameBench.Run);
         Program.Register("draw-pass", Engine.DrawPassBench.Run);
+        Program.Register("ui-frame", Engine.UiFrameBench.Run);
         Program.Register("localisation", LocalisationBench.Run);
         Program.Register("pools", PoolsBench.Run);
         Program.Register("profile", ProfileBench.Run);

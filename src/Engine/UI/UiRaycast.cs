@@ -9,19 +9,15 @@ namespace Halberon.Engine.UI;
 /// </summary>
 internal static class UiRaycast
 {
-    private sealed class TopmostFirst : IComparer<RaycastResult>
+    // A cached comparison: sorting through an IComparer would wrap it in a new delegate on every call.
+    private static readonly Comparison<RaycastResult> Order = static (a, b) =>
     {
-        public int Compare(RaycastResult a, RaycastResult b)
-        {
-            if (a.SortingLayerRank != b.SortingLayerRank)
-                return b.SortingLayerRank.CompareTo(a.SortingLayerRank);
-            if (a.SortingOrder != b.SortingOrder)
-                return b.SortingOrder.CompareTo(a.SortingOrder);
-            return b.DrawIndex.CompareTo(a.DrawIndex);
-        }
-    }
-
-    private static readonly TopmostFirst Order = new();
+        if (a.SortingLayerRank != b.SortingLayerRank)
+            return b.SortingLayerRank.CompareTo(a.SortingLayerRank);
+        if (a.SortingOrder != b.SortingOrder)
+            return b.SortingOrder.CompareTo(a.SortingOrder);
+        return b.DrawIndex.CompareTo(a.DrawIndex);
+    };
     private static readonly List<RaycastResult> Scratch = new();
     private static int drawIndex;
 
