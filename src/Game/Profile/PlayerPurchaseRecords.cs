@@ -1,11 +1,12 @@
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Profile;
 
-/// <summary>Profile part: what the player bought and when. Its rules are not in yet; it carries its slice of the saved record unchanged, so a load and save lose nothing, and answers lookups over it.</summary>
+/// <summary>Profile part: how often each offer and each chest entry was bought; the purchase-limit requirement reads it.</summary>
 public sealed class PlayerPurchaseRecords : IPlayerPurchaseRecords, IProfileComponent
 {
-    private PurchaseRecord[] savedPurchaseRecords = [];
+    private readonly List<PurchaseRecord> purchaseRecords = [];
 
     public PlayerPurchaseRecords(PlayerProfile profile)
     {
@@ -14,25 +15,41 @@ public sealed class PlayerPurchaseRecords : IPlayerPurchaseRecords, IProfileComp
 
     public PlayerProfile Profile { get; }
 
+    public void RecordPurchase(string id, PurchaseRecordType type)
+    {
+        var record = GetPurchaseRecord(id, type);
+        if (record != null)
+            record.PurchaseCount++;
+        else
+            purchaseRecords.Add(new PurchaseRecord
+            {
+                ShopItemId = id,
+                RecordItemType = type,
+                PurchaseCount = 1,
+                LastPurchaseTs = DateUtils.DateTimeToUnixMs(Profile.Time.GetUtcNow()),
+            });
+        Profile.MarkDirty();
+    }
+
+    public PurchaseRecord[] GetAllPurchaseRecords() => [.. purchaseRecords];
+
     public PurchaseRecord? GetPurchaseRecord(string id, PurchaseRecordType type)
     {
-        foreach (var record in savedPurchaseRecords)
-        {
-            if (record != null && record.ShopItemId == id && record.RecordItemType == type)
+        foreach (var record in purchaseRecords)
+            if (record.ShopItemId == id && record.RecordItemType == type)
                 return record;
-        }
         return null;
     }
 
     public void PopulateFromTO(UserProfileTO profileTO)
     {
-        savedPurchaseRecords = profileTO.PurchaseRecords;
+        purchaseRecords.Clear();
+        foreach (var record in profileTO.PurchaseRecords)
+            if (record != null)
+                purchaseRecords.Add(record);
     }
 
-    public void PopulateToTO(UserProfileTO profileTO)
-    {
-        profileTO.PurchaseRecords = savedPurchaseRecords;
-    }
+    public void PopulateToTO(UserProfileTO profileTO) => profileTO.PurchaseRecords = [.. purchaseRecords];
 
     public void Dispose()
     {

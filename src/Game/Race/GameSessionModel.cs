@@ -305,7 +305,7 @@ public sealed partial class GameSessionModel
     public VehicleProfileTO? GetPlayerVehicleProfile() => Settings.PlayerVehicle ?? Player?.Garage.CurrentVehicle;
 
     /// <summary>The profile's active event in races that take part in events.</summary>
-    public EventTemplate? GetActiveEvent() => Settings.EventEnabled ? Player?.Events.ActiveEvent : null;
+    public EventTemplate? GetActiveEvent() => Settings.EventEnabled ? Player?.Events.ActiveEventTemplate : null;
 
     public void TrackSpawnedObstacleSequence(ObstacleSequenceTemplate template)
     {

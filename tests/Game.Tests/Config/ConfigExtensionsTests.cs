@@ -129,8 +129,12 @@ public sealed class ConfigExtensionsTests : IDisposable
 
         var eventCar = new VehicleTemplate { view = "Cars/Base", eventViewOverride = EventViewOverrideType.BigVehicle };
         Assert.Null(VehicleUtil.GetVehicleViewPath(eventCar, null));
+        var config = ConfigAccessScope.Compatible();
+        config.FeatureFlagDatabase = [new FeatureFlag { id = "feature-live-events", enabled = true }];
+        config.EventDatabase = [new EventTemplate { id = "ev", Enabled = true, EventVehicleView = "Event/Car", EventBigVehicleView = "Event/BigCar" }];
+        scope.Game.Set(config);
         var profile = new PlayerProfile();
-        profile.Events.ActiveEvent = new EventTemplate { EventVehicleView = "Event/Car", EventBigVehicleView = "Event/BigCar" };
+        profile.Events.EventLog.Add(new EventEntryTO { ActiveEvent = "ev", EventState = EventStateType.Active });
         App.Instance = new App { Profile = profile };
         Assert.Equal("Event/BigCar", VehicleUtil.GetVehicleViewPath(eventCar, new VehicleBodyConfig { view = "Cars/Body" }));
     }

@@ -276,6 +276,9 @@ public sealed class ProfilePersistenceTests : IDisposable
         // Statistics follow their own rules (the loaded profile counts its own version and spend statistics).
         expected.Stats = saved.Stats;
         expected.DayStats = saved.DayStats;
+        // The configuration has no mission "m1", and missions of unknown templates are dropped on load.
+        Assert.Empty(saved.Missions);
+        expected.Missions = [];
         Assert.Equal(Convert.ToHexString(expected.ToBytes()), Convert.ToHexString(saved.ToBytes()));
     }
 
