@@ -9,9 +9,9 @@ namespace Halberon.Game.Profile;
 /// <summary>Builds the record of a fresh guest and deletes a profile's files.</summary>
 public static class NewPlayerUtil
 {
-    public static UserProfileTO CreateFreshProfileTo()
+    public static UserProfileTO CreateFreshProfileTo(GameConfigHandler handler)
     {
-        var config = ProfileConfig.Data;
+        var config = handler.Data;
         var global = config.GlobalConfig;
         var guestNumber = Random.Shared.Next(0, 99999).ToString("00000", CultureInfo.InvariantCulture);
         var profileTO = new UserProfileTO
@@ -48,7 +48,7 @@ public static class NewPlayerUtil
         return profileTO;
     }
 
-    public static void ResetPlayerToNewPlayer(PlayerProfile profile) => profile.PopulateFromTO(CreateFreshProfileTo());
+    public static void ResetPlayerToNewPlayer(PlayerProfile profile, GameConfigHandler handler) => profile.PopulateFromTO(CreateFreshProfileTo(handler));
 
     /// <summary>Deletes the profile's data and, when asked, restarts the app.</summary>
     public static void DeleteProfile(bool restartAfter)

@@ -105,7 +105,7 @@ public sealed class PlayerProfileUtil
     {
         var fresh = new PlayerProfile();
         Profile = fresh;
-        fresh.PopulateFromTO(NewPlayerUtil.CreateFreshProfileTo());
+        fresh.PopulateFromTO(NewPlayerUtil.CreateFreshProfileTo(GameConfigHandler.Instance));
         fresh.MarkDirty();
     }
 

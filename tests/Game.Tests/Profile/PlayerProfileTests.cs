@@ -184,7 +184,7 @@ public sealed class PlayerProfileTests : IDisposable
         config.GlobalConfig!.StartingMissionFlow_id = ["m1", "m2", "gone", "m3", "m4"];
         scope.Handler.Set(config.ToBytes());
 
-        var fresh = NewPlayerUtil.CreateFreshProfileTo();
+        var fresh = NewPlayerUtil.CreateFreshProfileTo(scope.Handler);
 
         Assert.Matches("^local-[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", fresh.LocalQuarn);
         Assert.Matches("^Guest[0-9]{5}$", fresh.Name);
