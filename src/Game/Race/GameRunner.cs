@@ -69,6 +69,7 @@ public sealed class GameRunner : Behaviour
         session.AIVehicleSpawnStrategy = new AIVehicleSpawnStrategy();
         session.PickupSpawnStrategy = new PickupSpawnerStrategy();
         session.ScoreTracking = new ScoreTracker(session, raceSetting.ScoreStat);
+        session.TierTracker = new HolidayTierTracker();
         ViewManager.PrewarmDynamicPool();
         session.WorldBuilderStrategy.Init(session);
         TickableEntities.Add(session.WorldBuilderStrategy);
@@ -86,6 +87,11 @@ public sealed class GameRunner : Behaviour
         TickableEntities.Add(session.PickupSpawnStrategy);
         yield return null;
 
+        if (raceSetting.HolidayConfig != null)
+        {
+            session.TierTracker.Init(session.ScoreTracking, raceSetting.LeaderboardModel, raceSetting.HolidayConfig, player);
+            TickableEntities.Add(session.TierTracker);
+        }
         session.ScoreTracking.Init();
         TickableEntities.Add(session.ScoreTracking);
         yield return null;

@@ -101,6 +101,7 @@ public sealed partial class GameSessionModel
     public PickupSpawnerStrategy? PickupSpawnStrategy;
     public RivalTracker? RivalTracking;
     public ScoreTracker? ScoreTracking;
+    public HolidayTierTracker? TierTracker;
 
     public readonly PlayerBuffTemplate[]? raceBeginActiveBuffs;
 

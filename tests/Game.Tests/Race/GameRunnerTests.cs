@@ -181,6 +181,19 @@ public sealed class GameRunnerTests : IDisposable
     }
 
     [Fact]
+    public void AHolidayRaceTicksItsTierTrackerBeforeTheScore()
+    {
+        var settings = RaceFixture.Settings(profile, -1, RaceFixture.Cost(1));
+        settings.HolidayConfig = new HolidayConfig();
+        var driver = new SceneObject("Driver").AddComponent<RaceDriver>();
+        driver.Start = () => app.Race.StartRace(settings);
+        host.Step(9);
+        var order = app.Race.Runner!.TickableEntities.Select(t => t.GetType()).ToList();
+        Assert.Equal(order.IndexOf(typeof(ScoreTracker)) - 1, order.IndexOf(typeof(HolidayTierTracker)));
+        Assert.Same(Session.ScoreTracking, Session.TierTracker!.ScoreTracker);
+    }
+
+    [Fact]
     public void ARepeatedStateIsRefusedOnTheRunningRace()
     {
         StartRace(-1, RaceFixture.Cost(10));
