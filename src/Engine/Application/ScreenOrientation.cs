@@ -6,4 +6,6 @@ public enum ScreenOrientation
     PortraitUpsideDown,
     LandscapeLeft,
     LandscapeRight,
+    AutoRotation,
+    Unknown,
 }
