@@ -36,6 +36,9 @@ public static class Program
         if (options.DataFolder != null)
             AppInfo.UseDataFolder(options.DataFolder);
 
+        // Found and read once at start, so the first screen with text does not stall on the font search.
+        _ = Halberon.Engine.UI.Fonts.Default;
+
         var host = new RaylibHost(new WindowSettings
         {
             Frames = options.Frames,

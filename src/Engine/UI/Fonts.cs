@@ -5,7 +5,7 @@ namespace Halberon.Engine.UI;
 /// <summary>
 /// The fonts text uses when it names none: a TrueType font found at start (one shipped in the content folder's
 /// "fonts", else the system's), with a font per language on top; the built-in font only when no TrueType font
-/// exists. Changing the language or a language's font raises <see cref="Changed"/> so labels re-measure.
+/// exists. Changing the language or a language's font moves <see cref="Version"/> (and raises <see cref="Changed"/>); labels re-measure.
 /// </summary>
 public static class Fonts
 {
@@ -21,6 +21,9 @@ public static class Fonts
 
     public static event Action? Changed;
 
+    /// <summary>Moves on every change of the default font, the language or a language's font.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>The font found at start (or set); loaded on first use.</summary>
     public static Font Default
     {
@@ -28,6 +31,7 @@ public static class Fonts
         set
         {
             fallback = value ?? throw new ArgumentNullException(nameof(value));
+            Version++;
             Changed?.Invoke();
         }
     }
@@ -41,6 +45,7 @@ public static class Fonts
             if (language == value)
                 return;
             language = value;
+            Version++;
             Changed?.Invoke();
         }
     }
@@ -53,6 +58,7 @@ public static class Fonts
             ByLanguage.Remove(forLanguage);
         else
             ByLanguage[forLanguage] = font;
+        Version++;
         Changed?.Invoke();
     }
 

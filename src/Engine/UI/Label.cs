@@ -28,7 +28,7 @@ public sealed class Label : Graphic, ILayoutElement
     private Font? builtFont;
     private int builtAtlasVersion = -1;
     private float builtRasterScale = -1f;
-    private bool fontsHooked;
+    private int seenFontsVersion = -1;
 
     public string Text
     {
@@ -157,37 +157,15 @@ public sealed class Label : Graphic, ILayoutElement
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (!fontsHooked)
-        {
-            Fonts.Changed += OnFontsChanged;
-            fontsHooked = true;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        if (fontsHooked)
-        {
-            Fonts.Changed -= OnFontsChanged;
-            fontsHooked = false;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (fontsHooked)
-        {
-            Fonts.Changed -= OnFontsChanged;
-            fontsHooked = false;
-        }
-    }
-
     internal override void PrepareForDraw()
     {
+        if (seenFontsVersion != Fonts.Version)
+        {
+            // The language's font may have changed under a label without its own font: its size may change too.
+            if (seenFontsVersion >= 0 && font is null)
+                SetLayoutDirty();
+            seenFontsVersion = Fonts.Version;
+        }
         var current = EffectiveFont;
         var version = current.Face?.AtlasVersion ?? 0;
         var scale = RasterScale();
@@ -241,11 +219,5 @@ public sealed class Label : Graphic, ILayoutElement
     {
         SetVerticesDirty();
         SetLayoutDirty();
-    }
-
-    private void OnFontsChanged()
-    {
-        if (font is null)
-            Changed();
     }
 }
