@@ -16,6 +16,7 @@ internal static class BenchRegistry
         Program.Register("localisation", LocalisationBench.Run);
         Program.Register("pools", PoolsBench.Run);
         Program.Register("profile", ProfileBench.Run);
+        Program.Register("key-refresh", KeyRefreshBench.Run);
         Program.Register("race-loop", RaceLoopBench.Run);
     }
 }
