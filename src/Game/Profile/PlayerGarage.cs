@@ -587,7 +587,7 @@ public sealed class PlayerGarage : IPlayerGarage, IProfileComponent
         {
             previousBodyConfig = previous,
             bodyConfig = body,
-            vehicleTemplate = Config.GetPlayerVehicleDatabaseById(vehicle.Template)!,
+            vehicleTemplate = VehicleUtil.GetVehicleTemplate(vehicle)!,
             profileVehicleTo = vehicle,
         });
         profile.MarkDirty();
@@ -608,7 +608,7 @@ public sealed class PlayerGarage : IPlayerGarage, IProfileComponent
                 {
                     previousBodyConfig = Config.GetVehicleBodyConfigById(bodyId),
                     bodyConfig = null,
-                    vehicleTemplate = Config.GetPlayerVehicleDatabaseById(vehicle.Template)!,
+                    vehicleTemplate = VehicleUtil.GetVehicleTemplate(vehicle)!,
                     profileVehicleTo = vehicle,
                 });
             }
@@ -762,9 +762,5 @@ public sealed class PlayerGarage : IPlayerGarage, IProfileComponent
         return null;
     }
 
-    private VehicleBodyConfig? BodyOf(VehicleProfileTO vehicle)
-    {
-        var id = vehicle.CurrentBody.GetValueOrDefault();
-        return id == 0 ? null : Config.GetVehicleBodyConfigById(id);
-    }
+    private static VehicleBodyConfig? BodyOf(VehicleProfileTO vehicle) => VehicleUtil.GetVehicleBodyConfig(vehicle);
 }

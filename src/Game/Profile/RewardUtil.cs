@@ -1,4 +1,5 @@
 using Halberon.Game.Config;
+using Halberon.Game.Shell;
 
 namespace Halberon.Game.Profile;
 
@@ -49,6 +50,14 @@ public static class RewardUtil
             return 0;
         return profile == null ? resource.amount : GetModifiedCurrencyAmount(resource, profile.Level);
     }
+
+    /// <summary>Scaled at the level of the app's current profile; unscaled while there is none.</summary>
+    public static int GetModifiedRewardAmountAtCurrentLevel(ICurrencyReward reward) =>
+        GetModifiedRewardAmountAtCurrentLevel(reward, App.Instance?.Profile);
+
+    /// <summary>Scaled at the level of the app's current profile; unscaled while there is none.</summary>
+    public static int GetModifiedCurrencyAmountAtCurrentLevel(Resource? resource) =>
+        GetModifiedCurrencyAmountAtCurrentLevel(resource, App.Instance?.Profile);
 
     public static int GetModifiedRewardAmountAtCurrentLevel(ICurrencyReward reward, PlayerProfile? profile) =>
         GetModifiedRewardAmountAtCurrentLevel(reward, profile == null ? null : new ProfilePartHost(profile));

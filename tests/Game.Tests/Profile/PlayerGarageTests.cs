@@ -196,6 +196,46 @@ public sealed class PlayerGarageTests : IDisposable
     }
 
     [Fact]
+    public void ReattachingMovesABodyToTheCurrentCarAndPaysAgain()
+    {
+        Own(fx, "starter");
+        var starter = fx.Garage.CurrentVehicle!;
+        Own(fx, "racer");
+        var racer = fx.Garage.CurrentVehicle!;
+        Pay(fx, 50);
+        var body = fx.Config.GetVehicleBodyConfigById(7)!;
+        var attached = new List<(uint? Previous, uint? Body, string Vehicle)>();
+        fx.Host.EventBus.AddListener<BodyAttachedEvent>(e => attached.Add((e.previousBodyConfig?.id, e.bodyConfig?.id, e.profileVehicleTo.Template)));
+        fx.Garage.SetCurrentVehicle(starter, OpTypes.Real);
+        Assert.Equal(FitBodyResult.Success, fx.Garage.AttachBody(body, OpTypes.Real));
+        fx.Garage.SetCurrentVehicle(racer, OpTypes.Real);
+
+        fx.Garage.ReattachBody(body);
+
+        Assert.Equal((0u, 7u), (starter.CurrentBody!.Value, racer.CurrentBody!.Value));
+        Assert.Equal(10, fx.Host.Wallet.Get(ResourceType.SoftCurrency1));
+        Assert.Equal([((uint?)null, (uint?)7u, "starter"), (null, null, "starter"), (null, 7u, "racer")], attached);
+        Assert.Equal(["purchase equip_7 Body   SoftCurrency1 20", "purchase equip_7 Body   SoftCurrency1 20"], fx.Host.Analytics.Where(a => a.Contains("equip", StringComparison.Ordinal)));
+
+        fx.Garage.RemoveBody(7);
+        Assert.Equal(0u, racer.CurrentBody);
+        Assert.Equal((7u, (uint?)null), (attached[^1].Previous!.Value, attached[^1].Body));
+    }
+
+    [Fact]
+    public void WithoutAChosenSkinTheTemplatesDefaultIsWornAndOnlyOwnedRecordsCanBeCurrent()
+    {
+        Own(fx, "starter");
+        fx.Garage.CurrentVehicle!.CurrentSkin = 0;
+
+        Assert.Equal(10u, fx.Garage.GetActiveSkin()!.id);
+        Assert.Equal(LiverySlot.Plain, fx.Garage.GetActiveLivery());
+        Assert.Equal(SetCurrentVehicleResult.Error_InvalidVehicle, fx.Garage.SetCurrentVehicle(null, OpTypes.Fake));
+        var copy = fx.Garage.CurrentVehicle.DeepCopy();
+        Assert.Equal(SetCurrentVehicleResult.Error_VehicleNotUnlocked, fx.Garage.SetCurrentVehicle(copy, OpTypes.Real));
+    }
+
+    [Fact]
     public void NextCostLookupsStopAtTheTopAndAtTheEndOfTheCostTable()
     {
         Own(fx, "starter");
