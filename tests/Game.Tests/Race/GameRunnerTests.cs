@@ -194,6 +194,32 @@ public sealed class GameRunnerTests : IDisposable
     }
 
     [Fact]
+    public void ADeclinedContinueAndAnAdvertKeepTheViewsGoingUntilTheRaceIsTerminated()
+    {
+        StartRace(-1, RaceFixture.Cost(10));
+        host.Step(9);
+        input.Tap(Vector2.Zero);
+        host.Step();
+        Session.PlayerVehicle!.Health.Kill(new DamageSource(), true);
+        StepUntilState(State.Continue, 200);
+        var views = app.Race.Runner!.ViewManager!;
+
+        Session.SetState(State.Finished);
+        Assert.Equal(1, profile.GetStat(StatType.GamesPlayed, StatScopeType.Global));
+        host.Step(5);
+        Session.SetState(State.Interstitial);
+        var ticks = views.TickCount;
+        host.Step(5);
+        Assert.Equal(ticks + 5, views.TickCount);
+
+        Session.SetState(State.Terminated);
+        host.Step(3);
+        Assert.Single(log.Calls, c => c.Message == "RunGame End");
+        Assert.True(views.SceneObject.IsDestroyed);
+        Assert.Null(app.Race.Runner);
+    }
+
+    [Fact]
     public void ARepeatedStateIsRefusedOnTheRunningRace()
     {
         StartRace(-1, RaceFixture.Cost(10));
