@@ -43,7 +43,7 @@ public static class ContentBake
         {
             database = (SelvarDatabase)(SelvarJson.Deserialize(json, type, true) ?? throw new ContentException($"content: {folder} holds no {type.Name}"));
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidCastException or InvalidOperationException or NotSupportedException)
         {
             throw new ContentException($"content: {folder}: {e.Message}", e);
         }

@@ -154,7 +154,7 @@ public static partial class DeviceSettings
 
     public static void SetLanguage(string key)
     {
-        if (string.Equals(key, _language, StringComparison.Ordinal))
+        if (string.Equals(key, Language, StringComparison.Ordinal))
             return;
         _language = key;
         Store.SetString(LanguageKey, key);

@@ -142,6 +142,7 @@ public sealed class DeviceSettingsTests : IDisposable
         DeviceSettings.LanguageChanged += Record;
         try
         {
+            DeviceSettings.ResetForTests();
             DeviceSettings.SetLanguage("de");
             DeviceSettings.SetLanguage("fr");
         }

@@ -46,6 +46,8 @@ public sealed class ContentBakeTests : IDisposable
     [InlineData("""{ "GlobalConfig": { "KeyRechargeSecond": 3 } }""", "{}", "no such field: GameConfig.GlobalConfig.KeyRechargeSecond")]
     [InlineData("""[ 1 ]""", "{}", "must hold one JSON object")]
     [InlineData("""{ "ChestTemplateItems": [ { "_type": "System.Object" } ] }""", "{}", "Unknown item type")]
+    [InlineData("""{ "ChestTemplateItems": [ { "_type": "Halberon.Game.Config.StatRequirement" } ] }""", "{}", "is not a Halberon.Game.Config.Reward")]
+    [InlineData("""{ "GlobalConfig": { "KeyRechargeSeconds": "soon" } }""", "{}", "could not be converted to System.Int32")]
     public void BrokenContentIsRefusedByName(string a, string b, string message)
     {
         Write("a.json", a);
