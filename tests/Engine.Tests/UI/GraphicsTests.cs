@@ -183,6 +183,65 @@ public sealed class GraphicsTests : UiTest
         Assert.Equal(rebuilds + 1, LayoutRebuilder.RebuildCount);
     }
 
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 1f)]
+    [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
+    [InlineData(TextAnchor.LowerRight, 1f, 0f)]
+    public void AlignmentPlacesTheTextInsideItsRect(TextAnchor alignment, float x, float y)
+    {
+        var label = Add<Label>(Box("label", Root, Vector2.Zero, new Vector2(600, 300)));
+        label.FontSize = 40;
+        label.Text = "Aligned";
+        label.Alignment = alignment;
+        var mesh = label.Mesh;
+        var points = Enumerable.Range(0, mesh.VertexCount).Select(i => mesh.GetVertex(i).Position).ToList();
+        var min = new Vector2(points.Min(p => p.X), points.Min(p => p.Y));
+        var max = new Vector2(points.Max(p => p.X), points.Max(p => p.Y));
+        var free = new Vector2(600, 300) - (max - min);
+
+        // The gap on the far side is the free room times the alignment, give or take the glyphs' side bearings.
+        Assert.InRange(min.X - free.X * x, -8f, 8f);
+        Assert.InRange(min.Y - free.Y * y, -16f, 16f);
+    }
+
+    [Fact]
+    public void TheBuiltInFontDrawsLinesThroughTheRenderer()
+    {
+        var label = Add<Label>(Box("label", Root, new Vector2(100, 100), new Vector2(400, 200)));
+        label.Font = new Font("built-in");
+        label.FontSize = 20;
+        label.Text = "one\ntwo";
+        Step();
+
+        var lines = Recorder.Commands.Where(c => c.Kind == RenderCommandKind.Text).ToList();
+        Assert.Equal(["one", "two"], lines.Select(l => l.Text).ToList());
+        Assert.Equal(new Vector2(100, 300), lines[0].Position);
+        Assert.True(lines[1].Position.Y < 300);
+    }
+
+    [Fact]
+    public void ADisabledCanvasNeitherDrawsNorCatchesThePointerAndGraphicsCarryTheirMaterial()
+    {
+        var rect = Box("button", Root, new Vector2(100, 100), new Vector2(200, 100));
+        var image = Add<Image>(rect);
+        image.Material = new Material(Shader.DefaultSprite);
+        var clicks = 0;
+        Add<Button>(rect).OnClick.AddListener(() => clicks++);
+        Step();
+        Assert.Same(image.Material, Assert.Single(Meshes()).Material);
+
+        Canvas.Enabled = false;
+        Input.Tap(new Vector2(150, 150));
+        Step();
+        Assert.Empty(Meshes());
+        Assert.Equal(0, clicks);
+
+        Canvas.Enabled = true;
+        Input.Tap(new Vector2(150, 150));
+        Step();
+        Assert.Equal(1, clicks);
+    }
+
     private sealed class ToleranceComparer : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-4f;
