@@ -1,16 +1,14 @@
 using Halberon.Engine.Audio;
+using Halberon.Game.Config;
 
 namespace Halberon.Game.RaceView;
 
-/// <summary>The app's sound effects, played by cue name while sound is on.</summary>
+/// <summary>The app's sound effects, played by cue name while the player has sound on.</summary>
 public static class Sound
 {
-    /// <summary>Whether sound effects play; off until the sound manager starts.</summary>
-    public static bool Enabled { get; set; }
-
     public static void Play(string cue)
     {
-        if (Enabled && !string.IsNullOrEmpty(cue))
+        if (PrefKeys.SoundEnabledValueCached && !string.IsNullOrEmpty(cue))
             AudioEngine.Post(cue);
     }
 }

@@ -1,3 +1,4 @@
+using Halberon.Engine.Audio;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
@@ -68,6 +69,27 @@ public sealed class PlayerGarageTests : IDisposable
         Assert.Empty(fx.Host.Analytics);
         fx.Garage.UpgradeVehicle(Vehicle(fx, "starter"), UpgradeType.Armor, OpTypes.Real);
         Assert.Equal(["insufficient starter SoftCurrency1 6"], fx.Host.Analytics);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void APaidLevelUpPlaysTheOptionsCueWhileSoundIsOn(bool soundOn, int plays)
+    {
+        At(fx, 0);
+        var wasOn = PrefKeys.SoundEnabledValueCached;
+        PrefKeys.SoundEnabledValueCached = soundOn;
+        AudioEngine.ClearRecords();
+        try
+        {
+            fx.Garage.UpgradeVehicle(Vehicle(fx, "starter"), UpgradeType.Armor, OpTypes.Fake);
+            fx.Garage.UpgradeVehicle(Vehicle(fx, "starter"), UpgradeType.Armor, OpTypes.Real);
+            Assert.Equal(plays, AudioEngine.Recorded.Count(r => r.Action == CueAction.Post && r.Cue == "upgrade"));
+        }
+        finally
+        {
+            PrefKeys.SoundEnabledValueCached = wasOn;
+        }
     }
 
     [Fact]
