@@ -21,6 +21,18 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
     private string serverQuarn = "";
     private string sanitizedName = "";
 
+    /// <summary>The verdict of a purchase for in-game currency.</summary>
+    public enum BuyResult
+    {
+        Unknown = 0,
+        Success = 1,
+        Error_CannotAfford = 2,
+        /// <summary>The offer is not on show, or has no in-game cost or nothing to award.</summary>
+        Error_NotAvailable = 3,
+        /// <summary>The offer's chest could not be awarded; nothing was spent.</summary>
+        Error_AwardFailed = 4,
+    }
+
     public PlayerProfile()
     {
         Components = [];
@@ -42,8 +54,8 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
         Buffs = Add(new PlayerBuffs(this));
         Skins = Add(new PlayerSkins(this));
         Bodies = Add(new PlayerBodies(this));
-        MainShop = Add(new PlayerShop(this, static item => item.MainShop, "PlayerShop.json", PlayerShop.ShopType.Main));
-        HolidayShop = Add(new PlayerShop(this, static item => item.HolidayShop, "PlayerShopHoliday.json", PlayerShop.ShopType.Holiday));
+        MainShop = Add(new PlayerShop(this, GameConfigHandler.Instance, static item => item.MainShop, PlayerShop.MainCacheFilename, PlayerShop.ShopTypeEnum.Main));
+        HolidayShop = Add(new PlayerShop(this, GameConfigHandler.Instance, static item => item.HolidayShop, PlayerShop.HolidayCacheFilename, PlayerShop.ShopTypeEnum.Holiday));
         RewardCounter = Add(new PlayerRewardCounter(this));
         RaceBoosts = Add(new PlayerRaceBoosts(this));
         Vault = Add(new PlayerVault(this));

@@ -112,6 +112,11 @@ internal sealed class TestPurchaseRecords : IPlayerPurchaseRecords
 
     public PurchaseRecord? GetPurchaseRecord(string id, PurchaseRecordType type) =>
         Records.Find(r => r.ShopItemId == id && r.RecordItemType == type);
+
+    public void RecordPurchase(string id, PurchaseRecordType type) =>
+        Records.Add(new PurchaseRecord { ShopItemId = id, RecordItemType = type, PurchaseCount = 1 });
+
+    public PurchaseRecord[] GetAllPurchaseRecords() => [.. Records];
 }
 
 internal sealed class TestBodies : IPlayerBodies

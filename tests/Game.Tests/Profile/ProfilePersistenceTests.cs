@@ -279,6 +279,9 @@ public sealed class ProfilePersistenceTests : IDisposable
         // The configuration has no mission "m1", and missions of unknown templates are dropped on load.
         Assert.Empty(saved.Missions);
         expected.Missions = [];
+        // A record saved with the shared shop fields only fills the holiday shop too, which then saves its own.
+        expected.HolidayShopSaved = true;
+        expected.HolidayShopCooldownStart = 77;
         Assert.Equal(Convert.ToHexString(expected.ToBytes()), Convert.ToHexString(saved.ToBytes()));
     }
 

@@ -125,6 +125,16 @@ public sealed partial class UserProfileTO : SelvarItem
     public string[] RedeemedDeepLinkGifts = [];
     /// <summary>the partner's terms are accepted</summary>
     public bool QuillmarshTermsAccepted;
+    /// <summary>offer slots of the holiday shop</summary>
+    public ShopItemRecordTO[] HolidayShopItemRecords = [];
+    /// <summary>start of the holiday shop's cooldown as a tick date</summary>
+    public long HolidayShopCooldownStart;
+    /// <summary>tick date of the holiday shop's next-offer notice</summary>
+    public long HolidayShopNextOfferNotification;
+    /// <summary>whether that notice is to be shown</summary>
+    public bool HolidayShopNextOfferNotificationShown;
+    /// <summary>the holiday shop wrote its own fields; without it the holiday shop loads from the shared shop fields</summary>
+    public bool HolidayShopSaved;
 
     public UserProfileTO()
     {
@@ -313,6 +323,21 @@ public sealed partial class UserProfileTO : SelvarItem
             case 68:
                 QuillmarshTermsAccepted = input.ReadBool();
                 break;
+            case 69:
+                HolidayShopItemRecords = input.ReadObjects<ShopItemRecordTO>();
+                break;
+            case 70:
+                HolidayShopCooldownStart = input.ReadLong();
+                break;
+            case 71:
+                HolidayShopNextOfferNotification = input.ReadLong();
+                break;
+            case 72:
+                HolidayShopNextOfferNotificationShown = input.ReadBool();
+                break;
+            case 73:
+                HolidayShopSaved = input.ReadBool();
+                break;
             default:
                 input.Skip();
                 break;
@@ -416,6 +441,16 @@ public sealed partial class UserProfileTO : SelvarItem
         if (RedeemedDeepLinkGifts != null && RedeemedDeepLinkGifts.Length > 0)
             output.Write(67, RedeemedDeepLinkGifts);
         output.Write(68, QuillmarshTermsAccepted);
+        if (HolidayShopItemRecords != null && HolidayShopItemRecords.Length > 0)
+            output.Write(69, HolidayShopItemRecords);
+        if (HolidayShopCooldownStart != 0L)
+            output.Write(70, HolidayShopCooldownStart);
+        if (HolidayShopNextOfferNotification != 0L)
+            output.Write(71, HolidayShopNextOfferNotification);
+        if (HolidayShopNextOfferNotificationShown)
+            output.Write(72, HolidayShopNextOfferNotificationShown);
+        if (HolidayShopSaved)
+            output.Write(73, HolidayShopSaved);
     }
 
     public override UserProfileTO DeepCopy() => (UserProfileTO)base.DeepCopy();

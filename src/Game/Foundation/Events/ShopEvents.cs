@@ -21,3 +21,10 @@ public struct ShopItemRemovedEvent
 public struct ShopItemNotificationUpdate
 {
 }
+
+/// <summary>A bought offer was delivered to the player.</summary>
+public struct PurchaseConsumedEvent
+{
+    public string chestId;
+    public string shopItemId;
+}
