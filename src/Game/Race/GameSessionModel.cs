@@ -205,7 +205,7 @@ public sealed partial class GameSessionModel
     public bool PermittedMoreContinues() => Settings.MaxContinues < 0 || ContinueCount < Settings.MaxContinues;
 
     /// <summary>Buys a continue; a dry run gives the verdict without changing anything.</summary>
-    public ContinueRaceResult ContinueRace(bool dryRun)
+    public ContinueRaceResult ContinueRace(OpTypes opTypes)
     {
         var cost = GetCurrentContinueCost();
         if (cost == null)
@@ -215,7 +215,7 @@ public sealed partial class GameSessionModel
         var profile = Settings.Profile;
         if (profile == null || !profile.CanAfford(cost))
             return ContinueRaceResult.Error_CantAfford;
-        if (dryRun)
+        if (opTypes == OpTypes.Fake)
             return ContinueRaceResult.Success;
         profile.Spend(cost, RewardTerminal.RaceCost);
         ContinueCount++;

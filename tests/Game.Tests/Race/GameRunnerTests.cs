@@ -4,6 +4,7 @@ using Halberon.Engine.Input;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
@@ -362,7 +363,7 @@ public sealed class GameRunnerTests : IDisposable
         trace.Add($"{session.State} after {changedAt - diedAt:F6} s");
 
         host.Step(20);
-        Assert.Equal(GameSessionModel.ContinueRaceResult.Success, session.ContinueRace(false));
+        Assert.Equal(GameSessionModel.ContinueRaceResult.Success, session.ContinueRace(OpTypes.Real));
         var drive = session.DriveTime;
         host.Step();
         trace.Add($"continued, Continues {profile.GetStat(StatType.Continues, StatScopeType.Global)}, played on at once {session.DriveTime > drive}");

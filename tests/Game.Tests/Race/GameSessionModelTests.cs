@@ -2,6 +2,7 @@ using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
+using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.Tests.Foundation;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
@@ -84,7 +85,7 @@ public sealed class GameSessionModelTests : IDisposable
         var session = Session(-1, RaceFixture.Cost(10), RaceFixture.Cost(25));
         profile.Held[ResourceType.PremiumCurrency] = 1000;
         for (var i = 0; i < continuesBought; i++)
-            Assert.Equal(Result.Success, session.ContinueRace(false));
+            Assert.Equal(Result.Success, session.ContinueRace(OpTypes.Real));
         Assert.Equal(expected, session.GetCurrentContinueCost()!.amount);
         Assert.Equal(continuesBought, session.ContinueCount);
     }
@@ -100,17 +101,17 @@ public sealed class GameSessionModelTests : IDisposable
         var session = Session(maxContinues, RaceFixture.Cost(1));
         profile.Held[ResourceType.PremiumCurrency] = 1000;
         for (var i = 0; i < bought; i++)
-            Assert.Equal(Result.Success, session.ContinueRace(false));
+            Assert.Equal(Result.Success, session.ContinueRace(OpTypes.Real));
         Assert.Equal(permitted, session.PermittedMoreContinues());
-        Assert.Equal(permitted ? Result.Success : Result.Error_AtLimitOfContinues, session.ContinueRace(true));
+        Assert.Equal(permitted ? Result.Success : Result.Error_AtLimitOfContinues, session.ContinueRace(OpTypes.Fake));
     }
 
     [Fact]
     public void TheLimitIsTestedBeforeAffordability()
     {
-        Assert.Equal(Result.Error_AtLimitOfContinues, Session(0, RaceFixture.Cost(10)).ContinueRace(false));
-        Assert.Equal(Result.Error_CantAfford, Session(1, RaceFixture.Cost(10)).ContinueRace(false));
-        Assert.Equal(Result.Error_InvalidCost, Session(1).ContinueRace(false));
+        Assert.Equal(Result.Error_AtLimitOfContinues, Session(0, RaceFixture.Cost(10)).ContinueRace(OpTypes.Real));
+        Assert.Equal(Result.Error_CantAfford, Session(1, RaceFixture.Cost(10)).ContinueRace(OpTypes.Real));
+        Assert.Equal(Result.Error_InvalidCost, Session(1).ContinueRace(OpTypes.Real));
     }
 
     [Fact]
@@ -124,16 +125,16 @@ public sealed class GameSessionModelTests : IDisposable
         session.SetState(State.Continue);
         session.EnemyDifficultyScaling = 10f;
 
-        Assert.Equal(Result.Success, session.ContinueRace(true));
+        Assert.Equal(Result.Success, session.ContinueRace(OpTypes.Fake));
         Assert.Equal((0, 15, State.Continue, dead), (session.ContinueCount, profile.Held[ResourceType.PremiumCurrency], session.State, session.PlayerVehicle));
 
-        Assert.Equal(Result.Success, session.ContinueRace(false));
+        Assert.Equal(Result.Success, session.ContinueRace(OpTypes.Real));
         Assert.Equal((1, 5, 10, State.Playing), (session.ContinueCount, profile.Held[ResourceType.PremiumCurrency], session.PremiumSpent, session.State));
         Assert.Equal(RewardTerminal.RaceCost, Assert.Single(profile.Spent).Terminal);
         Assert.Equal(8f, session.EnemyDifficultyScaling);
         Assert.NotSame(dead, session.PlayerVehicle);
         Assert.Equal(100f, session.PlayerVehicle!.Health.CurrentHealth);
-        Assert.Equal(Result.Error_CantAfford, session.ContinueRace(true));
+        Assert.Equal(Result.Error_CantAfford, session.ContinueRace(OpTypes.Fake));
     }
 
     [Fact]
