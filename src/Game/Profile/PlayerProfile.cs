@@ -12,8 +12,6 @@ namespace Halberon.Game.Profile;
 /// </summary>
 public sealed class PlayerProfile : IPlayerProfile, IDisposable
 {
-    private const int CannotLoadSave = 25;
-
     private readonly PlayerResources resources;
     private readonly PlayerRewards rewards;
     private readonly EventBus eventBus = new();
@@ -166,7 +164,7 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
     {
         if (profileTO == null || !IsDataValidToLoad(profileTO))
         {
-            Logger.ErrorCh("save", CannotLoadSave, "ProfileTO invalid.");
+            Logger.ErrorCh("save", ErrorCodes.CannotLoadSave, "ProfileTO invalid.");
             return false;
         }
         localQuarn = profileTO.LocalQuarn;
@@ -174,7 +172,7 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
         Version = profileTO.Version;
         SendId = profileTO.SendId;
         Name = profileTO.Name;
-        sanitizedName = string.IsNullOrEmpty(profileTO.SanitisedName) ? Name : profileTO.SanitisedName;
+        sanitizedName = string.IsNullOrEmpty(profileTO.SanitisedName) ? Sanitize(Name) : profileTO.SanitisedName;
         RequireNewName = profileTO.RequireNewName;
         IsInMaintenanceMode = profileTO.IsInMaintenanceMode;
         AvailableVehicles = [.. profileTO.AvailableVehicles];
@@ -293,7 +291,7 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
         if (!string.Equals(name, Name, StringComparison.Ordinal))
         {
             Name = name;
-            sanitizedName = name;
+            sanitizedName = Sanitize(name);
             Stats.Add(StatType.NameChanges, 1);
         }
         ProfileImage = profileImage;
@@ -346,7 +344,7 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
         var info = new LeagueRoomPlayerInfoTO
         {
             Name = Name,
-            SanitisedName = sanitizedName,
+            SanitisedName = Sanitize(Name),
             ProfileImage = ProfileImage,
             Level = resources.Level,
             Quarn = serverQuarn,
@@ -378,6 +376,8 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
     }
 
     public override string ToString() => "[PlayerProfile quarn=" + GetServerOrLocalQuarn() + " name=" + Name + "]";
+
+    private static string Sanitize(string name) => new NameSanitizer(ProfileConfig.Data.NameConfig).Sanitize(name);
 
     private T Add<T>(T component)
         where T : IProfileComponent

@@ -17,9 +17,6 @@ public sealed class PlayerProfileUtil
     public const string UserProfileBackupPath = "/UserProfileAlt.sav";
     public const string UserProfileBackup2Path = "/UserProfileAlt2.sav";
 
-    private const int CannotLoadSave = 25;
-    private const int CorruptSave = 26;
-
     private readonly EventBus appBus;
     private PlayerProfile? profile;
 
@@ -88,14 +85,14 @@ public sealed class PlayerProfileUtil
             Profile = new PlayerProfile();
             if (Profile.PopulateFromTO(profileTO))
                 return true;
-            Logger.ErrorCh("save", CorruptSave, "Loaded save file, but failed to populate from ProfileTO. saveLength=", length, " saveFileName=", path);
+            Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Loaded save file, but failed to populate from ProfileTO. saveLength=", length, " saveFileName=", path);
             Profile = null;
             return false;
         }
         catch (Exception e)
         {
             Profile = null;
-            Logger.ErrorCh("save", CorruptSave, "Error while loading saved game. ", e.Message, "saveLength=", length, "saveFileName=", path);
+            Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Error while loading saved game. ", e.Message, "saveLength=", length, "saveFileName=", path);
             return false;
         }
     }
@@ -141,13 +138,13 @@ public sealed class PlayerProfileUtil
         }
         catch (Exception e)
         {
-            Logger.ErrorCh("save", CannotLoadSave, "Error while loading profile from network:", e.Message);
+            Logger.ErrorCh("save", ErrorCodes.CannotLoadSave, "Error while loading profile from network:", e.Message);
             accepted = false;
         }
         if (!accepted)
         {
             candidate.Dispose();
-            Logger.ErrorCh("save", CannotLoadSave, "Tried to load profile from network, but failed to populate from ProfileTO:", profileTO?.LocalQuarn);
+            Logger.ErrorCh("save", ErrorCodes.CannotLoadSave, "Tried to load profile from network, but failed to populate from ProfileTO:", profileTO?.LocalQuarn);
             if (profile == null)
             {
                 CreateNewPlayer();
@@ -212,7 +209,7 @@ public sealed class PlayerProfileUtil
     {
         if (bytes == null || bytes.Length == 0)
         {
-            Logger.ErrorCh("save", CorruptSave, "Saving profile, but got null or len 0 back from the ToBytes conversion.");
+            Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Saving profile, but got null or len 0 back from the ToBytes conversion.");
             return;
         }
         var main = DataPath(UserProfilePath);
@@ -229,7 +226,7 @@ public sealed class PlayerProfileUtil
             var read = ReadFile(temp);
             if (!read.AsSpan().SequenceEqual(bytes))
             {
-                Logger.ErrorCh("save", CorruptSave, "Reading back the saved bytes readLength=", read.Length, " was not the same as what we savedLength=", bytes.Length,
+                Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Reading back the saved bytes readLength=", read.Length, " was not the same as what we savedLength=", bytes.Length,
                     "\n saved crc32=", Crc32.Compute(bytes).ToString("x8"), "\n reloaded crc32=", Crc32.Compute(read).ToString("x8"));
                 return;
             }
@@ -242,7 +239,7 @@ public sealed class PlayerProfileUtil
         }
         catch (Exception e)
         {
-            Logger.ErrorCh("save", CorruptSave, "Exception thrown when saving profile: ", e.Message, " savedLength=", bytes.Length,
+            Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Exception thrown when saving profile: ", e.Message, " savedLength=", bytes.Length,
                 " save crc32=", Crc32.Compute(bytes).ToString("x8"));
         }
     }

@@ -11,7 +11,6 @@ namespace Halberon.Game.Profile;
 public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IPlayerResources
 {
     private const int MaxSteps = 5000;
-    private const int InfiniteLoopError = 14;
 
     private readonly KeyCharger keyCharger;
 
@@ -188,7 +187,7 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
                 break;
         }
         if (step >= MaxSteps - 1)
-            Logger.Error(InfiniteLoopError, "Infinite loop", t, copy.KeyChargeProgress, copy.KeyChargeTime);
+            Logger.Error(ErrorCodes.ResourceError, "Infinite loop", t, copy.KeyChargeProgress, copy.KeyChargeTime);
         return t;
     }
 

@@ -63,6 +63,21 @@ public sealed class PlayerProfileTests : IDisposable
     }
 
     [Fact]
+    public void ASavedNameWithoutItsSanitisedFormIsSanitisedOnLoadAndOnEveryRename()
+    {
+        var profile = new PlayerProfile();
+        Assert.True(profile.PopulateFromTO(ProfileScope.Record("rudeboy")));
+        Assert.Equal("****boy", profile.SanitizedName);
+        Assert.Equal("rudeboy", profile.Name);
+
+        profile.SetNameAndProfileImage("rude", "ProfileImages/a");
+
+        Assert.Equal("****", profile.SanitizedName);
+        Assert.Equal("****", profile.PopulateToTO().SanitisedName);
+        Assert.Equal(("rude", "****"), (profile.MakeLeagueRoomPlayerInfoTo().Name, profile.MakeLeagueRoomPlayerInfoTo().SanitisedName));
+    }
+
+    [Fact]
     public void LoadingCountsTheClientVersionAndTheChecksAfterItTheAmountsHeld()
     {
         var profile = new PlayerProfile();

@@ -37,7 +37,7 @@ internal sealed class ProfileScope : IDisposable
     public string PathOf(string name) => AppInfo.PersistentDataPath + name;
 
     /// <summary>Levels 2 to 4 at 100, 250 and 500 experience; level 2 pays 50 cash, level 3 pays 5 diamonds and refills keys;
-    /// league tier 1 pays 100 cash on promotion, tier 2 pays 7 diamonds.</summary>
+    /// "rude" is masked in names; league tier 1 pays 100 cash on promotion, tier 2 pays 7 diamonds.</summary>
     public static GameConfig MakeConfig() => new()
     {
         version = "test",
@@ -64,6 +64,7 @@ internal sealed class ProfileScope : IDisposable
             new PlayerLevelTemplate { id = "l4", Level = 4, XpRequired = 500 },
         ],
         MissionRankDatabase = [new MissionRankTemplate { id = "rank-1" }],
+        NameConfig = new NameConfig { BadWords = [new WordSanitizations { BadWord = "rude", ReplacementWord = "****" }] },
         LeagueRoomDatabase =
         [
             new LeagueRoomTemplate { id = "room-1", Tier = 1, Entries = [new LeagueRoomEntryTemplate(), new LeagueRoomEntryTemplate()], Rewards = [new Resource { type = ResourceType.SoftCurrency1, amount = 100 }] },
