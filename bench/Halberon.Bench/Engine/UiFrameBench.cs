@@ -8,7 +8,7 @@ using Halberon.Engine.UI;
 namespace Halberon.Bench.Engine;
 
 /// <summary>
-/// A UI screen (labels, sliced images, a laid-out scroll list of buttons behind a mask) hovered by the pointer
+/// A UI screen (labels, images, a laid-out scroll list of buttons behind a mask, most of it clipped away) hovered by the pointer
 /// and drawn every frame into the headless renderer. Reports time per frame and fails if a steady-state frame
 /// allocates or rebuilds a layout.
 /// </summary>
@@ -73,9 +73,10 @@ internal static class UiFrameBench
         Console.WriteLine($"{rows} rows ({meshes} meshes a frame): {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F1} bytes/frame");
         var rebuilt = LayoutRebuilder.RebuildCount - rebuilds;
         EngineLoop.Reset();
-        if (meshes != 1 + rows * 2)
+        // The viewport shows about 26 rows of 64 units; the rest are outside its mask and not drawn.
+        if (meshes < 20 || meshes > 1 + 2 * 30)
         {
-            Console.Error.WriteLine($"expected {1 + rows * 2} meshes a frame, drew {meshes}");
+            Console.Error.WriteLine($"expected the viewport's rows and no others, drew {meshes} meshes");
             return 1;
         }
         if (rebuilt > 0)

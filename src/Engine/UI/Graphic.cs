@@ -69,6 +69,9 @@ public abstract class Graphic : Behaviour, IRectDimensionsHandler
 
     internal UiMesh BuiltMesh => mesh;
 
+    /// <summary>True when the mesh never leaves the rect, so a rect outside every clip need not be drawn.</summary>
+    protected internal virtual bool MeshStaysInRect => true;
+
     public void SetVerticesDirty() => verticesDirty = true;
 
     /// <summary>This graphic's size may have changed: the layout around it rebuilds.</summary>

@@ -143,6 +143,8 @@ public sealed class Label : Graphic, ILayoutElement
         return layout.Measure(prefix, SettingsAt(fontSize, HorizontalWrapMode.Overflow), float.PositiveInfinity).X;
     }
 
+    protected internal override bool MeshStaysInRect => horizontalOverflow == HorizontalWrapMode.Wrap && verticalOverflow == VerticalWrapMode.Truncate;
+
     public float MinWidth => 0f;
     public float PreferredWidth => MeasureUnwrapped().X;
     public float FlexibleWidth => -1f;

@@ -6,8 +6,9 @@ namespace Halberon.Engine.UI;
 /// <summary>
 /// Draws a sorting-root canvas: depth-first in sibling order, each object's graphics in component order, canvas
 /// group alphas multiplied down, rect masks clipping their descendants by scissor. Nested canvases that sort on
-/// their own are skipped (they draw themselves). Meshes are placed into one shared buffer, so drawing allocates
-/// nothing once the buffer has grown.
+/// their own are skipped (they draw themselves). A graphic whose rect lies wholly outside the clip is not drawn
+/// (unless its mesh may leave its rect). Meshes are placed into one shared buffer, so drawing allocates nothing
+/// once the buffer has grown.
 /// </summary>
 internal static class UiRenderer
 {
@@ -17,10 +18,10 @@ internal static class UiRenderer
     {
         var o = canvas.SceneObject;
         var alpha = o.Parent is null ? 1f : CanvasGroup.GroupAlpha(o.Parent);
-        DrawNode(o, canvas, alpha, renderer);
+        DrawNode(o, canvas, alpha, null, renderer);
     }
 
-    private static void DrawNode(SceneObject o, Canvas root, float alpha, IRenderer renderer)
+    private static void DrawNode(SceneObject o, Canvas root, float alpha, Rect? clip, IRenderer renderer)
     {
         if (!o.activeInHierarchy)
             return;
@@ -39,21 +40,23 @@ internal static class UiRenderer
         }
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic { isOn: true } graphic)
+            if (components[i] is Graphic { isOn: true } graphic && (clip is not { } c || !graphic.MeshStaysInRect || c.Overlaps(graphic.RectTransform.WorldRect)))
                 Draw(graphic, alpha, renderer);
         }
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is RectMask2D { isOn: true } mask)
             {
-                renderer.PushScissor(mask.ScreenRect);
+                var r = mask.ScreenRect;
+                renderer.PushScissor(r);
+                clip = clip is { } outer ? ScissorRect.Intersect(outer, r) : r;
                 masked = true;
                 break;
             }
         }
         var children = o.children;
         for (var i = 0; i < children.Count; i++)
-            DrawNode(children[i], root, alpha, renderer);
+            DrawNode(children[i], root, alpha, clip, renderer);
         if (masked)
             renderer.PopScissor();
     }

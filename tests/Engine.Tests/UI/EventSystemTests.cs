@@ -158,8 +158,9 @@ public sealed class EventSystemTests : UiTest
         Assert.Equal(["row 3"], clicks);
 
         Step();
+        // Only rows 2 to 8 reach into the viewport; they are drawn inside its scissor, the rest not at all.
         var rowDraws = Recorder.Commands.Where(c => c.Kind == RenderCommandKind.Mesh).Skip(1).ToList();
-        Assert.Equal(20, rowDraws.Count);
+        Assert.Equal(7, rowDraws.Count);
         Assert.All(rowDraws, c => Assert.Equal(new Rect(340, 860, 400, 300), c.Clip));
     }
 
