@@ -77,7 +77,11 @@ internal static class RaceLoopBench
 
         public void AddStat(StatType stat, long amount) => stats[(int)stat] += amount;
 
-        public void SetStat(StatType stat, StatScopeType scope, long value) => stats[(int)stat] = value;
+        public void SetStat(StatType stat, long value, Func<long, bool>? predicate)
+        {
+            if (predicate == null || predicate(stats[(int)stat]))
+                stats[(int)stat] = value;
+        }
 
         public bool CanAfford(Resource cost) => true;
 

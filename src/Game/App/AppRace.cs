@@ -27,7 +27,8 @@ public sealed class AppRace
         ArgumentNullException.ThrowIfNull(settings);
         var routineRunner = app.RoutineRunner ?? throw new InvalidOperationException("A race needs the app's routine runner.");
         settings.Config ??= app.Config ?? GameConfigHandler.Instance.Data;
-        settings.Profile ??= app.RaceProfile;
+        settings.Profile ??= app.RaceProfile
+            ?? (app.Profile is { } player ? new ProfileRaceServices(player, settings.GetPlayerShop(player)) : null);
         return routineRunner.StartRoutine(RunRace(routineRunner, settings, raceBeginBuffs));
     }
 
@@ -75,7 +76,7 @@ public sealed class AppRace
     {
         if (profile.GetStat(stat, StatScopeType.Global) > 0)
             return;
-        profile.SetStat(stat, StatScopeType.Global, EngineRandom.Range(ToInt(min), ToInt(max)));
+        profile.SetStat(stat, EngineRandom.Range(ToInt(min), ToInt(max)), static value => value <= 0);
     }
 
     private static int ToInt(long distance) => (int)Math.Clamp(distance, int.MinValue, int.MaxValue);

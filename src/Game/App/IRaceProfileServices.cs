@@ -14,8 +14,8 @@ public interface IRaceProfileServices
     /// <summary>Adds to the statistic in every open scope.</summary>
     void AddStat(StatType stat, long amount);
 
-    /// <summary>Sets the statistic in one scope.</summary>
-    void SetStat(StatType stat, StatScopeType scope, long value);
+    /// <summary>Sets the statistic in every open scope whose current value passes the predicate (all without one).</summary>
+    void SetStat(StatType stat, long value, Func<long, bool>? predicate);
 
     bool CanAfford(Resource cost);
 

@@ -1,5 +1,6 @@
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
+using Halberon.Game.Profile;
 
 namespace Halberon.Game.Shell;
 
@@ -37,6 +38,9 @@ public sealed class RaceSettings
     public IRaceProfileServices? Profile;
 
     public BalanceConstants? BalanceConstants => Config?.GlobalConfig?.BalanceConstants;
+
+    /// <summary>The holiday shop in holiday races, else the main shop.</summary>
+    public PlayerShop GetPlayerShop(PlayerProfile profile) => HolidayConfig != null ? profile.HolidayShop : profile.MainShop;
 
     /// <summary>The holiday's own costs in holiday races when it has any, else the balance constants' costs.</summary>
     public Resource[] GetContinueCosts()

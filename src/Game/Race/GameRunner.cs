@@ -340,8 +340,7 @@ public sealed class GameRunner : Behaviour
     private static void RaiseMaximum(IRaceProfileServices profile, StatType session, StatType maximum)
     {
         var value = profile.GetStat(session, StatScopeType.Session);
-        if (profile.GetStat(maximum, StatScopeType.Global) < value)
-            profile.SetStat(maximum, StatScopeType.Global, value);
+        profile.SetStat(maximum, value, stored => stored < value);
     }
 
     /// <summary>Counts each collected currency into its earned statistic; other resources are not counted.</summary>

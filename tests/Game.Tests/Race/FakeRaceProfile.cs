@@ -27,7 +27,14 @@ internal sealed class FakeRaceProfile : IRaceProfileServices
             stats[(stat, scope)] = GetStat(stat, scope) + amount;
     }
 
-    public void SetStat(StatType stat, StatScopeType scope, long value) => stats[(stat, scope)] = value;
+    public void SetStat(StatType stat, long value, Func<long, bool>? predicate)
+    {
+        foreach (var scope in new[] { StatScopeType.Global, StatScopeType.Session })
+        {
+            if (predicate == null || predicate(GetStat(stat, scope)))
+                stats[(stat, scope)] = value;
+        }
+    }
 
     public bool CanAfford(Resource cost) =>
         cost.type == ResourceType.NA || Held.GetValueOrDefault(cost.type) >= cost.amount;

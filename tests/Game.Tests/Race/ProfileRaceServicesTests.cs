@@ -1,0 +1,49 @@
+using Halberon.Game.Config;
+using Halberon.Game.Foundation.Events;
+using Halberon.Game.Profile;
+using Halberon.Game.Race;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Config;
+
+namespace Halberon.Game.Tests.Race;
+
+[Collection("Global")]
+public sealed class ProfileRaceServicesTests : IDisposable
+{
+    private readonly ConfigAccessScope scope = new();
+
+    public void Dispose() => scope.Dispose();
+
+    [Fact]
+    public void TheRaceReachesTheProfilesBusStatisticsAndPurse()
+    {
+        var player = new PlayerProfile();
+        var services = new ProfileRaceServices(player, player.MainShop);
+        var changes = new List<GameStateChange>();
+        player.EventBus.AddListener<GameStateChange>(changes.Add);
+
+        var session = new GameSessionModel(player, null, new RaceSettings { Profile = services, Config = RaceFixture.Config(RaceFixture.Cost(10)) });
+        Assert.Equal(GameSessionModel.GameState.Initialising, Assert.Single(changes).newState);
+
+        services.AddStat(StatType.TimesDied, 2);
+        services.SetStat(StatType.DistanceToBoss, 900, v => v <= 0);
+        services.SetStat(StatType.DistanceToBoss, 5, v => v <= 0);
+        Assert.Equal((2L, 900L), (player.Stats.Get(StatType.TimesDied, StatScopeType.Global), player.Stats.Get(StatType.DistanceToBoss, StatScopeType.Global)));
+
+        var cost = RaceFixture.Cost(10);
+        Assert.False(services.CanAfford(cost));
+        Assert.False(services.CanPromptPurchase(cost));
+        player.Resources.Set(ResourceType.PremiumCurrency, 15, RewardTerminal.Unknown);
+        Assert.True(services.CanAfford(cost));
+        Assert.Equal(GameSessionModel.ContinueRaceResult.Success, session.ContinueRace(OpTypes.Real));
+        Assert.Equal(5, player.Resources.Get(ResourceType.PremiumCurrency));
+    }
+
+    [Fact]
+    public void HolidayRacesShopInTheHolidayShop()
+    {
+        var player = new PlayerProfile();
+        Assert.Same(player.MainShop, new RaceSettings().GetPlayerShop(player));
+        Assert.Same(player.HolidayShop, new RaceSettings { HolidayConfig = new HolidayConfig() }.GetPlayerShop(player));
+    }
+}
