@@ -63,6 +63,14 @@ public sealed class GraphicsTests : UiTest
         Assert.Equal([0f, 10f, 190f, 200f], xs);
         Assert.Equal([0f, 1f / 3, 2f / 3, 1f], us.Select(u => MathF.Round(u, 5)).ToList(), new ToleranceComparer());
 
+        panel.SizeDelta = new Vector2(100, 40);
+        image.Type = ImageType.Tiled;
+        var tiled = image.Mesh;
+        Assert.Equal(4 * 2 * 4, tiled.VertexCount);
+        var last = Enumerable.Range(0, tiled.VertexCount).Select(tiled.GetVertex).MaxBy(v => v.Position.X + v.Position.Y);
+        Assert.Equal((new Vector2(100, 40), new Vector2(0.3333f, 0.3333f)), (last.Position, new Vector2(MathF.Round(last.Uv.X, 4), MathF.Round(last.Uv.Y, 4))));
+
+        panel.SizeDelta = new Vector2(200, 80);
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0.25f;
@@ -79,6 +87,22 @@ public sealed class GraphicsTests : UiTest
         var minX = Enumerable.Range(0, radial.VertexCount).Min(i => radial.GetVertex(i).Position.X);
         // Half a turn clockwise from the bottom covers the left half.
         Assert.Equal((0f, 100f), (minX, MathF.Round(maxX, 3)));
+    }
+
+    [Fact]
+    public void ARawImageShowsItsUvRectOfItsTexture()
+    {
+        var texture = new Texture2D(8, 8);
+        var raw = Add<RawImage>(Box("raw", Root, new Vector2(10, 20), new Vector2(64, 32)));
+        raw.Texture = texture;
+        raw.UvRect = new Rect(0.25f, 0.5f, 0.5f, 0.25f);
+        Step();
+
+        var mesh = Assert.Single(Meshes());
+        Assert.Same(texture, mesh.Texture);
+        var corners = VerticesOf(mesh).Select(v => (v.Position, v.Uv)).Distinct().ToList();
+        Assert.Contains((new Vector2(10, 20), new Vector2(0.25f, 0.5f)), corners);
+        Assert.Contains((new Vector2(74, 52), new Vector2(0.75f, 0.75f)), corners);
     }
 
     [Fact]
