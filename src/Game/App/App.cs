@@ -35,6 +35,9 @@ public sealed class App
     /// <summary>The connection to the game servers; null while offline use is forced.</summary>
     public NetworkManager? Network { get; set; }
 
+    /// <summary>The advert back-end; absent where adverts are not offered.</summary>
+    public IAds? Ads { get; set; }
+
     /// <summary>The persistent routine runner, on a scene object that survives scene loads.</summary>
     public IHalberonRoutineRunner? RoutineRunner { get; set; }
 

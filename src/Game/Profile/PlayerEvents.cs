@@ -31,7 +31,7 @@ public sealed class PlayerEvents : IProfileComponent
     {
         Profile = profile;
         profile.EventBus.AddListener<MissionResolved>(OnMissionResolved);
-        IsOnline = () => profile.Holder?.Network?.state == NetworkManager.NetworkState.Connected;
+        IsOnline = static () => App.Instance?.Network?.state == NetworkManager.NetworkState.Connected;
         appBus = App.Instance?.Bus;
         appBus?.AddListener<NetworkStateChange>(OnNetworkStateChange);
     }
@@ -42,7 +42,7 @@ public sealed class PlayerEvents : IProfileComponent
 
     public Action<ActivationStatus> OnActivationStatusChanged { get; set; } = static _ => { };
 
-    /// <summary>Whether an event that needs the network can start now; by default the profile holder's backend link.</summary>
+    /// <summary>Whether an event that needs the network can start now; by default whether the app's network is connected.</summary>
     public Func<bool> IsOnline { get; set; }
 
     private static GameConfig Config => GameConfigHandler.Instance.Data;

@@ -16,8 +16,10 @@ internal sealed class PartsScope : IDisposable
 {
     private readonly ConfigAccessScope access = new();
 
-    public PartsScope(GameConfig config)
+    public PartsScope(GameConfig config, IAds? ads = null)
     {
+        if (ads != null)
+            App.Instance = new App { Ads = ads };
         ServerTime.Instance = Clock;
         config.version = "test";
         config.minimumClientVersion = "1.60";

@@ -1,0 +1,33 @@
+using Halberon.Game.Foundation;
+
+namespace Halberon.Game.Shell;
+
+/// <summary>The kinds of advert the back-end shows.</summary>
+public enum AdsType
+{
+    RewardedVideo = 0,
+    Interstitial = 1,
+}
+
+/// <summary>How a shown advert ended.</summary>
+public enum AdsResult
+{
+    Success = 0,
+    Skipped = 1,
+    Failed = 2,
+}
+
+/// <summary>
+/// The advert back-end. An interstitial reports (Interstitial, Success) when it closes; a rewarded video reports
+/// (RewardedVideo, Success) when its reward is granted and another result when it closes without one.
+/// </summary>
+public interface IAds
+{
+    /// <summary>False while adverts are switched off or the back-end is not ready; else whether one of that type is loaded.</summary>
+    bool HasAdAvailable(AdsType type);
+
+    /// <summary>Shows an advert of that type when one is ready.</summary>
+    bool PlayAd(AdsType type);
+
+    Command<AdsType, AdsResult> OnAdResult { get; }
+}
