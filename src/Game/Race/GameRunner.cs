@@ -119,6 +119,8 @@ public sealed class GameRunner : Behaviour
         session.SessionResources.EventBus?.AddListener<ResourceAddedEvent>(OnResourceAdded);
         session.StartTime = EngineTime.Time;
         session.DriveTime = 0f;
+        if (session.Settings.UseBoosts)
+            session.Player?.RaceBoosts.ApplySelectedBoosts(session);
 
         while (session.State == GameSessionModel.GameState.Playing)
         {
@@ -154,7 +156,11 @@ public sealed class GameRunner : Behaviour
                     yield return null;
                 }
                 if (session.State == GameSessionModel.GameState.Playing)
+                {
                     AddStat(StatType.Continues, 1);
+                    if (session.Settings.UseBoosts)
+                        session.Player?.RaceBoosts.ApplySelectedBoostsForContinue(session);
+                }
             }
         }
 
@@ -330,6 +336,7 @@ public sealed class GameRunner : Behaviour
         if (profile == null)
             return;
         profile.AddStat(session.Settings.GamesPlayedStat, 1);
+        session.Player?.UpdateScoreStats(session.TotalScore, session.Settings.ScoreStat);
         var travelled = (long)session.DistanceTravelled;
         profile.AddStat(StatType.DistanceToBoss, -travelled);
         profile.AddStat(StatType.DistanceToTransformation, -travelled);

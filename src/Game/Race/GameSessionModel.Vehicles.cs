@@ -136,6 +136,7 @@ public sealed partial class GameSessionModel
             if (Player != null)
             {
                 Player.LeagueBossKilled = true;
+                Player.UpdateScoreStats(TotalScore, Settings.ScoreStat);
                 Player.MarkDirty(true, false);
             }
             LeagueBossKilled = true;

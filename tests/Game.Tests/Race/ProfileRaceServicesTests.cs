@@ -1,9 +1,11 @@
+using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Config;
+using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.Race;
 
@@ -37,6 +39,42 @@ public sealed class ProfileRaceServicesTests : IDisposable
         Assert.True(services.CanAfford(cost));
         Assert.Equal(GameSessionModel.ContinueRaceResult.Success, session.ContinueRace(OpTypes.Real));
         Assert.Equal(5, player.Resources.Get(ResourceType.PremiumCurrency));
+    }
+
+    [Fact]
+    public void ARaceStartedByTheAppCountsIntoTheAppsProfile()
+    {
+        var player = new PlayerProfile();
+        var app = new App { Profile = player, RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>() };
+        App.Instance = app;
+        var settings = RaceFixture.Settings(new FakeRaceProfile(), 0, RaceFixture.Cost(10));
+        settings.Profile = null;
+        settings.UseBoosts = true;
+        settings.ScoreStat = StatType.TotalScore;
+        var host = new HeadlessHost();
+        var driver = new SceneObject("Driver").AddComponent<Starter>();
+        driver.Begin = () => app.Race.StartRace(settings);
+        host.Step(9);
+        var session = app.Race.Runner!.GameSession!;
+        Assert.IsType<ProfileRaceServices>(session.Settings.Profile);
+        session.SetState(GameSessionModel.GameState.Playing);
+        Assert.InRange(player.Stats.Get(StatType.DistanceToBoss, StatScopeType.Global), 1000, 4999);
+        host.Step(30);
+        session.PlayerVehicle!.Health.Kill(new DamageSource(), true);
+        Assert.True(host.StepUntil(() => session.State == GameSessionModel.GameState.Finished, 120));
+        Assert.Equal((1L, 1L), (player.Stats.Get(StatType.TimesDied, StatScopeType.Global), player.Stats.Get(StatType.GamesPlayed, StatScopeType.Global)));
+        Assert.InRange(player.Stats.Get(StatType.TimeRacing, StatScopeType.Global), 400, 600);
+    }
+
+    private sealed class Starter : Behaviour
+    {
+        public Action? Begin;
+
+        protected override void Update()
+        {
+            Begin?.Invoke();
+            Begin = null;
+        }
     }
 
     [Fact]
