@@ -39,6 +39,39 @@ public sealed class DebugGuiTests : UiTest
         Assert.Equal(new Vector2(0, 1920 - 40), button.Origin);
     }
 
+    [Fact]
+    public void AWindowDragsByItsTitleAndAScrollViewScrollsAndClips()
+    {
+        var gui = new SceneObject("gui").AddComponent<Windowed>();
+
+        Input.PointerDown(At(120, 110)).NextFrame().MovePointer(At(170, 140)).NextFrame().PointerUp().NextFrame()
+            .MovePointer(At(200, 300)).Scroll(new Vector2(0, -2));
+        Step(4);
+
+        Assert.Equal(new Rect(150, 130, 400, 500), gui.Window);
+        Assert.Equal(2 * 2 * DebugGui.LineHeight, gui.Scroll.Y, 3);
+        var scissor = Recorder.Commands.Count(c => c.Kind == RenderCommandKind.PushScissor);
+        Assert.Equal(2, scissor);
+        var rowQuads = Recorder.Commands.Where(c => c.Kind == RenderCommandKind.Quad && c.Clip is { Height: 300 }).ToList();
+        Assert.NotEmpty(rowQuads);
+    }
+
+    private sealed class Windowed : Behaviour, IDebugGui
+    {
+        public Rect Window = new(100, 100, 400, 500);
+        public Vector2 Scroll;
+
+        public void OnDebugGui() => Window = DebugGui.Window(7, Window, Content, "tools");
+
+        private void Content(int id)
+        {
+            Scroll = DebugGui.BeginScrollView(new Rect(10, 50, 380, 300), Scroll, new Rect(0, 0, 360, 2000));
+            for (var i = 0; i < 40; i++)
+                DebugGui.Button(new Rect(0, i * 50, 360, 40), "item");
+            DebugGui.EndScrollView();
+        }
+    }
+
     private sealed class Panel : Behaviour, IDebugGui
     {
         public int Clicks;

@@ -37,6 +37,8 @@ public sealed class GraphicsTests : UiTest
 
         a.SetAsLastSibling();
         Step();
+        Assert.Same(b.SceneObject.GetComponent<RectMask2D>(), RectMask2D.FindNearest(inner));
+        Assert.Null(RectMask2D.FindNearest(b));
 
         var meshes = Meshes();
         Assert.Equal(4, meshes.Count);

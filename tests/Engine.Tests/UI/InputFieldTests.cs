@@ -54,10 +54,12 @@ public sealed class InputFieldTests : UiTest
         field.OnValidateInput = (_, _, c) => c == 'q' ? '\0' : c;
 
         Input.Tap(new Vector2(200, 140)).NextFrame().Type("acqd").NextFrame()
-            .PressKey(Key.Left).NextFrame().PressKey(Key.Left).NextFrame().Type("b").NextFrame()
-            .PressKey(Key.End).NextFrame().PressKey(Key.Backspace).NextFrame()
-            .PressKey(Key.Enter);
-        Step(8);
+            .PressKey(Key.Left).NextFrame().PressKey(Key.Left);
+        Step(4);
+        Assert.Equal(1, field.CaretPosition);
+
+        Input.Type("b").NextFrame().PressKey(Key.End).NextFrame().PressKey(Key.Backspace).NextFrame().PressKey(Key.Enter);
+        Step(4);
 
         Assert.Equal("abc", field.Text);
         Assert.False(field.IsFocused);
