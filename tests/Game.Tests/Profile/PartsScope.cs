@@ -16,10 +16,11 @@ internal sealed class PartsScope : IDisposable
 {
     private readonly ConfigAccessScope access = new();
 
-    public PartsScope(GameConfig config, IAds? ads = null)
+    /// <param name="app">The app root the profile is made under; none when null.</param>
+    public PartsScope(GameConfig config, App? app = null)
     {
-        if (ads != null)
-            App.Instance = new App { Ads = ads };
+        if (app != null)
+            App.Instance = app;
         ServerTime.Instance = Clock;
         config.version = "test";
         config.minimumClientVersion = "1.60";

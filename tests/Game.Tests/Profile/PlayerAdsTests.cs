@@ -50,7 +50,7 @@ public sealed class PlayerAdsTests
                 ChestDatabase = [new ChestTemplate { id = "prize", Rewards = [new CurrencyReward { Currency = new Resource { type = ResourceType.PremiumCurrency, amount = 3 } }] }],
                 PlayerLevelDatabase = [new PlayerLevelTemplate { id = "l1", Level = 1 }],
             };
-            Scope = new PartsScope(config, Ads);
+            Scope = new PartsScope(config, new App { Ads = Ads });
             Ads.Available = true;
             Videos.Clock = Clock;
             Videos.IsOnline = () => Online;
