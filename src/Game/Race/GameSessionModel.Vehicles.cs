@@ -70,6 +70,12 @@ public sealed partial class GameSessionModel
         model.Runner.Distance = 0f;
         model.Team = Teams.Friendly;
         OnPlayerSpawned.Fire(model);
+        var leagueEntry = Player != null ? GameConfigHandler.Instance.GetLeagueRoomEntry(Player) : null;
+        model.Buffs.AddBuff(new BuffTemplate
+        {
+            lifeTimeType = BuffLifetimeType.Permanent,
+            scoreModifier = leagueEntry?.multiplier ?? 1f,
+        });
         return model;
     }
 

@@ -138,6 +138,21 @@ public sealed class GameSessionModelTests : IDisposable
     }
 
     [Fact]
+    public void ASpawnedPlayerStartsAtTheRoadsStartWithFullHealthAndItsScoreBuff()
+    {
+        var settings = RaceFixture.Settings(profile, -1);
+        settings.Config!.PlayerVehicleDatabase[0].levelSystem = new LevelSystem { armorLevels = [0, 25, 60] };
+        settings.PlayerVehicle!.Upgrades = [new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.Armor, level = 2 }];
+        var session = new GameSessionModel(null, null, settings);
+        var player = session.SpawnPlayer();
+        Assert.Same(player, session.PlayerVehicle);
+        Assert.Equal((160f, 160f, 0f, 0f, Teams.Friendly), (player.Health.CurrentHealth, player.Health.MaxHealth, player.Runner.Position, player.Runner.Distance, player.Team));
+        var buff = Assert.Single(player.Buffs.Buffs);
+        Assert.Equal((BuffLifetimeType.Permanent, 1f), (buff.lifeTimeType, buff.scoreModifier));
+        Assert.Equal(1u, player.InstanceId);
+    }
+
+    [Fact]
     public void HolidayCostsReplaceTheGeneralOnesOnlyWhenThereAreAny()
     {
         var settings = RaceFixture.Settings(profile, -1, RaceFixture.Cost(10));
