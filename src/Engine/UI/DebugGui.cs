@@ -13,7 +13,7 @@ namespace Halberon.Engine.UI;
 public static class DebugGui
 {
     private static readonly TextLayout Layout = new();
-    private static readonly UiMesh TextMesh = new();
+    private static readonly UiMesh GlyphMesh = new();
     private static readonly Stack<Vector2> Offsets = new();
     private static readonly Stack<Rect> Clips = new();
     private static readonly List<Behaviour> Targets = new();
@@ -323,9 +323,9 @@ public static class DebugGui
             renderer.DrawText(font, text, new Vector2(x, r.YMax - (r.Height - FontSize) * 0.5f), FontSize, settings.Color);
             return;
         }
-        TextMesh.Clear();
-        Layout.Build(text, settings, r, 1f, TextMesh, null);
-        if (TextMesh.IndexCount > 0)
-            renderer.DrawMesh(TextMesh.Vertices, TextMesh.Indices, font.Face!.Atlas);
+        GlyphMesh.Clear();
+        Layout.Build(text, settings, r, 1f, GlyphMesh, null);
+        if (GlyphMesh.IndexCount > 0)
+            renderer.DrawMesh(GlyphMesh.Vertices, GlyphMesh.Indices, font.Face!.Atlas);
     }
 }
