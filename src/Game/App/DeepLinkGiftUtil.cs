@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -20,7 +21,8 @@ public static class DeepLinkGiftUtil
 
     private static string? giftKey;
 
-    /// <summary>The gift key as Base64 text, from the build or environment setting unless set here.</summary>
+    /// <summary>The gift key as Base64 text, from the build or environment setting unless set here; null reads the setting again.</summary>
+    [AllowNull]
     public static string GiftKey
     {
         get => giftKey ??= AppConfig.BuildSetting(GiftKeySetting);

@@ -236,6 +236,25 @@ public sealed class DeepLinkTests : IDisposable
     }
 
     [Fact]
+    public void The_gift_key_comes_from_its_setting()
+    {
+        var link = Link(Gift(Now.AddDays(1)), key);
+        Environment.SetEnvironmentVariable("HALBERON_GIFTKEY", key);
+        try
+        {
+            DeepLinkGiftUtil.GiftKey = null;
+            Assert.Equal(key, DeepLinkGiftUtil.GiftKey);
+            Assert.Equal(AwardDeepLinkGiftResult.Success, profile.DeepLink.AwardDeepLinkGift(link, OpTypes.Real));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HALBERON_GIFTKEY", null);
+        }
+        DeepLinkGiftUtil.GiftKey = null;
+        Assert.Equal("", DeepLinkGiftUtil.GiftKey);
+    }
+
+    [Fact]
     public void A_plain_reference_is_no_gift_and_the_first_reference_is_kept()
     {
         Assert.Equal(AwardDeepLinkGiftResult.Failed_InvalidPayload, profile.DeepLink.AwardDeepLinkGift("unknown", OpTypes.Real));
