@@ -1,8 +1,10 @@
+using Halberon.Engine.Rendering;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Shell;
+using Halberon.Game.UI;
 
 namespace Halberon.Game.Profile;
 
@@ -178,6 +180,7 @@ public sealed class PlayerEvents : IProfileComponent
             return;
         }
         TryStartEventMission(entry, template);
+        SetPickupSprite(template, entry);
     }
 
     private void TryStartEvent(EventEntryTO entry, EventTemplate template)
@@ -202,6 +205,7 @@ public sealed class PlayerEvents : IProfileComponent
     {
         entry.EventState = EventStateType.Active;
         TryStartEventMission(entry, template);
+        SetPickupSprite(template, entry);
         Profile.EventBus.Fire(new EventStartedEvent { entry = entry });
         Profile.MarkDirty();
         CurrentActivationStatus = ActivationStatus.NotTrying;
@@ -224,6 +228,33 @@ public sealed class PlayerEvents : IProfileComponent
             Profile.MarkDirty();
             return;
         }
+    }
+
+    /// <summary>The running or finished event's pickup sprites, those of its current mission's overrides first.</summary>
+    private static void SetPickupSprite(EventTemplate template, EventEntryTO entry)
+    {
+        if (entry.EventState is not (EventStateType.Active or EventStateType.Finished))
+            return;
+        var general = ResourceCache.Load<Sprite>(template.PickupCurrency_General);
+        var pickup1 = ResourceCache.Load<Sprite>(template.PickupCurrency1);
+        var pickup2 = ResourceCache.Load<Sprite>(template.PickupCurrency2);
+        var pickup3 = ResourceCache.Load<Sprite>(template.PickupCurrency3);
+        if (entry.ActiveMission is { } record && Config.GetMissionDatabaseById(record.Mission)?.EventOverrides is { } overrides)
+        {
+            general = ResourceCache.Load<Sprite>(overrides.PickupCurrency_General) ?? general;
+            pickup1 = ResourceCache.Load<Sprite>(overrides.PickupCurrency1) ?? pickup1;
+            pickup2 = ResourceCache.Load<Sprite>(overrides.PickupCurrency2) ?? pickup2;
+            pickup3 = ResourceCache.Load<Sprite>(overrides.PickupCurrency3) ?? pickup3;
+        }
+        var handler = GameConfigHandler.Instance;
+        if (general != null)
+            handler.SetResourceSprite(ResourceType.PickupCurrency1, general);
+        if (pickup1 != null)
+            handler.SetEventSprite(GameConfigHandler.EventSprite.PickupCurrency1, pickup1);
+        if (pickup2 != null)
+            handler.SetEventSprite(GameConfigHandler.EventSprite.PickupCurrency2, pickup2);
+        if (pickup3 != null)
+            handler.SetEventSprite(GameConfigHandler.EventSprite.PickupCurrency3, pickup3);
     }
 
     public string? GetEventViewPath(EventViewOverrideType kind)

@@ -1,3 +1,5 @@
+using Halberon.Engine;
+using Halberon.Engine.Rendering;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -166,5 +168,35 @@ public sealed class PlayerEventsTests
         scope.Clock.Now = Now.AddHours(3);
         scope.Profile.Events.CheckEvents();
         Assert.Empty(scope.Profile.Events.EventLog);
+    }
+
+    [Fact]
+    public void ARunningEventsPickupSpritesComeFromItsMissionsOverridesBeforeItsOwn()
+    {
+        var template = Event("e", -2, -1, 5, 6, false, "A");
+        template.PickupCurrency_General = "Ev/General";
+        template.PickupCurrency1 = "Ev/One";
+        template.PickupCurrency2 = "Ev/Two";
+        var config = Config(true, template);
+        config.MissionDatabase[0].EventOverrides = new EventOverridesTemplate { PickupCurrency1 = "Mission/One", PickupCurrency3 = "Missing/Three" };
+        using var scope = new PartsScope(config);
+        Sprite Register(string path)
+        {
+            var sprite = Sprite.FromTexture(new Texture2D(2, 2), name: path);
+            Resources.RegisterSprite(path, sprite);
+            return sprite;
+        }
+        var general = Register("Ev/General");
+        Register("Ev/One");
+        var two = Register("Ev/Two");
+        var missionOne = Register("Mission/One");
+
+        scope.Profile.Events.CheckEvents();
+
+        var handler = GameConfigHandler.Instance;
+        Assert.Same(general, handler.GetResourceSprite(ResourceType.PickupCurrency1));
+        Assert.Same(missionOne, handler.GetEventSprite(GameConfigHandler.EventSprite.PickupCurrency1));
+        Assert.Same(two, handler.GetEventSprite(GameConfigHandler.EventSprite.PickupCurrency2));
+        Assert.Null(handler.GetEventSprite(GameConfigHandler.EventSprite.PickupCurrency3));
     }
 }
