@@ -231,6 +231,33 @@ public sealed class GraphicsTests : UiTest
     }
 
     [Fact]
+    public void NestedGroupsMultiplyAndLineSpacingSpreadsLines()
+    {
+        var outer = Box("outer", Root, Vector2.Zero, new Vector2(500, 500));
+        Add<CanvasGroup>(outer).Alpha = 0.5f;
+        var inner = Box("inner", outer, Vector2.Zero, new Vector2(500, 500));
+        Add<CanvasGroup>(inner).Alpha = 0.5f;
+        var label = Add<Label>(inner);
+        label.Text = "one\ntwo";
+        label.FontSize = 30;
+        var apart = label.PreferredHeight;
+        label.LineSpacing = 2f;
+        Assert.Equal(apart * 2f, label.PreferredHeight, 2);
+
+        var restart = Box("restart", inner, Vector2.Zero, new Vector2(10, 10));
+        var group = Add<CanvasGroup>(restart);
+        group.Alpha = 0.8f;
+        group.IgnoreParentGroups = true;
+        Add<Image>(restart);
+        Step();
+
+        var meshes = Meshes();
+        Assert.Equal(0.25f, VerticesOf(meshes[0]).First().Color.A, 4);
+        Assert.Equal(0.8f, VerticesOf(meshes[1]).First().Color.A, 4);
+        Assert.Equal(0.25f, CanvasGroup.GroupAlpha(inner.SceneObject), 4);
+    }
+
+    [Fact]
     public void TheBuiltInFontDrawsLinesThroughTheRenderer()
     {
         var label = Add<Label>(Box("label", Root, new Vector2(100, 100), new Vector2(400, 200)));
