@@ -7,6 +7,8 @@ namespace Halberon.Game.Tests.Race;
 /// <summary>A purse, statistics and a bus for races under test.</summary>
 internal sealed class FakeRaceProfile : IRaceProfileServices
 {
+    private static readonly StatScopeType[] Scopes = [StatScopeType.Global, StatScopeType.Race, StatScopeType.Session];
+
     private readonly Dictionary<(StatType, StatScopeType), long> stats = [];
 
     public EventBus EventBus { get; } = new("Profile");
@@ -23,13 +25,13 @@ internal sealed class FakeRaceProfile : IRaceProfileServices
 
     public void AddStat(StatType stat, long amount)
     {
-        foreach (var scope in new[] { StatScopeType.Global, StatScopeType.Session })
+        foreach (var scope in Scopes)
             stats[(stat, scope)] = GetStat(stat, scope) + amount;
     }
 
     public void SetStat(StatType stat, long value, Func<long, bool>? predicate)
     {
-        foreach (var scope in new[] { StatScopeType.Global, StatScopeType.Session })
+        foreach (var scope in Scopes)
         {
             if (predicate == null || predicate(GetStat(stat, scope)))
                 stats[(stat, scope)] = value;
