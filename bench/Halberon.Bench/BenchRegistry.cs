@@ -18,5 +18,6 @@ internal static class BenchRegistry
         Program.Register("profile", ProfileBench.Run);
         Program.Register("key-refresh", KeyRefreshBench.Run);
         Program.Register("race-loop", RaceLoopBench.Run);
+        Program.Register("shop-check", ShopBench.Run);
     }
 }

@@ -65,7 +65,7 @@ public sealed class PlayerAds : IProfileComponent
     internal IDateTimeProvider Clock { get; set; }
 
     /// <summary>Whether an offer can be made now; by default whether the app's network is connected.</summary>
-    public Func<bool> IsOnline { get; set; }
+    internal Func<bool> IsOnline { get; set; }
 
     private static GameConfig Config => GameConfigHandler.Instance.Data;
 

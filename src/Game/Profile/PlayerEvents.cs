@@ -45,7 +45,7 @@ public sealed class PlayerEvents : IProfileComponent
     public Action<ActivationStatus> OnActivationStatusChanged { get; set; } = static _ => { };
 
     /// <summary>Whether an event that needs the network can start now; by default whether the app's network is connected.</summary>
-    public Func<bool> IsOnline { get; set; }
+    internal Func<bool> IsOnline { get; set; }
 
     private static GameConfig Config => GameConfigHandler.Instance.Data;
 

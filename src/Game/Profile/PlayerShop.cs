@@ -28,6 +28,7 @@ public sealed class PlayerShop : IProfileComponent
     private readonly string cacheFilename;
     private readonly Func<ShopItemTemplate, bool> isValidForShop;
     private readonly GameConfigHandler configHandle;
+    private readonly Func<ShopItemTemplate?, bool> isPotentialTimeLimitedOffer;
     private DateTime shopCooldownStart;
     private int? cooldownOverride;
     private DateTime nextOfferNotification;
@@ -46,6 +47,7 @@ public sealed class PlayerShop : IProfileComponent
         this.isValidForShop = isValidForShop;
         this.cacheFilename = cacheFilename;
         ShopType = type;
+        isPotentialTimeLimitedOffer = IsPotentialTimeLimitedOffer;
         profile.EventBus.AddListener<PurchaseConsumedEvent>(OnPurchaseConsumed);
     }
 
@@ -205,7 +207,7 @@ public sealed class PlayerShop : IProfileComponent
 
     private bool TryActivateOffer()
     {
-        var chosen = ArrayRandom.SelectWeighted(Config.ShopItems, static t => t?.Weighting ?? 0, IsPotentialTimeLimitedOffer);
+        var chosen = ArrayRandom.SelectWeighted(Config.ShopItems, static t => t?.Weighting ?? 0, isPotentialTimeLimitedOffer);
         if (chosen == null)
             return false;
         if (!shopItemRecords.TryGetValue(chosen.Id, out var record))
