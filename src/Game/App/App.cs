@@ -43,6 +43,11 @@ public sealed class App
 
     public AppRace Race { get; }
 
+    /// <summary>Set while the game is held until it is back online.</summary>
+    public bool OfflineBlocked { get; set; }
+
+    public static bool IsOfflineBlocked => Instance?.OfflineBlocked ?? false;
+
     /// <summary>This build keeps a cached configuration across app updates; start-up drops an incompatible one.</summary>
     public static bool DidAppVersionChange() => false;
 }

@@ -1,10 +1,19 @@
+using System.Numerics;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Race;
 
 /// <summary>One race vehicle: the player's car, a transformation, an enemy, a rival or a boss.</summary>
-public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleController>, IRoadRunner, ITeamMember
+public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleController>, IRoadRunner, ITeamMember, ICollidable, IDodgeable
 {
+    public const string LogChannel = "Game";
+    public const int BadLevelBuffError = 54;
+    public const string CollisionSourceType = "collision";
+
+    private VehicleTemplate? vehicleTemplate;
+    private bool isActive = true;
+
     public RoadRunner Runner { get; } = new();
 
     public Teams Team { get; set; }
@@ -13,28 +22,146 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
 
     public Buffable Buffs { get; } = new();
 
+    /// <summary>Fired with the new value when <see cref="IsActive"/> changes.</summary>
+    public Command<bool> OnActiveChanged { get; } = new();
+
+    /// <summary>Fired by the race when the vehicle leaves the road.</summary>
+    public Command<VehicleModel> OnDestroyed { get; } = new();
+
     public bool IsPlayer { get; private set; }
 
     public bool IsTransformation { get; private set; }
 
+    /// <summary>The lane 0..4 the spawner placed an enemy in; kept until the next spawn sets it.</summary>
+    public int SpawnedLane { get; set; } = -1;
+
+    /// <summary>The zone in which a player-driven vehicle is active.</summary>
+    public ZoneTemplate? HomeZoneTemplate { get; set; }
+
+    /// <summary>Seconds left for a vehicle with a limited lifetime.</summary>
+    public float Duration { get; set; }
+
     public GameSessionModel? Race { get; private set; }
+
+    public bool IsActive
+    {
+        get => isActive;
+        set
+        {
+            if (isActive == value)
+                return;
+            isActive = value;
+            OnActiveChanged.Fire(value);
+        }
+    }
+
+    /// <summary>Looked up once by the profile's template id; a failed lookup is tried again at the next read.</summary>
+    public VehicleTemplate? Template
+    {
+        get
+        {
+            if (vehicleTemplate == null && Definition != null)
+                vehicleTemplate = LookUpTemplate(Definition.Template);
+            return vehicleTemplate;
+        }
+    }
+
+    public float FinalMoveSpeed => Template?.speed ?? 0f;
 
     public void Init(GameSessionModel race, bool isPlayer, bool isTransformation)
     {
         Race = race;
         IsPlayer = isPlayer;
         IsTransformation = isTransformation;
+        var template = Template;
+        Duration = template?.duration ?? 0f;
+        Runner.PoolReset();
+        if (template?.activeBuff is { } activeBuff)
+            Buffs.AddBuff(activeBuff);
+        var levelBuff = GetLevelBuff(template);
+        if (levelBuff != null)
+            Buffs.AddBuff(levelBuff);
     }
+
+    public int GetUpgradeLevel(UpgradeType type)
+    {
+        var upgrades = Definition?.Upgrades;
+        if (upgrades == null)
+            return -1;
+        foreach (var upgrade in upgrades)
+        {
+            if (upgrade != null && upgrade.upgradeType == type)
+                return upgrade.level;
+        }
+        return -1;
+    }
+
+    public bool IsUpgradeUnlocked(UpgradeType type) => GetUpgradeLevel(type) >= 0;
+
+    public int GetUpgradeMaxLevel(UpgradeType type)
+    {
+        var options = Template?.upgradeOptions;
+        if (options == null)
+            return 0;
+        foreach (var option in options)
+        {
+            if (option != null && option.upgradeType == type)
+                return option.maxLevel;
+        }
+        return 0;
+    }
+
+    public DamageSource GetDamageSource() => new(CollisionSourceType, Definition?.id ?? "");
+
+    public void OnCollision(ICollidable other) => Controller?.HandleCollision(other);
+
+    public void OnDodge(IDodgeable other, Vector3 point) => Controller?.HandleDodge(other, point);
 
     public override void PoolReset()
     {
         base.PoolReset();
+        Race = null;
         Runner.PoolReset();
-        Health.Reset();
         Buffs.Reset();
-        Team = Teams.Friendly;
+        Health.Reset();
+        OnActiveChanged.ClearListeners();
+        OnDestroyed.ClearListeners();
+        isActive = true;
         IsPlayer = false;
         IsTransformation = false;
-        Race = null;
+        vehicleTemplate = null;
+    }
+
+    /// <summary>
+    /// The buff of the profile's level of the level system's upgrade, capped at the last entry. A profile without
+    /// that upgrade has no level: it gets no level buff, and the data fault is logged.
+    /// </summary>
+    private BuffTemplate? GetLevelBuff(VehicleTemplate? template)
+    {
+        var levelSystem = template?.levelSystem;
+        var levels = levelSystem?.buffLevels;
+        if (levelSystem == null || levels == null || levels.Length == 0)
+            return null;
+        var level = GetUpgradeLevel(levelSystem.buffUpgrade);
+        if (level < 0)
+        {
+            Logger.ErrorCh(LogChannel, BadLevelBuffError, "Vehicle", template!.id, "has no level of", levelSystem.buffUpgrade,
+                "for its level buff; none is given");
+            return null;
+        }
+        return levels[Math.Min(level, levels.Length - 1)];
+    }
+
+    private VehicleTemplate? LookUpTemplate(string? id)
+    {
+        var config = Race?.Settings.Config;
+        if (config == null)
+            return GameConfigHandler.Instance.GetVehicleById(id);
+        return config.GetPlayerVehicleDatabaseById(id)
+            ?? config.GetNpcVehicleDatabaseById(id)
+            ?? config.GetRivalVehicleDatabaseById(id)
+            ?? config.GetTransformationVehicleDatabaseById(id)
+            ?? config.GetLeagueBossVehicleDatabaseById(id)
+            ?? config.GetBossVehicleDatabaseById(id);
     }
 }

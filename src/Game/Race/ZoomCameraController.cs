@@ -1,25 +1,31 @@
+using System.Numerics;
 using Halberon.Engine.Rendering;
+using Halberon.Engine.Tweening;
 
 namespace Halberon.Game.Race;
 
-/// <summary>Zooms the race camera out for the stage end.</summary>
+/// <summary>Swings the race camera in on the player's car for the stage end; the tweens do the work.</summary>
 public sealed class ZoomCameraController : ICameraController
 {
-    public ZoomCameraController(GameSessionModel session, Camera? camera, float zoom, float duration)
+    public const float ZoomFactor = 0.75f;
+
+    public ZoomCameraController(GameSessionModel gameSession, Camera? camera, float duration, float delay)
     {
-        Session = session;
+        GameSession = gameSession;
         Camera = camera;
-        Zoom = zoom;
-        Duration = duration;
+        if (camera == null)
+            return;
+        var runner = gameSession.ActiveVehicle?.Runner;
+        var target = new Vector3((runner?.Position ?? 0f) + 60f, (runner?.Distance ?? 0f) + 50f, -60f);
+        var transform = camera.Transform;
+        transform.TweenMove(target, duration).SetEase(Ease.InOutQuad).SetDelay(delay);
+        transform.TweenRotate(-25f, duration).SetEase(Ease.InOutQuad).SetDelay(delay);
+        camera.TweenOrthographicSize(camera.OrthographicSize * ZoomFactor, duration).SetEase(Ease.InOutQuad).SetDelay(delay);
     }
 
-    public GameSessionModel Session { get; }
+    public GameSessionModel GameSession { get; }
 
     public Camera? Camera { get; }
-
-    public float Zoom { get; }
-
-    public float Duration { get; }
 
     public void LateTick(float deltaTime)
     {

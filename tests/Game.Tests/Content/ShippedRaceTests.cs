@@ -44,7 +44,12 @@ public sealed class ShippedRaceTests : IDisposable
         var settings = new RaceSettings
         {
             Config = config,
-            PlayerVehicle = new VehicleProfileTO { id = "v1", Template = config.GlobalConfig!.StartingVehicle_id },
+            PlayerVehicle = new VehicleProfileTO
+            {
+                id = "v1",
+                Template = config.GlobalConfig!.StartingVehicle_id,
+                Upgrades = [new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.Buff, level = 0 }],
+            },
             BossesEnabled = true,
             TransformationsEnabled = true,
             MaxContinues = 0,
@@ -62,8 +67,10 @@ public sealed class ShippedRaceTests : IDisposable
 
         for (var frame = 0; frame < 1800 && session.State == State.Playing; frame++)
         {
-            if (frame % 90 == 0)
-                input.Tap(new Vector2(frame % 180 == 0 ? 200 : 880, 700));
+            if (frame == 0)
+                input.PointerDown(new Vector2(540, 700));
+            else if (frame % 90 == 0)
+                input.MovePointer(new Vector2(frame % 180 == 0 ? 200 : 880, 700));
             host.Step();
         }
 

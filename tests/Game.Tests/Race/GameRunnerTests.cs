@@ -51,6 +51,13 @@ public sealed class GameRunnerTests : IDisposable
         App.Instance = app;
     }
 
+    /// <summary>A finger on the screen keeps the race at full speed; a lifted one slows it down.</summary>
+    private void HoldFinger()
+    {
+        input.PointerDown(Vector2.Zero);
+        host.Step(3);
+    }
+
     private GameSessionModel Session => app.Race.Runner!.GameSession!;
 
     /// <summary>Starts the race inside a frame, as the menu's play button does, and taps when asked.</summary>
@@ -106,25 +113,31 @@ public sealed class GameRunnerTests : IDisposable
         host.Step(9);
         input.Tap(Vector2.Zero);
         host.Step();
+        HoldFinger();
         Session.ActiveZoneTemplate = new ZoneTemplate
         {
+            chunks = [RaceFixture.Chunk("road", 640)],
+            overlays = [],
+            transformationZone = true,
             enemyDifficulty = DifficultyType.Scaling,
             enemyDifficultyFactor = 1.01f,
             speedDifficulty = DifficultyType.Scaling,
             speedDifficultyIncreaseFactor = 0.02f,
         };
         var startDrive = Session.DriveTime;
+        var startWeighting = Session.VehicleWeightingScale;
+        var startZone = Session.NextZoneTraveller;
         var ticks = app.Race.Runner!.ViewManager!.TickCount;
 
         host.Step(9000);
 
-        Assert.Equal(1f, Session.NextZoneTraveller, 3);
+        Assert.Equal(1f, Session.NextZoneTraveller - startZone, 3);
         Assert.Equal(150f, Session.DriveTime - startDrive, 1);
-        Assert.Equal(150f, Session.VehicleWeightingScale, 1);
+        Assert.Equal(150f, Session.VehicleWeightingScale - startWeighting, 1);
         Assert.Equal(3f, Session.SpeedDifficultyMultiplier, 4);
         Assert.Equal(MathF.Pow(1.01f, Session.EnemyDifficultyScaling + 1f), Session.EnemyPowerMultiplier);
         Assert.Equal(9000, app.Race.Runner.ViewManager.TickCount - ticks);
-        Assert.Equal(9001L * 16, profile.GetStat(StatType.TimeRacing, StatScopeType.Global));
+        Assert.Equal(9004L * 16, profile.GetStat(StatType.TimeRacing, StatScopeType.Global));
     }
 
     [Fact]
@@ -257,6 +270,7 @@ public sealed class GameRunnerTests : IDisposable
         host.Step(9);
         input.Tap(Vector2.Zero);
         host.Step();
+        HoldFinger();
         var ticks = new CountingTickable();
         Session.PlayerVehicle!.AddComponent(ticks);
         Session.SpeedDifficultyMultiplier = 1.5f;
@@ -290,6 +304,7 @@ public sealed class GameRunnerTests : IDisposable
         host.Step(9);
         input.Tap(Vector2.Zero);
         host.Step();
+        HoldFinger();
         Session.PlayerVehicle!.Buffs.DifficultyBonus = 1f;
         Session.PlayerVehicle.Buffs.DifficultyModifier = 2f;
         host.Step();

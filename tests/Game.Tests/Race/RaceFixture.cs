@@ -7,9 +7,17 @@ internal static class RaceFixture
 {
     public static Resource Cost(int amount) => new() { type = ResourceType.PremiumCurrency, amount = amount };
 
+    /// <summary>One ordinary zone of 640-unit road chunks, so that the player's car comes onto its road.</summary>
+    public static ZoneTemplate Zone(string id, params RoadChunkTemplate[] chunks) =>
+        new() { id = id, weighting = 1f, chunks = chunks.Length > 0 ? chunks : [Chunk(id + "-road", 640)], overlays = [] };
+
+    public static RoadChunkTemplate Chunk(string id, int length, float weighting = 1f) =>
+        new() { id = id, length = length, weighting = weighting };
+
     public static GameConfig Config(params Resource[] continueCosts) => new()
     {
         PlayerVehicleDatabase = [new VehicleTemplate { id = "car", health = 100 }],
+        ZoneDatabase = [Zone("zone")],
         GlobalConfig = new GlobalConfig
         {
             BalanceConstants = new BalanceConstants
