@@ -139,8 +139,10 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
     private BuffTemplate? GetLevelBuff(VehicleTemplate? template)
     {
         var levelSystem = template?.levelSystem;
-        var levels = levelSystem?.buffLevels;
-        if (levelSystem == null || levels == null || levels.Length == 0)
+        if (levelSystem == null || levelSystem.buffLevels_id.Length == 0)
+            return null;
+        var levels = levelSystem.buffLevels;
+        if (levels == null || levels.Length == 0)
             return null;
         var level = GetUpgradeLevel(levelSystem.buffUpgrade);
         if (level < 0)
