@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Halberon.Desktop.Tests;
+
+/// <summary>
+/// Runs the program as its own process, as a player starts it, so the window, the loop and the exit are all real;
+/// each test gets a fresh folder for its screenshots and data, removed afterwards.
+/// </summary>
+public abstract class DesktopRun : IDisposable
+{
+    protected DesktopRun(string prefix)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+    }
+
+    protected string Folder { get; }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Folder))
+            Directory.Delete(Folder, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Runs a short session that writes a screenshot to <paramref name="shot"/>, its data under the test's folder.</summary>
+    protected (int ExitCode, string Output) RunWithScreenshot(string shot, params string[] args) =>
+        Run([.. args, "--screenshot", shot, "--data", Path.Combine(Folder, "data")]);
+
+    protected static ImageResult ReadScreenshot(string shot)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        return image;
+    }
+
+    protected static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private static (int ExitCode, string Output) Run(string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Halberon.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out after 60 s\n" + stdout.Result + stderr.Result);
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
