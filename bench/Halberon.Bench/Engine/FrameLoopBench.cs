@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using Halberon.Engine;
+using Halberon.Engine.Input;
 
 namespace Halberon.Bench.Engine;
 
@@ -25,6 +26,8 @@ internal static class FrameLoopBench
             if (i % 5 == 0)
                 spinner.StartRoutine(Ticking(i % 3 == 0));
         }
+        // Tests drive input through a script; polling it with nothing queued must cost nothing either.
+        InputState.Source = new ScriptedInputSource();
         var host = new HeadlessHost();
         host.Step(60);
 

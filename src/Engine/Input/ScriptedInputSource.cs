@@ -9,6 +9,9 @@ namespace Halberon.Engine.Input;
 public sealed class ScriptedInputSource : IInputSource
 {
     private readonly List<List<Action<InputFrame>>> frames = new() { new() };
+
+    // Polled frames' lists, emptied and kept for reuse, so a steady run of polls allocates nothing.
+    private readonly Stack<List<Action<InputFrame>>> spare = new();
     private int writeFrame;
 
     public ScriptedInputSource PointerDown(Vector2 position) => Queue(f =>
@@ -56,7 +59,7 @@ public sealed class ScriptedInputSource : IInputSource
         {
             writeFrame++;
             while (frames.Count <= writeFrame)
-                frames.Add(new());
+                frames.Add(Rent());
         }
         return this;
     }
@@ -80,11 +83,15 @@ public sealed class ScriptedInputSource : IInputSource
         var events = frames[0];
         frames.RemoveAt(0);
         if (frames.Count == 0)
-            frames.Add(new());
+            frames.Add(Rent());
         writeFrame = Math.Max(0, writeFrame - 1);
         foreach (var apply in events)
             apply(frame);
+        events.Clear();
+        spare.Push(events);
     }
+
+    private List<Action<InputFrame>> Rent() => spare.Count > 0 ? spare.Pop() : new();
 
     private ScriptedInputSource Queue(Action<InputFrame> apply)
     {
