@@ -1,0 +1,124 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Rendering;
+using Halberon.Game.Config;
+using Halberon.Game.Race;
+using Halberon.Game.Shell;
+
+namespace Halberon.Desktop.Demos;
+
+/// <summary>
+/// The race model without its views: the road's chunks and the cars drawn as plain boxes. The road scrolls under
+/// the player's car, dragging with the left button steers it across the lanes, and releasing the button slows time.
+/// </summary>
+internal static class RaceDemo
+{
+    public const string Name = "race";
+
+    public static void Build()
+    {
+        var driver = new SceneObject("RaceDemo").AddComponent<RaceDemoDriver>();
+        driver.Race = CreateRace();
+        var hint = new SceneObject("Hint");
+        hint.Transform.LocalPosition = new Vector3(40, 1880, 0);
+        var text = hint.AddComponent<TextLine>();
+        text.Text = "drag with the left button to steer; release it to slow time";
+        text.Size = 30f;
+    }
+
+    public static GameSessionModel CreateRace()
+    {
+        RoadChunkTemplate[] chunks =
+        [
+            new() { id = "straight", length = 640, weighting = 2f },
+            new() { id = "bend", length = 400, weighting = 1f, position = 20 },
+        ];
+        var zone = new ZoneTemplate { id = "demo", weighting = 1f, chunks = chunks, overlays = [] };
+        var car = new VehicleTemplate
+        {
+            id = "demo-car",
+            health = 100,
+            speed = 900f,
+            worldSize = 200f,
+            playerDriveDistance = 320f,
+            handlingType = HandlingType.Input,
+            handlingDirection = HandlingDirection.Horizontal,
+            handlingDelay = 0.08f,
+        };
+        var settings = new RaceSettings
+        {
+            Config = new GameConfig { PlayerVehicleDatabase = [car], ZoneDatabase = [zone] },
+            PlayerVehicle = new VehicleProfileTO { id = "demo", Template = car.id },
+            ZoneTemplate = zone,
+        };
+        var race = new GameSessionModel(null, null, settings);
+        var input = new PlayerInputController();
+        race.InputController = input;
+        input.Init(race);
+        race.WorldBuilderStrategy = new WorldBuilderStrategy();
+        race.WorldBuilderStrategy.Init(race);
+        race.SpawnPlayer();
+        race.SpeedDifficultyMultiplier = 1f;
+        race.SetState(GameSessionModel.GameState.Playing);
+        return race;
+    }
+}
+
+/// <summary>Advances the demo race each frame in the race's order and draws it in reference pixels.</summary>
+internal sealed class RaceDemoDriver : Behaviour, IDrawable
+{
+    /// <summary>Where the player's end of the road sits on the reference screen.</summary>
+    private const float RoadBottom = 160f;
+
+    private static readonly Color Verge = Color.FromRgba32(34, 92, 48, 255);
+    private static readonly Color Straight = Color.FromRgba32(70, 74, 84, 255);
+    private static readonly Color Bend = Color.FromRgba32(92, 88, 80, 255);
+    private static readonly Color LaneLine = Color.FromRgba32(220, 220, 200, 255);
+    private static readonly Color Car = Color.FromRgba32(40, 170, 230, 255);
+
+    public GameSessionModel? Race;
+
+    public string SortingLayer => "Default";
+
+    public int SortingOrder => 0;
+
+    protected override void Update()
+    {
+        var race = Race;
+        if (race == null)
+            return;
+        var dt = EngineTime.DeltaTime;
+        race.InputController?.Tick(dt);
+        race.WorldBuilderStrategy?.Tick(dt);
+        race.ActiveVehicle?.Controller?.Tick(dt);
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        var race = Race;
+        if (race == null)
+            return;
+        var toScreen = ReferenceFrame.ToScreen(renderer.Width, renderer.Height);
+        Box(renderer, toScreen, new Vector2(540, 960), new Vector2(1080, 1920), Verge);
+        foreach (var chunk in race.RoadChunks)
+        {
+            var length = chunk.Template?.length ?? 0;
+            var colour = chunk.Template?.id == "bend" ? Bend : Straight;
+            Box(renderer, toScreen, At(chunk.Runner.Position, chunk.Runner.Distance + length / 2f),
+                new Vector2(GameConstants.RoadWidth, length - 6f), colour);
+        }
+        for (var lane = -2; lane < 2; lane++)
+            Box(renderer, toScreen, At((lane + 0.5f) * GameConstants.LaneWidth, 960f), new Vector2(6f, 1920f), LaneLine);
+        foreach (var vehicle in race.Vehicles)
+        {
+            var size = vehicle.Template?.worldSize ?? 200f;
+            var colour = vehicle.IsActive ? Car : Car * 0.5f;
+            Box(renderer, toScreen, At(vehicle.Runner.Position, vehicle.Runner.Distance + size / 2f), new Vector2(110f, size), colour);
+        }
+    }
+
+    private static Vector2 At(float position, float distance) => new(540f + position, RoadBottom + distance);
+
+    private static void Box(IRenderer renderer, Matrix3x2 toScreen, Vector2 centre, Vector2 size, Color colour) =>
+        renderer.DrawQuad(Matrix3x2.CreateTranslation(centre) * toScreen, size, new Vector2(0.5f, 0.5f), colour);
+}
