@@ -83,6 +83,15 @@ internal static class RaceLoopBench
                 stats[(int)stat] = value;
         }
 
+        /// <summary>One scope for all: the bench reads no scoped statistic.</summary>
+        public void AddScope(StatScopeType scope)
+        {
+        }
+
+        public void RemoveScope(StatScopeType scope)
+        {
+        }
+
         public bool CanAfford(Resource cost) => true;
 
         public void Spend(Resource cost, RewardTerminal terminal)

@@ -17,6 +17,11 @@ public interface IRaceProfileServices
     /// <summary>Sets the statistic in every open scope whose current value passes the predicate (all without one).</summary>
     void SetStat(StatType stat, long value, Func<long, bool>? predicate);
 
+    /// <summary>Opens a scope: statistics added from now on count in it too.</summary>
+    void AddScope(StatScopeType scope);
+
+    void RemoveScope(StatScopeType scope);
+
     bool CanAfford(Resource cost);
 
     void Spend(Resource cost, RewardTerminal terminal);

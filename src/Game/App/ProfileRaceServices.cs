@@ -24,6 +24,10 @@ public sealed class ProfileRaceServices : IRaceProfileServices
 
     public void SetStat(StatType stat, long value, Func<long, bool>? predicate) => profile.Stats.Set(stat, value, predicate);
 
+    public void AddScope(StatScopeType scope) => profile.Stats.AddScope(scope);
+
+    public void RemoveScope(StatScopeType scope) => profile.Stats.RemoveScope(scope);
+
     public bool CanAfford(Resource cost) => profile.Resources.CanAfford(cost);
 
     public void Spend(Resource cost, RewardTerminal terminal) => profile.Resources.Spend(cost, terminal);

@@ -23,6 +23,9 @@ public abstract class BaseModel<D, C> : IIdentifiable, IPoolableModel
         Controller = controller;
     }
 
+    /// <summary>Lets go of a controller that went back to its own pool, so the model's reset does not clean it twice.</summary>
+    public void ClearController() => Controller = null;
+
     public void AddComponent(ITickable component) => components.Add(component);
 
     /// <summary>Reads the count each step, so a part added by another part's tick is ticked in the same pass.</summary>

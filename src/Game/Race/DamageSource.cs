@@ -1,16 +1,12 @@
 namespace Halberon.Game.Race;
 
-/// <summary>What dealt a damage: its kind and the id of the template it came from.</summary>
-public sealed class DamageSource
+/// <summary>What dealt a damage: its kind (one of <see cref="DamageSources"/>) and the id of the template it came from.</summary>
+public readonly struct DamageSource
 {
-    public string type = "";
-    public string id = "";
+    public readonly string? type;
+    public readonly string? id;
 
-    public DamageSource()
-    {
-    }
-
-    public DamageSource(string type, string id)
+    public DamageSource(string? type, string? id)
     {
         this.type = type;
         this.id = id;

@@ -51,6 +51,14 @@ public sealed class GameRunner : Behaviour
         GameSession = session;
         session.OnVehicleCreated.AddListener(OnVehicleCreated);
         session.OnVehicleDestroyed.AddListener(OnVehicleDestroyed);
+        session.OnDroneCreated.AddListener(OnDroneCreated);
+        session.OnDroneDestroyed.AddListener(OnDroneDestroyed);
+        session.OnProjectileCreated.AddListener(OnProjectileCreated);
+        session.OnProjectileDestroyed.AddListener(OnProjectileDestroyed);
+        session.OnPickupCreated.AddListener(OnPickupCreated);
+        session.OnPickupDestroyed.AddListener(OnPickupDestroyed);
+        session.OnObstacleCreated.AddListener(OnObstacleCreated);
+        session.OnObstacleDestroyed.AddListener(OnObstacleDestroyed);
         session.OnStateChanged.AddListener(OnStateChanged);
         session.OnPlayerSpawned.AddListener(OnPlayerSpawned);
         viewManagerObject = new SceneObject("ViewManager");
@@ -211,6 +219,14 @@ public sealed class GameRunner : Behaviour
         {
             session.OnVehicleCreated.RemoveListener(OnVehicleCreated);
             session.OnVehicleDestroyed.RemoveListener(OnVehicleDestroyed);
+            session.OnDroneCreated.RemoveListener(OnDroneCreated);
+            session.OnDroneDestroyed.RemoveListener(OnDroneDestroyed);
+            session.OnProjectileCreated.RemoveListener(OnProjectileCreated);
+            session.OnProjectileDestroyed.RemoveListener(OnProjectileDestroyed);
+            session.OnPickupCreated.RemoveListener(OnPickupCreated);
+            session.OnPickupDestroyed.RemoveListener(OnPickupDestroyed);
+            session.OnObstacleCreated.RemoveListener(OnObstacleCreated);
+            session.OnObstacleDestroyed.RemoveListener(OnObstacleDestroyed);
             session.OnStateChanged.RemoveListener(OnStateChanged);
             session.OnPlayerSpawned.RemoveListener(OnPlayerSpawned);
         }
@@ -264,6 +280,8 @@ public sealed class GameRunner : Behaviour
         session.DriveTime += dt;
         AddStat(StatType.TimeRacing, (long)(dt * 1000f));
         TickAllEntities(dt);
+        session.Tick(dt);
+        session.DestroyDeferred();
         ViewManager?.Tick(dt);
         CameraController?.LateTick(dt);
 
@@ -369,18 +387,36 @@ public sealed class GameRunner : Behaviour
 
     private void AddStat(StatType stat, long amount) => GameSession?.Settings.Profile?.AddStat(stat, amount);
 
-    private void OnVehicleCreated(VehicleModel model)
+    private void OnVehicleCreated(VehicleModel model) => Track(model.Controller);
+
+    private void OnVehicleDestroyed(VehicleModel model) => Untrack(model.Controller);
+
+    private void OnDroneCreated(DroneModel model) => Track(model.Controller);
+
+    private void OnDroneDestroyed(DroneModel model) => Untrack(model.Controller);
+
+    private void OnProjectileCreated(ProjectileModel model) => Track(model.Controller);
+
+    private void OnProjectileDestroyed(ProjectileModel model) => Untrack(model.Controller);
+
+    private void OnPickupCreated(PickupModel model) => Track(model.Controller);
+
+    private void OnPickupDestroyed(PickupModel model) => Untrack(model.Controller);
+
+    private void OnObstacleCreated(ObstacleModel model) => Track(model.Controller);
+
+    private void OnObstacleDestroyed(ObstacleModel model) => Untrack(model.Controller);
+
+    private void Track<T>(T? controller) where T : class, ITickable, ITickableDestroyable
     {
-        var controller = model.Controller;
         if (controller == null)
             return;
         TickableEntities.Add(controller);
         TickableDestroyableEntities.Add(controller);
     }
 
-    private void OnVehicleDestroyed(VehicleModel model)
+    private void Untrack<T>(T? controller) where T : class, ITickable, ITickableDestroyable
     {
-        var controller = model.Controller;
         if (controller == null)
             return;
         TickableEntities.Remove(controller);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 
@@ -5,9 +7,9 @@ namespace Halberon.Game.Race;
 
 public sealed partial class GameSessionModel
 {
-    private static readonly DamageSource wipeSource = new();
+    private static readonly DamageSource wipeSource = default;
 
-    private readonly ModelPool<VehicleModel> vehicles;
+    private ModelPool<VehicleModel> vehicles = null!;
     private uint collidableIds;
 
     /// <summary>The vehicles on the road, in creation order.</summary>
@@ -39,6 +41,10 @@ public sealed partial class GameSessionModel
 
     public Command<VehicleModel> OnPlayerSpawned { get; } = new();
 
+    public Command<VehicleModel> OnTransformationSpawned { get; } = new();
+
+    public Command<VehicleModel> OnTransformationDestroyed { get; } = new();
+
     public Command<VehicleModel> OnBossSpawned { get; } = new();
 
     public Command<VehicleModel> OnBossDefeated { get; } = new();
@@ -47,25 +53,31 @@ public sealed partial class GameSessionModel
 
     public Command<VehicleModel> OnVehicleDestroyed { get; } = new();
 
-    public VehicleModel CreateVehicleModel(bool isPlayer, bool isTransformation, VehicleProfileTO? profile)
+    /// <summary>A player vehicle gets a controller of its own, made for it and never pooled.</summary>
+    public VehicleModel CreateVehicleModel(bool isPlayer, bool isTransformation, VehicleProfileTO? profile,
+        LeagueRoomPlayerInfoTO? rivalPlayerInfo = null)
     {
-        IVehicleController controller = new PlayerVehicleController(InputController);
+        IVehicleController controller = isPlayer ? new PlayerVehicleController(InputController) : aiVehicleControllers.GetOrCreate();
         var model = vehicles.GetOrCreate();
         model.InitModel(profile ?? new VehicleProfileTO(), controller);
+        model.RivalPlayerInfo = rivalPlayerInfo;
         model.Init(this, isPlayer, isTransformation);
         controller.Init(this, model);
+        if (model.Template is { } template)
+            Player?.MissionTags.AddTag(template.missionTag);
         Vehicles.Add(model);
         OnVehicleCreated.Fire(model);
         return model;
     }
 
-    /// <summary>A new player car with full health at the start of the road.</summary>
+    /// <summary>A new player car with full health at the start of the road, wearing the league room's score buff.</summary>
     public VehicleModel SpawnPlayer()
     {
         var profile = GetPlayerVehicleProfile();
         var model = CreateVehicleModel(true, false, profile);
         var health = PlayerHealth(profile);
-        model.Health.SetHealth(health, health);
+        model.Health.CurrentHealth = health;
+        model.Health.MaxHealth = health;
         model.Runner.Position = 0f;
         model.Runner.Distance = 0f;
         model.Team = Teams.Friendly;
@@ -79,15 +91,58 @@ public sealed partial class GameSessionModel
         return model;
     }
 
+    /// <summary>Turns the player into an owned transformation vehicle; anything else, or a second one, is ignored.</summary>
+    public VehicleModel? SpawnTransformation(VehicleTemplate? transformation)
+    {
+        var active = ActiveVehicle;
+        if (active is { IsTransformation: true } || transformation == null)
+            return null;
+        var profile = Player?.Garage.GetVehicleTo(transformation);
+        if (profile == null)
+            return null;
+        active?.Buffs.AddBuff(Settings.Config?.GlobalConfig?.InvulnerableBuff);
+        Logger.LogCh(LogChannel, "Spawn transformation", transformation.id);
+        var model = CreateVehicleModel(true, true, profile);
+        model.Health.CurrentHealth = transformation.health;
+        model.Health.MaxHealth = transformation.health;
+        model.Runner.Position = 0f;
+        model.Runner.Distance = 0f;
+        model.Team = Teams.Friendly;
+        OnTransformationSpawned.Fire(model);
+        return model;
+    }
+
     /// <summary>Takes a vehicle off the road; the player's car stays the player vehicle until replaced.</summary>
     public void DestroyVehicleModel(VehicleModel model)
     {
-        if (!Vehicles.Remove(model))
+        if (!Vehicles.Contains(model))
         {
             Logger.WarnCh(ModelPool<VehicleModel>.LogCh, "Double release of vehicle model?", model.GetHashCode());
             return;
         }
+        if (model == TransformationVehicle)
+        {
+            OnTransformationDestroyed.Fire(model);
+            if (PlayerVehicle != null)
+                OnPlayerSpawned.Fire(PlayerVehicle);
+            Settings.Profile?.RemoveScope(StatScopeType.Transformation);
+        }
+        if (model.Template is { } template)
+            Player?.MissionTags.RemoveTag(template.missionTag);
+        Vehicles.Remove(model);
+        var drones = model.Drones;
+        for (var i = 0; i < drones.Length; i++)
+        {
+            if (drones[i] is { } drone)
+                DestroyDroneModel(drone);
+        }
+        model.OnDestroyed.Fire(model);
         OnVehicleDestroyed.Fire(model);
+        if (model.Controller is AIVehicleController ai)
+        {
+            aiVehicleControllers.Release(ai);
+            model.ClearController();
+        }
         if (model != PlayerVehicle)
             vehicles.Release(model);
     }
@@ -123,12 +178,50 @@ public sealed partial class GameSessionModel
 
     private void PlayerSpawned(VehicleModel model)
     {
-        if (model == PlayerVehicle)
-            return;
-        var previous = PlayerVehicle;
-        PlayerVehicle = model;
-        if (previous != null && !Vehicles.Contains(previous))
+        if (model != PlayerVehicle)
+        {
+            var previous = PlayerVehicle;
+            PlayerVehicle = model;
+            if (previous != null && !Vehicles.Contains(previous))
+                vehicles.Release(previous);
+        }
+        Player?.MissionTags.RemoveTag(MissionTagType.InTransformation);
+    }
+
+    private void TransformationSpawned(VehicleModel model)
+    {
+        if (TransformationVehicle is { } previous && previous != model)
             vehicles.Release(previous);
+        TransformationVehicle = model;
+        Settings.Profile?.AddStat(StatType.Transformations, 1);
+        Settings.Profile?.AddScope(StatScopeType.Transformation);
+        Player?.MissionTags.AddTag(MissionTagType.InTransformation);
+        ScreenWipe(model, true);
+        DestroyProjectiles();
+        DestroyPickups(false);
+    }
+
+    /// <summary>Pays the cash earned while transformed once more by the cash modifier above 1, before the scope closes.</summary>
+    private void TransformationDestroyed(VehicleModel model)
+    {
+        var active = ActiveVehicle;
+        var c = Math.Max(0f, (active?.Buffs.CashModifier ?? 1f) - 1f);
+        var earned = Settings.Profile?.GetStat(StatType.SoftCurrency1Earned, StatScopeType.Transformation) ?? 0;
+        var delta = (int)MathF.Floor(c * earned);
+        if (delta > 0)
+        {
+            SessionResources.Add(ResourceType.SoftCurrency1, delta, RewardTerminal.RacePickup);
+            EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "Added {0} extra cash!", delta));
+        }
+        if (active != null)
+            ScreenWipe(active, true);
+        DestroyProjectiles();
+        DestroyPickups(false);
+        OnScreenFlash.Fire();
+        if (model == TransformationVehicle)
+            TransformationVehicle = null;
+        else
+            Logger.WarnCh(LogChannel, "Destroying transformation, but it's not the current transformation?!");
     }
 
     private void BossSpawned(VehicleModel model) => BossVehicle = model;

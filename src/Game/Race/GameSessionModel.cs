@@ -70,7 +70,7 @@ public sealed partial class GameSessionModel
         ArgumentNullException.ThrowIfNull(raceSetting);
         XPRival = new RivalBeaten(new LeagueRoomEntryModel("XP", 0,
             new LeagueRoomPlayerInfoTO { Level = 0, Name = "XP", ProfileImage = "Icons/XP" }), 0);
-        vehicles = new ModelPool<VehicleModel>(32, NextCollidableId);
+        CreatePools();
         Settings = raceSetting;
         Player = player;
         SetState(GameState.Initialising);
@@ -83,6 +83,8 @@ public sealed partial class GameSessionModel
         LeagueBossKilled = player?.LeagueBossKilled ?? false;
         RaceID = Guid.NewGuid();
         OnPlayerSpawned.AddListener(PlayerSpawned);
+        OnTransformationSpawned.AddListener(TransformationSpawned);
+        OnTransformationDestroyed.AddListener(TransformationDestroyed);
         OnBossSpawned.AddListener(BossSpawned);
         OnBossDefeated.AddListener(BossDefeated);
     }

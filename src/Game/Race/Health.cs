@@ -1,38 +1,193 @@
+using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Race;
 
-/// <summary>The hit points of a race entity and the signal of its death.</summary>
-public sealed class Health
+/// <summary>
+/// Hit points and shield points of a race entity: damage goes through invulnerability and shields first and may
+/// wait a number of health ticks; shields drain over time.
+/// </summary>
+public sealed class Health : ITickable
 {
-    public float CurrentHealth { get; private set; }
+    /// <summary>A damage waiting for its health tick.</summary>
+    public readonly struct QueuedDamage
+    {
+        public readonly int ticksToDamage;
+        public readonly float damage;
+        public readonly DamageSource damageSource;
 
-    public float MaxHealth { get; private set; }
+        public QueuedDamage(int ticksToDamage, float damage, DamageSource damageSource)
+        {
+            this.ticksToDamage = ticksToDamage;
+            this.damage = damage;
+            this.damageSource = damageSource;
+        }
+    }
 
-    public bool IsAlive => CurrentHealth > 0f;
+    private readonly List<QueuedDamage> queuedDamage = [];
+    private int invulnerabilities;
+    private float _currentShields;
+    private float _currentHealth;
 
-    /// <summary>Fired once, when the health reaches 0.</summary>
+    /// <summary>New health and the damage applied (negative for healing).</summary>
+    public Command<float, float> OnHealthChanged { get; } = new();
+
+    public Command OnShieldActivated { get; } = new();
+
+    public Command OnShieldDepleted { get; } = new();
+
     public Command<DamageSource> OnDeath { get; } = new();
 
-    public void SetHealth(float current, float max)
+    public float MaxHealth;
+
+    /// <summary>The highest shield total since the shields last drained to 0.</summary>
+    public float MaxShields;
+
+    /// <summary>Shield points lost per second; taken from the balance constants at <see cref="Init"/>.</summary>
+    public float ShieldDepleteRate;
+
+    public int QueuedDamageCount => queuedDamage.Count;
+
+    /// <summary>Set by spawners; fires nothing.</summary>
+    public float CurrentHealth
     {
-        MaxHealth = max;
-        CurrentHealth = Math.Min(current, max);
+        get => _currentHealth;
+        set => _currentHealth = Math.Max(0f, value);
     }
 
-    /// <summary>Takes all health at once; piercing kills go through invulnerability.</summary>
-    public void Kill(DamageSource source, bool piercing)
+    public float CurrentShields
     {
-        if (!IsAlive)
-            return;
-        CurrentHealth = 0f;
-        OnDeath.Fire(source);
+        get => _currentShields;
+        set
+        {
+            if (invulnerabilities <= 0)
+            {
+                if (value > 0f && _currentShields <= 0f)
+                    OnShieldActivated.Fire();
+                else if (value <= 0f && _currentShields > 0f)
+                    OnShieldDepleted.Fire();
+            }
+            _currentShields = value;
+        }
     }
 
-    public void Reset()
+    public bool IsAlive => _currentHealth > 0f;
+
+    public bool IsInvulnerable => invulnerabilities > 0;
+
+    public float HealthPercentage => _currentHealth / MaxHealth;
+
+    public float ShieldPercentage => _currentShields > 0f ? _currentShields / MaxShields : 0f;
+
+    public void Init()
     {
-        CurrentHealth = 0f;
-        MaxHealth = 0f;
+        ShieldDepleteRate = GameConfigHandler.InstanceNoCreate?.BalanceConstants?.ShieldDepleteRate ?? 0f;
+    }
+
+    public void PoolReset()
+    {
+        queuedDamage.Clear();
+        OnHealthChanged.ClearListeners();
+        OnShieldActivated.ClearListeners();
+        OnShieldDepleted.ClearListeners();
         OnDeath.ClearListeners();
+        _currentHealth = 0f;
+        _currentShields = 0f;
+        invulnerabilities = 0;
+        MaxHealth = 0f;
+    }
+
+    /// <summary>
+    /// Deals a damage (a negative one heals) and answers the part that reached the health, now or after
+    /// <paramref name="delay"/> health ticks; invulnerability refuses all but piercing damage.
+    /// </summary>
+    public float TakeDamage(float damage, DamageSource source, bool piercing, int delay)
+    {
+        if (!piercing && invulnerabilities > 0)
+            return 0f;
+        var absorbed = Math.Min(CurrentShields, damage);
+        if (absorbed > 0f)
+        {
+            CurrentShields -= absorbed;
+            damage -= absorbed;
+        }
+        if (damage == 0f || CurrentHealth <= 0f)
+            return 0f;
+        if (delay <= 0)
+            ApplyDamage(damage, source);
+        else
+            queuedDamage.Add(new QueuedDamage(delay, damage, source));
+        return damage;
+    }
+
+    public void ApplyDamage(float damage, DamageSource source)
+    {
+        var h = CurrentHealth - damage;
+        if (h < 0f)
+            h = 0f;
+        if (h > MaxHealth)
+            h = MaxHealth;
+        if (h < 0f)
+            h = 0f;
+        CurrentHealth = h;
+        OnHealthChanged.Fire(h, damage);
+        if (h <= 0f)
+            OnDeath.Fire(source);
+    }
+
+    /// <summary>Deals the whole health; shields absorb it like any damage, so a shielded entity survives.</summary>
+    public void Kill(DamageSource source, bool piercing) => TakeDamage(CurrentHealth, source, piercing, 0);
+
+    public void AddShields(int shields)
+    {
+        if (shields <= 0)
+            return;
+        CurrentShields += shields;
+        if (CurrentShields > MaxShields)
+            MaxShields = CurrentShields;
+    }
+
+    /// <summary>Grants are counted: each needs its own <see cref="RemoveInvulnerable"/>.</summary>
+    public void AddInvulnerable()
+    {
+        invulnerabilities++;
+        if (CurrentShields <= 0f)
+            OnShieldActivated.Fire();
+    }
+
+    public void RemoveInvulnerable()
+    {
+        if (invulnerabilities <= 0)
+            return;
+        invulnerabilities--;
+        if (invulnerabilities == 0 && CurrentShields <= 0f)
+            OnShieldDepleted.Fire();
+    }
+
+    public void Tick(float deltaTime)
+    {
+        for (var i = queuedDamage.Count - 1; i >= 0; i--)
+        {
+            var queued = queuedDamage[i];
+            if (queued.ticksToDamage <= 1)
+            {
+                // Invulnerability and shields were weighed when the damage was taken.
+                queuedDamage.RemoveAt(i);
+                ApplyDamage(queued.damage, queued.damageSource);
+            }
+            else
+            {
+                queuedDamage[i] = new QueuedDamage(queued.ticksToDamage - 1, queued.damage, queued.damageSource);
+            }
+        }
+        if (CurrentShields > 0f)
+        {
+            CurrentShields -= ShieldDepleteRate * deltaTime;
+            if (CurrentShields <= 0f)
+            {
+                MaxShields = 0f;
+                CurrentShields = 0f;
+            }
+        }
     }
 }

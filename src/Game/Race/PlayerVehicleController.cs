@@ -1,4 +1,5 @@
 using Halberon.Game.Config;
+using Halberon.Game.RaceView;
 
 namespace Halberon.Game.Race;
 
@@ -84,6 +85,35 @@ public sealed class PlayerVehicleController : BaseVehicleController
         PlayerInput?.CleanTimescale();
         GameSession.DestroyVehicleModel(model);
         return true;
+    }
+
+    /// <summary>
+    /// The effects of a pickup at the player's level of its upgrade: a transformation, a buff for the active
+    /// vehicle, a currency for the race, its sound and its statistics.
+    /// </summary>
+    public void CollectPickup(PickupTemplate pickup)
+    {
+        ArgumentNullException.ThrowIfNull(pickup);
+        var session = GameSession;
+        if (session == null || pickup.pickupLevels.Length == 0)
+            return;
+        var level = Math.Clamp(session.GetUpgradeLevel(pickup.upgradeRef), 0, pickup.pickupLevels.Length - 1);
+        var item = pickup.pickupLevels[level];
+        if (item == null)
+            return;
+        if (FeatureFlags.Transformations && item.transformation is { } transformation)
+            session.SpawnTransformation(transformation);
+        if (item.buff is { } buff)
+            session.ActiveVehicle?.Buffs.AddBuff(buff);
+        if (item.resource is { } resource && resource.type != ResourceType.Xp)
+            session.SessionResources.Add(resource, RewardTerminal.RacePickup);
+        if (!string.IsNullOrEmpty(pickup.collectSound))
+            Sound.Play(pickup.collectSound);
+        var stats = session.Settings.Profile;
+        if (item.resource == null)
+            stats?.AddStat(StatType.PickupsCollected, 1);
+        if (pickup.stat != StatType.None)
+            stats?.AddStat(pickup.stat, 1);
     }
 
     private void Steer(VehicleModel model, VehicleTemplate template, RoadRunner input, float deltaTime)

@@ -9,10 +9,17 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
 {
     public const string LogChannel = "Game";
     public const int BadLevelBuffError = 54;
-    public const string CollisionSourceType = "collision";
 
+    private static readonly DroneModel?[] noDrones = [];
+
+    private readonly Action<bool> activeChanged;
     private VehicleTemplate? vehicleTemplate;
     private bool isActive = true;
+
+    public VehicleModel()
+    {
+        activeChanged = ActiveChanged;
+    }
 
     public RoadRunner Runner { get; } = new();
 
@@ -21,6 +28,14 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
     public Health Health { get; } = new();
 
     public Buffable Buffs { get; } = new();
+
+    public WeaponSystem Weapons { get; } = new();
+
+    /// <summary>Drone slots; an empty slot holds null.</summary>
+    public DroneModel?[] Drones { get; private set; } = noDrones;
+
+    /// <summary>The rival player this vehicle stands for; null for other vehicles.</summary>
+    public LeagueRoomPlayerInfoTO? RivalPlayerInfo { get; set; }
 
     /// <summary>Fired with the new value when <see cref="IsActive"/> changes.</summary>
     public Command<bool> OnActiveChanged { get; } = new();
@@ -76,11 +91,30 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         var template = Template;
         Duration = template?.duration ?? 0f;
         Runner.PoolReset();
+        Weapons.Init(race, this, null, Runner);
+        Health.Init();
+        Buffs.Init(Health);
+        AddComponent(Health);
+        AddComponent(Buffs);
+        AddComponent(Weapons);
+        var droneCount = template?.droneCount ?? 0;
+        Drones = droneCount > 0 ? new DroneModel?[droneCount] : noDrones;
+        OnActiveChanged.AddListener(activeChanged);
         if (template?.activeBuff is { } activeBuff)
             Buffs.AddBuff(activeBuff);
         var levelBuff = GetLevelBuff(template);
         if (levelBuff != null)
             Buffs.AddBuff(levelBuff);
+    }
+
+    public bool CanAddDrone()
+    {
+        foreach (var drone in Drones)
+        {
+            if (drone == null)
+                return true;
+        }
+        return false;
     }
 
     public int GetUpgradeLevel(UpgradeType type)
@@ -111,7 +145,7 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         return 0;
     }
 
-    public DamageSource GetDamageSource() => new(CollisionSourceType, Definition?.id ?? "");
+    public DamageSource GetDamageSource() => new(DamageSources.Collision, Definition?.id);
 
     public void OnCollision(ICollidable other) => Controller?.HandleCollision(other);
 
@@ -122,10 +156,12 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         base.PoolReset();
         Race = null;
         Runner.PoolReset();
-        Buffs.Reset();
-        Health.Reset();
+        Buffs.PoolReset();
+        Health.PoolReset();
+        Weapons.PoolReset();
         OnActiveChanged.ClearListeners();
         OnDestroyed.ClearListeners();
+        Drones = noDrones;
         isActive = true;
         IsPlayer = false;
         IsTransformation = false;
@@ -152,6 +188,15 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
             return null;
         }
         return levels[Math.Min(level, levels.Length - 1)];
+    }
+
+    private void ActiveChanged(bool active)
+    {
+        foreach (var drone in Drones)
+        {
+            if (drone != null)
+                drone.IsActive = active;
+        }
     }
 
     private VehicleTemplate? LookUpTemplate(string? id)

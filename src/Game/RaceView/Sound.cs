@@ -11,4 +11,11 @@ public static class Sound
         if (PrefKeys.SoundEnabledValueCached && !string.IsNullOrEmpty(cue))
             AudioEngine.Post(cue);
     }
+
+    /// <summary>Stops a cue whatever the switch, so one started before sound went off does not play on.</summary>
+    public static void Stop(string cue)
+    {
+        if (!string.IsNullOrEmpty(cue))
+            AudioEngine.Stop(cue);
+    }
 }

@@ -7,8 +7,6 @@ namespace Halberon.Game.Tests.Race;
 /// <summary>A purse, statistics and a bus for races under test.</summary>
 internal sealed class FakeRaceProfile : IRaceProfileServices
 {
-    private static readonly StatScopeType[] Scopes = [StatScopeType.Global, StatScopeType.Race, StatScopeType.Session];
-
     private readonly Dictionary<(StatType, StatScopeType), long> stats = [];
 
     public EventBus EventBus { get; } = new("Profile");
@@ -23,11 +21,21 @@ internal sealed class FakeRaceProfile : IRaceProfileServices
 
     public long GetStat(StatType stat, StatScopeType scope) => stats.GetValueOrDefault((stat, scope));
 
+    public List<StatScopeType> Scopes { get; } = [StatScopeType.Global, StatScopeType.Race, StatScopeType.Session];
+
     public void AddStat(StatType stat, long amount)
     {
         foreach (var scope in Scopes)
             stats[(stat, scope)] = GetStat(stat, scope) + amount;
     }
+
+    public void AddScope(StatScopeType scope)
+    {
+        if (!Scopes.Contains(scope))
+            Scopes.Add(scope);
+    }
+
+    public void RemoveScope(StatScopeType scope) => Scopes.Remove(scope);
 
     public void SetStat(StatType stat, long value, Func<long, bool>? predicate)
     {

@@ -305,8 +305,10 @@ public sealed class GameRunnerTests : IDisposable
         input.Tap(Vector2.Zero);
         host.Step();
         HoldFinger();
-        Session.PlayerVehicle!.Buffs.DifficultyBonus = 1f;
-        Session.PlayerVehicle.Buffs.DifficultyModifier = 2f;
+        Session.PlayerVehicle!.Buffs.AddBuff(new BuffTemplate
+        {
+            lifeTimeType = BuffLifetimeType.Permanent, difficultyBonus = 1f, difficultyModifier = 2f,
+        });
         host.Step();
         Assert.InRange(Session.BuffDifficultyBonus, 0.001f, 0.2f);
         Assert.InRange(Session.BuffDifficultyModifier, 1.001f, 1.2f);

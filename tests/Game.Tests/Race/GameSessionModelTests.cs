@@ -147,7 +147,7 @@ public sealed class GameSessionModelTests : IDisposable
         var player = session.SpawnPlayer();
         Assert.Same(player, session.PlayerVehicle);
         Assert.Equal((160f, 160f, 0f, 0f, Teams.Friendly), (player.Health.CurrentHealth, player.Health.MaxHealth, player.Runner.Position, player.Runner.Distance, player.Team));
-        var buff = Assert.Single(player.Buffs.Buffs);
+        var buff = Assert.Single(player.Buffs.ActiveBuffs).Template!;
         Assert.Equal((BuffLifetimeType.Permanent, 1f), (buff.lifeTimeType, buff.scoreModifier));
         Assert.Equal(1u, player.InstanceId);
     }
@@ -260,10 +260,10 @@ public sealed class GameSessionModelTests : IDisposable
         var player = session.SpawnPlayer();
         var enemy = session.CreateVehicleModel(false, false, null);
         enemy.Team = Teams.Enemy;
-        enemy.Health.SetHealth(10, 10);
+        enemy.Health.CurrentHealth = enemy.Health.MaxHealth = 10;
         var boss = session.CreateVehicleModel(false, false, null);
         boss.Team = Teams.Enemy;
-        boss.Health.SetHealth(10, 10);
+        boss.Health.CurrentHealth = boss.Health.MaxHealth = 10;
         session.OnBossSpawned.Fire(boss);
 
         session.ScreenWipe(player, true);
