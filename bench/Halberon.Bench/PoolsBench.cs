@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Halberon.Engine;
 using Halberon.Game.Foundation;
 
@@ -46,22 +45,7 @@ internal static class PoolsBench
         return failed ? 1 : 0;
     }
 
-    private static bool Measure(string what, int rounds, Action action)
-    {
-        for (var i = 0; i < 1_000; i++)
-            action();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var started = Stopwatch.GetTimestamp();
-        for (var i = 0; i < rounds; i++)
-            action();
-        var elapsed = Stopwatch.GetElapsedTime(started);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Console.WriteLine($"{what}: {elapsed.TotalMilliseconds * 1_000_000 / rounds:F0} ns per operation, {bytes} bytes allocated in {rounds} operations");
-        if (bytes <= 0)
-            return true;
-        Console.Error.WriteLine($"pools: {what} allocates in steady state");
-        return false;
-    }
+    private static bool Measure(string what, int rounds, Action action) => SteadyState.Measure("pools", what, rounds, action);
 
     private sealed class Listener(Action onHeard)
     {

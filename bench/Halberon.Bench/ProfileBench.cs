@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -43,22 +42,7 @@ internal static class ProfileBench
         return failed ? 1 : 0;
     }
 
-    private static bool Measure(string what, int rounds, Action action)
-    {
-        for (var i = 0; i < 1_000; i++)
-            action();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var started = Stopwatch.GetTimestamp();
-        for (var i = 0; i < rounds; i++)
-            action();
-        var elapsed = Stopwatch.GetElapsedTime(started);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Console.WriteLine($"{what}: {elapsed.TotalMilliseconds * 1_000_000 / rounds:F0} ns per operation, {bytes} bytes allocated in {rounds} operations");
-        if (bytes <= 0)
-            return true;
-        Console.Error.WriteLine($"profile: {what} allocates in steady state");
-        return false;
-    }
+    private static bool Measure(string what, int rounds, Action action) => SteadyState.Measure("profile", what, rounds, action);
 
     /// <summary>A profile with a bus and nothing else the measured parts reach.</summary>
     private sealed class BenchProfile : IPlayerProfile
