@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Input;
+using Halberon.Engine.Rendering;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Race;
@@ -199,5 +200,47 @@ public sealed class WorldBuilderAndInputTests : IDisposable
         Assert.Equal(25f, race.DistanceTravelled, 3);
         Assert.Equal(10L, profile.GetStat(StatType.DistanceTravelled, StatScopeType.Global));
         Assert.Equal(15f, race.DeltaTravelledAccumulator, 3);
+    }
+
+    [Fact]
+    public void TheZoneCounterChangesZoneOncePerCheckAndNotInASpecialZone()
+    {
+        var a = RaceFixture.Zone("a");
+        var b = RaceFixture.Zone("b");
+        var race = Race(a, b);
+        var builder = race.WorldBuilderStrategy!;
+        var changes = 0;
+        builder.OnZoneChanged.AddListener((_, _) => changes++);
+        builder.Tick(0f);
+        Assert.Equal(0, changes);
+
+        race.NextZoneTraveller = 3.2f;
+        builder.Tick(0f);
+        builder.Tick(0f);
+        Assert.Equal(1, changes);
+        Assert.Equal(3, builder.LastZoneTraveller);
+        Assert.True(builder.PendingZoneChange || race.RoadChunks[^1].IsTransition);
+
+        race.ActiveZoneTemplate = new ZoneTemplate { id = "t", transformationZone = true, chunks = [RaceFixture.Chunk("t", 640)], overlays = [] };
+        race.NextZoneTraveller = 5f;
+        builder.Tick(0f);
+        Assert.Equal(1, changes);
+        Assert.Equal(3, builder.LastZoneTraveller);
+    }
+
+    [Fact]
+    public void TheStageEndCameraSwingsInOnTheCar()
+    {
+        var race = Race();
+        var car = race.SpawnPlayer();
+        car.Runner.Position = 100f;
+        car.Runner.Distance = 200f;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.OrthographicSize = 8f;
+        _ = new ZoomCameraController(race, camera, 1.35f, 0.4f);
+        host.Step(120);
+        Assert.Equal(new Vector3(160f, 250f, -60f), camera.Transform.Position);
+        Assert.Equal(6f, camera.OrthographicSize, 3);
+        Assert.Equal(-25f, camera.Transform.EulerZ > 180f ? camera.Transform.EulerZ - 360f : camera.Transform.EulerZ, 2);
     }
 }
