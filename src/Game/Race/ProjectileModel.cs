@@ -3,56 +3,64 @@ using Halberon.Game.Config;
 
 namespace Halberon.Game.Race;
 
-/// <summary>One shot in flight: where it is, where it heads and what fired it.</summary>
-public sealed class ProjectileModel : BaseModel<ProjectileTemplate, ProjectileController>, IRoadRunner, ITeamMember, ICollidable
+/// <summary>One shot of a weapon flying over the road.</summary>
+public sealed class ProjectileModel : BaseModel<ProjectileTemplate, ProjectileController>, ICollidable, ITeamMember, IRoadRunner
 {
-    public RoadRunner Runner { get; } = new();
+        private readonly RoadRunner runner = new();
 
-    public WeaponSystem? Source { get; private set; }
+    public RoadRunner Runner => runner;
 
     public WeaponTemplate? Weapon { get; private set; }
 
-    /// <summary>The firer's buffs when the firing hardpoint is affected by buffs, else null.</summary>
+    /// <summary>The firing vehicle's buffs when the hardpoint is affected by them; not owned and not ticked here.</summary>
     public Buffable? Buffs { get; private set; }
+
+    public Teams Team { get; private set; }
+
+    /// <summary>Unit flight direction: across the road, then along it.</summary>
+    public Vector2 Direction;
+
+    /// <summary>Heading in degrees; 0 is straight up the road.</summary>
+    public float Angle;
 
     public float RandomNumber { get; private set; }
 
     public TargetType TargetType { get; private set; }
 
-    public Vector2 Direction;
+    /// <summary>Seconds since creation.</summary>
+    public float Duration;
 
-    /// <summary>Degrees, 0 pointing up the road.</summary>
-    public float Angle;
-
-    public Teams Team => Source?.Owner?.Team ?? Teams.Friendly;
+    public float HitsRegistered;
 
     public void Init(WeaponSystem? source, WeaponTemplate? weapon, Buffable? buffs, float randomNumber, TargetType targetType)
     {
-        Source = source;
+        runner.PoolReset();
+        Team = source?.Team ?? Teams.Friendly;
         Weapon = weapon;
         Buffs = buffs;
         RandomNumber = randomNumber;
         TargetType = targetType;
-        Runner.PoolReset();
-    }
-
-    public DamageSource GetDamageSource() => new(DamageSources.Projectile, Definition?.id);
-
-    /// <summary>What a hit does is the projectile rules' to decide.</summary>
-    public void OnCollision(ICollidable other)
-    {
     }
 
     public override void PoolReset()
     {
         base.PoolReset();
-        Runner.PoolReset();
-        Source = null;
+        runner.PoolReset();
         Weapon = null;
         Buffs = null;
-        RandomNumber = 0f;
-        TargetType = default;
+        Team = Teams.Friendly;
         Direction = Vector2.Zero;
         Angle = 0f;
+        RandomNumber = 0f;
+        TargetType = TargetType.Fixed;
+        Duration = 0f;
+        HitsRegistered = 0f;
     }
+
+    public DamageSource GetDamageSource() => new(DamageSources.Projectile, Definition?.id);
+
+    public void OnCollision(ICollidable other) => Controller?.OnCollision(other);
+
+    /// <summary>The heading of a road-plane direction in degrees.</summary>
+    public static float HeadingOf(Vector2 direction) => MathF.Atan2(-direction.X, direction.Y) * 57.29578f;
 }

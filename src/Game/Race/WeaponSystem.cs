@@ -1,36 +1,302 @@
+using System.Numerics;
+using Halberon.Engine;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Race;
 
-/// <summary>The weapons of one vehicle, obstacle or drone: its hardpoints, its side and where it is on the road.</summary>
+/// <summary>
+/// The gun rack of one vehicle, obstacle or drone: per hardpoint an aim, a countdown, a magazine and a spread
+/// value. It re-aims and counts down every frame; the owner's controller decides when to try each hardpoint.
+/// </summary>
 public sealed class WeaponSystem : ITickable
 {
+    /// <summary>Across the road to each side of the centre.</summary>
+    private const float HalfRoad = GameConstants.RoadWidth * 0.5f;
+
+    private const float DegToRad = MathF.PI / 180f;
+
+    /// <summary>One record for every laser shot of the process; listeners read it during the call only.</summary>
+    private static readonly LaserBeamShot tempLaserBeamShot = new();
+
+    private readonly Stack<WeaponState> spareStates = new();
+
+    public WeaponSystem()
+    {
+        OnLaserBeamFired = new Command<LaserBeamShot>();
+        OnHardpointFired = new Command<WeaponHardpointItem>();
+        WeaponStateMap = new Dictionary<WeaponHardpointItem, WeaponState>(ReferenceEqualityComparer.Instance);
+    }
+
+    public Command<LaserBeamShot> OnLaserBeamFired { get; }
+
     public GameSessionModel? GameSession { get; private set; }
 
-    public ITeamMember? Owner { get; private set; }
+    public WeaponHardpointItem[]? Hardpoints { get; private set; }
+
+    public ITeamMember? TeamMember { get; private set; }
 
     public RoadRunner? Runner { get; private set; }
 
-    public WeaponHardpointItem[] Hardpoints { get; private set; } = [];
+    /// <summary>Walked through <see cref="Hardpoints"/>, so it is read in hardpoint order.</summary>
+    public Dictionary<WeaponHardpointItem, WeaponState> WeaponStateMap { get; }
 
-    public void Init(GameSessionModel gameSession, ITeamMember owner, WeaponHardpointItem[]? hardpoints, RoadRunner runner)
+    /// <summary>A hardpoint completed a firing; its state already holds the next countdown.</summary>
+    public Command<WeaponHardpointItem> OnHardpointFired { get; }
+
+    public Teams Team => TeamMember?.Team ?? Teams.Friendly;
+
+    public void Init(GameSessionModel? gameSession, ITeamMember? team, WeaponHardpointItem[]? hardpoints, RoadRunner? source)
     {
         GameSession = gameSession;
-        Owner = owner;
-        Hardpoints = hardpoints ?? [];
-        Runner = runner;
-    }
-
-    /// <summary>Firing is driven by the weapons themselves, which arrive with the weapon rules.</summary>
-    public void Tick(float deltaTime)
-    {
+        TeamMember = team;
+        Hardpoints = hardpoints;
+        Runner = source;
+        if (hardpoints == null)
+            return;
+        foreach (var hardpoint in hardpoints)
+        {
+            if (hardpoint == null || WeaponStateMap.ContainsKey(hardpoint))
+                continue;
+            var state = spareStates.Count > 0 ? spareStates.Pop() : new WeaponState();
+            state.AimDirection = Vector2.Zero;
+            state.AmmoCount = -1;
+            state.NextShootTime = hardpoint.launchDelay;
+            state.RandomNumber = EngineRandom.Range(-1f, 1f);
+            WeaponStateMap.Add(hardpoint, state);
+        }
     }
 
     public void PoolReset()
     {
+        OnLaserBeamFired.ClearListeners();
+        OnHardpointFired.ClearListeners();
         GameSession = null;
-        Owner = null;
+        TeamMember = null;
         Runner = null;
-        Hardpoints = [];
+        foreach (var state in WeaponStateMap.Values)
+            spareStates.Push(state);
+        WeaponStateMap.Clear();
+    }
+
+    public WeaponState? GetState(WeaponHardpointItem hardpoint) => WeaponStateMap.GetValueOrDefault(hardpoint);
+
+    public void Tick(float dt)
+    {
+        var hardpoints = Hardpoints;
+        if (hardpoints == null)
+            return;
+        foreach (var hardpoint in hardpoints)
+        {
+            if (hardpoint == null || !WeaponStateMap.TryGetValue(hardpoint, out var state))
+                continue;
+            state.AimDirection = GetLaunchDirection(hardpoint);
+            state.NextShootTime -= dt;
+        }
+    }
+
+    /// <summary>The weapon of a hardpoint at a level, clamped into its progression.</summary>
+    public WeaponTemplate? GetWeapon(int hardpointIndex, int level)
+    {
+        var hardpoints = Hardpoints;
+        if (hardpoints == null || hardpointIndex < 0 || hardpointIndex >= hardpoints.Length)
+            return null;
+        var levels = hardpoints[hardpointIndex]?.weaponProgression?.weaponLevels;
+        if (levels == null || levels.Length == 0)
+            return null;
+        return levels[Math.Clamp(level, 0, levels.Length - 1)]?.weapon;
+    }
+
+    public Vector2 GetLaunchDirection(WeaponHardpointItem h)
+    {
+        var race = GameSession;
+        var r = WeaponStateMap.TryGetValue(h, out var state) ? state.RandomNumber : 0f;
+        var m = h.targetMultiplier;
+        switch (h.launchType)
+        {
+            case LaunchType.Fixed:
+                return race == null ? DirectionByAngle(h.aimAngle) : DirectionByAngle(h.aimAngle + r * (m - 1f) * 90f);
+            case LaunchType.Enemy:
+                return race == null ? DirectionByAngle(h.aimAngle) : AimAtNearestOpponent(race, h, r);
+            case LaunchType.Random:
+                return race == null ? DirectionByAngle(h.aimAngle) : Normalise(new Vector2(m * r * HalfRoad, h.targetOffset));
+            case LaunchType.Input:
+                var input = race?.InputController;
+                if (race == null || input == null)
+                    return DirectionByAngle(h.aimAngle);
+                return Normalise(new Vector2(input.Runner.Position * m, h.targetOffset));
+            case LaunchType.Wave:
+                return race == null ? DirectionByAngle(h.aimAngle) : DirectionByAngle(h.aimAngle * MathF.Sin(EngineTime.Time));
+            default:
+                return DirectionByAngle(h.aimAngle);
+        }
+    }
+
+    /// <summary>
+    /// Fires the hardpoint when its countdown is below 0: the shots of one firing stand side by side across the aim,
+    /// centred on the muzzle.
+    /// </summary>
+    public void TryShoot(GameSessionModel? race, WeaponHardpointItem hardpoint, WeaponTemplate? weapon,
+        WeaponSystemHardpointOverride? hardpointOverride, Buffable? buffs, float distance, float position)
+    {
+        if (weapon == null || !WeaponStateMap.TryGetValue(hardpoint, out var state) || !(state.NextShootTime < 0f))
+            return;
+        if (state.AmmoCount == -1)
+            state.AmmoCount = weapon.ammoCount;
+
+        int shots;
+        float fireRate;
+        if (buffs != null)
+        {
+            shots = buffs.ExtraShots + (int)(buffs.ShotCountModifier * weapon.numShots);
+            fireRate = buffs.FireRateModifier;
+        }
+        else
+        {
+            shots = weapon.numShots;
+            fireRate = 1f;
+        }
+
+        var offset = VehicleUtil.GetHardpointOffset(hardpoint, hardpointOverride);
+        var x = position + offset.X;
+        var y = distance + offset.Y;
+        var aim = state.AimDirection;
+        var across = new Vector2(-aim.Y, aim.X);
+        var spacing = weapon.shotSpacing;
+        var first = spacing * (shots - 1) / 2f;
+        for (var k = 0; k < shots; k++)
+        {
+            var step = first - k * spacing;
+            var shotX = x + across.X * step;
+            var shotY = y + across.Y * step;
+            if (weapon.type == WeaponType.Projectile)
+            {
+                race?.CreateProjectileModel(this, weapon, buffs, shotX, shotY, aim, state.RandomNumber, hardpoint.targetType);
+            }
+            else if (weapon.type == WeaponType.Laser)
+            {
+                var shot = tempLaserBeamShot;
+                shot.LaunchPosition = new Vector2(shotX, shotY);
+                shot.WeaponTemplate = weapon;
+                shot.WeaponHardPoint = hardpoint;
+                shot.WeaponBuffs = buffs;
+                shot.LaunchVector = aim;
+                shot.InstanceId++;
+                OnLaserBeamFired.Fire(shot);
+            }
+        }
+
+        if (Team == Teams.Friendly)
+            race?.Settings.Profile?.AddStat(StatType.ShotsFired, shots);
+
+        var rateWait = 1f / (weapon.rateOfFire * fireRate);
+        if (weapon.ammoCount <= 0)
+        {
+            state.NextShootTime = rateWait;
+        }
+        else
+        {
+            state.AmmoCount = Math.Max(0, state.AmmoCount - 1);
+            if (state.AmmoCount == 0)
+            {
+                state.NextShootTime = weapon.reloadTime;
+                state.AmmoCount = weapon.ammoCount;
+            }
+            else
+            {
+                state.NextShootTime = rateWait;
+            }
+        }
+
+        state.RandomNumber = EngineRandom.Range(-1f, 1f);
+        OnHardpointFired.Fire(hardpoint);
+    }
+
+    /// <summary>The team's forward turned by the angle; positive angles turn toward positive positions.</summary>
+    public Vector2 DirectionByAngle(float degrees)
+    {
+        var a = degrees * DegToRad;
+        var direction = new Vector2(MathF.Sin(a), MathF.Cos(a));
+        return Team == Teams.Friendly ? direction : -direction;
+    }
+
+    private Vector2 AimAtNearestOpponent(GameSessionModel race, WeaponHardpointItem h, float r)
+    {
+        var runner = Runner;
+        var origin = runner == null ? Vector2.Zero : new Vector2(runner.Position, runner.Distance);
+        var team = Team;
+        VehicleModel? nearest = null;
+        var best = float.MaxValue;
+        var vehicles = race.Vehicles;
+        for (var i = 0; i < vehicles.Count; i++)
+        {
+            var vehicle = vehicles[i];
+            if (vehicle.Team == team)
+                continue;
+            var squared = Vector2.DistanceSquared(origin, new Vector2(vehicle.Runner.Position, vehicle.Runner.Distance));
+            if (squared < best)
+            {
+                best = squared;
+                nearest = vehicle;
+            }
+        }
+        if (nearest == null)
+            return DirectionByAngle(h.aimAngle);
+
+        var target = new Vector2(nearest.Runner.Position, nearest.Runner.Distance);
+        // An enemy target is led along its own travel; the player's car is aimed at with the hardpoint's spread.
+        target += nearest.Team == Teams.Enemy
+            ? new Vector2(0f, -0.5f * (nearest.Template?.speed ?? 0f))
+            : new Vector2(r * HalfRoad * (h.targetMultiplier - 1f), h.targetOffset);
+        return Normalise(target - origin - new Vector2(h.positionOffset, h.distanceOffset));
+    }
+
+    /// <summary>A unit vector, or zero for a point at the muzzle itself rather than a direction of NaNs.</summary>
+    internal static Vector2 Normalise(Vector2 v)
+    {
+        var length = v.Length();
+        return length > 1e-5f ? v / length : Vector2.Zero;
+    }
+
+    /// <summary>The firing state of one hardpoint.</summary>
+    public sealed class WeaponState
+    {
+        public Vector2 AimDirection;
+
+        /// <summary>The hardpoint may fire once this is below 0.</summary>
+        public float NextShootTime;
+
+        /// <summary>Firings left in the magazine; -1 until the first firing.</summary>
+        public int AmmoCount = -1;
+
+        /// <summary>The spread value in [-1, 1], redrawn after every firing.</summary>
+        public float RandomNumber;
+    }
+
+    /// <summary>A laser shot as it leaves its hardpoint.</summary>
+    public sealed class LaserBeamShot : ICollidable, IIdentifiable, IPoolableModel
+    {
+        public WeaponTemplate? WeaponTemplate;
+        public WeaponHardpointItem? WeaponHardPoint;
+        public Buffable? WeaponBuffs;
+        public Vector2 LaunchPosition;
+        public Vector2 LaunchVector;
+
+        public uint InstanceId { get; set; }
+
+        public DamageSource GetDamageSource() =>
+            new(DamageSources.Laser, WeaponTemplate?.id);
+
+        public void OnCollision(ICollidable other)
+        {
+        }
+
+        public void PoolReset()
+        {
+            LaunchVector = Vector2.Zero;
+            WeaponTemplate = null;
+            WeaponHardPoint = null;
+            WeaponBuffs = null;
+        }
     }
 }
