@@ -23,6 +23,10 @@ public sealed class RaceSettings
     /// <summary>Negative: no limit.</summary>
     public int MaxContinues = -1;
 
+    /// <summary>Rivals queued above and below the player; -1 leaves the count to the player's level.</summary>
+    public int NumRivalsAbove = -1;
+    public int NumRivalsBelow = -1;
+
     public VehicleProfileTO? PlayerVehicle;
     public List<Config.Model.UpgradeItem>? UpgradeLevels;
 
