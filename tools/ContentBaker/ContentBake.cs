@@ -86,11 +86,11 @@ public static class ContentBake
                 }
                 else if (existing is JsonArray table && value is JsonArray more)
                 {
-                    foreach (var row in more.ToList())
-                    {
-                        more.Remove(row);
+                    // A row has one parent: detach them all at once, not one search and shift per row.
+                    var rows = more.ToList();
+                    more.Clear();
+                    foreach (var row in rows)
                         table.Add(row);
-                    }
                 }
                 else
                 {
