@@ -3,48 +3,157 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Race;
 
-/// <summary>A drone riding in one slot of a vehicle.</summary>
-public sealed class DroneModel : BaseModel<DroneProfileTO, DroneController>, IRoadRunner, ITeamMember
+/// <summary>A small companion flying beside its owner's vehicle with weapons and a charge meter of its own.</summary>
+public sealed class DroneModel : BaseModel<DroneProfileTO, DroneController>, ITeamMember, IRoadRunner
 {
+    private readonly RoadRunner runner = new();
+    private DroneTemplate? droneTemplate;
+    private bool isActive = true;
+
     public GameSessionModel? GameSession { get; private set; }
 
-    public VehicleModel? Parent { get; private set; }
+    public RoadRunner Runner => runner;
 
-    public int Slot { get; private set; }
+    public ChargeSystem Charger { get; } = new();
 
-    public RoadRunner Runner { get; } = new();
+    public WeaponSystem Weapons { get; } = new();
 
-    public ChargeSystem Charge { get; } = new();
+    public Command<bool> OnActiveChanged { get; } = new();
 
-    public Teams Team => Parent?.Team ?? Teams.Friendly;
-
-    public bool IsActive { get; set; } = true;
-
-    /// <summary>Fired by the race model when the drone leaves its slot.</summary>
+    /// <summary>Fired by the race when the drone is destroyed.</summary>
     public Command OnDestroyed { get; } = new();
 
-    /// <summary>Takes its slot on the parent.</summary>
-    public void Init(GameSessionModel race, VehicleModel parent, int slot)
+    public VehicleModel? Owner { get; private set; }
+
+    public RoadRunner? OwnerRunner { get; private set; }
+
+    public ITeamMember? OwnerTeam { get; private set; }
+
+    /// <summary>Kept for the views; the drone itself does not read it.</summary>
+    public float WantedOffset { get; set; }
+
+    public int DroneSlot { get; private set; }
+
+    /// <summary>Seconds left for a timed drone; for any other the seconds alive.</summary>
+    public float Duration { get; set; }
+
+    public bool IsActive
     {
+        get => isActive;
+        set
+        {
+            if (isActive == value)
+                return;
+            isActive = value;
+            OnActiveChanged.Fire(value);
+        }
+    }
+
+    public Teams Team => OwnerTeam?.Team ?? Teams.Friendly;
+
+    /// <summary>Looked up on first use and kept until the drone goes back to its pool.</summary>
+    public DroneTemplate? Template
+    {
+        get
+        {
+            if (droneTemplate == null && Definition != null)
+                droneTemplate = LookUpTemplate(Definition.Template);
+            return droneTemplate;
+        }
+    }
+
+    /// <summary>A timed drone counts down; permanent and untimed ones count their age.</summary>
+    public bool IsTimed => Template is { permanent: false, duration: > 0f };
+
+    public void Init(GameSessionModel race, VehicleModel owner, int slot)
+    {
+        runner.PoolReset();
         GameSession = race;
-        Parent = parent;
-        Slot = slot;
-        Runner.PoolReset();
-        if (slot >= 0 && slot < parent.Drones.Length)
-            parent.Drones[slot] = this;
+        Owner = owner;
+        OwnerRunner = owner.Runner;
+        OwnerTeam = owner;
+        TakeSlot(owner, slot);
+        var template = Template;
+        Duration = template?.duration ?? 0f;
+        if (template != null && template.weaponHardpoints.Length > 0)
+        {
+            Weapons.Init(race, owner, template.weaponHardpoints, runner);
+            AddComponent(Weapons);
+        }
+        if (template?.droneChargeSystem is { } charge)
+        {
+            Charger.Init(race, GetUpgradeLevel(charge.upgradeType), charge, owner);
+            AddComponent(Charger);
+        }
+        DroneSlot = slot;
     }
 
     public override void PoolReset()
     {
         base.PoolReset();
-        if (Parent != null && Slot >= 0 && Slot < Parent.Drones.Length && Parent.Drones[Slot] == this)
-            Parent.Drones[Slot] = null;
         GameSession = null;
-        Parent = null;
-        Slot = 0;
-        Runner.PoolReset();
-        Charge.PoolReset();
-        IsActive = true;
+        runner.PoolReset();
+        Charger.PoolReset();
+        Weapons.PoolReset();
+        OnActiveChanged.ClearListeners();
         OnDestroyed.ClearListeners();
+        isActive = true;
+        FreeSlots(Owner);
+        Owner = null;
+        DroneSlot = 0;
+        Duration = 0f;
+        droneTemplate = null;
+        OwnerRunner = null;
+        OwnerTeam = null;
     }
+
+    /// <summary>The drone's level of an upgrade; -1 when it has none.</summary>
+    public int GetUpgradeLevel(UpgradeType type)
+    {
+        var upgrades = Definition?.Upgrades;
+        if (upgrades == null)
+            return -1;
+        foreach (var upgrade in upgrades)
+        {
+            if (upgrade != null && upgrade.upgradeType == type)
+                return upgrade.level;
+        }
+        return -1;
+    }
+
+    public int GetUpgradeMaxLevel(UpgradeType type)
+    {
+        var options = Template?.upgradeOptions;
+        if (options == null)
+            return 0;
+        foreach (var option in options)
+        {
+            if (option != null && option.upgradeType == type)
+                return option.maxLevel;
+        }
+        return 0;
+    }
+
+    /// <summary>An occupied or missing slot is left as it is.</summary>
+    private void TakeSlot(VehicleModel owner, int slot)
+    {
+        var slots = owner.Drones;
+        if (slot >= 0 && slot < slots.Length && slots[slot] == null)
+            slots[slot] = this;
+    }
+
+    private void FreeSlots(VehicleModel? owner)
+    {
+        var slots = owner?.Drones;
+        if (slots == null)
+            return;
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (slots[i] == this)
+                slots[i] = null;
+        }
+    }
+
+    private DroneTemplate? LookUpTemplate(string? id) =>
+        GameSession?.Settings.Config is { } config ? config.GetDroneDatabaseById(id) : GameConfigHandler.Instance.Data.GetDroneDatabaseById(id);
 }
