@@ -22,7 +22,6 @@ internal static class RaylibTextures
     }
 
     private static readonly List<EngineTexture> Uploaded = new();
-    private static byte[] scratch = Array.Empty<byte>();
     private static bool hooked;
     private static NativeTexture white;
 
@@ -80,29 +79,17 @@ internal static class RaylibTextures
 
     private static unsafe void Upload(EngineTexture2D texture, Entry entry)
     {
-        var source = texture.PixelBuffer;
-        var needed = source.Length * 4;
-        if (scratch.Length < needed)
-            scratch = new byte[needed];
-        for (var i = 0; i < source.Length; i++)
+        // A Color32 is the four bytes R, G, B, A in that order, the layout the GPU takes, so pixels go up as they are.
+        fixed (Color32* data = texture.PixelBuffer)
         {
-            var c = source[i];
-            scratch[i * 4] = c.R;
-            scratch[i * 4 + 1] = c.G;
-            scratch[i * 4 + 2] = c.B;
-            scratch[i * 4 + 3] = c.A;
-        }
-        if (entry.Native.Id != 0 && entry.Native.Width == texture.Width && entry.Native.Height == texture.Height)
-        {
-            fixed (byte* data = scratch)
-                RL.UpdateTexture(entry.Native, data);
-        }
-        else
-        {
-            if (entry.Native.Id != 0)
-                RL.UnloadTexture(entry.Native);
-            fixed (byte* data = scratch)
+            if (entry.Native.Id != 0 && entry.Native.Width == texture.Width && entry.Native.Height == texture.Height)
             {
+                RL.UpdateTexture(entry.Native, data);
+            }
+            else
+            {
+                if (entry.Native.Id != 0)
+                    RL.UnloadTexture(entry.Native);
                 var image = new Image
                 {
                     Data = data,
@@ -112,9 +99,9 @@ internal static class RaylibTextures
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 entry.Native = RL.LoadTextureFromImage(image);
+                entry.Filter = (TextureFilter)(-1);
+                entry.Wrap = (TextureWrap)(-1);
             }
-            entry.Filter = (TextureFilter)(-1);
-            entry.Wrap = (TextureWrap)(-1);
         }
         entry.Revision = texture.Revision;
     }
