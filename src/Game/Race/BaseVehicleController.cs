@@ -2,21 +2,42 @@ using System.Numerics;
 using Halberon.Engine.Tweening;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.RaceView;
+using Halberon.Game.Shell;
 using Timer = Halberon.Game.Foundation.Timer;
 
 namespace Halberon.Game.Race;
 
-/// <summary>What every race vehicle does: its parts' tick, its lifetime and the knocks of other vehicles.</summary>
+/// <summary>
+/// What every race vehicle does: its parts' tick, its lifetime, the damage of what hits it, pickups and the
+/// explosion of its death.
+/// </summary>
 public abstract class BaseVehicleController : IVehicleController
 {
+    public const string LogChannel = "Game";
+    public const int BadPickupLevelError = 55;
+
     /// <summary>A second push-away is blocked this long after a vehicle collision.</summary>
     public const float CollisionPushBlock = 0.35f;
 
     public const float CollisionPushDuration = 0.15f;
 
+    /// <summary>Shots hit only a vehicle on the visible road.</summary>
+    public const float VisibleRoadEnd = 1600f;
+
+    /// <summary>An explosion names no attacker.</summary>
+    private static readonly DamageSource NoSource = new();
+
+    private readonly Action<BuffTemplate> onBuffActivated;
+    private readonly Action<BuffTemplate> onBuffDeactivated;
+    private readonly Action<DamageSource> onDeath;
+
     protected BaseVehicleController()
     {
         CollisonTimer = new Timer();
+        onBuffActivated = OnBuffActivated;
+        onBuffDeactivated = OnBuffDeactivated;
+        onDeath = OnDeath;
     }
 
     public GameSessionModel? GameSession { get; private set; }
@@ -27,17 +48,29 @@ public abstract class BaseVehicleController : IVehicleController
 
     public float FinalMoveSpeed => Model?.FinalMoveSpeed ?? 0f;
 
+    public Buffable? Buffs => Model?.Buffs;
+
+    public Health? Health => Model?.Health;
+
     public virtual void Init(GameSessionModel race, VehicleModel model)
     {
         GameSession = race;
         Model = model;
+        model.Buffs.OnBuffActivatedEvent.AddListener(onBuffActivated);
+        model.Buffs.OnBuffDeactivatedEvent.AddListener(onBuffDeactivated);
+        model.Health.OnDeath.AddListener(onDeath);
     }
 
     /// <summary>A push still running belongs to the vehicle that leaves; a pooled model must not inherit it.</summary>
     public virtual void CleanUp()
     {
-        if (Model != null)
-            Tweens.Kill(Model.Runner);
+        var model = Model;
+        if (model != null)
+        {
+            Tweens.Kill(model.Runner);
+            model.Buffs.OnBuffActivatedEvent.RemoveListener(onBuffActivated);
+            model.Buffs.OnBuffDeactivatedEvent.RemoveListener(onBuffDeactivated);
+        }
         CollisonTimer.Reset();
         GameSession = null;
         Model = null;
@@ -67,7 +100,11 @@ public abstract class BaseVehicleController : IVehicleController
     }
 
     /// <summary>Called by the vehicle's view when its collider touches another vehicle's.</summary>
-    public virtual void CollisionEventFromView(VehicleModel otherVehicle, Vector3 point) => Model?.OnCollision(otherVehicle);
+    public virtual void CollisionEventFromView(VehicleModel otherVehicle, Vector3 point)
+    {
+        if (Model != null)
+            GameSession?.CollisionVehicleHitsVehicle(Model, otherVehicle, point);
+    }
 
     public virtual void HandleDodge(IDodgeable other, Vector3 point)
     {
@@ -78,13 +115,74 @@ public abstract class BaseVehicleController : IVehicleController
         var model = Model;
         if (other == null || model == null)
             return;
-        if (other is VehicleModel vehicle)
-            Rammed(model, vehicle);
+        switch (other)
+        {
+            case VehicleModel vehicle:
+                Rammed(model, vehicle);
+                break;
+            case ProjectileModel projectile:
+                Shot(model, projectile);
+                break;
+            case WeaponSystem.LaserBeamShot laser:
+                Lasered(model, laser);
+                break;
+        }
     }
 
-    /// <summary>Pushed half the lateral gap away from the other vehicle, unless a push happened just before.</summary>
+    public virtual void OnBuffActivated(BuffTemplate buff)
+    {
+    }
+
+    public virtual void OnBuffDeactivated(BuffTemplate buff)
+    {
+    }
+
+    public void CollectPickup(PickupModel? pickup)
+    {
+        if (pickup?.Definition == null)
+            return;
+        CollectPickup(pickup.Definition);
+    }
+
+    /// <summary>
+    /// The effects of a pickup at the race's level of its upgrade. A level outside the pickup's list is a data
+    /// fault: it is logged and the pickup gives nothing.
+    /// </summary>
+    public void CollectPickup(PickupTemplate pickup)
+    {
+        ArgumentNullException.ThrowIfNull(pickup);
+        var session = GameSession;
+        if (session == null)
+            return;
+        var level = session.GetUpgradeLevel(pickup.upgradeRef);
+        var levels = pickup.pickupLevels;
+        if (levels == null || (uint)level >= (uint)levels.Length || levels[level] == null)
+        {
+            Logger.ErrorCh(LogChannel, BadPickupLevelError, "Pickup", pickup.id, "has no entry for level", level,
+                "of", pickup.upgradeRef, "; nothing collected");
+            return;
+        }
+        var item = levels[level];
+        if (FeatureFlags.Transformations && item.transformation is { } transformation)
+            session.SpawnTransformation(transformation);
+        if (item.buff is { } buff)
+            session.ActiveVehicle?.Buffs.AddBuff(buff);
+        if (item.resource is { } resource && resource.type != ResourceType.Xp)
+            session.SessionResources.Add(resource, RewardTerminal.RacePickup);
+        if (!string.IsNullOrEmpty(pickup.collectSound))
+            Sound.Play(pickup.collectSound);
+        var stats = session.Settings.Profile;
+        if (item.resource == null)
+            stats?.AddStat(StatType.PickupsCollected, 1);
+        if (pickup.stat != StatType.None)
+            stats?.AddStat(pickup.stat, 1);
+    }
+
+    /// <summary>Takes the other's collision damage; pushed half the lateral gap away unless pushed just before.</summary>
     private void Rammed(VehicleModel model, VehicleModel other)
     {
+        var damage = (other.Template?.collisionDamage ?? 0) * other.Buffs.DamageModifier;
+        model.Health.TakeDamage(damage, other.GetDamageSource(), other.Buffs.Piercing, 0);
         if (CollisonTimer.Finished)
         {
             var runner = model.Runner;
@@ -95,5 +193,61 @@ public abstract class BaseVehicleController : IVehicleController
         }
         if (model.IsPlayer)
             GameSession?.Settings.Profile?.AddStat(StatType.VehiclesCollided, 1);
+    }
+
+    private void Shot(VehicleModel model, ProjectileModel projectile)
+    {
+        if (model.Runner.Distance > VisibleRoadEnd)
+            return;
+        var template = projectile.Definition;
+        var buffs = projectile.Buffs;
+        float bonus = buffs?.DamageBonus ?? 0;
+        var modifier = buffs?.DamageModifier ?? 1f;
+        var damage = modifier * (bonus + ((projectile.Weapon?.baseDamage ?? 0) + (template?.damage ?? 0)));
+        var source = new DamageSource(DamageSources.Projectile, template?.id);
+        var taken = model.Health.TakeDamage(damage, source, buffs?.Piercing ?? false, 0);
+        if (template?.onHitBuff is { } onHit)
+            model.Buffs.AddBuff(onHit);
+        if (taken > 0f && model.Team == Teams.Enemy)
+            GameSession?.Settings.Profile?.AddStat(StatType.ShotsHit, 1);
+    }
+
+    private void Lasered(VehicleModel model, WeaponSystem.LaserBeamShot laser)
+    {
+        var buffs = laser.WeaponBuffs;
+        float bonus = buffs?.DamageBonus ?? 0;
+        var damage = (buffs?.DamageModifier ?? 1f) * (bonus + (laser.WeaponTemplate?.baseDamage ?? 0f));
+        var source = new DamageSource(DamageSources.Laser, laser.WeaponTemplate?.id);
+        var taken = model.Health.TakeDamage(damage, source, buffs?.Piercing ?? false, 0);
+        if (taken > 0f && model.Team == Teams.Enemy)
+            GameSession?.Settings.Profile?.AddStat(StatType.ShotsHit, 1);
+    }
+
+    /// <summary>Nearer vehicles are hit first, so chains of explosions ripple outward; player vehicles are spared.</summary>
+    private void OnDeath(DamageSource source)
+    {
+        var model = Model;
+        var race = GameSession;
+        var settings = model?.Template?.explodeSettings;
+        if (model == null || race == null || settings == null)
+            return;
+        var x = model.Runner.Position;
+        var y = model.Runner.Distance + 0.5f * (model.Template?.worldSize ?? 0f);
+        var range = settings.Range;
+        var piercing = model.Buffs.Piercing;
+        var vehicles = race.Vehicles;
+        for (var i = 0; i < vehicles.Count; i++)
+        {
+            var v = vehicles[i];
+            if (v == model || v.IsPlayer)
+                continue;
+            var dx = x - v.Runner.Position;
+            var dy = y - (v.Runner.Distance + 0.5f * (v.Template?.worldSize ?? 0f));
+            if (dx * dx + dy * dy > range * range)
+                continue;
+            var spread = MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) * (settings.MaxDelayDamage - settings.MinDelayDamage) / range;
+            var delay = settings.MinDelayDamage + (int)MathF.Round(spread, MidpointRounding.ToEven);
+            v.Health.TakeDamage(settings.Damage, NoSource, piercing, delay);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Halberon.Game.Config;
-using Halberon.Game.RaceView;
+using System.Numerics;
+using Halberon.Game.Profile;
 
 namespace Halberon.Game.Race;
 
@@ -16,6 +17,8 @@ public sealed class PlayerVehicleController : BaseVehicleController
 
     private readonly Action<RoadChunkModel> roadChunkPassed;
     private readonly Action<ZoneTemplate?, WorldBuilderStrategy.ZoneNotifyTypes> zoneChanged;
+    private readonly Action<VehicleModel> transformationSpawned;
+    private int lastDroneCount = -1;
     private float handlingVelocity;
     private float handlingDistance;
     private float positionVelocity;
@@ -26,6 +29,7 @@ public sealed class PlayerVehicleController : BaseVehicleController
         PlayerInput = input;
         roadChunkPassed = OnRoadChunkPassed;
         zoneChanged = OnZoneChanged;
+        transformationSpawned = OnTransformationSpawned;
     }
 
     public IInputController? PlayerInput { get; }
@@ -36,6 +40,7 @@ public sealed class PlayerVehicleController : BaseVehicleController
         builder = race.WorldBuilderStrategy;
         builder?.OnRoadChunkPassed.AddListener(roadChunkPassed);
         builder?.OnZoneChanged.AddListener(zoneChanged);
+        race.OnTransformationSpawned.AddListener(transformationSpawned);
         var forcedZone = model.Template?.forcedZoneChange;
         if (model.IsTransformation)
         {
@@ -57,6 +62,7 @@ public sealed class PlayerVehicleController : BaseVehicleController
         builder?.OnRoadChunkPassed.RemoveListener(roadChunkPassed);
         builder?.OnZoneChanged.RemoveListener(zoneChanged);
         builder = null;
+        GameSession?.OnTransformationSpawned.RemoveListener(transformationSpawned);
         base.CleanUp();
     }
 
@@ -69,9 +75,128 @@ public sealed class PlayerVehicleController : BaseVehicleController
         var template = model?.Template;
         if (model == null || race == null || !model.IsActive || model.Controller == null || template == null)
             return;
+        if (race.State == GameSessionModel.GameState.Playing && model.Health.IsAlive)
+        {
+            UpdateDroneTags(race, model);
+            if (input is { Go: true })
+                Fire(race, model, template);
+        }
         if (input != null)
             Steer(model, template, input.Runner, deltaTime);
+        if (!model.IsTransformation)
+            UpdateTags(race, model);
         AddProgress(race, deltaTime);
+    }
+
+    /// <summary>Pickups and obstacles reach only an active car; a hit cancels the dodge pending for that entity.</summary>
+    public override void HandleCollision(ICollidable other)
+    {
+        base.HandleCollision(other);
+        var model = Model;
+        var race = GameSession;
+        if (model == null || race == null || other == null || !model.IsActive)
+            return;
+        var dodged = StatType.None;
+        switch (other)
+        {
+            case PickupModel pickup:
+                CollectPickup(pickup);
+                return;
+            case ObstacleModel obstacle:
+                var template = obstacle.Definition;
+                if (template == null)
+                    return;
+                model.Health.TakeDamage(template.damage * obstacle.Buffs.DamageModifier, obstacle.GetDamageSource(),
+                    obstacle.Buffs.Piercing, 0);
+                if (template.onHitBuff is { } onHit)
+                    model.Buffs.AddBuff(onHit);
+                if (template.portalDestination is { } portal)
+                    race.WorldBuilderStrategy?.OnZoneChanged.Fire(portal, WorldBuilderStrategy.ZoneNotifyTypes.Obstacle);
+                dodged = template.DodgedStat;
+                break;
+            case VehicleModel vehicle:
+                dodged = vehicle.Template?.DodgedStat ?? StatType.None;
+                break;
+        }
+        if (dodged != StatType.None && other is IDodgeable dodgeable)
+            race.UnawardDodge(dodgeable);
+    }
+
+    public override void HandleDodge(IDodgeable other, Vector3 point)
+    {
+        var model = Model;
+        var race = GameSession;
+        if (model == null || race == null || other == null || !model.IsActive)
+            return;
+        switch (other)
+        {
+            case VehicleModel { Template: { DodgedStat: not StatType.None } template }:
+                race.AwardDodge(other, template.DodgedStat, template.DodgeAwardDelay, point);
+                break;
+            case ObstacleModel { Definition: { DodgedStat: not StatType.None } obstacle }:
+                race.AwardDodge(other, obstacle.DodgedStat, obstacle.DodgeAwardDelay, point);
+                break;
+        }
+    }
+
+    public override void OnBuffActivated(BuffTemplate buff)
+    {
+        base.OnBuffActivated(buff);
+        GameSession?.Player?.MissionTags.AddTag(buff.missionTag);
+    }
+
+    public override void OnBuffDeactivated(BuffTemplate buff)
+    {
+        base.OnBuffDeactivated(buff);
+        if (buff.screenWipe && Model != null)
+            GameSession?.ScreenWipe(Model, Model.Buffs.Piercing);
+        GameSession?.Player?.MissionTags.RemoveTag(buff.missionTag);
+    }
+
+    /// <summary>Unlocked hardpoints of the car at their upgrade levels; all of a transformation's.</summary>
+    private static void Fire(GameSessionModel race, VehicleModel model, VehicleTemplate template)
+    {
+        var hardpoints = template.weaponSystem?.weaponHardpoints;
+        if (hardpoints == null)
+            return;
+        var body = model.GetVehicleBodyConfig();
+        for (var i = 0; i < hardpoints.Length; i++)
+        {
+            var hardpoint = hardpoints[i];
+            if (hardpoint == null || (!model.IsTransformation && !model.IsUpgradeUnlocked(hardpoint.upgradeRef)))
+                continue;
+            var weapon = model.Weapons.GetWeapon(i, model.GetUpgradeLevel(hardpoint.upgradeRef));
+            model.Weapons.TryShoot(race, hardpoint, weapon, VehicleUtil.GetHardpointOverride(body, i),
+                hardpoint.affectedByBuffs ? model.Buffs : null, model.Runner.Distance, model.Runner.Position);
+        }
+    }
+
+    private void UpdateDroneTags(GameSessionModel race, VehicleModel model)
+    {
+        var count = model.GetDroneCount();
+        if (count == lastDroneCount)
+            return;
+        var tags = race.Player?.MissionTags;
+        tags?.SetTag(MissionTagType.NoDroneActive, count == 0);
+        tags?.SetTag(MissionTagType.OneDroneActive, count == 1);
+        tags?.SetTag(MissionTagType.TwoDroneActive, count == 2);
+        lastDroneCount = count;
+    }
+
+    private static void UpdateTags(GameSessionModel race, VehicleModel model)
+    {
+        var tags = race.Player?.MissionTags;
+        if (tags == null)
+            return;
+        var lane = model.Runner.Lane;
+        tags.SetTag(MissionTagType.InLane01, lane == -2);
+        tags.SetTag(MissionTagType.InLane02, lane == -1);
+        tags.SetTag(MissionTagType.InLane03, lane == 0);
+        tags.SetTag(MissionTagType.InLane04, lane == 1);
+        tags.SetTag(MissionTagType.InLane05, lane == 2);
+        var fraction = model.Health.HealthPercentage;
+        tags.SetTag(MissionTagType.LowHealth, fraction < 0.5f);
+        tags.SetTag(MissionTagType.HighHealth, fraction >= 0.5f);
     }
 
     /// <summary>A dead car ends any slow motion before it leaves the road.</summary>
@@ -85,35 +210,6 @@ public sealed class PlayerVehicleController : BaseVehicleController
         PlayerInput?.CleanTimescale();
         GameSession.DestroyVehicleModel(model);
         return true;
-    }
-
-    /// <summary>
-    /// The effects of a pickup at the player's level of its upgrade: a transformation, a buff for the active
-    /// vehicle, a currency for the race, its sound and its statistics.
-    /// </summary>
-    public void CollectPickup(PickupTemplate pickup)
-    {
-        ArgumentNullException.ThrowIfNull(pickup);
-        var session = GameSession;
-        if (session == null || pickup.pickupLevels.Length == 0)
-            return;
-        var level = Math.Clamp(session.GetUpgradeLevel(pickup.upgradeRef), 0, pickup.pickupLevels.Length - 1);
-        var item = pickup.pickupLevels[level];
-        if (item == null)
-            return;
-        if (FeatureFlags.Transformations && item.transformation is { } transformation)
-            session.SpawnTransformation(transformation);
-        if (item.buff is { } buff)
-            session.ActiveVehicle?.Buffs.AddBuff(buff);
-        if (item.resource is { } resource && resource.type != ResourceType.Xp)
-            session.SessionResources.Add(resource, RewardTerminal.RacePickup);
-        if (!string.IsNullOrEmpty(pickup.collectSound))
-            Sound.Play(pickup.collectSound);
-        var stats = session.Settings.Profile;
-        if (item.resource == null)
-            stats?.AddStat(StatType.PickupsCollected, 1);
-        if (pickup.stat != StatType.None)
-            stats?.AddStat(pickup.stat, 1);
     }
 
     private void Steer(VehicleModel model, VehicleTemplate template, RoadRunner input, float deltaTime)
@@ -174,6 +270,12 @@ public sealed class PlayerVehicleController : BaseVehicleController
     {
         if (notify == WorldBuilderStrategy.ZoneNotifyTypes.Vehicle && Model is { IsTransformation: true } model)
             model.HomeZoneTemplate = zone;
+    }
+
+    private void OnTransformationSpawned(VehicleModel vehicle)
+    {
+        if (Model is { IsTransformation: false } model)
+            model.IsActive = false;
     }
 
     private void OnRoadChunkPassed(RoadChunkModel chunk)

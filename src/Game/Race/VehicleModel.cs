@@ -81,7 +81,7 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         }
     }
 
-    public float FinalMoveSpeed => Template?.speed ?? 0f;
+    public float FinalMoveSpeed => ((Template?.speed ?? 0f) + Buffs.SpeedBonus) * Buffs.SpeedModifier;
 
     public void Init(GameSessionModel race, bool isPlayer, bool isTransformation)
     {
@@ -91,7 +91,7 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         var template = Template;
         Duration = template?.duration ?? 0f;
         Runner.PoolReset();
-        Weapons.Init(race, this, null, Runner);
+        Weapons.Init(race, this, template?.weaponSystem?.weaponHardpoints, Runner);
         Health.Init();
         Buffs.Init(Health);
         AddComponent(Health);
@@ -106,6 +106,86 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         if (levelBuff != null)
             Buffs.AddBuff(levelBuff);
     }
+
+    /// <summary>1 plus the level modifier of every weapon on an unlocked hardpoint at its upgrade level.</summary>
+    public float Power
+    {
+        get
+        {
+            var power = 1f;
+            var hardpoints = Template?.weaponSystem?.weaponHardpoints;
+            if (hardpoints == null)
+                return power;
+            for (var i = 0; i < hardpoints.Length; i++)
+            {
+                var hardpoint = hardpoints[i];
+                if (hardpoint != null && IsUpgradeUnlocked(hardpoint.upgradeRef))
+                    power += Weapons.GetWeapon(i, GetUpgradeLevel(hardpoint.upgradeRef))?.levelModifier ?? 0f;
+            }
+            return power;
+        }
+    }
+
+    /// <summary>The damage per second of the unlocked hardpoints whose weapons fire projectiles.</summary>
+    public float DPS
+    {
+        get
+        {
+            var dps = 0f;
+            var hardpoints = Template?.weaponSystem?.weaponHardpoints;
+            if (hardpoints == null)
+                return dps;
+            for (var i = 0; i < hardpoints.Length; i++)
+            {
+                var hardpoint = hardpoints[i];
+                if (hardpoint == null || !IsUpgradeUnlocked(hardpoint.upgradeRef))
+                    continue;
+                var weapon = Weapons.GetWeapon(i, GetUpgradeLevel(hardpoint.upgradeRef));
+                if (weapon?.projectile is { } projectile)
+                    dps += weapon.rateOfFire * ((weapon.baseDamage + projectile.damage) * weapon.numShots);
+            }
+            return dps;
+        }
+    }
+
+    public int GetDroneCount()
+    {
+        var count = 0;
+        foreach (var drone in Drones)
+        {
+            if (drone != null)
+                count++;
+        }
+        return count;
+    }
+
+    /// <summary>-1 when the slot is taken (or not a slot); otherwise the slot.</summary>
+    public int AddDrone(DroneModel drone, int slot)
+    {
+        if ((uint)slot >= (uint)Drones.Length || Drones[slot] != null)
+            return -1;
+        Drones[slot] = drone;
+        return slot;
+    }
+
+    public void RemoveDrone(DroneModel drone)
+    {
+        for (var i = 0; i < Drones.Length; i++)
+        {
+            if (Drones[i] == drone)
+                Drones[i] = null;
+        }
+    }
+
+    public VehicleBodyConfig? GetVehicleBodyConfig() => VehicleUtil.GetVehicleBodyConfig(Definition);
+
+    public string? GetCurrentVehicleViewPath() =>
+        Template is { } template ? VehicleUtil.GetVehicleViewPath(template, GetVehicleBodyConfig()) : null;
+
+    public string? GetCurrentArmorViewPath() =>
+        Template is { } template ? VehicleUtil.GetCurrentArmorViewPath(template, GetVehicleBodyConfig()) : null;
+
+    public bool IsEventCar() => Template is { eventViewOverride: not EventViewOverrideType.None };
 
     public bool CanAddDrone()
     {

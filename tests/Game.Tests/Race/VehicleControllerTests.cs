@@ -1,0 +1,192 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Race;
+using Halberon.Game.Tests.Foundation;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
+
+namespace Halberon.Game.Tests.Race;
+
+[Collection("Global")]
+public sealed class VehicleControllerTests : IDisposable
+{
+    private readonly CultureScope culture = CultureScope.English();
+    private readonly RecordingLogHandler log = new();
+    private readonly FakeRaceProfile profile = new();
+    private readonly HeadlessHost host = new();
+
+    public VehicleControllerTests()
+    {
+        EngineLoop.Reset();
+        EngineLog.ConsoleSink = false;
+        Logger.Init([log], 32);
+        EngineRandom.InitState(11);
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        Logger.Init([new ConsoleLogger()], 8);
+        culture.Dispose();
+    }
+
+    private static VehicleTemplate Npc(string id, int collisionDamage = 10) =>
+        new() { id = id, health = 100, collisionDamage = collisionDamage, worldSize = 100f };
+
+    private GameSessionModel Race(params VehicleTemplate[] npcs)
+    {
+        var settings = RaceFixture.Settings(profile, -1);
+        settings.Config!.PlayerVehicleDatabase[0].collisionDamage = 30;
+        settings.Config.NpcVehicleDatabase = npcs;
+        var race = new GameSessionModel(null, null, settings);
+        race.WorldBuilderStrategy = new WorldBuilderStrategy();
+        race.WorldBuilderStrategy.Init(race);
+        race.SetState(State.Playing);
+        return race;
+    }
+
+    private static VehicleModel Enemy(GameSessionModel race, string template, float position, float distance)
+    {
+        var enemy = race.CreateVehicleModel(false, false, new VehicleProfileTO { id = template + "-p", Template = template });
+        enemy.Health.CurrentHealth = enemy.Health.MaxHealth = 100f;
+        enemy.Team = Teams.Enemy;
+        enemy.Runner.Position = position;
+        enemy.Runner.Distance = distance;
+        return enemy;
+    }
+
+    [Fact]
+    public void TouchingCarsTakeEachOthersDamageAndArePushedApartOnceWithin035Seconds()
+    {
+        var race = Race(Npc("enemy"));
+        var car = race.SpawnPlayer();
+        car.IsActive = true;
+        var enemy = Enemy(race, "enemy", 100f, 0f);
+
+        car.Controller!.CollisionEventFromView(enemy, Vector3.Zero);
+        enemy.Controller!.CollisionEventFromView(car, Vector3.Zero);
+        Assert.Equal(90f, car.Health.CurrentHealth);
+        Assert.Equal(70f, enemy.Health.CurrentHealth);
+        host.Step(4);
+        Assert.InRange(car.Runner.Position, -49f, -1f);
+        host.Step(6);
+        Assert.Equal(-50f, car.Runner.Position, 3);
+        Assert.Equal(150f, enemy.Runner.Position, 3);
+        Assert.Equal(1L, profile.GetStat(StatType.VehiclesCollided, StatScopeType.Global));
+
+        car.Controller.CollisionEventFromView(enemy, Vector3.Zero);
+        host.Step(12);
+        Assert.Equal(80f, car.Health.CurrentHealth);
+        Assert.Equal(-50f, car.Runner.Position, 3);
+        Assert.Equal(2L, profile.GetStat(StatType.VehiclesCollided, StatScopeType.Global));
+
+        host.Step(10);
+        car.Controller.CollisionEventFromView(enemy, Vector3.Zero);
+        host.Step(10);
+        Assert.Equal(-150f, car.Runner.Position, 3);
+    }
+
+    [Theory]
+    [InlineData(528f, true)]
+    [InlineData(1280f, true)]
+    [InlineData(527.9f, false)]
+    [InlineData(1280.1f, false)]
+    public void AnEnemyFiresOnlyWithinItsWindow(float distance, bool fires)
+    {
+        var weapon = new WeaponTemplate { id = "gun", rateOfFire = 2f, numShots = 1, type = WeaponType.Projectile, projectile = new ProjectileTemplate { id = "bullet" } };
+        var gunner = Npc("gunner");
+        gunner.weaponSystem = new Halberon.Game.Config.WeaponSystem
+        {
+            weaponHardpoints =
+            [
+                new WeaponHardpointItem
+                {
+                    weaponProgression = new WeaponProgressionTemplate { id = "p", weaponLevels = [new WeaponProgressionItem { weapon = weapon }] },
+                },
+            ],
+        };
+        var race = Race(gunner);
+        var enemy = Enemy(race, "gunner", 0f, distance);
+        enemy.Controller!.Tick(0.01f);
+        Assert.Equal(fires ? 1 : 0, race.Projectiles.Count);
+    }
+
+    [Theory]
+    [InlineData(-10f, 3f)]
+    [InlineData(1441f, 3f)]
+    [InlineData(800f, 1f)]
+    public void AnEnemyOffTheVisibleRoadHurriesThreeTimesAsFast(float distance, float factor)
+    {
+        var runner = Npc("runner");
+        runner.speed = 100f;
+        var race = Race(runner);
+        race.SpeedDifficultyMultiplier = 1f;
+        var enemy = Enemy(race, "runner", 0f, distance);
+        enemy.Controller!.Tick(0.5f);
+        Assert.Equal(distance - 50f * factor, enemy.Runner.Distance, 3);
+    }
+
+    [Fact]
+    public void AnExplosionReachesNonPlayerVehiclesInRangeLaterTheFartherTheyAre()
+    {
+        var bomb = Npc("bomb");
+        bomb.explodeSettings = new ExplodeSettings { Range = 400f, Damage = 25f, MinDelayDamage = 2, MaxDelayDamage = 10 };
+        var race = Race(bomb, Npc("other"));
+        var car = race.SpawnPlayer();
+        car.Health.CurrentHealth = car.Health.MaxHealth = 100f;
+        car.Runner.Position = 100f;
+        var dying = Enemy(race, "bomb", 0f, 500f);
+        var near = Enemy(race, "other", 200f, 500f);
+        var far = Enemy(race, "other", 401f, 500f);
+
+        dying.Health.Kill(new DamageSource(), true);
+
+        Assert.Equal(1, near.Health.QueuedDamageCount);
+        Assert.Equal(0, far.Health.QueuedDamageCount);
+        Assert.Equal(0, car.Health.QueuedDamageCount);
+        for (var tick = 1; tick <= 6; tick++)
+        {
+            Assert.Equal(100f, near.Health.CurrentHealth);
+            near.Health.Tick(0.016f);
+        }
+        Assert.Equal(75f, near.Health.CurrentHealth);
+    }
+
+    [Theory]
+    [InlineData(-1, null)]
+    [InlineData(0, "l0")]
+    [InlineData(5, "l1")]
+    public void TheLevelBuffIsTheProfilesLevelCappedAndNoneWithoutALevel(int level, string? expected)
+    {
+        var race = Race();
+        var template = race.Settings.Config!.PlayerVehicleDatabase[0];
+        template.levelSystem = new LevelSystem { buffLevels = [new BuffTemplate { id = "l0" }, new BuffTemplate { id = "l1" }] };
+        race.Settings.PlayerVehicle!.Upgrades = level < 0
+            ? []
+            : [new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.Buff, level = level }];
+        var car = race.SpawnPlayer();
+        Assert.Equal(expected, car.Buffs.ActiveBuffs.Select(b => b.Template!.id).SingleOrDefault(id => id.StartsWith('l')));
+        Assert.Equal(level < 0, log.Calls.Any(c => c.Level == LogLevel.Error && c.Message.Contains("for its level buff")));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void APickupLevelOutsideItsListCollectsNothingAndSaysSo(int level, bool collected)
+    {
+        var race = Race();
+        race.Settings.UpgradeLevels = [new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.Buff, level = level }];
+        var car = race.SpawnPlayer();
+        var pickup = new PickupTemplate
+        {
+            id = "boost",
+            upgradeRef = UpgradeType.Buff,
+            pickupLevels = [new PickupProgressionItem { buff = new BuffTemplate { id = "fast" } }],
+        };
+        ((BaseVehicleController)car.Controller!).CollectPickup(pickup);
+        Assert.Equal(collected, car.Buffs.ActiveBuffs.Any(b => b.Template!.id == "fast"));
+        Assert.Equal(collected ? 1L : 0L, profile.GetStat(StatType.PickupsCollected, StatScopeType.Global));
+        Assert.Equal(!collected, log.Calls.Any(c => c.Level == LogLevel.Error && c.Message.Contains("has no entry for level")));
+    }
+}
