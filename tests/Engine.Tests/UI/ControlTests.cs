@@ -7,28 +7,10 @@ namespace Halberon.Engine.Tests.UI;
 
 public sealed class ControlTests : UiTest
 {
-    private (ScrollRect Scroll, RectTransform Content) List(MovementType movement, bool inertia)
-    {
-        var viewport = Box("viewport", Root, new Vector2(340, 860), new Vector2(400, 300));
-        Add<Image>(viewport);
-        var scroll = Add<ScrollRect>(viewport);
-        var content = RectTransform.Create("content", viewport);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = new Vector2(0, 1000);
-        content.AnchoredPosition = Vector2.Zero;
-        scroll.Content = content;
-        scroll.Horizontal = false;
-        scroll.MovementType = movement;
-        scroll.Inertia = inertia;
-        return (scroll, content);
-    }
-
     [Fact]
     public void AFlungListGlidesOnAndSlowsDown()
     {
-        var (scroll, content) = List(MovementType.Clamped, inertia: true);
+        var (_, scroll, content) = ScrollList(1000, MovementType.Clamped, inertia: true);
 
         Input.PointerDown(new Vector2(540, 900)).NextFrame();
         for (var i = 1; i <= 6; i++)
@@ -50,7 +32,7 @@ public sealed class ControlTests : UiTest
     [Fact]
     public void AnElasticListPulledPastItsTopSpringsBack()
     {
-        var (scroll, content) = List(MovementType.Elastic, inertia: false);
+        var (_, scroll, content) = ScrollList(1000, MovementType.Elastic, inertia: false);
 
         Input.PointerDown(new Vector2(540, 1100)).NextFrame()
             .MovePointer(new Vector2(540, 1090)).NextFrame()

@@ -116,20 +116,8 @@ public sealed class EventSystemTests : UiTest
     [Fact]
     public void AButtonOnAScrolledClippedListLandsOnTheRightRow()
     {
-        var viewport = Box("viewport", Root, new Vector2(340, 860), new Vector2(400, 300));
-        Add<Image>(viewport).Color = Color.Gray;
-        Add<RectMask2D>(viewport);
-        var scroll = Add<ScrollRect>(viewport);
-        var content = RectTransform.Create("content", viewport);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = new Vector2(0, 20 * 50);
-        content.AnchoredPosition = Vector2.Zero;
-        scroll.Content = content;
-        scroll.Horizontal = false;
-        scroll.Inertia = false;
-        scroll.MovementType = MovementType.Clamped;
+        var (viewport, _, content) = ScrollList(20 * 50, MovementType.Clamped, inertia: false, masked: true);
+        viewport.SceneObject.GetComponent<Image>()!.Color = Color.Gray;
         for (var i = 0; i < 20; i++)
         {
             var row = RectTransform.Create("row " + i, content);
@@ -167,18 +155,7 @@ public sealed class EventSystemTests : UiTest
     [Fact]
     public void ScrollingTheWheelMovesTheContentAndTheNormalisedPositionFollows()
     {
-        var viewport = Box("viewport", Root, new Vector2(340, 860), new Vector2(400, 300));
-        Add<Image>(viewport);
-        var scroll = Add<ScrollRect>(viewport);
-        var content = RectTransform.Create("content", viewport);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = new Vector2(0, 700);
-        content.AnchoredPosition = Vector2.Zero;
-        scroll.Content = content;
-        scroll.MovementType = MovementType.Clamped;
-        scroll.Inertia = false;
+        var (_, scroll, content) = ScrollList(700, MovementType.Clamped, inertia: false, horizontal: true);
         var values = new List<float>();
         scroll.OnValueChanged.AddListener(v => values.Add(v.Y));
         Step();

@@ -43,5 +43,30 @@ public abstract class UiTest : EngineTest
 
     protected static T Add<T>(RectTransform rect) where T : Component => rect.SceneObject.AddComponent<T>();
 
+    /// <summary>
+    /// A 400x300 viewport at (340, 860) with an image (and, when <paramref name="masked"/>, a clip) and a scroll rect
+    /// over a full-width content of <paramref name="contentHeight"/> anchored at its top.
+    /// </summary>
+    protected (RectTransform Viewport, ScrollRect Scroll, RectTransform Content) ScrollList(
+        float contentHeight, MovementType movement, bool inertia, bool horizontal = false, bool masked = false)
+    {
+        var viewport = Box("viewport", Root, new Vector2(340, 860), new Vector2(400, 300));
+        Add<Image>(viewport);
+        if (masked)
+            Add<RectMask2D>(viewport);
+        var scroll = Add<ScrollRect>(viewport);
+        var content = RectTransform.Create("content", viewport);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0, contentHeight);
+        content.AnchoredPosition = Vector2.Zero;
+        scroll.Content = content;
+        scroll.Horizontal = horizontal;
+        scroll.MovementType = movement;
+        scroll.Inertia = inertia;
+        return (viewport, scroll, content);
+    }
+
     protected void Step(int frames = 1) => Host.Step(frames);
 }
