@@ -18,6 +18,7 @@ internal static class BenchRegistry
         Program.Register("profile", ProfileBench.Run);
         Program.Register("key-refresh", KeyRefreshBench.Run);
         Program.Register("race-loop", RaceLoopBench.Run);
+        Program.Register("race-entities", RaceEntitiesBench.Run);
         Program.Register("shop-check", ShopBench.Run);
     }
 }

@@ -67,7 +67,7 @@ internal static class RaceLoopBench
     }
 
     /// <summary>Statistics in a flat array, so the purse itself allocates nothing per frame.</summary>
-    private sealed class Purse : IRaceProfileServices
+    internal sealed class Purse : IRaceProfileServices
     {
         private readonly long[] stats = new long[2048];
 
