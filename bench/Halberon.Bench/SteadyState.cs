@@ -1,8 +1,9 @@
 using System.Diagnostics;
+using Halberon.Engine;
 
 namespace Halberon.Bench;
 
-/// <summary>Times an operation once warmed up and checks that it then allocates nothing.</summary>
+/// <summary>Times an operation or a run of frames once warmed up and checks that it then allocates nothing.</summary>
 internal static class SteadyState
 {
     /// <summary>Prints the time per operation; false, with a line naming <paramref name="bench"/>, when it allocates.</summary>
@@ -22,4 +23,20 @@ internal static class SteadyState
         Console.Error.WriteLine($"{bench}: {what} allocates in steady state");
         return false;
     }
+
+    /// <summary>Steps <paramref name="frames"/> headless frames and says what they cost.</summary>
+    public static FrameCost StepFrames(HeadlessHost host, int frames)
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var started = Stopwatch.GetTimestamp();
+        host.Step(frames);
+        var elapsed = Stopwatch.GetElapsedTime(started);
+        return new FrameCost(frames, elapsed, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+}
+
+internal readonly record struct FrameCost(int Frames, TimeSpan Elapsed, long Allocated)
+{
+    public override string ToString() =>
+        $"{Elapsed.TotalMilliseconds * 1000 / Frames:F1} us/frame, {Allocated / (double)Frames:F1} bytes/frame";
 }

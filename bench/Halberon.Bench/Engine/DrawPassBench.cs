@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
@@ -27,22 +26,17 @@ internal static class DrawPassBench
         var host = new HeadlessHost();
         host.Step(60);
 
-        var watch = new Stopwatch();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        host.Step(frames);
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var cost = SteadyState.StepFrames(host, frames);
 
         var drawn = renderer.Commands.Count - 2;
-        Console.WriteLine($"{drawables} drawables ({drawn} quads a frame): {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F1} bytes/frame");
+        Console.WriteLine($"{drawables} drawables ({drawn} quads a frame): {cost}");
         EngineLoop.Reset();
         if (drawn != drawables)
         {
             Console.Error.WriteLine($"expected {drawables} quads a frame, drew {drawn}");
             return 1;
         }
-        if (allocated > 0)
+        if (cost.Allocated > 0)
         {
             Console.Error.WriteLine("steady-state frames allocated memory");
             return 1;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Halberon.Engine;
 using Halberon.Engine.Input;
 
@@ -31,16 +30,11 @@ internal static class FrameLoopBench
         var host = new HeadlessHost();
         host.Step(60);
 
-        var watch = new Stopwatch();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        host.Step(frames);
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var cost = SteadyState.StepFrames(host, frames);
 
-        Console.WriteLine($"{objects * 2} objects, {objects / 5} routines: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F1} bytes/frame");
+        Console.WriteLine($"{objects * 2} objects, {objects / 5} routines: {cost}");
         EngineLoop.Reset();
-        if (allocated > 0)
+        if (cost.Allocated > 0)
         {
             Console.Error.WriteLine("steady-state frames allocated memory");
             return 1;

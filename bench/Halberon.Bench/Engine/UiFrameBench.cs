@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Input;
@@ -57,12 +56,7 @@ internal static class UiFrameBench
         host.Step(60);
         var rebuilds = LayoutRebuilder.RebuildCount;
 
-        var watch = new Stopwatch();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        host.Step(frames);
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var cost = SteadyState.StepFrames(host, frames);
         var meshes = 0;
         foreach (var command in renderer.Commands)
         {
@@ -70,7 +64,7 @@ internal static class UiFrameBench
                 meshes++;
         }
 
-        Console.WriteLine($"{rows} rows ({meshes} meshes a frame): {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F1} bytes/frame");
+        Console.WriteLine($"{rows} rows ({meshes} meshes a frame): {cost}");
         var rebuilt = LayoutRebuilder.RebuildCount - rebuilds;
         EngineLoop.Reset();
         // The viewport shows about 26 rows of 64 units; the rest are outside its mask and not drawn.
@@ -84,7 +78,7 @@ internal static class UiFrameBench
             Console.Error.WriteLine($"steady-state frames rebuilt {rebuilt} layouts");
             return 1;
         }
-        if (allocated > 0)
+        if (cost.Allocated > 0)
         {
             Console.Error.WriteLine("steady-state frames allocated memory");
             return 1;

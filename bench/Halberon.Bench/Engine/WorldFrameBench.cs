@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Particles;
@@ -58,12 +57,7 @@ internal static class WorldFrameBench
         var host = new HeadlessHost();
         host.Step(120);
 
-        var watch = new Stopwatch();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        host.Step(frames);
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var cost = SteadyState.StepFrames(host, frames);
 
         var quads = 0;
         foreach (var c in renderer.Commands)
@@ -73,7 +67,7 @@ internal static class WorldFrameBench
         }
         var contacts = Physics2D.World.ContactCount;
         Console.WriteLine($"400 sprites, 150 triggers ({contacts} contacts), 8 emitters: {quads} quads, {hits.Count} ray hits, " +
-            $"{watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F1} bytes/frame");
+            $"{cost}");
         ray.Dispose();
         EngineLoop.Reset();
         if (contacts == 0 || hits.Count == 0 || quads < 400)
@@ -81,7 +75,7 @@ internal static class WorldFrameBench
             Console.Error.WriteLine("the world did not do its work");
             return 1;
         }
-        if (allocated > 0)
+        if (cost.Allocated > 0)
         {
             Console.Error.WriteLine("steady-state frames allocated memory");
             return 1;
