@@ -20,5 +20,6 @@ internal static class BenchRegistry
         Program.Register("race-loop", RaceLoopBench.Run);
         Program.Register("race-entities", RaceEntitiesBench.Run);
         Program.Register("shop-check", ShopBench.Run);
+        Program.Register("race-combat", RaceCombatBench.Run);
     }
 }

@@ -72,7 +72,7 @@ public sealed class DroneModel : BaseModel<DroneProfileTO, DroneController>, ITe
         Owner = owner;
         OwnerRunner = owner.Runner;
         OwnerTeam = owner;
-        TakeSlot(owner, slot);
+        owner.AddDrone(this, slot);
         var template = Template;
         Duration = template?.duration ?? 0f;
         if (template != null && template.weaponHardpoints.Length > 0)
@@ -98,7 +98,7 @@ public sealed class DroneModel : BaseModel<DroneProfileTO, DroneController>, ITe
         OnActiveChanged.ClearListeners();
         OnDestroyed.ClearListeners();
         isActive = true;
-        FreeSlots(Owner);
+        Owner?.RemoveDrone(this);
         Owner = null;
         DroneSlot = 0;
         Duration = 0f;
@@ -132,26 +132,6 @@ public sealed class DroneModel : BaseModel<DroneProfileTO, DroneController>, ITe
                 return option.maxLevel;
         }
         return 0;
-    }
-
-    /// <summary>An occupied or missing slot is left as it is.</summary>
-    private void TakeSlot(VehicleModel owner, int slot)
-    {
-        var slots = owner.Drones;
-        if (slot >= 0 && slot < slots.Length && slots[slot] == null)
-            slots[slot] = this;
-    }
-
-    private void FreeSlots(VehicleModel? owner)
-    {
-        var slots = owner?.Drones;
-        if (slots == null)
-            return;
-        for (var i = 0; i < slots.Length; i++)
-        {
-            if (slots[i] == this)
-                slots[i] = null;
-        }
     }
 
     private DroneTemplate? LookUpTemplate(string? id) =>
