@@ -342,6 +342,16 @@ public sealed partial class GameSessionModel
         OnPickupHitsVehicle.Fire(new CollisionEvent(pickup, vehicle, point));
     }
 
+    private void PickupCreated(PickupModel model) => PremiumCurrencyInPlay += PremiumOf(model);
+
+    private void PickupDestroyed(PickupModel model) => PremiumCurrencyInPlay -= PremiumOf(model);
+
+    private int PremiumOf(PickupModel model)
+    {
+        var resource = model.Definition is { } template ? GetPickupItem(template)?.resource : null;
+        return resource is { type: ResourceType.PremiumCurrency } ? resource.amount : 0;
+    }
+
     private uint NextDroneId() => ++droneIds;
 
     private uint NextControllerId() => ++controllerIds;

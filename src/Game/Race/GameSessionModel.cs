@@ -87,6 +87,8 @@ public sealed partial class GameSessionModel
         OnTransformationDestroyed.AddListener(TransformationDestroyed);
         OnBossSpawned.AddListener(BossSpawned);
         OnBossDefeated.AddListener(BossDefeated);
+        OnPickupCreated.AddListener(PickupCreated);
+        OnPickupDestroyed.AddListener(PickupDestroyed);
     }
 
     public Guid RaceID { get; }

@@ -298,6 +298,29 @@ public sealed class GameRunnerTests : IDisposable
     }
 
     [Fact]
+    public void EntityControllersAreTickedWhileLiveAndDeferredShotsGoBackAfterThePlayingFrame()
+    {
+        StartRace(-1, RaceFixture.Cost(10));
+        host.Step(9);
+        input.Tap(Vector2.Zero);
+        host.Step();
+        HoldFinger();
+        var runner = app.Race.Runner!;
+        var gun = new WeaponTemplate { id = "gun", projectile = new ProjectileTemplate { id = "bolt" } };
+        Session.CreateProjectileModel(null, gun, null, 0f, 0f, Vector2.UnitY, 0f, TargetType.Fixed);
+        var shot = Session.Projectiles[^1];
+        var controller = shot.Controller!;
+        Assert.Contains(controller, runner.TickableEntities);
+        Assert.Contains(controller, runner.TickableDestroyableEntities);
+
+        Session.DestroyProjectileModel(shot, true);
+        Assert.DoesNotContain(controller, runner.TickableEntities);
+        Assert.NotEqual(0u, shot.InstanceId);
+        host.Step();
+        Assert.Equal(0u, shot.InstanceId);
+    }
+
+    [Fact]
     public void TheBuffDifficultyIsSmoothedTowardTheCarsBuffs()
     {
         StartRace(-1, RaceFixture.Cost(10));

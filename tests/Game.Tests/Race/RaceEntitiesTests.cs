@@ -281,6 +281,25 @@ public sealed class RaceEntitiesTests : IDisposable
     }
 
     [Fact]
+    public void PremiumOnTheRoadIsCountedWhilePickupsCarryIt()
+    {
+        var gem = new PickupTemplate
+        {
+            id = "gem",
+            pickupLevels = [new PickupProgressionItem { resource = new Resource { type = ResourceType.PremiumCurrency, amount = 3 } }],
+        };
+        var first = session.CreatePickupModel(gem);
+        session.CreatePickupModel(gem);
+        session.CreatePickupModel(Pickup("coin", 5));
+        Assert.Equal(6, session.PremiumCurrencyInPlay);
+        session.DestroyPickupModel(first, true);
+        session.DestroyPickupModel(first, false);
+        Assert.Equal(3, session.PremiumCurrencyInPlay);
+        session.DestroyPickups(true);
+        Assert.Equal(0, session.PremiumCurrencyInPlay);
+    }
+
+    [Fact]
     public void CollisionsReachTheModelsAndAreAnnounced()
     {
         var player = session.SpawnPlayer();
