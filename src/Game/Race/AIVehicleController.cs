@@ -121,5 +121,6 @@ public class AIVehicleController : BaseVehicleController, IIdentifiable, IPoolab
             model.Weapons.TryShoot(race, hardpoint, model.Weapons.GetWeapon(i, 0), VehicleUtil.GetHardpointOverride(body, i),
                 hardpoint.affectedByBuffs ? model.Buffs : null, model.Runner.Distance, model.Runner.Position);
         }
+        FireDrones(race, model);
     }
 }

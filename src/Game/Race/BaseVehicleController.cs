@@ -167,8 +167,23 @@ public abstract class BaseVehicleController : IVehicleController
             session.SpawnTransformation(transformation);
         if (item.buff is { } buff)
             session.ActiveVehicle?.Buffs.AddBuff(buff);
+        if (FeatureFlags.Transformations && item.randomOwnedTransformation && RandomOwnedTransformation(session) is { } owned)
+            session.SpawnTransformation(owned);
         if (item.resource is { } resource && resource.type != ResourceType.Xp)
             session.SessionResources.Add(resource, RewardTerminal.RacePickup);
+        var active = session.ActiveVehicle;
+        if (item.drone != null && active != null && active.CanAddDrone())
+        {
+            var template = ArrayRandom.GetRandomElement(session.Settings.Config?.DroneDatabase ?? []);
+            if (template != null)
+            {
+                var profile = session.Player?.Garage.GetDrone(template) ?? new DroneProfileTO { Template = template.id };
+                session.CreateDroneModel(profile, active, FirstEmptySlot(active));
+            }
+        }
+        // Without an owned drone there is nothing to fit; the data are not meant to offer it then.
+        if (item.randomOwnedDrone && active != null && active.CanAddDrone() && session.Player?.Garage.GetRandomDrone() is { } ownedDrone)
+            session.CreateDroneModel(ownedDrone, active, FirstEmptySlot(active));
         if (!string.IsNullOrEmpty(pickup.collectSound))
             Sound.Play(pickup.collectSound);
         var stats = session.Settings.Profile;
@@ -176,6 +191,48 @@ public abstract class BaseVehicleController : IVehicleController
             stats?.AddStat(StatType.PickupsCollected, 1);
         if (pickup.stat != StatType.None)
             stats?.AddStat(pickup.stat, 1);
+    }
+
+    /// <summary>Fires every hardpoint of every drone in the vehicle's slots at the drone's own upgrade levels.</summary>
+    public static void FireDrones(GameSessionModel race, VehicleModel model)
+    {
+        var drones = model.Drones;
+        for (var d = 0; d < drones.Length; d++)
+        {
+            var drone = drones[d];
+            var hardpoints = drone?.Template?.weaponHardpoints;
+            if (drone == null || hardpoints == null)
+                continue;
+            for (var i = 0; i < hardpoints.Length; i++)
+            {
+                var hardpoint = hardpoints[i];
+                if (hardpoint == null)
+                    continue;
+                var weapon = drone.Weapons.GetWeapon(i, drone.GetUpgradeLevel(hardpoint.upgradeRef));
+                drone.Weapons.TryShoot(race, hardpoint, weapon, null, hardpoint.affectedByBuffs ? model.Buffs : null,
+                    drone.Runner.Distance, drone.Runner.Position);
+            }
+        }
+    }
+
+    private static int FirstEmptySlot(VehicleModel vehicle)
+    {
+        var drones = vehicle.Drones;
+        for (var i = 0; i < drones.Length; i++)
+        {
+            if (drones[i] == null)
+                return i;
+        }
+        return -1;
+    }
+
+    private static VehicleTemplate? RandomOwnedTransformation(GameSessionModel session)
+    {
+        var garage = session.Player?.Garage;
+        var table = session.Settings.Config?.TransformationVehicleDatabase;
+        if (garage == null || table == null)
+            return null;
+        return ArrayRandom.SelectWeighted(table, static t => t.weighting, t => garage.GetVehicleTo(t) != null);
     }
 
     /// <summary>Takes the other's collision damage; pushed half the lateral gap away unless pushed just before.</summary>

@@ -107,42 +107,69 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
             Buffs.AddBuff(levelBuff);
     }
 
-    /// <summary>1 plus the level modifier of every weapon on an unlocked hardpoint at its upgrade level.</summary>
+    /// <summary>1 plus the level modifier of every weapon on an unlocked hardpoint at its upgrade level, and of the drones' weapons.</summary>
     public float Power
     {
         get
         {
             var power = 1f;
             var hardpoints = Template?.weaponSystem?.weaponHardpoints;
-            if (hardpoints == null)
-                return power;
-            for (var i = 0; i < hardpoints.Length; i++)
+            if (hardpoints != null)
             {
-                var hardpoint = hardpoints[i];
-                if (hardpoint != null && IsUpgradeUnlocked(hardpoint.upgradeRef))
-                    power += Weapons.GetWeapon(i, GetUpgradeLevel(hardpoint.upgradeRef))?.levelModifier ?? 0f;
+                for (var i = 0; i < hardpoints.Length; i++)
+                {
+                    var hardpoint = hardpoints[i];
+                    if (hardpoint != null && IsUpgradeUnlocked(hardpoint.upgradeRef))
+                        power += Weapons.GetWeapon(i, GetUpgradeLevel(hardpoint.upgradeRef))?.levelModifier ?? 0f;
+                }
+            }
+            foreach (var drone in Drones)
+            {
+                var droneHardpoints = drone?.Template?.weaponHardpoints;
+                if (drone == null || droneHardpoints == null)
+                    continue;
+                for (var i = 0; i < droneHardpoints.Length; i++)
+                {
+                    if (droneHardpoints[i] is { } hardpoint)
+                        power += drone.Weapons.GetWeapon(i, drone.GetUpgradeLevel(hardpoint.upgradeRef))?.levelModifier ?? 0f;
+                }
             }
             return power;
         }
     }
 
-    /// <summary>The damage per second of the unlocked hardpoints whose weapons fire projectiles.</summary>
+    /// <summary>The damage per second of the unlocked hardpoints whose weapons fire projectiles, and of the drones' weapons.</summary>
     public float DPS
     {
         get
         {
             var dps = 0f;
             var hardpoints = Template?.weaponSystem?.weaponHardpoints;
-            if (hardpoints == null)
-                return dps;
-            for (var i = 0; i < hardpoints.Length; i++)
+            if (hardpoints != null)
             {
-                var hardpoint = hardpoints[i];
-                if (hardpoint == null || !IsUpgradeUnlocked(hardpoint.upgradeRef))
+                for (var i = 0; i < hardpoints.Length; i++)
+                {
+                    var hardpoint = hardpoints[i];
+                    if (hardpoint == null || !IsUpgradeUnlocked(hardpoint.upgradeRef))
+                        continue;
+                    var weapon = Weapons.GetWeapon(i, GetUpgradeLevel(hardpoint.upgradeRef));
+                    if (weapon?.projectile is { } projectile)
+                        dps += weapon.rateOfFire * ((weapon.baseDamage + projectile.damage) * weapon.numShots);
+                }
+            }
+            foreach (var drone in Drones)
+            {
+                var droneHardpoints = drone?.Template?.weaponHardpoints;
+                if (drone == null || droneHardpoints == null)
                     continue;
-                var weapon = Weapons.GetWeapon(i, GetUpgradeLevel(hardpoint.upgradeRef));
-                if (weapon?.projectile is { } projectile)
-                    dps += weapon.rateOfFire * ((weapon.baseDamage + projectile.damage) * weapon.numShots);
+                for (var i = 0; i < droneHardpoints.Length; i++)
+                {
+                    if (droneHardpoints[i] is not { } hardpoint)
+                        continue;
+                    var weapon = drone.Weapons.GetWeapon(i, drone.GetUpgradeLevel(hardpoint.upgradeRef));
+                    if (weapon != null)
+                        dps += weapon.rateOfFire * ((weapon.baseDamage + (weapon.projectile?.damage ?? 0f)) * weapon.numShots);
+                }
             }
             return dps;
         }

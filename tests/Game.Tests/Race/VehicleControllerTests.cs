@@ -189,4 +189,91 @@ public sealed class VehicleControllerTests : IDisposable
         Assert.Equal(collected ? 1L : 0L, profile.GetStat(StatType.PickupsCollected, StatScopeType.Global));
         Assert.Equal(!collected, log.Calls.Any(c => c.Level == LogLevel.Error && c.Message.Contains("has no entry for level")));
     }
+
+    [Theory]
+    [InlineData(1600f, 75f, true)]
+    [InlineData(1601f, 100f, false)]
+    public void AShotHitsOnlyOnTheVisibleRoad(float distance, float health, bool buffed)
+    {
+        var race = Race(Npc("enemy"));
+        var enemy = Enemy(race, "enemy", 0f, distance);
+        var bullet = new ProjectileModel();
+        bullet.InitModel(new ProjectileTemplate { id = "bullet", damage = 5, onHitBuff = new BuffTemplate { id = "slow" } }, new ProjectileController());
+        bullet.Init(null, new WeaponTemplate { id = "gun", baseDamage = 20f }, null, 0f, default);
+
+        race.CollisionBulletHitsVehicle(bullet, enemy, Vector3.Zero);
+
+        Assert.Equal(health, enemy.Health.CurrentHealth);
+        Assert.Equal(buffed, enemy.Buffs.ActiveBuffs.Any(b => b.Template!.id == "slow"));
+        Assert.Equal(buffed ? 1L : 0L, profile.GetStat(StatType.ShotsHit, StatScopeType.Global));
+    }
+
+    [Fact]
+    public void ABossCyclesItsMovesWaitingTravelAndStayBetweenThem()
+    {
+        var boss = Npc("boss");
+        boss.moveSequence = new MoveSequenceTemplate
+        {
+            id = "moves",
+            activationDistance = 1200f,
+            moves =
+            [
+                new MoveSequenceItem { position = -100f, distance = 0f, travelDuration = 0.5f, stayDuration = 0.5f },
+                new MoveSequenceItem { position = 100f, distance = 100f, travelDuration = 0.5f, stayDuration = 0.5f },
+                new MoveSequenceItem { position = 0f, distance = 200f, travelDuration = 0.5f, stayDuration = 0.5f },
+            ],
+        };
+        var race = Race(boss);
+        var enemy = Enemy(race, "boss", 0f, 1100f);
+        var controller = (AIVehicleController)enemy.Controller!;
+        var seen = new List<int>();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            controller.Tick(1f / 60f);
+            if (seen.Count == 0 || seen[^1] != controller.MoveSequenceIndex)
+                seen.Add(controller.MoveSequenceIndex);
+            host.Step();
+        }
+        Assert.Equal([1, 2, 0, 1], seen);
+        Assert.InRange(enemy.Runner.Position, -100f, 100f);
+    }
+
+    [Fact]
+    public void APortalVehicleTakesTheRaceToItsZoneAndBackWhenItGoes()
+    {
+        var portalZone = RaceFixture.Zone("portal");
+        var portal = Npc("portal");
+        portal.forcedZoneChange = portalZone;
+        var race = Race(portal);
+        var home = race.ActiveZoneTemplate;
+        var vehicle = Enemy(race, "portal", 0f, 800f);
+        Assert.Same(portalZone, race.ActiveZoneTemplate);
+        race.DestroyVehicleModel(vehicle);
+        Assert.Same(home, race.ActiveZoneTemplate);
+    }
+
+    [Fact]
+    public void TheAutoPlayDriverWeavesWithTheInputAndGivesUpAfterTwentySeconds()
+    {
+        var race = Race();
+        var input = new AutoPlayInputController();
+        input.Init(race);
+        race.Settings.Config!.PlayerVehicleDatabase[0].handlingType = HandlingType.Input;
+        var car = race.SpawnPlayer();
+        var controller = new AutoPlayVehicleController(input);
+        car.InitModel(car.Definition!, controller);
+        controller.Init(race, car);
+        car.IsActive = true;
+        host.Step(30);
+        input.Tick(0f);
+        controller.Tick(0f);
+        Assert.Equal(MathF.Sin(EngineTime.Time) * 467.5f, car.Runner.Position, 2);
+        Assert.False(input.UserPause);
+
+        race.DriveTime = 20.5f;
+        controller.Tick(0f);
+        Assert.False(car.Health.IsAlive);
+        Assert.True(controller.TryDestroy(0f));
+        Assert.DoesNotContain(car, race.Vehicles);
+    }
 }
