@@ -37,6 +37,17 @@ public sealed class InputStateTests : EngineTest
     }
 
     [Fact]
+    public void A_script_extended_after_polling_replays_nothing_already_played()
+    {
+        script.Tap(new Vector2(1, 1));
+        Host.Step(2);
+        script.NextFrame().Tap(new Vector2(2, 2));
+        Host.Step(3);
+        Assert.Equal(new[] { "DHU@1,1", "@1,1", "@1,1", "DHU@2,2", "@2,2" }, frames);
+        Assert.False(script.HasPending);
+    }
+
+    [Fact]
     public void Keys_and_the_back_key()
     {
         var seen = new List<string>();
