@@ -216,6 +216,18 @@ public sealed class WeaponSystemTests : IDisposable
     }
 
     [Fact]
+    public void AnAimPointAtTheMuzzleGivesNoDirectionRatherThanNaN()
+    {
+        var hardpoint = Hardpoint(LaunchType.Random, levels: Laser());
+        var system = System(WeaponFixture.Race(profile), Teams.Friendly, hardpoint);
+        system.GetState(hardpoint)!.RandomNumber = 0f;
+
+        system.Tick(0.1f);
+
+        Assert.Equal(Vector2.Zero, system.GetState(hardpoint)!.AimDirection);
+    }
+
+    [Fact]
     public void OutsideARaceEveryLaunchTypeUsesTheAngle()
     {
         var system = new WeaponSystem();
