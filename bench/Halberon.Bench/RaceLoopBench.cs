@@ -23,11 +23,17 @@ internal static class RaceLoopBench
         {
             var app = new App { RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>(), RaceProfile = new Purse() };
             App.Instance = app;
+            var zone = new ZoneTemplate
+            {
+                id = "zone", weighting = 1f, enemyDifficulty = DifficultyType.Scaling, speedDifficulty = DifficultyType.Scaling,
+                chunks = [new RoadChunkTemplate { id = "road", length = 640, weighting = 1f }], overlays = [],
+            };
             var settings = new RaceSettings
             {
                 Config = new GameConfig
                 {
                     PlayerVehicleDatabase = [new VehicleTemplate { id = "car", health = 100 }],
+                    ZoneDatabase = [zone],
                     GlobalConfig = new GlobalConfig { BalanceConstants = new BalanceConstants { ContinueCosts = [new Resource { type = ResourceType.PremiumCurrency, amount = 10 }] } },
                 },
                 PlayerVehicle = new VehicleProfileTO { id = "v1", Template = "car" },
@@ -37,9 +43,9 @@ internal static class RaceLoopBench
             host.Step(9);
             var session = app.Race.Runner!.GameSession!;
             session.SetState(GameSessionModel.GameState.Playing);
-            session.ActiveZoneTemplate = new ZoneTemplate { enemyDifficulty = DifficultyType.Scaling, speedDifficulty = DifficultyType.Scaling };
             host.Step(120);
 
+            var driveBefore = session.DriveTime;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.GetTimestamp();
             host.Step(frames);
@@ -50,6 +56,11 @@ internal static class RaceLoopBench
             if (session.State != GameSessionModel.GameState.Playing)
             {
                 Console.Error.WriteLine("the race left Playing during the run");
+                return 1;
+            }
+            if (session.DriveTime <= driveBefore)
+            {
+                Console.Error.WriteLine("the race loop did not run its Playing frames");
                 return 1;
             }
             if (allocated > 0)
