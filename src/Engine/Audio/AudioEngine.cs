@@ -388,20 +388,29 @@ public static class AudioEngine
     {
         if (ending.Count == 0) return;
         voices.RemoveAll(static v => v.Ended);
-        var batch = ending.ToArray();
+        // A pooled batch rather than a copy per flush; a notice that stops cues flushes into a batch of its own.
+        var batch = ListPool<Voice>.Get();
+        batch.AddRange(ending);
         ending.Clear();
-        foreach (var v in batch)
+        try
         {
-            Record(CueAction.End, v.Cue.Name, v.Clip.Name, v.Owner, v.Reason == CueEndReason.Finished);
-            if (v.OnEnd == null) continue;
-            try
+            foreach (var v in batch)
             {
-                v.OnEnd(new CueEnded(v.Cue.Name, v.Owner, v.Reason));
+                Record(CueAction.End, v.Cue.Name, v.Clip.Name, v.Owner, v.Reason == CueEndReason.Finished);
+                if (v.OnEnd == null) continue;
+                try
+                {
+                    v.OnEnd(new CueEnded(v.Cue.Name, v.Owner, v.Reason));
+                }
+                catch (Exception e)
+                {
+                    EngineLog.LogException(e);
+                }
             }
-            catch (Exception e)
-            {
-                EngineLog.LogException(e);
-            }
+        }
+        finally
+        {
+            ListPool<Voice>.Release(batch);
         }
     }
 
