@@ -10,7 +10,7 @@ namespace Halberon.Game.Race;
 /// Sends enemy traffic at the player lane by lane: each lane spawns once its due distance is passed, choosing by
 /// weight among the active zone's enemies that suit the lane and the player's level.
 /// </summary>
-public sealed class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, ITickable
+public sealed partial class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, ITickable
 {
     public const string SpawnLogChannel = "Spawn";
     public const int InvalidVehicleError = 47;
@@ -93,6 +93,7 @@ public sealed class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, ITickable
         nextRivalSpawnMin = gameSession.Settings.Config?.GlobalConfig?.BalanceConstants?.RivalSpawnMinDistance ?? 0;
         ResetVehicleSpawn(0f);
         gameSession.OnPlayerSpawned.AddListener(onPlayerSpawned);
+        InitSpecialSpawns(gameSession);
     }
 
     public void Tick(float deltaTime)
@@ -102,15 +103,21 @@ public sealed class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, ITickable
             return;
         CleanUpVehicles(race);
         CleanUpObstacles(race);
+        CleanupBoss();
         if (race.LeagueBossKilledThisSession)
             return;
-        if (FaunaOrWarn(race) == null)
-            return;
-        for (var lane = 0; lane < GameConstants.NumLanes; lane++)
+        CheckRivalSpawns();
+        if (FaunaOrWarn(race) != null)
         {
-            if (!race.IsBossSpawningOrPending && race.BossVehicle == null && CanSpawnVehicle(lane))
-                SpawnVehicle.Fire(lane, null);
+            for (var lane = 0; lane < GameConstants.NumLanes; lane++)
+            {
+                if (!race.IsBossSpawningOrPending && race.BossVehicle == null && CanSpawnVehicle(lane))
+                    SpawnVehicle.Fire(lane, null);
+            }
         }
+        CheckObstacleSpawns();
+        CheckBossSpawns();
+        CheckLeagueBossSpawn();
     }
 
     public bool CanSpawnVehicle(int lane)

@@ -1,0 +1,230 @@
+using System.Collections;
+using Halberon.Engine;
+using Halberon.Game.Config;
+using Halberon.Game.Profile;
+using Halberon.Game.Race;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Config;
+using Halberon.Game.Tests.Foundation;
+using SpawnStates = Halberon.Game.Race.GameSessionModel.SpawnStates;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
+
+namespace Halberon.Game.Tests.Race;
+
+[Collection("Global")]
+public sealed class SpecialSpawnTests : IDisposable
+{
+    private readonly ConfigAccessScope scope = new();
+    private readonly FakeRaceProfile profile = new();
+    private readonly PlayerProfile player = new();
+    private readonly GameConfig config = RaceFixture.Config();
+    private readonly ZoneFaunaTemplate fauna = new() { id = "fauna", MinVehicleSpawnInterval = 300, MaxVehicleSpawnInterval = 301, ObstacleSpawnInterval = 500 };
+    private readonly List<IEnumerator> routines = [];
+    private GameSessionModel race = null!;
+    private AIVehicleSpawnStrategy strategy = null!;
+
+    public SpecialSpawnTests()
+    {
+        EngineRandom.InitState(5);
+        config.FeatureFlagDatabase = [new FeatureFlag { id = "feature-bosses", enabled = true }, new FeatureFlag { id = "feature-rivals", enabled = true }];
+        config.NpcVehicleDatabase = [new VehicleTemplate { id = "npc", health = 10 }];
+        config.BossVehicleDatabase = [new VehicleTemplate { id = "boss", health = 500, healthType = HealthType.Fixed }];
+        config.LeagueBossVehicleDatabase = [new VehicleTemplate { id = "league-boss", health = 900, healthType = HealthType.Fixed }];
+        fauna.Bosses = config.BossVehicleDatabase;
+        fauna.Enemies = [];
+        fauna.Obstacles = [];
+        fauna.Rivals = [];
+    }
+
+    public void Dispose()
+    {
+        EngineRandom.SetSource(null);
+        player.Dispose();
+        scope.Dispose();
+    }
+
+    private void Start(bool leagueRoom = false)
+    {
+        if (leagueRoom)
+            config.LeagueRoomDatabase = [new LeagueRoomTemplate { id = "room", Tier = player.LeagueTier, BossScoreToBeat = 0, BossVehicle = config.LeagueBossVehicleDatabase[0] }];
+        scope.Game.Set(config);
+        race = new GameSessionModel(leagueRoom ? player : null, null, new RaceSettings
+        {
+            Config = config,
+            Profile = profile,
+            BossesEnabled = true,
+            UseLeagueRoom = leagueRoom,
+            PlayerVehicle = new VehicleProfileTO { id = "v1", Template = "car" },
+        });
+        race.ActiveZoneTemplate = new ZoneTemplate { id = "zone", Fauna = fauna };
+        race.WorldBuilderStrategy = new WorldBuilderStrategy();
+        strategy = new AIVehicleSpawnStrategy();
+        race.AIVehicleSpawnStrategy = strategy;
+        strategy.Init(race, null);
+        // As a routine runner does, the first step runs at the start.
+        strategy.SpawnBoss.AddListener((t, league) =>
+        {
+            var routine = strategy.SpawnBossSequence(t, league);
+            routines.Add(routine);
+            routine.MoveNext();
+        });
+        race.SpawnPlayer();
+        race.SetState(State.Playing);
+    }
+
+    private VehicleModel Enemy(int lane)
+    {
+        var enemy = race.CreateVehicleModel(false, false, new VehicleProfileTO { id = "e", Template = "npc" });
+        enemy.Team = Teams.Enemy;
+        enemy.SpawnedLane = lane;
+        enemy.Health.MaxHealth = enemy.Health.CurrentHealth = 10f;
+        return enemy;
+    }
+
+    private void ChangeZone() => race.WorldBuilderStrategy!.OnZoneChanged.Fire(null, default);
+
+    private static ObstacleSequenceTemplate Sequence(ObstacleTemplate obstacle, bool allLanes) => new()
+    {
+        id = "seq",
+        flippable = true,
+        disableVehicleSpawningDistance = 100f,
+        minSpawnCooldownDistance = 300f,
+        maxSpawnCooldownDistance = 300f,
+        disableLane1 = true,
+        disableLane2 = true,
+        disableLane3 = allLanes,
+        disableLane4 = allLanes,
+        disableLane5 = allLanes,
+        obstacles =
+        [
+            new ObstacleSequenceItem { template = obstacle, spawnLane = 1f, spawnPositionType = ObstacleSpawnType.FixedPosition, distanceDelay = 10f },
+            new ObstacleSequenceItem { template = obstacle, spawnLane = 0.5f, spawnPositionType = ObstacleSpawnType.FixedPosition, distanceDelay = 20f, clampToLane = true },
+        ],
+    };
+
+    [Fact]
+    public void AFlippedSequenceBlocksTheMirroredLanesWaitsForTheirTrafficAndPlacesItsObstaclesMirrored()
+    {
+        Start();
+        var obstacle = new ObstacleTemplate { id = "block", startDistance = 50f, health = 20, healthType = HealthType.Fixed };
+        var traffic = Enemy(3);
+        Enemy(1);
+        EngineRandom.SetSource(new ScriptedRandom([0.1f, .. Enumerable.Repeat(300f, 20)]));
+        var routine = strategy.SpawnObstacleSequence(Sequence(obstacle, allLanes: false));
+
+        Assert.True(routine.MoveNext());
+        Assert.Equal([false, false, false, true, true], race.LaneVehicleDisable);
+        Assert.Equal(SpawnStates.ObstaclePending, race.SpawnState);
+        Assert.True(routine.MoveNext());
+
+        race.DestroyVehicleModel(traffic);
+        Assert.False(routine.MoveNext());
+
+        Assert.Equal(new bool[5], race.LaneVehicleDisable);
+        Assert.Equal(SpawnStates.None, race.SpawnState);
+        Assert.Equal("seq", race.LastObstacleSpawned);
+        Assert.Equal(
+            [(-187f, 1660f, true, 20f), (-0f, 1680f, true, 20f)],
+            race.Obstacles.Select(o => (o.Runner.Position, o.Runner.Distance, o.Flipped, o.Health.CurrentHealth)));
+        Assert.Equal(race.DistanceTravelled + 300f, strategy.NextObstacleSpawn);
+        Assert.Equal(300f + 100f, strategy.NextVehicleSpawn[3]);
+        Assert.Equal(300f + 100f, strategy.NextVehicleSpawn[4]);
+    }
+
+    [Fact]
+    public void WithEveryLaneBlockedASequenceWaitsUntilNoEnemyIsLeftAnywhere()
+    {
+        Start();
+        var beside = Enemy(7);
+        var routine = strategy.SpawnObstacleSequence(Sequence(new ObstacleTemplate { id = "block" }, allLanes: true));
+        for (var frame = 0; frame < 3; frame++)
+            Assert.True(routine.MoveNext());
+        Assert.Equal(SpawnStates.ObstaclePending, race.SpawnState);
+        Assert.Equal(5, race.LaneVehicleDisable.Count(b => b));
+        Assert.Empty(race.Obstacles);
+
+        race.DestroyVehicleModel(beside);
+        Assert.False(routine.MoveNext());
+        Assert.Equal(2, race.Obstacles.Count);
+    }
+
+    [Fact]
+    public void ASequenceEndsOnAZoneChangeAndClearsItsLanes()
+    {
+        Start();
+        Enemy(0);
+        var routine = strategy.SpawnObstacleSequence(Sequence(new ObstacleTemplate { id = "block" }, allLanes: false));
+        Assert.True(routine.MoveNext());
+        ChangeZone();
+        Assert.False(routine.MoveNext());
+        Assert.Equal((SpawnStates.None, 0), (race.SpawnState, race.Obstacles.Count));
+        Assert.Equal(new bool[5], race.LaneVehicleDisable);
+    }
+
+    [Fact]
+    public void ARegularBossLostToAZoneChangeIsNotAskedForAgain()
+    {
+        Start();
+        profile.SetStat(StatType.DistanceToBoss, 100, null);
+        race.DistanceTravelled = 200f;
+        var traffic = Enemy(2);
+        strategy.Tick(0.016f);
+        var routine = Assert.Single(routines);
+        Assert.Equal((SpawnStates.BossPending, 1), (race.SpawnState, race.BossSpawnCount));
+
+        ChangeZone();
+        Assert.False(routine.MoveNext());
+        race.DestroyVehicleModel(traffic);
+        for (var frame = 0; frame < 5; frame++)
+            strategy.Tick(0.016f);
+
+        Assert.Single(routines);
+        Assert.Null(race.BossVehicle);
+        Assert.Equal(SpawnStates.None, race.SpawnState);
+    }
+
+    [Fact]
+    public void ALeagueBossLostToAZoneChangeIsAskedForAgainAndComes()
+    {
+        Start(leagueRoom: true);
+        profile.SetStat(StatType.DistanceToBoss, 1_000_000, null);
+        var traffic = Enemy(2);
+        strategy.Tick(0.016f);
+        var first = Assert.Single(routines);
+        Assert.Equal(SpawnStates.BossPending, race.SpawnState);
+        ChangeZone();
+        Assert.False(first.MoveNext());
+
+        strategy.Tick(0.016f);
+        Assert.Equal(2, routines.Count);
+        race.DestroyVehicleModel(traffic);
+        Assert.False(routines[1].MoveNext());
+
+        var boss = race.BossVehicle;
+        Assert.NotNull(boss);
+        Assert.Equal(("league-boss", 900f, 0f, 1600f), (boss.Template!.id, boss.Health.CurrentHealth, boss.Runner.Position, boss.Runner.Distance));
+        Assert.True(race.IsLeaguePromotionBoss);
+        Assert.Equal(0, race.BossSpawnCount);
+    }
+
+    [Theory]
+    [InlineData(93.5f, 0f)]
+    [InlineData(280.5f, 374f)]
+    [InlineData(-93.5f, -0f)]
+    [InlineData(300f, 374f)]
+    public void ClampingToALaneSendsHalfWayToTheEvenLane(float position, float expected) =>
+        Assert.Equal(expected, AIVehicleSpawnStrategy.clampToLane(position));
+
+    [Theory]
+    [InlineData(2.5f, 4)]
+    [InlineData(-2.5f, 0)]
+    [InlineData(0.4f, 2)]
+    public void ARandomVehicleItemLandsInTheRoadsLanes(float draw, int lane)
+    {
+        Start();
+        EngineRandom.SetSource(new ScriptedRandom([draw, .. Enumerable.Repeat(300f, 20)]));
+        var item = new ObstacleSequenceItem { vehicle = config.NpcVehicleDatabase[0], spawnPositionType = ObstacleSpawnType.RandomPosition };
+        strategy.SpawnVehicleInObstacleSequence(item, false, 0f);
+        Assert.Equal(lane, race.Vehicles.Last().SpawnedLane);
+    }
+}
