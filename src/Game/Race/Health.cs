@@ -43,7 +43,7 @@ public sealed class Health : ITickable
     /// <summary>The highest shield total since the shields last drained to 0.</summary>
     public float MaxShields;
 
-    /// <summary>Shield points lost per second; taken from the balance constants at <see cref="Init"/>.</summary>
+    /// <summary>Shield points lost per second: the loaded balance constants' at <see cref="Init"/>; the race's own, when it has them, for its models.</summary>
     public float ShieldDepleteRate;
 
     public int QueuedDamageCount => queuedDamage.Count;

@@ -34,6 +34,8 @@ public sealed class ObstacleModel : BaseModel<ObstacleTemplate, ObstacleControll
         Runner.PoolReset();
         Weapons.Init(race, this, Definition?.weaponHardpoints, Runner);
         Health.Init();
+        if (race.Settings.Config?.GlobalConfig?.BalanceConstants is { } balance)
+            Health.ShieldDepleteRate = balance.ShieldDepleteRate;
         Buffs.Init(Health);
         AddComponent(Health);
         AddComponent(Buffs);

@@ -93,6 +93,8 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         Runner.PoolReset();
         Weapons.Init(race, this, template?.weaponSystem?.weaponHardpoints, Runner);
         Health.Init();
+        if (race.Settings.Config?.GlobalConfig?.BalanceConstants is { } balance)
+            Health.ShieldDepleteRate = balance.ShieldDepleteRate;
         Buffs.Init(Health);
         AddComponent(Health);
         AddComponent(Buffs);

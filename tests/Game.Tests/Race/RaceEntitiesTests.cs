@@ -230,6 +230,18 @@ public sealed class RaceEntitiesTests : IDisposable
     }
 
     [Fact]
+    public void AnObstaclesShieldsDrainAtTheRacesRateBeforeItsBuffsAddMore()
+    {
+        session.Settings.Config!.GlobalConfig!.BalanceConstants!.ShieldDepleteRate = 4f;
+        var obstacle = session.CreateObstacleModel(new ObstacleTemplate { id = "turret" });
+        obstacle.Health.MaxHealth = obstacle.Health.CurrentHealth = 50;
+        obstacle.Health.AddShields(2);
+        obstacle.Buffs.AddBuff(new BuffTemplate { id = "plating", lifeTimeType = BuffLifetimeType.Permanent, shields = 3 });
+        obstacle.TickComponents(0.5f);
+        Assert.Equal((3f, 3f), (obstacle.Health.CurrentShields, obstacle.Health.MaxShields));
+    }
+
+    [Fact]
     public void APickupsLooksReadEveryLevel()
     {
         var template = new PickupTemplate
