@@ -232,7 +232,7 @@ public sealed class PlayerShopTests
         again.MainShop.RefreshShop();
         Assert.False(again.MainShop.NewOffersAvailable);
 
-        File.WriteAllText(Path.Combine(AppInfo.PersistentDataPath, PlayerShop.MainCacheFilename), "[\"spec");
+        File.WriteAllText(Path.Combine(AppInfo.PersistentDataPath, PlayerShop.MainCacheFilename), "[\"speci");
         again.MainShop.PopulateFromTO(new UserProfileTO());
         Assert.Empty(again.MainShop.LastSeenShopTemplateIds);
         Assert.Contains(scope.Log.At(LogLevel.Warn), c => c.Channel == "PlayerShop" && c.Message.StartsWith("Exception when reading from shop cache:", StringComparison.Ordinal));
