@@ -9,7 +9,7 @@ namespace Halberon.Desktop.Demos;
 
 /// <summary>
 /// The race model without its views: the road's chunks and the cars drawn as plain boxes. The road scrolls under
-/// the player's car, dragging with the left button steers it across the lanes, and releasing the button slows time.
+/// the player's car while traffic comes down the lanes, dragging with the left button steers it across the lanes, and releasing the button slows time.
 /// </summary>
 internal static class RaceDemo
 {
@@ -45,9 +45,10 @@ internal static class RaceDemo
             handlingDirection = HandlingDirection.Horizontal,
             handlingDelay = 0.08f,
         };
+        var traffic = new VehicleTemplate { id = "demo-traffic", health = 50, speed = 300f, worldSize = 180f, collisionDamage = 5 };
         var settings = new RaceSettings
         {
-            Config = new GameConfig { PlayerVehicleDatabase = [car], ZoneDatabase = [zone] },
+            Config = new GameConfig { PlayerVehicleDatabase = [car], NpcVehicleDatabase = [traffic], ZoneDatabase = [zone] },
             PlayerVehicle = new VehicleProfileTO { id = "demo", Template = car.id },
             ZoneTemplate = zone,
         };
@@ -76,6 +77,13 @@ internal sealed class RaceDemoDriver : Behaviour, IDrawable
     private static readonly Color LaneLine = Color.FromRgba32(220, 220, 200, 255);
     private static readonly Color Car = Color.FromRgba32(40, 170, 230, 255);
 
+    /// <summary>Seconds between two cars of traffic, in game time.</summary>
+    private const float TrafficInterval = 1.2f;
+
+    private static readonly Color Traffic = Color.FromRgba32(230, 90, 60, 255);
+
+    private float untilTraffic = TrafficInterval;
+
     public GameSessionModel? Race;
 
     public string SortingLayer => "Default";
@@ -91,6 +99,32 @@ internal sealed class RaceDemoDriver : Behaviour, IDrawable
         race.InputController?.Tick(dt);
         race.WorldBuilderStrategy?.Tick(dt);
         race.ActiveVehicle?.Controller?.Tick(dt);
+        SendTraffic(race, dt);
+    }
+
+    /// <summary>Cars come down a random lane and leave once they are behind the player.</summary>
+    private void SendTraffic(GameSessionModel race, float dt)
+    {
+        untilTraffic -= dt;
+        if (untilTraffic <= 0f)
+        {
+            untilTraffic = TrafficInterval;
+            var car = race.CreateVehicleModel(false, false, new VehicleProfileTO { id = "traffic", Template = "demo-traffic" });
+            car.Team = Teams.Enemy;
+            car.Runner.Position = EngineRandom.Range(-2, 3) * GameConstants.LaneWidth;
+            car.Runner.Distance = GameConstants.VirtualScreenHeight;
+            car.Health.CurrentHealth = car.Health.MaxHealth = 50f;
+        }
+        var vehicles = race.Vehicles;
+        for (var i = vehicles.Count - 1; i >= 0; i--)
+        {
+            var vehicle = vehicles[i];
+            if (vehicle == race.PlayerVehicle)
+                continue;
+            vehicle.Controller?.Tick(dt);
+            if (vehicle.Runner.Distance < -300f)
+                race.DestroyVehicleModel(vehicle);
+        }
     }
 
     public void Draw(IRenderer renderer)
@@ -112,7 +146,7 @@ internal sealed class RaceDemoDriver : Behaviour, IDrawable
         foreach (var vehicle in race.Vehicles)
         {
             var size = vehicle.Template?.worldSize ?? 200f;
-            var colour = vehicle.IsActive ? Car : Car * 0.5f;
+            var colour = vehicle.IsPlayer ? (vehicle.IsActive ? Car : Car * 0.5f) : Traffic;
             Box(renderer, toScreen, At(vehicle.Runner.Position, vehicle.Runner.Distance + size / 2f), new Vector2(110f, size), colour);
         }
     }
