@@ -136,6 +136,7 @@ public sealed class VehicleControllerTests : IDisposable
         var car = race.SpawnPlayer();
         car.Health.CurrentHealth = car.Health.MaxHealth = 100f;
         car.Runner.Position = 100f;
+        car.Runner.Distance = 550f;
         var dying = Enemy(race, "bomb", 0f, 500f);
         var near = Enemy(race, "other", 200f, 500f);
         var far = Enemy(race, "other", 401f, 500f);
