@@ -6,6 +6,8 @@ namespace Halberon.Game.Race;
 /// <summary>Drives one obstacle: its parts and guns, its drift down the road, its pursuit of the player and its warning marker.</summary>
 public class ObstacleController : EntityController<ObstacleModel>
 {
+    private float lastSpeed;
+
     public Buffable? Buffs => Model?.Buffs;
 
     public Health? Health => Model?.Health;
@@ -46,6 +48,7 @@ public class ObstacleController : EntityController<ObstacleModel>
         if (template.speedRelativeToRoad)
             speed += (active?.FinalMoveSpeed ?? 0f) * race.FinalDifficultyModifier;
         model.Runner.Distance -= speed * deltaTime;
+        lastSpeed = speed;
 
         // The marker's distance is the previous frame's: it moves after this test.
         if (model.FollowSpeed > 0f && active != null
@@ -69,14 +72,29 @@ public class ObstacleController : EntityController<ObstacleModel>
         }
     }
 
+    /// <summary>
+    /// A dead obstacle leaves the road; so does one flying up the road once it is past the top of the screen, which
+    /// would otherwise stay on the road for the rest of the race and hold back every boss.
+    /// </summary>
     public override bool TryDestroy(float deltaTime)
     {
         var model = Model;
-        if (model == null || GameSession == null || model.Health.CurrentHealth > 0f)
+        if (model == null || GameSession == null)
+            return false;
+        if (model.Health.CurrentHealth > 0f && !(lastSpeed < 0f && model.Runner.Distance > LeftTopDistance(model)))
             return false;
         GameSession.DestroyObstacleModel(model);
         return true;
     }
+
+    public override void CleanUp()
+    {
+        base.CleanUp();
+        lastSpeed = 0f;
+    }
+
+    private static float LeftTopDistance(ObstacleModel model) =>
+        GameConstants.VirtualScreenHeight + (model.Definition?.boundingHeight ?? 0f) + MathF.Max(0f, model.Definition?.startDistance ?? 0f);
 
     /// <summary>Only contacts with the car that stands for the player count.</summary>
     public void CollisionEventFromView(VehicleModel other, Vector3 point)

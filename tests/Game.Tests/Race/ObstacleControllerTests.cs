@@ -78,4 +78,24 @@ public sealed class ObstacleControllerTests : IDisposable
         Assert.Equal([obstacle], destroyed);
         Assert.Empty(session.Obstacles);
     }
+
+    [Fact]
+    public void ARocketFlyingUpTheRoadLeavesItPastTheTopOfTheScreenWithoutBeingKilled()
+    {
+        var session = Race();
+        var destroyed = new List<ObstacleModel>();
+        var healthAtRemoval = new List<float>();
+        session.OnObstacleDestroyed.AddListener(o => { destroyed.Add(o); healthAtRemoval.Add(o.Health.CurrentHealth); });
+        var rocket = session.CreateObstacleModel(new ObstacleTemplate { id = "rocket", movementSpeed = -900f, boundingHeight = 100f });
+        rocket.Health.MaxHealth = rocket.Health.CurrentHealth = 1f;
+        rocket.Runner.Distance = 1550f;
+
+        rocket.Controller!.Tick(0.1f);
+        Assert.False(rocket.Controller.TryDestroy(0.1f));
+        rocket.Controller.Tick(0.1f);
+        Assert.True(rocket.Controller.TryDestroy(0.1f));
+
+        Assert.Equal([rocket], destroyed);
+        Assert.Equal([1f], healthAtRemoval);
+    }
 }
