@@ -14,7 +14,6 @@ public sealed partial class PlayerMissions : IProfileComponent
     public const string LogCH = "Missions";
 
     private const int MaxJobSteps = 5000;
-    private const int InfiniteLoopErrorCode = 14;
 
     private readonly List<MissionEntry> allActiveMissionsCache = [];
 
@@ -358,7 +357,7 @@ public sealed partial class PlayerMissions : IProfileComponent
             if (missing <= 0)
                 return t;
         }
-        Logger.ErrorCh(LogCH, InfiniteLoopErrorCode, "Jobs: Infinite loop", DateUtils.LogText(t), copy.JobChargeProgress, DateUtils.LogText(copy.JobChargeTime));
+        Logger.ErrorCh(LogCH, ErrorCodes.ResourceError, "Jobs: Infinite loop", DateUtils.LogText(t), copy.JobChargeProgress, DateUtils.LogText(copy.JobChargeTime));
         return t;
     }
 

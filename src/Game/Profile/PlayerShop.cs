@@ -17,8 +17,6 @@ public sealed class PlayerShop : IProfileComponent
     public const string HolidayCacheFilename = "PlayerShopHoliday.json";
     public const string PlayerShopLogChannel = "PlayerShop";
 
-    private const int PlayerShopError = 29;
-
     [ThreadStatic]
     private static List<KeyValuePair<string, ShopItemRecordTO>>? expiryScratch;
 
@@ -120,7 +118,7 @@ public sealed class PlayerShop : IProfileComponent
         var index = shopItemRecords.TryGetValue(template.Id, out var record) ? Math.Clamp(record.chestIndex, 0, chests.Length - 1) : 0;
         var chest = chests[index];
         if (chest == null)
-            Logger.ErrorCh(PlayerShopLogChannel, PlayerShopError, "Shop item had null IapChest entry in slot:", index, template.Id);
+            Logger.ErrorCh(PlayerShopLogChannel, ErrorCodes.PlayerShopError, "Shop item had null IapChest entry in slot:", index, template.Id);
         return chest;
     }
 

@@ -15,7 +15,6 @@ public sealed class PlayerVault : ResourcesCollection, IProfileComponent
 {
     private const string RewardChannel = "reward";
     private const string VaultChannel = "vault";
-    private const int NestedVaultUnlockError = 42;
 
     private readonly IProfilePartHost playerProfile;
     private readonly GameConfigHandler configHandle;
@@ -238,7 +237,7 @@ public sealed class PlayerVault : ResourcesCollection, IProfileComponent
         {
             if (item.AsVaultUnlockReward() != null)
             {
-                Logger.ErrorCh(RewardChannel, NestedVaultUnlockError,
+                Logger.ErrorCh(RewardChannel, ErrorCodes.RecursiveReward,
                     "Vault unlock reward cannot contain another vault unlock reward. What's it supposed to do?", reward);
                 continue;
             }
