@@ -21,5 +21,6 @@ internal static class BenchRegistry
         Program.Register("race-entities", RaceEntitiesBench.Run);
         Program.Register("shop-check", ShopBench.Run);
         Program.Register("race-combat", RaceCombatBench.Run);
+        Program.Register("whole-race", WholeRaceBench.Run);
     }
 }

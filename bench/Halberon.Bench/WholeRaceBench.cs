@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using Halberon.Engine;
+using Halberon.Engine.Input;
+using Halberon.Game.Backend;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+using Halberon.Game.Race;
+using Halberon.Game.Shell;
+using Halberon.Game.UI;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
+
+namespace Halberon.Bench;
+
+/// <summary>
+/// A league race on the shipped content, headless, for ten simulated minutes with enemies knocked out at intervals:
+/// simulated frames per second and bytes allocated per frame once warm. Goal: over 2,000 frames per second and
+/// nothing allocated per frame.
+/// </summary>
+internal static class WholeRaceBench
+{
+    private const int WarmFrames = 60 * 30;
+
+    public static int Run(BenchOptions options)
+    {
+        var frames = options.Smoke ? 60 * 20 : 60 * 60 * 10;
+        var warm = options.Smoke ? 60 * 5 : WarmFrames;
+        var folder = Directory.CreateTempSubdirectory("halberon-bench-race-").FullName;
+        EngineLoop.Reset();
+        EngineLog.ConsoleSink = false;
+        Logger.Init([], 64);
+        try
+        {
+            AppInfo.UseDataFolder(folder);
+            var prefs = new MemoryPrefs();
+            EnvironmentPrefs.Init(prefs);
+            GameConfigHandler.Instance = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
+            LangConfigHandler.Instance = new LangConfigHandler(new SelvarRoot(), new SelvarRoot());
+            prefs.SetString("Language", "en");
+            Lang.Init(LangConfigHandler.Instance.Data, prefs, () => "en");
+            EngineRandom.InitState(20261226);
+            InputState.Source = new ScriptedInputSource();
+            var player = new PlayerProfile { LocalQuarn = "me", Name = "Me", LeagueTier = 1 };
+            var app = new App
+            {
+                RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>(),
+                RaceProfile = new RaceLoopBench.Purse(),
+                Profile = player,
+            };
+            App.Instance = app;
+            var config = GameConfigHandler.Instance.Data;
+            var board = new LeaderboardModel();
+            LeaderboardHelpers.GenerateBotsForOfflineLeaderboard(board.Entries);
+            board.Entries.Add(new LeagueRoomEntryModel("me", 0, new LeagueRoomPlayerInfoTO { Level = 1 }));
+            LeaderboardHelpers.SortLeaderboard(board.Entries, e => e.Quarn, e => e.Score);
+            app.Race.StartRace(new RaceSettings
+            {
+                PlayerVehicle = new VehicleProfileTO
+                {
+                    id = "v1",
+                    Template = config.GlobalConfig!.StartingVehicle_id,
+                    Upgrades = [new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.Buff, level = 0 }],
+                },
+                ScoreStat = StatType.TotalScore,
+                UseLeagueRoom = true,
+                BossesEnabled = true,
+                TransformationsEnabled = true,
+                MaxContinues = 0,
+                LeaderboardModel = board,
+            });
+            var host = new HeadlessHost();
+            host.StepUntil(() => app.Race.Runner?.GameSession?.State == State.Starting, 60);
+            var session = app.Race.Runner?.GameSession;
+            if (session?.State != State.Starting)
+            {
+                Console.Error.WriteLine("the race did not reach Starting");
+                return 1;
+            }
+            session.SetState(State.Playing);
+
+            long allocatedBefore = 0;
+            var started = 0L;
+            for (var frame = 0; frame < frames; frame++)
+            {
+                if (frame == warm)
+                {
+                    allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                    started = Stopwatch.GetTimestamp();
+                }
+                if (frame % 120 == 60)
+                    KnockOutFirstEnemy(session);
+                host.Step();
+            }
+            var elapsed = Stopwatch.GetElapsedTime(started);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            var measured = frames - warm;
+            var fps = measured / elapsed.TotalSeconds;
+            Console.WriteLine($"whole race: {fps:F0} simulated frames/s, {allocated / (double)measured:F1} bytes/frame over {measured} frames "
+                + $"(state {session.State}, distance {session.DistanceTravelled:F0}, score {session.TotalScore}, bosses {session.BossSpawnCount})");
+            if (session.State != State.Playing)
+            {
+                Console.Error.WriteLine("the race left Playing during the run");
+                return 1;
+            }
+            if (!options.Smoke && fps < 2000)
+            {
+                Console.Error.WriteLine("the race ran below 2,000 simulated frames per second");
+                return 1;
+            }
+            return 0;
+        }
+        finally
+        {
+            App.Instance = null;
+            InputState.Source = null!;
+            EngineLoop.Reset();
+            Logger.Init([new ConsoleLogger()], 8);
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static void KnockOutFirstEnemy(GameSessionModel race)
+    {
+        foreach (var vehicle in race.Vehicles)
+        {
+            if (vehicle.Team == Teams.Enemy && vehicle.Health.IsAlive)
+            {
+                vehicle.Health.Kill(KnockOut, true);
+                return;
+            }
+        }
+    }
+
+    private static readonly DamageSource KnockOut = new(DamageSources.Collision, "bench");
+
+    private sealed class MemoryPrefs : IPrefsStorage
+    {
+        private readonly Dictionary<string, object> values = [];
+
+        public void SetInt(string key, int value) => values[key] = value;
+
+        public int GetInt(string key, int defaultValue) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+        public void SetFloat(string key, float value) => values[key] = value;
+
+        public float GetFloat(string key, float defaultValue) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+        public void SetString(string key, string value) => values[key] = value;
+
+        public string? GetString(string key, string? defaultValue) => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+        public bool HasKey(string key) => values.ContainsKey(key);
+
+        public void DeleteKey(string key) => values.Remove(key);
+
+        public void Save()
+        {
+        }
+    }
+}
