@@ -26,7 +26,7 @@ public sealed class App
     /// <summary>The "Master" bus.</summary>
     public EventBus Bus { get; } = new("Master");
 
-    /// <summary>The parts of the profile a race touches, until the profile offers them itself.</summary>
+    /// <summary>The parts of the profile a race touches, kept apart so a race runs without a whole profile.</summary>
     public IRaceProfileServices? RaceProfile { get; set; }
 
     /// <summary>The configuration races read; the loaded game configuration when not set.</summary>

@@ -160,28 +160,19 @@ public sealed class PlayerBuffs : IProfileComponent
         return next;
     }
 
-    public float GetKeyRechargeRateMultiplier(DateTime time)
-    {
-        // Intended: the bonuses of all valid buffs add up.
-        var percent = 0;
-        for (var i = 0; i < buffs.Count; i++)
-        {
-            var buff = buffs[i];
-            if (buff.BuffTemplate != null && buff.IsValidAtTime(time))
-                percent += buff.BuffTemplate.KeyRechargeRateBonusPercent;
-        }
-        return (100 + percent) / 100f;
-    }
+    public float GetKeyRechargeRateMultiplier(DateTime time) => RateMultiplier(time, static t => t.KeyRechargeRateBonusPercent);
 
-    public float GetJobRechargeRateMultiplier(DateTime time)
+    public float GetJobRechargeRateMultiplier(DateTime time) => RateMultiplier(time, static t => t.JobRechargeRateBonusPercent);
+
+    /// <summary>The bonuses of all buffs valid at <paramref name="time"/> add up rather than the best one winning.</summary>
+    private float RateMultiplier(DateTime time, Func<PlayerBuffTemplate, int> bonusPercent)
     {
-        // Intended: the bonuses of all valid buffs add up.
         var percent = 0;
         for (var i = 0; i < buffs.Count; i++)
         {
             var buff = buffs[i];
             if (buff.BuffTemplate != null && buff.IsValidAtTime(time))
-                percent += buff.BuffTemplate.JobRechargeRateBonusPercent;
+                percent += bonusPercent(buff.BuffTemplate);
         }
         return (100 + percent) / 100f;
     }
