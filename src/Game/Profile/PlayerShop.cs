@@ -270,11 +270,11 @@ public sealed class PlayerShop : IProfileComponent
         Logger.LogCh(PlayerShopLogChannel, "Starting shop cooldown", DateUtils.LogText(now), TimeSpan.FromSeconds(GetTimeLimitedBundleCooldown()));
     }
 
+    /// <summary>One refresh covers both a passed expiry and a finished cooldown.</summary>
     public void CheckShopUpdate()
     {
-        if (Now >= GetNextExpiryTime())
-            RefreshShop();
-        if (Now >= GetShopCooldownFinish())
+        var now = Now;
+        if (now >= GetShopCooldownFinish() || now >= GetNextExpiryTime())
             RefreshShop();
     }
 
