@@ -1,5 +1,6 @@
 using System.Collections;
 using Halberon.Engine;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Profile;
 using Halberon.Game.Race;
@@ -43,10 +44,10 @@ public sealed class SpecialSpawnTests : IDisposable
         scope.Dispose();
     }
 
-    private void Start(bool leagueRoom = false)
+    private void Start(bool leagueRoom = false, long bossScore = 0)
     {
         if (leagueRoom)
-            config.LeagueRoomDatabase = [new LeagueRoomTemplate { id = "room", Tier = player.LeagueTier, BossScoreToBeat = 0, BossVehicle = config.LeagueBossVehicleDatabase[0] }];
+            config.LeagueRoomDatabase = [new LeagueRoomTemplate { id = "room", Tier = player.LeagueTier, BossScoreToBeat = bossScore, RivalLevel = 3, BossVehicle = config.LeagueBossVehicleDatabase[0] }];
         scope.Game.Set(config);
         race = new GameSessionModel(leagueRoom ? player : null, null, new RaceSettings
         {
@@ -60,6 +61,8 @@ public sealed class SpecialSpawnTests : IDisposable
         race.WorldBuilderStrategy = new WorldBuilderStrategy();
         strategy = new AIVehicleSpawnStrategy();
         race.AIVehicleSpawnStrategy = strategy;
+        race.PickupSpawnStrategy = new PickupSpawnerStrategy();
+        race.PickupSpawnStrategy.Init(race);
         strategy.Init(race, null);
         // As a routine runner does, the first step runs at the start.
         strategy.SpawnBoss.AddListener((t, league) =>
@@ -226,5 +229,44 @@ public sealed class SpecialSpawnTests : IDisposable
         var item = new ObstacleSequenceItem { vehicle = config.NpcVehicleDatabase[0], spawnPositionType = ObstacleSpawnType.RandomPosition };
         strategy.SpawnVehicleInObstacleSequence(item, false, 0f);
         Assert.Equal(lane, race.Vehicles.Last().SpawnedLane);
+    }
+
+    [Fact]
+    public void OnlyTheFirstPickupOfAKilledRivalsDropPaysTheRivalBonus()
+    {
+        var xp = new PickupTemplate
+        {
+            id = "xp", worldSize = 10f, duration = 0f,
+            pickupLevels = [new PickupProgressionItem { resource = new Resource { type = ResourceType.Xp, amount = 10 } }],
+        };
+        var rivalCar = new VehicleTemplate
+        {
+            id = "rival", health = 10, weighting = 1f, worldSize = 100f,
+            lootTable = new LootTableTemplate { id = "loot", quantity = 2, lootItems = [new LootItem { weighting = 1, pickup = xp }] },
+        };
+        config.RivalVehicleDatabase = [rivalCar];
+        fauna.Rivals = [rivalCar];
+        config.GlobalConfig!.BalanceConstants!.RivalXPBonusIncrease = 0.5f;
+        Start(leagueRoom: true, bossScore: long.MaxValue);
+        var earlier = new LeagueRoomEntryModel("earlier", 50, null);
+        race.RivalsBeaten.Add(new GameSessionModel.RivalBeaten(earlier, 5));
+        var entry = new LeagueRoomEntryModel("rival-row", 300, new LeagueRoomPlayerInfoTO { Level = 4 });
+        var banners = new List<(int, LeagueRoomEntryModel)>();
+        strategy.OnRivalSpawned.AddListener((lane, e) => banners.Add((lane, e)));
+
+        strategy.RequestSpawnRival.Fire(2, entry);
+        var rival = Assert.Single(race.Vehicles, v => v.Template == rivalCar);
+        Assert.Equal([(2, entry)], banners);
+        rival.Health.Kill(new DamageSource(), true);
+        race.DestroyVehicleModel(rival);
+        Assert.Equal(1, profile.GetStat(StatType.RivalsKilled, StatScopeType.Global));
+        Assert.Equal(2, race.Pickups.Count);
+        foreach (var pickup in race.Pickups.ToArray())
+            race.PickupSpawnStrategy!.OnPickupCollected.Fire(pickup, race.PlayerVehicle!);
+
+        Assert.Equal([("earlier", 5), ("rival-row", 15)], race.RivalsBeaten.Select(r => (r.EntryModel.Quarn, r.XP)));
+        Assert.Equal(10, race.XPRival.XP);
+        Assert.Equal(25, race.SessionResources.Get(ResourceType.Xp));
+        Assert.Equal(0, strategy.ActiveRivalLootCount);
     }
 }
