@@ -319,7 +319,8 @@ public sealed partial class PlayerMissions : IProfileComponent
                 break;
             AdvanceJobChargeTime(boundary);
         }
-        if (GetCurrentJobChargeProgress() < 1f)
+        // The same instant as the catch-up above, so the job paid is the one counted up to now.
+        if (JobCharger.GetJobChargeProgress(now, Profile.Buffs.GetJobRechargeRateMultiplier(now)) < 1f)
             return;
         AdvanceJobChargeTime(now);
         JobCharger.ConsumeOneCharge();

@@ -129,7 +129,7 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
     /// <summary>Pays out at most one recharged key; runs every frame outside races.</summary>
     public void CheckForKeyRefresh()
     {
-        if (Get(ResourceType.SoftCurrency2) >= GetCap(ResourceType.SoftCurrency2))
+        if (!AreThereKeysToRecharge())
             return;
         var now = ServerTime.Instance.GetCurrentTime();
         var buffs = Profile.Buffs;
@@ -140,7 +140,8 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
                 break;
             AdvanceKeyChargeTime(next);
         }
-        if (GetCurrentKeyChargeProgress() < 1f)
+        // The same instant as the catch-up above, so the key paid is the one counted up to now.
+        if (keyCharger.GetKeyChargeProgress(now, buffs.GetKeyRechargeRateMultiplier(now)) < 1f)
             return;
         AdvanceKeyChargeTime(now);
         keyCharger.ConsumeOneCharge();
