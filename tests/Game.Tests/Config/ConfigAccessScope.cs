@@ -37,6 +37,10 @@ internal sealed class ConfigAccessScope : IDisposable
 
     public LogCapture Log => engine.Log;
 
+    /// <summary>Puts <paramref name="config"/> in force through bytes, as a shipped database arrives, so references
+    /// between records resolve in the handle's root.</summary>
+    public void Load(GameConfig config) => Game.Set(config.ToBytes());
+
     public IEnumerable<string> Warnings(string channel) =>
         Log.At(LogLevel.Warn).Where(c => c.Channel == channel).Select(c => c.Message);
 

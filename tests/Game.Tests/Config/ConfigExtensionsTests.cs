@@ -93,7 +93,7 @@ public sealed class ConfigExtensionsTests : IDisposable
         var config = ConfigAccessScope.Compatible();
         config.InAppPurchaseChestDatabase = [new InAppPurchaseChestTemplate { id = "first" }, new InAppPurchaseChestTemplate { id = "second" }];
         config.ShopItems = [new ShopItemTemplate { Id = "offer", IapChest_id = ["first", "second"] }, new ShopItemTemplate { Id = "plain" }];
-        scope.Game.Set(config.ToBytes());
+        scope.Load(config);
 
         Assert.Equal(chest, ConfigExtensions.GetCurrentIapChest(new ShopItemRecordTO { shopItemId = "offer", chestIndex = index })?.id);
         Assert.Null(ConfigExtensions.GetCurrentIapChest(new ShopItemRecordTO { shopItemId = "plain", chestIndex = index }));

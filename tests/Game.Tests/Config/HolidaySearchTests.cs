@@ -19,7 +19,7 @@ public sealed class HolidaySearchTests : IDisposable
             new HolidayConfig { id = "second", showDateMsecs = 30, timings_id = "t" },
             new HolidayConfig { id = "first", showDateMsecs = 10, timings_id = "t" },
         ];
-        scope.Game.Set(config.ToBytes());
+        scope.Load(config);
     }
 
     public void Dispose() => scope.Dispose();
@@ -68,7 +68,7 @@ public sealed class HolidaySearchTests : IDisposable
         Assert.Equal("first", scope.Game.GetHolidayAt(At(12))?.id);
         var config = ConfigAccessScope.Compatible();
         config.holidays = [new HolidayConfig { id = "only", showDateMsecs = 100 }];
-        scope.Game.Set(config.ToBytes());
+        scope.Load(config);
         Assert.Null(scope.Game.GetHolidayAt(At(12)));
         Assert.Equal("only", scope.Game.GetNextHolidayFrom(At(12))?.id);
     }
@@ -80,7 +80,7 @@ public sealed class HolidaySearchTests : IDisposable
         var config = ConfigAccessScope.Compatible();
         config.holidayTimings = [new HolidayTimings { id = "day", postDurationMsecs = 86_400_000 }];
         config.holidays = [new HolidayConfig { id = "today", showDateMsecs = DateUtils.DateTimeToUnixMs(now) - 1000, timings_id = "day" }];
-        scope.Game.Set(config.ToBytes());
+        scope.Load(config);
         Assert.Equal("today", scope.Game.GetCurrentHoliday()?.id);
     }
 

@@ -17,8 +17,7 @@ internal sealed class PartsFixture : IDisposable
 
     public PartsFixture(GameConfig config)
     {
-        // Through bytes, as a shipped database arrives, so references between records resolve in the handle's root.
-        access.Game.Set(config.ToBytes());
+        access.Load(config);
         Host = new TestHost();
     }
 
@@ -37,7 +36,7 @@ internal sealed class PartsFixture : IDisposable
     public IEnumerable<string> Warnings(string channel) => access.Warnings(channel);
 
     /// <summary>A newer database replaces the one in force.</summary>
-    public void ChangeConfig(GameConfig config) => access.Game.Set(config.ToBytes());
+    public void ChangeConfig(GameConfig config) => access.Load(config);
 
     /// <summary>The saved form of the host's parts, to show that a call changed nothing.</summary>
     public string Snapshot()

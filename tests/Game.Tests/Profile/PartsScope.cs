@@ -26,8 +26,7 @@ internal sealed class PartsScope : IDisposable
         config.minimumClientVersion = "1.60";
         config.maximumClientVersion = "1.61";
         config.GlobalConfig ??= new GlobalConfig();
-        // Through bytes, as a shipped database arrives, so references between records resolve in the handle's root.
-        access.Game.Set(config.ToBytes());
+        access.Load(config);
         Profile = new PlayerProfile();
     }
 

@@ -19,8 +19,7 @@ internal sealed class ProfileScope : IDisposable
     {
         ServerTime.Instance = Clock;
         LangScope.Start("en");
-        // Through bytes, as a shipped database arrives, so references between records resolve in the handle's root.
-        access.Game.Set(MakeConfig().ToBytes());
+        access.Load(MakeConfig());
         Config = access.Game.Data;
     }
 
