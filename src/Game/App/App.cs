@@ -48,6 +48,9 @@ public sealed class App
 
     public static bool IsOfflineBlocked => Instance?.OfflineBlocked ?? false;
 
+    /// <summary>Whether the app root's connection to the game servers is up.</summary>
+    public static bool IsConnected => Instance?.Network?.state == NetworkManager.NetworkState.Connected;
+
     /// <summary>This build keeps a cached configuration across app updates; start-up drops an incompatible one.</summary>
     public static bool DidAppVersionChange() => false;
 }

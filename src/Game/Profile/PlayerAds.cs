@@ -40,7 +40,7 @@ public sealed class PlayerAds : IProfileComponent
     {
         Profile = profile;
         Clock = profile.Time;
-        IsOnline = static () => App.Instance?.Network?.state == NetworkManager.NetworkState.Connected;
+        IsOnline = static () => App.IsConnected;
         ads = App.Instance?.Ads;
         ads?.OnAdResult.AddListener(OnVideoReward);
     }

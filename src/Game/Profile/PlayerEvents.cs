@@ -33,7 +33,7 @@ public sealed class PlayerEvents : IProfileComponent
     {
         Profile = profile;
         profile.EventBus.AddListener<MissionResolved>(OnMissionResolved);
-        IsOnline = static () => App.Instance?.Network?.state == NetworkManager.NetworkState.Connected;
+        IsOnline = static () => App.IsConnected;
         appBus = App.Instance?.Bus;
         appBus?.AddListener<NetworkStateChange>(OnNetworkStateChange);
     }
