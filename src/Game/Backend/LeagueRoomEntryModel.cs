@@ -37,14 +37,16 @@ public sealed class LeagueRoomEntryModel
     /// <paramref name="localPlayerQuarn"/>) always sees the own name unfiltered; the account id without player info.</summary>
     public string NameFor(string? localPlayerQuarn)
     {
-        if (PlayerInfo == null)
-            return Quarn;
-        if (string.IsNullOrEmpty(PlayerInfo.SanitisedName) || string.Equals(Quarn, localPlayerQuarn, StringComparison.Ordinal))
-            return PlayerInfo.Name;
-        return PlayerInfo.SanitisedName;
+        return PlayerInfo == null ? Quarn : ShownName(PlayerInfo, Quarn, localPlayerQuarn);
     }
 
-    public string PortraitSprite => PlayerInfo?.ProfileImage ?? "ProfileImages/missing";
+    /// <summary>The name a row of <paramref name="quarn"/> shows, for saved rows and models alike.</summary>
+    internal static string ShownName(LeagueRoomPlayerInfoTO info, string? quarn, string? localPlayerQuarn) =>
+        string.IsNullOrEmpty(info.SanitisedName) || string.Equals(quarn, localPlayerQuarn, StringComparison.Ordinal)
+            ? info.Name
+            : info.SanitisedName;
+
+    public string PortraitSprite => PlayerInfo?.ProfileImage ?? LeaderboardHelpers.MissingPortrait;
 
     public int Level => PlayerInfo?.Level ?? 1;
 }

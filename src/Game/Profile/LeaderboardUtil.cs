@@ -12,12 +12,7 @@ public static class LeaderboardUtil
     public static string GetName(LeagueRoomEntryTO entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        var info = entry.PlayerInfo;
-        if (info == null)
-            return "";
-        return string.IsNullOrEmpty(info.SanitisedName) || string.Equals(entry.Quarn, LocalServerQuarn, StringComparison.Ordinal)
-            ? info.Name
-            : info.SanitisedName;
+        return entry.PlayerInfo == null ? "" : LeagueRoomEntryModel.ShownName(entry.PlayerInfo, entry.Quarn, LocalServerQuarn);
     }
 
     public static string GetName(LeagueRoomEntryModel entry)
