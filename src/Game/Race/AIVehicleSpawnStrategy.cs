@@ -19,6 +19,7 @@ public sealed partial class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, IT
     private readonly float[] nextVehicleSpawn = new float[GameConstants.NumLanes];
     private readonly List<VehicleTemplate> vehicleCandidatesCache = [];
     private readonly List<VehicleTemplate> vehicleCandidatesRuntime = [];
+    private readonly Dictionary<string, VehicleProfileTO> enemyProfiles = [];
     private readonly Func<VehicleTemplate, bool> selectVehiclePredicate;
     private readonly Func<int, VehicleTemplate> selectVehicleGetItem;
     private readonly Func<int, float> selectVehicleGetWeighting;
@@ -209,7 +210,18 @@ public sealed partial class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, IT
         currentLaneRestriction = lane;
         var chosen = ArrayRandom.SelectWeighted(vehicleCandidatesRuntime.Count, selectVehicleGetWeighting, selectVehicleGetItem,
             selectVehiclePredicate);
-        return chosen == null ? null : new VehicleProfileTO { Template = chosen.id };
+        return chosen == null ? null : EnemyProfile(chosen.id);
+    }
+
+    /// <summary>An enemy's profile names only its template and is never changed, so one per template serves every spawn.</summary>
+    private VehicleProfileTO EnemyProfile(string templateId)
+    {
+        if (!enemyProfiles.TryGetValue(templateId, out var profile))
+        {
+            profile = new VehicleProfileTO { Template = templateId };
+            enemyProfiles.Add(templateId, profile);
+        }
+        return profile;
     }
 
     public VehicleModel? SpawnAIVehicle(int lane, VehicleTemplate? template, LeagueRoomPlayerInfoTO? rivalPlayerInfo)
@@ -252,7 +264,7 @@ public sealed partial class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, IT
         var fauna = race?.ActiveZoneFauna;
         if (race == null || fauna == null)
             return null;
-        var profile = template != null ? new VehicleProfileTO { Template = template.id } : SelectVehicleToSpawn(lane);
+        var profile = template != null ? EnemyProfile(template.id) : SelectVehicleToSpawn(lane);
         if (profile == null)
             return null;
         var vehicle = race.CreateVehicleModel(false, false, profile, rivalPlayerInfo);

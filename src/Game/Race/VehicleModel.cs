@@ -14,6 +14,7 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
 
     private readonly Action<bool> activeChanged;
     private VehicleTemplate? vehicleTemplate;
+    private DroneModel?[]? droneSlots;
     private bool isActive = true;
 
     public VehicleModel()
@@ -100,7 +101,7 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         AddComponent(Buffs);
         AddComponent(Weapons);
         var droneCount = template?.droneCount ?? 0;
-        Drones = droneCount > 0 ? new DroneModel?[droneCount] : noDrones;
+        Drones = droneCount <= 0 ? noDrones : droneSlots?.Length == droneCount ? droneSlots : droneSlots = new DroneModel?[droneCount];
         OnActiveChanged.AddListener(activeChanged);
         if (template?.activeBuff is { } activeBuff)
             Buffs.AddBuff(activeBuff);
@@ -270,6 +271,8 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         Weapons.PoolReset();
         OnActiveChanged.ClearListeners();
         OnDestroyed.ClearListeners();
+        if (droneSlots != null)
+            Array.Clear(droneSlots);
         Drones = noDrones;
         isActive = true;
         IsPlayer = false;
