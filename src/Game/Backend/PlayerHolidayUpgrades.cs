@@ -5,8 +5,8 @@ using Halberon.Game.Profile;
 namespace Halberon.Game.Backend;
 
 /// <summary>
-/// Profile part: the upgrades of the holiday vehicle. Its rules are not in yet; the upgrades stay in the holiday
-/// record that the holidays part carries.
+/// Profile part: the upgrades of the holiday vehicle. It keeps no state of its own: the upgrades live in the holiday
+/// record that the holidays part carries, so a save holds them once.
 /// </summary>
 public sealed class PlayerHolidayUpgrades : IProfileComponent
 {

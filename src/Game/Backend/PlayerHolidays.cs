@@ -4,8 +4,8 @@ using Halberon.Game.Profile;
 namespace Halberon.Game.Backend;
 
 /// <summary>
-/// Profile part: the player's holiday (its leaderboard group and claim). The holiday rules are not in yet; the
-/// saved holiday record is carried unchanged and no holiday counts as running.
+/// Profile part: the player's holiday (its leaderboard group and claim). This build runs no holidays, so no holiday
+/// counts as running; the saved holiday record is carried unchanged so that a save never loses it.
 /// </summary>
 public sealed class PlayerHolidays : IProfileComponent, IPlayerHolidays
 {

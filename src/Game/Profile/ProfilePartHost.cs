@@ -62,7 +62,7 @@ internal sealed class ProfilePartHost : IProfilePartHost
 
     public void MarkDirty(bool forceSave, bool needsSendingSoon) => profile.MarkDirty(forceSave, needsSendingSoon);
 
-    // The game has no analytics front yet, so purchases, shortfalls and rewards of the real profile go unreported.
+    // The game sends no analytics, so purchases, shortfalls and rewards of the real profile go unreported.
     public void TrackIGPurchase(string id, string category, UpgradeType? upgradeType, int? level, Resource? cost)
     {
     }
