@@ -37,11 +37,11 @@ public sealed class EmptyRecordTests
         Assert.True(type != null, $"{fullName} is in the schemas but not generated");
         var bytes = ((ProtoItem)Activator.CreateInstance(type)!).ToBytes();
 
-        var fields = Fields(bytes);
+        var fields = WireTags.Fields(bytes);
         if (record.PolymorphicBase is { } family)
         {
             Assert.Equal([.. AlwaysWritten(family), record.SubtypeTag!.Value], Tags(fields, family));
-            fields = Fields(fields[^1].Payload!);
+            fields = WireTags.Fields(fields[^1].Payload!);
         }
         Assert.Equal(AlwaysWritten(record), Tags(fields, record));
     }
@@ -77,42 +77,5 @@ public sealed class EmptyRecordTests
     {
         var byTest = record.Fields.Where(f => f.Omit == OmitKind.Test).Select(f => f.Tag).ToHashSet();
         return [.. fields.Select(f => f.Tag).Where(tag => !byTest.Contains(tag))];
-    }
-
-    private static List<(int Tag, byte[]? Payload)> Fields(byte[] bytes)
-    {
-        var fields = new List<(int, byte[]?)>();
-        var at = 0;
-        while (at < bytes.Length)
-        {
-            var header = Varint(bytes, ref at);
-            byte[]? payload = null;
-            switch (header & 7)
-            {
-                case 0: Varint(bytes, ref at); break;
-                case 1: at += 8; break;
-                case 2:
-                    var length = (int)Varint(bytes, ref at);
-                    payload = bytes[at..(at + length)];
-                    at += length;
-                    break;
-                case 5: at += 4; break;
-                default: throw new InvalidDataException($"wire type {header & 7}");
-            }
-            fields.Add(((int)(header >> 3), payload));
-        }
-        return fields;
-    }
-
-    private static ulong Varint(byte[] bytes, ref int at)
-    {
-        ulong value = 0;
-        for (var shift = 0; ; shift += 7)
-        {
-            var b = bytes[at++];
-            value |= (ulong)(b & 0x7F) << shift;
-            if (b < 0x80)
-                return value;
-        }
     }
 }
