@@ -37,7 +37,8 @@ public static class ContentBake
     /// <summary>The database authored in <paramref name="folder"/>.</summary>
     public static SelvarDatabase Read(string folder, Type type)
     {
-        var json = MergeFolder(folder);
+        var merged = MergeNodes(folder);
+        var json = merged.ToJsonString();
         SelvarDatabase database;
         try
         {
@@ -47,7 +48,7 @@ public static class ContentBake
         {
             throw new ContentException($"content: {folder}: {e.Message}", e);
         }
-        var unknown = UnknownMembers(JsonNode.Parse(json)!, JsonNode.Parse(SelvarJson.Serialize(database, null))!, type.Name);
+        var unknown = UnknownMembers(merged, JsonNode.Parse(SelvarJson.Serialize(database, null))!, type.Name);
         if (unknown.Count > 0)
             throw new ContentException($"content: {folder}: no such field: {string.Join(", ", unknown)}");
         return database;
@@ -57,7 +58,9 @@ public static class ContentBake
     public static byte[] ToBytes(SelvarDatabase database) => database.ToBytes();
 
     /// <summary>One JSON object made of every "*.json" file of the folder, in file-name order.</summary>
-    public static string MergeFolder(string folder)
+    public static string MergeFolder(string folder) => MergeNodes(folder).ToJsonString();
+
+    private static JsonObject MergeNodes(string folder)
     {
         var merged = new JsonObject();
         var origin = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -98,7 +101,7 @@ public static class ContentBake
                 }
             }
         }
-        return merged.ToJsonString();
+        return merged;
     }
 
     // The written form holds every field of every record, so an authored member missing from it has no field.
