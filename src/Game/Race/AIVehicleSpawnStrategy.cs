@@ -15,7 +15,6 @@ public sealed partial class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, IT
     public const string SpawnLogChannel = "Spawn";
     public const int InvalidVehicleError = 47;
 
-    private readonly CharArray spawnLog = new(160);
     private readonly float[] nextVehicleSpawn = new float[GameConstants.NumLanes];
     private readonly List<VehicleTemplate> vehicleCandidatesCache = [];
     private readonly List<VehicleTemplate> vehicleCandidatesRuntime = [];
@@ -235,8 +234,11 @@ public sealed partial class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, IT
         var increment = DrawInterval(fauna);
         nextVehicleSpawn[lane] += increment;
 
-        var text = spawnLog;
-        text.Clear();
+        if (race.IsBossSpawningOrPending)
+            return null;
+
+        // A buffer from the logger, which takes it back once the line is stored.
+        var text = Logger.Start();
         text.Write("SpawnAIVehicle nextVehicleSpawn[").Write(lane).Write("]= ").Write(nextVehicleSpawn[lane], 2)
             .Write(" increment= ").Write(increment).Write(" distance from now=").Write(nextVehicleSpawn[lane] - race.DistanceTravelled, 2);
         if (rivalPlayerInfo != null)
@@ -244,8 +246,6 @@ public sealed partial class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, IT
             text.Write(" RIVAL car ").Write(rivalPlayerInfo.CarLevel).Write(" body").Write((object?)rivalPlayerInfo.BodyId)
                 .Write(" paint").Write((object?)rivalPlayerInfo.PaintId).Write(" livery").Write((object?)rivalPlayerInfo.LiverySlot);
         }
-        if (race.IsBossSpawningOrPending)
-            return null;
 
         var vehicle = SpawnAIVehicleAtDistance(lane, template, spawnDistance, true, rivalPlayerInfo);
         if (vehicle == null)
