@@ -13,7 +13,7 @@ using State = Halberon.Game.Race.GameSessionModel.GameState;
 namespace Halberon.Game.Tests.Race;
 
 [Collection("Global")]
-public sealed class SpecialSpawnTests : IDisposable
+public sealed class EncounterSpawnTests : IDisposable
 {
     private readonly ConfigAccessScope scope = new();
     private readonly FakeRaceProfile profile = new();
@@ -24,7 +24,7 @@ public sealed class SpecialSpawnTests : IDisposable
     private GameSessionModel race = null!;
     private AIVehicleSpawnStrategy strategy = null!;
 
-    public SpecialSpawnTests()
+    public EncounterSpawnTests()
     {
         EngineRandom.InitState(5);
         config.FeatureFlagDatabase = [new FeatureFlag { id = "feature-bosses", enabled = true }, new FeatureFlag { id = "feature-rivals", enabled = true }];
