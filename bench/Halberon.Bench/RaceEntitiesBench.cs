@@ -22,28 +22,7 @@ internal static class RaceEntitiesBench
         EngineLog.ConsoleSink = false;
         try
         {
-            var app = new App { RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>(), RaceProfile = new RaceLoopBench.Purse() };
-            App.Instance = app;
-            var zone = new ZoneTemplate
-            {
-                id = "zone", weighting = 1f, enemyDifficulty = DifficultyType.Scaling, speedDifficulty = DifficultyType.Scaling,
-                chunks = [new RoadChunkTemplate { id = "road", length = 640, weighting = 1f }], overlays = [],
-            };
-            var settings = new RaceSettings
-            {
-                Config = new GameConfig
-                {
-                    PlayerVehicleDatabase = [new VehicleTemplate { id = "car", health = 100 }],
-                    ZoneDatabase = [zone],
-                    GlobalConfig = new GlobalConfig { BalanceConstants = new BalanceConstants { ContinueCosts = [new Resource { type = ResourceType.PremiumCurrency, amount = 10 }] } },
-                },
-                PlayerVehicle = new VehicleProfileTO { id = "v1", Template = "car" },
-            };
-            app.Race.StartRace(settings);
-            var host = new HeadlessHost();
-            host.Step(9);
-            var session = app.Race.Runner!.GameSession!;
-            session.SetState(GameSessionModel.GameState.Playing);
+            var (host, session) = RaceLoopBench.StartPlaying();
             var player = session.PlayerVehicle!;
             player.Health.MaxHealth = player.Health.CurrentHealth = 1_000_000f;
             player.Buffs.AddBuff(new BuffTemplate { id = "regen", lifeTimeType = BuffLifetimeType.Permanent, heal = 1, shields = 1 });

@@ -21,28 +21,7 @@ internal static class RaceLoopBench
         EngineLog.ConsoleSink = false;
         try
         {
-            var app = new App { RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>(), RaceProfile = new Purse() };
-            App.Instance = app;
-            var zone = new ZoneTemplate
-            {
-                id = "zone", weighting = 1f, enemyDifficulty = DifficultyType.Scaling, speedDifficulty = DifficultyType.Scaling,
-                chunks = [new RoadChunkTemplate { id = "road", length = 640, weighting = 1f }], overlays = [],
-            };
-            var settings = new RaceSettings
-            {
-                Config = new GameConfig
-                {
-                    PlayerVehicleDatabase = [new VehicleTemplate { id = "car", health = 100 }],
-                    ZoneDatabase = [zone],
-                    GlobalConfig = new GlobalConfig { BalanceConstants = new BalanceConstants { ContinueCosts = [new Resource { type = ResourceType.PremiumCurrency, amount = 10 }] } },
-                },
-                PlayerVehicle = new VehicleProfileTO { id = "v1", Template = "car" },
-            };
-            app.Race.StartRace(settings);
-            var host = new HeadlessHost();
-            host.Step(9);
-            var session = app.Race.Runner!.GameSession!;
-            session.SetState(GameSessionModel.GameState.Playing);
+            var (host, session) = StartPlaying();
             host.Step(120);
 
             var driveBefore = session.DriveTime;
@@ -75,6 +54,37 @@ internal static class RaceLoopBench
             App.Instance = null;
             EngineLoop.Reset();
         }
+    }
+
+    /// <summary>
+    /// A boss-free race on one scaling zone of plain road, built in its nine frames and put in Playing; the caller
+    /// resets the engine and clears <see cref="App.Instance"/> when done.
+    /// </summary>
+    internal static (HeadlessHost Host, GameSessionModel Session) StartPlaying()
+    {
+        var app = new App { RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>(), RaceProfile = new Purse() };
+        App.Instance = app;
+        var zone = new ZoneTemplate
+        {
+            id = "zone", weighting = 1f, enemyDifficulty = DifficultyType.Scaling, speedDifficulty = DifficultyType.Scaling,
+            chunks = [new RoadChunkTemplate { id = "road", length = 640, weighting = 1f }], overlays = [],
+        };
+        var settings = new RaceSettings
+        {
+            Config = new GameConfig
+            {
+                PlayerVehicleDatabase = [new VehicleTemplate { id = "car", health = 100 }],
+                ZoneDatabase = [zone],
+                GlobalConfig = new GlobalConfig { BalanceConstants = new BalanceConstants { ContinueCosts = [new Resource { type = ResourceType.PremiumCurrency, amount = 10 }] } },
+            },
+            PlayerVehicle = new VehicleProfileTO { id = "v1", Template = "car" },
+        };
+        app.Race.StartRace(settings);
+        var host = new HeadlessHost();
+        host.Step(9);
+        var session = app.Race.Runner!.GameSession!;
+        session.SetState(GameSessionModel.GameState.Playing);
+        return (host, session);
     }
 
     /// <summary>Statistics in a flat array, so the purse itself allocates nothing per frame.</summary>
