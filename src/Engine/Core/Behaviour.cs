@@ -91,13 +91,31 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        // Refused too while its own destroy is under way, so no routine outlives its owner.
-        if (destroyed || destroyHookRan || SceneObject.destroying || !SceneObject.activeInHierarchy)
-        {
-            EngineLog.LogError($"A routine could not be started on '{SceneObject.Name}' ({GetType().Name}): the object is inactive or destroyed.");
+        if (!CanStartRoutine())
             return Routine.Refused(this, routine);
-        }
         return RoutineScheduler.Start(this, routine);
+    }
+
+    /// <summary>
+    /// Starts a routine exactly as <see cref="StartRoutine"/> does but gives out no handle, so the engine runs it on
+    /// a handle recycled from an ended one. Stop it by its enumerator or with all routines. False when refused.
+    /// </summary>
+    public bool StartPooledRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!CanStartRoutine())
+            return false;
+        RoutineScheduler.StartPooled(this, routine);
+        return true;
+    }
+
+    private bool CanStartRoutine()
+    {
+        // Refused too while its own destroy is under way, so no routine outlives its owner.
+        if (!destroyed && !destroyHookRan && !SceneObject.destroying && SceneObject.activeInHierarchy)
+            return true;
+        EngineLog.LogError($"A routine could not be started on '{SceneObject.Name}' ({GetType().Name}): the object is inactive or destroyed.");
+        return false;
     }
 
     public void StopRoutine(Routine? handle)

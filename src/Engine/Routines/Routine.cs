@@ -20,17 +20,24 @@ public sealed class Routine
     private bool running;
     internal int lastStepFrame = -1;
 
+    private Behaviour? owner;
+    private IEnumerator? root;
+
     private Routine(Behaviour owner, IEnumerator root)
     {
-        Owner = owner;
-        Root = root;
+        this.owner = owner;
+        this.root = root;
     }
 
     public bool IsRunning => running;
 
-    internal Behaviour Owner { get; }
+    // Null only on a pooled handle between runs, which nothing outside the scheduler can reach.
+    internal Behaviour Owner => owner!;
 
-    internal IEnumerator Root { get; }
+    internal IEnumerator Root => root!;
+
+    /// <summary>Never given out, so the scheduler may run another routine on it once this one has ended.</summary>
+    internal bool Pooled { get; private set; }
 
     internal bool WaitsForEndOfFrame => wait == WaitKind.EndOfFrame;
 
@@ -44,9 +51,32 @@ public sealed class Routine
         return r;
     }
 
+    /// <summary>Begins on a recycled handle when one is free; every trace of its last run was cleared when it ended.</summary>
+    internal static Routine BeginPooled(Behaviour owner, IEnumerator root, Routine? recycled)
+    {
+        var r = recycled ?? new Routine(owner, root);
+        r.owner = owner;
+        r.root = root;
+        r.Pooled = true;
+        r.wait = WaitKind.None;
+        r.waitTarget = 0;
+        r.waiters = null;
+        r.running = true;
+        r.stack.Add(root);
+        (owner.routines ??= new List<Routine>(2)).Add(r);
+        return r;
+    }
+
     /// <summary>A float duration as the decimal number it was written as (0.1f means 0.1 s).</summary>
     internal static double Seconds(float seconds) =>
         float.IsFinite(seconds) ? (double)(decimal)seconds : seconds;
+
+    /// <summary>Lets go of the last run's owner and routine, so a free handle keeps nothing alive.</summary>
+    internal void Release()
+    {
+        owner = null;
+        root = null;
+    }
 
     internal void Stop()
     {

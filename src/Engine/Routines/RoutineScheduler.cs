@@ -6,11 +6,16 @@ namespace Halberon.Engine;
 internal static class RoutineScheduler
 {
     private static readonly List<Routine> Running = new(128);
+    private static readonly List<Routine> Retired = new(16);
+    private static readonly Stack<Routine> Free = new(16);
     private static List<Routine> endOfFrame = new(16);
     private static List<Routine> endOfFrameSpare = new(16);
     private static int stoppedCount;
 
     public static int RunningCount => Running.Count - stoppedCount;
+
+    /// <summary>Handles of ended pooled routines ready to be run on again.</summary>
+    internal static int FreeCount => Free.Count;
 
     public static Routine Start(Behaviour owner, IEnumerator root)
     {
@@ -18,6 +23,14 @@ internal static class RoutineScheduler
         Running.Add(r);
         r.Step();
         return r;
+    }
+
+    public static void StartPooled(Behaviour owner, IEnumerator root)
+    {
+        Free.TryPop(out var recycled);
+        var r = Routine.BeginPooled(owner, root, recycled);
+        Running.Add(r);
+        r.Step();
     }
 
     public static void NoteStopped() => stoppedCount++;
@@ -43,7 +56,10 @@ internal static class RoutineScheduler
     public static void RunEndOfFrame()
     {
         if (endOfFrame.Count == 0)
+        {
+            FreeRetired();
             return;
+        }
         var due = endOfFrame;
         endOfFrame = endOfFrameSpare;
         for (var i = 0; i < due.Count; i++)
@@ -54,13 +70,34 @@ internal static class RoutineScheduler
         }
         due.Clear();
         endOfFrameSpare = due;
+        FreeRetired();
+    }
+
+    // An ended pooled handle may still sit in this frame's end-of-frame queue, so it is freed only after that ran.
+    private static void FreeRetired()
+    {
+        for (var i = 0; i < Retired.Count; i++)
+        {
+            Retired[i].Release();
+            Free.Push(Retired[i]);
+        }
+        Retired.Clear();
     }
 
     private static void Sweep()
     {
         if (stoppedCount == 0)
             return;
-        Running.RemoveAll(static r => !r.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < Running.Count; i++)
+        {
+            var r = Running[i];
+            if (r.IsRunning)
+                Running[kept++] = r;
+            else if (r.Pooled)
+                Retired.Add(r);
+        }
+        Running.RemoveRange(kept, Running.Count - kept);
         stoppedCount = 0;
     }
 
@@ -69,6 +106,8 @@ internal static class RoutineScheduler
         foreach (var r in Running)
             r.Abandon();
         Running.Clear();
+        Retired.Clear();
+        Free.Clear();
         endOfFrame.Clear();
         endOfFrameSpare.Clear();
         stoppedCount = 0;
