@@ -196,6 +196,18 @@ public sealed class CharArray
         return this;
     }
 
+    /// <summary>The value as the invariant culture formats it with <paramref name="format"/>, with no string made.</summary>
+    public CharArray WriteInvariant<T>(T value, ReadOnlySpan<char> format = default)
+        where T : ISpanFormattable
+    {
+        _stringCache = null;
+        int written;
+        while (!value.TryFormat(chars.AsSpan(length), out written, format, CultureInfo.InvariantCulture))
+            EnsureCapacity(Math.Max(2 * chars!.Length, length + 32));
+        length += written;
+        return this;
+    }
+
     /// <summary>Integer part in the culture's form (groups), then up to <paramref name="maxDecimalPlaces"/> decimals.</summary>
     public CharArray Write(float number, int maxDecimalPlaces = 2, int minDecimalPlaces = 0) =>
         WriteFloat(number, maxDecimalPlaces, minDecimalPlaces, cultureForm: true);

@@ -272,18 +272,34 @@ public sealed partial class GameSessionModel
         ArgumentNullException.ThrowIfNull(table);
         if (table.Length == 0)
             return amount;
-        var sorted = (XPBalanceTableItem[])table.Clone();
-        Array.Sort(sorted, static (a, b) => a.levelDifferential.CompareTo(b.levelDifferential));
         var difference = rivalLevel - playerLevel;
-        var chosen = sorted[0];
-        for (var i = 1; i < sorted.Length && sorted[i].levelDifferential <= difference; i++)
-            chosen = sorted[i];
+        var chosen = ChooseXPRow(table, difference);
         var scaled = chosen.xpModifier * amount;
         var result = (int)MathF.Round(scaled, MidpointRounding.ToEven);
-        EngineLog.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "{0} xp received, level difference is {1} ({4} vs {5}), multiplier is {2:0.0} so final is {3} xp",
-            amount, difference, chosen.xpModifier, result, playerLevel, rivalLevel));
+        var text = Logger.Start().WriteRaw(amount).Write(" xp received, level difference is ").WriteRaw(difference)
+            .Write(" (").WriteRaw(playerLevel).Write(" vs ").WriteRaw(rivalLevel).Write("), multiplier is ")
+            .WriteInvariant(chosen.xpModifier, "0.0").Write(" so final is ").WriteRaw(result).Write(" xp");
+        Logger.Info(text, LogChannel);
         return result;
+    }
+
+    /// <summary>
+    /// The row with the greatest differential not above the difference, else the lowest row; among equal
+    /// differentials the later row for the first and the earlier for the second, as a stable sort by differential
+    /// would give. Read in place, so a pickup copies no table.
+    /// </summary>
+    private static XPBalanceTableItem ChooseXPRow(XPBalanceTableItem[] table, int difference)
+    {
+        XPBalanceTableItem? lowest = null;
+        XPBalanceTableItem? best = null;
+        foreach (var row in table)
+        {
+            if (lowest == null || row.levelDifferential < lowest.levelDifferential)
+                lowest = row;
+            if (row.levelDifferential <= difference && (best == null || row.levelDifferential >= best.levelDifferential))
+                best = row;
+        }
+        return best ?? lowest!;
     }
 
     /// <summary>

@@ -22,6 +22,19 @@ public sealed class CharArrayTests
     }
 
     [Theory]
+    [InlineData(1.25f, "0.0")]
+    [InlineData(-0.04f, "0.0")]
+    [InlineData(1234567.5f, "0.0")]
+    [InlineData(2f, "")]
+    public void InvariantFormsMatchTheFormattersTextInAnyCultureAndGrowTheBuffer(float value, string format)
+    {
+        using var _ = new CultureScope("de-DE");
+        var expected = "x" + value.ToString(format, CultureInfo.InvariantCulture) + "|" + 1234567.ToString(CultureInfo.InvariantCulture);
+        var text = new CharArray(1).Write('x').WriteInvariant(value, format).Write('|').WriteInvariant(1234567);
+        Assert.Equal(expected, text.ToString());
+    }
+
+    [Theory]
     [InlineData(999u, "999")]
     [InlineData(1000u, "1,000")]
     [InlineData(uint.MaxValue, "4,294,967,295")]

@@ -185,6 +185,31 @@ public sealed class GameSessionModelTests : IDisposable
     }
 
     [Fact]
+    public void FinalXPIsLoggedOnTheGameChannelInTheInvariantForm()
+    {
+        using var _ = new CultureScope("de-DE");
+        GameSessionModel.GetFinalXP(XpTable, 1000, 10, 12);
+        var line = Assert.Single(log.Calls);
+        Assert.Equal((LogLevel.Info, GameSessionModel.LogChannel), (line.Level, line.Channel));
+        Assert.Equal("1000 xp received, level difference is 2 (10 vs 12), multiplier is 1.5 so final is 1500 xp", line.Message);
+    }
+
+    [Theory]
+    [InlineData(3, 20)]
+    [InlineData(-9, 30)]
+    public void FinalXPTakesTheLaterOfEqualQualifyingRowsAndTheEarlierOfEqualLowestRows(int rivalLevel, int expected)
+    {
+        XPBalanceTableItem[] table =
+        [
+            new() { levelDifferential = 1, xpModifier = 1f },
+            new() { levelDifferential = -5, xpModifier = 3f },
+            new() { levelDifferential = 1, xpModifier = 2f },
+            new() { levelDifferential = -5, xpModifier = 4f },
+        ];
+        Assert.Equal(expected, GameSessionModel.GetFinalXP(table, 10, 0, rivalLevel));
+    }
+
+    [Fact]
     public void FinalXPWithoutATableKeepsTheAmount()
     {
         Assert.Equal(37, GameSessionModel.GetFinalXP([], 37, 1, 9));

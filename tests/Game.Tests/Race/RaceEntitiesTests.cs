@@ -151,6 +151,19 @@ public sealed class RaceEntitiesTests : IDisposable
         Assert.Equal(1, profile.GetStat(StatType.Transformations, StatScopeType.Global));
     }
 
+    [Fact]
+    public void TheCashBonusIsLoggedOnTheGameChannelWithoutGroupSeparators()
+    {
+        session.SpawnPlayer();
+        var transformation = session.CreateVehicleModel(true, true, null);
+        session.OnTransformationSpawned.Fire(transformation);
+        transformation.Buffs.AddBuff(new BuffTemplate { id = "cash", lifeTimeType = BuffLifetimeType.Permanent, cashModifier = 1.5f });
+        profile.AddStat(StatType.SoftCurrency1Earned, 4000);
+        session.DestroyVehicleModel(transformation);
+        var line = Assert.Single(log.Calls, c => c.Message.StartsWith("Added", StringComparison.Ordinal));
+        Assert.Equal((LogLevel.Info, GameSessionModel.LogChannel, "Added 2000 extra cash!"), (line.Level, line.Channel, line.Message));
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]
