@@ -328,7 +328,8 @@ public sealed partial class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, IT
             var template = vehicle?.Template;
             if (vehicle == null || template == null)
             {
-                var text = CharArray.CleanShared.Write("Invalid vehicle found in game index=").Write(i).Write(" instanceId=");
+                // A buffer from the logger, which takes it back once the line is stored.
+                var text = Logger.Start().Write("Invalid vehicle found in game index=").Write(i).Write(" instanceId=");
                 if (vehicle == null)
                     text.Write(-1);
                 else

@@ -271,6 +271,22 @@ public sealed class AIVehicleSpawnStrategyTests : IDisposable
     }
 
     [Fact]
+    public void TheInvalidVehicleLineLeavesTheThreadsSharedBufferOutOfTheLoggersPool()
+    {
+        Start(enemies: Enemy("e"));
+        race.CreateVehicleModel(false, false, new VehicleProfileTO { Template = "nobody" }, null);
+        var shared = CharArray.CleanShared;
+
+        strategy.Tick(0.016f);
+        strategy.Tick(0.016f);
+
+        Assert.Equal(2, engine.Log.At(LogLevel.Error).Count);
+        var pooled = Logger.Ring.PooledBufferCount;
+        for (var i = 0; i < pooled; i++)
+            Assert.NotSame(shared, Logger.Start());
+    }
+
+    [Fact]
     public void ASpawnIsLoggedWithItsDueDistanceAndAFailedOneAsAWarning()
     {
         Start(enemies: Enemy("e", level: 9f));
