@@ -7,14 +7,16 @@ using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.Shell;
+using Halberon.Game.Tests.Race;
 using Halberon.Game.UI;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
 
 namespace Halberon.Bench;
 
 /// <summary>
-/// A league race on the shipped content, headless, for ten simulated minutes with enemies knocked out at intervals:
-/// simulated frames per second and bytes allocated per frame once warm. Goal: over 2,000 frames per second and
+/// A league race on the shipped content, headless, for ten simulated minutes, played by the scripted driver with
+/// contacts found each frame and the player's car made unbreakable so the run stays in Playing: simulated frames per
+/// second and bytes allocated per frame once warm. Goal: over 2,000 frames per second and
 /// nothing allocated per frame.
 /// </summary>
 internal static class WholeRaceBench
@@ -39,7 +41,9 @@ internal static class WholeRaceBench
             prefs.SetString("Language", "en");
             Lang.Init(LangConfigHandler.Instance.Data, prefs, () => "en");
             EngineRandom.InitState(20261226);
-            InputState.Source = new ScriptedInputSource();
+            var driver = new LaneDriver(new ScriptedInputSource(), new System.Numerics.Vector2(540, 700));
+            var contacts = new HeadlessContacts();
+            InputState.Source = driver;
             var player = new PlayerProfile { LocalQuarn = "me", Name = "Me", LeagueTier = 1 };
             var app = new App
             {
@@ -59,7 +63,12 @@ internal static class WholeRaceBench
                 {
                     id = "v1",
                     Template = config.GlobalConfig!.StartingVehicle_id,
-                    Upgrades = [new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.Buff, level = 0 }],
+                    Upgrades =
+                    [
+                        new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.Buff, level = 0 },
+                        new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.MainWeapon1, level = 0 },
+                        new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.Armor, level = 0 },
+                    ],
                 },
                 ScoreStat = StatType.TotalScore,
                 UseLeagueRoom = true,
@@ -77,6 +86,9 @@ internal static class WholeRaceBench
                 return 1;
             }
             session.SetState(State.Playing);
+            driver.Engage();
+            var car = session.PlayerVehicle!.Health;
+            car.MaxHealth = car.CurrentHealth = float.MaxValue / 4f;
 
             long allocatedBefore = 0;
             var started = 0L;
@@ -87,8 +99,8 @@ internal static class WholeRaceBench
                     allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                     started = Stopwatch.GetTimestamp();
                 }
-                if (frame % 120 == 60)
-                    KnockOutFirstEnemy(session);
+                driver.Run(session);
+                contacts.Run(session);
                 host.Step();
             }
             var elapsed = Stopwatch.GetElapsedTime(started);
@@ -118,20 +130,6 @@ internal static class WholeRaceBench
             Directory.Delete(folder, true);
         }
     }
-
-    private static void KnockOutFirstEnemy(GameSessionModel race)
-    {
-        foreach (var vehicle in race.Vehicles)
-        {
-            if (vehicle.Team == Teams.Enemy && vehicle.Health.IsAlive)
-            {
-                vehicle.Health.Kill(KnockOut, true);
-                return;
-            }
-        }
-    }
-
-    private static readonly DamageSource KnockOut = new(DamageSources.Collision, "bench");
 
     private sealed class MemoryPrefs : IPrefsStorage
     {

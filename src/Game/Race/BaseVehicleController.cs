@@ -142,6 +142,8 @@ public abstract class BaseVehicleController : IVehicleController
         if (pickup?.Definition == null)
             return;
         CollectPickup(pickup.Definition);
+        if (Model != null)
+            GameSession?.PickupSpawnStrategy?.OnPickupCollected.Fire(pickup, Model);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Halberon.Engine;
 using Halberon.Game.Backend;
@@ -261,8 +262,11 @@ public sealed class EncounterSpawnTests : IDisposable
         race.DestroyVehicleModel(rival);
         Assert.Equal(1, profile.GetStat(StatType.RivalsKilled, StatScopeType.Global));
         Assert.Equal(2, race.Pickups.Count);
+        // Collected the way a contact collects them: the car's controller announces each pickup. Cars drive once
+        // their zone's road passes under them; there is no road here.
+        race.PlayerVehicle!.IsActive = true;
         foreach (var pickup in race.Pickups.ToArray())
-            race.PickupSpawnStrategy!.OnPickupCollected.Fire(pickup, race.PlayerVehicle!);
+            race.CollisionPickupHitsVehicle(pickup, race.PlayerVehicle!, Vector3.Zero);
 
         Assert.Equal([("earlier", 5), ("rival-row", 15)], race.RivalsBeaten.Select(r => (r.EntryModel.Quarn, r.XP)));
         Assert.Equal(10, race.XPRival.XP);

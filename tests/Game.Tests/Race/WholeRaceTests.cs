@@ -17,15 +17,16 @@ using State = Halberon.Game.Race.GameSessionModel.GameState;
 namespace Halberon.Game.Tests.Race;
 
 /// <summary>
-/// A league race on the shipped content from the first tap to the end, replayed from the same seed, frame delta and
-/// input script.
+/// A league race on the shipped content from the first tap to the end, played by a scripted driver with contacts
+/// found as the views' colliders would, replayed from the same seed, frame delta and input script.
 /// </summary>
 [Collection("Global")]
 public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
 {
     private const int Seed = 20261226;
     private const int MaxFrames = 60 * 60 * 20;
-    private const int EndFrame = 60 * 60 * 5;
+    // Four rivals are queued above the player from this level on.
+    private const int PlayerLevel = 4;
 
     private readonly ConfigAccessScope scope = new();
     private readonly CultureScope culture = CultureScope.English();
@@ -44,13 +45,12 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
     public void ALeagueRaceRunsFromStartingToTerminatedAndReplaysFrameForFrame()
     {
         var first = RunRace();
-        output.WriteLine(first.Summary);
         var second = RunRace();
         Assert.Equal(first.Frames, second.Frames);
         Assert.Equal(first.Hash, second.Hash);
     }
 
-    private sealed record RaceRun(ulong Hash, int Frames, string Summary);
+    private sealed record RaceRun(ulong Hash, int Frames);
 
     private RaceRun RunRace()
     {
@@ -61,10 +61,12 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
         ServerTime.Instance = new FixedServerTime(new DateTime(2026, 12, 26, 12, 0, 0, DateTimeKind.Utc));
         LangScope.Start("en");
         var input = new ScriptedInputSource();
-        InputState.Source = input;
+        var driver = new LaneDriver(input, new Vector2(540, 700));
+        InputState.Source = driver;
         var host = new HeadlessHost();
         var stats = new FakeRaceProfile();
         var player = new PlayerProfile { LocalQuarn = "me", Name = "Me", ProfileImage = "ProfileImages/me", LeagueTier = 1 };
+        player.Resources.Set(ResourceType.Level, PlayerLevel, RewardTerminal.Unknown);
         var app = new App
         {
             RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>(),
@@ -75,8 +77,8 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
         var config = GameConfigHandler.Instance.Data;
         Assert.Contains(config.LeagueRoomDatabase, r => r != null && r.Tier == player.LeagueTier);
         var board = new LeaderboardModel();
-        LeaderboardHelpers.GenerateLeaderboardBots(14, 60, 2, board.Entries, static (quarn, score, info) => new LeagueRoomEntryModel(quarn, score, info));
-        board.Entries.Add(new LeagueRoomEntryModel("me", 0, new LeagueRoomPlayerInfoTO { Level = 1 }));
+        LeaderboardHelpers.GenerateBotsForOfflineLeaderboard(board.Entries);
+        board.Entries.Add(new LeagueRoomEntryModel("me", 0, new LeagueRoomPlayerInfoTO { Level = PlayerLevel }));
         LeaderboardHelpers.SortLeaderboard(board.Entries, e => e.Quarn, e => e.Score);
         var settings = new RaceSettings
         {
@@ -111,9 +113,14 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
         var sequences = 0;
         var drops = 0;
         var rivalsPassed = 0;
+        var collected = 0;
+        var rivalsSpawned = 0;
+        var contacts = new HeadlessContacts();
         session.AIVehicleSpawnStrategy!.SpawnObstacle.AddListener(_ => sequences++);
         session.OnBossSpawned.AddListener(_ => bosses++);
+        session.AIVehicleSpawnStrategy!.OnRivalSpawned.AddListener((_, _) => rivalsSpawned++);
         session.PickupSpawnStrategy!.OnPickupSpawned.AddListener((_, _) => drops++);
+        session.PickupSpawnStrategy.OnPickupCollected.AddListener((_, _) => collected++);
         session.RivalTracking!.RivalChanged.AddListener(t => rivalsPassed += t.LastRival != null && t.LastRival != t.PlayerLeagueEntry ? 1 : 0);
         for (; frames < MaxFrames && session.State is not (State.Finished or State.Terminated); frames++)
         {
@@ -124,47 +131,34 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
             else if (frames == 1)
             {
                 session.SetState(State.Playing);
-                input.PointerDown(new Vector2(540, 700));
+                driver.Engage();
             }
-            else if (frames % 90 == 0)
-            {
-                input.MovePointer(new Vector2(frames % 180 == 0 ? 200 : 880, 700));
-            }
-            // Contacts come from the views; until they exist the script lands the blows they would report.
-            if (frames % 120 == 60)
-                KillFirstEnemy(session);
-            if (frames == EndFrame)
-                session.PlayerVehicle!.Health.Kill(new DamageSource(DamageSources.Collision, "script"), true);
+            driver.Run(session);
+            contacts.Run(session);
             host.Step();
             hash.Add(session);
         }
+        var xp = session.SessionResources.Get(ResourceType.Xp);
+        var destroyed = stats.GetStat(StatType.VehiclesDestroyed, StatScopeType.Global);
+        output.WriteLine($"{frames} frames, distance {session.DistanceTravelled:F0}, score {session.TotalScore}, {rivalsPassed} rivals passed, "
+            + $"{rivalsSpawned} rivals met, {bosses} bosses, {sequences} obstacle sequences, {destroyed} enemies destroyed, "
+            + $"{drops} pickups dropped, {collected} collected, {xp} experience; contacts: {contacts.VehicleContacts} vehicles, "
+            + $"{contacts.ProjectileHits} shots, {contacts.PickupsTouched} pickups, {contacts.ObstacleContacts} obstacles");
+        // The player's car is worn down and, with no continues, the race ends on its own.
         Assert.Equal(State.Finished, session.State);
         Assert.True(session.DistanceTravelled > 0f && session.TotalScore > 0, "score " + session.TotalScore);
-        Assert.True(rivalsPassed > 0, "no rival passed");
+        Assert.True(rivalsPassed > 0 && rivalsSpawned > 0, "no rival passed or met");
         Assert.True(bosses > 0, "no boss");
         Assert.True(sequences > 0 && session.LastObstacleSpawned != "none", "no obstacle sequence");
-        Assert.True(drops > 0, "no loot");
-        var summary = $"frames {frames} distance {session.DistanceTravelled} score {session.TotalScore} rivals passed {rivalsPassed} "
-            + $"bosses {bosses} sequences {sequences} last {session.LastObstacleSpawned} drops {drops} "
-            + $"destroyed {stats.GetStat(StatType.VehiclesDestroyed, StatScopeType.Global)} rivals killed {stats.GetStat(StatType.RivalsKilled, StatScopeType.Global)}";
+        Assert.True(destroyed > 0 && contacts.ProjectileHits > 0, "no enemy shot down");
+        Assert.True(drops > 0 && collected > 0, "no loot collected");
+        Assert.True(xp > 0, "no experience");
         session.SetState(State.Terminated);
         host.Step(2);
         Assert.Null(app.Race.Runner);
         App.Instance = null;
         player.Dispose();
-        return new RaceRun(hash.Value, frames, summary);
-    }
-
-    private static void KillFirstEnemy(GameSessionModel race)
-    {
-        foreach (var vehicle in race.Vehicles)
-        {
-            if (vehicle.Team == Teams.Enemy && vehicle.Health.IsAlive)
-            {
-                vehicle.Health.Kill(new DamageSource(DamageSources.Collision, "script"), true);
-                return;
-            }
-        }
+        return new RaceRun(hash.Value, frames);
     }
 
     /// <summary>FNV-1a over each frame's race state, bit for bit.</summary>
