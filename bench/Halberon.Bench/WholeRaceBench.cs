@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Halberon.Engine;
+using Halberon.Engine.Audio;
 using Halberon.Engine.Input;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
@@ -41,6 +42,9 @@ internal static class WholeRaceBench
             prefs.SetString("Language", "en");
             Lang.Init(LangConfigHandler.Instance.Data, prefs, () => "en");
             EngineRandom.InitState(20261226);
+            // The race's own cues, silent, so posting them runs the audio layer as a race in the window does.
+            foreach (var cue in RaceCues)
+                AudioEngine.Cues.Register(new AudioCue(cue, AudioClip.Silent(cue, 0.4)));
             var driver = new LaneDriver(new ScriptedInputSource(), new System.Numerics.Vector2(540, 700));
             var contacts = new HeadlessContacts();
             InputState.Source = driver;
@@ -130,6 +134,8 @@ internal static class WholeRaceBench
             Directory.Delete(folder, true);
         }
     }
+
+    private static readonly string[] RaceCues = ["Pickup", "Explode", "alert", "Rocket"];
 
     private sealed class MemoryPrefs : IPrefsStorage
     {

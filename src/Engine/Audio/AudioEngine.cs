@@ -14,6 +14,12 @@ public static class AudioEngine
 
     private static readonly List<Voice> voices = new();
     private static readonly List<Voice> ending = new();
+
+    // Ended voices are kept for the next posts, so steady play allocates nothing.
+    private static readonly Stack<Voice> spareVoices = new();
+
+    // An unknown cue is named once; a game posting it at every pickup would otherwise fill the log.
+    private static readonly HashSet<string> unknownCuesWarned = new(StringComparer.Ordinal);
     private static readonly List<CueRecord> records = new();
     private static readonly Dictionary<string, string> globalSwitches = new(StringComparer.Ordinal);
     private static ConditionalWeakTable<SceneObject, Dictionary<string, string>> objectSwitches = new();
@@ -86,7 +92,8 @@ public static class AudioEngine
         if (!Cues.TryGet(cue, out var definition))
         {
             Record(CueAction.Post, cue, null, owner, false);
-            EngineLog.LogWarning($"audio: unknown cue '{cue}' refused");
+            if (unknownCuesWarned.Add(cue))
+                EngineLog.LogWarning($"audio: unknown cue '{cue}' refused (named once)");
             return false;
         }
         if (owner != null && owner.IsDestroyed)
@@ -106,15 +113,13 @@ public static class AudioEngine
         var clip = PickClip(definition, clips);
         EnsureRegistered();
 
-        var voice = new Voice
-        {
-            Cue = definition,
-            Clip = clip,
-            Owner = owner,
-            OnEnd = onEnd,
-            // Posted during a frame, the cue starts counting with the next frame's time.
-            StartedThisFrame = EngineLoop.InFrame,
-        };
+        var voice = spareVoices.Count > 0 ? spareVoices.Pop() : new Voice();
+        voice.Cue = definition;
+        voice.Clip = clip;
+        voice.Owner = owner;
+        voice.OnEnd = onEnd;
+        // Posted during a frame, the cue starts counting with the next frame's time.
+        voice.StartedThisFrame = EngineLoop.InFrame;
         if (definition.Channel == AudioChannel.Music)
         {
             var fade = MusicCrossFadeSeconds;
@@ -397,10 +402,14 @@ public static class AudioEngine
             foreach (var v in batch)
             {
                 Record(CueAction.End, v.Cue.Name, v.Clip.Name, v.Owner, v.Reason == CueEndReason.Finished);
-                if (v.OnEnd == null) continue;
+                var onEnd = v.OnEnd;
+                var notice = new CueEnded(v.Cue.Name, v.Owner, v.Reason);
+                v.Reset();
+                spareVoices.Push(v);
+                if (onEnd == null) continue;
                 try
                 {
-                    v.OnEnd(new CueEnded(v.Cue.Name, v.Owner, v.Reason));
+                    onEnd(notice);
                 }
                 catch (Exception e)
                 {
@@ -431,6 +440,8 @@ public static class AudioEngine
         }
         voices.Clear();
         ending.Clear();
+        spareVoices.Clear();
+        unknownCuesWarned.Clear();
         registered = false;
         records.Clear();
         globalSwitches.Clear();

@@ -21,4 +21,25 @@ internal sealed class Voice
     public bool StopWhenSilent;
     public float LastGain = -1f;
     public float LastPitch = -1f;
+
+    /// <summary>Back to a fresh voice for reuse; drops its references so an ended voice holds no object alive.</summary>
+    public void Reset()
+    {
+        Cue = null!;
+        Clip = null!;
+        Owner = null;
+        OnEnd = null;
+        Handle = -1;
+        Elapsed = 0;
+        Pitch = 1f;
+        Paused = false;
+        StartedThisFrame = false;
+        Ended = false;
+        Reason = default;
+        Fade = 1f;
+        FadeRate = 0f;
+        StopWhenSilent = false;
+        LastGain = -1f;
+        LastPitch = -1f;
+    }
 }

@@ -91,9 +91,9 @@ public class AIVehicleController : BaseVehicleController, IIdentifiable, IPoolab
         if (MoveSequenceTimer.Finished && moves.Length > 0)
         {
             var move = moves[MoveSequenceIndex];
-            Tweens.To(() => runner.Position, v => runner.Position = v, move.position, move.travelDuration).SetTarget(runner);
-            Tweens.To(() => runner.Distance, v => runner.Distance = v, sequence.activationDistance - move.distance, move.travelDuration)
-                .SetTarget(runner);
+            Tweens.To(GetRoadPosition, SetRoadPosition, move.position, move.travelDuration).SetTarget(runner).SetRecyclable();
+            Tweens.To(GetRoadDistance, SetRoadDistance, sequence.activationDistance - move.distance, move.travelDuration)
+                .SetTarget(runner).SetRecyclable();
             MoveSequenceTimer.Start(move.travelDuration + move.stayDuration);
             MoveSequenceIndex = (MoveSequenceIndex + 1) % moves.Length;
         }

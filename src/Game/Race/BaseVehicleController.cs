@@ -38,7 +38,29 @@ public abstract class BaseVehicleController : IVehicleController
         onBuffActivated = OnBuffActivated;
         onBuffDeactivated = OnBuffDeactivated;
         onDeath = OnDeath;
+        GetRoadPosition = () => Model?.Runner.Position ?? 0f;
+        SetRoadPosition = v =>
+        {
+            if (Model != null)
+                Model.Runner.Position = v;
+        };
+        GetRoadDistance = () => Model?.Runner.Distance ?? 0f;
+        SetRoadDistance = v =>
+        {
+            if (Model != null)
+                Model.Runner.Distance = v;
+        };
     }
+
+    // Tween accessors of the car's road place, made once per controller: its tweens die with the car's clean-up,
+    // so they never outlive the model they move.
+    protected Func<float> GetRoadPosition { get; }
+
+    protected Action<float> SetRoadPosition { get; }
+
+    protected Func<float> GetRoadDistance { get; }
+
+    protected Action<float> SetRoadDistance { get; }
 
     public GameSessionModel? GameSession { get; private set; }
 
@@ -246,8 +268,8 @@ public abstract class BaseVehicleController : IVehicleController
         {
             var runner = model.Runner;
             var target = runner.Position + 0.5f * (runner.Position - other.Runner.Position);
-            Tweens.To(() => runner.Position, v => runner.Position = v, target, CollisionPushDuration)
-                .SetEase(Ease.InOutQuad).SetTarget(runner);
+            Tweens.To(GetRoadPosition, SetRoadPosition, target, CollisionPushDuration)
+                .SetEase(Ease.InOutQuad).SetTarget(runner).SetRecyclable();
             CollisonTimer.Start(CollisionPushBlock);
         }
         if (model.IsPlayer)

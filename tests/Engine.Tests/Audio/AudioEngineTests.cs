@@ -31,6 +31,27 @@ public sealed class AudioEngineTests : EngineTest
     }
 
     [Fact]
+    public void A_voice_reused_after_its_end_carries_nothing_of_the_cue_before()
+    {
+        AudioEngine.Cues.Register(new AudioCue("short", AudioClip.Silent("short", 0.1)));
+        AudioEngine.Cues.Register(new AudioCue("long", AudioClip.Silent("long", 1)) { Loop = true });
+        var ends = new List<CueEnded>();
+        var car = new SceneObject("car");
+        Assert.True(AudioEngine.Post("short", car, ends.Add));
+        Host.Step(10);
+        Assert.Equal([new CueEnded("short", car, CueEndReason.Finished)], ends);
+
+        Assert.True(AudioEngine.Post("long"));
+        Host.Step(120);
+        Assert.Single(ends);
+        Assert.True(AudioEngine.IsPlaying("long"));
+        Assert.False(AudioEngine.IsPlaying("short", car));
+        Assert.Equal(1, AudioEngine.Stop("long"));
+        Host.Step();
+        Assert.Single(ends);
+    }
+
+    [Fact]
     public void Switch_values_pick_the_clip_per_object_over_the_global_value()
     {
         AudioEngine.Cues.Register(new AudioCue("engine", AudioClip.Silent("standard", 1)) { Loop = true, SwitchGroup = "body_signature" }
@@ -80,9 +101,11 @@ public sealed class AudioEngineTests : EngineTest
     }
 
     [Fact]
-    public void Unknown_cue_is_refused_with_one_log_line()
+    public void Unknown_cue_is_refused_with_one_log_line_however_often_it_is_posted()
     {
         Assert.False(AudioEngine.Post("no_such_cue", new SceneObject("x")));
+        Assert.False(AudioEngine.Post("no_such_cue"));
+        Assert.Equal(2, AudioEngine.Recorded.Count(r => r.Cue == "no_such_cue" && !r.Accepted));
         var line = Assert.Single(logs);
         Assert.Equal(LogType.Warning, line.Type);
         Assert.Contains("no_such_cue", line.Text);
