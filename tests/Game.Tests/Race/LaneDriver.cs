@@ -6,7 +6,8 @@ namespace Halberon.Game.Tests.Race;
 
 /// <summary>
 /// A scripted player for headless races: once engaged it keeps a finger down and drags it toward the lane whose
-/// nearest threat ahead is farthest, drawn by pickups, staying put unless another lane is clearly better. Until
+/// nearest threat ahead is farthest, drawn by pickups and to the lane of a boss or a rival to shoot, staying put
+/// unless another lane is clearly better. Until
 /// then, and alongside it, the script's own events pass through. Decides from the race models only, so a race it
 /// drives replays exactly, and allocates nothing per frame.
 /// </summary>
@@ -14,10 +15,12 @@ public sealed class LaneDriver : IInputSource
 {
     private const int DecideEvery = 6;
     private const float LookAhead = 1100f;
+    private const float PickupLookAhead = 1600f;
     private const float LaneHalfWidth = 150f;
-    private const float PickupPull = 350f;
+    private const float PickupPull = 700f;
     private const float StayBonus = 150f;
-    private const float TargetPull = 700f;
+    private const float TargetPull = 1200f;
+    private const float RivalCloseDistance = 500f;
 
     private readonly ScriptedInputSource script;
     private readonly Vector2 fingerDown;
@@ -33,8 +36,6 @@ public sealed class LaneDriver : IInputSource
         this.fingerDown = fingerDown;
         finger = fingerDown;
     }
-
-    public int LaneChanges { get; private set; }
 
     /// <summary>The finger goes down at the next poll and stays down.</summary>
     public void Engage() => engaged = true;
@@ -73,8 +74,6 @@ public sealed class LaneDriver : IInputSource
                 best = candidate;
             }
         }
-        if (best != lane)
-            LaneChanges++;
         lane = best;
         var target = lane * GameConstants.LaneWidth;
         finger = new Vector2(fingerDown.X + (target - steering.StartModelPosition) * steering.ScreenDPI / steering.MovementPerInch, fingerDown.Y);
@@ -85,7 +84,9 @@ public sealed class LaneDriver : IInputSource
         var nearest = LookAhead;
         foreach (var vehicle in race.Vehicles)
         {
-            if (vehicle != player && vehicle != race.BossVehicle && vehicle.Team == Teams.Enemy && vehicle.IsActive && vehicle.Health.IsAlive)
+            // A boss, or a rival still well ahead, is something to shoot at rather than to keep clear of.
+            var target = vehicle == race.BossVehicle || (vehicle.RivalPlayerInfo != null && vehicle.Runner.Distance > RivalCloseDistance);
+            if (vehicle != player && !target && vehicle.Team == Teams.Enemy && vehicle.IsActive && vehicle.Health.IsAlive)
                 nearest = Nearer(nearest, vehicle.Runner, x, (vehicle.Template?.worldSize ?? 0f) * 0.5f);
         }
         foreach (var obstacle in race.Obstacles)
@@ -122,8 +123,8 @@ public sealed class LaneDriver : IInputSource
         var bonus = 0f;
         foreach (var pickup in race.Pickups)
         {
-            if (MathF.Abs(pickup.Runner.Position - x) < LaneHalfWidth && pickup.Runner.Distance is > 0f and < LookAhead)
-                bonus = MathF.Max(bonus, PickupPull * (1f - pickup.Runner.Distance / LookAhead));
+            if (MathF.Abs(pickup.Runner.Position - x) < LaneHalfWidth && pickup.Runner.Distance is > 0f and < PickupLookAhead)
+                bonus = MathF.Max(bonus, PickupPull * (1f - pickup.Runner.Distance / PickupLookAhead));
         }
         return bonus;
     }

@@ -141,13 +141,14 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
         var xp = session.SessionResources.Get(ResourceType.Xp);
         var destroyed = stats.GetStat(StatType.VehiclesDestroyed, StatScopeType.Global);
         output.WriteLine($"{frames} frames, distance {session.DistanceTravelled:F0}, score {session.TotalScore}, {rivalsPassed} rivals passed, "
-            + $"{rivalsSpawned} rivals met, {bosses} bosses, {sequences} obstacle sequences, {destroyed} enemies destroyed, "
+            + $"{rivalsSpawned} rivals met, {session.RivalsBeaten.Count} beaten, {bosses} bosses, {sequences} obstacle sequences, {destroyed} enemies destroyed, "
             + $"{drops} pickups dropped, {collected} collected, {xp} experience; contacts: {contacts.VehicleContacts} vehicles, "
             + $"{contacts.ProjectileHits} shots, {contacts.PickupsTouched} pickups, {contacts.ObstacleContacts} obstacles");
         // The player's car is worn down and, with no continues, the race ends on its own.
         Assert.Equal(State.Finished, session.State);
         Assert.True(session.DistanceTravelled > 0f && session.TotalScore > 0, "score " + session.TotalScore);
         Assert.True(rivalsPassed > 0 && rivalsSpawned > 0, "no rival passed or met");
+        Assert.True(session.RivalsBeaten.Count > 0, "no rival beaten");
         Assert.True(bosses > 0, "no boss");
         Assert.True(sequences > 0 && session.LastObstacleSpawned != "none", "no obstacle sequence");
         Assert.True(destroyed > 0 && contacts.ProjectileHits > 0, "no enemy shot down");
