@@ -93,8 +93,9 @@ public struct LogEntry
             message = null;
             return;
         }
+        // As large as the buffer the line was written in, so the slot takes later lines without growing.
         if (message == null)
-            message = new CharArray(source.message.Length);
+            message = new CharArray(Math.Max(source.message.Length, source.message.Chars.Length));
         else
             message.Length = 0;
         message.Write(source.message.Chars, 0, source.message.Length);

@@ -136,6 +136,20 @@ public sealed class LogRingTests : IDisposable
     }
 
     [Fact]
+    public void ASlotKeepsItsBufferWhenLaterLinesGrowUpToThePoolSize()
+    {
+        Logger.Init([handler], 1);
+        Add(LogLevel.Info, "short");
+        var storage = Logger.Ring.GetLogLine(0).message!.Chars;
+        var longer = new string('x', 200);
+        Add(LogLevel.Info, longer);
+        Add(LogLevel.Info, longer + "y");
+        var stored = Logger.Ring.GetLogLine(2).message!;
+        Assert.Same(storage, stored.Chars);
+        Assert.Equal(longer + "y", stored.ToString());
+    }
+
+    [Fact]
     public void ClearStartsIndicesAgain()
     {
         Add(LogLevel.Info, "a");
