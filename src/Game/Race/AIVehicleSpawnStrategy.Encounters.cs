@@ -45,6 +45,9 @@ public sealed partial class AIVehicleSpawnStrategy
         selectRivalGetItem ??= i => rivalChoice![i];
         selectRivalGetWeighting ??= i => rivalChoice![i]?.weighting ?? 0f;
         onRivalDestroyed ??= OnRivalDestroyed;
+        obstacleRun ??= new ObstacleSequenceRun(this);
+        bossRun ??= new BossSequenceRun(this);
+        PrepareSequenceWaits(race.Settings.Config);
         nextRivalEntry = null;
         activeRivals.Clear();
         activeRivalLoot.Clear();
@@ -177,13 +180,24 @@ public sealed partial class AIVehicleSpawnStrategy
             SpawnBoss.Fire(room.BossVehicle, true);
     }
 
-    public void OnSpawnObstacle(ObstacleSequenceTemplate? template) =>
-        RoutineRunner?.StartProfiledRoutine("SpawnObstacleSequence", SpawnObstacleSequence(template));
+    public void OnSpawnObstacle(ObstacleSequenceTemplate? template)
+    {
+        var runner = RoutineRunner;
+        if (runner == null)
+            return;
+        var run = ClaimObstacleRun(template);
+        if (!runner.StartPooledProfiledRoutine("SpawnObstacleSequence", run))
+            run.Release();
+    }
 
     public void OnSpawnBoss(VehicleTemplate? template, bool isLeagueBoss)
     {
-        if (isLeagueBoss || FeatureFlags.Bosses)
-            RoutineRunner?.StartProfiledRoutine("SpawnBossSequence", SpawnBossSequence(template, isLeagueBoss));
+        var runner = RoutineRunner;
+        if (runner == null || !(isLeagueBoss || FeatureFlags.Bosses))
+            return;
+        var run = ClaimBossRun(template, isLeagueBoss);
+        if (!runner.StartPooledProfiledRoutine("SpawnBossSequence", run))
+            run.Release();
     }
 
     /// <summary>The boss is out once its health is gone: the lanes and the obstacles are due again.</summary>
@@ -198,85 +212,11 @@ public sealed partial class AIVehicleSpawnStrategy
         nextObstacleSpawn = race.DistanceTravelled + (race.ActiveZoneFauna?.ObstacleSpawnInterval ?? 0);
     }
 
-    public IEnumerator SpawnObstacleSequence(ObstacleSequenceTemplate? template)
-    {
-        var race = GameSession!;
-        if (race.IsSpawningOrPending)
-            yield break;
-        race.SpawnState = GameSessionModel.SpawnStates.ObstaclePending;
-        var zoneChanges = ZoneChangeCount;
-        if (template == null)
-        {
-            var fauna = race.ActiveZoneFauna;
-            tempObstacleSequenceTemplates.Clear();
-            foreach (var candidate in fauna?.Obstacles ?? [])
-            {
-                if (candidate != null && candidate.minDistance < race.DistanceTravelled)
-                    tempObstacleSequenceTemplates.Add(candidate);
-            }
-            if (tempObstacleSequenceTemplates.Count > 0)
-                template = ArrayRandom.SelectWeighted(tempObstacleSequenceTemplates.Count, selectObstacleGetWeighting!, selectObstacleGetItem!, null);
-            tempObstacleSequenceTemplates.Clear();
-            if (template == null)
-            {
-                race.SpawnState = GameSessionModel.SpawnStates.None;
-                nextObstacleSpawn = race.DistanceTravelled + (fauna?.ObstacleSpawnInterval ?? 0);
-                yield break;
-            }
-        }
-
-        var flip = template.flippable && EngineRandom.Value < 0.5f;
-        var blocks = template.disableVehicleSpawningDistance > 0f;
-        if (blocks)
-        {
-            for (var lane = 0; lane < GameConstants.NumLanes; lane++)
-                race.LaneVehicleDisable[lane] = LaneDisabled(template, flip ? GameConstants.NumLanes - 1 - lane : lane);
-        }
-
-        while (true)
-        {
-            var pending = SpawnObstaclePendingCheck(template);
-            race.SpawnState = pending ? GameSessionModel.SpawnStates.ObstaclePending : GameSessionModel.SpawnStates.ObstacleSpawning;
-            if (!pending || zoneChanges != ZoneChangeCount)
-                break;
-            yield return null;
-        }
-        Array.Clear(race.LaneVehicleDisable);
-        if (zoneChanges != ZoneChangeCount)
-        {
-            race.SpawnState = GameSessionModel.SpawnStates.None;
-            yield break;
-        }
-
-        nextObstacleSpawn = race.DistanceTravelled + EngineRandom.Range(template.minSpawnCooldownDistance, template.maxSpawnCooldownDistance);
-        if (blocks)
-        {
-            ResetVehicleSpawn(template.disableVehicleSpawningDistance,
-                LaneDisabled(template, flip ? 4 : 0), LaneDisabled(template, flip ? 3 : 1), LaneDisabled(template, 2),
-                LaneDisabled(template, flip ? 1 : 3), LaneDisabled(template, flip ? 0 : 4));
-        }
-
-        var offset = 0f;
-        foreach (var item in template.obstacles)
-        {
-            if (item == null)
-                continue;
-            if (item.timeDelay > 0f)
-                yield return new WaitForSeconds(item.timeDelay);
-            if (zoneChanges != ZoneChangeCount)
-            {
-                race.SpawnState = GameSessionModel.SpawnStates.None;
-                yield break;
-            }
-            offset += item.distanceDelay;
-            if (item.vehicle != null)
-                SpawnVehicleInObstacleSequence(item, flip, offset);
-            if (item.template is { } obstacleTemplate)
-                SpawnObstacleOfSequence(race, item, obstacleTemplate, flip, offset);
-        }
-        race.SpawnState = GameSessionModel.SpawnStates.None;
-        race.TrackSpawnedObstacleSequence(template);
-    }
+    /// <summary>
+    /// The sequence as a step routine whose first step the runner takes at the start. Once it has ended the
+    /// strategy hands the same enumerator out again, so it must not be advanced after that.
+    /// </summary>
+    public IEnumerator SpawnObstacleSequence(ObstacleSequenceTemplate? template) => ClaimObstacleRun(template);
 
     /// <summary>A sequence waits until the traffic of the lanes it blocks has left; with every lane blocked, all of it.</summary>
     public bool SpawnObstaclePendingCheck(ObstacleSequenceTemplate template)
@@ -324,60 +264,8 @@ public sealed partial class AIVehicleSpawnStrategy
     public static float clampToLane(float position) =>
         MathF.Round(position / GameConstants.LaneWidth, MidpointRounding.ToEven) * GameConstants.LaneWidth;
 
-    public IEnumerator SpawnBossSequence(VehicleTemplate? template, bool isLeagueBoss)
-    {
-        var race = GameSession!;
-        Logger.LogCh(SpawnLogChannel, "SpawnBossSequence", template?.id ?? "NULL");
-        if (race.IsSpawningOrPending)
-            yield break;
-        race.SpawnState = GameSessionModel.SpawnStates.BossPending;
-        var zoneChanges = ZoneChangeCount;
-        if (!isLeagueBoss)
-            race.BossSpawnCount++;
-        var baseLevel = (race.ActiveVehicle?.Power ?? 0f) + race.EnemyPowerMultiplier;
-        if (template == null)
-        {
-            tempBossTemplates.Clear();
-            foreach (var boss in race.ActiveZoneFauna?.Bosses ?? [])
-            {
-                if (boss != null && boss.level <= baseLevel)
-                    tempBossTemplates.Add(boss);
-            }
-            if (tempBossTemplates.Count > 0)
-                template = tempBossTemplates[EngineRandom.Range(0, tempBossTemplates.Count)];
-            tempBossTemplates.Clear();
-            if (template == null)
-            {
-                race.SpawnState = GameSessionModel.SpawnStates.None;
-                yield break;
-            }
-        }
-
-        while (true)
-        {
-            var pending = race.ActiveEnemies > 0 || race.Obstacles.Count > 0 || race.Pickups.Count > 0
-                || (race.ActiveVehicle?.Health.IsInvulnerable ?? false);
-            race.SpawnState = pending ? GameSessionModel.SpawnStates.BossPending : GameSessionModel.SpawnStates.BossSpawning;
-            if (!pending || zoneChanges != ZoneChangeCount)
-                break;
-            yield return null;
-        }
-
-        if (zoneChanges == ZoneChangeCount)
-        {
-            var boss = race.CreateVehicleModel(false, false, new VehicleProfileTO { id = template.id, Template = template.id });
-            var health = race.GetScaledHealth(template.health, template.healthType);
-            boss.Health.MaxHealth = health;
-            boss.Health.CurrentHealth = health;
-            boss.Runner.Position = 0f;
-            boss.Team = Teams.Enemy;
-            var active = race.ActiveVehicle;
-            boss.Runner.Distance = (active?.FinalMoveSpeed ?? 0f) * race.FinalDifficultyModifier * BossSpeedLead + BossSpawnDistance;
-            race.IsLeaguePromotionBoss = isLeagueBoss;
-            race.OnBossSpawned.Fire(boss);
-        }
-        race.SpawnState = GameSessionModel.SpawnStates.None;
-    }
+    /// <summary>As <see cref="SpawnObstacleSequence"/>: handed out again once it has ended.</summary>
+    public IEnumerator SpawnBossSequence(VehicleTemplate? template, bool isLeagueBoss) => ClaimBossRun(template, isLeagueBoss);
 
     private void SpawnObstacleOfSequence(GameSessionModel race, ObstacleSequenceItem item, ObstacleTemplate template, bool flip, float offset)
     {

@@ -9,6 +9,9 @@ public class HalberonRoutineRunner : Behaviour, IHalberonRoutineRunner
     public virtual Routine StartProfiledRoutine(string name, IEnumerator routine) =>
         StartRoutine(DebugRoutineTask(routine));
 
+    /// <summary>Runs the routine itself, without the pass-through, which would only add an allocation per start.</summary>
+    public virtual bool StartPooledProfiledRoutine(string name, IEnumerator routine) => StartPooledRoutine(routine);
+
     /// <summary>Errors go to the callback; the wrapper then goes on as described at <see cref="RoutineTask"/>.</summary>
     public virtual Routine StartRoutine(IEnumerator routine, Action<Exception> onException) =>
         StartRoutine(RoutineTask(routine, onException));

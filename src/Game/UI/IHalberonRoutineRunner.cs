@@ -10,5 +10,11 @@ public interface IHalberonRoutineRunner : IRoutineRunner
     /// <summary>Starts the routine under a name that labels it for profiling only.</summary>
     Routine StartProfiledRoutine(string name, IEnumerator routine);
 
+    /// <summary>
+    /// Starts the routine under a profiling name with no handle given out, so the engine recycles handles; for
+    /// routines nobody waits on or stops by handle. False when the start was refused.
+    /// </summary>
+    bool StartPooledProfiledRoutine(string name, IEnumerator routine);
+
     SceneObject SceneObject { get; }
 }

@@ -8,6 +8,7 @@ using Halberon.Game.Race;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Config;
 using Halberon.Game.Tests.Foundation;
+using Halberon.Game.UI;
 using SpawnStates = Halberon.Game.Race.GameSessionModel.SpawnStates;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
 
@@ -45,7 +46,7 @@ public sealed class EncounterSpawnTests : IDisposable
         scope.Dispose();
     }
 
-    private void Start(bool leagueRoom = false, long bossScore = 0)
+    private void Start(bool leagueRoom = false, long bossScore = 0, IHalberonRoutineRunner? runner = null)
     {
         if (leagueRoom)
             config.LeagueRoomDatabase = [new LeagueRoomTemplate { id = "room", Tier = player.LeagueTier, BossScoreToBeat = bossScore, RivalLevel = 3, BossVehicle = config.LeagueBossVehicleDatabase[0] }];
@@ -64,14 +65,17 @@ public sealed class EncounterSpawnTests : IDisposable
         race.AIVehicleSpawnStrategy = strategy;
         race.PickupSpawnStrategy = new PickupSpawnerStrategy();
         race.PickupSpawnStrategy.Init(race);
-        strategy.Init(race, null);
+        strategy.Init(race, runner);
         // As a routine runner does, the first step runs at the start.
-        strategy.SpawnBoss.AddListener((t, league) =>
+        if (runner == null)
         {
-            var routine = strategy.SpawnBossSequence(t, league);
-            routines.Add(routine);
-            routine.MoveNext();
-        });
+            strategy.SpawnBoss.AddListener((t, league) =>
+            {
+                var routine = strategy.SpawnBossSequence(t, league);
+                routines.Add(routine);
+                routine.MoveNext();
+            });
+        }
         race.SpawnPlayer();
         race.SetState(State.Playing);
     }
@@ -209,6 +213,99 @@ public sealed class EncounterSpawnTests : IDisposable
         Assert.Equal(("league-boss", 900f, 0f, 1600f), (boss.Template!.id, boss.Health.CurrentHealth, boss.Runner.Position, boss.Runner.Distance));
         Assert.True(race.IsLeaguePromotionBoss);
         Assert.Equal(0, race.BossSpawnCount);
+    }
+
+    [Fact]
+    public void AnEndedObstacleSequenceIsHandedOutAgainButARunningOneNeverIs()
+    {
+        Start();
+        var traffic = Enemy(2);
+        var sequence = Sequence(new ObstacleTemplate { id = "block" }, allLanes: true);
+        var first = strategy.SpawnObstacleSequence(sequence);
+        Assert.True(first.MoveNext());
+
+        var second = strategy.SpawnObstacleSequence(sequence);
+        Assert.NotSame(first, second);
+        Assert.False(second.MoveNext());
+        Assert.Equal(SpawnStates.ObstaclePending, race.SpawnState);
+
+        race.DestroyVehicleModel(traffic);
+        Assert.False(first.MoveNext());
+        Assert.Equal(2, race.Obstacles.Count);
+        var third = strategy.SpawnObstacleSequence(sequence);
+        Assert.Same(first, third);
+        Assert.False(third.MoveNext());
+        Assert.Equal((SpawnStates.None, 4), (race.SpawnState, race.Obstacles.Count));
+        Assert.Equal(new bool[5], race.LaneVehicleDisable);
+    }
+
+    [Fact]
+    public void AnEndedBossSequenceIsHandedOutAgainAndBossesOfATemplateShareOneProfile()
+    {
+        Start();
+        var traffic = Enemy(2);
+        var first = strategy.SpawnBossSequence(null, false);
+        Assert.True(first.MoveNext());
+        var second = strategy.SpawnBossSequence(null, true);
+        Assert.NotSame(first, second);
+        Assert.False(second.MoveNext());
+        Assert.Equal((SpawnStates.BossPending, 1), (race.SpawnState, race.BossSpawnCount));
+
+        race.DestroyVehicleModel(traffic);
+        Assert.False(first.MoveNext());
+        var boss = race.BossVehicle!;
+        var profileOfBoss = boss.Definition!;
+        Assert.Equal(("boss", "boss", false), (profileOfBoss.id, profileOfBoss.Template, race.IsLeaguePromotionBoss));
+        race.DestroyVehicleModel(boss);
+
+        var third = strategy.SpawnBossSequence(config.BossVehicleDatabase[0], true);
+        Assert.Same(first, third);
+        Assert.False(third.MoveNext());
+        Assert.Same(profileOfBoss, race.BossVehicle!.Definition);
+        Assert.True(race.IsLeaguePromotionBoss);
+        Assert.Equal((SpawnStates.None, 1), (race.SpawnState, race.BossSpawnCount));
+    }
+
+    [Fact]
+    public void TimedSequencesStartedOneAfterTheOtherOnTheRunnerKeepTheirFramesAndShareOneRoutineHandle()
+    {
+        EngineLoop.Reset();
+        EngineLog.ConsoleSink = false;
+        EngineRandom.InitState(5);
+        var host = new HeadlessHost();
+        Start(runner: new SceneObject("Routines").AddComponent<HalberonRoutineRunner>());
+        var obstacle = new ObstacleTemplate { id = "block" };
+        var timed = new ObstacleSequenceTemplate
+        {
+            id = "timed",
+            minSpawnCooldownDistance = 300f,
+            maxSpawnCooldownDistance = 300f,
+            obstacles =
+            [
+                new ObstacleSequenceItem { template = obstacle },
+                new ObstacleSequenceItem { template = obstacle, timeDelay = 0.5f },
+                new ObstacleSequenceItem { template = obstacle, timeDelay = 0.25f },
+            ],
+        };
+        var counts = new List<int>();
+        for (var run = 0; run < 2; run++)
+        {
+            strategy.SpawnObstacle.Fire(timed);
+            counts.Add(race.Obstacles.Count);
+            host.Step(29);
+            counts.Add(race.Obstacles.Count);
+            host.Step();
+            counts.Add(race.Obstacles.Count);
+            host.Step(14);
+            counts.Add(race.Obstacles.Count);
+            host.Step();
+            counts.Add(race.Obstacles.Count);
+            Assert.Equal(SpawnStates.None, race.SpawnState);
+            host.Step();
+        }
+        Assert.Equal([1, 1, 2, 2, 3, 4, 4, 5, 5, 6], counts);
+        Assert.Equal(1, RoutineScheduler.FreeCount);
+        EngineLoop.Reset();
     }
 
     [Theory]

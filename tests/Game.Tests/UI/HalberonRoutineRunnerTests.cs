@@ -40,6 +40,24 @@ public sealed class HalberonRoutineRunnerTests : IDisposable
     }
 
     [Fact]
+    public void APooledProfiledRoutineKeepsTheDirectTimingAndStopsByItsOwnEnumerator()
+    {
+        var direct = new List<int>();
+        var pooled = new List<int>();
+        host.Step();
+        runner.StartRoutine(WaitOneSecond(direct));
+        Assert.True(runner.StartPooledProfiledRoutine("wait", WaitOneSecond(pooled)));
+        var stopped = new List<int>();
+        var toStop = WaitOneSecond(stopped);
+        runner.StartPooledProfiledRoutine("stopped", toStop);
+        runner.StopRoutine(toStop);
+        host.Step(70);
+        Assert.Equal(2, pooled.Count);
+        Assert.Equal(direct, pooled);
+        Assert.Single(stopped);
+    }
+
+    [Fact]
     public void AProfiledRoutineStoppedByItsHandleIsNotAdvancedAgain()
     {
         var steps = 0;
