@@ -197,8 +197,7 @@ public sealed class PickupSpawnerStrategy : IPickupSpawnerStrategy, ITickable, I
         Runner.Position = MathF.Sin(EngineTime.Time) * GameConstants.RoadWidth * 0.5f;
         if (!CanSpawnTransformation)
             return;
-        // The game log, not the engine's: no caller stack is captured for a routine spawn.
-        Logger.Log(Logger.Start().Write("Spawned transformation pickup at frame ").Write(EngineTime.FrameCount), LogChannel);
+        EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "Spawned transformation pickup at frame {0}", EngineTime.FrameCount));
         SpawnFromLootTable(session.Settings.Config?.GlobalConfig?.TransformationLootTable, this);
         var balance = session.Settings.BalanceConstants;
         var interval = balance == null ? 0f : EngineRandom.Range((float)balance.TransformationMinSpawnInterval, (float)balance.TransformationMaxSpawnInterval);

@@ -94,9 +94,10 @@ public sealed class ScoreTracker : ITickable
         return digits + Lang.Tran(ordersOfMagnitudeTran[index], ordersOfMagnitudeFallback[index]);
     }
 
+    /// <summary>The player's own car or transformation going down is no kill: it earns no points and no count.</summary>
     private void OnVehicleDestroyed(VehicleModel vehicle)
     {
-        if (vehicle.Health.CurrentHealth > 0f)
+        if (vehicle.IsPlayer || vehicle.Health.CurrentHealth > 0f)
             return;
         AddKill(vehicle.Template?.pointsValue ?? 0, StatType.VehiclesDestroyed);
     }

@@ -188,10 +188,12 @@ public sealed class PickupSpawnerTests : IDisposable
         near.Runner.Distance = 200f;
         var outside = session.CreatePickupModel(coin);
         outside.Runner.Distance = 801f;
-        foreach (var pickup in new[] { far, near, outside })
+        var centre = session.CreatePickupModel(coin);
+        foreach (var pickup in new[] { far, near, outside, centre })
             pickup.Controller!.Tick(0.01f);
         Assert.Equal(new Vector2(0f, -(1f - 600f / 800f) * 20000f * 0.01f), far.Velocity);
         Assert.Equal(new Vector2(0f, -(1f - 200f / 800f) * 20000f * 0.01f), near.Velocity);
         Assert.Equal(Vector2.Zero, outside.Velocity);
+        Assert.Equal(Vector2.Zero, centre.Velocity);
     }
 }

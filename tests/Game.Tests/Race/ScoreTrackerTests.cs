@@ -82,6 +82,22 @@ public sealed class ScoreTrackerTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayersOwnCarGoingDownIsNoKill()
+    {
+        var (session, score) = Race(level: 2);
+        var car = session.PlayerVehicle!;
+        car.Template!.pointsValue = 40;
+        car.Health.Kill(new DamageSource(), true);
+        Assert.False(car.Health.IsAlive);
+
+        session.DestroyVehicleModel(car);
+        score.Tick(0.016f);
+
+        Assert.Equal((0L, 0L), (score.KillScore, score.TotalScore));
+        Assert.Equal(0, profile.GetStat(StatType.VehiclesDestroyed, StatScopeType.Global));
+    }
+
+    [Fact]
     public void TheScoreModifierOfTheActiveCarScalesKills()
     {
         var (session, score) = Race(level: 0);

@@ -12,9 +12,24 @@ public sealed class TransformationDropTests : IDisposable
     private readonly ConfigAccessScope scope = new();
     private readonly FakeRaceProfile profile = new();
 
-    public TransformationDropTests() => EngineRandom.InitState(11);
+    private readonly List<(string Message, LogType Type)> engineLines = [];
 
-    public void Dispose() => scope.Dispose();
+    public TransformationDropTests()
+    {
+        EngineLoop.Reset();
+        EngineLog.ConsoleSink = false;
+        EngineLog.MessageReceived += OnEngineLog;
+        EngineRandom.InitState(11);
+    }
+
+    public void Dispose()
+    {
+        EngineLog.MessageReceived -= OnEngineLog;
+        EngineLoop.Reset();
+        scope.Dispose();
+    }
+
+    private void OnEngineLog(string condition, string stackTrace, LogType type) => engineLines.Add((condition, type));
 
     [Fact]
     public void ATransformationIsHeldBackWhileASpecialSpawnIsUnderWayAndDroppedTheFrameAfter()
@@ -47,6 +62,7 @@ public sealed class TransformationDropTests : IDisposable
         for (var frame = 0; frame < 3; frame++)
             spawner.Tick(0.016f);
         Assert.Empty(race.Pickups);
+        Assert.Empty(engineLines);
 
         race.SpawnState = GameSessionModel.SpawnStates.None;
         spawner.Tick(0.016f);
@@ -54,5 +70,6 @@ public sealed class TransformationDropTests : IDisposable
         var dropped = Assert.Single(race.Pickups);
         Assert.Equal((pickup, PickupSpawnerStrategy.DropPointDistance), (dropped.Definition, dropped.Runner.Distance));
         Assert.InRange(profile.GetStat(StatType.DistanceToTransformation, StatScopeType.Global), 100 + 200, 100 + 900);
+        Assert.Equal(("Spawned transformation pickup at frame " + EngineTime.FrameCount, LogType.Log), Assert.Single(engineLines));
     }
 }
