@@ -1,7 +1,7 @@
 namespace Halberon.Game.Backend;
 
 /// <summary>A leaderboard as the backend last reported it.</summary>
-public sealed class LeaderboardModel
+public sealed class LeaderboardModel : ILeaderboardModel
 {
     /// <summary>The player's current score on this leaderboard.</summary>
     public long PlayerScore { get; set; }

@@ -7,7 +7,7 @@ namespace Halberon.Game.Race;
 /// <summary>
 /// Moves one pickup each frame (magnet pull, spin, scatter and bounce, drift with the road) and lets it expire.
 /// </summary>
-public class PickupController : EntityController<PickupModel>
+public class PickupController : EntityController<PickupModel>, IPickupController
 {
     public const float MagnetRadius = 800f;
     public const float MagnetStrength = 20000f;

@@ -16,7 +16,7 @@ public sealed class RivalTracker : ITickable
 
     public GameSessionModel? GameSession { get; private set; }
 
-    public LeaderboardModel? Leaderboard { get; private set; }
+    public ILeaderboardModel? Leaderboard { get; private set; }
 
     /// <summary>The player's own row; null only in a race without a leaderboard.</summary>
     public LeagueRoomEntryModel? PlayerLeagueEntry { get; private set; }
@@ -37,7 +37,7 @@ public sealed class RivalTracker : ITickable
 
     public bool RivalsAvailable => Rivals.Count > 0;
 
-    public void Init(GameSessionModel gameSession, LeaderboardModel? leaderboard)
+    public void Init(GameSessionModel gameSession, ILeaderboardModel? leaderboard)
     {
         ArgumentNullException.ThrowIfNull(gameSession);
         Rivals = new Queue<LeagueRoomEntryModel>();

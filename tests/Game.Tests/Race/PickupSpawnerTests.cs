@@ -156,6 +156,24 @@ public sealed class PickupSpawnerTests : IDisposable
         Assert.Equal(velocity.Y * 0.1f, pickup.Runner.Position, 3);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void OnlyTheActiveCarTouchingAPickupsViewCollectsIt(bool activeCar, int expected)
+    {
+        var (session, _) = Race();
+        var pickup = session.CreatePickupModel(Coin());
+        var other = activeCar ? session.ActiveVehicle! : session.CreateVehicleModel(false, false, new VehicleProfileTO());
+        var hits = new List<GameSessionModel.CollisionEvent>();
+        session.OnPickupHitsVehicle.AddListener(hits.Add);
+        IPickupController controller = pickup.Controller!;
+
+        controller.CollisionEventFromView(other, new Vector3(1f, 2f, 0f));
+
+        Assert.Equal(expected, hits.Count);
+        Assert.Equal(expected == 0, session.Pickups.Contains(pickup));
+    }
+
     [Fact]
     public void OnlyPickupsWithADurationExpireAndPickupsBehindTheRoadAreCleared()
     {

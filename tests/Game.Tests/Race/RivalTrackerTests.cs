@@ -45,7 +45,7 @@ public sealed class RivalTrackerTests : IDisposable
         return board;
     }
 
-    private (GameSessionModel Session, RivalTracker Rivals) Race(int level, LeaderboardModel board, int above = -1, int below = -1)
+    private (GameSessionModel Session, RivalTracker Rivals) Race(int level, ILeaderboardModel board, int above = -1, int below = -1)
     {
         player.Resources.Set(ResourceType.Level, level, RewardTerminal.Unknown);
         var settings = RaceFixture.Settings(profile, -1);
@@ -140,6 +140,21 @@ public sealed class RivalTrackerTests : IDisposable
         rivals.Init(session, Board(3, 1, playerScore: 0));
         Assert.Equal(["r0", "BOSS"], Queue(rivals));
         Assert.Equal(5000, rivals.Rivals.Last().Score);
+    }
+
+    private sealed class GroupRows : ILeaderboardModel
+    {
+        public List<LeagueRoomEntryModel> Entries { get; } = [];
+    }
+
+    [Fact]
+    public void RivalsComeFromAnyLeaderboardsRows()
+    {
+        var group = new GroupRows();
+        group.Entries.AddRange(Board(5, 2).Entries);
+        var (_, rivals) = Race(1, group, 1, 1);
+        Assert.Same(group, rivals.Leaderboard);
+        Assert.Equal(["r3", "me", "r1"], Queue(rivals));
     }
 
     [Fact]
