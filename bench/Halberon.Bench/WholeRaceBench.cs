@@ -31,6 +31,8 @@ internal static class WholeRaceBench
         var folder = Directory.CreateTempSubdirectory("halberon-bench-race-").FullName;
         EngineLoop.Reset();
         EngineLog.ConsoleSink = false;
+        // Plain engine lines without the caller's stack, as a shipped build writes them; warnings and errors keep theirs.
+        EngineLog.SetStackTraceCapture(LogType.Log, false);
         Logger.Init([], 64);
         try
         {

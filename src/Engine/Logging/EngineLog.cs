@@ -21,15 +21,27 @@ public static class EngineLog
     /// <summary>Whether entries are also written to the console (on by default).</summary>
     public static bool ConsoleSink { get; set; } = true;
 
+    // Capturing a stack costs kilobytes per line; a build may keep it for the types it needs (all by default).
+    private static readonly bool[] CaptureStack = [true, true, true, true];
+
+    /// <summary>Whether entries of a type carry the caller's stack (exceptions always carry their own).</summary>
+    public static bool GetStackTraceCapture(LogType type) => (uint)type >= (uint)CaptureStack.Length || CaptureStack[(int)type];
+
+    public static void SetStackTraceCapture(LogType type, bool capture)
+    {
+        if ((uint)type < (uint)CaptureStack.Length)
+            CaptureStack[(int)type] = capture;
+    }
+
     public static bool IsMainThread => MainThread.IsCurrent;
 
-    public static void Log(object? message) => Write(LogType.Log, Text(message), CallerStack());
+    public static void Log(object? message) => Write(LogType.Log, Text(message), CallerStack(LogType.Log));
 
-    public static void LogWarning(object? message) => Write(LogType.Warning, Text(message), CallerStack());
+    public static void LogWarning(object? message) => Write(LogType.Warning, Text(message), CallerStack(LogType.Warning));
 
-    public static void LogError(object? message) => Write(LogType.Error, Text(message), CallerStack());
+    public static void LogError(object? message) => Write(LogType.Error, Text(message), CallerStack(LogType.Error));
 
-    public static void LogAssertion(object? message) => Write(LogType.Assert, Text(message), CallerStack());
+    public static void LogAssertion(object? message) => Write(LogType.Assert, Text(message), CallerStack(LogType.Assert));
 
     public static void LogException(Exception exception)
     {
@@ -39,7 +51,7 @@ public static class EngineLog
 
     private static string Text(object? message) => message?.ToString() ?? "Null";
 
-    private static string CallerStack() => new StackTrace(2, false).ToString();
+    private static string CallerStack(LogType type) => CaptureStack[(int)type] ? new StackTrace(2, false).ToString() : "";
 
     private static void Write(LogType type, string condition, string stackTrace)
     {
@@ -109,5 +121,6 @@ public static class EngineLog
         MessageReceived = null;
         MessageReceivedThreaded = null;
         ConsoleSink = true;
+        Array.Fill(CaptureStack, true);
     }
 }

@@ -60,4 +60,20 @@ public sealed class EngineLogTests : EngineTest
         }
         Assert.Contains(nameof(Exception_carries_its_stack_and_a_throwing_handler_does_not_break_the_caller), stack);
     }
+
+    [Fact]
+    public void Stack_capture_is_chosen_per_type_and_a_reset_turns_it_back_on()
+    {
+        var stacks = new List<(LogType Type, string Stack)>();
+        EngineLog.ConsoleSink = false;
+        EngineLog.MessageReceived += (_, s, t) => stacks.Add((t, s));
+        EngineLog.SetStackTraceCapture(LogType.Log, false);
+        EngineLog.Log("plain");
+        EngineLog.LogWarning("kept");
+        Assert.Equal("", stacks[0].Stack);
+        Assert.Contains(nameof(Stack_capture_is_chosen_per_type_and_a_reset_turns_it_back_on), stacks[1].Stack);
+
+        EngineLoop.Reset();
+        Assert.True(EngineLog.GetStackTraceCapture(LogType.Log));
+    }
 }
