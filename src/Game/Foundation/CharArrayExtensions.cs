@@ -32,6 +32,15 @@ public static class CharArrayExtensions
         }
     }
 
+    /// <summary>The number as its own text form gives it (no groups), or "NULL" when missing; nothing is boxed.</summary>
+    public static CharArray WriteOrNull(this CharArray charArray, uint? number) =>
+        number is { } value ? charArray.WriteRaw(value) : charArray.Write("NULL");
+
+    /// <summary>An enum value as its text form gives it; a named value is written without boxing it.</summary>
+    public static CharArray WriteName<T>(this CharArray charArray, T value)
+        where T : struct, Enum =>
+        charArray.Write(Enum.GetName(value) ?? value.ToString());
+
     public static int GetStableMessageHash(this CharArray message) => GetStableMessageHash(message, 0, message.Length);
 
     public static int GetStableMessageHash(this CharArray message, int start, int end) =>

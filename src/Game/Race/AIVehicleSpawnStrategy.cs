@@ -243,8 +243,8 @@ public sealed partial class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, IT
             .Write(" increment= ").Write(increment).Write(" distance from now=").Write(nextVehicleSpawn[lane] - race.DistanceTravelled, 2);
         if (rivalPlayerInfo != null)
         {
-            text.Write(" RIVAL car ").Write(rivalPlayerInfo.CarLevel).Write(" body").Write((object?)rivalPlayerInfo.BodyId)
-                .Write(" paint").Write((object?)rivalPlayerInfo.PaintId).Write(" livery").Write((object?)rivalPlayerInfo.LiverySlot);
+            text.Write(" RIVAL car ").Write(rivalPlayerInfo.CarLevel).Write(" body").WriteOrNull(rivalPlayerInfo.BodyId)
+                .Write(" paint").WriteOrNull(rivalPlayerInfo.PaintId).Write(" livery").WriteName(rivalPlayerInfo.LiverySlot);
         }
 
         var vehicle = SpawnAIVehicleAtDistance(lane, template, spawnDistance, true, rivalPlayerInfo);

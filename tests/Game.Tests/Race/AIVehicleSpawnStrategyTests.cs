@@ -304,6 +304,23 @@ public sealed class AIVehicleSpawnStrategyTests : IDisposable
             info.Message);
     }
 
+    [Theory]
+    [InlineData(7u, null, LiverySlot.TwoTone1)]
+    [InlineData(null, 1234u, LiverySlot.None)]
+    [InlineData(null, null, (LiverySlot)99)]
+    public void ARivalsSpawnLineNamesItsCarAsItsFieldsOwnTextForms(uint? body, uint? paint, LiverySlot livery)
+    {
+        Start(enemies: Enemy("e"));
+        race.DistanceTravelled = 310f;
+        var info = new LeagueRoomPlayerInfoTO { CarLevel = 1200, BodyId = body, PaintId = paint, LiverySlot = livery };
+
+        var spawned = strategy.SpawnAIVehicle(1, config.NpcVehicleDatabase[0], info)!;
+
+        var line = Assert.Single(engine.Log.At(LogLevel.Info), c => c.Channel == "Spawn");
+        Assert.EndsWith(" RIVAL car 1,200 body" + (((object?)body)?.ToString() ?? "NULL") + " paint" + (((object?)paint)?.ToString() ?? "NULL")
+            + " livery" + livery + " instance=" + spawned.InstanceId, line.Message);
+    }
+
     [Fact]
     public void AZoneWithoutFaunaSpawnsNothingAndWarnsOnce()
     {
