@@ -20,7 +20,8 @@ public static class AudioEngine
 
     // An unknown cue is named once; a game posting it at every pickup would otherwise fill the log.
     private static readonly HashSet<string> unknownCuesWarned = new(StringComparer.Ordinal);
-    private static readonly List<CueRecord> records = new();
+    // Full size from the start: any long session reaches the limit, and growing to it copied the list seven times.
+    private static readonly List<CueRecord> records = new(RecordLimit);
     private static readonly Dictionary<string, string> globalSwitches = new(StringComparer.Ordinal);
     private static ConditionalWeakTable<SceneObject, Dictionary<string, string>> objectSwitches = new();
     private static Random pickRandom = new(1);
