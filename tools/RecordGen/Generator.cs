@@ -34,7 +34,7 @@ internal static class Generator
         foreach (var e in set.Enums)
             output.Add(FileName(e.Name, e.Namespace), emitter.EmitEnum(e));
         foreach (var r in set.Records)
-            output.Add(FileName(r.Name, r.Namespace), emitter.EmitRecord(r));
+            output.Add(r.FileName != null ? r.FileName + ".cs" : FileName(r.Name, r.Namespace), emitter.EmitRecord(r));
         if (options.EmitJson && set.Records.Any(r => r.IsPolymorphicBase))
             output.Add("JsonItemTypes.cs", emitter.EmitJsonRegistration(set));
         return output;

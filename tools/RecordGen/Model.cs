@@ -111,6 +111,9 @@ internal sealed class RecordDef
     public required string SchemaFile { get; init; }
     public string? Summary { get; set; }
 
+    /// <summary>Name of the generated file without extension, when it is not the record's own.</summary>
+    public string? FileName { get; set; }
+
     /// <summary>Written base: SelvarItem, ProtoItem, SelvarDatabase, or the name of a polymorphic base.</summary>
     public string BaseName { get; set; } = "SelvarItem";
     public bool IsPolymorphicBase { get; set; }

@@ -137,12 +137,16 @@ internal static partial class SchemaParser
                 else
                     record.HookSetRoot = true;
                 break;
+            case "file":
+                Expect(words.Length == 2 && IsName(words[1]), where, "file takes the generated file's name");
+                record.FileName = words[1];
+                break;
             case "version":
                 Expect(record.IsDatabase && words.Length == 2, where, "version names the version field of a database");
                 record.VersionField = words[1];
                 break;
             default:
-                throw new SchemaException(where, $"expected a field row, hook or version line, found '{words[0]}'");
+                throw new SchemaException(where, $"expected a field row, hook, file or version line, found '{words[0]}'");
         }
     }
 

@@ -67,6 +67,14 @@ public sealed class RecordGeneratorTests
     }
 
     [Fact]
+    public void ARecordMayNameItsOwnFile()
+    {
+        var files = Generate("namespace T\nrecord R\n  file Elsewhere\n  | 1 | a | int32 | | default |\nend");
+        Assert.Contains("public sealed partial class R", files["Elsewhere.cs"], StringComparison.Ordinal);
+        Assert.DoesNotContain("R.cs", files.Keys);
+    }
+
+    [Fact]
     public void FloatDefaultsAreTheirSingleprecisionValues()
     {
         var code = Generate("namespace T\nrecord R\n  | 1 | a | float | 16777217 | default |\n  | 2 | b | float | 0.1 | default |\n  | 3 | c | double | 0.1 | default |\nend")["R.cs"];
