@@ -116,7 +116,7 @@ public sealed partial class AIVehicleSpawnStrategy
     /// One obstacle sequence: nothing happens before the first step, which the routine runner takes at the start;
     /// then it waits for the lanes it blocks, and places its items, each after its delay. Free again once ended.
     /// </summary>
-    private sealed class ObstacleSequenceRun(AIVehicleSpawnStrategy owner) : IEnumerator
+    private sealed class ObstacleSequenceRun(AIVehicleSpawnStrategy owner) : SequenceRun
     {
         private Step step = Step.Ended;
         private ObstacleSequenceTemplate? template;
@@ -129,10 +129,6 @@ public sealed partial class AIVehicleSpawnStrategy
         private bool flip;
         private bool blocks;
 
-        public bool InUse { get; private set; }
-
-        public object? Current { get; private set; }
-
         public void Claim(ObstacleSequenceTemplate? sequence)
         {
             InUse = true;
@@ -141,32 +137,13 @@ public sealed partial class AIVehicleSpawnStrategy
             Current = null;
         }
 
-        public bool MoveNext()
+        protected override bool Advance() => step switch
         {
-            try
-            {
-                var more = step switch
-                {
-                    Step.First => First(),
-                    Step.Pending => WaitForLanes(),
-                    Step.Delayed => PlaceItems(),
-                    _ => false,
-                };
-                if (!more)
-                    End();
-                return more;
-            }
-            catch
-            {
-                End();
-                throw;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException("A sequence runs once per start.");
-
-        /// <summary>Frees a run that was never started.</summary>
-        public void Release() => End();
+            Step.First => First(),
+            Step.Pending => WaitForLanes(),
+            Step.Delayed => PlaceItems(),
+            _ => false,
+        };
 
         private bool First()
         {
@@ -255,7 +232,7 @@ public sealed partial class AIVehicleSpawnStrategy
             return true;
         }
 
-        private void End()
+        protected override void End()
         {
             step = Step.Ended;
             template = null;
@@ -278,7 +255,7 @@ public sealed partial class AIVehicleSpawnStrategy
     /// One boss spawn: nothing happens before the first step; then it waits until the road is clear and the car
     /// can be hit, and places the boss unless the zone changed meanwhile. Free again once ended.
     /// </summary>
-    private sealed class BossSequenceRun(AIVehicleSpawnStrategy owner) : IEnumerator
+    private sealed class BossSequenceRun(AIVehicleSpawnStrategy owner) : SequenceRun
     {
         private bool started;
         private bool ended = true;
@@ -286,10 +263,6 @@ public sealed partial class AIVehicleSpawnStrategy
         private bool isLeagueBoss;
         private GameSessionModel? race;
         private int zoneChanges;
-
-        public bool InUse { get; private set; }
-
-        public object? Current => null;
 
         public void Claim(VehicleTemplate? boss, bool leagueBoss)
         {
@@ -300,28 +273,7 @@ public sealed partial class AIVehicleSpawnStrategy
             ended = false;
         }
 
-        public bool MoveNext()
-        {
-            if (ended)
-                return false;
-            try
-            {
-                var more = started ? WaitForRoad() : First();
-                if (!more)
-                    End();
-                return more;
-            }
-            catch
-            {
-                End();
-                throw;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException("A sequence runs once per start.");
-
-        /// <summary>Frees a run that was never started.</summary>
-        public void Release() => End();
+        protected override bool Advance() => !ended && (started ? WaitForRoad() : First());
 
         private bool First()
         {
@@ -367,12 +319,45 @@ public sealed partial class AIVehicleSpawnStrategy
             return false;
         }
 
-        private void End()
+        protected override void End()
         {
             ended = true;
             template = null;
             race = null;
             InUse = false;
         }
+    }
+
+    /// <summary>A reusable sequence: a run that ends or throws frees itself for the next start.</summary>
+    private abstract class SequenceRun : IEnumerator
+    {
+        public bool InUse { get; protected set; }
+
+        public object? Current { get; protected set; }
+
+        public bool MoveNext()
+        {
+            try
+            {
+                var more = Advance();
+                if (!more)
+                    End();
+                return more;
+            }
+            catch
+            {
+                End();
+                throw;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException("A sequence runs once per start.");
+
+        /// <summary>Frees a run that was never started.</summary>
+        public void Release() => End();
+
+        protected abstract bool Advance();
+
+        protected abstract void End();
     }
 }
