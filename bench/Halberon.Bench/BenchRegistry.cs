@@ -22,5 +22,6 @@ internal static class BenchRegistry
         Program.Register("shop-check", ShopBench.Run);
         Program.Register("race-combat", RaceCombatBench.Run);
         Program.Register("whole-race", WholeRaceBench.Run);
+        Program.Register("decode-bounds", DecodeBoundsBench.Run);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Halberon.Game.Foundation;
 
@@ -241,7 +242,11 @@ public sealed partial class ProtoInput
             return result;
         var start = position;
         while (position < end)
+        {
+            if (result.Count == result.Capacity)
+                ChargeAllocation(Math.Max(4L, result.Capacity * 2L) * Unsafe.SizeOf<T>());
             result.Add(reader(this));
+        }
         EndBlock(start, end);
         return result;
     }
@@ -258,7 +263,7 @@ public sealed partial class ProtoInput
                 buffer = items = Grow(items);
             items[count++] = TReader.Read(this);
         }
-        return items.AsSpan(0, count).ToArray();
+        return Result(items, count);
     }
 
     private T[] ReadPacked<T, TReader>(ref T[] buffer, WireType elementWireType)
@@ -277,6 +282,12 @@ public sealed partial class ProtoInput
             items[count++] = TReader.Read(this);
         }
         EndBlock(start, end);
+        return Result(items, count);
+    }
+
+    private T[] Result<T>(T[] items, int count)
+    {
+        ChargeAllocation((long)count * Unsafe.SizeOf<T>());
         return items.AsSpan(0, count).ToArray();
     }
 
@@ -317,7 +328,9 @@ public sealed partial class ProtoInput
 
     private T[] Grow<T>(T[] items)
     {
-        var grown = new T[items.Length * bufferGrowMultiplier];
+        var length = (long)items.Length * bufferGrowMultiplier;
+        ChargeAllocation(length * Unsafe.SizeOf<T>());
+        var grown = new T[length];
         Array.Copy(items, grown, items.Length);
         return grown;
     }
@@ -330,16 +343,18 @@ public sealed partial class ProtoInput
         bufferObjectsPool.Enqueue(list);
     }
 
-    private static T[] ToArray<T>(List<ProtoItem> list)
+    private T[] ToArray<T>(List<ProtoItem> list)
     {
+        ChargeAllocation((long)list.Count * IntPtr.Size);
         var result = new T[list.Count];
         for (var i = 0; i < result.Length; i++)
             result[i] = (T)(object)list[i];
         return result;
     }
 
-    private static Array ToArray(Type type, List<ProtoItem> list)
+    private Array ToArray(Type type, List<ProtoItem> list)
     {
+        ChargeAllocation((long)list.Count * IntPtr.Size);
         var result = Array.CreateInstance(type, list.Count);
         for (var i = 0; i < list.Count; i++)
             result.SetValue(list[i], i);

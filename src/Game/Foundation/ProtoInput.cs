@@ -12,8 +12,11 @@ namespace Halberon.Game.Foundation;
 /// </summary>
 public sealed partial class ProtoInput
 {
-    /// <summary>Deepest nesting of sub-messages and groups accepted; crafted data could otherwise exhaust the stack.</summary>
+    /// <summary>Deepest nesting of sub-messages and groups accepted by default (<see cref="ProtoDecodeLimits.MaxDepth"/>).</summary>
     public const int MaxDepth = 100;
+
+    /// <summary>How often, in objects made, the thread's allocation is compared with the budget.</summary>
+    private const int AllocationCheckInterval = 64;
 
     public const int INITIAL_BUFFER_SIZE = 16;
 
@@ -31,6 +34,13 @@ public sealed partial class ProtoInput
     private int fieldNumber;
     private WireType wireType = WireType.None;
     private int depth;
+
+    // The budgets of the read under way, set by Prepare.
+    private ProtoDecodeLimits limits = ProtoDecodeLimits.Standard;
+    private long objectBudget;
+    private long objectsLeft;
+    private long allocationStart;
+    private long allocationLimit;
 
     private int[] bufferInts = new int[INITIAL_BUFFER_SIZE];
     private uint[] bufferUints = new uint[INITIAL_BUFFER_SIZE];
@@ -56,6 +66,12 @@ public sealed partial class ProtoInput
     /// <summary>This thread's shared reader, made on first use.</summary>
     public static ProtoInput Shared => shared ??= new ProtoInput();
 
+    /// <summary>The budgets of every read that does not bring its own (<see cref="Limits"/>); a setting of the app.</summary>
+    public static ProtoDecodeLimits DefaultLimits { get; set; } = ProtoDecodeLimits.Standard;
+
+    /// <summary>This reader's own budgets, taken at the next <see cref="Prepare"/>; null follows <see cref="DefaultLimits"/>.</summary>
+    public ProtoDecodeLimits? Limits { get; set; }
+
     /// <summary>The root that items being read attach to.</summary>
     public SelvarRoot Root { get; set; }
 
@@ -75,6 +91,9 @@ public sealed partial class ProtoInput
     internal int Position => position;
 
     internal int Depth => depth;
+
+    /// <summary>Objects the last read made, as its object budget counted them.</summary>
+    internal long ObjectsCounted => objectBudget - objectsLeft;
 
     internal int IntBufferLength => bufferInts.Length;
 
@@ -146,6 +165,10 @@ public sealed partial class ProtoInput
         fieldNumber = 0;
         wireType = WireType.None;
         depth = 0;
+        limits = Limits ?? DefaultLimits;
+        objectsLeft = objectBudget = limits.ObjectBudget(bytes.Length);
+        allocationLimit = limits.AllocationBudget(bytes.Length);
+        allocationStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Drops the data; buffers and pooled lists stay for the next read.</summary>
@@ -327,6 +350,7 @@ public sealed partial class ProtoInput
             return string.Empty;
         if (length > (uint)available)
             ThrowEndOfData();
+        CountObject();
         var text = Utf8.GetString(ioBuffer, position, (int)length);
         Advance((int)length);
         return text;
@@ -341,6 +365,7 @@ public sealed partial class ProtoInput
             return [];
         if (length > (uint)available)
             ThrowEndOfData();
+        CountObject();
         var bytes = ioBuffer.AsSpan(position, (int)length).ToArray();
         Advance((int)length);
         return bytes;
@@ -348,6 +373,13 @@ public sealed partial class ProtoInput
 
     /// <summary>Enters the current sub-message or group; hand the token back to <see cref="EndSubItem"/>.</summary>
     public SubItemToken StartSubItem()
+    {
+        // Every sub-message entered is a record made (a polymorphic value is entered once more to find its type).
+        CountObject();
+        return EnterSubItem();
+    }
+
+    private SubItemToken EnterSubItem()
     {
         switch (wireType)
         {
@@ -463,7 +495,7 @@ public sealed partial class ProtoInput
     {
         int fn = fieldNumber, pos = position, avail = available, end = blockEnd, level = depth;
         var wt = wireType;
-        var token = StartSubItem();
+        var token = EnterSubItem();
         return new CheckpointItem(fn, pos, avail, end, level, wt, token);
     }
 
@@ -633,10 +665,32 @@ public sealed partial class ProtoInput
 
     private void EnterLevel()
     {
-        if (depth >= MaxDepth)
-            throw new ProtoException($"Sub-messages nested deeper than {MaxDepth} levels");
+        if (depth >= limits.MaxDepth)
+            throw new ProtoException($"Sub-messages nested deeper than {limits.MaxDepth} levels");
         depth++;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void CountObject()
+    {
+        if (--objectsLeft < 0)
+            ThrowObjectLimit();
+        if ((objectsLeft & (AllocationCheckInterval - 1)) == 0)
+            ChargeAllocation(0);
+    }
+
+    /// <summary>Refuses the read when what it allocated so far and <paramref name="bytes"/> more would pass the budget.</summary>
+    private void ChargeAllocation(long bytes)
+    {
+        var spent = GC.GetAllocatedBytesForCurrentThread() - allocationStart;
+        if (spent + bytes > allocationLimit)
+            throw new ProtoLimitException(string.Create(CultureInfo.InvariantCulture,
+                $"Decoding {ioBuffer.Length} bytes would allocate more than {allocationLimit} bytes (at {spent} with {bytes} asked for)"));
+    }
+
+    [DoesNotReturn]
+    private void ThrowObjectLimit() => throw new ProtoLimitException(string.Create(CultureInfo.InvariantCulture,
+        $"Decoding {ioBuffer.Length} bytes would make more than {objectBudget} records, texts and byte arrays"));
 
     private static ProtoException BadWire() => new("bad wire");
 

@@ -26,6 +26,7 @@ internal sealed class Branch : ProtoItem
     public Branch? child;
     public int[]? ints;
     public Leaf[]? leaves;
+    public byte[]? blob;
 
     public override void ReadKey(int field, ProtoInput input)
     {
@@ -46,6 +47,9 @@ internal sealed class Branch : ProtoItem
             case 5:
                 leaves = input.ReadObjects<Leaf>();
                 break;
+            case 6:
+                blob = input.ReadBytes();
+                break;
             default:
                 input.Skip();
                 break;
@@ -62,5 +66,6 @@ internal sealed class Branch : ProtoItem
             output.Write(3, child, true);
         output.Write(4, ints);
         output.Write(5, leaves);
+        output.Write(6, blob);
     }
 }
