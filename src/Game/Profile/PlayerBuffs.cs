@@ -30,7 +30,12 @@ public sealed class PlayerBuffs : IProfileComponent
         {
             var type = ConfigExtensions.IsRaceAmountLimitedBuff(template) ? PlayerBuff.PlayerBuffType.RaceLimited : PlayerBuff.PlayerBuffType.Timed;
             var existing = GetActiveBuff(template) ?? FindFirstByTag(template.Tag_id, type);
-            existing?.Add(template, durationSeconds);
+            if (existing != null)
+            {
+                existing.Add(template, durationSeconds);
+                // A bought or earned extension must reach the next save like a new buff does.
+                playerProfile.MarkDirty();
+            }
         }
         else
         {

@@ -57,8 +57,8 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
     {
         var bonus = requestedDelta > 0 && applyPermanentBuffModifiers ? Profile.Buffs.GetPermanentBonusResourceAmount(type, requestedDelta) : 0;
         var old = Get(type);
-        Set(type, old + requestedDelta + bonus, terminal);
-        EventBus?.Fire(new ResourceAddedEvent { type = type, delta = requestedDelta + bonus, terminal = terminal });
+        Set(type, Clamp32((long)old + requestedDelta + bonus), terminal);
+        EventBus?.Fire(new ResourceAddedEvent { type = type, delta = Clamp32((long)requestedDelta + bonus), terminal = terminal });
         var actual = Get(type) - old;
         if (autoUpdateUI)
         {

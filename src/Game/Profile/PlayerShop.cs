@@ -337,15 +337,15 @@ public sealed class PlayerShop : IProfileComponent
 
     /// <summary>
     /// Buys an offer for in-game currency. Nothing is spent unless the offer is on show, has an in-game cost the
-    /// player can afford and its chest is awarded; an offer without an in-game cost is a real-money item and is
-    /// never handed out here.
+    /// player can afford and its chest is awarded. An offer without a cost or priced in no currency is a real-money
+    /// item and is never handed out here; an in-game cost of 0 is a free offer.
     /// </summary>
     public PlayerProfile.BuyResult BuyShopItem(ShopItemTemplate? template, OpTypes op)
     {
         if (template == null || !IsShopItemActive(template))
             return PlayerProfile.BuyResult.Error_NotAvailable;
         var cost = template.Cost;
-        if (cost == null || cost.type == ResourceType.NA || cost.amount <= 0)
+        if (cost == null || cost.type == ResourceType.NA || cost.amount < 0)
             return PlayerProfile.BuyResult.Error_NotAvailable;
         var chest = GetChest(template);
         if (chest == null)

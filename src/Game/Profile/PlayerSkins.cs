@@ -172,7 +172,13 @@ public sealed class PlayerSkins : IProfileComponent
     {
         ArgumentNullException.ThrowIfNull(record);
         var config = GameConfigHandler.Instance.Data;
-        var derived = GetVehicleUnlockedSkins(profile.AvailableVehicles);
+        // Only what the load derives again may be left out: the defaults of owned vehicles. A skin won for a car
+        // that is merely available must be stored, or the next load loses it.
+        var owned = profile.Garage.Vehicles;
+        var ownedIds = new List<string>(owned.Count);
+        foreach (var vehicle in owned)
+            ownedIds.Add(vehicle.Template);
+        var derived = GetVehicleUnlockedSkins(ownedIds);
         var saved = new List<uint>(unlockedSkinIds.Count);
         foreach (var id in unlockedSkinIds)
         {

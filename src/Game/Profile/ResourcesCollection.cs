@@ -63,7 +63,7 @@ public class ResourcesCollection : IResourceSource
 
     public void Add(ResourceType type, int delta, RewardTerminal terminal)
     {
-        Set(type, Get(type) + delta, terminal);
+        Set(type, Clamp32((long)Get(type) + delta), terminal);
         EventBus?.Fire(new ResourceAddedEvent { type = type, delta = delta, terminal = terminal });
     }
 
@@ -103,6 +103,9 @@ public class ResourcesCollection : IResourceSource
         if (Bonus(ResourceType.SoftCurrency1, buff.EndOfRaceSoftCurrency1BonusPercent) is { } cash)
             yield return cash;
     }
+
+    /// <summary>A sum worked out wide, so a large balance plus a large gain stays large instead of wrapping negative.</summary>
+    protected static int Clamp32(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     /// <summary>Whether a set of this type skips the cap.</summary>
     protected virtual bool IsUncapped(ResourceType type) => false;

@@ -245,10 +245,16 @@ public sealed partial class GameSessionModel
     }
 
     /// <summary>
-    /// Kills every vehicle of another team than the model's, the boss excepted; one that survives the kill stays.
+    /// Clears the road of everything of another team than the model's: its shots at once, its vehicles but the
+    /// boss, its obstacles. A vehicle or obstacle that survives the kill (shields) stays.
     /// </summary>
     public void ScreenWipe(VehicleModel model, bool piercing)
     {
+        for (var i = Projectiles.Count - 1; i >= 0; i--)
+        {
+            if (i < Projectiles.Count && Projectiles[i].Team != model.Team)
+                DestroyProjectileModel(Projectiles[i], false);
+        }
         for (var i = Vehicles.Count - 1; i >= 0; i--)
         {
             if (i >= Vehicles.Count)
@@ -259,6 +265,17 @@ public sealed partial class GameSessionModel
             vehicle.Health.Kill(wipeSource, piercing);
             if (!vehicle.Health.IsAlive)
                 DestroyVehicleModel(vehicle);
+        }
+        for (var i = Obstacles.Count - 1; i >= 0; i--)
+        {
+            if (i >= Obstacles.Count)
+                continue;
+            var obstacle = Obstacles[i];
+            if (obstacle.Team == model.Team)
+                continue;
+            obstacle.Health.Kill(wipeSource, piercing);
+            if (!obstacle.Health.IsAlive)
+                DestroyObstacleModel(obstacle);
         }
     }
 

@@ -79,6 +79,45 @@ public sealed class CurrencyTests : IDisposable
         Assert.Equal(returned, Assert.Single(events.OfType<ResourceAddedEvent>()).delta);
     }
 
+    // Sums past the 32-bit range stop at its top instead of wrapping negative and flooring to 0: held, asked,
+    // with the 10 percent cash bonus -> stored, added-event delta.
+    [Theory]
+    [InlineData(2_000_000_000, 500_000_000, false, int.MaxValue, 500_000_000)]
+    [InlineData(2_000_000_000, 500_000_000, true, int.MaxValue, 550_000_000)]
+    [InlineData(5, int.MaxValue, true, int.MaxValue, int.MaxValue)]
+    [InlineData(2_000_000_000, -500_000_000, true, 1_500_000_000, -500_000_000)]
+    public void WalletAddsPastTheTopOfTheRangeStopAtIt(int held, int delta, bool withBonus, int stored, int addedDelta)
+    {
+        SetRaw(ResourceType.SoftCurrency1, held);
+        profile.Buffs.AddBuff(new PlayerBuffTemplate { Id = "cash", PermanentCashBonusPercent = 10, DurationSeconds = 3600 });
+        events.Clear();
+
+        var actual = Wallet.Add(ResourceType.SoftCurrency1, delta, autoUpdateUI: true, applyPermanentBuffModifiers: withBonus, RewardTerminal.ShopPurchase);
+
+        Assert.Equal(stored, Wallet.Get(ResourceType.SoftCurrency1));
+        Assert.Equal(stored - held, actual);
+        Assert.Equal(addedDelta, Assert.Single(events.OfType<ResourceAddedEvent>()).delta);
+        Assert.Equal(stored - held, Assert.Single(events.OfType<ResourceChangedEvent>()).delta);
+    }
+
+    [Fact]
+    public void PlainCollectionAddsPastTheTopOfTheRangeStopAtIt()
+    {
+        var bus = new EventBus("earnings");
+        var seen = new List<object>();
+        bus.AddListener<ResourceChangedEvent>(e => seen.Add(e));
+        bus.AddListener<ResourceAddedEvent>(e => seen.Add(e));
+        var earnings = new ResourcesCollection(bus);
+        earnings.Set(ResourceType.SoftCurrency1, 2_000_000_000, RewardTerminal.RacePickup);
+        seen.Clear();
+
+        earnings.Add(ResourceType.SoftCurrency1, 500_000_000, RewardTerminal.RacePickup);
+
+        Assert.Equal(int.MaxValue, earnings.Get(ResourceType.SoftCurrency1));
+        Assert.Equal(int.MaxValue - 2_000_000_000, Assert.Single(seen.OfType<ResourceChangedEvent>()).delta);
+        Assert.Equal(500_000_000, Assert.Single(seen.OfType<ResourceAddedEvent>()).delta);
+    }
+
     [Fact]
     public void SettingTheHeldAmountFiresOnlyTheSetEventAndZeroForAnAbsentTypeStoresNothing()
     {

@@ -161,11 +161,13 @@ public sealed class PlayerBuffsTests : IDisposable
         var template = Timed("t", 600, extend: true);
         var buff = Grant(template);
         changes = 0;
+        var dirty = profile.DirtyMarks;
         buffs.AddBuff(template, 300);
         Assert.Single(buffs.Buffs);
         Assert.Equal(TimeSpan.FromSeconds(900), buff.Duration);
         Assert.Equal(T0, buff.StartTime);
         Assert.Equal(1, changes);
+        Assert.Equal(dirty + 1, profile.DirtyMarks);
     }
 
     [Fact]
@@ -182,9 +184,11 @@ public sealed class PlayerBuffsTests : IDisposable
     public void ARaceLimitedBuffExtendsTheHeldRaceLimitedBuffOfItsTag()
     {
         var held = Grant(Races("r1", 3, "shield"));
+        var dirty = profile.DirtyMarks;
         buffs.AddBuff(Races("r2", 2, "shield", extend: true));
         Assert.Single(buffs.Buffs);
         Assert.Equal(5, held.RacesRemaining);
+        Assert.Equal(dirty + 1, profile.DirtyMarks);
     }
 
     [Fact]

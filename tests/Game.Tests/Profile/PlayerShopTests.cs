@@ -158,6 +158,8 @@ public sealed class PlayerShopTests
             new ShopItemTemplate { Id = "crate", Duration = 0, MainShop = true, Chest_id = "gold", Cost = new Resource { type = ResourceType.PremiumCurrency, amount = 10 } },
             new ShopItemTemplate { Id = "empty", Duration = 0, MainShop = true, Chest_id = "nothing", Cost = new Resource { type = ResourceType.PremiumCurrency, amount = 10 } },
             new ShopItemTemplate { Id = "iap", Duration = 0, MainShop = true, Chest_id = "gold" },
+            new ShopItemTemplate { Id = "iap-na", Duration = 0, MainShop = true, Chest_id = "gold", Cost = new Resource { type = ResourceType.NA, amount = 10 } },
+            new ShopItemTemplate { Id = "free", Duration = 0, MainShop = true, Chest_id = "gold", Cost = new Resource { type = ResourceType.PremiumCurrency, amount = 0 } },
             new ShopItemTemplate { Id = "holiday", Duration = 0, HolidayShop = true, Chest_id = "gold", Cost = new Resource { type = ResourceType.PremiumCurrency, amount = 10 } });
         config.ChestDatabase = [Chest("gold", ResourceType.SoftCurrency1, 250), new ChestTemplate { id = "nothing", chestType = ChestType.All }];
         return config;
@@ -173,6 +175,11 @@ public sealed class PlayerShopTests
     // an offer without an in-game cost is a real-money item and is never handed out for nothing
     [InlineData("iap", 15, OpTypes.Fake, BuyResult.Error_NotAvailable, 15, 0)]
     [InlineData("iap", 15, OpTypes.Real, BuyResult.Error_NotAvailable, 15, 0)]
+    [InlineData("iap-na", 15, OpTypes.Fake, BuyResult.Error_NotAvailable, 15, 0)]
+    [InlineData("iap-na", 15, OpTypes.Real, BuyResult.Error_NotAvailable, 15, 0)]
+    // an in-game currency costing nothing is a free offer, granted with nothing held
+    [InlineData("free", 0, OpTypes.Fake, BuyResult.Success, 0, 0)]
+    [InlineData("free", 0, OpTypes.Real, BuyResult.Success, 0, 250)]
     // an offer of the other shop is not on show here
     [InlineData("holiday", 15, OpTypes.Real, BuyResult.Error_NotAvailable, 15, 0)]
     public void BuyingSpendsOnlyWhenTheOfferIsOnShowAffordableAndItsChestIsAwarded(string id, int gems, OpTypes op, BuyResult expected, int gemsAfter, int cashAfter)

@@ -1,4 +1,5 @@
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 
 namespace Halberon.Game.Tests.Profile;
@@ -24,6 +25,7 @@ public sealed class PlayerSkinsAndBodiesTests : IDisposable
             Vehicles = [new VehicleProfileTO { Template = "racer" }],
         };
         fx.Host.AvailableVehicles.Add("racer");
+        fx.Garage.PopulateFromTO(record);
 
         Skins.PopulateFromTO(record);
 
@@ -34,6 +36,25 @@ public sealed class PlayerSkinsAndBodiesTests : IDisposable
         Assert.Equal([11u], saved.UnlockedSkins);
         Assert.Equal([11u], saved.UnseenSkins);
         Assert.Empty(saved.UnlockedSkinsOld);
+    }
+
+    [Fact]
+    public void ASkinWonForAnAvailableCarNotOwnedIsSavedAndComesBackAtTheNextLoad()
+    {
+        fx.Host.AvailableVehicles.Add("racer");
+        var record = new UserProfileTO { AvailableVehicles = ["racer"] };
+        fx.Garage.PopulateFromTO(record);
+        Skins.PopulateFromTO(record);
+        Assert.Equal(PlayerSkins.UnlockSkinResult.Success, Skins.UnlockSkin(Skin(13), true, OpTypes.Real));
+
+        var saved = new UserProfileTO { AvailableVehicles = ["racer"] };
+        fx.Garage.PopulateToTO(saved);
+        Skins.PopulateToTO(saved);
+        Skins.PopulateFromTO(ProtoItem.FromBytes<UserProfileTO>(saved.ToBytes(), null)!);
+
+        Assert.Equal([13u], saved.UnlockedSkins);
+        Assert.True(Skins.IsSkinUnlocked(Skin(13)));
+        Assert.True(Skins.IsSkinUnseen(Skin(13)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -295,6 +296,46 @@ public sealed class GameSessionModelTests : IDisposable
 
         Assert.Equal([player, boss], session.Vehicles);
         Assert.Equal(1, session.ActiveEnemies);
+    }
+
+    [Fact]
+    public void AScreenWipeClearsEnemyShotsAndObstaclesAndLeavesShieldedOnesAndTheOwnTeam()
+    {
+        var session = Session();
+        var player = session.SpawnPlayer();
+        var gun = WeaponFixture.Gun(new ProjectileTemplate { id = "bolt", speed = 100 });
+        ProjectileModel Shoot(Teams team)
+        {
+            var weapons = new Halberon.Game.Race.WeaponSystem();
+            weapons.Init(session, new WeaponFixture.Member(team), null, new RoadRunner());
+            session.CreateProjectileModel(weapons, gun, null, 0f, 0f, Vector2.UnitY, 0f, TargetType.Fixed);
+            return session.Projectiles[^1];
+        }
+        var enemyShot = Shoot(Teams.Enemy);
+        var ownShot = Shoot(Teams.Friendly);
+        var rock = session.CreateObstacleModel(new ObstacleTemplate { id = "rock" });
+        rock.Health.CurrentHealth = rock.Health.MaxHealth = 20;
+        var shieldedRock = session.CreateObstacleModel(new ObstacleTemplate { id = "wall" });
+        shieldedRock.Health.CurrentHealth = shieldedRock.Health.MaxHealth = 20;
+        shieldedRock.Health.AddShields(50);
+        var car = session.CreateVehicleModel(false, false, null);
+        car.Team = Teams.Enemy;
+        car.Health.CurrentHealth = car.Health.MaxHealth = 10;
+        var shieldedCar = session.CreateVehicleModel(false, false, null);
+        shieldedCar.Team = Teams.Enemy;
+        shieldedCar.Health.CurrentHealth = shieldedCar.Health.MaxHealth = 10;
+        shieldedCar.Health.AddShields(50);
+        var destroyedShots = new List<ProjectileModel>();
+        session.OnProjectileDestroyed.AddListener(destroyedShots.Add);
+
+        session.ScreenWipe(player, false);
+
+        Assert.Equal([ownShot], session.Projectiles);
+        Assert.Equal([enemyShot], destroyedShots);
+        Assert.Equal(0u, enemyShot.InstanceId);
+        Assert.Equal([shieldedRock], session.Obstacles);
+        Assert.Equal([player, shieldedCar], session.Vehicles);
+        Assert.True(shieldedCar.Health.IsAlive);
     }
 
     [Theory]
