@@ -189,10 +189,11 @@ public abstract class BaseVehicleController : IVehicleController
         var item = levels[level];
         if (FeatureFlags.Transformations && item.transformation is { } transformation)
             session.SpawnTransformation(transformation);
-        if (item.buff is { } buff)
-            session.ActiveVehicle?.Buffs.AddBuff(buff);
         if (FeatureFlags.Transformations && item.randomOwnedTransformation && RandomOwnedTransformation(session) is { } owned)
             session.SpawnTransformation(owned);
+        // After both spawns, so a pickup that also transforms buffs the transformation, not the car it replaces.
+        if (item.buff is { } buff)
+            session.ActiveVehicle?.Buffs.AddBuff(buff);
         if (item.resource is { } resource && resource.type != ResourceType.Xp)
             session.SessionResources.Add(resource, RewardTerminal.RacePickup);
         var active = session.ActiveVehicle;
