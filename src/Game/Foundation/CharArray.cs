@@ -19,6 +19,10 @@ public sealed class CharArray
 
     [ThreadStatic] private static CharArray? _shared;
 
+    // Kept by the log ring that made this buffer: only that ring takes it back, and only while it is out of its pool.
+    internal object? PoolOwner;
+    internal bool InPool;
+
     private IAllocator<char> allocator = null!;
     private char[]? chars;
     private int length;

@@ -13,6 +13,7 @@ public class LogRing : IDisposable
 {
     private const int DefaultBufferCapacity = 256;
     private const int SparePoolBuffers = 4;
+    private const string LogChannel = "log";
 
     [ThreadStatic] private static List<ILogHandler>? currentLogHandlers;
 
@@ -23,6 +24,9 @@ public class LogRing : IDisposable
     private LogEntry[] circularLog = [];
     private int latestIndex = -1;
     private bool disposed;
+    private bool poolClosed;
+    private bool warnedDoubleRelease;
+    private bool warnedForeignRelease;
 
     public LogRing(ILogHandler[]? newLogHandlers, int logRingSize)
     {
@@ -68,18 +72,50 @@ public class LogRing : IDisposable
         lock (poolLock)
         {
             if (charArrayPool.TryPop(out var pooled))
+            {
+                pooled.InPool = false;
                 return pooled;
+            }
         }
-        return CharArrayAllocator();
+        return NewBuffer();
     }
 
+    /// <summary>
+    /// Takes back a buffer this ring handed out or made for a slot. A second release of the same buffer, or one the
+    /// ring never made, is refused and left as it is: pooled, it would go to two writers at once.
+    /// </summary>
     public void ReleaseCharArray(CharArray? message)
     {
         if (message == null)
             return;
-        message.Length = 0;
+        string? refusal = null;
         lock (poolLock)
-            charArrayPool.Push(message);
+        {
+            if (poolClosed)
+                return;
+            if (message.InPool)
+            {
+                if (!warnedDoubleRelease)
+                    refusal = "Log buffer released twice; the second release is ignored.";
+                warnedDoubleRelease = true;
+            }
+            else if (!ReferenceEquals(message.PoolOwner, this))
+            {
+                if (!warnedForeignRelease)
+                    refusal = "Log buffer released that the log ring did not hand out; it is not pooled.";
+                warnedForeignRelease = true;
+            }
+            else
+            {
+                message.Length = 0;
+                message.InPool = true;
+                charArrayPool.Push(message);
+                return;
+            }
+        }
+        // Outside the pool lock: logging takes the ring lock, which must never be taken after the pool lock.
+        if (refusal != null)
+            Logger.WarnCh(LogChannel, refusal);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -91,7 +127,9 @@ public class LogRing : IDisposable
         Finish(message, level, channel, errorCode, exception, skipStackFrames + 1);
 
     /// <summary>Stores the entry (folding a repeat of the newest line into it) and hands it to the handlers.</summary>
-    public void AddLogEntry(LogEntry logEntry)
+    public void AddLogEntry(LogEntry logEntry) => AddLogEntry(logEntry, releaseMessage: true);
+
+    private void AddLogEntry(LogEntry logEntry, bool releaseMessage)
     {
         int index;
         lock (ringLock)
@@ -111,7 +149,8 @@ public class LogRing : IDisposable
         }
         finally
         {
-            ReleaseCharArray(logEntry.message);
+            if (releaseMessage)
+                ReleaseCharArray(logEntry.message);
         }
     }
 
@@ -129,7 +168,11 @@ public class LogRing : IDisposable
             else
                 latestIndex++;
         }
-        circularLog[latestIndex % circularLog.Length].CopyFrom(logEntry);
+        ref var slot = ref circularLog[latestIndex % circularLog.Length];
+        slot.CopyFrom(logEntry);
+        // A buffer the slot made for itself is the ring's own: clearing the slots pools it.
+        if (slot.message != null)
+            slot.message.PoolOwner ??= this;
         return latestIndex;
     }
 
@@ -162,7 +205,11 @@ public class LogRing : IDisposable
         lock (poolLock)
         {
             while (charArrayPool.Count < newLength + SparePoolBuffers)
-                charArrayPool.Push(CharArrayAllocator());
+            {
+                var buffer = NewBuffer();
+                buffer.InPool = true;
+                charArrayPool.Push(buffer);
+            }
         }
     }
 
@@ -236,8 +283,18 @@ public class LogRing : IDisposable
             circularLog = [];
         }
         lock (poolLock)
+        {
+            poolClosed = true;
             charArrayPool.Clear();
+        }
         GC.SuppressFinalize(this);
+    }
+
+    private CharArray NewBuffer()
+    {
+        var buffer = CharArrayAllocator();
+        buffer.PoolOwner = this;
+        return buffer;
     }
 
     internal LogEntry GetLogLineUnsafe(int index) => circularLog[Slot(index)];
@@ -296,12 +353,13 @@ public class LogRing : IDisposable
         return false;
     }
 
-    // A thread that picked up this ring just before it was replaced still gets its line stored.
+    // A thread that picked up this ring just before it was replaced still gets its line stored. Its buffer came
+    // from this ring's pool, so the current ring does not take it.
     private void ForwardFromDisposedRing(LogEntry logEntry)
     {
         var current = Logger.Ring;
         if (ReferenceEquals(current, this))
             return;
-        current.AddLogEntry(logEntry);
+        current.AddLogEntry(logEntry, releaseMessage: false);
     }
 }

@@ -150,6 +150,51 @@ public sealed class LogRingTests : IDisposable
     }
 
     [Fact]
+    public void ABufferReleasedTwiceGoesToOneCallerOnlyAndIsWarnedAboutOnce()
+    {
+        var buffer = Logger.Start();
+        Logger.Ring.ReleaseCharArray(buffer);
+        Logger.Ring.ReleaseCharArray(buffer);
+        Logger.Ring.ReleaseCharArray(buffer);
+
+        var first = Logger.Start();
+        var second = Logger.Start();
+        Assert.NotSame(first, second);
+        Assert.Single(handler.Calls, c => c.Level == LogLevel.Warn && c.Channel == "log" && c.Message.Contains("released twice"));
+    }
+
+    [Fact]
+    public void ABufferTheRingNeverMadeIsNotPooledAndNotEmptied()
+    {
+        var own = new CharArray().Write("mine");
+        var pooled = Logger.Ring.PooledBufferCount;
+
+        Logger.Ring.ReleaseCharArray(own);
+        Logger.Ring.ReleaseCharArray(own);
+
+        Assert.Equal("mine", own.ToString());
+        Assert.Equal(pooled, Logger.Ring.PooledBufferCount);
+        Assert.Single(handler.Calls, c => c.Level == LogLevel.Warn && c.Channel == "log" && c.Message.Contains("did not hand out"));
+    }
+
+    [Fact]
+    public void ClearingTheSlotsTakesBackTheirOwnBuffersWithoutAWarning()
+    {
+        Logger.Init([handler], 4);
+        for (var i = 0; i < 6; i++)
+            Add(LogLevel.Info, "line " + i);
+        var pooled = Logger.Ring.PooledBufferCount;
+
+        Logger.Ring.Clear();
+        Assert.Equal(pooled + 4, Logger.Ring.PooledBufferCount);
+        for (var i = 0; i < 6; i++)
+            Add(LogLevel.Info, "again " + i);
+        Logger.Ring.ClearLogRing(2);
+
+        Assert.DoesNotContain(handler.Calls, c => c.Level == LogLevel.Warn);
+    }
+
+    [Fact]
     public void ClearStartsIndicesAgain()
     {
         Add(LogLevel.Info, "a");

@@ -22,15 +22,18 @@ public sealed class PickupEffectsTests : IDisposable
     private readonly DroneTemplate wing = new() { id = "wing" };
     private readonly DroneTemplate rotor = new() { id = "rotor" };
     private readonly DroneProfileTO ownedWing = new() { Template = "wing" };
+    private readonly bool soundWasOn = PrefKeys.SoundEnabledValueCached;
 
     public PickupEffectsTests()
     {
         EngineLoop.Reset();
         EngineRandom.InitState(5);
+        PrefKeys.SoundEnabledValueCached = true;
     }
 
     public void Dispose()
     {
+        PrefKeys.SoundEnabledValueCached = soundWasOn;
         player.Dispose();
         EngineRandom.SetSource(null);
         EngineLoop.Reset();
