@@ -53,7 +53,7 @@ public static class ArrayRandom
             if (pred == null || pred(item))
                 total += getWeighting(item);
         }
-        var r = EngineRandom.Range(0f, total);
+        var r = DrawUpTo(total);
         var sum = 0f;
         foreach (var item in items)
         {
@@ -66,6 +66,16 @@ public static class ArrayRandom
         return default;
     }
 
+    // Exactly one draw per choice, also when nothing weighs anything: replays count the draws. The engine's range
+    // does not draw on an empty span, and changing that would shift every other caller's draws.
+    private static float DrawUpTo(float total)
+    {
+        if (total > 0f)
+            return EngineRandom.Range(0f, total);
+        _ = EngineRandom.Value;
+        return 0f;
+    }
+
     public static T? SelectWeighted<T>(int length, Func<int, float> getWeighting, Func<int, T> getItem, Func<T, bool>? pred)
     {
         ArgumentNullException.ThrowIfNull(getWeighting);
@@ -76,7 +86,7 @@ public static class ArrayRandom
             if (pred == null || pred(getItem(i)))
                 total += getWeighting(i);
         }
-        var r = EngineRandom.Range(0f, total);
+        var r = DrawUpTo(total);
         if (length <= 0)
             return default;
         var sum = 0f;

@@ -138,8 +138,22 @@ public sealed class CharArray
         return Write((uint)number);
     }
 
+    /// <summary>Decimal in the current culture's form, as the 32-bit writer; without it a long would go to the float writer.</summary>
+    public CharArray Write(long number)
+    {
+        if (number < 0)
+        {
+            Write(NumberFormatInfo.CurrentInfo.NegativeSign);
+            return Write(unchecked((ulong)-number));
+        }
+        return Write((ulong)number);
+    }
+
     /// <summary>Decimal with the current culture's group separator after every three digits.</summary>
-    public CharArray Write(uint number)
+    public CharArray Write(uint number) => Write((ulong)number);
+
+    /// <summary>Decimal with the current culture's group separator after every three digits.</summary>
+    public CharArray Write(ulong number)
     {
         if (number == 0)
             return Write('0');

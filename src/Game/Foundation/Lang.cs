@@ -74,7 +74,7 @@ public static class Lang
         var shared = EmptiedShared();
         if (padWithZeros > 0)
             return shared.WriteRaw(number, padWithZeros);
-        return WriteGrouped(shared, number);
+        return shared.Write(number);
     }
 
     /// <summary>Written into this thread's shared buffer; the friendly form needs <see cref="Init"/>, the stopwatch form does not.</summary>
@@ -134,31 +134,6 @@ public static class Lang
     }
 
     // The 32-bit culture form carried over to 64 bits: the culture's negative sign, groups of three.
-    private static CharArray WriteGrouped(CharArray target, long number)
-    {
-        var format = NumberFormatInfo.CurrentInfo;
-        if (number < 0)
-            target.Write(format.NegativeSign);
-        var magnitude = number < 0 ? unchecked((ulong)-number) : (ulong)number;
-        var separator = format.NumberGroupSeparator;
-        var start = target.Length;
-        var digits = 0;
-        do
-        {
-            if (digits > 0 && digits % 3 == 0)
-            {
-                for (var s = separator.Length - 1; s >= 0; s--)
-                    target.Write(separator[s]);
-            }
-            target.Write(CharArray.DigitsAsChars[magnitude % 10]);
-            magnitude /= 10;
-            digits++;
-        }
-        while (magnitude != 0);
-        target.Reverse(start, target.Length - 1);
-        return target;
-    }
-
     private static InvalidOperationException NotStarted() => new("Lang is used before Lang.Init.");
 
     /// <summary>Back to a process that has not started localisation, the culture taken from the thread again.</summary>

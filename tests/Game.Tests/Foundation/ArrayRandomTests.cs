@@ -29,11 +29,14 @@ public sealed class ArrayRandomTests : IDisposable
     }
 
     [Fact]
-    public void AllZeroWeightsPickTheFirstCountingItem()
+    public void AllZeroWeightsPickTheFirstCountingItemAfterOneDraw()
     {
-        Script();
+        var random = Script(0.7f, 0.7f);
         float[] weights = [0, 0, 0];
         Assert.Equal(1, ArrayRandom.SelectWeighted(3, i => weights[i], i => i, i => i > 0));
+        Assert.Equal(1, random.Draws);
+        Assert.Equal("a", ArrayRandom.SelectWeighted(["a", "b"], _ => 0f));
+        Assert.Equal(2, random.Draws);
     }
 
     [Theory]
@@ -57,13 +60,18 @@ public sealed class ArrayRandomTests : IDisposable
     }
 
     [Fact]
-    public void NothingToChooseGivesTheDefault()
+    public void NothingToChooseGivesTheDefaultAndAWeightedChoiceStillDrawsOnce()
     {
-        Script();
+        var random = Script(0.5f, 0.5f, 0.5f);
         Assert.Null(ArrayRandom.SelectWeighted(Array.Empty<string>(), _ => 1f));
+        Assert.Equal(1, random.Draws);
         Assert.Equal(0, ArrayRandom.SelectWeighted(0, _ => 1f, i => i + 7, null));
+        Assert.Equal(2, random.Draws);
+        Assert.Null(ArrayRandom.SelectWeighted(["a", "b"], _ => 1f, _ => false));
+        Assert.Equal(3, random.Draws);
         Assert.Null(ArrayRandom.GetRandomElement(Array.Empty<string>()));
         Assert.Null(ArrayRandom.GetRandomElement(["a", "b"], _ => false));
+        Assert.Equal(3, random.Draws);
     }
 
     [Fact]

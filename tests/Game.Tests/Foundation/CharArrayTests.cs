@@ -44,6 +44,33 @@ public sealed class CharArrayTests
         Assert.Equal(expected, new CharArray().Write(number).ToString());
     }
 
+    // Past the float's 24 bits every digit must still be exact.
+    [Theory]
+    [InlineData(16777217L, "16,777,217")]
+    [InlineData(-16777217L, "-16,777,217")]
+    [InlineData(0L, "0")]
+    [InlineData(3000000000L, "3,000,000,000")]
+    [InlineData(long.MinValue, "-9,223,372,036,854,775,808")]
+    [InlineData(long.MaxValue, "9,223,372,036,854,775,807")]
+    public void SixtyFourBitCultureForm(long number, string expected)
+    {
+        using var _ = CultureScope.English();
+        Assert.Equal(expected, new CharArray().Write(number).ToString());
+        if (number >= 0)
+            Assert.Equal(expected, new CharArray().Write((ulong)number).ToString());
+    }
+
+    [Fact]
+    public void SixtyFourBitFormsFollowTheCurrentCulture()
+    {
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NegativeSign = "~~";
+        culture.NumberFormat.NumberGroupSeparator = "<>";
+        using var _ = new CultureScope(culture);
+        Assert.Equal("~~16<>777<>217 18<>446<>744<>073<>709<>551<>615",
+            new CharArray().Write(-16777217L).Write(' ').Write(ulong.MaxValue).ToString());
+    }
+
     [Fact]
     public void CultureFormFollowsTheCurrentCulture()
     {

@@ -209,6 +209,7 @@ public sealed class LangNumberTests : IDisposable
         { "long grouped", () => Lang.Number(3000000000L), "3,000,000,000" },
         { "long minimum", () => Lang.Number(long.MinValue), "-9,223,372,036,854,775,808" },
         { "long zero", () => Lang.Number(0L), "0" },
+        { "long past float precision", () => Lang.Number(16777217L), "16,777,217" },
         { "long padded raw", () => Lang.Number(3000000000L, 12), "003000000000" },
     };
 
