@@ -59,10 +59,8 @@ internal static class WholeRaceBench
             };
             App.Instance = app;
             var config = GameConfigHandler.Instance.Data;
-            var board = new LeaderboardModel();
-            LeaderboardHelpers.GenerateBotsForOfflineLeaderboard(board.Entries);
-            board.Entries.Add(new LeagueRoomEntryModel("me", 0, new LeagueRoomPlayerInfoTO { Level = 1 }));
-            LeaderboardHelpers.SortLeaderboard(board.Entries, e => e.Quarn, e => e.Score);
+            // No backend answer: the race refreshes the league board, which fills it with bots and the player's own row.
+            var board = new LeaderboardModel(new LeagueRoomModelSettings());
             app.Race.StartRace(new RaceSettings
             {
                 PlayerVehicle = new VehicleProfileTO

@@ -50,14 +50,14 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
     /// class of every polymorphic family when the game's code is loaded.</summary>
     public string EmitJsonRegistration(SchemaSet set)
     {
-        var ns = set.Records.GroupBy(r => r.Namespace).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).First().Key;
+        var ns = set.Records.Where(r => !r.Imported).GroupBy(r => r.Namespace).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).First().Key;
         var w = Header("all schemas", ns, usesFoundation: true, "System.Runtime.CompilerServices");
         w.Open("internal static class JsonItemTypes");
         w.Line("#pragma warning disable CA2255 // the game's own records register themselves; this is not a shared library");
         w.Line("[ModuleInitializer]");
         w.Line("#pragma warning restore CA2255");
         w.Open("internal static void Register()");
-        foreach (var r in set.Records.Where(r => r.IsPolymorphicBase || r.IsSubtype).OrderBy(r => r.FullName, StringComparer.Ordinal))
+        foreach (var r in set.Records.Where(r => !r.Imported && (r.IsPolymorphicBase || r.IsSubtype)).OrderBy(r => r.FullName, StringComparer.Ordinal))
             w.Line($"SelvarJson.Register(typeof(global::{r.FullName}));");
         w.Close();
         w.Close();
@@ -293,7 +293,20 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         {
             w.Open("if (!_rwself)");
             w.Open($"if (field != {r.SubtypeTag})");
-            w.Line("base.ReadKey(field, input);");
+            var foreign = r.PolymorphicBase!.SkipForeignSubtypes
+                ? r.PolymorphicBase.Subtypes.Where(s => s != r).Select(s => s.SubtypeTag!.Value.ToString(CultureInfo.InvariantCulture)).ToList()
+                : [];
+            if (foreign.Count > 0)
+            {
+                w.Line($"if (field is {string.Join(" or ", foreign)})");
+                w.Line("    input.Skip();");
+                w.Line("else");
+                w.Line("    base.ReadKey(field, input);");
+            }
+            else
+            {
+                w.Line("base.ReadKey(field, input);");
+            }
             w.Line("return;");
             w.Close();
             w.Line("_rwself = true;");

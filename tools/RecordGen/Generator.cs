@@ -20,6 +20,17 @@ internal static class Generator
             throw new FileNotFoundException($"no {SchemaExtension} files in {schemaDirectory}");
         foreach (var file in files)
             SchemaParser.Parse(Path.GetFileName(file), File.ReadAllText(file), set);
+        foreach (var (folder, where) in set.Imports)
+        {
+            var imported = Path.GetFullPath(Path.Combine(schemaDirectory, folder));
+            var importedFiles = Directory.Exists(imported)
+                ? Directory.GetFiles(imported, "*" + SchemaExtension).OrderBy(f => f, StringComparer.Ordinal).ToList()
+                : [];
+            if (importedFiles.Count == 0)
+                throw new SchemaException(where, $"no {SchemaExtension} files in the imported folder {folder}");
+            foreach (var file in importedFiles)
+                SchemaParser.Parse(Path.GetRelativePath(schemaDirectory, file).Replace('\\', '/'), File.ReadAllText(file), set, imported: true);
+        }
         return Generate(set, options);
     }
 
@@ -29,13 +40,15 @@ internal static class Generator
         options = options with { EmitJson = options.EmitJson || set.EmitJson };
         var emitter = new CSharpEmitter(options);
         var output = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        var simpleNames = set.Records.Select(r => r.Name).Concat(set.Enums.Select(e => e.Name)).GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key).ToHashSet();
+        var records = set.Records.Where(r => !r.Imported).ToList();
+        var enums = set.Enums.Where(e => !e.Imported).ToList();
+        var simpleNames = records.Select(r => r.Name).Concat(enums.Select(e => e.Name)).GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key).ToHashSet();
         string FileName(string name, string ns) => (simpleNames.Contains(name) ? ns[(ns.LastIndexOf('.') + 1)..] + "." + name : name) + ".cs";
-        foreach (var e in set.Enums)
+        foreach (var e in enums)
             output.Add(FileName(e.Name, e.Namespace), emitter.EmitEnum(e));
-        foreach (var r in set.Records)
+        foreach (var r in records)
             output.Add(r.FileName != null ? r.FileName + ".cs" : FileName(r.Name, r.Namespace), emitter.EmitRecord(r));
-        if (options.EmitJson && set.Records.Any(r => r.IsPolymorphicBase))
+        if (options.EmitJson && records.Any(r => r.IsPolymorphicBase))
             output.Add("JsonItemTypes.cs", emitter.EmitJsonRegistration(set));
         return output;
     }

@@ -122,6 +122,12 @@ internal sealed class RecordDef
     public string? VersionField { get; set; }
     public bool HookRead { get; set; }
     public bool HookSetRoot { get; set; }
+
+    /// <summary>For a polymorphic base: a subtype skips another subtype's nested record instead of handing it to the base.</summary>
+    public bool SkipForeignSubtypes { get; set; }
+
+    /// <summary>Declared in an imported folder: known to references, not generated here.</summary>
+    public bool Imported { get; set; }
     public List<FieldDef> Fields { get; } = [];
     public SortedSet<int> Reserved { get; } = [];
 
@@ -145,6 +151,9 @@ internal sealed class EnumDef
     public string? Summary { get; set; }
     public List<(string Name, long Value, string? Meaning)> Values { get; } = [];
 
+    /// <summary>Declared in an imported folder: known to references, not generated here.</summary>
+    public bool Imported { get; set; }
+
     public string FullName => $"{Namespace}.{Name}";
 }
 
@@ -152,6 +161,9 @@ internal sealed class SchemaSet
 {
     /// <summary>Set by an <c>option json</c> line in any schema of the set.</summary>
     public bool EmitJson { get; set; }
+
+    /// <summary>Folders named by <c>import</c> lines, relative to the schema folder, with the line that named each.</summary>
+    public List<(string Folder, SourceLine Where)> Imports { get; } = [];
 
     public List<RecordDef> Records { get; } = [];
     public List<EnumDef> Enums { get; } = [];

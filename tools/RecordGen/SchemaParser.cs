@@ -20,7 +20,9 @@ internal static partial class SchemaParser
         ["bytes"] = ScalarKind.Bytes,
     };
 
-    public static void Parse(string fileName, string text, SchemaSet into)
+    /// <param name="imported">The file belongs to an imported folder: its declarations are only referred to, and its
+    /// options and imports do not apply.</param>
+    public static void Parse(string fileName, string text, SchemaSet into, bool imported = false)
     {
         string? ns = null;
         RecordDef? record = null;
@@ -46,7 +48,13 @@ internal static partial class SchemaParser
                 {
                     case "option":
                         Expect(words.Length == 2 && words[1] == "json", where, "the only option is 'option json'");
-                        into.EmitJson = true;
+                        if (!imported)
+                            into.EmitJson = true;
+                        break;
+                    case "import":
+                        Expect(words.Length == 2, where, "import takes one folder, relative to the schema folder");
+                        if (!imported)
+                            into.Imports.Add((words[1], where));
                         break;
                     case "namespace":
                         Expect(words.Length == 2 && IsQualifiedName(words[1]), where, "namespace takes one dotted name");
@@ -58,14 +66,15 @@ internal static partial class SchemaParser
                         Expect(ns != null, where, "a namespace line must come before the first declaration");
                         record = ParseRecordHeader(words, ns!, fileName, where);
                         record.Summary = JoinSummary(summary);
+                        record.Imported = imported;
                         break;
                     case "enum":
                         Expect(ns != null, where, "a namespace line must come before the first declaration");
                         Expect(words.Length == 2 && IsName(words[1]), where, "enum takes one name");
-                        enumDef = new EnumDef { Name = words[1], Namespace = ns!, Where = where, SchemaFile = fileName, Summary = JoinSummary(summary) };
+                        enumDef = new EnumDef { Name = words[1], Namespace = ns!, Where = where, SchemaFile = fileName, Summary = JoinSummary(summary), Imported = imported };
                         break;
                     default:
-                        throw new SchemaException(where, $"expected option, namespace, record, polymorphic, database or enum, found '{words[0]}'");
+                        throw new SchemaException(where, $"expected option, import, namespace, record, polymorphic, database or enum, found '{words[0]}'");
                 }
                 summary.Clear();
                 continue;
@@ -137,6 +146,10 @@ internal static partial class SchemaParser
                 else
                     record.HookSetRoot = true;
                 break;
+            case "foreign":
+                Expect(record.IsPolymorphicBase && words.Length == 2 && words[1] == "skip", where, "'foreign skip' is a line of a polymorphic base");
+                record.SkipForeignSubtypes = true;
+                break;
             case "file":
                 Expect(words.Length == 2 && IsName(words[1]), where, "file takes the generated file's name");
                 record.FileName = words[1];
@@ -146,7 +159,7 @@ internal static partial class SchemaParser
                 record.VersionField = words[1];
                 break;
             default:
-                throw new SchemaException(where, $"expected a field row, hook, file or version line, found '{words[0]}'");
+                throw new SchemaException(where, $"expected a field row, hook, foreign, file or version line, found '{words[0]}'");
         }
     }
 

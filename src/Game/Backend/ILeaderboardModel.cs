@@ -5,4 +5,6 @@ public interface ILeaderboardModel
 {
     /// <summary>The rows in leaderboard order, highest score first.</summary>
     List<LeagueRoomEntryModel> Entries { get; }
+
+    ILeaderboardModelSettings Settings { get; }
 }

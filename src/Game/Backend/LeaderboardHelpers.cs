@@ -14,6 +14,7 @@ public static class LeaderboardHelpers
 {
     public const int OfflineBotCount = 14;
     public const string MissingPortrait = "ProfileImages/missing";
+    public const string LeaguesChannel = "Leagues";
 
     /// <summary>Fourteen bots from the tier-1 room's boss score down toward a fifteenth of it.</summary>
     public static void GenerateBotsForOfflineLeaderboard(List<LeagueRoomEntryModel> rows)
@@ -22,6 +23,12 @@ public static class LeaderboardHelpers
         var top = GameConfigHandler.Instance.GetLeagueRoom(1)?.BossScoreToBeat ?? 0;
         GenerateLeaderboardBots(OfflineBotCount, top, top / 15, rows, static (quarn, score, info) => new LeagueRoomEntryModel(quarn, score, info));
     }
+
+    /// <summary>Appends <paramref name="numEntries"/> bot records from <paramref name="topScore"/> down toward
+    /// <paramref name="bottomScore"/> (note the order: bottom before top).</summary>
+    public static void GenerateBotsForLeaderboard(int numEntries, long bottomScore, long topScore, List<LeagueRoomEntryTO> entries) =>
+        GenerateLeaderboardBots(numEntries, topScore, bottomScore, entries,
+            static (quarn, score, info) => new LeagueRoomEntryTO { Quarn = quarn, Score = score, PlayerInfo = info });
 
     public static void GenerateLeaderboardBots<T>(int numEntries, long topScore, long bottomScore, List<T> output,
         Func<string, long, LeagueRoomPlayerInfoTO, T> makeRow)
@@ -48,8 +55,33 @@ public static class LeaderboardHelpers
                 Level = 1,
                 CarLevel = (uint)Math.Round((double)v, MidpointRounding.ToEven),
             };
+            ChooseLooks(info);
             var score = topScore - (topScore - bottomScore) * i / numEntries;
             output.Add(makeRow("bot" + i.ToString(CultureInfo.InvariantCulture), score, info));
+        }
+    }
+
+    // Two bots in three wear a paint job in a livery their car offers, the others a body. A configuration without
+    // skins, bodies or a player vehicle of the bot's car level leaves the bot in its vehicle's default look.
+    private static void ChooseLooks(LeagueRoomPlayerInfoTO info)
+    {
+        var config = GameConfigHandler.InstanceNoCreate;
+        if (config == null)
+            return;
+        if (EngineRandom.Range(0, 3) == 0)
+        {
+            if (ArrayRandom.GetRandomElement(config.Data.VehicleBodyConfigs ?? []) is { } body)
+                info.BodyId = body.id;
+            return;
+        }
+        if (ArrayRandom.GetRandomElement(config.Data.SkinConfigs ?? []) is not { } skin)
+            return;
+        var slot = ArrayRandom.GetRandomElement(VehicleSpriteUtil.GetValidLiveries(skin));
+        var vehicle = config.GetPlayerVehicleTemplateByVehicleLevel((int)info.CarLevel);
+        if (slot != LiverySlot.None && vehicle != null && VehicleSpriteUtil.HasLivery(vehicle, slot))
+        {
+            info.LiverySlot = slot;
+            info.PaintId = skin.id;
         }
     }
 
@@ -70,6 +102,35 @@ public static class LeaderboardHelpers
     {
         ArgumentNullException.ThrowIfNull(rows);
         rows.Sort((a, b) => Compare(a, b, quarnOf, scoreOf));
+    }
+
+    public static void SortLeaderboard<T>(T[] rows, Func<T, string?> quarnOf, Func<T, long> scoreOf)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        Array.Sort(rows, (a, b) => Compare(a, b, quarnOf, scoreOf));
+    }
+
+    /// <summary>Diagnostics: one line listing every record's account, name and score.</summary>
+    public static void DebugPrintLeagueRoom(List<LeagueRoomEntryTO?>? entries)
+    {
+        if (entries == null)
+        {
+            Logger.InfoCh(LeaguesChannel, "entries == null");
+            return;
+        }
+        var message = Logger.Start().Write("League Room Info\n");
+        for (var i = 0; i < entries.Count; i++)
+        {
+            message.Write("Entry ").Write(i + 1);
+            if (entries[i] is not { } entry)
+            {
+                message.Write(" - NULL!\n");
+                continue;
+            }
+            message.Write(' ').Write(entry.Quarn).Write(" - name=").Write(entry.PlayerInfo?.Name ?? "NO PLAYER INFO")
+                .Write(" - score=").Write(entry.Score.ToString(CultureInfo.InvariantCulture)).Write('\n');
+        }
+        Logger.Info(message, LeaguesChannel);
     }
 
     private static int Compare<T>(T a, T b, Func<T, string?> quarnOf, Func<T, long> scoreOf)

@@ -1,4 +1,6 @@
+using System.Text.Json.Serialization;
 using Halberon.Game.Config;
+using Halberon.Game.Shell;
 
 namespace Halberon.Game.Backend;
 
@@ -29,6 +31,7 @@ public sealed class LeagueRoomEntryModel
 
     public long Score { get; set; }
 
+    [JsonInclude]
     public LeagueRoomPlayerInfoTO? PlayerInfo { get; private set; }
 
     public void SetPlayerInfo(LeagueRoomPlayerInfoTO? playerInfo) => PlayerInfo = playerInfo;
@@ -46,7 +49,13 @@ public sealed class LeagueRoomEntryModel
             ? info.Name
             : info.SanitisedName;
 
+    /// <summary>The name shown for the row to the app's player (its server or local account id).</summary>
+    [JsonIgnore]
+    public string Name => NameFor(App.Instance?.Profile?.GetServerOrLocalQuarn());
+
+    [JsonIgnore]
     public string PortraitSprite => PlayerInfo?.ProfileImage ?? LeaderboardHelpers.MissingPortrait;
 
+    [JsonIgnore]
     public int Level => PlayerInfo?.Level ?? 1;
 }

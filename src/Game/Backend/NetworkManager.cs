@@ -22,7 +22,7 @@ public class NetworkManager
     public NetworkState state { get; set; }
 
     /// <summary>The league room leaderboard.</summary>
-    public LeaderboardModel LeagueRoom { get; } = new();
+    public LeaderboardModel LeagueRoom { get; } = new(new LeagueRoomModelSettings());
 
     /// <summary>When the profile was last sent; the earliest date makes the next score update go out at once.</summary>
     public DateTime LastProfileSendTime { get; private set; } = DateTime.MinValue;

@@ -83,7 +83,9 @@ public sealed class GameRunner : Behaviour
         TickableEntities.Add(session.WorldBuilderStrategy);
         yield return null;
 
-        session.RivalTracking.Init(session, raceSetting.LeaderboardModel ?? network?.LeagueRoom);
+        var leaderboard = raceSetting.LeaderboardModel ?? network?.LeagueRoom;
+        leaderboard?.StartRefresh();
+        session.RivalTracking.Init(session, leaderboard);
         TickableEntities.Add(session.RivalTracking);
         yield return null;
 

@@ -9,6 +9,7 @@ public sealed class GeneratedCodeTests
     {
         { "src/Game/Config/Schema", "src/Game/Config/Generated" },
         { "src/Game/Foundation/Schema", "src/Game/Foundation/Generated" },
+        { "src/Game/Backend/Schema", "src/Game/Backend/Generated" },
         { "tests/Game.Tests/Config/Sample", "tests/Game.Tests/Config/Sample/Generated" },
     };
 

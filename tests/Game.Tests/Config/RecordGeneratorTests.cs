@@ -56,6 +56,7 @@ public sealed class RecordGeneratorTests
         { "record Thing\nend", "T.Thing is already declared at test.schema:" },
         { "record R\n  | 0 | a | int32 | | never |\nend", "tag '0' is not a field number" },
         { "record R\n  | 1 | a | int32 | | never | x | y |\nend", "a field row has the columns" },
+        { "record R\n  foreign skip\nend", "'foreign skip' is a line of a polymorphic base" },
     };
 
     [Theory]
@@ -115,5 +116,40 @@ public sealed class RecordGeneratorTests
         var files = Generator.Generate(set, new GeneratorOptions { EmitJson = true });
         Assert.Contains("[System.Text.Json.Serialization.JsonIgnore]", files["P.cs"], StringComparison.Ordinal);
         Assert.Contains("SelvarJson.Register(typeof(global::T.S));", files["JsonItemTypes.cs"], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ImportedSchemasAreReferredToButNotGenerated()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "recordgen-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "base"));
+            Directory.CreateDirectory(Path.Combine(root, "own"));
+            File.WriteAllText(Path.Combine(root, "base", "a.schema"), "option json\nnamespace B\npolymorphic P\nend\nrecord Q : P subtype 2\nend\nenum E\n  | Z | 0 |\nend");
+            File.WriteAllText(Path.Combine(root, "own", "b.schema"), "import ../base\nnamespace O\nrecord R : ProtoItem\n  | 1 | p | record P | | null |\n  | 2 | e | enum E | | default |\nend");
+            var files = Generator.Generate(Path.Combine(root, "own"), new GeneratorOptions());
+            Assert.Equal(["R.cs"], files.Keys);
+            Assert.Contains("p = global::B.P.ReadAndCreate(input);", files["R.cs"], StringComparison.Ordinal);
+            Assert.Contains("public global::B.E e;", files["R.cs"], StringComparison.Ordinal);
+
+            File.WriteAllText(Path.Combine(root, "own", "b.schema"), "import ../missing\nnamespace O\nrecord R\nend");
+            var e = Assert.Throws<SchemaException>(() => Generator.Generate(Path.Combine(root, "own"), new GeneratorOptions()));
+            Assert.Contains("b.schema:1: no .schema files in the imported folder ../missing", e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void AFamilyThatSkipsForeignSubtypesSkipsEveryOtherSubtypeTag()
+    {
+        const string family = "namespace T\npolymorphic P\n{0}  | 1 | a | int32 | | never |\nend\nrecord S : P subtype 2\nend\nrecord U : P subtype 3\nend\nrecord V : P subtype 5\nend";
+        var skipping = Generate(string.Format(System.Globalization.CultureInfo.InvariantCulture, family, "  foreign skip\n"));
+        Assert.Contains("if (field is 2 or 5)\n                    input.Skip();", skipping["U.cs"], StringComparison.Ordinal);
+        var handing = Generate(string.Format(System.Globalization.CultureInfo.InvariantCulture, family, ""));
+        Assert.DoesNotContain("input.Skip();\n                else", handing["U.cs"], StringComparison.Ordinal);
     }
 }

@@ -19,6 +19,8 @@ public sealed class GameRunnerTests : IDisposable
     private readonly CultureScope culture = CultureScope.English();
     private readonly RecordingLogHandler log = new();
     private readonly HeadlessHost host = new();
+    // A race refreshes its leaderboard, which writes the board's cache into the data folder.
+    private readonly string data = Path.Combine(Path.GetTempPath(), "halberon-runner-" + Guid.NewGuid().ToString("N"));
     private FakeRaceProfile profile = new();
     private ScriptedInputSource input = new();
     private App app = new();
@@ -35,10 +37,15 @@ public sealed class GameRunnerTests : IDisposable
         EngineLoop.Reset();
         Logger.Init([new ConsoleLogger()], 8);
         culture.Dispose();
+        AppInfo.UseDataFolder(null);
+        if (Directory.Exists(data))
+            Directory.Delete(data, true);
     }
 
     private void Boot()
     {
+        Directory.CreateDirectory(data);
+        AppInfo.UseDataFolder(data);
         EngineLoop.Reset();
         EngineLog.ConsoleSink = false;
         Logger.Init([log], 64);
@@ -252,8 +259,10 @@ public sealed class GameRunnerTests : IDisposable
     [InlineData(false)]
     public void TheRivalsComeFromTheRacesLeaderboardElseTheLeagueRoom(bool ownBoard)
     {
+        // The refresh at race creation fills an empty league board with named bots.
+        LangScope.Start("en");
         app.Network = new NetworkManager(() => throw new InvalidOperationException("no stamp in a race"));
-        var board = new LeaderboardModel();
+        var board = new LeaderboardModel(new LeagueRoomModelSettings());
         var settings = RaceFixture.Settings(profile, -1, RaceFixture.Cost(1));
         if (ownBoard)
             settings.LeaderboardModel = board;
@@ -261,6 +270,8 @@ public sealed class GameRunnerTests : IDisposable
         driver.Start = () => app.Race.StartRace(settings);
         host.Step(9);
         Assert.Same(ownBoard ? board : app.Network.LeagueRoom, Session.RivalTracking!.Leaderboard);
+        Assert.Equal(LeaderboardHelpers.OfflineBotCount, Session.RivalTracking.Leaderboard!.Entries.Count);
+        Lang.ResetForTests();
     }
 
     [Fact]

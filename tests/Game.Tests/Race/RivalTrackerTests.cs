@@ -35,7 +35,7 @@ public sealed class RivalTrackerTests : IDisposable
     /// <summary>Rows "r0".. from the top, scores falling by 100 from 100 per row; the player's row is "me".</summary>
     private static LeaderboardModel Board(int rows, int playerIndex, long playerScore = 1)
     {
-        var board = new LeaderboardModel();
+        var board = new LeaderboardModel(new LeagueRoomModelSettings());
         for (var i = 0; i < rows; i++)
         {
             var quarn = i == playerIndex ? "me" : "r" + i;
@@ -145,6 +145,8 @@ public sealed class RivalTrackerTests : IDisposable
     private sealed class GroupRows : ILeaderboardModel
     {
         public List<LeagueRoomEntryModel> Entries { get; } = [];
+
+        public ILeaderboardModelSettings Settings { get; } = new HolidayLeaderboardSettings(null);
     }
 
     [Fact]

@@ -23,7 +23,9 @@ namespace Halberon.Game.Tests.Race;
 [Collection("Global")]
 public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
 {
-    private const int Seed = 20261226;
+    // Re-chosen when the league board's bots started drawing their looks from the shared source: the same seed
+    // then ran a different race, one that ended before any rival was met.
+    private const int Seed = 20261228;
     private const int MaxFrames = 60 * 60 * 20;
     // Four rivals are queued above the player from this level on.
     private const int PlayerLevel = 4;
@@ -76,10 +78,9 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
         App.Instance = app;
         var config = GameConfigHandler.Instance.Data;
         Assert.Contains(config.LeagueRoomDatabase, r => r != null && r.Tier == player.LeagueTier);
-        var board = new LeaderboardModel();
-        LeaderboardHelpers.GenerateBotsForOfflineLeaderboard(board.Entries);
-        board.Entries.Add(new LeagueRoomEntryModel("me", 0, new LeagueRoomPlayerInfoTO { Level = PlayerLevel }));
-        LeaderboardHelpers.SortLeaderboard(board.Entries, e => e.Quarn, e => e.Score);
+        // No backend answer: the race refreshes the league board, which fills it with bots and the player's own row.
+        var board = new LeaderboardModel(new LeagueRoomModelSettings());
+        board.ClearCache();
         var settings = new RaceSettings
         {
             PlayerVehicle = new VehicleProfileTO
@@ -106,6 +107,7 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
         var runner = app.Race.Runner!;
         var session = runner.GameSession!;
         Assert.Equal(State.Starting, session.State);
+        Assert.Equal(LeaderboardHelpers.OfflineBotCount + 1, board.Entries.Count);
 
         var hash = new TraceHash();
         var frames = 0;
