@@ -29,6 +29,8 @@ public static class BackendJson
     /// <summary>Reads either form; a text that is not JSON of <typeparamref name="T"/> throws <see cref="JsonException"/>.</summary>
     public static T? Read<T>(string text) => JsonSerializer.Deserialize<T>(text, StoredOptions);
 
+    public static object? Read(string text, Type type) => JsonSerializer.Deserialize(text, type, StoredOptions);
+
     private static JsonSerializerOptions Make(bool longsAsText)
     {
         var options = new JsonSerializerOptions
