@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Halberon.Engine;
+using Halberon.Engine.Physics;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Tests.Foundation;
@@ -185,15 +187,64 @@ public sealed class RoutineHandlerTests : IDisposable
     }
 
     [Fact]
-    public void TheRunnerSurvivesASceneLoadAsARoot()
+    public void TheRunnerSurvivesASceneLoadWhateverItsParentAndKeepsRunningItsRoutines()
     {
         SceneManager.Register("Other", 1, _ => { });
-        var child = new SceneObject("Child", new SceneObject("Holder")).AddComponent<EngineRoutineRunner>();
+        var holder = new SceneObject("Holder");
+        var child = new SceneObject("Child", holder).AddComponent<EngineRoutineRunner>();
+        var bystander = new SceneObject("Bystander");
+        var ticks = 0;
+        child.StartRoutine(Counting());
 
         SceneManager.LoadScene("Other");
         engine.Host.Step(2);
+        var before = ticks;
+        engine.Host.Step(2);
 
         Assert.True(SceneObject.Exists(runner.SceneObject));
-        Assert.False(SceneObject.Exists(child.SceneObject));
+        Assert.True(SceneObject.Exists(child.SceneObject));
+        Assert.Same(holder, child.SceneObject.Parent);
+        Assert.False(SceneObject.Exists(bystander));
+        Assert.Equal(before + 2, ticks);
+        Assert.Empty(engine.Log.At(LogLevel.Warn));
+
+        IEnumerator Counting()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    private sealed class TriggerProbe : BehaviourBase
+    {
+        public List<string> Entered { get; } = [];
+
+        protected override void OnTriggerEnter2D(Collider2D other) => Entered.Add(other.SceneObject.Name);
+    }
+
+    [Fact]
+    public void TheBehaviourBaseHearsTriggerEntriesOnlyThroughItsHook()
+    {
+        var probe = Box("probe", 10f).SceneObject.AddComponent<TriggerProbe>();
+        var other = Box("other", 20f);
+        engine.Host.Step();
+        other.Transform.Position = new Vector3(10.5f, 0f, 0f);
+        engine.Host.Step();
+        other.Transform.Position = new Vector3(20f, 0f, 0f);
+        engine.Host.Step();
+
+        Assert.Equal(["other"], probe.Entered);
+
+        static BoxCollider2D Box(string name, float x)
+        {
+            var box = new SceneObject(name).AddComponent<BoxCollider2D>();
+            box.Transform.Position = new Vector3(x, 0f, 0f);
+            box.Size = Vector2.One;
+            box.IsTrigger = true;
+            return box;
+        }
     }
 }
