@@ -196,18 +196,40 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
                 w.Line("if (id == null)");
                 w.Line("    return null;");
             }
-            w.Line($"var table = {f.Name} ?? [];");
-            w.Line($"var cache = {cache};");
-            w.Open("if (cache == null || !cache.IsValidFor(table))");
-            w.Line($"cache = new ArrayByIdCache<{keyType}, {element}>(table, table.Length);");
-            w.Open("foreach (var item in table)");
-            w.Line(byNumber ? "if (item != null)" : $"if (item?.{keyField.Name} != null)");
-            w.Line($"    cache.Set(item.{keyField.Name}, item);");
-            w.Close();
-            w.Line($"{cache} = cache;");
-            w.Close();
-            w.Line("return cache.TryGet(id, out var found) ? found : null;");
-            w.Close();
+            if (f.Type.Loader is { } loader)
+            {
+                w.Line($"var cache = {cache};");
+                w.Line($"if (cache == null || !cache.IsValidFor({f.Name} ?? []))");
+                w.Line($"    cache = {loader}();");
+                w.Line("return cache.TryGet(id, out var found) ? found : null;");
+                w.Close();
+                w.Line();
+                w.Open($"public ArrayByIdCache<{keyType}, {element}> {loader}()");
+                w.Line($"var table = {f.Name} ?? [];");
+                w.Line($"var cache = new ArrayByIdCache<{keyType}, {element}>(table, table.Length);");
+                w.Open("foreach (var item in table)");
+                w.Line(byNumber ? "if (item != null)" : $"if (item?.{keyField.Name} != null)");
+                w.Line($"    cache.Set(item.{keyField.Name}, item);");
+                w.Close();
+                w.Line($"{cache} = cache;");
+                w.Line("return cache;");
+                w.Close();
+            }
+            else
+            {
+                w.Line($"var table = {f.Name} ?? [];");
+                w.Line($"var cache = {cache};");
+                w.Open("if (cache == null || !cache.IsValidFor(table))");
+                w.Line($"cache = new ArrayByIdCache<{keyType}, {element}>(table, table.Length);");
+                w.Open("foreach (var item in table)");
+                w.Line(byNumber ? "if (item != null)" : $"if (item?.{keyField.Name} != null)");
+                w.Line($"    cache.Set(item.{keyField.Name}, item);");
+                w.Close();
+                w.Line($"{cache} = cache;");
+                w.Close();
+                w.Line("return cache.TryGet(id, out var found) ? found : null;");
+                w.Close();
+            }
             if (f.Type.ByIdArray == null)
                 continue;
             w.Line();
@@ -324,6 +346,8 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         {
             w.Line($"case {f.Tag}:");
             w.Line($"    {f.Name} = {ReadExpression(f, r)};");
+            if (f.Type.Loader is { } loader)
+                w.Line($"    {loader}();");
             w.Line("    break;");
         }
         if (r.IsPolymorphicBase)

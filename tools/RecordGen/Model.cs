@@ -66,6 +66,9 @@ internal sealed class TypeRef
     public string? ByIdArray { get; init; }
     public string? ByIdList { get; init; }
 
+    /// <summary>For a table: a public method that builds its id map, also called as soon as the table is read.</summary>
+    public string? Loader { get; init; }
+
     public required string Text { get; init; }
 
     // Filled in by the resolver.

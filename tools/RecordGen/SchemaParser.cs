@@ -217,14 +217,15 @@ internal static partial class SchemaParser
 
         if (rest[0] == "table")
         {
-            // table <Record> by <key> via <ById> <ByIdArray> <ByIdList>
+            // table <Record> by <key> via <ById> <ByIdArray> <ByIdList> [loaded by <Loader>]
             var m = TableType().Match(string.Join(' ', rest));
-            Expect(!repeated && m.Success, where, "a table is written 'table <Record> by <key> via <ById>[, <ByIdArray>, <ByIdList>]'");
+            Expect(!repeated && m.Success, where, "a table is written 'table <Record> by <key> via <ById>[, <ByIdArray>, <ByIdList>] [loaded by <Loader>]'");
             return new TypeRef
             {
                 Kind = ScalarKind.Record, Repeated = true, Reference = ReferenceKind.Table, TargetName = m.Groups[1].Value,
                 KeyField = m.Groups[2].Value, ById = m.Groups[3].Value, Text = text,
                 ByIdArray = m.Groups[4].Success ? m.Groups[4].Value : null, ByIdList = m.Groups[5].Success ? m.Groups[5].Value : null,
+                Loader = m.Groups[6].Success ? m.Groups[6].Value : null,
             };
         }
         if (rest.Length == 2 && rest[0] == "text" && rest[1] == "id")
@@ -304,6 +305,6 @@ internal static partial class SchemaParser
     [GeneratedRegex(@"^when\s+([A-Za-z_][A-Za-z0-9_]*)$")]
     private static partial Regex WhenTest();
 
-    [GeneratedRegex(@"^table\s+([A-Za-z_][A-Za-z0-9_.]*)\s+by\s+([A-Za-z_][A-Za-z0-9_]*)\s+via\s+([A-Za-z_]\w*)(?:\s*,\s*([A-Za-z_]\w*)\s*,\s*([A-Za-z_]\w*))?$")]
+    [GeneratedRegex(@"^table\s+([A-Za-z_][A-Za-z0-9_.]*)\s+by\s+([A-Za-z_][A-Za-z0-9_]*)\s+via\s+([A-Za-z_]\w*)(?:\s*,\s*([A-Za-z_]\w*)\s*,\s*([A-Za-z_]\w*))?(?:\s+loaded\s+by\s+([A-Za-z_]\w*))?$")]
     private static partial Regex TableType();
 }

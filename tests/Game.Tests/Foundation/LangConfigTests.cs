@@ -20,7 +20,7 @@ public sealed class LangConfigTests
     [InlineData("empty strings inside a translation", "0A 01 61 12 00")]
     [InlineData("language not enabled", "0A 02 65 6E")]
     [InlineData("language enabled", "0A 02 65 6E 18 01")]
-    public void RecordsWriteTheirSpecifiedFields(string name, string expected)
+    public void RecordsWriteTheirIdsAlwaysAndLeaveOutEmptyOrFalseFields(string name, string expected)
     {
         ProtoItem item = name switch
         {
@@ -47,6 +47,33 @@ public sealed class LangConfigTests
         Assert.Equal("de-DE", copy.GetLanguageById("de")!.defaultCulture);
         Assert.Equal("7", copy.GetVersion());
         Assert.Equal(db.ToBytes(), copy.ToBytes());
+    }
+
+    [Fact]
+    public void ReadingATableBuildsItsIdMapAtOnceAndTheLoadersRebuildIt()
+    {
+        var db = new LangConfig
+        {
+            translations = [new Translation { id = "a" }],
+            languages = [new LanguageConfig { id = "de" }],
+        };
+        var copy = ProtoInput.FromBytes<LangConfig>(db.ToBytes(), new SelvarRoot())!;
+
+        // Same arrays, so only a map made while reading can still answer for what they held then.
+        copy.translations[0] = new Translation { id = "b" };
+        copy.languages[0] = new LanguageConfig { id = "fr" };
+        Assert.Equal("a", copy.GetTranslationById("a")!.id);
+        Assert.Null(copy.GetTranslationById("b"));
+        Assert.Equal("de", copy.GetLanguageById("de")!.id);
+
+        copy.LoadTranslationCache();
+        copy.LoadLanguageCache();
+        Assert.Null(copy.GetTranslationById("a"));
+        Assert.Equal("b", copy.GetTranslationById("b")!.id);
+        Assert.Equal("fr", copy.GetLanguageById("fr")!.id);
+
+        copy.translations = [new Translation { id = "c" }];
+        Assert.Equal("c", copy.GetTranslationById("c")!.id);
     }
 
     [Fact]

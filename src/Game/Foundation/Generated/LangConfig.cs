@@ -41,38 +41,46 @@ public sealed partial class LangConfig : SelvarDatabase
     {
         if (id == null)
             return null;
-        var table = translations ?? [];
         var cache = translationsById;
-        if (cache == null || !cache.IsValidFor(table))
-        {
-            cache = new ArrayByIdCache<string, Translation>(table, table.Length);
-            foreach (var item in table)
-            {
-                if (item?.id != null)
-                    cache.Set(item.id, item);
-            }
-            translationsById = cache;
-        }
+        if (cache == null || !cache.IsValidFor(translations ?? []))
+            cache = LoadTranslationCache();
         return cache.TryGet(id, out var found) ? found : null;
+    }
+
+    public ArrayByIdCache<string, Translation> LoadTranslationCache()
+    {
+        var table = translations ?? [];
+        var cache = new ArrayByIdCache<string, Translation>(table, table.Length);
+        foreach (var item in table)
+        {
+            if (item?.id != null)
+                cache.Set(item.id, item);
+        }
+        translationsById = cache;
+        return cache;
     }
 
     public LanguageConfig? GetLanguageById(string? id)
     {
         if (id == null)
             return null;
-        var table = languages ?? [];
         var cache = languagesById;
-        if (cache == null || !cache.IsValidFor(table))
-        {
-            cache = new ArrayByIdCache<string, LanguageConfig>(table, table.Length);
-            foreach (var item in table)
-            {
-                if (item?.id != null)
-                    cache.Set(item.id, item);
-            }
-            languagesById = cache;
-        }
+        if (cache == null || !cache.IsValidFor(languages ?? []))
+            cache = LoadLanguageCache();
         return cache.TryGet(id, out var found) ? found : null;
+    }
+
+    public ArrayByIdCache<string, LanguageConfig> LoadLanguageCache()
+    {
+        var table = languages ?? [];
+        var cache = new ArrayByIdCache<string, LanguageConfig>(table, table.Length);
+        foreach (var item in table)
+        {
+            if (item?.id != null)
+                cache.Set(item.id, item);
+        }
+        languagesById = cache;
+        return cache;
     }
 
     public override void ReadKey(int field, ProtoInput input)
@@ -81,9 +89,11 @@ public sealed partial class LangConfig : SelvarDatabase
         {
             case 1:
                 translations = input.ReadObjects<Translation>();
+                LoadTranslationCache();
                 break;
             case 2:
                 languages = input.ReadObjects<LanguageConfig>();
+                LoadLanguageCache();
                 break;
             case 100:
                 version = input.ReadString();
