@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -10,7 +11,7 @@ namespace Halberon.Game.Profile;
 /// The player's whole saved state: identity, league standing and the parts, each copying its slice to and from
 /// the saved record. Only the holder's current profile requests saves, so a scratch copy can be changed freely.
 /// </summary>
-public sealed class PlayerProfile : IPlayerProfile, IDisposable
+public sealed class PlayerProfile : IPlayerProfile, ILocalQuarnProvider, ILeagueTierProvider, IDisposable
 {
     private readonly PlayerResources resources;
     private readonly PlayerRewards rewards;
@@ -162,7 +163,7 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
 
     public bool PopulateFromTO(UserProfileTO? profileTO)
     {
-        if (profileTO == null || !IsDataValidToLoad(profileTO))
+        if (!IsDataValidToLoad(profileTO))
         {
             Logger.ErrorCh("save", ErrorCodes.CannotLoadSave, "ProfileTO invalid.");
             return false;
@@ -208,7 +209,7 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
     /// The checks before a load. A vehicle the configuration no longer has does not refuse the record: the
     /// garage leaves it out, so the player keeps everything else instead of starting again as a guest.
     /// </summary>
-    public bool IsDataValidToLoad(UserProfileTO? profileTO)
+    public bool IsDataValidToLoad([NotNullWhen(true)] UserProfileTO? profileTO)
     {
         if (profileTO == null)
         {
@@ -315,9 +316,20 @@ public sealed class PlayerProfile : IPlayerProfile, IDisposable
         eventBus.Fire(new LeaguePromotionEvent { League = toTier });
     }
 
-    public void StartMaintenanceMode() => IsInMaintenanceMode = true;
+    /// <summary>Acts only when the flag changes; the app shell's maintenance dialog follows the flag.</summary>
+    public void StartMaintenanceMode()
+    {
+        if (IsInMaintenanceMode)
+            return;
+        IsInMaintenanceMode = true;
+    }
 
-    public void StopMaintenanceMode() => IsInMaintenanceMode = false;
+    public void StopMaintenanceMode()
+    {
+        if (!IsInMaintenanceMode)
+            return;
+        IsInMaintenanceMode = false;
+    }
 
     public void MarkDirty() => MarkDirty(false, false);
 

@@ -44,6 +44,44 @@ public sealed class PlayerProfileTests : IDisposable
     }
 
     [Fact]
+    public void NoRecordIsRefusedWithTheWarningThenTheError()
+    {
+        var profile = new PlayerProfile();
+        Assert.True(profile.PopulateFromTO(ProfileScope.Record("before")));
+        scope.Log.Handler.Calls.Clear();
+
+        Assert.False(profile.PopulateFromTO(null));
+
+        Assert.Equal("before", profile.Name);
+        var lines = scope.Log.Calls.Where(c => c.Channel == "save").Select(c => (c.Level, c.ErrorCode, c.Message)).ToList();
+        Assert.Equal([(LogLevel.Warn, 0, "Failed to load save. UserProfileTO was null."), (LogLevel.Error, 25, "ProfileTO invalid.")], lines);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void MaintenanceModeFollowsTheBackendAndIsSaved(bool start, bool saved)
+    {
+        var profile = new PlayerProfile();
+        Assert.True(profile.PopulateFromTO(ProfileScope.Record("m")));
+        if (start)
+        {
+            profile.StartMaintenanceMode();
+            profile.StartMaintenanceMode();
+        }
+        else
+        {
+            profile.StopMaintenanceMode();
+        }
+        Assert.Equal(saved, profile.PopulateToTO().IsInMaintenanceMode);
+        profile.StopMaintenanceMode();
+        Assert.False(profile.IsInMaintenanceMode);
+        ILocalQuarnProvider quarn = profile;
+        ILeagueTierProvider tier = profile;
+        Assert.Equal((profile.LocalQuarn, profile.LeagueTier), (quarn.LocalQuarn, tier.LeagueTier));
+    }
+
+    [Fact]
     public void ATierOfZeroLoadsAsOneWithOneTierChangeAndTheChecksAfterTheLoadFireNoOther()
     {
         var record = ProfileScope.Record("tier");
