@@ -1,4 +1,5 @@
 using Halberon.Engine;
+using Halberon.Game.Config;
 
 namespace Halberon.Game.Foundation;
 
@@ -9,9 +10,6 @@ namespace Halberon.Game.Foundation;
 public sealed class ModelPool<T> where T : class, IIdentifiable, IPoolableModel, new()
 {
     public const string LogCh = "MPool";
-
-    /// <summary>The error code of a release of an idle or foreign item.</summary>
-    public const int ModelPoolError = 41;
 
     private readonly Stack<T> sleeping;
     private readonly Func<uint> idGenerator;
@@ -40,7 +38,7 @@ public sealed class ModelPool<T> where T : class, IIdentifiable, IPoolableModel,
         if (item.InstanceId == 0)
         {
             // Pushing it again would put one instance on the stack twice and hand it out to two owners.
-            Logger.ErrorCh(LogCh, ModelPoolError, EngineTime.FrameCount, "Double-release", typeof(T).FullName,
+            Logger.ErrorCh(LogCh, ErrorCodes.ModelPoolError, EngineTime.FrameCount, "Double-release", typeof(T).FullName,
                 "instanceId=", item.InstanceId, "hash=", item.GetHashCode());
             return;
         }

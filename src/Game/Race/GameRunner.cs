@@ -49,6 +49,10 @@ public sealed class GameRunner : Behaviour
         EngineTime.TimeScale = 1f;
         var session = new GameSessionModel(player, playerBuffTemplates, raceSetting);
         GameSession = session;
+        session.OnRoadChunkCreated.AddListener(OnRoadChunkCreated);
+        session.OnRoadChunkDestroyed.AddListener(OnRoadChunkDestroyed);
+        session.OnRoadOverlayCreated.AddListener(OnRoadOverlayCreated);
+        session.OnRoadOverlayDestroyed.AddListener(OnRoadOverlayDestroyed);
         session.OnVehicleCreated.AddListener(OnVehicleCreated);
         session.OnVehicleDestroyed.AddListener(OnVehicleDestroyed);
         session.OnDroneCreated.AddListener(OnDroneCreated);
@@ -219,6 +223,10 @@ public sealed class GameRunner : Behaviour
         var session = GameSession;
         if (session != null)
         {
+            session.OnRoadChunkCreated.RemoveListener(OnRoadChunkCreated);
+            session.OnRoadChunkDestroyed.RemoveListener(OnRoadChunkDestroyed);
+            session.OnRoadOverlayCreated.RemoveListener(OnRoadOverlayCreated);
+            session.OnRoadOverlayDestroyed.RemoveListener(OnRoadOverlayDestroyed);
             session.OnVehicleCreated.RemoveListener(OnVehicleCreated);
             session.OnVehicleDestroyed.RemoveListener(OnVehicleDestroyed);
             session.OnDroneCreated.RemoveListener(OnDroneCreated);
@@ -388,6 +396,23 @@ public sealed class GameRunner : Behaviour
     }
 
     private void AddStat(StatType stat, long amount) => GameSession?.Settings.Profile?.AddStat(stat, amount);
+
+    // Road pieces are not ticked; the runner hears them first all the same, ahead of the views.
+    private void OnRoadChunkCreated(RoadChunkModel model)
+    {
+    }
+
+    private void OnRoadChunkDestroyed(RoadChunkModel model)
+    {
+    }
+
+    private void OnRoadOverlayCreated(RoadChunkModel model)
+    {
+    }
+
+    private void OnRoadOverlayDestroyed(RoadChunkModel model)
+    {
+    }
 
     private void OnVehicleCreated(VehicleModel model) => Track(model.Controller);
 

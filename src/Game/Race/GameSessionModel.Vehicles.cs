@@ -211,7 +211,7 @@ public sealed partial class GameSessionModel
         if (delta > 0)
         {
             SessionResources.Add(ResourceType.SoftCurrency1, delta, RewardTerminal.RacePickup);
-            Logger.Info(Logger.Start().Write("Added ").WriteRaw(delta).Write(" extra cash!"), LogChannel);
+            EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "Added {0} extra cash!", delta));
         }
         if (active != null)
             ScreenWipe(active, true);

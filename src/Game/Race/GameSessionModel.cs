@@ -293,10 +293,9 @@ public sealed partial class GameSessionModel
         var chosen = ChooseXPRow(table, difference);
         var scaled = chosen.xpModifier * amount;
         var result = (int)MathF.Round(scaled, MidpointRounding.ToEven);
-        var text = Logger.Start().WriteRaw(amount).Write(" xp received, level difference is ").WriteRaw(difference)
-            .Write(" (").WriteRaw(playerLevel).Write(" vs ").WriteRaw(rivalLevel).Write("), multiplier is ")
-            .WriteInvariant(chosen.xpModifier, "0.0").Write(" so final is ").WriteRaw(result).Write(" xp");
-        Logger.Info(text, LogChannel);
+        EngineLog.Log(string.Format(CultureInfo.InvariantCulture,
+            "{0} xp received, level difference is {1} ({4} vs {5}), multiplier is {2:0.0} so final is {3} xp",
+            amount, difference, chosen.xpModifier, result, playerLevel, rivalLevel));
         return result;
     }
 

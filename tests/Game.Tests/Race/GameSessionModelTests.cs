@@ -186,13 +186,14 @@ public sealed class GameSessionModelTests : IDisposable
     }
 
     [Fact]
-    public void FinalXPIsLoggedOnTheGameChannelInTheInvariantForm()
+    public void FinalXPIsADebugLineOfTheEngineLogInTheInvariantForm()
     {
         using var _ = new CultureScope("de-DE");
+        var lines = new List<(string Message, LogType Type)>();
+        EngineLog.MessageReceived += (message, _, type) => lines.Add((message, type));
         GameSessionModel.GetFinalXP(XpTable, 1000, 10, 12);
-        var line = Assert.Single(log.Calls);
-        Assert.Equal((LogLevel.Info, GameSessionModel.LogChannel), (line.Level, line.Channel));
-        Assert.Equal("1000 xp received, level difference is 2 (10 vs 12), multiplier is 1.5 so final is 1500 xp", line.Message);
+        Assert.Equal(("1000 xp received, level difference is 2 (10 vs 12), multiplier is 1.5 so final is 1500 xp", LogType.Log), Assert.Single(lines));
+        Assert.Empty(log.Calls);
     }
 
     [Theory]

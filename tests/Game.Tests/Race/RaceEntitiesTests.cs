@@ -152,16 +152,18 @@ public sealed class RaceEntitiesTests : IDisposable
     }
 
     [Fact]
-    public void TheCashBonusIsLoggedOnTheGameChannelWithoutGroupSeparators()
+    public void TheCashBonusIsADebugLineOfTheEngineLogWithoutGroupSeparators()
     {
+        var lines = new List<(string Message, LogType Type)>();
+        EngineLog.MessageReceived += (message, _, type) => lines.Add((message, type));
         session.SpawnPlayer();
         var transformation = session.CreateVehicleModel(true, true, null);
         session.OnTransformationSpawned.Fire(transformation);
         transformation.Buffs.AddBuff(new BuffTemplate { id = "cash", lifeTimeType = BuffLifetimeType.Permanent, cashModifier = 1.5f });
         profile.AddStat(StatType.SoftCurrency1Earned, 4000);
         session.DestroyVehicleModel(transformation);
-        var line = Assert.Single(log.Calls, c => c.Message.StartsWith("Added", StringComparison.Ordinal));
-        Assert.Equal((LogLevel.Info, GameSessionModel.LogChannel, "Added 2000 extra cash!"), (line.Level, line.Channel, line.Message));
+        Assert.Equal(("Added 2000 extra cash!", LogType.Log), Assert.Single(lines, l => l.Message.StartsWith("Added", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Calls, c => c.Message.StartsWith("Added", StringComparison.Ordinal));
     }
 
     [Theory]
