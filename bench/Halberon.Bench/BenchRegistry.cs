@@ -23,5 +23,6 @@ internal static class BenchRegistry
         Program.Register("race-combat", RaceCombatBench.Run);
         Program.Register("whole-race", WholeRaceBench.Run);
         Program.Register("decode-bounds", DecodeBoundsBench.Run);
+        Program.Register("console-log", ConsoleLogBench.Run);
     }
 }

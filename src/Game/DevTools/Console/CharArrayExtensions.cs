@@ -13,9 +13,13 @@ public static class CharArrayExtensions
     {
         var start = Math.Max(0, startIndex);
         var last = Math.Min(endIndex, charArray.Length) - word.Length;
+        if (word.Length == 0)
+            return start <= last ? start : -1;
+        var chars = charArray.Chars;
+        var first = char.ToLowerInvariant(word[0]);
         for (var p = start; p <= last; p++)
         {
-            if (SequenceEqualIgnoreCase(charArray, word, p))
+            if (char.ToLowerInvariant(chars[p]) == first && SequenceEqualIgnoreCase(charArray, word, p))
                 return p;
         }
         return -1;

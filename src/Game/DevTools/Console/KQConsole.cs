@@ -397,9 +397,8 @@ public sealed class KQConsole : Behaviour, IChannelResponder
         {
             if (Array.IndexOf(viewingChannels, channel) >= 0)
             {
-                var rest = KQConsoleUtils.StringsWithoutString(viewingChannels, channel);
-                // A filter is never left empty: it goes back to every channel.
-                viewingChannels = rest.Length < 2 ? null : rest;
+                // A filter is never left empty: its last channel goes back to every channel.
+                viewingChannels = viewingChannels.Length < 2 ? null : KQConsoleUtils.StringsWithoutString(viewingChannels, channel);
             }
             else
             {
