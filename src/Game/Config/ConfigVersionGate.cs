@@ -3,7 +3,8 @@ using Halberon.Game.Shell;
 
 namespace Halberon.Game.Config;
 
-/// <summary>The warning both handles log when a database's client-version range leaves the app out.</summary>
+/// <summary>The warnings both handles log when they refuse a database from outside: its client-version range leaves the
+/// app out, or it does not decode.</summary>
 internal static class ConfigVersionGate
 {
     public const string Channel = "config";
@@ -12,6 +13,22 @@ internal static class ConfigVersionGate
     {
         var text = version ?? "";
         Logger.WarnCh(Channel, action + text + " " + Parsed(text) + " as it's not compatible with " + AppConfig.APP_VERSION + " " + Parsed(AppConfig.APP_VERSION));
+    }
+
+    /// <summary>Decodes a database that came from outside to test it before it is kept; bytes that do not decode are
+    /// refused with a warning (null) instead of raising the codec's error into the caller.</summary>
+    public static T? Decode<T>(byte[] bytes, string action)
+        where T : SelvarDatabase
+    {
+        try
+        {
+            return (T)ProtoInput.FromBytes(bytes, typeof(T), null);
+        }
+        catch (Exception e) when (ProtoInput.IsDecodeError(e))
+        {
+            Logger.WarnCh(Channel, action + "of " + bytes.Length + " bytes that do not decode: " + e.GetType().Name + ": " + e.Message);
+            return null;
+        }
     }
 
     private static string Parsed(string version) => "(" + string.Join('.', VersionCompare.ParseVersion(version)) + ")";

@@ -60,15 +60,17 @@ public sealed partial class GameConfigHandler : ConfigHandle<GameConfig>
     /// <summary>Caches only a database whose client-version range admits the app.</summary>
     public override bool Save(byte[]? bytes)
     {
-        if (bytes != null && !IsCompatible(bytes, "Not saving gameconfig "))
+        const string refusal = "Not saving gameconfig ";
+        if (bytes != null && (ConfigVersionGate.Decode<GameConfig>(bytes, refusal) is not { } config || !IsCompatible(config, refusal)))
             return false;
         return base.Save(bytes);
     }
 
-    /// <summary>Sets only a database whose client-version range admits the app; any other changes nothing.</summary>
+    /// <summary>Sets only a database whose client-version range admits the app; any other changes nothing. Bytes that do
+    /// not decode raise the codec's error and change nothing either.</summary>
     public override void Set(byte[] bytes)
     {
-        if (IsCompatible(bytes, "Dropping gameconfig "))
+        if (IsCompatible((GameConfig)ProtoInput.FromBytes(bytes, typeof(GameConfig), null), "Dropping gameconfig "))
             base.Set(bytes);
     }
 
@@ -105,31 +107,38 @@ public sealed partial class GameConfigHandler : ConfigHandle<GameConfig>
     /// <summary>The player level of that number; a later entry of the same level replaces an earlier one.</summary>
     public PlayerLevelTemplate? GetPlayerLevel(int level)
     {
-        if (_playerLevelsCache == null)
+        var cache = _playerLevelsCache;
+        if (cache == null)
         {
-            _playerLevelsCache = [];
-            foreach (var template in Data.PlayerLevelDatabase)
+            // The table first: its first read may load the database, whose change notice drops the maps.
+            var table = Data.PlayerLevelDatabase;
+            cache = [];
+            foreach (var template in table)
             {
                 if (template != null)
-                    _playerLevelsCache[template.Level] = template;
+                    cache[template.Level] = template;
             }
+            _playerLevelsCache = cache;
         }
-        return _playerLevelsCache.GetValueOrDefault(level);
+        return cache.GetValueOrDefault(level);
     }
 
     /// <summary>The player vehicle whose level truncates to <paramref name="level"/>; of two such, the first in the table.</summary>
     public VehicleTemplate? GetPlayerVehicleTemplateByVehicleLevel(int level)
     {
-        if (_playerVehiclesByLevel == null)
+        var cache = _playerVehiclesByLevel;
+        if (cache == null)
         {
-            _playerVehiclesByLevel = [];
-            foreach (var template in Data.PlayerVehicleDatabase)
+            var table = Data.PlayerVehicleDatabase;
+            cache = [];
+            foreach (var template in table)
             {
                 if (template != null)
-                    _playerVehiclesByLevel.TryAdd((int)template.level, template);
+                    cache.TryAdd((int)template.level, template);
             }
+            _playerVehiclesByLevel = cache;
         }
-        return _playerVehiclesByLevel.GetValueOrDefault(level);
+        return cache.GetValueOrDefault(level);
     }
 
     /// <summary>The skin that once had the text id <paramref name="oldId"/>; a later skin of the same old id wins.</summary>
@@ -137,16 +146,19 @@ public sealed partial class GameConfigHandler : ConfigHandle<GameConfig>
     {
         if (string.IsNullOrEmpty(oldId))
             return null;
-        if (_skinByOldIdCache == null)
+        var cache = _skinByOldIdCache;
+        if (cache == null)
         {
-            _skinByOldIdCache = new(StringComparer.Ordinal);
-            foreach (var skin in Data.SkinConfigs)
+            var table = Data.SkinConfigs;
+            cache = new(StringComparer.Ordinal);
+            foreach (var skin in table)
             {
                 if (skin != null && !string.IsNullOrEmpty(skin.oldId))
-                    _skinByOldIdCache[skin.oldId] = skin;
+                    cache[skin.oldId] = skin;
             }
+            _skinByOldIdCache = cache;
         }
-        return _skinByOldIdCache.GetValueOrDefault(oldId);
+        return cache.GetValueOrDefault(oldId);
     }
 
     /// <summary>The first enabled race boost, in table order, paid in <paramref name="currency"/>.</summary>
@@ -199,9 +211,8 @@ public sealed partial class GameConfigHandler : ConfigHandle<GameConfig>
     /// <summary>Forgets the instance (tests).</summary>
     internal static void ResetForTests() => _instance = null;
 
-    private bool IsCompatible(byte[] bytes, string refusal)
+    private static bool IsCompatible(GameConfig config, string refusal)
     {
-        var config = (GameConfig)ProtoInput.FromBytes(bytes, typeof(GameConfig), null);
         if (ConfigExtensions.IsConfigCompatibleWithApp(config))
             return true;
         ConfigVersionGate.Refuse(refusal, config.version);

@@ -30,10 +30,12 @@ public sealed class LangConfigHandler : ConfigHandle<LangConfig>
     {
         if (bytes != null)
         {
-            var config = (LangConfig)ProtoInput.FromBytes(bytes, typeof(LangConfig), null);
+            const string refusal = "Not saving langconfig ";
+            if (ConfigVersionGate.Decode<LangConfig>(bytes, refusal) is not { } config)
+                return false;
             if (!ConfigExtensions.IsConfigCompatibleWithApp(config))
             {
-                ConfigVersionGate.Refuse("Not saving langconfig ", config.version);
+                ConfigVersionGate.Refuse(refusal, config.version);
                 return false;
             }
         }

@@ -97,6 +97,12 @@ public sealed partial class ProtoInput
 
     internal int IntBufferLength => bufferInts.Length;
 
+    /// <summary>Whether <paramref name="error"/> is of a kind the codec raises for data it cannot read: general, argument,
+    /// end-of-data, overflow, invalid-operation (limits included) or not-implemented. Callers that decode outside data
+    /// catch exactly these and fall back.</summary>
+    public static bool IsDecodeError(Exception error) =>
+        error is ProtoException or ArgumentException or EndOfStreamException or OverflowException or InvalidOperationException or NotImplementedException;
+
     public static ProtoItem FromBytes(byte[] bytes, Type type, SelvarRoot? root)
     {
         var input = Shared;

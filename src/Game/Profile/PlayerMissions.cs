@@ -330,7 +330,7 @@ public sealed partial class PlayerMissions : IProfileComponent
     }
 
     public TimeSpan GetTimeUntilNextJob() =>
-        TimeSpan.FromSeconds((1f - GetCurrentJobChargeProgress()) * (GameConfigHandler.Instance.GlobalConfig?.JobRechargeSeconds ?? 0));
+        Recharger.SecondsClamped((1f - GetCurrentJobChargeProgress()) * (GameConfigHandler.Instance.GlobalConfig?.JobRechargeSeconds ?? 0));
 
     public DateTime CalculateTimeJobsRecharged()
     {
@@ -347,7 +347,7 @@ public sealed partial class PlayerMissions : IProfileComponent
             var multiplier = Profile.Buffs.GetJobRechargeRateMultiplier(boundary);
             var progress = copy.GetJobChargeProgress(t, multiplier);
             var wait = (1f - progress) * seconds / multiplier;
-            var t1 = wait >= (DateTime.MaxValue - t).TotalSeconds ? DateTime.MaxValue : t.AddSeconds(wait);
+            var t1 = Recharger.AddSecondsClamped(t, wait);
             t = t1 < boundary ? t1 : boundary;
             copy.AdvanceJobChargeTime(t, multiplier);
             while (copy.JobChargeProgress >= 1f && missing > 0)
@@ -377,7 +377,9 @@ public sealed partial class PlayerMissions : IProfileComponent
         CompletedMissions.Clear();
         CompletedMissions.AddRange(profileTO.CompletedMissions);
         JobCharger.Set(profileTO.JobChargeTsMs, profileTO.JobChargeProgress);
-        if (GetCurrentJobChargeProgress() < 0f)
+        // A damaged save may hold a progress that is not a number; it would refresh a mission every frame.
+        var progress = GetCurrentJobChargeProgress();
+        if (progress < 0f || !float.IsFinite(progress))
             JobCharger.Reset();
     }
 

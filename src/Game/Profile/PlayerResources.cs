@@ -152,7 +152,7 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
 
     /// <summary>The full-rate time to the next key, ignoring rate buffs; negative when a key is already due.</summary>
     public TimeSpan GetTimeUntilNextKey() =>
-        TimeSpan.FromSeconds((1f - GetCurrentKeyChargeProgress()) * keyCharger.SecondsPerUnit);
+        Recharger.SecondsClamped((1f - GetCurrentKeyChargeProgress()) * keyCharger.SecondsPerUnit);
 
     /// <summary>
     /// When the key stock will be full, for notifications; the maximum date when keys don't recharge at all. Each
@@ -176,10 +176,11 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
             var next = buffs.GetNextBuffEvent(t);
             var multiplier = buffs.GetKeyRechargeRateMultiplier(t);
             var untilUnit = (1f - copy.KeyChargeProgress) * seconds / multiplier;
-            var t1 = t.AddMilliseconds(Math.Round(untilUnit * 1000.0));
+            var t1 = Recharger.AddMillisecondsClamped(t, Math.Round(untilUnit * 1000.0));
             t = t1 < next ? t1 : next;
             copy.AdvanceKeyChargeTime(t, multiplier, log: false);
-            while (copy.KeyChargeProgress >= 1f)
+            // Progress beyond 2^24 no longer drops by one; the missing count ends the loop.
+            while (copy.KeyChargeProgress >= 1f && missing > 0)
             {
                 copy.ConsumeOneCharge();
                 missing--;
@@ -202,7 +203,9 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
             Store(ResourceType.Level, 1);
         LastKnowPlayerLevel = Level;
         keyCharger.Set(profileTO.KeyChargeTsMs, profileTO.KeyChargeProgress);
-        if (GetCurrentKeyChargeProgress() < 0f)
+        // A damaged save may hold a progress that is not a number; it would pay a key every frame.
+        var progress = GetCurrentKeyChargeProgress();
+        if (progress < 0f || !float.IsFinite(progress))
             keyCharger.Reset();
     }
 

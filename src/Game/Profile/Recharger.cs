@@ -1,3 +1,4 @@
+using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Profile;
@@ -58,9 +59,11 @@ public abstract class Recharger
         ChargeProgress = 0f;
     }
 
+    /// <summary>From a saved record: a stamp beyond the years 1 to 9999 reads as the nearest date it can name, so one bad
+    /// field never refuses the whole profile.</summary>
     public void Set(long chargeTsMs, float chargeProgress)
     {
-        ChargeTime = DateUtils.UnixMsToDateTime(chargeTsMs);
+        ChargeTime = RecordDates.FromMsecs(chargeTsMs);
         ChargeProgress = chargeProgress;
     }
 
@@ -91,4 +94,29 @@ public abstract class Recharger
     }
 
     public void ConsumeOneCharge() => ChargeProgress -= 1f;
+
+    // Predictions move dates by amounts computed from saved progress, which a damaged save can make enormous or not a
+    // number: the result is held to the dates that exist (not a number: never).
+    internal static DateTime AddMillisecondsClamped(DateTime t, double ms)
+    {
+        if (double.IsNaN(ms) || ms >= (DateTime.MaxValue - t).TotalMilliseconds)
+            return DateTime.MaxValue;
+        return ms <= (DateTime.MinValue - t).TotalMilliseconds ? DateTime.MinValue : t.AddMilliseconds(ms);
+    }
+
+    internal static TimeSpan SecondsClamped(double seconds)
+    {
+        if (double.IsNaN(seconds))
+            return TimeSpan.Zero;
+        if (seconds >= TimeSpan.MaxValue.TotalSeconds)
+            return TimeSpan.MaxValue;
+        return seconds <= TimeSpan.MinValue.TotalSeconds ? TimeSpan.MinValue : TimeSpan.FromSeconds(seconds);
+    }
+
+    internal static DateTime AddSecondsClamped(DateTime t, double seconds)
+    {
+        if (double.IsNaN(seconds) || seconds >= (DateTime.MaxValue - t).TotalSeconds)
+            return DateTime.MaxValue;
+        return seconds <= (DateTime.MinValue - t).TotalSeconds ? DateTime.MinValue : t.AddSeconds(seconds);
+    }
 }

@@ -262,6 +262,38 @@ public sealed class GameConfigHandlerTests : IDisposable
         Assert.Same(KelvenorBakedConfigRoot.BakedRoot, LangConfigHandler.Instance.BakedRoot);
     }
 
+    public static TheoryData<string, Func<GameConfigHandler, object?>> FirstLookups => new()
+    {
+        { "player level", h => h.GetPlayerLevel(2) },
+        { "player vehicle by level", h => h.GetPlayerVehicleTemplateByVehicleLevel(3) },
+        { "skin by old id", h => h.GetSkinConfigByOldId("old-red") },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstLookups))]
+    public void A_cached_lookup_that_is_the_first_use_of_the_handle_loads_the_database_and_answers(string name, Func<GameConfigHandler, object?> lookup)
+    {
+        var shipped = ConfigAccessScope.Compatible("shipped");
+        shipped.PlayerLevelDatabase = [new PlayerLevelTemplate { id = "l2", Level = 2 }];
+        shipped.PlayerVehicleDatabase = [new VehicleTemplate { id = "car", level = 3.5f }];
+        shipped.SkinConfigs = [new SkinConfig { id = 7, oldId = "old-red" }];
+        Resources.RegisterBytes("config/GameConfig", shipped.ToBytes());
+        try
+        {
+            // The load raises the change notice that drops the lookup maps while the lookup builds its own.
+            var handle = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
+            var found = lookup(handle);
+
+            Assert.True(found != null, name);
+            Assert.Same(found, lookup(handle));
+            Assert.Equal("shipped", handle.Data.version);
+        }
+        finally
+        {
+            Resources.Clear();
+        }
+    }
+
     private static EventTemplate Event(string id, long showMsecs) => new() { id = id, ShowDateMsecs = showMsecs };
 
     private static Sprite Icon(string name) => Sprite.FromTexture(new Texture2D(2, 2), name: name);
