@@ -49,6 +49,7 @@ public sealed partial class ProtoInput
             var wt = wireType;
             do
             {
+                ChargeGrowth(list);
                 list.Add(ReadObject(ProtoTypes.Create(type)));
                 fieldNumber = fn;
                 wireType = wt;
@@ -72,6 +73,7 @@ public sealed partial class ProtoInput
             var wt = wireType;
             do
             {
+                ChargeGrowth(list);
                 list.Add(ReadObject(new T()));
                 fieldNumber = fn;
                 wireType = wt;
@@ -96,7 +98,9 @@ public sealed partial class ProtoInput
             var wt = wireType;
             do
             {
-                list.Add(reader(this));
+                ChargeGrowth(list);
+                ChargeGrowth(list);
+            list.Add(reader(this));
                 fieldNumber = fn;
                 wireType = wt;
             }
@@ -118,7 +122,9 @@ public sealed partial class ProtoInput
             var wt = wireType;
             do
             {
-                list.Add(reader(this));
+                ChargeGrowth(list);
+                ChargeGrowth(list);
+            list.Add(reader(this));
                 fieldNumber = fn;
                 wireType = wt;
             }
@@ -243,8 +249,7 @@ public sealed partial class ProtoInput
         var start = position;
         while (position < end)
         {
-            if (result.Count == result.Capacity)
-                ChargeAllocation(Math.Max(4L, result.Capacity * 2L) * Unsafe.SizeOf<T>());
+            ChargeGrowth(result);
             result.Add(reader(this));
         }
         EndBlock(start, end);
@@ -300,6 +305,7 @@ public sealed partial class ProtoInput
         var fn = fieldNumber;
         while (position < end)
         {
+            ChargeGrowth(list);
             list.Add(reader(this));
             fieldNumber = fn;
             wireType = WireType.String;
@@ -324,6 +330,14 @@ public sealed partial class ProtoInput
     {
         if (position != end)
             throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Read too many, expecting to read {end - start} but read {position - end} too many"));
+    }
+
+    /// <summary>Charges a list's next growth before the add that would make it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ChargeGrowth<T>(List<T> list)
+    {
+        if (list.Count == list.Capacity)
+            ChargeAllocation(Math.Max(4L, list.Capacity * 2L) * Unsafe.SizeOf<T>());
     }
 
     private T[] Grow<T>(T[] items)
