@@ -7,6 +7,7 @@ using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 using Halberon.Game.Race;
+using Halberon.Game.RaceView;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Race;
 using Halberon.Game.UI;
@@ -44,7 +45,10 @@ internal static class WholeRaceBench
             prefs.SetString("Language", "en");
             Lang.Init(LangConfigHandler.Instance.Data, prefs, () => "en");
             EngineRandom.InitState(20261226);
-            // The race's own cues, silent, so posting them runs the audio layer as a race in the window does.
+            // The race posts through the app's sound manager; its own cues are made silent and short, so posting
+            // them runs the audio layer as a race in the window does.
+            AppTemplates.RegisterAll();
+            var sound = Sound.EnsureInitialized();
             foreach (var cue in RaceCues)
                 AudioEngine.Cues.Register(new AudioCue(cue, AudioClip.Silent(cue, 0.4)));
             var driver = new LaneDriver(new ScriptedInputSource(), new System.Numerics.Vector2(540, 700));
@@ -56,6 +60,7 @@ internal static class WholeRaceBench
                 RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>(),
                 RaceProfile = new RaceLoopBench.Purse(),
                 Profile = player,
+                Sound = sound,
             };
             App.Instance = app;
             var config = GameConfigHandler.Instance.Data;

@@ -19,8 +19,10 @@ public static class Screen
     /// <summary>The monitor's own density when the system reports one, else 96 times the window's content scale.</summary>
     public static float Dpi => monitorDpi > 0f ? monitorDpi : BaseDpi * contentScale;
 
-    /// <summary>On desktop nothing covers the window, so the safe area is all of it (origin bottom-left).</summary>
-    public static Rect SafeArea => new(0, 0, Width, Height);
+    private static Rect? safeArea;
+
+    /// <summary>On desktop nothing covers the window, so the safe area is all of it (origin bottom-left) unless a test sets one.</summary>
+    public static Rect SafeArea => safeArea ?? new Rect(0, 0, Width, Height);
 
     public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
 
@@ -36,8 +38,12 @@ public static class Screen
         monitorDpi = float.IsFinite(reportedMonitorDpi) && reportedMonitorDpi > 0f ? reportedMonitorDpi : 0f;
     }
 
+    /// <summary>Stands in for a device whose notch or rounded corners cover part of the screen; null is the whole screen.</summary>
+    internal static void SetSafeArea(Rect? area) => safeArea = area;
+
     internal static void ResetToReference()
     {
+        safeArea = null;
         SetSize(ReferenceWidth, ReferenceHeight);
         SetDensity(1f, 0f);
         Orientation = ScreenOrientation.Portrait;

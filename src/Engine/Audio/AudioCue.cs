@@ -42,6 +42,23 @@ public sealed class AudioCue
         return this;
     }
 
+    /// <summary>The same sound under another name: clips, variants and settings shared, its own sequential pick.</summary>
+    public AudioCue CopyAs(string name)
+    {
+        var copy = new AudioCue(name, clips.ToArray())
+        {
+            Pick = Pick,
+            Loop = Loop,
+            Channel = Channel,
+            Volume = Volume,
+            Pitch = Pitch,
+            SwitchGroup = SwitchGroup,
+        };
+        foreach (var (value, list) in variants)
+            copy.variants[value] = list;
+        return copy;
+    }
+
     internal List<AudioClip> ClipsFor(string? switchValue) =>
         switchValue != null && variants.TryGetValue(switchValue, out var list) ? list : clips;
 }

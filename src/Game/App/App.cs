@@ -2,6 +2,7 @@ using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
+using Halberon.Game.RaceView;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Shell;
@@ -37,6 +38,12 @@ public sealed class App
 
     /// <summary>The advert back-end; absent where adverts are not offered.</summary>
     public IAds? Ads { get; set; }
+
+    /// <summary>The game's UI root; set by start-up once it has instantiated the "RootUI" template.</summary>
+    public RootUI? RootUI { get; set; }
+
+    /// <summary>The sound manager; null when the audio layer failed to start.</summary>
+    public Sound? Sound { get; set; }
 
     /// <summary>The persistent routine runner, on a scene object that survives scene loads.</summary>
     public IHalberonRoutineRunner? RoutineRunner { get; set; }

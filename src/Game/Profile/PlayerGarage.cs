@@ -1,7 +1,7 @@
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
-using Halberon.Game.RaceView;
+using Halberon.Game.Shell;
 using ModelUpgradeItem = Halberon.Game.Config.Model.UpgradeItem;
 
 namespace Halberon.Game.Profile;
@@ -394,7 +394,7 @@ public sealed class PlayerGarage : IPlayerGarage, IProfileComponent
         upgradeBus.Fire(new VehicleUpgraded { template = template, type = type });
         if (cost.amount > 0)
         {
-            Sound.Play(option.sfx);
+            App.Instance?.Sound?.Play(option.sfx);
             profile.TrackIGPurchase(template.id, VehicleCategory, type, null, cost);
         }
         profile.MarkDirty();
@@ -433,7 +433,7 @@ public sealed class PlayerGarage : IPlayerGarage, IProfileComponent
         upgradeBus.Fire(new DroneUpgraded { template = template, type = type });
         if (cost.amount > 0)
         {
-            Sound.Play(option.sfx);
+            App.Instance?.Sound?.Play(option.sfx);
             profile.TrackIGPurchase(template.id, DroneCategory, type, item.level, cost);
         }
         profile.MarkDirty();

@@ -1,6 +1,6 @@
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
-using Halberon.Game.RaceView;
+using Halberon.Game.Shell;
 using ModelUpgradeItem = Halberon.Game.Config.Model.UpgradeItem;
 
 namespace Halberon.Game.Profile;
@@ -118,7 +118,7 @@ public sealed class PlayerItemUpgrades : IProfileComponent
         OnPlayerUpgraded.Fire(template, type);
         if (cost.amount > 0)
         {
-            Sound.Play(option.sfx);
+            App.Instance?.Sound?.Play(option.sfx);
             profile.TrackIGPurchase(template.id, PickupCategory, type, null, cost);
         }
         profile.MarkDirty();

@@ -2,7 +2,7 @@ using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Race;
-using Halberon.Game.RaceView;
+using Halberon.Game.Shell;
 
 namespace Halberon.Game.Profile;
 
@@ -153,6 +153,6 @@ public sealed class PlayerRaceBoosts : IProfileComponent
         if (template.raceBuff is { } buff)
             addBuffToPlayer(buff);
         if (!string.IsNullOrEmpty(template.applySound))
-            Sound.Play(template.applySound);
+            App.Instance?.Sound?.Play(template.applySound);
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Halberon.Engine.Tweening;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
-using Halberon.Game.RaceView;
 using Halberon.Game.Shell;
 using Timer = Halberon.Game.Foundation.Timer;
 
@@ -210,7 +209,7 @@ public abstract class BaseVehicleController : IVehicleController
         if (item.randomOwnedDrone && active != null && active.CanAddDrone() && session.Player?.Garage.GetRandomDrone() is { } ownedDrone)
             session.CreateDroneModel(ownedDrone, active, FirstEmptySlot(active));
         if (!string.IsNullOrEmpty(pickup.collectSound))
-            Sound.Play(pickup.collectSound);
+            App.Instance?.Sound?.Play(pickup.collectSound);
         var stats = session.Settings.Profile;
         if (item.resource == null)
             stats?.AddStat(StatType.PickupsCollected, 1);

@@ -1,6 +1,6 @@
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
-using Halberon.Game.RaceView;
+using Halberon.Game.Shell;
 
 namespace Halberon.Game.Race;
 
@@ -286,12 +286,12 @@ public sealed class Buffable : ITickable
     private static void BuffActivated(BuffTemplate buff)
     {
         if (!string.IsNullOrEmpty(buff.sfxEvent))
-            Sound.Play(buff.sfxEvent);
+            App.Instance?.Sound?.Play(buff.sfxEvent);
     }
 
     private static void BuffDeactivated(BuffTemplate buff)
     {
         if (!string.IsNullOrEmpty(buff.sfxEvent))
-            Sound.Stop(buff.sfxEvent);
+            App.Instance?.Sound?.Stop(buff.sfxEvent);
     }
 }

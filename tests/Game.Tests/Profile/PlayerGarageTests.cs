@@ -2,6 +2,8 @@ using Halberon.Engine.Audio;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
+using Halberon.Game.RaceView;
+using Halberon.Game.Shell;
 using static Halberon.Game.Profile.PlayerGarage;
 
 namespace Halberon.Game.Tests.Profile;
@@ -79,6 +81,9 @@ public sealed class PlayerGarageTests : IDisposable
         At(fx, 0);
         var wasOn = PrefKeys.SoundEnabledValueCached;
         PrefKeys.SoundEnabledValueCached = soundOn;
+        AppTemplates.RegisterAll();
+        App.Instance = new App();
+        App.Instance.Sound = Sound.EnsureInitialized();
         AudioEngine.ClearRecords();
         try
         {
@@ -89,6 +94,7 @@ public sealed class PlayerGarageTests : IDisposable
         finally
         {
             PrefKeys.SoundEnabledValueCached = wasOn;
+            App.Instance = null;
         }
     }
 

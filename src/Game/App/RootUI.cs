@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Halberon.Engine;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Shell;
+
+/// <summary>
+/// The game's UI root: the base layers plus "Overlay" and "RewardOverlay" inside the safe area, the Overlay and
+/// Transition layers on canvases of their own above the rest, the scene-object pool "Pool" off screen, and the
+/// device's screen configurations applied when it starts.
+/// </summary>
+public class RootUI : VXRootUI
+{
+    public const string TemplatePath = "RootUI";
+    public const int SortOrder_OverlayLayer = 1500;
+    public const int SortOrder_RewardOverlayLayer = 1600;
+    public const int OverlayCanvasOrder = 100;
+    public const int TransitionCanvasOrder = 200;
+
+    private UIStates activeUIState;
+
+    public RectTransform OverlayLayer { get; private set; } = null!;
+
+    public RectTransform RewardOverlayLayer { get; private set; } = null!;
+
+    /// <summary>The pool of floating health bars and other pooled UI, parked off screen; made when the root starts.</summary>
+    public SceneObjectPool? Pool { get; private set; }
+
+    public UIStates ActiveUIState
+    {
+        get => activeUIState;
+        set
+        {
+            activeUIState = value;
+            Logger.InfoCh(LogChannel, "UI State set to", value);
+        }
+    }
+
+    public override void CreateLayers()
+    {
+        OverlayLayer = CreateLayer("Overlay", Transform, SortOrder_OverlayLayer, true);
+        RewardOverlayLayer = CreateLayer("RewardOverlay", Transform, SortOrder_RewardOverlayLayer, true);
+        base.CreateLayers();
+        GiveOwnCanvas(OverlayLayer, OverlayCanvasOrder);
+        GiveOwnCanvas(TransitionLayer, TransitionCanvasOrder);
+    }
+
+    protected override IEnumerator? Start()
+    {
+        base.Start();
+        var pool = RectTransform.Create("Pool", Transform);
+        pool.AnchoredPosition = new Vector2(-5000f, 0f);
+        Pool = pool.SceneObject.AddComponent<SceneObjectPool>();
+        ApplyDeviceScreenConfig(HalberonDevice.GetUIConfig());
+        return null;
+    }
+
+    /// <summary>Applies the device's screen configurations, logging them and the layer rectangles before and after.</summary>
+    public void ApplyDeviceScreenConfig(DeviceUiConfig? device)
+    {
+        if (device == null)
+        {
+            Logger.InfoCh(LogChannel, "No device UI config");
+            return;
+        }
+        var configs = device.ToScreenConfigList().ToArray();
+        Logger.InfoCh(LogChannel, "Device UI config", device.id, string.Join("; ", configs.Select(static c => c?.ToString() ?? "NULL")));
+        Logger.InfoCh(LogChannel, "Layer rects before:", DescribeLayers());
+        SetScreenConfig(configs);
+        Logger.InfoCh(LogChannel, "Layer rects after:", DescribeLayers());
+    }
+
+    /// <summary>The root's own template: canvas, scaler, event system and raycaster, then the root, its dialogs and transitions.</summary>
+    public static SceneObject BuildTemplate()
+    {
+        var rect = RectTransform.Create(TemplatePath);
+        var root = rect.SceneObject;
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        root.AddComponent<EventSystem>();
+        root.AddComponent<GraphicRaycaster>();
+        root.AddComponent<RootUI>();
+        var dialogs = root.AddComponent<VXUIDialogs>();
+        root.AddComponent<VXUITransitions>();
+
+        var blocker = RectTransform.Create("DialogBackground", rect);
+        blocker.StretchToParent();
+        blocker.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+        dialogs.background = blocker.SceneObject.AddComponent<CanvasGroup>();
+        dialogs.backgroundBtn = blocker.SceneObject.AddComponent<Button>();
+        return root;
+    }
+
+    private static void GiveOwnCanvas(RectTransform layer, int order)
+    {
+        var canvas = layer.SceneObject.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingLayerName = "UI";
+        canvas.Order = order;
+        layer.SceneObject.AddComponent<GraphicRaycaster>();
+    }
+
+    private string DescribeLayers()
+    {
+        var text = new StringBuilder();
+        foreach (var layer in Layers)
+        {
+            var r = layer.Rect;
+            text.Append(CultureInfo.InvariantCulture, $"{layer.SceneObject.Name} ({r.X}, {r.Y}, {r.Width}, {r.Height}) ");
+        }
+        return text.ToString().TrimEnd();
+    }
+}

@@ -1,0 +1,47 @@
+using Halberon.Engine;
+using Halberon.Engine.Input;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Config;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Tests.UI;
+
+/// <summary>
+/// A fresh engine with an empty configuration and the game's UI root made from its template, as start-up makes
+/// it; engine log lines are kept. Tests using it belong in "Global".
+/// </summary>
+internal sealed class UiRootScope : IDisposable
+{
+    private readonly ConfigAccessScope config = new();
+
+    public UiRootScope(double fixedDelta = 1.0 / 60)
+    {
+        EngineLog.MessageReceived += Record;
+        Host = new HeadlessHost(fixedDelta);
+        InputState.Source = Input;
+        AppTemplates.RegisterAll();
+        Root = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)!).GetComponent<RootUI>()!;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ScriptedInputSource Input { get; } = new();
+
+    public RootUI Root { get; }
+
+    public VXUIDialogs Dialogs => Root.Dialogs;
+
+    public VXUITransitions Transitions => Root.Transitions;
+
+    public ConfigAccessScope Config => config;
+
+    public List<(string Message, LogType Type)> EngineLines { get; } = [];
+
+    public void Dispose()
+    {
+        EngineLog.MessageReceived -= Record;
+        config.Dispose();
+    }
+
+    private void Record(string message, string stack, LogType type) => EngineLines.Add((message, type));
+}
