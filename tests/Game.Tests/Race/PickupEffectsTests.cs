@@ -3,6 +3,7 @@ using Halberon.Engine.Audio;
 using Halberon.Game.Config;
 using Halberon.Game.Profile;
 using Halberon.Game.Race;
+using Halberon.Game.RaceView;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Config;
 using Halberon.Game.Tests.Foundation;
@@ -29,6 +30,10 @@ public sealed class PickupEffectsTests : IDisposable
         EngineLoop.Reset();
         EngineRandom.InitState(5);
         PrefKeys.SoundEnabledValueCached = true;
+        // Collection sounds go through the app's sound manager.
+        AppTemplates.RegisterAll();
+        App.Instance = new App();
+        App.Instance.Sound = Sound.EnsureInitialized();
     }
 
     public void Dispose()
