@@ -24,5 +24,6 @@ internal static class BenchRegistry
         Program.Register("whole-race", WholeRaceBench.Run);
         Program.Register("decode-bounds", DecodeBoundsBench.Run);
         Program.Register("console-log", ConsoleLogBench.Run);
+        Program.Register("resource-cache", ResourceCacheBench.Run);
     }
 }

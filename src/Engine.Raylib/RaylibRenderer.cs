@@ -110,6 +110,23 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             RL.EndShaderMode();
     }
 
+    public void Blit(Texture source, Material? material)
+    {
+        RequireFrameOrTarget();
+        // A copy: what the material outputs lands in the target as it is, alpha included.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        try
+        {
+            DrawQuad(Matrix3x2.Identity, new Vector2(Width, Height), Vector2.Zero, Color.White, source, Rect.Unit, material);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Rlgl.EnableColorBlend();
+        }
+    }
+
     public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null)
     {
         RequireFrameOrTarget();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Text.RegularExpressions;
 using Halberon.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -12,8 +13,9 @@ namespace Halberon.Engine.Raylib;
 /// <summary>
 /// GLSL programs behind engine shader names. A custom shader is a fragment program (GLSL 330, inputs
 /// fragTexCoord and fragColor, sampler texture0, tint colDiffuse) in Shaders/ named in <see cref="BuiltIn"/>, or one
-/// handed to <see cref="Add"/>; material properties reach uniforms of the same name. A name without a program
-/// draws with the default sprite shader.
+/// handed to <see cref="Add"/>; material properties reach uniforms of the same name. A sampler that the material
+/// leaves unset, or sets to no texture, reads transparent black (never the quad's own texture). A name without a
+/// program draws with the default sprite shader.
 /// </summary>
 public static class RaylibShaders
 {
@@ -21,11 +23,15 @@ public static class RaylibShaders
     {
         ["Sprites/Scrolling"] = "Shaders/Scrolling.fs",
         ["Sprites/Greyscale"] = "Shaders/Greyscale.fs",
+        ["Hidden/Tarnwick Works/Composer"] = "Shaders/Composer.fs",
+        ["Sprites/Livery"] = "Shaders/Livery.fs",
     };
 
     private static readonly Dictionary<string, string> Sources = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, NativeShader?> Loaded = new(StringComparer.Ordinal);
     private static readonly Dictionary<(uint, string), int> Locations = new();
+    private static readonly Dictionary<uint, string[]> Samplers = new();
+    private static readonly Regex SamplerDeclaration = new(@"uniform\s+sampler2D\s+(\w+)\s*;", RegexOptions.CultureInvariant);
 
     /// <summary>Adds a fragment program under a shader name (and makes the name known to the engine).</summary>
     public static void Add(string name, string fragmentSource)
@@ -53,7 +59,10 @@ public static class RaylibShaders
         {
             var native = RL.LoadShaderFromMemory(null, source);
             if (RL.IsShaderValid(native))
+            {
                 result = native;
+                Samplers[native.Id] = SamplerNames(source);
+            }
             else
                 EngineLog.LogError($"shader '{shader.Name}' did not compile; drawing with the default sprite shader");
         }
@@ -64,6 +73,14 @@ public static class RaylibShaders
     /// <summary>Sets the material's properties, then the block's over them, as uniforms of the program.</summary>
     internal static void Bind(NativeShader native, Material? material, MaterialPropertyBlock? block)
     {
+        if (Samplers.TryGetValue(native.Id, out var samplers))
+        {
+            foreach (var name in samplers)
+            {
+                if (!Has(material, block, name))
+                    SetUniform(native, new MaterialProperty(name, MaterialPropertyType.Texture, default, null));
+            }
+        }
         if (material is not null)
         {
             for (var i = 0; i < material.PropertyCount; i++)
@@ -94,9 +111,23 @@ public static class RaylibShaders
                 RL.SetShaderValue(native, location, property.Value, ShaderUniformDataType.Vec4);
                 break;
             case MaterialPropertyType.Texture:
-                RL.SetShaderValueTexture(native, location, RaylibTextures.Get(property.Texture));
+                RL.SetShaderValueTexture(native, location, Halberon.Engine.Rendering.Texture.Exists(property.Texture) ? RaylibTextures.Get(property.Texture) : RaylibTextures.Clear);
                 break;
         }
+    }
+
+    private static bool Has(Material? material, MaterialPropertyBlock? block, string name) =>
+        material?.HasProperty(name) == true || block?.HasProperty(name) == true;
+
+    private static string[] SamplerNames(string source)
+    {
+        var names = new List<string>();
+        foreach (Match m in SamplerDeclaration.Matches(source))
+        {
+            if (m.Groups[1].Value != "texture0")
+                names.Add(m.Groups[1].Value);
+        }
+        return [.. names];
     }
 
     private static string? FindSource(string name)
@@ -121,5 +152,6 @@ public static class RaylibShaders
         }
         Loaded.Clear();
         Locations.Clear();
+        Samplers.Clear();
     }
 }

@@ -24,20 +24,23 @@ internal static class RaylibTextures
     private static readonly List<EngineTexture> Uploaded = new();
     private static bool hooked;
     private static NativeTexture white;
+    private static NativeTexture clear;
 
     /// <summary>A 1x1 white texture for untextured quads.</summary>
-    public static NativeTexture White
+    public static NativeTexture White => OnePixel(ref white, Raylib_cs.Color.White);
+
+    /// <summary>A 1x1 transparent black texture for samplers that have nothing to sample.</summary>
+    public static NativeTexture Clear => OnePixel(ref clear, Raylib_cs.Color.Blank);
+
+    private static NativeTexture OnePixel(ref NativeTexture texture, Raylib_cs.Color colour)
     {
-        get
+        if (texture.Id == 0)
         {
-            if (white.Id == 0)
-            {
-                var image = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
-                white = RL.LoadTextureFromImage(image);
-                RL.UnloadImage(image);
-            }
-            return white;
+            var image = RL.GenImageColor(1, 1, colour);
+            texture = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
         }
+        return texture;
     }
 
     public static NativeTexture Get(EngineTexture? texture)
@@ -135,6 +138,9 @@ internal static class RaylibTextures
         if (white.Id != 0)
             RL.UnloadTexture(white);
         white = default;
+        if (clear.Id != 0)
+            RL.UnloadTexture(clear);
+        clear = default;
         RaylibRenderTargets.UnloadAll();
     }
 }

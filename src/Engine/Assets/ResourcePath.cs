@@ -4,7 +4,7 @@ namespace Halberon.Engine;
 /// The rule for resource paths: relative, forward slashes, no way out of the content folder. Names carry no
 /// file-type extension but may contain dots ("car.alpha.jpg" is a name).
 /// </summary>
-internal static class ResourcePath
+public static class ResourcePath
 {
     /// <summary>Null when <paramref name="path"/> may be looked up; otherwise why it is refused.</summary>
     public static string? RefusalReason(string path)

@@ -7,8 +7,8 @@ public static class Graphics
 {
     /// <summary>
     /// Draws <paramref name="source"/> over the whole of <paramref name="destination"/> (the screen for null),
-    /// through <paramref name="material"/> when given. The active target is restored afterwards. Without a
-    /// renderer nothing happens.
+    /// through <paramref name="material"/> when given, replacing its pixels (alpha too): a copy, not a blend. The
+    /// active target is restored afterwards. Without a renderer nothing happens.
     /// </summary>
     public static void Blit(Texture source, RenderTarget? destination, Material? material = null)
     {
@@ -20,7 +20,7 @@ public static class Graphics
         renderer.SetRenderTarget(destination);
         try
         {
-            renderer.DrawQuad(Matrix3x2.Identity, new Vector2(renderer.Width, renderer.Height), Vector2.Zero, Color.White, source, Rect.Unit, material);
+            renderer.Blit(source, material);
         }
         finally
         {

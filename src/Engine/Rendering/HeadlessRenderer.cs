@@ -79,7 +79,17 @@ public sealed class HeadlessRenderer : IRenderer
         commands.Add(new RenderCommand(RenderCommandKind.Quad, transform, size, pivot, color, texture, uv ?? Rect.Unit, material,
             null, null, default, 0f, Clip, target, properties));
         if (target != null)
-            SoftwareRaster.DrawQuad(target, transform, size, pivot, color, texture, uv ?? Rect.Unit, Clip);
+            SoftwareRaster.DrawQuad(target, transform, size, pivot, color, texture, uv ?? Rect.Unit, Clip, material);
+    }
+
+    public void Blit(Texture source, Material? material)
+    {
+        RequireFrameOrTarget();
+        var size = new Vector2(Width, Height);
+        commands.Add(new RenderCommand(RenderCommandKind.Quad, Matrix3x2.Identity, size, Vector2.Zero, Color.White, source, Rect.Unit, material,
+            null, null, default, 0f, Clip, target));
+        if (target != null)
+            SoftwareRaster.DrawQuad(target, Matrix3x2.Identity, size, Vector2.Zero, Color.White, source, Rect.Unit, Clip, material, replace: true);
     }
 
     public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null)

@@ -28,6 +28,13 @@ public interface IRenderer
     /// Draws triangles: each three <paramref name="indices"/> name the vertices of one. Positions are target pixels,
     /// already placed; colours multiply the texture (white without one).
     /// </summary>
+    /// <summary>
+    /// Copies <paramref name="source"/> over the whole current target through <paramref name="material"/>, replacing
+    /// its pixels (alpha included) instead of blending over them.
+    /// </summary>
+    void Blit(Texture source, Material? material) =>
+        DrawQuad(Matrix3x2.Identity, new Vector2(Width, Height), Vector2.Zero, Color.White, source, Rect.Unit, material);
+
     void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null);
 
     /// <summary>Draws one line of text whose top-left corner is at <paramref name="position"/>; <paramref name="size"/> is the line height in pixels.</summary>

@@ -1,4 +1,12 @@
+using System.Numerics;
+
 namespace Halberon.Engine.Rendering;
+
+/// <summary>
+/// The CPU form of a shader for the headless raster, which runs no GLSL: the colour of one pixel from the quad's
+/// texel at <paramref name="uv"/> (before the tint) and the material's properties.
+/// </summary>
+public delegate Color32 SoftwareFragment(Material material, Vector2 uv, Color32 texel);
 
 /// <summary>
 /// A shader known by name. Headless it is only a name; the window backend pairs each name with its GLSL
@@ -21,6 +29,16 @@ public sealed class Shader
     private Shader(string name) => Name = name;
 
     public string Name { get; }
+
+    /// <summary>
+    /// What the headless raster runs for this shader; without one it draws the texel as the default sprite shader
+    /// does. The window backend always runs the GLSL program, so the two must agree.
+    /// </summary>
+    public SoftwareFragment? Software { get; set; }
+
+    /// <summary>A texel of a texture or render target, nearest pixel, by its wrap mode (for software fragments).</summary>
+    public static Color32 SampleSoftware(Texture? texture, Vector2 uv) =>
+        texture is null || texture.IsDestroyed ? Color32.Clear : SoftwareRaster.Sample(texture, uv.X, uv.Y);
 
     /// <summary>The default sprite shader: texture times vertex colour.</summary>
     public static Shader DefaultSprite => Find(DefaultSpriteName)!;

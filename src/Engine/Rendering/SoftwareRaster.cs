@@ -4,7 +4,9 @@ namespace Halberon.Engine.Rendering;
 
 /// <summary>
 /// Headless drawing into render targets: quads are sampled nearest-pixel and blended source-over, so captures,
-/// blits and read-backs can be checked without a window. Materials are data only here; their shaders do not run.
+/// blits and read-backs can be checked without a window. GLSL does not run here: a material whose shader has a
+/// <see cref="Shader.Software"/> form is drawn through it, any other as the default sprite shader. A blit replaces
+/// the target's pixels instead of blending over them.
 /// </summary>
 internal static class SoftwareRaster
 {
@@ -16,8 +18,10 @@ internal static class SoftwareRaster
             Array.Fill(target.CpuPixels, c, y * target.Width + x0, Math.Max(0, x1 - x0));
     }
 
-    public static void DrawQuad(RenderTarget target, in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color colour, Texture? texture, Rect uv, Rect? clip)
+    public static void DrawQuad(RenderTarget target, in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color colour, Texture? texture, Rect uv, Rect? clip,
+        Material? material = null, bool replace = false)
     {
+        var fragment = material?.Shader.Software;
         if (size.X == 0f || size.Y == 0f || !Matrix3x2.Invert(transform, out var inverse))
             return;
         Span<Vector2> corners = stackalloc Vector2[4];
@@ -42,10 +46,14 @@ internal static class SoftwareRaster
                 var qy = local.Y / size.Y + pivot.Y;
                 if (qx < 0f || qx >= 1f || qy < 0f || qy >= 1f)
                     continue;
-                var sample = texture is null ? Color32.White : Sample(texture, uv.X + qx * uv.Width, uv.Y + qy * uv.Height);
+                var u = uv.X + qx * uv.Width;
+                var v = uv.Y + qy * uv.Height;
+                var sample = texture is null ? Color32.White : Sample(texture, u, v);
+                if (fragment != null)
+                    sample = fragment(material!, new Vector2(u, v), sample);
                 var src = new Color32(Mul(sample.R, tint.R), Mul(sample.G, tint.G), Mul(sample.B, tint.B), Mul(sample.A, tint.A));
                 ref var dst = ref target.CpuPixels[y * target.Width + x];
-                dst = Painter.Blend(src, dst, 1f);
+                dst = replace ? src : Painter.Blend(src, dst, 1f);
             }
         }
     }
@@ -65,7 +73,7 @@ internal static class SoftwareRaster
         }
     }
 
-    private static Color32 Sample(Texture texture, float u, float v)
+    internal static Color32 Sample(Texture texture, float u, float v)
     {
         Color32[] pixels;
         switch (texture)

@@ -68,5 +68,12 @@ public sealed class Sprite
     /// <summary>The rectangle in normalised texture coordinates (0..1, v up).</summary>
     public Rect UvRect => new(Rect.X / Texture.Width, Rect.Y / Texture.Height, Rect.Width / Texture.Width, Rect.Height / Texture.Height);
 
+    /// <summary>True once <see cref="Destroy"/> ran: renderers then draw it as no sprite. Its texture lives on.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    public static bool Exists(Sprite? sprite) => sprite is { IsDestroyed: false };
+
+    public void Destroy() => IsDestroyed = true;
+
     public override string ToString() => $"Sprite '{Name}' {Rect}";
 }

@@ -36,7 +36,7 @@ public sealed class SpriteRenderer : Renderer2D
     public override void Draw(IRenderer renderer)
     {
         var sprite = Sprite;
-        if (sprite is null || !Texture.Exists(sprite.Texture))
+        if (!Sprite.Exists(sprite) || !Texture.Exists(sprite!.Texture))
             return;
         var transform = Transform.LocalToWorld;
         if (FlipX || FlipY)

@@ -100,7 +100,7 @@ public class Image : Graphic, ILayoutElement
         set { var v = Math.Max(0.01f, value); if (pixelsPerUnitMultiplier != v) { pixelsPerUnitMultiplier = v; SetVerticesDirty(); } }
     }
 
-    public override Texture? MainTexture => sprite?.Texture;
+    public override Texture? MainTexture => Sprite.Exists(sprite) ? sprite!.Texture : null;
 
     /// <summary>The sprite's size in canvas units.</summary>
     public Vector2 NativeSize => sprite is null ? Vector2.Zero : sprite.Rect.Size * (ReferencePixelsPerUnit / sprite.PixelsPerUnit);

@@ -1,5 +1,6 @@
 using System.Text;
 using Halberon.Engine;
+using Halberon.Engine.Rendering;
 
 namespace Halberon.Game.Foundation;
 
@@ -10,6 +11,8 @@ public static class SceneObjectUtils
     public static void Destroy(SceneObject? sceneObject) => SceneObject.Destroy(sceneObject);
 
     public static void Destroy(Component? component) => SceneObject.Destroy(component);
+
+    public static void Destroy(Sprite? sprite) => sprite?.Destroy();
 
     /// <summary>Last child first; with <paramref name="removeFromParent"/> the parent has no children at once.</summary>
     public static void DestroyChildren(SceneObject? sceneObject, bool removeFromParent)

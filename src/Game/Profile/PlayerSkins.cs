@@ -1,4 +1,5 @@
 using Halberon.Game.Config;
+using Halberon.Game.UI;
 using Halberon.Game.Foundation.Events;
 
 namespace Halberon.Game.Profile;
@@ -115,11 +116,7 @@ public sealed class PlayerSkins : IProfileComponent
     }
 
     /// <summary>Whether a skin can be painted in a livery slot: the slot's bit of its mask.</summary>
-    public static bool IsLiveryValid(SkinConfig skin, LiverySlot slot)
-    {
-        ArgumentNullException.ThrowIfNull(skin);
-        return (skin.liveries & (1 << ((int)slot % 32))) != 0;
-    }
+    public static bool IsLiveryValid(SkinConfig skin, LiverySlot slot) => VehicleSpriteUtil.IsLiveryValid(skin, slot);
 
     public SkinConfig? GetFirstSkinForSlot(LiverySlot slot)
     {

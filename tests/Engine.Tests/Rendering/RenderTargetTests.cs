@@ -83,6 +83,53 @@ public sealed class RenderTargetTests : EngineTest
     }
 
     [Fact]
+    public void Blit_replaces_the_targets_pixels_while_a_quad_blends_over_them()
+    {
+        var target = new RenderTarget(2, 1);
+        RenderTarget.Active = target;
+        renderer.Clear(new Color(1f, 1f, 1f, 1f));
+        var half = new Texture2D(1, 1);
+        half.SetPixel32(0, 0, new Color32(0, 0, 0, 128));
+
+        renderer.DrawQuad(Matrix3x2.Identity, new Vector2(1, 1), Vector2.Zero, Color.White, half);
+        RenderTarget.Active = null;
+        var back = new Texture2D(2, 1);
+        Graphics.Blit(half, target);
+        RenderTarget.Active = target;
+        back.ReadPixels(new Rect(0, 0, 2, 1), 0, 0);
+        RenderTarget.Active = null;
+
+        Assert.Equal(new Color32(0, 0, 0, 128), back.GetPixel32(0, 0));
+        Assert.Equal(new Color32(0, 0, 0, 128), back.GetPixel32(1, 0));
+    }
+
+    [Fact]
+    public void A_shader_with_a_software_form_runs_it_headless_and_one_without_draws_the_texel()
+    {
+        var inverting = Shader.Register("Tests/Invert");
+        inverting.Software = static (material, uv, texel) =>
+            new Color32((byte)(255 - texel.R), (byte)(255 - texel.G), (byte)(255 - texel.B), (byte)(material.GetFloat("_Alpha") * 255f));
+        var material = new Material(inverting);
+        material.SetFloat("_Alpha", 1f);
+        var source = new Texture2D(1, 1);
+        source.SetPixel32(0, 0, new Color32(10, 20, 30, 255));
+        var target = new RenderTarget(1, 1);
+        var back = new Texture2D(1, 1);
+
+        Graphics.Blit(source, target, material);
+        RenderTarget.Active = target;
+        back.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
+        Assert.Equal(new Color32(245, 235, 225, 255), back.GetPixel32(0, 0));
+
+        Graphics.Blit(source, target, new Material(Shader.Find("Sprites/Greyscale")!));
+        RenderTarget.Active = target;
+        back.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
+        RenderTarget.Active = null;
+        Assert.Equal(new Color32(10, 20, 30, 255), back.GetPixel32(0, 0));
+        Assert.Equal(Color32.Clear, Shader.SampleSoftware(null, Vector2.Zero));
+    }
+
+    [Fact]
     public void A_capture_made_while_the_frame_draws_leaves_the_frame_whole()
     {
         var main = new SceneObject("main").AddComponent<Camera>();

@@ -63,6 +63,23 @@ public sealed class SpriteDrawOrderTests : EngineTest
     }
 
     [Fact]
+    public void A_destroyed_sprite_is_drawn_as_no_sprite_and_its_texture_lives_on()
+    {
+        MakeCamera(0, 0, Color.Black);
+        var own = Halberon.Engine.Rendering.Sprite.FromTexture(new Texture2D(10, 10));
+        MakeSprite("a", "Default", 0).Sprite = own;
+        Host.Step();
+        Assert.Single(renderer.Commands, c => c.Kind == RenderCommandKind.Quad);
+
+        own.Destroy();
+        Host.Step();
+        Assert.True(own.IsDestroyed);
+        Assert.False(Halberon.Engine.Rendering.Sprite.Exists(own));
+        Assert.DoesNotContain(renderer.Commands, c => c.Kind == RenderCommandKind.Quad);
+        Assert.True(Texture.Exists(own.Texture));
+    }
+
+    [Fact]
     public void Each_camera_clears_and_draws_in_depth_order_with_its_view()
     {
         MakeCamera(5, 3, Color.Red);

@@ -20,7 +20,7 @@ internal sealed class ConfigAccessScope : IDisposable
     {
         AppInfo.UseDataFolder(folder);
         EnvironmentPrefs.Init(Prefs);
-        ResourceCache.Clear();
+        ResourceCache.ClearAllScopes();
         DeviceSettings.ResetForTests();
         Game = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
         Lang = new LangConfigHandler(new SelvarRoot(), new SelvarRoot());
@@ -49,7 +49,7 @@ internal sealed class ConfigAccessScope : IDisposable
         GameConfigHandler.ResetForTests();
         LangConfigHandler.ResetForTests();
         DeviceSettings.ResetForTests();
-        ResourceCache.Clear();
+        ResourceCache.ClearAllScopes();
         App.Instance = null;
         EnvironmentPrefs.Init(new EnginePrefsStorage());
         AppInfo.UseDataFolder(null);
