@@ -156,6 +156,8 @@ public sealed class EventBusTests
                 bus.RemoveListener<LevelUpEvent>(c.OnLevel);
         };
         bus.Fire(Level(1));
+        // The nested fire ran every listener, and the outer one still reaches C, removed after the nested fire.
+        Assert.Equal(["A1", "A2", "B2", "C2", "child2", "B1", "C1", "child1"], log);
         log.Clear();
         bus.Fire(Level(3));
         Assert.Equal(["A3", "B3", "child3"], log);

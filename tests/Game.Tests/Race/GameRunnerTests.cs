@@ -240,6 +240,49 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Null(app.Race.Runner);
     }
 
+    // The stored best score before the race, the best distance and kills stored -> what the race's end leaves.
+    [Theory]
+    [InlineData(0L, 500L, 50L)]
+    [InlineData(long.MaxValue, 5000L, 3L)]
+    public void TheRaceEndCountsTheGameKeepsTheBestsAndCountsTheBossAndTransformationDistancesDown(long bestScore, long bestDistance, long bestKills)
+    {
+        using var player = new PlayerProfile();
+        player.Stats.Set(StatType.HighScore, bestScore);
+        app.Profile = player;
+        var settings = RaceFixture.Settings(profile, -1, RaceFixture.Cost(10));
+        settings.Profile = null;
+        settings.ScoreStat = StatType.TotalScore;
+        settings.Config!.GlobalConfig!.DistanceScoreMod = 0.5f;
+        var driver = new SceneObject("Driver").AddComponent<RaceDriver>();
+        driver.Start = () => app.Race.StartRace(settings);
+        host.Step(9);
+        input.Tap(Vector2.Zero);
+        host.Step();
+        HoldFinger();
+        Session.DistanceTravelled = 1234.75f;
+        host.Step();
+        profile.SetStat(StatType.MaxDistanceTravelled, bestDistance, null);
+        profile.SetStat(StatType.MaxVehiclesDestroyed, bestKills, null);
+        profile.SetStat(StatType.DistanceTravelled, 900, null);
+        profile.SetStat(StatType.VehiclesDestroyed, 7, null);
+        var toBoss = profile.GetStat(StatType.DistanceToBoss, StatScopeType.Global);
+        var toTransformation = profile.GetStat(StatType.DistanceToTransformation, StatScopeType.Global);
+        var travelled = (long)Session.DistanceTravelled;
+        var score = Session.TotalScore;
+        Assert.True(score > 0);
+
+        Session.SetState(State.Finished);
+
+        Assert.Equal(1L, profile.GetStat(StatType.GamesPlayed, StatScopeType.Global));
+        Assert.Equal(Math.Max(bestScore, score), player.Stats.Get(StatType.HighScore, StatScopeType.Global));
+        Assert.Equal(bestScore < score ? 1L : 0L, player.Stats.Get(StatType.HighScoresBeaten, StatScopeType.Global));
+        Assert.Equal(toBoss - travelled, profile.GetStat(StatType.DistanceToBoss, StatScopeType.Global));
+        Assert.Equal(toTransformation - travelled, profile.GetStat(StatType.DistanceToTransformation, StatScopeType.Global));
+        Assert.Equal(Math.Max(bestDistance, 900L), profile.GetStat(StatType.MaxDistanceTravelled, StatScopeType.Global));
+        Assert.Equal(Math.Max(bestKills, 7L), profile.GetStat(StatType.MaxVehiclesDestroyed, StatScopeType.Global));
+        app.Profile = null;
+    }
+
     [Fact]
     public void ARepeatedStateIsRefusedOnTheRunningRace()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.Tests.Foundation;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
@@ -34,12 +35,14 @@ public sealed class VehicleControllerTests : IDisposable
     private static VehicleTemplate Npc(string id, int collisionDamage = 10) =>
         new() { id = id, health = 100, collisionDamage = collisionDamage, worldSize = 100f };
 
-    private GameSessionModel Race(params VehicleTemplate[] npcs)
+    private GameSessionModel Race(params VehicleTemplate[] npcs) => Race(null, npcs);
+
+    private GameSessionModel Race(PlayerProfile? player, params VehicleTemplate[] npcs)
     {
         var settings = RaceFixture.Settings(profile, -1);
         settings.Config!.PlayerVehicleDatabase[0].collisionDamage = 30;
         settings.Config.NpcVehicleDatabase = npcs;
-        var race = new GameSessionModel(null, null, settings);
+        var race = new GameSessionModel(player, null, settings);
         race.WorldBuilderStrategy = new WorldBuilderStrategy();
         race.WorldBuilderStrategy.Init(race);
         race.SetState(State.Playing);
@@ -189,6 +192,130 @@ public sealed class VehicleControllerTests : IDisposable
         Assert.Equal(collected, car.Buffs.ActiveBuffs.Any(b => b.Template!.id == "fast"));
         Assert.Equal(collected ? 1L : 0L, profile.GetStat(StatType.PickupsCollected, StatScopeType.Global));
         Assert.Equal(!collected, log.Calls.Any(c => c.Level == LogLevel.Error && c.Message.Contains("has no entry for level")));
+    }
+
+    [Theory]
+    [InlineData(false, false, 100f - 30f)]
+    [InlineData(true, false, 100f)]
+    [InlineData(true, true, 100f - 30f)]
+    public void HittingAnObstacleHurtsTheCarBuffsItCancelsTheDodgeAndAPortalChangesTheZone(bool invulnerable, bool piercing, float health)
+    {
+        var race = Race();
+        var car = race.SpawnPlayer();
+        car.IsActive = true;
+        if (invulnerable)
+            car.Health.AddInvulnerable();
+        var portal = RaceFixture.Zone("portal");
+        var zones = new List<(ZoneTemplate? Zone, WorldBuilderStrategy.ZoneNotifyTypes Type)>();
+        race.WorldBuilderStrategy!.OnZoneChanged.AddListener((zone, type) => zones.Add((zone, type)));
+        var wall = race.CreateObstacleModel(new ObstacleTemplate
+        {
+            id = "wall", damage = 15, DodgedStat = StatType.RoadBlocksDodged,
+            onHitBuff = new BuffTemplate { id = "dazed" }, portalDestination = portal,
+        });
+        wall.Buffs.AddBuff(new BuffTemplate { id = "hard", lifeTimeType = BuffLifetimeType.Permanent, damageModifier = 2f, piercing = piercing });
+        car.Controller!.HandleDodge(wall, Vector3.Zero);
+
+        race.CollisionObstacleHitsVehicle(wall, car, Vector3.Zero);
+        host.Step(120);
+        race.Tick(0.016f);
+
+        Assert.Equal(health, car.Health.CurrentHealth);
+        Assert.Contains(car.Buffs.ActiveBuffs, b => b.Template!.id == "dazed");
+        Assert.Equal([(portal, WorldBuilderStrategy.ZoneNotifyTypes.Obstacle)], zones.Where(z => z.Zone == portal));
+        Assert.Equal(0L, profile.GetStat(StatType.RoadBlocksDodged, StatScopeType.Global));
+    }
+
+    [Fact]
+    public void AnObstacleMissedIsADodgeAndAnInactiveCarIsNotHurt()
+    {
+        var race = Race();
+        var car = race.SpawnPlayer();
+        car.IsActive = true;
+        var cone = race.CreateObstacleModel(new ObstacleTemplate { id = "cone", damage = 15, DodgedStat = StatType.RoadBlocksDodged });
+        car.Controller!.HandleDodge(cone, Vector3.Zero);
+        host.StepSeconds(cone.Definition!.DodgeAwardDelay + 0.1);
+        race.Tick(0.016f);
+        Assert.Equal(1L, profile.GetStat(StatType.RoadBlocksDodged, StatScopeType.Global));
+
+        car.IsActive = false;
+        race.CollisionObstacleHitsVehicle(cone, car, Vector3.Zero);
+        Assert.Equal(100f, car.Health.CurrentHealth);
+    }
+
+    // Laser buffs: damage bonus, damage modifier, piercing; target team, shield -> health left, ShotsHit counted.
+    [Theory]
+    [InlineData(0, 1f, false, Teams.Enemy, false, 80f, 1L)]
+    [InlineData(5, 2f, false, Teams.Enemy, false, 50f, 1L)]
+    [InlineData(0, 1f, false, Teams.Friendly, false, 80f, 0L)]
+    [InlineData(0, 1f, false, Teams.Enemy, true, 100f, 0L)]
+    [InlineData(0, 1f, true, Teams.Enemy, true, 80f, 1L)]
+    public void ALaserDealsItsWeaponsDamageWithItsBuffsAtAnyDistance(int bonus, float modifier, bool piercing, Teams team, bool invulnerable,
+        float health, long shotsHit)
+    {
+        var race = Race(Npc("enemy"));
+        var target = Enemy(race, "enemy", 0f, 5000f);
+        target.Team = team;
+        if (invulnerable)
+            target.Health.AddInvulnerable();
+        var buffs = new Buffable();
+        buffs.AddBuff(new BuffTemplate { id = "beam", lifeTimeType = BuffLifetimeType.Permanent, damageBonus = bonus, damageModifier = modifier, piercing = piercing });
+        var laser = new Halberon.Game.Race.WeaponSystem.LaserBeamShot { WeaponTemplate = new WeaponTemplate { id = "laser", baseDamage = 20f }, WeaponBuffs = buffs };
+
+        target.OnCollision(laser);
+
+        Assert.Equal(health, target.Health.CurrentHealth);
+        Assert.Equal(shotsHit, profile.GetStat(StatType.ShotsHit, StatScopeType.Global));
+        Assert.DoesNotContain(target.Buffs.ActiveBuffs, b => b.Template!.id == "beam");
+    }
+
+    // Lane of the car, health fraction, drones fitted -> the tags that hold afterwards.
+    [Theory]
+    [InlineData(-2, 1f, 0, new[] { MissionTagType.InLane01, MissionTagType.HighHealth, MissionTagType.NoDroneActive })]
+    [InlineData(0, 0.5f, 1, new[] { MissionTagType.InLane03, MissionTagType.HighHealth, MissionTagType.OneDroneActive })]
+    [InlineData(2, 0.49f, 2, new[] { MissionTagType.InLane05, MissionTagType.LowHealth, MissionTagType.TwoDroneActive })]
+    [InlineData(1, 0.2f, 2, new[] { MissionTagType.InLane04, MissionTagType.LowHealth, MissionTagType.TwoDroneActive })]
+    public void ThePlayersCarTagsItsLaneItsHealthAndItsDrones(int lane, float healthFraction, int drones, MissionTagType[] expected)
+    {
+        using var player = new PlayerProfile();
+        var race = Race(player);
+        race.Settings.Config!.PlayerVehicleDatabase[0].droneCount = 2;
+        race.SetState(State.Playing);
+        var car = race.SpawnPlayer();
+        car.IsActive = true;
+        for (var slot = 0; slot < drones; slot++)
+            race.CreateDroneModel(new DroneProfileTO { Template = "wing" }, car, slot);
+        car.Runner.Position = lane * GameConstants.LaneWidth;
+        car.Health.CurrentHealth = car.Health.MaxHealth * healthFraction;
+
+        car.Controller!.Tick(0f);
+
+        MissionTagType[] all =
+        [
+            MissionTagType.InLane01, MissionTagType.InLane02, MissionTagType.InLane03, MissionTagType.InLane04, MissionTagType.InLane05,
+            MissionTagType.LowHealth, MissionTagType.HighHealth,
+            MissionTagType.NoDroneActive, MissionTagType.OneDroneActive, MissionTagType.TwoDroneActive,
+        ];
+        Assert.Equal(expected.Order(), all.Where(player.MissionTags.IsTagActive).Order());
+    }
+
+    [Fact]
+    public void ATransformationLeavesTheLaneAndHealthTagsAlone()
+    {
+        using var player = new PlayerProfile();
+        var race = Race(player);
+        race.Settings.Config!.TransformationVehicleDatabase = [new VehicleTemplate { id = "morph", health = 100 }];
+        race.SetState(State.Playing);
+        var transformation = race.CreateVehicleModel(true, true, new VehicleProfileTO { Template = "morph" });
+        transformation.Health.CurrentHealth = transformation.Health.MaxHealth = 100f;
+        transformation.IsActive = true;
+        transformation.Runner.Position = 2 * GameConstants.LaneWidth;
+
+        transformation.Controller!.Tick(0f);
+
+        Assert.False(player.MissionTags.IsTagActive(MissionTagType.InLane05));
+        Assert.False(player.MissionTags.IsTagActive(MissionTagType.HighHealth));
+        Assert.True(player.MissionTags.IsTagActive(MissionTagType.NoDroneActive));
     }
 
     [Theory]

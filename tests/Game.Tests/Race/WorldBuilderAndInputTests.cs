@@ -5,6 +5,7 @@ using Halberon.Engine.Rendering;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Race;
+using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
 
@@ -185,6 +186,42 @@ public sealed class WorldBuilderAndInputTests : IDisposable
         race.SetState(State.Continue);
         controller.Tick(0f);
         Assert.Equal(1f, EngineTime.TimeScale);
+    }
+
+    [Fact]
+    public void BlockedOfflineTheCarNeitherGoesNorPausesAndTimeRunsSlow()
+    {
+        var race = Race();
+        var controller = new PlayerInputController();
+        controller.Init(race);
+        race.SetState(State.Playing);
+        App.Instance = new App { OfflineBlocked = true };
+        try
+        {
+            var dpi = controller.ScreenDPI;
+            input.PointerDown(new Vector2(100f, 500f));
+            host.Step();
+            controller.Tick(0f);
+            input.MovePointer(new Vector2(100f + dpi, 500f));
+            host.Step();
+            controller.Tick(0f);
+
+            Assert.False(controller.Go);
+            Assert.False(controller.UserPause);
+            Assert.Equal(0f, controller.Runner.Position);
+            host.Step(240);
+            Assert.Equal(0.05f, EngineTime.TimeScale, 3);
+
+            App.Instance.OfflineBlocked = false;
+            controller.Tick(0f);
+            Assert.True(controller.Go);
+            host.Step(240);
+            Assert.Equal(1f, EngineTime.TimeScale, 3);
+        }
+        finally
+        {
+            App.Instance = null;
+        }
     }
 
     [Fact]
