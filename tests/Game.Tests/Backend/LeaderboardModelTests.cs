@@ -15,6 +15,7 @@ namespace Halberon.Game.Tests.Backend;
 [Collection("Global")]
 public sealed class LeaderboardModelTests : IDisposable
 {
+    private readonly CultureScope culture = CultureScope.English();
     private readonly ProfileScope scope = new();
     private readonly MemoryPrefsStorage prefs = new();
     private readonly PlayerProfile player = new();
@@ -35,6 +36,7 @@ public sealed class LeaderboardModelTests : IDisposable
         App.Instance = null;
         player.Dispose();
         scope.Dispose();
+        culture.Dispose();
     }
 
     private string CachePath => board.GetCacheFilename();
@@ -246,5 +248,20 @@ public sealed class LeaderboardModelTests : IDisposable
         board.ReceiveNewData([Row("a", 5, "A")]);
         Assert.Equal(["a"], Quarns);
         Assert.Equal(0, board.PlayerScore);
+    }
+
+    [Fact]
+    public void DiagnosticListsNameEveryRow()
+    {
+        board.ReceiveNewData([Row("a", 12345, "Ann")]);
+        board.DebugDumpEntries();
+        var dump = Assert.Single(scope.Log.At(LogLevel.Debug), c => c.Channel == "Leagues");
+        Assert.Equal("LeaderboardModel.FinalizeDataAndNotify:\n\t1\tAnn\t12345\ta\n\t2\tMe\t700\tsrv-me", dump.Message);
+
+        LeaderboardHelpers.DebugPrintLeagueRoom([Row("a", 9000000000, "Ann"), null, Row("b", 0)]);
+        LeaderboardHelpers.DebugPrintLeagueRoom(null);
+        var lines = scope.Log.At(LogLevel.Info).Where(c => c.Channel == "Leagues").Select(c => c.Message).ToList();
+        Assert.Equal("League Room Info\nEntry 1 a - name=Ann - score=9000000000\nEntry 2 - NULL!\nEntry 3 b - name=NO PLAYER INFO - score=0\n", lines[^2]);
+        Assert.Equal("entries == null", lines[^1]);
     }
 }
