@@ -55,6 +55,10 @@ public static class FileStore
 
     public static void WriteAllTextAtomic(string path, string text) => WriteAllBytesAtomic(path, Utf8.GetBytes(text));
 
+    /// <summary>Copies a file the way <see cref="WriteAllBytesAtomic"/> writes one: the target is the old file or the
+    /// whole copy, never a part of it.</summary>
+    public static void CopyAtomic(string from, string to) => WriteAllBytesAtomic(to, File.ReadAllBytes(from));
+
     public static void Delete(string path)
     {
         if (File.Exists(path))

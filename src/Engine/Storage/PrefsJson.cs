@@ -32,6 +32,20 @@ internal static class PrefsJson
     /// <summary>Reads a prefs file; throws <see cref="JsonException"/> for anything that is not one.</summary>
     public static Dictionary<string, PrefValue> Read(byte[] bytes)
     {
+        try
+        {
+            return ReadDocument(bytes);
+        }
+        // The parser accepts names and strings that cannot become text (escaped lone surrogates, bytes that are not
+        // UTF-8) and only fails when they are read.
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            throw new JsonException("text that is not valid Unicode: " + e.Message, e);
+        }
+    }
+
+    private static Dictionary<string, PrefValue> ReadDocument(byte[] bytes)
+    {
         var result = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         using var doc = JsonDocument.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)

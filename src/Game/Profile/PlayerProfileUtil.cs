@@ -201,8 +201,8 @@ public sealed class PlayerProfileUtil
     public static void SaveProfile(UserProfileTO profileTO) => SuperSafeSave(profileTO.ToBytes());
 
     /// <summary>
-    /// Writes the temp file (flushed to the disk), reads it back, and only when it matches rotates: Alt to Alt2,
-    /// then main to Alt while the temp file becomes main in one rename. Never throws; the profile's contents are
+    /// Writes the temp file (flushed to the disk), reads it back, and only when it matches rotates: Alt to Alt2 (an
+    /// atomic copy), then main to Alt while the temp file becomes main in one rename. Never throws; the profile's contents are
     /// never logged, only lengths and checksums.
     /// </summary>
     public static void SuperSafeSave(byte[]? bytes)
@@ -230,8 +230,9 @@ public sealed class PlayerProfileUtil
                     "\n saved crc32=", Crc32.Compute(bytes).ToString("x8"), "\n reloaded crc32=", Crc32.Compute(read).ToString("x8"));
                 return;
             }
+            // A plain copy killed half-way would leave a shorter record that still decodes.
             if (FileStore.Exists(backup))
-                File.Copy(backup, backup2, overwrite: true);
+                FileStore.CopyAtomic(backup, backup2);
             if (FileStore.Exists(main))
                 File.Replace(temp, main, backup, ignoreMetadataErrors: true);
             else

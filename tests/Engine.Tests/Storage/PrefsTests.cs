@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Halberon.Engine.Tests.Storage;
 
@@ -137,5 +138,55 @@ public sealed class PrefsTests : EngineTest
         Assert.True(Prefs.Save());
         Prefs.Reload();
         Assert.Equal(1, Prefs.GetInt("a"));
+    }
+
+    // Files the JSON reader accepts as text but cannot turn into keys or values: lone surrogates escaped in a name or a
+    // value, and raw bytes that are not UTF-8.
+    public static TheoryData<string, byte[]> Unreadable => new()
+    {
+        { "escaped lone surrogate as a top-level name", Encoding.UTF8.GetBytes("{\"\\udfff\":1}") },
+        { "escaped lone surrogate as a key", Encoding.UTF8.GetBytes("{\"ints\":{\"\\ud800\":1}}") },
+        { "escaped lone surrogate in a string value", Encoding.UTF8.GetBytes("{\"strings\":{\"a\":\"x\\udfffy\"}}") },
+        { "raw bytes that are not UTF-8 in a value", [.. Encoding.UTF8.GetBytes("{\"strings\":{\"a\":\""), 0xFF, 0xFE, .. Encoding.UTF8.GetBytes("\"}}")] },
+        { "raw bytes that are not UTF-8 in a key", [.. Encoding.UTF8.GetBytes("{\"ints\":{\""), 0xC3, .. Encoding.UTF8.GetBytes("\":1}}")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void AFileWhoseTextCannotBeReadIsSetAsideLikeACorruptOneAndNoCallThrows(string name, byte[] content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Prefs.FilePath)!);
+        File.WriteAllBytes(Prefs.FilePath, content);
+        Prefs.Reload();
+
+        Assert.False(Prefs.HasKey("a"), name);
+        Assert.Equal("none", Prefs.GetString("a", "none"));
+        Assert.Equal(7, Prefs.GetInt("\ud800", 7));
+
+        var entry = Assert.Single(log.Entries);
+        Assert.Equal(LogType.Warning, entry.Type);
+        Assert.Contains("corrupt", entry.Message);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(Prefs.FilePath)!, Prefs.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Prefs.SetInt("a", 1);
+        Assert.True(Prefs.Save());
+        Prefs.Reload();
+        Assert.Equal(1, Prefs.GetInt("a"));
+    }
+
+    [Fact]
+    public void TextThatIsNotValidUnicodeIsSavedWithReplacementCharactersInsteadOfFailingTheSave()
+    {
+        Prefs.SetString("lone", "a\udfffb");
+        Prefs.SetString("key\ud800", "v");
+        Prefs.SetInt("n", 3);
+
+        Assert.True(Prefs.Save());
+        Prefs.Reload();
+
+        Assert.Equal("a\ufffdb", Prefs.GetString("lone"));
+        Assert.Equal("v", Prefs.GetString("key\ufffd"));
+        Assert.Equal(3, Prefs.GetInt("n"));
+        Assert.Empty(log.Entries);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 
@@ -31,6 +32,16 @@ public sealed class ProfileCrashTests : IDisposable
             var lastSaved = printed.Count > 0 ? printed.Max() : loaded;
             if (printed.Count > 0)
                 killsDuringSaves++;
+
+            // Every copy on disk is whole: a cut-off backup can still decode, as a shorter record.
+            foreach (var copy in new[] { PlayerProfileUtil.UserProfilePath, PlayerProfileUtil.UserProfileBackupPath, PlayerProfileUtil.UserProfileBackup2Path })
+            {
+                var path = scope.PathOf(copy);
+                if (!File.Exists(path))
+                    continue;
+                var record = (UserProfileTO)ProtoItem.FromBytes(File.ReadAllBytes(path), typeof(UserProfileTO), null);
+                Assert.True(record.AvailableVehicles.Length == 3000, $"{copy} cut off after kill {kills}: {record.AvailableVehicles.Length} vehicles");
+            }
 
             var util = new PlayerProfileUtil(new EventBus());
             util.LoadFromDisk();
