@@ -144,7 +144,7 @@ internal static class UiDemo
         field.CharacterValidation = CharacterValidation.Name;
     }
 
-    private static RectTransform Box(RectTransform parent, string name, Vector2 min, Vector2 size)
+    internal static RectTransform Box(RectTransform parent, string name, Vector2 min, Vector2 size)
     {
         var rect = RectTransform.Create(name, parent);
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
@@ -154,7 +154,7 @@ internal static class UiDemo
         return rect;
     }
 
-    private static Label Text(RectTransform parent, string name, Vector2 min, Vector2 size, string text, float fontSize, Color color)
+    internal static Label Text(RectTransform parent, string name, Vector2 min, Vector2 size, string text, float fontSize, Color color)
     {
         var label = Box(parent, name, min, size).SceneObject.AddComponent<Label>();
         label.FontSize = fontSize;
@@ -167,7 +167,7 @@ internal static class UiDemo
     private static Sprite? panelSprite;
 
     // A white rounded box with a lighter rim, 48 pixels square with a 16-pixel border, drawn here.
-    private static Sprite PanelSprite()
+    internal static Sprite PanelSprite()
     {
         if (panelSprite is { Texture.IsDestroyed: false })
             return panelSprite;
