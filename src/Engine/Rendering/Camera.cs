@@ -5,7 +5,8 @@ namespace Halberon.Engine.Rendering;
 /// <summary>
 /// An orthographic camera looking down +z from its object's position, turned by its z-rotation. It sees
 /// <see cref="OrthographicSize"/> world units above and below its centre, and that times the aspect either side.
-/// Viewport points run 0..1 across its viewport rectangle; screen points are pixels, origin bottom-left.
+/// Viewport points run 0..1 across its viewport rectangle; screen points are pixels, origin bottom-left. Its settings
+/// are authored state, so a camera cloned from a template keeps them.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -14,7 +15,7 @@ public sealed class Camera : Behaviour
     private static readonly List<Camera> OnCameras = new();
     private static long nextSequence;
 
-    private float orthographicSize = 5f;
+    [Authored] private float orthographicSize = 5f;
 
     public float OrthographicSize
     {
@@ -27,20 +28,20 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 0f);
-    public CameraClearMode ClearMode { get; set; } = CameraClearMode.SolidColor;
+    [field: Authored] public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 0f);
+    [field: Authored] public CameraClearMode ClearMode { get; set; } = CameraClearMode.SolidColor;
 
     /// <summary>Cameras draw in rising depth order; the last drawn is on top.</summary>
-    public float Depth { get; set; }
+    [field: Authored] public float Depth { get; set; }
 
     /// <summary>The part of the target it draws to, normalised 0..1.</summary>
-    public Rect ViewportRect { get; set; } = Rect.Unit;
+    [field: Authored] public Rect ViewportRect { get; set; } = Rect.Unit;
 
-    public float NearClipPlane { get; set; } = 0.3f;
-    public float FarClipPlane { get; set; } = 1000f;
+    [field: Authored] public float NearClipPlane { get; set; } = 0.3f;
+    [field: Authored] public float FarClipPlane { get; set; } = 1000f;
 
     /// <summary>Where it draws; null is the screen.</summary>
-    public RenderTarget? TargetTexture { get; set; }
+    [field: Authored] public RenderTarget? TargetTexture { get; set; }
 
     internal long Sequence { get; private set; }
 

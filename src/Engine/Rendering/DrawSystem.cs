@@ -35,16 +35,20 @@ public static class DrawSystem
     {
         public Entry[] World = new Entry[64];
         public Entry[] Screen = new Entry[64];
+        public Entry[] Bound = new Entry[8];
         public int WorldCount;
         public int ScreenCount;
+        public int BoundCount;
         public readonly CameraView View = new();
 
         public void Clear()
         {
             Array.Clear(World, 0, WorldCount);
             Array.Clear(Screen, 0, ScreenCount);
+            Array.Clear(Bound, 0, BoundCount);
             WorldCount = 0;
             ScreenCount = 0;
+            BoundCount = 0;
         }
     }
 
@@ -151,6 +155,11 @@ public static class DrawSystem
             list.View.Set(renderer, camera.WorldToPixels(pixels));
             for (var i = 0; i < list.WorldCount; i++)
                 DrawOne(list.World[i].Drawable, list.View);
+            for (var i = 0; i < list.BoundCount; i++)
+            {
+                if (ReferenceEquals(((ICameraDrawable)list.Bound[i].Drawable).DrawingCamera, camera))
+                    DrawOne(list.Bound[i].Drawable, renderer);
+            }
             if (partial)
                 renderer.PopScissor();
         }
@@ -174,11 +183,14 @@ public static class DrawSystem
             var entry = new Entry(SortingLayers.GetRank(drawable.SortingLayer), drawable.SortingOrder, i, drawable);
             if (drawable is IWorldDrawable)
                 Append(ref list.World, ref list.WorldCount, entry);
+            else if (drawable is ICameraDrawable { DrawingCamera: not null })
+                Append(ref list.Bound, ref list.BoundCount, entry);
             else
                 Append(ref list.Screen, ref list.ScreenCount, entry);
         }
         list.World.AsSpan(0, list.WorldCount).Sort(Order);
         list.Screen.AsSpan(0, list.ScreenCount).Sort(Order);
+        list.Bound.AsSpan(0, list.BoundCount).Sort(Order);
     }
 
     private static void Append(ref Entry[] list, ref int count, in Entry entry)

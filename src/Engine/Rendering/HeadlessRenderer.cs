@@ -5,7 +5,7 @@ namespace Halberon.Engine.Rendering;
 /// <summary>
 /// Records what it is asked to draw, for tests and for runs without a window. <see cref="Commands"/> holds the
 /// current frame (from the last <see cref="BeginFrame"/>). Unbalanced scissors or a render target left set
-/// at the end of a frame are drawing faults and throw. Quads and clears aimed at a render target are also
+/// at the end of a frame are drawing faults and throw. Quads, meshes and clears aimed at a render target are also
 /// painted into its memory (see <see cref="SoftwareRaster"/>), also between frames, so read-backs work.
 /// </summary>
 public sealed class HeadlessRenderer : IRenderer
@@ -101,6 +101,8 @@ public sealed class HeadlessRenderer : IRenderer
             meshVertices.Add(vertices[indices[i]]);
         commands.Add(new RenderCommand(RenderCommandKind.Mesh, Matrix3x2.Identity, default, default, Color.White, texture, Rect.Unit, material,
             null, null, default, 0f, Clip, target, null, start, indices.Length));
+        if (target != null)
+            SoftwareRaster.DrawMesh(target, vertices, indices, texture, material, Clip);
     }
 
     public void DrawText(Font? font, string text, Vector2 position, float size, Color color)

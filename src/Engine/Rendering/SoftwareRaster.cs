@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Halberon.Engine.Rendering;
 
 /// <summary>
-/// Headless drawing into render targets: quads are sampled nearest-pixel and blended source-over, so captures,
+/// Headless drawing into render targets: quads and triangles are sampled nearest-pixel and blended source-over (a
+/// pixel belongs to a triangle when its centre lies inside it; one on an edge belongs to one side only), so captures,
 /// blits and read-backs can be checked without a window. GLSL does not run here: a material whose shader has a
 /// <see cref="Shader.Software"/> form is drawn through it, any other as the default sprite shader. A blit replaces
 /// the target's pixels instead of blending over them.
@@ -56,6 +57,68 @@ internal static class SoftwareRaster
                 dst = replace ? src : Painter.Blend(src, dst, 1f);
             }
         }
+    }
+
+    public static void DrawMesh(RenderTarget target, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture, Material? material, Rect? clip)
+    {
+        var fragment = material?.Shader.Software;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var a = vertices[indices[t]];
+            var b = vertices[indices[t + 1]];
+            var c = vertices[indices[t + 2]];
+            var area = Cross(b.Position - a.Position, c.Position - a.Position);
+            if (area == 0f || float.IsNaN(area))
+                continue;
+            if (area < 0f)
+            {
+                (b, c) = (c, b);
+                area = -area;
+            }
+            var min = Vector2.Min(a.Position, Vector2.Min(b.Position, c.Position));
+            var max = Vector2.Max(a.Position, Vector2.Max(b.Position, c.Position));
+            Bounds(target, clip, (int)MathF.Floor(min.X), (int)MathF.Floor(min.Y), (int)MathF.Ceiling(max.X), (int)MathF.Ceiling(max.Y),
+                out var x0, out var y0, out var x1, out var y1);
+            for (var y = y0; y < y1; y++)
+            {
+                for (var x = x0; x < x1; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    var wa = Cross(c.Position - b.Position, p - b.Position);
+                    var wb = Cross(a.Position - c.Position, p - c.Position);
+                    var wc = Cross(b.Position - a.Position, p - a.Position);
+                    if (!Inside(wa, b.Position, c.Position) || !Inside(wb, c.Position, a.Position) || !Inside(wc, a.Position, b.Position))
+                        continue;
+                    wa /= area;
+                    wb /= area;
+                    wc /= area;
+                    var uv = a.Uv * wa + b.Uv * wb + c.Uv * wc;
+                    var tint = Texture2D.ToColor32(new Color(
+                        a.Color.R * wa + b.Color.R * wb + c.Color.R * wc,
+                        a.Color.G * wa + b.Color.G * wb + c.Color.G * wc,
+                        a.Color.B * wa + b.Color.B * wb + c.Color.B * wc,
+                        a.Color.A * wa + b.Color.A * wb + c.Color.A * wc));
+                    var sample = texture is null ? Color32.White : Sample(texture, uv.X, uv.Y);
+                    if (fragment != null)
+                        sample = fragment(material!, uv, sample);
+                    var src = new Color32(Mul(sample.R, tint.R), Mul(sample.G, tint.G), Mul(sample.B, tint.B), Mul(sample.A, tint.A));
+                    ref var dst = ref target.CpuPixels[y * target.Width + x];
+                    dst = Painter.Blend(src, dst, 1f);
+                }
+            }
+        }
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    // A centre exactly on an edge belongs to one of the two triangles sharing it (they run the edge both ways),
+    // so the diagonal of a quad is not blended twice.
+    private static bool Inside(float weight, Vector2 from, Vector2 to)
+    {
+        if (weight != 0f)
+            return weight > 0f;
+        var d = to - from;
+        return d.Y < 0f || (d.Y == 0f && d.X > 0f);
     }
 
     public static void Read(RenderTarget target, int x, int y, int width, int height, Span<Color32> destination)

@@ -10,8 +10,14 @@ namespace Halberon.Engine.UI;
 /// sorting is drawn by its own sorting layer and order among the canvases; any other nested canvas draws with
 /// its parent.
 /// </summary>
-public sealed class Canvas : Behaviour, IDrawable
+public sealed class Canvas : Behaviour, ICameraDrawable
 {
+    /// <summary>
+    /// A root canvas with a render camera is drawn only when that camera renders, into its target, and covers that
+    /// target instead of the screen (a capture of a small UI scene). Null: the screen.
+    /// </summary>
+    public Camera? RenderCamera;
+
     public bool OverrideSorting;
     public string SortingLayerName = "UI";
     public int Order;
@@ -50,6 +56,8 @@ public sealed class Canvas : Behaviour, IDrawable
         }
     }
 
+    Camera? ICameraDrawable.DrawingCamera => IsRootCanvas ? RenderCamera : null;
+
     string IDrawable.SortingLayer => SortingLayerName;
 
     int IDrawable.SortingOrder => Order;
@@ -68,8 +76,11 @@ public sealed class Canvas : Behaviour, IDrawable
 
     void IDrawable.Draw(IRenderer renderer)
     {
-        if (IsSortingRoot)
-            UiRenderer.DrawCanvas(this, renderer);
+        if (!IsSortingRoot)
+            return;
+        if (IsRootCanvas && RenderCamera != null)
+            FitToScreen();
+        UiRenderer.DrawCanvas(this, renderer);
     }
 
     /// <summary>A world point (through <see cref="WorldCamera"/> or the main camera) in this canvas's local units.</summary>
@@ -103,7 +114,7 @@ public sealed class Canvas : Behaviour, IDrawable
 
     internal void FitToScreen()
     {
-        var screen = new Vector2(Screen.Width, Screen.Height);
+        var screen = RenderCamera != null ? RenderCamera.TargetSize : new Vector2(Screen.Width, Screen.Height);
         var scale = ComputeScale();
         if (screen == fittedScreen && scale == fittedScale)
             return;
@@ -119,7 +130,8 @@ public sealed class Canvas : Behaviour, IDrawable
     private float ComputeScale()
     {
         var scaler = SceneObject.GetComponent<CanvasScaler>();
-        return scaler is { IsActiveAndEnabled: true } ? scaler.ComputeScale(Screen.Width, Screen.Height) : 1f;
+        var size = RenderCamera != null ? RenderCamera.TargetSize : new Vector2(Screen.Width, Screen.Height);
+        return scaler is { IsActiveAndEnabled: true } ? scaler.ComputeScale(size.X, size.Y) : 1f;
     }
 
     private Canvas? ParentCanvas()
