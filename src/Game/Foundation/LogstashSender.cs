@@ -7,8 +7,8 @@ namespace Halberon.Game.Foundation;
 
 /// <summary>
 /// Ships records to the remote log endpoint as JSON lines over TLS, from a background task. The server's
-/// certificate and host name are checked against the system's trust store, or against
-/// <see cref="LogstashLoggerSettings.TrustAnchor"/> when one is set. Without a configured host nothing is
+/// certificate and host name are checked by <see cref="ServerCertificateCheck"/>: against the system's trust store, or
+/// against <see cref="LogstashLoggerSettings.TrustAnchor"/> when one is set. Without a configured host nothing is
 /// sent or kept. Unsent records wait in memory only, up to the storage cap, oldest dropped first. It
 /// never logs, so it cannot feed its own failures back into the remote log.
 /// </summary>
@@ -170,7 +170,7 @@ public sealed class LogstashSender : ILogstashSender, IDisposable
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(token);
             timeout.CancelAfter(settings.ConnectTimeout);
             await client.ConnectAsync(host, settings.Port, timeout.Token).ConfigureAwait(false);
-            var stream = new SslStream(client.GetStream(), false, ValidateServerCertificate);
+            var stream = new SslStream(client.GetStream(), false, ServerCertificateCheck.For(settings.TrustAnchor));
             try
             {
                 await stream.AuthenticateAsClientAsync(new SslClientAuthenticationOptions
@@ -216,26 +216,6 @@ public sealed class LogstashSender : ILogstashSender, IDisposable
             Interlocked.Increment(ref sentCount);
         }
         await stream.FlushAsync(token).ConfigureAwait(false);
-    }
-
-    private bool ValidateServerCertificate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
-    {
-        var anchor = settings.TrustAnchor;
-        if (anchor == null)
-            return errors == SslPolicyErrors.None;
-        if (certificate == null || (errors & (SslPolicyErrors.RemoteCertificateNotAvailable | SslPolicyErrors.RemoteCertificateNameMismatch)) != 0)
-            return false;
-        using var custom = new X509Chain();
-        custom.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
-        custom.ChainPolicy.CustomTrustStore.Add(anchor);
-        custom.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
-        if (chain != null)
-        {
-            foreach (var element in chain.ChainElements)
-                custom.ChainPolicy.ExtraStore.Add(element.Certificate);
-        }
-        var leaf = certificate as X509Certificate2 ?? X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
-        return custom.Build(leaf);
     }
 
     private TimeSpan NextDelay(TimeSpan delay)

@@ -161,12 +161,18 @@ public sealed partial class ProtoInput
         return count == buffer.Length ? buffer : buffer.AsSpan(0, count).ToArray();
     }
 
-    public void Prepare(byte[] bytes, SelvarRoot? root)
+    public void Prepare(byte[] bytes, SelvarRoot? root) => Prepare(bytes, 0, bytes.Length, root);
+
+    /// <summary>Reads only the <paramref name="count"/> bytes at <paramref name="offset"/>, so a record inside a larger buffer needs no copy.</summary>
+    public void Prepare(byte[] bytes, int offset, int count, SelvarRoot? root)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(offset);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, bytes.Length - offset);
         Root = root ?? SelvarItem.DefaultRoot;
         ioBuffer = bytes;
-        position = 0;
-        available = bytes.Length;
+        position = offset;
+        available = count;
         blockEnd = int.MaxValue;
         fieldNumber = 0;
         wireType = WireType.None;
