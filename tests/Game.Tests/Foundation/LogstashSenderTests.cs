@@ -2,6 +2,7 @@ using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using System.Text.Json;
 using Halberon.Game.Foundation;
+using Halberon.RpcPeer;
 
 namespace Halberon.Game.Tests.Foundation;
 
@@ -9,7 +10,7 @@ public sealed class LogstashSenderTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    private readonly X509Certificate2 authority = TestTlsServer.MakeAuthority("Halberon Test Authority");
+    private readonly X509Certificate2 authority = TestAuthority.MakeAuthority("Halberon Test Authority");
 
     public void Dispose() => authority.Dispose();
 
@@ -31,7 +32,7 @@ public sealed class LogstashSenderTests : IDisposable
     [Fact]
     public void RecordsArriveAtAServerThatChainsToTheTrustAnchor()
     {
-        using var server = new TestTlsServer(TestTlsServer.MakeServerCertificate(authority, "localhost", IPAddress.Loopback));
+        using var server = new TestTlsServer(TestAuthority.MakeServerCertificate(authority, "localhost", IPAddress.Loopback));
         var settings = SettingsFor(server, authority);
         settings.MaxFieldLength = 12;
         using (var sender = new LogstashSender(settings))
@@ -57,12 +58,12 @@ public sealed class LogstashSenderTests : IDisposable
     [MemberData(nameof(WrongServers))]
     public void AServerWithAWrongCertificateGetsNothing(string kind)
     {
-        using var otherAuthority = TestTlsServer.MakeAuthority("Someone Else");
+        using var otherAuthority = TestAuthority.MakeAuthority("Someone Else");
         var certificate = kind switch
         {
-            "other authority" => TestTlsServer.MakeServerCertificate(otherAuthority, "localhost", IPAddress.Loopback),
-            "wrong host name" => TestTlsServer.MakeServerCertificate(authority, "logs.invalid", null),
-            _ => TestTlsServer.MakeServerCertificate(otherAuthority, "localhost", IPAddress.Loopback),
+            "other authority" => TestAuthority.MakeServerCertificate(otherAuthority, "localhost", IPAddress.Loopback),
+            "wrong host name" => TestAuthority.MakeServerCertificate(authority, "logs.invalid", null),
+            _ => TestAuthority.MakeServerCertificate(otherAuthority, "localhost", IPAddress.Loopback),
         };
         using var server = new TestTlsServer(certificate);
         var anchor = kind == "self-signed" ? null : authority;
@@ -89,8 +90,8 @@ public sealed class LogstashSenderTests : IDisposable
     [Fact]
     public void UnsentRecordsAreCappedInMemoryAndFieldsShortened()
     {
-        using var server = new TestTlsServer(TestTlsServer.MakeServerCertificate(authority, "localhost", IPAddress.Loopback));
-        var settings = SettingsFor(server, TestTlsServer.MakeAuthority("Unrelated"));
+        using var server = new TestTlsServer(TestAuthority.MakeServerCertificate(authority, "localhost", IPAddress.Loopback));
+        var settings = SettingsFor(server, TestAuthority.MakeAuthority("Unrelated"));
         settings.MaxOfflineStorageBytes = 300;
         settings.MaxFieldLength = 20;
         using var sender = new LogstashSender(settings);

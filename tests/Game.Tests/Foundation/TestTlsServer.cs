@@ -2,13 +2,12 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
 namespace Halberon.Game.Tests.Foundation;
 
-/// <summary>A TLS line server on 127.0.0.1 with certificates made for the test; it keeps every line it reads.</summary>
+/// <summary>A TLS line server on 127.0.0.1 with a certificate from the test authority; it keeps every line it reads.</summary>
 internal sealed class TestTlsServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
@@ -31,34 +30,6 @@ internal sealed class TestTlsServer : IDisposable
     // refused server may still count a handshake here; only the lines show what reached it.
     public int Handshakes;
     public int FailedHandshakes;
-
-    public static X509Certificate2 MakeAuthority(string name)
-    {
-        using var key = RSA.Create(2048);
-        var request = new CertificateRequest("CN=" + name, key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
-        request.CertificateExtensions.Add(new X509BasicConstraintsExtension(true, false, 0, true));
-        request.CertificateExtensions.Add(new X509KeyUsageExtension(X509KeyUsageFlags.KeyCertSign | X509KeyUsageFlags.CrlSign, true));
-        return request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(30));
-    }
-
-    /// <summary>A server certificate for the given names and addresses, signed by <paramref name="authority"/>.</summary>
-    public static X509Certificate2 MakeServerCertificate(X509Certificate2 authority, string dnsName, IPAddress? address)
-    {
-        using var key = RSA.Create(2048);
-        var request = new CertificateRequest("CN=" + dnsName, key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
-        var names = new SubjectAlternativeNameBuilder();
-        names.AddDnsName(dnsName);
-        if (address != null)
-            names.AddIpAddress(address);
-        request.CertificateExtensions.Add(names.Build());
-        request.CertificateExtensions.Add(new X509BasicConstraintsExtension(false, false, 0, false));
-        request.CertificateExtensions.Add(new X509KeyUsageExtension(X509KeyUsageFlags.DigitalSignature | X509KeyUsageFlags.KeyEncipherment, false));
-        request.CertificateExtensions.Add(new X509EnhancedKeyUsageExtension([new Oid("1.3.6.1.5.5.7.3.1")], false));
-        var serial = RandomNumberGenerator.GetBytes(12);
-        using var signed = request.Create(authority, DateTimeOffset.UtcNow.AddHours(-1), DateTimeOffset.UtcNow.AddDays(7), serial);
-        using var withKey = signed.CopyWithPrivateKey(key);
-        return X509CertificateLoader.LoadPkcs12(withKey.Export(X509ContentType.Pkcs12), null);
-    }
 
     public bool WaitForLines(int count, TimeSpan timeout)
     {

@@ -44,6 +44,7 @@ public sealed class VXNetwork : Behaviour, INetwork
     private bool sentConnectedEvent;
     private bool sendReconnectEvent;
     private bool waitBeforeRetry;
+    private bool redirecting;
 
     public NetworkConfiguration? Config { get; set; }
 
@@ -212,6 +213,7 @@ public sealed class VXNetwork : Behaviour, INetwork
         var error = NetworkErrorType.UNKNOWN;
         Retries = 0;
         waitBeforeRetry = false;
+        redirecting = false;
         while (Retries <= config.RetryCount)
         {
             lastSendUtcTime = Now;
@@ -267,8 +269,9 @@ public sealed class VXNetwork : Behaviour, INetwork
                         CloseForRetry();
                         break;
                     case ReceiveResult.OkRedirectRetry:
+                        // Straight to the new address, without a wait and without using up a retry.
+                        redirecting = true;
                         CloseForRetry();
-                        Retries--;
                         break;
                     case ReceiveResult.OkWaitAndRetry:
                         waitBeforeRetry = true;
@@ -294,7 +297,7 @@ public sealed class VXNetwork : Behaviour, INetwork
                 Log("Disconnected: " + errorMessage);
                 error = NetworkErrorType.DISCONNECT;
             }
-            if (Retries >= 1 || waitBeforeRetry)
+            if ((Retries >= 1 && !redirecting) || waitBeforeRetry)
             {
                 waitBeforeRetry = false;
                 var until = Now.AddMilliseconds(config.RetryWaitTime);
@@ -303,7 +306,9 @@ public sealed class VXNetwork : Behaviour, INetwork
             }
             while (Paused)
                 yield return null;
-            Retries++;
+            if (!redirecting)
+                Retries++;
+            redirecting = false;
         }
         NetworkListener?.OnNetworkDisconnected();
         OnFatalError?.Invoke(error);
