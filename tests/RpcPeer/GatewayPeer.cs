@@ -31,6 +31,7 @@ public sealed class GatewayPeer : IDisposable
     private readonly CancellationTokenSource stopping = new();
     private int connectionCount;
     private int closedConnections;
+    private int openConnections;
 
     private GatewayPeer(X509Certificate2? certificate)
     {
@@ -40,6 +41,19 @@ public sealed class GatewayPeer : IDisposable
         builder.Services.AddSingleton(this);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0, listen =>
         {
+            // Counted before the handshake, so a reset can wait for connections a finished test left behind.
+            listen.Use(next => async context =>
+            {
+                Interlocked.Increment(ref openConnections);
+                try
+                {
+                    await next(context);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref openConnections);
+                }
+            });
             if (certificate != null)
                 listen.UseHttps(certificate);
             listen.UseConnectionHandler<GatewayConnectionHandler>();
@@ -77,9 +91,11 @@ public sealed class GatewayPeer : IDisposable
 
     public int PendingScript => script.Count;
 
-    /// <summary>Forgets the script and what was received, for the next test.</summary>
+    /// <summary>Waits (a few seconds at most) until connections of an earlier test are gone, then forgets the
+    /// script and what was received, for the next test.</summary>
     public void Reset()
     {
+        SpinWait.SpinUntil(() => Volatile.Read(ref openConnections) == 0, TimeSpan.FromSeconds(5));
         script.Clear();
         Requests.Clear();
         Interlocked.Exchange(ref connectionCount, 0);

@@ -159,7 +159,7 @@ internal sealed class ClientRig : IDisposable
     {
         var rig = new ClientRig(peers, tls, configure, clock);
         rig.Network.Connect();
-        rig.StepUntil(() => rig.Network.State == NetworkState.Connected, "the first connection");
+        rig.StepUntil(() => rig.Listener.Events.Contains("connected"), "the first connection");
         return rig;
     }
 

@@ -285,8 +285,10 @@ public sealed class VXNetwork : Behaviour, INetwork
                 yield return null;
             }
 
-            // The connection ended on its own (the gateway closed it, a read or write failed): its call goes out
-            // again first on the next connection instead of waiting out its answer time-out there.
+            // The connection may have ended on its own (the gateway closed it, a read or write failed): its error
+            // text is taken now, so the line below and the fatal error tell this failure and not an earlier one,
+            // and its call goes out again first on the next connection instead of waiting out its time-out there.
+            Close();
             RequeueCallInFlight();
             if (errorMessage.Length == 0)
             {
