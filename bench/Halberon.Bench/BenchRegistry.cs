@@ -25,5 +25,6 @@ internal static class BenchRegistry
         Program.Register("decode-bounds", DecodeBoundsBench.Run);
         Program.Register("console-log", ConsoleLogBench.Run);
         Program.Register("resource-cache", ResourceCacheBench.Run);
+        Program.Register("gateway-frames", GatewayFramesBench.Run);
     }
 }

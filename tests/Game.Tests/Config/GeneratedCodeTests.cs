@@ -10,6 +10,7 @@ public sealed class GeneratedCodeTests
         { "src/Game/Config/Schema", "src/Game/Config/Generated" },
         { "src/Game/Foundation/Schema", "src/Game/Foundation/Generated" },
         { "src/Game/Backend/Schema", "src/Game/Backend/Generated" },
+        { "src/Game/Rpc/Transport/Schema", "src/Game/Rpc/Transport/Generated" },
         { "tests/Game.Tests/Config/Sample", "tests/Game.Tests/Config/Sample/Generated" },
     };
 

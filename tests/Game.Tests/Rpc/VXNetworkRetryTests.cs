@@ -113,4 +113,20 @@ public sealed class VXNetworkRetryTests : IClassFixture<GatewayPeers>
         Assert.Single(rig.Log.Lines, l => l.StartsWith("Connecting ", StringComparison.Ordinal));
         Assert.Contains("Refused plain TCP to gateway.invalid", rig.Log.Lines);
     }
+
+    [Fact]
+    public void AConnectThatOutlastsTheConnectTimeOutIsAbandonedAndItsThreadEnds()
+    {
+        using var stalled = new StalledListener();
+        using var rig = new ClientRig(peers, tls: false, c => { c.Port = stalled.Port; c.ConnectionTimeout = 200; c.RetryCount = 0; c.RetryWaitTime = 1; });
+
+        rig.Network.Connect();
+        var abandoned = rig.Network.Connection!;
+        Assert.True(abandoned.ConnectThread!.IsAlive);
+        rig.StepUntil(() => rig.Fatal.Count == 1, "giving up");
+
+        Assert.Contains(rig.Log.Lines, l => l.StartsWith("!!! Waited too long (", StringComparison.Ordinal) && l.EndsWith("ms) for connection to be established.", StringComparison.Ordinal));
+        Assert.Equal(NetworkErrorType.TIMEOUT, rig.Fatal[0]);
+        Assert.True(abandoned.ConnectThread.Join(ClientRig.Patience), "the connect thread outlived its connection");
+    }
 }

@@ -194,10 +194,14 @@ public sealed class NetworkConnection : ConnectionInfo
         {
             target.ConnectAsync(host, port, token).AsTask().GetAwaiter().GetResult();
         }
-        catch (Exception e)
+        catch (Exception e) when (!token.IsCancellationRequested)
         {
             lock (sync)
                 errorMessage = Describe(e);
+        }
+        catch (Exception)
+        {
+            // Abandoned by Close: the owner already knows why.
         }
     }
 
