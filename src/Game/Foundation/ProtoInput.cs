@@ -178,8 +178,8 @@ public sealed partial class ProtoInput
         wireType = WireType.None;
         depth = 0;
         limits = Limits ?? DefaultLimits;
-        objectsLeft = objectBudget = limits.ObjectBudget(bytes.Length);
-        allocationLimit = limits.AllocationBudget(bytes.Length);
+        objectsLeft = objectBudget = limits.ObjectBudget(count);
+        allocationLimit = limits.AllocationBudget(count);
         allocationStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
