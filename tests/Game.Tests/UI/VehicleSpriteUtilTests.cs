@@ -306,4 +306,65 @@ public sealed class VehicleSpriteUtilTests : IDisposable
         Assert.Equal(new Color32(0, 0, 204, 255), back.GetPixel32(2, 0));
         Assert.Equal(new Color32(204, 204, 204, 255), back.GetPixel32(3, 0));
     }
+
+    [Fact]
+    public void TheSkinIdFormLooksTheSkinUpAndAMissingSkinFallsBackToTheDefault()
+    {
+        var config = Config.ConfigAccessScope.Compatible();
+        config.SkinConfigs = [new SkinConfig { id = 5, liveries = 1 << (int)LiverySlot.TwoTone2, colours = ["00FFFF"] }];
+        GameConfigHandler.Instance = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
+        try
+        {
+            GameConfigHandler.Instance.Set(config.ToBytes());
+            var renderer = new SceneObject("car").AddComponent<SpriteRenderer>();
+            var shared = Shared();
+            renderer.SharedMaterial = shared;
+
+            VehicleSpriteUtil.SetupColours(renderer, Car(), 5u, LiverySlot.TwoTone2);
+            Assert.Same(stripeMask, renderer.SharedMaterial!.GetTexture("_MaskTex"));
+            Assert.Equal(new Color(0, 1, 1, 1), renderer.SharedMaterial.GetColor("_Col1"));
+
+            renderer.SharedMaterial = shared;
+            VehicleSpriteUtil.SetupColours(renderer, Car(), 99u, LiverySlot.TwoTone2);
+            Assert.Same(plainMask, renderer.SharedMaterial!.GetTexture("_MaskTex"));
+            Assert.Equal(0, shared.PropertyCount);
+        }
+        finally
+        {
+            GameConfigHandler.ResetForTests();
+        }
+    }
+
+    [Fact]
+    public void AUiImageWithAMaterialIsColouredInPlaceAndOneWithoutIsLeftAlone()
+    {
+        var colours = new ColorTemplate { Livery = "Cars/Plain_Mask", ColorA = "FF0000", Brightness = 0.5f };
+        var image = new SceneObject("icon").AddComponent<Halberon.Engine.UI.Image>();
+        var material = Shared();
+        image.Material = material;
+        VehicleSpriteUtil.SetupColours(image, colours);
+        Assert.Same(material, image.Material);
+        Assert.Same(plainMask, material.GetTexture("_MaskTex"));
+        Assert.Equal(0.5f, material.GetFloat("_Brightness"));
+
+        var plain = new SceneObject("plain").AddComponent<Halberon.Engine.UI.Image>();
+        VehicleSpriteUtil.SetupColours(plain, colours);
+        Assert.Null(plain.Material);
+    }
+
+    [Fact]
+    public void TheAsyncBodyFormEndsAtOnceWithoutASkinAndOtherwiseYieldsTheBodysMaterial()
+    {
+        Assert.False(VehicleSpriteUtil.SetupColoursAsync(Shared(), new VehicleBodyConfig(root) { id = 3 }, null).MoveNext());
+
+        var routine = VehicleSpriteUtil.SetupColoursAsync(Shared(), new VehicleBodyConfig(root) { id = 4, colours_id = 2, liveryMask = "Cars/Plain_Mask" }, null);
+        Material? last = null;
+        for (var frame = 0; frame < 10 && routine.MoveNext(); frame++)
+        {
+            last = routine.Current ?? last;
+            scope.Host.Step();
+        }
+        Assert.Same(plainMask, last!.GetTexture("_MaskTex"));
+        Assert.Equal(new Color(1, 1, 1, 1), last.GetColor("_Col1"));
+    }
 }
