@@ -26,5 +26,6 @@ internal static class BenchRegistry
         Program.Register("console-log", ConsoleLogBench.Run);
         Program.Register("resource-cache", ResourceCacheBench.Run);
         Program.Register("gateway-frames", GatewayFramesBench.Run);
+        Program.Register("traffic", TrafficBench.Run);
     }
 }

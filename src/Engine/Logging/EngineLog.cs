@@ -37,6 +37,23 @@ public static class EngineLog
 
     public static void Log(object? message) => Write(LogType.Log, Text(message), CallerStack(LogType.Log));
 
+    /// <summary>
+    /// A plain line from characters the caller formatted in place: it becomes a string only for the handlers, so a
+    /// line nobody listens to (or that only the console takes) makes no garbage.
+    /// </summary>
+    public static void LogText(ReadOnlySpan<char> message)
+    {
+        if (MessageReceivedThreaded is not null || MessageReceived is not null)
+        {
+            Write(LogType.Log, message.ToString(), CallerStack(LogType.Log));
+            return;
+        }
+        if (!ConsoleSink || depth > 4)
+            return;
+        lock (ConsoleLock)
+            Console.Out.WriteLine(message);
+    }
+
     public static void LogWarning(object? message) => Write(LogType.Warning, Text(message), CallerStack(LogType.Warning));
 
     public static void LogError(object? message) => Write(LogType.Error, Text(message), CallerStack(LogType.Error));

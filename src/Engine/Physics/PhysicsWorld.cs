@@ -25,7 +25,15 @@ internal sealed class PhysicsWorld
     private Vector2[] mins = Array.Empty<Vector2>();
     private Vector2[] maxs = Array.Empty<Vector2>();
     private int[] order = Array.Empty<int>();
+    private int[] fresh = Array.Empty<int>();
+    private int[] merged = Array.Empty<int>();
+    // The sweep order of the last pass, kept so that this pass starts from a nearly sorted order.
+    private Collider2D[] lastOrder = Array.Empty<Collider2D>();
+    private int lastOrderCount;
     private int stamp;
+    private readonly EdgeOrder edgeOrder;
+
+    public PhysicsWorld() => edgeOrder = new EdgeOrder(this);
 
     public int ColliderCount => colliders.Count;
     public int ContactCount => contacts.Count;
@@ -61,6 +69,8 @@ internal sealed class PhysicsWorld
         contacts.Clear();
         contactByPair.Clear();
         pending.Clear();
+        Array.Clear(lastOrder);
+        lastOrderCount = 0;
     }
 
     public void Step()
@@ -74,13 +84,15 @@ internal sealed class PhysicsWorld
             mins = new Vector2[size];
             maxs = new Vector2[size];
             order = new int[size];
+            fresh = new int[size];
+            merged = new int[size];
+            Array.Resize(ref lastOrder, size);
         }
         for (var i = 0; i < n; i++)
         {
             boxes[i] = colliders[i].GetWorldBox();
             mins[i] = boxes[i].Min;
             maxs[i] = boxes[i].Max;
-            order[i] = i;
         }
         SortByMinX(n);
 
@@ -192,20 +204,80 @@ internal sealed class PhysicsWorld
         return ((long)lo << 32) | (uint)hi;
     }
 
-    // Insertion sort: boxes barely move between frames, so the order is nearly sorted already.
+    /// <summary>
+    /// Orders the registry by the left edge of each box (then by id, so the order does not depend on history). The
+    /// colliders of the last pass start in the order that pass left them, so the insertion sort has only the moves
+    /// since to undo; the colliders new since then are sorted apart and merged in.
+    /// </summary>
     private void SortByMinX(int n)
     {
-        for (var i = 1; i < n; i++)
+        var kept = 0;
+        for (var i = 0; i < lastOrderCount; i++)
         {
-            var v = order[i];
-            var key = mins[v].X;
-            var j = i - 1;
-            while (j >= 0 && mins[order[j]].X > key)
+            var c = lastOrder[i];
+            lastOrder[i] = null!;
+            if (c.RegistryIndex >= 0 && c.SweepStamp != stamp)
             {
-                order[j + 1] = order[j];
+                c.SweepStamp = stamp;
+                order[kept++] = c.RegistryIndex;
+            }
+        }
+        var added = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (colliders[i].SweepStamp != stamp)
+            {
+                colliders[i].SweepStamp = stamp;
+                fresh[added++] = i;
+            }
+        }
+        InsertionSort(order, kept);
+        if (added > 0)
+        {
+            Array.Sort(fresh, 0, added, edgeOrder);
+            Merge(kept, added);
+        }
+        for (var i = 0; i < n; i++)
+            lastOrder[i] = colliders[order[i]];
+        lastOrderCount = n;
+    }
+
+    // Boxes barely move between frames, so the kept order is nearly sorted already.
+    private void InsertionSort(int[] items, int count)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var v = items[i];
+            var j = i - 1;
+            while (j >= 0 && Before(v, items[j]))
+            {
+                items[j + 1] = items[j];
                 j--;
             }
-            order[j + 1] = v;
+            items[j + 1] = v;
         }
+    }
+
+    private void Merge(int kept, int added)
+    {
+        int a = 0, b = 0, k = 0;
+        while (a < kept && b < added)
+            merged[k++] = Before(fresh[b], order[a]) ? fresh[b++] : order[a++];
+        while (a < kept)
+            merged[k++] = order[a++];
+        while (b < added)
+            merged[k++] = fresh[b++];
+        (order, merged) = (merged, order);
+    }
+
+    private bool Before(int x, int y)
+    {
+        var byEdge = mins[x].X.CompareTo(mins[y].X);
+        return byEdge < 0 || (byEdge == 0 && colliders[x].ColliderId < colliders[y].ColliderId);
+    }
+
+    private sealed class EdgeOrder(PhysicsWorld world) : IComparer<int>
+    {
+        public int Compare(int x, int y) => world.Before(x, y) ? -1 : world.Before(y, x) ? 1 : 0;
     }
 }

@@ -12,6 +12,14 @@ internal static class TweenPool
 
     public static Tweener<T> GetTweener<T>() => Of<T>.Items.Count > 0 ? Of<T>.Items.Pop() : new Tweener<T>();
 
+    /// <summary>Makes idle tweeners until at least <paramref name="count"/> wait, so a busy moment later makes none.</summary>
+    public static void Reserve<T>(int count)
+    {
+        var items = Of<T>.Items;
+        while (items.Count < count)
+            items.Push(new Tweener<T>());
+    }
+
     public static Sequence GetSequence() => Sequences.Count > 0 ? Sequences.Pop() : new Sequence();
 
     /// <summary>Returns a killed recyclable tween; any handle still held to it must no longer be used.</summary>

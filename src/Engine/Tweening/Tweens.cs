@@ -38,6 +38,12 @@ public static class Tweens
 
     public static TweenLogPriority LogPriority { get; set; }
 
+    /// <summary>
+    /// Keeps at least this many recyclable tweeners of a value type idle, made now: a scene that knows how many it may
+    /// run at once calls it while loading, so that play does not make them.
+    /// </summary>
+    public static void Reserve<T>(int count) => TweenPool.Reserve<T>(count);
+
     internal static TweenRunner Runner { get; private set; } = new();
 
     internal static void Warn(string message)

@@ -3,8 +3,8 @@ namespace Halberon.Game.Foundation;
 /// <summary>A <see cref="Command"/> whose listeners take one value.</summary>
 public class Command<T>
 {
-    private readonly List<Action<T>> triggersFiring = [];
-    private readonly List<Action<T>> triggers = [];
+    private readonly List<Action<T>> triggersFiring = new(Command.ListenerRoom);
+    private readonly List<Action<T>> triggers = new(Command.ListenerRoom);
 
     public void AddListener(Action<T> listener)
     {

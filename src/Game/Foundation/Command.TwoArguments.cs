@@ -3,8 +3,8 @@ namespace Halberon.Game.Foundation;
 /// <summary>A <see cref="Command"/> whose listeners take two values.</summary>
 public class Command<T1, T2>
 {
-    private readonly List<Action<T1, T2>> triggersFiring = [];
-    private readonly List<Action<T1, T2>> triggers = [];
+    private readonly List<Action<T1, T2>> triggersFiring = new(Command.ListenerRoom);
+    private readonly List<Action<T1, T2>> triggers = new(Command.ListenerRoom);
 
     public void AddListener(Action<T1, T2> listener)
     {

@@ -6,9 +6,13 @@ namespace Halberon.Game.Foundation;
 /// </summary>
 public class Command
 {
+    // Room for the listeners a pooled model's command usually has, taken when the command is made (with its pool,
+    // as a race is built) rather than when the instance is first handed out mid-race.
+    internal const int ListenerRoom = 4;
+
     // Entries of every running fire, innermost last; reused so a fire allocates nothing in steady state.
-    private readonly List<Action> triggersFiring = [];
-    private readonly List<Action> triggers = [];
+    private readonly List<Action> triggersFiring = new(ListenerRoom);
+    private readonly List<Action> triggers = new(ListenerRoom);
 
     public void AddListener(Action listener)
     {

@@ -17,7 +17,8 @@ public interface IPlayerMissionTags
 /// <summary>Profile part: the mission tags a race sets and clears; nothing of it is saved.</summary>
 public sealed class PlayerMissionTags : IPlayerMissionTags, IProfileComponent
 {
-    private readonly Dictionary<int, bool> activeTags = [];
+    // Room for every tag, so a tag first seen mid-race does not grow the table then.
+    private readonly Dictionary<int, bool> activeTags = new(Enum.GetValues<MissionTagType>().Length);
 
     public IReadOnlyDictionary<int, bool> ActiveTags => activeTags;
 

@@ -16,8 +16,8 @@ public sealed partial class AIVehicleSpawnStrategy
     public const float BossSpawnDistance = 1600f;
     public const float BossSpeedLead = 1.5f;
 
-    private readonly Dictionary<VehicleModel, LeagueRoomEntryModel> activeRivals = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<PickupModel, LeagueRoomEntryModel> activeRivalLoot = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<VehicleModel, LeagueRoomEntryModel> activeRivals = new(8, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PickupModel, LeagueRoomEntryModel> activeRivalLoot = new(8, ReferenceEqualityComparer.Instance);
     private readonly List<ObstacleSequenceTemplate> tempObstacleSequenceTemplates = [];
     private readonly List<VehicleTemplate> tempBossTemplates = [];
     private Func<int, ObstacleSequenceTemplate>? selectObstacleGetItem;

@@ -94,6 +94,12 @@ public sealed partial class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, IT
         ResetVehicleSpawn(0f);
         gameSession.OnPlayerSpawned.AddListener(onPlayerSpawned);
         InitSpecialSpawns(gameSession);
+        // Every enemy's profile now, so that a car first met in a later zone makes nothing then.
+        var config = gameSession.Settings.Config;
+        foreach (var template in config?.NpcVehicleDatabase ?? [])
+            EnemyProfile(template.id);
+        foreach (var template in config?.RivalVehicleDatabase ?? [])
+            EnemyProfile(template.id);
     }
 
     public void Tick(float deltaTime)

@@ -7,7 +7,8 @@ public abstract class BaseModel<D, C> : IIdentifiable, IPoolableModel
     where D : class
     where C : class, IController
 {
-    protected readonly List<ITickable> components = [];
+    // Health, buffs and weapons: made with the pool, not at the instance's first hand-out.
+    protected readonly List<ITickable> components = new(4);
 
     public D? Definition { get; private set; }
 

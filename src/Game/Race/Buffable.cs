@@ -15,11 +15,18 @@ public sealed class Buffable : ITickable
     private readonly Action<BuffTemplate> _buffActivated;
     private readonly Action<BuffTemplate> _buffDeactivated;
     private readonly List<BuffModel> removalSnapshot = [];
+    // A car holds its own, the level's and the league's buffs and a few pickups' at once: room made with the owner.
+    private const int ReadyBuffs = 8;
+
+    // Instances of buffs that have ended, handed out again so that a timed pickup makes no garbage.
+    private readonly Stack<BuffModel> spares = new(ReadyBuffs);
 
     public Buffable()
     {
         _buffActivated = BuffActivated;
         _buffDeactivated = BuffDeactivated;
+        for (var i = 0; i < ReadyBuffs; i++)
+            spares.Push(new BuffModel());
     }
 
     public Command<BuffTemplate> OnBuffActivatedEvent { get; } = new();
@@ -27,10 +34,10 @@ public sealed class Buffable : ITickable
     public Command<BuffTemplate> OnBuffDeactivatedEvent { get; } = new();
 
     /// <summary>Active instances per template, by reference.</summary>
-    public Dictionary<BuffTemplate, int> ActiveStacks { get; } = new(ReferenceEqualityComparer.Instance);
+    public Dictionary<BuffTemplate, int> ActiveStacks { get; } = new(ReadyBuffs, ReferenceEqualityComparer.Instance);
 
     /// <summary>In the order they were added.</summary>
-    public List<BuffModel> ActiveBuffs { get; } = [];
+    public List<BuffModel> ActiveBuffs { get; } = new(ReadyBuffs);
 
     public Health? Health { get; private set; }
 
@@ -98,6 +105,8 @@ public sealed class Buffable : ITickable
         OnBuffActivatedEvent.ClearListeners();
         OnBuffDeactivatedEvent.ClearListeners();
         ActiveStacks.Clear();
+        foreach (var buff in ActiveBuffs)
+            Spare(buff);
         ActiveBuffs.Clear();
         Health = null;
         NextTick = 0f;
@@ -134,7 +143,9 @@ public sealed class Buffable : ITickable
         }
         else
         {
-            var model = new BuffModel { Template = template, StartTime = CurrentTime };
+            var model = spares.Count > 0 ? spares.Pop() : new BuffModel();
+            model.Template = template;
+            model.StartTime = CurrentTime;
             if (template.lifeTimeType == BuffLifetimeType.Timed)
                 model.EndTime = CurrentTime + GetEffectiveBuffDuration(template);
             if (template.invulnerable)
@@ -151,6 +162,13 @@ public sealed class Buffable : ITickable
         if (model == null || !ActiveBuffs.Remove(model))
             return;
         Released(model);
+    }
+
+    /// <summary>Removes the buff the handle was taken from; nothing once that buff has ended, even if its instance serves another.</summary>
+    public void RemoveBuff(BuffHandle handle)
+    {
+        if (handle.IsLive)
+            RemoveBuff(handle.Model);
     }
 
     public void RemoveBuff(BuffTemplate? template)
@@ -246,6 +264,7 @@ public sealed class Buffable : ITickable
                 Health?.RemoveInvulnerable();
             ActiveBuffs.RemoveAt(i);
             LowerStack(template);
+            Spare(buff);
         }
     }
 
@@ -271,7 +290,14 @@ public sealed class Buffable : ITickable
         if (template.invulnerable)
             Health?.RemoveInvulnerable();
         LowerStack(template);
+        Spare(model);
         OnBuffDeactivatedEvent.Fire(template);
+    }
+
+    private void Spare(BuffModel model)
+    {
+        model.Retire();
+        spares.Push(model);
     }
 
     private void LowerStack(BuffTemplate template)

@@ -26,6 +26,9 @@ public sealed class GameRunner : Behaviour
 
     private const float DifficultySmoothTime = 0.2f;
 
+    // Pushes and moves tween a car's road position and distance: two at once for each of the race's ready cars.
+    private const int ReadyRoadTweens = 64;
+
     private float difficultyBonusVelocity;
     private float difficultyModifierVelocity;
     private SceneObject? viewManagerObject;
@@ -36,11 +39,20 @@ public sealed class GameRunner : Behaviour
 
     public ICameraController? CameraController { get; private set; }
 
-    /// <summary>Everything ticked in a Playing frame, in insertion order.</summary>
+    /// <summary>
+    /// Everything ticked in a Playing frame, in insertion order. A removed controller leaves a vacant slot that the
+    /// next tick pass closes up, so removal does not search or shift the list.
+    /// </summary>
     public List<ITickable> TickableEntities { get; } = [];
 
-    /// <summary>Entity controllers asked for removal after the tick pass, from the last one down.</summary>
+    /// <summary>Entity controllers asked for removal after the tick pass, from the last one down; vacated like the tick list.</summary>
     public List<ITickableDestroyable> TickableDestroyableEntities { get; } = [];
+
+    // Where each tracked controller stands in the two lists, so that removal finds it at once.
+    private readonly Dictionary<object, int> tickSlots = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, int> destroySlots = new(ReferenceEqualityComparer.Instance);
+    private int vacantTickSlots;
+    private int vacantDestroySlots;
 
     public IEnumerator CreateGame(PlayerProfile? player, IHalberonRoutineRunner? routineRunner,
         PlayerBuffTemplate[]? playerBuffTemplates, RaceSettings raceSetting)
@@ -83,6 +95,7 @@ public sealed class GameRunner : Behaviour
         session.ScoreTracking = new ScoreTracker(session, raceSetting.ScoreStat);
         session.TierTracker = new HolidayTierTracker();
         ViewManager.PrewarmDynamicPool();
+        Tweens.Reserve<float>(ReadyRoadTweens);
         session.WorldBuilderStrategy.Init(session);
         TickableEntities.Add(session.WorldBuilderStrategy);
         yield return null;
@@ -195,6 +208,7 @@ public sealed class GameRunner : Behaviour
     /// </summary>
     public void TickAllEntities(float deltaTime)
     {
+        CloseVacantSlots();
         for (var i = 0; i < TickableEntities.Count; i++)
             TickableEntities[i].Tick(deltaTime);
         for (var i = TickableDestroyableEntities.Count - 1; i >= 0; i--)
@@ -438,15 +452,96 @@ public sealed class GameRunner : Behaviour
     {
         if (controller == null)
             return;
+        tickSlots.TryAdd(controller, TickableEntities.Count);
         TickableEntities.Add(controller);
+        destroySlots.TryAdd(controller, TickableDestroyableEntities.Count);
         TickableDestroyableEntities.Add(controller);
     }
 
+    /// <summary>
+    /// Takes the controller's first occurrence out of both lists by leaving a vacant entry in its place: the order of
+    /// the others stays, and a pass under way neither skips nor repeats an entry.
+    /// </summary>
     private void Untrack<T>(T? controller) where T : class, ITickable, ITickableDestroyable
     {
         if (controller == null)
             return;
-        TickableEntities.Remove(controller);
-        TickableDestroyableEntities.Remove(controller);
+        if (Vacate(TickableEntities, tickSlots, controller))
+            vacantTickSlots++;
+        if (Vacate(TickableDestroyableEntities, destroySlots, controller))
+            vacantDestroySlots++;
+    }
+
+    private static bool Vacate<TEntry>(List<TEntry> list, Dictionary<object, int> slots, TEntry controller) where TEntry : class
+    {
+        var index = slots.Remove(controller, out var slot) && slot < list.Count && ReferenceEquals(list[slot], controller)
+            ? slot
+            // The list was changed behind the runner's back (or holds the controller twice): find it the slow way.
+            : IndexOf(list, controller);
+        if (index < 0)
+            return false;
+        list[index] = (TEntry)(object)VacantSlot.Instance;
+        return true;
+    }
+
+    private static int IndexOf<TEntry>(List<TEntry> list, TEntry controller) where TEntry : class
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], controller))
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Closes up the vacant entries once they make a quarter of a list (at once in a short list), keeping the order
+    /// of the rest: each removal pays a constant share of the copy.
+    /// </summary>
+    private void CloseVacantSlots()
+    {
+        if (WorthClosing(vacantTickSlots, TickableEntities.Count))
+        {
+            Compact(TickableEntities, tickSlots);
+            vacantTickSlots = 0;
+        }
+        if (WorthClosing(vacantDestroySlots, TickableDestroyableEntities.Count))
+        {
+            Compact(TickableDestroyableEntities, destroySlots);
+            vacantDestroySlots = 0;
+        }
+    }
+
+    private static bool WorthClosing(int vacant, int count) => vacant > 0 && (count <= 64 || vacant * 4 >= count);
+
+    private static void Compact<TEntry>(List<TEntry> list, Dictionary<object, int> slots) where TEntry : class
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            if (ReferenceEquals(entry, VacantSlot.Instance))
+                continue;
+            if (kept != i)
+            {
+                list[kept] = entry;
+                if (slots.TryGetValue(entry, out var slot) && slot == i)
+                    slots[entry] = kept;
+            }
+            kept++;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    /// <summary>What stands in a removed controller's place until the lists are closed up: it does nothing.</summary>
+    private sealed class VacantSlot : ITickable, ITickableDestroyable
+    {
+        public static readonly VacantSlot Instance = new();
+
+        public void Tick(float deltaTime)
+        {
+        }
+
+        public bool TryDestroy(float deltaTime) => false;
     }
 }

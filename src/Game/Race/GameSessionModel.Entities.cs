@@ -29,13 +29,13 @@ public sealed partial class GameSessionModel
     private uint droneIds;
     private uint controllerIds;
 
-    public List<ProjectileModel> Projectiles { get; } = [];
+    public List<ProjectileModel> Projectiles { get; } = new(ReadyProjectiles);
 
-    public List<PickupModel> Pickups { get; } = [];
+    public List<PickupModel> Pickups { get; } = new(ReadyPickups);
 
-    public List<ObstacleModel> Obstacles { get; } = [];
+    public List<ObstacleModel> Obstacles { get; } = new(ReadyObstacles);
 
-    public List<DroneModel> Drones { get; } = [];
+    public List<DroneModel> Drones { get; } = new(ReadyDrones);
 
     /// <summary>Every dodged entity by instance id, in insertion order, for the whole race.</summary>
     public OrderedDictionary<uint, DodgeTracker> DodgeTracking { get; } = [];
@@ -70,19 +70,29 @@ public sealed partial class GameSessionModel
 
     public Command<CollisionEvent> OnPickupHitsVehicle { get; } = new();
 
-    /// <summary>The ready instances cover a normal race, so play creates no models.</summary>
+    // Ready instances per pool; the live lists start with room for as many.
+    private const int ReadyVehicles = 32;
+    private const int ReadyProjectiles = 128;
+    private const int ReadyPickups = 64;
+    private const int ReadyObstacles = 16;
+    private const int ReadyDrones = 8;
+
+    /// <summary>
+    /// The ready instances cover a normal race, so play creates no models. Each vehicle and pickup pool has a
+    /// controller ready for every ready model, or a busy stretch of road would make controllers mid-race.
+    /// </summary>
     private void CreatePools()
     {
-        vehicles = new ModelPool<VehicleModel>(32, NextCollidableId);
-        projectiles = new ModelPool<ProjectileModel>(128, NextCollidableId);
-        pickups = new ModelPool<PickupModel>(64, NextCollidableId);
-        obstacles = new ModelPool<ObstacleModel>(16, NextCollidableId);
-        drones = new ModelPool<DroneModel>(8, NextDroneId);
-        projectileControllers = new ModelPool<ProjectileController>(128, NextControllerId);
-        aiVehicleControllers = new ModelPool<AIVehicleController>(16, NextControllerId);
+        vehicles = new ModelPool<VehicleModel>(ReadyVehicles, NextCollidableId);
+        projectiles = new ModelPool<ProjectileModel>(ReadyProjectiles, NextCollidableId);
+        pickups = new ModelPool<PickupModel>(ReadyPickups, NextCollidableId);
+        obstacles = new ModelPool<ObstacleModel>(ReadyObstacles, NextCollidableId);
+        drones = new ModelPool<DroneModel>(ReadyDrones, NextDroneId);
+        projectileControllers = new ModelPool<ProjectileController>(ReadyProjectiles, NextControllerId);
+        aiVehicleControllers = new ModelPool<AIVehicleController>(ReadyVehicles, NextControllerId);
         droneControllers = new ModelPool<DroneController>(16, NextControllerId);
-        pickupControllers = new ModelPool<PickupController>(16, NextControllerId);
-        obstacleControllers = new ModelPool<ObstacleController>(16, NextControllerId);
+        pickupControllers = new ModelPool<PickupController>(ReadyPickups, NextControllerId);
+        obstacleControllers = new ModelPool<ObstacleController>(ReadyObstacles, NextControllerId);
     }
 
     public DroneModel CreateDroneModel(DroneProfileTO profile, VehicleModel parent, int slot)

@@ -13,7 +13,7 @@ public sealed partial class GameSessionModel
     private uint collidableIds;
 
     /// <summary>The vehicles on the road, in creation order.</summary>
-    public List<VehicleModel> Vehicles { get; } = [];
+    public List<VehicleModel> Vehicles { get; } = new(ReadyVehicles);
 
     /// <summary>The player's current car; a dead car stays here until the next spawn replaces it.</summary>
     public VehicleModel? PlayerVehicle { get; private set; }

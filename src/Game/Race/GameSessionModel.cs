@@ -49,8 +49,8 @@ public sealed partial class GameSessionModel
         BossSpawning = 4,
     }
 
-    /// <summary>A rival beaten in this race and the experience it brought.</summary>
-    public sealed class RivalBeaten
+    /// <summary>A rival beaten in this race and the experience it brought; a value, so beating one makes no garbage.</summary>
+    public struct RivalBeaten
     {
         public RivalBeaten(LeagueRoomEntryModel entryModel, int xp)
         {
@@ -115,10 +115,13 @@ public sealed partial class GameSessionModel
     public IInputController? InputController;
 
     /// <summary>A fixed pseudo-rival that carries experience not earned from a real rival.</summary>
-    public readonly RivalBeaten XPRival;
+    public RivalBeaten XPRival;
 
-    /// <summary>Rivals beaten in this race, in order.</summary>
-    public readonly List<RivalBeaten> RivalsBeaten = [];
+    /// <summary>Rivals beaten in this race, in order; room for every rival a race queues.</summary>
+    public readonly List<RivalBeaten> RivalsBeaten = new(RivalCapacity);
+
+    // Four above, two below, the player's own row and the room's boss.
+    private const int RivalCapacity = 8;
 
     public float EnemyPowerMultiplier;
     public float SpeedDifficultyMultiplier;

@@ -197,7 +197,9 @@ public sealed class PickupSpawnerStrategy : IPickupSpawnerStrategy, ITickable, I
         Runner.Position = MathF.Sin(EngineTime.Time) * GameConstants.RoadWidth * 0.5f;
         if (!CanSpawnTransformation)
             return;
-        EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "Spawned transformation pickup at frame {0}", EngineTime.FrameCount));
+        Span<char> line = stackalloc char[64];
+        if (line.TryWrite(CultureInfo.InvariantCulture, $"Spawned transformation pickup at frame {EngineTime.FrameCount}", out var length))
+            EngineLog.LogText(line[..length]);
         SpawnFromLootTable(session.Settings.Config?.GlobalConfig?.TransformationLootTable, this);
         var balance = session.Settings.BalanceConstants;
         var interval = balance == null ? 0f : EngineRandom.Range((float)balance.TransformationMinSpawnInterval, (float)balance.TransformationMaxSpawnInterval);

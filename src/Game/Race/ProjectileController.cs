@@ -14,7 +14,8 @@ public class ProjectileController : IPoolableModel, IIdentifiable, IController, 
     public const float LifeTime = 2.5f;
     private const float SteerSmoothTime = 0.15f;
 
-    private readonly List<uint> registeredHitTargets = [];
+    // Room for a piercing shot's first hits, made with the pooled controller rather than at its first hit.
+    private readonly List<uint> registeredHitTargets = new(4);
     private Vector3 directionVelocity;
 
     public GameSessionModel? GameSession { get; private set; }

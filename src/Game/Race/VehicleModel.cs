@@ -14,12 +14,17 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
 
     private readonly Action<bool> activeChanged;
     private VehicleTemplate? vehicleTemplate;
-    private DroneModel?[]? droneSlots;
+    // Slots per drone count, kept so a pooled model that changes templates does not make new ones each time.
+    private DroneModel?[]?[] droneSlots = [];
+
+    // The drone count a template has unless it says otherwise; its slots are made with the model.
+    private const int UsualDroneCount = 2;
     private bool isActive = true;
 
     public VehicleModel()
     {
         activeChanged = ActiveChanged;
+        SlotsFor(UsualDroneCount);
     }
 
     public RoadRunner Runner { get; } = new();
@@ -101,7 +106,7 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         AddComponent(Buffs);
         AddComponent(Weapons);
         var droneCount = template?.droneCount ?? 0;
-        Drones = droneCount <= 0 ? noDrones : droneSlots?.Length == droneCount ? droneSlots : droneSlots = new DroneModel?[droneCount];
+        Drones = droneCount <= 0 ? noDrones : SlotsFor(droneCount);
         OnActiveChanged.AddListener(activeChanged);
         if (template?.activeBuff is { } activeBuff)
             Buffs.AddBuff(activeBuff);
@@ -271,13 +276,19 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         Weapons.PoolReset();
         OnActiveChanged.ClearListeners();
         OnDestroyed.ClearListeners();
-        if (droneSlots != null)
-            Array.Clear(droneSlots);
+        Array.Clear(Drones);
         Drones = noDrones;
         isActive = true;
         IsPlayer = false;
         IsTransformation = false;
         vehicleTemplate = null;
+    }
+
+    private DroneModel?[] SlotsFor(int count)
+    {
+        if (droneSlots.Length <= count)
+            Array.Resize(ref droneSlots, count + 1);
+        return droneSlots[count] ??= new DroneModel?[count];
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public sealed class WeaponSystem : ITickable
     /// <summary>One record for every laser shot of the process; listeners read it during the call only.</summary>
     private static readonly LaserBeamShot tempLaserBeamShot = new();
 
-    private readonly Stack<WeaponState> spareStates = new();
+    private readonly Stack<WeaponState> spareStates = new(4);
 
     public WeaponSystem()
     {
@@ -74,8 +74,9 @@ public sealed class WeaponSystem : ITickable
         GameSession = null;
         TeamMember = null;
         Runner = null;
-        foreach (var state in WeaponStateMap.Values)
-            spareStates.Push(state);
+        // Over the pairs: the first read of a dictionary's Values makes an object.
+        foreach (var pair in WeaponStateMap)
+            spareStates.Push(pair.Value);
         WeaponStateMap.Clear();
     }
 

@@ -129,4 +129,67 @@ public sealed class ContactTests : EngineTest
         public void OnTriggerEnter2D(Collider2D other) => SceneObject.DestroyImmediate(other.SceneObject);
         public void OnTriggerExit2D(Collider2D other) { }
     }
+
+    /// <summary>
+    /// Boxes wander, leave and come back over many passes, and new ones arrive, so the sweep order each pass starts
+    /// from is the last pass's order with moves, gaps and newcomers in it: the contacts must still be exactly the
+    /// overlapping pairs.
+    /// </summary>
+    [Fact]
+    public void Contacts_follow_the_boxes_as_they_move_leave_and_arrive()
+    {
+        var random = new Random(7);
+        var touching = new HashSet<(string, string)>();
+        var boxes = new List<BoxCollider2D>();
+        BoxCollider2D Add()
+        {
+            var o = new SceneObject("b" + boxes.Count);
+            o.Transform.Position = new Vector3(random.NextSingle() * 20f, random.NextSingle() * 4f, 0);
+            var box = o.AddComponent<BoxCollider2D>();
+            box.Size = Vector2.One;
+            box.IsTrigger = true;
+            o.AddComponent<PairListener>().Touching = touching;
+            boxes.Add(box);
+            return box;
+        }
+        for (var i = 0; i < 40; i++)
+            Add();
+
+        for (var pass = 0; pass < 200; pass++)
+        {
+            foreach (var box in boxes)
+            {
+                var p = box.Transform.Position;
+                box.Transform.Position = p + new Vector3((random.NextSingle() - 0.5f) * 0.6f, (random.NextSingle() - 0.5f) * 0.2f, 0);
+            }
+            for (var i = 0; i < 3; i++)
+            {
+                var box = boxes[random.Next(boxes.Count)];
+                box.Enabled = !box.Enabled;
+            }
+            if (pass % 10 == 0)
+                Add();
+            Host.Step();
+
+            var expected = new HashSet<(string, string)>();
+            foreach (var a in boxes)
+            {
+                foreach (var b in boxes)
+                {
+                    var d = a.Transform.Position - b.Transform.Position;
+                    if (a != b && a.Enabled && b.Enabled && MathF.Abs(d.X) < 1f && MathF.Abs(d.Y) < 1f)
+                        expected.Add((a.SceneObject.Name, b.SceneObject.Name));
+                }
+            }
+            Assert.True(expected.SetEquals(touching), $"pass {pass}: {expected.Count} overlapping, {touching.Count} in contact");
+        }
+        Assert.True(touching.Count > 0);
+    }
+
+    private sealed class PairListener : Behaviour, ITriggerHandler
+    {
+        public HashSet<(string, string)>? Touching;
+        public void OnTriggerEnter2D(Collider2D other) => Touching?.Add((SceneObject.Name, other.SceneObject.Name));
+        public void OnTriggerExit2D(Collider2D other) => Touching?.Remove((SceneObject.Name, other.SceneObject.Name));
+    }
 }

@@ -198,4 +198,32 @@ public sealed class BuffableTests
         Assert.Equal(["+guard"], events);
         Assert.True(health.IsInvulnerable);
     }
+
+    /// <summary>
+    /// A buff that ends gives its instance to the next one, so timed pickups make no garbage; a handle taken from the
+    /// first buff goes stale with it and cannot remove the buff that now holds the instance.
+    /// </summary>
+    [Fact]
+    public void AnEndedBuffsInstanceServesTheNextAndItsStaleHandleRemovesNothing()
+    {
+        var nitro = Timed("nitro", 1f);
+        var shield = Timed("shield", 5f);
+        buffs.AddBuff(nitro);
+        var first = buffs.ActiveBuffs[0];
+        var handle = first.Handle;
+        Assert.True(handle.IsLive);
+        buffs.Tick(1.5f);
+        Assert.False(handle.IsLive);
+
+        buffs.AddBuff(shield);
+        var reused = Assert.Single(buffs.ActiveBuffs);
+        Assert.Same(first, reused);
+        Assert.Equal((shield, 1.5f, 6.5f), (reused.Template, reused.StartTime, reused.EndTime));
+        buffs.RemoveBuff(handle);
+        Assert.Same(shield, Assert.Single(buffs.ActiveBuffs).Template);
+
+        buffs.RemoveBuff(reused.Handle);
+        Assert.Empty(buffs.ActiveBuffs);
+        Assert.Equal(["+nitro", "-nitro", "+shield", "-shield"], events);
+    }
 }

@@ -395,6 +395,48 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal((1.5f + 1f) * 2f, (1.5f + Session.BuffDifficultyBonus) * Session.BuffDifficultyModifier, 1);
     }
 
+    /// <summary>
+    /// A controller taken out while the tick pass is under way (here by a tickable between two shots) leaves the
+    /// others where they were: the shot after it is still ticked once in that pass, and the order of creation holds.
+    /// </summary>
+    [Fact]
+    public void ARemovalDuringTheTickPassSkipsNoOneAndKeepsTheOrder()
+    {
+        StartRace(-1, RaceFixture.Cost(10));
+        host.Step(9);
+        input.Tap(Vector2.Zero);
+        host.Step();
+        HoldFinger();
+        var runner = app.Race.Runner!;
+        var gun = new WeaponTemplate { id = "gun", projectile = new ProjectileTemplate { id = "bolt" } };
+        ProjectileModel Shoot()
+        {
+            Session.CreateProjectileModel(null, gun, null, 0f, 0f, Vector2.UnitY, 0f, TargetType.Fixed);
+            return Session.Projectiles[^1];
+        }
+        var shots = Enumerable.Range(0, 6).Select(_ => Shoot()).ToList();
+        runner.TickableEntities.Add(new Ticked(() => Session.DestroyProjectileModel(shots[1], false)));
+        var after = Shoot();
+        var durations = shots.Append(after).Select(s => s.Duration).ToList();
+
+        runner.TickAllEntities(0.25f);
+
+        Assert.Equal(durations[^1] + 0.25f, after.Duration);
+        Assert.Equal(durations[0] + 0.25f, shots[0].Duration);
+        Session.DestroyProjectileModel(shots[3], false);
+        var next = Shoot();
+        runner.TickAllEntities(0.25f);
+        Assert.Equal(new[] { shots[0], shots[2], shots[4], shots[5], after, next }.Select(s => s.Controller),
+            runner.TickableEntities.OfType<ProjectileController>());
+        Assert.Equal(runner.TickableEntities.OfType<ProjectileController>(),
+            runner.TickableDestroyableEntities.OfType<ProjectileController>());
+    }
+
+    private sealed class Ticked(Action onTick) : ITickable
+    {
+        public void Tick(float deltaTime) => onTick();
+    }
+
     [Fact]
     public void RemovalsBelowTheCurrentIndexDoNotBreakTheReversePass()
     {

@@ -16,6 +16,10 @@ public sealed class HeadlessContacts
 
     private HashSet<Pair> touching = new(64);
     private HashSet<Pair> touchingBefore = new(64);
+    private readonly List<Along> along = new(64);
+    private readonly List<VehicleModel> alongVehicles = new(64);
+    private readonly List<int> candidates = new(16);
+    private float longest;
 
     public int VehicleContacts { get; private set; }
 
@@ -77,14 +81,28 @@ public sealed class HeadlessContacts
             }
         }
         var projectiles = race.Projectiles;
+        if (projectiles.Count == 0)
+            return;
+        SortVehiclesAlong(vehicles);
         for (var p = projectiles.Count - 1; p >= 0 && p < projectiles.Count; p--)
         {
             var projectile = projectiles[p];
             var size = Size(projectile.Definition?.worldSize ?? 0f);
             var box = new Box(projectile.Runner.Position, projectile.Runner.Distance, size, size);
-            for (var i = 0; i < vehicles.Count && p < projectiles.Count && projectiles[p] == projectile; i++)
+            // Only the cars whose boxes overlap the shot's, found among those near it along the road, then in their
+            // order in the race, as a pass over every car would meet them.
+            candidates.Clear();
+            var reach = (box.Height + longest) * 0.5f;
+            for (var k = FirstAlong(box.Y - reach); k < along.Count && along[k].Box.Y < box.Y + reach; k++)
             {
-                var vehicle = vehicles[i];
+                if (Overlap(box, along[k].Box, out _))
+                    candidates.Add(along[k].Index);
+            }
+            if (candidates.Count > 1)
+                candidates.Sort();
+            for (var c = 0; c < candidates.Count && p < projectiles.Count && projectiles[p] == projectile; c++)
+            {
+                var vehicle = alongVehicles[candidates[c]];
                 if (vehicle.Team == projectile.Team || !Present(vehicle) || !Overlap(box, BoxOf(vehicle), out var point)
                     || !Began(Kind.Projectile, projectile.InstanceId, vehicle.InstanceId))
                     continue;
@@ -92,6 +110,36 @@ public sealed class HeadlessContacts
                 projectile.Controller?.CollisionEventFromView(vehicle, point);
             }
         }
+    }
+
+    // The race's cars by their place along the road as the frame began, so that a shot meets only the cars near it.
+    private void SortVehiclesAlong(List<VehicleModel> vehicles)
+    {
+        along.Clear();
+        alongVehicles.Clear();
+        longest = 0f;
+        for (var i = 0; i < vehicles.Count; i++)
+        {
+            var box = BoxOf(vehicles[i]);
+            alongVehicles.Add(vehicles[i]);
+            along.Add(new Along(box, i));
+            longest = MathF.Max(longest, box.Height);
+        }
+        along.Sort(static (a, b) => a.Box.Y.CompareTo(b.Box.Y));
+    }
+
+    private int FirstAlong(float y)
+    {
+        int lo = 0, hi = along.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (along[mid].Box.Y <= y)
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+        return lo;
     }
 
     private static bool Present(VehicleModel vehicle) => vehicle.IsActive && vehicle.Health.IsAlive;
@@ -119,6 +167,8 @@ public sealed class HeadlessContacts
     }
 
     private readonly record struct Box(float X, float Y, float Width, float Height);
+
+    private readonly record struct Along(Box Box, int Index);
 
     private readonly record struct Pair(Kind Kind, uint First, uint Second);
 
