@@ -36,6 +36,9 @@ public sealed class App
     /// <summary>The connection to the game servers; null while offline use is forced.</summary>
     public NetworkManager? Network { get; set; }
 
+    /// <summary>The analytics front; absent before start-up makes it.</summary>
+    public HalberonAnalytics? Analytics { get; set; }
+
     /// <summary>The advert back-end; absent where adverts are not offered.</summary>
     public IAds? Ads { get; set; }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Shell;
 
 namespace Halberon.Game.Backend;
 
@@ -14,6 +15,14 @@ public static class BackendService
         AppPlatform.Android => Platform.ANDROID,
         _ => Platform.NA,
     };
+
+    /// <summary>The analytics block of now: the app's analytics session and the loaded profile.</summary>
+    public static AnalyticsDataTO CreateAnalyticsData()
+    {
+        var app = App.Instance;
+        var analytics = app?.Analytics;
+        return CreateAnalyticsData(HalberonAnalytics.GetAppId(), analytics?.SessionId ?? 0, analytics?.SessionStartTime ?? DateTime.UnixEpoch, app?.Profile?.LocalQuarn);
+    }
 
     /// <summary>A new analytics block: this build, the analytics front's app id and session, and the loaded
     /// profile's device account id (empty without a profile).</summary>

@@ -6,4 +6,10 @@ public interface IBackendCommand
     string FunctionName { get; }
 
     BackendCommandStatus Status { get; set; }
+
+    /// <summary>The JSON text of the request.</summary>
+    string GetRequestBody();
+
+    /// <summary>Hands a successful (200) reply to the command.</summary>
+    void ReceivedResponseBody(string body);
 }

@@ -228,7 +228,7 @@ public sealed class LeaderboardModel : ILeaderboardModel
             LeaderboardHelpers.GenerateBotsForOfflineLeaderboard(rows);
     }
 
-    private static void SanitiseInto(LeagueRoomPlayerInfoTO info, string text, NameSanitizer sanitizer)
+    internal static void SanitiseInto(LeagueRoomPlayerInfoTO info, string text, NameSanitizer sanitizer)
     {
         var clean = sanitizer.Sanitize(text);
         if (!string.Equals(clean, text, StringComparison.Ordinal))

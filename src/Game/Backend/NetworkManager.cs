@@ -1,3 +1,5 @@
+using Halberon.Game.Foundation;
+
 namespace Halberon.Game.Backend;
 
 /// <summary>The app's connection to the game servers and its queue of backend requests.</summary>
@@ -10,14 +12,7 @@ public class NetworkManager
         Connected = 2,
     }
 
-    private readonly Func<BackendConfigStamp> currentConfig;
     private readonly List<IBackendCommand> networkRequests = [];
-
-    /// <param name="currentConfig">The versions, analytics block and time that new persisted commands are stamped with.</param>
-    public NetworkManager(Func<BackendConfigStamp> currentConfig)
-    {
-        this.currentConfig = currentConfig;
-    }
 
     public NetworkState state { get; set; }
 
@@ -30,7 +25,13 @@ public class NetworkManager
     /// <summary>Commands waiting to be sent, oldest first.</summary>
     public IReadOnlyList<IBackendCommand> NetworkRequests => networkRequests;
 
+    /// <summary>The device's UTC clock that profile sends are timed by.</summary>
+    public IDateTimeProvider Clock { get; set; } = UtcDateTimeProvider.Instance;
+
     public void MarkProfileForInstantSend() => LastProfileSendTime = DateTime.MinValue;
+
+    /// <summary>A command carrying the profile has just been handed to the backend.</summary>
+    public void MarkProfileSent() => LastProfileSendTime = Clock.GetUtcNow();
 
     /// <summary>Queues <paramref name="command"/>; false when a queued command makes it redundant, and it is then not queued.
     /// A new persisted command is stamped first; <paramref name="isNew"/> is false for commands rebuilt after a restart.</summary>
@@ -38,7 +39,7 @@ public class NetworkManager
     {
         ArgumentNullException.ThrowIfNull(command);
         if (isNew && command is IPersistedBackendCommand persisted)
-            persisted.SetCurrentConfig(currentConfig());
+            persisted.SetCurrentConfig();
         if (!ApplySuperceding(command))
             return false;
         networkRequests.Add(command);

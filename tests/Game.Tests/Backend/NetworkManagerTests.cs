@@ -1,13 +1,30 @@
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Profile;
 
 namespace Halberon.Game.Tests.Backend;
 
-public sealed class NetworkManagerTests
+[Collection("Global")]
+public sealed class NetworkManagerTests : IDisposable
 {
-    private string version = "gc1";
+    private readonly ProfileScope scope = new();
 
-    private NetworkManager Manager() => new(() => new BackendConfigStamp(version, "lc1", new AnalyticsDataTO(), 1234));
+    public NetworkManagerTests()
+    {
+        LangConfigHandler.Instance.Set(new LangConfig { version = "lc1" });
+        App.Instance = new App { Profile = new PlayerProfile { LocalQuarn = "local-9" }, Analytics = new HalberonAnalytics { SessionId = 77 } };
+    }
+
+    public void Dispose()
+    {
+        App.Instance = null;
+        scope.Dispose();
+    }
+
+    private static NetworkManager Manager() => new();
 
     private static UpdatePlayerScoreCommand Score(long score) => new() { Score = score };
 
@@ -17,10 +34,12 @@ public sealed class NetworkManagerTests
         var manager = Manager();
         var fresh = Score(1);
         var rebuilt = new Answering(PersistedBackendCommandSupercedability.DoesNotSupercede, sendsProfile: false);
+        var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         Assert.True(manager.EnqueueRequest(fresh, true));
         Assert.True(manager.EnqueueRequest(rebuilt, false));
-        Assert.Equal(("gc1", "lc1", 1234L), (fresh.GameConfigVersion, fresh.LangConfigVersion, fresh.clientUtcTimeMs));
-        Assert.NotNull(fresh.analyticsData);
+        Assert.Equal(("test", "lc1"), (fresh.GameConfigVersion, fresh.LangConfigVersion));
+        Assert.InRange(fresh.clientUtcTimeMs, before, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        Assert.Equal(("77", "local-9"), (fresh.analyticsData!.session!.id, fresh.analyticsData.client!.playerLocalId));
         Assert.Equal("", rebuilt.GameConfigVersion);
     }
 
@@ -30,8 +49,10 @@ public sealed class NetworkManagerTests
         var manager = Manager();
         var older = Score(1);
         manager.EnqueueRequest(older, true);
-        version = "gc2";
-        var plain = new Plain();
+        var changed = ProfileScope.MakeConfig();
+        changed.version = "test-2";
+        scope.Handler.Set(changed.ToBytes());
+        var plain = new GetPlayerLeagueRoomCommand();
         var first = Score(2);
         var second = Score(3);
         manager.EnqueueRequest(first, true);
@@ -64,17 +85,25 @@ public sealed class NetworkManagerTests
         Assert.Equal(valid, command.IsValid());
     }
 
-    private sealed class Plain : IBackendCommand
-    {
-        public string FunctionName => "plain";
-
-        public BackendCommandStatus Status { get; set; }
-    }
-
-    private sealed class Answering(PersistedBackendCommandSupercedability answer, bool sendsProfile) : PersistedBackendCommand("answering")
+    private sealed class Answering(PersistedBackendCommandSupercedability answer, bool sendsProfile)
+        : PersistedBackendCommand<UpdatePlayerScoreReq, UpdatePlayerScoreResp, PersistedUpdatePlayerScoreReq>
     {
         public override PersistedBackendCommandSupercedability IsSupercededBy(IPersistedBackendCommand subsequent) => answer;
 
         public override bool DoesSendProfile() => sendsProfile;
+
+        protected override void PopulateRequest(UpdatePlayerScoreReq request)
+        {
+        }
+
+        protected override void HandleResponse(UpdatePlayerScoreResp response)
+        {
+        }
+
+        protected override PersistedUpdatePlayerScoreReq SaveImpl() => new();
+
+        protected override void Load(PersistedUpdatePlayerScoreReq record)
+        {
+        }
     }
 }

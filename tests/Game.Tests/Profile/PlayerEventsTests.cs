@@ -82,7 +82,7 @@ public sealed class PlayerEventsTests
     [Fact]
     public void AnOnlineOnlyEventWaitsOfflineAndStartsOnceTheNetworkConnects()
     {
-        var app = new App { Network = new NetworkManager(static () => new BackendConfigStamp("g", "l", new AnalyticsDataTO(), 0)) };
+        var app = new App { Network = new NetworkManager() };
         using var scope = new PartsScope(Config(true, Event("e", -2, -1, 5, 6, online: true)), app);
         var statuses = new List<PlayerEvents.ActivationStatus>();
         scope.Profile.Events.OnActivationStatusChanged = statuses.Add;

@@ -170,7 +170,7 @@ public sealed class ProfilePersistenceTests : IDisposable
     [Fact]
     public void SaveAndSendRaisesTheVersionQueuesAScoreUpdateOnlyWhenNamedAndSignedInAndSavesTheRaisedSendId()
     {
-        var util = new PlayerProfileUtil(master) { Network = new NetworkManager(static () => new BackendConfigStamp("g1", "l1", new AnalyticsDataTO(), 0)) };
+        var util = new PlayerProfileUtil(master) { Network = new NetworkManager() };
         PlayerProfileUtil.SaveProfile(ProfileScope.Record("saver", version: 4));
         util.LoadFromDisk();
         var saves = 0;

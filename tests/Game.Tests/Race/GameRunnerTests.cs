@@ -304,7 +304,7 @@ public sealed class GameRunnerTests : IDisposable
     {
         // The refresh at race creation fills an empty league board with named bots.
         LangScope.Start("en");
-        app.Network = new NetworkManager(() => throw new InvalidOperationException("no stamp in a race"));
+        app.Network = new NetworkManager();
         var board = new LeaderboardModel(new LeagueRoomModelSettings());
         var settings = RaceFixture.Settings(profile, -1, RaceFixture.Cost(1));
         if (ownBoard)
