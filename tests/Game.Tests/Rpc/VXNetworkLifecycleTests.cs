@@ -80,7 +80,7 @@ public sealed class VXNetworkLifecycleTests : IClassFixture<GatewayPeers>
             await release.Task.WaitAsync(x.Token);
             await x.AnswerAsync();
         });
-        using var rig = ClientRig.Start(peers, tls: false, c => c.ResponseTimeout = answerComes ? 20_000 : 300);
+        using var rig = ClientRig.Start(peers, tls: false, c => c.ResponseTimeout = answerComes ? 20_000 : 1000);
         var (call, listener) = rig.Call("alpha", []);
         rig.StepUntil(() => peer.Requests.Count == 1, "the call to go out");
 
@@ -185,13 +185,13 @@ public sealed class VXNetworkLifecycleTests : IClassFixture<GatewayPeers>
     {
         var peer = peers.Plain;
         peer.Then(async x => { await Task.Delay(50, x.Token); await x.AnswerAsync(); });
-        using var rig = ClientRig.Start(peers, tls: false, c => c.ResponseTimeout = 300);
+        using var rig = ClientRig.Start(peers, tls: false, c => c.ResponseTimeout = 1000);
         var (first, firstListener) = rig.Call("first", []);
         rig.StepUntil(() => peer.Requests.Count == 1, "the first call to go out");
 
         rig.Network.Pause();
         var (second, _) = rig.Call("second", []);
-        rig.StepFor(TimeSpan.FromMilliseconds(700));
+        rig.StepFor(TimeSpan.FromMilliseconds(1300));
 
         Assert.Empty(firstListener.Responses);
         Assert.Equal(NetworkCallStatus.Sent, first.Status);

@@ -181,7 +181,7 @@ public sealed class VXNetworkTests : IClassFixture<GatewayPeers>
             }
         });
         peer.Then(x => x.AnswerAsync(Bytes("second")));
-        var responseTimeout = kind == "late answer" ? 300 : 120_000;
+        var responseTimeout = kind == "late answer" ? 1000 : 120_000;
         using var rig = ClientRig.Start(peers, tls: false, c => c.ResponseTimeout = responseTimeout);
         var (call, listener) = rig.Call("alpha", Bytes("q"));
 
@@ -268,7 +268,8 @@ public sealed class VXNetworkTests : IClassFixture<GatewayPeers>
     {
         var peer = peers.Tls;
         peer.Then(x => x.AnswerAsync([], h => h.Status = GatewayStatus.GW_WAIT_AND_RETRY));
-        using var rig = ClientRig.Start(peers, tls: true, c => c.RetryWaitTime = 300);
+        // A long answer time-out: the reconnect must come from the gateway's word, not from waiting the call out.
+        using var rig = ClientRig.Start(peers, tls: true, c => { c.RetryWaitTime = 300; c.ResponseTimeout = 120_000; });
         var (_, listener) = rig.Call("alpha", Bytes("q"));
         var other = rig.Call("beta", Bytes("r"));
 
@@ -293,5 +294,31 @@ public sealed class VXNetworkTests : IClassFixture<GatewayPeers>
 
         Assert.Equal(["connected", "disconnected"], rig.Listener.Events);
         Assert.Single(peers.Tls.Requests);
+    }
+
+    private sealed class ThrowingListener : INetworkResponseListener
+    {
+        public int TimeoutMilliseconds => 0;
+
+        public void OnNetworkResponse(NetworkResponse response) => throw new InvalidOperationException("listener broke");
+    }
+
+    [Fact]
+    public void AReceiverThatThrowsDoesNotStopTheClient()
+    {
+        using var rig = ClientRig.Start(peers, tls: true);
+        rig.Network.Send(new ClientServerMessageHeader { Service = "alpha" }, [], new ThrowingListener());
+        rig.Network.RegisterPushMessageCallback("alliance", _ => throw new InvalidOperationException("push broke"));
+        peers.Tls.Then(async x =>
+        {
+            await x.SendAsync(new ServerClientMessageHeader { Tokenid = "p", Service = "alliance" }, []);
+            await x.AnswerAsync();
+        });
+        var (_, listener) = rig.Call("beta", []);
+
+        rig.StepUntil(() => listener.Responses.Count == 1, "the answer after the failing receivers");
+
+        Assert.Contains(rig.Log.Errors, e => e.Contains("listener broke", StringComparison.Ordinal));
+        Assert.Contains(rig.Log.Errors, e => e.Contains("push broke", StringComparison.Ordinal));
     }
 }
