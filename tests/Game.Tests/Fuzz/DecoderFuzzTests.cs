@@ -62,12 +62,14 @@ public sealed class DecoderFuzzTests : IDisposable
             var bytes = FuzzInputs.Make(index, samples);
             var type = types[index % types.Length];
             ProtoItem item;
+            var before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 item = ProtoInput.FromBytes(bytes, type, new SelvarRoot());
             }
             catch (Exception e) when (ProtoInput.IsDecodeError(e))
             {
+                CheckCost(index, type, bytes, before, failures);
                 continue;
             }
             catch (Exception e)
@@ -76,6 +78,7 @@ public sealed class DecoderFuzzTests : IDisposable
                 continue;
             }
             read++;
+            CheckCost(index, type, bytes, before, failures);
             try
             {
                 var written = item.ToBytes();
@@ -92,6 +95,15 @@ public sealed class DecoderFuzzTests : IDisposable
         Assert.True(failures.Count == 0, $"{failures.Count} failures (replay one with HALBERON_FUZZ_INDEX):\n" + string.Join("\n", failures.Take(10)));
         // The samples and light mutations of them must still read, or the run proves little.
         Assert.True(FuzzInputs.Indices(PerDecoder).Count() < 100 || read > 0, "nothing was read");
+    }
+
+    // Read or refused, a decode stays within its allocation budget, give or take what one record or buffer takes.
+    private static void CheckCost(int index, Type type, byte[] bytes, long before, List<string> failures)
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var budget = ProtoInput.DefaultLimits.AllocationBudget(bytes.Length) + 256 * 1024;
+        if (allocated > budget)
+            failures.Add($"input {index} as {type.Name}: {bytes.Length} bytes allocated {allocated}, over {budget}");
     }
 
     [Fact]
