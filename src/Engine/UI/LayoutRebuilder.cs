@@ -17,6 +17,9 @@ public static class LayoutRebuilder
     /// <summary>Rebuilds done since start (for tests and benchmarks).</summary>
     public static int RebuildCount { get; private set; }
 
+    /// <summary>True while a layout pass or a forced rebuild is under way.</summary>
+    public static bool IsRebuilding => rebuilding;
+
     public static void MarkLayoutForRebuild(RectTransform? rect)
     {
         if (rect is null || rebuilding || rect.IsDestroyed)

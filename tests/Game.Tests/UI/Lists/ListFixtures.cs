@@ -24,6 +24,9 @@ public sealed class NumberFiller : BaseListFiller<NumberRow>
 {
     public int Count;
     public Func<int, float> Height = _ => 50f;
+
+    /// <summary>Rows grow along x instead of y.</summary>
+    public bool Sideways;
     public readonly List<(int Source, int Row)> Fills = [];
 
     protected override int GetItemCount() => Count;
@@ -33,7 +36,7 @@ public sealed class NumberFiller : BaseListFiller<NumberRow>
         Fills.Add((index, item.Index));
         item.Config = "item " + index;
         var size = item.RectTransform.SizeDelta;
-        item.RectTransform.SizeDelta = new Vector2(size.X, Height(index));
+        item.RectTransform.SizeDelta = Sideways ? new Vector2(Height(index), size.Y) : new Vector2(size.X, Height(index));
     }
 
     /// <summary>Builds the filler on a new inactive object with a row template, then wakes it.</summary>
@@ -47,4 +50,12 @@ public sealed class NumberFiller : BaseListFiller<NumberRow>
         filler.itemTemplate = template.SceneObject.GetComponent<NumberRow>();
         return filler;
     }
+}
+
+/// <summary>A flow list on a clock the test moves.</summary>
+public sealed class ClockedFlowList : FlowListScroll
+{
+    public double Now = 1_000_000;
+
+    public override double SystemTimeInMilliseconds => Now;
 }
