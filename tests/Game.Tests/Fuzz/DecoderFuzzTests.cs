@@ -5,6 +5,7 @@ using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
+using Halberon.Game.Rpc.Transport;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Profile;
 
@@ -19,7 +20,7 @@ namespace Halberon.Game.Tests.Fuzz;
 public sealed class DecoderFuzzTests : IDisposable
 {
     private const int PerDecoder = 2000;
-    private const int PerCaller = 400;
+    private const int PerCaller = 500;
 
     private readonly ProfileScope scope = new();
 
@@ -31,10 +32,12 @@ public sealed class DecoderFuzzTests : IDisposable
 
     public static TheoryData<string> Decoders => ["game database", "language database", "profile", "backend records", "gift payload"];
 
+    // The backend's messages, the gateway's frame headers and system messages, and the transfer records.
     private static readonly Type[] BackendTypes =
     [
         .. typeof(BackendService).Assembly.GetTypes()
-            .Where(t => t.Namespace == typeof(BackendService).Namespace && typeof(ProtoItem).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null && !t.IsAbstract)
+            .Where(t => (t.Namespace == typeof(BackendService).Namespace || t.Namespace == typeof(HeaderExternalizer).Namespace)
+                && typeof(ProtoItem).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null && !t.IsAbstract)
             .OrderBy(t => t.FullName, StringComparer.Ordinal),
         typeof(BaseCommsPersistence), typeof(LeagueRoomTO), typeof(LeagueRoomPlayerInfoTO), typeof(PlayerBackupTO), typeof(UserHolidayServerStateTO),
     ];
@@ -207,7 +210,8 @@ public sealed class DecoderFuzzTests : IDisposable
         var valid = File.ReadAllBytes(Prefs.FilePath);
         var samples = new List<byte[]> { valid, Encoding.UTF8.GetBytes("{\"ints\":{\"\\ud800\":1},\"strings\":{\"a\":\"\\udfff\"}}") };
         var failures = new List<string>();
-        foreach (var index in FuzzInputs.Indices(PerDecoder))
+        // Each input saves the store, flushed to the disk, so fewer than for a decoder.
+        foreach (var index in FuzzInputs.Indices(PerCaller))
         {
             var random = FuzzInputs.RandomFor(index);
             var bytes = index % 4 == 0 ? FuzzInputs.RandomBytes(random, random.Next(64)) : FuzzInputs.Mutate(random, samples[index % samples.Count], 1 + random.Next(6));
