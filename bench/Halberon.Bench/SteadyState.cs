@@ -35,6 +35,30 @@ internal static class SteadyState
     }
 }
 
+/// <summary>Frames stepped in several rounds: the median round and the spread of the rounds, and every byte allocated.</summary>
+internal readonly record struct RoundsCost(FrameCost Median, FrameCost Fastest, FrameCost Slowest, long Allocated, int Rounds)
+{
+    /// <summary>Steps <paramref name="rounds"/> rounds of <paramref name="frames"/> headless frames each.</summary>
+    public static RoundsCost Step(HeadlessHost host, int frames, int rounds)
+    {
+        var costs = new FrameCost[rounds];
+        long allocated = 0;
+        for (var i = 0; i < rounds; i++)
+        {
+            costs[i] = SteadyState.StepFrames(host, frames);
+            allocated += costs[i].Allocated;
+        }
+        Array.Sort(costs, static (a, b) => a.Elapsed.CompareTo(b.Elapsed));
+        return new RoundsCost(costs[rounds / 2], costs[0], costs[^1], allocated, rounds);
+    }
+
+    private static double Micro(FrameCost cost) => cost.Elapsed.TotalMilliseconds * 1000 / cost.Frames;
+
+    public override string ToString() =>
+        $"{Micro(Median):F1} us/frame median of {Rounds} rounds ({Micro(Fastest):F1} to {Micro(Slowest):F1}), "
+        + $"{Allocated / (double)(Median.Frames * Rounds):F1} bytes/frame";
+}
+
 internal readonly record struct FrameCost(int Frames, TimeSpan Elapsed, long Allocated)
 {
     public override string ToString() =>

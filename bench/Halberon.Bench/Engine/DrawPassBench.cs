@@ -5,17 +5,20 @@ using Halberon.Engine.Rendering;
 namespace Halberon.Bench.Engine;
 
 /// <summary>
-/// A screenful of drawable behaviours drawn every frame into the headless renderer.
-/// Reports time per frame and fails if a steady-state frame allocates.
+/// A screenful of drawable behaviours drawn every frame into the headless renderer, which paints them into a
+/// screen-sized buffer as a window would. Reports the time per frame over several rounds and fails if a steady-state
+/// frame allocates.
 /// </summary>
 internal static class DrawPassBench
 {
+    private const int Rounds = 5;
+
     public static int Run(BenchOptions options)
     {
         EngineLoop.Reset();
         EngineLog.ConsoleSink = false;
         var drawables = options.Smoke ? 500 : 5000;
-        var frames = options.Smoke ? 120 : 2000;
+        var frames = options.Smoke ? 30 : 500;
         for (var i = 0; i < drawables; i++)
         {
             var quad = new SceneObject("quad").AddComponent<Quad>();
@@ -25,8 +28,10 @@ internal static class DrawPassBench
         Renderer.Current = renderer;
         var host = new HeadlessHost();
         host.Step(60);
+        // Painted from here on: the warm-up only needs the draw lists.
+        renderer.ScreenPixels = new RenderTarget(1080, 1920);
 
-        var cost = SteadyState.StepFrames(host, frames);
+        var cost = RoundsCost.Step(host, frames / Rounds, Rounds);
 
         var drawn = renderer.Commands.Count - 2;
         Console.WriteLine($"{drawables} drawables ({drawn} quads a frame): {cost}");

@@ -5,11 +5,14 @@ using Halberon.Engine.Input;
 namespace Halberon.Bench.Engine;
 
 /// <summary>
-/// A race-sized scene (thousands of updating behaviours, hundreds of waiting routines) stepped headless.
-/// Reports time per frame and fails if a steady-state frame allocates.
+/// A race-sized scene (thousands of updating behaviours, hundreds of waiting routines) stepped headless. It has
+/// nothing to draw: the loop's updates and routines are measured, the draw pass is left to `draw-pass`. Reports the
+/// time per frame over several rounds and fails if a steady-state frame allocates.
 /// </summary>
 internal static class FrameLoopBench
 {
+    private const int Rounds = 5;
+
     public static int Run(BenchOptions options)
     {
         EngineLoop.Reset();
@@ -30,7 +33,7 @@ internal static class FrameLoopBench
         var host = new HeadlessHost();
         host.Step(60);
 
-        var cost = SteadyState.StepFrames(host, frames);
+        var cost = RoundsCost.Step(host, frames / Rounds, Rounds);
 
         Console.WriteLine($"{objects * 2} objects, {objects / 5} routines: {cost}");
         EngineLoop.Reset();

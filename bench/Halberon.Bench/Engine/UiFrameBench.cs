@@ -8,11 +8,15 @@ namespace Halberon.Bench.Engine;
 
 /// <summary>
 /// A UI screen (labels, images, a laid-out scroll list of buttons behind a mask, most of it clipped away) hovered by the pointer
-/// and drawn every frame into the headless renderer. Reports time per frame and fails if a steady-state frame
-/// allocates or rebuilds a layout.
+/// and drawn every frame into the headless renderer. It leaves out the pixels: the renderer records the frame's meshes
+/// and texts but does not paint them (its software painting of a full screen of UI meshes takes some 200 ms a frame,
+/// which would measure the stand-in, not the game; `draw-pass` and `world-frame` measure painting). Reports the time
+/// per frame over several rounds and fails if a steady-state frame allocates or rebuilds a layout.
 /// </summary>
 internal static class UiFrameBench
 {
+    private const int Rounds = 5;
+
     public static int Run(BenchOptions options)
     {
         EngineLoop.Reset();
@@ -56,7 +60,7 @@ internal static class UiFrameBench
         host.Step(60);
         var rebuilds = LayoutRebuilder.RebuildCount;
 
-        var cost = SteadyState.StepFrames(host, frames);
+        var cost = RoundsCost.Step(host, frames / Rounds, Rounds);
         var meshes = 0;
         foreach (var command in renderer.Commands)
         {

@@ -8,16 +8,19 @@ namespace Halberon.Bench.Engine;
 
 /// <summary>
 /// A race-sized world drawn through a camera: sprites on mixed sorting layers, trigger colliders in steady
-/// contact with a ray cast each frame, and looping particle emitters. Reports time per frame and fails if a
-/// steady-state frame allocates.
+/// contact with a ray cast each frame, and looping particle emitters, painted by the headless renderer into a
+/// screen-sized buffer as a window would. Reports the time per frame over several rounds and fails if a steady-state
+/// frame allocates.
 /// </summary>
 internal static class WorldFrameBench
 {
+    private const int Rounds = 5;
+
     public static int Run(BenchOptions options)
     {
         EngineLoop.Reset();
         EngineLog.ConsoleSink = false;
-        var frames = options.Smoke ? 120 : 2000;
+        var frames = options.Smoke ? 15 : 250;
         var sprite = Sprite.FromTexture(new Texture2D(64, 64));
         var layers = new[] { "Background", "Road", "Vehicles", "Effects" };
 
@@ -56,8 +59,10 @@ internal static class WorldFrameBench
         Renderer.Current = renderer;
         var host = new HeadlessHost();
         host.Step(120);
+        // Painted from here on: the warm-up only needs the draw lists.
+        renderer.ScreenPixels = new RenderTarget(1080, 1920);
 
-        var cost = SteadyState.StepFrames(host, frames);
+        var cost = RoundsCost.Step(host, frames / Rounds, Rounds);
 
         var quads = 0;
         foreach (var c in renderer.Commands)

@@ -6,7 +6,8 @@ namespace Halberon.Engine.Rendering;
 /// Records what it is asked to draw, for tests and for runs without a window. <see cref="Commands"/> holds the
 /// current frame (from the last <see cref="BeginFrame"/>). Unbalanced scissors or a render target left set
 /// at the end of a frame are drawing faults and throw. Quads, meshes and clears aimed at a render target are also
-/// painted into its memory (see <see cref="SoftwareRaster"/>), also between frames, so read-backs work.
+/// painted into its memory (see <see cref="SoftwareRaster"/>), also between frames, so read-backs work. With
+/// <see cref="ScreenPixels"/> set, what is drawn to the screen is painted too (text excepted), as a window would.
 /// </summary>
 public sealed class HeadlessRenderer : IRenderer
 {
@@ -32,6 +33,12 @@ public sealed class HeadlessRenderer : IRenderer
 
     public bool InFrame { get; private set; }
 
+    /// <summary>Where draws aimed at the screen are painted; none by default (they are only recorded).</summary>
+    public RenderTarget? ScreenPixels { get; set; }
+
+    // Where a draw lands in memory: the render target set, else the screen's pixels when kept.
+    private RenderTarget? Paint => target ?? ScreenPixels;
+
     public int Width => target?.Width ?? ScreenWidth ?? Screen.Width;
 
     public int Height => target?.Height ?? ScreenHeight ?? Screen.Height;
@@ -50,6 +57,8 @@ public sealed class HeadlessRenderer : IRenderer
         meshVertices.Clear();
         InFrame = true;
         Add(RenderCommandKind.BeginFrame, color: clearColor);
+        if (ScreenPixels != null)
+            SoftwareRaster.Clear(ScreenPixels, clearColor, null);
     }
 
     public void EndFrame()
@@ -68,8 +77,8 @@ public sealed class HeadlessRenderer : IRenderer
     {
         RequireFrameOrTarget();
         Add(RenderCommandKind.Clear, color: color);
-        if (target != null)
-            SoftwareRaster.Clear(target, color, Clip);
+        if (Paint is { } paint)
+            SoftwareRaster.Clear(paint, color, Clip);
     }
 
     public void DrawQuad(in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null, MaterialPropertyBlock? properties = null)
@@ -78,8 +87,8 @@ public sealed class HeadlessRenderer : IRenderer
         texture ??= properties?.GetTexture(Material.MainTextureProperty) ?? material?.MainTexture;
         commands.Add(new RenderCommand(RenderCommandKind.Quad, transform, size, pivot, color, texture, uv ?? Rect.Unit, material,
             null, null, default, 0f, Clip, target, properties));
-        if (target != null)
-            SoftwareRaster.DrawQuad(target, transform, size, pivot, color, texture, uv ?? Rect.Unit, Clip, material);
+        if (Paint is { } paint)
+            SoftwareRaster.DrawQuad(paint, transform, size, pivot, color, texture, uv ?? Rect.Unit, Clip, material);
     }
 
     public void Blit(Texture source, Material? material)
@@ -88,8 +97,8 @@ public sealed class HeadlessRenderer : IRenderer
         var size = new Vector2(Width, Height);
         commands.Add(new RenderCommand(RenderCommandKind.Quad, Matrix3x2.Identity, size, Vector2.Zero, Color.White, source, Rect.Unit, material,
             null, null, default, 0f, Clip, target));
-        if (target != null)
-            SoftwareRaster.DrawQuad(target, Matrix3x2.Identity, size, Vector2.Zero, Color.White, source, Rect.Unit, Clip, material, replace: true);
+        if (Paint is { } paint)
+            SoftwareRaster.DrawQuad(paint, Matrix3x2.Identity, size, Vector2.Zero, Color.White, source, Rect.Unit, Clip, material, replace: true);
     }
 
     public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null)
@@ -101,8 +110,8 @@ public sealed class HeadlessRenderer : IRenderer
             meshVertices.Add(vertices[indices[i]]);
         commands.Add(new RenderCommand(RenderCommandKind.Mesh, Matrix3x2.Identity, default, default, Color.White, texture, Rect.Unit, material,
             null, null, default, 0f, Clip, target, null, start, indices.Length));
-        if (target != null)
-            SoftwareRaster.DrawMesh(target, vertices, indices, texture, material, Clip);
+        if (Paint is { } paint)
+            SoftwareRaster.DrawMesh(paint, vertices, indices, texture, material, Clip);
     }
 
     public void DrawText(Font? font, string text, Vector2 position, float size, Color color)

@@ -56,6 +56,23 @@ public sealed class CaptureRasterTests : EngineTest
     }
 
     [Fact]
+    public void With_screen_pixels_kept_a_frame_drawn_to_the_screen_is_painted_and_cleared_each_frame()
+    {
+        var screen = new RenderTarget(8, 4);
+        renderer.ScreenPixels = screen;
+        renderer.BeginFrame(Color.Black);
+        renderer.DrawQuad(Matrix3x2.CreateTranslation(2, 1), new Vector2(3, 2), Vector2.Zero, Color.White);
+        renderer.EndFrame();
+        var back = ReadBack(screen);
+        Assert.Equal((new Color32(255, 255, 255, 255), new Color32(0, 0, 0, 255)), (back.GetPixel32(3, 2), back.GetPixel32(6, 2)));
+
+        renderer.BeginFrame(Color.Black);
+        renderer.EndFrame();
+        Assert.Equal(new Color32(0, 0, 0, 255), ReadBack(screen).GetPixel32(3, 2));
+        renderer.ScreenPixels = null;
+    }
+
+    [Fact]
     public void A_triangle_outside_the_clip_or_without_area_paints_nothing()
     {
         var target = new RenderTarget(4, 4);
