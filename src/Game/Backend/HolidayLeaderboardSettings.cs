@@ -23,17 +23,8 @@ public sealed class HolidayLeaderboardSettings : ILeaderboardModelSettings
 
     public string? SeenLeaguePlayerScoresPrefName => null;
 
-    /// <summary>The leaderboard statistic of the holiday current by the profile clock; HolidayHighScore without one.</summary>
-    public StatType ScoreStat
-    {
-        get
-        {
-            if (Holidays == null)
-                return StatType.HolidayHighScore;
-            var holiday = GameConfigHandler.InstanceNoCreate?.GetHolidayAt(PlayerProfile.TimeProvider.GetUtcNow());
-            return holiday?.mechanics?.leaderboardStat ?? StatType.HolidayHighScore;
-        }
-    }
+    /// <summary>The leaderboard statistic of the holiday shown by the profile clock; HolidayHighScore without one.</summary>
+    public StatType ScoreStat => Holidays?.GetHolidayShownNow()?.mechanics?.leaderboardStat ?? StatType.HolidayHighScore;
 
     public bool AllowBots => false;
 

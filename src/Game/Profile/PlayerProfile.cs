@@ -59,7 +59,7 @@ public sealed class PlayerProfile : IPlayerProfile, ILocalQuarnProvider, ILeague
         RaceBoosts = Add(new PlayerRaceBoosts(this));
         Vault = Add(new PlayerVault(this));
         AccountMigrations = Add(new PlayerAccountMigrations(this));
-        var holidays = Add(new PlayerHolidays(this));
+        var holidays = Add(new PlayerHolidays(this, GameConfigHandler.Instance));
         Holidays = holidays;
         HolidayUpgrades = Add(new PlayerHolidayUpgrades(this));
         DeepLink = Add(new PlayerDeepLink(this));

@@ -80,7 +80,7 @@ internal sealed class TestProfile : IPlayerProfile
 
     public bool QuillmarshTermsAccepted { get; set; }
 
-    public string ServerQuarn => "";
+    public string ServerQuarn { get; set; } = "";
 
     public PlayerGarage Garage => throw new NotSupportedException();
 

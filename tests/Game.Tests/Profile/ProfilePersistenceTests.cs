@@ -258,7 +258,16 @@ public sealed class ProfilePersistenceTests : IDisposable
         record.Resources = [.. record.Resources, new Resource { type = ResourceType.Level, amount = 2 }];
         record.Missions = [new MissionEntryTO { Mission = "m1", Active = true }];
         record.CompletedOnboardingFlows = ["flow-1"];
-        record.holidayModel = new UserHolidayModel { holidayId = "h1" };
+        record.holidayModel = new UserHolidayModel
+        {
+            holidayId = "h1",
+            leaderboardGroupId = "h1-g4",
+            leaderboardStartTimeMsecs = 1_700_000_000_000,
+            leaderboardEndTimeMsecs = 1_700_086_400_000,
+            rewardClaimed = true,
+            lastTutorialShown = HolidayModelTutorial.RunningReminder,
+            vehicleUpgrades = [new Halberon.Game.Config.Model.UpgradeItem { level = 2, stars = 1 }],
+        };
         record.Vault = new UserVault();
         record.ShopCooldownStart = 77;
         record.JobChargeTsMs = 1_700_000_000_000;
