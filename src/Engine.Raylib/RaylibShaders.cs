@@ -25,6 +25,7 @@ public static class RaylibShaders
         ["Sprites/Greyscale"] = "Shaders/Greyscale.fs",
         ["Hidden/Tarnwick Works/Composer"] = "Shaders/Composer.fs",
         ["Sprites/Livery"] = "Shaders/Livery.fs",
+        ["UI/TransitionWipe"] = "Shaders/TransitionWipe.fs",
     };
 
     private static readonly Dictionary<string, string> Sources = new(StringComparer.Ordinal);

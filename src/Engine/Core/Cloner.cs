@@ -176,10 +176,25 @@ internal static class Cloner
                     result.Add(Remap(item, map));
                 return result;
             }
+            case not null when IsRecord(value.GetType()):
+            {
+                if (map.TryGetValue(value, out var copied))
+                    return copied;
+                var record = Activator.CreateInstance(value.GetType(), nonPublic: true)!;
+                map[value] = record;
+                foreach (var field in FieldsOf(value.GetType()))
+                    field.SetValue(record, Remap(field.GetValue(value), map));
+                return record;
+            }
             default:
                 return value;
         }
     }
+
+    private static readonly ConcurrentDictionary<Type, bool> Records = new();
+
+    private static bool IsRecord(Type type) =>
+        type.IsClass && Records.GetOrAdd(type, static t => t.IsDefined(typeof(AuthoredRecordAttribute), true));
 
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 

@@ -150,6 +150,12 @@ public sealed class Sequence : Tween
         duration += by;
     }
 
+    internal override void Rearm()
+    {
+        foreach (var item in items) item.Passed = false;
+        applied = false;
+    }
+
     internal override void OnKilled()
     {
         foreach (var item in items)

@@ -165,6 +165,7 @@ public abstract class Tween
     private void RewindCore(bool includeDelay)
     {
         if (startupDone) ApplyFull(0, UpdateMode.Silent);
+        Rearm();
         full = 0;
         isComplete = false;
         isBackwards = false;
@@ -333,6 +334,11 @@ public abstract class Tween
 
     /// <summary>Puts an instant tween back in front of its start (used when a sequence plays back past it).</summary>
     internal virtual void ShowStart()
+    {
+    }
+
+    /// <summary>Back at the start nothing has been passed, also in a sequence with no length to rewind through.</summary>
+    internal virtual void Rearm()
     {
     }
 

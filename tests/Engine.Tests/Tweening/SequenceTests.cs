@@ -134,6 +134,20 @@ public sealed class SequenceTests : EngineTest
     }
 
     [Fact]
+    public void A_sequence_of_callbacks_only_fires_them_again_on_every_restart()
+    {
+        var s = Tweens.Sequence().SetAutoKill(false)
+            .PrependCallback(() => log.Add("pre"))
+            .InsertCallback(0f, () => log.Add("at 0"));
+        for (var play = 0; play < 3; play++)
+        {
+            if (play > 0) s.Restart();
+            TweenClock.Step(0.1);
+        }
+        Assert.Equal(new[] { "pre", "at 0", "pre", "at 0", "pre", "at 0" }, log);
+    }
+
+    [Fact]
     public void Complete_with_callbacks_fires_those_not_passed_then_complete_and_without_fires_none()
     {
         var s = Build();
