@@ -1,3 +1,4 @@
+using Halberon.Engine;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -10,9 +11,12 @@ namespace Halberon.Game.Shell;
 /// <summary>The app root: holder of the current profile and of the services that outlive scenes.</summary>
 public sealed class App
 {
+    public const string MainSequenceRunnerName = "Main";
+
     public App()
     {
         Race = new AppRace(this);
+        SequenceRunner = new SequenceRunner(MainSequenceRunnerName);
     }
 
     /// <summary>The app root; absent very early and at shutdown.</summary>
@@ -52,6 +56,15 @@ public sealed class App
     public IHalberonRoutineRunner? RoutineRunner { get; set; }
 
     public AppRace Race { get; }
+
+    /// <summary>The app's presentation queue "Main"; whoever sets up the app activates it on <see cref="RoutineRunner"/>.</summary>
+    public SequenceRunner SequenceRunner { get; }
+
+    /// <summary>The tutorial; nothing is queued on it while no tutorial phase exists.</summary>
+    public AppTutorial Tutorial { get; } = new();
+
+    /// <summary>The scene object the app root lives on; once destroyed, the presentation queues take no new work.</summary>
+    public SceneObject? SceneObject { get; set; }
 
     /// <summary>Set while the game is held until it is back online.</summary>
     public bool OfflineBlocked { get; set; }
