@@ -1,0 +1,8 @@
+namespace Halberon.Game.Rpc.Services;
+
+public static class CommsErrorCodes
+{
+    public const int ENGINE_ERROR = -1;
+
+    public const int NetworkError = 21000;
+}
