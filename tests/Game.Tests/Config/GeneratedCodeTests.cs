@@ -11,6 +11,7 @@ public sealed class GeneratedCodeTests
         { "src/Game/Foundation/Schema", "src/Game/Foundation/Generated" },
         { "src/Game/Backend/Schema", "src/Game/Backend/Generated" },
         { "src/Game/Rpc/Transport/Schema", "src/Game/Rpc/Transport/Generated" },
+        { "src/Game/Rpc/Services/Schema", "src/Game/Rpc/Services/Generated" },
         { "tests/Game.Tests/Config/Sample", "tests/Game.Tests/Config/Sample/Generated" },
     };
 
