@@ -176,10 +176,7 @@ public sealed class PlayerHolidays : IProfileComponent, IPlayerHolidays
             EventStatusDirty = false;
             var state = GetHolidayState(holiday, dateProvider.GetUtcNow());
             if (state != current)
-            {
-                Logger.InfoCh(HolidayLeaderboardSettings.Channel, "Holiday", holiday.id, "state", current, "->", state);
                 Profile.EventBus.Fire(new HolidayStateChange { holiday = holiday, oldState = current, newState = state });
-            }
         }
     }
 
@@ -257,8 +254,18 @@ public sealed class PlayerHolidays : IProfileComponent, IPlayerHolidays
         Requirements.AreValid(holiday.mechanics?.entryRequirements, Profile, null);
 
     private DateTime GroupStart(HolidayConfig config) =>
-        LeaderboardGroupEndTime.AddMilliseconds(-(config.timings?.leaderboardDurationMsecs ?? 0));
+        AddSaturated(LeaderboardGroupEndTime, -(double)(config.timings?.leaderboardDurationMsecs ?? 0));
 
     private DateTime GroupStableTime(HolidayConfig config) =>
-        LeaderboardGroupEndTime.AddMilliseconds(config.timings?.leaderboardStabilizationMsecs ?? 0);
+        AddSaturated(LeaderboardGroupEndTime, config.timings?.leaderboardStabilizationMsecs ?? 0);
+
+    // A saved group end may lie at the very edge of the representable dates; the instants around it stop there.
+    private static DateTime AddSaturated(DateTime t, double msecs)
+    {
+        if (msecs <= (DateTime.MinValue - t).TotalMilliseconds)
+            return DateTime.MinValue;
+        if (msecs >= (DateTime.MaxValue - t).TotalMilliseconds)
+            return DateTime.MaxValue;
+        return t.AddMilliseconds(msecs);
+    }
 }

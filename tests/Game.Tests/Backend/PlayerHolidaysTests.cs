@@ -154,6 +154,18 @@ public sealed class PlayerHolidaysTests : IDisposable
         Assert.Equal(HolidayState.Unknown, holidays.GetHolidayState(null, At(0)));
     }
 
+    [Theory]
+    [InlineData(long.MinValue, HolidayState.CompleteResults)]
+    [InlineData(long.MaxValue, HolidayState.RegisteredAwaitingStart)]
+    public void ASavedGroupEndAtTheEdgeOfTimeGivesAStateInsteadOfFailing(long endMsecs, HolidayState state)
+    {
+        holidays.PopulateFromTO(new UserProfileTO { holidayModel = new UserHolidayModel { holidayId = "h1", leaderboardGroupId = "g", leaderboardEndTimeMsecs = endMsecs } });
+        Assert.Equal(state, holidays.GetHolidayState(H1, At(5 * Hour)));
+        Assert.NotEqual(default, holidays.GetNextStateChangeTime(H1, At(5 * Hour)));
+        profile.Clock.Now = At(5 * Hour);
+        holidays.PostLoadInit();
+    }
+
     [Fact]
     public void AGroupReachingPastTheHideTimeStillRunsThere()
     {
@@ -174,6 +186,7 @@ public sealed class PlayerHolidaysTests : IDisposable
     [InlineData("player-1", 0, Hour)]
     public void ThePlayersOwnOpeningSpreadsOverTheStagger(string quarn, long staggerMs, long opensMs)
     {
+        Assert.Equal((0, 0xFFFF), (ConfigExtensions.StringHash("h1" + LowBitsZero) & 0xFFFF, ConfigExtensions.StringHash("h1" + LowBitsFull) & 0xFFFF));
         UseHolidays(Holiday("h1", staggerMs));
         profile.ServerQuarn = quarn;
         Assert.Equal(HolidayState.Visible, holidays.GetHolidayState(H1, At(opensMs - 1)));
