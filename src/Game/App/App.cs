@@ -76,4 +76,7 @@ public sealed class App
 
     /// <summary>This build keeps a cached configuration across app updates; start-up drops an incompatible one.</summary>
     public static bool DidAppVersionChange() => false;
+
+    /// <summary>A developer key that went down this frame; only the authoring tools answer, so the built game never does.</summary>
+    public static bool CheatKeyDown(Halberon.Engine.Input.Key key) => Halberon.Engine.AppInfo.IsEditor && Halberon.Engine.Input.InputState.GetKeyDown(key);
 }
