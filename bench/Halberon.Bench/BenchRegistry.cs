@@ -27,5 +27,6 @@ internal static class BenchRegistry
         Program.Register("resource-cache", ResourceCacheBench.Run);
         Program.Register("gateway-frames", GatewayFramesBench.Run);
         Program.Register("traffic", TrafficBench.Run);
+        Program.Register("flow-list", FlowListBench.Run);
     }
 }

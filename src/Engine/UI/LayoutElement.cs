@@ -4,13 +4,13 @@ namespace Halberon.Engine.UI;
 public sealed class LayoutElement : Behaviour, ILayoutElement
 {
     public bool IgnoreLayout;
-    public float MinWidth { get; set; } = -1f;
-    public float PreferredWidth { get; set; } = -1f;
-    public float FlexibleWidth { get; set; } = -1f;
-    public float MinHeight { get; set; } = -1f;
-    public float PreferredHeight { get; set; } = -1f;
-    public float FlexibleHeight { get; set; } = -1f;
-    public int LayoutPriority { get; set; } = 1;
+    [field: Authored] public float MinWidth { get; set; } = -1f;
+    [field: Authored] public float PreferredWidth { get; set; } = -1f;
+    [field: Authored] public float FlexibleWidth { get; set; } = -1f;
+    [field: Authored] public float MinHeight { get; set; } = -1f;
+    [field: Authored] public float PreferredHeight { get; set; } = -1f;
+    [field: Authored] public float FlexibleHeight { get; set; } = -1f;
+    [field: Authored] public int LayoutPriority { get; set; } = 1;
 
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }

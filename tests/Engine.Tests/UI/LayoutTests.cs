@@ -25,6 +25,25 @@ public sealed class LayoutTests : UiTest
         return child;
     }
 
+    [Fact]
+    public void AnInstantiatedLayoutElementKeepsItsSizes()
+    {
+        var template = RectTransform.Create("row");
+        var element = template.SceneObject.AddComponent<LayoutElement>();
+        element.MinWidth = 10;
+        element.PreferredWidth = 20;
+        element.FlexibleWidth = 1;
+        element.MinHeight = 30;
+        element.PreferredHeight = 64;
+        element.FlexibleHeight = 2;
+        element.LayoutPriority = 3;
+
+        var copy = SceneObject.Instantiate(template.SceneObject, Root.SceneObject).GetComponent<LayoutElement>()!;
+
+        Assert.Equal((10f, 20f, 1f, 30f, 64f, 2f, 3),
+            (copy.MinWidth, copy.PreferredWidth, copy.FlexibleWidth, copy.MinHeight, copy.PreferredHeight, copy.FlexibleHeight, copy.LayoutPriority));
+    }
+
     // Rects are relative to the group's bottom-left corner at (100, 100).
     public static TheoryData<string, Rect[]> VerticalCases => new()
     {
