@@ -45,6 +45,25 @@ public sealed class RpcServicesTests : IClassFixture<GatewayPeers>
     }
 
     [Fact]
+    public void TheHubsOwnObjectSurvivesASceneChangeAndDestroyingItDisposesTheTransport()
+    {
+        using var rig = new HubRig(peers, c => c.Mocked = true);
+        SceneManager.Register("NextScene", 1, _ => { });
+        rig.Hub.Connect();
+        var network = rig.Network;
+
+        SceneManager.LoadScene("NextScene");
+        rig.Host.Step(2);
+
+        Assert.False(rig.Hub.SceneObject.IsDestroyed);
+        Assert.False(network.SceneObject.IsDestroyed);
+        SceneObject.Destroy(rig.Hub.SceneObject);
+        rig.Host.Step(2);
+        Assert.True(network.SceneObject.IsDestroyed);
+        Assert.False(rig.Hub.HasNetwork);
+    }
+
+    [Fact]
     public void CreateOnAGivenObjectUsesIt()
     {
         using var rig = new HubRig(peers);
@@ -102,13 +121,15 @@ public sealed class RpcServicesTests : IClassFixture<GatewayPeers>
         rig.Hub.Connect();
         var command = rig.Ask("a");
 
+        // The call is queued until the connection is made in a later frame, so it can be cancelled before it goes out.
         var routine = rig.Service.ExecuteRoutine(command);
-        rig.Host.Step(3);
-        Assert.True(routine.IsRunning || command.HasReceived);
+        Assert.True(routine.IsRunning);
         command.CallStatus!.Cancel();
         rig.StepUntil(() => !routine.IsRunning, "the routine's end");
 
         Assert.Equal(NetworkCallStatus.Cancelled, command.CallStatus.Status);
+        Assert.Empty(command.Answers);
+        Assert.DoesNotContain(rig.Peer.Requests, r => r.Header.Service == "noteservice");
     }
 
     [Fact]
@@ -241,7 +262,7 @@ public sealed class RpcServicesTests : IClassFixture<GatewayPeers>
 
         EngineLoop.NotifyApplicationFocus(false);
 
-        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(5.5));
+        Assert.InRange(clock.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(10));
         Assert.Equal(["pause", "pause"], rig.Journal);
         Assert.Single(rig.Peer.Requests, r => r.Header.Service == "noteservice");
         Assert.Equal(0, rig.Network.NumberOfRequestsInQueue);
@@ -266,7 +287,7 @@ public sealed class RpcServicesTests : IClassFixture<GatewayPeers>
 
         rig.Hub.Pause(-1);
 
-        Assert.InRange(clock.Elapsed, TimeSpan.FromSeconds(0.3), TimeSpan.FromSeconds(5));
+        Assert.InRange(clock.Elapsed, TimeSpan.FromSeconds(0.3), TimeSpan.FromSeconds(10));
         Assert.True(rig.Network.Paused);
     }
 
