@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halberon.Engine;
+using Halberon.Engine.Input;
 using Halberon.Engine.UI;
 using Halberon.Game.Tests.Foundation;
 using Halberon.Game.UI;
@@ -107,6 +108,37 @@ public sealed class FlowListScrollTests : IDisposable
         Assert.Equal(4, filler.pool!.TemplatePools.Single().CreatedCount);
         // The estimate for row 4 had no spacing in it.
         Assert.Equal(5050f, list.ContentSize);
+    }
+
+    [Fact]
+    public void ThePointerDragsAndTheWheelScrollsTheRows()
+    {
+        Build(100);
+        canvas.SceneObject.AddComponent<GraphicRaycaster>();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        list.SceneObject.AddComponent<Image>();
+        var input = new ScriptedInputSource();
+        InputState.Source = input;
+
+        input.PointerDown(new Vector2(540, 900)).NextFrame();
+        for (var y = 920; y <= 1200; y += 20)
+            input.MovePointer(new Vector2(540, y)).NextFrame();
+        engine.Host.StepUntil(() => !input.HasPending, 100);
+        Assert.True(list.IsDragging);
+        Assert.InRange(P, 250f, 300f);
+        var top = Lead(list.VisibleItems.OrderBy(r => r.Index).First());
+        Assert.InRange(P, top, top + 50);
+        input.PointerUp().NextFrame();
+        engine.Host.Step(2);
+        Assert.False(list.IsDragging);
+
+        list.Inertia = false;
+        var before = P;
+        input.MovePointer(new Vector2(540, 960)).Scroll(new Vector2(0, -3)).NextFrame();
+        engine.Host.Step(2);
+        Assert.Equal(before + 120, P, 3);
+        Assert.All(list.VisibleItems, r => Assert.True(Lead(r) < P + 200 && Lead(r) + 50 > P, $"row {r.Index} out of view"));
+        Assert.DoesNotContain(lines, l => l.Type != LogType.Log);
     }
 
     [Fact]
