@@ -8,7 +8,7 @@ namespace Halberon.Game.Tests.Config;
 /// checked against the record tables, so this ties each record's code to its table.</summary>
 public sealed class EmptyRecordTests
 {
-    private static readonly string[] SchemaFolders = ["src/Game/Config/Schema", "src/Game/Foundation/Schema", "src/Game/Rpc/Transport/Schema"];
+    private static readonly string[] SchemaFolders = ["src/Game/Config/Schema", "src/Game/Foundation/Schema", "src/Game/Rpc/Transport/Schema", "src/Game/Rpc/Content/Schema"];
 
     private static readonly Lazy<SchemaSet> Schemas = new(() =>
     {

@@ -12,6 +12,7 @@ public sealed class GeneratedCodeTests
         { "src/Game/Backend/Schema", "src/Game/Backend/Generated" },
         { "src/Game/Rpc/Transport/Schema", "src/Game/Rpc/Transport/Generated" },
         { "src/Game/Rpc/Services/Schema", "src/Game/Rpc/Services/Generated" },
+        { "src/Game/Rpc/Content/Schema", "src/Game/Rpc/Content/Generated" },
         { "tests/Game.Tests/Config/Sample", "tests/Game.Tests/Config/Sample/Generated" },
     };
 

@@ -5,6 +5,7 @@ using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
+using Halberon.Game.Rpc.Content;
 using Halberon.Game.Rpc.Transport;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Profile;
@@ -32,11 +33,13 @@ public sealed class DecoderFuzzTests : IDisposable
 
     public static TheoryData<string> Decoders => ["game database", "language database", "profile", "backend records", "gift payload"];
 
-    // The backend's messages, the gateway's frame headers and system messages, and the transfer records.
+    // The backend's messages, the gateway's frame headers and system messages, the content service's messages and
+    // headers, and the transfer records.
     private static readonly Type[] BackendTypes =
     [
         .. typeof(BackendService).Assembly.GetTypes()
-            .Where(t => (t.Namespace == typeof(BackendService).Namespace || t.Namespace == typeof(HeaderExternalizer).Namespace)
+            .Where(t => (t.Namespace == typeof(BackendService).Namespace || t.Namespace == typeof(HeaderExternalizer).Namespace
+                    || t.Namespace == typeof(CMSMetaInfo).Namespace || t.Namespace == typeof(Halberon.Game.Rpc.Content.cms.RequestHeader).Namespace)
                 && typeof(ProtoItem).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null && !t.IsAbstract)
             .OrderBy(t => t.FullName, StringComparer.Ordinal),
         typeof(BaseCommsPersistence), typeof(LeagueRoomTO), typeof(LeagueRoomPlayerInfoTO), typeof(PlayerBackupTO), typeof(UserHolidayServerStateTO),

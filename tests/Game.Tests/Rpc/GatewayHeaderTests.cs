@@ -33,8 +33,8 @@ public sealed class GatewayHeaderTests
         var bytes = Externalizer.GetBytes(header);
         var back = Externalizer.Parse<ClientServerMessageHeader>(bytes);
 
-        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9], Fields(bytes).Select(f => f.Number));
-        Assert.Equal(10 + 1, Fields(bytes).Single(f => f.Number == 8).Length); // a negative int32 is a ten-byte varint
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9], WireFields.Of(bytes).Select(f => f.Number));
+        Assert.Equal(10 + 1, WireFields.Of(bytes).Single(f => f.Number == 8).Length); // a negative int32 is a ten-byte varint
         Assert.Equal(("1.2", "svc", "t", "ticket", true, true, Platform.ANDROID, -3, "q7"),
             (back.Version, back.Service, back.Tokenid, back.Authentication, back.IgnoreMaintenance, back.SupportsCompression, back.Platform, back.Shard, back.Quarn));
     }
@@ -68,14 +68,14 @@ public sealed class GatewayHeaderTests
         var bytes = Externalizer.GetBytes(header);
         var back = Externalizer.Parse<ServerClientMessageHeader>(bytes);
 
-        Assert.Equal([1, 2, 3, 4, 5, 6, 6, 6, 7, 8, 9, 10], Fields(bytes).Select(f => f.Number));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 6, 6, 7, 8, 9, 10], WireFields.Of(bytes).Select(f => f.Number));
         Assert.Equal(["a", "b", "c"], back.Messages.Select(m => m.Text));
         Assert.Equal([1L, 0L, 3L], back.Messages.Select(m => m.Expiry));
         Assert.Equal(("2.0", "", "u", false), (back.Newversion!.LatestVersion, back.Newversion.AppleUpgradeUrl, back.Newversion.AndroidUpgradeUrl, back.Newversion.ForcedUpgrade));
         Assert.Equal((1_700_000_000_123L, "tok", GatewayStatus.GW_REDIRECT, true, "h", 8443, "alliance"),
             (back.Timestamp, back.Tokenid, back.Status, back.Compressed, back.RedirectHost, back.RedirectPort, back.Service));
         // The version record writes its latest version and its forced flag even at their defaults.
-        Assert.Equal([1, 4], Fields(Externalizer.GetBytes(new VersionInfoTO())).Select(f => f.Number));
+        Assert.Equal([1, 4], WireFields.Of(Externalizer.GetBytes(new VersionInfoTO())).Select(f => f.Number));
     }
 
     [Fact]
@@ -149,20 +149,5 @@ public sealed class GatewayHeaderTests
         Assert.Equal(100_000, NetworkUtils.Decompress(bomb, 100_000).Length);
         var failure = Assert.Throws<InvalidDataException>(() => NetworkUtils.Decompress(bomb, 99_999));
         Assert.Equal("The payload inflates past the limit of 99999 bytes.", failure.Message);
-    }
-
-    private static List<(int Number, int Length)> Fields(byte[] bytes)
-    {
-        var fields = new List<(int, int)>();
-        var input = new ProtoInput(bytes, null);
-        var start = 0;
-        int number;
-        while ((number = input.ReadFieldHeader()) != 0)
-        {
-            input.Skip();
-            fields.Add((number, input.Position - start));
-            start = input.Position;
-        }
-        return fields;
     }
 }
