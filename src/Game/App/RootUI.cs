@@ -61,6 +61,36 @@ public class RootUI : VXRootUI
         return null;
     }
 
+    public override SceneObject? AddDialogTemplate(SceneObject? template) => InitDialogs(base.AddDialogTemplate(template));
+
+    public override T? AddDialogTemplate<T>(T? template) where T : class
+    {
+        var added = base.AddDialogTemplate(template);
+        InitDialogs(added?.SceneObject);
+        return added;
+    }
+
+    public override SceneObject? AddTemplateToLayer(SceneObject? template, RectTransform layer) =>
+        InitDialogs(base.AddTemplateToLayer(template, layer));
+
+    public override T? AddTemplateToLayer<T>(T? template, RectTransform layer) where T : class
+    {
+        var added = base.AddTemplateToLayer(template, layer);
+        InitDialogs(added?.SceneObject);
+        return added;
+    }
+
+    /// <summary>Every game dialog made through the root knows it.</summary>
+    private SceneObject? InitDialogs(SceneObject? added)
+    {
+        if (added != null)
+        {
+            foreach (var dialog in added.GetComponents<BaseDialog>())
+                dialog.Init(this);
+        }
+        return added;
+    }
+
     /// <summary>Applies the device's screen configurations, logging them and the layer rectangles before and after.</summary>
     public void ApplyDeviceScreenConfig(DeviceUiConfig? device)
     {
