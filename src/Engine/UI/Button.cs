@@ -3,7 +3,8 @@ namespace Halberon.Engine.UI;
 /// <summary>Calls <see cref="OnClick"/> when clicked while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    public UiEvent OnClick { get; } = new();
+    /// <summary>The click listeners; a wrapper may put its own list here so that its listeners are the button's.</summary>
+    public UiEvent OnClick { get; set; } = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {

@@ -10,10 +10,20 @@ public readonly record struct TextRun(int Start, int Length, bool HasColor, Colo
 /// Splits text with colour and size tags into styled runs: &lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt;,
 /// &lt;size=N&gt; and their closing tags, nested freely. Anything that is not a well-formed tag (a bad colour or
 /// number, an unknown name, a missing '&gt;', a closing tag with nothing open) is kept as text; a tag left
-/// open styles the rest.
+/// open styles the rest. Between &lt;noparse&gt; and the next &lt;/noparse&gt; (or the end) everything is text.
 /// </summary>
 public static class RichText
 {
+    public const string NoParseOpen = "<noparse>";
+    public const string NoParseClose = "</noparse>";
+
+    /// <summary>
+    /// Text that shows exactly as given wherever tags are read: only '&lt;' can open a tag, so each one is put in a
+    /// literal region of its own.
+    /// </summary>
+    public static string Escape(string? text) =>
+        string.IsNullOrEmpty(text) || !text.Contains('<') ? text ?? "" : text.Replace("<", NoParseOpen + "<" + NoParseClose, StringComparison.Ordinal);
+
     /// <summary>Fills <paramref name="runs"/> (cleared first); sizes of 0 mean the label's own size.</summary>
     public static void Parse(string text, List<TextRun> runs)
     {
@@ -37,6 +47,18 @@ public static class RichText
                 break;
             var tag = text.AsSpan(i + 1, close - i - 1);
             var handled = true;
+            if (tag.SequenceEqual(NoParseOpen.AsSpan(1, NoParseOpen.Length - 2)))
+            {
+                AddRun(runs, runStart, i - runStart, colors, colorDepth, sizes, sizeDepth);
+                var literal = close + 1;
+                var end = text.IndexOf(NoParseClose, literal, StringComparison.Ordinal);
+                if (end < 0)
+                    end = text.Length;
+                AddRun(runs, literal, end - literal, colors, colorDepth, sizes, sizeDepth);
+                i = Math.Min(text.Length, end + NoParseClose.Length);
+                runStart = i;
+                continue;
+            }
             if (tag.SequenceEqual("/color"))
             {
                 if (colorDepth > 0)

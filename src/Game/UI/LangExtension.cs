@@ -1,4 +1,6 @@
+using Halberon.Engine.UI;
 using Halberon.Game.Foundation;
+using Halberon.Game.Screens;
 
 namespace Halberon.Game.UI;
 
@@ -18,5 +20,39 @@ public static class LangExtension
                 translation.Bind(key, value);
         }
         return translation.Write().ToString();
+    }
+
+    public static string Tran(string id, string name, string value, string? fallback) =>
+        Tran(id, [new KeyValuePair<string, string>(name, value)], fallback);
+
+    /// <summary>Binds the label to the translation (its <see cref="Translate"/>, added when missing) without replacements.</summary>
+    public static void SetTran(Label? label, string id, string? fallback)
+    {
+        if (label == null)
+            return;
+        var translate = label.SceneObject.GetOrAddComponent<Translate>();
+        translate.replacements.Clear();
+        translate.translationId = id;
+        translate.translationFallback = fallback;
+        translate.SetTranslation(Tran(id, null, fallback));
+    }
+
+    public static void SetTran(Label? label, string id, string name, string value, string? fallback)
+    {
+        if (label == null)
+            return;
+        label.SceneObject.GetOrAddComponent<Translate>().Tran(id, name, value, fallback);
+    }
+
+    /// <summary>The map is stored on the label's <see cref="Translate"/> as its replacements.</summary>
+    public static void SetTran(Label? label, string id, Dictionary<string, string>? replacements, string? fallback)
+    {
+        if (label == null)
+            return;
+        var translate = label.SceneObject.GetOrAddComponent<Translate>();
+        translate.replacements = replacements ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        translate.translationId = id;
+        translate.translationFallback = fallback;
+        translate.SetTranslation(Tran(id, replacements, fallback));
     }
 }

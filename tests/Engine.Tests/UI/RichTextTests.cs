@@ -23,6 +23,9 @@ public sealed class RichTextTests
     [InlineData("<b>bold?</b>", "<b>bold?</b>[-,-]")]
     [InlineData("x <color=#FFFF00>left open", "x [-,-] left open[FFFF00FF,-]")]
     [InlineData("<<color=#000000>>", "<[-,-] >[000000FF,-]")]
+    [InlineData("a<noparse><color=#FF0000>b</noparse>c", "a[-,-] <color=#FF0000>b[-,-] c[-,-]")]
+    [InlineData("<color=#FF0000>a<noparse></color></noparse>b</color>", "a[FF0000FF,-] </color>[FF0000FF,-] b[FF0000FF,-]")]
+    [InlineData("<noparse><size=9>open", "<size=9>open[-,-]")]
     public void TagsBecomeStyledRunsAndMalformedOnesStayText(string text, string expected)
     {
         var runs = new List<TextRun>();
@@ -31,5 +34,21 @@ public sealed class RichTextTests
 
         Assert.Equal(expected, string.Join(" ", runs.Select(r =>
             text.Substring(r.Start, r.Length) + "[" + (r.HasColor ? r.Color.ToRgba32().ToString("X8") : "-") + "," + (r.Size > 0 ? r.Size.ToString() : "-") + "]")));
+    }
+
+    [Theory]
+    [InlineData("Ann")]
+    [InlineData("<color=#FF0000>Rex</color>")]
+    [InlineData("a</noparse><size=90>b")]
+    [InlineData("<<noparse>>")]
+    public void EscapedTextShowsExactlyAsGivenInsideMarkup(string name)
+    {
+        var markup = "Beat <color=#fa9c00>" + RichText.Escape(name) + "</color>!";
+        var runs = new List<TextRun>();
+        RichText.Parse(markup, runs);
+
+        Assert.Equal("Beat " + name + "!", RichText.StripTags(markup));
+        Assert.All(runs.Where(r => r.Start > 5 && markup.Substring(r.Start, r.Length) != "!"), r => Assert.True(r.HasColor));
+        Assert.DoesNotContain(runs, r => r.Size > 0);
     }
 }
