@@ -10,6 +10,8 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
     public string EmitEnum(EnumDef e)
     {
         var w = Header(e.SchemaFile, e.Namespace, usesFoundation: false);
+        if (e.Container != null)
+            w.Open($"public partial class {e.Container}");
         w.Summary(e.Summary);
         w.Open($"public enum {e.Name}");
         foreach (var (name, value, meaning) in e.Values)
@@ -18,6 +20,8 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
             w.Line($"{name} = {value.ToString(CultureInfo.InvariantCulture)},");
         }
         w.Close();
+        if (e.Container != null)
+            w.Close();
         return w.ToString();
     }
 
@@ -35,7 +39,15 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         EmitReferenceProperties(w, r);
         if (r.IsDatabase)
             EmitDatabase(w, r);
-        if (r.IsPolymorphicBase)
+        if (r.IsOpenSubtype)
+        {
+            w.Line();
+            w.Line("/// <summary>The id this subtype writes in field 1 and is found under when read.</summary>");
+            w.Line($"public const int _PolymorphicId = {r.PolymorphicId!.Value.ToString(CultureInfo.InvariantCulture)};");
+        }
+        if (r.IsOpenFamily)
+            EmitOpenReadAndCreate(w, r);
+        else if (r.IsPolymorphicBase)
             EmitReadAndCreate(w, r);
         EmitHooks(w, r);
         EmitReadKey(w, r);
@@ -57,7 +69,7 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         w.Line("[ModuleInitializer]");
         w.Line("#pragma warning restore CA2255");
         w.Open("internal static void Register()");
-        foreach (var r in set.Records.Where(r => !r.Imported && (r.IsPolymorphicBase || r.IsSubtype)).OrderBy(r => r.FullName, StringComparer.Ordinal))
+        foreach (var r in set.Records.Where(r => !r.Imported && (r.IsPolymorphicBase || r.IsSubtype || r.IsOpenSubtype)).OrderBy(r => r.FullName, StringComparer.Ordinal))
             w.Line($"SelvarJson.Register(typeof(global::{r.FullName}));");
         w.Close();
         w.Close();
@@ -83,7 +95,7 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
 
     private void EmitFields(CodeWriter w, RecordDef r)
     {
-        if (r.IsSubtype)
+        if (r.IsSubtype || r.IsOpenSubtype)
             w.Line("private bool _rwself;");
         foreach (var f in r.FieldsByTag)
         {
@@ -275,6 +287,77 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         w.Close();
     }
 
+    private static void EmitOpenReadAndCreate(CodeWriter w, RecordDef r)
+    {
+        w.Line();
+        w.Line("private static readonly object _subClassesLock = new();");
+        w.Line("private static volatile Dictionary<int, Type>? _subClassesById;");
+        w.Line();
+        w.Line("/// <summary>Held while the subtype map is built; lookups of a published map never take it.</summary>");
+        w.Line("internal static object _SubClassesLock => _subClassesLock;");
+        w.Line();
+        w.Line("/// <summary>The published subtype map, or null before the first lookup.</summary>");
+        w.Line("internal static IReadOnlyDictionary<int, Type>? _SubClassesMap => _subClassesById;");
+        w.Line();
+        w.Line("/// <summary>Builds the map of subtypes by id once (again when forced); it is published only when complete.</summary>");
+        w.Open("public static void _EnsureSubClassesMapExists(bool forcedRebuild)");
+        w.Line("if (_subClassesById != null && !forcedRebuild)");
+        w.Line("    return;");
+        w.Open("lock (_subClassesLock)");
+        w.Line("if (_subClassesById != null && !forcedRebuild)");
+        w.Line("    return;");
+        w.Line("var map = new Dictionary<int, Type>();");
+        w.Line($"FindAndRegisterPolymorphicSubTypesInAllAssembley(typeof({r.Name}), map);");
+        w.Line("_subClassesById = map;");
+        w.Close();
+        w.Close();
+        w.Line();
+        w.Line("/// <summary>The class for a subtype id: the base itself for 1, else the map's entry or null.</summary>");
+        w.Open("public static Type? _GetSubClassById(int tag)");
+        w.Line("if (tag == SelvarConstants.ReservedBaseClassTagDefault)");
+        w.Line($"    return typeof({r.Name});");
+        w.Line("var map = _subClassesById;");
+        w.Open("if (map == null)");
+        w.Line("_EnsureSubClassesMapExists(false);");
+        w.Line("map = _subClassesById!;");
+        w.Close();
+        w.Line("return map.TryGetValue(tag, out var type) ? type : null;");
+        w.Close();
+        w.Line();
+        w.Line("/// <summary>Reads one record of the family as the class its field 1 names: the base when the field is missing or 1,");
+        w.Line($"/// <see cref=\"UnknownSubType\"/> for an id no loaded class declares.</summary>");
+        w.Open($"public static {r.Name} ReadAndCreate(ProtoInput input)");
+        w.Line("var checkpoint = input.StartCheckPoint();");
+        w.Line("int? id = null;");
+        w.Line("int field;");
+        w.Open("while ((field = input.ReadFieldHeader()) != 0)");
+        w.Open("if (field == (int)SelvarConstants.ReservedFieldNumberPolymorphicId)");
+        w.Line("id = input.ReadInt();");
+        w.Line("break;");
+        w.Close();
+        w.Line("input.Skip();");
+        w.Close();
+        w.Line("input.RestoreCheckpoint(checkpoint);");
+        w.Line($"{r.Name} item;");
+        w.Line("if (id is not int tag || tag == SelvarConstants.ReservedBaseClassTagDefault)");
+        w.Line($"    item = new {r.Name}(input.Root);");
+        w.Line("else");
+        w.Line($"    item = _GetSubClassById(tag) is {{ }} type ? ({r.Name})Activator.CreateInstance(type)! : new UnknownSubType(input.Root);");
+        w.Line("return input.ReadObject(item);");
+        w.Close();
+        w.Line();
+        w.Line("/// <summary>A record whose id no loaded class declares; its fields are not kept, so it writes as the base does.</summary>");
+        w.Open($"public sealed class UnknownSubType : {r.Name}");
+        w.Open("public UnknownSubType()");
+        w.Close();
+        w.Line();
+        w.Line("public UnknownSubType(SelvarRoot? root)");
+        w.Line("    : base(root)");
+        w.Line("{");
+        w.Line("}");
+        w.Close();
+    }
+
     private static void EmitHooks(CodeWriter w, RecordDef r)
     {
         foreach (var test in r.FieldsByTag.Where(f => f.Omit == OmitKind.Test).Select(f => f.OmitTest!).Distinct())
@@ -311,6 +394,23 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
     {
         w.Line();
         w.Open("public override void ReadKey(int field, ProtoInput input)");
+        if (r.IsOpenSubtype)
+        {
+            w.Open("if (!_rwself)");
+            w.Open("if (field != (int)SelvarConstants.ReservedFieldNumberPolymorphicContent)");
+            w.Line("base.ReadKey(field, input);");
+            w.Line("return;");
+            w.Close();
+            w.Line("_rwself = true;");
+            w.Open("try");
+            w.Line("input.ReadObject(this);");
+            w.Close();
+            w.Open("finally");
+            w.Line("_rwself = false;");
+            w.Close();
+            w.Line("return;");
+            w.Close();
+        }
         if (r.IsSubtype)
         {
             w.Open("if (!_rwself)");
@@ -350,7 +450,7 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
                 w.Line($"    {loader}();");
             w.Line("    break;");
         }
-        if (r.IsPolymorphicBase)
+        if (r.IsPolymorphicBase && !r.IsOpenFamily)
             foreach (var sub in r.Subtypes)
             {
                 w.Line($"case {sub.SubtypeTag}:");
@@ -368,6 +468,21 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
     {
         w.Line();
         w.Open("public override void Write(ProtoOutput output)");
+        if (r.IsOpenSubtype)
+        {
+            w.Open("if (!_rwself)");
+            w.Line("output.Write(SelvarConstants.ReservedFieldNumberPolymorphicId, _PolymorphicId);");
+            w.Line("_rwself = true;");
+            w.Open("try");
+            w.Line("output.Write(SelvarConstants.ReservedFieldNumberPolymorphicContent, this, true);");
+            w.Close();
+            w.Open("finally");
+            w.Line("_rwself = false;");
+            w.Close();
+            w.Line("base.Write(output);");
+            w.Line("return;");
+            w.Close();
+        }
         if (r.IsSubtype)
         {
             w.Open("if (!_rwself)");
@@ -572,5 +687,5 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         target.Namespace == owner.Namespace ? target.Name : "global::" + target.FullName;
 
     private static string EnumName(EnumDef target, RecordDef owner) =>
-        target.Namespace == owner.Namespace ? target.Name : "global::" + target.FullName;
+        target.Namespace == owner.Namespace ? target.LocalName : "global::" + target.FullName;
 }

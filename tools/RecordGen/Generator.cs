@@ -42,10 +42,10 @@ internal static class Generator
         var output = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var records = set.Records.Where(r => !r.Imported).ToList();
         var enums = set.Enums.Where(e => !e.Imported).ToList();
-        var simpleNames = records.Select(r => r.Name).Concat(enums.Select(e => e.Name)).GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key).ToHashSet();
+        var simpleNames = records.Select(r => r.Name).Concat(enums.Select(e => e.LocalName)).GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key).ToHashSet();
         string FileName(string name, string ns) => (simpleNames.Contains(name) ? ns[(ns.LastIndexOf('.') + 1)..] + "." + name : name) + ".cs";
         foreach (var e in enums)
-            output.Add(FileName(e.Name, e.Namespace), emitter.EmitEnum(e));
+            output.Add(FileName(e.LocalName, e.Namespace), emitter.EmitEnum(e));
         foreach (var r in records)
             output.Add(r.FileName != null ? r.FileName + ".cs" : FileName(r.Name, r.Namespace), emitter.EmitRecord(r));
         if (options.EmitJson && records.Any(r => r.IsPolymorphicBase))

@@ -122,6 +122,13 @@ internal sealed class RecordDef
     public bool IsPolymorphicBase { get; set; }
     public bool IsDatabase { get; set; }
     public int? SubtypeTag { get; set; }
+
+    /// <summary>For a subtype of an open family: the id it writes in field 1 and is found under when read.</summary>
+    public int? PolymorphicId { get; set; }
+
+    /// <summary>For a polymorphic base: field 1 names the subtype by id and field 2 holds its own fields, and ids
+    /// are looked up in a map of every loaded subclass, so a family can be extended outside its schema.</summary>
+    public bool IsOpenFamily { get; set; }
     public string? VersionField { get; set; }
     public bool HookRead { get; set; }
     public bool HookSetRoot { get; set; }
@@ -140,6 +147,7 @@ internal sealed class RecordDef
 
     public string FullName => $"{Namespace}.{Name}";
     public bool IsSubtype => SubtypeTag.HasValue;
+    public bool IsOpenSubtype => PolymorphicId.HasValue;
     public bool HasRoot => BaseName != "ProtoItem";
 
     public IEnumerable<FieldDef> FieldsByTag => Fields.OrderBy(f => f.Tag);
@@ -154,10 +162,16 @@ internal sealed class EnumDef
     public string? Summary { get; set; }
     public List<(string Name, long Value, string? Meaning)> Values { get; } = [];
 
+    /// <summary>The record the enumeration is nested in, when it is declared as <c>Record.Name</c>.</summary>
+    public string? Container { get; init; }
+
+    /// <summary>The name as the enumeration's own namespace writes it.</summary>
+    public string LocalName => Container == null ? Name : Container + "." + Name;
+
     /// <summary>Declared in an imported folder: known to references, not generated here.</summary>
     public bool Imported { get; set; }
 
-    public string FullName => $"{Namespace}.{Name}";
+    public string FullName => $"{Namespace}.{LocalName}";
 }
 
 internal sealed class SchemaSet

@@ -70,8 +70,13 @@ internal static partial class SchemaParser
                         break;
                     case "enum":
                         Expect(ns != null, where, "a namespace line must come before the first declaration");
-                        Expect(words.Length == 2 && IsName(words[1]), where, "enum takes one name");
-                        enumDef = new EnumDef { Name = words[1], Namespace = ns!, Where = where, SchemaFile = fileName, Summary = JoinSummary(summary), Imported = imported };
+                        var enumName = words.Length == 2 ? words[1].Split('.') : [];
+                        Expect(enumName.Length is 1 or 2 && enumName.All(IsName), where, "enum takes one name, or Record.Name for one nested in a record");
+                        enumDef = new EnumDef
+                        {
+                            Name = enumName[^1], Container = enumName.Length == 2 ? enumName[0] : null, Namespace = ns!, Where = where, SchemaFile = fileName,
+                            Summary = JoinSummary(summary), Imported = imported,
+                        };
                         break;
                     default:
                         throw new SchemaException(where, $"expected option, import, namespace, record, polymorphic, database or enum, found '{words[0]}'");
@@ -113,7 +118,14 @@ internal static partial class SchemaParser
             record.BaseName = "SelvarDatabase";
         }
         if (words[0] == "polymorphic")
+        {
             record.IsPolymorphicBase = true;
+            if (i < words.Length && words[i] == "open")
+            {
+                record.IsOpenFamily = true;
+                i++;
+            }
+        }
         if (i < words.Length && words[i] == ":")
         {
             Expect(words[0] == "record" && i + 1 < words.Length, where, "only a record names its base after ':'");
@@ -124,6 +136,13 @@ internal static partial class SchemaParser
         {
             Expect(i + 1 < words.Length && int.TryParse(words[i + 1], out var sub) && sub > 0, where, "subtype takes a positive tag");
             record.SubtypeTag = int.Parse(words[i + 1]);
+            i += 2;
+        }
+        else if (i < words.Length && words[i] == "id")
+        {
+            Expect(i + 1 < words.Length && int.TryParse(words[i + 1], out var id) && id >= 0 && id != 1, where,
+                "id takes the subtype's id: 0 for the unknown kind or 2 and up (1 is the base itself)");
+            record.PolymorphicId = int.Parse(words[i + 1]);
             i += 2;
         }
         Expect(i == words.Length, where, $"unexpected '{string.Join(' ', words.Skip(i))}' after the record name");

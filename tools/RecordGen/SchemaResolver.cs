@@ -28,6 +28,8 @@ internal static class SchemaResolver
         }
         foreach (var e in set.Enums)
         {
+            SchemaParser.Expect(e.Container == null || set.Records.Any(r => r.Namespace == e.Namespace && r.Name == e.Container), e.Where,
+                $"{e.LocalName} is nested in {e.Container}, which is no record of its namespace");
             var names = new HashSet<string>(StringComparer.Ordinal);
             foreach (var v in e.Values)
                 SchemaParser.Expect(names.Add(v.Name), e.Where, $"{e.Name} names {v.Name} twice");
@@ -38,11 +40,22 @@ internal static class SchemaResolver
     {
         if (record.IsDatabase || record.BaseName is "SelvarItem" or "ProtoItem")
         {
-            SchemaParser.Expect(!record.IsSubtype, record.Where, $"{record.Name} has a subtype tag but its base is not a polymorphic family");
+            SchemaParser.Expect(!record.IsSubtype && !record.IsOpenSubtype, record.Where, $"{record.Name} has a subtype tag but its base is not a polymorphic family");
             return;
         }
         var baseRecord = FindRecord(set, record.BaseName, record, record.Where);
         SchemaParser.Expect(baseRecord.IsPolymorphicBase, record.Where, $"{record.Name} derives from {baseRecord.Name}, which is not declared 'polymorphic'");
+        if (baseRecord.IsOpenFamily)
+        {
+            SchemaParser.Expect(record.IsOpenSubtype && !record.IsSubtype, record.Where, $"{record.Name} derives from the open family {baseRecord.Name} and needs 'id <number>'");
+            record.PolymorphicBase = baseRecord;
+            var same = baseRecord.Subtypes.FirstOrDefault(s => s.PolymorphicId == record.PolymorphicId);
+            SchemaParser.Expect(same == null, record.Where, $"id {record.PolymorphicId} of {baseRecord.Name} is already {same?.Name}");
+            baseRecord.Subtypes.Add(record);
+            baseRecord.Subtypes.Sort((a, b) => a.PolymorphicId!.Value.CompareTo(b.PolymorphicId!.Value));
+            return;
+        }
+        SchemaParser.Expect(!record.IsOpenSubtype, record.Where, $"{record.Name} names an id but {baseRecord.Name} is not an open family");
         SchemaParser.Expect(record.IsSubtype, record.Where, $"{record.Name} derives from the polymorphic {baseRecord.Name} and needs 'subtype <tag>'");
         record.PolymorphicBase = baseRecord;
         var clash = baseRecord.Subtypes.FirstOrDefault(s => s.SubtypeTag == record.SubtypeTag);
@@ -116,7 +129,9 @@ internal static class SchemaResolver
             SchemaParser.Expect(field.Name != record.Name, field.Where, $"field {field.Name} cannot have the name of its record");
             CheckField(record, field);
         }
-        if (record.IsPolymorphicBase)
+        if (record.IsOpenFamily)
+            SchemaParser.Expect(!tags.Contains(1) && !tags.Contains(2), record.Where, $"tags 1 and 2 of the open family {record.Name} carry the subtype id and its fields");
+        else if (record.IsPolymorphicBase)
             foreach (var sub in record.Subtypes)
                 SchemaParser.Expect(!tags.Contains(sub.SubtypeTag!.Value), sub.Where, $"subtype tag {sub.SubtypeTag} clashes with a tag of {record.Name}");
         if (record.IsDatabase)
@@ -187,13 +202,14 @@ internal static class SchemaResolver
         Find(set.Records, r => r.Name, r => r.FullName, r => r.Namespace, name, context.Namespace, where, "record");
 
     private static EnumDef FindEnum(SchemaSet set, string name, RecordDef context, SourceLine where) =>
-        Find(set.Enums, e => e.Name, e => e.FullName, e => e.Namespace, name, context.Namespace, where, "enumeration");
+        Find(set.Enums, e => e.LocalName, e => e.FullName, e => e.Namespace, name, context.Namespace, where, "enumeration");
 
     /// <summary>A qualified name must match exactly; a simple name prefers the caller's namespace and must otherwise be unique.</summary>
     private static T Find<T>(List<T> items, Func<T, string> simple, Func<T, string> full, Func<T, string> ns, string name, string contextNs, SourceLine where, string what)
     {
-        if (name.Contains('.', StringComparison.Ordinal))
-            return items.FirstOrDefault(i => full(i) == name) ?? throw new SchemaException(where, $"unknown {what} {name}");
+        // A dotted name is qualified, or the Record.Name of a nested enumeration.
+        if (name.Contains('.', StringComparison.Ordinal) && items.FirstOrDefault(i => full(i) == name) is { } qualified)
+            return qualified;
         var matches = items.Where(i => simple(i) == name).ToList();
         var local = matches.Where(i => ns(i) == contextNs).ToList();
         if (local.Count == 1)

@@ -8,7 +8,8 @@ namespace Halberon.Game.Tests.Config;
 /// checked against the record tables, so this ties each record's code to its table.</summary>
 public sealed class EmptyRecordTests
 {
-    private static readonly string[] SchemaFolders = ["src/Game/Config/Schema", "src/Game/Foundation/Schema", "src/Game/Rpc/Transport/Schema", "src/Game/Rpc/Content/Schema"];
+    private static readonly string[] SchemaFolders = ["src/Game/Config/Schema", "src/Game/Foundation/Schema", "src/Game/Rpc/Transport/Schema", "src/Game/Rpc/Content/Schema",
+        "src/Game/Backend/Schema", "src/Game/Rpc/Alliance/Schema"];
 
     private static readonly Lazy<SchemaSet> Schemas = new(() =>
     {
@@ -38,7 +39,13 @@ public sealed class EmptyRecordTests
         var bytes = ((ProtoItem)Activator.CreateInstance(type)!).ToBytes();
 
         var fields = WireTags.Fields(bytes);
-        if (record.PolymorphicBase is { } family)
+        if (record.PolymorphicBase is { IsOpenFamily: true } open)
+        {
+            // The id, the subtype's own fields as one nested record, then the family's.
+            Assert.Equal([1, 2, .. AlwaysWritten(open)], Tags(fields, open));
+            fields = WireTags.Fields(fields[1].Payload!);
+        }
+        else if (record.PolymorphicBase is { } family)
         {
             Assert.Equal([.. AlwaysWritten(family), record.SubtypeTag!.Value], Tags(fields, family));
             fields = WireTags.Fields(fields[^1].Payload!);
@@ -52,6 +59,8 @@ public sealed class EmptyRecordTests
         Assert.Contains(Schemas.Value.Records, r => r.Name == nameof(UserProfileTO));
         Assert.Contains(Schemas.Value.Records, r => r.IsSubtype);
         Assert.Contains(Schemas.Value.Records, r => r.Namespace == "Halberon.Game.Foundation");
+        Assert.Contains(Schemas.Value.Records, r => r.IsOpenSubtype);
+        Assert.Contains(Schemas.Value.Records, r => r.Name == "BaseReq");
     }
 
     // A new record holds its defaults: empty arrays, null records, absent numeric ids, empty or default texts.

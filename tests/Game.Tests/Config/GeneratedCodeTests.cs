@@ -13,6 +13,7 @@ public sealed class GeneratedCodeTests
         { "src/Game/Rpc/Transport/Schema", "src/Game/Rpc/Transport/Generated" },
         { "src/Game/Rpc/Services/Schema", "src/Game/Rpc/Services/Generated" },
         { "src/Game/Rpc/Content/Schema", "src/Game/Rpc/Content/Generated" },
+        { "src/Game/Rpc/Alliance/Schema", "src/Game/Rpc/Alliance/Generated" },
         { "tests/Game.Tests/Config/Sample", "tests/Game.Tests/Config/Sample/Generated" },
     };
 
