@@ -26,6 +26,7 @@ internal static class BenchRegistry
         Program.Register("console-log", ConsoleLogBench.Run);
         Program.Register("resource-cache", ResourceCacheBench.Run);
         Program.Register("gateway-frames", GatewayFramesBench.Run);
+        Program.Register("ui-anim", UIAnimBench.Run);
         Program.Register("traffic", TrafficBench.Run);
         Program.Register("flow-list", FlowListBench.Run);
     }
