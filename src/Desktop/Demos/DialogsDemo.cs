@@ -10,10 +10,12 @@ using static Halberon.Game.UI.VXBaseDialog;
 namespace Halberon.Desktop.Demos;
 
 /// <summary>
-/// The game's UI root with two screens and its dialog queue. It plays a short script first: "Welcome" opens,
-/// "Settings" hides it, "Tip" opens over "Settings" leaving it in view; a second in the black transition covers the
-/// screen, the other screen comes in under it with an "Offer" that closes both visible dialogs, and the cover
-/// lifts. Then every button works: open a dialog with each queue behaviour, close one, or change screens.
+/// The game's UI root with two screens and its dialog queue. It plays a short script first: "Welcome" fades in,
+/// "Settings" rises in over it and hides it, "Tip" fades in over "Settings" leaving it in view; a second in the
+/// black transition covers the screen, the other screen comes in under it with an "Offer" that closes both visible
+/// dialogs, and the cover lifts. Later a shader wipe sweeps across to the first screen, where a "Reward" rises in.
+/// Then every button works: open a dialog with each queue behaviour (fading and rising ones in turn), close one,
+/// or change screens through the wipe.
 /// </summary>
 internal static class DialogsDemo
 {
@@ -23,9 +25,14 @@ internal static class DialogsDemo
     /// Frames after the first at which the script's steps happen (at 60 a second), counted in frames so that a slow
     /// first frame does not move them; the fade itself runs on unscaled time. The cover is held 0.3 s.
     /// </summary>
-    public const int WelcomeAt = 0, SettingsAt = 12, TipAt = 24, TransitionAt = 60;
+    public const int WelcomeAt = 0, SettingsAt = 12, TipAt = 24, TransitionAt = 60, WipeAt = 200;
 
     public const float HoldCover = 0.3f;
+
+    /// <summary>The wipe's name among the root's transitions and how long it takes each way.</summary>
+    public const string Wipe = "Wipe";
+
+    public const float WipeSeconds = 0.6f;
 
     public static void Build()
     {
@@ -35,6 +42,9 @@ internal static class DialogsDemo
         var app = new App { RootUI = root };
         App.Instance = app;
         app.Sound = Sound.EnsureInitialized();
+        Resources.RegisterTemplate("Demos/DialogsWipe", () =>
+            ShaderTransition.BuildTemplate("Wipe", Color.FromRgba32(64, 70, 170, 255), WipeSeconds));
+        root.Transitions.RegisterTransitionType(Resources.Load<ShaderTransition>("Demos/DialogsWipe")!, Wipe);
         new SceneObject("DialogsDemo").AddComponent<DialogsDemoDriver>().Root = root;
     }
 
@@ -61,10 +71,15 @@ internal static class DialogsDemo
         return screen.SceneObject;
     }
 
-    /// <summary>A dialog panel at a given height; its Close button closes it through the dialog's own path.</summary>
-    public static SceneObject BuildDialog(RectTransform layer, string title, string body, QueueBehaviours behaviour, float y, Color accent)
+    /// <summary>
+    /// A dialog panel at a given height that fades or rises in and out; its Close button closes it through the
+    /// dialog's own path. It is built inactive so that its transition is in place before it first wakes.
+    /// </summary>
+    public static SceneObject BuildDialog(RectTransform layer, string title, string body, QueueBehaviours behaviour, float y, Color accent,
+        BaseDialog.TransitionTypes transition = BaseDialog.TransitionTypes.None)
     {
         var rect = RectTransform.Create(title, layer);
+        rect.SceneObject.SetActive(false);
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
         rect.Pivot = new Vector2(0.5f, 0f);
         rect.SizeDelta = new Vector2(820, 460);
@@ -73,8 +88,18 @@ internal static class DialogsDemo
         panel.Sprite = UiDemo.PanelSprite();
         panel.Type = ImageType.Sliced;
         panel.Color = Color.FromRgba32(236, 238, 246, 255);
-        var dialog = rect.SceneObject.AddComponent<VXBaseDialog>();
+        var group = rect.SceneObject.AddComponent<CanvasGroup>();
+        var dialog = rect.SceneObject.AddComponent<DemoDialog>();
         dialog.QueueBehaviour = behaviour;
+        if (transition == BaseDialog.TransitionTypes.UIAnim)
+            BaseDialog.AddDefaultSequences(dialog, 0.45f);
+        else if (transition == BaseDialog.TransitionTypes.Fade)
+        {
+            dialog.TransitionType = transition;
+            dialog.FadeInDuration = 0.35f;
+            dialog.FadeOutDuration = 0.3f;
+            group.Alpha = 0f;
+        }
         var ink = Color.FromRgba32(30, 34, 50, 255);
         UiDemo.Text(rect, "Title", new Vector2(40, 350), new Vector2(740, 90), title, 64, ink).Alignment = TextAnchor.MiddleCenter;
         UiDemo.Text(rect, "Body", new Vector2(40, 170), new Vector2(740, 170), body, 38, Color.FromRgba32(70, 76, 96, 255)).Alignment = TextAnchor.MiddleCenter;
@@ -94,6 +119,12 @@ internal static class DialogsDemo
         rect.SceneObject.AddComponent<ButtonSound>().Event = "tally";
         var label = UiDemo.Text(rect, "Label", Vector2.Zero, new Vector2(420, 120), text, 44, Color.White);
         label.Alignment = TextAnchor.MiddleCenter;
+    }
+
+    /// <summary>A plain game dialog that the back key may close.</summary>
+    internal sealed class DemoDialog : BaseDialog
+    {
+        public override bool CanCloseFromEscKey => true;
     }
 
     public static string Describe(QueueBehaviours behaviour) => behaviour switch
@@ -126,13 +157,15 @@ internal sealed class DialogsDemoDriver : Behaviour
         }
         var t = EngineTime.FrameCount - start;
         if (step == 0 && t >= DialogsDemo.WelcomeAt)
-            Open("Welcome", "Plain dialog: hides what\nwas open before it.", QueueBehaviours.QueueHideCurrent, 1160);
+            Open("Welcome", "Plain dialog: hides what\nwas open before it.", QueueBehaviours.QueueHideCurrent, 1160, Fade);
         else if (step == 1 && t >= DialogsDemo.SettingsAt)
-            Open("Settings", DialogsDemo.Describe(QueueBehaviours.QueueHideCurrent), QueueBehaviours.QueueHideCurrent, 1110);
+            Open("Settings", DialogsDemo.Describe(QueueBehaviours.QueueHideCurrent), QueueBehaviours.QueueHideCurrent, 1110, Rise);
         else if (step == 2 && t >= DialogsDemo.TipAt)
-            Open("Tip", DialogsDemo.Describe(QueueBehaviours.QueueShowCurrent), QueueBehaviours.QueueShowCurrent, 600);
+            Open("Tip", DialogsDemo.Describe(QueueBehaviours.QueueShowCurrent), QueueBehaviours.QueueShowCurrent, 600, Fade);
         else if (step == 3 && t >= DialogsDemo.TransitionAt)
-            SwitchScreen(() => Open("Offer", DialogsDemo.Describe(QueueBehaviours.ForceCloseCurrent), QueueBehaviours.ForceCloseCurrent, 840));
+            SwitchScreen(null, () => Open("Offer", DialogsDemo.Describe(QueueBehaviours.ForceCloseCurrent), QueueBehaviours.ForceCloseCurrent, 840, Rise));
+        else if (step == 4 && t >= DialogsDemo.WipeAt)
+            SwitchScreen(DialogsDemo.Wipe, () => Open("Reward", "Rose in with the new screen\nunder the wipe.", QueueBehaviours.ForceCloseCurrent, 760, Rise));
         else
             return;
         step++;
@@ -143,7 +176,7 @@ internal sealed class DialogsDemoDriver : Behaviour
         if (screen != null)
             Destroy(screen);
         screenIndex = index;
-        screen = DialogsDemo.BuildScreen(Root!, index, OpenByButton, () => SwitchScreen(null));
+        screen = DialogsDemo.BuildScreen(Root!, index, OpenByButton, () => SwitchScreen(DialogsDemo.Wipe, null));
     }
 
     private void OpenByButton(QueueBehaviours behaviour)
@@ -154,23 +187,28 @@ internal sealed class DialogsDemoDriver : Behaviour
             QueueBehaviours.ForceCloseCurrent => "Force close",
             _ => "Hide current",
         };
-        Open($"{title} #{opened + 1}", DialogsDemo.Describe(behaviour), behaviour, 600 + (opened % 4) * 130);
+        Open($"{title} #{opened + 1}", DialogsDemo.Describe(behaviour), behaviour, 600 + (opened % 4) * 130, opened % 2 == 0 ? Fade : Rise);
     }
 
-    private void Open(string title, string body, QueueBehaviours behaviour, float y)
+    private const BaseDialog.TransitionTypes Fade = BaseDialog.TransitionTypes.Fade, Rise = BaseDialog.TransitionTypes.UIAnim;
+
+    private void Open(string title, string body, QueueBehaviours behaviour, float y, BaseDialog.TransitionTypes transition)
     {
         opened++;
         var accent = DialogsDemo.Screens[screenIndex].Accent;
-        var template = DialogsDemo.BuildDialog(Root!.DialogLayer, title, body, behaviour, y, accent);
+        var template = DialogsDemo.BuildDialog(Root!.DialogLayer, title, body, behaviour, y, accent, transition);
         Root!.Dialogs.AddDialog(template);
     }
 
-    /// <summary>Covers the screen, swaps it (and runs <paramref name="underCover"/>) while covered, then lifts the cover.</summary>
-    private void SwitchScreen(Action? underCover)
+    /// <summary>
+    /// Covers the screen with the named transition (the black fade for none), swaps it (and runs
+    /// <paramref name="underCover"/>) while covered, then lifts the cover.
+    /// </summary>
+    private void SwitchScreen(string? transition, Action? underCover)
     {
         if (Root!.Transitions.Transitioning)
             return;
-        var cover = Root.Transitions.Show();
+        var cover = Root.Transitions.Show(transition);
         cover.SetOnFadedIn(() =>
         {
             ShowScreen(1 - screenIndex);

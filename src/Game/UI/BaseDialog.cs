@@ -53,6 +53,41 @@ public abstract class BaseDialog : VXBaseDialog
 
     public virtual void Init(RootUI root) => RootUI = root;
 
+    /// <summary>
+    /// Gives a code-built dialog short in and out sequences (a rise from below, with a fade of its canvas group when
+    /// it has one) on two child objects and makes it a <see cref="TransitionTypes.UIAnim"/> dialog, so a flow that waits
+    /// for its transitions always sees them end. Call it before the dialog is first activated.
+    /// </summary>
+    public static void AddDefaultSequences(BaseDialog dialog, float seconds = 0.35f, float distance = 1400f)
+    {
+        var fade = dialog.GetComponent<CanvasGroup>() != null;
+        UIAnimSequence Make(string name, UIAnimSequenceStep.MotionTypes motion, Ease ease)
+        {
+            var holder = new SceneObject(name, dialog.SceneObject);
+            var anim = holder.AddComponent<UIAnimSequence>();
+            anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+            anim.ActivateOnBegin = false;
+            var kinds = UIAnimSequenceStep.SequenceTypes.Fly;
+            if (fade)
+                kinds |= UIAnimSequenceStep.SequenceTypes.Fade;
+            anim.Steps.Add(new UIAnimSequenceStep
+            {
+                TargetObject = dialog.SceneObject,
+                SequenceType = kinds,
+                MotionType = motion,
+                FlyTarget = UIAnimSequenceStep.FlyDirections.Bottom,
+                TravelDistance = distance,
+                Alpha = 0f,
+                Duration = seconds,
+                Ease = ease,
+            });
+            return anim;
+        }
+        dialog.TransitionIn = Make("TransitionIn", UIAnimSequenceStep.MotionTypes.InOrFrom, Ease.OutBack);
+        dialog.TransitionOut = Make("TransitionOut", UIAnimSequenceStep.MotionTypes.OutOrTo, Ease.InQuad);
+        dialog.TransitionType = TransitionTypes.UIAnim;
+    }
+
     protected override void Awake()
     {
         base.Awake();

@@ -96,20 +96,20 @@ public class ShaderTransition : VXUITransition
 
     private static Texture2D? sweepTexture;
 
-    /// <summary>A diagonal ramp from bottom left to top right, roughened so the edge reads as torn.</summary>
-    public static Texture2D SweepTexture => sweepTexture ??= MakeSweep(64);
+    /// <summary>A diagonal ramp from bottom left to top right whose front waves, so the edge reads as torn.</summary>
+    public static Texture2D SweepTexture => sweepTexture ??= MakeSweep(128);
 
     private static Texture2D MakeSweep(int size)
     {
         var texture = new Texture2D(size, size) { Name = "TransitionSweep" };
-        var random = new Random(17);
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
             {
-                var ramp = (x + y) / (2f * (size - 1));
-                var rough = (float)(random.NextDouble() - 0.5) * 0.08f;
-                var value = (byte)Math.Clamp((int)MathF.Round((ramp * 0.92f + 0.04f + rough) * 255f), 0, 255);
+                var along = (x + y) / (2f * (size - 1));
+                var across = (x - y) / (float)(size - 1);
+                var wave = 0.035f * MathF.Sin(across * 17f) + 0.015f * MathF.Sin(across * 43f + 1.3f);
+                var value = (byte)Math.Clamp((int)MathF.Round((along * 0.88f + 0.06f + wave) * 255f), 0, 255);
                 texture.SetPixel32(x, y, new Color32(value, value, value, 255));
             }
         }

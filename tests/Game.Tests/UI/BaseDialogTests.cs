@@ -271,4 +271,24 @@ public sealed class BaseDialogTests : IDisposable
         Component.DestroyImmediate(open.SceneObject);
         Assert.False(open.IsAliveAndOpen());
     }
+
+    [Fact]
+    public void DefaultSequencesRiseTheDialogInAndOutAndTheirEndsAreSeen()
+    {
+        var dialog = Open(UIStates.BasicDialog, setUp: d => BaseDialog.AddDefaultSequences(d, 0.3f));
+        var rect = (RectTransform)dialog.Transform;
+        Assert.Equal(BaseDialog.TransitionTypes.UIAnim, dialog.TransitionType);
+        ui.Host.Step(2);
+        Assert.True(dialog.IsTransitioning);
+        Assert.True(rect.AnchoredPosition.Y < -100f);
+        Assert.True(dialog.CanvasGroup!.Alpha < 1f);
+        ui.Host.StepSeconds(0.4);
+        Assert.False(dialog.IsTransitioning);
+        Assert.Equal(0f, rect.AnchoredPosition.Y, 3);
+        Assert.Equal(1f, dialog.CanvasGroup.Alpha, 3);
+
+        dialog.Close();
+        ui.Host.StepSeconds(0.5);
+        Assert.False(Component.Exists(dialog));
+    }
 }
