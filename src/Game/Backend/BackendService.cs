@@ -6,6 +6,8 @@ using Halberon.Game.Shell;
 
 namespace Halberon.Game.Backend;
 
+using Platform = Halberon.Game.Config.Platform;
+
 /// <summary>The game's side of the backend service: what its requests say about the app.</summary>
 public static class BackendService
 {

@@ -3,6 +3,8 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Tests.Config;
 
+using Platform = Halberon.Game.Config.Platform;
+
 public sealed class TransferRecordTests
 {
     [Theory]

@@ -4,6 +4,8 @@ using Halberon.Game.Rpc.Transport;
 
 namespace Halberon.Game.Tests.Rpc;
 
+using Platform = Halberon.Game.Rpc.Transport.Platform;
+
 public sealed class GatewayHeaderTests
 {
     private static readonly HeaderExternalizer Externalizer = new();

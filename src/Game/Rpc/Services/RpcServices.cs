@@ -5,6 +5,8 @@ using Halberon.Game.Rpc.Transport;
 
 namespace Halberon.Game.Rpc.Services;
 
+using Platform = Halberon.Game.Rpc.Transport.Platform;
+
 /// <summary>
 /// The one way RPC services reach the gateway, a component on the object "RpcService". It holds the settings, the
 /// host's handler, the current ticket and the registered services; makes the transport on the first connect;

@@ -7,6 +7,8 @@ using Halberon.RpcPeer;
 
 namespace Halberon.Game.Tests.Rpc.Services;
 
+using Platform = Halberon.Game.Rpc.Transport.Platform;
+
 /// <summary>The hub: set-up and registration, headers and tickets, pausing with the window's focus, pings and give-up.</summary>
 [Collection("Global")]
 public sealed class RpcServicesTests : IClassFixture<GatewayPeers>
