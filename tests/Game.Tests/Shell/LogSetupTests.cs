@@ -1,0 +1,129 @@
+using Halberon.Engine;
+using Halberon.Game.DevTools;
+using Halberon.Game.Foundation;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Foundation;
+using Halberon.Platform;
+
+namespace Halberon.Game.Tests.Shell;
+
+[Collection("Global")]
+public sealed class LogSetupTests : IDisposable
+{
+    private readonly CultureScope culture = CultureScope.English();
+    private readonly MemoryPrefsStorage prefs = new();
+    private readonly ScriptedCrashReporter reporter = new();
+
+    public LogSetupTests()
+    {
+        EngineLoop.Reset();
+        EngineLog.ConsoleSink = false;
+        EnvironmentPrefs.Init(prefs);
+        PlatformServices.CrashReporter = reporter;
+        LogSetup.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        LogSetup.ResetForTests();
+        PlatformServices.Reset();
+        EngineLoop.Reset();
+        EnvironmentPrefs.Init(new EnginePrefsStorage());
+        Logger.Init([new ConsoleLogger()], 8);
+        culture.Dispose();
+    }
+
+    [Fact]
+    public void InitGivesTheRingItsHandlersSizeAndStackRuleOnceAndStartsTheConsole()
+    {
+        LogSetup.Init();
+        var ring = Logger.Ring;
+        var logger = KQConsoleLogger.Instance;
+
+        Assert.True(LogSetup.IsInitialized);
+        Assert.Equal(LogSetup.RingSize, ring.CircularLogLength);
+        Assert.True(KQConsole.Exists);
+        Assert.Equal(LogSetup.DefaultConsoleDpi, KQConsole.instance!.BaseDPI);
+        Assert.NotNull(LogSetup.DebugConsoleMenu);
+        Assert.Equal(LogLevel.Error, LogSetup.MinimumLogLevelForStackTrace);
+        Assert.False(ring.ShouldRecordStack(new LogEntry { level = LogLevel.Warn }));
+        Assert.True(ring.ShouldRecordStack(new LogEntry { level = LogLevel.Error }));
+
+        Logger.WarnCh("test", "to the reporter");
+        Assert.Equal("to the reporter", Assert.IsType<ScriptedCrashReporter.LineReport>(Assert.Single(reporter.Reports)).Line);
+
+        // The engine's own messages reach the handlers too.
+        EngineLog.LogWarning("from the engine");
+        Assert.Contains(reporter.Reports, r => r is ScriptedCrashReporter.LineReport { Line: "from the engine" });
+
+        var menu = LogSetup.DebugConsoleMenu;
+        LogSetup.Init();
+        Assert.Same(ring, Logger.Ring);
+        Assert.Same(logger, KQConsoleLogger.Instance);
+        Assert.Same(menu, LogSetup.DebugConsoleMenu);
+    }
+
+    [Theory]
+    [InlineData(0, LogSetup.DefaultConsoleDpi)]
+    [InlineData(240, 240)]
+    public void TheConsolesBaseDpiComesFromItsPreference(int stored, int expected)
+    {
+        if (stored != 0)
+            prefs.SetInt(LogSetup.ConsoleDpiKey, stored);
+        LogSetup.Init();
+        Assert.Equal(expected, KQConsole.instance!.BaseDPI);
+    }
+
+    [Fact]
+    public void TheStackTraceLevelIsStoredRemovedAtTheDefaultAndReadAtTheNextStart()
+    {
+        Assert.Equal(LogLevel.Error, LogSetup.GetDefaultMinimumStackTraceLogLevel());
+
+        LogSetup.SetMinimumLogLevelForStackTrace(LogLevel.Info);
+        Assert.Equal((int)LogLevel.Info, prefs.Values[LogSetup.MinimumLogLevelForStackTraceKey]);
+        Assert.Equal(1, prefs.Saves);
+
+        LogSetup.ResetForTests();
+        LogSetup.Init();
+        Assert.Equal(LogLevel.Info, LogSetup.MinimumLogLevelForStackTrace);
+        Assert.True(Logger.Ring.ShouldRecordStack(new LogEntry { level = LogLevel.Info }));
+        Assert.False(Logger.Ring.ShouldRecordStack(new LogEntry { level = LogLevel.Debug }));
+
+        LogSetup.SetMinimumLogLevelForStackTrace(LogLevel.Error);
+        Assert.False(prefs.HasKey(LogSetup.MinimumLogLevelForStackTraceKey));
+        Assert.Equal(2, prefs.Saves);
+        Assert.False(Logger.Ring.ShouldRecordStack(new LogEntry { level = LogLevel.Warn }));
+    }
+
+    [Fact]
+    public void TheStackTraceLevelIsADevicePreferenceOutsideTheEnvironment()
+    {
+        EnvironmentPrefs.Storage.Environment = "Prod";
+        LogSetup.SetMinimumLogLevelForStackTrace(LogLevel.Warn);
+        EnvironmentPrefs.Storage.Environment = "Dev";
+        Assert.Equal((int)LogLevel.Warn, prefs.Values[LogSetup.MinimumLogLevelForStackTraceKey]);
+    }
+
+    [Fact]
+    public void DebugEntriesNeverReachTheCrashReporterAndAnErrorWithAnExceptionArrivesAsOne()
+    {
+        var handler = new LogToCrashReporter(reporter);
+        Logger.Init([handler], 16);
+        var cause = new InvalidOperationException("cause");
+
+        Logger.Debug(Logger.Start().Write("chatter"), "test");
+        Logger.InfoCh("test", "info line");
+        Logger.Error(Logger.Start().Write("it broke"), 5, cause, "test");
+
+        Assert.False(LogToCrashReporter.ShouldLog(new LogEntry { level = LogLevel.Debug }));
+        Assert.True(LogToCrashReporter.ShouldLog(new LogEntry { level = LogLevel.Info }));
+        Assert.Equal(2, reporter.Reports.Count);
+        Assert.Equal("info line", Assert.IsType<ScriptedCrashReporter.LineReport>(reporter.Reports[0]).Line);
+        var exception = Assert.IsType<ScriptedCrashReporter.ExceptionReport>(reporter.Reports[1]).Exception;
+        Assert.Equal("it broke", exception.Message);
+        Assert.Same(cause, exception.InnerException);
+    }
+
+    [Fact]
+    public void WithoutAPasswordDigestInTheBuildNoneIsOffered() => Assert.Null(LogSetup.ConsolePasswordDigest);
+}
