@@ -527,4 +527,38 @@ public sealed class UIAnimSequenceTests : IDisposable
         ui.Host.StepSeconds(0.8);
         Assert.False(Component.Exists(shown));
     }
+
+    [Fact]
+    public void APooledSequencePlaysWhenTakenFromItsPoolAndGoesBackWhenItCompletes()
+    {
+        var pool = new SceneObject("Pool").AddComponent<Halberon.Game.Foundation.SceneObjectPool>();
+        var template = RectTransform.Create("Popup");
+        template.SceneObject.SetActive(false);
+        var anim = template.SceneObject.AddComponent<PooledUIAnimSequence>();
+        anim.Steps.Add(new UIAnimSequenceStep { SequenceType = SequenceTypes.Wait, Duration = 0.3f });
+
+        var first = pool.TryGet(template.SceneObject, ui.Root.DialogLayer)!;
+        var playing = first.GetComponent<PooledUIAnimSequence>()!;
+        Assert.True(playing.IsPlaying());
+        Assert.Same(first, playing.PooledObject);
+        ui.Host.StepSeconds(0.4);
+        Assert.False(first.Alive);
+
+        var again = pool.TryGet(template.SceneObject, ui.Root.DialogLayer)!;
+        Assert.Same(first, again);
+        Assert.True(playing.IsPlaying());
+    }
+
+    [Fact]
+    public void AClickStartsOnlyAnOnClickSequence()
+    {
+        var clicked = Anim(Box("A").SceneObject, UIAnimSequence.ActivationStyles.OnClick,
+            new UIAnimSequenceStep { SequenceType = SequenceTypes.Wait, Duration = 0.3f });
+        var other = Anim(Box("B").SceneObject, UIAnimSequence.ActivationStyles.None,
+            new UIAnimSequenceStep { SequenceType = SequenceTypes.Wait, Duration = 0.3f });
+        clicked.OnPointerClick(new PointerEventData());
+        other.OnPointerClick(new PointerEventData());
+        Assert.True(clicked.IsPlaying());
+        Assert.Null(other.Sequence);
+    }
 }
