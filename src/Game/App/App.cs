@@ -9,7 +9,7 @@ using Halberon.Game.UI;
 namespace Halberon.Game.Shell;
 
 /// <summary>The app root: holder of the current profile and of the services that outlive scenes.</summary>
-public sealed class App
+public sealed partial class App
 {
     public const string MainSequenceRunnerName = "Main";
 
