@@ -1,353 +1,233 @@
-using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Loggers;
+using BenchmarkDotNet.Order;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Google.Protobuf;
-using Google.Protobuf.Reflection;
+using Halberon.Game.Config;
+using UpgradeItem = Halberon.Game.Config.Model.UpgradeItem;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Bench;
 
 /// <summary>
-/// Writes and reads a set of 10,000 race results with our codec and with the reference runtime's coded streams
-/// (hand-written for the same shape), and prints the time ratio and what each side allocates.
+/// Decode and encode of the shipped game and language databases and of a mid-game profile, by our codec and by the
+/// reference runtime through the classes protoc makes from the definition RecordGen writes of our schemas. Before
+/// measuring, the reference must read each payload and write bytes our codec reads back to the very same payload
+/// (byte for byte the same as ours where field order allows: protoc writes a family's subtype fields among the base's
+/// by number, ours after them). Measured with BenchmarkDotNet in process, in two passes with the sides in opposite
+/// order; the table shows each side's median, spread and allocation. Goals: decode at most 0.8 and encode at most 0.6
+/// of the reference's median time, allocating no more than it; "--smoke" runs a dry job only to prove it works.
 /// </summary>
 internal static class CodecBench
 {
-    private const int Records = 10_000;
+    public const double DecodeGoal = 0.8;
+    public const double EncodeGoal = 0.6;
 
     public static int Run(BenchOptions options)
     {
-        var rounds = options.Smoke ? 3 : 200;
-        var ours = BuildOurs();
-        var theirs = BuildTheirs(ours);
-
-        var ourBytes = ours.ToBytes();
-        var theirBytes = theirs.ToByteArrayByHand();
-        if (!ourBytes.AsSpan().SequenceEqual(theirBytes))
+        foreach (var payload in CodecPayloads.Names)
         {
-            Console.Error.WriteLine("codec: the two encodings differ; the comparison would be meaningless");
-            return 1;
-        }
-
-        // Warm both sides up so that neither pays for compilation in the measurement (the reference runtime ships
-        // precompiled; ours needs enough calls to reach optimised code).
-        for (var i = 0; i < 40; i++)
-        {
-            ours.ToBytes();
-            ProtoInput.FromBytes<ResultSet>(ourBytes, null);
-            theirs.ToByteArrayByHand();
-            new GResultSet().MergeFrom(new CodedInputStream(theirBytes));
-        }
-
-        var ourWrite = Measure(rounds, () => ours.ToBytes());
-        var theirWrite = Measure(rounds, () => theirs.ToByteArrayByHand());
-        var ourRead = Measure(rounds, () => ProtoInput.FromBytes<ResultSet>(ourBytes, null));
-        var theirRead = Measure(rounds, () => new GResultSet().MergeFrom(new CodedInputStream(theirBytes)));
-
-        Console.WriteLine($"{Records} records, {ourBytes.Length} bytes, {rounds} rounds");
-        Report("write", ourWrite, theirWrite);
-        Report("read", ourRead, theirRead);
-
-        // Writing should allocate the result copy and nothing per field.
-        var writeOverhead = ourWrite.BytesPerRound - ourBytes.Length;
-        Console.WriteLine($"write allocation beyond the result: {writeOverhead:F0} bytes per round");
-        if (writeOverhead > 4096)
-        {
-            Console.Error.WriteLine("codec: writing allocates per field");
-            return 1;
-        }
-        return 0;
-    }
-
-    private readonly record struct Sample(double SecondsPerRound, double BytesPerRound);
-
-    private static Sample Measure(int rounds, Action action)
-    {
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < rounds; i++)
-            action();
-        clock.Stop();
-        return new Sample(clock.Elapsed.TotalSeconds / rounds, (double)(GC.GetAllocatedBytesForCurrentThread() - allocated) / rounds);
-    }
-
-    private static void Report(string what, Sample ours, Sample theirs) =>
-        Console.WriteLine($"{what}: ours {ours.SecondsPerRound * 1000:F2} ms, reference {theirs.SecondsPerRound * 1000:F2} ms, " +
-            $"ratio ours/reference {ours.SecondsPerRound / theirs.SecondsPerRound:F2}; allocated ours {ours.BytesPerRound / 1024:F0} KiB, reference {theirs.BytesPerRound / 1024:F0} KiB");
-
-    private static ResultSet BuildOurs()
-    {
-        var set = new ResultSet { results = new RaceResult[Records] };
-        for (var i = 0; i < Records; i++)
-        {
-            set.results[i] = new RaceResult
+            var (exact, problem) = CodecPayloads.Check(payload);
+            if (problem != null)
             {
-                id = i,
-                playerName = "driver-" + i,
-                finishedMsecs = 1_766_000_000_000L + i * 997L,
-                score = i * 1.25,
-                topSpeed = 120f + i % 80,
-                won = i % 3 == 0,
-                laps = (uint)(i % 7),
-                rankDelta = (i % 11) - 5,
-                vehicle = new VehicleEntry { level = i % 30, vehicleId = "vehicle_" + (i % 40) },
-                splits = [i % 90, 1000 + i, -(i % 5), 64],
-            };
+                Console.Error.WriteLine($"codec: {payload}: {problem}");
+                return 1;
+            }
+            Console.WriteLine($"{payload}: {CodecPayloads.Bytes(payload).Length} bytes; the reference {(exact ? "writes the same bytes" : "writes the same content, its fields in number order")}");
         }
-        return set;
-    }
 
-    private static GResultSet BuildTheirs(ResultSet ours)
-    {
-        var set = new GResultSet();
-        foreach (var r in ours.results)
+        var job = options.Smoke
+            ? Job.Dry.WithToolchain(InProcessEmitToolchain.Instance)
+            : Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(6).WithIterationCount(15);
+        var reports = new List<BenchmarkReport>();
+        foreach (var policy in options.Smoke ? [MethodOrderPolicy.Declared] : new[] { MethodOrderPolicy.Declared, MethodOrderPolicy.Alphabetical })
         {
-            var g = new GRaceResult
+            var config = ManualConfig.CreateEmpty()
+                .AddJob(job)
+                .AddDiagnoser(MemoryDiagnoser.Default)
+                .AddColumnProvider(DefaultColumnProviders.Instance)
+                .AddColumn(StatisticColumn.Median, StatisticColumn.Min, StatisticColumn.Max)
+                .AddLogger(options.Smoke ? NullLogger.Instance : BenchmarkDotNet.Loggers.ConsoleLogger.Default)
+                .WithOrderer(new DefaultOrderer(SummaryOrderPolicy.Declared, policy))
+                .WithOptions(ConfigOptions.DisableLogFile | ConfigOptions.JoinSummary)
+                .WithArtifactsPath(Path.Combine(Path.GetTempPath(), "halberon-codec-bench"));
+            var summary = BenchmarkRunner.Run<CodecBenchmarks>(config);
+            reports.AddRange(summary.Reports);
+            if (summary.HasCriticalValidationErrors || summary.Reports.Any(r => !r.Success))
             {
-                id = r.id, playerName = r.playerName, finishedMsecs = r.finishedMsecs, score = r.score, topSpeed = r.topSpeed,
-                won = r.won, laps = r.laps, rankDelta = r.rankDelta,
-                vehicle = new GVehicleEntry { level = r.vehicle!.level, vehicleId = r.vehicle.vehicleId },
-            };
-            g.splits.AddRange(r.splits);
-            set.results.Add(g);
-        }
-        return set;
-    }
-
-    private sealed class ResultSet : ProtoItem
-    {
-        public RaceResult[] results = [];
-
-        public override void ReadKey(int field, ProtoInput input)
-        {
-            if (field == 1)
-                results = input.ReadObjects<RaceResult>();
-            else
-                input.Skip();
-        }
-
-        public override void Write(ProtoOutput output) => output.Write(1, results);
-    }
-
-    private sealed class RaceResult : ProtoItem
-    {
-        public int id;
-        public string playerName = string.Empty;
-        public long finishedMsecs;
-        public double score;
-        public float topSpeed;
-        public bool won;
-        public uint laps;
-        public int rankDelta;
-        public VehicleEntry? vehicle;
-        public int[] splits = [];
-
-        public override void ReadKey(int field, ProtoInput input)
-        {
-            switch (field)
-            {
-                case 1: id = input.ReadInt(); break;
-                case 2: playerName = input.ReadString(); break;
-                case 3: finishedMsecs = input.ReadLong(); break;
-                case 4: score = input.ReadDouble(); break;
-                case 5: topSpeed = input.ReadFloat(); break;
-                case 6: won = input.ReadBool(); break;
-                case 7: laps = input.ReadUint(); break;
-                case 8: rankDelta = input.ReadIntZ(); break;
-                case 9: vehicle = input.ReadObject<VehicleEntry>(); break;
-                case 10: splits = input.ReadInts(); break;
-                default: input.Skip(); break;
+                Console.Error.WriteLine("codec: a benchmark did not run");
+                return 1;
             }
         }
-
-        public override void Write(ProtoOutput output)
-        {
-            output.Write(1, id);
-            output.Write(2, playerName);
-            output.Write(3, finishedMsecs);
-            output.Write(4, score);
-            output.Write(5, topSpeed);
-            output.Write(6, won);
-            output.Write(7, laps);
-            output.WriteZ(8, rankDelta);
-            output.Write(9, vehicle, true);
-            output.Write(10, splits);
-        }
+        return Judge(reports, options.Smoke) ? 0 : 1;
     }
 
-    private sealed class VehicleEntry : ProtoItem
+    /// <summary>The table of both sides per payload and operation, and whether every goal is met.</summary>
+    private static bool Judge(List<BenchmarkReport> reports, bool smoke)
     {
-        public int level;
-        public string vehicleId = string.Empty;
-
-        public override void ReadKey(int field, ProtoInput input)
+        var ok = true;
+        Console.WriteLine("| payload | operation | ours median (min-max) | reference median (min-max) | ratio | ours alloc | reference alloc |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var payload in CodecPayloads.Names)
         {
-            switch (field)
+            foreach (var operation in new[] { "Decode", "Encode" })
             {
-                case 1: level = input.ReadInt(); break;
-                case 2: vehicleId = input.ReadString(); break;
-                default: input.Skip(); break;
+                var ours = Pick(reports, payload, "Ours" + operation);
+                var theirs = Pick(reports, payload, "Reference" + operation);
+                var ratio = ours.Median / theirs.Median;
+                Console.WriteLine($"| {payload} | {operation.ToLowerInvariant()} | {Us(ours.Median)} ({Us(ours.Min)}-{Us(ours.Max)}) | "
+                    + $"{Us(theirs.Median)} ({Us(theirs.Min)}-{Us(theirs.Max)}) | {ratio:F2} | {ours.Bytes / 1024.0:F1} KiB | {theirs.Bytes / 1024.0:F1} KiB |");
+                var goal = operation == "Decode" ? DecodeGoal : EncodeGoal;
+                if (ratio > goal || ours.Bytes > theirs.Bytes)
+                {
+                    if (!smoke)
+                        Console.Error.WriteLine($"codec: {payload} {operation.ToLowerInvariant()} at {ratio:F2} of the reference (goal {goal}), {ours.Bytes} bytes against {theirs.Bytes}");
+                    ok = false;
+                }
             }
         }
-
-        public override void Write(ProtoOutput output)
-        {
-            output.Write(1, level);
-            output.Write(2, vehicleId);
-        }
+        return ok;
     }
 
-    private sealed class GResultSet : IMessage
+    private static string Us(double nanoseconds) => (nanoseconds / 1000).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " us";
+
+    private readonly record struct Side(double Median, double Min, double Max, long Bytes);
+
+    // Both passes of a benchmark together: the median of all their measurements, and the extremes.
+    private static Side Pick(List<BenchmarkReport> reports, string payload, string method)
     {
-        public readonly List<GRaceResult> results = [];
+        var mine = reports.Where(r => r.BenchmarkCase.Descriptor.WorkloadMethod.Name == method
+            && (string)r.BenchmarkCase.Parameters["Payload"] == payload).ToList();
+        var values = mine.SelectMany(r => r.ResultStatistics!.OriginalValues).Order().ToList();
+        var bytes = mine.Max(r => r.GcStats.GetBytesAllocatedPerOperation(r.BenchmarkCase) ?? 0);
+        return new Side(values[values.Count / 2], values[0], values[^1], bytes);
+    }
+}
 
-        public MessageDescriptor Descriptor => throw new NotSupportedException();
+/// <summary>The payloads both sides work on, read and made once.</summary>
+internal static class CodecPayloads
+{
+    public const string Game = "game database";
+    public const string Lang = "language database";
+    public const string Profile = "mid-game profile";
 
-        public byte[] ToByteArrayByHand()
-        {
-            var bytes = new byte[CalculateSize()];
-            var output = new CodedOutputStream(bytes);
-            WriteTo(output);
-            output.CheckNoSpaceLeft();
+    public static readonly string[] Names = [Game, Lang, Profile];
+
+    private static readonly Dictionary<string, byte[]> Cache = [];
+
+    public static byte[] Bytes(string payload)
+    {
+        if (Cache.TryGetValue(payload, out var bytes))
             return bytes;
-        }
-
-        public GResultSet MergeFrom(CodedInputStream input)
+        bytes = payload switch
         {
-            ((IMessage)this).MergeFrom(input);
-            return this;
-        }
-
-        void IMessage.MergeFrom(CodedInputStream input)
-        {
-            uint tag;
-            while ((tag = input.ReadTag()) != 0)
-            {
-                if (tag == 10)
-                {
-                    var r = new GRaceResult();
-                    input.ReadMessage(r);
-                    results.Add(r);
-                }
-                else
-                {
-                    input.SkipLastField();
-                }
-            }
-        }
-
-        public void WriteTo(CodedOutputStream output)
-        {
-            foreach (var r in results)
-            {
-                output.WriteRawTag(10);
-                output.WriteMessage(r);
-            }
-        }
-
-        public int CalculateSize()
-        {
-            var size = 0;
-            foreach (var r in results)
-                size += 1 + CodedOutputStream.ComputeMessageSize(r);
-            return size;
-        }
+            Game => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "config", "GameConfig.bytes")),
+            Lang => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "config", "LangConfig.bytes")),
+            _ => MidGameProfile().ToBytes(),
+        };
+        Cache[payload] = bytes;
+        return bytes;
     }
 
-    private sealed class GRaceResult : IMessage
+    public static ProtoItem DecodeOurs(string payload, byte[] bytes) => payload switch
     {
-        public int id;
-        public string playerName = string.Empty;
-        public long finishedMsecs;
-        public double score;
-        public float topSpeed;
-        public bool won;
-        public uint laps;
-        public int rankDelta;
-        public GVehicleEntry? vehicle;
-        public readonly List<int> splits = [];
+        Game => ProtoInput.FromBytes<GameConfig>(bytes, new SelvarRoot())!,
+        Lang => ProtoInput.FromBytes<LangConfig>(bytes, new SelvarRoot())!,
+        _ => ProtoInput.FromBytes<UserProfileTO>(bytes, null)!,
+    };
 
-        public MessageDescriptor Descriptor => throw new NotSupportedException();
-
-        public void MergeFrom(CodedInputStream input)
-        {
-            uint tag;
-            while ((tag = input.ReadTag()) != 0)
-            {
-                switch (tag)
-                {
-                    case 8: id = input.ReadInt32(); break;
-                    case 18: playerName = input.ReadString(); break;
-                    case 24: finishedMsecs = input.ReadInt64(); break;
-                    case 33: score = input.ReadDouble(); break;
-                    case 45: topSpeed = input.ReadFloat(); break;
-                    case 48: won = input.ReadBool(); break;
-                    case 56: laps = input.ReadUInt32(); break;
-                    case 64: rankDelta = input.ReadSInt32(); break;
-                    case 74: vehicle = new GVehicleEntry(); input.ReadMessage(vehicle); break;
-                    case 80: splits.Add(input.ReadInt32()); break;
-                    default: input.SkipLastField(); break;
-                }
-            }
-        }
-
-        public void WriteTo(CodedOutputStream output)
-        {
-            output.WriteRawTag(8); output.WriteInt32(id);
-            output.WriteRawTag(18); output.WriteString(playerName);
-            output.WriteRawTag(24); output.WriteInt64(finishedMsecs);
-            output.WriteRawTag(33); output.WriteDouble(score);
-            output.WriteRawTag(45); output.WriteFloat(topSpeed);
-            output.WriteRawTag(48); output.WriteBool(won);
-            output.WriteRawTag(56); output.WriteUInt32(laps);
-            output.WriteRawTag(64); output.WriteSInt32(rankDelta);
-            output.WriteRawTag(74); output.WriteMessage(vehicle);
-            foreach (var split in splits)
-            {
-                output.WriteRawTag(80);
-                output.WriteInt32(split);
-            }
-        }
-
-        public int CalculateSize()
-        {
-            var size = 9
-                + CodedOutputStream.ComputeInt32Size(id) + CodedOutputStream.ComputeStringSize(playerName)
-                + CodedOutputStream.ComputeInt64Size(finishedMsecs) + 8 + 4 + 1
-                + CodedOutputStream.ComputeUInt32Size(laps) + CodedOutputStream.ComputeSInt32Size(rankDelta)
-                + CodedOutputStream.ComputeMessageSize(vehicle);
-            foreach (var split in splits)
-                size += 1 + CodedOutputStream.ComputeInt32Size(split);
-            return size;
-        }
-    }
-
-    private sealed class GVehicleEntry : IMessage
+    public static IMessage DecodeReference(string payload, byte[] bytes) => payload switch
     {
-        public int level;
-        public string vehicleId = string.Empty;
+        Game => Reference.GameConfig.Parser.ParseFrom(bytes),
+        Lang => Reference.LangConfig.Parser.ParseFrom(bytes),
+        _ => Reference.UserProfileTO.Parser.ParseFrom(bytes),
+    };
 
-        public MessageDescriptor Descriptor => throw new NotSupportedException();
-
-        public void MergeFrom(CodedInputStream input)
-        {
-            uint tag;
-            while ((tag = input.ReadTag()) != 0)
-            {
-                switch (tag)
-                {
-                    case 8: level = input.ReadInt32(); break;
-                    case 18: vehicleId = input.ReadString(); break;
-                    default: input.SkipLastField(); break;
-                }
-            }
-        }
-
-        public void WriteTo(CodedOutputStream output)
-        {
-            output.WriteRawTag(8); output.WriteInt32(level);
-            output.WriteRawTag(18); output.WriteString(vehicleId);
-        }
-
-        public int CalculateSize() =>
-            2 + CodedOutputStream.ComputeInt32Size(level) + CodedOutputStream.ComputeStringSize(vehicleId);
+    /// <summary>Whether the reference writes our very bytes, and what is wrong when it does not even keep the content.</summary>
+    public static (bool Exact, string? Problem) Check(string payload)
+    {
+        var ours = Bytes(payload);
+        var theirs = DecodeReference(payload, ours).ToByteArray();
+        if (theirs.AsSpan().SequenceEqual(ours))
+            return (true, null);
+        var back = DecodeOurs(payload, theirs).ToBytes();
+        return back.AsSpan().SequenceEqual(ours)
+            ? (false, null)
+            : (false, $"what the reference writes reads back as something else ({back.Length} bytes against {ours.Length})");
     }
+
+    /// <summary>A player some weeks in: three cars and four drones upgraded, a full statistics table, missions and events.</summary>
+    public static UserProfileTO MidGameProfile()
+    {
+        var upgrades = Enum.GetValues<UpgradeType>().Where(u => u != UpgradeType.None).Take(6).ToArray();
+        UpgradeItem[] Levels(int seed) => [.. upgrades.Select((u, i) => new UpgradeItem { upgradeType = u, level = (seed + i) % 9 })];
+        var stats = Enum.GetValues<StatType>().Where(s => s != StatType.None).ToArray();
+        return new UserProfileTO
+        {
+            LocalQuarn = "3f2c9a1e-5b7d-4c11-9e0a-7d6b2f8c4a90",
+            ServerQuarn = "p-88412093",
+            Name = "NightRider77",
+            ProfileImage = "Portraits/portrait_07",
+            Version = 14,
+            Resources = [.. Enum.GetValues<ResourceType>().Select((t, i) => new Resource { type = t, amount = 1_250 * (i + 1) + i * 37 })],
+            Vehicles = [.. Enumerable.Range(0, 3).Select(i => new VehicleProfileTO { id = "v" + i, Template = "car-" + i, Upgrades = Levels(i) })],
+            Drones = [.. Enumerable.Range(0, 4).Select(i => new DroneProfileTO { id = "d" + i, Template = "drone-" + i, Upgrades = Levels(i + 3) })],
+            Stats = [.. stats.Select((s, i) => new StatEntryTO { Stat = s, Amount = (long)i * i * 1_013 + 7 })],
+            DayStats = [.. stats.Take(40).Select((s, i) => new StatEntryTO { Stat = s, Amount = i * 17 })],
+            Missions = [.. Enumerable.Range(0, 6).Select(i => new MissionEntryTO
+            {
+                Mission = "mission-" + (40 + i), Active = true, IsNew = i == 5, Start = i * 100, Current = i * 100 + 37,
+            })],
+            CompletedMissions = [.. Enumerable.Range(0, 40).Select(i => "mission-" + i)],
+            AvailableVehicles = ["car-0", "car-1", "car-2", "car-3"],
+            MissionRank = "rank-5",
+            LeagueTier = 3,
+            LeaguePosition = 12,
+            LastSaveSecs = 1_766_900_000,
+            RegistrationDateTs = 1_764_000_000_000L,
+            ActiveBuffs = [new ActiveBuffTO { PlayerBuffId = "pbuff-cash-double", StartTsMs = 1_766_890_000_000L, DurationTicks = 36_000_000_000L }],
+            KeyChargeProgress = 0.35f,
+            KeyChargeTsMs = 1_766_899_000_000L,
+            CompletedOnboardingFlows = ["flow-intro", "flow-garage", "flow-league"],
+        };
+    }
+}
+
+/// <summary>The measured operations; the reference's are declared first so the two passes run the sides in both orders.</summary>
+public class CodecBenchmarks
+{
+    private byte[] bytes = [];
+    private ProtoItem ours = null!;
+    private IMessage theirs = null!;
+
+    [ParamsSource(nameof(Payloads))]
+    public string Payload { get; set; } = CodecPayloads.Game;
+
+    public static IEnumerable<string> Payloads => CodecPayloads.Names;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        bytes = CodecPayloads.Bytes(Payload);
+        ours = CodecPayloads.DecodeOurs(Payload, bytes);
+        theirs = CodecPayloads.DecodeReference(Payload, bytes);
+    }
+
+    [Benchmark]
+    public IMessage ReferenceDecode() => CodecPayloads.DecodeReference(Payload, bytes);
+
+    [Benchmark]
+    public ProtoItem OursDecode() => CodecPayloads.DecodeOurs(Payload, bytes);
+
+    [Benchmark]
+    public byte[] ReferenceEncode() => theirs.ToByteArray();
+
+    [Benchmark]
+    public byte[] OursEncode() => ours.ToBytes();
 }

@@ -366,13 +366,31 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
             w.Line("/// <summary>True when the field is left out of the written record; written by hand beside the generated part.</summary>");
             w.Line($"private partial bool {test}();");
         }
-        if (r.HookRead)
+        if (!r.IsPolymorphicBase && r.PolymorphicBase?.HookRead != true)
+        {
+            // The field loop in the sealed record itself, so that each field's ReadKey is a direct call (a subtype of
+            // a family with a read hook keeps the family's read, which runs the hook).
+            w.Line();
+            w.Open("public override void Read(ProtoInput input)");
+            if (r.HookRead)
+                w.Line("OnRead(input);");
+            if (r.HasRoot)
+                w.Line("TakeReadRoot(input);");
+            w.Line("int field;");
+            w.Line("while ((field = input.ReadFieldHeader()) != 0)");
+            w.Line("    ReadKey(field, input);");
+            w.Close();
+        }
+        else if (r.HookRead)
         {
             w.Line();
             w.Open("public override void Read(ProtoInput input)");
             w.Line("OnRead(input);");
             w.Line("base.Read(input);");
             w.Close();
+        }
+        if (r.HookRead)
+        {
             w.Line();
             w.Line("/// <summary>Runs before the generated read; written by hand beside the generated part.</summary>");
             w.Line("partial void OnRead(ProtoInput input);");

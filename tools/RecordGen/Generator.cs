@@ -34,6 +34,19 @@ internal static class Generator
         return Generate(set, options);
     }
 
+    /// <summary>Every schema of the folders as one set, none of it imported (a folder's imports are left to the list).</summary>
+    public static SchemaSet Parse(IEnumerable<string> schemaDirectories)
+    {
+        var set = new SchemaSet();
+        foreach (var directory in schemaDirectories)
+        {
+            foreach (var file in Directory.GetFiles(directory, "*" + SchemaExtension).OrderBy(f => f, StringComparer.Ordinal))
+                SchemaParser.Parse(Path.GetFileName(file), File.ReadAllText(file), set);
+        }
+        set.Imports.Clear();
+        return set;
+    }
+
     public static SortedDictionary<string, string> Generate(SchemaSet set, GeneratorOptions options)
     {
         SchemaResolver.Resolve(set);

@@ -3,6 +3,31 @@ using Halberon.Tools.RecordGen;
 // RecordGen <schema folder> <output folder> [--check] [--json]
 //   writes one C# file per record and enumeration of the schemas into the output folder;
 //   with --check writes nothing and exits with 1 when the folder is not what the schemas make.
+// RecordGen --proto <package> <C# namespace> <proto file> <schema folder>...
+//   writes the records of the folders as one protocol-buffers definition (see ProtoEmitter).
+if (args.Length > 0 && args[0] == "--proto")
+{
+    if (args.Length < 5)
+    {
+        Console.Error.WriteLine("usage: RecordGen --proto <package> <C# namespace> <proto file> <schema folder>...");
+        return 2;
+    }
+    try
+    {
+        var set = Generator.Parse(args[4..]);
+        var proto = ProtoEmitter.Emit(set, args[1], args[2]);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(args[3]))!);
+        if (!File.Exists(args[3]) || File.ReadAllText(args[3]) != proto)
+            File.WriteAllText(args[3], proto);
+        return 0;
+    }
+    catch (SchemaException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 1;
+    }
+}
+
 var positional = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
 var check = args.Contains("--check");
 var options = new GeneratorOptions { EmitJson = args.Contains("--json") };

@@ -31,10 +31,21 @@ public sealed partial class ProtoInput
 
     public double[] ReadDoubles() => ReadConsecutive<double, DoubleReader>(ref bufferDoubles);
 
+    // Written out rather than through the generic reader: for a reference type that one runs as shared code, which
+    // looks its element reader up again at every element.
     public string[] ReadStrings()
     {
-        var result = ReadConsecutive<string, TextElementReader>(ref bufferStrings);
-        Array.Clear(bufferStrings, 0, Math.Min(result.Length, bufferStrings.Length));
+        var items = bufferStrings;
+        items[0] = ReadString();
+        var count = 1;
+        while (TryReadListItem())
+        {
+            if (count == items.Length)
+                bufferStrings = items = Grow(items);
+            items[count++] = ReadString();
+        }
+        var result = Result(items, count);
+        Array.Clear(items, 0, count);
         return result;
     }
 
@@ -66,6 +77,29 @@ public sealed partial class ProtoInput
     public T[] ReadObjects<T>()
         where T : ProtoItem, new()
     {
+        var count = CountListItems();
+        if (count < 0)
+            return ReadObjectsThroughList<T>();
+        // The elements are counted first, so they go straight into an array of their number: no list, no copy.
+        ChargeAllocation((long)count * IntPtr.Size);
+        var result = new T[count];
+        var make = Maker<T>.Make;
+        int fn = fieldNumber;
+        var wt = wireType;
+        for (var i = 0; ; )
+        {
+            result[i] = ReadObject(make());
+            fieldNumber = fn;
+            wireType = wt;
+            if (++i == count || !TryReadListItem())
+                break;
+        }
+        return result;
+    }
+
+    private T[] ReadObjectsThroughList<T>()
+        where T : ProtoItem, new()
+    {
         var list = RentList();
         try
         {
@@ -74,7 +108,7 @@ public sealed partial class ProtoInput
             do
             {
                 ChargeGrowth(list);
-                list.Add(ReadObject(new T()));
+                list.Add(ReadObject(Maker<T>.Make()));
                 fieldNumber = fn;
                 wireType = wt;
             }
@@ -85,6 +119,54 @@ public sealed partial class ProtoInput
         {
             ReturnList(list);
         }
+    }
+
+    /// <summary>
+    /// How many length-delimited elements of the current field follow each other from here, the current one included,
+    /// found by reading only their headers and lengths; -1 when the current element is not length-delimited or the
+    /// run does not frame cleanly (the list path then reads it and reports what is wrong).
+    /// </summary>
+    private int CountListItems()
+    {
+        if (wireType != WireType.String)
+            return -1;
+        var end = Math.Min(blockEnd, position + available);
+        var at = position;
+        var count = 0;
+        while (true)
+        {
+            var size = PeekVarint(at, end, out var length);
+            if (size == 0 || length > (uint)(end - at - size))
+                return -1;
+            at += size + (int)length;
+            count++;
+            if (at >= end)
+                return count;
+            size = PeekVarint(at, end, out var header);
+            if (size == 0 || header >> 3 != (uint)fieldNumber || (WireType)(header & 7) != WireType.String)
+                return count;
+            at += size;
+        }
+    }
+
+    private int PeekVarint(int at, int end, out uint value)
+    {
+        value = 0;
+        for (var shift = 0; shift < 35 && at < end; shift += 7)
+        {
+            uint b = ioBuffer[at++];
+            value |= (b & 0x7F) << shift;
+            if (b < 0x80)
+                return (shift / 7) + 1;
+        }
+        return 0;
+    }
+
+    /// <summary>A record's constructor as a delegate, made once per type: shared generic code would otherwise make each through reflection.</summary>
+    private static class Maker<T>
+        where T : new()
+    {
+        public static readonly Func<T> Make = System.Linq.Expressions.Expression.Lambda<Func<T>>(System.Linq.Expressions.Expression.New(typeof(T))).Compile();
     }
 
     /// <summary>Repeated values read by a callback, typically a polymorphic base's ReadAndCreate.</summary>

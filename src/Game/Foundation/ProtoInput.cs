@@ -444,7 +444,7 @@ public sealed partial class ProtoInput
     public ProtoItem ReadObject(Type type) => ReadObject(ProtoTypes.Create(type));
 
     public T ReadObject<T>()
-        where T : ProtoItem, new() => ReadObject(new T());
+        where T : ProtoItem, new() => ReadObject(Maker<T>.Make());
 
     /// <summary>Reads the current sub-message into an existing item and returns it.</summary>
     public T ReadObject<T>(T item)

@@ -33,6 +33,9 @@ public abstract class SelvarItem : ProtoItem
         base.Read(input);
     }
 
+    /// <summary>What <see cref="Read"/> does before the fields, for a generated record that loops over its own fields.</summary>
+    protected void TakeReadRoot(ProtoInput input) => _root = input.Root;
+
     public virtual SelvarItem SetRoot(SelvarRoot? root)
     {
         if (root != null)

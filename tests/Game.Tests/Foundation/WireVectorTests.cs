@@ -203,6 +203,30 @@ public sealed class WireVectorTests
             Assert.Equal(message, error!.Message);
     }
 
+    /// <summary>
+    /// A repeated record is counted ahead by its elements' headers and lengths and read into an array of that size; a
+    /// run broken by another field, or badly framed, must read (or fail) as it does element by element.
+    /// </summary>
+    [Theory]
+    [InlineData("three in a row", "2A 02 0801  2A 02 0802  2A 02 0803", "1 2 3", 0)]
+    [InlineData("an empty element among them", "2A 00  2A 02 0805", "0 5", 0)]
+    [InlineData("broken by another field, the last run wins", "2A 02 0801  08 07  2A 02 0809  2A 02 080A", "9 10", 7)]
+    public void Repeated_records_read_every_element_of_their_run(string name, string hex, string expected, int number)
+    {
+        var branch = ProtoInput.FromBytes<Branch>(Hex(hex), null)!;
+        Assert.True(expected == string.Join(" ", branch.leaves!.Select(l => l.number)), name);
+        Assert.Equal(number, branch.number);
+    }
+
+    [Theory]
+    [InlineData("2A 02 0801  2A 09 0802", typeof(ArgumentException))]
+    [InlineData("2A 02 0801  28 05", typeof(ProtoException))]
+    public void A_badly_framed_repeated_record_fails_as_element_by_element(string hex, Type kind)
+    {
+        var error = Record.Exception(() => ProtoInput.FromBytes<Branch>(Hex(hex), null));
+        Assert.Equal(kind, error?.GetType());
+    }
+
     [Fact]
     public void Sub_message_longer_than_declared_is_not_read_correctly()
     {

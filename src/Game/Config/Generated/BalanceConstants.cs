@@ -45,6 +45,14 @@ public sealed partial class BalanceConstants : SelvarItem
     {
     }
 
+    public override void Read(ProtoInput input)
+    {
+        TakeReadRoot(input);
+        int field;
+        while ((field = input.ReadFieldHeader()) != 0)
+            ReadKey(field, input);
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)

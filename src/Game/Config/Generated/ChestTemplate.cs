@@ -82,7 +82,10 @@ public sealed partial class ChestTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         OnRead(input);
-        base.Read(input);
+        TakeReadRoot(input);
+        int field;
+        while ((field = input.ReadFieldHeader()) != 0)
+            ReadKey(field, input);
     }
 
     /// <summary>Runs before the generated read; written by hand beside the generated part.</summary>

@@ -39,6 +39,14 @@ public sealed partial class StartRaceAction : TutorialPhaseAction
         }
     }
 
+    public override void Read(ProtoInput input)
+    {
+        TakeReadRoot(input);
+        int field;
+        while ((field = input.ReadFieldHeader()) != 0)
+            ReadKey(field, input);
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         if (!_rwself)

@@ -38,6 +38,14 @@ public sealed partial class WeaponProgressionItem : SelvarItem
         }
     }
 
+    public override void Read(ProtoInput input)
+    {
+        TakeReadRoot(input);
+        int field;
+        while ((field = input.ReadFieldHeader()) != 0)
+            ReadKey(field, input);
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)

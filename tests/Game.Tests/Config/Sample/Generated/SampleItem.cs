@@ -157,6 +157,14 @@ public sealed partial class SampleItem : SelvarItem
     /// <summary>True when the field is left out of the written record; written by hand beside the generated part.</summary>
     private partial bool IsLevelHidden();
 
+    public override void Read(ProtoInput input)
+    {
+        TakeReadRoot(input);
+        int field;
+        while ((field = input.ReadFieldHeader()) != 0)
+            ReadKey(field, input);
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)
