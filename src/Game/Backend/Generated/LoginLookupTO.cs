@@ -20,6 +20,13 @@ public sealed partial class LoginLookupTO : ProtoItem
     {
     }
 
+    public override void Read(ProtoInput input)
+    {
+        int field;
+        while ((field = input.ReadFieldHeader()) != 0)
+            ReadKey(field, input);
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         switch (field)

@@ -23,6 +23,14 @@ public sealed partial class AllianceMembershipRejectedNotification : Notificatio
     /// <summary>The id this subtype writes in field 1 and is found under when read.</summary>
     public const int _PolymorphicId = 14;
 
+    public override void Read(ProtoInput input)
+    {
+        TakeReadRoot(input);
+        int field;
+        while ((field = input.ReadFieldHeader()) != 0)
+            ReadKey(field, input);
+    }
+
     public override void ReadKey(int field, ProtoInput input)
     {
         if (!_rwself)
