@@ -5,9 +5,10 @@ public sealed class DialogsDemoTransitionsWindowTests() : DesktopRun("halberon-d
     [WindowFact]
     public void TheWipeSweepsFromTheBottomLeftWhileTheOldScreenShowsTopRight()
     {
-        // The script starts the wipe on frame 200; 25 frames into its 36 the front has crossed most of the screen.
+        // The script starts the wipe on frame 200; 12 frames in (a fifth of a second at 60 a second, and the top
+        // right stays open unless frames take over 45 ms) the front has crossed a third of the screen.
         var shot = Path.Combine(Folder, "wipe.png");
-        var (exitCode, output) = RunWithScreenshot(shot, "--demo", "dialogs", "--frames", "225");
+        var (exitCode, output) = RunWithScreenshot(shot, "--demo", "dialogs", "--frames", "212");
         Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
 
         var image = ReadScreenshot(shot);
@@ -20,17 +21,23 @@ public sealed class DialogsDemoTransitionsWindowTests() : DesktopRun("halberon-d
     [WindowFact]
     public void SettingsRisesInFromBelow()
     {
-        // "Settings" opens on frame 12; two frames later it is still low on the screen, where nothing was before.
+        // "Settings" opens on frame 12 and rises for 0.45 s to rest above y 445; three frames later part of it is
+        // still below that, brightening a column where nothing was before.
         var before = Path.Combine(Folder, "before.png");
         var rising = Path.Combine(Folder, "rising.png");
         var (exitCode, output) = RunWithScreenshot(before, "--demo", "dialogs", "--frames", "11");
         Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
-        (exitCode, output) = RunWithScreenshot(rising, "--demo", "dialogs", "--frames", "14");
+        (exitCode, output) = RunWithScreenshot(rising, "--demo", "dialogs", "--frames", "15");
         Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
 
-        var empty = Pixel(ReadScreenshot(before), 100, 600);
-        var panel = Pixel(ReadScreenshot(rising), 100, 600);
-        Assert.True(empty.R < 60, $"below the dialogs the screen is {empty} before Settings opens");
-        Assert.True(panel.R > empty.R + 40, $"Settings passing on its way up is {panel}");
+        var empty = ReadScreenshot(before);
+        var passing = ReadScreenshot(rising);
+        var brighter = Enumerable.Range(460, 500).Count(y =>
+        {
+            var (r0, g0, b0) = Pixel(empty, 100, y);
+            var (r1, g1, b1) = Pixel(passing, 100, y);
+            return r1 + g1 + b1 > r0 + g0 + b0 + 60;
+        });
+        Assert.True(brighter >= 10, $"only {brighter} rows below the resting place brightened as Settings rose");
     }
 }
