@@ -1,9 +1,63 @@
+using System.Collections;
+using Halberon.Engine;
+using Halberon.Game.Foundation;
+using Halberon.Platform;
+
 namespace Halberon.Game.Shell;
 
 /// <summary>The analytics session: what backend calls say about the session they were made in.</summary>
 public class Analytics
 {
-    public long SessionId { get; set; }
+    /// <summary>Real seconds start-up waits for the session id before it goes on without one.</summary>
+    public const double SessionIdWaitSeconds = 2.0;
+
+    private long sessionId;
+    private SessionIdRequest? lateRequest;
+
+    /// <summary>0 until the cloud service has granted one; an id granted after start-up gave up waiting is taken up on the next read.</summary>
+    public long SessionId
+    {
+        get
+        {
+            if (lateRequest is { IsCompleted: true } late)
+            {
+                sessionId = late.SessionId;
+                IsInitialised = true;
+                lateRequest = null;
+            }
+            return sessionId;
+        }
+        set
+        {
+            sessionId = value;
+            lateRequest = null;
+        }
+    }
+
+    /// <summary>Whether the session id is known.</summary>
+    public bool IsInitialised { get; private set; }
+
+    /// <summary>Asks the cloud service for the session id and resumes once per frame until it comes, or for at most <see cref="SessionIdWaitSeconds"/>.</summary>
+    public IEnumerator Init() => Init(PlatformServices.Analytics, static () => EngineTime.RealtimeSinceStartupAsDouble);
+
+    internal IEnumerator Init(ICloudAnalytics cloud, Func<double> realSeconds)
+    {
+        var request = cloud.RequestSessionId();
+        var deadline = realSeconds() + SessionIdWaitSeconds;
+        while (!request.IsCompleted)
+        {
+            if (realSeconds() >= deadline)
+            {
+                sessionId = 0;
+                lateRequest = request;
+                Logger.WarnCh("Analytics", "No analytics session id after 2 s; going on with session id 0");
+                yield break;
+            }
+            yield return null;
+        }
+        SessionId = request.SessionId;
+        IsInitialised = true;
+    }
 }
 
 /// <summary>

@@ -91,7 +91,7 @@ public class RootUI : VXRootUI
         return added;
     }
 
-    /// <summary>Applies the device's screen configurations, logging them and the layer rectangles before and after.</summary>
+    /// <summary>Applies the device's screen configurations and logs one report: the configurations, then the layers before and after.</summary>
     public void ApplyDeviceScreenConfig(DeviceUiConfig? device)
     {
         if (device == null)
@@ -100,11 +100,46 @@ public class RootUI : VXRootUI
             return;
         }
         var configs = device.ToScreenConfigList().ToArray();
-        Logger.InfoCh(LogChannel, "Device UI config", device.id, string.Join("; ", configs.Select(static c => c?.ToString() ?? "NULL")));
-        Logger.InfoCh(LogChannel, "Layer rects before:", DescribeLayers());
+        var report = Logger.Start();
+        report.Write("Using device UI config ").Write(device.id).Write(" has ").Write(Invariant(configs.Length))
+            .Write("screen configs. Screen size is ").Write(Invariant(Screen.Width)).Write("x").Write(Invariant(Screen.Height))
+            .Write(" orientation=").Write(Screen.Orientation.ToString());
+        WriteScreenConfigs(report, configs);
+        report.Write("\nBefore setting screen config, layers are:");
+        WriteLayerPositions(report);
         SetScreenConfig(configs);
-        Logger.InfoCh(LogChannel, "Layer rects after:", DescribeLayers());
+        report.Write("\nAfter setting screen config, layers are:");
+        WriteLayerPositions(report);
+        Logger.Info(report, LogChannel);
     }
+
+    public static void WriteScreenConfigs(CharArray text, IEnumerable<VXUIScreenConfig?> configs)
+    {
+        foreach (var config in configs)
+        {
+            if (config == null)
+                continue;
+            var offset = config.Offset;
+            text.Write("\n\tScalerMatchWidthOrHeight=").Write(config.ScalerMatchWidthOrHeight.ToString("F2", CultureInfo.InvariantCulture))
+                .Write(string.Create(CultureInfo.InvariantCulture, $" l:{offset.Left} r:{offset.Right} t:{offset.Top} b:{offset.Bottom} "));
+            foreach (var orientation in config.ScreenOrientations)
+                text.Write(orientation.ToString()).Write(" ");
+        }
+    }
+
+    /// <summary>Each direct UI child of the root with its anchors and offsets, to three decimals.</summary>
+    public void WriteLayerPositions(CharArray text)
+    {
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            if (Transform.GetChild(i) is not RectTransform child)
+                continue;
+            text.Write(string.Create(CultureInfo.InvariantCulture,
+                $"\n\tRoot child {child.SceneObject.Name} anchor {child.AnchorMin.X:F3},{child.AnchorMin.Y:F3}->{child.AnchorMax.X:F3},{child.AnchorMax.Y:F3} offset {child.OffsetMin.X:F3},{child.OffsetMin.Y:F3}->{child.OffsetMax.X:F3},{child.OffsetMax.Y:F3}"));
+        }
+    }
+
+    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The root's own template: canvas, scaler, event system and raycaster, then the root, its dialogs and transitions.</summary>
     public static SceneObject BuildTemplate()
@@ -134,16 +169,5 @@ public class RootUI : VXRootUI
         canvas.SortingLayerName = "UI";
         canvas.Order = order;
         layer.SceneObject.AddComponent<GraphicRaycaster>();
-    }
-
-    private string DescribeLayers()
-    {
-        var text = new StringBuilder();
-        foreach (var layer in Layers)
-        {
-            var r = layer.Rect;
-            text.Append(CultureInfo.InvariantCulture, $"{layer.SceneObject.Name} ({r.X}, {r.Y}, {r.Width}, {r.Height}) ");
-        }
-        return text.ToString().TrimEnd();
     }
 }

@@ -61,6 +61,8 @@ public sealed class VXRootUITests : IDisposable
     [Fact]
     public void TheDeviceConfigurationIsAppliedAndLoggedWithTheLayersBeforeAndAfter()
     {
+        // Decimal commas would make the "x,y" pairs unreadable.
+        using var german = new Halberon.Game.Tests.Foundation.CultureScope("de-DE");
         var device = new DeviceUiConfig
         {
             id = "notched",
@@ -69,10 +71,16 @@ public sealed class VXRootUITests : IDisposable
 
         Root.ApplyDeviceScreenConfig(device);
 
-        var lines = ui.Config.Log.Calls.Where(c => c.Channel == "UI").Select(c => c.Message).ToList();
-        Assert.Contains(lines, l => l.StartsWith("Device UI config notched", StringComparison.Ordinal) && l.Contains("top 80"));
-        Assert.Contains(lines, l => l.StartsWith("Layer rects before:", StringComparison.Ordinal) && l.Contains("Huds (-540, -960, 1080, 1920)"));
-        Assert.Contains(lines, l => l.StartsWith("Layer rects after:", StringComparison.Ordinal) && l.Contains("Huds (-540, -920, 1080, 1840)"));
+        var report = Assert.Single(ui.Config.Log.Calls, c => c.Channel == "UI" && c.Message.StartsWith("Using device UI config", StringComparison.Ordinal)).Message;
+        var lines = report.Split('\n');
+        Assert.Equal("Using device UI config notched has 1screen configs. Screen size is 1080x1920 orientation=Portrait", lines[0]);
+        Assert.Equal("\tScalerMatchWidthOrHeight=0.00 l:0 r:0 t:80 b:0 Portrait ", lines[1]);
+        var after = Array.IndexOf(lines, "After setting screen config, layers are:");
+        Assert.Equal("Before setting screen config, layers are:", lines[2]);
+        Assert.Contains("\tRoot child Huds anchor 0.000,0.000->1.000,1.000 offset 0.000,0.000->0.000,0.000", lines[3..after]);
+        Assert.Contains("\tRoot child Huds anchor 0.000,0.000->1.000,1.000 offset 0.000,0.000->0.000,-80.000", lines[after..]);
+        Assert.Contains("\tRoot child Transition anchor 0.000,0.000->1.000,1.000 offset 0.000,0.000->0.000,0.000", lines[after..]);
+        Assert.Equal(after - 3, lines.Length - after - 1);
     }
 
     [Theory]
