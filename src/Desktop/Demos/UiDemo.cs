@@ -164,30 +164,5 @@ internal static class UiDemo
         return label;
     }
 
-    private static Sprite? panelSprite;
-
-    // A white rounded box with a lighter rim, 48 pixels square with a 16-pixel border, drawn here.
-    internal static Sprite PanelSprite()
-    {
-        if (panelSprite is { Texture.IsDestroyed: false })
-            return panelSprite;
-        const int size = 48;
-        const float radius = 14f;
-        var texture = new Texture2D(size, size) { Name = "ui panel", WrapMode = TextureWrapMode.Clamp };
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = MathF.Max(0f, MathF.Abs(x + 0.5f - size / 2f) - (size / 2f - radius));
-                var dy = MathF.Max(0f, MathF.Abs(y + 0.5f - size / 2f) - (size / 2f - radius));
-                var d = MathF.Sqrt(dx * dx + dy * dy);
-                var alpha = Math.Clamp(radius - d, 0f, 1f);
-                var rim = d > radius - 4f ? 1f : 0.86f;
-                texture.SetPixel(x, y, new Color(rim, rim, rim, alpha));
-            }
-        }
-        texture.Apply(false);
-        panelSprite = Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, "ui panel", new Vector4(16, 16, 16, 16));
-        return panelSprite;
-    }
+    internal static Sprite PanelSprite() => Halberon.Game.UI.UITemplateKit.PanelSprite();
 }

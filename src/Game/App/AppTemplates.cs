@@ -1,14 +1,16 @@
 using Halberon.Engine;
 using Halberon.Game.RaceView;
+using Halberon.Game.UI;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The code-built templates start-up instantiates: the UI root and the audio object.</summary>
+/// <summary>The code-built templates start-up instantiates: the UI root, the audio object and the common dialogs.</summary>
 public static class AppTemplates
 {
     public static void RegisterAll()
     {
         Resources.RegisterTemplate(RootUI.TemplatePath, RootUI.BuildTemplate);
         Resources.RegisterTemplate(Sound.TemplatePath, Sound.BuildTemplate);
+        CommonDialogTemplates.RegisterAll();
     }
 }

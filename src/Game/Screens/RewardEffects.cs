@@ -1,0 +1,81 @@
+using System.Collections;
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Tweening;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Profile;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Screens;
+
+/// <summary>
+/// The reward presenter: each reward flies in as a resource symbol in a row under the presenter, waits for its tap
+/// when asked, and the teardown clears the row. The reward screens bring the full effects.
+/// </summary>
+public class RewardEffects : Behaviour
+{
+    public const float FlyInDuration = 0.35f;
+
+    /// <summary>The widget a reward is shown in; cloned under <see cref="Container"/>.</summary>
+    public ResourceSymbol? RewardTemplate;
+    public RectTransform? Container;
+    /// <summary>Tapped to take a reward that waits for confirmation.</summary>
+    public Button? ConfirmButton;
+
+    private readonly List<ResourceSymbol> shown = new();
+
+    public IReadOnlyList<ResourceSymbol> Shown => shown;
+
+    /// <summary>Flies one reward in and waits for it, and for the confirm button when asked.</summary>
+    public IEnumerator AddReward(IRewardProxy reward, int playerLevelAtTimeOfReward, bool useConfirmButton, bool autoDisappear)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        var (type, amount) = Describe(reward, playerLevelAtTimeOfReward);
+        if (Exists(RewardTemplate) && Exists(Container))
+        {
+            var symbol = SceneObject.Instantiate(RewardTemplate!, Container!.SceneObject);
+            symbol.SceneObject.SetActive(true);
+            symbol.Set(type, amount, 0, 0);
+            symbol.Transform.LocalScale = Vector3.Zero;
+            shown.Add(symbol);
+            var target = symbol.Transform;
+            var fly = Tweens.To(() => target.LocalScale, s => target.LocalScale = s, Vector3.One, FlyInDuration).SetTarget(target);
+            while (fly.IsActive)
+                yield return null;
+        }
+        if (useConfirmButton && Exists(ConfirmButton))
+        {
+            var confirmed = false;
+            void Confirm() => confirmed = true;
+            ConfirmButton!.SceneObject.SetActive(true);
+            ConfirmButton.OnClick.AddListener(Confirm);
+            while (!confirmed && Exists(ConfirmButton))
+                yield return null;
+            if (Exists(ConfirmButton))
+            {
+                ConfirmButton.OnClick.RemoveListener(Confirm);
+                ConfirmButton.SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Clears the shown rewards.</summary>
+    public IEnumerator Teardown()
+    {
+        foreach (var symbol in shown)
+        {
+            if (Exists(symbol))
+                SceneObject.Destroy(symbol.SceneObject);
+        }
+        shown.Clear();
+        yield break;
+    }
+
+    private static (ResourceType Type, int Amount) Describe(IRewardProxy reward, int level)
+    {
+        if (reward.AsCurrencyReward() is { Currency: { } currency } money)
+            return (currency.type, money.ScalesWithPlayerLevel ? RewardUtil.GetModifiedCurrencyAmount(currency, level) : currency.amount);
+        return (ResourceType.NA, reward.Quantity);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.UI;
+using Halberon.Game.Screens;
+using static Halberon.Game.UI.UITemplateKit;
+
+namespace Halberon.Game.UI;
+
+/// <summary>The code-built templates of the common dialogs: a dimmed full-screen catcher behind a rounded panel.</summary>
+public static class CommonDialogTemplates
+{
+    public const string CurrencyRewardPath = "UIPrefabs/CurrencyRewardDialog";
+    public const float FadeIn = 0.3f;
+    public const float FadeOut = 0.25f;
+
+    public static void RegisterAll()
+    {
+        Resources.RegisterTemplate(BasicDialog.DEFAULT_RESOURCE, () => BuildBasic("BasicDialog", tidy: false));
+        Resources.RegisterTemplate(BasicDialog.DEFAULT_TIDY_RESOURCE, () => BuildBasic("BasicTidyDialog", tidy: true));
+        Resources.RegisterTemplate(ConfirmDialog.DEFAULT_RESOURCE, BuildConfirm);
+        Resources.RegisterTemplate(CurrencyRewardPath, BuildCurrencyReward);
+    }
+
+    private static (RectTransform Root, RectTransform Panel, Button Catcher) Frame<T>(string name, Vector2 panelSize, out T dialog) where T : BaseDialog
+    {
+        var root = RectTransform.Create(name);
+        root.StretchToParent();
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var catcherRect = Fill(root, "Blocker");
+        catcherRect.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        var catcher = catcherRect.SceneObject.AddComponent<Button>();
+        var panel = Box(root, "Panel", Vector2.Zero, panelSize);
+        Panel(panel, Paper);
+        dialog = root.SceneObject.AddComponent<T>();
+        dialog.TransitionType = BaseDialog.TransitionTypes.Fade;
+        dialog.FadeInDuration = FadeIn;
+        dialog.FadeOutDuration = FadeOut;
+        return (root, panel, catcher);
+    }
+
+    private static SceneObject BuildBasic(string name, bool tidy)
+    {
+        var (root, panel, catcher) = Frame<BasicDialog>(name, new Vector2(880, tidy ? 900 : 640), out var dialog);
+        catcher.OnClick.AddListener(dialog.OnClickBlocker);
+        var top = tidy ? 340f : 210f;
+        dialog.header = Text(panel, "Header", new Vector2(0, top), new Vector2(780, 100), "", 60, Ink);
+        // The short forms put the whole message in the header too; it shrinks to fit rather than being cut.
+        dialog.header.BestFit = true;
+        dialog.header.BestFitMinSize = 28;
+        dialog.header.BestFitMaxSize = 60;
+        dialog.body = Text(panel, "Body", new Vector2(0, tidy ? -60f : 20f), new Vector2(780, 240), "", 40, SoftInk);
+        if (tidy)
+        {
+            var picture = Box(panel, "Background", new Vector2(0, 150), new Vector2(780, 260));
+            dialog.backgroundRawImage = picture.SceneObject.AddComponent<RawImage>();
+            picture.SceneObject.SetActive(false);
+        }
+        var row = Box(panel, "Buttons", new Vector2(0, tidy ? -330f : -210f), new Vector2(820, 140));
+        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.Spacing = 30;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        dialog.buttonContainer = row;
+        dialog.button = Button(row, "Button", Vector2.Zero, new Vector2(360, 120), "", Calm);
+        return root.SceneObject;
+    }
+
+    private static SceneObject BuildConfirm()
+    {
+        var (root, panel, catcher) = Frame<ConfirmDialog>("ConfirmDialog", new Vector2(880, 560), out var dialog);
+        dialog.bg = catcher;
+        dialog.content = Text(panel, "Content", new Vector2(0, 100), new Vector2(780, 260), "", 48, Ink);
+        dialog.content.RichText = true;
+        dialog.resourceButton = Button(panel, "ResourceButton", new Vector2(0, -170), new Vector2(420, 130), "", Accent);
+        var label = dialog.resourceButton.GetTextSymbol()!.TextObject!;
+        dialog.resourceSymbol = dialog.resourceButton.SceneObject.AddComponent<ResourceSymbol>();
+        dialog.resourceSymbol.Amount = label;
+        dialog.textButton = Button(panel, "TextButton", new Vector2(0, -170), new Vector2(420, 130), "", Calm);
+        dialog.textSymbol = dialog.textButton.GetTextSymbol();
+        return root.SceneObject;
+    }
+
+    private static SceneObject BuildCurrencyReward()
+    {
+        var (root, panel, _) = Frame<CurrencyRewardDialog>("CurrencyRewardDialog", new Vector2(880, 760), out var dialog);
+        var chest = Box(panel, "OpenChest", new Vector2(0, 170), new Vector2(300, 300));
+        dialog.OpenChest = chest.SceneObject.AddComponent<Image>();
+        var row = Box(panel, "Rewards", new Vector2(0, -170), new Vector2(820, 160));
+        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.Spacing = 24;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        var effects = row.SceneObject.AddComponent<RewardEffects>();
+        effects.Container = row;
+        var template = Box(root, "RewardTemplate", Vector2.Zero, new Vector2(220, 140));
+        Panel(template, Accent);
+        var symbol = template.SceneObject.AddComponent<ResourceSymbol>();
+        symbol.Amount = Text(template, "Amount", Vector2.Zero, new Vector2(220, 140), "", 46, Color.White);
+        template.SceneObject.SetActive(false);
+        effects.RewardTemplate = symbol;
+        dialog.rewardOverlay = effects;
+        return root.SceneObject;
+    }
+}

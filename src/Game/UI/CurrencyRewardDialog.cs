@@ -1,0 +1,59 @@
+using System.Collections;
+using Halberon.Engine;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Screens;
+using Halberon.Game.Shell;
+
+namespace Halberon.Game.UI;
+
+/// <summary>Presents a chest's rewards one after the other on its own queue, then closes itself.</summary>
+public class CurrencyRewardDialog : BaseDialog
+{
+    public const string SequenceRunnerName = "CurrencyReward";
+
+    public Image? OpenChest;
+    public float CloseDelay = 0.45f;
+    public RewardEffects? rewardOverlay;
+    public bool autoClose = true;
+
+    public SequenceRunner SequenceRunner { get; } = new(SequenceRunnerName);
+
+    public void Show(IRewardsSourceInfo? chest, IRewardProxy[]? rewards, int playerLevelAtTimeOfReward, bool useConfirmButton)
+    {
+        if (chest != null)
+            ResourceCache.LoadSpriteIntoImage(chest.ChestOpenSprite, OpenChest);
+        SequenceRunner.QueueAppend(WaitForTransitionEnded);
+        if (Exists(rewardOverlay))
+        {
+            foreach (var reward in rewards ?? [])
+                SequenceRunner.QueueAppend(rewardOverlay!.AddReward, reward, playerLevelAtTimeOfReward, useConfirmButton, true);
+            SequenceRunner.QueueAppend(rewardOverlay!.Teardown);
+        }
+        if (autoClose)
+            SequenceRunner.QueueAppend(CloseSequence);
+        if (App.Instance?.RoutineRunner is { } runner)
+            SequenceRunner.Activate(runner);
+    }
+
+    protected override void OnDestroy()
+    {
+        SequenceRunner.Deactivate();
+        SequenceRunner.Clear();
+        base.OnDestroy();
+    }
+
+    private IEnumerator WaitForTransitionEnded()
+    {
+        while (IsTransitioning)
+            yield return null;
+    }
+
+    private IEnumerator CloseSequence()
+    {
+        while (IsTransitioning)
+            yield return null;
+        yield return new WaitForSeconds(CloseDelay);
+        Close();
+    }
+}

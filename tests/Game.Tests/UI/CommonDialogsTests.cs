@@ -1,0 +1,250 @@
+using System.Globalization;
+using Halberon.Engine;
+using Halberon.Engine.Input;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Profile;
+using Halberon.Game.Screens;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Foundation;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Tests.UI;
+
+[Collection("Global")]
+public sealed class CommonDialogsTests : IDisposable
+{
+    private readonly UiRootScope ui = new();
+    private readonly LangScope lang = new();
+    private readonly App app;
+    private readonly PlayerProfile profile = new();
+
+    public CommonDialogsTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        EngineLog.ConsoleSink = false;
+        LangScope.Start("en");
+        var routines = new SceneObject("Routines").AddComponent<HalberonRoutineRunner>();
+        app = new App { RootUI = ui.Root, Profile = profile, RoutineRunner = routines };
+        App.Instance = app;
+        app.SequenceRunner.Activate(routines);
+        ui.Host.Step();
+    }
+
+    public void Dispose()
+    {
+        App.Instance = null;
+        lang.Dispose();
+        ui.Dispose();
+    }
+
+    private T? Current<T>() where T : class => ui.Dialogs.CurrentDialog as T;
+
+    private static List<ButtonSymbol> Buttons(BasicDialog dialog)
+    {
+        var container = dialog.buttonContainer!.Transform;
+        return Enumerable.Range(0, container.ChildCount)
+            .Select(i => container.GetChild(i).SceneObject.GetComponent<ButtonSymbol>()!)
+            .Where(b => b.SceneObject.ActiveSelf).ToList();
+    }
+
+    private void PressBack()
+    {
+        ui.Input.KeyDown(Key.Escape);
+        ui.Host.Step();
+        ui.Input.KeyUp(Key.Escape);
+        ui.Host.Step();
+    }
+
+    private void Settle() => ui.Host.StepSeconds(0.5);
+
+    [Fact]
+    public void WithoutButtonsOneContinueButtonClosesTheBoxAndSoDoesTheBackKey()
+    {
+        BasicDialog.AppendSequence("Hello", false);
+        Settle();
+        var first = Current<BasicDialog>()!;
+        var buttons = Buttons(first);
+        Assert.Equal("Continue", Assert.Single(buttons).GetTextSymbol()!.Text);
+        Assert.True(first.CanCloseFromEscKey);
+        buttons[0].OnClick.Invoke();
+        Settle();
+        Assert.False(first.IsAliveAndOpen());
+
+        BasicDialog.AppendSequence("Again", false, []);
+        Settle();
+        var second = Current<BasicDialog>()!;
+        Assert.NotSame(first, second);
+        PressBack();
+        Assert.False(second.IsAliveAndOpen());
+    }
+
+    [Fact]
+    public void AnActionOnAClosingButtonRunsAndClosesButTheBackKeyCannotClose()
+    {
+        var ran = 0;
+        BasicDialog.AppendSequence("Sure?", false, new BasicDialog.Button("Yes", () => ran++, true), new BasicDialog.Button("Later", null, false));
+        Settle();
+        var dialog = Current<BasicDialog>()!;
+        Assert.Equal(["Yes", "Later"], Buttons(dialog).Select(b => b.GetTextSymbol()!.Text));
+        PressBack();
+        Assert.True(dialog.IsAliveAndOpen());
+
+        Buttons(dialog)[1].OnClick.Invoke();
+        Assert.True(dialog.IsAliveAndOpen());
+        Buttons(dialog)[0].OnClick.Invoke();
+        Assert.Equal(1, ran);
+        Assert.False(dialog.IsAliveAndOpen());
+    }
+
+    [Fact]
+    public void QueuedBoxesOpenInTurnAndAnInsertedOneComesRightAfterTheOpenOne()
+    {
+        BasicDialog.AppendSequence("one", false);
+        BasicDialog.AppendSequence("two", false);
+        BasicDialog.AppendSequence("three", false);
+        Settle();
+        var one = Current<BasicDialog>()!;
+        Assert.Equal("one", one.body!.Text);
+        BasicDialog.InsertSequence(new BasicDialog.Parameters("urgent", false));
+        Settle();
+        Assert.Same(one, Current<BasicDialog>());
+
+        var order = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            var open = Current<BasicDialog>()!;
+            order.Add(open.body!.Text);
+            open.Close();
+            Settle();
+        }
+        Assert.Equal(["one", "urgent", "two", "three"], order);
+    }
+
+    [Fact]
+    public void TheBoxIsNamedAfterItsTemplateAndHeaderAndTheBlockerClosesOnlyWhenAsked()
+    {
+        var spawned = new List<BasicDialog>();
+        BasicDialog.AppendSequence(new BasicDialog.Parameters("Title", "Body", null, false, spawned.Add, BasicDialog.DEFAULT_RESOURCE, []));
+        Settle();
+        var dialog = Assert.Single(spawned);
+        Assert.Equal("BasicDialog Title", dialog.SceneObject.Name);
+        Assert.Equal("Title", dialog.header!.Text);
+        Assert.Equal("Body", dialog.body!.Text);
+        dialog.OnClickBlocker();
+        Assert.True(dialog.IsAliveAndOpen());
+        dialog.CloseOnClickBlocker = true;
+        dialog.OnClickBlocker();
+        Assert.False(dialog.IsAliveAndOpen());
+    }
+
+    [Fact]
+    public void AMissingTemplateOpensNothingAndTheQueueMovesOn()
+    {
+        BasicDialog.AppendSequence("lost", false, "UIPrefabs/NoSuchDialog", null, []);
+        BasicDialog.AppendSequence("found", false);
+        Settle();
+        Assert.Equal("found", Current<BasicDialog>()!.body!.Text);
+    }
+
+    [Fact]
+    public void ACancelActionBlocksTheBackKeyAndABackgroundClickRunsItAfterClosing()
+    {
+        var closedFirst = false;
+        ConfirmDialog? dialog = null;
+        ConfirmDialog.AppendSequence(new ConfirmDialog.Parameters("Leave?", "Ok", null, () => closedFirst = !dialog!.IsAliveAndOpen(), ConfirmDialog.DEFAULT_RESOURCE, "leave"));
+        Settle();
+        dialog = Current<ConfirmDialog>()!;
+        Assert.False(dialog.resourceButton!.SceneObject.ActiveSelf);
+        Assert.True(dialog.textButton!.SceneObject.ActiveSelf);
+        PressBack();
+        Assert.True(dialog.IsAliveAndOpen());
+
+        dialog.bg!.OnClick.Invoke();
+        dialog.bg.OnClick.Invoke();
+        Assert.True(closedFirst);
+        Assert.Equal("leave", dialog.DebugName);
+    }
+
+    [Theory]
+    [InlineData(499, false)]
+    [InlineData(500, true)]
+    public void DoConfirmAsksToBuyOnlyWhatThePlayerCanAfford(int held, bool affordable)
+    {
+        profile.Resources.Set(ResourceType.SoftCurrency1, held, RewardTerminal.Unknown);
+        var bought = 0;
+        ConfirmDialog.DoConfirm(new Resource { type = ResourceType.SoftCurrency1, amount = 500 }, () => bought++, "Red Car");
+        Settle();
+        var dialog = Current<ConfirmDialog>()!;
+        if (affordable)
+        {
+            Assert.Equal("Buy <color=#fa9c00>Red Car</color>?", dialog.content!.Text);
+            Assert.True(dialog.resourceButton!.SceneObject.ActiveSelf);
+            Assert.False(dialog.textButton!.SceneObject.ActiveSelf);
+            Assert.Equal((ResourceType.SoftCurrency1, 500), (dialog.resourceSymbol!.Type, dialog.resourceSymbol.Value));
+            Assert.True(dialog.CanCloseFromEscKey);
+            dialog.resourceButton.OnClick.Invoke();
+            Assert.Equal(1, bought);
+        }
+        else
+        {
+            Assert.Equal("You can't afford this item!", dialog.content!.Text);
+            Assert.Equal("Ok", dialog.textSymbol!.Text);
+            Assert.False(dialog.resourceButton!.SceneObject.ActiveSelf);
+            dialog.textButton!.OnClick.Invoke();
+            Assert.Equal(0, bought);
+        }
+        Assert.False(dialog.IsAliveAndOpen());
+    }
+
+    [Fact]
+    public void ThreeRewardsPlayInOrderAfterTheFadeInAndTheDialogClosesAFractionOfASecondLater()
+    {
+        var dialog = ui.Root.AddDialogTemplate(Resources.Load<CurrencyRewardDialog>(CommonDialogTemplates.CurrencyRewardPath))!;
+        IRewardProxy Cash(int amount) => new CurrencyReward { Currency = new Resource { type = ResourceType.SoftCurrency1, amount = amount } };
+        dialog.Show(null, [Cash(10), Cash(20), Cash(30)], 1, false);
+        var effects = dialog.rewardOverlay!;
+
+        ui.Host.StepSeconds(CommonDialogTemplates.FadeIn - 0.05);
+        Assert.Empty(effects.Shown);
+        var seen = new List<int[]>();
+        var start = EngineTime.Time;
+        while (EngineTime.Time - start < 0.1 + 3 * RewardEffects.FlyInDuration)
+        {
+            ui.Host.Step();
+            var now = effects.Shown.Select(s => s.Value).ToArray();
+            if (seen.Count == 0 || !seen[^1].SequenceEqual(now))
+                seen.Add(now);
+        }
+        Assert.Equal([[], [10], [10, 20], [10, 20, 30], []], seen);
+        Assert.True(dialog.IsAliveAndOpen());
+        ui.Host.StepSeconds(dialog.CloseDelay - 0.1);
+        Assert.True(dialog.IsAliveAndOpen());
+        ui.Host.StepSeconds(0.15);
+        Assert.False(dialog.IsAliveAndOpen());
+    }
+
+    [Fact]
+    public void ButtonSymbolTextsColoursAndSoundFollowWhatItHas()
+    {
+        var symbol = UITemplateKit.Button(ui.Root.DialogLayer, "B", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 50), "x", Color.Red);
+        symbol.FallbackText = "Play";
+        Assert.Equal("Play", symbol.GetTextSymbol()!.Text);
+        symbol.TextId = "greet";
+        Assert.Equal("Hello", symbol.GetTextSymbol()!.Text);
+        var translate = symbol.SceneObject.AddComponent<Translate>();
+        symbol.translate = translate;
+        symbol.TextId = "nothing-here";
+        Assert.Equal(("nothing-here", ""), (translate.translationId, symbol.FallbackText));
+        symbol.FallbackText = "Play";
+        Assert.Equal("Play", translate.translationFallback);
+        Assert.Equal("Play", symbol.GetTextSymbol()!.Text);
+        Assert.Equal(Color.Red, symbol.Color);
+        Assert.Equal("tally", symbol.SFX);
+
+        var bare = new SceneObject("bare").AddComponent<ButtonSymbol>();
+        bare.Color = Color.Black;
+        bare.SFX = "x";
+        Assert.Equal((Color.White, ""), (bare.Color, bare.SFX));
+    }
+}
