@@ -85,6 +85,7 @@ internal static class Cloner
     {
         var to = SceneObject.CreateDetached(from.Name);
         to.Tag = from.Tag;
+        to.Layer = from.Layer;
         to.activeSelf = from.activeSelf;
         map[from] = to;
 

@@ -71,6 +71,12 @@ public sealed class SceneObject
         set => tag = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>
+    /// A number the game groups objects by (it sets the sorting-layer value of a name down a hierarchy); the engine
+    /// itself never reads it. Copied by instantiation, 0 by default.
+    /// </summary>
+    public int Layer { get; set; }
+
     public int InstanceId { get; }
 
     public Transform Transform => transform;
