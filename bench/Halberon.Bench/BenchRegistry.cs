@@ -29,5 +29,6 @@ internal static class BenchRegistry
         Program.Register("ui-anim", UIAnimBench.Run);
         Program.Register("traffic", TrafficBench.Run);
         Program.Register("flow-list", FlowListBench.Run);
+        Program.Register("art", ArtBench.Run);
     }
 }

@@ -11,23 +11,31 @@ internal sealed class ResourceEntry
 {
     private readonly Func<SceneObject>? buildTemplate;
     private readonly Func<byte[]>? buildBytes;
+    private readonly Func<Sprite>? buildSprite;
     private SceneObject? template;
     private byte[]? bytes;
     private Sprite? wholeTextureSprite;
 
-    private ResourceEntry(ResourceKind kind, Func<SceneObject>? buildTemplate = null, Func<byte[]>? buildBytes = null, byte[]? bytes = null, object? value = null)
+    private ResourceEntry(ResourceKind kind, Func<SceneObject>? buildTemplate = null, Func<byte[]>? buildBytes = null, byte[]? bytes = null, object? value = null, Func<Sprite>? buildSprite = null)
     {
         Kind = kind;
         this.buildTemplate = buildTemplate;
         this.buildBytes = buildBytes;
+        this.buildSprite = buildSprite;
         this.bytes = bytes;
         Value = value;
     }
 
     public ResourceKind Kind { get; }
 
-    /// <summary>The texture, sprite, text or data object.</summary>
-    private object? Value { get; }
+    /// <summary>The texture, sprite, text or data object; a sprite with a builder is made on first use.</summary>
+    private object? Value
+    {
+        get => value ??= buildSprite == null ? null : buildSprite() ?? throw new InvalidOperationException("a sprite asset's builder returned null");
+        init => this.value = value;
+    }
+
+    private object? value;
 
     public static ResourceEntry Template(Func<SceneObject> build) => new(ResourceKind.Template, buildTemplate: build);
 
@@ -36,6 +44,8 @@ internal sealed class ResourceEntry
     public static ResourceEntry Bytes(Func<byte[]> build) => new(ResourceKind.Bytes, buildBytes: build);
 
     public static ResourceEntry Of(ResourceKind kind, object value) => new(kind, value: value);
+
+    public static ResourceEntry LazySprite(Func<Sprite> build) => new(ResourceKind.Sprite, buildSprite: build);
 
     /// <summary>The asset as <paramref name="type"/>, or null when this entry has none of that type.</summary>
     public object? As(Type type) => Kind switch

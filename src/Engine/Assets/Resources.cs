@@ -29,6 +29,10 @@ public static class Resources
     public static void RegisterSprite(string path, Sprite sprite) =>
         Add(path, ResourceEntry.Of(ResourceKind.Sprite, sprite ?? throw new ArgumentNullException(nameof(sprite))));
 
+    /// <summary>A sprite made on first load (generated art that is costly to make); it also loads as its texture.</summary>
+    public static void RegisterSprite(string path, Func<Sprite> build) =>
+        Add(path, ResourceEntry.LazySprite(build ?? throw new ArgumentNullException(nameof(build))));
+
     public static void RegisterBytes(string path, byte[] bytes) =>
         Add(path, ResourceEntry.Bytes(bytes ?? throw new ArgumentNullException(nameof(bytes))));
 

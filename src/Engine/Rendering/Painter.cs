@@ -23,6 +23,9 @@ public sealed class Painter
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>The pixels, rows bottom first, for fills a shape would make slow; blending is the caller's.</summary>
+    public Span<Color32> Pixels => pixels;
+
     public Color32 GetPixel(int x, int y) => pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
 
     public Painter Clear(Color32 colour)
@@ -59,7 +62,64 @@ public sealed class Painter
             return this;
         var pts = points.ToArray();
         GetExtent(pts, out var min, out var max);
-        return Shape(min.X, min.Y, max.X, max.Y, paint, (px, py) => PolygonDistance(pts, new Vector2(px, py)));
+        ClampArea(min.X - 1, min.Y - 1, max.X + 1, max.Y + 1, out var x0, out var y0, out var x1, out var y1);
+        // Only pixels near an edge need the distance; the rest are wholly in or out by the crossing rule.
+        var near = new bool[Math.Max(x1 - x0, 0)];
+        var crossings = new List<float>(8);
+        for (var y = y0; y < y1; y++)
+        {
+            var py = y + 0.5f;
+            Array.Clear(near);
+            crossings.Clear();
+            for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+            {
+                var a = pts[j];
+                var b = pts[i];
+                if ((b.Y > py) != (a.Y > py))
+                    crossings.Add((a.X - b.X) * (py - b.Y) / (a.Y - b.Y) + b.X);
+                var lowY = Math.Min(a.Y, b.Y);
+                var highY = Math.Max(a.Y, b.Y);
+                if (py < lowY - 1f || py > highY + 1f)
+                    continue;
+                float ex0, ex1;
+                if (highY - lowY < 1e-6f)
+                {
+                    ex0 = Math.Min(a.X, b.X);
+                    ex1 = Math.Max(a.X, b.X);
+                }
+                else
+                {
+                    var t0 = Math.Clamp((py - 1f - a.Y) / (b.Y - a.Y), 0f, 1f);
+                    var t1 = Math.Clamp((py + 1f - a.Y) / (b.Y - a.Y), 0f, 1f);
+                    var xa = a.X + (b.X - a.X) * t0;
+                    var xb = a.X + (b.X - a.X) * t1;
+                    ex0 = Math.Min(xa, xb);
+                    ex1 = Math.Max(xa, xb);
+                }
+                var n0 = Math.Max((int)MathF.Floor(ex0 - 1.5f) - x0, 0);
+                var n1 = Math.Min((int)MathF.Ceiling(ex1 + 1.5f) - x0, near.Length);
+                for (var k = n0; k < n1; k++)
+                    near[k] = true;
+            }
+            crossings.Sort();
+            var c = 0;
+            for (var x = x0; x < x1; x++)
+            {
+                var px = x + 0.5f;
+                while (c < crossings.Count && crossings[c] <= px)
+                    c++;
+                float coverage;
+                if (near[x - x0])
+                    coverage = Math.Clamp(0.5f - PolygonDistance(pts, new Vector2(px, py)), 0f, 1f);
+                else
+                    coverage = (crossings.Count - c) % 2 == 1 ? 1f : 0f;
+                if (coverage <= 0f)
+                    continue;
+                ref var dst = ref pixels[y * Width + x];
+                dst = Blend(paint.At(px, py), dst, coverage);
+            }
+        }
+        return this;
     }
 
     /// <summary>A straight line with round caps.</summary>

@@ -24,6 +24,26 @@ public sealed class ResourcesTests : EngineTest
         base.Dispose();
     }
 
+    [Fact]
+    public void A_sprite_with_a_builder_is_made_once_on_first_load_and_loads_as_its_texture()
+    {
+        var builds = 0;
+        var texture = new Texture2D(4, 2);
+        Resources.RegisterSprite("art/lazy", () =>
+        {
+            builds++;
+            return Sprite.FromTexture(texture);
+        });
+
+        Assert.True(Resources.Exists("art/lazy"));
+        Assert.Equal(0, builds);
+        var sprite = Resources.Load<Sprite>("art/lazy");
+        Assert.Same(texture, Resources.Load<Texture2D>("ART/Lazy"));
+        Assert.Same(sprite, Resources.Load<Sprite>("art/lazy"));
+        Assert.Equal(1, builds);
+        Assert.Null(Resources.Load<byte[]>("art/lazy"));
+    }
+
     public static TheoryData<string, string> RefusedPaths => new()
     {
         { "/secret", "absolute paths are not allowed" },
