@@ -169,9 +169,14 @@ internal static class PropArt
                     .DrawLine(c + new Vector2(-s, s * 0.2f), c + new Vector2(s, s * 0.2f), 2, dark);
                 break;
             case Glyph.Flame:
-                p.FillPolygon([c + new Vector2(0, s), c + new Vector2(s * 0.8f, -s * 0.2f), c + new Vector2(s * 0.5f, -s * 0.8f), c + new Vector2(-s * 0.5f, -s * 0.8f), c + new Vector2(-s * 0.8f, -s * 0.2f)], col)
-                    .FillPolygon([c + new Vector2(0, s * 0.3f), c + new Vector2(s * 0.4f, -s * 0.4f), c + new Vector2(-s * 0.4f, -s * 0.4f)], Rgb(0xFFE070));
+            {
+                // A teardrop flame licking up, with a yellow heart.
+                var b = c + new Vector2(0, -s * 0.3f);
+                p.FillCircle(b, s * 0.62f, col).FillPolygon([b + new Vector2(-s * 0.6f, s * 0.15f), b + new Vector2(s * 0.6f, s * 0.15f), b + new Vector2(s * 0.1f, s * 1.35f)], col)
+                    .FillPolygon([b + new Vector2(s * 0.25f, s * 0.4f), b + new Vector2(s * 0.62f, s * 0.05f), b + new Vector2(s * 0.6f, s * 0.85f)], col);
+                p.FillCircle(b + new Vector2(0, -s * 0.08f), s * 0.32f, Rgb(0xFFE070)).FillPolygon([b + new Vector2(-s * 0.3f, 0), b + new Vector2(s * 0.3f, 0), b + new Vector2(0, s * 0.7f)], Rgb(0xFFE070));
                 break;
+            }
             case Glyph.Magnet:
                 p.StrokeCircle(c + new Vector2(0, s * 0.1f), s * 0.8f, s * 0.45f, col).FillRect(new Rect(c.X - s * 0.8f, c.Y - s * 0.9f, s * 1.6f, s), Color32.Clear);
                 p.FillRect(new Rect(c.X - s * 0.8f, c.Y - s * 0.7f, s * 0.45f, s * 0.8f), col).FillRect(new Rect(c.X + s * 0.35f, c.Y - s * 0.7f, s * 0.45f, s * 0.8f), col);
@@ -186,9 +191,14 @@ internal static class PropArt
                     .FillPolygon([c + new Vector2(0, s * 0.8f), c + new Vector2(s * 0.85f, s * 0.8f), c + new Vector2(s * 0.75f, -s * 0.2f), c + new Vector2(0, -s)], Rgba(0x000000, 40));
                 break;
             case Glyph.Tank:
-                p.FillRoundedRect(new Rect(c.X - s, c.Y - s * 0.7f, s * 2, s * 0.9f), 4, col).FillCircle(c + new Vector2(0, s * 0.15f), s * 0.45f, Shade(col, 0.85f))
-                    .FillRect(new Rect(c.X, c.Y + s * 0.05f, s * 1.1f, s * 0.2f), col);
+            {
+                // From above: two tracks, the hull between them, the turret and its barrel up.
+                var track = Shade(col, 0.7f);
+                p.FillRoundedRect(new Rect(c.X - s * 0.85f, c.Y - s * 0.85f, s * 0.38f, s * 1.5f), s * 0.12f, track).FillRoundedRect(new Rect(c.X + s * 0.47f, c.Y - s * 0.85f, s * 0.38f, s * 1.5f), s * 0.12f, track);
+                p.FillRoundedRect(new Rect(c.X - s * 0.55f, c.Y - s * 0.75f, s * 1.1f, s * 1.3f), s * 0.12f, col);
+                p.FillRect(new Rect(c.X - s * 0.1f, c.Y - s * 0.1f, s * 0.2f, s * 1.1f), col).FillCircle(c + new Vector2(0, -s * 0.15f), s * 0.4f, col).StrokeCircle(c + new Vector2(0, -s * 0.15f), s * 0.4f, 2, dark);
                 break;
+            }
             case Glyph.Drone:
                 foreach (var (dx, dy) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
                     p.DrawLine(c, c + new Vector2(dx, dy) * s * 0.7f, 4, col).StrokeCircle(c + new Vector2(dx, dy) * s * 0.7f, s * 0.3f, 3, col);
