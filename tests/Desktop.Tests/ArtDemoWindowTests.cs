@@ -7,11 +7,10 @@ namespace Halberon.Desktop.Tests;
 public sealed class ArtDemoWindowTests() : DesktopRun("halberon-art-")
 {
     [WindowFact]
-    public void TheGalleryShowsPaintedCarsRoadsAndABurningExplosion()
+    public void TheGalleryShowsPaintedCarsRoadsAndLastingEffects()
     {
         var shot = Path.Combine(Folder, "art.png");
 
-        // At frame 40 the first spot went off 4 frames ago.
         var (exitCode, output) = RunWithScreenshot(shot, "--demo", ArtDemo.Name, "--frames", "40");
 
         Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
@@ -33,17 +32,24 @@ public sealed class ArtDemoWindowTests() : DesktopRun("halberon-art-")
             Assert.True(sg > sr + 15 && sg > sb + 15, $"the suburbs verge is ({sr}, {sg}, {sb})");
         }
 
-        // Somewhere round the first spot a fireball burns: bright, orange-yellow pixels.
-        var hot = 0;
-        for (var dy = -40; dy <= 40; dy += 2)
+        // The lasting effects, whatever the frame times: the heavy damage's fire on the second effect car, the shield's
+        // blue rim round the third. (The explosions' timing follows the frame rate, so they are looked at by eye.)
+        Assert.True(Count(ArtDemo.EffectCar(1) + new Vector2(0, 0.35f), 24, (r, g, b) => r > 200 && g > 80 && b < r - 70) > 6, "no fire on the heavily damaged car");
+        Assert.True(Count(ArtDemo.EffectCar(2), 60, (r, g, b) => b > r + 60 && b > 150) > 30, "no shield round the third car");
+
+        int Count(Vector2 at, int half, Func<int, int, int, bool> wanted)
         {
-            for (var dx = -40; dx <= 40; dx += 2)
+            var n = 0;
+            for (var dy = -half; dy <= half; dy++)
             {
-                var (er, eg, eb) = Pixel(image, Math.Clamp(X(-4.4f) + dx, 0, image.Width - 1), Math.Clamp(Y(ArtDemo.EffectsY) + dy, 0, image.Height - 1));
-                if (er > 200 && eg > 90 && eb < er - 60)
-                    hot++;
+                for (var dx = -half; dx <= half; dx++)
+                {
+                    var (er, eg, eb) = Pixel(image, Math.Clamp(X(at.X) + dx, 0, image.Width - 1), Math.Clamp(Y(at.Y) + dy, 0, image.Height - 1));
+                    if (wanted(er, eg, eb))
+                        n++;
+                }
             }
+            return n;
         }
-        Assert.True(hot > 20, $"only {hot} fiery pixels round the first explosion");
     }
 }

@@ -24,8 +24,11 @@ internal static class ArtDemo
 
     public const string FirstSkin = "D7263D";
 
-    /// <summary>Where the explosions go off, and the y of the effects row.</summary>
+    /// <summary>The y of the effects row.</summary>
     public const float EffectsY = -8.45f;
+
+    /// <summary>Where the cars wearing lasting effects stand: light damage, heavy damage, shield, nitro.</summary>
+    public static Vector2 EffectCar(int i) => new(0.45f + i * 1.45f, EffectsY);
 
     /// <summary>Skins per vehicle: three colour triples (first, second, third), the first on the plain mask.</summary>
     private static readonly string[][] PlayerSkins =
@@ -206,7 +209,7 @@ internal static class ArtDemo
         for (var i = 0; i < looks.Length; i++)
         {
             var car = new SceneObject("Effect car " + looks[i]);
-            car.Transform.Position = new Vector3(0.45f + i * 1.45f, y, 0);
+            car.Transform.Position = new Vector3(EffectCar(i), 0);
             car.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
             var r = car.AddComponent<SpriteRenderer>();
             r.Sprite = Resources.Load<Sprite>(GameArt.Vehicles[3 + i].Path);
