@@ -79,6 +79,25 @@ public sealed class RaylibHost
         }
     }
 
+    private int appliedPacing;
+
+    // The game's own request wins over the window settings from the frame after it was made.
+    private void ApplyFramePacing()
+    {
+        if (FramePacing.Version == appliedPacing)
+            return;
+        appliedPacing = FramePacing.Version;
+        if (FramePacing.TargetFrameRate is { } fps)
+            RL.SetTargetFPS(Math.Max(0, fps));
+        if (FramePacing.VSyncCount is { } vSync)
+        {
+            if (vSync > 0)
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
     private int Loop(RaylibRenderer renderer, WindowState window)
     {
         for (var frame = 1; ; frame++)
@@ -89,6 +108,7 @@ public sealed class RaylibHost
                 renderer.CaptureNextFrame(settings.ScreenshotPath);
 
             window.Refresh(force: false);
+            ApplyFramePacing();
             var drawnBefore = renderer.FramesEnded;
             EngineLoop.RunFrame(RL.GetFrameTime());
             if (renderer.FramesEnded == drawnBefore)

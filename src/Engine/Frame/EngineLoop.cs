@@ -120,6 +120,7 @@ public static class EngineLoop
         DebugGui.Reset();
         AppInfo.ResetForEngine();
         Screen.ResetToReference();
+        FramePacing.Reset();
         foreach (var list in Systems)
             list.Clear();
         Array.Clear(Snapshots);
