@@ -29,7 +29,9 @@ public class JoinAllianceRequestCommand : BaseAllianceCommand<JoinAllianceReques
     {
         request.allianceId = alliance.Id ?? "";
         request.player = newMember.PopulateToTO()?.data ?? new AllianceMemberDataTO { quarn = newMember.Quarn ?? "", name = newMember.Name ?? "" };
-        earlierAllianceId = newMember.AllianceId;
+        // Sent again after a cancelled call, the id from before the first sending is the one to go back to.
+        if (!sent)
+            earlierAllianceId = newMember.AllianceId;
         sent = true;
         newMember.AllianceId = alliance.Id;
     }

@@ -31,7 +31,6 @@ public class LeaveAllianceCommand : BaseAllianceCommand<LeaveAllianceRequest, Le
         }
         request.allianceId = alliance.Id ?? "";
         var quarn = allianceMember.Quarn;
-        removed = null;
         foreach (var member in alliance.GetMembers())
         {
             if (string.Equals(member.Quarn, quarn, StringComparison.Ordinal))
