@@ -4,13 +4,14 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The code-built templates start-up instantiates: the UI root, the audio object and the common dialogs.</summary>
+/// <summary>The code-built templates start-up instantiates: the UI root, the audio object, the radio and the common dialogs.</summary>
 public static class AppTemplates
 {
     public static void RegisterAll()
     {
         Resources.RegisterTemplate(RootUI.TemplatePath, RootUI.BuildTemplate);
         Resources.RegisterTemplate(Sound.TemplatePath, Sound.BuildTemplate);
+        Resources.RegisterTemplate(Radio.TemplatePath, Radio.BuildTemplate);
         CommonDialogTemplates.RegisterAll();
     }
 }

@@ -89,5 +89,28 @@ public sealed class HalberonAnalytics : Analytics
         appViews.Enqueue(name);
     }
 
-    public static void ClearRecorded() => appViews.Clear();
+    private static readonly Queue<TrackedEvent> events = new();
+
+    /// <summary>Game events in the order they happened, kept like the app views until a sending front takes them.</summary>
+    public static IReadOnlyCollection<TrackedEvent> RecordedEvents => events;
+
+    /// <summary>The player cut a track short: paused it or skipped to another.</summary>
+    public static void TrackMusicInterrupted(string artist, string track, string action, double secondsPlayed) =>
+        Record(new TrackedEvent("music_interrupted", [artist, track, action, secondsPlayed]));
+
+    public static void ClearRecorded()
+    {
+        appViews.Clear();
+        events.Clear();
+    }
+
+    private static void Record(TrackedEvent tracked)
+    {
+        if (events.Count == MaxRecorded)
+            events.Dequeue();
+        events.Enqueue(tracked);
+    }
 }
+
+/// <summary>One recorded analytics event: its name and its values in the order the event gives them.</summary>
+public sealed record TrackedEvent(string Name, object?[] Values);

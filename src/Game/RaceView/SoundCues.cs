@@ -48,6 +48,7 @@ public static class SoundCues
             table.TryGet(generated, out var sound);
             table.Register(sound.CopyAs(cue));
         }
+        table.Register(RadioMusic.Tuning());
         table.Register(new AudioCue("Upgrade", Arpeggio("upgrade", [72, 76, 79, 84], 0.07, Synth.Wave.Square)) { Volume = 0.6f });
         table.Register(new AudioCue("BoostApply", Sweep("boost_apply", 220, 1320, 0.45, 5)) { Volume = 0.7f });
         table.Register(new AudioCue("boost_xp", Arpeggio("boost_xp", [79, 83, 86, 91], 0.05, Synth.Wave.Triangle)) { Volume = 0.6f });
