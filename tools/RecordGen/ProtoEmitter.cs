@@ -27,7 +27,10 @@ internal static class ProtoEmitter
             text.Append("\nmessage ").Append(Name(r)).Append(" {\n");
             foreach (var f in r.FieldsByTag)
                 text.Append("  ").Append(Field(f, Name)).Append('\n');
-            foreach (var sub in r.Subtypes.OrderBy(s => s.SubtypeTag))
+            // An open family names its kind in field 1 and nests the kind's own fields in field 2.
+            if (r.IsOpenFamily)
+                text.Append("  optional int32 f1_kind = 1;\n  optional bytes f2_content = 2;\n");
+            foreach (var sub in r.Subtypes.Where(s => s.IsSubtype).OrderBy(s => s.SubtypeTag))
                 text.Append("  ").Append(Name(sub)).Append(" subtype_").Append(sub.SubtypeTag).Append(" = ").Append(sub.SubtypeTag).Append(";\n");
             text.Append("}\n");
         }

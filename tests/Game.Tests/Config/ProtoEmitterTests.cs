@@ -48,4 +48,24 @@ public sealed class ProtoEmitterTests
         // A field of a subtype is written as its family's record.
         Assert.Contains("message Holder {\n  Shape f1_shape = 1;\n}", proto);
     }
+
+    [Fact]
+    public void AnOpenFamilyCarriesItsKindAndTheNestedFieldsAsFields1And2()
+    {
+        var set = new SchemaSet();
+        SchemaParser.Parse("t.schema", """
+            namespace T
+            polymorphic Event open
+              | 3 | at | int64 | | never |
+            end
+            record Joined : Event id 11
+              | 1 | who | string | | never |
+            end
+            """, set);
+
+        var proto = ProtoEmitter.Emit(set, "t", "T.Reference");
+
+        Assert.Contains("message Event {\n  optional int64 f3_at = 3;\n  optional int32 f1_kind = 1;\n  optional bytes f2_content = 2;\n}", proto);
+        Assert.DoesNotContain("subtype_", proto);
+    }
 }

@@ -57,6 +57,12 @@ public sealed class RecordGeneratorTests
         { "record R\n  | 0 | a | int32 | | never |\nend", "tag '0' is not a field number" },
         { "record R\n  | 1 | a | int32 | | never | x | y |\nend", "a field row has the columns" },
         { "record R\n  foreign skip\nend", "'foreign skip' is a line of a polymorphic base" },
+        { "polymorphic P open\nend\nrecord S : P subtype 2\nend", "S derives from the open family P and needs 'id <number>'" },
+        { "polymorphic P\nend\nrecord S : P id 2\nend", "S names an id but P is not an open family" },
+        { "polymorphic P open\nend\nrecord S : P id 1\nend", "id takes the subtype's id: 0 for the unknown kind or 2 and up" },
+        { "polymorphic P open\nend\nrecord S : P id 4\nend\nrecord U : P id 4\nend", "id 4 of P is already S" },
+        { "polymorphic P open\n  | 2 | a | int32 | | never |\nend", "tags 1 and 2 of the open family P carry the subtype id and its fields" },
+        { "enum Nowhere.Kind\n  | A | 0 |\nend", "Nowhere.Kind is nested in Nowhere, which is no record of its namespace" },
     };
 
     [Theory]
@@ -141,6 +147,18 @@ public sealed class RecordGeneratorTests
         {
             Directory.Delete(root, true);
         }
+    }
+
+    [Fact]
+    public void AnOpenFamilyLooksIdsUpAndItsKindsNestTheirOwnFieldsInField2()
+    {
+        var files = Generate("namespace T\npolymorphic P open\n  | 3 | b | int32 | | never |\nend\nrecord S : P id 7\n  | 1 | own | record Holder | | null |\nend\n"
+            + "record Holder : ProtoItem\n  | 1 | k | enum Holder.Kind | Two | default |\nend\nenum Holder.Kind\n  | One | 1 |\n  | Two | 2 |\nend");
+        Assert.Contains("_EnsureSubClassesMapExists(bool forcedRebuild)", files["P.cs"], StringComparison.Ordinal);
+        Assert.Contains("public sealed class UnknownSubType : P", files["P.cs"], StringComparison.Ordinal);
+        Assert.Contains("public const int _PolymorphicId = 7;", files["S.cs"], StringComparison.Ordinal);
+        Assert.Contains("public partial class Holder", files["Holder.Kind.cs"], StringComparison.Ordinal);
+        Assert.Contains("public Holder.Kind k = Holder.Kind.Two;", files["Holder.cs"], StringComparison.Ordinal);
     }
 
     [Fact]

@@ -33,13 +33,14 @@ public sealed class DecoderFuzzTests : IDisposable
 
     public static TheoryData<string> Decoders => ["game database", "language database", "profile", "backend records", "gift payload"];
 
-    // The backend's messages, the gateway's frame headers and system messages, the content service's messages and
-    // headers, and the transfer records.
+    // The backend's and the login service's messages, the gateway's frame headers and system messages, the content and
+    // alliance services' messages and headers, the alliance notifications, and the transfer records.
     private static readonly Type[] BackendTypes =
     [
         .. typeof(BackendService).Assembly.GetTypes()
             .Where(t => (t.Namespace == typeof(BackendService).Namespace || t.Namespace == typeof(HeaderExternalizer).Namespace
-                    || t.Namespace == typeof(CMSMetaInfo).Namespace || t.Namespace == typeof(Halberon.Game.Rpc.Content.cms.RequestHeader).Namespace)
+                    || t.Namespace == typeof(CMSMetaInfo).Namespace || t.Namespace == typeof(Halberon.Game.Rpc.Content.cms.RequestHeader).Namespace
+                    || t.Namespace == typeof(Halberon.Game.Rpc.Alliance.AllianceTO).Namespace || t.Namespace == typeof(Halberon.Game.Rpc.Alliance.alliances.RequestHeader).Namespace)
                 && typeof(ProtoItem).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null && !t.IsAbstract)
             .OrderBy(t => t.FullName, StringComparer.Ordinal),
         typeof(BaseCommsPersistence), typeof(LeagueRoomTO), typeof(LeagueRoomPlayerInfoTO), typeof(PlayerBackupTO), typeof(UserHolidayServerStateTO),
