@@ -175,6 +175,9 @@ public sealed class Painter
         {
             for (var x = 0; x < Width; x++)
             {
+                // An opaque pixel keeps its colour over the border.
+                if (source[y * Width + x].A == 255)
+                    continue;
                 var covered = false;
                 for (var dy = -thickness; dy <= thickness && !covered; dy++)
                 {

@@ -107,7 +107,7 @@ public static class GameArt
         Resources.RegisterSprite(path, () => lazy.Value);
     }
 
-    private static void AddFrames(string sequence, int count, Func<Texture2D[]> paint, Vector2? pivot = null)
+    private static void AddFrames(string sequence, int count, Func<Texture2D[]> paint, Vector2? pivot = null, float pixelsPerUnit = Sprite.DefaultPixelsPerUnit)
     {
         var frames = new Lazy<Texture2D[]>(paint, LazyThreadSafetyMode.None);
         var paths = new string[count];
@@ -115,7 +115,7 @@ public static class GameArt
         {
             var index = i;
             paths[i] = sequence + "/" + i;
-            Add(paths[i], () => frames.Value[index], pivot);
+            Add(paths[i], () => frames.Value[index], pivot, pixelsPerUnit);
         }
         FramesByPath[sequence] = new Lazy<Sprite[]>(() => [.. paths.Select(p => SpritesByPath[p].Value)], LazyThreadSafetyMode.None);
     }
@@ -229,7 +229,8 @@ public static class GameArt
 
     private static void RegisterEffects()
     {
-        AddFrames("Explosions/Car", 8, () => EffectArt.Explosion(192, 8, 3));
+        // Soft, large effects are painted at a lower resolution and keep their world size.
+        AddFrames("Explosions/Car", 8, () => EffectArt.Explosion(160, 8, 3), pixelsPerUnit: 100f * 160 / 192);
         AddFrames("Explosions/Small", 6, () => EffectArt.Explosion(112, 6, 7));
         Add("Sprites/Impacts/Impact", () => EffectArt.Impact(false));
         Add("Sprites/Impacts/LaserImpact", () => EffectArt.Impact(true));
@@ -238,9 +239,9 @@ public static class GameArt
         Add("FX/Spark", () => EffectArt.Spark("FX/Spark", Rgb(0xFFB030)));
         Add("FX/BlueSpark", () => EffectArt.Spark("FX/BlueSpark", Rgb(0x60D0FF)));
         AddFrames("FX/Fire", 4, () => EffectArt.Fire(), new Vector2(0.5f, 0.15f));
-        AddFrames("Effects/Shield", 4, () => EffectArt.Bubble("Effects/Shield", Rgb(0x50B0FF), 256));
-        AddFrames("Effects/Invulnerable", 4, () => EffectArt.Bubble("Effects/Invulnerable", Rgb(0xFFE070), 256));
-        AddFrames("Effects/DoubleFire", 4, () => EffectArt.Bubble("Effects/DoubleFire", Rgb(0xFF8A30), 200));
+        AddFrames("Effects/Shield", 4, () => EffectArt.Bubble("Effects/Shield", Rgb(0x50B0FF), 160), pixelsPerUnit: 100f * 160 / 256);
+        AddFrames("Effects/Invulnerable", 4, () => EffectArt.Bubble("Effects/Invulnerable", Rgb(0xFFE070), 160), pixelsPerUnit: 100f * 160 / 256);
+        AddFrames("Effects/DoubleFire", 4, () => EffectArt.Bubble("Effects/DoubleFire", Rgb(0xFF8A30), 128), pixelsPerUnit: 100f * 128 / 200);
         AddFrames("Effects/Nitro", 4, () => EffectArt.NitroFlame(), new Vector2(0.5f, 1f));
         AddFrames("Effects/Magnet", 6, () => EffectArt.Rings("Effects/Magnet", Rgb(0xFF4A6A), true));
         AddFrames("Effects/Slow", 6, () => EffectArt.Rings("Effects/Slow", Rgb(0x60C0FF), false));

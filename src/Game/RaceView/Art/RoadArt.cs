@@ -248,7 +248,9 @@ internal static class RoadArt
             p.FillRoundedRect(new Rect(x, y, 18 + Hash(i, 3, 77) * 20, 2.5f), 1.2f, Rgba(0xBFE6FF, 110));
         }
         p.FillRect(new Rect(RoadLeft - 18, 20, RoadRight - RoadLeft + 36, rows - 40), Rgb(0x9A9C9E));
-        p.FillRect(new Rect(RoadLeft, 20, RoadRight - RoadLeft, rows - 40), Rgb(0x50525A)).Noise(new Rect(RoadLeft, 20, RoadRight - RoadLeft, rows - 40), 0.05f, 2, 5);
+        p.FillRect(new Rect(RoadLeft, 20, RoadRight - RoadLeft, rows - 40), Rgb(0x50525A));
+        for (var y = 60; y < rows - 40; y += 80)
+            p.FillRect(new Rect(RoadLeft, y, RoadRight - RoadLeft, 2), Rgb(0x44464C));
         foreach (var x in new[] { RoadLeft - 16, RoadRight + 8 })
         {
             p.FillRect(new Rect(x, 20, 8, rows - 40), Rgb(0xD8D8D4));
