@@ -6,11 +6,12 @@ namespace Halberon.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Halberon [--frames N] [--screenshot PATH] [--data DIR] [--demo NAME]\n" +
+        "usage: Halberon [--frames N] [--screenshot PATH] [--data DIR] [--demo NAME] [--fixed-step]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG at PATH\n" +
         "  --data DIR         keep saves, prefs and caches in DIR\n" +
-        "  --demo NAME        show the named demo scene (default: shapes)";
+        "  --demo NAME        show the named demo scene (default: shapes)\n" +
+        "  --fixed-step       advance each frame by 1/60 s however long it took";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -22,6 +23,9 @@ public sealed record DesktopOptions
     public string? Demo { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Each frame advances the game by one target frame, not by the time it took: runs that end in a screenshot repeat exactly.</summary>
+    public bool FixedStep { get; init; }
 
     /// <summary>Reads the options; an unknown option, a missing value or a bad number is an error, never a guess.</summary>
     public static DesktopOptionsResult Parse(IReadOnlyList<string> args)
@@ -35,6 +39,9 @@ public sealed record DesktopOptions
                 case "--help":
                 case "-h":
                     options = options with { ShowHelp = true };
+                    continue;
+                case "--fixed-step":
+                    options = options with { FixedStep = true };
                     continue;
                 case "--frames":
                 case "--screenshot":

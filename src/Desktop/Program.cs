@@ -43,6 +43,7 @@ public static class Program
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            FixedStep = options.FixedStep,
         });
         return host.Run(demo.Build);
     }

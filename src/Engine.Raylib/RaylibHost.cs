@@ -8,8 +8,8 @@ using TraceLogLevel = Raylib_cs.TraceLogLevel;
 namespace Halberon.Engine.Raylib;
 
 /// <summary>
-/// Runs the engine in a desktop window: one engine frame per window frame, driven by the window's frame time,
-/// until the window is closed, the app quits or the frame limit is reached.
+/// Runs the engine in a desktop window: one engine frame per window frame, driven by the window's frame time (or a
+/// fixed step), until the window is closed, the app quits or the frame limit is reached.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -100,6 +100,7 @@ public sealed class RaylibHost
 
     private int Loop(RaylibRenderer renderer, WindowState window)
     {
+        var fixedStep = 1.0 / Math.Max(1, settings.TargetFps);
         for (var frame = 1; ; frame++)
         {
             var closing = RL.WindowShouldClose() || AppInfo.QuitRequested;
@@ -110,7 +111,7 @@ public sealed class RaylibHost
             window.Refresh(force: false);
             ApplyFramePacing();
             var drawnBefore = renderer.FramesEnded;
-            EngineLoop.RunFrame(RL.GetFrameTime());
+            EngineLoop.RunFrame(settings.FixedStep ? fixedStep : RL.GetFrameTime());
             if (renderer.FramesEnded == drawnBefore)
             {
                 // Nothing drew this frame; the window still has to present one to pace the loop and read input.

@@ -14,6 +14,12 @@ public sealed record WindowSettings
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>
+    /// Advance every frame by one target frame (1/<see cref="TargetFps"/> s) whatever the frame really took, so a
+    /// screenshot at frame N shows the same moment on a loaded machine as on an idle one.
+    /// </summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Close after this many frames; null runs until the window is closed or the app quits.</summary>
     public int? Frames { get; init; }
 

@@ -5,10 +5,10 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var result = DesktopOptions.Parse(["--frames", "30", "--screenshot", "out/shot.png", "--data", "/tmp/h data", "--demo", "world"]);
+        var result = DesktopOptions.Parse(["--frames", "30", "--screenshot", "out/shot.png", "--data", "/tmp/h data", "--demo", "world", "--fixed-step"]);
 
         Assert.True(result.Success, result.Error);
-        Assert.Equal(new DesktopOptions { Frames = 30, ScreenshotPath = "out/shot.png", DataFolder = "/tmp/h data", Demo = "world" }, result.Options);
+        Assert.Equal(new DesktopOptions { Frames = 30, ScreenshotPath = "out/shot.png", DataFolder = "/tmp/h data", Demo = "world", FixedStep = true }, result.Options);
     }
 
     [Fact]
@@ -18,6 +18,7 @@ public sealed class DesktopOptionsTests
 
         Assert.Equal(new DesktopOptions(), result.Options);
         Assert.Null(result.Options!.Frames);
+        Assert.False(result.Options.FixedStep);
     }
 
     [Fact]

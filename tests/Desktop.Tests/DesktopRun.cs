@@ -5,10 +5,14 @@ namespace Halberon.Desktop.Tests;
 
 /// <summary>
 /// Runs the program as its own process, as a player starts it, so the window, the loop and the exit are all real;
-/// each test gets a fresh folder for its screenshots and data, removed afterwards.
+/// each test gets a fresh folder for its screenshots and data, removed afterwards. Runs take a fixed step a frame, so
+/// a screenshot at frame N shows the same moment however loaded the machine is.
 /// </summary>
 public abstract class DesktopRun : IDisposable
 {
+    // Generous: a run is a few seconds, but a loaded machine can make each frame many times slower.
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+
     protected DesktopRun(string prefix)
     {
         Folder = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
@@ -25,7 +29,7 @@ public abstract class DesktopRun : IDisposable
 
     /// <summary>Runs a short session that writes a screenshot to <paramref name="shot"/>, its data under the test's folder.</summary>
     protected (int ExitCode, string Output) RunWithScreenshot(string shot, params string[] args) =>
-        Run([.. args, "--screenshot", shot, "--data", Path.Combine(Folder, "data")]);
+        Run([.. args, "--screenshot", shot, "--data", Path.Combine(Folder, "data"), "--fixed-step"]);
 
     protected static ImageResult ReadScreenshot(string shot)
     {
@@ -57,10 +61,10 @@ public abstract class DesktopRun : IDisposable
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
-            return (-1, "timed out after 60 s\n" + stdout.Result + stderr.Result);
+            return (-1, $"timed out after {Timeout.TotalSeconds} s\n" + stdout.Result + stderr.Result);
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }

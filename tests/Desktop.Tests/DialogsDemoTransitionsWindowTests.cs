@@ -5,8 +5,8 @@ public sealed class DialogsDemoTransitionsWindowTests() : DesktopRun("halberon-d
     [WindowFact]
     public void TheWipeSweepsFromTheBottomLeftWhileTheOldScreenShowsTopRight()
     {
-        // The script starts the wipe on frame 200; 12 frames in (a fifth of a second at 60 a second, and the top
-        // right stays open unless frames take over 45 ms) the front has crossed a third of the screen.
+        // The script starts the wipe on frame 200; 12 frames (a fifth of a second) into its 0.6 s the front has
+        // crossed a third of the screen and is far from the top right.
         var shot = Path.Combine(Folder, "wipe.png");
         var (exitCode, output) = RunWithScreenshot(shot, "--demo", "dialogs", "--frames", "212");
         Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
