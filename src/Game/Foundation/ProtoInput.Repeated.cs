@@ -91,8 +91,13 @@ public sealed partial class ProtoInput
             result[i] = ReadObject(make());
             fieldNumber = fn;
             wireType = wt;
-            if (++i == count || !TryReadListItem())
+            if (++i == count)
                 break;
+            if (!TryReadListItem())
+            {
+                Array.Resize(ref result, i);
+                break;
+            }
         }
         return result;
     }
@@ -171,6 +176,32 @@ public sealed partial class ProtoInput
 
     /// <summary>Repeated values read by a callback, typically a polymorphic base's ReadAndCreate.</summary>
     public T[] ReadObjects<T>(Func<ProtoInput, T> reader)
+        where T : ProtoItem
+    {
+        var count = CountListItems();
+        if (count < 0)
+            return ReadObjectsThroughList(reader);
+        ChargeAllocation((long)count * IntPtr.Size);
+        var result = new T[count];
+        int fn = fieldNumber;
+        var wt = wireType;
+        for (var i = 0; ; )
+        {
+            result[i] = reader(this);
+            fieldNumber = fn;
+            wireType = wt;
+            if (++i == count)
+                break;
+            if (!TryReadListItem())
+            {
+                Array.Resize(ref result, i);
+                break;
+            }
+        }
+        return result;
+    }
+
+    private T[] ReadObjectsThroughList<T>(Func<ProtoInput, T> reader)
         where T : ProtoItem
     {
         var list = RentList();
