@@ -171,6 +171,28 @@ public sealed class Painter
             return this;
         var source = (Color32[])pixels.Clone();
         var limit = thickness * thickness;
+        // Per row, the distance along the row to the nearest pixel at least half opaque (capped past the thickness),
+        // so each pixel looks at one entry per row of its disc instead of at every pixel of it.
+        var far = thickness + 1;
+        var along = new int[Width * Height];
+        for (var y = 0; y < Height; y++)
+        {
+            var row = y * Width;
+            var last = -far - 1;
+            for (var x = 0; x < Width; x++)
+            {
+                if (source[row + x].A >= 128)
+                    last = x;
+                along[row + x] = Math.Min(x - last, far);
+            }
+            last = Width + far + 1;
+            for (var x = Width - 1; x >= 0; x--)
+            {
+                if (source[row + x].A >= 128)
+                    last = x;
+                along[row + x] = Math.Min(along[row + x], Math.Min(last - x, far));
+            }
+        }
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
@@ -184,17 +206,8 @@ public sealed class Painter
                     var sy = y + dy;
                     if (sy < 0 || sy >= Height)
                         continue;
-                    for (var dx = -thickness; dx <= thickness; dx++)
-                    {
-                        var sx = x + dx;
-                        if (sx < 0 || sx >= Width || dx * dx + dy * dy > limit)
-                            continue;
-                        if (source[sy * Width + sx].A >= 128)
-                        {
-                            covered = true;
-                            break;
-                        }
-                    }
+                    var dx = along[sy * Width + x];
+                    covered = dx * dx + dy * dy <= limit;
                 }
                 if (covered)
                     pixels[y * Width + x] = Blend(source[y * Width + x], colour, 1f);

@@ -56,6 +56,39 @@ public sealed class PainterTests
         Assert.Equal(0, p.GetPixel(4, 9).A);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Outline_reaches_every_pixel_within_its_disc_of_a_mostly_opaque_one(int thickness)
+    {
+        Painter Shapes() => new Painter(40, 30)
+            .FillCircle(new Vector2(10, 12), 6.3f, Red)
+            .FillPolygon([new(22, 4), new(36, 8), new(30, 26), new(26, 14)], new Color32(0, 200, 0, 180))
+            .FillRect(new Rect(2, 24, 5, 3), new Color32(0, 0, 255, 100));
+        var before = Shapes();
+        var outlined = Shapes().Outline(Blue, thickness);
+        for (var y = 0; y < 30; y++)
+        {
+            for (var x = 0; x < 40; x++)
+            {
+                var near = false;
+                for (var dy = -thickness; dy <= thickness; dy++)
+                {
+                    for (var dx = -thickness; dx <= thickness; dx++)
+                    {
+                        int sx = x + dx, sy = y + dy;
+                        if (sx >= 0 && sx < 40 && sy >= 0 && sy < 30 && dx * dx + dy * dy <= thickness * thickness && before.GetPixel(sx, sy).A >= 128)
+                            near = true;
+                    }
+                }
+                var own = before.GetPixel(x, y);
+                var expected = near ? Painter.Blend(own, Blue, 1f) : own;
+                Assert.True(expected == outlined.GetPixel(x, y), $"pixel ({x}, {y}): {outlined.GetPixel(x, y)}, wanted {expected}");
+            }
+        }
+    }
+
     [Fact]
     public void Noise_is_seeded_and_keeps_alpha()
     {
