@@ -141,8 +141,8 @@ internal static class ArtDemo
     {
         var shared = new Material(VehicleSpriteUtil.LiveryShader) { Name = "livery " + name };
         var mask = ResourceCache.Load<Texture2D>(GameArt.LiveryRoot + name + (plain ? GameArt.PlainMask : GameArt.TwoToneMask));
-        var spec = ResourceCache.Load<Texture2D>(GameArt.LiveryRoot + name + GameArt.SpecularMap);
-        r.SharedMaterial = VehicleSpriteUtil.SetupColours(shared, mask, spec, skin[0], skin[1], skin[2], 1f, new Material(shared)) ?? shared;
+        var shine = ResourceCache.Load<Texture2D>(GameArt.LiveryRoot + name + GameArt.SpecularMap);
+        r.SharedMaterial = VehicleSpriteUtil.SetupColours(shared, mask, shine, skin[0], skin[1], skin[2], 1f, new Material(shared)) ?? shared;
     }
 
     private static void PickupsRow(float y)

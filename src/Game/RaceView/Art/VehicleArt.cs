@@ -232,7 +232,7 @@ internal static class VehicleArt
         private readonly Painter colour;
         // One painter for all regions, blended linearly: red = painted at all, green = trim, blue = second tone.
         private readonly Painter region;
-        private readonly Painter spec;
+        private readonly Painter shine;
         private readonly Painter armor;
         private readonly Color32 paint;
         private readonly float cx;
@@ -244,7 +244,7 @@ internal static class VehicleArt
         {
             colour = new Painter(width, height);
             region = new Painter(width, height).Clear(NoPaint);
-            spec = new Painter(width, height);
+            shine = new Painter(width, height);
             armor = new Painter(width, height);
             this.paint = paint;
             cx = width / 2f;
@@ -307,7 +307,7 @@ internal static class VehicleArt
             colour.FillPolygon(ClipRight(shape), Paint.Linear(new Vector2(cx, 0), new Vector2(cx + half, 0), paint, Shade(paint, 0.74f)));
             colour.FillEllipse(new Vector2(cx - half * 0.2f, Y(0.6f)), new Vector2(half * 0.35f, length * 0.4f), Paint.Radial(new Vector2(cx - half * 0.2f, Y(0.6f)), length * 0.4f, Rgba(0xFFFFFF, 50), Rgba(0xFFFFFF, 0)));
             region.FillPolygon(shape, BodyPaint);
-            spec.FillEllipse(new Vector2(cx - half * 0.45f, Y(0.55f)), new Vector2(half * 0.22f, length * 0.36f), Paint.Radial(new Vector2(cx - half * 0.45f, Y(0.55f)), length * 0.36f, Rgba(0xFFFFFF, 120), Rgba(0xFFFFFF, 0)));
+            shine.FillEllipse(new Vector2(cx - half * 0.45f, Y(0.55f)), new Vector2(half * 0.22f, length * 0.36f), Paint.Radial(new Vector2(cx - half * 0.45f, Y(0.55f)), length * 0.36f, Rgba(0xFFFFFF, 120), Rgba(0xFFFFFF, 0)));
             armor.StrokePolygon(shape, 5, Rgba(0x5A5E66, 220));
         }
 
@@ -339,7 +339,7 @@ internal static class VehicleArt
             colour.FillRoundedRect(r, radius, Paint.Linear(new Vector2(r.XMin, 0), new Vector2(r.XMax, 0), Shade(paint, 0.8f), Shade(paint, 1.02f)));
             colour.StrokeRoundedRect(r, radius, 2, Rgba(0x000000, 70));
             region.FillRoundedRect(r, radius, SecondPaint);
-            spec.FillRoundedRect(new Rect(r.XMin + 4, r.YMin + 4, r.Width * 0.3f, r.Height - 8), radius * 0.5f, Rgba(0xFFFFFF, 70));
+            shine.FillRoundedRect(new Rect(r.XMin + 4, r.YMin + 4, r.Width * 0.3f, r.Height - 8), radius * 0.5f, Rgba(0xFFFFFF, 70));
         }
 
         public void Windshield(float from, float to, float bottomWidth, float topWidth)
@@ -355,7 +355,7 @@ internal static class VehicleArt
         private void GlassShape(Vector2[] pts)
         {
             colour.FillPolygon(pts, Paint.Linear(pts[0], pts[2], Glass, Rgb(0x4C7090)));
-            spec.FillPolygon([pts[0], Vector2.Lerp(pts[0], pts[1], 0.35f), Vector2.Lerp(pts[3], pts[2], 0.2f), pts[3]], Rgba(0xFFFFFF, 110));
+            shine.FillPolygon([pts[0], Vector2.Lerp(pts[0], pts[1], 0.35f), Vector2.Lerp(pts[3], pts[2], 0.2f), pts[3]], Rgba(0xFFFFFF, 110));
             region.FillPolygon(pts, NoPaint);
         }
 
@@ -386,7 +386,7 @@ internal static class VehicleArt
             {
                 var fx = cx + side * halfWidth * 0.62f;
                 colour.FillEllipse(new Vector2(fx, Y(front)), new Vector2(size * 0.55f, size * 0.3f), HeadLight);
-                spec.Glow(new Vector2(fx, Y(front)), size, Rgb(0xFFFFFF), 0.7f);
+                shine.Glow(new Vector2(fx, Y(front)), size, Rgb(0xFFFFFF), 0.7f);
                 colour.FillRoundedRect(new Rect(cx + side * halfWidth * 0.66f - size * 0.5f, Y(rear) - 2, size, 5), 2, TailLight);
                 Erase(new Rect(fx - size * 0.55f, Y(front) - size * 0.3f, size * 1.1f, size * 0.6f));
             }
@@ -486,7 +486,7 @@ internal static class VehicleArt
             colour.FillCircle(c, radius, Paint.Radial(c - new Vector2(radius * 0.3f, -radius * 0.3f), radius * 1.3f, Shade(t, 1.5f), t));
             colour.StrokeCircle(c, radius, 3, Rgb(0x18181C));
             colour.FillCircle(c + new Vector2(-radius * 0.35f, -radius * 0.3f), radius * 0.2f, Rgb(0x202024));
-            spec.Glow(c + new Vector2(-radius * 0.3f, radius * 0.3f), radius * 0.6f, Rgb(0xFFFFFF), 0.4f);
+            shine.Glow(c + new Vector2(-radius * 0.3f, radius * 0.3f), radius * 0.6f, Rgb(0xFFFFFF), 0.4f);
             region.FillCircle(c, radius, NoPaint);
         }
 
@@ -524,7 +524,7 @@ internal static class VehicleArt
             plain.Apply();
             twoTone.SetPixels32(twoPixels);
             twoTone.Apply();
-            return new VehicleSprites(colour.ToTexture(), plain, twoTone, spec.ToTexture(), armor.ToTexture());
+            return new VehicleSprites(colour.ToTexture(), plain, twoTone, shine.ToTexture(), armor.ToTexture());
         }
     }
 }
