@@ -30,5 +30,6 @@ internal static class BenchRegistry
         Program.Register("traffic", TrafficBench.Run);
         Program.Register("flow-list", FlowListBench.Run);
         Program.Register("art", ArtBench.Run);
+        Program.Register("content-patch", ContentPatchBench.Run);
     }
 }
