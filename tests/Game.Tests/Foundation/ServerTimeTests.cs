@@ -94,7 +94,9 @@ public sealed class ServerTimeTests : IDisposable
     {
         var clock = new BasicServerTime { serverTimeMsOffset = 60_000 };
         ServerTime.Instance = clock;
-        Assert.InRange(ServerTime.NowMs - DateUtils.DateTimeToUnixMs(DateTime.UtcNow), 59_000, 60_000);
+        var before = DateUtils.DateTimeToUnixMs(DateTime.UtcNow);
+        var now = ServerTime.NowMs;
+        Assert.InRange(now - 60_000, before, DateUtils.DateTimeToUnixMs(DateTime.UtcNow));
     }
 
     // Each step sets the server this many ms ahead of the device; true when that step logs.
