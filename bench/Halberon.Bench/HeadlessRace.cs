@@ -16,7 +16,7 @@ namespace Halberon.Bench;
 
 /// <summary>
 /// A league race on the shipped content, headless, started through the app as the menu does, Playing, driven by the
-/// scripted driver with contacts found each frame and the player's car made unbreakable so the race stays in Playing.
+/// scripted driver, its contacts coming from the views' colliders, and the player's car made unbreakable so the race stays in Playing.
 /// Disposing it puts the process back as it was.
 /// </summary>
 internal sealed class HeadlessRace : IDisposable
@@ -25,7 +25,6 @@ internal sealed class HeadlessRace : IDisposable
 
     private readonly string folder;
     private readonly LaneDriver driver;
-    private readonly HeadlessContacts contacts = new();
     private readonly HeadlessHost host;
 
     private HeadlessRace(string folder, LaneDriver driver, GameSessionModel session, HeadlessHost host)
@@ -105,6 +104,7 @@ internal sealed class HeadlessRace : IDisposable
             return null;
         }
         var race = new HeadlessRace(folder, driver, session, host);
+        FillPool(app.Race.Runner!.ViewManager!.Pool!, config);
         session.SetState(State.Playing);
         driver.Engage();
         var car = session.PlayerVehicle!.Health;
@@ -112,15 +112,27 @@ internal sealed class HeadlessRace : IDisposable
         return race;
     }
 
-    /// <summary>One frame: the driver's finger, the contacts of this frame, then the frame itself.</summary>
+    /// <summary>One frame: the driver's finger, then the frame itself (its contact pass included).</summary>
     public void Frame()
     {
         driver.Run(Session);
-        contacts.Run(Session);
         host.Step();
     }
 
     public void Dispose() => Restore(folder);
+
+    // The race pre-pools only what it expects (enemies near the player's level are left to grow their pools in play);
+    // ten minutes of traffic need more of them, so the pool is filled to that once here and the measured frames show
+    // the race's own work, not the pool's growth.
+    private static void FillPool(Halberon.Game.Foundation.SceneObjectPool pool, Halberon.Game.Config.GameConfig config)
+    {
+        foreach (var vehicle in config.NpcVehicleDatabase)
+            pool.PrePool(ResourceCache.Load<SceneObject>(vehicle.view), 24, 24);
+        foreach (var weapon in config.WeaponDatabase)
+            pool.PrePool(ResourceCache.Load<SceneObject>(weapon.view), 48, 48);
+        foreach (var projectile in config.ProjectileDatabase)
+            pool.PrePool(ResourceCache.Load<SceneObject>(projectile.view), 64, 64);
+    }
 
     private static void Restore(string folder)
     {

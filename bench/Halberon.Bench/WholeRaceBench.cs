@@ -4,9 +4,9 @@ using State = Halberon.Game.Race.GameSessionModel.GameState;
 namespace Halberon.Bench;
 
 /// <summary>
-/// A league race on the shipped content, headless, for ten simulated minutes, played by the scripted driver with
-/// contacts found each frame and the player's car made unbreakable so the run stays in Playing: simulated frames per
-/// second and bytes allocated per frame once warm. Goal: over 2,000 frames per second and nothing allocated in any
+/// A league race on the shipped content, headless, for ten simulated minutes, with its views, played by the scripted
+/// driver, its contacts coming from the views' colliders, and the player's car made unbreakable so the run stays in
+/// Playing: simulated frames per second and bytes allocated per frame once warm. Goal: at least 5,000 frames per second and nothing allocated in any
 /// frame once warm; the frames that did allocate are named, so the run says where to look. Warm means a minute of
 /// play: by then the race has met its first boss and its first rival and collected that rival's loot, whose first
 /// lines and sounds fill the runtime's one-time tables (an enum's names, a cue's first instance).
@@ -59,9 +59,9 @@ internal static class WholeRaceBench
             return 1;
         }
         var failed = false;
-        if (!options.Smoke && fps < 2000)
+        if (!options.Smoke && fps < 5000)
         {
-            Console.Error.WriteLine("the race ran below 2,000 simulated frames per second");
+            Console.Error.WriteLine("the race ran below 5,000 simulated frames per second");
             failed = true;
         }
         if (allocatingCount > 0)

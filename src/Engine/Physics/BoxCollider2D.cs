@@ -5,6 +5,7 @@ namespace Halberon.Engine.Physics;
 /// <summary>A box collider of a local size around its offset, carried by the object's transform (scale and rotation).</summary>
 public sealed class BoxCollider2D : Collider2D
 {
+    [Authored]
     private Vector2 size = Vector2.One;
 
     /// <summary>Local size; changes made while running apply at the next contact pass.</summary>

@@ -9,11 +9,13 @@ namespace Halberon.Engine.Physics;
 public abstract class Collider2D : Behaviour
 {
     private static int nextId;
+    [Authored]
     private int layer;
 
     internal int ColliderId { get; } = Interlocked.Increment(ref nextId);
 
     /// <summary>A trigger reports overlaps; two plain colliders ignore each other.</summary>
+    [field: Authored]
     public bool IsTrigger { get; set; }
 
     /// <summary>The physics layer (0 to 31), see <see cref="PhysicsLayers"/>.</summary>
@@ -41,6 +43,7 @@ public abstract class Collider2D : Behaviour
         return true;
     }
 
+    [field: Authored]
     public Vector2 Offset { get; set; }
 
     /// <summary>The world box around the collider now.</summary>

@@ -21,6 +21,9 @@ internal sealed class PhysicsWorld
     private readonly List<Contact> contacts = new();
     private readonly Dictionary<long, Contact> contactByPair = new();
     private readonly List<(Collider2D Self, Collider2D Other, bool Enter)> pending = new();
+    // Ended contacts are kept for the next ones, so a busy scene makes no garbage once warm.
+    private readonly Stack<Contact> spareContacts = new();
+    private static readonly List<ITriggerHandler> Handlers = new();
     private WorldBox[] boxes = Array.Empty<WorldBox>();
     private Vector2[] mins = Array.Empty<Vector2>();
     private Vector2[] maxs = Array.Empty<Vector2>();
@@ -33,7 +36,13 @@ internal sealed class PhysicsWorld
     private int stamp;
     private readonly EdgeOrder edgeOrder;
 
-    public PhysicsWorld() => edgeOrder = new EdgeOrder(this);
+    private readonly Comparison<int> edgeComparison;
+
+    public PhysicsWorld()
+    {
+        edgeOrder = new EdgeOrder(this);
+        edgeComparison = edgeOrder.Compare;
+    }
 
     public int ColliderCount => colliders.Count;
     public int ContactCount => contacts.Count;
@@ -118,7 +127,10 @@ internal sealed class PhysicsWorld
                 }
                 if (a.ColliderId > b.ColliderId)
                     (a, b) = (b, a);
-                var contact = new Contact { A = a, B = b, Stamp = stamp };
+                var contact = spareContacts.Count > 0 ? spareContacts.Pop() : new Contact();
+                contact.A = a;
+                contact.B = b;
+                contact.Stamp = stamp;
                 contactByPair.Add(key, contact);
                 contacts.Add(contact);
                 pending.Add((a, b, true));
@@ -139,6 +151,8 @@ internal sealed class PhysicsWorld
             contactByPair.Remove(Key(contact.A, contact.B));
             pending.Add((contact.A, contact.B, false));
             pending.Add((contact.B, contact.A, false));
+            contact.A = contact.B = null!;
+            spareContacts.Push(contact);
         }
         contacts.RemoveRange(kept, contacts.Count - kept);
 
@@ -179,21 +193,32 @@ internal sealed class PhysicsWorld
         var self = e.Self;
         if (self.SceneObject.IsDestroyed)
             return;
-        foreach (var handler in self.SceneObject.GetComponents<ITriggerHandler>())
+        // A handler may itself set off a delivery (by stepping physics); only the outermost one uses the shared list.
+        var handlers = Handlers.Count == 0 ? Handlers : new List<ITriggerHandler>();
+        self.SceneObject.GetComponents(handlers);
+        try
         {
-            if (handler is Component { IsDestroyed: true })
-                continue;
-            try
+            for (var h = 0; h < handlers.Count; h++)
             {
-                if (e.Enter)
-                    handler.OnTriggerEnter2D(e.Other);
-                else
-                    handler.OnTriggerExit2D(e.Other);
+                var handler = handlers[h];
+                if (handler is Component { IsDestroyed: true })
+                    continue;
+                try
+                {
+                    if (e.Enter)
+                        handler.OnTriggerEnter2D(e.Other);
+                    else
+                        handler.OnTriggerExit2D(e.Other);
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.LogException(ex);
+                }
             }
-            catch (Exception ex)
-            {
-                EngineLog.LogException(ex);
-            }
+        }
+        finally
+        {
+            handlers.Clear();
         }
     }
 
@@ -234,7 +259,8 @@ internal sealed class PhysicsWorld
         InsertionSort(order, kept);
         if (added > 0)
         {
-            Array.Sort(fresh, 0, added, edgeOrder);
+            // A span sort with a kept delegate: sorting an array with a comparer makes a new delegate each time.
+            fresh.AsSpan(0, added).Sort(edgeComparison);
             Merge(kept, added);
         }
         for (var i = 0; i < n; i++)

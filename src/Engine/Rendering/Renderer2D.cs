@@ -6,11 +6,14 @@ namespace Halberon.Engine.Rendering;
 /// </summary>
 public abstract class Renderer2D : Behaviour, IWorldDrawable
 {
+    [Authored]
     private Material? sharedMaterial;
     private Material? ownMaterial;
     private MaterialPropertyBlock? propertyBlock;
 
+    [field: Authored]
     public string SortingLayerName { get; set; } = SortingLayers.DefaultName;
+    [field: Authored]
     public int SortingOrder { get; set; }
 
     string IDrawable.SortingLayer => SortingLayerName;

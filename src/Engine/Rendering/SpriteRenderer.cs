@@ -5,9 +5,13 @@ namespace Halberon.Engine.Rendering;
 /// <summary>Draws a sprite at its object's transform, tinted and optionally mirrored.</summary>
 public sealed class SpriteRenderer : Renderer2D
 {
+    [field: Authored]
     public Sprite? Sprite { get; set; }
+    [field: Authored]
     public Color Color { get; set; } = Color.White;
+    [field: Authored]
     public bool FlipX { get; set; }
+    [field: Authored]
     public bool FlipY { get; set; }
 
     public override Bounds Bounds

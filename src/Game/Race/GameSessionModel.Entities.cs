@@ -38,7 +38,8 @@ public sealed partial class GameSessionModel
     public List<DroneModel> Drones { get; } = new(ReadyDrones);
 
     /// <summary>Every dodged entity by instance id, in insertion order, for the whole race.</summary>
-    public OrderedDictionary<uint, DodgeTracker> DodgeTracking { get; } = [];
+    // Sized for a long race's dodged entities, so it does not grow while the race runs.
+    public OrderedDictionary<uint, DodgeTracker> DodgeTracking { get; } = new(ReadyDodges);
 
     public float NextDodgeTime = float.MaxValue;
 
@@ -76,6 +77,7 @@ public sealed partial class GameSessionModel
     private const int ReadyPickups = 64;
     private const int ReadyObstacles = 16;
     private const int ReadyDrones = 8;
+    private const int ReadyDodges = 4096;
 
     /// <summary>
     /// The ready instances cover a normal race, so play creates no models. Each vehicle and pickup pool has a

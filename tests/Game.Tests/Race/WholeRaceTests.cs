@@ -17,15 +17,16 @@ using State = Halberon.Game.Race.GameSessionModel.GameState;
 namespace Halberon.Game.Tests.Race;
 
 /// <summary>
-/// A league race on the shipped content from the first tap to the end, played by a scripted driver with contacts
-/// found as the views' colliders would, replayed from the same seed, frame delta and input script.
+/// A league race on the shipped content from the first tap to the end, played by a scripted driver, its contacts
+/// coming from the views' colliders through the engine's contact pass, replayed from the same seed, frame delta and input script.
 /// </summary>
 [Collection("Global")]
 public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
 {
-    // Re-chosen when the league board's bots started drawing their looks from the shared source: the same seed
-    // then ran a different race, one that ended before any rival was met.
-    private const int Seed = 20261228;
+    // Re-chosen when the league board's bots started drawing their looks from the shared source, and again when
+    // contacts came to be found by the views' colliders: each time the same seed then ran a different race, one
+    // that ended before any rival was met.
+    private const int Seed = 20261229;
     private const int MaxFrames = 60 * 60 * 20;
     // Four rivals are queued above the player from this level on.
     private const int PlayerLevel = 4;
@@ -117,7 +118,11 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
         var rivalsPassed = 0;
         var collected = 0;
         var rivalsSpawned = 0;
-        var contacts = new HeadlessContacts();
+        int vehicleContacts = 0, shotHits = 0, pickupContacts = 0, obstacleContacts = 0;
+        session.OnVehicleHitsVehicle.AddListener(_ => vehicleContacts++);
+        session.OnBulletHitsVehicle.AddListener(_ => shotHits++);
+        session.OnPickupHitsVehicle.AddListener(_ => pickupContacts++);
+        session.OnObstacleHitsVehicle.AddListener(_ => obstacleContacts++);
         session.AIVehicleSpawnStrategy!.SpawnObstacle.AddListener(_ => sequences++);
         session.OnBossSpawned.AddListener(_ => bosses++);
         session.AIVehicleSpawnStrategy!.OnRivalSpawned.AddListener((_, _) => rivalsSpawned++);
@@ -136,16 +141,16 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
                 driver.Engage();
             }
             driver.Run(session);
-            contacts.Run(session);
             host.Step();
             hash.Add(session);
         }
         var xp = session.SessionResources.Get(ResourceType.Xp);
+        var dodges = stats.GetStat(StatType.VehiclesDodged, StatScopeType.Global);
         var destroyed = stats.GetStat(StatType.VehiclesDestroyed, StatScopeType.Global);
         output.WriteLine($"{frames} frames, distance {session.DistanceTravelled:F0}, score {session.TotalScore}, {rivalsPassed} rivals passed, "
             + $"{rivalsSpawned} rivals met, {session.RivalsBeaten.Count} beaten, {bosses} bosses, {sequences} obstacle sequences, {destroyed} enemies destroyed, "
-            + $"{drops} pickups dropped, {collected} collected, {xp} experience; contacts: {contacts.VehicleContacts} vehicles, "
-            + $"{contacts.ProjectileHits} shots, {contacts.PickupsTouched} pickups, {contacts.ObstacleContacts} obstacles");
+            + $"{drops} pickups dropped, {collected} collected, {xp} experience, {dodges} dodges; contacts: {vehicleContacts} vehicles, "
+            + $"{shotHits} shots, {pickupContacts} pickups, {obstacleContacts} obstacles");
         // The player's car is worn down and, with no continues, the race ends on its own.
         Assert.Equal(State.Finished, session.State);
         Assert.True(session.DistanceTravelled > 0f && session.TotalScore > 0, "score " + session.TotalScore);
@@ -153,7 +158,9 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
         Assert.True(session.RivalsBeaten.Count > 0, "no rival beaten");
         Assert.True(bosses > 0, "no boss");
         Assert.True(sequences > 0 && session.LastObstacleSpawned != "none", "no obstacle sequence");
-        Assert.True(destroyed > 0 && contacts.ProjectileHits > 0, "no enemy shot down");
+        Assert.True(destroyed > 0 && shotHits > 0, "no enemy shot down");
+        Assert.True(vehicleContacts > 0 && pickupContacts > 0, "no car or pickup touched");
+        Assert.True(dodges > 0, "no dodge");
         Assert.True(drops > 0 && collected > 0, "no loot collected");
         Assert.True(xp > 0, "no experience");
         session.SetState(State.Terminated);

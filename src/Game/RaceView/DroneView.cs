@@ -1,0 +1,111 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Rendering;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Race;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.RaceView;
+
+/// <summary>A drone beside its car, mirrored in odd slots and coloured by its upgrade level, with its weapons.</summary>
+public sealed class DroneView : Behaviour, ITickable
+{
+    public const string ConfigCh = "config";
+    public const string AssetCh = "asset";
+    public const int MissingTemplateError = 7048;
+    public const int MissingSpriteError = 7007;
+
+    public readonly List<WeaponView> Weapons = new(2);
+
+    private readonly Action<bool> onActiveChanged;
+
+    public DroneView() => onActiveChanged = active => SceneObject.SetActive(active);
+
+    public DroneModel? Model { get; private set; }
+    public SceneObjectPool? Pool { get; private set; }
+    public SpriteRenderer? Sprite { get; private set; }
+
+    public static DroneView? MakeView(DroneModel model, SceneObject? parent, SceneObjectPool pool)
+    {
+        var path = model.Template?.view;
+        var template = ResourceCache.Load<SceneObject>(path);
+        if (template == null)
+        {
+            Logger.ErrorCh(EntityView<DroneModel>.LogCh, 0, "FAILED to load ", path);
+            return null;
+        }
+        var instance = Instantiate(template, parent, false);
+        var view = instance.GetComponent<DroneView>() ?? instance.AddComponent<DroneView>();
+        view.Init(model, pool);
+        var hardpoints = model.Template!.weaponHardpoints;
+        for (var i = 0; i < hardpoints.Length; i++)
+        {
+            var weapon = model.Weapons.GetWeapon(i, model.GetUpgradeLevel(hardpoints[i].upgradeRef));
+            if (weapon == null)
+                continue;
+            var weaponView = WeaponView.MakeView(model.Weapons, hardpoints[i], null, weapon, instance, pool);
+            if (weaponView != null)
+                view.Weapons.Add(weaponView);
+        }
+        return view;
+    }
+
+    public void Init(DroneModel model, SceneObjectPool pool)
+    {
+        Model = model;
+        Pool = pool;
+        Sprite = GetComponent<SpriteRenderer>();
+        var template = model.Template;
+        if (template == null)
+        {
+            Logger.ErrorCh(ConfigCh, MissingTemplateError, "Missing drone template");
+            return;
+        }
+        if (Sprite?.Sprite == null)
+        {
+            Logger.ErrorCh(AssetCh, MissingSpriteError, "Missing drone sprite for template ", template.id);
+            return;
+        }
+        var s = ViewManager.CalculateWorldScale(template.worldSize, VehicleView.SpriteHeight(Sprite));
+        Transform.LocalScale = new Vector3(model.DroneSlot % 2 != 0 ? -s : s, s, 1f);
+        var colours = template.colors;
+        if (colours.Length > 0)
+        {
+            var type = template.upgradeOptions.Length > 0 ? template.upgradeOptions[0].upgradeType : UpgradeType.None;
+            var level = Math.Max(0, model.GetUpgradeLevel(type));
+            VehicleSpriteUtil.SetupColours(Sprite, colours[ColourIndex(level, colours.Length)]);
+        }
+        model.OnActiveChanged.AddListener(onActiveChanged);
+    }
+
+    /// <summary>The colour steps up every ten levels and stays at the last one beyond the list.</summary>
+    public static int ColourIndex(int level, int colourCount) => Math.Clamp(level / 10, 0, colourCount - 1);
+
+    public void Tick(float deltaTime)
+    {
+        for (var i = 0; i < Weapons.Count; i++)
+            if (Exists(Weapons[i]))
+                Weapons[i].Tick(deltaTime);
+        if (Model != null)
+            Transform.Position = new Vector3(Model.Runner.Position, Model.Runner.Distance, 0f);
+    }
+
+    public void Destroy()
+    {
+        var explosion = ResourceCache.Load<SceneObject>(Model?.Template?.explosionView);
+        if (explosion != null)
+            Pool?.TryGet(explosion, Transform.Position, Quaternion.Identity, null, true);
+        for (var i = 0; i < Weapons.Count; i++)
+            if (Exists(Weapons[i]))
+                SceneObjectPool.Release(Weapons[i]);
+        Weapons.Clear();
+        Destroy(SceneObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        Model?.OnActiveChanged.RemoveListener(onActiveChanged);
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Rendering;
+using Halberon.Game.Foundation;
+using Halberon.Game.Race;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.RaceView;
+
+/// <summary>What the pooled entity views share: their pool, pool membership, sprite and the making steps.</summary>
+public abstract class EntityView<TModel> : Behaviour, ITickable, IPoolableSceneObject where TModel : class
+{
+    public const string LogCh = "View";
+
+    public TModel? Model { get; protected set; }
+    public SceneObjectPool? Pool { get; protected set; }
+    public PooledSceneObject? PooledObject { get; private set; }
+    public SpriteRenderer? Sprite { get; protected set; }
+
+    /// <summary>Still handed out: a released view may still hear the rest of the contact pass it was released in.</summary>
+    protected bool HandedOut => PooledObject == null || PooledObject.Alive;
+
+    protected override System.Collections.IEnumerator? Start()
+    {
+        OnStart();
+        return null;
+    }
+
+    protected virtual void OnStart() => Sprite ??= GetComponent<SpriteRenderer>();
+
+    public abstract void Tick(float deltaTime);
+
+    public virtual void OnPoolAwake() => PooledObject ??= GetComponent<PooledSceneObject>();
+
+    public virtual void OnPoolSleep()
+    {
+    }
+
+    /// <summary>The template at the path as <typeparamref name="T"/>, an instance of it from the pool, under the parent when given.</summary>
+    protected static T? MakeFromPool<T>(string? path, SceneObject? parent, SceneObjectPool pool, bool errors = true) where T : Component
+    {
+        var template = ResourceCache.Load<SceneObject>(path);
+        if (template == null)
+        {
+            if (errors)
+                Logger.ErrorCh(LogCh, 0, "FAILED to load ", path);
+            else
+                Logger.WarnCh(LogCh, "FAILED to load ", path);
+            return null;
+        }
+        var instance = pool.TryGet(template, null, true);
+        if (instance == null)
+            return null;
+        if (parent != null)
+            instance.SceneObject.SetParent(parent, false);
+        var view = instance.GetComponent<T>() ?? instance.SceneObject.AddComponent<T>();
+        return view;
+    }
+
+    protected void Follow(Race.RoadRunner runner) => Transform.Position = new Vector3(runner.Position, runner.Distance, 0f);
+
+    protected void ScaleTo(float worldSize) =>
+        Transform.LocalScale = new Vector3(ViewManager.CalculateWorldScale(worldSize, VehicleView.SpriteHeight(Sprite)));
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Physics;
+using Halberon.Engine.Rendering;
+using Halberon.Game.Config;
+
+namespace Halberon.Game.RaceView;
+
+/// <summary>
+/// The code-built view templates of the race, one for every view path of the configuration: the view component,
+/// its sprite (the art registered under the same path, read when the template is built), and the trigger
+/// colliders on "DamageLayer" through which the race's contacts arrive. Without art a view is one unit square,
+/// so its colliders still match the model's world size.
+/// </summary>
+public static class RaceViewTemplates
+{
+    /// <summary>How much of a car's sprite its damage collider covers, and how far its dodge sensor reaches.</summary>
+    public static readonly Vector2 CarColliderShare = new(0.8f, 0.9f);
+    public static readonly Vector2 DodgeSensorShare = new(3.2f, 1.3f);
+    private static readonly Vector2 NoArtCar = new(0.5f, 1f);
+    private static readonly HashSet<string> Registered = new(StringComparer.OrdinalIgnoreCase);
+
+    public const string RoadLayer = "Road";
+    public const string VehicleLayer = "Vehicles";
+    public const string EffectLayer = "Effects";
+
+    /// <summary>Registers a template for each view path of <paramref name="config"/> not registered before; cheap when all are.</summary>
+    public static void RegisterAll(GameConfig config)
+    {
+        var leagueBosses = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var room in config.LeagueRoomDatabase)
+            if (room?.BossVehicle?.view is { Length: > 0 } bossView)
+                leagueBosses.Add(bossView);
+        foreach (var v in config.LeagueBossVehicleDatabase)
+            if (v.view.Length > 0)
+                leagueBosses.Add(v.view);
+        foreach (var v in config.PlayerVehicleDatabase)
+            Vehicle(v, VehicleKind.Player);
+        foreach (var v in config.TransformationVehicleDatabase)
+            Vehicle(v, VehicleKind.Player);
+        foreach (var v in config.NpcVehicleDatabase)
+            Vehicle(v, VehicleKind.Enemy);
+        foreach (var v in config.RivalVehicleDatabase)
+            Vehicle(v, VehicleKind.Rival);
+        foreach (var v in config.BossVehicleDatabase)
+            Vehicle(v, leagueBosses.Contains(v.view) ? VehicleKind.LeagueBoss : VehicleKind.Boss);
+        foreach (var v in config.LeagueBossVehicleDatabase)
+            Vehicle(v, VehicleKind.LeagueBoss);
+        foreach (var body in config.VehicleBodyConfigs)
+        {
+            Add(body.view, () => BuildVehicle(body.view, VehicleKind.Player));
+            Add(body.armorView, () => BuildArmor(body.armorView));
+        }
+        foreach (var w in config.WeaponDatabase)
+            Add(w.view, () => BuildWeapon(w.view, w.type == WeaponType.Laser));
+        foreach (var p in config.ProjectileDatabase)
+            Add(p.view, () => BuildTrigger<BulletView>(p.view, VehicleLayer, 6));
+        foreach (var p in config.PickupDatabase)
+        {
+            Add(p.view, () => BuildTrigger<PickupView>(p.view, VehicleLayer, -1));
+            Add(p.boostedView, () => BuildTrigger<PickupView>(p.boostedView, VehicleLayer, -1));
+        }
+        foreach (var o in config.ObstacleDatabase)
+        {
+            Add(o.view, () => BuildTrigger<ObstacleView>(o.view, VehicleLayer, -2));
+            var warning = o.lockOffset > 0f;
+            Add(o.foreshadowView, () => warning ? BuildWarning(o.foreshadowView) : BuildPlain<ForeshadowView>(o.foreshadowView, RoadLayer, 20));
+        }
+        var overlays = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var zone in config.ZoneDatabase)
+        {
+            foreach (var overlay in zone.overlays ?? [])
+            {
+                if (overlay == null)
+                    continue;
+                overlays.Add(overlay.view);
+                var path = overlay.view;
+                Add(path, () => BuildPlain<RoadChunkView>(path, RoadLayer, 1));
+            }
+        }
+        foreach (var chunk in config.RoadChunkDatabase)
+        {
+            var order = overlays.Contains(chunk.view) ? 1 : 0;
+            Add(chunk.view, () => BuildPlain<RoadChunkView>(chunk.view, RoadLayer, order));
+        }
+        foreach (var d in config.DroneDatabase)
+            Add(d.view, () => BuildPlain<DroneView>(d.view, VehicleLayer, 4));
+    }
+
+    private enum VehicleKind
+    {
+        Player,
+        Enemy,
+        Rival,
+        Boss,
+        LeagueBoss,
+    }
+
+    private static void Vehicle(VehicleTemplate v, VehicleKind kind)
+    {
+        Add(v.view, () => BuildVehicle(v.view, kind));
+        Add(v.armorView, () => BuildArmor(v.armorView));
+    }
+
+    private static void Add(string? path, Func<SceneObject> build)
+    {
+        if (string.IsNullOrEmpty(path) || !Registered.Add(path))
+            return;
+        Resources.RegisterTemplate(path, build);
+    }
+
+    private static Sprite? Art(string path) => Resources.Load<Sprite>(path);
+
+    private static SpriteRenderer Renderer(SceneObject o, Sprite? sprite, string layer, int order)
+    {
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingLayerName = layer;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    /// <summary>The sprite's box in its own units, or the unit square (or the given stand-in) without art.</summary>
+    private static (Vector2 Size, Vector2 Centre) Box(Sprite? sprite, Vector2? noArt = null)
+    {
+        if (sprite == null)
+            return (noArt ?? Vector2.One, Vector2.Zero);
+        var b = sprite.Bounds;
+        return (new Vector2(b.Size.X, b.Size.Y), new Vector2(b.Center.X, b.Center.Y));
+    }
+
+    private static BoxCollider2D Trigger(SceneObject o, Vector2 size, Vector2 centre)
+    {
+        var box = o.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.SetLayer(PhysicsLayers.DamageLayerName);
+        box.Size = size;
+        box.Offset = centre;
+        return box;
+    }
+
+    private static SceneObject BuildVehicle(string path, VehicleKind kind)
+    {
+        var root = new SceneObject(path);
+        var sprite = Art(path);
+        VehicleView view = kind switch
+        {
+            VehicleKind.Rival => root.AddComponent<RivalVehicleView>(),
+            VehicleKind.LeagueBoss => root.AddComponent<LeagueBossVehicleView>(),
+            _ => root.AddComponent<VehicleView>(),
+        };
+        var (size, centre) = Box(sprite, NoArtCar);
+        var shadow = new SceneObject("Shadow");
+        shadow.SetParent(root, false);
+        shadow.Transform.LocalPosition = new Vector3(size.X * 0.06f, -size.Y * 0.04f, 0f);
+        view.shadowSprite = Renderer(shadow, sprite, RoadLayer, 10);
+        view.shadowSprite.Color = new Color(0f, 0f, 0f, 0.35f);
+        view.sprite = Renderer(root, sprite, VehicleLayer, 0);
+        view.IsBoss = kind is VehicleKind.Boss or VehicleKind.LeagueBoss;
+        view.FlashOnHit = kind != VehicleKind.Player;
+        var mount = new SceneObject("WeaponMount");
+        mount.SetParent(root, false);
+        view.WeaponMountSprite = mount.Transform;
+        var decal = new SceneObject("Decal");
+        decal.SetParent(root, false);
+        decal.Transform.LocalPosition = new Vector3(0f, -size.Y * 0.2f, 0f);
+        decal.Transform.LocalScale = new Vector3(0.25f);
+        view.LeagueDecal = Renderer(decal, null, VehicleLayer, 3);
+        if (view is RivalVehicleView rival)
+            rival.ProfilePicture = Portrait(root, size);
+        else if (view is LeagueBossVehicleView boss)
+            boss.ProfilePicture = Portrait(root, size);
+        var collider = new SceneObject("Collider");
+        collider.SetParent(root, false);
+        view.DamageCollider = Trigger(collider, size * CarColliderShare, centre);
+        collider.AddComponent<VehicleCollisionEvent>().ParentVehicle = view;
+        var sensor = new SceneObject("DodgeSensor");
+        sensor.SetParent(root, false);
+        Trigger(sensor, size * DodgeSensorShare, centre);
+        var dodge = sensor.AddComponent<VehicleCollisionEvent>();
+        dodge.ParentVehicle = view;
+        dodge.OnlySendDodgeEvent = true;
+        return root;
+    }
+
+    private static SpriteRenderer Portrait(SceneObject root, Vector2 size)
+    {
+        var picture = new SceneObject("Portrait");
+        picture.SetParent(root, false);
+        picture.Transform.LocalPosition = new Vector3(0f, size.Y * 0.1f, 0f);
+        picture.Transform.LocalScale = new Vector3(0.3f);
+        return Renderer(picture, null, VehicleLayer, 3);
+    }
+
+    private static SceneObject BuildArmor(string path)
+    {
+        var root = new SceneObject(path);
+        var view = root.AddComponent<ArmorView>();
+        var sprite = Art(path);
+        var section = new SceneObject("Section");
+        section.SetParent(root, false);
+        var renderer = Renderer(section, sprite, VehicleLayer, 1);
+        view.ArmorSections = [new ArmorSection { SpriteRenderer = renderer, Levels = [sprite, sprite, sprite, sprite] }];
+        return root;
+    }
+
+    private static SceneObject BuildWeapon(string path, bool laser)
+    {
+        var root = new SceneObject(path);
+        var view = root.AddComponent<WeaponView>();
+        Renderer(root, Art(path), VehicleLayer, 2);
+        view.MuzzleFlashes = [Child(root, "Flash", Art(path + "/Flash/0"), EffectLayer, 0, new Vector3(0f, 0.4f, 0f))];
+        view.Charges = [Child(root, "Charge", Art(path + "/Charge/0"), EffectLayer, 0, new Vector3(0f, 0.2f, 0f))];
+        if (laser)
+        {
+            view.LaserBeam = Child(root, "Beam", Art("Weapons/Laser/Beam/0"), EffectLayer, -1, new Vector3(0f, 0.3f, 0f));
+            view.RecoilAmount = 0f;
+        }
+        return root;
+    }
+
+    private static SpriteRenderer Child(SceneObject root, string name, Sprite? sprite, string layer, int order, Vector3 at)
+    {
+        var o = new SceneObject(name);
+        o.SetParent(root, false);
+        o.Transform.LocalPosition = at;
+        return Renderer(o, sprite, layer, order);
+    }
+
+    private static SceneObject BuildTrigger<T>(string path, string layer, int order) where T : Component
+    {
+        var root = new SceneObject(path);
+        var sprite = Art(path);
+        Renderer(root, sprite, layer, order);
+        var (size, centre) = Box(sprite);
+        Trigger(root, size, centre);
+        root.AddComponent<T>();
+        return root;
+    }
+
+    private static SceneObject BuildPlain<T>(string path, string layer, int order) where T : Component
+    {
+        var root = new SceneObject(path);
+        Renderer(root, Art(path), layer, order);
+        root.AddComponent<T>();
+        return root;
+    }
+
+    private static SceneObject BuildWarning(string path)
+    {
+        var root = new SceneObject(path);
+        var view = root.AddComponent<WarningForeshadowView>();
+        var sprite = Art(path);
+        var warning = new SceneObject("Warning");
+        warning.SetParent(root, false);
+        Renderer(warning, sprite, RoadLayer, 20);
+        var lazer = new SceneObject("Lazer");
+        lazer.SetParent(root, false);
+        lazer.Transform.LocalScale = new Vector3(0.15f, 6f, 1f);
+        Renderer(lazer, sprite, RoadLayer, 19).Color = new Color(1f, 0.2f, 0.15f, 0.6f);
+        view.WarningRoot = warning;
+        view.LazerRoot = lazer;
+        return root;
+    }
+}

@@ -1,0 +1,401 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Physics;
+using Halberon.Engine.Rendering;
+using Halberon.Game.Shell;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Race;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.RaceView;
+
+/// <summary>
+/// Draws one race vehicle: the car sprite in its livery, its weapon views, armour, shield, buff effects and damage
+/// stages, and carries the trigger colliders through which cars touch; an explosion when it dies.
+/// </summary>
+public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
+{
+    public const string LogCh = "View";
+    private const float MaxTilt = 5f;
+    private const float TiltSpeedDivisor = 15f;
+    private const float TiltSmoothTime = 0.05f;
+    private const float FlashTime = 0.15f;
+    private const float FinishDelay = 0.4f;
+    private const float FinishTurnTime = 1.15f;
+    private const float FinishAngle = -50f;
+
+    public Transform? WeaponMountSprite;
+    public SpriteRenderer? sprite;
+    public SpriteRenderer? shadowSprite;
+    public bool IsBoss;
+    public bool FlashOnHit;
+    public Color FlashColor = new(1f, 0f, 0f, 1f);
+    public BoxCollider2D? DamageCollider;
+    public bool ShowLateralMovement = true;
+    public SpriteRenderer? LeagueDecal;
+
+    public float TargetLateralAngle;
+    public float LateralAngleBlend;
+    public Vector2 ColliderScale;
+    public readonly Dictionary<BuffTemplate, PooledSceneObject> BuffEffectsCache = [];
+    public readonly List<WeaponView> Weapons = new(4);
+    public PooledSceneObject? ShieldInstance;
+    public ArmorView? Armor;
+    public readonly List<PooledSceneObject> DestructionLevels = new(4);
+
+    private uint modelInstanceId;
+    private VehicleTemplate? template;
+    private float flashLeft = -1f;
+    private float finishClock = -1f;
+    private bool listening;
+    private readonly Action<BuffTemplate> onBuffActivated;
+    private readonly Action<BuffTemplate> onBuffDeactivated;
+    private readonly Action<float, float> onHealthChanged;
+    private readonly Action<DamageSource> onDeath;
+    private readonly Action onShieldActivated;
+    private readonly Action onShieldDepleted;
+    private readonly Action<bool> onActiveChanged;
+    private readonly Action<GameSessionModel.GameState> onStateChanged;
+
+    public VehicleView()
+    {
+        onBuffActivated = BuffActivated;
+        onBuffDeactivated = BuffDeactivated;
+        onHealthChanged = HealthChanged;
+        onDeath = Death;
+        onShieldActivated = () => SetActive(ShieldInstance, true);
+        onShieldDepleted = () => SetActive(ShieldInstance, false);
+        onActiveChanged = active => SceneObject.SetActive(active);
+        onStateChanged = StateChanged;
+    }
+
+    public VehicleModel? Model { get; private set; }
+
+    public SceneObjectPool? Pool { get; private set; }
+
+    public PooledSceneObject? PooledObject { get; private set; }
+
+    public SpriteRenderer? Sprite => sprite ??= GetComponent<SpriteRenderer>();
+
+    public SpriteRenderer? ShadowSprite => shadowSprite;
+
+    /// <summary>The model is still the one this view was set up for (models are pooled under new ids).</summary>
+    public bool ModelValid => Model != null && Model.InstanceId == modelInstanceId;
+
+    public static VehicleView? MakeView(VehicleModel model, SceneObject? parent, SceneObjectPool pool)
+    {
+        var path = model.GetCurrentVehicleViewPath();
+        var template = ResourceCache.Load<VehicleView>(path);
+        if (template == null)
+        {
+            Logger.ErrorCh(LogCh, 0, "FAILED to load ", model.Template?.view);
+            return null;
+        }
+        var view = pool.TryGetC(template, null, true);
+        if (view == null)
+            return null;
+        if (parent != null)
+            view.SceneObject.SetParent(parent, false);
+        view.Init(model, pool);
+        if (model.IsEventCar())
+            view.ApplyEventLook();
+        view.ColliderScale = template.DamageCollider != null ? template.DamageCollider.Size : Vector2.One;
+        var body = model.GetVehicleBodyConfig();
+        var vehicle = model.Template;
+        if (view.WeaponMountSprite != null && vehicle != null)
+            view.WeaponMountSprite.LocalPosition = VehicleUtil.GetWeaponMountPosition(vehicle, body) / 100f;
+        if (vehicle?.weaponSystem is { } weapons)
+        {
+            var hardpoints = weapons.weaponHardpoints;
+            for (var i = 0; i < hardpoints.Length; i++)
+            {
+                var hardpoint = hardpoints[i];
+                if (model.IsPlayer && !model.IsTransformation && !model.IsUpgradeUnlocked(hardpoint.upgradeRef))
+                    continue;
+                var weapon = model.Weapons.GetWeapon(i, model.GetUpgradeLevel(hardpoint.upgradeRef));
+                if (weapon == null)
+                    continue;
+                var weaponView = WeaponView.MakeView(model.Weapons, hardpoint, VehicleUtil.GetHardpointOverride(body, i), weapon, view.SceneObject, pool);
+                if (weaponView != null)
+                    view.Weapons.Add(weaponView);
+            }
+        }
+        if (!string.IsNullOrEmpty(model.GetCurrentArmorViewPath()))
+            view.Armor = ArmorView.MakeView(model, view.SceneObject, pool);
+        return view;
+    }
+
+    public virtual void Init(VehicleModel model, SceneObjectPool pool)
+    {
+        Model = model;
+        Pool = pool;
+        modelInstanceId = model.InstanceId;
+        template = model.Template;
+        _ = Sprite;
+        Transform.LocalScale = new Vector3(GetWorldScale());
+        Transform.LocalEulerZ = 0f;
+        TargetLateralAngle = LateralAngleBlend = 0f;
+        ShowLateralMovement = true;
+        flashLeft = finishClock = -1f;
+        if (sprite != null)
+            sprite.Color = Color.White;
+        Listen(model, true);
+        SetUpDamageStages(model);
+        SetUpShield();
+        SetUpColours(model);
+        SceneObject.SetActive(model.IsActive);
+        if (!string.IsNullOrEmpty(template?.SFXLoop))
+            App.Instance?.Sound?.Play(template!.SFXLoop);
+        if (LeagueDecal != null && App.Instance?.Profile is { } profile)
+            LeagueDecal.Sprite = ResourceCache.Load<Sprite>(GameConfigHandler.Instance.GetLeagueRoom(profile)?.GangIcon);
+    }
+
+    /// <summary>The template's world size over the sprite's height; a view without a sprite counts as one unit high.</summary>
+    public float GetWorldScale() => ViewManager.CalculateWorldScale(template?.worldSize ?? 0f, SpriteHeight(Sprite));
+
+    internal static float SpriteHeight(SpriteRenderer? renderer) =>
+        renderer?.Sprite is { } s && s.Bounds.Size.Y > 0f ? s.Bounds.Size.Y : 1f;
+
+    public void Tick(float deltaTime)
+    {
+        var model = Model;
+        if (IsDestroyed || model == null)
+            return;
+        var runner = model.Runner;
+        Transform.Position = new Vector3(runner.Position, runner.Distance, 0f);
+        if (ShowLateralMovement)
+        {
+            var target = Math.Clamp(runner.LateralSpeed / TiltSpeedDivisor, -1f, 1f) * MaxTilt;
+            TargetLateralAngle = SmoothDamp.Float(TargetLateralAngle, target, ref LateralAngleBlend, TiltSmoothTime, float.PositiveInfinity, EngineTime.DeltaTime);
+            Transform.LocalEulerZ = TargetLateralAngle;
+        }
+        else if (finishClock >= 0f)
+        {
+            finishClock += EngineTime.DeltaTime;
+            var t = Math.Clamp((finishClock - FinishDelay) / FinishTurnTime, 0f, 1f);
+            Transform.LocalEulerZ = FinishAngle * InOutQuad(t);
+        }
+        if (DamageCollider != null)
+            DamageCollider.Size = ColliderScale * model.Buffs.CollisionScaleModifier;
+        if (flashLeft >= 0f && sprite != null)
+        {
+            flashLeft -= EngineTime.DeltaTime;
+            var t = 1f - Math.Clamp(flashLeft / FlashTime, 0f, 1f);
+            sprite.Color = Color.Lerp(FlashColor, Color.White, InOutQuad(t));
+            if (flashLeft < 0f)
+                sprite.Color = Color.White;
+        }
+        for (var i = 0; i < Weapons.Count; i++)
+            if (Exists(Weapons[i]))
+                Weapons[i].Tick(deltaTime);
+    }
+
+    private static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
+
+    public void Explode()
+    {
+        var path = template?.explosionView;
+        if (string.IsNullOrEmpty(path))
+            return;
+        var explosion = ResourceCache.Load<SceneObject>(path);
+        if (explosion == null)
+        {
+            Logger.ErrorCh(LogCh, 0, "FAILED to load explosion ", path);
+            return;
+        }
+        Pool?.TryGet(explosion, Transform.Position, Quaternion.Identity, null, true);
+        if (!string.IsNullOrEmpty(template!.explosionSfx))
+            App.Instance?.Sound?.Play(template.explosionSfx);
+    }
+
+    public virtual void OnPoolAwake() => PooledObject ??= GetComponent<PooledSceneObject>();
+
+    public virtual void OnPoolSleep()
+    {
+        for (var i = 0; i < Weapons.Count; i++)
+            if (Exists(Weapons[i]))
+                SceneObjectPool.Release(Weapons[i]);
+        Weapons.Clear();
+        // The shield, the armour and the damage stages go back with the car, so a reused view never holds two.
+        if (ShieldInstance != null)
+            ShieldInstance.Release();
+        ShieldInstance = null;
+        if (Exists(Armor))
+            SceneObjectPool.Release(Armor);
+        Armor = null;
+        for (var i = 0; i < DestructionLevels.Count; i++)
+            DestructionLevels[i].Release();
+        DestructionLevels.Clear();
+        ReleaseBuffEffects();
+        if (!string.IsNullOrEmpty(template?.SFXLoop))
+            App.Instance?.Sound?.Stop(template!.SFXLoop);
+        if (Model != null)
+            Listen(Model, false);
+        Model = null;
+        template = null;
+    }
+
+    private void Listen(VehicleModel model, bool on)
+    {
+        if (on == listening)
+            return;
+        listening = on;
+        var race = model.Race;
+        if (on)
+        {
+            model.Buffs.OnBuffActivatedEvent.AddListener(onBuffActivated);
+            model.Buffs.OnBuffDeactivatedEvent.AddListener(onBuffDeactivated);
+            model.Health.OnHealthChanged.AddListener(onHealthChanged);
+            model.Health.OnDeath.AddListener(onDeath);
+            model.Health.OnShieldActivated.AddListener(onShieldActivated);
+            model.Health.OnShieldDepleted.AddListener(onShieldDepleted);
+            model.OnActiveChanged.AddListener(onActiveChanged);
+            race?.OnStateChanged.AddListener(onStateChanged);
+        }
+        else
+        {
+            model.Buffs.OnBuffActivatedEvent.RemoveListener(onBuffActivated);
+            model.Buffs.OnBuffDeactivatedEvent.RemoveListener(onBuffDeactivated);
+            model.Health.OnHealthChanged.RemoveListener(onHealthChanged);
+            model.Health.OnDeath.RemoveListener(onDeath);
+            model.Health.OnShieldActivated.RemoveListener(onShieldActivated);
+            model.Health.OnShieldDepleted.RemoveListener(onShieldDepleted);
+            model.OnActiveChanged.RemoveListener(onActiveChanged);
+            race?.OnStateChanged.RemoveListener(onStateChanged);
+        }
+    }
+
+    private void SetUpDamageStages(VehicleModel model)
+    {
+        for (var i = 0; i < DestructionLevels.Count; i++)
+            DestructionLevels[i].Release();
+        DestructionLevels.Clear();
+        var levels = template?.destruction?.destructionLevels;
+        if (levels == null || Pool == null)
+            return;
+        // Pooled rather than instantiated at every set-up, so cars spawned late in a race make nothing.
+        foreach (var level in levels)
+        {
+            var stage = Pool.TryGet(ResourceCache.Load<SceneObject>(level.view), Transform, Vector3.Zero, Quaternion.Identity, true, true, false);
+            if (stage == null)
+                continue;
+            stage.SceneObject.SetActive(false);
+            DestructionLevels.Add(stage);
+        }
+    }
+
+    private void SetUpShield()
+    {
+        var path = template?.shieldView;
+        if (string.IsNullOrEmpty(path) || Pool == null)
+            return;
+        var shield = ResourceCache.Load<SceneObject>(path);
+        if (shield == null)
+            return;
+        var instance = Pool.TryGet(shield, Transform, true);
+        if (instance == null)
+            return;
+        instance.Transform.Position = Transform.Position + new Vector3(0f, template!.worldSize * 0.5f, 0f);
+        instance.Transform.LocalScale = shield.Transform.LocalScale;
+        instance.SceneObject.SetActive(false);
+        ShieldInstance = instance;
+    }
+
+    private void SetUpColours(VehicleModel model)
+    {
+        if (sprite == null || template == null)
+            return;
+        var body = model.GetVehicleBodyConfig();
+        if (body == null)
+        {
+            if (model.Definition is { } profile && ConfigExtensions.GetCurrentSkinId(profile) is { } skin)
+                VehicleSpriteUtil.SetupColours(sprite, template, skin, profile.CurrentLivery);
+        }
+        else if (body.colours != null && VehicleSpriteUtil.SetupColours(sprite.SharedMaterial, body, null) is { } material)
+        {
+            sprite.Material = material;
+        }
+    }
+
+    private void ApplyEventLook()
+    {
+        var eventTemplate = App.Instance?.Profile?.Events?.ActiveEventTemplate;
+        if (LeagueDecal == null || eventTemplate == null)
+            return;
+        if (string.IsNullOrEmpty(eventTemplate.DecalSprite))
+        {
+            LeagueDecal.Enabled = false;
+            return;
+        }
+        LeagueDecal.Enabled = true;
+        LeagueDecal.Sprite = ResourceCache.Load<Sprite>(eventTemplate.DecalSprite);
+        if (!string.IsNullOrEmpty(eventTemplate.DecalTint))
+            LeagueDecal.Color = ColorHexUtils.GetColorFromHexString(eventTemplate.DecalTint);
+    }
+
+    private void BuffActivated(BuffTemplate buff)
+    {
+        if (string.IsNullOrEmpty(buff.effect) || Pool == null)
+            return;
+        var singleUse = buff.lifeTimeType == BuffLifetimeType.SingleUse;
+        if (!singleUse && BuffEffectsCache.ContainsKey(buff))
+            return;
+        var effect = ResourceCache.Load<SceneObject>(buff.effect);
+        if (effect == null)
+            return;
+        var instance = Pool.TryGet(effect, Transform, true);
+        if (instance == null)
+            return;
+        instance.Transform.LocalScale = effect.Transform.LocalScale;
+        instance.Transform.LocalPosition = new Vector3(0f, (template?.worldSize ?? 0f) * 0.005f, 0f);
+        BuffEffectsCache[buff] = instance;
+    }
+
+    private void BuffDeactivated(BuffTemplate buff)
+    {
+        if (Model == null || !BuffEffectsCache.TryGetValue(buff, out var effect) || Model.Buffs.GetStackCount(buff) > 1)
+            return;
+        effect.Release();
+        BuffEffectsCache.Remove(buff);
+    }
+
+    private void HealthChanged(float health, float change)
+    {
+        if (change > 0f && FlashOnHit && sprite != null)
+        {
+            sprite.Color = Color.White;
+            flashLeft = FlashTime;
+        }
+        var share = Model?.Health.HealthPercentage ?? 1f;
+        var levels = template?.destruction?.destructionLevels;
+        if (levels == null)
+            return;
+        for (var i = 0; i < DestructionLevels.Count && i < levels.Length; i++)
+            DestructionLevels[i].SceneObject.SetActive(levels[i].minHealthThreshold < share && share <= levels[i].maxHealthThreshold);
+    }
+
+    private void Death(DamageSource source) => ReleaseBuffEffects();
+
+    private void ReleaseBuffEffects()
+    {
+        foreach (var effect in BuffEffectsCache.Values)
+            if (Exists(effect) && effect.Alive)
+                effect.Release();
+        BuffEffectsCache.Clear();
+    }
+
+    private void StateChanged(GameSessionModel.GameState state)
+    {
+        if (state != GameSessionModel.GameState.StageComplete || Model is not { IsPlayer: true })
+            return;
+        ShowLateralMovement = false;
+        finishClock = 0f;
+    }
+
+    private static void SetActive(PooledSceneObject? o, bool active)
+    {
+        if (o != null && Exists(o))
+            o.SceneObject.SetActive(active);
+    }
+}

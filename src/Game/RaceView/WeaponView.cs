@@ -1,0 +1,307 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Physics;
+using Halberon.Engine.Rendering;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Race;
+using Halberon.Game.Shell;
+using Halberon.Game.UI;
+using WeaponSystem = Halberon.Game.Race.WeaponSystem;
+
+namespace Halberon.Game.RaceView;
+
+/// <summary>
+/// Draws one weapon hardpoint: the sprite turned toward its aim, recoil, muzzle flashes and charge glows timed
+/// to the shot interval, and a laser's beam, whose hit it finds by a ray cast on the damage layer.
+/// </summary>
+public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
+{
+    public const string LaserImpactPath = "Sprites/Impacts/LaserImpact";
+    private const float ChargeFadeShare = 0.15f;
+
+    public SpriteRenderer[] Charges = [];
+    public SpriteRenderer[] MuzzleFlashes = [];
+    public SceneObject? Reticle;
+    public SpriteRenderer? LaserBeam;
+    public bool AllowRotation = true;
+    public bool FlipSpriteForRotation;
+    public float RecoilAmount = 5f;
+    public string BulletImpactPrefab = "";
+
+    public bool StartFlip;
+    public Vector3 StartPosition;
+    public PositionRotations MuzzleFlash = new();
+    public PositionRotations Charge = new();
+
+    private static readonly List<RaycastHit2D> Hits = new(16);
+    private Vector3 recoilOrigin;
+    private float recoilTimeRemaining, recoilDuration;
+    private float muzzleFlashFadeDuration, muzzleFlashFadeTimeRemaining;
+    private float chargesFadeDelayRemaining, chargesFadeDuration, chargesFadeTimeRemaining;
+    private readonly Action<WeaponHardpointItem> onHardpointFired;
+    private readonly Action<WeaponSystem.LaserBeamShot> onLaserBeamFired;
+    private bool listeningLaser;
+
+    public WeaponView()
+    {
+        onHardpointFired = HardpointFired;
+        onLaserBeamFired = LaserBeamFired;
+    }
+
+    public WeaponSystem? Weapons { get; private set; }
+    public WeaponHardpointItem? HardPoint { get; private set; }
+    public WeaponTemplate? WeaponTemplate { get; private set; }
+    public SceneObjectPool? Pool { get; private set; }
+    public PooledSceneObject? PooledObject { get; private set; }
+    public SpriteRenderer? Sprite { get; private set; }
+    public SceneObject? Parent { get; private set; }
+
+    /// <summary>The beam's length at the last laser shot.</summary>
+    public float LastBeamLength { get; private set; }
+
+    public static WeaponView? MakeView(WeaponSystem weapons, WeaponHardpointItem hardPoint, WeaponSystemHardpointOverride? hardpointOverride,
+        WeaponTemplate weaponTemplate, SceneObject parent, SceneObjectPool pool)
+    {
+        if (string.IsNullOrEmpty(weaponTemplate.view))
+            return null;
+        var template = ResourceCache.Load<WeaponView>(weaponTemplate.view);
+        if (template == null)
+            return null;
+        var view = pool.TryGetC(template, null, true);
+        if (view == null)
+            return null;
+        view.SceneObject.SetParent(parent, false);
+        var offset = VehicleUtil.GetHardpointOffset(hardPoint, hardpointOverride);
+        view.Transform.Position = parent.Transform.Position + new Vector3(offset.X, offset.Y, 0f);
+        var own = template.Transform.LocalScale;
+        var theirs = parent.Transform.LocalScale;
+        view.Transform.LocalScale = new Vector3(Safe(own.X * 100f, theirs.X), Safe(own.Y * 100f, theirs.Y), Safe(own.Z * 100f, theirs.Z));
+        view.Parent = parent;
+        view.Init(weapons, hardPoint, weaponTemplate, pool);
+        return view;
+    }
+
+    private static float Safe(float a, float b) => b != 0f ? a / b : a;
+
+    protected override void Awake()
+    {
+        PooledObject = GetComponent<PooledSceneObject>();
+        Sprite = GetComponent<SpriteRenderer>();
+        StartFlip = Sprite?.FlipX ?? false;
+    }
+
+    public void Init(WeaponSystem weapons, WeaponHardpointItem hardPoint, WeaponTemplate weaponTemplate, SceneObjectPool pool)
+    {
+        Weapons = weapons;
+        HardPoint = hardPoint;
+        WeaponTemplate = weaponTemplate;
+        Pool = pool;
+        Sprite ??= GetComponent<SpriteRenderer>();
+        if (weaponTemplate.Colors != null && Sprite != null)
+            VehicleSpriteUtil.SetupColours(Sprite, weaponTemplate.Colors);
+        StartPosition = Transform.LocalPosition;
+        weapons.OnHardpointFired.AddListener(onHardpointFired);
+        Record(Charges, Charge);
+        Record(MuzzleFlashes, MuzzleFlash);
+        if (FlipSpriteForRotation && Sprite != null)
+            Sprite.FlipX = hardPoint.aimAngle > 0f ? !StartFlip : StartFlip;
+        recoilTimeRemaining = muzzleFlashFadeTimeRemaining = chargesFadeDelayRemaining = chargesFadeTimeRemaining = 0f;
+        if (weaponTemplate.type == WeaponType.Laser)
+        {
+            weapons.OnLaserBeamFired.AddListener(onLaserBeamFired);
+            listeningLaser = true;
+        }
+    }
+
+    private static void Record(SpriteRenderer[] renderers, PositionRotations into)
+    {
+        if (into.Positions.Length != renderers.Length)
+        {
+            into.Positions = new Vector3[renderers.Length];
+            into.Rotations = new float[renderers.Length];
+        }
+        for (var i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            if (r == null)
+                continue;
+            SetAlpha(r, 0f);
+            into.Positions[i] = r.Transform.LocalPosition;
+            var z = r.Transform.LocalEulerZ % 360f;
+            into.Rotations[i] = z < 0f ? z + 360f : z;
+        }
+    }
+
+    public void Tick(float deltaTime)
+    {
+        var race = Weapons?.GameSession;
+        if (race == null || race.State != GameSessionModel.GameState.Playing || HardPoint == null)
+            return;
+        if (Sprite != null && Weapons!.GetState(HardPoint) is { } state)
+        {
+            var a = MathF.Atan2(-state.AimDirection.X, state.AimDirection.Y) * 57.29578f;
+            if (HardPoint.rotateParent && Parent != null)
+            {
+                Parent.Transform.LocalEulerZ = a;
+            }
+            else
+            {
+                if (AllowRotation)
+                    Transform.LocalEulerZ = a;
+                if (FlipSpriteForRotation)
+                {
+                    Sprite.FlipX = StartFlip ^ (a < 0f);
+                    var mirrored = Sprite.FlipX != StartFlip;
+                    Place(MuzzleFlashes, MuzzleFlash, mirrored);
+                    Place(Charges, Charge, mirrored);
+                }
+            }
+            if (Reticle != null && (HardPoint.targetType == TargetType.Input || HardPoint.launchType == LaunchType.Input)
+                && race.InputController?.Runner is { } input)
+                Reticle.Transform.Position = new Vector3(input.Position, input.Distance + 1300f, 0f);
+        }
+        if (recoilTimeRemaining > 0f)
+        {
+            var q = Math.Clamp(OutQuad(recoilDuration - recoilTimeRemaining, recoilDuration), 0f, 1f);
+            Transform.LocalPosition = recoilOrigin + (StartPosition - recoilOrigin) * q;
+            recoilTimeRemaining -= deltaTime;
+        }
+        if (muzzleFlashFadeTimeRemaining > 0f)
+        {
+            var alpha = 1f - Math.Clamp(OutQuad(muzzleFlashFadeDuration - muzzleFlashFadeTimeRemaining, muzzleFlashFadeDuration), 0f, 1f);
+            for (var i = 0; i < MuzzleFlashes.Length; i++)
+                SetAlpha(MuzzleFlashes[i], alpha);
+            muzzleFlashFadeTimeRemaining -= deltaTime;
+        }
+        if (chargesFadeDelayRemaining > 0f)
+        {
+            chargesFadeDelayRemaining -= deltaTime;
+        }
+        else if (chargesFadeTimeRemaining > 0f)
+        {
+            var alpha = 1f - Math.Clamp(OutQuad(chargesFadeDuration - chargesFadeTimeRemaining, chargesFadeDuration), 0f, 1f);
+            for (var i = 0; i < Charges.Length; i++)
+                SetAlpha(Charges[i], alpha);
+            chargesFadeTimeRemaining -= deltaTime;
+        }
+    }
+
+    private static float OutQuad(float time, float duration)
+    {
+        if (!(duration > 0f))
+            return 1f;
+        var t = time / duration;
+        return t * (2f - t);
+    }
+
+    private static void Place(SpriteRenderer[] renderers, PositionRotations placed, bool mirrored)
+    {
+        for (var i = 0; i < renderers.Length && i < placed.Positions.Length; i++)
+        {
+            var r = renderers[i];
+            if (r == null)
+                continue;
+            var p = placed.Positions[i];
+            r.Transform.LocalPosition = mirrored ? new Vector3(-p.X, p.Y, p.Z) : p;
+            r.Transform.LocalEulerZ = mirrored ? -placed.Rotations[i] : placed.Rotations[i];
+        }
+    }
+
+    private static void SetAlpha(SpriteRenderer? r, float alpha)
+    {
+        if (r == null)
+            return;
+        var c = r.Color;
+        r.Color = new Color(c.R, c.G, c.B, alpha);
+    }
+
+    private void HardpointFired(WeaponHardpointItem hardpoint)
+    {
+        if (hardpoint != HardPoint || Weapons == null)
+            return;
+        if (!string.IsNullOrEmpty(WeaponTemplate?.SFXEvent))
+            App.Instance?.Sound?.Play(WeaponTemplate!.SFXEvent);
+        var t = Weapons.GetState(hardpoint)?.NextShootTime ?? 0f;
+        Transform.LocalPosition = StartPosition;
+        if (RecoilAmount > 0f)
+        {
+            Transform.Position -= Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, Transform.LocalToWorld)) * RecoilAmount;
+            recoilOrigin = Transform.LocalPosition;
+            recoilTimeRemaining = recoilDuration = t;
+        }
+        if (MuzzleFlashes.Length > 0)
+        {
+            if (WeaponTemplate?.type != WeaponType.Laser)
+                muzzleFlashFadeDuration = muzzleFlashFadeTimeRemaining = t;
+            for (var i = 0; i < MuzzleFlashes.Length; i++)
+                SetAlpha(MuzzleFlashes[i], 1f);
+        }
+        if (Charges.Length > 0)
+        {
+            chargesFadeDuration = chargesFadeTimeRemaining = ChargeFadeShare * t;
+            chargesFadeDelayRemaining = t - ChargeFadeShare * t;
+            for (var i = 0; i < Charges.Length; i++)
+                SetAlpha(Charges[i], 1f);
+        }
+    }
+
+    private void LaserBeamFired(WeaponSystem.LaserBeamShot shot)
+    {
+        if (shot.WeaponHardPoint != HardPoint || HardPoint == null)
+            return;
+        var length = HardPoint.targetOffset;
+        Physics2D.RaycastNonAlloc(shot.LaunchPosition, shot.LaunchVector, length, 1 << PhysicsLayers.NameToLayer(PhysicsLayers.DamageLayerName), Hits);
+        for (var i = 0; i < Hits.Count; i++)
+        {
+            var hit = Hits[i];
+            var events = hit.Collider?.SceneObject.GetComponent<VehicleCollisionEvent>();
+            if (events?.ParentVehicle is not { } vehicle || vehicle.SceneObject == Parent || vehicle.Model is not { } model || model.IsPlayer)
+                continue;
+            // Only an opponent of the weapon's own side is hit; the beam passes through the rest.
+            if (Weapons != null && model.Team == Weapons.Team)
+                continue;
+            model.Controller?.HandleCollision(shot);
+            LaserImpact(model, new Vector3(hit.Point, 0f));
+            length = Vector2.Distance(shot.LaunchPosition, hit.Point);
+            break;
+        }
+        Hits.Clear();
+        LastBeamLength = length;
+        if (LaserBeam?.Sprite is { } beam && beam.Bounds.Size.Y > 0f)
+        {
+            var s = LaserBeam.Transform.LocalScale;
+            LaserBeam.Transform.LocalScale = new Vector3(s.X, length / (beam.Bounds.Size.Y * 100f), s.Z);
+        }
+    }
+
+    private void LaserImpact(VehicleModel other, Vector3 point)
+    {
+        if (Weapons != null && other.Team == Weapons.Team)
+            return;
+        var impact = ResourceCache.Load<SceneObject>(LaserImpactPath);
+        if (impact != null)
+            Pool?.TryGet(impact, point, Transform.Rotation, null, true);
+    }
+
+    public void OnPoolAwake() => PooledObject ??= GetComponent<PooledSceneObject>();
+
+    public void OnPoolSleep()
+    {
+        Weapons?.OnHardpointFired.RemoveListener(onHardpointFired);
+        if (listeningLaser)
+            Weapons?.OnLaserBeamFired.RemoveListener(onLaserBeamFired);
+        listeningLaser = false;
+        Weapons = null;
+        HardPoint = null;
+        WeaponTemplate = null;
+    }
+
+    /// <summary>Where the flashes or charges sit, recorded at set-up, so a mirrored sprite can mirror them.</summary>
+    [AuthoredRecord]
+    public sealed class PositionRotations
+    {
+        public Vector3[] Positions = [];
+        public float[] Rotations = [];
+    }
+}
