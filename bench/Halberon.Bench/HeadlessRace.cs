@@ -21,11 +21,14 @@ namespace Halberon.Bench;
 /// </summary>
 internal sealed class HeadlessRace : IDisposable
 {
+    private const int WarmingFrames = 120;
     private static readonly string[] RaceCues = ["Pickup", "Explode", "alert", "Rocket"];
 
     private readonly string folder;
     private readonly LaneDriver driver;
     private readonly HeadlessHost host;
+    private readonly List<Halberon.Game.Foundation.PooledSceneObject> warming = [];
+    private int frames;
 
     private HeadlessRace(string folder, LaneDriver driver, GameSessionModel session, HeadlessHost host)
     {
@@ -104,7 +107,7 @@ internal sealed class HeadlessRace : IDisposable
             return null;
         }
         var race = new HeadlessRace(folder, driver, session, host);
-        FillPool(app.Race.Runner!.ViewManager!.Pool!, config);
+        race.FillPool(app.Race.Runner!.ViewManager!.Pool!, config);
         session.SetState(State.Playing);
         driver.Engage();
         var car = session.PlayerVehicle!.Health;
@@ -117,14 +120,22 @@ internal sealed class HeadlessRace : IDisposable
     {
         driver.Run(Session);
         host.Step();
+        if (++frames == WarmingFrames)
+        {
+            foreach (var instance in warming)
+                if (instance.Alive)
+                    instance.Release();
+            warming.Clear();
+        }
     }
 
     public void Dispose() => Restore(folder);
 
     // The race pre-pools only what it expects (enemies near the player's level are left to grow their pools in play);
     // ten minutes of traffic need more of them, so the pool is filled to that once here and the measured frames show
-    // the race's own work, not the pool's growth.
-    private static void FillPool(Halberon.Game.Foundation.SceneObjectPool pool, Halberon.Game.Config.GameConfig config)
+    // the race's own work, not the pool's growth. Effect instances (damage stages, buff looks, explosions) are handed
+    // out once for the first two seconds, so their emitters' particle stores are made before the measured frames.
+    private void FillPool(Halberon.Game.Foundation.SceneObjectPool pool, Halberon.Game.Config.GameConfig config)
     {
         foreach (var vehicle in config.NpcVehicleDatabase)
             pool.PrePool(ResourceCache.Load<SceneObject>(vehicle.view), 24, 24);
@@ -132,6 +143,27 @@ internal sealed class HeadlessRace : IDisposable
             pool.PrePool(ResourceCache.Load<SceneObject>(weapon.view), 48, 48);
         foreach (var projectile in config.ProjectileDatabase)
             pool.PrePool(ResourceCache.Load<SceneObject>(projectile.view), 64, 64);
+        foreach (var destruction in config.DestructionDatabase)
+            foreach (var level in destruction.destructionLevels)
+                Warm(pool, level.view, 48);
+        foreach (var buff in config.BuffDatabase)
+            Warm(pool, buff.effect, 4);
+        foreach (var vehicle in config.NpcVehicleDatabase.Concat(config.PlayerVehicleDatabase).Concat(config.BossVehicleDatabase).Concat(config.RivalVehicleDatabase))
+            Warm(pool, vehicle.explosionView, 8);
+    }
+
+    private void Warm(Halberon.Game.Foundation.SceneObjectPool pool, string? path, int count)
+    {
+        var template = ResourceCache.Load<SceneObject>(path);
+        if (template == null)
+            return;
+        pool.PrePool(template, count, count);
+        for (var i = 0; i < count; i++)
+        {
+            var instance = pool.TryGet(template, new System.Numerics.Vector3(-5000f, 0f, 0f), System.Numerics.Quaternion.Identity, null, true);
+            if (instance != null)
+                warming.Add(instance);
+        }
     }
 
     private static void Restore(string folder)

@@ -211,6 +211,9 @@ public static class RaceViewTemplates
         Renderer(root, Art(path), VehicleLayer, 2);
         view.MuzzleFlashes = [Child(root, "Flash", Art(path + "/Flash/0"), EffectLayer, 0, new Vector3(0f, 0.4f, 0f))];
         view.Charges = [Child(root, "Charge", Art(path + "/Charge/0"), EffectLayer, 0, new Vector3(0f, 0.2f, 0f))];
+        // Sized here so that each instance gets its own from the clone, not at its first set-up.
+        view.MuzzleFlash = new WeaponView.PositionRotations { Positions = new Vector3[1], Rotations = new float[1] };
+        view.Charge = new WeaponView.PositionRotations { Positions = new Vector3[1], Rotations = new float[1] };
         if (laser)
         {
             view.LaserBeam = Child(root, "Beam", Art("Weapons/Laser/Beam/0"), EffectLayer, -1, new Vector3(0f, 0.3f, 0f));

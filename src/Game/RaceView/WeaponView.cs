@@ -42,6 +42,7 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
     private readonly Action<WeaponHardpointItem> onHardpointFired;
     private readonly Action<WeaponSystem.LaserBeamShot> onLaserBeamFired;
     private bool listeningLaser;
+    private ColorTemplate? colouredWith;
 
     public WeaponView()
     {
@@ -98,8 +99,12 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
         WeaponTemplate = weaponTemplate;
         Pool = pool;
         Sprite ??= GetComponent<SpriteRenderer>();
-        if (weaponTemplate.Colors != null && Sprite != null)
+        // A pooled view mostly comes back for the same weapon; its colours are set up again only for other ones.
+        if (weaponTemplate.Colors != null && Sprite != null && weaponTemplate.Colors != colouredWith)
+        {
             VehicleSpriteUtil.SetupColours(Sprite, weaponTemplate.Colors);
+            colouredWith = weaponTemplate.Colors;
+        }
         StartPosition = Transform.LocalPosition;
         weapons.OnHardpointFired.AddListener(onHardpointFired);
         Record(Charges, Charge);
