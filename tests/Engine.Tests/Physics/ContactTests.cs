@@ -193,3 +193,71 @@ public sealed class ContactTests : EngineTest
         public void OnTriggerExit2D(Collider2D other) => Touching?.Remove((SceneObject.Name, other.SceneObject.Name));
     }
 }
+
+public sealed class ContactAllocationAndCloneTests : EngineTest
+{
+    private sealed class Counter : Behaviour, ITriggerHandler
+    {
+        public int Enters;
+        public int Exits;
+        public void OnTriggerEnter2D(Collider2D other) => Enters++;
+        public void OnTriggerExit2D(Collider2D other) => Exits++;
+    }
+
+    [Fact]
+    public void Contacts_that_begin_and_end_again_allocate_nothing_once_warm()
+    {
+        var still = new SceneObject("still");
+        var box = still.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        var counter = still.AddComponent<Counter>();
+        var movers = new List<SceneObject>();
+        for (var i = 0; i < 8; i++)
+        {
+            var o = new SceneObject("m" + i);
+            o.AddComponent<BoxCollider2D>();
+            movers.Add(o);
+        }
+        void Round(int round)
+        {
+            // In, then out: every round makes eight contacts begin and end.
+            for (var i = 0; i < movers.Count; i++)
+                movers[i].Transform.Position = new Vector3(round % 2 == 0 ? 0f : 50f + i * 3f, 0f, 0f);
+            Host.Step();
+        }
+        for (var r = 0; r < 8; r++)
+            Round(r);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var r = 0; r < 40; r++)
+            Round(r);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(24 * 8, counter.Enters);
+        Assert.Equal(24 * 8, counter.Exits);
+    }
+
+    [Fact]
+    public void A_cloned_collider_and_sprite_renderer_keep_their_settings()
+    {
+        var template = new SceneObject("t");
+        var box = template.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(3f, 5f);
+        box.Offset = new Vector2(1f, -1f);
+        box.IsTrigger = true;
+        box.Layer = 8;
+        var renderer = template.AddComponent<Halberon.Engine.Rendering.SpriteRenderer>();
+        var sprite = Halberon.Engine.Rendering.Sprite.FromTexture(new Halberon.Engine.Rendering.Texture2D(4, 4));
+        renderer.Sprite = sprite;
+        renderer.SortingLayerName = "Vehicles";
+        renderer.SortingOrder = 3;
+        renderer.FlipX = true;
+        renderer.Color = new Color(1f, 0f, 0f, 0.5f);
+
+        var clone = SceneObject.Instantiate(template);
+        var cloneBox = clone.GetComponent<BoxCollider2D>()!;
+        var cloneRenderer = clone.GetComponent<Halberon.Engine.Rendering.SpriteRenderer>()!;
+        Assert.Equal((new Vector2(3f, 5f), new Vector2(1f, -1f), true, 8), (cloneBox.Size, cloneBox.Offset, cloneBox.IsTrigger, cloneBox.Layer));
+        Assert.Same(sprite, cloneRenderer.Sprite);
+        Assert.Equal(("Vehicles", 3, true), (cloneRenderer.SortingLayerName, cloneRenderer.SortingOrder, cloneRenderer.FlipX));
+        Assert.Equal(new Color(1f, 0f, 0f, 0.5f), cloneRenderer.Color);
+    }
+}
