@@ -104,6 +104,10 @@ public static class Resources
         return Registry.ContainsKey(path) || ContentFile(path) != null;
     }
 
+    /// <summary>Whether a code-built template is registered under the path (beside any other asset there).</summary>
+    public static bool HasTemplate(string path) =>
+        Allowed(path) && Registry.TryGetValue(path, out var entries) && entries.Exists(e => e.Kind == ResourceKind.Template);
+
     /// <summary>Removes every registration and pending load and goes back to the shipped content folder.</summary>
     internal static void Clear()
     {

@@ -3,6 +3,7 @@ using Halberon.Engine;
 using Halberon.Engine.Physics;
 using Halberon.Engine.Rendering;
 using Halberon.Game.Config;
+using Halberon.Game.UI;
 
 namespace Halberon.Game.RaceView;
 
@@ -18,7 +19,6 @@ public static class RaceViewTemplates
     public static readonly Vector2 CarColliderShare = new(0.8f, 0.9f);
     public static readonly Vector2 DodgeSensorShare = new(3.2f, 1.3f);
     private static readonly Vector2 NoArtCar = new(0.5f, 1f);
-    private static readonly HashSet<string> Registered = new(StringComparer.OrdinalIgnoreCase);
 
     public const string RoadLayer = "Road";
     public const string VehicleLayer = "Vehicles";
@@ -104,9 +104,11 @@ public static class RaceViewTemplates
 
     private static void Add(string? path, Func<SceneObject> build)
     {
-        if (string.IsNullOrEmpty(path) || !Registered.Add(path))
+        if (string.IsNullOrEmpty(path) || Resources.HasTemplate(path))
             return;
         Resources.RegisterTemplate(path, build);
+        // Screens may have looked the path up before the first race registered it.
+        ResourceCache.ForgetMisses(path);
     }
 
     private static Sprite? Art(string path) => Resources.Load<Sprite>(path);

@@ -227,6 +227,33 @@ public static class ResourceCache
             SceneObjectUtils.Destroy(sprite);
     }
 
+    /// <summary>Forgets the remembered misses of a path that has just been registered, so its next load finds it.</summary>
+    public static void ForgetMisses(string path)
+    {
+        var permanent = resourceTypeMap[(int)Scope.Permanent];
+        var scene = resourceTypeMap[(int)Scope.Scene];
+        if (permanent != null)
+        {
+            foreach (var (type, cache) in permanent)
+            {
+                if (!cache.TryGetValue(path, out var value) || value != null)
+                    continue;
+                cache.Remove(path);
+                if (scene != null && scene.TryGetValue(type, out var sceneCache) && sceneCache.TryGetValue(path, out var inScene) && inScene == null)
+                    sceneCache.Remove(path);
+            }
+        }
+        if (scene == null)
+            return;
+        foreach (var (type, cache) in scene)
+        {
+            // A null beside a permanent value marks the path as moved to the permanent scope; it stays.
+            if (cache.TryGetValue(path, out var value) && value == null
+                && !(permanent != null && permanent.TryGetValue(type, out var held) && held.ContainsKey(path)))
+                cache.Remove(path);
+        }
+    }
+
     public static void ClearAllScopes()
     {
         Clear(Scope.Scene);
