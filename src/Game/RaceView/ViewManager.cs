@@ -82,6 +82,7 @@ public sealed class ViewManager : Behaviour
     public void Init(GameSessionModel gameSessionModel)
     {
         GameSessionModel = gameSessionModel;
+        Art.GameArt.RegisterAll();
         RaceViewTemplates.RegisterAll(gameSessionModel.Settings.Config ?? GameConfigHandler.Instance.Data);
         var poolObject = new SceneObject("Pool");
         Pool = poolObject.AddComponent<SceneObjectPool>();

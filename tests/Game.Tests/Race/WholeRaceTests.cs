@@ -24,9 +24,9 @@ namespace Halberon.Game.Tests.Race;
 public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
 {
     // Re-chosen when the league board's bots started drawing their looks from the shared source, and again when
-    // contacts came to be found by the views' colliders: each time the same seed then ran a different race, one
+    // contacts came to be found by the views' colliders sized by the art: each time the same seed then ran a different race, one
     // that ended before any rival was met.
-    private const int Seed = 20261229;
+    private const int Seed = 6;
     private const int MaxFrames = 60 * 60 * 20;
     // Four rivals are queued above the player from this level on.
     private const int PlayerLevel = 4;

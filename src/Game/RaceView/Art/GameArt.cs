@@ -57,7 +57,8 @@ public static class GameArt
         if (registered)
         {
             // Something wiped the registry (tests do): register the same, possibly painted, art again.
-            if (!Resources.Exists(Vehicles[0].Path))
+            // The race's view templates share the vehicles' paths, so the effect templates tell whether the art is there.
+            if (!Resources.HasTemplate(EffectTemplates.Paths[0]))
             {
                 foreach (var (path, sprite) in SpritesByPath)
                     Resources.RegisterSprite(path, () => sprite.Value);
