@@ -26,6 +26,8 @@ public static class RaylibShaders
         ["Hidden/Tarnwick Works/Composer"] = "Shaders/Composer.fs",
         ["Sprites/Livery"] = "Shaders/Livery.fs",
         ["UI/TransitionWipe"] = "Shaders/TransitionWipe.fs",
+        ["Hidden/ScaleDownBlur"] = "Shaders/ScaleDownBlur.fs",
+        ["Hidden/FullScreenGreyscale"] = "Shaders/FullScreenGreyscale.fs",
     };
 
     private static readonly Dictionary<string, string> Sources = new(StringComparer.Ordinal);

@@ -5,6 +5,7 @@ public enum RenderTargetFormat
 {
     ARGB32 = 0,
     ARGBHalf = 2,
+    RGB565 = 4,
     ARGB4444 = 5,
     ARGB1555 = 6,
     Default = 7,

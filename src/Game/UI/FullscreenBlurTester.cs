@@ -1,0 +1,27 @@
+using Halberon.Engine;
+using Halberon.Engine.UI;
+
+namespace Halberon.Game.UI;
+
+/// <summary>Fills the raw image of its own object with a background-blur picture, for checking the settings by eye.</summary>
+public class FullscreenBlurTester : Behaviour
+{
+    public RawImage? rawImage;
+    public int scaleDown = 1;
+    public int finalScaleDown = 2;
+    public float blurStrength = 3f;
+    public bool vertical = true;
+    public bool horizontal = true;
+    public bool greyscale = true;
+
+    protected override void Awake() => rawImage = GetComponent<RawImage>();
+
+    public void TestBlur()
+    {
+        if (rawImage is null || rawImage.IsDestroyed)
+            rawImage = GetComponent<RawImage>();
+        if (rawImage is null)
+            return;
+        rawImage.Texture = BlurBackgroundUtil.GetFullScreenBlurTexture(null, scaleDown, finalScaleDown, blurStrength, vertical, horizontal, greyscale);
+    }
+}
