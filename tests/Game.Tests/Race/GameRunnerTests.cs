@@ -21,6 +21,7 @@ public sealed class GameRunnerTests : IDisposable
     private readonly HeadlessHost host = new();
     // A race refreshes its leaderboard, which writes the board's cache into the data folder.
     private readonly string data = Path.Combine(Path.GetTempPath(), "halberon-runner-" + Guid.NewGuid().ToString("N"));
+    private readonly WeaponTemplate gun = new() { id = "gun", projectile = new ProjectileTemplate { id = "bolt" } };
     private FakeRaceProfile profile = new();
     private ScriptedInputSource input = new();
     private App app = new();
@@ -66,6 +67,24 @@ public sealed class GameRunnerTests : IDisposable
     }
 
     private GameSessionModel Session => app.Race.Runner!.GameSession!;
+
+    /// <summary>Starts a race without a continue limit, lets it build, taps it into play and, unless told not to, keeps a finger down.</summary>
+    private void StartPlaying(bool holdFinger = true)
+    {
+        StartRace(-1, RaceFixture.Cost(10));
+        host.Step(9);
+        input.Tap(Vector2.Zero);
+        host.Step();
+        if (holdFinger)
+            HoldFinger();
+    }
+
+    /// <summary>A plain shot of a gun, fired straight up with no owner; the new projectile.</summary>
+    private ProjectileModel Shoot()
+    {
+        Session.CreateProjectileModel(null, gun, null, 0f, 0f, Vector2.UnitY, 0f, TargetType.Fixed);
+        return Session.Projectiles[^1];
+    }
 
     /// <summary>Starts the race inside a frame, as the menu's play button does, and taps when asked.</summary>
     private RaceDriver StartRace(int maxContinues, params Resource[] costs)
@@ -116,11 +135,7 @@ public sealed class GameRunnerTests : IDisposable
     [Fact]
     public void OneZoneGoesBy_In150SecondsOfPlayWithoutABoss()
     {
-        StartRace(-1, RaceFixture.Cost(10));
-        host.Step(9);
-        input.Tap(Vector2.Zero);
-        host.Step();
-        HoldFinger();
+        StartPlaying();
         Session.ActiveZoneTemplate = new ZoneTemplate
         {
             chunks = [RaceFixture.Chunk("road", 640)],
@@ -217,10 +232,7 @@ public sealed class GameRunnerTests : IDisposable
     [Fact]
     public void ADeclinedContinueAndAnAdvertKeepTheViewsGoingUntilTheRaceIsTerminated()
     {
-        StartRace(-1, RaceFixture.Cost(10));
-        host.Step(9);
-        input.Tap(Vector2.Zero);
-        host.Step();
+        StartPlaying(holdFinger: false);
         Session.PlayerVehicle!.Health.Kill(new DamageSource(), true);
         StepUntilState(State.Continue, 200);
         var views = app.Race.Runner!.ViewManager!;
@@ -286,10 +298,7 @@ public sealed class GameRunnerTests : IDisposable
     [Fact]
     public void ARepeatedStateIsRefusedOnTheRunningRace()
     {
-        StartRace(-1, RaceFixture.Cost(10));
-        host.Step(9);
-        input.Tap(Vector2.Zero);
-        host.Step();
+        StartPlaying(holdFinger: false);
         var fired = 0;
         Session.OnStateChanged.AddListener(_ => fired++);
         Session.SetState(State.Playing);
@@ -320,11 +329,7 @@ public sealed class GameRunnerTests : IDisposable
     [Fact]
     public void AStageEndZoomsOutTicksTheCarTwiceAndSlowsTheRoadToAStop()
     {
-        StartRace(-1, RaceFixture.Cost(10));
-        host.Step(9);
-        input.Tap(Vector2.Zero);
-        host.Step();
-        HoldFinger();
+        StartPlaying();
         var ticks = new CountingTickable();
         Session.PlayerVehicle!.AddComponent(ticks);
         Session.SpeedDifficultyMultiplier = 1.5f;
@@ -354,15 +359,9 @@ public sealed class GameRunnerTests : IDisposable
     [Fact]
     public void EntityControllersAreTickedWhileLiveAndDeferredShotsGoBackAfterThePlayingFrame()
     {
-        StartRace(-1, RaceFixture.Cost(10));
-        host.Step(9);
-        input.Tap(Vector2.Zero);
-        host.Step();
-        HoldFinger();
+        StartPlaying();
         var runner = app.Race.Runner!;
-        var gun = new WeaponTemplate { id = "gun", projectile = new ProjectileTemplate { id = "bolt" } };
-        Session.CreateProjectileModel(null, gun, null, 0f, 0f, Vector2.UnitY, 0f, TargetType.Fixed);
-        var shot = Session.Projectiles[^1];
+        var shot = Shoot();
         var controller = shot.Controller!;
         Assert.Contains(controller, runner.TickableEntities);
         Assert.Contains(controller, runner.TickableDestroyableEntities);
@@ -377,11 +376,7 @@ public sealed class GameRunnerTests : IDisposable
     [Fact]
     public void TheBuffDifficultyIsSmoothedTowardTheCarsBuffs()
     {
-        StartRace(-1, RaceFixture.Cost(10));
-        host.Step(9);
-        input.Tap(Vector2.Zero);
-        host.Step();
-        HoldFinger();
+        StartPlaying();
         Session.PlayerVehicle!.Buffs.AddBuff(new BuffTemplate
         {
             lifeTimeType = BuffLifetimeType.Permanent, difficultyBonus = 1f, difficultyModifier = 2f,
@@ -402,18 +397,8 @@ public sealed class GameRunnerTests : IDisposable
     [Fact]
     public void ARemovalDuringTheTickPassSkipsNoOneAndKeepsTheOrder()
     {
-        StartRace(-1, RaceFixture.Cost(10));
-        host.Step(9);
-        input.Tap(Vector2.Zero);
-        host.Step();
-        HoldFinger();
+        StartPlaying();
         var runner = app.Race.Runner!;
-        var gun = new WeaponTemplate { id = "gun", projectile = new ProjectileTemplate { id = "bolt" } };
-        ProjectileModel Shoot()
-        {
-            Session.CreateProjectileModel(null, gun, null, 0f, 0f, Vector2.UnitY, 0f, TargetType.Fixed);
-            return Session.Projectiles[^1];
-        }
         var shots = Enumerable.Range(0, 6).Select(_ => Shoot()).ToList();
         runner.TickableEntities.Add(new Ticked(() => Session.DestroyProjectileModel(shots[1], false)));
         var after = Shoot();
