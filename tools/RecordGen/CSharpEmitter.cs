@@ -408,6 +408,18 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         }
     }
 
+    /// <summary>Writes <paramref name="statement"/> guarded so that the nested read or write of the record's own part sees it as itself.</summary>
+    private static void EmitAsSelf(CodeWriter w, string statement)
+    {
+        w.Line("_rwself = true;");
+        w.Open("try");
+        w.Line(statement);
+        w.Close();
+        w.Open("finally");
+        w.Line("_rwself = false;");
+        w.Close();
+    }
+
     private static void EmitReadKey(CodeWriter w, RecordDef r)
     {
         w.Line();
@@ -419,13 +431,7 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
             w.Line("base.ReadKey(field, input);");
             w.Line("return;");
             w.Close();
-            w.Line("_rwself = true;");
-            w.Open("try");
-            w.Line("input.ReadObject(this);");
-            w.Close();
-            w.Open("finally");
-            w.Line("_rwself = false;");
-            w.Close();
+            EmitAsSelf(w, "input.ReadObject(this);");
             w.Line("return;");
             w.Close();
         }
@@ -449,13 +455,7 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
             }
             w.Line("return;");
             w.Close();
-            w.Line("_rwself = true;");
-            w.Open("try");
-            w.Line("input.ReadObject(this);");
-            w.Close();
-            w.Open("finally");
-            w.Line("_rwself = false;");
-            w.Close();
+            EmitAsSelf(w, "input.ReadObject(this);");
             w.Line("return;");
             w.Close();
         }
@@ -490,13 +490,7 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         {
             w.Open("if (!_rwself)");
             w.Line("output.Write(SelvarConstants.ReservedFieldNumberPolymorphicId, _PolymorphicId);");
-            w.Line("_rwself = true;");
-            w.Open("try");
-            w.Line("output.Write(SelvarConstants.ReservedFieldNumberPolymorphicContent, this, true);");
-            w.Close();
-            w.Open("finally");
-            w.Line("_rwself = false;");
-            w.Close();
+            EmitAsSelf(w, "output.Write(SelvarConstants.ReservedFieldNumberPolymorphicContent, this, true);");
             w.Line("base.Write(output);");
             w.Line("return;");
             w.Close();
@@ -505,13 +499,7 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         {
             w.Open("if (!_rwself)");
             w.Line("base.Write(output);");
-            w.Line("_rwself = true;");
-            w.Open("try");
-            w.Line($"output.Write({r.SubtypeTag}, this, true);");
-            w.Close();
-            w.Open("finally");
-            w.Line("_rwself = false;");
-            w.Close();
+            EmitAsSelf(w, $"output.Write({r.SubtypeTag}, this, true);");
             w.Line("return;");
             w.Close();
         }
