@@ -1,6 +1,7 @@
 using Halberon.Desktop.Demos;
 using Halberon.Engine;
 using Halberon.Engine.Raylib;
+using Halberon.Platform;
 
 namespace Halberon.Desktop;
 
@@ -35,6 +36,10 @@ public static class Program
 
         if (options.DataFolder != null)
             AppInfo.UseDataFolder(options.DataFolder);
+
+        // After the data folder is settled, so the crash log lands beside the player's other files.
+        if (PlatformServices.CrashReporter is DesktopCrashReporter crashReporter)
+            crashReporter.CatchUnhandledExceptions();
 
         // Found and read once at start, so the first screen with text does not stall on the font search.
         _ = Halberon.Engine.UI.Fonts.Default;
