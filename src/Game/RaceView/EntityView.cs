@@ -39,6 +39,9 @@ public abstract class EntityView<TModel> : Behaviour, ITickable, IPoolableSceneO
     /// <summary>The template at the path as <typeparamref name="T"/>, an instance of it from the pool, under the parent when given.</summary>
     protected static T? MakeFromPool<T>(string? path, SceneObject? parent, SceneObjectPool pool, bool errors = true) where T : Component
     {
+        // A model without a view path has no view to make: nothing to report.
+        if (string.IsNullOrEmpty(path))
+            return null;
         var template = ResourceCache.Load<SceneObject>(path);
         if (template == null)
         {

@@ -86,6 +86,8 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     public static VehicleView? MakeView(VehicleModel model, SceneObject? parent, SceneObjectPool pool)
     {
         var path = model.GetCurrentVehicleViewPath();
+        if (string.IsNullOrEmpty(path))
+            return null;
         var template = ResourceCache.Load<VehicleView>(path);
         if (template == null)
         {
