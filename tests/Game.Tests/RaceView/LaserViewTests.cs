@@ -15,6 +15,8 @@ namespace Halberon.Game.Tests.RaceView;
 public sealed class LaserViewTests : IDisposable
 {
     private const float Reach = 1400f;
+    // Far from the origin, where other tests' objects may stand.
+    private const float Lane = 50000f;
     private readonly GameSessionModel session;
     private readonly SceneObjectPool pool;
     private readonly WeaponHardpointItem hardpoint = new() { targetOffset = Reach };
@@ -34,7 +36,7 @@ public sealed class LaserViewTests : IDisposable
     {
         var model = player ? session.SpawnPlayer() : session.CreateVehicleModel(false, false, new VehicleProfileTO { Template = "car" });
         model.Team = team;
-        model.Runner.Position = 0f;
+        model.Runner.Position = Lane;
         model.Runner.Distance = distance;
         var root = new SceneObject("car");
         var view = root.AddComponent<VehicleView>();
@@ -67,7 +69,7 @@ public sealed class LaserViewTests : IDisposable
         {
             WeaponHardPoint = view.HardPoint,
             WeaponTemplate = view.WeaponTemplate,
-            LaunchPosition = new Vector2(0f, from),
+            LaunchPosition = new Vector2(Lane, from),
             LaunchVector = new Vector2(0f, 1f),
         });
 
