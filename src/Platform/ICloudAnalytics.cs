@@ -14,6 +14,7 @@ public interface ICloudAnalytics
 public class SessionIdRequest
 {
     private long sessionId;
+    private int claimed;
     private int completed;
 
     public bool IsCompleted
@@ -32,10 +33,12 @@ public class SessionIdRequest
     /// <summary>The first completion wins; later ones are ignored.</summary>
     public bool Complete(long id)
     {
-        if (Volatile.Read(ref completed) != 0)
+        // Claimed before the id is written, so a second completer can never overwrite the first one's id.
+        if (Interlocked.CompareExchange(ref claimed, 1, 0) != 0)
             return false;
         Interlocked.Exchange(ref sessionId, id);
-        return Interlocked.Exchange(ref completed, 1) == 0;
+        Volatile.Write(ref completed, 1);
+        return true;
     }
 
     protected virtual void Poll()

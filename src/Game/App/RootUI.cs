@@ -6,6 +6,7 @@ using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.RaceView;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Shell;
@@ -89,6 +90,14 @@ public class RootUI : VXRootUI
                 dialog.Init(this);
         }
         return added;
+    }
+
+    /// <summary>Fills <paramref name="pool"/> from the prewarm list at <paramref name="path"/>; nothing when there is none.</summary>
+    public void PrewarmPool(string path, SceneObjectPool pool)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        if (ResourceCache.Load<PoolPrewarmer>(path) is { } prewarmer && Component.Exists(prewarmer))
+            prewarmer.Prewarm(pool);
     }
 
     /// <summary>Applies the device's screen configurations and logs one report: the configurations, then the layers before and after.</summary>

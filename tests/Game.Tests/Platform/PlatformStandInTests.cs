@@ -154,6 +154,22 @@ public sealed class PlatformStandInTests : IDisposable
         Assert.Equal("v", Assert.Single(analytics.Events).Parameters.Single().Value);
     }
 
+    [Fact]
+    public void OfManyCompletersOnlyTheFirstWinsAndItsIdIsTheOneKept()
+    {
+        for (var round = 0; round < 200; round++)
+        {
+            var request = new SessionIdRequest();
+            var winners = new System.Collections.Concurrent.ConcurrentBag<long>();
+            Parallel.For(1, 9, id =>
+            {
+                if (request.Complete(id))
+                    winners.Add(id);
+            });
+            Assert.Equal(request.SessionId, Assert.Single(winners));
+        }
+    }
+
     [Theory]
     [InlineData("de-DE", SystemLanguage.German)]
     [InlineData("fr-FR", SystemLanguage.French)]

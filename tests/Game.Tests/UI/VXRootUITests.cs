@@ -59,6 +59,26 @@ public sealed class VXRootUITests : IDisposable
     }
 
     [Fact]
+    public void APoolPrewarmListFillsThePoolAndAMissingOneDoesNothing()
+    {
+        ui.Host.Step();
+        var template = new SceneObject("Badge");
+        Resources.RegisterTemplate("PoolPrewarmers/UiTestPrewarm", () =>
+        {
+            var holder = new SceneObject("UiTestPrewarm");
+            holder.AddComponent<Halberon.Game.RaceView.PoolPrewarmer>().Prewarms.Add(new() { Template = template, PrewarmCount = 3 });
+            return holder;
+        });
+
+        Root.PrewarmPool("PoolPrewarmers/UiTestPrewarm", Root.Pool!);
+        Root.PrewarmPool("PoolPrewarmers/Missing", Root.Pool!);
+
+        var pool = Root.Pool!.GetOrCreatePool(template);
+        Assert.Equal(3, pool.CreatedCount);
+        Assert.Equal(3, pool.AsleepCount);
+    }
+
+    [Fact]
     public void TheDeviceConfigurationIsAppliedAndLoggedWithTheLayersBeforeAndAfter()
     {
         // Decimal commas would make the "x,y" pairs unreadable.
