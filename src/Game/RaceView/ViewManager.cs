@@ -194,12 +194,14 @@ public sealed class ViewManager : Behaviour
     private void VehicleDestroyed(VehicleModel vehicle)
     {
         var view = FindVehicleView(vehicle);
-        if (view == null)
+        // A model without a view path never had a view to find.
+        if (view == null && !string.IsNullOrEmpty(vehicle.GetCurrentVehicleViewPath()))
         {
             Logger.WarnCh(LogCh, "Failed to find vehicle view for", vehicle.InstanceId, vehicle.GetHashCode());
             return;
         }
-        DestroyVehicleView(view);
+        if (view != null)
+            DestroyVehicleView(view);
     }
 
     public VehicleView? FindVehicleView(VehicleModel vehicle)
@@ -259,7 +261,8 @@ public sealed class ViewManager : Behaviour
             Bullets.RemoveAt(i);
             return;
         }
-        Logger.WarnCh(LogCh, "Projectile destroyed", projectile.InstanceId, projectile.GetHashCode(), "but no view found");
+        if (!string.IsNullOrEmpty(projectile.Definition?.view))
+            Logger.WarnCh(LogCh, "Projectile destroyed", projectile.InstanceId, projectile.GetHashCode(), "but no view found");
     }
 
     private void PickupCreated(PickupModel pickup)
