@@ -13,5 +13,6 @@ public static class AppTemplates
         Resources.RegisterTemplate(Sound.TemplatePath, Sound.BuildTemplate);
         Resources.RegisterTemplate(Radio.TemplatePath, Radio.BuildTemplate);
         CommonDialogTemplates.RegisterAll();
+        HudTemplates.RegisterAll();
     }
 }

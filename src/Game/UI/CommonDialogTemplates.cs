@@ -18,6 +18,7 @@ public static class CommonDialogTemplates
         Resources.RegisterTemplate(BasicDialog.DEFAULT_RESOURCE, () => BuildBasic("BasicDialog", tidy: false));
         Resources.RegisterTemplate(BasicDialog.DEFAULT_TIDY_RESOURCE, () => BuildBasic("BasicTidyDialog", tidy: true));
         Resources.RegisterTemplate(ConfirmDialog.DEFAULT_RESOURCE, BuildConfirm);
+        Resources.RegisterTemplate(Garage.InsufficentFundsDialog.ResourcePath, BuildConfirm);
         Resources.RegisterTemplate(CurrencyRewardPath, BuildCurrencyReward);
     }
 
@@ -41,7 +42,7 @@ public static class CommonDialogTemplates
     private static SceneObject BuildBasic(string name, bool tidy)
     {
         var (root, panel, catcher) = Frame<BasicDialog>(name, new Vector2(880, tidy ? 900 : 640), out var dialog);
-        catcher.OnClick.AddListener(dialog.OnClickBlocker);
+        TemplateClick.Bind(catcher, dialog, nameof(BasicDialog.OnClickBlocker));
         var top = tidy ? 340f : 210f;
         dialog.header = Text(panel, "Header", new Vector2(0, top), new Vector2(780, 100), "", 60, Ink);
         // The short forms put the whole message in the header too; it shrinks to fit rather than being cut.

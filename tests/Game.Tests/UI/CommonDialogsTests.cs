@@ -24,10 +24,8 @@ public sealed class CommonDialogsTests : IDisposable
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         EngineLog.ConsoleSink = false;
         LangScope.Start("en");
-        var routines = new SceneObject("Routines").AddComponent<HalberonRoutineRunner>();
-        app = new App { RootUI = ui.Root, Profile = profile, RoutineRunner = routines };
-        App.Instance = app;
-        app.SequenceRunner.Activate(routines);
+        app = ui.StartApp();
+        app.Profile = profile;
         ui.Host.Step();
     }
 
@@ -131,10 +129,11 @@ public sealed class CommonDialogsTests : IDisposable
         Assert.Equal("BasicDialog Title", dialog.SceneObject.Name);
         Assert.Equal("Title", dialog.header!.Text);
         Assert.Equal("Body", dialog.body!.Text);
-        dialog.OnClickBlocker();
+        var blocker = dialog.Transform.Find("Blocker")!.SceneObject.GetComponent<Button>()!;
+        blocker.OnClick.Invoke();
         Assert.True(dialog.IsAliveAndOpen());
         dialog.CloseOnClickBlocker = true;
-        dialog.OnClickBlocker();
+        blocker.OnClick.Invoke();
         Assert.False(dialog.IsAliveAndOpen());
     }
 

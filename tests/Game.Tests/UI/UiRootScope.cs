@@ -37,6 +37,16 @@ internal sealed class UiRootScope : IDisposable
 
     public List<(string Message, LogType Type)> EngineLines { get; } = [];
 
+    /// <summary>The app root over this UI root with its persistent routine runner and the "Main" queue running on it.</summary>
+    public App StartApp()
+    {
+        var routines = new SceneObject("Routines").AddComponent<HalberonRoutineRunner>();
+        var app = new App { RootUI = Root, RoutineRunner = routines };
+        App.Instance = app;
+        app.SequenceRunner.Activate(routines);
+        return app;
+    }
+
     public void Dispose()
     {
         EngineLog.MessageReceived -= Record;

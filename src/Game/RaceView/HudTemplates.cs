@@ -1,0 +1,145 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Screens;
+using Halberon.Game.UI;
+using static Halberon.Game.UI.UITemplateKit;
+
+namespace Halberon.Game.RaceView;
+
+/// <summary>The code-built templates of the race's HUDs; each fills the Huds layer and starts hidden until its state comes.</summary>
+public static class HudTemplates
+{
+    public const string StartingPath = "UIPrefabs/HUD/StartingHUD";
+    public const string ContinuePath = "UIPrefabs/HUD/ContinueHUD";
+    public const string HolidayContinuePath = "UIPrefabs/HUD/HolidayContinueHUD";
+    public const string StageClearedPath = "UIPrefabs/HUD/StageClearedHUD";
+    public const string HolidayOverPath = "UIPrefabs/HUD/HolidayOverHUD";
+
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+
+    public static void RegisterAll()
+    {
+        Resources.RegisterTemplate(StartingPath, BuildStarting);
+        Resources.RegisterTemplate(ContinuePath, () => BuildContinue("ContinueHUD"));
+        Resources.RegisterTemplate(HolidayContinuePath, () => BuildContinue("HolidayContinueHUD"));
+        Resources.RegisterTemplate(StageClearedPath, BuildStageCleared);
+        Resources.RegisterTemplate(HolidayOverPath, BuildHolidayOver);
+    }
+
+    private static RectTransform Screen<T>(string name, out T hud) where T : BaseHUD
+    {
+        var root = RectTransform.Create(name);
+        root.StretchToParent();
+        hud = root.SceneObject.AddComponent<T>();
+        hud.UIState = UIStates.None;
+        hud.TransitionType = BaseDialog.TransitionTypes.None;
+        root.SceneObject.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject BuildStarting()
+    {
+        var root = Screen<StartingHUD>("StartingHUD", out var hud);
+        // The whole screen takes the press that starts the race.
+        root.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        var regular = Box(root, "Regular", new Vector2(0, -520), new Vector2(900, 260));
+        Panel(regular, new Color(0.08f, 0.09f, 0.14f, 0.7f)).RaycastTarget = false;
+        Text(regular, "Tap", new Vector2(0, 40), new Vector2(900, 120), "TAP TO DRIVE", 84, Color.White);
+        Text(regular, "Hint", new Vector2(0, -60), new Vector2(900, 80), "Hold to drive, drag to steer", 40, new Color(1f, 1f, 1f, 0.8f));
+        var holiday = Box(root, "Holiday", new Vector2(0, -520), new Vector2(900, 260));
+        Panel(holiday, new Color(0.08f, 0.09f, 0.14f, 0.7f)).RaycastTarget = false;
+        Text(holiday, "Tap", new Vector2(0, 40), new Vector2(900, 120), "TAP TO START THE EVENT", 72, Accent);
+        hud.regularSection = regular.SceneObject;
+        hud.holidaySection = holiday.SceneObject;
+        return root.SceneObject;
+    }
+
+    private static LeaderboardPlayer Row(RectTransform parent, string name, Vector2 position, Color color)
+    {
+        var rect = Box(parent, name, position, new Vector2(760, 130));
+        Panel(rect, color);
+        var row = rect.SceneObject.AddComponent<LeaderboardPlayer>();
+        var picture = Box(rect, "Picture", new Vector2(-310, 0), new Vector2(100, 100));
+        row.Picture = picture.SceneObject.AddComponent<Image>();
+        row.NameLabel = Text(rect, "Name", new Vector2(-40, 0), new Vector2(400, 100), "", 44, Color.White, TextAnchor.MiddleLeft);
+        row.ScoreLabel = Text(rect, "Score", new Vector2(250, 0), new Vector2(220, 100), "", 48, Color.White, TextAnchor.MiddleRight);
+        row.Popper = rect.SceneObject.AddComponent<Popper>();
+        return row;
+    }
+
+    private static SceneObject BuildContinue(string name)
+    {
+        var root = Screen<ContinueHUD>(name, out var hud);
+        Fill(root, "Dim").SceneObject.AddComponent<Image>().Color = Dim;
+        var panel = Box(root, "Panel", new Vector2(0, 60), new Vector2(900, 1080));
+        Panel(panel, Paper);
+        Text(panel, "Title", new Vector2(0, 440), new Vector2(800, 110), "CONTINUE?", 80, Ink);
+        hud.Countdown = Text(panel, "Countdown", new Vector2(0, 290), new Vector2(300, 200), "5", 180, Accent);
+        var regular = Box(panel, "Regular", new Vector2(0, 40), new Vector2(800, 300));
+        hud.TempterLabel = Text(regular, "Tempter", new Vector2(0, 80), new Vector2(800, 130), "", 40, SoftInk);
+        hud.TempterLabel.RichText = true;
+        hud.Rival = Row(regular, "Rival", new Vector2(0, -60), Calm);
+        var boss = Box(panel, "Boss", new Vector2(0, 40), new Vector2(800, 300));
+        hud.BossTempterLabel = Text(boss, "Tempter", new Vector2(0, 80), new Vector2(800, 130), "", 40, SoftInk);
+        hud.Boss = Row(boss, "BossRow", new Vector2(0, -60), Color.FromRgba32(190, 50, 60, 255));
+        hud.RegularRoot = regular.SceneObject;
+        hud.BossRoot = boss.SceneObject;
+        hud.ButtonSymbol = Button(panel, "Continue", new Vector2(0, -250), new Vector2(520, 150), "", Accent, 56);
+        hud.ResourceSymbol = hud.ButtonSymbol.SceneObject.AddComponent<ResourceSymbol>();
+        hud.ResourceSymbol.Amount = hud.ButtonSymbol.GetTextSymbol()!.TextObject;
+        var skip = Button(panel, "Skip", new Vector2(0, -420), new Vector2(360, 100), "No thanks", Color.FromRgba32(120, 126, 146, 255), 40);
+        TemplateClick.Bind(skip.Button!, hud, nameof(ContinueHUD.OnSkipContinueClicked));
+        hud.continueCountLabel = Text(root, "ContinuesLeft", new Vector2(0, -560), new Vector2(800, 70), "", 38, Color.White);
+        return root.SceneObject;
+    }
+
+    private static SceneObject BuildStageCleared()
+    {
+        var root = Screen<StageClearedHUD>("StageClearedHUD", out var hud);
+        Fill(root, "Dim").SceneObject.AddComponent<Image>().Color = Dim;
+        var panel = Box(root, "Panel", new Vector2(0, 80), new Vector2(880, 760));
+        Panel(panel, Paper);
+        Text(panel, "Title", new Vector2(0, 290), new Vector2(800, 110), "STAGE CLEARED", 76, Accent);
+        hud.CharacterGrey = Box(panel, "CharacterGrey", new Vector2(0, 60), new Vector2(280, 280)).SceneObject.AddComponent<Image>();
+        hud.CharacterGrey.Color = new Color(0.4f, 0.4f, 0.4f, 1f);
+        hud.Character = Box(panel, "Character", new Vector2(0, 60), new Vector2(280, 280)).SceneObject.AddComponent<Image>();
+        hud.BossName = Text(panel, "BossName", new Vector2(0, -150), new Vector2(800, 90), "", 56, Ink);
+        hud.DefeatText = Text(panel, "Defeat", new Vector2(0, -260), new Vector2(800, 110), "", 40, SoftInk);
+        hud.Sequence = Rise(hud, panel);
+        return root.SceneObject;
+    }
+
+    private static SceneObject BuildHolidayOver()
+    {
+        var root = Screen<HolidayOverHUD>("HolidayOverHUD", out var hud);
+        Fill(root, "Dim").SceneObject.AddComponent<Image>().Color = Dim;
+        var panel = Box(root, "Panel", new Vector2(0, 80), new Vector2(880, 420));
+        Panel(panel, Paper);
+        Text(panel, "Title", new Vector2(0, 60), new Vector2(800, 120), "EVENT RACE OVER", 72, Accent);
+        Text(panel, "Body", new Vector2(0, -80), new Vector2(800, 90), "Great driving!", 44, SoftInk);
+        hud.Sequence = Rise(hud, panel);
+        return root.SceneObject;
+    }
+
+    /// <summary>The panel rising into place over 0.6 s.</summary>
+    private static UIAnimSequence Rise(BaseHUD hud, RectTransform panel)
+    {
+        var holder = new SceneObject("Sequence", hud.SceneObject);
+        var anim = holder.AddComponent<UIAnimSequence>();
+        anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        anim.ActivateOnBegin = false;
+        anim.Steps.Add(new UIAnimSequenceStep
+        {
+            TargetObject = panel.SceneObject,
+            SequenceType = UIAnimSequenceStep.SequenceTypes.Fly,
+            MotionType = UIAnimSequenceStep.MotionTypes.InOrFrom,
+            FlyTarget = UIAnimSequenceStep.FlyDirections.Bottom,
+            TravelDistance = 1400,
+            Duration = 0.6f,
+            Ease = Halberon.Engine.Tweening.Ease.OutBack,
+        });
+        return anim;
+    }
+}

@@ -1,0 +1,226 @@
+using System.Globalization;
+using Halberon.Engine;
+using Halberon.Engine.UI;
+using Halberon.Game.Backend;
+using Halberon.Game.Config;
+using Halberon.Game.Profile;
+using Halberon.Game.Race;
+using Halberon.Game.RaceView;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Foundation;
+using Halberon.Game.Tests.Race;
+using Halberon.Game.Tests.UI;
+using Halberon.Game.UI;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
+
+namespace Halberon.Game.Tests.RaceView;
+
+[Collection("Global")]
+public sealed class RaceHudTests : IDisposable
+{
+    private readonly UiRootScope ui = new();
+    private readonly LangScope lang = new();
+    private readonly FakeRaceProfile profile = new();
+    private readonly App app;
+
+    private sealed class Board : ILeaderboardModel
+    {
+        public List<LeagueRoomEntryModel> Entries { get; } = [];
+
+        public ILeaderboardModelSettings Settings { get; } = new LeagueRoomModelSettings();
+    }
+
+    public RaceHudTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        EngineLog.ConsoleSink = false;
+        LangScope.Start("en");
+        app = ui.StartApp();
+        ui.Host.Step();
+    }
+
+    public void Dispose()
+    {
+        App.Instance = null;
+        lang.Dispose();
+        ui.Dispose();
+    }
+
+    private GameSessionModel Session(Action<RaceSettings>? setUp = null)
+    {
+        var settings = RaceFixture.Settings(profile, 3, RaceFixture.Cost(10));
+        setUp?.Invoke(settings);
+        return new GameSessionModel(null, null, settings);
+    }
+
+    private T Load<T>(string path, GameSessionModel session) where T : BaseHUD
+    {
+        var hud = ui.Root.AddTemplateToLayer(Resources.Load<T>(path), ui.Root.HudLayer)!;
+        hud.Init(session);
+        return hud;
+    }
+
+    [Fact]
+    public void APressStartsTheRaceOnlyWhileStartingAndNoTransitionCoversTheScreen()
+    {
+        var session = Session();
+        var hud = Load<StartingHUD>(HudTemplates.StartingPath, session);
+        Assert.False(hud.SceneObject.ActiveSelf);
+        session.SetState(State.Starting);
+        Assert.True(hud.SceneObject.ActiveSelf);
+        Assert.True(hud.regularSection!.ActiveSelf);
+        Assert.False(hud.holidaySection!.ActiveSelf);
+
+        var cover = ui.Transitions.Show();
+        ui.Host.Step();
+        hud.OnPointerDown(new PointerEventData());
+        Assert.Equal(State.Starting, session.State);
+        cover.Release();
+        ui.Host.StepSeconds(2);
+        hud.OnPointerDown(new PointerEventData());
+        Assert.Equal(State.Playing, session.State);
+        Assert.False(hud.SceneObject.ActiveSelf);
+
+        session.SetState(State.Continue);
+        hud.OnPointerDown(new PointerEventData());
+        Assert.Equal(State.Continue, session.State);
+    }
+
+    [Fact]
+    public void ADialogHidesTheStartScreenAndClosingTheLastShowsItOnlyWhileStillStarting()
+    {
+        var session = Session();
+        var hud = Load<StartingHUD>(HudTemplates.StartingPath, session);
+        session.SetState(State.Starting);
+        BasicDialog.AppendSequence("one", false);
+        BasicDialog.AppendSequence("two", false);
+        ui.Host.StepSeconds(0.5);
+        Assert.False(hud.SceneObject.ActiveSelf);
+        ((BaseDialog)ui.Dialogs.CurrentDialog!).Close();
+        ui.Host.StepSeconds(0.5);
+        Assert.False(hud.SceneObject.ActiveSelf);
+        ((BaseDialog)ui.Dialogs.CurrentDialog!).Close();
+        ui.Host.StepSeconds(0.5);
+        Assert.True(hud.SceneObject.ActiveSelf);
+
+        BasicDialog.AppendSequence("three", false);
+        ui.Host.StepSeconds(0.5);
+        session.SetState(State.Playing);
+        ((BaseDialog)ui.Dialogs.CurrentDialog!).Close();
+        ui.Host.StepSeconds(0.5);
+        Assert.False(hud.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheContinueOfferCountsDownFromFiveAndEndsTheRaceWhenItRunsOut()
+    {
+        var session = Session();
+        var hud = Load<ContinueHUD>(HudTemplates.ContinuePath, session);
+        session.SetState(State.Continue);
+        ui.Host.Step();
+        Assert.Equal("5", hud.Countdown!.Text);
+        Assert.Equal("10", hud.ResourceSymbol!.Amount!.Text);
+        Assert.Equal("Continues Remaining: 3", hud.continueCountLabel!.Text);
+        var shown = new List<string> { hud.Countdown.Text };
+        while (session.State == State.Continue)
+        {
+            ui.Host.Step();
+            if (shown[^1] != hud.Countdown.Text && session.State == State.Continue)
+                shown.Add(hud.Countdown.Text);
+        }
+        Assert.Equal(["5", "4", "3", "2", "1"], shown);
+        Assert.Equal(State.Finished, session.State);
+        Assert.False(hud.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ADeclineInTheFirstHalfSecondIsIgnoredAndAPausedOfferStandsStill()
+    {
+        var session = Session();
+        var hud = Load<ContinueHUD>(HudTemplates.ContinuePath, session);
+        session.SetState(State.Continue);
+        ui.Host.StepSeconds(0.4);
+        hud.OnSkipContinueClicked();
+        Assert.Equal(State.Continue, session.State);
+
+        hud.Timer.Pause();
+        ui.Host.StepSeconds(6);
+        Assert.Equal((State.Continue, "5"), (session.State, hud.Countdown!.Text));
+        hud.Timer.Resume();
+        ui.Host.StepSeconds(0.3);
+        hud.OnSkipContinueClicked();
+        Assert.Equal(State.Finished, session.State);
+    }
+
+    [Fact]
+    public void ContinuingPaysAndWithoutTheMoneyOrAShopItemTheClickDoesNothing()
+    {
+        var session = Session();
+        var hud = Load<ContinueHUD>(HudTemplates.ContinuePath, session);
+        session.SetState(State.Continue);
+        ui.Host.Step();
+        hud.ButtonSymbol!.OnClick.Invoke();
+        Assert.Equal(State.Continue, session.State);
+        Assert.Empty(profile.Spent);
+
+        profile.Held[ResourceType.PremiumCurrency] = 10;
+        hud.ButtonSymbol.OnClick.Invoke();
+        Assert.Equal(State.Playing, session.State);
+        Assert.Equal(10, Assert.Single(profile.Spent).Cost.amount);
+    }
+
+    [Fact]
+    public void WithoutALeaderboardOrLeagueTheOfferSaysExtendYourLead()
+    {
+        var session = Session();
+        var hud = Load<ContinueHUD>(HudTemplates.ContinuePath, session);
+        session.SetState(State.Continue);
+        Assert.Null(hud.GetNextEntryToBeat());
+        Assert.Equal("Top score holder, extend your lead!", hud.TempterLabel!.Text);
+        Assert.True(hud.RegularRoot!.ActiveSelf);
+        Assert.False(hud.BossRoot!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheEntryToBeatIsTheLowestStillAheadOnTheBoardTheRaceUsesWithItsNameShownAsReceived()
+    {
+        var session = Session();
+        var board = new Board();
+        board.Entries.AddRange([new LeagueRoomEntryModel("top", 900, null), new LeagueRoomEntryModel("<b>mid</b>", 500, null),
+            new LeagueRoomEntryModel("low", 0, null)]);
+        session.RivalTracking = new RivalTracker();
+        session.RivalTracking.Init(session, board);
+        var hud = Load<ContinueHUD>(HudTemplates.ContinuePath, session);
+        session.SetState(State.Continue);
+        Assert.Equal("<b>mid</b>", hud.GetNextEntryToBeat()!.Quarn);
+        Assert.Contains("<color=#fa9c00>", hud.TempterLabel!.Text);
+        Assert.Equal(RichText.Escape(LeaderboardUtil.GetName(hud.GetNextEntryToBeat()!)), hud.Rival!.NameLabel!.Text);
+        Assert.Equal("500", hud.Rival.ScoreLabel!.Text);
+    }
+
+    [Fact]
+    public void TheStageEndMovesOnTwoAndAHalfSecondsAfterItsAnimationOrAtTheFirstTapAfterIt()
+    {
+        var session = Session(s => s.HolidayConfig = new HolidayConfig());
+        var hud = Load<HolidayOverHUD>(HudTemplates.HolidayOverPath, session);
+        session.SetState(State.StageComplete);
+        Assert.True(hud.SceneObject.ActiveSelf);
+        ui.Input.Tap(System.Numerics.Vector2.Zero);
+        ui.Host.StepSeconds(0.3);
+        Assert.Equal(State.StageComplete, session.State);
+        ui.Host.StepSeconds(0.4 + 2.3);
+        Assert.Equal(State.StageComplete, session.State);
+        ui.Host.StepSeconds(0.3);
+        Assert.Equal(State.Finished, session.State);
+
+        var tapped = Session(s => s.HolidayConfig = new HolidayConfig());
+        var second = Load<HolidayOverHUD>(HudTemplates.HolidayOverPath, tapped);
+        tapped.SetState(State.StageComplete);
+        ui.Host.StepSeconds(0.8);
+        Assert.Equal(State.StageComplete, tapped.State);
+        ui.Input.Tap(System.Numerics.Vector2.Zero);
+        ui.Host.Step(2);
+        Assert.Equal(State.Finished, tapped.State);
+        Assert.False(second.SceneObject.ActiveSelf);
+    }
+}
