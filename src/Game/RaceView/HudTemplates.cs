@@ -63,6 +63,7 @@ public static class HudTemplates
         var row = rect.SceneObject.AddComponent<LeaderboardPlayer>();
         var picture = Box(rect, "Picture", new Vector2(-310, 0), new Vector2(100, 100));
         row.Picture = picture.SceneObject.AddComponent<Image>();
+        row.Picture.Color = new Color(1f, 1f, 1f, 0.35f);
         row.NameLabel = Text(rect, "Name", new Vector2(-40, 0), new Vector2(400, 100), "", 44, Color.White, TextAnchor.MiddleLeft);
         row.ScoreLabel = Text(rect, "Score", new Vector2(250, 0), new Vector2(220, 100), "", 48, Color.White, TextAnchor.MiddleRight);
         row.Popper = rect.SceneObject.AddComponent<Popper>();
@@ -76,7 +77,7 @@ public static class HudTemplates
         var panel = Box(root, "Panel", new Vector2(0, 60), new Vector2(900, 1080));
         Panel(panel, Paper);
         Text(panel, "Title", new Vector2(0, 440), new Vector2(800, 110), "CONTINUE?", 80, Ink);
-        hud.Countdown = Text(panel, "Countdown", new Vector2(0, 290), new Vector2(300, 200), "5", 180, Accent);
+        hud.Countdown = Text(panel, "Countdown", new Vector2(0, 280), new Vector2(400, 240), "5", 150, Accent);
         var regular = Box(panel, "Regular", new Vector2(0, 40), new Vector2(800, 300));
         hud.TempterLabel = Text(regular, "Tempter", new Vector2(0, 80), new Vector2(800, 130), "", 40, SoftInk);
         hud.TempterLabel.RichText = true;
@@ -86,9 +87,15 @@ public static class HudTemplates
         hud.Boss = Row(boss, "BossRow", new Vector2(0, -60), Color.FromRgba32(190, 50, 60, 255));
         hud.RegularRoot = regular.SceneObject;
         hud.BossRoot = boss.SceneObject;
-        hud.ButtonSymbol = Button(panel, "Continue", new Vector2(0, -250), new Vector2(520, 150), "", Accent, 56);
+        hud.ButtonSymbol = Button(panel, "Continue", new Vector2(0, -250), new Vector2(560, 150), "", Accent, 56);
+        var label = hud.ButtonSymbol.GetTextSymbol()!.TextObject!;
+        label.Text = "CONTINUE";
+        label.RectTransform.AnchoredPosition = new Vector2(-70, 0);
+        label.RectTransform.SizeDelta = new Vector2(360, 150);
         hud.ResourceSymbol = hud.ButtonSymbol.SceneObject.AddComponent<ResourceSymbol>();
-        hud.ResourceSymbol.Amount = hud.ButtonSymbol.GetTextSymbol()!.TextObject;
+        var cost = Box((RectTransform)hud.ButtonSymbol.Transform, "Cost", new Vector2(190, 0), new Vector2(150, 110));
+        Panel(cost, new Color(0f, 0f, 0f, 0.25f)).RaycastTarget = false;
+        hud.ResourceSymbol.Amount = Text(cost, "Amount", Vector2.Zero, new Vector2(150, 110), "", 56, Color.White);
         var skip = Button(panel, "Skip", new Vector2(0, -420), new Vector2(360, 100), "No thanks", Color.FromRgba32(120, 126, 146, 255), 40);
         TemplateClick.Bind(skip.Button!, hud, nameof(ContinueHUD.OnSkipContinueClicked));
         hud.continueCountLabel = Text(root, "ContinuesLeft", new Vector2(0, -560), new Vector2(800, 70), "", 38, Color.White);
