@@ -12,6 +12,7 @@ namespace Halberon.Game.RaceView;
 public static class HudTemplates
 {
     public const string StartingPath = "UIPrefabs/HUD/StartingHUD";
+    public const string PlayingPath = "UIPrefabs/HUD/PlayingHUD";
     public const string ContinuePath = "UIPrefabs/HUD/ContinueHUD";
     public const string HolidayContinuePath = "UIPrefabs/HUD/HolidayContinueHUD";
     public const string StageClearedPath = "UIPrefabs/HUD/StageClearedHUD";
@@ -24,6 +25,7 @@ public static class HudTemplates
         Resources.RegisterTemplate(StartingPath, BuildStarting);
         Resources.RegisterTemplate(ContinuePath, () => BuildContinue("ContinueHUD"));
         Resources.RegisterTemplate(HolidayContinuePath, () => BuildContinue("HolidayContinueHUD"));
+        Resources.RegisterTemplate(PlayingPath, BuildPlaying);
         Resources.RegisterTemplate(StageClearedPath, BuildStageCleared);
         Resources.RegisterTemplate(HolidayOverPath, BuildHolidayOver);
     }
@@ -99,6 +101,40 @@ public static class HudTemplates
         var skip = Button(panel, "Skip", new Vector2(0, -420), new Vector2(360, 100), "No thanks", Color.FromRgba32(120, 126, 146, 255), 40);
         TemplateClick.Bind(skip.Button!, hud, nameof(ContinueHUD.OnSkipContinueClicked));
         hud.continueCountLabel = Text(root, "ContinuesLeft", new Vector2(0, -560), new Vector2(800, 70), "", 38, Color.White);
+        return root.SceneObject;
+    }
+
+    private static SceneObject BuildPlaying()
+    {
+        var root = Screen<PlayingHUD>("PlayingHUD", out var hud);
+        var dimmer = Fill(root, "PauseDimmer");
+        var dim = dimmer.SceneObject.AddComponent<Image>();
+        dim.Color = new Color(0f, 0f, 0f, 0.6f);
+        dim.RaycastTarget = false;
+        hud.PauseOverlayGroup = dimmer.SceneObject.AddComponent<CanvasGroup>();
+        hud.PauseOverlayGroup.Alpha = 0f;
+        hud.PauseOverlayGroup.BlocksRaycasts = false;
+        var top = RectTransform.Create("Top", root);
+        top.AnchorMin = new Vector2(0f, 1f);
+        top.AnchorMax = new Vector2(1f, 1f);
+        top.Pivot = new Vector2(0.5f, 1f);
+        top.SizeDelta = new Vector2(0f, 330f);
+        Panel(top, new Color(0.08f, 0.09f, 0.14f, 0.55f)).RaycastTarget = false;
+        hud.Player = Row(top, "Player", new Vector2(-130, 85), Color.FromRgba32(40, 150, 90, 255));
+        hud.Rival = Row(top, "Rival", new Vector2(-130, -60), Calm);
+        hud.Boss = Row(top, "BossRow", new Vector2(-130, -60), Color.FromRgba32(190, 50, 60, 255));
+        hud.Boss.SceneObject.SetActive(false);
+        hud.CashLabel = Text(top, "Cash", new Vector2(400, 85), new Vector2(240, 90), "0", 52, Accent, TextAnchor.MiddleRight);
+        hud.MultiplierLabel = Text(top, "Multiplier", new Vector2(400, -60), new Vector2(240, 90), "", 48, Color.White, TextAnchor.MiddleRight);
+        hud.EnemyImage = Box(root, "Enemy", new Vector2(-430, -470), new Vector2(120, 120)).SceneObject.AddComponent<Image>();
+        hud.EnemyImage.Enabled = false;
+        hud.PointsLabel = Text(root, "Points", new Vector2(-260, -470), new Vector2(220, 80), "", 42, Color.White, TextAnchor.MiddleLeft);
+        var high = Box(root, "HighScore", new Vector2(0, 520), new Vector2(700, 100));
+        Panel(high, Accent).RaycastTarget = false;
+        Text(high, "Label", Vector2.Zero, new Vector2(700, 100), "NEW HIGH SCORE!", 56, Color.White);
+        hud.HighScoreAchievedRoot = high.SceneObject;
+        high.SceneObject.SetActive(false);
+        hud.TransformTimer = Text(root, "TransformTimer", new Vector2(0, 420), new Vector2(500, 90), "", 60, Accent);
         return root.SceneObject;
     }
 

@@ -223,4 +223,45 @@ public sealed class RaceHudTests : IDisposable
         Assert.Equal(State.Finished, tapped.State);
         Assert.False(second.SceneObject.ActiveSelf);
     }
+    [Fact]
+    public void ThePlayingScreenWritesTheCashOnItsFirstFrameEvenForNoneAndDimsWithTheTimeScale()
+    {
+        var session = Session();
+        var hud = Load<PlayingHUD>(HudTemplates.PlayingPath, session);
+        hud.CashLabel!.Text = "";
+        session.SetState(State.Playing);
+        ui.Host.Step();
+        Assert.Equal("0", hud.CashLabel.Text);
+        session.SessionResources.Add(ResourceType.SoftCurrency1, 1234, RewardTerminal.Unknown);
+        ui.Host.Step();
+        Assert.Equal("1,234", hud.CashLabel.Text);
+
+        EngineTime.TimeScale = 0.5f;
+        ui.Host.Step();
+        Assert.Equal(0.5f, hud.PauseOverlayGroup!.Alpha, 3);
+        EngineTime.TimeScale = 1f;
+        ui.Host.Step();
+        Assert.Equal(0f, hud.PauseOverlayGroup.Alpha, 3);
+    }
+
+    [Theory]
+    [InlineData(WorldBuilderStrategy.ZoneNotifyTypes.Vehicle, "")]
+    [InlineData(WorldBuilderStrategy.ZoneNotifyTypes.Obstacle, "")]
+    [InlineData(WorldBuilderStrategy.ZoneNotifyTypes.Difficulty, "0")]
+    public void OnlyADifficultyChangeNamesTheZonesFlagshipAndItsPoints(WorldBuilderStrategy.ZoneNotifyTypes type, string points)
+    {
+        var session = Session();
+        var hud = Load<PlayingHUD>(HudTemplates.PlayingPath, session);
+        hud.PointsLabel!.Text = "";
+        var flagship = new VehicleTemplate { id = "big", level = 0.5f, tierFlagship = true, pointsValue = 250 };
+        // Without a player car the multiplier is 0: the points shown are the flagship's worth to the player now.
+        var zone = new ZoneTemplate { id = "z", Fauna = new ZoneFaunaTemplate { Enemies = [new VehicleTemplate { id = "small", level = 0.2f, pointsValue = 5 }, flagship] } };
+        session.ActiveZoneTemplate = zone;
+        hud.onZoneChanged(zone, type);
+        Assert.Equal(points, hud.PointsLabel.Text);
+        hud.PointsLabel.Text = "";
+        session.NextZoneTraveller = 1f;
+        hud.onZoneChanged(zone, WorldBuilderStrategy.ZoneNotifyTypes.Difficulty);
+        Assert.Equal("", hud.PointsLabel.Text);
+    }
 }
