@@ -264,4 +264,29 @@ public sealed class RaceHudTests : IDisposable
         hud.onZoneChanged(zone, WorldBuilderStrategy.ZoneNotifyTypes.Difficulty);
         Assert.Equal("", hud.PointsLabel.Text);
     }
+    [Fact]
+    public void TheRivalAlreadyShownIsNeitherRewrittenNorPoppedAgainWhenTheTrackerRepeatsIt()
+    {
+        using var player = new PlayerProfile { LocalQuarn = "me", Name = "Me" };
+        var session = new GameSessionModel(player, null, RaceFixture.Settings(profile, -1));
+        var board = new Board();
+        board.Entries.AddRange([new LeagueRoomEntryModel("r0", 300, null), new LeagueRoomEntryModel("r1", 200, null),
+            new LeagueRoomEntryModel("me", 0, null)]);
+        var tracker = new RivalTracker();
+        session.RivalTracking = tracker;
+        tracker.Init(session, board);
+        tracker.Tick(0f);
+        var hud = Load<PlayingHUD>(HudTemplates.PlayingPath, session);
+        session.SetState(State.Playing);
+        Assert.NotNull(tracker.CurrentRival);
+        hud.OnRivalChanged(tracker);
+        ui.Host.StepSeconds(0.5);
+        var row = hud.Rival!;
+        Assert.Same(tracker.CurrentRival, row.Entry);
+        row.NameLabel!.Text = "unchanged";
+
+        hud.OnRivalChanged(tracker);
+        Assert.Equal("unchanged", row.NameLabel.Text);
+        Assert.False(row.Popper!.IsPopping);
+    }
 }
