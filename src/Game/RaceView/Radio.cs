@@ -191,7 +191,12 @@ public class Radio : Behaviour
         RadioMusic.RegisterAll(AudioEngine.Cues);
         var root = new SceneObject(TemplatePath);
         var radio = root.AddComponent<Radio>();
-        radio.Stations =
+        radio.Stations = BuiltInStations();
+        return root;
+    }
+
+    /// <summary>Two stations of two tracks each, all of our own making (the stereo plays them too).</summary>
+    public static Station[] BuiltInStations() =>
         [
             new Station
             {
@@ -212,6 +217,4 @@ public class Radio : Behaviour
                 ],
             },
         ];
-        return root;
-    }
 }
