@@ -26,7 +26,7 @@ public sealed class VehicleSpriteUtilTests : IDisposable
         _ = new GameConfig(root) { SkinConfigs = [red, fallback] };
         Resources.RegisterTexture("Cars/Plain_Mask", plainMask);
         Resources.RegisterTexture("Cars/Stripe_Mask", stripeMask);
-        Resources.RegisterTexture("Cars/Spec", specular);
+        Resources.RegisterTexture("Cars/Shine", specular);
     }
 
     public void Dispose() => scope.Dispose();
@@ -41,7 +41,7 @@ public sealed class VehicleSpriteUtilTests : IDisposable
         ],
         defaultLivery = defaultLivery,
         defaultSkin_id = defaultSkin,
-        specular = "Cars/Spec",
+        specular = "Cars/Shine",
     };
 
     private static Material Shared() => new(VehicleSpriteUtil.LiveryShader) { Name = "livery" };
