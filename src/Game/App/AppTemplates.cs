@@ -1,10 +1,11 @@
 using Halberon.Engine;
 using Halberon.Game.RaceView;
+using Halberon.Game.Screens;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The code-built templates start-up instantiates: the UI root, the audio object, the radio and the common dialogs.</summary>
+/// <summary>The code-built templates start-up instantiates: the UI root, the audio object, the radio, the common dialogs, the race HUDs and the menu screens' pieces.</summary>
 public static class AppTemplates
 {
     public static void RegisterAll()
@@ -14,5 +15,6 @@ public static class AppTemplates
         Resources.RegisterTemplate(Radio.TemplatePath, Radio.BuildTemplate);
         CommonDialogTemplates.RegisterAll();
         HudTemplates.RegisterAll();
+        ScreenTemplates.RegisterAll();
     }
 }

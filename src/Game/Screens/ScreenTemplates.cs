@@ -1,0 +1,13 @@
+using Halberon.Engine;
+
+namespace Halberon.Game.Screens;
+
+/// <summary>The code-built templates of the menu screens' dialogs, overlays and widgets.</summary>
+public static class ScreenTemplates
+{
+    public static void RegisterAll()
+    {
+        StartupTermsAndConditionsDialog.Register();
+        SocialLoginOverlay.Register();
+    }
+}
