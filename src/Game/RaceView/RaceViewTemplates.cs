@@ -211,11 +211,14 @@ public static class RaceViewTemplates
         var root = new SceneObject(path);
         var view = root.AddComponent<WeaponView>();
         Renderer(root, Art(path), VehicleLayer, 2);
-        view.MuzzleFlashes = [Child(root, "Flash", Art(path + "/Flash/0"), EffectLayer, 0, new Vector3(0f, 0.4f, 0f))];
-        view.Charges = [Child(root, "Charge", Art(path + "/Charge/0"), EffectLayer, 0, new Vector3(0f, 0.2f, 0f))];
-        // Sized here so that each instance gets its own from the clone, not at its first set-up.
-        view.MuzzleFlash = new WeaponView.PositionRotations { Positions = new Vector3[1], Rotations = new float[1] };
-        view.Charge = new WeaponView.PositionRotations { Positions = new Vector3[1], Rotations = new float[1] };
+        var flash = Child(root, "Flash", Art(path + "/Flash/0"), EffectLayer, 0, new Vector3(0f, 0.4f, 0f));
+        var charge = Child(root, "Charge", Art(path + "/Charge/0"), EffectLayer, 0, new Vector3(0f, 0.2f, 0f));
+        view.MuzzleFlashes = [flash];
+        view.Charges = [charge];
+        // Sized here so that each instance gets its own from the clone, not at its first set-up. The weapon view
+        // times both animations to the shot interval at every shot.
+        view.MuzzleFlash = new WeaponView.PositionRotations { Animations = [FrameSequence(flash, path + "/Flash/")], Positions = new Vector3[1], Rotations = new float[1] };
+        view.Charge = new WeaponView.PositionRotations { Animations = [FrameSequence(charge, path + "/Charge/")], Positions = new Vector3[1], Rotations = new float[1] };
         if (laser)
         {
             view.LaserBeam = Child(root, "Beam", Art("Weapons/Laser/Beam/0"), EffectLayer, -1, new Vector3(0f, 0.3f, 0f));
@@ -223,6 +226,22 @@ public static class RaceViewTemplates
         }
         return root;
     }
+
+    /// <summary>One pass over the frames registered as prefix0, prefix1 ...; none without art.</summary>
+    private static SpriteAnimation? FrameSequence(SpriteRenderer renderer, string prefix)
+    {
+        var frames = new List<Sprite>();
+        for (var i = 0; i < MaxFrames && Art(prefix + i) is { } frame; i++)
+            frames.Add(frame);
+        if (frames.Count == 0)
+            return null;
+        var animation = renderer.SceneObject.AddComponent<SpriteAnimation>();
+        animation.Sprite = renderer;
+        animation.Sprites = frames;
+        return animation;
+    }
+
+    private const int MaxFrames = 32;
 
     private static SpriteRenderer Child(SceneObject root, string name, Sprite? sprite, string layer, int order, Vector3 at)
     {

@@ -126,12 +126,15 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
             into.Positions = new Vector3[renderers.Length];
             into.Rotations = new float[renderers.Length];
         }
+        if (into.Animations.Length != renderers.Length)
+            into.Animations = new SpriteAnimation?[renderers.Length];
         for (var i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
             if (r == null)
                 continue;
             SetAlpha(r, 0f);
+            into.Animations[i] = r.GetComponent<SpriteAnimation>() ?? r.SceneObject.GetComponentInChildren<SpriteAnimation>(true);
             into.Positions[i] = r.Transform.LocalPosition;
             var z = r.Transform.LocalEulerZ % 360f;
             into.Rotations[i] = z < 0f ? z + 360f : z;
@@ -175,9 +178,12 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
         if (muzzleFlashFadeTimeRemaining > 0f)
         {
             var alpha = 1f - Math.Clamp(OutQuad(muzzleFlashFadeDuration - muzzleFlashFadeTimeRemaining, muzzleFlashFadeDuration), 0f, 1f);
+            muzzleFlashFadeTimeRemaining -= deltaTime;
+            // The step that ends the fade ends it at nothing, not at the last sample before it.
+            if (muzzleFlashFadeTimeRemaining <= 0f)
+                alpha = 0f;
             for (var i = 0; i < MuzzleFlashes.Length; i++)
                 SetAlpha(MuzzleFlashes[i], alpha);
-            muzzleFlashFadeTimeRemaining -= deltaTime;
         }
         if (chargesFadeDelayRemaining > 0f)
         {
@@ -186,9 +192,11 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
         else if (chargesFadeTimeRemaining > 0f)
         {
             var alpha = 1f - Math.Clamp(OutQuad(chargesFadeDuration - chargesFadeTimeRemaining, chargesFadeDuration), 0f, 1f);
+            chargesFadeTimeRemaining -= deltaTime;
+            if (chargesFadeTimeRemaining <= 0f)
+                alpha = 0f;
             for (var i = 0; i < Charges.Length; i++)
                 SetAlpha(Charges[i], alpha);
-            chargesFadeTimeRemaining -= deltaTime;
         }
     }
 
@@ -241,6 +249,8 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
                 muzzleFlashFadeDuration = muzzleFlashFadeTimeRemaining = t;
             for (var i = 0; i < MuzzleFlashes.Length; i++)
                 SetAlpha(MuzzleFlashes[i], 1f);
+            // A flash that plays once is spread over the shot interval; an endless one keeps its own rate.
+            Restart(MuzzleFlash.Animations, t, keepEndless: true);
         }
         if (Charges.Length > 0)
         {
@@ -248,6 +258,20 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
             chargesFadeDelayRemaining = t - ChargeFadeShare * t;
             for (var i = 0; i < Charges.Length; i++)
                 SetAlpha(Charges[i], 1f);
+            Restart(Charge.Animations, t, keepEndless: false);
+        }
+    }
+
+    private static void Restart(SpriteAnimation?[] animations, float interval, bool keepEndless)
+    {
+        for (var i = 0; i < animations.Length; i++)
+        {
+            var animation = animations[i];
+            if (animation == null || !Exists(animation))
+                continue;
+            if (!(keepEndless && animation.LoopsInfinitely) && animation.GetFrameCount() > 0 && interval > 0f)
+                animation.SetFPS(animation.GetFrameCount() / interval);
+            animation.Reset();
         }
     }
 
@@ -306,6 +330,7 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
     [AuthoredRecord]
     public sealed class PositionRotations
     {
+        public SpriteAnimation?[] Animations = [];
         public Vector3[] Positions = [];
         public float[] Rotations = [];
     }
