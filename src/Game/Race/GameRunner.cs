@@ -135,6 +135,8 @@ public sealed class GameRunner : Behaviour
     {
         var session = GameSession ?? throw new InvalidOperationException("RunGame needs a race built by CreateGame.");
         Logger.LogCh(LogChannel, "RunGame Start");
+        if (session.GetActiveEvent() != null)
+            SetCurrentEventVehicleSharedMaterial();
         session.Settings.Profile?.Bus.Fire(new GameReadyEvent { gameSessionModel = session });
 
         while (session.State == GameSessionModel.GameState.Starting)
@@ -200,6 +202,24 @@ public sealed class GameRunner : Behaviour
             yield return null;
         }
         Logger.LogCh(LogChannel, "RunGame End");
+    }
+
+    /// <summary>
+    /// The active event's livery on the shared material of its car's template, so that every view made from that
+    /// template wears it. A template without a material has nothing to paint.
+    /// </summary>
+    public void SetCurrentEventVehicleSharedMaterial() => ApplyEventLivery(GameSession?.GetActiveEvent());
+
+    internal static void ApplyEventLivery(EventTemplate? eventTemplate)
+    {
+        if (eventTemplate == null)
+            return;
+        var renderer = ResourceCache.Load<SpriteRenderer>(eventTemplate.EventVehicleView);
+        if (string.IsNullOrEmpty(eventTemplate.CarTexture) || renderer?.SharedMaterial is not { } material)
+            return;
+        TextureUtils.UpdateCustomMaterial(material, ResourceCache.Load<Texture2D>(eventTemplate.CarTexture),
+            ColorHexUtils.GetColorFromHexString(eventTemplate.Colour1), ColorHexUtils.GetColorFromHexString(eventTemplate.Colour2),
+            ColorHexUtils.GetColorFromHexString(eventTemplate.Colour3));
     }
 
     /// <summary>

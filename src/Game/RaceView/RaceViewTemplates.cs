@@ -158,6 +158,10 @@ public static class RaceViewTemplates
         view.shadowSprite = Renderer(shadow, sprite, RoadLayer, 10);
         view.shadowSprite.Color = new Color(0f, 0f, 0f, 0.35f);
         view.sprite = Renderer(root, sprite, VehicleLayer, 0);
+        // Cars that players own are painted by their skin: one livery material per template, shared by its views
+        // until a view's colours differ from it.
+        if (kind is VehicleKind.Player or VehicleKind.Rival)
+            view.sprite.SharedMaterial = new Material(VehicleSpriteUtil.LiveryShader) { Name = path };
         view.IsBoss = kind is VehicleKind.Boss or VehicleKind.LeagueBoss;
         view.FlashOnHit = kind != VehicleKind.Player;
         var mount = new SceneObject("WeaponMount");

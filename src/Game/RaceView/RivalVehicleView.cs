@@ -32,7 +32,7 @@ public sealed class RivalVehicleView : VehicleView
                 ShadowSprite.Sprite = lookSprite.Sprite;
         }
         if (Sprite != null && info.PaintId is { } paint)
-            VehicleSpriteUtil.SetupColours(Sprite, template, paint, info.LiverySlot);
+            Paint(template, config.Data.GetSkinConfigById(paint), info.LiverySlot);
     }
 }
 

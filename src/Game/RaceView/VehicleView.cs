@@ -46,6 +46,7 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
 
     private uint modelInstanceId;
     private VehicleTemplate? template;
+    private Material? livery;
     private float flashLeft = -1f;
     private float finishClock = -1f;
     private bool listening;
@@ -312,12 +313,38 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         if (body == null)
         {
             if (model.Definition is { } profile && ConfigExtensions.GetCurrentSkinId(profile) is { } skin)
-                VehicleSpriteUtil.SetupColours(sprite, template, skin, profile.CurrentLivery);
+                Paint(template, GameConfigHandler.Instance.Data.GetSkinConfigById(skin), profile.CurrentLivery);
         }
-        else if (body.colours != null && VehicleSpriteUtil.SetupColours(sprite.SharedMaterial, body, null) is { } material)
+        else if (body.colours != null && LiveryMaterial() is { } own)
         {
-            sprite.Material = material;
+            Wear(VehicleSpriteUtil.SetupColours(own, body, own));
         }
+    }
+
+    /// <summary>The car in a skin's livery for the slot (the template's defaults where the skin lacks it).</summary>
+    protected void Paint(VehicleTemplate vehicle, SkinConfig? skin, LiverySlot slot)
+    {
+        if (LiveryMaterial() is { } own)
+            Wear(VehicleSpriteUtil.SetupColours(own, vehicle, skin, slot, own));
+    }
+
+    // Pooled views come back for other cars: each keeps one livery material of its own and repaints it, rather than
+    // copying the shared one at every set-up.
+    private Material? LiveryMaterial()
+    {
+        if (sprite?.SharedMaterial is not { } shared || shared.Shader != VehicleSpriteUtil.LiveryShader)
+            return null;
+        if (livery == null)
+            livery = new Material(shared) { Name = shared.Name + " (Livery)", RenderQueue = VehicleSpriteUtil.ColouredRenderQueue };
+        else if (shared != livery)
+            livery.CopyPropertiesFrom(shared);
+        return livery;
+    }
+
+    private void Wear(Material? material)
+    {
+        if (material != null && sprite != null)
+            sprite.Material = material;
     }
 
     private void ApplyEventLook()
