@@ -28,6 +28,7 @@ public static class RaylibShaders
         ["UI/TransitionWipe"] = "Shaders/TransitionWipe.fs",
         ["Hidden/ScaleDownBlur"] = "Shaders/ScaleDownBlur.fs",
         ["Hidden/FullScreenGreyscale"] = "Shaders/FullScreenGreyscale.fs",
+        ["Sprites/RoadBlend"] = "Shaders/RoadBlend.fs",
     };
 
     private static readonly Dictionary<string, string> Sources = new(StringComparer.Ordinal);

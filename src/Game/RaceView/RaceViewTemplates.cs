@@ -69,6 +69,9 @@ public static class RaceViewTemplates
         var overlays = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var zone in config.ZoneDatabase)
         {
+            // A zone's transition runs the last chunk's look into the next zone's first chunk.
+            if (zone.transitionChunk?.view is { Length: > 0 } transition)
+                Add(transition, () => BuildBlend(transition));
             foreach (var overlay in zone.overlays ?? [])
             {
                 if (overlay == null)
@@ -271,6 +274,14 @@ public static class RaceViewTemplates
         var root = new SceneObject(path);
         Renderer(root, Art(path), layer, order);
         root.AddComponent<T>();
+        return root;
+    }
+
+    private static SceneObject BuildBlend(string path)
+    {
+        var root = BuildPlain<RoadChunkView>(path, RoadLayer, 0);
+        root.GetComponent<RoadChunkView>()!.BlendChunk = true;
+        root.GetComponent<SpriteRenderer>()!.SharedMaterial = new Material(RoadChunkView.BlendShader) { Name = path };
         return root;
     }
 

@@ -11,6 +11,10 @@ namespace Halberon.Game.RaceView;
 public sealed class RoadChunkView : EntityView<RoadChunkModel>
 {
     public const string SecondTextureProperty = "_MainTex2";
+    public const string BlendShaderName = "Sprites/RoadBlend";
+
+    /// <summary>The main texture at the chunk's bottom edge running into "_MainTex2" at its top edge.</summary>
+    public static Shader BlendShader { get; } = RegisterBlend();
 
     public bool BlendChunk;
 
@@ -22,7 +26,7 @@ public sealed class RoadChunkView : EntityView<RoadChunkModel>
             return null;
         view.Init(model, pool);
         if (view.BlendChunk)
-            view.Blend(model);
+            view.TakeBlendLooks(model);
         return view;
     }
 
@@ -34,7 +38,7 @@ public sealed class RoadChunkView : EntityView<RoadChunkModel>
         Tick(0f);
     }
 
-    private void Blend(RoadChunkModel model)
+    private void TakeBlendLooks(RoadChunkModel model)
     {
         var a = ResourceCache.Load<SceneObject>(model.Template?.view)?.GetComponentInChildren<SpriteRenderer>(true);
         var b = ResourceCache.Load<SceneObject>(model.GameSession?.LastRoadChunkTemplate?.view)?.GetComponentInChildren<SpriteRenderer>(true);
@@ -59,4 +63,21 @@ public sealed class RoadChunkView : EntityView<RoadChunkModel>
     }
 
     public override void OnPoolSleep() => Model = null;
+
+    private static Shader RegisterBlend()
+    {
+        var shader = Shader.Register(BlendShaderName);
+        shader.Software = static (material, uv, texel) => Blend(texel, Shader.SampleSoftware(material.GetTexture(SecondTextureProperty), uv), uv.Y);
+        return shader;
+    }
+
+    // Must agree with RoadBlend.fs; texture rows run upward, so v = 0 is the chunk's bottom edge.
+    internal static Color32 Blend(Color32 below, Color32 above, float v)
+    {
+        var x = Math.Clamp(v, 0f, 1f);
+        var t = x * x * (3f - 2f * x);
+        return new Color32(Mix(below.R, above.R, t), Mix(below.G, above.G, t), Mix(below.B, above.B, t), Mix(below.A, above.A, t));
+    }
+
+    private static byte Mix(byte a, byte b, float t) => (byte)Math.Clamp(MathF.Round(a + (b - a) * t), 0f, 255f);
 }
