@@ -1,6 +1,8 @@
 using System.Collections;
 using Halberon.Engine;
+using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Race;
 using Halberon.Platform;
 
 namespace Halberon.Game.Shell;
@@ -97,6 +99,42 @@ public sealed class HalberonAnalytics : Analytics
     /// <summary>The player cut a track short: paused it or skipped to another.</summary>
     public static void TrackMusicInterrupted(string artist, string track, string action, double secondsPlayed) =>
         Record(new TrackedEvent("music_interrupted", [artist, track, action, secondsPlayed]));
+
+    // The order in which a race's collected resources and pickup counts are reported.
+    private static readonly ResourceType[] CollectedResources =
+    [
+        ResourceType.HolidaySoftCurrency, ResourceType.SoftCurrency1, ResourceType.PremiumCurrency, ResourceType.Xp,
+        ResourceType.PickupCurrency1,
+    ];
+
+    private static readonly StatType[] CollectedPickups =
+        [StatType.PickupTransformation, StatType.PickupScoreMultiplier, StatType.PickupSpeedBoost];
+
+    /// <summary>The race is over: its vehicle, then each resource it collected and each kind of pickup it took; nothing for amounts of 0.</summary>
+    public static void TrackRaceEnd(GameSessionModel session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        Record(new TrackedEvent("race_end", [session.PlayerVehicle?.Template?.id]));
+        foreach (var type in CollectedResources)
+        {
+            var amount = session.SessionResources.Get(type);
+            if (amount != 0)
+                Record(new TrackedEvent("race_collect", [type.ToString(), "Resource", amount]));
+        }
+        var stats = session.Settings.Profile;
+        if (stats == null)
+            return;
+        foreach (var stat in CollectedPickups)
+        {
+            var count = stats.GetStat(stat, StatScopeType.Race);
+            if (count != 0)
+                Record(new TrackedEvent("race_collect", [stat.ToString(), "Pickup", count]));
+        }
+    }
+
+    /// <summary>The player's car was destroyed, by what.</summary>
+    public static void TrackRaceDeath(DamageSource source) =>
+        Record(new TrackedEvent("race_death", [source.type + "_" + source.id]));
 
     public static void ClearRecorded()
     {

@@ -128,6 +128,7 @@ public sealed class GameRunner : Behaviour
 
         yield return null;
 
+        LoadHUDs();
         session.SetState(GameSessionModel.GameState.Starting);
     }
 
@@ -194,6 +195,8 @@ public sealed class GameRunner : Behaviour
         }
 
         session.SessionResources.EventBus?.RemoveListener<ResourceAddedEvent>(OnResourceAdded);
+        HalberonAnalytics.TrackRaceEnd(session);
+        HalberonAttributionAnalytics.TrackRaceEnd(session.Player);
 
         while (session.State is GameSessionModel.GameState.Missions or GameSessionModel.GameState.Finished
             or GameSessionModel.GameState.Interstitial)
@@ -250,7 +253,46 @@ public sealed class GameRunner : Behaviour
             player.Health.OnDeath.AddListener(OnPlayerDeath);
     }
 
-    public void OnPlayerDeath(DamageSource source) => Logger.LogCh(SpawnChannel, "OnPlayerDeath", source);
+    public void OnPlayerDeath(DamageSource source)
+    {
+        Logger.LogCh(SpawnChannel, "OnPlayerDeath", source);
+        HalberonAnalytics.TrackRaceDeath(source);
+    }
+
+    /// <summary>
+    /// The race's screens on the UI root's Huds layer, each bound to the race. Without a UI root there is nothing
+    /// to show them on; a screen whose template is not there is left out.
+    /// </summary>
+    public void LoadHUDs()
+    {
+        var session = GameSession!;
+        var holiday = session.Settings.HolidayConfig != null;
+        LoadHUD<StartingHUD>(HudTemplates.StartingPath);
+        LoadHUD<PlayingHUD>(HudTemplates.PlayingPath);
+        if (session.LeagueRoom != null)
+            LoadHUD<StageClearedHUD>(HudTemplates.StageClearedPath);
+        if (holiday)
+            LoadHUD<HolidayOverHUD>(HudTemplates.HolidayOverPath);
+        LoadHUD<ContinueHUD>(holiday ? HudTemplates.HolidayContinuePath : HudTemplates.ContinuePath);
+        LoadHUD<BaseHUD>(HudTemplates.MissionPath);
+        LoadHUD<FinishedHUD>(HudTemplates.FinishedPath);
+    }
+
+    public T? LoadHUD<T>(string name) where T : BaseHUD
+    {
+        var hud = AddToHuds<T>(name);
+        hud?.Init(GameSession!);
+        return hud;
+    }
+
+    private static T? AddToHuds<T>(string name) where T : Component
+    {
+        var root = App.Instance?.RootUI;
+        if (root == null || !Component.Exists(root))
+            return null;
+        var template = Resources.Load<T>(name);
+        return template == null ? null : root.AddTemplateToHud(template);
+    }
 
     protected override void OnDestroy()
     {
@@ -339,6 +381,20 @@ public sealed class GameRunner : Behaviour
         }
 
         ApplyDifficultyRamps(session, zone, dt);
+        CheckHolidayEnd(session);
+    }
+
+    /// <summary>A holiday race ends with its leaderboard group, by the player's own clock.</summary>
+    private static void CheckHolidayEnd(GameSessionModel session)
+    {
+        var player = session.Player;
+        if (session.Settings.HolidayConfig == null || player == null)
+            return;
+        if (player.Time.GetUtcNow() < player.Holidays.LeaderboardGroupEndTime)
+            return;
+        if (session.PlayerVehicle != null)
+            session.ScreenWipe(session.PlayerVehicle, true);
+        session.StartStageEndFlow();
     }
 
     /// <summary>The zone's enemy and speed ramps and the zone counter; all of them hold while a boss is out.</summary>

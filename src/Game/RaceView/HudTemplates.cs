@@ -17,6 +17,8 @@ public static class HudTemplates
     public const string HolidayContinuePath = "UIPrefabs/HUD/HolidayContinueHUD";
     public const string StageClearedPath = "UIPrefabs/HUD/StageClearedHUD";
     public const string HolidayOverPath = "UIPrefabs/HUD/HolidayOverHUD";
+    public const string MissionPath = "UIPrefabs/HUD/MissionHUD";
+    public const string FinishedPath = "UIPrefabs/HUD/FinishedHUD";
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
 
@@ -28,6 +30,7 @@ public static class HudTemplates
         Resources.RegisterTemplate(PlayingPath, BuildPlaying);
         Resources.RegisterTemplate(StageClearedPath, BuildStageCleared);
         Resources.RegisterTemplate(HolidayOverPath, BuildHolidayOver);
+        Resources.RegisterTemplate(FinishedPath, BuildFinished);
     }
 
     private static RectTransform Screen<T>(string name, out T hud) where T : BaseHUD
@@ -164,6 +167,30 @@ public static class HudTemplates
         Text(panel, "Body", new Vector2(0, -80), new Vector2(800, 90), "Great driving!", 44, SoftInk);
         hud.Sequence = Rise(hud, panel);
         return root.SceneObject;
+    }
+
+    private static SceneObject BuildFinished()
+    {
+        var root = Screen<FinishedHUD>("FinishedHUD", out var hud);
+        Fill(root, "Dim").SceneObject.AddComponent<Image>().Color = Dim;
+        var panel = Box(root, "Panel", new Vector2(0, 60), new Vector2(900, 960));
+        Panel(panel, Paper);
+        Text(panel, "Title", new Vector2(0, 370), new Vector2(800, 120), "RACE OVER", 84, Ink);
+        hud.ScoreLabel = Result(panel, "Score", 190, "SCORE", Accent);
+        hud.DistanceLabel = Result(panel, "Distance", 40, "DISTANCE", Ink);
+        hud.CashLabel = Result(panel, "Cash", -110, "CASH", Calm);
+        var next = Button(panel, "Continue", new Vector2(0, -330), new Vector2(560, 150), "CONTINUE", Accent, 60);
+        TemplateClick.Bind(next.Button!, hud, nameof(FinishedHUD.Finished));
+        return root.SceneObject;
+    }
+
+    /// <summary>One line of the results: its name on the left, the value on the right.</summary>
+    private static Label Result(RectTransform panel, string name, float y, string caption, Color color)
+    {
+        var line = Box(panel, name, new Vector2(0, y), new Vector2(780, 130));
+        Panel(line, new Color(0f, 0f, 0f, 0.06f)).RaycastTarget = false;
+        Text(line, "Caption", new Vector2(-190, 0), new Vector2(360, 120), caption, 46, SoftInk, TextAnchor.MiddleLeft);
+        return Text(line, "Value", new Vector2(170, 0), new Vector2(400, 120), "0", 64, color, TextAnchor.MiddleRight);
     }
 
     /// <summary>The panel rising into place over 0.6 s.</summary>

@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+using Halberon.Game.Race;
+using Halberon.Game.RaceView;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Foundation;
+using Halberon.Game.Tests.UI;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
+
+namespace Halberon.Game.Tests.Race;
+
+/// <summary>A race run over the game's UI root: its screens loaded with it, the start screen starting it, the results screen ending it.</summary>
+[Collection("Global")]
+public sealed class GameRunnerScreensTests : IDisposable
+{
+    private readonly UiRootScope ui = new();
+    private readonly LangScope lang = new();
+    private readonly FakeRaceProfile profile = new();
+    private readonly App app;
+    private readonly PlayerProfile player = new() { LeagueTier = 1 };
+
+    public GameRunnerScreensTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        EngineLog.ConsoleSink = false;
+        LangScope.Start("en");
+        app = ui.StartApp();
+        HalberonAnalytics.ClearRecorded();
+        ui.Host.Step();
+    }
+
+    public void Dispose()
+    {
+        App.Instance = null;
+        HalberonAnalytics.ClearRecorded();
+        player.Dispose();
+        lang.Dispose();
+        ui.Dispose();
+    }
+
+    private GameSessionModel Session => app.Race.Runner!.GameSession!;
+
+    private RaceSettings Settings(bool holiday = false)
+    {
+        var settings = RaceFixture.Settings(profile, 0, RaceFixture.Cost(10));
+        settings.ScoreStat = StatType.TotalScore;
+        if (holiday)
+            settings.HolidayConfig = new HolidayConfig();
+        return settings;
+    }
+
+    /// <summary>Starts the race in a frame, as the menu does, and steps until it waits for the player.</summary>
+    private void Build(RaceSettings settings)
+    {
+        var starter = new SceneObject("Starter").AddComponent<FrameAction>();
+        starter.Action = () => app.Race.StartRace(settings);
+        for (var frame = 0; frame < 20 && app.Race.Runner?.GameSession?.State != State.Starting; frame++)
+            ui.Host.Step();
+        Assert.True(State.Starting == Session.State, string.Join("\n", ui.EngineLines));
+    }
+
+    private List<(string Name, bool Shown)> Screens() =>
+        ui.Root.HudLayer.SceneObject.Children.Where(c => c.GetComponent<BaseHUD>() != null)
+            .Select(c => (c.Name.Replace("(Clone)", "", StringComparison.Ordinal), c.ActiveSelf)).ToList();
+
+    private void TapOn(Component target)
+    {
+        ui.Input.Tap(((RectTransform)target.Transform).WorldRect.Center);
+        ui.Host.Step(2);
+    }
+
+    [Theory]
+    [InlineData(false, false, new[] { "StartingHUD", "PlayingHUD", "ContinueHUD", "FinishedHUD" })]
+    [InlineData(true, false, new[] { "StartingHUD", "PlayingHUD", "StageClearedHUD", "ContinueHUD", "FinishedHUD" })]
+    [InlineData(false, true, new[] { "StartingHUD", "PlayingHUD", "HolidayOverHUD", "HolidayContinueHUD", "FinishedHUD" })]
+    [InlineData(true, true, new[] { "StartingHUD", "PlayingHUD", "StageClearedHUD", "HolidayOverHUD", "HolidayContinueHUD", "FinishedHUD" })]
+    public void TheRacesScreensAreLoadedInOrderForItsKindAndOnlyTheStartScreenShowsAtFirst(bool leagueRoom, bool holiday, string[] expected)
+    {
+        if (leagueRoom)
+        {
+            var database = Halberon.Game.Tests.Config.ConfigAccessScope.Compatible();
+            database.LeagueRoomDatabase = [new LeagueRoomTemplate { id = "room", Tier = 1 }];
+            ui.Config.Load(database);
+            app.Profile = player;
+        }
+        var settings = Settings(holiday);
+        settings.UseLeagueRoom = leagueRoom;
+
+        Build(settings);
+
+        // The mission screen has no template yet, so it is left out.
+        var screens = Screens();
+        Assert.Equal(expected, screens.Select(s => s.Name));
+        Assert.Equal(expected.Select(name => name == "StartingHUD"), screens.Select(s => s.Shown));
+        Assert.All(ui.Root.HudLayer.SceneObject.GetComponentsInChildren<BaseHUD>(true), hud => Assert.Same(Session, hud.GameSession));
+        app.Profile = null;
+    }
+
+    [Fact]
+    public void TheStartScreenStartsTheRaceADeathEndsItAndTheResultsScreenTerminatesIt()
+    {
+        Build(Settings());
+        ui.Host.Step(30);
+        Assert.Equal(State.Starting, Session.State);
+        var starting = ui.Root.HudLayer.SceneObject.GetComponentInChildren<StartingHUD>(true)!;
+
+        TapOn(starting);
+        Assert.Equal(State.Playing, Session.State);
+        Assert.Equal([("StartingHUD", false), ("PlayingHUD", true), ("ContinueHUD", false), ("FinishedHUD", false)], Screens());
+
+        Session.DistanceTravelled = 4321.6f;
+        Session.SessionResources.Add(ResourceType.SoftCurrency1, 1234, RewardTerminal.Unknown);
+        Session.PlayerVehicle!.Health.Kill(new DamageSource(DamageSources.Collision, "truck"), true);
+        for (var frame = 0; frame < 120 && Session.State == State.Playing; frame++)
+            ui.Host.Step();
+        Assert.Equal(State.Finished, Session.State);
+        ui.Host.Step();
+
+        var finished = ui.Root.HudLayer.SceneObject.GetComponentInChildren<FinishedHUD>(true)!;
+        Assert.True(finished.SceneObject.ActiveSelf);
+        Assert.Equal(Session.TotalScore.ToString("N0", CultureInfo.InvariantCulture), finished.ScoreLabel!.Text);
+        Assert.Equal("4,321", finished.DistanceLabel!.Text);
+        Assert.Equal("1,234", finished.CashLabel!.Text);
+        Assert.Equal(1, profile.GetStat(StatType.GamesPlayed, StatScopeType.Global));
+
+        Assert.Equal(
+            ["race_death collision_truck", "race_end car", "race_collect SoftCurrency1 Resource 1234"],
+            HalberonAnalytics.RecordedEvents.Select(e => e.Name + " " + string.Join(" ", e.Values)));
+
+        // A tap beside the button leaves the results up; one on it ends the race.
+        ui.Input.Tap(new Vector2(5, 5));
+        ui.Host.Step(2);
+        Assert.Equal(State.Finished, Session.State);
+        TapOn(finished.GetComponentsInChildren<Button>().Single());
+        Assert.Null(app.Race.Runner);
+        Assert.False(finished.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheResultsScreenIsNotLeftWhileAnInterstitialPlays()
+    {
+        Build(Settings());
+        var finished = ui.Root.HudLayer.SceneObject.GetComponentInChildren<FinishedHUD>(true)!;
+        Session.SetState(State.Playing);
+        Session.SetState(State.Finished);
+        Session.SetState(State.Interstitial);
+        finished.Finished();
+        Assert.Equal(State.Interstitial, Session.State);
+    }
+
+    // Hours from now to the end of the player's leaderboard group -> the state after one frame of play.
+    [Theory]
+    [InlineData(-1.0, State.StageComplete)]
+    [InlineData(0.0, State.StageComplete)]
+    [InlineData(2.0, State.Playing)]
+    public void AHolidayRaceEndsItsStageInTheFrameItsLeaderboardGroupEnds(double hours, State expected)
+    {
+        var end = player.Time.GetUtcNow().AddHours(hours);
+        ((Halberon.Game.Backend.PlayerHolidays)player.Holidays).PopulateFromTO(
+            new UserProfileTO { holidayModel = new UserHolidayModel { leaderboardEndTime = end } });
+        app.Profile = player;
+        Build(Settings(holiday: true));
+        var enemy = Session.CreateVehicleModel(false, false, new VehicleProfileTO { id = "enemy", Template = "car" });
+        enemy.Team = Teams.Enemy;
+        enemy.Runner.Distance = 1500f;
+        enemy.Health.CurrentHealth = enemy.Health.MaxHealth = 50f;
+        Session.SetState(State.Playing);
+        ui.Host.Step();
+        Assert.Equal(expected, Session.State);
+        // The group's end clears the road of the player's enemies.
+        Assert.Equal(expected == State.Playing, Session.Vehicles.Contains(enemy));
+        Assert.True(Session.PlayerVehicle!.Health.IsAlive);
+        app.Profile = null;
+    }
+
+    /// <summary>Runs an action once, in the next frame's update.</summary>
+    private sealed class FrameAction : Behaviour
+    {
+        public Action? Action;
+
+        protected override void Update()
+        {
+            var action = Action;
+            Action = null;
+            action?.Invoke();
+        }
+    }
+}
