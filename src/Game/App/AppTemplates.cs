@@ -5,7 +5,7 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The code-built templates start-up instantiates: the UI root, the audio object, the radio, the common dialogs, the race HUDs and the menu screens' pieces.</summary>
+/// <summary>The code-built templates start-up instantiates: the UI root, the audio object, the radio, the common dialogs, the race HUDs and trackers and the menu screens' pieces.</summary>
 public static class AppTemplates
 {
     public static void RegisterAll()
@@ -16,5 +16,6 @@ public static class AppTemplates
         CommonDialogTemplates.RegisterAll();
         HudTemplates.RegisterAll();
         ScreenTemplates.RegisterAll();
+        TrackerTemplates.RegisterAll();
     }
 }

@@ -4,6 +4,7 @@ using Halberon.Engine.Rendering;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Race;
+using Halberon.Game.Shell;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.RaceView;
@@ -15,12 +16,15 @@ public sealed class DroneView : Behaviour, ITickable
     public const string AssetCh = "asset";
     public const int MissingTemplateError = 7048;
     public const int MissingSpriteError = 7007;
+    public const string ChargeTrackerPath = "UIPrefabs/DroneChargeTracker";
 
     public readonly List<WeaponView> Weapons = new(2);
+    public VXUIWorldTracker? DroneChargeTracker;
+    public ProgressBar? DroneChargeProgress;
 
     private readonly Action<bool> onActiveChanged;
 
-    public DroneView() => onActiveChanged = active => SceneObject.SetActive(active);
+    public DroneView() => onActiveChanged = ActiveChanged;
 
     public DroneModel? Model { get; private set; }
     public SceneObjectPool? Pool { get; private set; }
@@ -67,6 +71,8 @@ public sealed class DroneView : Behaviour, ITickable
             Logger.ErrorCh(AssetCh, MissingSpriteError, "Missing drone sprite for template ", template.id);
             return;
         }
+        if (template.droneChargeSystem != null)
+            SetUpChargeTracker();
         var s = ViewManager.CalculateWorldScale(template.worldSize, VehicleView.SpriteHeight(Sprite));
         Transform.LocalScale = new Vector3(model.DroneSlot % 2 != 0 ? -s : s, s, 1f);
         var colours = template.colors;
@@ -79,6 +85,29 @@ public sealed class DroneView : Behaviour, ITickable
         model.OnActiveChanged.AddListener(onActiveChanged);
     }
 
+    private void SetUpChargeTracker()
+    {
+        if (!Exists(DroneChargeTracker))
+        {
+            var root = App.Instance?.RootUI;
+            if (root == null || !Exists(root))
+                return;
+            DroneChargeTracker = root.AddTemplateToUnderlay(ResourceCache.Load<VXUIWorldTracker>(ChargeTrackerPath));
+            if (DroneChargeTracker == null)
+                return;
+            DroneChargeTracker.Track(Transform, Vector2.Zero, Vector3.Zero);
+            DroneChargeProgress = DroneChargeTracker.GetComponentInChildren<ProgressBar>(true);
+        }
+        DroneChargeTracker!.SceneObject.SetActive(true);
+    }
+
+    private void ActiveChanged(bool active)
+    {
+        SceneObject.SetActive(active);
+        if (Exists(DroneChargeTracker))
+            DroneChargeTracker!.SceneObject.SetActive(active);
+    }
+
     /// <summary>The colour steps up every ten levels and stays at the last one beyond the list.</summary>
     public static int ColourIndex(int level, int colourCount) => Math.Clamp(level / 10, 0, colourCount - 1);
 
@@ -87,8 +116,11 @@ public sealed class DroneView : Behaviour, ITickable
         for (var i = 0; i < Weapons.Count; i++)
             if (Exists(Weapons[i]))
                 Weapons[i].Tick(deltaTime);
-        if (Model != null)
-            Transform.Position = new Vector3(Model.Runner.Position, Model.Runner.Distance, 0f);
+        if (Model == null)
+            return;
+        Transform.Position = new Vector3(Model.Runner.Position, Model.Runner.Distance, 0f);
+        if (DroneChargeProgress != null && Model.Template?.droneChargeSystem != null)
+            DroneChargeProgress.Value = Model.Charger.Progress;
     }
 
     public void Destroy()
@@ -106,6 +138,9 @@ public sealed class DroneView : Behaviour, ITickable
     protected override void OnDestroy()
     {
         Model?.OnActiveChanged.RemoveListener(onActiveChanged);
+        // Hidden, not destroyed: an inactive tracker never reaches its own lost-target step.
+        if (Exists(DroneChargeTracker))
+            DroneChargeTracker!.SceneObject.SetActive(false);
         base.OnDestroy();
     }
 }

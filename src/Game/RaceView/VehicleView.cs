@@ -2,6 +2,7 @@ using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Physics;
 using Halberon.Engine.Rendering;
+using Halberon.Engine.UI;
 using Halberon.Game.Shell;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -24,6 +25,8 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     private const float FinishDelay = 0.4f;
     private const float FinishTurnTime = 1.15f;
     private const float FinishAngle = -50f;
+    private const float CriticalFontScale = 1.35f;
+    private static readonly Color CriticalScoreColor = new(76f / 255f, 202f / 255f, 1f, 1f);
 
     public Transform? WeaponMountSprite;
     public SpriteRenderer? sprite;
@@ -34,6 +37,11 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     public BoxCollider2D? DamageCollider;
     public bool ShowLateralMovement = true;
     public SpriteRenderer? LeagueDecal;
+    public ProgressBar? HealthProgress;
+    public WorldTrackingUI? HealthBarWorldTracker;
+    public Label? ScoreText;
+    public WorldTrackingUI? ScoreWorldTracker;
+    public float ScoreFontSize;
 
     public float TargetLateralAngle;
     public float LateralAngleBlend;
@@ -144,6 +152,7 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         if (sprite != null)
             sprite.Color = Color.White;
         Listen(model, true);
+        SetUpTrackers(model);
         SetUpDamageStages(model);
         SetUpShield();
         SetUpColours(model);
@@ -231,6 +240,7 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
             DestructionLevels[i].Release();
         DestructionLevels.Clear();
         ReleaseBuffEffects();
+        ReleaseTrackers();
         if (!string.IsNullOrEmpty(template?.SFXLoop))
             App.Instance?.Sound?.Stop(template!.SFXLoop);
         if (Model != null)
@@ -267,6 +277,63 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
             model.OnActiveChanged.RemoveListener(onActiveChanged);
             race?.OnStateChanged.RemoveListener(onStateChanged);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleaseTrackers();
+        base.OnDestroy();
+    }
+
+    private void SetUpTrackers(VehicleModel model)
+    {
+        var root = App.Instance?.RootUI;
+        if (root == null || !Exists(root))
+            return;
+        if (!Exists(HealthBarWorldTracker) && !model.IsPlayer && root.Pool != null)
+        {
+            var healthBar = ResourceCache.Load<WorldTrackingUI>(IsBoss ? ViewManager.BossHealthBarPath : ViewManager.HealthBarPath);
+            HealthBarWorldTracker = root.Pool.TryGetC(healthBar, root.BottomLayer, false);
+            if (HealthBarWorldTracker != null)
+            {
+                HealthBarWorldTracker.Transform.LocalScale = Vector3.One;
+                HealthBarWorldTracker.Track(Transform, Vector2.Zero, Vector3.Zero);
+                HealthProgress = HealthBarWorldTracker.GetComponentInChildren<ProgressBar>(true);
+            }
+        }
+        if (Exists(HealthBarWorldTracker))
+            HealthBarWorldTracker!.SceneObject.SetActive(false);
+        if (model.Race?.ActiveVehicle == null || Pool == null)
+            return;
+        // A pop-up handed off at a kill fades and pools itself, so every set-up takes one of its own.
+        if (!Exists(ScoreWorldTracker))
+        {
+            ScoreWorldTracker = Pool.TryGetC(ResourceCache.Load<WorldTrackingUI>(ViewManager.ScorePath), root.BottomLayer, false);
+            if (ScoreWorldTracker == null)
+                return;
+            ScoreWorldTracker.Transform.LocalScale = Vector3.One;
+            ScoreText = ScoreWorldTracker.GetComponentInChildren<Label>(true);
+            ScoreFontSize = ScoreText?.FontSize ?? 0f;
+        }
+        ScoreWorldTracker!.Track(Transform, Vector2.Zero, Vector3.Zero);
+        ScoreWorldTracker.SceneObject.SetActive(false);
+    }
+
+    private void ReleaseTrackers()
+    {
+        if (Exists(HealthBarWorldTracker))
+            HealthBarWorldTracker!.Release();
+        HealthBarWorldTracker = null;
+        HealthProgress = null;
+        if (Exists(ScoreWorldTracker))
+            ScoreWorldTracker!.Release();
+        ForgetScoreTracker();
+    }
+
+    private void ForgetScoreTracker()
+    {
+        ScoreWorldTracker = null;
+        ScoreText = null;
     }
 
     private void SetUpDamageStages(VehicleModel model)
@@ -397,6 +464,13 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
             flashLeft = FlashTime;
         }
         var share = Model?.Health.HealthPercentage ?? 1f;
+        if (share < 1f && Exists(HealthBarWorldTracker))
+        {
+            HealthBarWorldTracker!.SceneObject.SetActive(true);
+            HealthBarWorldTracker.UpdateTracking();
+            if (HealthProgress != null)
+                HealthProgress.Value = share;
+        }
         var levels = template?.destruction?.destructionLevels;
         if (levels == null)
             return;
@@ -404,7 +478,29 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
             DestructionLevels[i].SceneObject.SetActive(levels[i].minHealthThreshold < share && share <= levels[i].maxHealthThreshold);
     }
 
-    private void Death(DamageSource source) => ReleaseBuffEffects();
+    private void Death(DamageSource source)
+    {
+        ShowScore();
+        ReleaseBuffEffects();
+    }
+
+    private void ShowScore()
+    {
+        var buffs = Model?.Race?.ActiveVehicle?.Buffs;
+        if (buffs == null || template == null)
+            return;
+        var score = (long)(template.pointsValue * (double)buffs.ScoreModifier);
+        if (score <= 0 || ScoreText == null || !Exists(ScoreWorldTracker))
+            return;
+        ScoreWorldTracker!.SceneObject.SetActive(true);
+        var critical = buffs.Critical;
+        ScoreText.Color = critical ? CriticalScoreColor : Color.White;
+        ScoreText.FontSize = MathF.Round(critical ? ScoreFontSize * CriticalFontScale : ScoreFontSize, MidpointRounding.ToEven);
+        ScoreText.Text = "+" + ScoreTracker.GetCommaShortenedScore(score, false);
+        ScoreWorldTracker.LoseTracking();
+        // The pop-up now stays where the car died and returns itself to the pool; this view must not reuse it.
+        ForgetScoreTracker();
+    }
 
     private void ReleaseBuffEffects()
     {

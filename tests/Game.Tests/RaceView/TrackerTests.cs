@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Rendering;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Race;
+using Halberon.Game.RaceView;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Race;
+using Halberon.Game.Tests.UI;
+
+namespace Halberon.Game.Tests.RaceView;
+
+/// <summary>Floating health bars and score pop-ups over the race's cars, on the UI root's bottom layer.</summary>
+[Collection("Global")]
+public sealed class TrackerTests : IDisposable
+{
+    private const string GlowPath = "Effects/TestGlow";
+    private readonly UiRootScope ui = new();
+    private readonly GameSessionModel session;
+    private readonly SceneObjectPool pool;
+    private readonly SceneObject carTemplate;
+    private readonly VehicleModel player;
+
+    public TrackerTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        EngineLog.ConsoleSink = false;
+        ui.StartApp();
+        ui.Host.Step();
+        TrackerTemplates.RegisterAll();
+        Resources.RegisterTemplate(GlowPath, () => new SceneObject("glow"));
+        var settings = RaceFixture.Settings(new FakeRaceProfile(), -1);
+        settings.Config!.NpcVehicleDatabase = [new VehicleTemplate { id = "enemy", health = 10, pointsValue = 250 }];
+        session = new GameSessionModel(null, null, settings);
+        player = session.SpawnPlayer();
+        pool = new SceneObject("RacePool").AddComponent<SceneObjectPool>();
+        pool.ReparentInPool = false;
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.OrthographicSize = 800f;
+        camera.Transform.Position = new Vector3(0f, 400f, -100f);
+        carTemplate = new SceneObject("CarTemplate");
+        carTemplate.AddComponent<VehicleView>();
+    }
+
+    public void Dispose()
+    {
+        App.Instance = null;
+        ui.Dispose();
+    }
+
+    private VehicleView Car(float distance = 0f)
+    {
+        var model = session.CreateVehicleModel(false, false, new VehicleProfileTO { Template = "enemy" });
+        model.Health.MaxHealth = model.Health.CurrentHealth = 10;
+        model.Runner.Distance = distance;
+        var view = pool.TryGetC(carTemplate.GetComponent<VehicleView>())!;
+        view.Init(model, pool);
+        view.Tick(0f);
+        return view;
+    }
+
+    private static void Kill(VehicleView view) => view.Model!.Health.Kill(new DamageSource(DamageSources.Projectile, "gun"), true);
+
+    [Theory]
+    [InlineData(-1f, false, null, 0f, 0f)]
+    [InlineData(0f, false, "+250", 1f, 52f)]
+    [InlineData(1.5f, true, "+625", 202f / 255f, 70f)]
+    public void A_kill_pops_its_score_by_the_players_modifier_and_none_at_zero(float extraModifier, bool critical, string? text, float green, float fontSize)
+    {
+        if (extraModifier != 0f || critical)
+            player.Buffs.AddBuff(new BuffTemplate { id = "mod", lifeTimeType = BuffLifetimeType.Permanent, scoreModifier = extraModifier, critical = critical });
+        var view = Car();
+        var popUp = view.ScoreWorldTracker!;
+        var label = view.ScoreText!;
+        Assert.False(popUp.SceneObject.ActiveSelf);
+        Assert.Same(ui.Root.BottomLayer, popUp.Transform.Parent);
+        Kill(view);
+        Assert.Equal(text != null, popUp.SceneObject.ActiveSelf);
+        if (text == null)
+        {
+            Assert.Same(popUp, view.ScoreWorldTracker);
+            return;
+        }
+        Assert.Equal(text, label.Text);
+        Assert.Equal(fontSize, label.FontSize);
+        Assert.Equal(green, label.Color.G, 3);
+        Assert.Null(view.ScoreWorldTracker);
+    }
+
+    [Fact]
+    public void A_pop_up_stays_where_its_car_died_fades_and_goes_back_to_the_pool()
+    {
+        var view = Car(300f);
+        var popUp = view.ScoreWorldTracker!;
+        ui.Host.Step();
+        Kill(view);
+        var where = ((RectTransform)popUp.Transform).AnchoredPosition;
+        Assert.NotEqual(Vector2.Zero, where);
+        view.Transform.Position = new Vector3(0f, 5000f, 0f);
+        var label = (Label)popUp.Graphic!;
+        var delay = popUp.DestroyDelay;
+        ui.Host.StepSeconds(delay * 0.2f);
+        Assert.Equal(1f, label.Color.A);
+        Assert.Equal(where, ((RectTransform)popUp.Transform).AnchoredPosition);
+        ui.Host.StepSeconds(delay * 0.4f);
+        Assert.InRange(label.Color.A, 0.05f, 0.95f);
+        Assert.True(popUp.PooledObject!.Alive);
+        ui.Host.StepSeconds(delay * 0.45f);
+        Assert.False(popUp.PooledObject.Alive);
+        Assert.False(popUp.SceneObject.ActiveSelf);
+        Assert.Equal(where, ((RectTransform)popUp.Transform).AnchoredPosition);
+    }
+
+    [Fact]
+    public void Reused_views_never_share_a_pop_up()
+    {
+        var a = Car();
+        var fading = a.ScoreWorldTracker!;
+        Kill(a);
+        ui.Host.StepSeconds(fading.DestroyDelay + 0.2f);
+        Assert.False(fading.PooledObject!.Alive);
+        var b = Car(800f);
+        Assert.Same(fading, b.ScoreWorldTracker);
+        SceneObjectPool.Release(a);
+        var again = pool.TryGetC(carTemplate.GetComponent<VehicleView>())!;
+        Assert.Same(a, again);
+        again.Init(session.CreateVehicleModel(false, false, new VehicleProfileTO { Template = "enemy" }), pool);
+        Assert.NotNull(again.ScoreWorldTracker);
+        Assert.NotSame(b.ScoreWorldTracker, again.ScoreWorldTracker);
+
+        // A view put away before any kill hands its own pop-up back with it.
+        var held = b.ScoreWorldTracker!;
+        SceneObjectPool.Release(b);
+        Assert.False(held.PooledObject!.Alive);
+        Assert.Null(b.ScoreWorldTracker);
+    }
+
+    [Fact]
+    public void A_hit_shows_the_health_bar_at_the_health_share_and_the_bar_goes_back_with_the_car()
+    {
+        var view = Car();
+        var bar = view.HealthBarWorldTracker!;
+        Assert.False(bar.SceneObject.ActiveSelf);
+        Assert.Same(ui.Root.BottomLayer, bar.Transform.Parent);
+        view.Model!.Health.TakeDamage(4f, new DamageSource(DamageSources.Projectile, "gun"), true, 0);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Assert.Equal(0.6f, view.HealthProgress!.Value, 3);
+        Assert.Null(new SceneObject("car").AddComponent<VehicleView>().HealthBarWorldTracker);
+
+        SceneObjectPool.Release(view);
+        Assert.False(bar.PooledObject!.Alive);
+        Assert.Null(view.HealthBarWorldTracker);
+        var playerView = pool.TryGetC(carTemplate.GetComponent<VehicleView>())!;
+        playerView.Init(player, pool);
+        Assert.Null(playerView.HealthBarWorldTracker);
+        Assert.NotNull(playerView.ScoreWorldTracker);
+    }
+
+    [Fact]
+    public void A_boss_view_takes_the_boss_health_bar()
+    {
+        carTemplate.GetComponent<VehicleView>()!.IsBoss = true;
+        var view = Car();
+        Assert.Equal("HealthBarPrefabBoss", view.HealthBarWorldTracker!.SceneObject.Name.Replace("(Clone)", ""));
+    }
+
+    [Fact]
+    public void A_single_use_buff_shows_a_new_effect_each_time_and_a_two_stack_buff_keeps_its_effect_to_the_last_stack()
+    {
+        var view = Car();
+        var buffs = view.Model!.Buffs;
+        var pulse = new BuffTemplate { id = "pulse", lifeTimeType = BuffLifetimeType.SingleUse, effect = GlowPath };
+        buffs.AddBuff(pulse);
+        var first = view.BuffEffectsCache[pulse];
+        buffs.AddBuff(pulse);
+        Assert.NotSame(first, view.BuffEffectsCache[pulse]);
+        Assert.True(first.Alive);
+
+        var rage = new BuffTemplate { id = "rage", lifeTimeType = BuffLifetimeType.Timed, duration = 2f, effect = GlowPath };
+        buffs.AddBuff(rage);
+        var glow = view.BuffEffectsCache[rage];
+        buffs.Tick(1f);
+        buffs.AddBuff(rage);
+        Assert.Same(glow, view.BuffEffectsCache[rage]);
+        buffs.Tick(1.5f);
+        Assert.Equal(1, buffs.GetStackCount(rage));
+        Assert.True(glow.Alive);
+        Assert.Same(glow, view.BuffEffectsCache[rage]);
+        buffs.Tick(1f);
+        Assert.False(glow.Alive);
+        Assert.False(view.BuffEffectsCache.ContainsKey(rage));
+    }
+}
