@@ -66,13 +66,10 @@ internal sealed class HeadlessRace : IDisposable
         var driver = new LaneDriver(new ScriptedInputSource(), new System.Numerics.Vector2(540, 700));
         InputState.Source = driver;
         var player = new PlayerProfile { LocalQuarn = "me", Name = "Me", LeagueTier = 1 };
-        var app = new App
-        {
-            RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>(),
-            RaceProfile = new RaceLoopBench.Purse(),
-            Profile = player,
-            Sound = sound,
-        };
+        var app = BenchApp.Make(player);
+        app.RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>();
+        app.RaceProfile = new RaceLoopBench.Purse();
+        app.Sound = sound;
         App.Instance = app;
         var config = GameConfigHandler.Instance.Data;
         // No backend answer: the race refreshes the league board, which fills it with bots and the player's own row.

@@ -62,7 +62,9 @@ internal static class RaceLoopBench
     /// </summary>
     internal static (HeadlessHost Host, GameSessionModel Session) StartPlaying()
     {
-        var app = new App { RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>(), RaceProfile = new Purse() };
+        var app = BenchApp.Make();
+        app.RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>();
+        app.RaceProfile = new Purse();
         App.Instance = app;
         var zone = new ZoneTemplate
         {

@@ -39,7 +39,11 @@ internal static class DialogsDemo
         DrawSystem.ClearColor = Color.FromRgba32(12, 14, 22, 255);
         AppTemplates.RegisterAll();
         var root = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)!).GetComponent<RootUI>()!;
-        var app = new App { RootUI = root };
+        // The demo's app root never wakes: it only lends the dialogs its UI root and queue, without the start-up.
+        var holder = new SceneObject("App");
+        holder.SetActive(false);
+        var app = holder.AddComponent<App>();
+        app.RootUI = root;
         App.Instance = app;
         app.Sound = Sound.EnsureInitialized();
         Resources.RegisterTemplate("Demos/DialogsWipe", () =>

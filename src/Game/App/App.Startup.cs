@@ -1,19 +1,198 @@
+using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
+using Halberon.Game.Profile;
+using Halberon.Game.RaceView;
+using Halberon.Game.RaceView.Art;
 using Halberon.Game.UI;
+using Halberon.Platform;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The checks the start-up makes before the first menu: screen size cap, supported device, precaching.</summary>
+/// <summary>The start-up routine and the checks it makes before the first menu: screen size cap, supported device, precaching.</summary>
 public sealed partial class App
 {
     public const int MaxResolutionHeight = 1920;
-    private const string StartupChannel = "startup";
+    public const string StartupChannel = "startup";
     private const string PoolChannel = "Pool";
+    public const string SplashTemplatePath = "Transitions/Transition_Splash";
+    public const string TermsTemplatePath = "UIPrefabs/StartupTermsAcceptDialog";
+    public const string AccountSuspendedTemplatePath = "UIPrefabs/AccountSuspendedDialog";
+    public const string BannedDebugName = "banned";
+    public const string RoutineRunnerObjectName = "AppRoutineRunner";
+
+    /// <summary>The terms dialog while it is shown.</summary>
+    public BaseDialog? TermsDialog { get; private set; }
+
+    /// <summary>The host resumes the start-up once per frame from the first frame.</summary>
+    protected override IEnumerator? Start() => StartupTask();
+
+    /// <summary>The game's services, in their fixed order, one step per frame.</summary>
+    public IEnumerator StartupTask()
+    {
+        Logger.LogCh(StartupChannel, "StartupTask starting");
+        yield return null;
+
+        FramePacing.Request(1, 60);
+        SplashStart = (float)EngineTime.RealtimeSinceStartupAsDouble;
+        BannedFilePath = AppInfo.PersistentDataPath + BannedFileName;
+        Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(),
+            () => LocaleKeyMap.GetIso6391Key(PlatformServices.Device.Language));
+        CheckResolutionCap();
+        Screen.Orientation = ScreenOrientation.Portrait;
+        LogSetup.Init();
+        // The game's templates are built by code, so they are registered before the first one is loaded.
+        AppTemplates.RegisterAll();
+        GameArt.RegisterAll();
+        var rootObject = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)
+            ?? throw new InvalidOperationException("No UI root template at " + RootUI.TemplatePath));
+        RootUI = rootObject.GetComponent<RootUI>();
+        var root = RootUI!;
+        SplashScreen = root.AddTemplateToLayer(Resources.Load<SplashDialog>(SplashTemplatePath), root.OverlayLayer);
+        yield return null;
+
+        while (Exists(SplashScreen) && SplashScreen!.TransitionIn is { } splashIn && splashIn.IsPlaying())
+            yield return null;
+        SplashFinish = (float)EngineTime.RealtimeSinceStartupAsDouble;
+        PrefKeys.RefreshCaches();
+        AppConfigLoader.StartupLoadConfig();
+        var runnerObject = new SceneObject(RoutineRunnerObjectName);
+        runnerObject.SurviveSceneLoad();
+        var routineRunner = runnerObject.AddComponent<HalberonRoutineRunner>();
+        RoutineRunner = routineRunner;
+        GlobalLeaderboard = new GlobalLeaderboardModel(routineRunner);
+        SequenceRunner.Activate(routineRunner);
+        mainPauseToken = SequenceRunner.PauseLock();
+        tutorialPauseToken = Tutorial.ActivatePaused(routineRunner);
+        ProfileUtil = new PlayerProfileUtil(Bus);
+        Holidays?.Init(Bus, routineRunner);
+        Race.Init(Bus, routineRunner);
+        GlobalLeaderboard.SetupProfileUtilListeners(ProfileUtil);
+        ServerTime.Instance = CreateServerTime();
+        if (DeviceSettings.RegistrationTimestamp <= 0)
+            DeviceSettings.RegistrationTimestamp = DateUtils.DateTimeToUnixMs(DateTime.UtcNow);
+        Logger.InfoCh(StartupChannel, "StartupTask starting analytics");
+        Network = new NetworkManager(Bus);
+        ProfileUtil.Network = Network;
+        yield return routineRunner.StartRoutine(Network.Initialise());
+
+        var analytics = new HalberonAnalytics();
+        Analytics = analytics;
+        yield return routineRunner.StartRoutine(analytics.Init());
+
+        ProfileUtil.LoadFromDisk();
+
+        while (Profile is { QuillmarshTermsAccepted: false })
+        {
+            TermsDialog = root.AddTemplateToLayer(Resources.Load<BaseDialog>(TermsTemplatePath), root.OverlayLayer);
+            if (TermsDialog == null)
+            {
+                Logger.WarnCh(StartupChannel, "No terms dialog at " + TermsTemplatePath + "; start-up waits for the terms");
+                yield break;
+            }
+            while (TermsDialog.IsAliveAndOpen() || (Exists(TermsDialog) && TermsDialog!.IsTransitioning))
+                yield return null;
+            TermsDialog = null;
+        }
+        BringUpAfterTerms(routineRunner);
+
+        Profile?.Stats.Add(StatType.Sessions, 1);
+        yield return null;
+
+        Logger.LogCh(StartupChannel, "StartupTask finished");
+        Bus.AddListener<GameStateChange>(HandleGameEnd);
+        NewsDialog.Check();
+        GameConfigHandler.Instance.ConfigChanged -= NewsDialog.Check;
+        GameConfigHandler.Instance.ConfigChanged += NewsDialog.Check;
+        Bus.AddListener<NetworkStateChange>(HandleNetworkStateChange, SceneObject);
+        StartupTaskFinished = (float)EngineTime.RealtimeSinceStartupAsDouble;
+        yield return null;
+
+        while (!Exists(ResourcesView))
+            yield return null;
+        yield return null;
+
+        Tutorial.CheckOnboardingFlow();
+        DeepLinks?.SetupDeepLinkCallbacks();
+    }
+
+    /// <summary>What starts once the terms are accepted: sound, the radio, the analytics session, the network, the first menu and the checks.</summary>
+    private void BringUpAfterTerms(IHalberonRoutineRunner routineRunner)
+    {
+        Sound = Sound.EnsureInitialized();
+        PrefKeys.RefreshCaches();
+        if (GetEffectiveRuntimePlatform() == (int)AppPlatform.IPhonePlayer)
+        {
+            Stereo = VXStereo.CreateInstance();
+            Stereo.Transform.SetParent(Transform, false);
+        }
+        else if (Resources.Load<SceneObject>(Radio.TemplatePath) is { } radioTemplate)
+        {
+            RadioManager = SceneObject.Instantiate(radioTemplate, SceneObject).GetComponent<Radio>();
+        }
+        var analytics = Analytics!;
+        GameConfigHandler.Instance.ConfigChanged -= analytics.TrackConfigChange;
+        GameConfigHandler.Instance.ConfigChanged += analytics.TrackConfigChange;
+        analytics.StartSession();
+        if (Network is { IsRunning: false } network)
+        {
+            Logger.InfoCh(StartupChannel, "StartupTask starting network");
+            network.Start(routineRunner);
+        }
+        RewardHandler = new RewardHandler();
+        RewardHandler.Init(this);
+        Tutorial.InitWithBus(Bus);
+        PrecacheCommonResources();
+        var startMode = LoginPrefs.Start;
+        Logger.LogCh(StartupChannel, "StartupTask start mode = " + startMode);
+        // Mock and Offline used to open nothing and keep both pause tokens for good: every mode opens the menu.
+        GotoMainMenu(null, mainPauseToken, tutorialPauseToken);
+        CheckForDeviceSupport();
+        CheckForBanned();
+        UpdateMaintenanceMode();
+        Profile?.Stats.RegisterLoginTime(DateTime.Now);
+    }
+
+    /// <summary>The monotonic clock is the backend's to bring; until it does, the flag falls back to the basic clock.</summary>
+    private static IServerTime CreateServerTime()
+    {
+        if (FeatureFlags.MonotonicClock)
+            Logger.WarnCh(StartupChannel, "feature-monotonic-clock is on, but this build has no monotonic server clock; using the basic one");
+        return new BasicServerTime();
+    }
+
+    /// <summary>Queues one message for the first unsupported model the device matches.</summary>
+    public void CheckForDeviceSupport()
+    {
+        var models = GameConfigHandler.Instance.Data.SystemConfig?.UnsupportedDeviceModels;
+        if (models is not { Length: > 0 } || FindUnsupportedModel(models, PlatformServices.Device.Model) == null)
+            return;
+        BasicDialog.AppendSequence(Lang.Tran("device-unsupported", "Sorry - Kelvenor does not support your device model.") ?? "", true,
+            new BasicDialog.Button(Lang.Tran("CallToAction_OK", "OK") ?? "OK", null, true));
+    }
+
+    public void CheckForBanned()
+    {
+        if (BannedFilePath.Length > 0 && FileStore.Exists(BannedFilePath))
+            SetBannedDialog(true);
+    }
+
+    public void SetBannedDialog(bool show)
+    {
+        if (show)
+        {
+            ConfirmDialog.AppendSequence(new ConfirmDialog.Parameters("", AccountSuspendedTemplatePath, null, "", null, null, BannedDebugName));
+            return;
+        }
+        if (RootUI?.Dialogs.CurrentDialog is ConfirmDialog { DebugName: BannedDebugName } banned)
+            banned.Close();
+    }
 
     /// <summary>The screen's dots per inch, corrected by the resolution cap.</summary>
     public static float DPI { get; set; }

@@ -8,10 +8,20 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The app root: holder of the current profile and of the services that outlive scenes.</summary>
-public sealed partial class App
+/// <summary>
+/// The app root: the one behaviour on the "Startup" scene's object that survives every scene load. It owns the
+/// profile holder and the services that outlive scenes, brings them up in a fixed order one step per frame, and
+/// moves the game between the main menu and races.
+/// </summary>
+public sealed partial class App : Behaviour
 {
     public const string MainSequenceRunnerName = "Main";
+    public const string MasterBusName = "Master";
+    public const string SceneName = "Startup";
+    public const string BannedFileName = "/extra.info";
+
+    private VXLocker.LockToken? mainPauseToken;
+    private VXLocker.LockToken? tutorialPauseToken;
 
     public App()
     {
@@ -19,17 +29,20 @@ public sealed partial class App
         SequenceRunner = new SequenceRunner(MainSequenceRunnerName);
     }
 
-    /// <summary>The app root; absent very early and at shutdown.</summary>
+    /// <summary>The app root; null before the first one wakes and after <see cref="Restart"/>.</summary>
     public static App? Instance { get; set; }
 
     /// <summary>Whether the app root exists and holds a profile.</summary>
     public static bool HasProfile => Instance?.Profile != null;
 
-    /// <summary>The current profile, null while none is loaded.</summary>
-    public PlayerProfile? Profile { get; set; }
+    /// <summary>The holder of the player's profile; made by start-up.</summary>
+    public PlayerProfileUtil? ProfileUtil { get; internal set; }
+
+    /// <summary>The current profile, null while there is no holder or no profile.</summary>
+    public PlayerProfile? Profile => ProfileUtil?.Profile;
 
     /// <summary>The "Master" bus.</summary>
-    public EventBus Bus { get; } = new("Master");
+    public EventBus Bus { get; } = new(MasterBusName);
 
     /// <summary>The parts of the profile a race touches, kept apart so a race runs without a whole profile.</summary>
     public IRaceProfileServices? RaceProfile { get; set; }
@@ -37,7 +50,7 @@ public sealed partial class App
     /// <summary>The configuration races read; the loaded game configuration when not set.</summary>
     public GameConfig? Config { get; set; }
 
-    /// <summary>The connection to the game servers; null while offline use is forced.</summary>
+    /// <summary>The connection to the game servers.</summary>
     public NetworkManager? Network { get; set; }
 
     /// <summary>The analytics front; absent before start-up makes it.</summary>
@@ -49,8 +62,17 @@ public sealed partial class App
     /// <summary>The game's UI root; set by start-up once it has instantiated the "RootUI" template.</summary>
     public RootUI? RootUI { get; set; }
 
+    /// <summary>The screen-transition manager on the UI root's object.</summary>
+    public VXUITransitions? Transitions => RootUI?.Transitions;
+
     /// <summary>The sound manager; null when the audio layer failed to start.</summary>
     public Sound? Sound { get; set; }
+
+    /// <summary>The radio, parented under the app root.</summary>
+    public Radio? RadioManager { get; private set; }
+
+    /// <summary>The in-car stereo; only on the phone platform that has one.</summary>
+    public VXStereo? Stereo { get; private set; }
 
     /// <summary>The persistent routine runner, on a scene object that survives scene loads.</summary>
     public IHalberonRoutineRunner? RoutineRunner { get; set; }
@@ -63,20 +85,79 @@ public sealed partial class App
     /// <summary>The tutorial; nothing is queued on it while no tutorial phase exists.</summary>
     public AppTutorial Tutorial { get; } = new();
 
-    /// <summary>The scene object the app root lives on; once destroyed, the presentation queues take no new work.</summary>
-    public SceneObject? SceneObject { get; set; }
+    public AppHolidays? Holidays { get; private set; }
 
-    /// <summary>Set while the game is held until it is back online.</summary>
-    public bool OfflineBlocked { get; set; }
+    public AppConfigLoader? ConfigLoader { get; private set; }
 
-    public static bool IsOfflineBlocked => Instance?.OfflineBlocked ?? false;
+    public AppDeepLinks? DeepLinks { get; private set; }
 
-    /// <summary>Whether the app root's connection to the game servers is up.</summary>
-    public static bool IsConnected => Instance?.Network?.state == NetworkManager.NetworkState.Connected;
+    public RewardHandler? RewardHandler { get; private set; }
+
+    public GlobalLeaderboardModel? GlobalLeaderboard { get; private set; }
+
+    /// <summary>Race settings a tutorial phase imposes on the next race.</summary>
+    public RaceSettings? RaceOverrides { get; set; }
+
+    /// <summary>The splash dialog while it is shown.</summary>
+    public SplashDialog? SplashScreen { get; private set; }
+
+    /// <summary>Where the account-suspended marker would be; the game never writes it.</summary>
+    public string BannedFilePath { get; private set; } = "";
+
+    /// <summary>When on, the game never counts as blocked offline.</summary>
+    public bool forceOnlineDisabled;
+
+    /// <summary>Real seconds since process start at the moments named; only recorded.</summary>
+    public float AwakeTime { get; private set; }
+
+    public float SplashStart { get; private set; }
+
+    public float SplashFinish { get; private set; }
+
+    public float StartupTaskFinished { get; private set; }
+
+    /// <summary>Whether a race driver is held.</summary>
+    public bool IsGameActive => Race.Runner != null;
+
+    public Race.GameRunner? GameRunner => Race.Runner;
 
     /// <summary>This build keeps a cached configuration across app updates; start-up drops an incompatible one.</summary>
     public static bool DidAppVersionChange() => false;
 
     /// <summary>A developer key that went down this frame; only the authoring tools answer, so the built game never does.</summary>
-    public static bool CheatKeyDown(Halberon.Engine.Input.Key key) => Halberon.Engine.AppInfo.IsEditor && Halberon.Engine.Input.InputState.GetKeyDown(key);
+    public static bool CheatKeyDown(Halberon.Engine.Input.Key key) => AppInfo.IsEditor && Halberon.Engine.Input.InputState.GetKeyDown(key);
+
+    /// <summary>A developer key held this frame; like <see cref="CheatKeyDown"/>, never in the built game.</summary>
+    public static bool CheatKeyHeld(Halberon.Engine.Input.Key key) => AppInfo.IsEditor && Halberon.Engine.Input.InputState.GetKey(key);
+
+    /// <summary>The host's runtime platform value; 8 is the phone platform with the in-car stereo, never the desktop.</summary>
+    public static int GetEffectiveRuntimePlatform() => (int)AppInfo.Platform;
+
+    protected override void Awake()
+    {
+        NotificationHandler.EnsureInit();
+        if (Exists(Instance))
+        {
+            EngineLog.LogError("You already have an App object!");
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        SceneObject.SurviveSceneLoad();
+        AwakeTime = (float)EngineTime.RealtimeSinceStartupAsDouble;
+        Holidays = GetComponent<AppHolidays>();
+        ConfigLoader = GetComponent<AppConfigLoader>();
+        DeepLinks = GetComponent<AppDeepLinks>();
+        NewPlayerUtil.Restart = Restart;
+    }
+
+    protected override void OnDisable() => Logger.InfoCh(StartupChannel, "App disabled");
+
+    protected override void OnDestroy()
+    {
+        if (Exists(RootUI))
+            SceneObject.DestroyImmediate(RootUI!.SceneObject);
+        GlobalLeaderboard?.Dispose();
+        GlobalLeaderboard = null;
+    }
 }

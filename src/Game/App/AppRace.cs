@@ -21,6 +21,28 @@ public sealed class AppRace
 
     public GameRunner? Runner { get; private set; }
 
+    public EventBus? Bus { get; private set; }
+
+    public void Init(EventBus bus, IHalberonRoutineRunner routineRunner)
+    {
+        Bus = bus;
+        RoutineRunner = routineRunner;
+    }
+
+    public IHalberonRoutineRunner? RoutineRunner { get; private set; }
+
+    /// <summary>
+    /// The play button's race: the player's current vehicle on the shipped zones, with the tutorial's overrides
+    /// when a phase set them, started behind the race scene.
+    /// </summary>
+    public Routine StartNewGame(RaceSettings? settings = null)
+    {
+        settings ??= app.RaceOverrides ?? new RaceSettings();
+        if (settings.PlayerVehicle == null && app.Profile?.Garage.CurrentVehicle is { } vehicle)
+            settings.PlayerVehicle = vehicle;
+        return StartRace(settings);
+    }
+
     /// <summary>Fills what the race reads from the app and the profile, then builds and runs the race.</summary>
     public Routine StartRace(RaceSettings settings, PlayerBuffTemplate[]? raceBeginBuffs = null)
     {

@@ -79,6 +79,43 @@ public sealed class HalberonAnalytics : Analytics
 
     public static IReadOnlyCollection<string> RecordedAppViews => appViews;
 
+    /// <summary>Whether a session is open: started and not yet ended.</summary>
+    public bool InSession { get; private set; }
+
+    /// <summary>Opens the session (at start-up and on resume); a session already open is not opened twice.</summary>
+    public void StartSession()
+    {
+        if (InSession)
+            return;
+        InSession = true;
+        SessionStartTime = DateTime.UtcNow;
+        Send("game_session_start", []);
+    }
+
+    /// <summary>Closes the open session with its length in whole seconds (on pause and on quit).</summary>
+    public void EndSession()
+    {
+        if (!InSession)
+            return;
+        InSession = false;
+        var seconds = Math.Max(0L, (long)(DateTime.UtcNow - SessionStartTime).TotalSeconds);
+        Send("game_session_end", [new("session_length", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+    }
+
+    /// <summary>The configuration in use has changed.</summary>
+    public void TrackConfigChange()
+    {
+        var data = Config.GameConfigHandler.Instance.Data;
+        Send("config_change", [new("config_version", data.version ?? "")]);
+    }
+
+    private void Send(string name, KeyValuePair<string, string>[] parameters)
+    {
+        Record(new TrackedEvent(name, [.. parameters]));
+        Logger.InfoCh("Analytics", name);
+        PlatformServices.Analytics.LogEvent(name, parameters);
+    }
+
     public static string GetAppId() => AppId;
 
     /// <summary>A page the player has finished opening; empty names are not tracked.</summary>

@@ -1,5 +1,6 @@
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 
 namespace Halberon.Game.Shell;
@@ -53,5 +54,24 @@ public sealed class RaceSettings
         if (holidayCosts != null && holidayCosts.Length > 0)
             return holidayCosts;
         return BalanceConstants?.ContinueCosts ?? [];
+    }
+
+    /// <summary>The locks a race holds on the presentation queues; the menu visit after it releases them.</summary>
+    public List<VXLocker.LockToken> MainLocks { get; } = [];
+
+    /// <summary>The holiday-mode token of a holiday race; released once the persistent widgets are back.</summary>
+    public VXLocker.LockToken? HolidayLock { get; set; }
+
+    public void ReleaseMainLocks()
+    {
+        foreach (var token in MainLocks)
+            token.Release();
+        MainLocks.Clear();
+    }
+
+    public void ReleaseHolidayLock()
+    {
+        HolidayLock?.Release();
+        HolidayLock = null;
     }
 }

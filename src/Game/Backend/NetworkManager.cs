@@ -1,4 +1,7 @@
+using System.Collections;
 using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
+using Halberon.Game.UI;
 
 namespace Halberon.Game.Backend;
 
@@ -13,8 +16,48 @@ public class NetworkManager
     }
 
     private readonly List<IBackendCommand> networkRequests = [];
+    private bool started;
+
+    public NetworkManager()
+    {
+    }
+
+    /// <summary>The app bus that hears of connection state changes.</summary>
+    public NetworkManager(EventBus bus)
+    {
+        Bus = bus;
+    }
+
+    public EventBus? Bus { get; }
 
     public NetworkState state { get; set; }
+
+    /// <summary>Whether the connection routine runs.</summary>
+    public bool IsRunning => started;
+
+    public bool IsConnectingOrConnected => state != NetworkState.Disconnected;
+
+    /// <summary>Prepares the queue before the first connection; start-up waits for it.</summary>
+    public IEnumerator Initialise()
+    {
+        yield break;
+    }
+
+    /// <summary>Starts the connection work on <paramref name="routineRunner"/>; this build makes no game server connection, so the state stays Disconnected.</summary>
+    public void Start(IHalberonRoutineRunner routineRunner)
+    {
+        ArgumentNullException.ThrowIfNull(routineRunner);
+        started = true;
+    }
+
+    /// <summary>Moves to <paramref name="newState"/> and tells the bus when it changed.</summary>
+    public void SetState(NetworkState newState)
+    {
+        var previous = state;
+        state = newState;
+        if (previous != newState)
+            Bus?.Fire(new NetworkStateChange { networkManager = this, previousState = previous, newState = newState });
+    }
 
     /// <summary>The league room leaderboard.</summary>
     public LeaderboardModel LeagueRoom { get; } = new(new LeagueRoomModelSettings());

@@ -44,7 +44,7 @@ public class SequenceRunner
             var app = App.Instance;
             if (app == null)
                 return false;
-            if (app.SceneObject is { IsDestroyed: true })
+            if (app.IsDestroyed)
                 return true;
             return App.IsOfflineBlocked;
         }

@@ -7,6 +7,8 @@ using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
 using Halberon.Game.Tests.Profile;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Backend;
 
 /// <summary>The commands over the test configuration (version "test", "rude" masked in names, rooms "room-1" of tier 1
@@ -30,7 +32,7 @@ public sealed class BackendCommandTests : IDisposable
         player.PopulateFromTO(record);
         player.LeagueTier = 1;
         network = new NetworkManager { Clock = clock };
-        App.Instance = new App { Profile = player, Network = network };
+        App.Instance = TestApp.Make(player).With(a => a.Network = network);
     }
 
     public void Dispose()

@@ -8,6 +8,8 @@ using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
 using Halberon.Game.Tests.Profile;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Backend;
 
 /// <summary>The league board over the test configuration ("rude" masked in names, a tier-1 room) with a signed-in
@@ -27,7 +29,7 @@ public sealed class LeaderboardModelTests : IDisposable
         record.ServerQuarn = "srv-me";
         player.PopulateFromTO(record);
         player.Stats.Set(StatType.HighScore, 700);
-        App.Instance = new App { Profile = player };
+        App.Instance = TestApp.Make(player);
         board = new LeaderboardModel(new LeagueRoomModelSettings(), prefs);
     }
 
@@ -244,7 +246,7 @@ public sealed class LeaderboardModelTests : IDisposable
     [Fact]
     public void WithoutAProfileTheBoardHasNoOwnRow()
     {
-        App.Instance = new App();
+        App.Instance = TestApp.Make();
         board.ReceiveNewData([Row("a", 5, "A")]);
         Assert.Equal(["a"], Quarns);
         Assert.Equal(0, board.PlayerScore);

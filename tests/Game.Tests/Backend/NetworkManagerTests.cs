@@ -5,6 +5,8 @@ using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Profile;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Backend;
 
 [Collection("Global")]
@@ -15,7 +17,7 @@ public sealed class NetworkManagerTests : IDisposable
     public NetworkManagerTests()
     {
         LangConfigHandler.Instance.Set(new LangConfig { version = "lc1" });
-        App.Instance = new App { Profile = new PlayerProfile { LocalQuarn = "local-9" }, Analytics = new HalberonAnalytics { SessionId = 77 } };
+        App.Instance = TestApp.Make(new PlayerProfile { LocalQuarn = "local-9" }).With(a => a.Analytics = new HalberonAnalytics { SessionId = 77 });
     }
 
     public void Dispose()

@@ -8,6 +8,8 @@ using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
 using Halberon.Game.Tests.Profile;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Backend;
 
 /// <summary>
@@ -348,7 +350,7 @@ public sealed class PlayerHolidaysTests : IDisposable
     {
         var player = new PlayerProfile();
         player.Stats.Set(StatType.HolidayHighScore, 900);
-        App.Instance = new App { Profile = player };
+        App.Instance = TestApp.Make(player);
         Register("h1", 28 * Hour);
         profile.Clock.Now = At(4 * Hour - 1);
         Assert.Equal(0, holidays.PlayerScore);
@@ -388,7 +390,7 @@ public sealed class HolidayLeaderboardTests : IDisposable
         record.ServerQuarn = "srv-me";
         player.PopulateFromTO(record);
         player.Stats.Set(StatType.HolidayHighScore, 700);
-        App.Instance = new App { Profile = player };
+        App.Instance = TestApp.Make(player);
         holidays = new PlayerHolidays(clockProfile, scope.Handler);
         holidays.PopulateFromTO(new UserProfileTO
         {

@@ -2,6 +2,8 @@ using Halberon.Game.Config;
 using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Config;
 
 [Collection("Global")]
@@ -33,7 +35,7 @@ public sealed class ConfigExtensionsTests : IDisposable
         var offsets = new HashSet<int>();
         foreach (var quarn in new[] { "local-1", "local-2", "local-3", "local-4", "" })
         {
-            App.Instance = new App { Profile = new PlayerProfile { LocalQuarn = quarn } };
+            App.Instance = TestApp.Make(new PlayerProfile { LocalQuarn = quarn });
             var offset = ConfigExtensions.GetEventStartOffset(e);
             Assert.InRange(offset, 0, bound - 1);
             Assert.Equal(1_000_000 + offset, ConfigExtensions.GetStartDate(e));
@@ -46,7 +48,7 @@ public sealed class ConfigExtensionsTests : IDisposable
     public void EventStartOffsetIsTheHashRemainderOrNothing()
     {
         var e = new EventTemplate { id = "event-1" };
-        App.Instance = new App { Profile = new PlayerProfile { LocalQuarn = "local-1" } };
+        App.Instance = TestApp.Make(new PlayerProfile { LocalQuarn = "local-1" });
         var config = ConfigAccessScope.Compatible();
         config.SystemConfig = new SystemConfig { EventStartRandomOffset = -1 };
         scope.Game.Set(config);
@@ -135,7 +137,7 @@ public sealed class ConfigExtensionsTests : IDisposable
         scope.Game.Set(config);
         var profile = new PlayerProfile();
         profile.Events.EventLog.Add(new EventEntryTO { ActiveEvent = "ev", EventState = EventStateType.Active });
-        App.Instance = new App { Profile = profile };
+        App.Instance = TestApp.Make(profile);
         Assert.Equal("Event/BigCar", VehicleUtil.GetVehicleViewPath(eventCar, new VehicleBodyConfig { view = "Cars/Body" }));
     }
 

@@ -4,6 +4,8 @@ using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Profile;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Config;
 
 [Collection("Global")]
@@ -74,7 +76,7 @@ public sealed class FeatureFlagsTests : IDisposable
         var profile = new TestProfile(T0);
 
         Assert.False(FeatureFlags.Crews);
-        App.Instance = new App();
+        App.Instance = TestApp.Make();
         Assert.False(FeatureFlags.Crews);
         Assert.False(FeatureFlags.CheckFlag(crews, profile));
         profile.Stats.Add(StatType.GamesPlayed, 3);
@@ -104,7 +106,7 @@ public sealed class FeatureFlagsTests : IDisposable
         profile.Stats.Add(StatType.GamesPlayed, 1);
 
         Assert.False(FeatureFlags.Crews);
-        App.Instance = new App { Profile = profile };
+        App.Instance = TestApp.Make(profile);
         Assert.True(FeatureFlags.Crews);
     }
 }

@@ -10,6 +10,8 @@ using Halberon.Game.Tests.Race;
 using Halberon.Game.UI;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Content;
 
 /// <summary>A race on the shipped content: it builds, starts on a tap and drives on without an error.</summary>
@@ -26,7 +28,7 @@ public sealed class ShippedRaceTests : IDisposable
     {
         InputState.Source = input;
         var routines = new SceneObject("AppRoutines");
-        app = new App { RoutineRunner = routines.AddComponent<HalberonRoutineRunner>(), RaceProfile = profile };
+        app = TestApp.Make().With(a => { a.RoutineRunner = routines.AddComponent<HalberonRoutineRunner>(); a.RaceProfile = profile; });
         App.Instance = app;
     }
 

@@ -3,6 +3,8 @@ using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Config;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Profile;
 
 [Collection("Global")]
@@ -88,7 +90,7 @@ public sealed class AccountMigrationTests : IDisposable
         var record = ProfileScope.Record("p");
         record.ServerQuarn = "srv-1";
         Assert.True(profile.PopulateFromTO(record));
-        App.Instance = new App { Profile = profile };
+        App.Instance = TestApp.Make(profile);
 
         PlayerAccountMigrations.AddPlayerAccountMigration(LoginBy.GOOGLE_PLAY, "srv-1", "guest-9");
 

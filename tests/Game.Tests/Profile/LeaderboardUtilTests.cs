@@ -4,6 +4,8 @@ using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Profile;
 
 [Collection("Global")]
@@ -18,7 +20,7 @@ public sealed class LeaderboardUtilTests : IDisposable
         var record = ProfileScope.Record("me");
         record.ServerQuarn = "srv-me";
         profile.PopulateFromTO(record);
-        App.Instance = new App { Profile = profile };
+        App.Instance = TestApp.Make(profile);
     }
 
     public void Dispose()

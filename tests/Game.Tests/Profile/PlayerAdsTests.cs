@@ -4,6 +4,8 @@ using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 using Result = Halberon.Game.Profile.PlayerAds.TriggerVideoEventResult;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Profile;
 
 [Collection("Global")]
@@ -50,7 +52,7 @@ public sealed class PlayerAdsTests
                 ChestDatabase = [new ChestTemplate { id = "prize", Rewards = [new CurrencyReward { Currency = new Resource { type = ResourceType.PremiumCurrency, amount = 3 } }] }],
                 PlayerLevelDatabase = [new PlayerLevelTemplate { id = "l1", Level = 1 }],
             };
-            Scope = new PartsScope(config, new App { Ads = Ads });
+            Scope = new PartsScope(config, TestApp.Make().With(a => a.Ads = Ads));
             Ads.Available = true;
             Videos.Clock = Clock;
             Videos.IsOnline = () => Online;

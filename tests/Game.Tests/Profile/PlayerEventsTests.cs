@@ -7,6 +7,8 @@ using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Profile;
 
 [Collection("Global")]
@@ -82,7 +84,8 @@ public sealed class PlayerEventsTests
     [Fact]
     public void AnOnlineOnlyEventWaitsOfflineAndStartsOnceTheNetworkConnects()
     {
-        var app = new App { Network = new NetworkManager() };
+        var network = new NetworkManager();
+        var app = TestApp.Make().With(a => a.Network = network);
         using var scope = new PartsScope(Config(true, Event("e", -2, -1, 5, 6, online: true)), app);
         var statuses = new List<PlayerEvents.ActivationStatus>();
         scope.Profile.Events.OnActivationStatusChanged = statuses.Add;
@@ -93,9 +96,9 @@ public sealed class PlayerEventsTests
         Assert.Equal(PlayerEvents.ActivationStatus.Offline, scope.Profile.Events.CurrentActivationStatus);
         Assert.Null(scope.Profile.Events.ActiveEvent);
 
-        var previous = app.Network.state;
-        app.Network.state = NetworkManager.NetworkState.Connected;
-        app.Bus.Fire(new NetworkStateChange { networkManager = app.Network, previousState = previous, newState = app.Network.state });
+        var previous = network.state;
+        network.state = NetworkManager.NetworkState.Connected;
+        app.Bus.Fire(new NetworkStateChange { networkManager = network, previousState = previous, newState = network.state });
 
         Assert.Equal(EventStateType.Active, scope.Profile.Events.EventLog.Single().EventState);
         Assert.Equal([PlayerEvents.ActivationStatus.Offline, PlayerEvents.ActivationStatus.InProgress, PlayerEvents.ActivationStatus.NotTrying], statuses);

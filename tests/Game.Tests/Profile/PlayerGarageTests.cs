@@ -6,6 +6,8 @@ using Halberon.Game.RaceView;
 using Halberon.Game.Shell;
 using static Halberon.Game.Profile.PlayerGarage;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Profile;
 
 [Collection("Global")]
@@ -82,7 +84,7 @@ public sealed class PlayerGarageTests : IDisposable
         var wasOn = PrefKeys.SoundEnabledValueCached;
         PrefKeys.SoundEnabledValueCached = soundOn;
         AppTemplates.RegisterAll();
-        App.Instance = new App();
+        App.Instance = TestApp.Make();
         App.Instance.Sound = Sound.EnsureInitialized();
         AudioEngine.ClearRecords();
         try

@@ -5,6 +5,8 @@ using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Profile;
 
 [Collection("Global")]
@@ -263,7 +265,7 @@ public sealed class PlayerStatsTests : IDisposable
     [Fact]
     public void HolidayStateAndModeSetTheirFlags()
     {
-        var app = new App();
+        var app = TestApp.Make();
         App.Instance = app;
         var appBus = app.Bus;
         var stats = new PlayerStats(profile);

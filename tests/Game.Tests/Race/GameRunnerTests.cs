@@ -11,6 +11,8 @@ using Halberon.Game.Tests.Foundation;
 using Halberon.Game.UI;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Race;
 
 [Collection("Global")]
@@ -24,7 +26,7 @@ public sealed class GameRunnerTests : IDisposable
     private readonly WeaponTemplate gun = new() { id = "gun", projectile = new ProjectileTemplate { id = "bolt" } };
     private FakeRaceProfile profile = new();
     private ScriptedInputSource input = new();
-    private App app = new();
+    private App app = null!;
 
     public GameRunnerTests()
     {
@@ -55,7 +57,7 @@ public sealed class GameRunnerTests : IDisposable
         input = new ScriptedInputSource();
         InputState.Source = input;
         var runnerObject = new SceneObject("AppRoutines");
-        app = new App { RoutineRunner = runnerObject.AddComponent<HalberonRoutineRunner>(), RaceProfile = profile };
+        app = TestApp.Make().With(a => { a.RoutineRunner = runnerObject.AddComponent<HalberonRoutineRunner>(); a.RaceProfile = profile; });
         App.Instance = app;
     }
 
@@ -260,7 +262,7 @@ public sealed class GameRunnerTests : IDisposable
     {
         using var player = new PlayerProfile();
         player.Stats.Set(StatType.HighScore, bestScore);
-        app.Profile = player;
+        app.UseProfile(player);
         var settings = RaceFixture.Settings(profile, -1, RaceFixture.Cost(10));
         settings.Profile = null;
         settings.ScoreStat = StatType.TotalScore;
@@ -292,7 +294,7 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal(toTransformation - travelled, profile.GetStat(StatType.DistanceToTransformation, StatScopeType.Global));
         Assert.Equal(Math.Max(bestDistance, 900L), profile.GetStat(StatType.MaxDistanceTravelled, StatScopeType.Global));
         Assert.Equal(Math.Max(bestKills, 7L), profile.GetStat(StatType.MaxVehiclesDestroyed, StatScopeType.Global));
-        app.Profile = null;
+        app.UseProfile(null);
     }
 
     [Fact]

@@ -8,6 +8,8 @@ using Halberon.Game.Shell;
 using Halberon.Game.Tests.Config;
 using Halberon.Game.Tests.Foundation;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Race;
 
 /// <summary>Each effect of a collected pickup, over a garage that owns one of two transformations and one drone.</summary>
@@ -32,7 +34,7 @@ public sealed class PickupEffectsTests : IDisposable
         PrefKeys.SoundEnabledValueCached = true;
         // Collection sounds go through the app's sound manager.
         AppTemplates.RegisterAll();
-        App.Instance = new App();
+        App.Instance = TestApp.Make();
         App.Instance.Sound = Sound.EnsureInitialized();
     }
 

@@ -7,6 +7,8 @@ using Halberon.Game.Shell;
 using Halberon.Game.Tests.Config;
 using Halberon.Game.UI;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Race;
 
 [Collection("Global")]
@@ -45,7 +47,7 @@ public sealed class ProfileRaceServicesTests : IDisposable
     public void ARaceStartedByTheAppCountsIntoTheAppsProfile()
     {
         var player = new PlayerProfile();
-        var app = new App { Profile = player, RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>() };
+        var app = TestApp.Make(player).With(a => a.RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>());
         App.Instance = app;
         var settings = RaceFixture.Settings(new FakeRaceProfile(), 0, RaceFixture.Cost(10));
         settings.Profile = null;

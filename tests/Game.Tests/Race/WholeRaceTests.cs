@@ -14,6 +14,8 @@ using Halberon.Game.UI;
 using Xunit.Abstractions;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Race;
 
 /// <summary>
@@ -70,12 +72,11 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
         var stats = new FakeRaceProfile();
         var player = new PlayerProfile { LocalQuarn = "me", Name = "Me", ProfileImage = "ProfileImages/me", LeagueTier = 1 };
         player.Resources.Set(ResourceType.Level, PlayerLevel, RewardTerminal.Unknown);
-        var app = new App
+        var app = TestApp.Make(player).With(a =>
         {
-            RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>(),
-            RaceProfile = stats,
-            Profile = player,
-        };
+            a.RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>();
+            a.RaceProfile = stats;
+        });
         App.Instance = app;
         var config = GameConfigHandler.Instance.Data;
         Assert.Contains(config.LeagueRoomDatabase, r => r != null && r.Tier == player.LeagueTier);

@@ -9,6 +9,8 @@ using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Race;
 
 [Collection("Global")]
@@ -195,7 +197,7 @@ public sealed class WorldBuilderAndInputTests : IDisposable
         var controller = new PlayerInputController();
         controller.Init(race);
         race.SetState(State.Playing);
-        App.Instance = new App { OfflineBlocked = true };
+        using var offline = new OfflineBlockScope();
         try
         {
             var dpi = controller.ScreenDPI;
@@ -212,7 +214,7 @@ public sealed class WorldBuilderAndInputTests : IDisposable
             host.Step(240);
             Assert.Equal(0.05f, EngineTime.TimeScale, 3);
 
-            App.Instance.OfflineBlocked = false;
+            offline.Unblock();
             controller.Tick(0f);
             Assert.True(controller.Go);
             host.Step(240);

@@ -7,6 +7,8 @@ using Halberon.Game.RaceView;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Config;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.RaceView;
 
 [Collection("Global")]
@@ -19,7 +21,7 @@ public sealed class SoundTests : IDisposable
     public SoundTests()
     {
         AppTemplates.RegisterAll();
-        App.Instance = new App();
+        App.Instance = TestApp.Make();
         sound = Sound.EnsureInitialized()!;
         App.Instance.Sound = sound;
         AudioEngine.ClearRecords();

@@ -8,6 +8,8 @@ using Halberon.Game.Shell;
 using Halberon.Game.Tests.Config;
 using Halberon.Game.Tests.Profile;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.RaceView;
 
 [Collection("Global")]
@@ -40,7 +42,7 @@ public sealed class VXStereoTests : IDisposable
         ServerTime.Instance = server;
         PrefKeys.MusicEnabledValue = true;
         AppTemplates.RegisterAll();
-        App.Instance = new App();
+        App.Instance = TestApp.Make();
         sound = Sound.EnsureInitialized()!;
         App.Instance.Sound = sound;
         foreach (var name in new[] { "a1", "a2", "a3", "b1", "b2" })

@@ -78,7 +78,7 @@ public sealed class AppStartupChecksTests
         using var scope = new ConfigAccessScope();
         scope.Load(WithPrecacheLists());
         PrefKeys.PrecachingValueCached = PrefKeys.PrecachingTypes.Enabled;
-        var app = new App();
+        var app = TestApp.Make();
 
         app.PrecacheCommonResources();
 
@@ -104,7 +104,7 @@ public sealed class AppStartupChecksTests
         PrefKeys.PrecachingValueCached = PrefKeys.PrecachingTypes.Off;
         try
         {
-            var app = new App();
+            var app = TestApp.Make();
             app.PrecacheCommonResources();
             Assert.DoesNotContain(scope.Log.Calls, c => c.Channel == "Pool");
             Assert.Empty(app.PrecacheDurations);

@@ -12,6 +12,8 @@ using Halberon.Game.Shell;
 using Halberon.Game.UI;
 using static Halberon.Game.UI.UIAnimSequenceStep;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.UI;
 
 [Collection("Global")]
@@ -26,7 +28,7 @@ public sealed class BaseDialogTests : IDisposable
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         EngineLog.ConsoleSink = false;
-        app = new App { RootUI = ui.Root, Profile = profile };
+        app = TestApp.Make(profile).With(a => a.RootUI = ui.Root);
         App.Instance = app;
         profile.EventBus.AddListener<SetEventCurrency1VisibilityEvent>(e => visibility.Add(e.wantVisible));
         HalberonAnalytics.ClearRecorded();
@@ -121,7 +123,7 @@ public sealed class BaseDialogTests : IDisposable
     [Fact]
     public void WithoutAProfileNoVisibilityIsFiredAndTheRootHandsItselfToItsDialogs()
     {
-        app.Profile = null;
+        app.UseProfile(null);
         var dialog = Open(UIStates.Shop);
         Assert.Empty(visibility);
         Assert.Same(ui.Root, dialog.RootUI);

@@ -9,6 +9,8 @@ using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
 using Halberon.Game.UI;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.UI;
 
 [Collection("Global")]
@@ -25,7 +27,7 @@ public sealed class CommonDialogsTests : IDisposable
         EngineLog.ConsoleSink = false;
         LangScope.Start("en");
         app = ui.StartApp();
-        app.Profile = profile;
+        app.UseProfile(profile);
         ui.Host.Step();
     }
 

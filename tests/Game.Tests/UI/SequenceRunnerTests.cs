@@ -6,6 +6,8 @@ using Halberon.Engine.UI;
 using Halberon.Game.Shell;
 using Halberon.Game.UI;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.UI;
 
 [Collection("Global")]
@@ -145,9 +147,8 @@ public sealed class SequenceRunnerTests : IDisposable
     [Fact]
     public void AnAppRootWhoseObjectIsDestroyedStopsNewWorkAndNoAppRootLetsItRun()
     {
-        var appObject = new SceneObject("App");
-        App.Instance = new App { SceneObject = appObject };
-        SceneObject.Destroy(appObject);
+        App.Instance = TestApp.Make();
+        SceneObject.Destroy(App.Instance.SceneObject);
         ui.Host.Step();
         runner.QueueAppend<string, int>(Steps, "A", 0);
         runner.Activate(routines);
@@ -162,12 +163,12 @@ public sealed class SequenceRunnerTests : IDisposable
     [Fact]
     public void AnOfflineBlockedAppHoldsTheQueue()
     {
-        App.Instance = new App { OfflineBlocked = true };
+        using var offline = new OfflineBlockScope();
         runner.QueueAppend<string, int>(Steps, "A", 0);
         runner.Activate(routines);
         ui.Host.Step(3);
         Assert.Empty(log);
-        App.Instance.OfflineBlocked = false;
+        offline.Unblock();
         ui.Host.Step();
         Assert.NotEmpty(log);
     }
@@ -302,7 +303,7 @@ public sealed class SequenceRunnerTests : IDisposable
     [Fact]
     public void TheAppHoldsTheMainRunner()
     {
-        var app = new App();
+        var app = TestApp.Make();
         Assert.Equal("Main", app.SequenceRunner.Name);
         Assert.False(app.Tutorial.HasAnythingToDo);
         app.Tutorial.SequenceRunner.QueueAppend<string, int>(Steps, "phase", 1);

@@ -10,6 +10,8 @@ using Halberon.Game.Shell;
 using Halberon.Game.UI;
 using static Halberon.Game.UI.UIAnimSequenceStep;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.UI;
 
 [Collection("Global")]
@@ -105,7 +107,7 @@ public sealed class UIAnimSequenceTests : IDisposable
     [Fact]
     public void AudioEventsPlayAtTheirRunningDelays()
     {
-        App.Instance = new App { Sound = Sound.EnsureInitialized() };
+        App.Instance = TestApp.Make().With(a => a.Sound = Sound.EnsureInitialized());
         foreach (var cue in new[] { "ui_a", "ui_b", "ui_c" })
             AudioEngine.Cues.Register(new AudioCue(cue, AudioClip.Silent(cue, 0.05)));
         AudioEngine.ClearRecords();

@@ -4,6 +4,8 @@ using Halberon.Game.Shell;
 using Halberon.Game.Tests.Config;
 using Halberon.Game.UI;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.UI;
 
 /// <summary>
@@ -41,7 +43,7 @@ internal sealed class UiRootScope : IDisposable
     public App StartApp()
     {
         var routines = new SceneObject("Routines").AddComponent<HalberonRoutineRunner>();
-        var app = new App { RootUI = Root, RoutineRunner = routines };
+        var app = TestApp.Make().With(a => { a.RootUI = Root; a.RoutineRunner = routines; });
         App.Instance = app;
         app.SequenceRunner.Activate(routines);
         return app;
