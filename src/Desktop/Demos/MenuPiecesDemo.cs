@@ -22,7 +22,13 @@ internal static class MenuPiecesDemo
         AppTemplates.RegisterAll();
         var root = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)!).GetComponent<RootUI>()!;
         var routines = new SceneObject("Routines").AddComponent<HalberonRoutineRunner>();
-        var app = new App { RootUI = root, RoutineRunner = routines, Profile = new PlayerProfile() };
+        // The demo's app root never wakes: it lends the dialog its UI root, queue and a fresh profile, without the start-up.
+        var holder = new SceneObject("App");
+        holder.SetActive(false);
+        var app = holder.AddComponent<App>();
+        app.RootUI = root;
+        app.RoutineRunner = routines;
+        app.ProfileUtil = new PlayerProfileUtil(app.Bus) { Profile = new PlayerProfile() };
         App.Instance = app;
         app.SequenceRunner.Activate(routines);
         app.Sound = Sound.EnsureInitialized();

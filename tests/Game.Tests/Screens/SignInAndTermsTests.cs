@@ -29,7 +29,7 @@ public sealed class SignInAndTermsTests : IDisposable
         EngineLog.ConsoleSink = false;
         app = ui.StartApp();
         holder = new PlayerProfileUtil(app.Bus) { Profile = profile };
-        app.Profile = profile;
+        app.ProfileUtil = holder;
         StartupTermsAndConditionsDialog.QuitApplication = () => quits++;
         PlatformServices.UrlOpener = opener;
         ui.Host.Step();
