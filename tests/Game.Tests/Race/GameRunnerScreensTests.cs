@@ -12,6 +12,8 @@ using Halberon.Game.Tests.Foundation;
 using Halberon.Game.Tests.UI;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
 
+using Halberon.Game.Tests.Shell;
+
 namespace Halberon.Game.Tests.Race;
 
 /// <summary>A race run over the game's UI root: its screens loaded with it, the start screen starting it, the results screen ending it.</summary>
@@ -86,7 +88,7 @@ public sealed class GameRunnerScreensTests : IDisposable
             var database = Halberon.Game.Tests.Config.ConfigAccessScope.Compatible();
             database.LeagueRoomDatabase = [new LeagueRoomTemplate { id = "room", Tier = 1 }];
             ui.Config.Load(database);
-            app.Profile = player;
+            app.UseProfile(player);
         }
         var settings = Settings(holiday);
         settings.UseLeagueRoom = leagueRoom;
@@ -98,7 +100,7 @@ public sealed class GameRunnerScreensTests : IDisposable
         Assert.Equal(expected, screens.Select(s => s.Name));
         Assert.Equal(expected.Select(name => name == "StartingHUD"), screens.Select(s => s.Shown));
         Assert.All(ui.Root.HudLayer.SceneObject.GetComponentsInChildren<BaseHUD>(true), hud => Assert.Same(Session, hud.GameSession));
-        app.Profile = null;
+        app.UseProfile(null);
     }
 
     [Fact]
@@ -163,7 +165,7 @@ public sealed class GameRunnerScreensTests : IDisposable
         var end = player.Time.GetUtcNow().AddHours(hours);
         ((Halberon.Game.Backend.PlayerHolidays)player.Holidays).PopulateFromTO(
             new UserProfileTO { holidayModel = new UserHolidayModel { leaderboardEndTime = end } });
-        app.Profile = player;
+        app.UseProfile(player);
         Build(Settings(holiday: true));
         var enemy = Session.CreateVehicleModel(false, false, new VehicleProfileTO { id = "enemy", Template = "car" });
         enemy.Team = Teams.Enemy;
@@ -175,7 +177,7 @@ public sealed class GameRunnerScreensTests : IDisposable
         // The group's end clears the road of the player's enemies.
         Assert.Equal(expected == State.Playing, Session.Vehicles.Contains(enemy));
         Assert.True(Session.PlayerVehicle!.Health.IsAlive);
-        app.Profile = null;
+        app.UseProfile(null);
     }
 
     /// <summary>Runs an action once, in the next frame's update.</summary>
