@@ -100,7 +100,7 @@ public static class HudTemplates
         hud.ResourceSymbol = hud.ButtonSymbol.SceneObject.AddComponent<ResourceSymbol>();
         var cost = Box((RectTransform)hud.ButtonSymbol.Transform, "Cost", new Vector2(190, 0), new Vector2(150, 110));
         Panel(cost, new Color(0f, 0f, 0f, 0.25f)).RaycastTarget = false;
-        hud.ResourceSymbol.Amount = Text(cost, "Amount", Vector2.Zero, new Vector2(150, 110), "", 56, Color.White);
+        hud.ResourceSymbol.AmountLabel = Text(cost, "Amount", Vector2.Zero, new Vector2(150, 110), "", 56, Color.White);
         var skip = Button(panel, "Skip", new Vector2(0, -420), new Vector2(360, 100), "No thanks", Color.FromRgba32(120, 126, 146, 255), 40);
         TemplateClick.Bind(skip.Button!, hud, nameof(ContinueHUD.OnSkipContinueClicked));
         hud.continueCountLabel = Text(root, "ContinuesLeft", new Vector2(0, -560), new Vector2(800, 70), "", 38, Color.White);

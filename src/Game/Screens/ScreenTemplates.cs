@@ -9,5 +9,6 @@ public static class ScreenTemplates
     {
         StartupTermsAndConditionsDialog.Register();
         SocialLoginOverlay.Register();
+        TextExplosion.Register();
     }
 }

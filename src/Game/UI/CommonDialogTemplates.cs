@@ -76,7 +76,7 @@ public static class CommonDialogTemplates
         dialog.resourceButton = Button(panel, "ResourceButton", new Vector2(0, -170), new Vector2(420, 130), "", Accent);
         var label = dialog.resourceButton.GetTextSymbol()!.TextObject!;
         dialog.resourceSymbol = dialog.resourceButton.SceneObject.AddComponent<ResourceSymbol>();
-        dialog.resourceSymbol.Amount = label;
+        dialog.resourceSymbol.AmountLabel = label;
         dialog.textButton = Button(panel, "TextButton", new Vector2(0, -170), new Vector2(420, 130), "", Calm);
         dialog.textSymbol = dialog.textButton.GetTextSymbol();
         return root.SceneObject;
@@ -98,7 +98,7 @@ public static class CommonDialogTemplates
         var template = Box(root, "RewardTemplate", Vector2.Zero, new Vector2(220, 140));
         Panel(template, Accent);
         var symbol = template.SceneObject.AddComponent<ResourceSymbol>();
-        symbol.Amount = Text(template, "Amount", Vector2.Zero, new Vector2(220, 140), "", 46, Color.White);
+        symbol.AmountLabel = Text(template, "Amount", Vector2.Zero, new Vector2(220, 140), "", 46, Color.White);
         template.SceneObject.SetActive(false);
         effects.RewardTemplate = symbol;
         dialog.rewardOverlay = effects;

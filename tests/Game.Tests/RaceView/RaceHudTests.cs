@@ -119,7 +119,7 @@ public sealed class RaceHudTests : IDisposable
         session.SetState(State.Continue);
         ui.Host.Step();
         Assert.Equal("5", hud.Countdown!.Text);
-        Assert.Equal("10", hud.ResourceSymbol!.Amount!.Text);
+        Assert.Equal("10", hud.ResourceSymbol!.AmountLabel!.Text);
         Assert.Equal("Continues Remaining: 3", hud.continueCountLabel!.Text);
         var shown = new List<string> { hud.Countdown.Text };
         while (session.State == State.Continue)

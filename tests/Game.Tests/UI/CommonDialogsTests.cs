@@ -182,7 +182,7 @@ public sealed class CommonDialogsTests : IDisposable
             Assert.Equal("Buy <color=#fa9c00>Red Car</color>?", dialog.content!.Text);
             Assert.True(dialog.resourceButton!.SceneObject.ActiveSelf);
             Assert.False(dialog.textButton!.SceneObject.ActiveSelf);
-            Assert.Equal((ResourceType.SoftCurrency1, 500), (dialog.resourceSymbol!.Type, dialog.resourceSymbol.Value));
+            Assert.Equal((ResourceType.SoftCurrency1, 500L), (dialog.resourceSymbol!.LastType, dialog.resourceSymbol.LastAmount));
             Assert.True(dialog.CanCloseFromEscKey);
             dialog.resourceButton.OnClick.Invoke();
             Assert.Equal(1, bought);
@@ -213,7 +213,7 @@ public sealed class CommonDialogsTests : IDisposable
         while (EngineTime.Time - start < 0.1 + 3 * RewardEffects.FlyInDuration)
         {
             ui.Host.Step();
-            var now = effects.Shown.Select(s => s.Value).ToArray();
+            var now = effects.Shown.Select(s => (int)s.LastAmount).ToArray();
             if (seen.Count == 0 || !seen[^1].SequenceEqual(now))
                 seen.Add(now);
         }
