@@ -1,5 +1,8 @@
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
+using Halberon.Game.Backend;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
 using Halberon.Game.RaceView;
 using Halberon.Game.Screens;
@@ -9,12 +12,15 @@ using Halberon.Game.UI;
 namespace Halberon.Desktop.Demos;
 
 /// <summary>
-/// The menu screens' own pieces on the game's UI root, over a fresh profile: the start-up terms dialog first.
-/// Declining in the demo only logs, so the window stays.
+/// The menu screens' own pieces on the game's UI root over a fresh profile, as a short script: the start-up terms
+/// dialog, accepted at <see cref="AgreeAt"/>; a loading screen from <see cref="LoadingAt"/> held for a second; the
+/// connecting overlay from <see cref="ConnectingAt"/>, going offline half-way. Declining in the demo only logs.
 /// </summary>
 internal static class MenuPiecesDemo
 {
     public const string Name = "menupieces";
+
+    public const int AgreeAt = 50, LoadingAt = 80, ReleaseLoadingAt = 140, ConnectingAt = 200, OfflineAt = 240, ConnectedAt = 280;
 
     public static void Build()
     {
@@ -29,10 +35,69 @@ internal static class MenuPiecesDemo
         app.RootUI = root;
         app.RoutineRunner = routines;
         app.ProfileUtil = new PlayerProfileUtil(app.Bus) { Profile = new PlayerProfile() };
+        app.Network = new NetworkManager();
         App.Instance = app;
         app.SequenceRunner.Activate(routines);
         app.Sound = Sound.EnsureInitialized();
         StartupTermsAndConditionsDialog.QuitApplication = () => EngineLog.Log("The demo does not quit when the terms are declined");
-        root.AddTemplateToLayer(Resources.Load<StartupTermsAndConditionsDialog>(StartupTermsAndConditionsDialog.TemplatePath), root.OverlayLayer);
+        var transitions = (HalberonUITransitions)root.Transitions;
+        foreach (var screen in TransitionTemplates.LoadingScreens)
+        {
+            var path = TransitionTemplates.LoadingScreenPrefix + screen.Zone;
+            transitions.RegisterRandomTransition(Resources.Load<VXUITransition>(path)!, path);
+        }
+        new SceneObject("MenuPiecesDemo").AddComponent<Driver>().Setup(app, transitions);
+    }
+
+    private sealed class Driver : Behaviour
+    {
+        private App app = null!;
+        private HalberonUITransitions transitions = null!;
+        private StartupTermsAndConditionsDialog? terms;
+        private VXUITransitionLock? loading;
+        private ConnectingTransition? connecting;
+        private int frame;
+
+        public void Setup(App app, HalberonUITransitions transitions)
+        {
+            this.app = app;
+            this.transitions = transitions;
+            terms = app.RootUI!.AddTemplateToLayer(Resources.Load<StartupTermsAndConditionsDialog>(StartupTermsAndConditionsDialog.TemplatePath), app.RootUI.OverlayLayer);
+        }
+
+        protected override void Update()
+        {
+            switch (frame++)
+            {
+                case AgreeAt:
+                    terms?.HandleAgree();
+                    break;
+                case LoadingAt:
+                    // The demo's configuration has no loading-screen flag, so the screens are shown by name in turn.
+                    loading = transitions.Show(transitions.RandomTransitionNames[0]);
+                    break;
+                case ReleaseLoadingAt:
+                    loading?.Release();
+                    break;
+                case ConnectingAt:
+                    SetState(NetworkManager.NetworkState.Connecting);
+                    connecting = app.RootUI!.AddTemplateToLayer(Resources.Load<ConnectingTransition>(TransitionTemplates.ConnectingDialogPath), app.RootUI.TransitionLayer);
+                    break;
+                case OfflineAt:
+                    SetState(NetworkManager.NetworkState.Disconnected);
+                    break;
+                case ConnectedAt:
+                    SetState(NetworkManager.NetworkState.Connected);
+                    connecting?.SceneObject.SetActive(false);
+                    break;
+            }
+        }
+
+        private void SetState(NetworkManager.NetworkState state)
+        {
+            var previous = app.Network!.state;
+            app.Network.state = state;
+            app.Bus.Fire(new NetworkStateChange { networkManager = app.Network, previousState = previous, newState = state });
+        }
     }
 }

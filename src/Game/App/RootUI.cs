@@ -7,6 +7,7 @@ using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.RaceView;
+using Halberon.Game.Screens;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Shell;
@@ -161,7 +162,7 @@ public class RootUI : VXRootUI
         root.AddComponent<GraphicRaycaster>();
         root.AddComponent<RootUI>();
         var dialogs = root.AddComponent<VXUIDialogs>();
-        root.AddComponent<VXUITransitions>();
+        root.AddComponent<HalberonUITransitions>();
 
         var blocker = RectTransform.Create("DialogBackground", rect);
         blocker.StretchToParent();

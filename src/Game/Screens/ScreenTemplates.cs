@@ -10,5 +10,6 @@ public static class ScreenTemplates
         StartupTermsAndConditionsDialog.Register();
         SocialLoginOverlay.Register();
         TextExplosion.Register();
+        TransitionTemplates.RegisterAll();
     }
 }

@@ -4,6 +4,7 @@ using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Game.Config;
 using Halberon.Game.RaceView.Art;
+using Halberon.Game.Screens;
 using Halberon.Game.Tests.Config;
 using Halberon.Game.UI;
 
@@ -27,7 +28,11 @@ public sealed class ArtContentTests : IDisposable
 
     private readonly ConfigAccessScope scope = new();
 
-    public ArtContentTests() => GameArt.RegisterAll();
+    public ArtContentTests()
+    {
+        GameArt.RegisterAll();
+        TransitionTemplates.RegisterAll();
+    }
 
     public void Dispose() => scope.Dispose();
 
@@ -72,7 +77,8 @@ public sealed class ArtContentTests : IDisposable
         var missing = new List<string>();
         foreach (var (field, path) in paths)
         {
-            var ok = TemplateFields.Contains(field) || TemplateViews.Contains(path)
+            // The loading screens are transition templates, named like the other views.
+            var ok = TemplateFields.Contains(field) || TemplateViews.Contains(path) || path.StartsWith("Transitions/", StringComparison.Ordinal)
                 ? Resources.Load<SceneObject>(path) != null
                 : Resources.Load<Sprite>(path) is { Texture: Texture2D { Width: > 0 } };
             if (!ok)
