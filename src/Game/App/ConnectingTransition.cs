@@ -7,10 +7,14 @@ using static Halberon.Game.UI.UITemplateKit;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The overlay that covers the screen while the game waits to be back online.</summary>
-public class ConnectingTransition : Behaviour
+/// <summary>
+/// The overlay that covers the screen while the game waits to be back online. It stays through scene unloads and
+/// logs when it comes and goes.
+/// </summary>
+public class ConnectingTransition : VXUISceneLoadPersisted
 {
     public const string DefaultObjectName = "ConnectingTransition";
+    public const string LogChannel = "UI";
 
     public Label? Message;
 
@@ -29,6 +33,10 @@ public class ConnectingTransition : Behaviour
         Logger.WarnCh(App.StartupChannel, "No connecting overlay template at \"" + templatePath + "\"; using the plain one");
         return BuildDefault(root.TransitionLayer);
     }
+
+    protected override void OnEnable() => Logger.InfoCh(LogChannel, nameof(ConnectingTransition), "OnEnable");
+
+    protected override void OnDisable() => Logger.LogCh(LogChannel, nameof(ConnectingTransition), "OnDisable");
 
     private static ConnectingTransition BuildDefault(RectTransform layer)
     {

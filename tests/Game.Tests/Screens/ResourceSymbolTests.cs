@@ -7,6 +7,7 @@ using Halberon.Game.Profile;
 using Halberon.Game.Screens;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
+using Halberon.Game.Tests.Shell;
 using Halberon.Game.Tests.UI;
 
 namespace Halberon.Game.Tests.Screens;
@@ -44,8 +45,7 @@ public sealed class ResourceSymbolTests : IDisposable
         config.maximumClientVersion = "1.61";
         ui.Config.Load(config);
         profile = new PlayerProfile();
-        _ = new PlayerProfileUtil(app.Bus) { Profile = profile };
-        app.Profile = profile;
+        app.UseProfile(profile);
     }
 
     private ResourceSymbol Symbol(Action<ResourceSymbol>? setup = null, bool withLabel = true)

@@ -3,6 +3,7 @@ using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Engine.Tweening;
 using Halberon.Engine.UI;
+using Halberon.Game.Shell;
 using Halberon.Game.UI;
 using static Halberon.Game.UI.UITemplateKit;
 
