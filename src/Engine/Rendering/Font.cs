@@ -25,5 +25,22 @@ public sealed class Font
         return new Font(name) { Face = new FontFace(name, data) };
     }
 
+    /// <summary>
+    /// Rasterises the glyphs of <paramref name="text"/> at <paramref name="size"/> pixels per em now, so the first
+    /// frame that draws it does not have to; the built-in font draws whole lines and needs nothing.
+    /// </summary>
+    public void RequestCharacters(string? text, float size)
+    {
+        var raster = (int)MathF.Round(size);
+        if (Face is null || string.IsNullOrEmpty(text) || raster < 1)
+            return;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!System.Text.Rune.IsWhiteSpace(rune))
+                Face.GetGlyph(rune.Value, raster);
+        }
+        Face.ApplyAtlas();
+    }
+
     public override string ToString() => IsBuiltIn ? $"Font '{Name}' (built-in)" : $"Font '{Name}'";
 }

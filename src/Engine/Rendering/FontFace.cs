@@ -82,13 +82,17 @@ internal sealed class FontFace
     public AtlasGlyph GetGlyph(int codepoint, int rasterSize)
     {
         rasterSize = Math.Clamp(rasterSize, 1, MaxRasterSize);
-        var key = ((long)codepoint << 16) | (uint)rasterSize;
+        var key = Key(codepoint, rasterSize);
         if (atlasGlyphs.TryGetValue(key, out var found))
             return found;
         var glyph = Rasterise(codepoint, rasterSize);
         atlasGlyphs[key] = glyph;
         return glyph;
     }
+
+    public bool IsRasterised(int codepoint, int rasterSize) => atlasGlyphs.ContainsKey(Key(codepoint, Math.Clamp(rasterSize, 1, MaxRasterSize)));
+
+    private static long Key(int codepoint, int rasterSize) => ((long)codepoint << 16) | (uint)rasterSize;
 
     /// <summary>Sends rasterised glyphs to the atlas texture; call before drawing with it.</summary>
     public void ApplyAtlas()

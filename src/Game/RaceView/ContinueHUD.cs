@@ -33,6 +33,7 @@ public class ContinueHUD : BaseHUD
     public SceneObject? BossRoot;
     public Label? continueCountLabel;
     public JpegLoader[] jpegLoaders = [];
+    public HolidayFlavourUI? holidayFlavourUi;
     public UIAnimSequence? activatedAnim;
 
     public Foundation.Timer Timer { get; } = new();
@@ -55,7 +56,11 @@ public class ContinueHUD : BaseHUD
                 loader.Load();
         }
         if (session.Settings.HolidayConfig?.flavour is { } flavour)
+        {
             ResourceCache.LoadSpriteIntoImage(flavour.continueScreenCharacter, characterSprite);
+            if (Exists(holidayFlavourUi))
+                holidayFlavourUi!.Setup(flavour);
+        }
         var max = session.Settings.MaxContinues;
         if (Exists(continueCountLabel) && max > 0)
         {

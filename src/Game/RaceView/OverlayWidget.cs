@@ -1,0 +1,46 @@
+using Halberon.Engine;
+using Halberon.Engine.UI;
+using Halberon.Game.Race;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.RaceView;
+
+/// <summary>
+/// A banner that announces a race event. It stays hidden until its event comes, then switches itself on; the
+/// animation on its object plays on enable and hides it again at its end, so the animation decides how long it
+/// shows. A banner switched on while still showing is not restarted.
+/// </summary>
+public class OverlayWidget : Behaviour
+{
+    public GameSessionModel? GameSession;
+    public UIAnimSequence? AnimationSequence;
+
+    /// <summary>Builds the animation and runs it to its end at once, so the first showing finds it ready.</summary>
+    public virtual void Init(GameSessionModel gameSession)
+    {
+        ArgumentNullException.ThrowIfNull(gameSession);
+        GameSession = gameSession;
+        AnimationSequence = GetComponent<UIAnimSequence>();
+        if (Exists(AnimationSequence))
+            AnimationSequence!.PreloadSequence(true);
+        SceneObject.SetActive(false);
+    }
+
+    public virtual void ShowOverlay() => SceneObject.SetActive(true);
+
+    /// <summary>Prepares the glyphs of the banner's texts ahead of its first showing.</summary>
+    public void FindAndPrepareTexts() => PrecacheTexts(GetComponentsInChildren<Label>());
+
+    public static void PrecacheTexts(Label[] texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        foreach (var text in texts)
+            PrecacheText(text, text.Text);
+    }
+
+    public static void PrecacheText(Label textWidget, string textText)
+    {
+        ArgumentNullException.ThrowIfNull(textWidget);
+        textWidget.EffectiveFont.RequestCharacters(textText, textWidget.FontSize);
+    }
+}
