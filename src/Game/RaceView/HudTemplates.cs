@@ -20,6 +20,9 @@ public static class HudTemplates
     public const string MissionPath = "UIPrefabs/HUD/MissionHUD";
     public const string FinishedPath = "UIPrefabs/HUD/FinishedHUD";
 
+    /// <summary>The developer's readout; no race loads it unless asked to.</summary>
+    public const string DebugPath = "UIPrefabs/HUD/DebugHUD";
+
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
 
     public static void RegisterAll()
@@ -31,6 +34,8 @@ public static class HudTemplates
         Resources.RegisterTemplate(StageClearedPath, BuildStageCleared);
         Resources.RegisterTemplate(HolidayOverPath, BuildHolidayOver);
         Resources.RegisterTemplate(FinishedPath, BuildFinished);
+        Resources.RegisterTemplate(DebugPath, BuildDebug);
+        OverlayTemplates.RegisterAll();
     }
 
     private static RectTransform Screen<T>(string name, out T hud) where T : BaseHUD
@@ -137,7 +142,107 @@ public static class HudTemplates
         Text(high, "Label", Vector2.Zero, new Vector2(700, 100), "NEW HIGH SCORE!", 56, Color.White);
         hud.HighScoreAchievedRoot = high.SceneObject;
         high.SceneObject.SetActive(false);
-        hud.TransformTimer = Text(root, "TransformTimer", new Vector2(0, 420), new Vector2(500, 90), "", 60, Accent);
+        hud.HealthBar = Bar(top);
+        hud.TransformTimer = Text(top, "TransformTimer", new Vector2(0, -205), new Vector2(600, 70), "", 56, Lime);
+        hud.TransformTimer.SceneObject.SetActive(false);
+        var eventItem = Box(root, "EventItem", new Vector2(330, -470), new Vector2(340, 90));
+        Panel(eventItem, new Color(0.08f, 0.09f, 0.14f, 0.7f)).RaycastTarget = false;
+        hud.PickupCurrencyLabel = Text(eventItem, "Progress", Vector2.Zero, new Vector2(320, 80), "", 44, Color.White);
+        hud.PickupCurrencyLabel.RichText = true;
+        hud.EventItem = eventItem.SceneObject;
+        eventItem.SceneObject.SetActive(false);
+        var holiday = Box(root, "HolidayEnding", new Vector2(0, 330), new Vector2(760, 150));
+        hud.holidayTimer = holiday.SceneObject.AddComponent<HolidayTimer>();
+        Panel(holiday, new Color(0.08f, 0.09f, 0.14f, 0.75f)).RaycastTarget = false;
+        hud.holidayEndingWarningText = Text(holiday, "Warning", new Vector2(0, 35), new Vector2(720, 60), "The event ends soon!", 40, Accent);
+        hud.holidayTimer.holidayTimerText = Text(holiday, "Time", new Vector2(0, -35), new Vector2(720, 70), "", 52, Color.White);
+        holiday.SceneObject.SetActive(false);
+        hud.DodgeAlert = DodgeAlert(root);
+        hud.MissionDisplaySymbol = PauseMissions(dimmer);
+        return root.SceneObject;
+    }
+
+    private static readonly Color Lime = Color.FromRgba32(120, 210, 60, 255);
+
+    /// <summary>Health from green to red as it drains; shields from cyan to deep blue.</summary>
+    private static ValueBar Bar(RectTransform parent)
+    {
+        var rect = Box(parent, "HealthBar", new Vector2(0, -205), new Vector2(1000, 40));
+        Panel(rect, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
+        var fill = Box(rect, "Fill", Vector2.Zero, new Vector2(988, 28)).SceneObject.AddComponent<Image>();
+        fill.Sprite = PanelSprite();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var bar = rect.SceneObject.AddComponent<ValueBar>();
+        bar.FillImage = fill;
+        bar.ColorGradients =
+        [
+            new Gradient((0f, Color.FromRgba32(70, 200, 90, 255)), (0.6f, Color.FromRgba32(240, 200, 40, 255)), (1f, Color.FromRgba32(220, 50, 40, 255))),
+            new Gradient((0f, Color.FromRgba32(90, 220, 255, 255)), (1f, Color.FromRgba32(40, 70, 200, 255))),
+        ];
+        return bar;
+    }
+
+    /// <summary>A "Dodge!" that rises and fades where the dodge happened, then goes back to the pool.</summary>
+    private static PooledUIAnimSequence DodgeAlert(RectTransform root)
+    {
+        var rect = Box(root, "DodgeAlert", Vector2.Zero, new Vector2(300, 80));
+        Text(rect, "Label", Vector2.Zero, new Vector2(300, 80), "DODGE!", 52, Lime);
+        rect.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var alert = rect.SceneObject.AddComponent<PooledUIAnimSequence>();
+        alert.Steps.Add(new UIAnimSequenceStep
+        {
+            TargetObject = rect.SceneObject,
+            SequenceType = UIAnimSequenceStep.SequenceTypes.Fly | UIAnimSequenceStep.SequenceTypes.Fade,
+            MotionType = UIAnimSequenceStep.MotionTypes.OutOrTo,
+            FlyTarget = UIAnimSequenceStep.FlyDirections.Top,
+            TravelDistance = 120,
+            Alpha = 0f,
+            Duration = 0.8f,
+            Ease = Halberon.Engine.Tweening.Ease.OutQuad,
+        });
+        rect.SceneObject.SetActive(false);
+        return alert;
+    }
+
+    /// <summary>The player's missions over the dimmer, shown as the game slows to a stop.</summary>
+    private static MissionDisplaySymbol PauseMissions(RectTransform dimmer)
+    {
+        var panel = Box(dimmer, "Missions", new Vector2(0, -120), new Vector2(900, 640));
+        Panel(panel, Paper).RaycastTarget = false;
+        Text(panel, "Title", new Vector2(0, 260), new Vector2(820, 80), "MISSIONS", 56, Ink);
+        var content = Box(panel, "Content", new Vector2(0, -40), new Vector2(860, 500));
+        var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 12;
+        layout.ChildForceExpandHeight = false;
+        var widget = panel.SceneObject.AddComponent<MissionDisplayWidget>();
+        widget.Content = content;
+        widget.AutoInit = true;
+        widget.ShowEmptyJobs = false;
+        widget.ShowEventJob = true;
+        // The row template sits beside the list: a rebuild empties the list.
+        var row = Box(panel, "Row", Vector2.Zero, new Vector2(860, 140));
+        Panel(row, new Color(0.85f, 0.87f, 0.93f, 1f)).RaycastTarget = false;
+        row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 140;
+        var element = row.SceneObject.AddComponent<MissionDisplayElement>();
+        element.Name = Text(row, "Name", new Vector2(-90, 35), new Vector2(640, 60), "", 40, Ink, TextAnchor.MiddleLeft);
+        element.Desc = Text(row, "Desc", new Vector2(-90, -30), new Vector2(640, 60), "", 32, SoftInk, TextAnchor.MiddleLeft);
+        element.Tracker = Text(row, "Tracker", new Vector2(320, 0), new Vector2(180, 80), "", 40, Ink, TextAnchor.MiddleRight);
+        element.Tracker.RichText = true;
+        element.TrackerColor = Color.FromRgba32(30, 150, 60, 255);
+        row.SceneObject.SetActive(false);
+        widget.ElementTemplate = element;
+        widget.EventJobTemplate = element;
+        var symbol = panel.SceneObject.AddComponent<MissionDisplaySymbol>();
+        symbol.MissionObject = widget;
+        return symbol;
+    }
+
+    private static SceneObject BuildDebug()
+    {
+        var root = Screen<DebugHUD>("DebugHUD", out var hud);
+        hud.DebugHpDpsText = Text(root, "Readout", new Vector2(-300, -700), new Vector2(460, 160), "", 34, Color.White, TextAnchor.UpperLeft);
         return root.SceneObject;
     }
 
