@@ -1,5 +1,6 @@
 using System.Globalization;
 using Halberon.Engine;
+using Halberon.Game.Backend;
 using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.RaceView;
@@ -61,4 +62,12 @@ internal sealed class RaceHudScope : IDisposable
         lang.Dispose();
         Ui.Dispose();
     }
+}
+
+/// <summary>A leaderboard of the rows a test puts on it.</summary>
+internal sealed class HudBoard : ILeaderboardModel
+{
+    public List<LeagueRoomEntryModel> Entries { get; } = [];
+
+    public ILeaderboardModelSettings Settings { get; } = new LeagueRoomModelSettings();
 }

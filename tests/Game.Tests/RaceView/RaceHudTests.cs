@@ -23,13 +23,6 @@ public sealed class RaceHudTests : IDisposable
     private readonly FakeRaceProfile profile = new();
     private readonly App app;
 
-    private sealed class Board : ILeaderboardModel
-    {
-        public List<LeagueRoomEntryModel> Entries { get; } = [];
-
-        public ILeaderboardModelSettings Settings { get; } = new LeagueRoomModelSettings();
-    }
-
     public RaceHudTests()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -185,7 +178,7 @@ public sealed class RaceHudTests : IDisposable
     public void TheEntryToBeatIsTheLowestStillAheadOnTheBoardTheRaceUsesWithItsNameShownAsReceived()
     {
         var session = Session();
-        var board = new Board();
+        var board = new HudBoard();
         board.Entries.AddRange([new LeagueRoomEntryModel("top", 900, null), new LeagueRoomEntryModel("<b>mid</b>", 500, null),
             new LeagueRoomEntryModel("low", 0, null)]);
         session.RivalTracking = new RivalTracker();
@@ -269,7 +262,7 @@ public sealed class RaceHudTests : IDisposable
     {
         using var player = new PlayerProfile { LocalQuarn = "me", Name = "Me" };
         var session = new GameSessionModel(player, null, RaceFixture.Settings(profile, -1));
-        var board = new Board();
+        var board = new HudBoard();
         board.Entries.AddRange([new LeagueRoomEntryModel("r0", 300, null), new LeagueRoomEntryModel("r1", 200, null),
             new LeagueRoomEntryModel("me", 0, null)]);
         var tracker = new RivalTracker();
