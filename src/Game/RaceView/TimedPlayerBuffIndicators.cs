@@ -22,9 +22,10 @@ public sealed class TimedPlayerBuffIndicators : Behaviour
     private int shownRaces = -1;
     private int shownXpRaces = -1;
 
-    protected override void Update()
+    protected override void Update() => Refresh(App.Instance?.Profile?.Buffs);
+
+    internal void Refresh(PlayerBuffs? buffs)
     {
-        var buffs = App.Instance?.Profile?.Buffs;
         var global = GameConfigHandler.Instance.GlobalConfig;
         var timedTag = global?.TimedBoostBuffTag;
         var xpTag = global?.RaceLimitedXpBuffTag;

@@ -10,6 +10,7 @@ using Halberon.Game.RaceView;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Race;
 using Halberon.Game.Tests.UI;
+using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.RaceView;
 
@@ -18,6 +19,7 @@ namespace Halberon.Game.Tests.RaceView;
 public sealed class TrackerTests : IDisposable
 {
     private const string GlowPath = "Effects/TestGlow";
+    private const string DronePath = "Drones/TestCharger";
     private readonly UiRootScope ui = new();
     private readonly GameSessionModel session;
     private readonly SceneObjectPool pool;
@@ -34,6 +36,13 @@ public sealed class TrackerTests : IDisposable
         Resources.RegisterTemplate(GlowPath, () => new SceneObject("glow"));
         var settings = RaceFixture.Settings(new FakeRaceProfile(), -1);
         settings.Config!.NpcVehicleDatabase = [new VehicleTemplate { id = "enemy", health = 10, pointsValue = 250 }];
+        settings.Config.DroneDatabase = [new DroneTemplate { id = "charger", view = DronePath, worldSize = 60f, droneChargeSystem = new DroneChargeSystem() }];
+        Resources.RegisterTemplate(DronePath, () =>
+        {
+            var drone = new SceneObject("drone");
+            drone.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(new Texture2D(4, 4));
+            return drone;
+        });
         session = new GameSessionModel(null, null, settings);
         player = session.SpawnPlayer();
         pool = new SceneObject("RacePool").AddComponent<SceneObjectPool>();
@@ -192,5 +201,47 @@ public sealed class TrackerTests : IDisposable
         buffs.Tick(1f);
         Assert.False(glow.Alive);
         Assert.False(view.BuffEffectsCache.ContainsKey(rage));
+    }
+
+    [Fact]
+    public void A_tracker_without_a_graphic_goes_back_to_its_pool_after_its_delay_without_fading()
+    {
+        var template = ResourceCache.Load<WorldTrackingUI>(ViewManager.HealthBarPath)!;
+        var tracker = ui.Root.Pool!.TryGetC(template, ui.Root.BottomLayer, false)!;
+        Assert.Null(tracker.Graphic);
+        var car = new SceneObject("car");
+        car.Transform.Position = new Vector3(100f, 500f, 0f);
+        tracker.Track(car.Transform, Vector2.Zero, Vector3.Zero);
+        var where = ((RectTransform)tracker.Transform).AnchoredPosition;
+        SceneObject.Destroy(car);
+        ui.Host.StepSeconds(tracker.DestroyDelay * 0.9f);
+        Assert.True(tracker.PooledObject!.Alive);
+        Assert.Equal(where, ((RectTransform)tracker.Transform).AnchoredPosition);
+        ui.Host.StepSeconds(tracker.DestroyDelay * 0.2f);
+        Assert.False(tracker.PooledObject.Alive);
+        Assert.False(tracker.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_charging_drone_carries_its_charge_bar_on_the_bottom_layer_and_hides_it_when_it_goes()
+    {
+        var drone = session.CreateDroneModel(new DroneProfileTO { Template = "charger" }, player, 0);
+        var view = DroneView.MakeView(drone, null, pool)!;
+        var tracker = view.DroneChargeTracker!;
+        Assert.Same(ui.Root.BottomLayer, tracker.Transform.Parent);
+        Assert.True(tracker.SceneObject.ActiveSelf);
+        Assert.Same(view.Transform, tracker.TrackingTransform);
+        drone.Charger.ChargeAmount = 10;
+        drone.Charger.CurrentAmount = drone.Charger.ChargeStart + 4;
+        view.Tick(0f);
+        Assert.Equal(0.4f, view.DroneChargeProgress!.Value, 3);
+        drone.IsActive = false;
+        Assert.False(tracker.SceneObject.ActiveSelf);
+        drone.IsActive = true;
+        Assert.True(tracker.SceneObject.ActiveSelf);
+        view.Destroy();
+        ui.Host.Step();
+        Assert.False(tracker.IsDestroyed);
+        Assert.False(tracker.SceneObject.ActiveSelf);
     }
 }
