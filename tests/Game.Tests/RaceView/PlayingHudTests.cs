@@ -1,8 +1,11 @@
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.RaceView;
+using Halberon.Game.Tests.Profile;
+using Halberon.Game.UI;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
 
 namespace Halberon.Game.Tests.RaceView;
@@ -48,12 +51,16 @@ public sealed class PlayingHudTests : IDisposable
         Assert.Equal(shown, hud.Rival!.ScoreLabel!.Text);
     }
 
+    // A zero maximum or length makes an empty bar, not an undefined one that restarts its tweens every frame.
     [Theory]
-    [InlineData(true, 0.5f)]
-    [InlineData(false, 0.25f)]
-    public void DuringATransformationTheHiddenBarFollowsItsHealthOrItsTimeLeftAndTheCarBringsTheBarBack(bool permanent, float fraction)
+    [InlineData(true, 300f, 8f, 0.5f)]
+    [InlineData(false, 300f, 8f, 0.25f)]
+    [InlineData(true, 0f, 8f, 0f)]
+    [InlineData(false, 300f, 0f, 0f)]
+    public void DuringATransformationTheHiddenBarFollowsItsHealthOrItsTimeLeftAndTheCarBringsTheBarBack(bool permanent, float maxHealth,
+        float duration, float fraction)
     {
-        var tank = new VehicleTemplate { id = "tank", health = 300, permanent = permanent, duration = 8f };
+        var tank = new VehicleTemplate { id = "tank", health = 300, permanent = permanent, duration = duration };
         var session = scope.Session(s => s.Config!.PlayerVehicleDatabase = [.. s.Config.PlayerVehicleDatabase, tank]);
         var hud = scope.Load<PlayingHUD>(HudTemplates.PlayingPath, session);
         var car = session.SpawnPlayer();
@@ -63,8 +70,8 @@ public sealed class PlayingHudTests : IDisposable
         Assert.False(hud.TransformTimer!.SceneObject.ActiveSelf);
 
         var transformation = session.CreateVehicleModel(true, true, new VehicleProfileTO { id = "t1", Template = tank.id });
-        transformation.Health.MaxHealth = 300f;
-        transformation.Health.CurrentHealth = 150f;
+        transformation.Health.MaxHealth = maxHealth;
+        transformation.Health.CurrentHealth = maxHealth / 2f;
         transformation.Duration = 2f;
         session.OnTransformationSpawned.Fire(transformation);
         Assert.False(bar.SceneObject.ActiveSelf);
@@ -80,4 +87,62 @@ public sealed class PlayingHudTests : IDisposable
         car.Health.AddShields(10);
         Assert.Equal((0.25f, 1), (bar.ValueGetter!(), bar.GradientGetter!()));
     }
+
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(300, false)]
+    [InlineData(-1, false)]
+    public void TheHolidayCountdownShowsOnlyInTheLastMinuteOfTheRunningHoliday(int secondsLeft, bool shown)
+    {
+        var now = PlayerProfile.TimeProvider.GetUtcNow();
+        var config = ProfileScope.MakeConfig();
+        config.holidays = [new HolidayConfig { id = "h1", showDateMsecs = DateUtils.DateTimeToUnixMs(now.AddHours(-10)), timings_id = "h1-t", mechanics_id = "h1-m" }];
+        config.holidayTimings =
+        [
+            new HolidayTimings
+            {
+                id = "h1-t", preDurationMsecs = Hour, registrationStaggerMsecs = 2 * Hour, registrationPostStaggerMsecs = 3 * Hour,
+                leaderboardDurationMsecs = 24 * Hour, leaderboardStabilizationMsecs = Hour, postDurationMsecs = 2 * Hour,
+            },
+        ];
+        config.holidayMechanics = [new HolidayMechanics { id = "h1-m", leaderboardStat = StatType.HolidayHighScore }];
+        scope.Ui.Config.Load(config);
+        using var player = new PlayerProfile { LocalQuarn = "me", Name = "Me" };
+        var end = now.AddSeconds(secondsLeft);
+        ((PlayerHolidays)player.Holidays).PopulateFromTO(new UserProfileTO
+        {
+            holidayModel = new UserHolidayModel
+            {
+                holidayId = "h1", leaderboardGroupId = "h1-g1",
+                leaderboardStartTimeMsecs = DateUtils.DateTimeToUnixMs(end.AddHours(-24)), leaderboardEndTimeMsecs = DateUtils.DateTimeToUnixMs(end),
+            },
+        });
+        var holiday = scope.Ui.Config.Game.Data.GetHolidayById("h1")!;
+        var session = scope.Session(s => s.HolidayConfig = holiday, player);
+        var hud = scope.Load<PlayingHUD>(HudTemplates.PlayingPath, session);
+        session.SetState(State.Playing);
+        Assert.Equal(shown, hud.holidayTimer!.SceneObject.ActiveSelf);
+        scope.Ui.Host.Step();
+        Assert.Equal(shown, hud.holidayTimer.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(StatType.VehiclesDodged, 1)]
+    [InlineData(StatType.RoadBlocksDodged, 0)]
+    public void ADodgeThatCountsForAMissionPopsAnAlertThatGoesBackToItsPool(StatType dodged, int alerts)
+    {
+        using var player = new PlayerProfile { LocalQuarn = "me", Name = "Me" };
+        player.Missions.ActiveMissions.Add(new PlayerMissions.MissionEntry(new MissionEntryTO { Mission = "dodge", Active = true },
+            new MissionTemplate { id = "dodge", Stat = StatType.VehiclesDodged, Amount = 10 }));
+        var session = scope.Session(s => s.ProgressMissions = true, player);
+        var hud = scope.Load<PlayingHUD>(HudTemplates.PlayingPath, session);
+        session.SetState(State.Playing);
+
+        session.OnPlayerDodged.Fire(new GameSessionModel.DodgeTracker(dodged, false, false, System.Numerics.Vector3.Zero, 0f));
+        Assert.Equal(alerts, hud.GetComponentsInChildren<PooledUIAnimSequence>().Length);
+        scope.Ui.Host.StepSeconds(1.2);
+        Assert.Empty(hud.GetComponentsInChildren<PooledUIAnimSequence>());
+    }
+
+    private const long Hour = 3_600_000;
 }
