@@ -28,8 +28,11 @@ public class OverlayWidget : Behaviour
 
     public virtual void ShowOverlay() => SceneObject.SetActive(true);
 
-    /// <summary>Prepares the glyphs of the banner's texts ahead of its first showing.</summary>
-    public void FindAndPrepareTexts() => PrecacheTexts(GetComponentsInChildren<Label>());
+    /// <summary>
+    /// Prepares the glyphs of the banner's texts ahead of its first showing. Hidden texts count: the banner itself
+    /// is hidden from <see cref="Init"/> on, and a search of active texts alone would find none.
+    /// </summary>
+    public void FindAndPrepareTexts() => PrecacheTexts(GetComponentsInChildren<Label>(true));
 
     public static void PrecacheTexts(Label[] texts)
     {

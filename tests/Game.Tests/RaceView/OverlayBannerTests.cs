@@ -154,4 +154,19 @@ public sealed class OverlayBannerTests : IDisposable
         Assert.True(font.Face.IsRasterised('!', 52));
         Assert.False(font.Face.IsRasterised('R', 40));
     }
+
+    [Fact]
+    public void TheRivalBannerPreparesTheGlyphsOfItsTextsAlthoughItIsHiddenFromItsStart()
+    {
+        var font = Font.FromTrueType("rival banner", File.ReadAllBytes(Fonts.FindFontFile()!));
+        var banner = scope.Ui.Root.AddTemplateToLayer(Resources.Load<RivalAppearsOverlay>(OverlayTemplates.RivalAppearsPath), scope.Ui.Root.HudLayer)!;
+        var title = banner.GetComponentsInChildren<Label>(true).First(l => l.Text.Length > 0);
+        foreach (var label in banner.GetComponentsInChildren<Label>(true))
+            label.Font = font;
+        Assert.False(font.Face!.IsRasterised(title.Text[0], (int)title.FontSize));
+
+        banner.Init(scope.Session());
+        Assert.False(banner.SceneObject.ActiveSelf);
+        Assert.True(font.Face.IsRasterised(title.Text[0], (int)title.FontSize));
+    }
 }
