@@ -14,6 +14,8 @@ namespace Halberon.Game.Tests.RaceView;
 [Collection("Global")]
 public sealed class TimedPlayerBuffIndicatorsTests : IDisposable
 {
+    private const string BoostTag = "boost";
+    private const string XpTag = "xp";
     private static readonly DateTime T0 = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
     private readonly ConfigAccessScope config = new();
@@ -21,16 +23,15 @@ public sealed class TimedPlayerBuffIndicatorsTests : IDisposable
     private readonly LangScope lang = new();
     private readonly PlayerBuffs buffs = new(new TestProfile(T0));
     private readonly TimedPlayerBuffIndicators badges;
-    private readonly string boostTag;
-    private readonly string xpTag;
 
     public TimedPlayerBuffIndicatorsTests()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         LangScope.Start("en");
-        var global = GameConfigHandler.Instance.GlobalConfig!;
-        boostTag = global.TimedBoostBuffTag!.id;
-        xpTag = global.RaceLimitedXpBuffTag!.id;
+        var data = ConfigAccessScope.Compatible();
+        data.Tags = [new Tag { id = BoostTag }, new Tag { id = XpTag }];
+        data.GlobalConfig = new GlobalConfig { TimedBoostBuffTag_id = BoostTag, RaceLimitedXpBuffTag_id = XpTag };
+        config.Load(data);
         var root = new SceneObject("Badges");
         badges = root.AddComponent<TimedPlayerBuffIndicators>();
         (badges.TimedBoostObject, badges.TimedBoostText) = Badge(root, "Timed");
@@ -72,7 +73,7 @@ public sealed class TimedPlayerBuffIndicatorsTests : IDisposable
     [InlineData("xp", 600, 0, new[] { false, false, false, false })]
     public void Each_badge_shows_its_own_kind_of_boost_with_what_is_left(string tag, int seconds, int races, bool[] shown)
     {
-        buffs.AddBuff(new PlayerBuffTemplate { Id = "b", Tag_id = tag == "boost" ? boostTag : xpTag, DurationSeconds = seconds, RaceAmountLimit = races });
+        buffs.AddBuff(new PlayerBuffTemplate { Id = "b", Tag_id = tag, DurationSeconds = seconds, RaceAmountLimit = races });
         clock.Now = T0.AddSeconds(90);
         badges.Refresh(buffs);
         Assert.Equal(shown, Shown());
@@ -87,7 +88,7 @@ public sealed class TimedPlayerBuffIndicatorsTests : IDisposable
     [Fact]
     public void A_timed_boost_that_has_run_out_hides_its_badge()
     {
-        buffs.AddBuff(new PlayerBuffTemplate { Id = "b", Tag_id = boostTag, DurationSeconds = 60 });
+        buffs.AddBuff(new PlayerBuffTemplate { Id = "b", Tag_id = BoostTag, DurationSeconds = 60 });
         badges.Refresh(buffs);
         Assert.True(badges.TimedBoostObject!.ActiveSelf);
         clock.Now = T0.AddSeconds(61);
