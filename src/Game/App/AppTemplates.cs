@@ -5,7 +5,7 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The code-built templates start-up instantiates: the UI root, the audio object, the radio, the common dialogs, the race HUDs and trackers and the menu screens' pieces.</summary>
+/// <summary>The code-built templates start-up instantiates: the UI root, the audio object, the radio, the common dialogs, the race HUDs and trackers, the menu screens' pieces and the main menu with its splash and bars.</summary>
 public static class AppTemplates
 {
     public static void RegisterAll()
@@ -17,5 +17,6 @@ public static class AppTemplates
         HudTemplates.RegisterAll();
         ScreenTemplates.RegisterAll();
         TrackerTemplates.RegisterAll();
+        MenuTemplates.RegisterAll();
     }
 }

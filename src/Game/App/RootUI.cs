@@ -75,10 +75,15 @@ public class RootUI : VXRootUI
     public override SceneObject? AddTemplateToLayer(SceneObject? template, RectTransform layer) =>
         InitDialogs(base.AddTemplateToLayer(template, layer));
 
+    /// <summary>This form also shows the new dialog, which the splash's entrance relies on; the scene-object form leaves it as made.</summary>
     public override T? AddTemplateToLayer<T>(T? template, RectTransform layer) where T : class
     {
         var added = base.AddTemplateToLayer(template, layer);
-        InitDialogs(added?.SceneObject);
+        if (InitDialogs(added?.SceneObject) is { } instance)
+        {
+            foreach (var dialog in instance.GetComponents<BaseDialog>())
+                dialog.DialogShown();
+        }
         return added;
     }
 

@@ -184,11 +184,15 @@ public class VXRootUI : Behaviour
 
     public virtual SceneObject? AddTemplateToUnderlay(SceneObject? template) => AddTemplateToLayer(template, BottomLayer);
 
-    public virtual T? AddTemplateToUnderlay<T>(T? template) where T : Component => AddTemplateToLayer(template, BottomLayer);
+    public virtual T? AddTemplateToUnderlay<T>(T? template) where T : Component => AddMadeOnly(template, BottomLayer);
 
     public virtual SceneObject? AddTemplateToHud(SceneObject? template) => AddTemplateToLayer(template, HudLayer);
 
-    public virtual T? AddTemplateToHud<T>(T? template) where T : Component => AddTemplateToLayer(template, HudLayer);
+    /// <summary>A HUD shows itself in its own race state, so it goes through the scene-object form, which does not show it.</summary>
+    public virtual T? AddTemplateToHud<T>(T? template) where T : Component => AddMadeOnly(template, HudLayer);
+
+    private T? AddMadeOnly<T>(T? template, RectTransform layer) where T : Component =>
+        Exists(template) ? AddTemplateToLayer(template!.SceneObject, layer)?.GetComponent(template.GetType()) as T : null;
 
     public virtual SceneObject? AddDialogTemplate(SceneObject? template) => Dialogs.AddDialogTemplate(template);
 

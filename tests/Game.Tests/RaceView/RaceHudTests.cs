@@ -48,7 +48,7 @@ public sealed class RaceHudTests : IDisposable
 
     private T Load<T>(string path, GameSessionModel session) where T : BaseHUD
     {
-        var hud = ui.Root.AddTemplateToLayer(Resources.Load<T>(path), ui.Root.HudLayer)!;
+        var hud = ui.Root.AddTemplateToHud(Resources.Load<T>(path))!;
         hud.Init(session);
         return hud;
     }

@@ -1,0 +1,290 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Game.Config;
+using Halberon.Engine.Rendering;
+using Halberon.Engine.Tweening;
+using Halberon.Engine.UI;
+using Halberon.Game.Garage;
+using Halberon.Game.RaceView.Art;
+using Halberon.Game.Shell;
+using Halberon.Game.UI;
+using static Halberon.Game.UI.UITemplateKit;
+using Badge = Halberon.Game.RaceView.Art.MenuArt.Badge;
+
+namespace Halberon.Game.Screens;
+
+/// <summary>
+/// The code-built templates of the menu: the splash, the main menu over its backdrop, the events panel in it, and
+/// the persistent radio and currency bars on the overlay layer.
+/// </summary>
+public static class MenuTemplates
+{
+    public const string Title = "KELVENOR";
+    public const float BarHeight = 170f;
+
+    private static readonly Color Night = new(0.05f, 0.06f, 0.12f, 0.86f);
+    private static readonly Color Gold = Color.FromRgba32(255, 194, 26, 255);
+    private static readonly Color Pink = Color.FromRgba32(255, 106, 208, 255);
+    private static readonly Color TileColour = Color.FromRgba32(52, 62, 118, 255);
+
+    public static void RegisterAll()
+    {
+        Resources.RegisterTemplate(SplashDialog.TemplatePath, BuildSplash);
+        Resources.RegisterTemplate(MainMenu.TemplatePath, BuildMainMenu);
+        Resources.RegisterTemplate(MainMenu.BackgroundPath, BuildBackground);
+        Resources.RegisterTemplate(RadioWidget.TemplatePath, BuildRadioBar);
+        Resources.RegisterTemplate(ResourcesPanel.TemplatePath, BuildCurrencyBar);
+    }
+
+    private static SceneObject BuildSplash()
+    {
+        var root = RectTransform.Create("Transition_Splash");
+        root.StretchToParent();
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var splash = root.SceneObject.AddComponent<SplashDialog>();
+        splash.UIState = UIStates.None;
+        // The cover takes every tap, so nothing under it can be pressed before the menu is ready.
+        Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.SplashBackdrop();
+        var logo = Box(root, "Logo", new Vector2(0, 260), new Vector2(1000, 400));
+        TitleText(logo, Vector2.Zero, 170);
+        Text(logo, "Tagline", new Vector2(0, -130), new Vector2(1000, 70), "ROAD WAR ON THE OPEN HIGHWAY", 40, new Color(1f, 0.86f, 0.95f, 0.9f));
+        var loading = Box(root, "Loading", new Vector2(0, -760), new Vector2(360, 90));
+        Panel(loading, Night).RaycastTarget = false;
+        Text(loading, "Label", Vector2.Zero, new Vector2(360, 90), "Loading...", 40, new Color(1f, 1f, 1f, 0.8f));
+        splash.TransitionIn = Sequence(root, "TransitionIn",
+            Step(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.35f, Ease.OutQuad),
+            Step(logo.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly | UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom,
+                0.55f, Ease.OutBack, UIAnimSequenceStep.FlyDirections.Top, 500f));
+        splash.TransitionOut = Sequence(root, "TransitionOut",
+            Step(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.4f, Ease.InQuad));
+        splash.TransitionType = BaseDialog.TransitionTypes.UIAnim;
+        return root.SceneObject;
+    }
+
+    private static SceneObject BuildBackground()
+    {
+        var root = RectTransform.Create("Background");
+        root.StretchToParent();
+        var image = root.SceneObject.AddComponent<Image>();
+        image.Sprite = MenuArt.Backdrop();
+        image.RaycastTarget = false;
+        return root.SceneObject;
+    }
+
+    private static SceneObject BuildMainMenu()
+    {
+        var root = RectTransform.Create("MainMenu");
+        root.StretchToParent();
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var menu = root.SceneObject.AddComponent<MainMenu>();
+        menu.TransitionType = BaseDialog.TransitionTypes.Fade;
+        menu.FadeInDuration = CommonDialogTemplates.FadeIn;
+        menu.FadeOutDuration = CommonDialogTemplates.FadeOut;
+        // The menu's own copy of the backdrop keeps it bright over the dialog dimmer and takes the taps that
+        // would otherwise reach the dimmer and close the menu.
+        Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
+        TitleText(root, new Vector2(0, 690), 140);
+        BuildEventsWidget(root);
+
+        var stage = Box(root, "Showroom", new Vector2(0, 20), new Vector2(520, 520));
+        var glow = Box(stage, "Spotlight", new Vector2(0, -150), new Vector2(520, 200)).SceneObject.AddComponent<Image>();
+        glow.Sprite = MenuArt.Spotlight();
+        glow.RaycastTarget = false;
+        if (Resources.Load<Sprite>(GameArt.Vehicles[0].Path) is { } car)
+        {
+            var vehicle = Box(stage, "Vehicle", new Vector2(0, 0), new Vector2(250, 380)).SceneObject.AddComponent<Image>();
+            vehicle.Sprite = car;
+            vehicle.PreserveAspect = true;
+            vehicle.RaycastTarget = false;
+        }
+
+        var side = new Vector2(180, 190);
+        Tile(root, menu, "Leagues", new Vector2(-420, 250), side, "LEAGUES", Badge.Leagues, Calm, nameof(MainMenu.OnLeagueRoomInfoButtonPressed), MainMenu.LeagueViewMenuPath);
+        Tile(root, menu, "Missions", new Vector2(-420, 30), side, "MISSIONS", Badge.Missions, Calm, nameof(MainMenu.OnMissionsButtonPressed), MainMenu.MissionsMenuPath);
+        Tile(root, menu, "Holiday", new Vector2(420, 250), side, "HOLIDAY", Badge.Holiday, Color.FromRgba32(220, 60, 90, 255), nameof(MainMenu.OnHolidayButtonPressed), MainMenu.HolidayMenuPath);
+        Tile(root, menu, "Options", new Vector2(420, 30), side, "OPTIONS", Badge.Options, Color.FromRgba32(96, 104, 132, 255), nameof(MainMenu.OnOptionsButtonPressed), MainMenu.OptionsMenuPath);
+
+        var play = Button(root, "Play", new Vector2(0, -330), new Vector2(700, 200), "PLAY", Accent, 110);
+        var playLabel = play.GetTextSymbol()!.TextObject!;
+        playLabel.RectTransform.AnchoredPosition = new Vector2(50, 0);
+        Icon((RectTransform)play.Transform, new Vector2(-190, 0), 130, Badge.Play);
+        TemplateClick.Bind(play.Button!, menu, nameof(MainMenu.OnPlayButtonPressed));
+
+        var row = new (string Name, string Label, Badge Badge, string Method, string Path)[]
+        {
+            ("Garage", "GARAGE", Badge.Garage, nameof(MainMenu.OnGarageButtonPressed), MainMenu.GarageMenuPath),
+            ("Drones", "DRONES", Badge.Drones, nameof(MainMenu.OnDronesButtonPressed), MainMenu.DroneMenuPath),
+            ("Pickups", "PICKUPS", Badge.Pickups, nameof(MainMenu.OnPickupsButtonPressed), MainMenu.PickupMenuPath),
+            ("Vault", "VAULT", Badge.Vault, nameof(MainMenu.OnVaultButtonPressed), MainMenu.VaultMenuPath),
+            ("Shop", "SHOP", Badge.Shop, nameof(MainMenu.OnShopButtonPressed), MainMenu.ShopMenuPath),
+        };
+        for (var i = 0; i < row.Length; i++)
+        {
+            var (name, label, badge, method, path) = row[i];
+            Tile(root, menu, name, new Vector2(-416 + i * 208, -600), new Vector2(192, 190), label, badge, TileColour, method, path);
+        }
+        return root.SceneObject;
+    }
+
+    /// <summary>A square button with its badge above a short label, locked until its screen's template exists.</summary>
+    private static void Tile(RectTransform parent, MainMenu menu, string name, Vector2 position, Vector2 size, string label, Badge badge,
+        Color colour, string method, string screenPath)
+    {
+        var button = Button(parent, name, position, size, label, colour, 32);
+        var rect = (RectTransform)button.Transform;
+        var text = button.GetTextSymbol()!.TextObject!;
+        text.RectTransform.AnchoredPosition = new Vector2(0, -size.Y / 2 + 30);
+        text.RectTransform.SizeDelta = new Vector2(size.X, 50);
+        Icon(rect, new Vector2(0, 22), size.X * 0.58f, badge);
+        TemplateClick.Bind(button.Button!, menu, method);
+        var gate = rect.SceneObject.AddComponent<ScreenTemplateGate>();
+        gate.Button = button.Button;
+        gate.Group = rect.SceneObject.AddComponent<CanvasGroup>();
+        gate.TemplatePath = screenPath;
+        var lockRect = Box(rect, "Lock", new Vector2(size.X / 2 - 26, size.Y / 2 - 26), new Vector2(62, 62));
+        Panel(lockRect, Ink).RaycastTarget = false;
+        Icon(lockRect, Vector2.Zero, 50, Badge.Lock);
+        gate.Lock = lockRect.SceneObject;
+    }
+
+    private static Image Icon(RectTransform parent, Vector2 position, float size, Badge badge)
+    {
+        var image = Box(parent, "Icon", position, new Vector2(size, size)).SceneObject.AddComponent<Image>();
+        image.Sprite = MenuArt.ButtonBadge(badge);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static void TitleText(RectTransform parent, Vector2 position, float size)
+    {
+        Text(parent, "TitleShadow", position + new Vector2(6, -8), new Vector2(1000, size * 1.3f), Title, size, new Color(0.35f, 0.05f, 0.3f, 0.9f));
+        Text(parent, "Title", position, new Vector2(1000, size * 1.3f), Title, size, Gold);
+    }
+
+    /// <summary>The events panel with its five layouts; only the inactive one is shown until an event appears.</summary>
+    private static void BuildEventsWidget(RectTransform parent)
+    {
+        var rect = Box(parent, "EventsDisplayWidget", new Vector2(0, 470), new Vector2(960, 220));
+        Panel(rect, Night).RaycastTarget = false;
+        var widget = rect.SceneObject.AddComponent<EventsDisplayWidget>();
+        EventStateElement Layout(string name, string title, string desc, string timeKey, string timeFallback)
+        {
+            var layout = Fill(rect, name);
+            var icon = Box(layout, "EventImage", new Vector2(-370, 0), new Vector2(150, 150)).SceneObject.AddComponent<Image>();
+            icon.Sprite = MenuArt.ButtonBadge(Badge.Event);
+            icon.RaycastTarget = false;
+            var element = layout.SceneObject.AddComponent<EventStateElement>();
+            element.Title = Text(layout, "Title", new Vector2(90, 52), new Vector2(720, 70), title, 48, Gold, TextAnchor.MiddleLeft);
+            element.Desc = Text(layout, "Desc", new Vector2(90, -8), new Vector2(720, 60), desc, 32, Paper, TextAnchor.MiddleLeft);
+            element.TimeRemaining = Text(layout, "TimeRemaining", new Vector2(90, -62), new Vector2(720, 50), "", 32, Pink, TextAnchor.MiddleLeft);
+            element.RemainingTimeLang = timeKey;
+            element.RemainingTimeLangFallback = timeFallback;
+            layout.SceneObject.SetActive(false);
+            return element;
+        }
+        widget.EventInactiveRoot = Layout("Inactive", "NO EVENT RIGHT NOW", "Timed events and their prizes appear here.", "", "");
+        widget.EventStartingRoot = Layout("Starting", "EVENT STARTING SOON", "Get your ride ready.", "event-starts-in", "Starts in {0}");
+        widget.EventActiveRoot = Layout("Active", "EVENT LIVE", "Race now to climb the event board.", "event-ends-in", "Ends in {0}");
+        widget.EventFinishedRoot = Layout("Finished", "EVENT OVER", "The results are in.", "", "");
+        widget.EventLevelLockedRoot = Layout("LevelLocked", "EVENT LOCKED", "Level up to join this event.", "", "");
+        widget.EventInactiveRoot.SceneObject.SetActive(true);
+    }
+
+    private static SceneObject BuildRadioBar()
+    {
+        var root = Bar("RadioMenu", top: false);
+        var widget = root.SceneObject.AddComponent<RadioWidget>();
+        var station = Box(root, "StationIcon", new Vector2(-450, 0), new Vector2(120, 120)).SceneObject.AddComponent<Image>();
+        station.Sprite = MenuArt.ButtonBadge(Badge.Radio);
+        station.RaycastTarget = false;
+        widget.RadioStationIcon = station;
+        widget.RadioTrack = Text(root, "Track", new Vector2(-140, 24), new Vector2(480, 60), "Radio off", 40, Color.White, TextAnchor.MiddleLeft);
+        widget.RadioArtist = Text(root, "Artist", new Vector2(-140, -28), new Vector2(480, 50), "", 32, Pink, TextAnchor.MiddleLeft);
+        widget.Play = MenuArt.ButtonBadge(Badge.PlayTrack);
+        widget.Pause = MenuArt.ButtonBadge(Badge.PauseTrack);
+        (widget.PrevPop, _) = RadioButton(root, widget, "Prev", 220, Badge.Previous, nameof(RadioWidget.Radio_Prev));
+        (widget.PlayPop, widget.PlayPauseButton) = RadioButton(root, widget, "PlayPause", 340, Badge.PauseTrack, nameof(RadioWidget.Radio_Play));
+        (widget.NextPop, _) = RadioButton(root, widget, "Next", 460, Badge.Next, nameof(RadioWidget.Radio_Next));
+        return root.SceneObject;
+    }
+
+    private static (Pop Pop, Image Icon) RadioButton(RectTransform parent, RadioWidget widget, string name, float x, Badge badge, string method)
+    {
+        var button = Button(parent, name, new Vector2(x, 0), new Vector2(104, 104), "", Color.FromRgba32(60, 40, 90, 255));
+        var pop = button.SceneObject.AddComponent<Pop>();
+        pop.ActivateOnEnable = false;
+        var icon = Icon((RectTransform)button.Transform, Vector2.Zero, 80, badge);
+        TemplateClick.Bind(button.Button!, widget, method);
+        return (pop, icon);
+    }
+
+    private static SceneObject BuildCurrencyBar()
+    {
+        var root = Bar("ResourcesMenu", top: true);
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var panel = root.SceneObject.AddComponent<ResourcesPanel>();
+        panel.TransitionType = BaseDialog.TransitionTypes.None;
+        panel.PremiumCurrencySymbol = Pill(root, "PremiumCurrency", -340, ResourceType.PremiumCurrency, Badge.Gem);
+        panel.SoftCurrency1Symbol = Pill(root, "SoftCurrency1", 0, ResourceType.SoftCurrency1, Badge.Cash);
+        panel.SoftCurrency2Symbol = Pill(root, "SoftCurrency2", 340, ResourceType.SoftCurrency2, Badge.Key);
+        panel.KeyRechargeTimeText = Text(root, "KeyRechargeTime", new Vector2(360, -58), new Vector2(280, 40), "", 28, Gold);
+        panel.KeyRechargeTimeText.SceneObject.SetActive(false);
+        return root.SceneObject;
+    }
+
+    private static ResourceSymbol Pill(RectTransform parent, string name, float x, ResourceType type, Badge fallback)
+    {
+        var rect = Box(parent, name, new Vector2(x, 10), new Vector2(310, 96));
+        Panel(rect, new Color(0f, 0f, 0f, 0.45f)).RaycastTarget = false;
+        var symbol = rect.SceneObject.AddComponent<ResourceSymbol>();
+        symbol.Icon = Box(rect, "Icon", new Vector2(-112, 0), new Vector2(96, 96)).SceneObject.AddComponent<Image>();
+        symbol.Icon.Sprite = Resources.Load<Sprite>("Icons/" + type) ?? MenuArt.ButtonBadge(fallback);
+        symbol.Icon.RaycastTarget = false;
+        symbol.Amount = Text(rect, "Amount", new Vector2(40, 0), new Vector2(200, 80), "0", 46, Color.White, TextAnchor.MiddleRight);
+        return symbol;
+    }
+
+    /// <summary>A full-width strip along the top or bottom edge of its layer.</summary>
+    private static RectTransform Bar(string name, bool top)
+    {
+        var root = RectTransform.Create(name);
+        var edge = top ? 1f : 0f;
+        root.AnchorMin = new Vector2(0f, edge);
+        root.AnchorMax = new Vector2(1f, edge);
+        root.Pivot = new Vector2(0.5f, edge);
+        root.SizeDelta = new Vector2(0f, BarHeight);
+        root.AnchoredPosition = Vector2.Zero;
+        var strip = Fill(root, "Strip").SceneObject.AddComponent<Image>();
+        strip.Color = Night;
+        var rim = Box(root, "Rim", Vector2.Zero, new Vector2(0, 4));
+        rim.AnchorMin = new Vector2(0f, 1f - edge);
+        rim.AnchorMax = new Vector2(1f, 1f - edge);
+        rim.SizeDelta = new Vector2(0f, 4f);
+        rim.SceneObject.AddComponent<Image>().Color = Pink;
+        return root;
+    }
+
+    private static UIAnimSequence Sequence(RectTransform owner, string name, params UIAnimSequenceStep[] steps)
+    {
+        var holder = new SceneObject(name, owner.SceneObject);
+        var anim = holder.AddComponent<UIAnimSequence>();
+        anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        anim.ActivateOnBegin = false;
+        anim.Steps.AddRange(steps);
+        return anim;
+    }
+
+    private static UIAnimSequenceStep Step(SceneObject target, UIAnimSequenceStep.SequenceTypes kinds, UIAnimSequenceStep.MotionTypes motion, float seconds,
+        Ease ease, UIAnimSequenceStep.FlyDirections from = UIAnimSequenceStep.FlyDirections.Bottom, float distance = 0f) => new()
+    {
+        TargetObject = target,
+        SequenceType = kinds,
+        MotionType = motion,
+        FlyTarget = from,
+        TravelDistance = distance,
+        Alpha = 0f,
+        Duration = seconds,
+        Ease = ease,
+        ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
+    };
+}

@@ -1,0 +1,219 @@
+using System.Globalization;
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Input;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Profile;
+using Halberon.Game.Screens;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Foundation;
+using Halberon.Game.Tests.UI;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Tests.Screens;
+
+[Collection("Global")]
+public sealed class MainMenuTests : IDisposable
+{
+    private readonly UiRootScope ui;
+    private readonly LangScope lang = new();
+    private readonly App app;
+
+    public MainMenuTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        EngineLog.ConsoleSink = false;
+        Resources.Clear();
+        ui = new UiRootScope();
+        LangScope.Start("en");
+        app = ui.StartApp();
+        app.Profile = new PlayerProfile();
+        ui.Host.Step();
+    }
+
+    public void Dispose()
+    {
+        App.Instance = null;
+        lang.Dispose();
+        ui.Dispose();
+        Resources.Clear();
+    }
+
+    /// <summary>Each gated button by its object name, with the screen it opens.</summary>
+    public static TheoryData<string, string> Screens => new()
+    {
+        { "Garage", MainMenu.GarageMenuPath },
+        { "Drones", MainMenu.DroneMenuPath },
+        { "Pickups", MainMenu.PickupMenuPath },
+        { "Options", MainMenu.OptionsMenuPath },
+        { "Leagues", MainMenu.LeagueViewMenuPath },
+        { "Missions", MainMenu.MissionsMenuPath },
+        { "Holiday", MainMenu.HolidayMenuPath },
+        { "Vault", MainMenu.VaultMenuPath },
+        { "Shop", MainMenu.ShopMenuPath },
+    };
+
+    private MainMenu OpenMenu()
+    {
+        var menu = ui.Root.AddDialogTemplate(Resources.Load<MainMenu>(MainMenu.TemplatePath))!;
+        ui.Host.StepSeconds(0.5);
+        return menu;
+    }
+
+    private static Button ButtonOf(MainMenu menu, string name) =>
+        menu.Transform.Find(name)!.SceneObject.GetComponent<Button>()!;
+
+    /// <summary>A real tap at the centre of the button, through the event system.</summary>
+    private void Tap(Button button)
+    {
+        var world = button.RectTransform.WorldRect;
+        ui.Input.Tap(new Vector2(world.X + world.Width / 2, world.Y + world.Height / 2));
+        ui.Host.Step();
+        ui.Host.Step();
+    }
+
+    private void PressBack()
+    {
+        ui.Input.Back();
+        ui.Host.Step();
+        ui.Host.Step();
+    }
+
+    private BasicDialog? QuitPrompt() =>
+        ui.Dialogs.CurrentDialog is BasicDialog { body.Text: "Do you really want to exit the app?" } prompt ? prompt : null;
+
+    private static List<ButtonSymbol> PromptButtons(BasicDialog dialog)
+    {
+        var container = dialog.buttonContainer!.Transform;
+        return [.. Enumerable.Range(0, container.ChildCount)
+            .Select(i => container.GetChild(i).SceneObject.GetComponent<ButtonSymbol>()!)
+            .Where(b => b.SceneObject.ActiveSelf)];
+    }
+
+    private static void RegisterScreen(string path) => Resources.RegisterTemplate(path, () =>
+    {
+        var rect = RectTransform.Create("Screen " + path);
+        rect.StretchToParent();
+        rect.SceneObject.AddComponent<Image>();
+        rect.SceneObject.AddComponent<ScreenStub>().UIState = UIStates.Garage;
+        return rect.SceneObject;
+    });
+
+    private sealed class ScreenStub : BaseDialog
+    {
+        public override bool CanCloseFromEscKey => true;
+    }
+
+    [Fact]
+    public void TheMenuIsTheMainMenuStateAndStandsOnItsBackground()
+    {
+        var menu = OpenMenu();
+
+        Assert.Same(menu, ui.Dialogs.CurrentDialog);
+        Assert.Equal(UIStates.MainMenu, ui.Root.ActiveUIState);
+        Assert.Contains(ui.Config.Log.Calls, c => c.Channel == "UI" && c.Message == "UI State set to MainMenu");
+        Assert.Contains(ui.Root.BottomLayer.SceneObject.Children, c => c.Name.StartsWith("Background", StringComparison.Ordinal));
+        Assert.NotNull(menu.GetComponentInChildren<EventsDisplayWidget>());
+    }
+
+    [Fact]
+    public void WithNoScreenRegisteredOnlyPlayIsInteractableAndALockedTapOpensNothing()
+    {
+        var menu = OpenMenu();
+
+        Assert.True(ButtonOf(menu, "Play").IsInteractable());
+        foreach (var name in Screens.Select(row => (string)row[0]))
+            Assert.False(ButtonOf(menu, name).IsInteractable(), name);
+        Tap(ButtonOf(menu, "Garage"));
+        Assert.Same(menu, ui.Dialogs.CurrentDialog);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void AButtonOpensItsScreenOnceTheScreensTemplateIsRegistered(string button, string path)
+    {
+        RegisterScreen(path);
+        var menu = OpenMenu();
+
+        foreach (var name in Screens.Select(row => (string)row[0]))
+            Assert.Equal(name == button, ButtonOf(menu, name).IsInteractable());
+        Tap(ButtonOf(menu, button));
+        var screen = Assert.IsType<ScreenStub>(ui.Dialogs.CurrentDialog);
+        Assert.StartsWith("Screen " + path, screen.SceneObject.Name, StringComparison.Ordinal);
+        Assert.Equal(UIStates.Garage, ui.Root.ActiveUIState);
+
+        screen.Close();
+        ui.Host.StepSeconds(0.5);
+        Assert.Same(menu, ui.Dialogs.CurrentDialog);
+        Assert.Equal(UIStates.MainMenu, ui.Root.ActiveUIState);
+    }
+
+    [Fact]
+    public void EscapeWithTheMenuOnTopAsksOnceAndNoStayGoesBackToTheMenu()
+    {
+        var menu = OpenMenu();
+
+        PressBack();
+        var prompt = QuitPrompt();
+        Assert.NotNull(prompt);
+        Assert.Equal(UIStates.BasicDialog, ui.Root.ActiveUIState);
+        ui.Host.StepSeconds(0.5);
+        Assert.True(prompt!.IsAliveAndOpen());
+        Assert.Equal(["Yes, exit", "No, stay"], PromptButtons(prompt).Select(b => b.GetTextSymbol()!.Text));
+        Assert.Same(menu, Assert.Single(ui.Dialogs.QueuedDialogs));
+
+        PromptButtons(prompt)[1].OnClick.Invoke();
+        ui.Host.StepSeconds(0.5);
+        Assert.False(prompt.IsAliveAndOpen());
+        Assert.Same(menu, ui.Dialogs.CurrentDialog);
+        Assert.Equal(UIStates.MainMenu, ui.Root.ActiveUIState);
+        Assert.False(AppInfo.QuitRequested);
+    }
+
+    [Fact]
+    public void EscapeOnTheQuestionClosesItAndYesExitClosesTheWindow()
+    {
+        var menu = OpenMenu();
+        PressBack();
+        var first = QuitPrompt()!;
+        ui.Host.StepSeconds(0.5);
+
+        PressBack();
+        ui.Host.StepSeconds(0.5);
+        Assert.False(first.IsAliveAndOpen());
+        Assert.Same(menu, ui.Dialogs.CurrentDialog);
+
+        PressBack();
+        var second = QuitPrompt()!;
+        ui.Host.StepSeconds(0.5);
+        PromptButtons(second)[0].OnClick.Invoke();
+        Assert.True(AppInfo.QuitRequested);
+    }
+
+    [Fact]
+    public void EscapeWithAnotherDialogOverTheMenuLeavesTheQuestionUnasked()
+    {
+        RegisterScreen(MainMenu.GarageMenuPath);
+        var menu = OpenMenu();
+        var top = ui.Root.AddDialogTemplate(Resources.Load<BasicDialog>(BasicDialog.DEFAULT_RESOURCE))!;
+        top.Setup(new BasicDialog.Parameters("Over the menu", false, new BasicDialog.Button("Stay", null, false)));
+        ui.Host.StepSeconds(0.5);
+
+        PressBack();
+        ui.Host.StepSeconds(0.5);
+        Assert.Same(top, ui.Dialogs.CurrentDialog);
+        Assert.Null(QuitPrompt());
+
+        // A screen the back key closes goes, and the menu under it asks nothing for that press.
+        top.Close();
+        ui.Host.StepSeconds(0.5);
+        Tap(ButtonOf(menu, "Garage"));
+        var garage = Assert.IsType<ScreenStub>(ui.Dialogs.CurrentDialog);
+        PressBack();
+        ui.Host.StepSeconds(0.5);
+        Assert.False(garage.IsAliveAndOpen());
+        Assert.Same(menu, ui.Dialogs.CurrentDialog);
+        Assert.Null(QuitPrompt());
+    }
+}
