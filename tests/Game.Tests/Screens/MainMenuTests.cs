@@ -4,10 +4,12 @@ using Halberon.Engine;
 using Halberon.Engine.Input;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
+using Halberon.Game.Garage;
 using Halberon.Game.Profile;
 using Halberon.Game.Screens;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
+using Halberon.Game.Tests.Shell;
 using Halberon.Game.Tests.UI;
 using Halberon.Game.UI;
 
@@ -28,7 +30,7 @@ public sealed class MainMenuTests : IDisposable
         ui = new UiRootScope();
         LangScope.Start("en");
         app = ui.StartApp();
-        app.Profile = new PlayerProfile();
+        app.UseProfile(new PlayerProfile());
         ui.Host.Step();
     }
 
@@ -96,7 +98,9 @@ public sealed class MainMenuTests : IDisposable
         var rect = RectTransform.Create("Screen " + path);
         rect.StretchToParent();
         rect.SceneObject.AddComponent<Image>();
-        rect.SceneObject.AddComponent<ScreenStub>().UIState = UIStates.Garage;
+        // The shop is opened through the app's shop opener, which asks for the shop's own component.
+        BaseDialog screen = path == MainMenu.ShopMenuPath ? rect.SceneObject.AddComponent<ShopMenu>() : rect.SceneObject.AddComponent<ScreenStub>();
+        screen.UIState = UIStates.Garage;
         return rect.SceneObject;
     });
 
@@ -139,14 +143,18 @@ public sealed class MainMenuTests : IDisposable
         foreach (var name in Screens.Select(row => (string)row[0]))
             Assert.Equal(name == button, ButtonOf(menu, name).IsInteractable());
         Tap(ButtonOf(menu, button));
-        var screen = Assert.IsType<ScreenStub>(ui.Dialogs.CurrentDialog);
+        var screen = Assert.IsAssignableFrom<BaseDialog>(ui.Dialogs.CurrentDialog);
         Assert.StartsWith("Screen " + path, screen.SceneObject.Name, StringComparison.Ordinal);
         Assert.Equal(UIStates.Garage, ui.Root.ActiveUIState);
+        if (screen is ShopMenu shop)
+            Assert.Equal("shop_button", shop.TrafficSource);
 
+        var checks = app.Tutorial.OnboardingChecks;
         screen.Close();
         ui.Host.StepSeconds(0.5);
         Assert.Same(menu, ui.Dialogs.CurrentDialog);
         Assert.Equal(UIStates.MainMenu, ui.Root.ActiveUIState);
+        Assert.Equal(checks + 1, app.Tutorial.OnboardingChecks);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Halberon.Game.Profile;
 using Halberon.Game.RaceView;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
+using Halberon.Game.Tests.Shell;
 using Halberon.Game.Tests.UI;
 using Halberon.Game.UI;
 
@@ -29,8 +30,7 @@ public sealed class PersistentWidgetsTests : IDisposable
         ui = new UiRootScope();
         LangScope.Start("en");
         app = ui.StartApp();
-        app.Profile = profile;
-        profile.EventBus.AddChildBusListener(app.Bus);
+        app.UseProfile(profile);
         ui.Host.Step();
     }
 

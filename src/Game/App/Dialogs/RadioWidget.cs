@@ -28,7 +28,7 @@ public sealed class RadioWidget : Behaviour
 
     protected override IEnumerator? Start()
     {
-        Radio ??= SceneObject.FindFirst<Radio>();
+        Radio ??= App.Instance?.RadioManager ?? SceneObject.FindFirst<Radio>();
         if (Radio == null)
             return null;
         TrackChanged(Radio.CurrentTrack);

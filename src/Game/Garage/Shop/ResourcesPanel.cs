@@ -62,7 +62,7 @@ public sealed class ResourcesPanel : BaseDialog
     private bool TakesTaps()
     {
         var app = App.Instance;
-        if (app == null || app.Race.Runner != null || app.RootUI is not { } root)
+        if (app == null || app.IsGameActive || app.RootUI is not { } root)
             return false;
         return root.ActiveUIState is >= UIStates.MainMenu and <= UIStates.Pickups;
     }

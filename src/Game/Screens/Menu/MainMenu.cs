@@ -46,6 +46,13 @@ public sealed class MainMenu : BaseDialog
 
     public void OnSave(SaveEvent saved) => App.Instance?.Profile?.PostLoadProfileChecks();
 
+    /// <summary>Coming back from any screen checks the onboarding flows again.</summary>
+    public override void MovedDialogToTop(bool playTransition)
+    {
+        base.MovedDialogToTop(playTransition);
+        App.Instance?.Tutorial.CheckOnboardingFlow();
+    }
+
     public override void CloseFromEscKey()
     {
         var dialogs = (RootUI ?? App.Instance?.RootUI)?.Dialogs;
@@ -67,8 +74,8 @@ public sealed class MainMenu : BaseDialog
     }
 
     /// <summary>
-    /// Starts a race with the default settings. Until the app loads a race scene of its own, the menu's screens are
-    /// cleared here as that scene change would clear them.
+    /// Starts a race with the default settings. Until the race start loads the race scene itself, the screens are
+    /// cleared here as that scene change clears them, so the race is not drawn under the menu.
     /// </summary>
     public void OnPlayButtonPressed()
     {
@@ -78,7 +85,7 @@ public sealed class MainMenu : BaseDialog
             return;
         }
         (RootUI ?? app.RootUI)?.RemoveLayerElements(true);
-        app.Race.StartRace(new RaceSettings());
+        app.Race.StartNewGame();
     }
 
     public void OnGarageButtonPressed() => AddDialog(GarageMenuPath);
@@ -91,13 +98,14 @@ public sealed class MainMenu : BaseDialog
 
     public void OnLeagueRoomInfoButtonPressed() => AddDialog(LeagueViewMenuPath);
 
-    public void OnMissionsButtonPressed() => AddDialog(MissionsMenuPath);
+    public void OnMissionsButtonPressed() => App.Instance?.OpenMissionsMenu();
 
-    public void OnHolidayButtonPressed() => AddDialog(HolidayMenuPath);
+    public void OnHolidayButtonPressed() => App.Instance?.OpenHolidayMenu();
 
+    /// <summary>The vault screen's own opener comes with the vault; until then its template is opened as it is.</summary>
     public void OnVaultButtonPressed() => AddDialog(VaultMenuPath);
 
-    public void OnShopButtonPressed() => AddDialog(ShopMenuPath);
+    public void OnShopButtonPressed() => App.Instance?.OpenShopMenu("shop_button");
 
     private void AddDialog(string path)
     {
