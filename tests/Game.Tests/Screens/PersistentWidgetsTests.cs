@@ -93,14 +93,14 @@ public sealed class PersistentWidgetsTests : IDisposable
         var bar = SpawnCurrencyBar();
 
         Assert.Equal((40, 1500), (bar.PremiumCurrencyAmount, bar.SoftCurrency1Amount));
-        Assert.Equal("1,500", bar.SoftCurrency1Symbol!.Amount!.Text);
+        Assert.Equal("1,500", bar.SoftCurrency1Symbol!.AmountLabel!.Text);
 
         // Silently added cash is not shown until a reward screen announces it or the bar resets.
         profile.Resources.Add(ResourceType.SoftCurrency1, 500, false, false, RewardTerminal.Unknown);
         Assert.Equal(1500, bar.SoftCurrency1Amount);
         app.Bus.Fire(new UpdateUICurrencyEvent { resourceType = ResourceType.SoftCurrency1, delta = 300, bonusDelta = 50 });
         Assert.Equal(1850, bar.SoftCurrency1Amount);
-        Assert.Equal("1,850", bar.SoftCurrency1Symbol.Amount.Text);
+        Assert.Equal("1,850", bar.SoftCurrency1Symbol.AmountLabel.Text);
         app.Bus.Fire(new UpdateUICurrencyEvent { resourceType = ResourceType.Xp, delta = 10 });
         app.Bus.Fire(new ResetUICurrencyEvent());
         Assert.Equal((40, 2000), (bar.PremiumCurrencyAmount, bar.SoftCurrency1Amount));

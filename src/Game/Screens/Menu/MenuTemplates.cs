@@ -237,10 +237,10 @@ public static class MenuTemplates
         var rect = Box(parent, name, new Vector2(x, 10), new Vector2(310, 96));
         Panel(rect, new Color(0f, 0f, 0f, 0.45f)).RaycastTarget = false;
         var symbol = rect.SceneObject.AddComponent<ResourceSymbol>();
-        symbol.Icon = Box(rect, "Icon", new Vector2(-112, 0), new Vector2(96, 96)).SceneObject.AddComponent<Image>();
-        symbol.Icon.Sprite = Resources.Load<Sprite>("Icons/" + type) ?? MenuArt.ButtonBadge(fallback);
-        symbol.Icon.RaycastTarget = false;
-        symbol.Amount = Text(rect, "Amount", new Vector2(40, 0), new Vector2(200, 80), "0", 46, Color.White, TextAnchor.MiddleRight);
+        symbol.ResourceIcon = Box(rect, "Icon", new Vector2(-112, 0), new Vector2(96, 96)).SceneObject.AddComponent<Image>();
+        symbol.ResourceIcon.Sprite = Resources.Load<Sprite>("Icons/" + type) ?? MenuArt.ButtonBadge(fallback);
+        symbol.ResourceIcon.RaycastTarget = false;
+        symbol.AmountLabel = Text(rect, "Amount", new Vector2(40, 0), new Vector2(200, 80), "0", 46, Color.White, TextAnchor.MiddleRight);
         return symbol;
     }
 
