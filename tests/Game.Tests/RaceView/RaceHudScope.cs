@@ -42,7 +42,7 @@ internal sealed class RaceHudScope : IDisposable
     /// <summary>A template from its path on the Huds layer, bound to the race as the runner binds it.</summary>
     public T Load<T>(string path, GameSessionModel session) where T : Component
     {
-        var loaded = Ui.Root.AddTemplateToLayer(Resources.Load<T>(path), Ui.Root.HudLayer)!;
+        var loaded = Ui.Root.AddTemplateToHud(Resources.Load<T>(path))!;
         switch (loaded)
         {
             case BaseHUD hud:
