@@ -1,5 +1,6 @@
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
+using Halberon.Engine.UI;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation.Events;
@@ -13,18 +14,19 @@ namespace Halberon.Desktop.Demos;
 
 /// <summary>
 /// The menu screens' own pieces on the game's UI root over a fresh profile, as a short script: the start-up terms
-/// dialog, accepted at <see cref="AgreeAt"/>; a loading screen from <see cref="LoadingAt"/> held for a second; the
-/// connecting overlay from <see cref="ConnectingAt"/>, going offline half-way. Declining in the demo only logs.
+/// dialog, accepted at <see cref="AgreeAt"/>, over the profile widget; a loading screen from <see cref="LoadingAt"/> held for a second; the
+/// connecting overlay from <see cref="ConnectingAt"/>, going offline half-way; the name dialog from <see cref="NameAt"/>, typed into at <see cref="TypeAt"/> and confirmed at <see cref="ReadyAt"/>. Declining in the demo only logs.
 /// </summary>
 internal static class MenuPiecesDemo
 {
     public const string Name = "menupieces";
 
-    public const int AgreeAt = 50, LoadingAt = 80, ReleaseLoadingAt = 140, ConnectingAt = 200, OfflineAt = 240, ConnectedAt = 280;
+    public const int AgreeAt = 50, LoadingAt = 80, ReleaseLoadingAt = 140, ConnectingAt = 200, OfflineAt = 240, ConnectedAt = 280, NameAt = 300, TypeAt = 330, ReadyAt = 360;
 
     public static void Build()
     {
         DrawSystem.ClearColor = Color.FromRgba32(20, 26, 44, 255);
+        Halberon.Game.RaceView.Art.GameArt.RegisterAll();
         AppTemplates.RegisterAll();
         var root = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)!).GetComponent<RootUI>()!;
         var routines = new SceneObject("Routines").AddComponent<HalberonRoutineRunner>();
@@ -34,7 +36,9 @@ internal static class MenuPiecesDemo
         var app = holder.AddComponent<App>();
         app.RootUI = root;
         app.RoutineRunner = routines;
-        app.ProfileUtil = new PlayerProfileUtil(app.Bus) { Profile = new PlayerProfile() };
+        var profile = new PlayerProfile();
+        profile.Resources.Set(Halberon.Game.Config.ResourceType.Xp, 60, Halberon.Game.Config.RewardTerminal.Unknown);
+        app.ProfileUtil = new PlayerProfileUtil(app.Bus) { Profile = profile };
         app.Network = new NetworkManager();
         App.Instance = app;
         app.SequenceRunner.Activate(routines);
@@ -56,12 +60,17 @@ internal static class MenuPiecesDemo
         private StartupTermsAndConditionsDialog? terms;
         private VXUITransitionLock? loading;
         private ConnectingTransition? connecting;
+        private NameChangeDialog? nameDialog;
         private int frame;
 
         public void Setup(App app, HalberonUITransitions transitions)
         {
             this.app = app;
             this.transitions = transitions;
+            var widget = app.RootUI!.AddTemplateToLayer(Resources.Load<ProfileWidget>(ProfileWidget.TemplatePath), app.RootUI.HudLayer)!;
+            var place = (RectTransform)widget.Transform;
+            place.AnchorMin = place.AnchorMax = new System.Numerics.Vector2(0f, 1f);
+            place.AnchoredPosition = new System.Numerics.Vector2(330f, -150f);
             terms = app.RootUI!.AddTemplateToLayer(Resources.Load<StartupTermsAndConditionsDialog>(StartupTermsAndConditionsDialog.TemplatePath), app.RootUI.OverlayLayer);
         }
 
@@ -89,6 +98,16 @@ internal static class MenuPiecesDemo
                 case ConnectedAt:
                     SetState(NetworkManager.NetworkState.Connected);
                     connecting?.SceneObject.SetActive(false);
+                    break;
+                case NameAt:
+                    nameDialog = app.RootUI!.AddDialogTemplate(Resources.Load<NameChangeDialog>(NameChangeDialog.TemplatePath));
+                    break;
+                case TypeAt:
+                    foreach (var c in "Rider 7")
+                        nameDialog?.InputField?.Insert(c);
+                    break;
+                case ReadyAt:
+                    nameDialog?.Ready();
                     break;
             }
         }

@@ -11,5 +11,6 @@ public static class ScreenTemplates
         SocialLoginOverlay.Register();
         TextExplosion.Register();
         TransitionTemplates.RegisterAll();
+        ProfileTemplates.RegisterAll();
     }
 }
