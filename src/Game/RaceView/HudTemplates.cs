@@ -132,7 +132,10 @@ public static class HudTemplates
         hud.Rival = Row(top, "Rival", new Vector2(-130, -60), Calm);
         hud.Boss = Row(top, "BossRow", new Vector2(-130, -60), Color.FromRgba32(190, 50, 60, 255));
         hud.Boss.SceneObject.SetActive(false);
-        hud.CashLabel = Text(top, "Cash", new Vector2(400, 85), new Vector2(240, 90), "0", 52, Accent, TextAnchor.MiddleRight);
+        hud.CashLabel = Text(top, "Cash", new Vector2(345, 85), new Vector2(220, 90), "0", 52, Accent, TextAnchor.MiddleRight);
+        hud.cashIcon = Box(top, "CashIcon", new Vector2(495, 85), new Vector2(64, 64)).SceneObject.AddComponent<Image>();
+        hud.cashIcon.PreserveAspect = true;
+        hud.cashIcon.RaycastTarget = false;
         hud.MultiplierLabel = Text(top, "Multiplier", new Vector2(400, -60), new Vector2(240, 90), "", 48, Color.White, TextAnchor.MiddleRight);
         hud.EnemyImage = Box(root, "Enemy", new Vector2(-430, -470), new Vector2(120, 120)).SceneObject.AddComponent<Image>();
         hud.EnemyImage.Enabled = false;

@@ -145,7 +145,7 @@ public static class OverlayTemplates
         var root = Banner<RivalAppearsOverlay>("RivalAppearsOverlay", out var banner);
         var strip = Strip(root, 160, 240, Calm);
         banner.ProfilePic = Picture(strip, "ProfilePic", new Vector2(-390, 0), 190);
-        Text(strip, "Title", new Vector2(110, 30), new Vector2(780, 120), "RIVAL APPROACHING!", 76, Color.White, TextAnchor.MiddleLeft);
+        Text(strip, "Title", new Vector2(110, 30), new Vector2(780, 120), "RIVAL APPROACHING!", 62, Color.White, TextAnchor.MiddleLeft);
         Text(strip, "Hint", new Vector2(110, -70), new Vector2(780, 60), "Beat their score to pass them", 40, new Color(1f, 1f, 1f, 0.85f),
             TextAnchor.MiddleLeft);
         return root.SceneObject;
@@ -165,8 +165,8 @@ public static class OverlayTemplates
         var root = Banner<TransformationOverlay>("TransformationOverlay", out var banner);
         var strip = Strip(root, 160, 320, Lime);
         banner.TransformationImage = Picture(strip, "TransformationImage", new Vector2(-360, 0), 240);
-        Text(strip, "Title", new Vector2(120, 60), new Vector2(720, 120), "TRANSFORM!", 96, Color.White, TextAnchor.MiddleLeft);
-        banner.TransformationName = Text(strip, "TransformationName", new Vector2(120, -70), new Vector2(720, 90), "", 56, Ink,
+        Text(strip, "Title", new Vector2(150, 60), new Vector2(700, 120), "TRANSFORM!", 96, Color.White, TextAnchor.MiddleLeft);
+        banner.TransformationName = Text(strip, "TransformationName", new Vector2(150, -70), new Vector2(700, 90), "", 56, Ink,
             TextAnchor.MiddleLeft);
         return root.SceneObject;
     }

@@ -83,6 +83,8 @@ public sealed class PlayingHudTests : IDisposable
         Assert.True(bar.SceneObject.ActiveSelf);
         Assert.False(hud.TransformTimer.SceneObject.ActiveSelf);
         Assert.Equal((0.75f, 0), (bar.ValueGetter!(), bar.GradientGetter!()));
+        scope.Ui.Host.StepSeconds(1);
+        Assert.Equal(0.75f, bar.FillImage!.FillAmount, 3);
         car.Health.MaxShields = 40f;
         car.Health.AddShields(10);
         Assert.Equal((0.25f, 1), (bar.ValueGetter!(), bar.GradientGetter!()));
