@@ -37,15 +37,7 @@ internal static class DialogsDemo
     public static void Build()
     {
         DrawSystem.ClearColor = Color.FromRgba32(12, 14, 22, 255);
-        AppTemplates.RegisterAll();
-        var root = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)!).GetComponent<RootUI>()!;
-        // The demo's app root never wakes: it only lends the dialogs its UI root and queue, without the start-up.
-        var holder = new SceneObject("App");
-        holder.SetActive(false);
-        var app = holder.AddComponent<App>();
-        app.RootUI = root;
-        App.Instance = app;
-        app.Sound = Sound.EnsureInitialized();
+        var root = DemoApp.Start().RootUI!;
         Resources.RegisterTemplate("Demos/DialogsWipe", () =>
             ShaderTransition.BuildTemplate("Wipe", Color.FromRgba32(64, 70, 170, 255), WipeSeconds));
         root.Transitions.RegisterTransitionType(Resources.Load<ShaderTransition>("Demos/DialogsWipe")!, Wipe);

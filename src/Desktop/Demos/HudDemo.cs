@@ -27,17 +27,9 @@ internal static class HudDemo
     public static void Build()
     {
         DrawSystem.ClearColor = Color.FromRgba32(12, 14, 22, 255);
-        AppTemplates.RegisterAll();
+        var root = DemoApp.Start().RootUI!;
         GameArt.RegisterAll();
         Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(), () => "en");
-        var root = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)!).GetComponent<RootUI>()!;
-        // The demo's app root never wakes: it only lends the HUD its UI root and pool, without the start-up.
-        var holder = new SceneObject("App");
-        holder.SetActive(false);
-        var app = holder.AddComponent<App>();
-        app.RootUI = root;
-        App.Instance = app;
-        app.Sound = Sound.EnsureInitialized();
 
         var player = new PlayerProfile { LocalQuarn = "me", Name = "You" };
         var race = CreateRace(player);
