@@ -33,7 +33,7 @@ internal static class HudDemo
 
         var player = new PlayerProfile { LocalQuarn = "me", Name = "You" };
         var race = CreateRace(player);
-        var hud = root.AddTemplateToLayer(Resources.Load<PlayingHUD>(HudTemplates.PlayingPath), root.HudLayer)!;
+        var hud = root.AddTemplateToHud(Resources.Load<PlayingHUD>(HudTemplates.PlayingPath))!;
         hud.Init(race);
         var banners = new OverlayWidget[]
         {
@@ -53,7 +53,7 @@ internal static class HudDemo
 
     private static T Banner<T>(RootUI root, string path, GameSessionModel race) where T : OverlayWidget
     {
-        var banner = root.AddTemplateToLayer(Resources.Load<T>(path), root.HudLayer)!;
+        var banner = root.AddTemplateToHud(Resources.Load<T>(path))!;
         banner.Init(race);
         return banner;
     }
