@@ -31,5 +31,6 @@ internal static class BenchRegistry
         Program.Register("flow-list", FlowListBench.Run);
         Program.Register("art", ArtBench.Run);
         Program.Register("content-patch", ContentPatchBench.Run);
+        Program.Register("startup", StartupBench.Run);
     }
 }

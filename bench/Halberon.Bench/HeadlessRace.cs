@@ -173,7 +173,7 @@ internal sealed class HeadlessRace : IDisposable
             Directory.Delete(folder, true);
     }
 
-    private sealed class MemoryPrefs : IPrefsStorage
+    internal sealed class MemoryPrefs : IPrefsStorage
     {
         private readonly Dictionary<string, object> values = [];
 

@@ -22,7 +22,7 @@ public sealed partial class App
     public const string ShopMenuTemplatePath = "UIPrefabs/ShopMenu";
     public const string MissionsMenuTemplatePath = "UIPrefabs/MissionsMenu";
     public const string HolidayMenuTemplatePath = "UIPrefabs/HolidayMenu";
-    public const string MaintenanceTemplatePath = "UIPrefabs/MaintenanceMode";
+    public const string MaintenanceTemplatePath = CommonDialogTemplates.MaintenancePath;
     public const string BlankSceneName = "Blank";
     public const string RaceShadowSceneName = "RaceShadow";
 

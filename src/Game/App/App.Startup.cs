@@ -23,7 +23,7 @@ public sealed partial class App
     private const string PoolChannel = "Pool";
     public const string SplashTemplatePath = "Transitions/Transition_Splash";
     public const string TermsTemplatePath = "UIPrefabs/StartupTermsAcceptDialog";
-    public const string AccountSuspendedTemplatePath = "UIPrefabs/AccountSuspendedDialog";
+    public const string AccountSuspendedTemplatePath = CommonDialogTemplates.AccountSuspendedPath;
     public const string BannedDebugName = "banned";
     public const string RoutineRunnerObjectName = "AppRoutineRunner";
 

@@ -322,6 +322,7 @@ public sealed class PlayerProfile : IPlayerProfile, ILocalQuarnProvider, ILeague
         if (IsInMaintenanceMode)
             return;
         IsInMaintenanceMode = true;
+        Shell.App.Instance?.UpdateMaintenanceMode();
     }
 
     public void StopMaintenanceMode()
@@ -329,6 +330,7 @@ public sealed class PlayerProfile : IPlayerProfile, ILocalQuarnProvider, ILeague
         if (!IsInMaintenanceMode)
             return;
         IsInMaintenanceMode = false;
+        Shell.App.Instance?.UpdateMaintenanceMode();
     }
 
     public void MarkDirty() => MarkDirty(false, false);

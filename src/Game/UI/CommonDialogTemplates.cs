@@ -20,6 +20,27 @@ public static class CommonDialogTemplates
         Resources.RegisterTemplate(ConfirmDialog.DEFAULT_RESOURCE, BuildConfirm);
         Resources.RegisterTemplate(Garage.InsufficentFundsDialog.ResourcePath, BuildConfirm);
         Resources.RegisterTemplate(CurrencyRewardPath, BuildCurrencyReward);
+        Resources.RegisterTemplate(AccountSuspendedPath, BuildAccountSuspended);
+        Resources.RegisterTemplate(MaintenancePath, () => BuildBasic("MaintenanceMode", tidy: false));
+    }
+
+    public const string AccountSuspendedPath = "UIPrefabs/AccountSuspendedDialog";
+    public const string MaintenancePath = "UIPrefabs/MaintenanceMode";
+
+    /// <summary>The confirm dialog with its own words: the suspended account is told so, whatever message it is given.</summary>
+    private static SceneObject BuildAccountSuspended()
+    {
+        var root = BuildConfirm();
+        root.Name = "AccountSuspendedDialog";
+        var panel = root.Transform.Find("Panel") as RectTransform ?? throw new InvalidOperationException("No panel");
+        // It is asked for with an empty button text: no blank button, the words say it all.
+        var dialog = root.GetComponent<ConfirmDialog>()!;
+        dialog.textButton!.SceneObject.SetActive(false);
+        dialog.textButton = null;
+        Text(panel, "Title", new Vector2(0, 190), new Vector2(780, 90), "Account suspended", 60, Ink);
+        Text(panel, "Reason", new Vector2(0, 40), new Vector2(780, 180),
+            "This account has been suspended. Please contact support.", 40, SoftInk);
+        return root;
     }
 
     private static (RectTransform Root, RectTransform Panel, Button Catcher) Frame<T>(string name, Vector2 panelSize, out T dialog) where T : BaseDialog

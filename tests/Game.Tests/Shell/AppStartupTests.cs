@@ -184,3 +184,178 @@ public sealed class AppStartupTests : IDisposable
         Assert.Equal("PrecacheCommonResources END", pool[^1]);
     }
 }
+
+/// <summary>The start-up's checks and the app root's work around the menu, on the shipped content.</summary>
+[Collection("Global")]
+public sealed class AppStartupChecksFlowTests : IDisposable
+{
+    private readonly StartupScope game;
+
+    public AppStartupChecksFlowTests() => game = new StartupScope();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void AnUnsupportedModelListedInLowerCaseAndTwiceGetsOneMessage()
+    {
+        game.Device.Model = "Scripted Phone X";
+        GameConfigHandler.Instance.Data.SystemConfig!.UnsupportedDeviceModels = ["other", "scripted phone x", "SCRIPTED PHONE X"];
+        game.SaveAcceptedProfile();
+        game.LaunchToMenu();
+        game.Host.Step(60);
+
+        var dialogs = game.App.RootUI!.SceneObject.GetComponentsInChildren<BasicDialog>();
+        var dialog = Assert.Single(dialogs);
+        Assert.Equal(Lang.Tran("device-unsupported", "Sorry - Kelvenor does not support your device model."), dialog.body!.Text);
+    }
+
+    [Fact]
+    public void TheSuspendedMarkerQueuesTheBannedDialogAndHidingItClosesIt()
+    {
+        game.SaveAcceptedProfile();
+        File.WriteAllText(AppInfo.PersistentDataPath + App.BannedFileName, "");
+        game.LaunchToMenu();
+        game.StepUntil(() => game.App.RootUI!.Dialogs.CurrentDialog is ConfirmDialog, what: "the banned dialog");
+        var banned = (ConfirmDialog)game.App.RootUI!.Dialogs.CurrentDialog!;
+        Assert.Equal(App.BannedDebugName, banned.DebugName);
+
+        game.App.SetBannedDialog(false);
+        Assert.True(banned.IsClosed);
+    }
+
+    [Fact]
+    public void NoMarkerNoBannedDialog()
+    {
+        game.SaveAcceptedProfile();
+        game.LaunchToMenu();
+        game.Host.Step(60);
+        Assert.Empty(game.App.RootUI!.SceneObject.GetComponentsInChildren<ConfirmDialog>());
+    }
+
+    [Fact]
+    public void ACorruptSaveStartsANewPlayerWithALogLine()
+    {
+        game.SaveAcceptedProfile();
+        var path = AppInfo.PersistentDataPath + PlayerProfileUtil.UserProfilePath;
+        File.WriteAllBytes(path, [0xff, 0xff, 0xff, 0x0f, 0x01, 0x02]);
+        foreach (var backup in new[] { PlayerProfileUtil.UserProfileBackupPath, PlayerProfileUtil.UserProfileBackup2Path })
+            File.Delete(AppInfo.PersistentDataPath + backup);
+        game.Launch();
+        game.StepUntil(() => game.Terms != null, what: "the terms for the new player");
+
+        Assert.False(game.App.Profile!.QuillmarshTermsAccepted);
+        Assert.Contains(game.Log.Calls, c => c.Channel == "save" && c.Level == LogLevel.Error && c.Message.StartsWith("Error while loading saved game", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ACorruptPrefsFileIsSetAsideAndTheGameStartsOnANewPlayer()
+    {
+        var prefs = Path.Combine(AppInfo.PersistentDataPath, "prefs", "prefs.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(prefs)!);
+        File.WriteAllText(prefs, "{ not json");
+        AppInfo.UseDataFolder(AppInfo.PersistentDataPath);
+        EnvironmentPrefs.Init(new EnginePrefsStorage());
+        game.Launch();
+        game.StepUntil(() => game.Terms != null, what: "the terms for the new player");
+
+        Assert.Contains(game.EngineLines, l => l.Message.Contains("is corrupt", StringComparison.Ordinal) && l.Type == LogType.Warning);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(prefs)!, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void NothingIsSavedDuringARaceAndTheChangeIsSavedOnceItEnds()
+    {
+        game.SaveAcceptedProfile();
+        game.LaunchToMenu();
+        var app = game.App;
+        app.Race.StartNewGame();
+        game.StepUntil(() => app.IsGameActive, what: "the race");
+        app.Profile!.MarkDirty();
+        game.Host.Step(5);
+        Assert.True(app.ProfileUtil!.NeedsSaving);
+
+        app.GameRunner!.GameSession!.SetState(Halberon.Game.Race.GameSessionModel.GameState.Terminated);
+        game.Host.Step(2);
+        Assert.False(app.IsGameActive);
+        Assert.False(app.ProfileUtil.NeedsSaving);
+    }
+
+    [Fact]
+    public void MaintenanceModeShowsItsDialogAndItsEndClosesIt()
+    {
+        game.SaveAcceptedProfile();
+        game.LaunchToMenu();
+        var app = game.App;
+        app.Profile!.StartMaintenanceMode();
+        game.StepUntil(() => app.ActiveMaintenanceModeDialog != null, what: "the maintenance dialog");
+        var dialog = app.ActiveMaintenanceModeDialog!;
+        Assert.False(dialog.CloseOnClickBlocker);
+
+        app.Profile.StopMaintenanceMode();
+        Assert.True(dialog.IsClosed);
+    }
+
+    [Fact]
+    public void OnlineRequiredWithoutAConnectionShowsThePlainConnectingOverlayUntilConnected()
+    {
+        game.SaveAcceptedProfile();
+        var data = GameConfigHandler.Instance.Data;
+        data.FeatureFlagDatabase = [.. data.FeatureFlagDatabase.Where(f => f?.id != "feature-online"), new FeatureFlag { id = "feature-online", enabled = true }];
+        data.NetworkConfig!.connectingDialog = "";
+        game.LaunchToMenu();
+        var app = game.App;
+        game.Host.Step();
+        var overlay = app.ConnectingTransitionDialog;
+        Assert.NotNull(overlay);
+        Assert.True(overlay!.SceneObject.ActiveInHierarchy);
+        Assert.Same(app.RootUI!.TransitionLayer, overlay.Transform.Parent);
+        Assert.Contains(game.Log.Calls, c => c.Message.StartsWith("No connecting overlay template", StringComparison.Ordinal));
+
+        app.Network!.SetState(Halberon.Game.Backend.NetworkManager.NetworkState.Connected);
+        game.Host.Step();
+        Assert.False(overlay.SceneObject.ActiveSelf);
+        app.Network.SetState(Halberon.Game.Backend.NetworkManager.NetworkState.Disconnected);
+        game.Host.Step();
+        Assert.True(overlay.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void PauseAndResumeEndAndStartTheSessionOnlyOnceAProfileIsLoaded()
+    {
+        game.SaveAcceptedProfile();
+        game.LaunchToMenu();
+        var app = game.App;
+        EngineLoop.NotifyApplicationPause(true);
+        Assert.False(app.Analytics!.InSession);
+        Assert.Contains(game.Analytics.Events, e => e.Name == "game_session_end");
+        EngineLoop.NotifyApplicationPause(false);
+        Assert.True(app.Analytics.InSession);
+        Assert.Equal(2, game.Analytics.Events.Count(e => e.Name == "game_session_start"));
+    }
+}
+
+/// <summary>A session id that never comes: the start-up goes on with 0 after two seconds of real time.</summary>
+[Collection("Global")]
+public sealed class AppStartupSessionIdTests : IDisposable
+{
+    private readonly StartupScope game = new(sessionId: null);
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void WithoutASessionIdTheStartUpGoesOnWithZeroAfterTwoSeconds()
+    {
+        game.SaveAcceptedProfile();
+        game.Launch();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (App.Instance?.Profile == null && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            game.Host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.NotNull(App.Instance?.Profile);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 1.9, 10);
+        Assert.Equal(0, game.App.Analytics!.SessionId);
+        Assert.Single(game.Log.Calls, c => c.Level == LogLevel.Warn && c.Message.StartsWith("No analytics session id after 2 s", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using Halberon.Engine;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+using Halberon.Game.Shell;
+using Halberon.Platform;
+
+namespace Halberon.Bench;
+
+/// <summary>
+/// The game started headless as the program starts it, on the shipped content and a data folder holding a saved
+/// player who has accepted the terms: wall time from the launch to the first menu visit's end (goal under 1.5 s),
+/// then bytes allocated per frame while the menu stands idle (goal 0). Reported, never a timed test.
+/// </summary>
+internal static class StartupBench
+{
+    private const double GoalSeconds = 1.5;
+
+    public static int Run(BenchOptions options)
+    {
+        var folder = Directory.CreateTempSubdirectory("halberon-bench-startup-").FullName;
+        try
+        {
+            return Measure(folder, options.Smoke ? 120 : 1200);
+        }
+        finally
+        {
+            Restore(folder);
+        }
+    }
+
+    private static int Measure(string folder, int idleFrames)
+    {
+        EngineLoop.Reset();
+        EngineLog.ConsoleSink = false;
+        AppInfo.UseDataFolder(folder);
+        var prefs = new HeadlessRace.MemoryPrefs();
+        EnvironmentPrefs.Init(prefs);
+        GameConfigHandler.Instance = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
+        LangConfigHandler.Instance = new LangConfigHandler(new SelvarRoot(), new SelvarRoot());
+        PlatformServices.Analytics = new ScriptedCloudAnalytics { ImmediateSessionId = 1 };
+        PlatformServices.CrashReporter = new ScriptedCrashReporter();
+        // Set up before the launch, so the start-up keeps a quiet log in place of the console's.
+        LogSetup.Init();
+        Logger.Init([], 64);
+        SaveAcceptedPlayer();
+
+        var host = new HeadlessHost();
+        var started = Stopwatch.GetTimestamp();
+        AppScenes.Launch();
+        var reached = host.StepUntil(InMenu, 600);
+        var elapsed = Stopwatch.GetElapsedTime(started);
+        if (!reached)
+        {
+            Console.Error.WriteLine("startup: the start-up did not reach the main menu in 600 frames");
+            return 1;
+        }
+        var startupFrames = EngineTime.FrameCount;
+        host.Step(120);
+        var idle = SteadyState.StepFrames(host, idleFrames);
+        var bytesPerFrame = idle.Allocated / (double)idleFrames;
+        Console.WriteLine($"startup to the main menu: {elapsed.TotalMilliseconds:F0} ms wall over {startupFrames} frames; "
+            + $"idle menu: {bytesPerFrame:F1} bytes/frame over {idleFrames} frames ({idle.Elapsed.TotalMilliseconds * 1000 / idleFrames:F0} us/frame)");
+        var failed = false;
+        if (elapsed.TotalSeconds > GoalSeconds)
+        {
+            Console.Error.WriteLine($"startup: {elapsed.TotalSeconds:F2} s to the main menu, over the {GoalSeconds} s goal");
+            failed = true;
+        }
+        if (idle.Allocated > 0)
+        {
+            Console.Error.WriteLine($"startup: the idle menu allocated {idle.Allocated} bytes in {idleFrames} frames");
+            failed = true;
+        }
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>The start-up has run its steps and the first menu visit has let both presentation queues go.</summary>
+    private static bool InMenu() =>
+        App.Instance is { StartupTaskFinished: > 0f } app && !app.SequenceRunner.IsPaused && !app.Tutorial.SequenceRunner.IsPaused;
+
+    private static void SaveAcceptedPlayer()
+    {
+        Lang.Init(LangConfigHandler.Instance.Data, new HeadlessRace.MemoryPrefs(), static () => "en");
+        var util = new PlayerProfileUtil(new EventBus("Bench"));
+        util.CreateNewPlayer();
+        util.Profile!.QuillmarshTermsAccepted = true;
+        util.Profile.Name = "Bench";
+        util.SaveAndSend(null);
+        util.Profile = null;
+    }
+
+    private static void Restore(string folder)
+    {
+        if (App.Instance is { } app && Component.Exists(app))
+            SceneObject.DestroyImmediate(app.SceneObject);
+        App.Instance = null;
+        NewPlayerUtil.Restart = null;
+        LogSetup.ResetForTests();
+        PlatformServices.Reset();
+        EngineLoop.Reset();
+        Logger.Init([new ConsoleLogger()], 8);
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+}
