@@ -146,5 +146,44 @@ public sealed class PlayingHudTests : IDisposable
         Assert.Empty(hud.GetComponentsInChildren<PooledUIAnimSequence>());
     }
 
+    [Fact]
+    public void TheMissionListFollowsItsMissionsOnlyWhileTheFingerIsLifted()
+    {
+        var config = ProfileScope.MakeConfig();
+        config.GlobalConfig!.ActiveMissionCount = 3;
+        scope.Ui.Config.Load(config);
+        using var player = new PlayerProfile { LocalQuarn = "me", Name = "Me" };
+        var entry = new MissionEntryTO { Mission = "kills", Active = true, Start = 2, Current = 2 };
+        player.Missions.ActiveMissions.Add(new PlayerMissions.MissionEntry(entry, new MissionTemplate { id = "kills", Stat = StatType.RivalsKilled, Amount = 10 }));
+        var session = scope.Session(null, player);
+        var input = new PlayerInputController();
+        input.Init(session);
+        session.InputController = input;
+        var hud = scope.Load<PlayingHUD>(HudTemplates.PlayingPath, session);
+        session.SetState(State.Playing);
+        var list = hud.MissionDisplaySymbol!.MissionObject!;
+        list.Init(player);
+        var tracker = Assert.Single(list.Elements).Tracker!;
+        Assert.Equal("<color=#1E963C>0</color>/10", tracker.Text);
+
+        void Frame()
+        {
+            scope.Ui.Host.Step();
+            input.Tick(1f / 60);
+        }
+
+        scope.Ui.Input.PointerDown(new System.Numerics.Vector2(500, 500));
+        Frame();
+        entry.Current = 5;
+        Frame();
+        Assert.False(input.UserPause);
+        Assert.Equal("<color=#1E963C>0</color>/10", tracker.Text);
+        scope.Ui.Input.PointerUp();
+        Frame();
+        Assert.True(input.UserPause);
+        Frame();
+        Assert.Equal("<color=#1E963C>3</color>/10", tracker.Text);
+    }
+
     private const long Hour = 3_600_000;
 }
