@@ -24,21 +24,23 @@ internal static class TrafficBench
         var rounds = options.Smoke ? 1 : 3;
         var perFrame = new double[ExtraCars.Length];
         var projectiles = new int[ExtraCars.Length];
+        var contacts = new int[ExtraCars.Length];
         for (var c = 0; c < ExtraCars.Length; c++)
         {
             var samples = new List<double>();
             for (var round = 0; round < rounds; round++)
             {
-                var (microseconds, shots) = Measure(ExtraCars[c], warm, frames);
+                var (microseconds, shots, touching) = Measure(ExtraCars[c], warm, frames);
                 if (microseconds < 0)
                     return 1;
                 samples.Add(microseconds);
                 projectiles[c] = Math.Max(projectiles[c], shots);
+                contacts[c] = Math.Max(contacts[c], touching);
             }
             samples.Sort();
             perFrame[c] = samples[samples.Count / 2];
             Console.WriteLine($"{ExtraCars[c],4} extra cars: {perFrame[c],8:F1} us/frame (median of {rounds}, {samples[0]:F1} to {samples[^1]:F1}), "
-                + $"{1_000_000 / perFrame[c],7:F0} frames/s, up to {projectiles[c]} projectiles, {Bytes:F0} bytes/frame"
+                + $"{1_000_000 / perFrame[c],7:F0} frames/s, up to {projectiles[c]} projectiles and {contacts[c]} contacts, {Bytes:F0} bytes/frame"
                 + (c == 0 ? "" : $", {(perFrame[c] - perFrame[0]) / ExtraCars[c]:F2} us per extra car per frame"));
         }
         var perCarAt100 = (perFrame[2] - perFrame[0]) / ExtraCars[2];
@@ -58,19 +60,22 @@ internal static class TrafficBench
         return ok ? 0 : 1;
     }
 
-    /// <summary>Microseconds per frame with <paramref name="extra"/> armed cars kept on the screen, and the most shots seen at once.</summary>
-    private static (double Microseconds, int Projectiles) Measure(int extra, int warm, int frames)
+    /// <summary>
+    /// Microseconds per frame with <paramref name="extra"/> armed cars kept on the screen, and the most shots and
+    /// contacts in force seen at once (the cars crowd one screen, so the contacts grow with the square of their number).
+    /// </summary>
+    private static (double Microseconds, int Projectiles, int Contacts) Measure(int extra, int warm, int frames)
     {
         using var race = HeadlessRace.Start();
         if (race == null)
-            return (-1, 0);
+            return (-1, 0, 0);
         var session = race.Session;
         var config = session.Settings.Config!;
         var gunner = config.NpcVehicleDatabase.FirstOrDefault(v => v.weaponSystem?.weaponHardpoints.Length > 0);
         if (gunner == null)
         {
             Console.Error.WriteLine("traffic: the content has no armed enemy car");
-            return (-1, 0);
+            return (-1, 0, 0);
         }
         var cars = new Traffic(session, gunner, extra);
         for (var i = 0; i < warm; i++)
@@ -79,6 +84,7 @@ internal static class TrafficBench
             race.Frame();
         }
         var most = 0;
+        var touching = 0;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
@@ -86,10 +92,11 @@ internal static class TrafficBench
             cars.TopUp();
             race.Frame();
             most = Math.Max(most, session.Projectiles.Count);
+            touching = Math.Max(touching, Halberon.Engine.Physics.Physics2D.World.ContactCount);
         }
         var elapsed = Stopwatch.GetElapsedTime(started);
         Bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
-        return (elapsed.TotalMicroseconds / frames, most);
+        return (elapsed.TotalMicroseconds / frames, most, touching);
     }
 
     /// <summary>Keeps the extra cars at their number: one that left the road or was destroyed is replaced on the screen.</summary>

@@ -3,26 +3,19 @@ using System.Numerics;
 namespace Halberon.Engine.Physics;
 
 /// <summary>
-/// The colliders taking part and the contacts between them. The contact pass compares every pair's world
-/// boxes (sweep over x, then the exact box test), then tells both sides of each contact that ended and each
-/// that began. A collider disabled, deactivated or destroyed leaves the registry, so its contacts end at the
-/// next pass: the other side hears the exit, and so does its own side unless its object was destroyed.
+/// The colliders taking part and the contacts between them. The contact pass sweeps the boxes along the road (y),
+/// prunes by their extent across it (x), makes the exact box test on what is left, then tells both sides of each
+/// contact that ended and each that began. Contacts begin in a fixed order, whatever the sweep found first: by the
+/// left edge of the leftmost box of the pair, then its id, then the same of the other box. A collider disabled,
+/// deactivated or destroyed leaves the registry, so its contacts end at the next pass: the other side hears the exit,
+/// and so does its own side unless its object was destroyed.
 /// </summary>
 internal sealed class PhysicsWorld
 {
-    private sealed class Contact
-    {
-        public Collider2D A = null!;
-        public Collider2D B = null!;
-        public int Stamp;
-    }
-
     private readonly List<Collider2D> colliders = new();
-    private readonly List<Contact> contacts = new();
-    private readonly Dictionary<long, Contact> contactByPair = new();
+    private readonly ContactTable contacts = new();
     private readonly List<(Collider2D Self, Collider2D Other, bool Enter)> pending = new();
-    // Ended contacts are kept for the next ones, so a busy scene makes no garbage once warm.
-    private readonly Stack<Contact> spareContacts = new();
+    private int[] ended = Array.Empty<int>();
     private static readonly List<ITriggerHandler> Handlers = new();
     private WorldBox[] boxes = Array.Empty<WorldBox>();
     private Vector2[] mins = Array.Empty<Vector2>();
@@ -30,18 +23,28 @@ internal sealed class PhysicsWorld
     private int[] order = Array.Empty<int>();
     private int[] fresh = Array.Empty<int>();
     private int[] merged = Array.Empty<int>();
+    // The boxes' extents and ids in sweep order, so the sweep reads memory in sequence.
+    private float[] sweepBottom = Array.Empty<float>();
+    private float[] sweepTop = Array.Empty<float>();
+    private float[] sweepLeft = Array.Empty<float>();
+    private float[] sweepRight = Array.Empty<float>();
+    private int[] sweepId = Array.Empty<int>();
+    private bool[] sweepTrigger = Array.Empty<bool>();
+    // Pairs that began this pass (registry indices, the leftmost first), put in their promised order before they are told.
+    private (int First, int Second)[] born = Array.Empty<(int, int)>();
+    private int bornCount;
     // The sweep order of the last pass, kept so that this pass starts from a nearly sorted order.
     private Collider2D[] lastOrder = Array.Empty<Collider2D>();
     private int lastOrderCount;
     private int stamp;
-    private readonly EdgeOrder edgeOrder;
-
-    private readonly Comparison<int> edgeComparison;
+    private readonly Comparison<int> alongRoad;
+    private readonly Comparison<(int First, int Second)> bornOrder;
 
     public PhysicsWorld()
     {
-        edgeOrder = new EdgeOrder(this);
-        edgeComparison = edgeOrder.Compare;
+        alongRoad = (x, y) => BeforeAlongRoad(x, y) ? -1 : BeforeAlongRoad(y, x) ? 1 : 0;
+        bornOrder = (x, y) => x.First != y.First ? (LeftOf(x.First, y.First) ? -1 : 1)
+            : x.Second == y.Second ? 0 : LeftOf(x.Second, y.Second) ? -1 : 1;
     }
 
     public int ColliderCount => colliders.Count;
@@ -76,7 +79,6 @@ internal sealed class PhysicsWorld
             c.RegistryIndex = -1;
         colliders.Clear();
         contacts.Clear();
-        contactByPair.Clear();
         pending.Clear();
         Array.Clear(lastOrder);
         lastOrderCount = 0;
@@ -87,74 +89,39 @@ internal sealed class PhysicsWorld
         stamp++;
         var n = colliders.Count;
         if (boxes.Length < n)
-        {
-            var size = Math.Max(n, boxes.Length * 2);
-            boxes = new WorldBox[size];
-            mins = new Vector2[size];
-            maxs = new Vector2[size];
-            order = new int[size];
-            fresh = new int[size];
-            merged = new int[size];
-            Array.Resize(ref lastOrder, size);
-        }
+            Grow(n);
         for (var i = 0; i < n; i++)
         {
             boxes[i] = colliders[i].GetWorldBox();
             mins[i] = boxes[i].Min;
             maxs[i] = boxes[i].Max;
         }
-        SortByMinX(n);
-
-        for (var oi = 0; oi < n; oi++)
+        SortAlongRoad(n);
+        for (var k = 0; k < n; k++)
         {
-            var i = order[oi];
-            for (var oj = oi + 1; oj < n; oj++)
-            {
-                var j = order[oj];
-                if (mins[j].X >= maxs[i].X)
-                    break;
-                var a = colliders[i];
-                var b = colliders[j];
-                if (!a.IsTrigger && !b.IsTrigger)
-                    continue;
-                if (mins[j].Y >= maxs[i].Y || mins[i].Y >= maxs[j].Y || !boxes[i].Overlaps(boxes[j]))
-                    continue;
-                var key = Key(a, b);
-                if (contactByPair.TryGetValue(key, out var existing))
-                {
-                    existing.Stamp = stamp;
-                    continue;
-                }
-                if (a.ColliderId > b.ColliderId)
-                    (a, b) = (b, a);
-                var contact = spareContacts.Count > 0 ? spareContacts.Pop() : new Contact();
-                contact.A = a;
-                contact.B = b;
-                contact.Stamp = stamp;
-                contactByPair.Add(key, contact);
-                contacts.Add(contact);
-                pending.Add((a, b, true));
-                pending.Add((b, a, true));
-            }
+            var r = order[k];
+            sweepBottom[k] = mins[r].Y;
+            sweepTop[k] = maxs[r].Y;
+            sweepLeft[k] = mins[r].X;
+            sweepRight[k] = maxs[r].X;
+            sweepId[k] = colliders[r].ColliderId;
+            sweepTrigger[k] = colliders[r].IsTrigger;
         }
+        Sweep(n);
+        if (bornCount > 1)
+            born.AsSpan(0, bornCount).Sort(bornOrder);
+        for (var b = 0; b < bornCount; b++)
+            Begin(colliders[born[b].First], colliders[born[b].Second]);
 
-        var kept = 0;
         var enters = pending.Count;
-        for (var i = 0; i < contacts.Count; i++)
+        var endedCount = contacts.TakeEnded(stamp, ref ended);
+        for (var e = 0; e < endedCount; e++)
         {
-            var contact = contacts[i];
-            if (contact.Stamp == stamp)
-            {
-                contacts[kept++] = contact;
-                continue;
-            }
-            contactByPair.Remove(Key(contact.A, contact.B));
-            pending.Add((contact.A, contact.B, false));
-            pending.Add((contact.B, contact.A, false));
-            contact.A = contact.B = null!;
-            spareContacts.Push(contact);
+            var (a, b) = contacts.Pair(ended[e]);
+            pending.Add((a, b, false));
+            pending.Add((b, a, false));
+            contacts.Release(ended[e]);
         }
-        contacts.RemoveRange(kept, contacts.Count - kept);
 
         // Exits first, so an object that left one box and entered another hears them in that order.
         for (var i = enters; i < pending.Count; i++)
@@ -162,6 +129,72 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < enters; i++)
             Deliver(pending[i]);
         pending.Clear();
+    }
+
+    private void Grow(int n)
+    {
+        var size = Math.Max(n, boxes.Length * 2);
+        boxes = new WorldBox[size];
+        mins = new Vector2[size];
+        maxs = new Vector2[size];
+        order = new int[size];
+        fresh = new int[size];
+        merged = new int[size];
+        sweepBottom = new float[size];
+        sweepTop = new float[size];
+        sweepLeft = new float[size];
+        sweepRight = new float[size];
+        sweepId = new int[size];
+        sweepTrigger = new bool[size];
+        Array.Resize(ref lastOrder, size);
+    }
+
+    /// <summary>
+    /// Every pair whose boxes overlap, at least one a trigger: a pair already in contact is marked as still in it, a
+    /// new one is noted in <see cref="born"/>. The tests are those of a pair taken in left-edge order, so that a box
+    /// that is empty, endless or not a number meets the same partners as it would in a sweep across the road.
+    /// </summary>
+    private void Sweep(int n)
+    {
+        bornCount = 0;
+        for (var k = 0; k < n; k++)
+        {
+            var top = sweepTop[k];
+            var bottom = sweepBottom[k];
+            var left = sweepLeft[k];
+            var right = sweepRight[k];
+            var id = sweepId[k];
+            var trigger = sweepTrigger[k];
+            for (var m = k + 1; m < n; m++)
+            {
+                // Sorted by bottom edge: every later box starts above this one's top.
+                if (sweepBottom[m] >= top)
+                    break;
+                var edge = left.CompareTo(sweepLeft[m]);
+                var leftmost = edge < 0 || (edge == 0 && id < sweepId[m]);
+                if (leftmost ? sweepLeft[m] >= right : left >= sweepRight[m])
+                    continue;
+                if ((!trigger && !sweepTrigger[m]) || bottom >= sweepTop[m])
+                    continue;
+                var (first, second) = leftmost ? (order[k], order[m]) : (order[m], order[k]);
+                if (!boxes[first].Overlaps(boxes[second]))
+                    continue;
+                if (contacts.Touch(ContactTable.Key(id, sweepId[m]), stamp))
+                    continue;
+                if (bornCount == born.Length)
+                    Array.Resize(ref born, Math.Max(16, born.Length * 2));
+                born[bornCount++] = (first, second);
+            }
+        }
+    }
+
+    private void Begin(Collider2D a, Collider2D b)
+    {
+        if (a.ColliderId > b.ColliderId)
+            (a, b) = (b, a);
+        contacts.Add(a, b, stamp);
+        pending.Add((a, b, true));
+        pending.Add((b, a, true));
     }
 
     /// <summary>Every taking-part collider on the mask that the ray crosses within the distance, nearest first.</summary>
@@ -222,19 +255,12 @@ internal sealed class PhysicsWorld
         }
     }
 
-    private static long Key(Collider2D a, Collider2D b)
-    {
-        var lo = Math.Min(a.ColliderId, b.ColliderId);
-        var hi = Math.Max(a.ColliderId, b.ColliderId);
-        return ((long)lo << 32) | (uint)hi;
-    }
-
     /// <summary>
-    /// Orders the registry by the left edge of each box (then by id, so the order does not depend on history). The
+    /// Orders the registry by the bottom edge of each box (then by id, so the order does not depend on history). The
     /// colliders of the last pass start in the order that pass left them, so the insertion sort has only the moves
     /// since to undo; the colliders new since then are sorted apart and merged in.
     /// </summary>
-    private void SortByMinX(int n)
+    private void SortAlongRoad(int n)
     {
         var kept = 0;
         for (var i = 0; i < lastOrderCount; i++)
@@ -260,7 +286,7 @@ internal sealed class PhysicsWorld
         if (added > 0)
         {
             // A span sort with a kept delegate: sorting an array with a comparer makes a new delegate each time.
-            fresh.AsSpan(0, added).Sort(edgeComparison);
+            fresh.AsSpan(0, added).Sort(alongRoad);
             Merge(kept, added);
         }
         for (var i = 0; i < n; i++)
@@ -275,7 +301,7 @@ internal sealed class PhysicsWorld
         {
             var v = items[i];
             var j = i - 1;
-            while (j >= 0 && Before(v, items[j]))
+            while (j >= 0 && BeforeAlongRoad(v, items[j]))
             {
                 items[j + 1] = items[j];
                 j--;
@@ -288,7 +314,7 @@ internal sealed class PhysicsWorld
     {
         int a = 0, b = 0, k = 0;
         while (a < kept && b < added)
-            merged[k++] = Before(fresh[b], order[a]) ? fresh[b++] : order[a++];
+            merged[k++] = BeforeAlongRoad(fresh[b], order[a]) ? fresh[b++] : order[a++];
         while (a < kept)
             merged[k++] = order[a++];
         while (b < added)
@@ -296,14 +322,16 @@ internal sealed class PhysicsWorld
         (order, merged) = (merged, order);
     }
 
-    private bool Before(int x, int y)
+    private bool BeforeAlongRoad(int x, int y)
     {
-        var byEdge = mins[x].X.CompareTo(mins[y].X);
+        var byEdge = mins[x].Y.CompareTo(mins[y].Y);
         return byEdge < 0 || (byEdge == 0 && colliders[x].ColliderId < colliders[y].ColliderId);
     }
 
-    private sealed class EdgeOrder(PhysicsWorld world) : IComparer<int>
+    /// <summary>The order contacts begin in: by left edge, then id.</summary>
+    private bool LeftOf(int x, int y)
     {
-        public int Compare(int x, int y) => world.Before(x, y) ? -1 : world.Before(y, x) ? 1 : 0;
+        var byEdge = mins[x].X.CompareTo(mins[y].X);
+        return byEdge < 0 || (byEdge == 0 && colliders[x].ColliderId < colliders[y].ColliderId);
     }
 }

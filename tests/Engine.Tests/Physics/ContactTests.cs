@@ -186,6 +186,90 @@ public sealed class ContactTests : EngineTest
         Assert.True(touching.Count > 0);
     }
 
+    /// <summary>
+    /// A crowded, changing scene (boxes of many sizes, some turned, some plain colliders, moving, switched off and on,
+    /// resized, arriving) against pairing every box with every other: each pass must tell exactly the exits of the
+    /// contacts that ended, in the order those contacts began, then the enters of the new ones ordered by the left
+    /// edge and id of the pair's leftmost box, then of the other.
+    /// </summary>
+    [Fact]
+    public void Contacts_begin_and_end_as_pairing_every_box_with_every_other_says()
+    {
+        var random = new Random(20261228);
+        var boxes = new List<BoxCollider2D>();
+        void Add()
+        {
+            var o = new SceneObject("b" + boxes.Count);
+            o.Transform.Position = new Vector3(random.NextSingle() * 60f - 30f, random.NextSingle() * 200f, 0);
+            if (random.Next(5) == 0)
+                o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * MathF.PI);
+            var box = o.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(0.5f + random.NextSingle() * (random.Next(4) == 0 ? 20f : 4f), 0.5f + random.NextSingle() * 6f);
+            box.IsTrigger = random.Next(4) != 0;
+            o.AddComponent<Listener>().Log = log;
+            boxes.Add(box);
+        }
+        for (var i = 0; i < 160; i++)
+            Add();
+
+        var model = new List<(BoxCollider2D A, BoxCollider2D B)>();
+        var told = 0;
+        for (var pass = 0; pass < 120; pass++)
+        {
+            foreach (var box in boxes)
+            {
+                var p = box.Transform.Position;
+                box.Transform.Position = p + new Vector3((random.NextSingle() - 0.5f) * 2f, (random.NextSingle() - 0.5f) * 3f, 0);
+            }
+            for (var i = 0; i < 6; i++)
+                boxes[random.Next(boxes.Count)].Enabled ^= true;
+            boxes[random.Next(boxes.Count)].Size = new Vector2(0.5f + random.NextSingle() * 8f, 0.5f + random.NextSingle() * 8f);
+            if (pass % 5 == 0)
+                Add();
+            Host.Step();
+
+            var expected = new List<string>();
+            var live = boxes.Where(b => b.Enabled).ToList();
+            bool Touch(BoxCollider2D a, BoxCollider2D b)
+            {
+                var (x, y) = (a.GetWorldBox(), b.GetWorldBox());
+                return a.Enabled && b.Enabled && (a.IsTrigger || b.IsTrigger)
+                    && x.Min.X < y.Max.X && y.Min.X < x.Max.X && x.Min.Y < y.Max.Y && y.Min.Y < x.Max.Y && x.Overlaps(y);
+            }
+            var ended = model.Where(c => !Touch(c.A, c.B)).ToList();
+            foreach (var (a, b) in ended)
+                expected.AddRange([$"{a.SceneObject.Name}-{b.SceneObject.Name}", $"{b.SceneObject.Name}-{a.SceneObject.Name}"]);
+            model.RemoveAll(ended.Contains);
+            bool LeftOf(BoxCollider2D a, BoxCollider2D b)
+            {
+                var edge = a.GetWorldBox().Min.X.CompareTo(b.GetWorldBox().Min.X);
+                return edge < 0 || (edge == 0 && a.ColliderId < b.ColliderId);
+            }
+            var begun = new List<(BoxCollider2D Left, BoxCollider2D Right)>();
+            for (var i = 0; i < live.Count; i++)
+            {
+                for (var j = i + 1; j < live.Count; j++)
+                {
+                    var (a, b) = LeftOf(live[i], live[j]) ? (live[i], live[j]) : (live[j], live[i]);
+                    if (Touch(a, b) && !model.Any(c => (c.A == a && c.B == b) || (c.A == b && c.B == a)))
+                        begun.Add((a, b));
+                }
+            }
+            begun.Sort((x, y) => x.Left != y.Left ? (LeftOf(x.Left, y.Left) ? -1 : 1) : LeftOf(x.Right, y.Right) ? -1 : 1);
+            foreach (var (left, right) in begun)
+            {
+                var (a, b) = left.ColliderId < right.ColliderId ? (left, right) : (right, left);
+                model.Add((a, b));
+                expected.AddRange([$"{a.SceneObject.Name}+{b.SceneObject.Name}", $"{b.SceneObject.Name}+{a.SceneObject.Name}"]);
+            }
+            told += expected.Count;
+            Assert.Equal(expected, log);
+            log.Clear();
+        }
+        Assert.Equal(model.Count, Physics2D.World.ContactCount);
+        Assert.True(told > 2_000, $"only {told} deliveries: the scene is not crowded enough to test the order");
+    }
+
     private sealed class PairListener : Behaviour, ITriggerHandler
     {
         public HashSet<(string, string)>? Touching;
@@ -259,5 +343,48 @@ public sealed class ContactAllocationAndCloneTests : EngineTest
         Assert.Same(sprite, cloneRenderer.Sprite);
         Assert.Equal(("Vehicles", 3, true), (cloneRenderer.SortingLayerName, cloneRenderer.SortingOrder, cloneRenderer.FlipX));
         Assert.Equal(new Color(1f, 0f, 0f, 0.5f), cloneRenderer.Color);
+    }
+}
+
+public sealed class ContactTableTests : EngineTest
+{
+    /// <summary>
+    /// Hundreds of contacts begin and end at random over many passes (the table grows, and removals wrap around its
+    /// end): each pass's ended contacts must be exactly those not seen, in the order they began, and every contact
+    /// still in force must still be found.
+    /// </summary>
+    [Fact]
+    public void Ended_contacts_come_out_in_the_order_they_began_and_the_rest_stay_found()
+    {
+        var random = new Random(11);
+        var colliders = Enumerable.Range(0, 300).Select(_ => new SceneObject("c").AddComponent<BoxCollider2D>()).ToArray();
+        var table = new ContactTable();
+        var model = new List<(Collider2D A, Collider2D B)>();
+        var ended = Array.Empty<int>();
+        for (var stamp = 1; stamp <= 150; stamp++)
+        {
+            var kept = model.Where(_ => random.Next(20) != 0).ToList();
+            foreach (var (a, b) in kept)
+                Assert.True(table.Touch(ContactTable.Key(a.ColliderId, b.ColliderId), stamp));
+            var expectedEnded = model.Except(kept).ToList();
+            for (var i = 0; i < 80; i++)
+            {
+                var (a, b) = (colliders[random.Next(colliders.Length)], colliders[random.Next(colliders.Length)]);
+                if (a.ColliderId >= b.ColliderId || model.Contains((a, b)))
+                    continue;
+                table.Add(a, b, stamp);
+                model.Add((a, b));
+                kept.Add((a, b));
+            }
+            var count = table.TakeEnded(stamp, ref ended);
+            Assert.Equal(expectedEnded, ended.Take(count).Select(table.Pair).Select(p => (p.A, p.B)).ToList());
+            foreach (var e in ended.Take(count))
+                table.Release(e);
+            model = model.Where(kept.Contains).ToList();
+            Assert.Equal(model.Count, table.Count);
+            Assert.All(model, c => Assert.True(table.Touch(ContactTable.Key(c.B.ColliderId, c.A.ColliderId), stamp)));
+            Assert.False(table.Touch(ContactTable.Key(colliders[0].ColliderId, colliders[0].ColliderId), stamp));
+        }
+        Assert.True(model.Count > 500, $"only {model.Count} contacts in force at the end");
     }
 }
