@@ -16,13 +16,14 @@ internal sealed class ContactTable
     }
 
     // Capacity is a power of two, at most half full; key 0 marks an empty slot (ids start at 1, so no pair has it).
-    private Slot[] slots = new Slot[64];
-    private Collider2D[] first = new Collider2D[32];
-    private Collider2D[] second = new Collider2D[32];
-    private long[] order = new long[32];
+    // Sized for a race's usual crowd, so that only a crowd beyond it grows them.
+    private Slot[] slots = new Slot[512];
+    private Collider2D[] first = new Collider2D[256];
+    private Collider2D[] second = new Collider2D[256];
+    private long[] order = new long[256];
     // The last pass that saw each entry; 0 for an entry not in use (passes count from 1).
-    private int[] seen = new int[32];
-    private int[] spare = new int[32];
+    private int[] seen = new int[256];
+    private int[] spare = new int[256];
     private int spareCount;
     private int used;
     private long begun;
@@ -91,7 +92,7 @@ internal sealed class ContactTable
             if (seen[e] == 0 || seen[e] == stamp)
                 continue;
             if (count == ended.Length)
-                Array.Resize(ref ended, Math.Max(16, ended.Length * 2));
+                Array.Resize(ref ended, Math.Max(64, ended.Length * 2));
             ended[count++] = e;
         }
         for (var e = 0; e < count; e++)

@@ -15,7 +15,7 @@ internal sealed class PhysicsWorld
     private readonly List<Collider2D> colliders = new();
     private readonly ContactTable contacts = new();
     private readonly List<(Collider2D Self, Collider2D Other, bool Enter)> pending = new();
-    private int[] ended = Array.Empty<int>();
+    private int[] ended = new int[64];
     private static readonly List<ITriggerHandler> Handlers = new();
     private WorldBox[] boxes = Array.Empty<WorldBox>();
     private Vector2[] mins = Array.Empty<Vector2>();
@@ -31,7 +31,7 @@ internal sealed class PhysicsWorld
     private int[] sweepId = Array.Empty<int>();
     private bool[] sweepTrigger = Array.Empty<bool>();
     // Pairs that began this pass (registry indices, the leftmost first), put in their promised order before they are told.
-    private (int First, int Second)[] born = Array.Empty<(int, int)>();
+    private (int First, int Second)[] born = new (int, int)[64];
     private int bornCount;
     // The sweep order of the last pass, kept so that this pass starts from a nearly sorted order.
     private Collider2D[] lastOrder = Array.Empty<Collider2D>();
@@ -182,7 +182,7 @@ internal sealed class PhysicsWorld
                 if (contacts.Touch(ContactTable.Key(id, sweepId[m]), stamp))
                     continue;
                 if (bornCount == born.Length)
-                    Array.Resize(ref born, Math.Max(16, born.Length * 2));
+                    Array.Resize(ref born, born.Length * 2);
                 born[bornCount++] = (first, second);
             }
         }
