@@ -10,7 +10,7 @@ public sealed record DesktopOptions
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG at PATH\n" +
         "  --data DIR         keep saves, prefs and caches in DIR\n" +
-        "  --demo NAME        show the named demo scene (default: shapes)\n" +
+        "  --demo NAME        show the named demo scene instead of the game\n" +
         "  --fixed-step       advance each frame by 1/60 s however long it took";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>

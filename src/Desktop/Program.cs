@@ -1,6 +1,7 @@
 using Halberon.Desktop.Demos;
 using Halberon.Engine;
 using Halberon.Engine.Raylib;
+using Halberon.Game.Shell;
 using Halberon.Platform;
 
 namespace Halberon.Desktop;
@@ -23,12 +24,12 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(DesktopOptions.Usage);
-            Console.WriteLine($"demo scenes: {string.Join(", ", DemoScenes.Names)} (default {DemoScenes.DefaultName})");
+            Console.WriteLine($"demo scenes: {string.Join(", ", DemoScenes.Names)}");
             return 0;
         }
 
-        var demoName = options.Demo ?? DemoScenes.DefaultName;
-        if (DemoScenes.Find(demoName) is not { } demo)
+        DemoScene? demo = null;
+        if (options.Demo is { } demoName && (demo = DemoScenes.Find(demoName)) == null)
         {
             Console.Error.WriteLine($"Halberon: unknown demo scene '{demoName}'; known: {string.Join(", ", DemoScenes.Names)}");
             return ExitUsage;
@@ -50,6 +51,6 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             FixedStep = options.FixedStep,
         });
-        return host.Run(demo.Build);
+        return host.Run(demo != null ? demo.Build : AppScenes.Launch);
     }
 }

@@ -3,9 +3,6 @@ namespace Halberon.Desktop.Demos;
 /// <summary>The demo scenes by name (case-insensitive). Each demo adds one line to <see cref="DemoRegistry"/>.</summary>
 public static class DemoScenes
 {
-    /// <summary>Shown when no demo is asked for.</summary>
-    public const string DefaultName = "shapes";
-
     private static readonly SortedDictionary<string, DemoScene> Known = new(StringComparer.OrdinalIgnoreCase);
 
     public static IEnumerable<string> Names => Known.Keys;

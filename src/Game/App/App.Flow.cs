@@ -259,7 +259,7 @@ public sealed partial class App
             profile.Missions.CheckForJobRefresh();
             GetCurrentPlayerShop()?.CheckShopUpdate();
         }
-        if (Exists(RootUI) && !IsGameActive && RootUI!.Dialogs.CurrentDialog is BaseDialog { UIState: UIStates.MainMenu })
+        if (Exists(RootUI) && !IsGameActive && RootUI!.Dialogs.CurrentDialog is Screens.MainMenu)
             HalberonNotifications.Service();
         UpdateConnectingTransitionDialog();
     }

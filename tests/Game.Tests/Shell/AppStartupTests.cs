@@ -165,6 +165,29 @@ public sealed class AppStartupTests : IDisposable
     }
 
     [Fact]
+    public void EscapeOpensTheQuitPromptOnlyWithTheMainMenuOnTop()
+    {
+        game.SaveAcceptedProfile();
+        game.LaunchToMenu();
+        var dialogs = game.App.RootUI!.Dialogs;
+        var menu = Assert.IsType<Halberon.Game.Screens.MainMenu>(dialogs.CurrentDialog);
+
+        var other = game.App.RootUI.AddDialogTemplate(Resources.Load<BasicDialog>(BasicDialog.DEFAULT_RESOURCE))!;
+        game.Host.Step(2);
+        game.Input.Back();
+        game.Host.Step(3);
+        Assert.Same(other, dialogs.CurrentDialog);
+        Assert.Single(game.App.RootUI.SceneObject.GetComponentsInChildren<BasicDialog>());
+
+        other.Close();
+        game.StepUntil(() => ReferenceEquals(dialogs.CurrentDialog, menu), what: "the menu on top again");
+        game.Input.Back();
+        game.StepUntil(() => dialogs.CurrentDialog is BasicDialog, what: "the quit prompt");
+        var prompt = (BasicDialog)dialogs.CurrentDialog!;
+        Assert.Contains(prompt.SceneObject.GetComponentsInChildren<Engine.UI.Label>(), l => l.Text == Lang.Tran("quit-confirm", "Yes, exit"));
+    }
+
+    [Fact]
     public void WithPrecachingOffNoPoolLineIsLogged()
     {
         game.Prefs.SetInt(PrefKeys.PrecachingEnabled, (int)PrefKeys.PrecachingTypes.Off);

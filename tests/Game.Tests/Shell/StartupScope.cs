@@ -33,28 +33,6 @@ internal sealed class StartupScope : IDisposable
         LogSetup.Init();
         Logger.Init([Log], 4096);
         InputState.Source = Input;
-        RegisterStandIns();
-    }
-
-    /// <summary>
-    /// Plain stand-ins at the menu's and the two bars' paths; the game's own templates, registered by the start-up,
-    /// take their places where they exist.
-    /// </summary>
-    private static void RegisterStandIns()
-    {
-        Resources.RegisterTemplate(App.MainMenuTemplatePath, static () =>
-        {
-            var rect = RectTransform.Create("StandInMainMenu");
-            rect.StretchToParent();
-            rect.SceneObject.AddComponent<StandInMenu>().UIState = UIStates.MainMenu;
-            return rect.SceneObject;
-        });
-        Resources.RegisterTemplate(App.RadioMenuTemplatePath, static () => RectTransform.Create("StandInRadioMenu").SceneObject);
-        Resources.RegisterTemplate(App.ResourcesMenuTemplatePath, static () => RectTransform.Create("StandInResourcesMenu").SceneObject);
-    }
-
-    private sealed class StandInMenu : BaseDialog
-    {
     }
 
     public HeadlessHost Host { get; } = new();

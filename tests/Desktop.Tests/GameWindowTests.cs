@@ -1,0 +1,69 @@
+using Halberon.Engine;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+
+namespace Halberon.Desktop.Tests;
+
+/// <summary>The program without a demo runs the game: the terms on a fresh data folder, the main menu on one a player has saved.</summary>
+[Collection("Global")]
+public sealed class GameWindowTests() : DesktopRun("halberon-game-")
+{
+    [WindowFact]
+    public void AFreshDataFolderShowsTheTermsDialogOverTheSplash()
+    {
+        var shot = Path.Combine(Folder, "terms.png");
+
+        var (exitCode, output) = RunWithScreenshot(shot, "--frames", "240");
+
+        Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
+        Assert.DoesNotContain("Exception", output);
+        var image = ReadScreenshot(shot);
+        // The terms panel is light paper in the middle of the dark splash; its accept button is orange.
+        var (pr, pg, pb) = Pixel(image, 270, 300);
+        Assert.True(pr > 180 && pg > 180 && pb > 180, $"the middle of the screen is ({pr}, {pg}, {pb}), not the terms panel");
+        var (ar, ag, ab) = Pixel(image, 145, 600);
+        Assert.True(ar > 180 && ag > 100 && ab < 80, $"the accept button is ({ar}, {ag}, {ab}), not orange");
+        Assert.True(File.Exists(Path.Combine(Folder, "data", "UserProfile.sav")), "the new player was not saved");
+    }
+
+    [WindowFact]
+    public void AFolderWithASavedPlayerOpensTheMainMenu()
+    {
+        var data = Path.Combine(Folder, "data");
+        SavePlayer(data, "Tester");
+        var shot = Path.Combine(Folder, "menu.png");
+
+        var (exitCode, output) = RunWithScreenshot(shot, "--frames", "240");
+
+        Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
+        Assert.DoesNotContain("Exception", output);
+        var image = ReadScreenshot(shot);
+        // No terms panel over it, and the orange play button low in the middle.
+        var (pr, pg, pb) = Pixel(image, 270, 300);
+        Assert.False(pr > 180 && pg > 180 && pb > 180, $"the middle of the screen is ({pr}, {pg}, {pb}), the terms panel's paper");
+        var (ar, ag, ab) = Pixel(image, 110, 610);
+        Assert.True(ar > 180 && ag > 100 && ab < 80, $"the play button is ({ar}, {ag}, {ab}), not orange");
+    }
+
+    /// <summary>A player who accepted the terms and has a name, written by the game's own save code into <paramref name="data"/>.</summary>
+    internal static void SavePlayer(string data, string name)
+    {
+        Directory.CreateDirectory(data);
+        AppInfo.UseDataFolder(data);
+        try
+        {
+            Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(), static () => "en");
+            var util = new PlayerProfileUtil(new EventBus("Prepare"));
+            util.CreateNewPlayer();
+            util.Profile!.QuillmarshTermsAccepted = true;
+            util.Profile.Name = name;
+            util.SaveAndSend(null);
+            util.Profile = null;
+        }
+        finally
+        {
+            AppInfo.UseDataFolder(null);
+        }
+    }
+}
