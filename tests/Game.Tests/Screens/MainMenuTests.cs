@@ -4,6 +4,7 @@ using Halberon.Engine;
 using Halberon.Engine.Input;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation.Events;
 using Halberon.Game.Garage;
 using Halberon.Game.Profile;
 using Halberon.Game.Screens;
@@ -119,6 +120,24 @@ public sealed class MainMenuTests : IDisposable
         Assert.Contains(ui.Config.Log.Calls, c => c.Channel == "UI" && c.Message == "UI State set to MainMenu");
         Assert.Contains(ui.Root.BottomLayer.SceneObject.Children, c => c.Name.StartsWith("Background", StringComparison.Ordinal));
         Assert.NotNull(menu.GetComponentInChildren<EventsDisplayWidget>());
+    }
+
+    [Fact]
+    public void EverySaveRerunsTheProfilesChecksWhileTheMenuExists()
+    {
+        var menu = OpenMenu();
+        var profile = app.Profile!;
+        Assert.Equal(1, profile.LeagueTier);
+
+        profile.LeagueTier = 0;
+        app.Bus.Fire(new SaveEvent { profile = profile });
+        Assert.Equal(1, profile.LeagueTier);
+
+        SceneObject.Destroy(menu.SceneObject);
+        ui.Host.Step();
+        profile.LeagueTier = 0;
+        app.Bus.Fire(new SaveEvent { profile = profile });
+        Assert.Equal(0, profile.LeagueTier);
     }
 
     [Fact]
