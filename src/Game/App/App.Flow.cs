@@ -57,7 +57,7 @@ public sealed partial class App
         VXUITransitionLock? transition = null;
         if (SplashScreen == null && Transitions is { } transitions)
         {
-            transition = transitions.Show();
+            transition = transitions.ShowRandomTransition();
             while (transition.FadingIn)
                 yield return null;
         }

@@ -53,6 +53,7 @@ public sealed partial class App
         var rootObject = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)
             ?? throw new InvalidOperationException("No UI root template at " + RootUI.TemplatePath));
         RootUI = rootObject.GetComponent<RootUI>();
+        Transitions = rootObject.GetComponent<Screens.HalberonUITransitions>();
         var root = RootUI!;
         SplashScreen = root.AddTemplateToLayer(Resources.Load<SplashDialog>(SplashTemplatePath), root.OverlayLayer);
         yield return null;
@@ -145,6 +146,7 @@ public sealed partial class App
             Logger.InfoCh(StartupChannel, "StartupTask starting network");
             network.Start(routineRunner);
         }
+        Transitions?.LoadTransitions(GameConfigHandler.Instance);
         RewardHandler = new RewardHandler();
         RewardHandler.Init(this);
         Tutorial.InitWithBus(Bus);

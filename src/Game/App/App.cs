@@ -63,7 +63,7 @@ public sealed partial class App : Behaviour
     public RootUI? RootUI { get; set; }
 
     /// <summary>The screen-transition manager on the UI root's object.</summary>
-    public VXUITransitions? Transitions => RootUI?.Transitions;
+    public Screens.HalberonUITransitions? Transitions { get; private set; }
 
     /// <summary>The sound manager; null when the audio layer failed to start.</summary>
     public Sound? Sound { get; set; }

@@ -79,7 +79,7 @@ public sealed class AppRace
         if (change.oldState == GameSessionModel.GameState.Starting && change.newState == GameSessionModel.GameState.Playing)
             SetSpawnDistances(settings);
         else if (change.newState == GameSessionModel.GameState.Terminated)
-            EndRace();
+            EndRace(settings);
     }
 
     /// <summary>A boss or transformation distance left over from an earlier race is kept; a spent one is drawn anew.</summary>
@@ -103,11 +103,14 @@ public sealed class AppRace
 
     private static int ToInt(long distance) => (int)Math.Clamp(distance, int.MinValue, int.MaxValue);
 
-    private void EndRace()
+    /// <summary>The race's objects go; in the running game the player is taken back to the main menu.</summary>
+    private void EndRace(RaceSettings settings)
     {
         var runner = Runner;
         Runner = null;
         if (runner != null && SceneObject.Exists(runner.SceneObject))
             SceneObject.Destroy(runner.SceneObject);
+        if (app.StartupTaskFinished > 0f && !app.IsDestroyed)
+            app.GotoMainMenu(settings, null, null);
     }
 }

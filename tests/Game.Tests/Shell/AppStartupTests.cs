@@ -66,7 +66,10 @@ public sealed class AppStartupTests : IDisposable
         Assert.NotNull(social);
         radio!.SetActive(false);
         resources!.SetActive(false);
+        // The splash covered the first visit; a later one goes behind a transition.
+        Assert.Null(app.Transitions!.Current);
         var visit = app.GotoMainMenu(null, null, null);
+        Assert.True(app.Transitions.FadingIn);
         game.StepUntil(() => !visit.IsRunning, what: "the second visit");
 
         Assert.Same(radio, app.RadioView);
@@ -291,6 +294,7 @@ public sealed class AppStartupChecksFlowTests : IDisposable
         game.SaveAcceptedProfile();
         game.LaunchToMenu();
         var app = game.App;
+        var firstMenu = app.MenuDialog;
         app.Race.StartNewGame();
         game.StepUntil(() => app.IsGameActive, what: "the race");
         app.Profile!.MarkDirty();
@@ -301,6 +305,12 @@ public sealed class AppStartupChecksFlowTests : IDisposable
         game.Host.Step(2);
         Assert.False(app.IsGameActive);
         Assert.False(app.ProfileUtil.NeedsSaving);
+
+        // The race's end takes the player back to the menu, under the same bars.
+        var resources = app.ResourcesView;
+        game.StepUntil(() => app.MenuDialog != firstMenu && ReferenceEquals(app.RootUI!.Dialogs.CurrentDialog, app.MenuDialog)
+            && app.MenuDialog is Halberon.Game.Screens.MainMenu, what: "a new menu after the race");
+        Assert.Same(resources, app.ResourcesView);
     }
 
     [Fact]
