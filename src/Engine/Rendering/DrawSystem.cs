@@ -40,6 +40,7 @@ public static class DrawSystem
         public int ScreenCount;
         public int BoundCount;
         public readonly CameraView View = new();
+        public readonly List<ICameraImageEffect> Effects = new();
 
         public void Clear()
         {
@@ -137,7 +138,9 @@ public static class DrawSystem
     private static void Render(Camera camera, IRenderer renderer, DrawList list, bool toActiveTarget)
     {
         var previous = RenderTarget.Active;
-        var target = camera.TargetTexture ?? (toActiveTarget ? previous : null);
+        var final = camera.TargetTexture ?? (toActiveTarget ? previous : null);
+        var picture = CollectEffects(camera, list.Effects) ? GetEffectSource(final) : null;
+        var target = picture ?? final;
         var switched = !ReferenceEquals(target, previous);
         if (switched)
             renderer.SetRenderTarget(target);
@@ -152,6 +155,8 @@ public static class DrawSystem
                 renderer.PushScissor(pixels);
             if (camera.ClearMode == CameraClearMode.SolidColor)
                 renderer.Clear(camera.BackgroundColor);
+            else if (picture != null)
+                renderer.Clear(default);
             list.View.Set(renderer, camera.WorldToPixels(pixels));
             for (var i = 0; i < list.WorldCount; i++)
                 DrawOne(list.World[i].Drawable, list.View);
@@ -169,6 +174,50 @@ public static class DrawSystem
             if (switched)
                 renderer.SetRenderTarget(previous);
         }
+        if (picture != null)
+            ApplyEffects(list.Effects, picture, final);
+    }
+
+    private static bool CollectEffects(Camera camera, List<ICameraImageEffect> effects)
+    {
+        effects.Clear();
+        if (camera.ViewportRect != Rect.Unit)
+            return false;
+        camera.SceneObject.GetComponents(effects);
+        for (var i = effects.Count - 1; i >= 0; i--)
+        {
+            if (effects[i] is not Behaviour { isOn: true })
+                effects.RemoveAt(i);
+        }
+        return effects.Count > 0;
+    }
+
+    private static RenderTarget GetEffectSource(RenderTarget? final) =>
+        RenderTarget.GetTemporary(final?.Width ?? Screen.Width, final?.Height ?? Screen.Height, 0, final?.Format ?? RenderTargetFormat.ARGB32);
+
+    // Each effect's output is the next one's input; an effect that throws is logged and its picture passed on as it was.
+    private static void ApplyEffects(List<ICameraImageEffect> effects, RenderTarget picture, RenderTarget? final)
+    {
+        var source = picture;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var last = i == effects.Count - 1;
+            var destination = last ? final : RenderTarget.GetTemporary(source.Width, source.Height, 0, source.Format);
+            try
+            {
+                effects[i].OnRenderImage(source, destination);
+            }
+            catch (Exception e)
+            {
+                EngineLog.LogException(e);
+                Graphics.Blit(source, destination);
+            }
+            RenderTarget.ReleaseTemporary(source);
+            if (last)
+                break;
+            source = destination!;
+        }
+        effects.Clear();
     }
 
     private static void Collect(DrawList list)
