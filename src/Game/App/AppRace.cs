@@ -1,5 +1,6 @@
 using System.Collections;
 using Halberon.Engine;
+using Halberon.Engine.Rendering;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
@@ -31,16 +32,58 @@ public sealed class AppRace
 
     public IHalberonRoutineRunner? RoutineRunner { get; private set; }
 
+    /// <summary>The race camera shows one screen of road, 1600 units tall, with a little road below the player's end.</summary>
+    public const float RoadOnScreen = GameConstants.VirtualScreenHeight;
+
+    public const float RoadBelowPlayer = 160f;
+
+    private static readonly Color Verge = Color.FromRgba32(34, 92, 48, 255);
+
     /// <summary>
-    /// The play button's race: the player's current vehicle on the shipped zones, with the tutorial's overrides
-    /// when a phase set them, started behind the race scene.
+    /// The play button's race: a league race in the player's current vehicle (or the tutorial's overrides when a
+    /// phase set them), built in the race scene under the race camera.
     /// </summary>
     public Routine StartNewGame(RaceSettings? settings = null)
     {
-        settings ??= app.RaceOverrides ?? new RaceSettings();
+        settings ??= app.RaceOverrides ?? LeagueRace();
         if (settings.PlayerVehicle == null && app.Profile?.Garage.CurrentVehicle is { } vehicle)
             settings.PlayerVehicle = vehicle;
-        return StartRace(settings);
+        var routineRunner = app.RoutineRunner ?? throw new InvalidOperationException("A race needs the app's routine runner.");
+        return routineRunner.StartProfiledRoutine("StartNewGame", StartNewGameTask(settings));
+    }
+
+    private IEnumerator StartNewGameTask(RaceSettings settings)
+    {
+        App.LoadRaceScene();
+        // The scene is loaded at the end of a frame; the camera and the race belong to the new one.
+        do
+            yield return null;
+        while (SceneManager.PendingLoad != null);
+        CreateRaceCamera();
+        yield return StartRace(settings);
+    }
+
+    private RaceSettings LeagueRace() => new()
+    {
+        ScoreStat = StatType.TotalScore,
+        UseBoosts = true,
+        UseLeagueRoom = true,
+        EventEnabled = true,
+        BossesEnabled = true,
+        TransformationsEnabled = true,
+        ProgressMissions = true,
+        LeaderboardModel = app.Network?.LeagueRoom,
+    };
+
+    /// <summary>The orthographic race camera, tagged as the main camera, over the player's end of the road.</summary>
+    public static Camera CreateRaceCamera()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new System.Numerics.Vector3(0f, RoadOnScreen * 0.5f - RoadBelowPlayer, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = RoadOnScreen * 0.5f;
+        camera.BackgroundColor = Verge;
+        return camera;
     }
 
     /// <summary>Fills what the race reads from the app and the profile, then builds and runs the race.</summary>

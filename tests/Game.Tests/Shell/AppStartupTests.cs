@@ -296,7 +296,9 @@ public sealed class AppStartupChecksFlowTests : IDisposable
         var app = game.App;
         var firstMenu = app.MenuDialog;
         app.Race.StartNewGame();
-        game.StepUntil(() => app.IsGameActive, what: "the race");
+        game.StepUntil(() => app.GameRunner?.GameSession?.State == Halberon.Game.Race.GameSessionModel.GameState.Starting, what: "the race");
+        Assert.NotNull(Engine.Rendering.Camera.Main);
+        Assert.Equal(FeatureFlags.RaceShadows ? App.RaceShadowSceneName : App.BlankSceneName, SceneManager.ActiveScene.Name);
         app.Profile!.MarkDirty();
         game.Host.Step(5);
         Assert.True(app.ProfileUtil!.NeedsSaving);
