@@ -6,7 +6,8 @@ namespace Halberon.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Halberon [--frames N] [--screenshot PATH] [--data DIR] [--demo NAME] [--fixed-step]\n" +
+        "usage: Halberon [--race | --demo NAME] [--frames N] [--screenshot PATH] [--data DIR] [--fixed-step]\n" +
+        "  --race             play races one after another, without the start-up and menus\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG at PATH\n" +
         "  --data DIR         keep saves, prefs and caches in DIR\n" +
@@ -23,6 +24,9 @@ public sealed record DesktopOptions
     public string? Demo { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Races are played one after another instead of the game's start-up and menus.</summary>
+    public bool Race { get; init; }
 
     /// <summary>Each frame advances the game by one target frame, not by the time it took: runs that end in a screenshot repeat exactly.</summary>
     public bool FixedStep { get; init; }
@@ -42,6 +46,9 @@ public sealed record DesktopOptions
                     continue;
                 case "--fixed-step":
                     options = options with { FixedStep = true };
+                    continue;
+                case "--race":
+                    options = options with { Race = true };
                     continue;
                 case "--frames":
                 case "--screenshot":
@@ -76,6 +83,8 @@ public sealed record DesktopOptions
                     break;
             }
         }
+        if (options.Race && options.Demo != null)
+            return DesktopOptionsResult.Fail("--race and --demo cannot be given together");
         return DesktopOptionsResult.Ok(options);
     }
 }

@@ -51,6 +51,6 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             FixedStep = options.FixedStep,
         });
-        return host.Run(demo != null ? demo.Build : AppScenes.Launch);
+        return host.Run(demo != null ? demo.Build : options.Race ? () => RaceFlow.Launch() : AppScenes.Launch);
     }
 }

@@ -79,6 +79,25 @@ public sealed class RaylibHost
         }
     }
 
+    private string NextKeyShotPath()
+    {
+        var folder = Path.Combine(AppInfo.PersistentDataPath, "screenshots");
+        string path;
+        do
+            path = Path.Combine(folder, $"shot-{++keyShots:D3}.png");
+        while (File.Exists(path));
+        return path;
+    }
+
+    // Said on the console so that whoever pressed the key (or a script) knows where the picture went.
+    private static void ReportKeyShot(string path, string? error)
+    {
+        if (error == null)
+            Console.WriteLine($"Halberon: screenshot saved to {path}");
+        else
+            Console.Error.WriteLine($"Halberon: screenshot {path} not saved: {error}");
+    }
+
     private int appliedPacing;
 
     // The game's own request wins over the window settings from the frame after it was made.
@@ -98,6 +117,11 @@ public sealed class RaylibHost
         }
     }
 
+    /// <summary>The key that saves the next frame into the data folder's "screenshots" folder.</summary>
+    public const KeyboardKey ScreenshotKey = KeyboardKey.F10;
+
+    private int keyShots;
+
     private int Loop(RaylibRenderer renderer, WindowState window)
     {
         var fixedStep = 1.0 / Math.Max(1, settings.TargetFps);
@@ -105,8 +129,11 @@ public sealed class RaylibHost
         {
             var closing = RL.WindowShouldClose() || AppInfo.QuitRequested;
             var last = closing || frame >= settings.Frames;
+            string? keyShot = null;
             if (last && settings.ScreenshotPath != null)
                 renderer.CaptureNextFrame(settings.ScreenshotPath);
+            else if (RL.IsKeyPressed(ScreenshotKey))
+                renderer.CaptureNextFrame(keyShot = NextKeyShotPath());
 
             window.Refresh(force: false);
             ApplyFramePacing();
@@ -118,6 +145,8 @@ public sealed class RaylibHost
                 renderer.BeginFrame(Color.Black);
                 renderer.EndFrame();
             }
+            if (keyShot != null)
+                ReportKeyShot(keyShot, renderer.CaptureError);
 
             if (!last)
                 continue;

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Rendering;
+using Halberon.Game.Backend;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
+using Halberon.Game.Profile;
+using Halberon.Game.Race;
+using Halberon.Game.RaceView;
+using Halberon.Game.Shell;
+using Halberon.Game.UI;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
+
+namespace Halberon.Desktop;
+
+/// <summary>
+/// Races one after another, with the least start-up that a race needs until the app's own start-up and menus
+/// come in front of it: the configuration and translations, the UI root, sound and the radio, and the player's
+/// profile from the data folder. Each race has a scene of its own with the race camera; when a race is over the
+/// profile is saved and the next race's scene is loaded.
+/// </summary>
+public sealed class RaceFlow : Behaviour
+{
+    public const string SceneName = "Race";
+    public const int SceneBuildIndex = 1;
+
+    /// <summary>The race camera shows one screen of road, 1600 units tall.</summary>
+    public const float RoadOnScreen = GameConstants.VirtualScreenHeight;
+
+    /// <summary>Road shown below the player's end of it, so that the car there is seen whole.</summary>
+    public const float RoadBelowPlayer = 160f;
+
+    private static readonly Color Verge = Color.FromRgba32(34, 92, 48, 255);
+
+    private readonly LeaderboardModel board = new(new LeagueRoomModelSettings());
+
+    public App? App { get; private set; }
+
+    public PlayerProfileUtil? Profiles { get; private set; }
+
+    /// <summary>Races that reached their end and were saved.</summary>
+    public int RacesEnded { get; private set; }
+
+    /// <summary>Sets up the app and loads the first race at the end of this frame.</summary>
+    public static RaceFlow Launch()
+    {
+        AppConfigLoader.StartupLoadConfig();
+        if (Lang.Language == null)
+            Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(), () => null);
+        AppTemplates.RegisterAll();
+
+        var flowObject = new SceneObject("RaceFlow");
+        flowObject.SurviveSceneLoad();
+        var flow = flowObject.AddComponent<RaceFlow>();
+        var root = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)!).GetComponent<RootUI>()!;
+        var routinesObject = new SceneObject("AppRoutines");
+        routinesObject.SurviveSceneLoad();
+        var routines = routinesObject.AddComponent<HalberonRoutineRunner>();
+        var app = new App { RootUI = root, RoutineRunner = routines, SceneObject = flowObject };
+        Game.Shell.App.Instance = app;
+        app.SequenceRunner.Activate(routines);
+        app.Sound = Sound.EnsureInitialized();
+        if (Resources.Load<SceneObject>(Radio.TemplatePath) is { } radioTemplate)
+            SceneObject.Instantiate(radioTemplate).SurviveSceneLoad();
+
+        var profiles = new PlayerProfileUtil(app.Bus);
+        profiles.LoadFromDisk();
+        app.Profile = profiles.Profile;
+        app.Bus.AddListener<GameStateChange>(flow.OnGameStateChange);
+        flow.App = app;
+        flow.Profiles = profiles;
+
+        if (!SceneManager.IsRegistered(SceneName))
+            SceneManager.Register(SceneName, SceneBuildIndex, _ => Current?.BuildRace());
+        Current = flow;
+        SceneManager.LoadScene(SceneName);
+        return flow;
+    }
+
+    /// <summary>The flow that the race scene builds for; the scene is registered once per process.</summary>
+    private static RaceFlow? Current { get; set; }
+
+    /// <summary>The settings of an ordinary race, with the rivals of a league board that the race fills with bots.</summary>
+    public RaceSettings RaceSettings() => new()
+    {
+        ScoreStat = StatType.TotalScore,
+        UseBoosts = true,
+        UseLeagueRoom = true,
+        EventEnabled = true,
+        BossesEnabled = true,
+        TransformationsEnabled = true,
+        ProgressMissions = true,
+        LeaderboardModel = board,
+    };
+
+    /// <summary>The orthographic race camera, tagged as the main camera, over the player's end of the road.</summary>
+    public static Camera CreateRaceCamera()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, RoadOnScreen * 0.5f - RoadBelowPlayer, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = RoadOnScreen * 0.5f;
+        camera.BackgroundColor = Verge;
+        return camera;
+    }
+
+    protected override void OnDestroy()
+    {
+        App?.Bus.RemoveListener<GameStateChange>(OnGameStateChange);
+        if (Current == this)
+            Current = null;
+    }
+
+    private void BuildRace()
+    {
+        CreateRaceCamera();
+        App?.Race.StartRace(RaceSettings());
+    }
+
+    private void OnGameStateChange(GameStateChange change)
+    {
+        if (change.newState != State.Terminated)
+            return;
+        Profiles?.SaveAndSend(null);
+        RacesEnded++;
+        SceneManager.LoadScene(SceneName);
+    }
+}
