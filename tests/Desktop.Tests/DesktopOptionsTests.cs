@@ -22,6 +22,13 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
+    public void RaceIsReadAndCannotBeMixedWithADemo()
+    {
+        Assert.Equal(new DesktopOptions { Race = true, Frames = 9 }, DesktopOptions.Parse(["--race", "--frames", "9"]).Options);
+        Assert.Equal("--race and --demo cannot be given together", DesktopOptions.Parse(["--demo", "world", "--race"]).Error);
+    }
+
+    [Fact]
     public void LaterRepeatWins()
     {
         Assert.Equal(5, DesktopOptions.Parse(["--frames", "2", "--frames", "5"]).Options!.Frames);

@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Input;
+using Halberon.Engine.Rendering;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Profile;
+using Halberon.Game.Race;
+using Halberon.Game.RaceView;
+using Halberon.Game.Shell;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
+
+namespace Halberon.Desktop.Tests;
+
+/// <summary>The desktop's race flow without a window: start screen, a death, the continue offer, the results, the save and the next race.</summary>
+[Collection("Global")]
+public sealed class RaceFlowTests : IDisposable
+{
+    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
+    private readonly string data = Path.Combine(Path.GetTempPath(), "halberon-flow-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host = new();
+    private readonly ScriptedInputSource input = new();
+
+    public RaceFlowTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        EngineLoop.Reset();
+        EngineLog.ConsoleSink = false;
+        AppInfo.UseDataFolder(data);
+        InputState.Source = input;
+        EngineRandom.InitState(5);
+    }
+
+    public void Dispose()
+    {
+        App.Instance = null;
+        InputState.Source = null!;
+        EngineLoop.Reset();
+        AppInfo.UseDataFolder(null);
+        CultureInfo.CurrentCulture = culture;
+        if (Directory.Exists(data))
+            Directory.Delete(data, true);
+    }
+
+    private T Hud<T>(RaceFlow flow) where T : BaseHUD => flow.App!.RootUI!.HudLayer.SceneObject.GetComponentInChildren<T>(true)!;
+
+    private GameSessionModel Race(RaceFlow flow) => flow.App!.Race.Runner!.GameSession!;
+
+    private void TapOn(Component target)
+    {
+        input.Tap(((RectTransform)target.Transform).WorldRect.Center);
+        host.Step(2);
+    }
+
+    private bool StepUntil(Func<bool> condition, int maxFrames = 600) => host.StepUntil(condition, maxFrames);
+
+    [Fact]
+    public void ARaceStartsOnATapEndsOnTheResultsScreenIsSavedAndTheNextRaceWaitsForItsTap()
+    {
+        var flow = RaceFlow.Launch();
+        Assert.True(StepUntil(() => flow.App!.Race.Runner?.GameSession?.State == State.Starting));
+        Assert.Equal(Camera.MainCameraTag, Camera.Main!.SceneObject.Tag);
+        var starting = Hud<StartingHUD>(flow);
+        Assert.True(starting.SceneObject.ActiveSelf);
+        host.Step(30);
+
+        TapOn(starting);
+        var race = Race(flow);
+        Assert.Equal(State.Playing, race.State);
+        input.PointerDown(new Vector2(540, 700));
+        host.Step(120);
+        Assert.True(race.DistanceTravelled > 0f);
+
+        // The fresh player can pay for a continue, so the offer comes; left alone it runs out.
+        race.PlayerVehicle!.Health.Kill(new DamageSource(DamageSources.Collision, "test"), true);
+        input.PointerUp();
+        Assert.True(StepUntil(() => race.State == State.Continue, 120));
+        Assert.True(Hud<ContinueHUD>(flow).SceneObject.ActiveSelf);
+        Assert.True(StepUntil(() => race.State == State.Finished, 400));
+        var finished = Hud<FinishedHUD>(flow);
+        host.Step();
+        Assert.True(finished.SceneObject.ActiveSelf);
+        Assert.Equal(race.TotalScore.ToString("N0", CultureInfo.InvariantCulture), finished.ScoreLabel!.Text);
+        var travelled = flow.App!.Profile!.Stats.Get(StatType.MaxDistanceTravelled, StatScopeType.Global);
+        Assert.True(travelled > 0);
+
+        TapOn(finished.GetComponentsInChildren<Button>().Single());
+        Assert.Equal(State.Terminated, race.State);
+        Assert.Equal(1, flow.RacesEnded);
+
+        // The next race is a new scene with its own screens, waiting for its tap.
+        Assert.True(StepUntil(() => flow.App!.Race.Runner?.GameSession is { State: State.Starting } next && next != race));
+        Assert.True(Hud<StartingHUD>(flow).SceneObject.ActiveSelf);
+        Assert.Single(flow.App!.RootUI!.HudLayer.SceneObject.GetComponentsInChildren<FinishedHUD>(true));
+
+        var saved = new PlayerProfileUtil(new Halberon.Game.Foundation.EventBus("Master"));
+        Assert.True(saved.TryLoadProfile(AppInfo.PersistentDataPath + PlayerProfileUtil.UserProfilePath));
+        var stats = saved.Profile!.Stats;
+        Assert.Equal(1, stats.Get(StatType.GamesPlayed, StatScopeType.Global));
+        Assert.Equal(1, stats.Get(StatType.TimesDied, StatScopeType.Global));
+        Assert.Equal(race.TotalScore, stats.Get(StatType.HighScore, StatScopeType.Global));
+        Assert.Equal(travelled, stats.Get(StatType.MaxDistanceTravelled, StatScopeType.Global));
+        saved.Profile = null;
+    }
+}
