@@ -37,8 +37,6 @@ public sealed class RaceFlow : Behaviour
 
     public App? App { get; private set; }
 
-    public PlayerProfileUtil? Profiles { get; private set; }
-
     /// <summary>Races that reached their end and were saved.</summary>
     public int RacesEnded { get; private set; }
 
@@ -57,7 +55,13 @@ public sealed class RaceFlow : Behaviour
         var routinesObject = new SceneObject("AppRoutines");
         routinesObject.SurviveSceneLoad();
         var routines = routinesObject.AddComponent<HalberonRoutineRunner>();
-        var app = new App { RootUI = root, RoutineRunner = routines, SceneObject = flowObject };
+        // The app root never wakes: its own start-up is not run, it only holds what a race reads from it.
+        var appObject = new SceneObject("App");
+        appObject.SetActive(false);
+        appObject.SurviveSceneLoad();
+        var app = appObject.AddComponent<App>();
+        app.RootUI = root;
+        app.RoutineRunner = routines;
         Game.Shell.App.Instance = app;
         app.SequenceRunner.Activate(routines);
         app.Sound = Sound.EnsureInitialized();
@@ -65,11 +69,10 @@ public sealed class RaceFlow : Behaviour
             SceneObject.Instantiate(radioTemplate).SurviveSceneLoad();
 
         var profiles = new PlayerProfileUtil(app.Bus);
+        app.ProfileUtil = profiles;
         profiles.LoadFromDisk();
-        app.Profile = profiles.Profile;
         app.Bus.AddListener<GameStateChange>(flow.OnGameStateChange);
         flow.App = app;
-        flow.Profiles = profiles;
 
         if (!SceneManager.IsRegistered(SceneName))
             SceneManager.Register(SceneName, SceneBuildIndex, _ => Current?.BuildRace());
@@ -122,7 +125,7 @@ public sealed class RaceFlow : Behaviour
     {
         if (change.newState != State.Terminated)
             return;
-        Profiles?.SaveAndSend(null);
+        App?.ProfileUtil?.SaveAndSend(null);
         RacesEnded++;
         SceneManager.LoadScene(SceneName);
     }
