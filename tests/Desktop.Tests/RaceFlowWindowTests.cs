@@ -46,8 +46,8 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         Xdo("mousemove", "--window", window, ButtonX.ToString(), DeclineY.ToString());
         while (!game.Saw("OnEnable FinishedHUD") && offered.Elapsed < ScreenPatience)
         {
-            Xdo("click", "1");
-            Thread.Sleep(400);
+            Click();
+            Thread.Sleep(250);
         }
         game.WaitFor("OnEnable FinishedHUD", TimeSpan.Zero);
         // The offer's own five seconds cannot run out sooner than that in real time: the decline ended it.
@@ -56,7 +56,7 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         var results = game.Screenshot();
 
         Xdo("mousemove", "--window", window, ButtonX.ToString(), ContinueY.ToString());
-        Xdo("click", "1");
+        Click();
         game.WaitFor("PlayerProfileUtil.SaveAndSend", ScreenPatience);
         game.WaitFor("OnEnable StartingHUD", ScreenPatience, occurrence: 2);
 
@@ -81,6 +81,14 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         var button = Pixel(resultShot, ButtonX, ContinueY + 20);
         Assert.True(button.R > 200 && button.G is > 100 and < 180 && button.B < 60, $"results button {button}");
         KeepShots(starting, playing, offer, results);
+    }
+
+    // Held over a few frames: a press and release inside one frame would not be seen as a press.
+    private static void Click()
+    {
+        Xdo("mousedown", "1");
+        Thread.Sleep(150);
+        Xdo("mouseup", "1");
     }
 
     private static int Brightness((int R, int G, int B) c) => (c.R + c.G + c.B) / 3;
