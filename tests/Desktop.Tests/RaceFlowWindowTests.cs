@@ -15,11 +15,15 @@ namespace Halberon.Desktop.Tests;
 public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
 {
     private static readonly TimeSpan ScreenPatience = TimeSpan.FromSeconds(60);
-    // The car drives straight on without steering; traffic and fire wear it down well within this.
-    private static readonly TimeSpan DeathPatience = TimeSpan.FromMinutes(3);
+    // Traffic, fire and bosses wear the weaving car down, in a minute or two of real time under the X server.
+    private static readonly TimeSpan DeathPatience = TimeSpan.FromMinutes(5);
 
     // Window points (half the 1080x1920 reference) of the offer's decline and the results' continue button.
     private const int ButtonX = 270, DeclineY = 660, ContinueY = 615;
+
+    // Banners are strips across the whole screen a little above its middle.
+    private static readonly int[] BannerRows = [370, 400, 430];
+    private static readonly (int R, int G, int B) Verge = (34, 92, 48);
 
     [ScriptedWindowFact]
     public void TheStartScreenADeathADeclinedOfferAndTheResultsLeadToTheNextRaceWithTheProfileSaved()
@@ -33,10 +37,25 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
 
         Xdo("mousedown", "1");
         game.WaitFor("OnEnable PlayingHUD", ScreenPatience);
-        Thread.Sleep(2500);
-        var playing = game.Screenshot();
 
-        game.WaitFor("OnPlayerDeath DamageSource", DeathPatience);
+        // Weaving across the lanes with the finger down until the car is destroyed, looking now and then for a
+        // banner across the screen.
+        string? playing = null;
+        var driving = Stopwatch.StartNew();
+        for (var step = 0; !game.Saw("OnPlayerDeath DamageSource"); step++)
+        {
+            Assert.True(driving.Elapsed < DeathPatience, "the car was not destroyed in time:\n" + game.Output);
+            Xdo("mousemove", "--window", window, (step % 2 == 0 ? 150 : 390).ToString(), "700");
+            Thread.Sleep(700);
+            if (playing != null || step % 2 != 0)
+                continue;
+            var shot = game.Screenshot();
+            if (ShowsBanner(ReadScreenshot(shot)))
+                playing = shot;
+            else
+                File.Delete(shot);
+        }
+        Assert.True(playing != null, "no banner was seen before the car was destroyed:\n" + game.Output);
         Xdo("mouseup", "1");
         game.WaitFor("OnEnable ContinueHUD", ScreenPatience);
         var offered = Stopwatch.StartNew();
@@ -70,7 +89,7 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         // The start screen's dark panel over the road; the road below it.
         var startShot = ReadScreenshot(starting);
         Assert.True(Brightness(Pixel(startShot, 60, 740)) < 70, $"start panel {Pixel(startShot, 60, 740)}");
-        // The playing screen's top bar: the player's green row.
+        // The playing screen's top bar: the player's green row; the banner was seen above.
         var play = Pixel(ReadScreenshot(playing), 370, 20);
         Assert.True(play.G > play.R + 40 && play.G > play.B, $"player row {play}");
         // The offer's and the results' light panels, the results' orange button.
@@ -90,6 +109,23 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         Thread.Sleep(150);
         Xdo("mouseup", "1");
     }
+
+    /// <summary>One flat colour at both edges of the banner's rows, other than the verge's.</summary>
+    private static bool ShowsBanner(StbImageSharp.ImageResult image)
+    {
+        var first = Pixel(image, 8, BannerRows[0]);
+        if (Near(first, Verge, 30))
+            return false;
+        foreach (var y in BannerRows)
+        {
+            if (!Near(Pixel(image, 8, y), first, 6) || !Near(Pixel(image, 532, y), first, 6))
+                return false;
+        }
+        return true;
+    }
+
+    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int by) =>
+        Math.Abs(a.R - b.R) <= by && Math.Abs(a.G - b.G) <= by && Math.Abs(a.B - b.B) <= by;
 
     private static int Brightness((int R, int G, int B) c) => (c.R + c.G + c.B) / 3;
 

@@ -24,6 +24,9 @@ public sealed class GameRunner : Behaviour
     /// <summary>One zone per 150 s, in the single precision the zone counter is kept in.</summary>
     public const float NextZoneStep = 0.006666667f;
 
+    /// <summary>The mission-complete banner's template; missions bring it, until then it is not there and is left out.</summary>
+    public const string MissionCompleteOverlayPath = "UIPrefabs/HUD/MissionCompleteOverlay";
+
     private const float DifficultySmoothTime = 0.2f;
 
     // Pushes and moves tween a car's road position and distance: two at once for each of the race's ready cars.
@@ -129,6 +132,7 @@ public sealed class GameRunner : Behaviour
         yield return null;
 
         LoadHUDs();
+        LoadOverlays();
         session.SetState(GameSessionModel.GameState.Starting);
     }
 
@@ -278,11 +282,39 @@ public sealed class GameRunner : Behaviour
         LoadHUD<FinishedHUD>(HudTemplates.FinishedPath);
     }
 
+    /// <summary>The race's banners over the HUDs, on the same terms as the HUDs.</summary>
+    public void LoadOverlays()
+    {
+        var holiday = GameSession!.Settings.HolidayConfig != null;
+        LoadOverlay<OverlayWidget>(OverlayTemplates.ScreenFlashPath);
+        LoadOverlay<OverlayWidget>(MissionCompleteOverlayPath);
+        if (FeatureFlags.Bosses)
+            LoadOverlay<BossOverlay>(OverlayTemplates.BossPath);
+        LoadOverlay<LeagueBossOverlay>(OverlayTemplates.LeagueBossPath);
+        if (holiday)
+            LoadOverlay<TierThresholdCrossedOverlay>(OverlayTemplates.TierThresholdCrossedPath);
+        else if (FeatureFlags.Rivals)
+            LoadOverlay<RivalAppearsOverlay>(OverlayTemplates.RivalAppearsPath);
+        LoadOverlay<NextZoneOverlay>(OverlayTemplates.NextZonePath);
+        if (FeatureFlags.Transformations)
+        {
+            LoadOverlay<TransformationOverlay>(OverlayTemplates.TransformationPath);
+            LoadOverlay<TransformationEndOverlay>(OverlayTemplates.TransformationEndPath);
+        }
+    }
+
     public T? LoadHUD<T>(string name) where T : BaseHUD
     {
         var hud = AddToHuds<T>(name);
         hud?.Init(GameSession!);
         return hud;
+    }
+
+    public T? LoadOverlay<T>(string name) where T : OverlayWidget
+    {
+        var overlay = AddToHuds<T>(name);
+        overlay?.Init(GameSession!);
+        return overlay;
     }
 
     private static T? AddToHuds<T>(string name) where T : Component

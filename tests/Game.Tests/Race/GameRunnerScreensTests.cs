@@ -103,6 +103,41 @@ public sealed class GameRunnerScreensTests : IDisposable
         app.UseProfile(null);
     }
 
+    [Theory]
+    [InlineData(false, false, new[] { "ScreenFlashOverlay", "LeagueBossOverlay", "NextZoneOverlay" })]
+    [InlineData(false, true, new[] { "ScreenFlashOverlay", "LeagueBossOverlay", "TierThresholdCrossedOverlay", "NextZoneOverlay" })]
+    [InlineData(true, false, new[]
+    {
+        "ScreenFlashOverlay", "BossOverlay", "LeagueBossOverlay", "RivalAppearsOverlay", "NextZoneOverlay", "TransformationOverlay",
+        "TransformationEndOverlay",
+    })]
+    [InlineData(true, true, new[]
+    {
+        "ScreenFlashOverlay", "BossOverlay", "LeagueBossOverlay", "TierThresholdCrossedOverlay", "NextZoneOverlay",
+        "TransformationOverlay", "TransformationEndOverlay",
+    })]
+    public void TheBannersFollowTheScreensForTheRacesKindAndTheFeaturesSwitchedOn(bool features, bool holiday, string[] expected)
+    {
+        var database = Halberon.Game.Tests.Config.ConfigAccessScope.Compatible();
+        database.FeatureFlagDatabase =
+        [
+            new FeatureFlag { id = "feature-bosses", enabled = features },
+            new FeatureFlag { id = "feature-rivals", enabled = features },
+            new FeatureFlag { id = "feature-transformations", enabled = features },
+        ];
+        ui.Config.Load(database);
+
+        Build(Settings(holiday));
+
+        // The mission-complete banner has no template yet, so it is left out.
+        var children = ui.Root.HudLayer.SceneObject.Children.ToList();
+        var firstBanner = children.FindIndex(c => c.GetComponent<OverlayWidget>() != null);
+        Assert.True(firstBanner > children.FindLastIndex(c => c.GetComponent<BaseHUD>() != null));
+        var banners = children.Skip(firstBanner).Select(c => c.GetComponent<OverlayWidget>()!).ToList();
+        Assert.Equal(expected, banners.Select(b => b.GetType().Name));
+        Assert.All(banners, b => Assert.Same(Session, b.GameSession));
+    }
+
     [Fact]
     public void TheStartScreenStartsTheRaceADeathEndsItAndTheResultsScreenTerminatesIt()
     {
