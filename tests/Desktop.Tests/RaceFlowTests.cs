@@ -28,7 +28,6 @@ public sealed class RaceFlowTests : IDisposable
         EngineLoop.Reset();
         EngineLog.ConsoleSink = false;
         AppInfo.UseDataFolder(data);
-        DesktopBuild.UseShippedContent(true);
         InputState.Source = input;
         EngineRandom.InitState(5);
     }
@@ -39,7 +38,6 @@ public sealed class RaceFlowTests : IDisposable
         InputState.Source = null!;
         EngineLoop.Reset();
         AppInfo.UseDataFolder(null);
-        DesktopBuild.UseShippedContent(false);
         CultureInfo.CurrentCulture = culture;
         if (Directory.Exists(data))
             Directory.Delete(data, true);

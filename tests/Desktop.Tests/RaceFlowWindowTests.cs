@@ -79,20 +79,12 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         game.WaitFor("PlayerProfileUtil.SaveAndSend", ScreenPatience);
         game.WaitFor("OnEnable StartingHUD", ScreenPatience, occurrence: 2);
 
-        DesktopBuild.UseShippedContent(true);
-        try
-        {
-            var saved = new PlayerProfileUtil(new EventBus("Master"));
-            Assert.True(saved.TryLoadProfile(Path.Combine(Folder, "data") + PlayerProfileUtil.UserProfilePath), game.Output);
-            Assert.Equal(1, saved.Profile!.Stats.Get(StatType.GamesPlayed, StatScopeType.Global));
-            Assert.Equal(1, saved.Profile.Stats.Get(StatType.TimesDied, StatScopeType.Global));
-            Assert.True(saved.Profile.Stats.Get(StatType.HighScore, StatScopeType.Global) > 0);
-            saved.Profile = null;
-        }
-        finally
-        {
-            DesktopBuild.UseShippedContent(false);
-        }
+        var saved = new PlayerProfileUtil(new EventBus("Master"));
+        Assert.True(saved.TryLoadProfile(Path.Combine(Folder, "data") + PlayerProfileUtil.UserProfilePath), game.Output);
+        Assert.Equal(1, saved.Profile!.Stats.Get(StatType.GamesPlayed, StatScopeType.Global));
+        Assert.Equal(1, saved.Profile.Stats.Get(StatType.TimesDied, StatScopeType.Global));
+        Assert.True(saved.Profile.Stats.Get(StatType.HighScore, StatScopeType.Global) > 0);
+        saved.Profile = null;
 
         // The start screen's dark panel over the road; the road below it.
         var startShot = ReadScreenshot(starting);
@@ -182,7 +174,7 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
 
         public static Game Start(string folder)
         {
-            var program = Path.Combine(DesktopBuild.Folder, "Halberon.dll");
+            var program = Path.Combine(AppContext.BaseDirectory, "Halberon.dll");
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
             var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var arg in new[] { program, "--race", "--fixed-step", "--data", Path.Combine(folder, "data") })
