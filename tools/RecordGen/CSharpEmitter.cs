@@ -263,6 +263,68 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
 
     private static void EmitReadAndCreate(CodeWriter w, RecordDef r)
     {
+        // A read hook runs on the record before its fields, so a family with one keeps the two-pass form: find the
+        // class first, then read the whole value into it.
+        if (r.HookRead || r.Fields.Any(f => f.Type.Loader != null))
+        {
+            EmitTwoPassReadAndCreate(w, r);
+            return;
+        }
+        w.Line();
+        w.Line("/// <summary>Reads one record of the family in one pass: the base's fields are held until the first subtype's nested");
+        w.Line("/// record names the class (the base itself when none comes), and every field after it goes to that class.</summary>");
+        w.Open($"public static {r.Name} ReadAndCreate(ProtoInput input)");
+        w.Line("var token = input.StartSubItem();");
+        w.Line($"{r.Name}? item = null;");
+        var fields = r.FieldsByTag.ToList();
+        foreach (var f in fields)
+        {
+            var init = Initializer(f, r);
+            w.Line($"{StorageType(f, r)} {Held(f)}{(init.Length == 0 ? " = default" : init)};");
+        }
+        w.Line("int field;");
+        w.Open("while ((field = input.ReadFieldHeader()) != 0)");
+        w.Open("if (item != null)");
+        w.Line("item.ReadKey(field, input);");
+        w.Line("continue;");
+        w.Close();
+        w.Open("switch (field)");
+        foreach (var f in fields)
+        {
+            w.Line($"case {f.Tag}:");
+            w.Line($"    {Held(f)} = {ReadExpression(f, r)};");
+            w.Line("    continue;");
+        }
+        foreach (var sub in r.Subtypes)
+        {
+            w.Line($"case {sub.SubtypeTag}:");
+            w.Line($"    item = new {TypeName(sub, r)}();");
+            w.Line("    break;");
+        }
+        w.Line("default:");
+        w.Line("    input.Skip();");
+        w.Line("    continue;");
+        w.Close();
+        if (r.HasRoot)
+            w.Line("item.TakeReadRoot(input);");
+        foreach (var f in fields)
+            w.Line($"item.{f.Name} = {Held(f)};");
+        w.Line("item.ReadKey(field, input);");
+        w.Close();
+        w.Open("if (item == null)");
+        w.Line($"item = new {r.Name}(input.Root);");
+        foreach (var f in fields)
+            w.Line($"item.{f.Name} = {Held(f)};");
+        w.Close();
+        w.Line("input.EndSubItem(token);");
+        w.Line("return item;");
+        w.Close();
+    }
+
+    private static string Held(FieldDef f) => "read" + f.Tag.ToString(CultureInfo.InvariantCulture);
+
+    private static void EmitTwoPassReadAndCreate(CodeWriter w, RecordDef r)
+    {
         w.Line();
         w.Line("/// <summary>Reads one record of the family as the subtype whose nested record it holds, or as the base when it holds none.</summary>");
         w.Open($"public static {r.Name} ReadAndCreate(ProtoInput input)");

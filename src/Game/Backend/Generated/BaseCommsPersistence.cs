@@ -29,16 +29,42 @@ public partial class BaseCommsPersistence : SelvarItem, DerivedSelvarItem
     {
     }
 
-    /// <summary>Reads one record of the family as the subtype whose nested record it holds, or as the base when it holds none.</summary>
+    /// <summary>Reads one record of the family in one pass: the base's fields are held until the first subtype's nested
+    /// record names the class (the base itself when none comes), and every field after it goes to that class.</summary>
     public static BaseCommsPersistence ReadAndCreate(ProtoInput input)
     {
-        var checkpoint = input.StartCheckPoint();
+        var token = input.StartSubItem();
         BaseCommsPersistence? item = null;
+        long read1 = default;
+        string read2 = "";
+        string read3 = "";
+        global::Halberon.Game.Config.AnalyticsDataTO? read4 = default;
+        long read5 = default;
         int field;
-        while (item == null && (field = input.ReadFieldHeader()) != 0)
+        while ((field = input.ReadFieldHeader()) != 0)
         {
+            if (item != null)
+            {
+                item.ReadKey(field, input);
+                continue;
+            }
             switch (field)
             {
+                case 1:
+                    read1 = input.ReadLongZ();
+                    continue;
+                case 2:
+                    read2 = input.ReadString();
+                    continue;
+                case 3:
+                    read3 = input.ReadString();
+                    continue;
+                case 4:
+                    read4 = input.ReadObject<global::Halberon.Game.Config.AnalyticsDataTO>();
+                    continue;
+                case 5:
+                    read5 = input.ReadLongZ();
+                    continue;
                 case 8:
                     item = new PersistedUpdatePlayerScoreReq();
                     break;
@@ -56,11 +82,27 @@ public partial class BaseCommsPersistence : SelvarItem, DerivedSelvarItem
                     break;
                 default:
                     input.Skip();
-                    break;
+                    continue;
             }
+            item.TakeReadRoot(input);
+            item.id = read1;
+            item.gameConfigVersion = read2;
+            item.langConfigVersion = read3;
+            item.analyticsData = read4;
+            item.clientUtcTimeMs = read5;
+            item.ReadKey(field, input);
         }
-        input.RestoreCheckpoint(checkpoint);
-        return input.ReadObject(item ?? new BaseCommsPersistence(input.Root));
+        if (item == null)
+        {
+            item = new BaseCommsPersistence(input.Root);
+            item.id = read1;
+            item.gameConfigVersion = read2;
+            item.langConfigVersion = read3;
+            item.analyticsData = read4;
+            item.clientUtcTimeMs = read5;
+        }
+        input.EndSubItem(token);
+        return item;
     }
 
     public override void ReadKey(int field, ProtoInput input)

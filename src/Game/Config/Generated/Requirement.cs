@@ -21,16 +21,26 @@ public partial class Requirement : SelvarItem, DerivedSelvarItem
     {
     }
 
-    /// <summary>Reads one record of the family as the subtype whose nested record it holds, or as the base when it holds none.</summary>
+    /// <summary>Reads one record of the family in one pass: the base's fields are held until the first subtype's nested
+    /// record names the class (the base itself when none comes), and every field after it goes to that class.</summary>
     public static Requirement ReadAndCreate(ProtoInput input)
     {
-        var checkpoint = input.StartCheckPoint();
+        var token = input.StartSubItem();
         Requirement? item = null;
+        string read1 = "";
         int field;
-        while (item == null && (field = input.ReadFieldHeader()) != 0)
+        while ((field = input.ReadFieldHeader()) != 0)
         {
+            if (item != null)
+            {
+                item.ReadKey(field, input);
+                continue;
+            }
             switch (field)
             {
+                case 1:
+                    read1 = input.ReadString();
+                    continue;
                 case 2:
                     item = new StatRequirement();
                     break;
@@ -69,11 +79,19 @@ public partial class Requirement : SelvarItem, DerivedSelvarItem
                     break;
                 default:
                     input.Skip();
-                    break;
+                    continue;
             }
+            item.TakeReadRoot(input);
+            item.id = read1;
+            item.ReadKey(field, input);
         }
-        input.RestoreCheckpoint(checkpoint);
-        return input.ReadObject(item ?? new Requirement(input.Root));
+        if (item == null)
+        {
+            item = new Requirement(input.Root);
+            item.id = read1;
+        }
+        input.EndSubItem(token);
+        return item;
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -44,16 +44,38 @@ public partial class Reward : SelvarItem, DerivedSelvarItem
         }
     }
 
-    /// <summary>Reads one record of the family as the subtype whose nested record it holds, or as the base when it holds none.</summary>
+    /// <summary>Reads one record of the family in one pass: the base's fields are held until the first subtype's nested
+    /// record names the class (the base itself when none comes), and every field after it goes to that class.</summary>
     public static Reward ReadAndCreate(ProtoInput input)
     {
-        var checkpoint = input.StartCheckPoint();
+        var token = input.StartSubItem();
         Reward? item = null;
+        string read1 = "";
+        int read4 = 1;
+        int read10 = default;
+        string read11 = "";
         int field;
-        while (item == null && (field = input.ReadFieldHeader()) != 0)
+        while ((field = input.ReadFieldHeader()) != 0)
         {
+            if (item != null)
+            {
+                item.ReadKey(field, input);
+                continue;
+            }
             switch (field)
             {
+                case 1:
+                    read1 = input.ReadString();
+                    continue;
+                case 4:
+                    read4 = input.ReadInt();
+                    continue;
+                case 10:
+                    read10 = input.ReadInt();
+                    continue;
+                case 11:
+                    read11 = input.ReadString();
+                    continue;
                 case 2:
                     item = new PlayerBuffReward();
                     break;
@@ -77,11 +99,25 @@ public partial class Reward : SelvarItem, DerivedSelvarItem
                     break;
                 default:
                     input.Skip();
-                    break;
+                    continue;
             }
+            item.TakeReadRoot(input);
+            item.Id = read1;
+            item.quantity = read4;
+            item.Weighting = read10;
+            item.chest_id = read11;
+            item.ReadKey(field, input);
         }
-        input.RestoreCheckpoint(checkpoint);
-        return input.ReadObject(item ?? new Reward(input.Root));
+        if (item == null)
+        {
+            item = new Reward(input.Root);
+            item.Id = read1;
+            item.quantity = read4;
+            item.Weighting = read10;
+            item.chest_id = read11;
+        }
+        input.EndSubItem(token);
+        return item;
     }
 
     public override void ReadKey(int field, ProtoInput input)

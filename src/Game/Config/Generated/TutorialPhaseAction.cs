@@ -19,14 +19,20 @@ public partial class TutorialPhaseAction : SelvarItem, DerivedSelvarItem
     {
     }
 
-    /// <summary>Reads one record of the family as the subtype whose nested record it holds, or as the base when it holds none.</summary>
+    /// <summary>Reads one record of the family in one pass: the base's fields are held until the first subtype's nested
+    /// record names the class (the base itself when none comes), and every field after it goes to that class.</summary>
     public static TutorialPhaseAction ReadAndCreate(ProtoInput input)
     {
-        var checkpoint = input.StartCheckPoint();
+        var token = input.StartSubItem();
         TutorialPhaseAction? item = null;
         int field;
-        while (item == null && (field = input.ReadFieldHeader()) != 0)
+        while ((field = input.ReadFieldHeader()) != 0)
         {
+            if (item != null)
+            {
+                item.ReadKey(field, input);
+                continue;
+            }
             switch (field)
             {
                 case 2:
@@ -40,11 +46,17 @@ public partial class TutorialPhaseAction : SelvarItem, DerivedSelvarItem
                     break;
                 default:
                     input.Skip();
-                    break;
+                    continue;
             }
+            item.TakeReadRoot(input);
+            item.ReadKey(field, input);
         }
-        input.RestoreCheckpoint(checkpoint);
-        return input.ReadObject(item ?? new TutorialPhaseAction(input.Root));
+        if (item == null)
+        {
+            item = new TutorialPhaseAction(input.Root);
+        }
+        input.EndSubItem(token);
+        return item;
     }
 
     public override void ReadKey(int field, ProtoInput input)
