@@ -216,7 +216,8 @@ public sealed class VXNetworkLifecycleTests : IClassFixture<GatewayPeers>
         rig.StepFor(TimeSpan.FromMilliseconds(300));
         Assert.Equal(1, rig.Log.Count("Connecting "));
         rig.Network.Resume();
-        rig.StepUntil(() => rig.Reconnects == 1, "the reconnect");
+        // The peer counts a connection once its side of the handshake ends, which can be just after ours.
+        rig.StepUntil(() => rig.Reconnects == 1 && rig.Peer.ConnectionCount == 2, "the reconnect");
 
         Assert.True(rig.Log.Count("Connecting ") == 2, string.Join("\n", rig.Log.Lines));
         Assert.Equal(2, rig.Peer.ConnectionCount);
