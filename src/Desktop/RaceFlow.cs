@@ -1,12 +1,9 @@
-using System.Numerics;
 using Halberon.Engine;
-using Halberon.Engine.Rendering;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
-using Halberon.Game.Race;
 using Halberon.Game.RaceView;
 using Halberon.Game.Shell;
 using Halberon.Game.UI;
@@ -24,14 +21,6 @@ public sealed class RaceFlow : Behaviour
 {
     public const string SceneName = "Race";
     public const int SceneBuildIndex = 1;
-
-    /// <summary>The race camera shows one screen of road, 1600 units tall.</summary>
-    public const float RoadOnScreen = GameConstants.VirtualScreenHeight;
-
-    /// <summary>Road shown below the player's end of it, so that the car there is seen whole.</summary>
-    public const float RoadBelowPlayer = 160f;
-
-    private static readonly Color Verge = Color.FromRgba32(34, 92, 48, 255);
 
     private readonly LeaderboardModel board = new(new LeagueRoomModelSettings());
 
@@ -84,29 +73,8 @@ public sealed class RaceFlow : Behaviour
     /// <summary>The flow that the race scene builds for; the scene is registered once per process.</summary>
     private static RaceFlow? Current { get; set; }
 
-    /// <summary>The settings of an ordinary race, with the rivals of a league board that the race fills with bots.</summary>
-    public RaceSettings RaceSettings() => new()
-    {
-        ScoreStat = StatType.TotalScore,
-        UseBoosts = true,
-        UseLeagueRoom = true,
-        EventEnabled = true,
-        BossesEnabled = true,
-        TransformationsEnabled = true,
-        ProgressMissions = true,
-        LeaderboardModel = board,
-    };
-
-    /// <summary>The orthographic race camera, tagged as the main camera, over the player's end of the road.</summary>
-    public static Camera CreateRaceCamera()
-    {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0f, RoadOnScreen * 0.5f - RoadBelowPlayer, -10f);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = RoadOnScreen * 0.5f;
-        camera.BackgroundColor = Verge;
-        return camera;
-    }
+    /// <summary>A league race whose rivals come from a board of the flow's own, which the race fills with bots.</summary>
+    public RaceSettings RaceSettings() => AppRace.LeagueRace(board);
 
     protected override void OnDestroy()
     {
@@ -117,7 +85,7 @@ public sealed class RaceFlow : Behaviour
 
     private void BuildRace()
     {
-        CreateRaceCamera();
+        AppRace.CreateRaceCamera();
         App?.Race.StartRace(RaceSettings());
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
@@ -45,7 +46,7 @@ public sealed class AppRace
     /// </summary>
     public Routine StartNewGame(RaceSettings? settings = null)
     {
-        settings ??= app.RaceOverrides ?? LeagueRace();
+        settings ??= app.RaceOverrides ?? LeagueRace(app.Network?.LeagueRoom);
         if (settings.PlayerVehicle == null && app.Profile?.Garage.CurrentVehicle is { } vehicle)
             settings.PlayerVehicle = vehicle;
         var routineRunner = app.RoutineRunner ?? throw new InvalidOperationException("A race needs the app's routine runner.");
@@ -63,7 +64,8 @@ public sealed class AppRace
         yield return StartRace(settings);
     }
 
-    private RaceSettings LeagueRace() => new()
+    /// <summary>A league race with every feature on, its rivals from <paramref name="board"/>.</summary>
+    public static RaceSettings LeagueRace(LeaderboardModel? board) => new()
     {
         ScoreStat = StatType.TotalScore,
         UseBoosts = true,
@@ -72,7 +74,7 @@ public sealed class AppRace
         BossesEnabled = true,
         TransformationsEnabled = true,
         ProgressMissions = true,
-        LeaderboardModel = app.Network?.LeagueRoom,
+        LeaderboardModel = board,
     };
 
     /// <summary>The orthographic race camera, tagged as the main camera, over the player's end of the road.</summary>
