@@ -184,6 +184,8 @@ public static class HudTemplates
             new Gradient((0f, Color.FromRgba32(70, 200, 90, 255)), (0.6f, Color.FromRgba32(240, 200, 40, 255)), (1f, Color.FromRgba32(220, 50, 40, 255))),
             new Gradient((0f, Color.FromRgba32(90, 220, 255, 255)), (1f, Color.FromRgba32(40, 70, 200, 255))),
         ];
+        // A full health bar from the first frame, so its first colour tween does not start from white.
+        fill.Color = bar.ColorGradients[0].Evaluate(0f);
         return bar;
     }
 
