@@ -51,6 +51,11 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             FixedStep = options.FixedStep,
         });
-        return host.Run(demo != null ? demo.Build : options.Race ? () => RaceFlow.Launch() : AppScenes.Launch);
+        if (demo != null)
+            return host.Run(demo.Build);
+        // The game's log set-up keeps echoing its entries here, as the small default log did.
+        if (!options.Race)
+            LogSetup.TerminalHandler = new Halberon.Game.Foundation.ConsoleLogger();
+        return host.Run(options.Race ? () => RaceFlow.Launch() : AppScenes.Launch);
     }
 }

@@ -45,14 +45,22 @@ public static class LogSetup
     // The device store underneath any environment prefix: these settings belong to the device.
     private static IPrefsStorage Prefs => EnvironmentPrefs.GlobalStorage;
 
+    /// <summary>
+    /// A handler that also gets every entry, after the crash reporter and the developer console: the desktop
+    /// program's terminal, so whoever started it from one keeps reading the game's log there.
+    /// </summary>
+    public static ILogHandler? TerminalHandler { get; set; }
+
     public static void Init()
     {
         if (logInitialized)
             return;
-        var handlers = new List<ILogHandler>(2);
+        var handlers = new List<ILogHandler>(3);
         if (!AppInfo.IsEditor)
             handlers.Add(new LogToCrashReporter());
         handlers.Add(new KQConsoleLogger());
+        if (TerminalHandler != null)
+            handlers.Add(TerminalHandler);
         Logger.Init([.. handlers], AppInfo.IsEditor ? EditorRingSize : RingSize);
         EngineLogHandler.Install();
 
@@ -118,6 +126,7 @@ public static class LogSetup
     internal static void ResetForTests()
     {
         logInitialized = false;
+        TerminalHandler = null;
         minimumLogLevelForStackTrace = LogLevel.Error;
         DebugConsoleMenu = null;
     }

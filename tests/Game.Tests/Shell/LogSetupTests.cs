@@ -63,6 +63,20 @@ public sealed class LogSetupTests : IDisposable
         Assert.Same(menu, LogSetup.DebugConsoleMenu);
     }
 
+    [Fact]
+    public void TheTerminalHandlerGetsEveryEntryAfterTheOthers()
+    {
+        var terminal = new RecordingLogHandler();
+        LogSetup.TerminalHandler = terminal;
+        LogSetup.Init();
+
+        Logger.LogCh("test", "to the terminal");
+        EngineLog.LogWarning("from the engine");
+        Assert.Contains(terminal.Calls, c => c.Message == "to the terminal" && c.Channel == "test");
+        Assert.Contains(terminal.Calls, c => c.Message == "from the engine");
+        Assert.Contains(reporter.Reports, r => r is ScriptedCrashReporter.LineReport { Line: "from the engine" });
+    }
+
     [Theory]
     [InlineData(0, LogSetup.DefaultConsoleDpi)]
     [InlineData(240, 240)]
