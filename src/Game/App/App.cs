@@ -30,7 +30,7 @@ public sealed partial class App : Behaviour
     }
 
     /// <summary>The app root; null before the first one wakes and after <see cref="Restart"/>.</summary>
-    public static App? Instance { get; set; }
+    public static App? Instance { get; internal set; }
 
     /// <summary>Whether the app root exists and holds a profile.</summary>
     public static bool HasProfile => Instance?.Profile != null;
@@ -51,22 +51,22 @@ public sealed partial class App : Behaviour
     public GameConfig? Config { get; set; }
 
     /// <summary>The connection to the game servers.</summary>
-    public NetworkManager? Network { get; set; }
+    public NetworkManager? Network { get; internal set; }
 
     /// <summary>The analytics front; absent before start-up makes it.</summary>
-    public HalberonAnalytics? Analytics { get; set; }
+    public HalberonAnalytics? Analytics { get; internal set; }
 
     /// <summary>The advert back-end; absent where adverts are not offered.</summary>
-    public IAds? Ads { get; set; }
+    public IAds? Ads { get; internal set; }
 
     /// <summary>The game's UI root; set by start-up once it has instantiated the "RootUI" template.</summary>
-    public RootUI? RootUI { get; set; }
+    public RootUI? RootUI { get; internal set; }
 
     /// <summary>The screen-transition manager on the UI root's object.</summary>
     public Screens.HalberonUITransitions? Transitions { get; private set; }
 
     /// <summary>The sound manager; null when the audio layer failed to start.</summary>
-    public Sound? Sound { get; set; }
+    public Sound? Sound { get; internal set; }
 
     /// <summary>The radio, parented under the app root.</summary>
     public Radio? RadioManager { get; private set; }
@@ -75,7 +75,7 @@ public sealed partial class App : Behaviour
     public VXStereo? Stereo { get; private set; }
 
     /// <summary>The persistent routine runner, on a scene object that survives scene loads.</summary>
-    public IHalberonRoutineRunner? RoutineRunner { get; set; }
+    public IHalberonRoutineRunner? RoutineRunner { get; internal set; }
 
     public AppRace Race { get; }
 
