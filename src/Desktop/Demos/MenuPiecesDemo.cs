@@ -15,13 +15,13 @@ namespace Halberon.Desktop.Demos;
 /// <summary>
 /// The menu screens' own pieces on the game's UI root over a fresh profile, as a short script: the start-up terms
 /// dialog, accepted at <see cref="AgreeAt"/>, over the profile widget; a loading screen from <see cref="LoadingAt"/> held for a second; the
-/// connecting overlay from <see cref="ConnectingAt"/>, going offline half-way; the name dialog from <see cref="NameAt"/>, typed into at <see cref="TypeAt"/> and confirmed at <see cref="ReadyAt"/>. Declining in the demo only logs.
+/// connecting overlay from <see cref="ConnectingAt"/>, going offline half-way; the name dialog from <see cref="NameAt"/>, typed into at <see cref="TypeAt"/> and confirmed at <see cref="ReadyAt"/>; a cash symbol over a turning starburst from <see cref="RewardAt"/>, counting up with a bonus at <see cref="CountAt"/>. Declining in the demo only logs.
 /// </summary>
 internal static class MenuPiecesDemo
 {
     public const string Name = "menupieces";
 
-    public const int AgreeAt = 50, LoadingAt = 80, ReleaseLoadingAt = 140, ConnectingAt = 200, OfflineAt = 240, ConnectedAt = 280, NameAt = 300, TypeAt = 330, ReadyAt = 360;
+    public const int AgreeAt = 50, LoadingAt = 80, ReleaseLoadingAt = 140, ConnectingAt = 200, OfflineAt = 240, ConnectedAt = 280, NameAt = 300, TypeAt = 330, ReadyAt = 360, RewardAt = 420, CountAt = 450;
 
     public static void Build()
     {
@@ -61,6 +61,7 @@ internal static class MenuPiecesDemo
         private VXUITransitionLock? loading;
         private ConnectingTransition? connecting;
         private NameChangeDialog? nameDialog;
+        private ResourceSymbol? reward;
         private int frame;
 
         public void Setup(App app, HalberonUITransitions transitions)
@@ -109,7 +110,44 @@ internal static class MenuPiecesDemo
                 case ReadyAt:
                     nameDialog?.Ready();
                     break;
+                case RewardAt:
+                    reward = BuildReward(app.RootUI!.DialogLayer);
+                    reward.Set(Halberon.Game.Config.ResourceType.SoftCurrency1, 100, 0, 0);
+                    break;
+                case CountAt:
+                    reward?.Set(Halberon.Game.Config.ResourceType.SoftCurrency1, 170, 70, 20);
+                    break;
             }
+        }
+
+        // A turning two-colour starburst behind a cash symbol that counts up with its plus effects and a separate bonus.
+        private static ResourceSymbol BuildReward(RectTransform layer)
+        {
+            var rect = RectTransform.Create("Reward", layer);
+            rect.SizeDelta = new System.Numerics.Vector2(600, 600);
+            rect.AnchoredPosition = new System.Numerics.Vector2(0, -200);
+            var burst = RectTransform.Create("Burst", rect).SceneObject.AddComponent<UIStarburst>();
+            burst.radius = 520f;
+            burst.texture = StripeTexture();
+            burst.SceneObject.AddComponent<DiscreteRotation>().degreesPerSecond = 10f;
+            burst.SceneObject.GetComponent<DiscreteRotation>()!.degreesStep = 1f;
+            var symbol = rect.SceneObject.AddComponent<ResourceSymbol>();
+            symbol.AmountLabel = Halberon.Game.UI.UITemplateKit.Text(rect, "Amount", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(600, 160), "", 110, Color.White);
+            symbol.TallyDuration = 0.6f;
+            symbol.TallyPop = true;
+            symbol.BonusDelay = 0.3f;
+            symbol.addedVfxTemplate = Resources.Load<TextExplosion>(TextExplosion.TemplatePath);
+            symbol.bonusAddedVfxTemplate = symbol.addedVfxTemplate;
+            return symbol;
+        }
+
+        private static Texture2D StripeTexture()
+        {
+            var texture = new Texture2D(64, 1) { WrapMode = TextureWrapMode.Clamp };
+            for (var x = 0; x < 64; x++)
+                texture.SetPixel32(x, 0, x < 32 ? new Color32(255, 190, 60, 110) : new Color32(255, 120, 40, 35));
+            texture.Apply();
+            return texture;
         }
 
         private void SetState(NetworkManager.NetworkState state)

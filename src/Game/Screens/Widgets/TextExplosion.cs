@@ -50,9 +50,11 @@ public class TextExplosion : Behaviour
     {
         var rect = RectTransform.Create("TextExplosion");
         rect.SizeDelta = new Vector2(240, 90);
+        // Above the amount it is spawned on, so the two do not overlap.
+        rect.AnchoredPosition = new Vector2(0, 110);
         rect.SceneObject.AddComponent<CanvasGroup>();
         var explosion = rect.SceneObject.AddComponent<TextExplosion>();
-        explosion.text = Text(rect, "Text", Vector2.Zero, new Vector2(240, 90), "+0", 56, color);
+        explosion.text = Text(rect, "Text", Vector2.Zero, new Vector2(240, 90), "+0", 64, color);
         var anim = rect.SceneObject.AddComponent<UIAnimSequence>();
         anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
         anim.ActivateOnBegin = false;
