@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Input;
@@ -6,11 +5,8 @@ using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Garage;
-using Halberon.Game.Profile;
 using Halberon.Game.Screens;
 using Halberon.Game.Shell;
-using Halberon.Game.Tests.Foundation;
-using Halberon.Game.Tests.Shell;
 using Halberon.Game.Tests.UI;
 using Halberon.Game.UI;
 
@@ -19,29 +15,17 @@ namespace Halberon.Game.Tests.Screens;
 [Collection("Global")]
 public sealed class MainMenuTests : IDisposable
 {
+    private readonly MenuScope scope = new();
     private readonly UiRootScope ui;
-    private readonly LangScope lang = new();
     private readonly App app;
 
     public MainMenuTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        Resources.Clear();
-        ui = new UiRootScope();
-        LangScope.Start("en");
-        app = ui.StartApp();
-        app.UseProfile(new PlayerProfile());
-        ui.Host.Step();
+        ui = scope.Ui;
+        app = scope.App;
     }
 
-    public void Dispose()
-    {
-        App.Instance = null;
-        lang.Dispose();
-        ui.Dispose();
-        Resources.Clear();
-    }
+    public void Dispose() => scope.Dispose();
 
     /// <summary>Each gated button by its object name, with the screen it opens.</summary>
     public static TheoryData<string, string> Screens => new()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation.Events;
@@ -6,8 +5,6 @@ using Halberon.Game.Garage;
 using Halberon.Game.Profile;
 using Halberon.Game.RaceView;
 using Halberon.Game.Shell;
-using Halberon.Game.Tests.Foundation;
-using Halberon.Game.Tests.Shell;
 using Halberon.Game.Tests.UI;
 using Halberon.Game.UI;
 
@@ -17,30 +14,19 @@ namespace Halberon.Game.Tests.Screens;
 [Collection("Global")]
 public sealed class PersistentWidgetsTests : IDisposable
 {
+    private readonly MenuScope scope = new();
     private readonly UiRootScope ui;
-    private readonly LangScope lang = new();
     private readonly App app;
-    private readonly PlayerProfile profile = new();
+    private readonly PlayerProfile profile;
 
     public PersistentWidgetsTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        Resources.Clear();
-        ui = new UiRootScope();
-        LangScope.Start("en");
-        app = ui.StartApp();
-        app.UseProfile(profile);
-        ui.Host.Step();
+        ui = scope.Ui;
+        app = scope.App;
+        profile = scope.Profile;
     }
 
-    public void Dispose()
-    {
-        App.Instance = null;
-        lang.Dispose();
-        ui.Dispose();
-        Resources.Clear();
-    }
+    public void Dispose() => scope.Dispose();
 
     [Fact]
     public void TheSplashAddedToTheOverlayPlaysItsEntranceToTheEndAndItsExitWhenClosed()
