@@ -38,13 +38,20 @@ public static class HudTemplates
         OverlayTemplates.RegisterAll();
     }
 
-    private static RectTransform Screen<T>(string name, out T hud) where T : BaseHUD
+    /// <summary>A race screen; every one but the developer's readout keeps the menu's bars off the road while it shows.</summary>
+    private static RectTransform Screen<T>(string name, out T hud, bool hidesOverlays = true) where T : BaseHUD
     {
         var root = RectTransform.Create(name);
         root.StretchToParent();
         hud = root.SceneObject.AddComponent<T>();
         hud.UIState = UIStates.None;
         hud.TransitionType = BaseDialog.TransitionTypes.None;
+        if (hidesOverlays)
+        {
+            var hider = root.SceneObject.AddComponent<OverlayHider>();
+            hider.AddChannel(OverlayHidable.OverlayChannel.Radio);
+            hider.AddChannel(OverlayHidable.OverlayChannel.Resources);
+        }
         root.SceneObject.SetActive(false);
         return root;
     }
@@ -246,7 +253,7 @@ public static class HudTemplates
 
     private static SceneObject BuildDebug()
     {
-        var root = Screen<DebugHUD>("DebugHUD", out var hud);
+        var root = Screen<DebugHUD>("DebugHUD", out var hud, hidesOverlays: false);
         hud.DebugHpDpsText = Text(root, "Readout", new Vector2(-300, -700), new Vector2(460, 160), "", 34, Color.White, TextAnchor.UpperLeft);
         return root.SceneObject;
     }

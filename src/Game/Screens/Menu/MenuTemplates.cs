@@ -192,7 +192,7 @@ public static class MenuTemplates
 
     private static SceneObject BuildRadioBar()
     {
-        var root = Bar("RadioMenu", top: false);
+        var root = Bar("RadioMenu", top: false, OverlayHidable.OverlayChannel.Radio);
         var widget = root.SceneObject.AddComponent<RadioWidget>();
         var station = Box(root, "StationIcon", new Vector2(-450, 0), new Vector2(120, 120)).SceneObject.AddComponent<Image>();
         station.Sprite = MenuArt.ButtonBadge(Badge.Radio);
@@ -220,7 +220,7 @@ public static class MenuTemplates
 
     private static SceneObject BuildCurrencyBar()
     {
-        var root = Bar("ResourcesMenu", top: true);
+        var root = Bar("ResourcesMenu", top: true, OverlayHidable.OverlayChannel.Resources);
         root.SceneObject.AddComponent<CanvasGroup>();
         var panel = root.SceneObject.AddComponent<ResourcesPanel>();
         panel.TransitionType = BaseDialog.TransitionTypes.None;
@@ -244,8 +244,8 @@ public static class MenuTemplates
         return symbol;
     }
 
-    /// <summary>A full-width strip along the top or bottom edge of its layer.</summary>
-    private static RectTransform Bar(string name, bool top)
+    /// <summary>A full-width strip along the top or bottom edge of its layer, which slides off past that edge while its channel is hidden.</summary>
+    private static RectTransform Bar(string name, bool top, OverlayHidable.OverlayChannel channel)
     {
         var root = RectTransform.Create(name);
         var edge = top ? 1f : 0f;
@@ -261,6 +261,10 @@ public static class MenuTemplates
         rim.AnchorMax = new Vector2(1f, 1f - edge);
         rim.SizeDelta = new Vector2(0f, 4f);
         rim.SceneObject.AddComponent<Image>().Color = Pink;
+        var hidable = root.SceneObject.AddComponent<OverlayHidable>();
+        hidable.channel = channel;
+        if (!top)
+            hidable.slideOffDistance = -hidable.slideOffDistance;
         return root;
     }
 
