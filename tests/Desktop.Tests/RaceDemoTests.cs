@@ -4,6 +4,12 @@ using Halberon.Desktop.Demos;
 using Halberon.Engine;
 using Halberon.Engine.Input;
 using Halberon.Engine.Rendering;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Race;
+using Halberon.Game.Shell;
+using Halberon.Game.UI;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
 
 namespace Halberon.Desktop.Tests;
 
@@ -12,51 +18,70 @@ public sealed class RaceDemoTests : IDisposable
 {
     private readonly CultureInfo culture = CultureInfo.CurrentCulture;
     private readonly HeadlessHost host = new();
-    private readonly ScriptedInputSource input = new();
+    private readonly ScriptedInputSource hand = new();
+    private readonly string data = Path.Combine(Path.GetTempPath(), "halberon-race-demo-" + Guid.NewGuid().ToString("N"));
 
     public RaceDemoTests()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         EngineLoop.Reset();
         EngineLog.ConsoleSink = false;
-        InputState.Source = input;
-        EngineRandom.InitState(3);
+        AppInfo.UseDataFolder(data);
+        InputState.Source = hand;
     }
 
     public void Dispose()
     {
+        App.Instance = null;
         InputState.Source = null!;
         Renderer.Current = null;
         EngineLoop.Reset();
+        AppInfo.UseDataFolder(null);
         CultureInfo.CurrentCulture = culture;
+        if (Directory.Exists(data))
+            Directory.Delete(data, true);
     }
 
     [Fact]
-    public void TheRoadScrollsTheCarFollowsADragAcrossLanesAndReleasingSlowsTime()
+    public void The_demo_races_with_views_under_a_main_camera_a_pilot_drives_and_a_press_takes_over()
     {
-        var recorder = new HeadlessRenderer(1080, 1920);
-        Renderer.Current = recorder;
+        // The shipped content, as a fresh program reads it.
+        GameConfigHandler.Instance = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
         RaceDemo.Build();
-        var race = SceneObject.FindFirst<RaceDemoDriver>()!.Race!;
-        var car = race.PlayerVehicle!;
+        var camera = Camera.Main!;
+        Assert.Equal(Camera.MainCameraTag, camera.SceneObject.Tag);
+        Assert.Equal(GameConstants.VirtualScreenHeight / 2f, camera.OrthographicSize);
 
-        host.Step(2);
-        Assert.True(car.IsActive);
-        var firstChunk = race.RoadChunks[0];
-        var before = firstChunk.Runner.Distance;
+        var lanes = new HashSet<int>();
+        var shots = 0;
+        GameSessionModel? race = null;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            host.Step();
+            race ??= App.Instance!.Race.Runner?.GameSession;
+            if (race?.State != State.Playing)
+                continue;
+            lanes.Add(race.PlayerVehicle!.Runner.Lane);
+            shots = Math.Max(shots, App.Instance!.Race.Runner!.ViewManager!.Bullets.Count);
+        }
+        Assert.Equal(State.Playing, race!.State);
+        var views = App.Instance!.Race.Runner!.ViewManager!;
+        var car = views.FindVehicleView(race.PlayerVehicle!)!;
+        // The player's car wears its livery; the road and the traffic have views too.
+        Assert.Same(VehicleSpriteUtil.LiveryShader, car.Sprite!.SharedMaterial!.Shader);
+        Assert.True(car.Sprite.SharedMaterial.HasProperty(VehicleSpriteUtil.MaskTextureProperty));
+        Assert.NotEmpty(views.RoadChunks);
+        Assert.True(views.Vehicles.Count > 1, "no traffic");
+        Assert.True(shots > 0, "no shots");
+        Assert.True(lanes.Count > 1, "the pilot never changed lanes");
+
+        // A press of the button takes the wheel: the finger is the hand's, and the car follows its drag to the right edge.
+        hand.PointerDown(new Vector2(270, 700));
         host.Step();
-        Assert.True(firstChunk.Runner.Distance < before);
-
-        input.PointerDown(new Vector2(540, 800));
-        host.Step();
-        input.MovePointer(new Vector2(540 + Screen.Dpi * 0.7f, 800));
-        host.Step(60);
-        Assert.Equal(2, car.Runner.Lane);
-        Assert.Equal(1f, EngineTime.TimeScale);
-
-        input.PointerUp();
-        host.Step(120);
-        Assert.True(EngineTime.TimeScale < 0.1f, "time scale " + EngineTime.TimeScale);
-        Assert.True(recorder.Commands.Count > race.RoadChunks.Count, "nothing drawn");
+        var right = new Vector2(270 + Screen.Dpi * 2f, 700);
+        hand.MovePointer(right);
+        host.Step(90);
+        Assert.Equal(right, InputState.PointerPosition);
+        Assert.Equal(2, race.PlayerVehicle!.Runner.Lane);
     }
 }

@@ -316,6 +316,8 @@ internal sealed class EffectLoop : Behaviour
         var fx = Pool.TryGet(Template, Transform.Position, Quaternion.Identity, null, true);
         if (fx == null)
             return;
+        // The sheet is drawn a hundredth of the race's scale, at which root effects are made.
+        fx.Transform.LocalScale = Template!.Transform.LocalScale / Halberon.Game.Race.GameConstants.PixelsPerUnit;
         foreach (var layer in fx.SceneObject.GetComponentsInChildren<SortingLayer>())
         {
             layer.sortingLayerName = "Foreground";

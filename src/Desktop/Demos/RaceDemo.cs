@@ -1,158 +1,210 @@
 using System.Numerics;
 using Halberon.Engine;
-using Halberon.Engine.Rendering;
+using Halberon.Engine.Input;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
 using Halberon.Game.Race;
+using Halberon.Game.RaceView;
+using Halberon.Game.RaceView.Art;
 using Halberon.Game.Shell;
+using Halberon.Game.UI;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
 
 namespace Halberon.Desktop.Demos;
 
 /// <summary>
-/// The race model without its views: the road's chunks and the cars drawn as plain boxes. The road scrolls under
-/// the player's car while traffic comes down the lanes, dragging with the left button steers it across the lanes, and releasing the button slows time.
+/// A league race on the shipped content with its views (no HUDs yet), started through the app as the menu does. A
+/// pilot holds the finger and picks lanes clear of traffic and toward pickups and targets; pressing the left button
+/// takes over and dragging steers. The pilot's car mends itself when it is badly hurt, so the race runs on.
 /// </summary>
-internal static class RaceDemo
+internal static partial class RaceDemo
 {
     public const string Name = "race";
 
+    /// <summary>The race's random seed, so that a run with a fixed step is the same race every time.</summary>
+    public const int Seed = 6;
+
     public static void Build()
     {
-        var driver = new SceneObject("RaceDemo").AddComponent<RaceDemoDriver>();
-        driver.Race = CreateRace();
-        var hint = new SceneObject("Hint");
-        hint.Transform.LocalPosition = new Vector3(40, 1880, 0);
-        var text = hint.AddComponent<TextLine>();
-        text.Text = "drag with the left button to steer; release it to slow time";
-        text.Size = 30f;
-    }
-
-    public static GameSessionModel CreateRace()
-    {
-        RoadChunkTemplate[] chunks =
-        [
-            new() { id = "straight", length = 640, weighting = 2f },
-            new() { id = "bend", length = 400, weighting = 1f, position = 20 },
-        ];
-        var zone = new ZoneTemplate { id = "demo", weighting = 1f, chunks = chunks, overlays = [] };
-        var car = new VehicleTemplate
+        // Painted up front so that the first frames of the race are not slowed by painting on first load.
+        GameArt.GenerateAll();
+        EngineRandom.InitState(Seed);
+        AppRace.CreateRaceCamera();
+        AppTemplates.RegisterAll();
+        Lang.Init(LangConfigHandler.Instance.Data, EnvironmentPrefs.GlobalStorage, () => "en");
+        var player = new PlayerProfile { LocalQuarn = "demo", Name = "Demo", LeagueTier = 1 };
+        var app = new App
         {
-            id = "demo-car",
-            health = 100,
-            speed = 900f,
-            worldSize = 200f,
-            playerDriveDistance = 320f,
-            handlingType = HandlingType.Input,
-            handlingDirection = HandlingDirection.Horizontal,
-            handlingDelay = 0.08f,
+            RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>(),
+            Profile = player,
+            Sound = Sound.EnsureInitialized(),
         };
-        var traffic = new VehicleTemplate { id = "demo-traffic", health = 50, speed = 300f, worldSize = 180f, collisionDamage = 5 };
-        var settings = new RaceSettings
+        App.Instance = app;
+        var config = GameConfigHandler.Instance.Data;
+        var pilot = new SceneObject("Pilot").AddComponent<RacePilot>();
+        pilot.App = app;
+        pilot.Hand = InputState.Source;
+        InputState.Source = pilot;
+        app.Race.StartRace(new RaceSettings
         {
-            Config = new GameConfig { PlayerVehicleDatabase = [car], NpcVehicleDatabase = [traffic], ZoneDatabase = [zone] },
-            PlayerVehicle = new VehicleProfileTO { id = "demo", Template = car.id },
-            ZoneTemplate = zone,
-        };
-        var race = new GameSessionModel(null, null, settings);
-        var input = new PlayerInputController();
-        race.InputController = input;
-        input.Init(race);
-        race.WorldBuilderStrategy = new WorldBuilderStrategy();
-        race.WorldBuilderStrategy.Init(race);
-        race.SpawnPlayer();
-        race.SpeedDifficultyMultiplier = 1f;
-        race.SetState(GameSessionModel.GameState.Playing);
-        return race;
+            PlayerVehicle = new VehicleProfileTO
+            {
+                id = "demo",
+                Template = config.GlobalConfig!.StartingVehicle_id,
+                Upgrades =
+                [
+                    // A car some races into its career: the blaster upgraded, the rocket fitted.
+                    new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.Buff, level = 0 },
+                    new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.MainWeapon1, level = 2 },
+                    new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.SideWeapon1, level = 0 },
+                    new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.Armor, level = 1 },
+                ],
+            },
+            ScoreStat = StatType.TotalScore,
+            UseLeagueRoom = true,
+            BossesEnabled = true,
+            TransformationsEnabled = true,
+            MaxContinues = 0,
+            LeaderboardModel = new Halberon.Game.Backend.LeaderboardModel(new Halberon.Game.Backend.LeagueRoomModelSettings()),
+        });
     }
 }
 
-/// <summary>Advances the demo race each frame in the race's order and draws it in reference pixels.</summary>
-internal sealed class RaceDemoDriver : Behaviour, IDrawable
+/// <summary>
+/// The demo's finger: the window's own input while the button is down, else a held finger that the pilot moves to
+/// the lane whose nearest threat ahead is farthest, drawn by pickups and by the lane of a boss or rival to shoot.
+/// </summary>
+internal sealed class RacePilot : Behaviour, IInputSource
 {
-    /// <summary>Where the player's end of the road sits on the reference screen.</summary>
-    private const float RoadBottom = 160f;
+    private const float DecideEvery = 0.1f;
+    private const float LookAhead = 1100f;
+    private const float LaneHalfWidth = 150f;
+    private const float PickupLookAhead = 1600f;
+    private const float PickupPull = 700f;
+    private const float TargetPull = 1200f;
+    private const float PreyDistance = 650f;
+    private const float PreyPull = 350f;
+    private const float StayBonus = 150f;
+    private const float MendBelow = 0.35f;
 
-    private static readonly Color Verge = Color.FromRgba32(34, 92, 48, 255);
-    private static readonly Color Straight = Color.FromRgba32(70, 74, 84, 255);
-    private static readonly Color Bend = Color.FromRgba32(92, 88, 80, 255);
-    private static readonly Color LaneLine = Color.FromRgba32(220, 220, 200, 255);
-    private static readonly Color Car = Color.FromRgba32(40, 170, 230, 255);
+    public App? App;
+    public IInputSource? Hand;
 
-    /// <summary>Seconds between two cars of traffic, in game time.</summary>
-    private const float TrafficInterval = 1.2f;
+    private bool tapped;
+    private bool holding;
+    private bool handHeld;
+    private int lane;
+    private float untilDecision;
+    private Vector2 finger;
 
-    private static readonly Color Traffic = Color.FromRgba32(230, 90, 60, 255);
+    private Vector2 FingerDown => new(Screen.Width * 0.5f, Screen.Height * 0.7f);
 
-    private float untilTraffic = TrafficInterval;
+    public void Poll(InputFrame frame)
+    {
+        // Held states carry over from the last poll: the pilot's own finger is lifted first, so that only the
+        // hand's press counts as one.
+        if (holding)
+            frame.PointerHeld = false;
+        Hand?.Poll(frame);
+        if (frame.PointerHeld || frame.PointerWentDown || frame.PointerWentUp)
+        {
+            handHeld = frame.PointerHeld;
+            holding = false;
+            return;
+        }
+        if (handHeld || Session is not { } race)
+            return;
+        if (race.State == State.Starting && !tapped)
+        {
+            tapped = true;
+            frame.PointerWentDown = frame.PointerWentUp = true;
+            frame.PointerPosition = FingerDown;
+            return;
+        }
+        if (race.State != State.Playing)
+            return;
+        if (!holding)
+        {
+            holding = true;
+            finger = FingerDown;
+            frame.PointerWentDown = true;
+        }
+        frame.PointerHeld = true;
+        frame.PointerPosition = finger;
+    }
 
-    public GameSessionModel? Race;
-
-    public string SortingLayer => "Default";
-
-    public int SortingOrder => 0;
+    private GameSessionModel? Session => App?.Race.Runner?.GameSession;
 
     protected override void Update()
     {
-        var race = Race;
-        if (race == null)
+        if (Session is not { } race || race.ActiveVehicle is not { } car)
             return;
-        var dt = EngineTime.DeltaTime;
-        race.InputController?.Tick(dt);
-        race.WorldBuilderStrategy?.Tick(dt);
-        race.ActiveVehicle?.Controller?.Tick(dt);
-        SendTraffic(race, dt);
+        if (race.State == State.Starting && tapped && EngineTime.Time > 0.5f)
+            race.SetState(State.Playing);
+        if (car.Health.HealthPercentage < MendBelow)
+            car.Health.CurrentHealth = car.Health.MaxHealth;
+        untilDecision -= EngineTime.DeltaTime;
+        if (!holding || untilDecision > 0f || race.InputController is not PlayerInputController steering)
+            return;
+        untilDecision = DecideEvery;
+        var best = lane;
+        var bestScore = float.MinValue;
+        for (var candidate = -2; candidate <= 2; candidate++)
+        {
+            var x = candidate * GameConstants.LaneWidth;
+            var score = ClearDistance(race, car, x) + PickupBonus(race, x) + TargetBonus(race, x) + (candidate == lane ? StayBonus : 0f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+        lane = best;
+        finger = new Vector2(FingerDown.X + (lane * GameConstants.LaneWidth - steering.StartModelPosition) * steering.ScreenDPI / steering.MovementPerInch, FingerDown.Y);
     }
 
-    /// <summary>Cars come down a random lane and leave once they are behind the player.</summary>
-    private void SendTraffic(GameSessionModel race, float dt)
+    private static float ClearDistance(GameSessionModel race, VehicleModel car, float x)
     {
-        untilTraffic -= dt;
-        if (untilTraffic <= 0f)
-        {
-            untilTraffic = TrafficInterval;
-            var car = race.CreateVehicleModel(false, false, new VehicleProfileTO { id = "traffic", Template = "demo-traffic" });
-            car.Team = Teams.Enemy;
-            car.Runner.Position = EngineRandom.Range(-2, 3) * GameConstants.LaneWidth;
-            car.Runner.Distance = GameConstants.VirtualScreenHeight;
-            car.Health.CurrentHealth = car.Health.MaxHealth = 50f;
-        }
-        var vehicles = race.Vehicles;
-        for (var i = vehicles.Count - 1; i >= 0; i--)
-        {
-            var vehicle = vehicles[i];
-            if (vehicle == race.PlayerVehicle)
-                continue;
-            vehicle.Controller?.Tick(dt);
-            if (vehicle.Runner.Distance < -300f)
-                race.DestroyVehicleModel(vehicle);
-        }
-    }
-
-    public void Draw(IRenderer renderer)
-    {
-        var race = Race;
-        if (race == null)
-            return;
-        var toScreen = ReferenceFrame.ToScreen(renderer.Width, renderer.Height);
-        Box(renderer, toScreen, new Vector2(540, 960), new Vector2(1080, 1920), Verge);
-        foreach (var chunk in race.RoadChunks)
-        {
-            var length = chunk.Template?.length ?? 0;
-            var colour = chunk.Template?.id == "bend" ? Bend : Straight;
-            Box(renderer, toScreen, At(chunk.Runner.Position, chunk.Runner.Distance + length / 2f),
-                new Vector2(GameConstants.RoadWidth, length - 6f), colour);
-        }
-        for (var lane = -2; lane < 2; lane++)
-            Box(renderer, toScreen, At((lane + 0.5f) * GameConstants.LaneWidth, 960f), new Vector2(6f, 1920f), LaneLine);
+        var nearest = LookAhead;
         foreach (var vehicle in race.Vehicles)
         {
-            var size = vehicle.Template?.worldSize ?? 200f;
-            var colour = vehicle.IsPlayer ? (vehicle.IsActive ? Car : Car * 0.5f) : Traffic;
-            Box(renderer, toScreen, At(vehicle.Runner.Position, vehicle.Runner.Distance + size / 2f), new Vector2(110f, size), colour);
+            if (vehicle != car && vehicle != race.BossVehicle && vehicle.RivalPlayerInfo == null && vehicle.Team == Teams.Enemy && vehicle.IsActive)
+                nearest = Nearer(nearest, vehicle.Runner, x);
         }
+        foreach (var obstacle in race.Obstacles)
+            nearest = Nearer(nearest, obstacle.Runner, x);
+        foreach (var projectile in race.Projectiles)
+            if (projectile.Team == Teams.Enemy)
+                nearest = Nearer(nearest, projectile.Runner, x);
+        return nearest;
     }
 
-    private static Vector2 At(float position, float distance) => new(540f + position, RoadBottom + distance);
+    private static float Nearer(float nearest, RoadRunner runner, float x) =>
+        MathF.Abs(runner.Position - x) > LaneHalfWidth || runner.Distance < -150f ? nearest : MathF.Min(nearest, MathF.Max(0f, runner.Distance));
 
-    private static void Box(IRenderer renderer, Matrix3x2 toScreen, Vector2 centre, Vector2 size, Color colour) =>
-        renderer.DrawQuad(Matrix3x2.CreateTranslation(centre) * toScreen, size, new Vector2(0.5f, 0.5f), colour);
+    private static float PickupBonus(GameSessionModel race, float x)
+    {
+        var bonus = 0f;
+        foreach (var pickup in race.Pickups)
+            if (MathF.Abs(pickup.Runner.Position - x) < LaneHalfWidth && pickup.Runner.Distance is > 0f and < PickupLookAhead)
+                bonus = MathF.Max(bonus, PickupPull * (1f - pickup.Runner.Distance / PickupLookAhead));
+        return bonus;
+    }
+
+    // Bosses and rivals are worth the shots; so is an ordinary car still far enough ahead to be shot down in time.
+    private static float TargetBonus(GameSessionModel race, float x)
+    {
+        var bonus = 0f;
+        foreach (var vehicle in race.Vehicles)
+        {
+            if (!vehicle.IsActive || vehicle.Team != Teams.Enemy || MathF.Abs(vehicle.Runner.Position - x) >= GameConstants.LaneWidth * 0.5f)
+                continue;
+            if ((vehicle == race.BossVehicle || vehicle.RivalPlayerInfo != null) && vehicle.Runner.Distance > 0f)
+                return TargetPull;
+            if (vehicle.Runner.Distance > PreyDistance)
+                bonus = PreyPull;
+        }
+        return bonus;
+    }
 }

@@ -303,11 +303,13 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
         var uv = Sprite?.UvRect ?? Rect.Unit;
         var aspect = Sprite is { } s ? s.Rect.Width / s.Rect.Height : 1f;
         var local = SimulationSpace == ParticleSpace.Local ? Transform.LocalToWorld : Matrix4x4.Identity;
+        // Particles of a locally simulated emitter grow and shrink with it, as their positions do.
+        var scale = SimulationSpace == ParticleSpace.Local ? new Vector3(local.M11, local.M12, local.M13).Length() : 1f;
         for (var i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
             var life = p.Age / p.Lifetime;
-            var size = p.Size * (SizeOverLifetime?.Evaluate(life) ?? 1f);
+            var size = p.Size * scale * (SizeOverLifetime?.Evaluate(life) ?? 1f);
             var colour = ColorOverLifetime is { } g ? Multiply(p.Colour, g.Evaluate(life)) : p.Colour;
             var world = SimulationSpace == ParticleSpace.Local ? Vector3.Transform(p.Position, local) : p.Position;
             renderer.DrawQuad(Matrix4x4.CreateTranslation(world), new Vector2(size * aspect, size), new Vector2(0.5f, 0.5f), colour, texture, uv, Material);

@@ -88,6 +88,24 @@ public static class RaceViewTemplates
         }
         foreach (var d in config.DroneDatabase)
             Add(d.view, () => BuildPlain<DroneView>(d.view, VehicleLayer, 4));
+        Add(ViewManager.ImpactPath, () => BuildImpact(ViewManager.ImpactPath, ImpactSize));
+        Add(WeaponView.LaserImpactPath, () => BuildImpact(WeaponView.LaserImpactPath, LaserImpactSize));
+    }
+
+    /// <summary>How big a hit flashes, in road units, and for how long.</summary>
+    public const float ImpactSize = 70f;
+    public const float LaserImpactSize = 90f;
+    public const float ImpactTime = 0.15f;
+
+    // Made at the race's scale: impacts go off at the scene's root, where the race draws in road units.
+    private static SceneObject BuildImpact(string path, float size)
+    {
+        var root = new SceneObject(path);
+        var sprite = Art(path);
+        Renderer(root, sprite, EffectLayer, 20);
+        root.Transform.LocalScale = new Vector3(ViewManager.CalculateWorldScale(size, Box(sprite).Size.Y), ViewManager.CalculateWorldScale(size, Box(sprite).Size.Y), 1f);
+        root.AddComponent<TimedDestroy>().Duration = ImpactTime;
+        return root;
     }
 
     private enum VehicleKind

@@ -379,8 +379,9 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         var body = model.GetVehicleBodyConfig();
         if (body == null)
         {
-            if (model.Definition is { } profile && ConfigExtensions.GetCurrentSkinId(profile) is { } skin)
-                Paint(template, GameConfigHandler.Instance.Data.GetSkinConfigById(skin), profile.CurrentLivery);
+            // A car without a chosen skin wears its template's default livery.
+            if (model.Definition is { } profile)
+                Paint(template, ConfigExtensions.GetCurrentSkinId(profile) is { } skin ? GameConfigHandler.Instance.Data.GetSkinConfigById(skin) : null, profile.CurrentLivery);
         }
         else if (body.colours != null && LiveryMaterial() is { } own)
         {

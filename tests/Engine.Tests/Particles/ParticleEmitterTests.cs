@@ -119,4 +119,27 @@ public sealed class ParticleEmitterTests : EngineTest
         e.SceneObject.SetActive(true);
         Assert.True(e.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(ParticleSpace.Local, 100f, 50f)]
+    [InlineData(ParticleSpace.Local, 1f, 0.5f)]
+    [InlineData(ParticleSpace.World, 100f, 0.5f)]
+    public void Locally_simulated_particles_are_drawn_at_the_emitters_scale(ParticleSpace space, float scale, float drawn)
+    {
+        var e = Make(e =>
+        {
+            e.SimulationSpace = space;
+            e.RateOverTime = 0;
+            e.Bursts = [new ParticleBurst(0f, 1)];
+            e.StartSize = new FloatRange(0.5f, 0.5f);
+            e.StartLifetime = 5f;
+        });
+        e.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        Host.Step();
+        var renderer = new Halberon.Engine.Rendering.HeadlessRenderer(64, 64);
+        renderer.BeginFrame(Color.Black);
+        e.Draw(renderer);
+        renderer.EndFrame();
+        Assert.Equal(drawn, Assert.Single(renderer.Commands, c => c.Kind == Halberon.Engine.Rendering.RenderCommandKind.Quad).Size.Y, 3);
+    }
 }

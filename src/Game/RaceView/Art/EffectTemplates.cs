@@ -16,6 +16,9 @@ internal static class EffectTemplates
 {
     public const string Layer = "Effects";
 
+    /// <summary>Effects placed at the scene's root are made at the race's scale (road units per world unit).</summary>
+    public const float RaceScale = Halberon.Game.Race.GameConstants.PixelsPerUnit;
+
     public static readonly string[] Paths =
     [
         "Explosions/Car", "Explosions/Small", "Sprites/Explosions/DroneExplosion_01", "Damage/Light", "Damage/Heavy",
@@ -79,7 +82,7 @@ internal static class EffectTemplates
         smoke.Bursts = [new ParticleBurst(0.15f, puffs)];
         smoke.StartSpeed = new FloatRange(0.3f * scale, 1.1f * scale);
         smoke.StartLifetime = new FloatRange(0.6f, 1.0f);
-        smoke.StartSize = new FloatRange(0.5f * scale, 0.9f * scale);
+        smoke.StartSize = new FloatRange(0.5f, 0.9f);
         smoke.SizeOverLifetime = ParticleCurve.Linear(0.6f, 1.6f);
         smoke.ColorOverLifetime = new ParticleGradient((0f, new Color(1, 1, 1, 0.6f)), (1f, new Color(1, 1, 1, 0f)));
         Frames(root, frames, fps, 0);
@@ -91,10 +94,11 @@ internal static class EffectTemplates
         burst.Bursts = [new ParticleBurst(0f, sparks)];
         burst.StartSpeed = new FloatRange(2.5f * scale, 7f * scale);
         burst.StartLifetime = new FloatRange(0.25f, 0.6f);
-        burst.StartSize = new FloatRange(0.1f * scale, 0.22f * scale);
+        burst.StartSize = new FloatRange(0.1f, 0.22f);
         burst.SizeOverLifetime = ParticleCurve.Linear(1f, 0.2f);
         burst.ColorOverLifetime = new ParticleGradient((0f, Color.White), (0.5f, new Color(1f, 0.7f, 0.2f, 1f)), (1f, new Color(1f, 0.2f, 0.1f, 0f)));
-        root.Transform.LocalScale = new Vector3(scale, scale, 1);
+        // Explosions go off at the scene's root, where the race draws 100 road units to the world unit.
+        root.Transform.LocalScale = new Vector3(scale * RaceScale, scale * RaceScale, 1);
         return root;
     }
 
