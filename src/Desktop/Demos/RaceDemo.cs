@@ -34,12 +34,13 @@ internal static partial class RaceDemo
         AppTemplates.RegisterAll();
         Lang.Init(LangConfigHandler.Instance.Data, EnvironmentPrefs.GlobalStorage, () => "en");
         var player = new PlayerProfile { LocalQuarn = "demo", Name = "Demo", LeagueTier = 1 };
-        var app = new App
-        {
-            RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>(),
-            Profile = player,
-            Sound = Sound.EnsureInitialized(),
-        };
+        // The demo's app root never wakes: it lends the race its routines, sound and a fresh profile, without the start-up.
+        var holder = new SceneObject("App");
+        holder.SetActive(false);
+        var app = holder.AddComponent<App>();
+        app.RoutineRunner = new SceneObject("AppRoutines").AddComponent<HalberonRoutineRunner>();
+        app.ProfileUtil = new PlayerProfileUtil(app.Bus) { Profile = player };
+        app.Sound = Sound.EnsureInitialized();
         App.Instance = app;
         var config = GameConfigHandler.Instance.Data;
         var pilot = new SceneObject("Pilot").AddComponent<RacePilot>();
