@@ -10,6 +10,9 @@ internal enum BehaviourHooks
     None = 0,
     Update = 1,
     LateUpdate = 2,
+
+    /// <summary>Draws debug controls (<see cref="UI.IDebugGui"/>); the GUI pass asks this flag instead of casting every live behaviour.</summary>
+    DebugGui = 4,
 }
 
 internal static class BehaviourHookTable
@@ -23,6 +26,8 @@ internal static class BehaviourHookTable
             hooks |= BehaviourHooks.Update;
         if (Overrides(t, "LateUpdate"))
             hooks |= BehaviourHooks.LateUpdate;
+        if (typeof(UI.IDebugGui).IsAssignableFrom(t))
+            hooks |= BehaviourHooks.DebugGui;
         return hooks;
     });
 

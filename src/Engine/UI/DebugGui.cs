@@ -223,7 +223,7 @@ public static class DebugGui
         var live = World.LiveBehaviours;
         for (var i = 0; i < live.Count; i++)
         {
-            if (live[i] is IDebugGui && live[i].isOn)
+            if ((live[i].hooks & BehaviourHooks.DebugGui) != 0 && live[i].isOn)
                 Targets.Add(live[i]);
         }
         for (var i = 0; i < Targets.Count; i++)
