@@ -81,7 +81,7 @@ public sealed partial class ProtoInput
         if (count < 0)
             return ReadObjectsThroughList<T>();
         // The elements are counted first, so they go straight into an array of their number: no list, no copy.
-        ChargeAllocation((long)count * IntPtr.Size);
+        ChargeArray((long)count * IntPtr.Size);
         var result = new T[count];
         var make = Maker<T>.Make;
         int fn = fieldNumber;
@@ -181,7 +181,7 @@ public sealed partial class ProtoInput
         var count = CountListItems();
         if (count < 0)
             return ReadObjectsThroughList(reader);
-        ChargeAllocation((long)count * IntPtr.Size);
+        ChargeArray((long)count * IntPtr.Size);
         var result = new T[count];
         int fn = fieldNumber;
         var wt = wireType;
@@ -405,7 +405,7 @@ public sealed partial class ProtoInput
 
     private T[] Result<T>(T[] items, int count)
     {
-        ChargeAllocation((long)count * Unsafe.SizeOf<T>());
+        ChargeArray((long)count * Unsafe.SizeOf<T>());
         return items.AsSpan(0, count).ToArray();
     }
 

@@ -18,6 +18,9 @@ public sealed partial class ProtoInput
     /// <summary>How often, in objects made, the thread's allocation is compared with the budget.</summary>
     private const int AllocationCheckInterval = 64;
 
+    /// <summary>Bytes of small arrays made since the budget was last asked, at most (<see cref="ChargeArray"/>).</summary>
+    private const long UnchargedArrayBytes = 4096;
+
     public const int INITIAL_BUFFER_SIZE = 16;
 
     /// <summary>Malformed bytes decode to U+FFFD; text never fails to read.</summary>
@@ -41,6 +44,7 @@ public sealed partial class ProtoInput
     private long objectsLeft;
     private long allocationStart;
     private long allocationLimit;
+    private long unchargedArrayBytes;
 
     private int[] bufferInts = new int[INITIAL_BUFFER_SIZE];
     private uint[] bufferUints = new uint[INITIAL_BUFFER_SIZE];
@@ -181,6 +185,7 @@ public sealed partial class ProtoInput
         objectsLeft = objectBudget = limits.ObjectBudget(count);
         allocationLimit = limits.AllocationBudget(count);
         allocationStart = GC.GetAllocatedBytesForCurrentThread();
+        unchargedArrayBytes = 0;
     }
 
     /// <summary>Drops the data; buffers and pooled lists stay for the next read.</summary>
@@ -691,9 +696,23 @@ public sealed partial class ProtoInput
             ChargeAllocation(0);
     }
 
+    /// <summary>
+    /// Charges an array about to be made. Asking the runtime what the thread has allocated costs more than making a
+    /// small array, so small ones are only added up, and the budget is asked once they come to <see cref="UnchargedArrayBytes"/>
+    /// (or at the next periodic check, which sees them as allocated): a read passes its budget by that much at most.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ChargeArray(long bytes)
+    {
+        unchargedArrayBytes += bytes;
+        if (unchargedArrayBytes > UnchargedArrayBytes)
+            ChargeAllocation(bytes);
+    }
+
     /// <summary>Refuses the read when what it allocated so far and <paramref name="bytes"/> more would pass the budget.</summary>
     private void ChargeAllocation(long bytes)
     {
+        unchargedArrayBytes = 0;
         var spent = GC.GetAllocatedBytesForCurrentThread() - allocationStart;
         if (spent + bytes > allocationLimit)
             throw new ProtoLimitException(string.Create(CultureInfo.InvariantCulture,
