@@ -67,8 +67,13 @@ public static class RaceViewTemplates
             Add(o.foreshadowView, () => warning ? BuildWarning(o.foreshadowView) : BuildPlain<ForeshadowView>(o.foreshadowView, RoadLayer, 20));
         }
         var overlays = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var zoneEffects = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var zone in config.ZoneDatabase)
         {
+            if (Halberon.Game.RaceView.Art.ZoneEffects.TrackerFor(zone.id) is { } tracker)
+                foreach (var chunk in zone.chunks ?? [])
+                    if (chunk?.view is { Length: > 0 } chunkView)
+                        zoneEffects.TryAdd(chunkView, tracker);
             // A zone's transition runs the last chunk's look into the next zone's first chunk.
             if (zone.transitionChunk?.view is { Length: > 0 } transition)
                 Add(transition, () => BuildBlend(transition));
@@ -84,7 +89,8 @@ public static class RaceViewTemplates
         foreach (var chunk in config.RoadChunkDatabase)
         {
             var order = overlays.Contains(chunk.view) ? 1 : 0;
-            Add(chunk.view, () => BuildPlain<RoadChunkView>(chunk.view, RoadLayer, order));
+            var effect = order == 0 ? zoneEffects.GetValueOrDefault(chunk.view) : null;
+            Add(chunk.view, () => WithZoneEffect(BuildPlain<RoadChunkView>(chunk.view, RoadLayer, order), effect));
         }
         foreach (var d in config.DroneDatabase)
             Add(d.view, () => BuildPlain<DroneView>(d.view, VehicleLayer, 4));
@@ -197,6 +203,8 @@ public static class RaceViewTemplates
             rival.ProfilePicture = Portrait(root, size);
         else if (view is LeagueBossVehicleView boss)
             boss.ProfilePicture = Portrait(root, size);
+        if (view.IsBoss)
+            ChasingLights(root, size, centre);
         var collider = new SceneObject("Collider");
         collider.SetParent(root, false);
         view.DamageCollider = Trigger(collider, size * CarColliderShare, centre);
@@ -209,6 +217,35 @@ public static class RaceViewTemplates
         dodge.OnlySendDodgeEvent = true;
         return root;
     }
+
+    /// <summary>A light bar across a boss's roof whose red and blue lamps chase each other, now sweeping, now strobing.</summary>
+    private static void ChasingLights(SceneObject root, Vector2 size, Vector2 centre)
+    {
+        const int count = 6;
+        var bar = new SceneObject("ChasingLights");
+        bar.SetParent(root, false);
+        var sequencer = bar.AddComponent<LightSequencer>();
+        var lamp = Art(LightSpritePath);
+        var lampSize = lamp != null ? lamp.Bounds.Size.X : 1f;
+        var lights = new SpriteRenderer?[count];
+        for (var i = 0; i < count; i++)
+        {
+            var x = centre.X + (i - (count - 1) / 2f) / count * size.X * 0.7f;
+            var light = Child(bar, "Light" + i, lamp, VehicleLayer, 5, new Vector3(x, centre.Y + size.Y * 0.12f, 0f));
+            light.Transform.LocalScale = new Vector3(size.X * 0.22f / lampSize);
+            light.Color = i < count / 2 ? new Color(1f, 0.18f, 0.12f, 1f) : new Color(0.2f, 0.45f, 1f, 1f);
+            lights[i] = light;
+        }
+        sequencer.sequencedLights = lights;
+        sequencer.programmeInterval = 3f;
+        sequencer.programmes =
+        [
+            new LightSequencer.LightProgramme { sequenceLightsDuration = 0.09f, transition = LightSequencer.TransitionType.Smooth },
+            new LightSequencer.LightProgramme { sequenceLightsDuration = 0.05f, transition = LightSequencer.TransitionType.Step },
+        ];
+    }
+
+    public const string LightSpritePath = "FX/Light";
 
     private static SpriteRenderer Portrait(SceneObject root, Vector2 size)
     {
@@ -293,6 +330,22 @@ public static class RaceViewTemplates
         Renderer(root, Art(path), layer, order);
         root.AddComponent<T>();
         return root;
+    }
+
+    /// <summary>
+    /// A trigger over the whole chunk whose cars raise the zone's effect; chunks meet edge to edge, so a car crossing
+    /// into the next chunk hands over from one tracker to the next.
+    /// </summary>
+    private static SceneObject WithZoneEffect(SceneObject chunk, string? trackerPath)
+    {
+        if (trackerPath == null || Resources.Load<CarTracker>(trackerPath) is not { } tracker)
+            return chunk;
+        var zone = new SceneObject("ZoneEffect");
+        zone.SetParent(chunk, false);
+        var (size, centre) = Box(chunk.GetComponent<SpriteRenderer>()?.Sprite);
+        Trigger(zone, size, centre);
+        zone.AddComponent<ContinuousCarTrigger>().trackingPrefab = tracker;
+        return chunk;
     }
 
     private static SceneObject BuildBlend(string path)

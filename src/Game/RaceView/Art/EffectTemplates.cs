@@ -35,6 +35,7 @@ internal static class EffectTemplates
         foreach (var path in new[] { "Effects/Shield", "Effects/Invulnerable", "Effects/DoubleFire", "Effects/Magnet", "Effects/Slow" })
             Resources.RegisterTemplate(path, () => Aura(path));
         Resources.RegisterTemplate("Effects/Nitro", Nitro);
+        ZoneEffects.RegisterTemplates();
     }
 
     private static SceneObject Root(string name, int order)
