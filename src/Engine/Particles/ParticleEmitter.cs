@@ -87,6 +87,12 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
 
     public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
+        // Effects that stop their own emitters one by one do so during play, so that path takes no closure.
+        if (!withChildren)
+        {
+            StopSelf(behavior);
+            return;
+        }
         ForSelfAndChildren(withChildren, e => e.StopSelf(behavior));
     }
 
@@ -128,6 +134,20 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
     {
         for (var i = 0; i < amount; i++)
             EmitOne();
+    }
+
+    // Pooled effects are made ahead of the race, so their storage is sized then, for as many particles as the
+    // settings can keep alive at once, and a warm frame's first emission grows nothing.
+    protected override void Awake()
+    {
+        var bursts = 0;
+        foreach (var burst in Bursts)
+            bursts += Math.Max(0, burst.Count);
+        var steady = (int)MathF.Ceiling(Math.Max(0f, RateOverTime) * Math.Max(StartLifetime.Min, StartLifetime.Max)) + bursts + 2;
+        var capacity = Math.Min(Math.Max(MaxParticles, 1), Math.Max(8, steady));
+        if (particles.Length < capacity)
+            particles = new Particle[capacity];
+        random ??= new Random(Seed != 0 ? Seed : Interlocked.Increment(ref nextSeed));
     }
 
     protected override void OnEnable()
