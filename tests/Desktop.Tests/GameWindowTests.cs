@@ -2,6 +2,7 @@ using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
+using Halberon.Game.Screens;
 
 namespace Halberon.Desktop.Tests;
 
@@ -35,7 +36,6 @@ public sealed class GameWindowTests() : DesktopRun("halberon-game-")
         var shot = Path.Combine(Folder, "menu.png");
 
         var (exitCode, output) = RunWithScreenshot(shot, "--frames", "240");
-
         Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
         Assert.DoesNotContain("Exception", output);
         var image = ReadScreenshot(shot);
@@ -57,7 +57,7 @@ public sealed class GameWindowTests() : DesktopRun("halberon-game-")
             var util = new PlayerProfileUtil(new EventBus("Prepare"));
             util.CreateNewPlayer();
             util.Profile!.QuillmarshTermsAccepted = true;
-            util.Profile.Name = name;
+            util.Profile.SetNameAndProfileImage(name, ProfileTemplates.Pictures[0]);
             util.SaveAndSend(null);
             util.Profile = null;
         }

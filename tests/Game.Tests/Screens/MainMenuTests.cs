@@ -161,6 +161,22 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void TheMenusProfileWidgetShowsThePlayerAndATapOnItOpensTheNameDialog()
+    {
+        scope.Profile.SetNameAndProfileImage("Ada", ProfileTemplates.Pictures[2]);
+        var menu = OpenMenu();
+        var widget = Assert.Single(menu.SceneObject.GetComponentsInChildren<ProfileWidget>());
+        Assert.Equal("Ada", widget.Name!.Text);
+
+        scope.Profile.SetNameAndProfileImage("Grace", ProfileTemplates.Pictures[3]);
+        Assert.Equal("Grace", widget.Name.Text);
+
+        Tap(widget.GetComponent<Button>()!);
+        Assert.IsType<NameChangeDialog>(ui.Dialogs.CurrentDialog);
+        Assert.Same(menu, Assert.Single(ui.Dialogs.QueuedDialogs));
+    }
+
+    [Fact]
     public void EscapeWithTheMenuOnTopAsksOnceAndNoStayGoesBackToTheMenu()
     {
         var menu = OpenMenu();

@@ -306,8 +306,13 @@ public static class GameArt
         {
             Add("Leagues/Gang" + i, () => IconArt.Emblem("Leagues/Gang" + i, i - 1));
             Add("Leagues/Boss" + i, () => IconArt.Portrait("Leagues/Boss" + i, i * 3 + 1, true));
+            var trophy = TrophyTones[i - 1];
+            Add("Leagues/Trophy" + i, () => IconArt.Badge("Leagues/Trophy" + i, Glyph.Trophy, trophy, round: true));
         }
     }
+
+    // Bronze, steel, gold, teal and purple trophies, one a league tier from the lowest.
+    private static readonly Color32[] TrophyTones = [Rgb(0xC07A3A), IconArt.Steel, IconArt.Gold, IconArt.Teal, IconArt.Purple];
 
     private static Texture2D ShopCard()
     {

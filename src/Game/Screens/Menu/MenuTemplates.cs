@@ -83,7 +83,8 @@ public static class MenuTemplates
         // The menu's own copy of the backdrop keeps it bright over the dialog dimmer and takes the taps that
         // would otherwise reach the dimmer and close the menu.
         Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
-        TitleText(root, new Vector2(0, 690), 140);
+        PlaceProfileWidget(root, new Vector2(-210, 682));
+        TitleText(root, new Vector2(300, 682), 76);
         BuildEventsWidget(root);
 
         var stage = Box(root, "Showroom", new Vector2(0, 20), new Vector2(520, 520));
@@ -126,6 +127,15 @@ public static class MenuTemplates
         return root.SceneObject;
     }
 
+    /// <summary>The player's identity in the top corner under the currency bar; the menu builds without it.</summary>
+    private static void PlaceProfileWidget(RectTransform parent, Vector2 position)
+    {
+        if (Resources.Load<SceneObject>(ProfileWidget.TemplatePath) is not { } template)
+            return;
+        var widget = (RectTransform)SceneObject.Instantiate(template, parent.SceneObject, worldPositionStays: false).Transform;
+        widget.AnchoredPosition = position;
+    }
+
     /// <summary>A square button with its badge above a short label, locked until its screen's template exists.</summary>
     private static void Tile(RectTransform parent, MainMenu menu, string name, Vector2 position, Vector2 size, string label, Badge badge,
         Color colour, string method, string screenPath)
@@ -157,7 +167,7 @@ public static class MenuTemplates
 
     private static void TitleText(RectTransform parent, Vector2 position, float size)
     {
-        Text(parent, "TitleShadow", position + new Vector2(6, -8), new Vector2(1000, size * 1.3f), Title, size, new Color(0.35f, 0.05f, 0.3f, 0.9f));
+        Text(parent, "TitleShadow", position + new Vector2(size * 0.043f, size * -0.057f), new Vector2(1000, size * 1.3f), Title, size, new Color(0.35f, 0.05f, 0.3f, 0.9f));
         Text(parent, "Title", position, new Vector2(1000, size * 1.3f), Title, size, Gold);
     }
 
