@@ -55,6 +55,7 @@ public class BasicDialog : BaseDialog
     public RawImage? backgroundRawImage;
 
     private bool hasPureCloseButton;
+    private Vector2? bodyTop;
 
     public override bool CanCloseFromEscKey => hasPureCloseButton;
 
@@ -131,6 +132,7 @@ public class BasicDialog : BaseDialog
             backgroundRawImage!.Texture = parameters.BackgroundRawImage;
             backgroundRawImage.SceneObject.SetActive(true);
         }
+        CollapseEmptyHeader();
         CloseOnClickBlocker = parameters.CloseOnClickBlocker;
         if (!Exists(buttonContainer) || !Exists(button))
             return;
@@ -143,6 +145,27 @@ public class BasicDialog : BaseDialog
         {
             AddButton(new Button(Lang.Tran("button-continue", "Continue") ?? "Continue", null, true));
         }
+    }
+
+    /// <summary>
+    /// A dialog without a title would show a blank line above its question; the header goes and the body takes its
+    /// place, so the question stands in the middle above the buttons. Under a picture the body keeps its place.
+    /// </summary>
+    private void CollapseEmptyHeader()
+    {
+        if (!Exists(header))
+            return;
+        var empty = string.IsNullOrEmpty(header!.Text);
+        header.SceneObject.SetActive(!empty);
+        if (!Exists(body) || body!.RectTransform.Parent != header.RectTransform.Parent
+            || body.RectTransform.AnchorMin != header.RectTransform.AnchorMin || body.RectTransform.AnchorMax != header.RectTransform.AnchorMax)
+            return;
+        var rect = body.RectTransform;
+        bodyTop ??= rect.OffsetMax;
+        var picture = Exists(backgroundRawImage) && backgroundRawImage!.SceneObject.ActiveSelf && backgroundRawImage.Texture != null;
+        rect.OffsetMax = empty && !picture
+            ? new Vector2(bodyTop.Value.X, MathF.Max(bodyTop.Value.Y, header.RectTransform.OffsetMax.Y))
+            : bodyTop.Value;
     }
 
     public void OnClickBlocker()

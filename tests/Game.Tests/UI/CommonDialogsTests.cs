@@ -139,6 +139,28 @@ public sealed class CommonDialogsTests : IDisposable
         Assert.False(dialog.IsAliveAndOpen());
     }
 
+    [Theory]
+    [InlineData(BasicDialog.DEFAULT_RESOURCE)]
+    [InlineData(BasicDialog.DEFAULT_TIDY_RESOURCE)]
+    public void AnUntitledBoxDropsItsHeaderAndItsBodyRisesIntoItsPlace(string path)
+    {
+        var spawned = new List<BasicDialog>();
+        BasicDialog.AppendSequence(new BasicDialog.Parameters("Title", "Body", null, false, spawned.Add, path, []));
+        BasicDialog.AppendSequence(new BasicDialog.Parameters("", "Body", null, false, spawned.Add, path, []));
+        Settle();
+        var titled = Assert.Single(spawned);
+        var (titledBottom, titledTop) = (titled.body!.RectTransform.OffsetMin, titled.body.RectTransform.OffsetMax);
+        Assert.True(titled.header!.SceneObject.ActiveSelf);
+        Assert.True(titledTop.Y < titled.header.RectTransform.OffsetMin.Y + 1f, "the titled body reaches into its header");
+        titled.Close();
+        Settle();
+
+        var untitled = spawned[1];
+        Assert.False(untitled.header!.SceneObject.ActiveSelf);
+        var body = untitled.body!.RectTransform;
+        Assert.Equal((titledBottom, untitled.header.RectTransform.OffsetMax.Y), (body.OffsetMin, body.OffsetMax.Y));
+    }
+
     [Fact]
     public void AMissingTemplateOpensNothingAndTheQueueMovesOn()
     {
