@@ -78,6 +78,8 @@ internal static class Cloner
         clone.Name = template.Name + CloneSuffix;
         foreach (var (from, to) in pairs)
             CopyFields(from, to, map);
+        foreach (var (_, to) in pairs)
+            to.OnCloned();
         return clone;
     }
 
@@ -172,7 +174,8 @@ internal static class Cloner
             }
             case IList list when IsList(value.GetType()):
             {
-                var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                // The copy keeps the room the original was given, so filling it later makes nothing.
+                var result = (IList)Activator.CreateInstance(value.GetType(), Math.Max(list.Count, CapacityOf(value)))!;
                 foreach (var item in list)
                     result.Add(Remap(item, map));
                 return result;
@@ -198,6 +201,9 @@ internal static class Cloner
         type.IsClass && Records.GetOrAdd(type, static t => t.IsDefined(typeof(AuthoredRecordAttribute), true));
 
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static int CapacityOf(object list) =>
+        list.GetType().GetProperty("Capacity")?.GetValue(list) is int capacity ? capacity : 0;
 
     private static FieldInfo[] FieldsOf(Type type) => AuthoredFields.GetOrAdd(type, static t =>
     {

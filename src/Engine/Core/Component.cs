@@ -38,6 +38,11 @@ public abstract class Component
 
     public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
 
+    /// <summary>Runs on a copy made by Instantiate once every copied component has its authored state, before any hook.</summary>
+    internal virtual void OnCloned()
+    {
+    }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public bool TryGetComponent<T>(out T? component) where T : class => SceneObject.TryGetComponent(out component);

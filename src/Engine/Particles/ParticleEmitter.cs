@@ -57,6 +57,7 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
     private float delayLeft;
     private float emitCarry;
     private Random? random;
+    private int randomSeed;
 
     private struct Particle
     {
@@ -82,24 +83,18 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
     /// <summary>Starts a cycle; an emitter that is playing already goes on as it is.</summary>
     public void Play(bool withChildren = true)
     {
-        ForSelfAndChildren(withChildren, e => e.PlaySelf());
+        ForSelfAndChildren(withChildren, 0, static (e, _) => e.PlaySelf());
     }
 
     public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
-        // Effects that stop their own emitters one by one do so during play, so that path takes no closure.
-        if (!withChildren)
-        {
-            StopSelf(behavior);
-            return;
-        }
-        ForSelfAndChildren(withChildren, e => e.StopSelf(behavior));
+        ForSelfAndChildren(withChildren, behavior, static (e, b) => e.StopSelf(b));
     }
 
     /// <summary>Removes every particle; emission goes on if it was on.</summary>
     public void Clear(bool withChildren = true)
     {
-        ForSelfAndChildren(withChildren, e =>
+        ForSelfAndChildren(withChildren, 0, static (e, _) =>
         {
             e.count = 0;
             if (!e.emitting)
@@ -136,9 +131,14 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
             EmitOne();
     }
 
-    // Pooled effects are made ahead of the race, so their storage is sized then, for as many particles as the
-    // settings can keep alive at once, and a warm frame's first emission grows nothing.
-    protected override void Awake()
+    // Pooled effects are made ahead of the race, so their storage and generator are made then (when copied, or when
+    // first woken), for as many particles as the settings can keep alive at once, and a warm frame's first emission
+    // grows nothing.
+    internal override void OnCloned() => Prepare();
+
+    protected override void Awake() => Prepare();
+
+    private void Prepare()
     {
         var bursts = 0;
         foreach (var burst in Bursts)
@@ -147,7 +147,18 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
         var capacity = Math.Min(Math.Max(MaxParticles, 1), Math.Max(8, steady));
         if (particles.Length < capacity)
             particles = new Particle[capacity];
-        random ??= new Random(Seed != 0 ? Seed : Interlocked.Increment(ref nextSeed));
+        EnsureRandom();
+    }
+
+    private Random EnsureRandom()
+    {
+        // A seed set after the copy was made still decides the particles.
+        if (random == null || (Seed != 0 && Seed != randomSeed))
+        {
+            randomSeed = Seed != 0 ? Seed : Interlocked.Increment(ref nextSeed);
+            random = new Random(randomSeed);
+        }
+        return random;
     }
 
     protected override void OnEnable()
@@ -272,7 +283,7 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
             return;
         if (count == particles.Length)
             Array.Resize(ref particles, Math.Min(Math.Max(8, particles.Length * 2), Math.Max(MaxParticles, 1)));
-        random ??= new Random(Seed != 0 ? Seed : Interlocked.Increment(ref nextSeed));
+        var random = EnsureRandom();
 
         var angle = (random.NextSingle() * 2f - 1f) * ShapeAngle * MathF.PI / 180f;
         var direction = new Vector3(-MathF.Sin(angle), MathF.Cos(angle), 0f);
@@ -302,16 +313,27 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
         particles[count++] = p;
     }
 
-    private void ForSelfAndChildren(bool withChildren, Action<ParticleEmitter> act)
+    private void ForSelfAndChildren<TArg>(bool withChildren, TArg arg, Action<ParticleEmitter, TArg> act)
     {
-        act(this);
+        act(this, arg);
         if (!withChildren)
             return;
-        // Acting on a child may start another query, so this one works on its own copy.
-        foreach (var child in GetComponentsInChildren<ParticleEmitter>(true))
+        // Acting on a child may start another query, so this one works on a list of its own, lent for the call.
+        var lists = lent ??= new Stack<List<ParticleEmitter>>();
+        var children = lists.Count > 0 ? lists.Pop() : new List<ParticleEmitter>();
+        try
         {
-            if (child != this)
-                act(child);
+            GetComponentsInChildren(children, true);
+            foreach (var child in children)
+            {
+                if (child != this)
+                    act(child, arg);
+            }
+        }
+        finally
+        {
+            children.Clear();
+            lists.Push(children);
         }
     }
 
@@ -338,6 +360,9 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
 
     [ThreadStatic]
     private static List<ParticleEmitter>? scratch;
+
+    [ThreadStatic]
+    private static Stack<List<ParticleEmitter>>? lent;
 
     // Pollers ask IsAlive every frame; the query must not allocate.
     private static List<ParticleEmitter> Scratch() => scratch ??= new List<ParticleEmitter>();
