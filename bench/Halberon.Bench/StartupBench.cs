@@ -58,6 +58,13 @@ internal static class StartupBench
         }
         var startupFrames = EngineTime.FrameCount;
         host.Step(120);
+        // The first song is composed on a worker and starts once made; the idle menu is the one playing it.
+        var deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 30;
+        while (!MusicMade() && Stopwatch.GetTimestamp() < deadline)
+        {
+            Thread.Sleep(5);
+            host.Step();
+        }
         var idle = SteadyState.StepFrames(host, idleFrames);
         var bytesPerFrame = idle.Allocated / (double)idleFrames;
         Console.WriteLine($"startup to the main menu: {elapsed.TotalMilliseconds:F0} ms wall over {startupFrames} frames; "
@@ -79,6 +86,9 @@ internal static class StartupBench
     /// <summary>The start-up has run its steps and the first menu visit has let both presentation queues go.</summary>
     private static bool InMenu() =>
         App.Instance is { StartupTaskFinished: > 0f } app && !app.SequenceRunner.IsPaused && !app.Tutorial.SequenceRunner.IsPaused;
+
+    private static bool MusicMade() =>
+        App.Instance?.Sound is not { CurrentMusicEvent: { Length: > 0 } music } || !Halberon.Engine.Audio.AudioEngine.Cues.TryGet(music, out var cue) || !cue.IsMaking;
 
     private static void SaveAcceptedPlayer()
     {

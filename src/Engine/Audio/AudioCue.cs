@@ -18,6 +18,28 @@ public sealed class AudioCue
         foreach (var clip in clips) this.clips.Add(clip ?? throw new ArgumentNullException(nameof(clips)));
     }
 
+    /// <summary>
+    /// A cue of one costly generated clip, made on a worker thread of its own the first time the cue is posted or
+    /// prepared, so making it never holds up a frame. A post before it is made plays it from its beginning once it is.
+    /// </summary>
+    public AudioCue(string name, Func<AudioClip> make)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(make);
+        Name = name;
+        maker = new ClipMaker(make);
+    }
+
+    private sealed class ClipMaker(Func<AudioClip> make)
+    {
+        public Task<AudioClip>? Task;
+
+        public void Start() => Task ??= System.Threading.Tasks.Task.Factory.StartNew(make, CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    private ClipMaker? maker;
+
     public string Name { get; }
     public CuePick Pick { get; init; } = CuePick.Random;
     public bool Loop { get; init; }
@@ -28,7 +50,53 @@ public sealed class AudioCue
     /// <summary>The switch group whose value picks a variant, such as "body_signature".</summary>
     public string? SwitchGroup { get; init; }
 
-    public IReadOnlyList<AudioClip> Clips => clips;
+    /// <summary>The clips; a made cue has none until its clip is made.</summary>
+    public IReadOnlyList<AudioClip> Clips
+    {
+        get
+        {
+            Poll();
+            return clips;
+        }
+    }
+
+    /// <summary>A made cue whose clip is not made yet.</summary>
+    public bool IsMaking => Poll() == MakeState.Making;
+
+    /// <summary>Starts making the clip now, ahead of the first post; nothing for a cue of given clips.</summary>
+    public void Prepare() => maker?.Start();
+
+    internal enum MakeState
+    {
+        Ready,
+        Making,
+        Failed,
+    }
+
+    /// <summary>Main thread: takes a made clip in once its worker is done; a failed make is reported once.</summary>
+    internal MakeState Poll()
+    {
+        if (maker == null)
+            return MakeState.Ready;
+        maker.Start();
+        var task = maker.Task!;
+        if (!task.IsCompleted)
+            return MakeState.Making;
+        if (!task.IsCompletedSuccessfully)
+        {
+            if (!makeFailureLogged)
+            {
+                makeFailureLogged = true;
+                EngineLog.LogError($"audio: the clip of cue '{Name}' could not be made: {task.Exception?.GetBaseException().Message}");
+            }
+            return MakeState.Failed;
+        }
+        if (clips.Count == 0)
+            clips.Add(task.Result);
+        return MakeState.Ready;
+    }
+
+    private bool makeFailureLogged;
 
     public IReadOnlyCollection<string> VariantValues => variants.Keys;
 
@@ -56,6 +124,7 @@ public sealed class AudioCue
         };
         foreach (var (value, list) in variants)
             copy.variants[value] = list;
+        copy.maker = maker;
         return copy;
     }
 

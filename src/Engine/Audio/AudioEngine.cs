@@ -103,20 +103,27 @@ public static class AudioEngine
             EngineLog.LogWarning($"audio: cue '{cue}' refused on a destroyed object");
             return false;
         }
+        var making = definition.Poll();
+        if (making == AudioCue.MakeState.Failed)
+        {
+            Record(CueAction.Post, cue, null, owner, false);
+            return false;
+        }
         var switchValue = definition.SwitchGroup == null ? null : GetSwitch(definition.SwitchGroup, owner);
         var clips = definition.ClipsFor(switchValue);
-        if (clips.Count == 0)
+        if (making == AudioCue.MakeState.Ready && clips.Count == 0)
         {
             Record(CueAction.Post, cue, null, owner, false);
             EngineLog.LogWarning($"audio: cue '{cue}' has no clips to play");
             return false;
         }
-        var clip = PickClip(definition, clips);
+        var clip = making == AudioCue.MakeState.Ready ? PickClip(definition, clips) : null;
         EnsureRegistered();
 
         var voice = spareVoices.Count > 0 ? spareVoices.Pop() : new Voice();
         voice.Cue = definition;
-        voice.Clip = clip;
+        voice.Clip = clip!;
+        voice.Waiting = clip == null;
         voice.Owner = owner;
         voice.OnEnd = onEnd;
         // Posted during a frame, the cue starts counting with the next frame's time.
@@ -139,9 +146,10 @@ public static class AudioEngine
         }
         voice.LastGain = GainOf(voice);
         voice.LastPitch = PitchOf(voice);
-        voice.Handle = output.Start(clip, definition.Loop, voice.LastGain, voice.LastPitch);
+        if (clip != null)
+            voice.Handle = output.Start(clip, definition.Loop, voice.LastGain, voice.LastPitch);
         voices.Add(voice);
-        Record(CueAction.Post, cue, clip.Name, owner, true);
+        Record(CueAction.Post, cue, clip?.Name, owner, true);
         return true;
     }
 
@@ -191,7 +199,7 @@ public static class AudioEngine
         foreach (var v in voices)
         {
             if (v.Ended || v.Cue.Channel != AudioChannel.Music || v.StopWhenSilent) continue;
-            Record(CueAction.Stop, v.Cue.Name, v.Clip.Name, v.Owner, true);
+            Record(CueAction.Stop, v.Cue.Name, v.Clip?.Name, v.Owner, true);
             v.StopWhenSilent = true;
             v.FadeRate = fade > 0f ? -1f / fade : float.NegativeInfinity;
         }
@@ -347,6 +355,7 @@ public static class AudioEngine
                 continue;
             }
             if (v.Paused) continue;
+            if (v.Waiting && !StartWhenMade(v)) continue;
             var pitch = PitchOf(v);
             v.Elapsed += unscaledDelta * pitch;
             if (v.FadeRate != 0f)
@@ -379,6 +388,33 @@ public static class AudioEngine
         output.Update();
     }
 
+    /// <summary>
+    /// A waiting voice starts from its beginning in the frame its clip is made and counts from the next. One
+    /// superseded meanwhile ends unheard; one whose clip failed ends as finished, so a player of tracks moves on.
+    /// </summary>
+    private static bool StartWhenMade(Voice v)
+    {
+        if (v.StopWhenSilent)
+        {
+            End(v, CueEndReason.Stopped);
+            return false;
+        }
+        switch (v.Cue.Poll())
+        {
+            case AudioCue.MakeState.Making:
+                return false;
+            case AudioCue.MakeState.Failed:
+                End(v, CueEndReason.Finished);
+                return false;
+        }
+        v.Waiting = false;
+        v.Clip = PickClip(v.Cue, v.Cue.ClipsFor(v.Cue.SwitchGroup == null ? null : GetSwitch(v.Cue.SwitchGroup, v.Owner)));
+        v.LastGain = GainOf(v);
+        v.LastPitch = PitchOf(v);
+        v.Handle = output.Start(v.Clip, v.Cue.Loop, v.LastGain, v.LastPitch);
+        return false;
+    }
+
     private static void End(Voice v, CueEndReason reason)
     {
         if (v.Ended) return;
@@ -402,7 +438,7 @@ public static class AudioEngine
         {
             foreach (var v in batch)
             {
-                Record(CueAction.End, v.Cue.Name, v.Clip.Name, v.Owner, v.Reason == CueEndReason.Finished);
+                Record(CueAction.End, v.Cue.Name, v.Clip?.Name, v.Owner, v.Reason == CueEndReason.Finished);
                 var onEnd = v.OnEnd;
                 var notice = new CueEnded(v.Cue.Name, v.Owner, v.Reason);
                 v.Reset();

@@ -5,6 +5,9 @@ internal sealed class Voice
 {
     public AudioCue Cue = null!;
     public AudioClip Clip = null!;
+
+    /// <summary>Posted before its cue's clip was made: silent, not counting, until it is.</summary>
+    public bool Waiting;
     public SceneObject? Owner;
     public Action<CueEnded>? OnEnd;
     public int Handle = -1;
@@ -27,6 +30,7 @@ internal sealed class Voice
     {
         Cue = null!;
         Clip = null!;
+        Waiting = false;
         Owner = null;
         OnEnd = null;
         Handle = -1;

@@ -5,7 +5,8 @@ namespace Halberon.Game.RaceView;
 /// <summary>
 /// The radio's tracks, composed and synthesised here: each is a short song (intro, verse, chorus, verse, outro)
 /// with drums, a bass line, chord pads and a lead melody built from a repeated motif, so it has a tune to follow.
-/// Tracks are made the first time a radio asks for them and kept for the process.
+/// Each track is synthesised on a worker the first time it is played and kept for the process; until then its
+/// post waits, silent, and plays it from the start once made, so start-up never waits for the music.
 /// </summary>
 public static class RadioMusic
 {
@@ -37,13 +38,13 @@ public static class RadioMusic
     private static readonly object Gate = new();
     private static AudioCue[]? made;
 
-    /// <summary>Puts the tracks into the engine's cue table (composing them once).</summary>
+    /// <summary>Puts the tracks into the engine's cue table; each is composed when first played.</summary>
     public static void RegisterAll(CueTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
         AudioCue[] cues;
         lock (Gate)
-            cues = made ??= [.. Songs.Select(s => new AudioCue(s.Cue, Compose(s)) { Channel = AudioChannel.Music, Volume = 0.7f })];
+            cues = made ??= [.. Songs.Select(s => new AudioCue(s.Cue, () => Compose(s)) { Channel = AudioChannel.Music, Volume = 0.7f })];
         foreach (var cue in cues)
             table.Register(cue);
     }
@@ -142,17 +143,18 @@ public static class RadioMusic
         }
     }
 
-    private static float[]? kickSound;
+    // Songs are composed on workers, possibly two at once.
+    private static readonly Lazy<float[]> KickSound = new(MakeKick);
 
-    private static float[] Kick()
+    private static float[] Kick() => KickSound.Value;
+
+    private static float[] MakeKick()
     {
-        if (kickSound != null)
-            return kickSound;
         var k = Synth.Buffer(0.22);
         Synth.Tone(k, Synth.Wave.Sine, 150, 42, 1f);
         Synth.Decay(k, 0.06);
         Synth.Declick(k, 0.001);
-        return kickSound = k;
+        return k;
     }
 
     private static float[] Snare(int seed)

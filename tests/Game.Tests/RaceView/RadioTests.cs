@@ -212,6 +212,12 @@ public sealed class RadioTests : IDisposable
         foreach (var track in radio.Stations.SelectMany(s => s.Tracks))
         {
             Assert.True(AudioEngine.Cues.TryGet(track.Event, out var cue), track.Event);
+            // Composed on a worker, not while the template is made.
+            cue.Prepare();
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (cue.IsMaking && DateTime.UtcNow < deadline)
+                Thread.Sleep(5);
+            Assert.False(cue.IsMaking, track.Event + " was not made");
             Assert.Equal(AudioChannel.Music, cue.Channel);
             Assert.False(cue.Loop);
             Assert.InRange(cue.Clips[0].Length, 30, 90);
