@@ -87,10 +87,15 @@ public sealed class MadeClipTests : EngineTest
     [Fact]
     public void A_clip_that_cannot_be_made_ends_its_waiting_post_as_finished_and_refuses_later_ones_with_one_error()
     {
-        var cue = new AudioCue("broken", () => throw new InvalidOperationException("no tune")) { Channel = AudioChannel.Music };
+        var cue = new AudioCue("broken", () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(20));
+            throw new InvalidOperationException("no tune");
+        }) { Channel = AudioChannel.Music };
         AudioEngine.Cues.Register(cue);
         var ends = new List<CueEnded>();
         Assert.True(AudioEngine.Post("broken", null, ends.Add));
+        release.Set();
         for (var i = 0; i < 600 && ends.Count == 0; i++)
         {
             Host.Step();
