@@ -45,6 +45,8 @@ public static class Program
         // Found and read once at start, so the first screen with text does not stall on the font search.
         _ = Halberon.Engine.UI.Fonts.Default;
 
+        PlatformServices.Clipboard = new DesktopClipboard(RaylibHost.SetClipboardText, RaylibHost.GetClipboardText);
+
         var host = new RaylibHost(new WindowSettings
         {
             Frames = options.Frames,

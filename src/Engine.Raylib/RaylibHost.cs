@@ -24,6 +24,16 @@ public sealed class RaylibHost
         this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
     }
 
+    /// <summary>Puts text on the system clipboard through the open window; without one nothing happens.</summary>
+    public static void SetClipboardText(string text)
+    {
+        if (RL.IsWindowReady())
+            RL.SetClipboardText(text);
+    }
+
+    /// <summary>The system clipboard's text, read through the open window; null without one.</summary>
+    public static string? GetClipboardText() => RL.IsWindowReady() ? RL.GetClipboardText_() : null;
+
     /// <summary>Opens the window, calls <paramref name="setup"/> once it exists, runs the loop and closes it again. Returns a process exit code.</summary>
     public int Run(Action? setup = null)
     {

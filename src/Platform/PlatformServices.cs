@@ -7,6 +7,7 @@ public static class PlatformServices
     private static ICrashReporter? crashReporter;
     private static IDeviceFacts? device;
     private static IUrlOpener? urlOpener;
+    private static IClipboard? clipboard;
 
     public static ICloudAnalytics Analytics
     {
@@ -32,6 +33,12 @@ public static class PlatformServices
         set => urlOpener = value;
     }
 
+    public static IClipboard Clipboard
+    {
+        get => clipboard ??= new DesktopClipboard();
+        set => clipboard = value;
+    }
+
     /// <summary>Back to the desktop services, made afresh on next use (so a moved data folder is followed).</summary>
     public static void Reset()
     {
@@ -39,5 +46,6 @@ public static class PlatformServices
         crashReporter = null;
         device = null;
         urlOpener = null;
+        clipboard = null;
     }
 }

@@ -24,6 +24,14 @@ public class RewardEffects : Behaviour
     public Button? ConfirmButton;
 
     private readonly List<ResourceSymbol> shown = new();
+    private readonly List<RewardEffectParameters> played = new();
+
+    /// <summary>What is handed with a reward to the presenter.</summary>
+    public sealed record RewardEffectParameters(ResourceType Type, int Amount, int BonusAmount, float Delay, float Duration,
+        Rect? Origin, Transform? Target, bool AutoUpdateUI);
+
+    /// <summary>Every parameter-led fly-in started, in order.</summary>
+    public IReadOnlyList<RewardEffectParameters> Played => played;
 
     public IReadOnlyList<ResourceSymbol> Shown => shown;
 
@@ -58,6 +66,35 @@ public class RewardEffects : Behaviour
                 ConfirmButton.SceneObject.SetActive(false);
             }
         }
+    }
+
+    /// <summary>
+    /// Starts one resource's fly-in: after the delay its symbol grows in over the duration and goes again; the
+    /// caller goes on at once.
+    /// </summary>
+    public void Play(RewardEffectParameters parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        played.Add(parameters);
+        StartRoutine(FlyAndGo(parameters));
+    }
+
+    private IEnumerator FlyAndGo(RewardEffectParameters parameters)
+    {
+        if (parameters.Delay > 0f)
+            yield return new WaitForSeconds(parameters.Delay);
+        if (!Exists(RewardTemplate) || !Exists(Container))
+            yield break;
+        var symbol = SceneObject.Instantiate(RewardTemplate!, Container!.SceneObject);
+        symbol.SceneObject.SetActive(true);
+        symbol.Set(parameters.Type, parameters.Amount, 0, parameters.BonusAmount);
+        symbol.Transform.LocalScale = Vector3.Zero;
+        var target = symbol.Transform;
+        var fly = Tweens.To(() => target.LocalScale, s => target.LocalScale = s, Vector3.One, Math.Max(parameters.Duration, 0.01f)).SetTarget(target);
+        while (fly.IsActive)
+            yield return null;
+        if (Exists(symbol))
+            SceneObject.Destroy(symbol.SceneObject);
     }
 
     /// <summary>Clears the shown rewards.</summary>

@@ -172,33 +172,8 @@ public static class MenuTemplates
     }
 
     /// <summary>The events panel with its five layouts; only the inactive one is shown until an event appears.</summary>
-    private static void BuildEventsWidget(RectTransform parent)
-    {
-        var rect = Box(parent, "EventsDisplayWidget", new Vector2(0, 470), new Vector2(960, 220));
-        Panel(rect, Night).RaycastTarget = false;
-        var widget = rect.SceneObject.AddComponent<EventsDisplayWidget>();
-        EventStateElement Layout(string name, string title, string desc, string timeKey, string timeFallback)
-        {
-            var layout = Fill(rect, name);
-            var icon = Box(layout, "EventImage", new Vector2(-370, 0), new Vector2(150, 150)).SceneObject.AddComponent<Image>();
-            icon.Sprite = MenuArt.ButtonBadge(Badge.Event);
-            icon.RaycastTarget = false;
-            var element = layout.SceneObject.AddComponent<EventStateElement>();
-            element.Title = Text(layout, "Title", new Vector2(90, 52), new Vector2(720, 70), title, 48, Gold, TextAnchor.MiddleLeft);
-            element.Desc = Text(layout, "Desc", new Vector2(90, -8), new Vector2(720, 60), desc, 32, Paper, TextAnchor.MiddleLeft);
-            element.TimeRemaining = Text(layout, "TimeRemaining", new Vector2(90, -62), new Vector2(720, 50), "", 32, Pink, TextAnchor.MiddleLeft);
-            element.RemainingTimeLang = timeKey;
-            element.RemainingTimeLangFallback = timeFallback;
-            layout.SceneObject.SetActive(false);
-            return element;
-        }
-        widget.EventInactiveRoot = Layout("Inactive", "NO EVENT RIGHT NOW", "Timed events and their prizes appear here.", "", "");
-        widget.EventStartingRoot = Layout("Starting", "EVENT STARTING SOON", "Get your ride ready.", "event-starts-in", "Starts in {0}");
-        widget.EventActiveRoot = Layout("Active", "EVENT LIVE", "Race now to climb the event board.", "event-ends-in", "Ends in {0}");
-        widget.EventFinishedRoot = Layout("Finished", "EVENT OVER", "The results are in.", "", "");
-        widget.EventLevelLockedRoot = Layout("LevelLocked", "EVENT LOCKED", "Level up to join this event.", "", "");
-        widget.EventInactiveRoot.SceneObject.SetActive(true);
-    }
+    private static void BuildEventsWidget(RectTransform parent) =>
+        EventsPanelTemplate.Build(parent, new Vector2(0, 470), MenuArt.ButtonBadge(Badge.Event));
 
     private static SceneObject BuildRadioBar()
     {
