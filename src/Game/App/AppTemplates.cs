@@ -14,6 +14,7 @@ public static class AppTemplates
         Resources.RegisterTemplate(Sound.TemplatePath, Sound.BuildTemplate);
         Resources.RegisterTemplate(Radio.TemplatePath, Radio.BuildTemplate);
         CommonDialogTemplates.RegisterAll();
+        GachaDialogTemplates.Register();
         HudTemplates.RegisterAll();
         ScreenTemplates.RegisterAll();
         TrackerTemplates.RegisterAll();

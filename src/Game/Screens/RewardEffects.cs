@@ -22,6 +22,8 @@ public class RewardEffects : Behaviour
     public RectTransform? Container;
     /// <summary>Tapped to take a reward that waits for confirmation.</summary>
     public Button? ConfirmButton;
+    /// <summary>How long a reward asked to disappear by itself stays after its fly-in; 0 keeps every reward until the teardown.</summary>
+    public float AutoDisappearSeconds;
 
     private readonly List<ResourceSymbol> shown = new();
     private readonly List<RewardEffectParameters> played = new();
@@ -51,6 +53,8 @@ public class RewardEffects : Behaviour
             var fly = Tweens.To(() => target.LocalScale, s => target.LocalScale = s, Vector3.One, FlyInDuration).SetTarget(target);
             while (fly.IsActive)
                 yield return null;
+            if (autoDisappear && AutoDisappearSeconds > 0f)
+                StartRoutine(Disappear(symbol));
         }
         if (useConfirmButton && Exists(ConfirmButton))
         {
@@ -66,6 +70,14 @@ public class RewardEffects : Behaviour
                 ConfirmButton.SceneObject.SetActive(false);
             }
         }
+    }
+
+    private IEnumerator Disappear(ResourceSymbol symbol)
+    {
+        yield return new WaitForSeconds(AutoDisappearSeconds);
+        shown.Remove(symbol);
+        if (Exists(symbol))
+            SceneObject.Destroy(symbol.SceneObject);
     }
 
     /// <summary>

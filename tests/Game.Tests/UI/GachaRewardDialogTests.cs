@@ -1,0 +1,207 @@
+using System.Globalization;
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Audio;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+using Halberon.Game.RaceView;
+using Halberon.Game.Screens;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Foundation;
+using Halberon.Game.Tests.Shell;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Tests.UI;
+
+[Collection("Global")]
+public sealed class GachaRewardDialogTests : IDisposable
+{
+    private const double Frame = 1.0 / 60;
+
+    private readonly UiRootScope ui = new();
+    private readonly LangScope lang = new();
+    private readonly App app;
+    private readonly PlayerProfile profile = new();
+
+    public GachaRewardDialogTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        EngineLog.ConsoleSink = false;
+        LangScope.Start("en");
+        app = ui.StartApp();
+        app.UseProfile(profile);
+        app.Sound = Sound.EnsureInitialized();
+        ui.Host.Step();
+    }
+
+    public void Dispose()
+    {
+        EngineRandom.SetSource(null);
+        profile.Dispose();
+        App.Instance = null;
+        lang.Dispose();
+        ui.Dispose();
+    }
+
+    private sealed class Source(params Reward[] rewards) : IRewardsSourceInfo
+    {
+        public string UIEnableGroup => "gold";
+        public Translation? ChestName => null;
+        public string ChestOpenSprite => "";
+        public string TemplateResource => GachaRewardDialog.ResourcePath;
+        public ChestType ChestType => default;
+        public Reward[]? GetPossibleRewards() => rewards;
+    }
+
+    private static CurrencyReward Cash(int amount, int quantity = 1) =>
+        new() { Currency = new Resource { type = ResourceType.SoftCurrency1, amount = amount }, quantity = quantity };
+
+    private GachaRewardDialog Open(IRewardsSourceInfo source, params IRewardProxy[] granted)
+    {
+        var dialog = ui.Root.AddDialogTemplate(Resources.Load<SceneObject>(GachaRewardDialog.ResourcePath))!.GetComponent<GachaRewardDialog>()!;
+        dialog.Show(source, granted, 1, false);
+        return dialog;
+    }
+
+    private static int Amount(Transform item) => (int)item.SceneObject.GetComponent<ResourceSymbol>()!.LastAmount;
+
+    /// <summary>Frames from the moment an item joins the stream until it leaves it.</summary>
+    private int FramesToCross(GachaRewardDialog dialog)
+    {
+        var known = dialog.Stream.Items.ToHashSet();
+        while (dialog.Stream.Items.All(known.Contains))
+            ui.Host.Step();
+        var item = dialog.Stream.Items.First(i => !known.Contains(i));
+        var frames = 0;
+        while (dialog.Stream.Items.Contains(item))
+        {
+            ui.Host.Step();
+            frames++;
+        }
+        return frames;
+    }
+
+    [Fact]
+    public void AnItemCrossesInHalfASecondThenInAFiftiethAndGrowsToTwiceItsWidthAsTheChestOpens()
+    {
+        var dialog = Open(new Source(Cash(10, 3), Cash(20)), Cash(10));
+        ui.Host.StepSeconds(0.1);
+
+        Assert.InRange(FramesToCross(dialog), 29, 31);
+
+        dialog.HandleOpenButton();
+        ui.Host.StepSeconds(dialog.openingDuration + 2 * Frame);
+
+        Assert.Equal(dialog.openingSpeed, dialog.spinSpeed, 2);
+        Assert.InRange(FramesToCross(dialog), 2, 4);
+        var item = dialog.Stream.Items.FirstOrDefault() ?? throw new InvalidOperationException("stream empty");
+        Assert.Equal(2f * item.LocalScale.X, item.LocalScale.Y, 3);
+    }
+
+    [Fact]
+    public void QuantitiesThreeAndOneStreamFourShuffledEntriesThatRepeat()
+    {
+        // Keys 0.9, 0.1, 0.5 for the three tens and 0.3 for the twenty: the twenty comes second.
+        EngineRandom.SetSource(new ScriptedRandom(0.9f, 0.1f, 0.5f, 0.3f));
+        var dialog = Open(new Source(Cash(10, 3), Cash(20), Cash(99, 0)));
+        var seen = new List<int>();
+        var before = new HashSet<Transform>();
+        for (var frame = 0; frame < 180 && seen.Count < 8; frame++)
+        {
+            ui.Host.Step();
+            // Pooled items come back, so an item is new when it was not in the stream the frame before.
+            foreach (var item in dialog.Stream.Items.Where(i => !before.Contains(i)))
+                seen.Add(Amount(item));
+            before = dialog.Stream.Items.ToHashSet();
+        }
+
+        Assert.Equal(4, dialog.Stream.Order.Count);
+        Assert.Equal([10, 20, 10, 10, 10, 20, 10, 10], seen.Take(8));
+    }
+
+    [Fact]
+    public void GrantedRewardsFollowTheFlyOffCueAndAPauseAndOnlyAfterTheTeardownDoesTheBackgroundClose()
+    {
+        var dialog = Open(new Source(Cash(10, 2)), Cash(100), Cash(200), Cash(300));
+        ui.Host.StepSeconds(1.2);
+        var opened = EngineTime.TimeAsDouble;
+        dialog.HandleOpenButton();
+        dialog.HandleOpenButton();
+
+        var arrivals = new List<(int Amount, double At)>();
+        var emptyBetween = false;
+        var known = new HashSet<ResourceSymbol>();
+        for (var frame = 0; frame < 60 * 12 && dialog.state != GachaRewardDialog.State.Opened; frame++)
+        {
+            ui.Host.Step();
+            foreach (var symbol in dialog.rewardEffects!.Shown.Where(known.Add))
+                arrivals.Add(((int)symbol.LastAmount, EngineTime.TimeAsDouble - opened));
+            if (arrivals.Count is 1 or 2 && dialog.rewardEffects.Shown.Count == 0)
+                emptyBetween = true;
+            if (dialog.state == GachaRewardDialog.State.Opening)
+            {
+                dialog.CloseFromBackground();
+                Assert.True(dialog.IsAliveAndOpen());
+            }
+        }
+
+        Assert.Equal([100, 200, 300], arrivals.Select(a => a.Amount));
+        Assert.InRange(arrivals[0].At, dialog.openingDuration, dialog.openingDuration + 3 * Frame);
+        var gap = RewardEffects.FlyInDuration + dialog.rewardDisplayTime;
+        Assert.InRange(arrivals[1].At - arrivals[0].At, gap - Frame, gap + 3 * Frame);
+        Assert.InRange(arrivals[2].At - arrivals[1].At, gap - Frame, gap + 3 * Frame);
+        Assert.Equal(2, AudioEngine.Recorded.Count(r => r.Action == CueAction.Post && r.Cue == "card_flyoff"));
+        // The earlier rewards went by themselves before the next came; the teardown cleared the last.
+        Assert.True(emptyBetween);
+        Assert.Equal(GachaRewardDialog.State.Opened, dialog.state);
+        Assert.Empty(dialog.rewardEffects!.Shown);
+
+        dialog.CloseFromBackground();
+        ui.Host.StepSeconds(1.2);
+        Assert.False(dialog.IsAliveAndOpen());
+    }
+
+    [Fact]
+    public void TheSourcesGroupIsShownAndAnEmptySourceStreamsNothing()
+    {
+        var gold = new SceneObject("gold");
+        var silver = new SceneObject("silver");
+        var template = Resources.Load<SceneObject>(GachaRewardDialog.ResourcePath)!;
+        var dialog = ui.Root.AddDialogTemplate(template)!.GetComponent<GachaRewardDialog>()!;
+        dialog.NamedEnableGroups = [new NamedEnableGroup { Name = "gold", SceneObjects = [gold] }, new NamedEnableGroup { Name = "silver", SceneObjects = [silver] }];
+        dialog.Show(new Source(), [], 1, false);
+        ui.Host.StepSeconds(0.5);
+
+        Assert.Equal((true, false), (gold.ActiveSelf, silver.ActiveSelf));
+        Assert.Empty(dialog.Stream.Items);
+        Assert.Equal(0, dialog.Stream.spinningRewardsCounter);
+    }
+
+    [Fact]
+    public void TheSpinnerAddsNoItemForNoCashOrABodyAndOneForCash()
+    {
+        var root = RectTransform.Create("Spinner");
+        root.SceneObject.SetActive(false);
+        var spinner = root.SceneObject.AddComponent<GachaSpinner>();
+        var template = RectTransform.Create("Cash", root);
+        spinner.RewardResourceTemplate = template.SceneObject.AddComponent<ResourceSymbol>();
+        spinner.RewardResourceTemplate.AmountLabel = RectTransform.Create("Amount", template).SceneObject.AddComponent<Label>();
+        template.SceneObject.SetActive(false);
+        spinner.rewardContainer = root;
+        spinner.rewardStartPosition = UITemplateKit.Box(root, "Start", new Vector2(-100, 0), Vector2.Zero);
+        spinner.rewardEndPosition = UITemplateKit.Box(root, "End", new Vector2(100, 0), Vector2.Zero);
+        root.SceneObject.SetActive(true);
+
+        spinner.SpawnSpinningReward(Cash(0));
+        spinner.SpawnSpinningReward(new VehicleBodyReward());
+        spinner.SpawnSpinningReward((Resource?)null);
+        Assert.Empty(spinner.Stream.Items);
+
+        spinner.SpawnSpinningReward(Cash(5));
+        var item = Assert.Single(spinner.Stream.Items);
+        Assert.Equal(5, Amount(item));
+        Assert.Equal(spinner.rewardStartPosition.Position, item.Position);
+    }
+}
