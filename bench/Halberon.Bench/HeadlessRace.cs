@@ -95,8 +95,8 @@ internal sealed class HeadlessRace : IDisposable
             LeaderboardModel = board,
         });
         var host = new HeadlessHost();
-        host.StepUntil(() => app.Race.Runner?.GameSession?.State == State.Starting, 60);
-        var session = app.Race.Runner?.GameSession;
+        host.StepUntil(() => app.Race.GameRunner?.GameSession?.State == State.Starting, 60);
+        var session = app.Race.GameRunner?.GameSession;
         if (session?.State != State.Starting)
         {
             Console.Error.WriteLine("the race did not reach Starting");
@@ -104,7 +104,7 @@ internal sealed class HeadlessRace : IDisposable
             return null;
         }
         var race = new HeadlessRace(folder, driver, session, host);
-        race.FillPool(app.Race.Runner!.ViewManager!.Pool!, config);
+        race.FillPool(app.Race.GameRunner!.ViewManager!.Pool!, config);
         session.SetState(State.Playing);
         driver.Engage();
         var car = session.PlayerVehicle!.Health;

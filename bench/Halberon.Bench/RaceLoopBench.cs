@@ -84,7 +84,7 @@ internal static class RaceLoopBench
         app.Race.StartRace(settings);
         var host = new HeadlessHost();
         host.Step(9);
-        var session = app.Race.Runner!.GameSession!;
+        var session = app.Race.GameRunner!.GameSession!;
         session.SetState(GameSessionModel.GameState.Playing);
         return (host, session);
     }

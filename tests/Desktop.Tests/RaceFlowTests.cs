@@ -45,7 +45,7 @@ public sealed class RaceFlowTests : IDisposable
 
     private T Hud<T>(RaceFlow flow) where T : BaseHUD => flow.App!.RootUI!.HudLayer.SceneObject.GetComponentInChildren<T>(true)!;
 
-    private GameSessionModel Race(RaceFlow flow) => flow.App!.Race.Runner!.GameSession!;
+    private GameSessionModel Race(RaceFlow flow) => flow.App!.Race.GameRunner!.GameSession!;
 
     private void TapOn(Component target)
     {
@@ -59,7 +59,7 @@ public sealed class RaceFlowTests : IDisposable
     public void ARaceStartsOnATapEndsOnTheResultsScreenIsSavedAndTheNextRaceWaitsForItsTap()
     {
         var flow = RaceFlow.Launch();
-        Assert.True(StepUntil(() => flow.App!.Race.Runner?.GameSession?.State == State.Starting));
+        Assert.True(StepUntil(() => flow.App!.Race.GameRunner?.GameSession?.State == State.Starting));
         Assert.Equal(Camera.MainCameraTag, Camera.Main!.SceneObject.Tag);
         var starting = Hud<StartingHUD>(flow);
         Assert.True(starting.SceneObject.ActiveSelf);
@@ -90,7 +90,7 @@ public sealed class RaceFlowTests : IDisposable
         Assert.Equal(1, flow.RacesEnded);
 
         // The next race is a new scene with its own screens, waiting for its tap.
-        Assert.True(StepUntil(() => flow.App!.Race.Runner?.GameSession is { State: State.Starting } next && next != race));
+        Assert.True(StepUntil(() => flow.App!.Race.GameRunner?.GameSession is { State: State.Starting } next && next != race));
         Assert.True(Hud<StartingHUD>(flow).SceneObject.ActiveSelf);
         Assert.Single(flow.App!.RootUI!.HudLayer.SceneObject.GetComponentsInChildren<FinishedHUD>(true));
 

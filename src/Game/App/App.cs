@@ -117,9 +117,9 @@ public sealed partial class App : Behaviour
     public float StartupTaskFinished { get; private set; }
 
     /// <summary>Whether a race driver is held.</summary>
-    public bool IsGameActive => Race.Runner != null;
+    public bool IsGameActive => Race.GameRunner != null;
 
-    public Race.GameRunner? GameRunner => Race.Runner;
+    public Race.GameRunner? GameRunner => Race.GameRunner;
 
     /// <summary>This build keeps a cached configuration across app updates; start-up drops an incompatible one.</summary>
     public static bool DidAppVersionChange() => false;

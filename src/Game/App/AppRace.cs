@@ -5,33 +5,50 @@ using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
+using Halberon.Game.Garage;
+using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.UI;
+using GameState = Halberon.Game.Race.GameSessionModel.GameState;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The app side of a race: builds it, runs it and settles it when it is over.</summary>
+/// <summary>
+/// The app side of a race: starting one from the menus (fuel, pause tokens, a transition, the race scene, the race
+/// driver) and, once it is over, booking its earnings, saving and going back to the main menu.
+/// </summary>
 public sealed class AppRace
 {
+    public const string UIChannel = "UI";
+    public const string SpawnChannel = "Spawn";
+    public const string NoFuelTrafficSource = "no_fuel_dialog";
+
     private readonly App app;
     private IEventBus? listenedBus;
+    private bool isStartingGame;
 
     public AppRace(App app)
     {
         this.app = app;
     }
 
-    public GameRunner? Runner { get; private set; }
+    /// <summary>The race driver while a race runs, else null.</summary>
+    public GameRunner? GameRunner { get; private set; }
 
-    public EventBus? Bus { get; private set; }
-
-    public void Init(EventBus bus, IHalberonRoutineRunner routineRunner)
-    {
-        Bus = bus;
-        RoutineRunner = routineRunner;
-    }
+    public PlayerProfile? Profile => app.Profile;
 
     public IHalberonRoutineRunner? RoutineRunner { get; private set; }
+
+    /// <summary>From a start request until the race loop starts or the start is abandoned.</summary>
+    public bool IsStartingGame => isStartingGame;
+
+    /// <summary>Real seconds since process start at the last start request and when its race was set up; only recorded.</summary>
+    public float StartNewGameStarted { get; private set; }
+
+    public float StartNewGameFinished { get; private set; }
+
+    /// <summary>The running race model's state; Invalid without a race.</summary>
+    public GameState GameStatus => GameRunner?.GameSession?.State ?? GameState.Invalid;
 
     /// <summary>The race camera shows one screen of road, 1600 units tall, with a little road below the player's end.</summary>
     public const float RoadOnScreen = GameConstants.VirtualScreenHeight;
@@ -41,41 +58,128 @@ public sealed class AppRace
     private static readonly Color Verge = Color.FromRgba32(34, 92, 48, 255);
 
     /// <summary>
-    /// The play button's race: a league race in the player's current vehicle (or the tutorial's overrides when a
-    /// phase set them), built in the race scene under the race camera.
+    /// Listens on the app's bus, ahead of the app root's own race-end handling, for the race being ready, started
+    /// and ended.
     /// </summary>
-    public Routine StartNewGame(RaceSettings? settings = null)
+    public void Init(EventBus bus, IHalberonRoutineRunner routineRunner)
     {
-        settings ??= app.RaceOverrides ?? LeagueRace(app.Network?.LeagueRoom);
-        if (settings.PlayerVehicle == null && app.Profile?.Garage.CurrentVehicle is { } vehicle)
-            settings.PlayerVehicle = vehicle;
-        var routineRunner = app.RoutineRunner ?? throw new InvalidOperationException("A race needs the app's routine runner.");
+        RoutineRunner = routineRunner;
+        Listen(bus);
+    }
+
+    /// <summary>
+    /// Starts a race: the given settings, else the tutorial's overrides, else a main race. A request while another
+    /// is starting is dropped.
+    /// </summary>
+    public Routine? StartNewGame(RaceSettings? settings = null)
+    {
+        Logger.InfoCh(UIChannel, "App.StartNewGame " + (isStartingGame ? "but already starting" : "starting"));
+        if (isStartingGame)
+            return null;
+        var routineRunner = RoutineRunner ?? app.RoutineRunner ?? throw new InvalidOperationException("A race needs the app's routine runner.");
+        isStartingGame = true;
+        settings ??= app.RaceOverrides ?? new RaceSettings();
+        StartNewGameStarted = (float)EngineTime.RealtimeSinceStartupAsDouble;
+        app.Profile?.EventBus.Fire(new GameStartingEvent());
         return routineRunner.StartProfiledRoutine("StartNewGame", StartNewGameTask(settings));
     }
 
-    private IEnumerator StartNewGameTask(RaceSettings settings)
+    /// <summary>For the "Main" queue: asks for the race once, after whatever was queued before it.</summary>
+    public static IEnumerator StartNewGameDelayed(AppRace appRace, RaceSettings settings)
     {
+        appRace.StartNewGame(settings);
+        yield break;
+    }
+
+    public IEnumerator StartNewGameTask(RaceSettings settings)
+    {
+        Logger.LogCh(SpawnChannel, "StartNewGameTask");
+        var routineRunner = RoutineRunner ?? app.RoutineRunner!;
+        var profile = app.Profile;
+        if (profile == null)
+        {
+            Logger.WarnCh(SpawnChannel, "A race from the menu needs a profile");
+            isStartingGame = false;
+            yield break;
+        }
+        var buffTemplates = profile.Buffs.GetActiveBuffs();
+        if (!profile.Resources.SpendFuel(settings.RaceCostCurrency, settings.UseBuffBoosts))
+        {
+            OfferFuel(profile, settings);
+            isStartingGame = false;
+            yield break;
+        }
+        yield return null;
+
+        settings.RaceMainSequenceLock ??= app.SequenceRunner.PauseLock();
+        settings.RaceTutorialLock ??= app.Tutorial.SequenceRunner.PauseLock();
+        var transition = app.Transitions?.ShowRandomTransition();
+        while (transition is { FadingIn: true })
+            yield return null;
+        yield return null;
+
         App.LoadRaceScene();
         // The scene is loaded at the end of a frame; the camera and the race belong to the new one.
         do
             yield return null;
         while (SceneManager.PendingLoad != null);
+
         CreateRaceCamera();
-        yield return StartRace(settings);
+        PrefKeys.RefreshCaches();
+        var runner = CreateRunner(settings);
+        yield return routineRunner.StartProfiledRoutine("CreateGame", runner.CreateGame(profile, routineRunner, buffTemplates, settings));
+
+        transition?.Release();
+        while (transition is { Parent: { } cover } && Component.Exists(cover) && cover.FadedIn)
+            yield return null;
+
+        isStartingGame = false;
+        routineRunner.StartProfiledRoutine("RunGame", runner.RunGame());
+    }
+
+    /// <summary>
+    /// With no fuel: the shop's offer when one covers a unit (the purchase asks for the race again), else the
+    /// no-fuel message pointing at the shop. Either way the race's locks go, so a holiday race that could not start
+    /// leaves holiday mode to the holiday menu.
+    /// </summary>
+    private void OfferFuel(PlayerProfile profile, RaceSettings settings)
+    {
+        var shop = settings.GetPlayerShop(profile);
+        var currency = settings.RaceCostCurrency == ResourceType.HolidayFuel ? ResourceType.HolidayFuelPersistent : settings.RaceCostCurrency;
+        if (InsufficentFundsDialog.CanPromptPurchase(shop, new Resource { type = currency, amount = 1 }))
+        {
+            InsufficentFundsDialog.DoPromptPurchase(shop, currency, 1,
+                () =>
+                {
+                    // The request waits on the "Main" queue, which this lock would keep paused.
+                    settings.RaceMainSequenceLock?.Release();
+                    settings.RaceMainSequenceLock = null;
+                    app.SequenceRunner.QueueAppend(StartNewGameDelayed, this, settings);
+                },
+                settings.ReleaseAllLocks, settings.HolidayConfig);
+            return;
+        }
+        settings.ReleaseAllLocks();
+        var message = Lang.Tran("nofueldialog-message",
+            "You've run out of fuel dude! You need to wait a while until you're topped up or go to the shop. I'm sure Odile can help you out!") ?? "";
+        var button = Lang.Tran("nofueldialog-buttontext", "REFUEL") ?? "REFUEL";
+        BasicDialog.AppendSequence(message, true, new BasicDialog.Button(button, () => app.OpenShopMenu(NoFuelTrafficSource), true));
+    }
+
+    private GameRunner CreateRunner(RaceSettings settings)
+    {
+        settings.Config ??= app.Config ?? GameConfigHandler.Instance.Data;
+        settings.Profile ??= app.RaceProfile
+            ?? (app.Profile is { } player ? new ProfileRaceServices(player, settings.GetPlayerShop(player)) : null);
+        if (listenedBus == null)
+            Listen(settings.Profile?.Bus);
+        var runner = new SceneObject("GameRunner").AddComponent<GameRunner>();
+        GameRunner = runner;
+        return runner;
     }
 
     /// <summary>A league race with every feature on, its rivals from <paramref name="board"/>.</summary>
-    public static RaceSettings LeagueRace(LeaderboardModel? board) => new()
-    {
-        ScoreStat = StatType.TotalScore,
-        UseBoosts = true,
-        UseLeagueRoom = true,
-        EventEnabled = true,
-        BossesEnabled = true,
-        TransformationsEnabled = true,
-        ProgressMissions = true,
-        LeaderboardModel = board,
-    };
+    public static RaceSettings LeagueRace(LeaderboardModel? board) => new() { LeaderboardModel = board };
 
     /// <summary>The orthographic race camera, tagged as the main camera, over the player's end of the road.</summary>
     public static Camera CreateRaceCamera()
@@ -88,23 +192,20 @@ public sealed class AppRace
         return camera;
     }
 
-    /// <summary>Fills what the race reads from the app and the profile, then builds and runs the race.</summary>
+    /// <summary>
+    /// A race in the current scene without the menu's fuel, locks and cover: for scenes that stand a race up on
+    /// their own (demos, benchmarks, the race's own tests).
+    /// </summary>
     public Routine StartRace(RaceSettings settings, PlayerBuffTemplate[]? raceBeginBuffs = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var routineRunner = app.RoutineRunner ?? throw new InvalidOperationException("A race needs the app's routine runner.");
-        settings.Config ??= app.Config ?? GameConfigHandler.Instance.Data;
-        settings.Profile ??= app.RaceProfile
-            ?? (app.Profile is { } player ? new ProfileRaceServices(player, settings.GetPlayerShop(player)) : null);
+        var routineRunner = RoutineRunner ?? app.RoutineRunner ?? throw new InvalidOperationException("A race needs the app's routine runner.");
         return routineRunner.StartRoutine(RunRace(routineRunner, settings, raceBeginBuffs));
     }
 
     private IEnumerator RunRace(IHalberonRoutineRunner routineRunner, RaceSettings settings, PlayerBuffTemplate[]? raceBeginBuffs)
     {
-        Listen(settings.Profile?.Bus);
-        var runnerObject = new SceneObject("GameRunner");
-        var runner = runnerObject.AddComponent<GameRunner>();
-        Runner = runner;
+        var runner = CreateRunner(settings);
         yield return routineRunner.StartRoutine(runner.CreateGame(app.Profile, routineRunner, raceBeginBuffs, settings));
         routineRunner.StartRoutine(runner.RunGame());
     }
@@ -113,49 +214,81 @@ public sealed class AppRace
     {
         if (listenedBus == bus)
             return;
-        listenedBus?.RemoveListener<GameStateChange>(OnGameStateChange);
+        if (listenedBus != null)
+        {
+            listenedBus.RemoveListener<GameReadyEvent>(GameReady);
+            listenedBus.RemoveListener<GameStateChange>(GameStarted);
+            listenedBus.RemoveListener<GameStateChange>(GameEnded);
+        }
         listenedBus = bus;
-        bus?.AddListener<GameStateChange>(OnGameStateChange);
+        if (bus == null)
+            return;
+        bus.AddListener<GameReadyEvent>(GameReady);
+        bus.AddListener<GameStateChange>(GameStarted);
+        bus.AddListener<GameStateChange>(GameEnded);
     }
 
-    private void OnGameStateChange(GameStateChange change)
+    public void GameReady(GameReadyEvent ready) => StartNewGameFinished = (float)EngineTime.RealtimeSinceStartupAsDouble;
+
+    /// <summary>
+    /// The race's statistics scope opens, so what one race counts (its premium pickups among them) starts from 0;
+    /// a boss or transformation distance left over from an earlier race is kept, a spent one is drawn anew.
+    /// </summary>
+    public void GameStarted(GameStateChange change)
     {
+        if (change.oldState != GameState.Starting || change.newState != GameState.Playing)
+            return;
         var settings = change.gameSessionModel.Settings;
-        if (change.oldState == GameSessionModel.GameState.Starting && change.newState == GameSessionModel.GameState.Playing)
-            SetSpawnDistances(settings);
-        else if (change.newState == GameSessionModel.GameState.Terminated)
-            EndRace(settings);
-    }
-
-    /// <summary>A boss or transformation distance left over from an earlier race is kept; a spent one is drawn anew.</summary>
-    private static void SetSpawnDistances(RaceSettings settings)
-    {
         var profile = settings.Profile;
-        var balance = settings.BalanceConstants;
-        if (profile == null || balance == null)
+        if (profile == null)
+            return;
+        profile.AddScope(StatScopeType.Race);
+        if (settings.BalanceConstants is not { } balance)
             return;
         DrawDistance(profile, StatType.DistanceToBoss, balance.BossMinSpawnInterval, balance.BossMaxSpawnInterval);
         DrawDistance(profile, StatType.DistanceToTransformation, balance.TransformationMinSpawnInterval,
             balance.TransformationMaxSpawnInterval);
     }
 
-    private static void DrawDistance(IRaceProfileServices profile, StatType stat, long min, long max)
+    private static void DrawDistance(IRaceProfileServices profile, StatType stat, long min, long max) =>
+        profile.SetStat(stat, (long)EngineRandom.Range((float)min, (float)max), static value => value <= 0);
+
+    /// <summary>Books the race's buff bonus and then its earnings, saves, and takes the player back to the main menu.</summary>
+    public void GameEnded(GameStateChange change)
     {
-        if (profile.GetStat(stat, StatScopeType.Global) > 0)
+        if (change.newState != GameState.Terminated)
             return;
-        profile.SetStat(stat, EngineRandom.Range(ToInt(min), ToInt(max)), static value => value <= 0);
-    }
+        var session = change.gameSessionModel;
+        var settings = session.Settings;
+        var player = session.Player ?? app.Profile;
+        if (player != null)
+        {
+            var bonus = player.Buffs.GetBonusResources(session.SessionResources);
+            player.Rewards.ApplyResources(Amounts(bonus), addToPurchaseStats: true, autoUpdateUI: false, applyPermanentBuffModifiers: true,
+                RewardTerminal.RaceResources);
+            if (settings.UseBuffBoosts)
+            {
+                player.Buffs.PruneRaceRewardsBuffs();
+                player.Buffs.PruneRaceAmountLimitedBuffs();
+            }
+        }
+        settings.Profile?.RemoveScope(StatScopeType.Race);
+        if (player != null)
+        {
+            foreach (var resource in Amounts(session.SessionResources))
+                player.Resources.Add(resource.type, resource.amount, autoUpdateUI: false, applyPermanentBuffModifiers: true, RewardTerminal.RaceResources);
+        }
+        app.ProfileUtil?.SaveAndSend(null);
 
-    private static int ToInt(long distance) => (int)Math.Clamp(distance, int.MinValue, int.MaxValue);
-
-    /// <summary>The race's objects go; in the running game the player is taken back to the main menu.</summary>
-    private void EndRace(RaceSettings settings)
-    {
-        var runner = Runner;
-        Runner = null;
-        if (runner != null && SceneObject.Exists(runner.SceneObject))
-            SceneObject.Destroy(runner.SceneObject);
+        var runner = GameRunner;
+        GameRunner = null;
         if (app.StartupTaskFinished > 0f && !app.IsDestroyed)
             app.GotoMainMenu(settings, null, null);
+        else if (runner != null && SceneObject.Exists(runner.SceneObject))
+            // Without the app's own start-up no scene change follows to take the race's objects.
+            SceneObject.Destroy(runner.SceneObject);
     }
+
+    private static List<Resource> Amounts(ResourcesCollection resources) =>
+        [.. resources.StoredTypes.Select(type => new Resource { type = type, amount = resources.Get(type) })];
 }

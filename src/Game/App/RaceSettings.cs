@@ -5,21 +5,46 @@ using Halberon.Game.Profile;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The parameters of one race, filled by the app side before the race is built.</summary>
+/// <summary>
+/// The parameters of one race and the lock tokens taken for it. The constructor gives the main race from the menu:
+/// every feature on, one key per race; holiday races and tutorial phases pass their own.
+/// </summary>
 public sealed class RaceSettings
 {
-    public StatType ScoreStat = StatType.None;
-    public StatType GamesPlayedStat = StatType.GamesPlayed;
-    public bool UseBoosts;
-    public bool UseLeagueRoom;
-    public bool EventEnabled;
-    public bool BossesEnabled;
-    public bool TransformationsEnabled;
-    public bool ProgressMissions;
-    public HolidayConfig? HolidayConfig;
+    /// <summary>The zone the race must start in; null for the race's own choice.</summary>
+    public ZoneTemplate? ZoneTemplate;
+
+    /// <summary>The currency of which one unit is spent per race.</summary>
+    public ResourceType RaceCostCurrency = ResourceType.SoftCurrency2;
+
+    /// <summary>Null: the garage's current vehicle.</summary>
+    public VehicleProfileTO? PlayerVehicle;
+
+    public StatType ScoreStat = StatType.TotalScore;
+
+    /// <summary>Holds holiday mode during a holiday race.</summary>
+    public VXLocker.LockToken? RaceHolidayLock;
+
+    /// <summary>Pause token of the "Main" presentation queue while the race runs.</summary>
+    public VXLocker.LockToken? RaceMainSequenceLock;
+
+    /// <summary>Pause token of the "Tutorial" queue while the race runs.</summary>
+    public VXLocker.LockToken? RaceTutorialLock;
+
+    public bool BossesEnabled = true;
+    public bool TransformationsEnabled = true;
+    public bool EventEnabled = true;
+    public bool UseLeagueRoom = true;
+    public bool UseBoosts = true;
+
+    /// <summary>Buffs take part: registered at the start, pruned at the end.</summary>
+    public bool UseBuffBoosts = true;
 
     /// <summary>The leaderboard whose rows the race passes; the league room when not set.</summary>
     public LeaderboardModel? LeaderboardModel;
+
+    /// <summary>The holiday the race belongs to; null for a main race.</summary>
+    public HolidayConfig? HolidayConfig;
 
     /// <summary>Negative: no limit.</summary>
     public int MaxContinues = -1;
@@ -28,13 +53,14 @@ public sealed class RaceSettings
     public int NumRivalsAbove = -1;
     public int NumRivalsBelow = -1;
 
-    public VehicleProfileTO? PlayerVehicle;
+    public ResourceType SoftCurrencyResource = ResourceType.SoftCurrency1;
+
+    /// <summary>Null: the garage's upgrade levels.</summary>
     public List<Config.Model.UpgradeItem>? UpgradeLevels;
 
-    /// <summary>The zone the race must start in; null for a normal race.</summary>
-    public ZoneTemplate? ZoneTemplate;
+    public StatType GamesPlayedStat = StatType.GamesPlayed;
 
-    public ResourceType SoftCurrencyResource = ResourceType.SoftCurrency1;
+    public bool ProgressMissions = true;
 
     /// <summary>The configuration the race reads its balance and templates from.</summary>
     public GameConfig? Config;
@@ -56,22 +82,23 @@ public sealed class RaceSettings
         return BalanceConstants?.ContinueCosts ?? [];
     }
 
-    /// <summary>The locks a race holds on the presentation queues; the menu visit after it releases them.</summary>
-    public List<VXLocker.LockToken> MainLocks { get; } = [];
-
-    /// <summary>The holiday-mode token of a holiday race; released once the persistent widgets are back.</summary>
-    public VXLocker.LockToken? HolidayLock { get; set; }
-
     public void ReleaseMainLocks()
     {
-        foreach (var token in MainLocks)
-            token.Release();
-        MainLocks.Clear();
+        RaceMainSequenceLock?.Release();
+        RaceMainSequenceLock = null;
+        RaceTutorialLock?.Release();
+        RaceTutorialLock = null;
     }
 
     public void ReleaseHolidayLock()
     {
-        HolidayLock?.Release();
-        HolidayLock = null;
+        RaceHolidayLock?.Release();
+        RaceHolidayLock = null;
+    }
+
+    public void ReleaseAllLocks()
+    {
+        ReleaseMainLocks();
+        ReleaseHolidayLock();
     }
 }

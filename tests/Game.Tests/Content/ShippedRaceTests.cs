@@ -59,9 +59,9 @@ public sealed class ShippedRaceTests : IDisposable
         var driver = new SceneObject("Driver").AddComponent<Driver>();
         driver.Begin = () => app.Race.StartRace(settings);
 
-        for (var frame = 0; frame < 60 && app.Race.Runner?.GameSession?.State != State.Starting; frame++)
+        for (var frame = 0; frame < 60 && app.Race.GameRunner?.GameSession?.State != State.Starting; frame++)
             host.Step();
-        var session = app.Race.Runner!.GameSession!;
+        var session = app.Race.GameRunner!.GameSession!;
         Assert.Equal(State.Starting, session.State);
         input.Tap(new Vector2(540, 960));
         host.Step();
@@ -89,7 +89,7 @@ public sealed class ShippedRaceTests : IDisposable
             var begin = Begin;
             Begin = null;
             begin?.Invoke();
-            var race = App.Instance?.Race.Runner?.GameSession;
+            var race = App.Instance?.Race.GameRunner?.GameSession;
             if (race != null && race.State == State.Starting && InputState.PointerUp)
                 race.SetState(State.Playing);
         }

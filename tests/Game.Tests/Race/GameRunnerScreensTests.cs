@@ -45,7 +45,7 @@ public sealed class GameRunnerScreensTests : IDisposable
         ui.Dispose();
     }
 
-    private GameSessionModel Session => app.Race.Runner!.GameSession!;
+    private GameSessionModel Session => app.Race.GameRunner!.GameSession!;
 
     private RaceSettings Settings(bool holiday = false)
     {
@@ -61,7 +61,7 @@ public sealed class GameRunnerScreensTests : IDisposable
     {
         var starter = new SceneObject("Starter").AddComponent<FrameAction>();
         starter.Action = () => app.Race.StartRace(settings);
-        for (var frame = 0; frame < 20 && app.Race.Runner?.GameSession?.State != State.Starting; frame++)
+        for (var frame = 0; frame < 20 && app.Race.GameRunner?.GameSession?.State != State.Starting; frame++)
             ui.Host.Step();
         Assert.True(State.Starting == Session.State, string.Join("\n", ui.EngineLines));
     }
@@ -174,7 +174,7 @@ public sealed class GameRunnerScreensTests : IDisposable
         ui.Host.Step(2);
         Assert.Equal(State.Finished, Session.State);
         TapOn(finished.GetComponentsInChildren<Button>().Single());
-        Assert.Null(app.Race.Runner);
+        Assert.Null(app.Race.GameRunner);
         Assert.False(finished.SceneObject.ActiveSelf);
     }
 

@@ -68,7 +68,7 @@ public sealed class GameRunnerTests : IDisposable
         host.Step(3);
     }
 
-    private GameSessionModel Session => app.Race.Runner!.GameSession!;
+    private GameSessionModel Session => app.Race.GameRunner!.GameSession!;
 
     /// <summary>Starts a race without a continue limit, lets it build, taps it into play and, unless told not to, keeps a finger down.</summary>
     private void StartPlaying(bool holdFinger = true)
@@ -102,7 +102,7 @@ public sealed class GameRunnerTests : IDisposable
     {
         for (var frames = 0; frames < maxFrames; frames++)
         {
-            if (app.Race.Runner?.GameSession?.State == state)
+            if (app.Race.GameRunner?.GameSession?.State == state)
                 return frames;
             host.Step();
         }
@@ -118,7 +118,7 @@ public sealed class GameRunnerTests : IDisposable
         host.Step();
         Assert.Equal(State.Starting, Session.State);
 
-        var runner = app.Race.Runner!;
+        var runner = app.Race.GameRunner!;
         Assert.Equal([typeof(PlayerInputController), typeof(WorldBuilderStrategy), typeof(RivalTracker),
             typeof(AIVehicleSpawnStrategy), typeof(PickupSpawnerStrategy), typeof(ScoreTracker), typeof(PlayerVehicleController)],
             runner.TickableEntities.Select(t => t.GetType()));
@@ -151,7 +151,7 @@ public sealed class GameRunnerTests : IDisposable
         var startDrive = Session.DriveTime;
         var startWeighting = Session.VehicleWeightingScale;
         var startZone = Session.NextZoneTraveller;
-        var ticks = app.Race.Runner!.ViewManager!.TickCount;
+        var ticks = app.Race.GameRunner!.ViewManager!.TickCount;
 
         host.Step(9000);
 
@@ -160,7 +160,7 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal(150f, Session.VehicleWeightingScale - startWeighting, 1);
         Assert.Equal(3f, Session.SpeedDifficultyMultiplier, 4);
         Assert.Equal(MathF.Pow(1.01f, Session.EnemyDifficultyScaling + 1f), Session.EnemyPowerMultiplier);
-        Assert.Equal(9000, app.Race.Runner.ViewManager.TickCount - ticks);
+        Assert.Equal(9000, app.Race.GameRunner.ViewManager.TickCount - ticks);
         Assert.Equal(9004L * 16, profile.GetStat(StatType.TimeRacing, StatScopeType.Global));
     }
 
@@ -226,7 +226,7 @@ public sealed class GameRunnerTests : IDisposable
         var driver = new SceneObject("Driver").AddComponent<RaceDriver>();
         driver.Start = () => app.Race.StartRace(settings);
         host.Step(9);
-        var order = app.Race.Runner!.TickableEntities.Select(t => t.GetType()).ToList();
+        var order = app.Race.GameRunner!.TickableEntities.Select(t => t.GetType()).ToList();
         Assert.Equal(order.IndexOf(typeof(ScoreTracker)) - 1, order.IndexOf(typeof(HolidayTierTracker)));
         Assert.Same(Session.ScoreTracking, Session.TierTracker!.ScoreTracker);
     }
@@ -237,7 +237,7 @@ public sealed class GameRunnerTests : IDisposable
         StartPlaying(holdFinger: false);
         Session.PlayerVehicle!.Health.Kill(new DamageSource(), true);
         StepUntilState(State.Continue, 200);
-        var views = app.Race.Runner!.ViewManager!;
+        var views = app.Race.GameRunner!.ViewManager!;
 
         Session.SetState(State.Finished);
         Assert.Equal(1, profile.GetStat(StatType.GamesPlayed, StatScopeType.Global));
@@ -251,7 +251,7 @@ public sealed class GameRunnerTests : IDisposable
         host.Step(3);
         Assert.Single(log.Calls, c => c.Message == "RunGame End");
         Assert.True(views.SceneObject.IsDestroyed);
-        Assert.Null(app.Race.Runner);
+        Assert.Null(app.Race.GameRunner);
     }
 
     // The stored best score before the race, the best distance and kills stored -> what the race's end leaves.
@@ -342,7 +342,7 @@ public sealed class GameRunnerTests : IDisposable
         host.Step();
         Assert.Equal(State.StageComplete, Session.State);
         Assert.Equal(1, profile.GetStat(StatType.TimesDied, StatScopeType.Global));
-        Assert.IsType<ZoomCameraController>(app.Race.Runner!.CameraController);
+        Assert.IsType<ZoomCameraController>(app.Race.GameRunner!.CameraController);
         Assert.Equal(12, ticks.Ticks);
         host.Step(10);
         Assert.Equal(32, ticks.Ticks);
@@ -362,7 +362,7 @@ public sealed class GameRunnerTests : IDisposable
     public void EntityControllersAreTickedWhileLiveAndDeferredShotsGoBackAfterThePlayingFrame()
     {
         StartPlaying();
-        var runner = app.Race.Runner!;
+        var runner = app.Race.GameRunner!;
         var shot = Shoot();
         var controller = shot.Controller!;
         Assert.Contains(controller, runner.TickableEntities);
@@ -400,7 +400,7 @@ public sealed class GameRunnerTests : IDisposable
     public void ARemovalDuringTheTickPassSkipsNoOneAndKeepsTheOrder()
     {
         StartPlaying();
-        var runner = app.Race.Runner!;
+        var runner = app.Race.GameRunner!;
         var shots = Enumerable.Range(0, 6).Select(_ => Shoot()).ToList();
         runner.TickableEntities.Add(new Ticked(() => Session.DestroyProjectileModel(shots[1], false)));
         var after = Shoot();
@@ -500,7 +500,7 @@ public sealed class GameRunnerTests : IDisposable
         trace.Add($"TimesDied {profile.GetStat(StatType.TimesDied, StatScopeType.Global)}, GamesPlayed {profile.GetStat(StatType.GamesPlayed, StatScopeType.Global)}");
 
         host.Step(10);
-        var runnerObject = app.Race.Runner!.SceneObject;
+        var runnerObject = app.Race.GameRunner!.SceneObject;
         session.SetState(State.Terminated);
         host.Step(2);
         trace.Add($"RunGame ended {log.Calls.Any(c => c.Message == "RunGame End")}, runner gone {runnerObject.IsDestroyed}");
@@ -521,7 +521,7 @@ public sealed class GameRunnerTests : IDisposable
                 start();
                 return;
             }
-            var race = App.Instance?.Race.Runner?.GameSession;
+            var race = App.Instance?.Race.GameRunner?.GameSession;
             if (race != null && race.State == State.Starting && InputState.PointerUp)
                 race.SetState(State.Playing);
         }

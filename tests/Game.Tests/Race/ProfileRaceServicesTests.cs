@@ -57,7 +57,7 @@ public sealed class ProfileRaceServicesTests : IDisposable
         var driver = new SceneObject("Driver").AddComponent<Starter>();
         driver.Begin = () => app.Race.StartRace(settings);
         host.Step(9);
-        var session = app.Race.Runner!.GameSession!;
+        var session = app.Race.GameRunner!.GameSession!;
         Assert.IsType<ProfileRaceServices>(session.Settings.Profile);
         session.SetState(GameSessionModel.GameState.Playing);
         Assert.InRange(player.Stats.Get(StatType.DistanceToBoss, StatScopeType.Global), 1000, 4999);

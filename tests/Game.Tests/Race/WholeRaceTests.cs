@@ -104,9 +104,9 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
             LeaderboardModel = board,
         };
         app.Race.StartRace(settings);
-        for (var frame = 0; frame < 60 && app.Race.Runner?.GameSession?.State != State.Starting; frame++)
+        for (var frame = 0; frame < 60 && app.Race.GameRunner?.GameSession?.State != State.Starting; frame++)
             host.Step();
-        var runner = app.Race.Runner!;
+        var runner = app.Race.GameRunner!;
         var session = runner.GameSession!;
         Assert.Equal(State.Starting, session.State);
         Assert.Equal(LeaderboardHelpers.OfflineBotCount + 1, board.Entries.Count);
@@ -166,7 +166,7 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
         Assert.True(xp > 0, "no experience");
         session.SetState(State.Terminated);
         host.Step(2);
-        Assert.Null(app.Race.Runner);
+        Assert.Null(app.Race.GameRunner);
         App.Instance = null;
         player.Dispose();
         return new RaceRun(hash.Value, frames);

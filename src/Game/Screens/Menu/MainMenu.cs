@@ -73,10 +73,7 @@ public sealed class MainMenu : BaseDialog
             ]));
     }
 
-    /// <summary>
-    /// Starts a race with the default settings. Until the race start loads the race scene itself, the screens are
-    /// cleared here as that scene change clears them, so the race is not drawn under the menu.
-    /// </summary>
+    /// <summary>Starts a race with the default settings; the race scene's load clears the menu's screens.</summary>
     public void OnPlayButtonPressed()
     {
         if (App.Instance is not { RoutineRunner: not null } app)
@@ -84,7 +81,6 @@ public sealed class MainMenu : BaseDialog
             Logger.WarnCh(LogCH, "The play button needs the app and its routine runner");
             return;
         }
-        (RootUI ?? app.RootUI)?.RemoveLayerElements(true);
         app.Race.StartNewGame();
     }
 
