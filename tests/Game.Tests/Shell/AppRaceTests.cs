@@ -1,0 +1,263 @@
+using System.Globalization;
+using Halberon.Engine;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
+using Halberon.Game.Garage;
+using Halberon.Game.Profile;
+using Halberon.Game.Race;
+using Halberon.Game.Screens;
+using Halberon.Game.Shell;
+using Halberon.Game.UI;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
+
+namespace Halberon.Game.Tests.Shell;
+
+/// <summary>Races played from the running game's main menu, headless, each test on a data folder of its own.</summary>
+[Collection("Global")]
+public sealed class AppRaceTests : IDisposable
+{
+    private readonly StartupScope game = new();
+    private readonly List<State> states = [];
+
+    public AppRaceTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+    public void Dispose()
+    {
+        game.Dispose();
+        // The stand-in shop screen must not outlive its test.
+        Resources.Clear();
+    }
+
+    private App App => game.App;
+
+    private PlayerProfile Profile => App.Profile!;
+
+    private void ToMenu(int keys)
+    {
+        game.SaveAcceptedProfile();
+        game.LaunchToMenu();
+        SetKeys(keys);
+        App.Bus.AddListener<GameStateChange>(change => states.Add(change.newState));
+    }
+
+    /// <summary>Five keys raced down to <paramref name="keys"/>: the first spend restarts the recharge, so none comes back during a test.</summary>
+    private void SetKeys(int keys)
+    {
+        Profile.Resources.Set(ResourceType.MaxSoftCurrency2, 5, RewardTerminal.Unknown);
+        Profile.Resources.Set(ResourceType.SoftCurrency2, 5, RewardTerminal.Unknown);
+        while (Profile.Resources.Get(ResourceType.SoftCurrency2) > keys)
+            Profile.Resources.SpendFuel(ResourceType.SoftCurrency2, false);
+    }
+
+    private MainMenu Menu => Assert.IsType<MainMenu>(App.MenuDialog);
+
+    /// <summary>Waits for the start screen and taps it once the cover has gone, as the player does.</summary>
+    private GameSessionModel PlayUntilPlaying()
+    {
+        game.StepUntil(() => App.Race.GameStatus == State.Starting && !App.Race.IsStartingGame
+            && App.RootUI!.Transitions!.State == VXUITranstionState.FadedOut, what: "the start screen");
+        var start = App.RootUI!.SceneObject.GetComponentsInChildren<Halberon.Game.RaceView.StartingHUD>().Single();
+        start.OnPointerDown(new Engine.UI.PointerEventData());
+        Assert.Equal(State.Playing, App.Race.GameStatus);
+        game.Host.Step();
+        return App.GameRunner!.GameSession!;
+    }
+
+    private void EndAndBackToMenu(GameSessionModel race)
+    {
+        var menu = App.MenuDialog;
+        race.SetState(State.Terminated);
+        game.StepUntil(() => App.MenuDialog != menu && App.MenuDialog is MainMenu && ReferenceEquals(App.RootUI!.Dialogs.CurrentDialog, App.MenuDialog)
+            && !App.SequenceRunner.IsPaused, what: "the menu after the race");
+    }
+
+    private T? Top<T>() where T : Component => App.RootUI!.Dialogs.CurrentDialog as T;
+
+    [Fact]
+    public void AFreshPlayerAgreesNamesItselfPlaysFromTheMenuAndARestartHasTheEarnings()
+    {
+        game.Launch();
+        game.StepUntil(() => game.Terms != null, what: "the terms");
+        game.Terms!.HandleAgree();
+        game.StepUntil(() => Component.Exists(App.ResourcesView) && !App.SequenceRunner.IsPaused, what: "the menu");
+        // A new player has a guest name, so the first visit asks for none.
+        Assert.Null(Top<NameChangeDialog>());
+        var name = Profile.Name;
+        SetKeys(3);
+        Profile.Buffs.AddBuff(new PlayerBuffTemplate { Id = "cash20", DurationSeconds = 3600, EndOfRaceSoftCurrency1BonusPercent = 20 });
+        App.Bus.AddListener<GameStateChange>(change => states.Add(change.newState));
+        var cashAdded = new List<(int Delta, RewardTerminal Terminal)>();
+        Profile.EventBus.AddListener<ResourceAddedEvent>(e =>
+        {
+            if (e.type == ResourceType.SoftCurrency1)
+                cashAdded.Add((e.delta, e.terminal));
+        });
+        var cash = Profile.Resources.Get(ResourceType.SoftCurrency1);
+        var resourcesView = App.ResourcesView;
+
+        Menu.OnPlayButtonPressed();
+        var race = PlayUntilPlaying();
+        Assert.Equal(2, Profile.Resources.Get(ResourceType.SoftCurrency2));
+        Assert.Equal([State.Initialising, State.Starting, State.Playing], states);
+        Assert.True(App.SequenceRunner.IsPaused);
+        Assert.True(App.Tutorial.SequenceRunner.IsPaused);
+        Assert.Contains(StatScopeType.Race, ((PlayerStats)Profile.Stats).Scopes);
+
+        race.SessionResources.Add(ResourceType.SoftCurrency1, 100, RewardTerminal.RaceResources);
+        cashAdded.Clear();
+        EndAndBackToMenu(race);
+
+        Assert.Equal([(20, RewardTerminal.RaceResources), (100, RewardTerminal.RaceResources)], cashAdded);
+        Assert.Equal(cash + 120, Profile.Resources.Get(ResourceType.SoftCurrency1));
+        Assert.Empty(Profile.Buffs.FindAll(static b => b.BuffTemplate?.Id == "cash20"));
+        Assert.DoesNotContain(StatScopeType.Race, ((PlayerStats)Profile.Stats).Scopes);
+        Assert.False(App.Tutorial.SequenceRunner.IsPaused);
+        Assert.Null(App.GameRunner);
+        Assert.Same(resourcesView, App.ResourcesView);
+        Assert.Single(App.RootUI!.SceneObject.GetComponentsInChildren<MainMenu>());
+        Assert.Single(App.RootUI.SceneObject.GetComponentsInChildren<ResourcesPanel>());
+
+        var onDisk = new PlayerProfileUtil(new EventBus("Check"));
+        onDisk.LoadFromDisk();
+        Assert.Equal(cash + 120, onDisk.Profile!.Resources.Get(ResourceType.SoftCurrency1));
+        Assert.Equal(2, onDisk.Profile.Resources.Get(ResourceType.SoftCurrency2));
+
+        NewPlayerUtil.Restart!();
+        game.Host.Step();
+        game.StepUntil(() => Component.Exists(App.Instance?.ResourcesView), what: "the menu after the restart");
+        Assert.Equal(cash + 120, Profile.Resources.Get(ResourceType.SoftCurrency1));
+        Assert.Equal(name, Profile.Name);
+    }
+
+    [Fact]
+    public void WithoutKeysOrAnOfferTheNoFuelDialogSendsToTheShopAndNoRaceStarts()
+    {
+        ToMenu(keys: 0);
+        foreach (var item in GameConfigHandler.Instance.Data.ShopItems)
+            item!.IsInsufficientFundsUpsell = false;
+        // No shop screen is built yet; a stand-in under its path shows where the button leads.
+        Resources.RegisterTemplate(App.ShopMenuTemplatePath, static () =>
+        {
+            var rect = Engine.UI.RectTransform.Create("Shop");
+            rect.StretchToParent();
+            rect.SceneObject.AddComponent<ShopMenu>().UIState = UIStates.Shop;
+            return rect.SceneObject;
+        });
+
+        Menu.OnPlayButtonPressed();
+        game.StepUntil(() => Top<BasicDialog>() != null, what: "the no-fuel dialog");
+        Assert.False(App.Race.IsStartingGame);
+        Assert.Null(App.GameRunner);
+        Assert.Empty(states);
+        var dialog = Top<BasicDialog>()!;
+        var texts = dialog.SceneObject.GetComponentsInChildren<Engine.UI.Label>().Select(l => l.Text).ToList();
+        Assert.Contains(Lang.Tran("nofueldialog-message", "")!, texts);
+
+        var button = dialog.SceneObject.GetComponentsInChildren<ButtonSymbol>().Single(b => b.SceneObject.ActiveInHierarchy);
+        button.OnClick.Invoke();
+        game.StepUntil(() => Top<ShopMenu>() != null, what: "the shop");
+        Assert.Equal(AppRace.NoFuelTrafficSource, Top<ShopMenu>()!.TrafficSource);
+        game.Host.Step(10);
+        Assert.Empty(states);
+    }
+
+    [Fact]
+    public void WithoutKeysTheKeyOfferIsPromptedAndItsPurchaseStartsTheRaceWithoutAnotherTap()
+    {
+        ToMenu(keys: 0);
+        Profile.Resources.Set(ResourceType.PremiumCurrency, 100, RewardTerminal.Unknown);
+
+        Menu.OnPlayButtonPressed();
+        game.StepUntil(() => Top<ConfirmDialog>() != null, what: "the purchase prompt");
+        var prompt = Top<ConfirmDialog>()!;
+        Assert.Equal("shop-keys-refill", prompt.DebugName);
+        Assert.Null(App.GameRunner);
+
+        prompt.SceneObject.GetComponentsInChildren<ButtonSymbol>().First(b => b.SceneObject.ActiveInHierarchy).OnClick.Invoke();
+        var race = PlayUntilPlaying();
+        Assert.Equal(80, Profile.Resources.Get(ResourceType.PremiumCurrency));
+        Assert.Equal(4, Profile.Resources.Get(ResourceType.SoftCurrency2));
+        Assert.Equal([State.Initialising, State.Starting, State.Playing], states);
+        EndAndBackToMenu(race);
+    }
+
+    [Fact]
+    public void TwoTapsInOneFrameStartOneRace()
+    {
+        ToMenu(keys: 3);
+        Menu.OnPlayButtonPressed();
+        Menu.OnPlayButtonPressed();
+        Assert.Contains(game.Log.Calls, c => c.Channel == AppRace.UIChannel && c.Message == "App.StartNewGame but already starting");
+        var race = PlayUntilPlaying();
+        game.Host.Step(5);
+        Assert.Equal(2, Profile.Resources.Get(ResourceType.SoftCurrency2));
+        Assert.Single(states, State.Initialising);
+        var roots = new List<SceneObject>();
+        Engine.SceneManager.ActiveScene.GetRootObjects(roots);
+        Assert.Single(roots, o => o.Name == "GameRunner");
+        EndAndBackToMenu(race);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void BuffBoostsDecideWhetherTheRaceEndPrunesTheEndOfRaceBuff(bool useBuffBoosts, int left)
+    {
+        ToMenu(keys: 3);
+        Profile.Buffs.AddBuff(new PlayerBuffTemplate { Id = "limited", DurationSeconds = 3600, EndOfRaceXPBonusPercent = 10 });
+        App.Race.StartNewGame(new RaceSettings { UseBuffBoosts = useBuffBoosts });
+        EndAndBackToMenu(PlayUntilPlaying());
+        Assert.Equal(left, Profile.Buffs.FindAll(static b => b.BuffTemplate?.Id == "limited").Count);
+    }
+
+    [Fact]
+    public void HolidayFuelFallsBackToThePersistentFuelAndWithoutEitherTheRaceDoesNotStart()
+    {
+        ToMenu(keys: 3);
+        Profile.Resources.Set(ResourceType.HolidayFuelPersistent, 1, RewardTerminal.Unknown);
+        var settings = new RaceSettings { RaceCostCurrency = ResourceType.HolidayFuel };
+        App.Race.StartNewGame(settings);
+        EndAndBackToMenu(PlayUntilPlaying());
+        Assert.Equal(0, Profile.Resources.Get(ResourceType.HolidayFuelPersistent));
+        Assert.Equal(3, Profile.Resources.Get(ResourceType.SoftCurrency2));
+
+        // Out of both, the offer looked for is persistent fuel, which the shop does not sell: no race, locks released.
+        states.Clear();
+        var holidayLock = new VXLocker();
+        var again = new RaceSettings { RaceCostCurrency = ResourceType.HolidayFuel, RaceHolidayLock = holidayLock.Retain() };
+        App.Race.StartNewGame(again);
+        game.StepUntil(() => !App.Race.IsStartingGame, what: "the abandoned start");
+        game.Host.Step(5);
+        Assert.Empty(states);
+        Assert.Null(again.RaceHolidayLock);
+        Assert.True(holidayLock.Unlocked);
+    }
+
+    [Fact]
+    public void PremiumPickupsOfOneRaceStopAtTheCapAndTheNextRaceStartsFromNothing()
+    {
+        ToMenu(keys: 3);
+        var cap = GameConfigHandler.Instance.Data.GlobalConfig!.MaxPremiumPerRace;
+        Assert.True(cap > 0);
+        Menu.OnPlayButtonPressed();
+        var race = PlayUntilPlaying();
+        var premium = GameConfigHandler.Instance.Data.PickupDatabase.First(t => t != null && race.GetPickupItem(t)?.resource is { type: ResourceType.PremiumCurrency });
+        var each = race.GetPickupItem(premium)!.resource!.amount;
+        var taken = 0;
+        while (race.CheckPickupRestriction(premium))
+        {
+            race.SessionResources.Add(ResourceType.PremiumCurrency, each, RewardTerminal.RaceResources);
+            taken += each;
+            Assert.True(taken <= cap, "more premium than the cap " + Profile.Stats.Get(StatType.PremiumCurrencyEarned, StatScopeType.Race) + " " + Profile.Stats.Get(StatType.PremiumCurrencyEarned, StatScopeType.Global) + " " + each + " " + race.PremiumCurrencyInPlay);
+        }
+        Assert.True(taken + each > cap);
+        EndAndBackToMenu(race);
+
+        Menu.OnPlayButtonPressed();
+        var next = PlayUntilPlaying();
+        Assert.Equal(0, Profile.Stats.Get(StatType.PremiumCurrencyEarned, StatScopeType.Race));
+        Assert.True(next.CheckPickupRestriction(premium));
+        EndAndBackToMenu(next);
+    }
+}
