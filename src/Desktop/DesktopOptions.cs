@@ -7,7 +7,7 @@ public sealed record DesktopOptions
 {
     public const string Usage =
         "usage: Halberon [--race | --demo NAME] [--frames N] [--screenshot PATH] [--data DIR] [--fixed-step]\n" +
-        "  --race             play races one after another, without the start-up and menus\n" +
+        "  --race             start a race from the main menu at once, and again each time the menu is back\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG at PATH\n" +
         "  --data DIR         keep saves, prefs and caches in DIR\n" +

@@ -9,11 +9,12 @@ using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.RaceView;
 using Halberon.Game.Shell;
+using Halberon.Game.UI;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
 
 namespace Halberon.Desktop.Tests;
 
-/// <summary>The desktop's race flow without a window: start screen, a death, the continue offer, the results, the save and the next race.</summary>
+/// <summary>The desktop's race flow without a window: the menu's race, its start screen, a death, the continue offer, the results, the earnings saved and the next race from the menu.</summary>
 [Collection("Global")]
 public sealed class RaceFlowTests : IDisposable
 {
@@ -58,12 +59,15 @@ public sealed class RaceFlowTests : IDisposable
     [Fact]
     public void ARaceStartsOnATapEndsOnTheResultsScreenIsSavedAndTheNextRaceWaitsForItsTap()
     {
+        GameWindowTests.SavePlayer(data, "Racer");
+        AppInfo.UseDataFolder(data);
         var flow = RaceFlow.Launch();
-        Assert.True(StepUntil(() => flow.App!.Race.GameRunner?.GameSession?.State == State.Starting));
+        Assert.True(StepUntil(() => flow.App?.Race.GameRunner?.GameSession?.State == State.Starting
+            && flow.App.RootUI!.Transitions!.State == VXUITranstionState.FadedOut, 1200));
         Assert.Equal(Camera.MainCameraTag, Camera.Main!.SceneObject.Tag);
+        var keys = flow.App!.Profile!.Resources.Get(ResourceType.SoftCurrency2);
         var starting = Hud<StartingHUD>(flow);
         Assert.True(starting.SceneObject.ActiveSelf);
-        host.Step(30);
 
         TapOn(starting);
         var race = Race(flow);
@@ -85,12 +89,16 @@ public sealed class RaceFlowTests : IDisposable
         var travelled = flow.App!.Profile!.Stats.Get(StatType.MaxDistanceTravelled, StatScopeType.Global);
         Assert.True(travelled > 0);
 
+        var cash = flow.App.Profile.Resources.Get(ResourceType.SoftCurrency1);
+        var earned = race.SessionResources.Get(ResourceType.SoftCurrency1);
         TapOn(finished.GetComponentsInChildren<Button>().Single());
         Assert.Equal(State.Terminated, race.State);
         Assert.Equal(1, flow.RacesEnded);
+        Assert.Equal(cash + earned, flow.App.Profile.Resources.Get(ResourceType.SoftCurrency1));
 
-        // The next race is a new scene with its own screens, waiting for its tap.
-        Assert.True(StepUntil(() => flow.App!.Race.GameRunner?.GameSession is { State: State.Starting } next && next != race));
+        // The menu comes back and the next race starts from it, in a new scene with its own screens.
+        Assert.True(StepUntil(() => flow.App!.MenuDialog is Halberon.Game.Screens.MainMenu && flow.App.Race.IsStartingGame, 1200));
+        Assert.True(StepUntil(() => flow.App!.Race.GameRunner?.GameSession is { State: State.Starting } next && next != race, 1200));
         Assert.True(Hud<StartingHUD>(flow).SceneObject.ActiveSelf);
         Assert.Single(flow.App!.RootUI!.HudLayer.SceneObject.GetComponentsInChildren<FinishedHUD>(true));
 
@@ -101,6 +109,8 @@ public sealed class RaceFlowTests : IDisposable
         Assert.Equal(1, stats.Get(StatType.TimesDied, StatScopeType.Global));
         Assert.Equal(race.TotalScore, stats.Get(StatType.HighScore, StatScopeType.Global));
         Assert.Equal(travelled, stats.Get(StatType.MaxDistanceTravelled, StatScopeType.Global));
+        Assert.Equal(cash + earned, saved.Profile.Resources.Get(ResourceType.SoftCurrency1));
+        Assert.Equal(keys, saved.Profile.Resources.Get(ResourceType.SoftCurrency2) + 1);
         saved.Profile = null;
     }
 }

@@ -28,6 +28,7 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
     [ScriptedWindowFact]
     public void TheStartScreenADeathADeclinedOfferAndTheResultsLeadToTheNextRaceWithTheProfileSaved()
     {
+        GameWindowTests.SavePlayer(Path.Combine(Folder, "data"), "Racer");
         using var game = Game.Start(Folder);
         var window = game.WaitForWindow();
 
