@@ -30,7 +30,7 @@ public sealed class MainMenuPlayTests : IDisposable
 
         var play = menu.Transform.Find("Play")!.SceneObject.GetComponent<Button>()!.RectTransform.WorldRect;
         game.Input.Tap(new Vector2(play.X + play.Width / 2, play.Y + play.Height / 2));
-        game.StepUntil(() => game.App.Race.Runner?.GameSession?.State == State.Starting, what: "the race starting");
+        game.StepUntil(() => game.App.Race.GameRunner?.GameSession?.State == State.Starting, what: "the race starting");
 
         Assert.True(menu.IsDestroyed);
         Assert.DoesNotContain(root.BottomLayer.SceneObject.Children, c => c.Name.StartsWith("Background", StringComparison.Ordinal));
