@@ -11,7 +11,8 @@ namespace Halberon.Bench;
 /// <summary>
 /// The game started headless as the program starts it, on the shipped content and a data folder holding a saved
 /// player who has accepted the terms: wall time from the launch to the first menu visit's end (goal under 1.5 s),
-/// then bytes allocated per frame while the menu stands idle (goal 0). Reported, never a timed test.
+/// then bytes allocated per frame while the menu stands idle (goal 0), then the time from the play button to the
+/// race's first Playing frame, the start screen tapped as soon as it takes a tap. Reported, never a timed test.
 /// </summary>
 internal static class StartupBench
 {
@@ -69,7 +70,7 @@ internal static class StartupBench
         var bytesPerFrame = idle.Allocated / (double)idleFrames;
         Console.WriteLine($"startup to the main menu: {elapsed.TotalMilliseconds:F0} ms wall over {startupFrames} frames; "
             + $"idle menu: {bytesPerFrame:F1} bytes/frame over {idleFrames} frames ({idle.Elapsed.TotalMilliseconds * 1000 / idleFrames:F0} us/frame)");
-        var failed = false;
+        var failed = !MeasurePlay(host);
         if (elapsed.TotalSeconds > GoalSeconds)
         {
             Console.Error.WriteLine($"startup: {elapsed.TotalSeconds:F2} s to the main menu, over the {GoalSeconds} s goal");
@@ -81,6 +82,40 @@ internal static class StartupBench
             failed = true;
         }
         return failed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The menu's play button, the fuel, the cover, the race scene and the race's build, then the tap on the start
+    /// screen once the cover has gone; the transitions run on frame time, so the frames are reported beside the wall time.
+    /// </summary>
+    private static bool MeasurePlay(HeadlessHost host)
+    {
+        if (App.Instance is not { MenuDialog: Halberon.Game.Screens.MainMenu menu } app)
+        {
+            Console.Error.WriteLine("startup: no main menu to press play on");
+            return false;
+        }
+        var firstFrame = EngineTime.FrameCount;
+        var pressed = Stopwatch.GetTimestamp();
+        menu.OnPlayButtonPressed();
+        var ready = host.StepUntil(() => app.Race.GameStatus == Halberon.Game.Race.GameSessionModel.GameState.Starting && !app.Race.IsStartingGame
+            && app.RootUI?.Transitions?.State == Halberon.Game.UI.VXUITranstionState.FadedOut, 1200);
+        var start = app.RootUI?.SceneObject.GetComponentInChildren<Halberon.Game.RaceView.StartingHUD>();
+        if (!ready || start == null)
+        {
+            Console.Error.WriteLine("startup: the race from the menu never reached its start screen");
+            return false;
+        }
+        start.OnPointerDown(new Halberon.Engine.UI.PointerEventData());
+        host.Step();
+        var played = Stopwatch.GetElapsedTime(pressed);
+        if (app.Race.GameStatus != Halberon.Game.Race.GameSessionModel.GameState.Playing)
+        {
+            Console.Error.WriteLine("startup: the tapped race is not playing");
+            return false;
+        }
+        Console.WriteLine($"play to the first Playing frame: {played.TotalMilliseconds:F0} ms wall over {EngineTime.FrameCount - firstFrame} frames");
+        return true;
     }
 
     /// <summary>The start-up has run its steps and the first menu visit has let both presentation queues go.</summary>

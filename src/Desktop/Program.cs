@@ -56,8 +56,7 @@ public static class Program
         if (demo != null)
             return host.Run(demo.Build);
         // The game's log set-up keeps echoing its entries here, as the small default log did.
-        if (!options.Race)
-            LogSetup.TerminalHandler = new Halberon.Game.Foundation.ConsoleLogger();
+        LogSetup.TerminalHandler = new Halberon.Game.Foundation.ConsoleLogger();
         return host.Run(options.Race ? () => RaceFlow.Launch() : AppScenes.Launch);
     }
 }
