@@ -36,8 +36,19 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         Xdo("mousemove", "--window", window, ButtonX.ToString(), "700");
         var starting = game.Screenshot();
 
+        // The start screen takes a tap only once the race's cover has gone, so it is pressed until it is taken.
+        var tapping = Stopwatch.StartNew();
         Xdo("mousedown", "1");
-        game.WaitFor("OnEnable PlayingHUD", ScreenPatience);
+        while (!game.Saw("OnEnable PlayingHUD") && tapping.Elapsed < ScreenPatience)
+        {
+            Thread.Sleep(300);
+            if (game.Saw("OnEnable PlayingHUD"))
+                break;
+            Xdo("mouseup", "1");
+            Thread.Sleep(150);
+            Xdo("mousedown", "1");
+        }
+        game.WaitFor("OnEnable PlayingHUD", TimeSpan.Zero);
 
         // Weaving across the lanes with the finger down until the car is destroyed, looking now and then for a
         // banner across the screen.
