@@ -34,6 +34,8 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
 
         game.WaitFor("OnEnable StartingHUD", ScreenPatience);
         Xdo("mousemove", "--window", window, ButtonX.ToString(), "700");
+        // The race's loading cover fades out over the start screen first.
+        Thread.Sleep(2000);
         var starting = game.Screenshot();
 
         // The start screen takes a tap only once the race's cover has gone, so it is pressed until it is taken.
