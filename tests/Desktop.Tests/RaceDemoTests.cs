@@ -58,14 +58,14 @@ public sealed class RaceDemoTests : IDisposable
         for (var frame = 0; frame < 600; frame++)
         {
             host.Step();
-            race ??= App.Instance!.Race.Runner?.GameSession;
+            race ??= App.Instance!.Race.GameRunner?.GameSession;
             if (race?.State != State.Playing)
                 continue;
             lanes.Add(race.PlayerVehicle!.Runner.Lane);
-            shots = Math.Max(shots, App.Instance!.Race.Runner!.ViewManager!.Bullets.Count);
+            shots = Math.Max(shots, App.Instance!.Race.GameRunner!.ViewManager!.Bullets.Count);
         }
         Assert.Equal(State.Playing, race!.State);
-        var views = App.Instance!.Race.Runner!.ViewManager!;
+        var views = App.Instance!.Race.GameRunner!.ViewManager!;
         var car = views.FindVehicleView(race.PlayerVehicle!)!;
         // The player's car wears its livery; the road and the traffic have views too.
         Assert.Same(VehicleSpriteUtil.LiveryShader, car.Sprite!.SharedMaterial!.Shader);

@@ -135,7 +135,7 @@ internal sealed class RacePilot : Behaviour, IInputSource
         frame.PointerPosition = finger;
     }
 
-    private GameSessionModel? Session => App?.Race.Runner?.GameSession;
+    private GameSessionModel? Session => App?.Race.GameRunner?.GameSession;
 
     protected override void Update()
     {
