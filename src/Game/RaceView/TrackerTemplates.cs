@@ -23,8 +23,8 @@ public static class TrackerTemplates
 
     public static void RegisterAll()
     {
-        Resources.RegisterTemplate(ViewManager.HealthBarPath, () => BuildHealthBar("HealthBarPrefab", new Vector2(120, 18), 95f));
-        Resources.RegisterTemplate(ViewManager.BossHealthBarPath, () => BuildHealthBar("HealthBarPrefabBoss", new Vector2(240, 26), 170f));
+        Resources.RegisterTemplate(ViewManager.HealthBarPath, () => BuildHealthBar("HealthBarPrefab", new Vector2(120, 18), 125f));
+        Resources.RegisterTemplate(ViewManager.BossHealthBarPath, () => BuildHealthBar("HealthBarPrefabBoss", new Vector2(240, 26), 190f));
         Resources.RegisterTemplate(ViewManager.ScorePath, BuildScore);
         Resources.RegisterTemplate(DroneView.ChargeTrackerPath, BuildDroneCharge);
         Resources.RegisterTemplate(PoolPrewarmer.HudOverlayPath, BuildHudOverlayPrewarm);
@@ -70,7 +70,7 @@ public static class TrackerTemplates
         var root = Root("ScorePrefab");
         var tracker = root.SceneObject.AddComponent<WorldTrackingUI>();
         tracker.DestroyDelay = 1.2f;
-        tracker.Graphic = Text(root, "Score", new Vector2(0, 70), new Vector2(360, 80), "+0", 52, Color.White);
+        tracker.Graphic = Text(root, "Score", new Vector2(0, 40), new Vector2(360, 90), "+0", 60, Color.White);
         return root.SceneObject;
     }
 

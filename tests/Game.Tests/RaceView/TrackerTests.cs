@@ -75,8 +75,8 @@ public sealed class TrackerTests : IDisposable
 
     [Theory]
     [InlineData(-1f, false, null, 0f, 0f)]
-    [InlineData(0f, false, "+250", 1f, 52f)]
-    [InlineData(1.5f, true, "+625", 202f / 255f, 70f)]
+    [InlineData(0f, false, "+250", 1f, 60f)]
+    [InlineData(1.5f, true, "+625", 202f / 255f, 81f)]
     public void A_kill_pops_its_score_by_the_players_modifier_and_none_at_zero(float extraModifier, bool critical, string? text, float green, float fontSize)
     {
         if (extraModifier != 0f || critical)
