@@ -16,7 +16,7 @@ public sealed partial class App
     public const string MainMenuTemplatePath = "UIPrefabs/MainMenu";
     public const string NameChangeTemplatePath = "UIPrefabs/NameChange";
     public const string RadioMenuTemplatePath = "UIPrefabs/RadioMenu";
-    public const string StereoMenuTemplatePath = "UIPrefabs/StereoUI";
+    public const string StereoMenuTemplatePath = RaceView.VXStereoUI.TemplatePath;
     public const string ResourcesMenuTemplatePath = "UIPrefabs/ResourcesMenu";
     public const string SocialLoginOverlayTemplatePath = "UIPrefabs/SocialLoginOverlay";
     public const string ShopMenuTemplatePath = "UIPrefabs/ShopMenu";

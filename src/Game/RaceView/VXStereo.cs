@@ -34,6 +34,7 @@ public class VXStereo : Behaviour
     private iVXStereoInput? upcomingInput;
     private VXStereoDisplayUpdateEventBase? lastDisplayUpdate;
     private iVXStereoInput? lastUsedInput;
+    private int changeCount;
 
     public static VXStereo? Instance => instance is { IsDestroyed: false } ? instance : null;
 
@@ -258,13 +259,20 @@ public class VXStereo : Behaviour
     private IEnumerator DoInputChange(iVXStereoInput input, float time)
     {
         Logger.LogCh(LogCh, "Starting input change ", input, "over time=", time);
+        var change = ++changeCount;
         DropUpcoming();
         upcomingInput = input;
         input.Prepare();
         currentInput?.PrepareToDeactivate();
         ShowText(input.InputNameId() ?? "");
         if (time > 0f)
+        {
             yield return new WaitForSeconds(time);
+            // A change begun while this one waited (powering on, a forced input) has already finished the job;
+            // going on would deactivate the input it chose and leave the stereo without one.
+            if (change != changeCount)
+                yield break;
+        }
         if (currentInput is { } current)
         {
             if (!ReferenceEquals(current, upcomingInput) && current.RemoveAfterChange())

@@ -140,6 +140,9 @@ public class VXStereoInputAppMusic : VXStereoInputBase
             return;
         trackStartTime = DateTime.UtcNow;
         SoundManager?.PlayMusic(track.Event);
+        // A track started after a pause (powered off and on while paused) plays, so the input must not stay paused:
+        // a paused input never moves on at the track's end and reads its play button the wrong way round.
+        IsPaused = SoundManager?.MusicState == Sound.MusicStates.Pause;
         UpdateUIDisplays(new VXStereoDisplayUpdateEventNowPlaying { trackName = track.Name, artist = track.Artist, sprite = CurrentStation!.Icon });
     }
 
@@ -266,10 +269,13 @@ public sealed class AppMusicAsset
         return new AppMusicAsset { Stations = [.. stations], Radio = asset.Radio };
     }
 
-    /// <summary>The radio's own stations, so the stereo plays the same music.</summary>
+    /// <summary>The radio's own stations, so the stereo plays the same music, each with its logo for the display.</summary>
     private static AppMusicAsset BuiltIn()
     {
         RadioMusic.RegisterAll(Halberon.Engine.Audio.AudioEngine.Cues);
-        return new AppMusicAsset { Stations = Radio.BuiltInStations() };
+        var stations = Radio.BuiltInStations();
+        for (var i = 0; i < stations.Length; i++)
+            stations[i].Icon = Art.MenuArt.StationIcon(i);
+        return new AppMusicAsset { Stations = stations };
     }
 }

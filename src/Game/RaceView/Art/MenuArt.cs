@@ -26,6 +26,34 @@ public static class MenuArt
 
     public static Sprite ButtonBadge(Badge badge) => Cached("Menu/Badge/" + badge, () => PaintBadge(badge));
 
+    /// <summary>
+    /// The logo of one of the stereo's stations: a rounded tile in the station's two colours with a sound wave
+    /// across it; stations past the painted ones repeat the colours.
+    /// </summary>
+    public static Sprite StationIcon(int station) => Cached("Menu/Station/" + station, () => PaintStationIcon(station));
+
+    private static readonly (uint Top, uint Bottom, uint Wave)[] StationTones =
+    [
+        (0xFF8A3A, 0xD6246E, 0xFFF2C0),
+        (0x3A7BFF, 0x5A1C9C, 0x9CF2FF),
+    ];
+
+    private static Painter PaintStationIcon(int station)
+    {
+        const int size = 128;
+        var (top, bottom, wave) = StationTones[Math.Abs(station) % StationTones.Length];
+        var p = new Painter(size, size);
+        p.FillRoundedRect(new Rect(6, 6, size - 12, size - 12), 24, Paint.Linear(new Vector2(0, size), new Vector2(0, 0), Rgb(top), Rgb(bottom)));
+        p.StrokeRoundedRect(new Rect(6, 6, size - 12, size - 12), 24, 4, Rgba(0xFFFFFF, 120));
+        // Bars of a level meter, tallest in the middle, a different rhythm for each station.
+        for (var i = 0; i < 7; i++)
+        {
+            var h = 14 + 52 * MathF.Abs(MathF.Sin((i + 1) * (0.9f + station * 0.55f)));
+            p.FillRoundedRect(new Rect(22 + i * 12.5f, size / 2f - h / 2, 8, h), 3, Rgb(wave));
+        }
+        return p;
+    }
+
     /// <summary>A darker backdrop for screens that sit on top of the menu's road without competing with it.</summary>
     public static Sprite SplashBackdrop() => Cached("Menu/SplashBackdrop", () =>
     {

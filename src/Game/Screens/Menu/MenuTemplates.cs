@@ -15,7 +15,7 @@ namespace Halberon.Game.Screens;
 
 /// <summary>
 /// The code-built templates of the menu: the splash, the main menu over its backdrop, the events panel in it, and
-/// the persistent radio and currency bars on the overlay layer.
+/// the persistent radio (or stereo) and currency bars on the overlay layer.
 /// </summary>
 public static class MenuTemplates
 {
@@ -33,6 +33,7 @@ public static class MenuTemplates
         Resources.RegisterTemplate(MainMenu.TemplatePath, BuildMainMenu);
         Resources.RegisterTemplate(MainMenu.BackgroundPath, BuildBackground);
         Resources.RegisterTemplate(RadioWidget.TemplatePath, BuildRadioBar);
+        Resources.RegisterTemplate(RaceView.VXStereoUI.TemplatePath, StereoBarTemplate.Build);
         Resources.RegisterTemplate(ResourcesPanel.TemplatePath, BuildCurrencyBar);
     }
 
@@ -230,7 +231,7 @@ public static class MenuTemplates
     }
 
     /// <summary>A full-width strip along the top or bottom edge of its layer, which slides off past that edge while its channel is hidden.</summary>
-    private static RectTransform Bar(string name, bool top, OverlayHidable.OverlayChannel channel)
+    internal static RectTransform Bar(string name, bool top, OverlayHidable.OverlayChannel channel)
     {
         var root = RectTransform.Create(name);
         var edge = top ? 1f : 0f;
