@@ -32,6 +32,8 @@ internal static class StereoBarTemplate
         var ui = root.SceneObject.AddComponent<VXStereoUI>();
 
         var source = Button(root, "Source", new Vector2(-455, 0), new Vector2(120, 110), "SRC", Knob, 38);
+        // Nothing to switch to until a stereo names its inputs.
+        source.Button!.Interactable = false;
         ui.SourceButton = source.Button;
         TemplateClick.Bind(source.Button!, ui, nameof(VXStereoUI.InputButtonPressed));
 
