@@ -16,18 +16,23 @@ namespace Halberon.Desktop.Demos;
 /// The menu screens' own pieces on the game's UI root over a fresh profile, as a short script: the start-up terms
 /// dialog, accepted at <see cref="AgreeAt"/>, over the profile widget; a loading screen from <see cref="LoadingAt"/> held for a second; the
 /// connecting overlay from <see cref="ConnectingAt"/>, going offline half-way; the name dialog from <see cref="NameAt"/>, typed into at <see cref="TypeAt"/> and confirmed at <see cref="ReadyAt"/>; a cash symbol over a turning starburst from <see cref="RewardAt"/>, counting up with a bonus at <see cref="CountAt"/>. Declining in the demo only logs.
+/// Along the bottom the in-car stereo's bar plays the game's music; at <see cref="StereoSourceAt"/> its source button
+/// changes to an other-apps input (announced for two seconds, then without controls), at <see cref="StereoBackAt"/> back
+/// to the game's music, and the stereo is switched off at <see cref="StereoOffAt"/> and on again at <see cref="StereoOnAt"/>.
 /// </summary>
 internal static class MenuPiecesDemo
 {
     public const string Name = "menupieces";
 
     public const int AgreeAt = 50, LoadingAt = 80, ReleaseLoadingAt = 140, ConnectingAt = 200, OfflineAt = 240, ConnectedAt = 280, NameAt = 300, TypeAt = 330, ReadyAt = 360, RewardAt = 420, CountAt = 450;
+    public const int StereoSourceAt = 160, StereoBackAt = 390, StereoOffAt = 480, StereoOnAt = 540;
 
     public static void Build()
     {
         DrawSystem.ClearColor = Color.FromRgba32(20, 26, 44, 255);
         Halberon.Game.RaceView.Art.GameArt.RegisterAll();
         AppTemplates.RegisterAll();
+        Halberon.Game.Foundation.Lang.Init(LangConfigHandler.Instance.Data, new Halberon.Game.Foundation.EnginePrefsStorage(), () => "en");
         var root = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)!).GetComponent<RootUI>()!;
         var routines = new SceneObject("Routines").AddComponent<HalberonRoutineRunner>();
         // The demo's app root never wakes: it lends the dialog its UI root, queue and a fresh profile, without the start-up.
@@ -62,6 +67,7 @@ internal static class MenuPiecesDemo
         private ConnectingTransition? connecting;
         private NameChangeDialog? nameDialog;
         private ResourceSymbol? reward;
+        private VXStereo? stereo;
         private int frame;
 
         public void Setup(App app, HalberonUITransitions transitions)
@@ -72,6 +78,8 @@ internal static class MenuPiecesDemo
             var place = (RectTransform)widget.Transform;
             place.AnchorMin = place.AnchorMax = new System.Numerics.Vector2(0f, 1f);
             place.AnchoredPosition = new System.Numerics.Vector2(330f, -150f);
+            stereo = VXStereo.CreateInstance();
+            app.RootUI!.AddTemplateToLayer(Resources.Load<VXStereoUI>(VXStereoUI.TemplatePath), app.RootUI.OverlayLayer);
             terms = app.RootUI!.AddTemplateToLayer(Resources.Load<StartupTermsAndConditionsDialog>(StartupTermsAndConditionsDialog.TemplatePath), app.RootUI.OverlayLayer);
         }
 
@@ -117,7 +125,27 @@ internal static class MenuPiecesDemo
                 case CountAt:
                     reward?.Set(Halberon.Game.Config.ResourceType.SoftCurrency1, 170, 70, 20);
                     break;
+                case StereoSourceAt:
+                    stereo?.StartRoutine(AddOtherAppsInput(stereo));
+                    break;
+                case StereoBackAt:
+                    stereo?.InputButtonPressed();
+                    break;
+                case StereoOffAt:
+                    stereo?.SetOn(false);
+                    break;
+                case StereoOnAt:
+                    stereo?.SetOn(true);
+                    break;
             }
+        }
+
+        // The stereo itself never adds an other-apps input; the demo adds one the way a caller would, then presses the source button.
+        private static System.Collections.IEnumerator AddOtherAppsInput(VXStereo stereo)
+        {
+            yield return stereo.EnsureInput<VXStereoInputDeviceThirdParty>();
+            stereo.UpdateInputsForUI();
+            stereo.InputButtonPressed();
         }
 
         // A turning two-colour starburst behind a cash symbol that counts up with its plus effects and a separate bonus.

@@ -17,6 +17,7 @@ namespace Halberon.Game.Screens;
 internal static class StereoBarTemplate
 {
     private static readonly Color Screen = Color.FromRgba32(6, 20, 28, 255);
+    private static readonly Color Bezel = Color.FromRgba32(46, 132, 160, 255);
     private static readonly Color Glow = Color.FromRgba32(150, 238, 255, 255);
     private static readonly Color Pink = Color.FromRgba32(255, 106, 208, 255);
     private static readonly Color Knob = Color.FromRgba32(60, 40, 90, 255);
@@ -37,6 +38,9 @@ internal static class StereoBarTemplate
         ui.SourceButton = source.Button;
         TemplateClick.Bind(source.Button!, ui, nameof(VXStereoUI.InputButtonPressed));
 
+        // A lit bezel around the glass, so the display reads as the stereo's screen against the dark strip.
+        var bezel = Box(root, "Bezel", new Vector2(DisplayX, 0), DisplaySize + new Vector2(10, 10));
+        Panel(bezel, Bezel).RaycastTarget = false;
         var display = Box(root, "Display", new Vector2(DisplayX, 0), DisplaySize);
         Panel(display, Screen).RaycastTarget = false;
 
