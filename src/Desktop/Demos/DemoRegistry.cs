@@ -15,6 +15,7 @@ internal static class DemoRegistry
         DemoScenes.Register(ArtDemo.Name, "the game's generated art: the three zones' roads scrolling, every vehicle in three skins, pickups bobbing, weapons firing, explosions and effects", ArtDemo.Build);
         DemoScenes.Register(MenuPiecesDemo.Name, "the menu screens' own pieces on the UI root: the start-up terms dialog, a loading screen, the connecting overlay, the name dialog and profile widget, a counting cash symbol over a starburst, and the in-car stereo's bar changing source and switching off and on", MenuPiecesDemo.Build);
         DemoScenes.Register(HudDemo.Name, "the playing HUD over the boxes race: leaderboard rows, cash, the health bar, and each race banner in turn", HudDemo.Build);
+        DemoScenes.Register(EventsDemo.Name, "the events panel in each layout, one player each, the shop's gacha carousel, and a gacha chest opened in its reward dialog over the blurred screen", EventsDemo.Build);
         DemoScenes.Register(RaceDemo.Name, "a league race with its views: a pilot drives, pressing the left button takes over and a drag steers", RaceDemo.Build);
     }
 }

@@ -11,7 +11,7 @@ namespace Halberon.Game.Screens;
 
 /// <summary>
 /// The reward presenter: each reward flies in as a resource symbol in a row under the presenter, waits for its tap
-/// when asked, and the teardown clears the row. The reward screens bring the full effects.
+/// when asked, and the teardown clears the row of all but the rewards that were not to disappear, which stay with the screen. The reward screens bring the full effects.
 /// </summary>
 public class RewardEffects : Behaviour
 {
@@ -26,6 +26,7 @@ public class RewardEffects : Behaviour
     public float AutoDisappearSeconds;
 
     private readonly List<ResourceSymbol> shown = new();
+    private readonly HashSet<ResourceSymbol> kept = new();
     private readonly List<RewardEffectParameters> played = new();
 
     /// <summary>What is handed with a reward to the presenter.</summary>
@@ -49,6 +50,8 @@ public class RewardEffects : Behaviour
             symbol.Set(type, amount, 0, 0);
             symbol.Transform.LocalScale = Vector3.Zero;
             shown.Add(symbol);
+            if (!autoDisappear)
+                kept.Add(symbol);
             var target = symbol.Transform;
             var fly = Tweens.To(() => target.LocalScale, s => target.LocalScale = s, Vector3.One, FlyInDuration).SetTarget(target);
             while (fly.IsActive)
@@ -112,12 +115,14 @@ public class RewardEffects : Behaviour
     /// <summary>Clears the shown rewards.</summary>
     public IEnumerator Teardown()
     {
+        // A reward not asked to disappear belongs to the screen from now on and goes with it.
         foreach (var symbol in shown)
         {
-            if (Exists(symbol))
+            if (Exists(symbol) && !kept.Contains(symbol))
                 SceneObject.Destroy(symbol.SceneObject);
         }
         shown.Clear();
+        kept.Clear();
         yield break;
     }
 

@@ -19,7 +19,8 @@ public static class GachaDialogTemplates
     public static readonly Vector2 PanelSize = new(960, 1180);
     public static readonly Vector2 StreamItemSize = new(200, 130);
 
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    // Light: the blurred screen behind the carousel should still read.
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.25f);
     private static readonly Color Track = new(0.12f, 0.13f, 0.2f, 1f);
     private static readonly Color Gold = Color.FromRgba32(255, 194, 26, 255);
 
@@ -93,6 +94,10 @@ public static class GachaDialogTemplates
         icon.RaycastTarget = false;
         symbol.ResourceIcon = icon;
         symbol.AmountLabel = Text(box, "Amount", new Vector2(size.Y / 2 - 10, 0), new Vector2(size.X - size.Y, size.Y), "", fontSize, Color.White);
+        symbol.AmountLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        symbol.AmountLabel.BestFit = true;
+        symbol.AmountLabel.BestFitMinSize = (int)(fontSize / 3);
+        symbol.AmountLabel.BestFitMaxSize = (int)fontSize;
         box.SceneObject.SetActive(false);
         return symbol;
     }

@@ -153,10 +153,14 @@ public sealed class GachaRewardDialogTests : IDisposable
         Assert.InRange(arrivals[1].At - arrivals[0].At, gap - Frame, gap + 3 * Frame);
         Assert.InRange(arrivals[2].At - arrivals[1].At, gap - Frame, gap + 3 * Frame);
         Assert.Equal(2, AudioEngine.Recorded.Count(r => r.Action == CueAction.Post && r.Cue == "card_flyoff"));
-        // The earlier rewards went by themselves before the next came; the teardown cleared the last.
+        // The earlier rewards went by themselves before the next came; the last stays in the row after the teardown.
         Assert.True(emptyBetween);
         Assert.Equal(GachaRewardDialog.State.Opened, dialog.state);
         Assert.Empty(dialog.rewardEffects!.Shown);
+        ui.Host.StepSeconds(1);
+        var left = dialog.rewardEffects.Container!.SceneObject.GetComponentsInChildren<ResourceSymbol>()
+            .Where(r => r.SceneObject.ActiveInHierarchy).Select(r => (int)r.LastAmount);
+        Assert.Equal([300], left);
 
         dialog.CloseFromBackground();
         ui.Host.StepSeconds(1.2);

@@ -39,9 +39,10 @@ public static class EventsPanelTemplate
             icon.RaycastTarget = false;
             var element = layout.SceneObject.AddComponent<EventStateElement>();
             element.EventImage = icon;
-            element.Title = Text(layout, "Title", new Vector2(-10, 78), new Vector2(560, 56), title, 44, Gold, TextAnchor.MiddleLeft);
-            element.Desc = Text(layout, "Desc", new Vector2(-10, 28), new Vector2(560, 44), desc, 28, Paper, TextAnchor.MiddleLeft);
-            element.TimeRemaining = Text(layout, "TimeRemaining", new Vector2(-10, -18), new Vector2(560, 40), "", 28, Pink, TextAnchor.MiddleLeft);
+            element.Title = Text(layout, "Title", new Vector2(-10, 86), new Vector2(560, 52), title, 42, Gold, TextAnchor.MiddleLeft);
+            element.Desc = Text(layout, "Desc", new Vector2(-10, 46), new Vector2(560, 36), desc, 26, Paper, TextAnchor.MiddleLeft);
+            // Between the description and the mission's own lines, so the three never overlap.
+            element.TimeRemaining = Text(layout, "TimeRemaining", new Vector2(-10, 10), new Vector2(560, 34), "", 26, Pink, TextAnchor.MiddleLeft);
             element.RemainingTimeLang = timeKey;
             element.RemainingTimeLangFallback = timeFallback;
             if (mission)
@@ -79,8 +80,8 @@ public static class EventsPanelTemplate
     {
         var active = Fill(layout, "MissionActive");
         element.MissionActiveRoot = active.SceneObject;
-        element.JobTitle = Text(active, "JobTitle", new Vector2(-10, -18), new Vector2(560, 40), "", 28, Paper, TextAnchor.MiddleLeft);
-        var bar = Box(active, "JobBar", new Vector2(-10, -74), new Vector2(560, 40));
+        element.JobTitle = Text(active, "JobTitle", new Vector2(-10, -32), new Vector2(560, 36), "", 26, Paper, TextAnchor.MiddleLeft);
+        var bar = Box(active, "JobBar", new Vector2(-10, -80), new Vector2(560, 36));
         Panel(bar, Track).RaycastTarget = false;
         var filler = Fill(bar, "JobFiller").SceneObject.AddComponent<Image>();
         filler.Sprite = PanelSprite();
@@ -89,21 +90,21 @@ public static class EventsPanelTemplate
         filler.Color = Green;
         filler.RaycastTarget = false;
         element.JobFiller = filler;
-        element.JobProgress = Text(bar, "JobProgress", Vector2.Zero, new Vector2(540, 40), "", 26, Color.White);
+        element.JobProgress = Text(bar, "JobProgress", Vector2.Zero, new Vector2(540, 36), "", 24, Color.White);
         element.TrackerColor = Gold;
         element.ResourceRewards =
         [
-            RewardSlot(active, "Reward1", new Vector2(300, 58), new Vector2(100, 60), Accent, 26),
-            RewardSlot(active, "Reward2", new Vector2(400, 58), new Vector2(100, 60), Accent, 26),
-            RewardSlot(active, "Reward3", new Vector2(350, -4), new Vector2(100, 60), Accent, 26),
+            RewardSlot(active, "Reward1", new Vector2(303, 58), new Vector2(110, 60), Accent, 26),
+            RewardSlot(active, "Reward2", new Vector2(418, 58), new Vector2(110, 60), Accent, 26),
+            RewardSlot(active, "Reward3", new Vector2(360, -6), new Vector2(110, 60), Accent, 26),
         ];
-        var claim = Button(active, "Claim", new Vector2(350, -74), new Vector2(200, 64), "CLAIM", Green, 34);
+        var claim = Button(active, "Claim", new Vector2(360, -78), new Vector2(200, 64), "CLAIM", Green, 34);
         element.ClaimButtonImage = claim.GetComponent<Image>();
         TemplateClick.Bind(claim.ButtonObject!, widget, nameof(EventsDisplayWidget.OnCTAButtonClicked));
         var inactive = Fill(layout, "MissionInactive");
         element.MissionInactiveRoot = inactive.SceneObject;
         inactive.SceneObject.SetActive(false);
-        Text(inactive, "AllDone", new Vector2(-10, -74), new Vector2(560, 40), "Every mission done - well driven!", 26, Paper, TextAnchor.MiddleLeft);
+        Text(inactive, "AllDone", new Vector2(-10, -60), new Vector2(560, 40), "Every mission done - well driven!", 26, Paper, TextAnchor.MiddleLeft);
         var link = Button(layout, "ExternalLink", new Vector2(350, 58), new Vector2(200, 56), "MORE", Calm, 28);
         element.ExternalUrlButton = link.ButtonObject;
         TemplateClick.Bind(link.ButtonObject!, element, nameof(EventStateElement.OnExternalUrlButtonClick));
@@ -120,6 +121,11 @@ public static class EventsPanelTemplate
         icon.RaycastTarget = false;
         symbol.ResourceIcon = icon;
         symbol.AmountLabel = Text(box, "Amount", new Vector2(size.Y / 2, 0), new Vector2(size.X - size.Y, size.Y), "", fontSize, Color.White);
+        // Amounts of three or more digits do not fit the slot at full size; they shrink rather than wrap.
+        symbol.AmountLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        symbol.AmountLabel.BestFit = true;
+        symbol.AmountLabel.BestFitMinSize = (int)(fontSize / 3);
+        symbol.AmountLabel.BestFitMaxSize = (int)fontSize;
         return symbol;
     }
 }
