@@ -221,18 +221,24 @@ public static class RaceViewTemplates
     /// <summary>A light bar across a boss's roof whose red and blue lamps chase each other, now sweeping, now strobing.</summary>
     private static void ChasingLights(SceneObject root, Vector2 size, Vector2 centre)
     {
-        const int count = 6;
+        const int count = ChasingLightCount;
         var bar = new SceneObject("ChasingLights");
         bar.SetParent(root, false);
         var sequencer = bar.AddComponent<LightSequencer>();
+        // On the cab's roof, ahead of the turrets, on a dark housing whose unlit lenses show between the flashes.
+        var y = centre.Y + size.Y * LightBarHeight;
+        var housingSprite = Art(LightBarSpritePath);
+        var housing = Child(bar, "Housing", housingSprite, VehicleLayer, 4, new Vector3(centre.X, y, 0f));
+        housing.Transform.LocalScale = new Vector3(size.X * LightBarWidth / (housingSprite != null ? housingSprite.Bounds.Size.X : 1f));
         var lamp = Art(LightSpritePath);
         var lampSize = lamp != null ? lamp.Bounds.Size.X : 1f;
         var lights = new SpriteRenderer?[count];
         for (var i = 0; i < count; i++)
         {
-            var x = centre.X + (i - (count - 1) / 2f) / count * size.X * 0.7f;
-            var light = Child(bar, "Light" + i, lamp, VehicleLayer, 5, new Vector3(x, centre.Y + size.Y * 0.12f, 0f));
-            light.Transform.LocalScale = new Vector3(size.X * 0.22f / lampSize);
+            var x = centre.X + (i - (count - 1) / 2f) / count * size.X * LightSpan;
+            var light = Child(bar, "Light" + i, lamp, VehicleLayer, 5, new Vector3(x, y, 0f));
+            // The halo spreads over the neighbouring lenses, as a flashing lamp does.
+            light.Transform.LocalScale = new Vector3(size.X * 0.32f / lampSize);
             light.Color = i < count / 2 ? new Color(1f, 0.18f, 0.12f, 1f) : new Color(0.2f, 0.45f, 1f, 1f);
             lights[i] = light;
         }
@@ -246,6 +252,11 @@ public static class RaceViewTemplates
     }
 
     public const string LightSpritePath = "FX/Light";
+    public const string LightBarSpritePath = "FX/LightBar";
+    public const int ChasingLightCount = 6;
+
+    /// <summary>The lamps' spread and the housing's width as shares of the vehicle's width, and the bar's place above its centre as a share of its length.</summary>
+    public const float LightSpan = 0.7f, LightBarWidth = 0.8f, LightBarHeight = 0.35f;
 
     private static SpriteRenderer Portrait(SceneObject root, Vector2 size)
     {

@@ -151,6 +151,30 @@ internal static class EffectArt
         return p.ToTexture(name);
     }
 
+    /// <summary>A lamp of a light bar: a solid lens in a wide halo, white so that its renderer's colour tints it.</summary>
+    public static Texture2D Lamp(string name)
+    {
+        var p = new Painter(32, 32);
+        p.Glow(new Vector2(16), 16, Rgb(0xFFFFFF), 0.9f).FillCircle(new Vector2(16), 4f, Rgb(0xFFFFFF));
+        return p.ToTexture(name);
+    }
+
+    /// <summary>
+    /// A light bar's dark housing with <paramref name="lamps"/> unlit lenses <paramref name="pitch"/> pixels apart,
+    /// the left half's red and the right half's blue, so the bar reads while its lamps are off.
+    /// </summary>
+    public static Texture2D LightBar(string name, int lamps, float pitch)
+    {
+        var p = new Painter(128, 24);
+        p.FillRoundedRect(new Rect(1, 2, 126, 20), 8, Rgb(0x1B1C24)).StrokeRoundedRect(new Rect(1, 2, 126, 20), 8, 1.5f, Rgb(0x4A4D5C));
+        for (var i = 0; i < lamps; i++)
+        {
+            var x = 64 + (i - (lamps - 1) / 2f) * pitch;
+            p.FillCircle(new Vector2(x, 12), 5.5f, i < lamps / 2 ? Rgb(0x5A2024) : Rgb(0x22305E));
+        }
+        return p.ToTexture(name);
+    }
+
     /// <summary>Flames licking upwards, each frame a different flicker.</summary>
     public static Texture2D[] Fire()
     {

@@ -246,7 +246,9 @@ public static class GameArt
         AddFrames("Effects/Nitro", 4, () => EffectArt.NitroFlame(), new Vector2(0.5f, 1f));
         AddFrames("Effects/Magnet", 6, () => EffectArt.Rings("Effects/Magnet", Rgb(0xFF4A6A), true));
         AddFrames("Effects/Slow", 6, () => EffectArt.Rings("Effects/Slow", Rgb(0x60C0FF), false));
-        Add(RaceViewTemplates.LightSpritePath, () => EffectArt.Spark(RaceViewTemplates.LightSpritePath, Rgb(0xFFFFFF)));
+        Add(RaceViewTemplates.LightSpritePath, () => EffectArt.Lamp(RaceViewTemplates.LightSpritePath));
+        Add(RaceViewTemplates.LightBarSpritePath, () => EffectArt.LightBar(RaceViewTemplates.LightBarSpritePath, RaceViewTemplates.ChasingLightCount,
+            128f * RaceViewTemplates.LightSpan / RaceViewTemplates.ChasingLightCount / RaceViewTemplates.LightBarWidth));
         ZoneEffects.RegisterSprites((path, paint) => Add(path, paint));
     }
 
