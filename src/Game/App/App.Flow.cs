@@ -85,14 +85,7 @@ public sealed partial class App
         settings?.ReleaseMainLocks();
         andReleaseLock?.Release();
         tutorialPauseLock?.Release();
-        if (SplashScreen.IsAliveAndOpen())
-        {
-            var splash = SplashScreen!;
-            splash.Close();
-            while (Exists(splash) && splash.TransitionOut is { } splashOut && splashOut.IsPlaying())
-                yield return null;
-        }
-        SplashScreen = null;
+        yield return CloseSplash();
         SpawnPersistentUIs();
         settings?.ReleaseHolidayLock();
     }
@@ -110,6 +103,18 @@ public sealed partial class App
         GC.Collect();
     }
 
+    private IEnumerator CloseSplash()
+    {
+        if (SplashScreen.IsAliveAndOpen())
+        {
+            var splash = SplashScreen!;
+            splash.Close();
+            while (Exists(splash) && splash.TransitionOut is { } splashOut && splashOut.IsPlaying())
+                yield return null;
+        }
+        SplashScreen = null;
+    }
+
     /// <summary>The profile's checks, then name entry for as long as the profile has no name.</summary>
     public IEnumerator VerifyPlayerProfile()
     {
@@ -118,6 +123,8 @@ public sealed partial class App
         yield return null;
         if (Profile is not { } profile || !string.IsNullOrEmpty(profile.Name))
             yield break;
+        // The splash sits above the dialogs and takes every tap: left up, it would hide the dialog that this visit waits on.
+        yield return CloseSplash();
         var nameDialog = RootUI?.AddDialogTemplate(Resources.Load<BaseDialog>(NameChangeTemplatePath));
         if (nameDialog == null)
         {
