@@ -1,0 +1,60 @@
+namespace Halberon.Desktop.Tests;
+
+/// <summary>The menu's own screens in the real flow: the name dialog of a nameless player, and the play button's loading cover on its way in.</summary>
+[Collection("Global")]
+public sealed class MenuFlowWindowTests() : DesktopRun("halberon-menuflow-")
+{
+    // With a fixed step the menu has settled and play has been pressed by frame 85; the cover takes 21 frames to come in.
+    private const int MidFadeFrame = 90;
+
+    [WindowFact]
+    public void APlayerWithoutANameGetsTheNameDialogOverTheMenuNotUnderTheSplash()
+    {
+        GameWindowTests.SavePlayer(Path.Combine(Folder, "data"), "");
+        var shot = Path.Combine(Folder, "name.png");
+
+        var (exitCode, output) = RunWithScreenshot(shot, "--frames", "240");
+
+        Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
+        Assert.DoesNotContain("Exception", output);
+        var image = ReadScreenshot(shot);
+        // The dialog's light panel and its white name field, with the dimmed menu around it.
+        var panel = Pixel(image, 60, 620);
+        Assert.True(Brightness(panel) > 180, $"the panel is {panel}");
+        var field = Pixel(image, 270, 280);
+        Assert.True(Brightness(field) > 200, $"the name field is {field}");
+        var outside = Pixel(image, 270, 60);
+        Assert.True(Brightness(outside) < 60, $"around the dialog is {outside}");
+        KeepShot(shot, "name-dialog");
+    }
+
+    [WindowFact]
+    public void ThePlayButtonsLoadingCoverFadesInOverTheMenu()
+    {
+        GameWindowTests.SavePlayer(Path.Combine(Folder, "data"), "Racer");
+        var shot = Path.Combine(Folder, "loading.png");
+
+        var (exitCode, output) = RunWithScreenshot(shot, "--race", "--frames", MidFadeFrame.ToString());
+
+        Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
+        Assert.Contains("StartNewGameTask", output);
+        Assert.DoesNotContain("StartingHUD", output);
+        var image = ReadScreenshot(shot);
+        // The menu's dark sky under the top right, part way to the desert screen's orange (about 208, 126, 60).
+        var sky = Pixel(image, 480, 200);
+        Assert.True(sky.R is > 50 and < 190 && sky.R > sky.B, $"the sky is {sky}, not part way under the cover");
+        KeepShot(shot, "loading-mid-fade");
+    }
+
+    private static int Brightness((int R, int G, int B) c) => (c.R + c.G + c.B) / 3;
+
+    // Kept outside the test's folder, which goes when the test ends, for a person to look at.
+    private static void KeepShot(string shot, string name)
+    {
+        var keep = Environment.GetEnvironmentVariable("HALBERON_KEEP_SHOTS");
+        if (string.IsNullOrEmpty(keep))
+            return;
+        Directory.CreateDirectory(keep);
+        File.Copy(shot, Path.Combine(keep, $"menu-{name}.png"), overwrite: true);
+    }
+}
