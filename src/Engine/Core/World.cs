@@ -10,6 +10,7 @@ internal static class World
     private static readonly List<Behaviour> Live = new(256);
     private static readonly List<Behaviour> Updaters = new(256);
     private static readonly List<Behaviour> LateUpdaters = new(64);
+    private static readonly List<Behaviour> DebugGuis = new(16);
     private static readonly List<Behaviour> DueStarts = new(64);
     private static readonly List<object> DestroyQueue = new(64);
     private static readonly List<(double Due, SceneObject Target)> DelayedDestroys = new();
@@ -20,6 +21,12 @@ internal static class World
     /// <summary>Every awoken behaviour in creation order; destroyed ones stay until the sweep after deferred destroys.</summary>
     public static List<Behaviour> LiveBehaviours => Live;
 
+    /// <summary>
+    /// The live behaviours that draw debug controls, in creation order: the GUI pass walks these, not every live
+    /// behaviour, so pooled and crowded scenes cost it nothing.
+    /// </summary>
+    public static List<Behaviour> DebugGuiBehaviours => DebugGuis;
+
     public static void RegisterAwoken(Behaviour b)
     {
         Live.Add(b);
@@ -27,6 +34,8 @@ internal static class World
             Updaters.Add(b);
         if ((b.hooks & BehaviourHooks.LateUpdate) != 0)
             LateUpdaters.Add(b);
+        if ((b.hooks & BehaviourHooks.DebugGui) != 0)
+            DebugGuis.Add(b);
     }
 
     public static void QueueStart(Behaviour b) => DueStarts.Add(b);
@@ -145,6 +154,7 @@ internal static class World
         Live.RemoveAll(static b => b.destroyed);
         Updaters.RemoveAll(static b => b.destroyed);
         LateUpdaters.RemoveAll(static b => b.destroyed);
+        DebugGuis.RemoveAll(static b => b.destroyed);
         deadCount = 0;
     }
 
@@ -183,6 +193,7 @@ internal static class World
         Live.Clear();
         Updaters.Clear();
         LateUpdaters.Clear();
+        DebugGuis.Clear();
         DueStarts.Clear();
         DestroyQueue.Clear();
         DelayedDestroys.Clear();

@@ -5,7 +5,8 @@ namespace Halberon.Engine.Physics;
 /// in the order the contacts began. A crowded scene holds tens of thousands of contacts and looks each up once a pass,
 /// so the keys sit in one flat open-addressed array (one cache line a look-up) and the marks in a dense array that is
 /// cheap to scan for the contacts a pass did not see; the colliders of a contact are only read when it begins or
-/// ends. Grows by doubling and reuses its entries, so it makes no garbage once warm.
+/// ends. The scan walks a dense list of the entries in use, so a crowd that has gone leaves no cost behind. Grows by
+/// doubling and reuses its entries, so it makes no garbage once warm.
 /// </summary>
 internal sealed class ContactTable
 {
@@ -24,6 +25,9 @@ internal sealed class ContactTable
     // The last pass that saw each entry; 0 for an entry not in use (passes count from 1).
     private int[] seen = new int[256];
     private int[] spare = new int[256];
+    // The entries in use, densely, and where each stands in that list.
+    private int[] live = new int[256];
+    private int[] livePlace = new int[256];
     private int spareCount;
     private int used;
     private long begun;
@@ -68,6 +72,8 @@ internal sealed class ContactTable
                 Array.Resize(ref order, used * 2);
                 Array.Resize(ref seen, used * 2);
                 Array.Resize(ref spare, used * 2);
+                Array.Resize(ref live, used * 2);
+                Array.Resize(ref livePlace, used * 2);
             }
             entry = used++;
         }
@@ -76,6 +82,8 @@ internal sealed class ContactTable
         order[entry] = begun++;
         seen[entry] = stamp;
         Place(Key(a.ColliderId, b.ColliderId), entry);
+        live[Count] = entry;
+        livePlace[entry] = Count;
         Count++;
     }
 
@@ -87,23 +95,34 @@ internal sealed class ContactTable
     public int TakeEnded(int stamp, ref int[] ended)
     {
         var count = 0;
-        for (var e = 0; e < used; e++)
+        for (var i = 0; i < Count; i++)
         {
-            if (seen[e] == 0 || seen[e] == stamp)
+            var e = live[i];
+            if (seen[e] == stamp)
                 continue;
             if (count == ended.Length)
                 Array.Resize(ref ended, Math.Max(64, ended.Length * 2));
             ended[count++] = e;
         }
-        for (var e = 0; e < count; e++)
-            RemoveKey(Key(first[ended[e]].ColliderId, second[ended[e]].ColliderId));
-        Count -= count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = ended[i];
+            RemoveKey(Key(first[e].ColliderId, second[e].ColliderId));
+            // The last entry in use takes the place of the one that ended.
+            var place = livePlace[e];
+            var moved = live[--Count];
+            live[place] = moved;
+            livePlace[moved] = place;
+        }
         if (count > 1)
-            ended.AsSpan(0, count).Sort(byOrder ??= (x, y) => order[x].CompareTo(order[y]));
+            PassSort.Sort(ended.AsSpan(0, count), new ByOrder(order));
         return count;
     }
 
-    private Comparison<int>? byOrder;
+    private readonly struct ByOrder(long[] order) : IPassOrder<int>
+    {
+        public bool Before(int x, int y) => order[x] < order[y];
+    }
 
     public (Collider2D A, Collider2D B) Pair(int entry) => (first[entry], second[entry]);
 

@@ -37,14 +37,15 @@ internal sealed class PhysicsWorld
     private Collider2D[] lastOrder = Array.Empty<Collider2D>();
     private int lastOrderCount;
     private int stamp;
-    private readonly Comparison<int> alongRoad;
-    private readonly Comparison<(int First, int Second)> bornOrder;
-
-    public PhysicsWorld()
+    private readonly struct AlongRoad(PhysicsWorld world) : IPassOrder<int>
     {
-        alongRoad = (x, y) => BeforeAlongRoad(x, y) ? -1 : BeforeAlongRoad(y, x) ? 1 : 0;
-        bornOrder = (x, y) => x.First != y.First ? (LeftOf(x.First, y.First) ? -1 : 1)
-            : x.Second == y.Second ? 0 : LeftOf(x.Second, y.Second) ? -1 : 1;
+        public bool Before(int x, int y) => world.BeforeAlongRoad(x, y);
+    }
+
+    private readonly struct BornOrder(PhysicsWorld world) : IPassOrder<(int First, int Second)>
+    {
+        public bool Before((int First, int Second) x, (int First, int Second) y) =>
+            x.First != y.First ? world.LeftOf(x.First, y.First) : x.Second != y.Second && world.LeftOf(x.Second, y.Second);
     }
 
     public int ColliderCount => colliders.Count;
@@ -109,7 +110,7 @@ internal sealed class PhysicsWorld
         }
         Sweep(n);
         if (bornCount > 1)
-            born.AsSpan(0, bornCount).Sort(bornOrder);
+            PassSort.Sort(born.AsSpan(0, bornCount), new BornOrder(this));
         for (var b = 0; b < bornCount; b++)
             Begin(colliders[born[b].First], colliders[born[b].Second]);
 
@@ -285,8 +286,7 @@ internal sealed class PhysicsWorld
         InsertionSort(order, kept);
         if (added > 0)
         {
-            // A span sort with a kept delegate: sorting an array with a comparer makes a new delegate each time.
-            fresh.AsSpan(0, added).Sort(alongRoad);
+            PassSort.Sort(fresh.AsSpan(0, added), new AlongRoad(this));
             Merge(kept, added);
         }
         for (var i = 0; i < n; i++)

@@ -220,10 +220,10 @@ public static class DebugGui
         nextId = 0;
         offset = Vector2.Zero;
         Targets.Clear();
-        var live = World.LiveBehaviours;
+        var live = World.DebugGuiBehaviours;
         for (var i = 0; i < live.Count; i++)
         {
-            if ((live[i].hooks & BehaviourHooks.DebugGui) != 0 && live[i].isOn)
+            if (live[i].isOn)
                 Targets.Add(live[i]);
         }
         for (var i = 0; i < Targets.Count; i++)
