@@ -12,7 +12,22 @@ public abstract class Behaviour : Component
 
     // Lifecycle state; see the frame order in EngineLoop.
     internal bool awoken;
-    internal bool isOn;
+    private bool on;
+    // Places in the world's update and late-update lists, which mirror the on flag so their passes skip what is off
+    // without reading it; -1 when not listed.
+    internal int updateSlot = -1;
+    internal int lateUpdateSlot = -1;
+
+    internal bool isOn
+    {
+        get => on;
+        set
+        {
+            on = value;
+            if (updateSlot >= 0 || lateUpdateSlot >= 0)
+                World.NoteOn(this);
+        }
+    }
     internal bool started;
     internal bool startQueued;
     internal bool destroyHookRan;

@@ -11,6 +11,10 @@ internal static class World
     private static readonly List<Behaviour> Updaters = new(256);
     private static readonly List<Behaviour> LateUpdaters = new(64);
     private static readonly List<Behaviour> DebugGuis = new(16);
+    // Which listed behaviours are on, by place: a scene full of pooled, switched-off objects is skipped by reading
+    // these flags, not each behaviour.
+    private static bool[] updaterOn = new bool[256];
+    private static bool[] lateUpdaterOn = new bool[64];
     private static readonly List<Behaviour> DueStarts = new(64);
     private static readonly List<object> DestroyQueue = new(64);
     private static readonly List<(double Due, SceneObject Target)> DelayedDestroys = new();
@@ -31,11 +35,29 @@ internal static class World
     {
         Live.Add(b);
         if ((b.hooks & BehaviourHooks.Update) != 0)
-            Updaters.Add(b);
+            b.updateSlot = List(Updaters, ref updaterOn, b);
         if ((b.hooks & BehaviourHooks.LateUpdate) != 0)
-            LateUpdaters.Add(b);
+            b.lateUpdateSlot = List(LateUpdaters, ref lateUpdaterOn, b);
         if ((b.hooks & BehaviourHooks.DebugGui) != 0)
             DebugGuis.Add(b);
+    }
+
+    private static int List(List<Behaviour> list, ref bool[] on, Behaviour b)
+    {
+        var slot = list.Count;
+        list.Add(b);
+        if (slot == on.Length)
+            Array.Resize(ref on, slot * 2);
+        on[slot] = b.isOn;
+        return slot;
+    }
+
+    public static void NoteOn(Behaviour b)
+    {
+        if (b.updateSlot >= 0)
+            updaterOn[b.updateSlot] = b.isOn;
+        if (b.lateUpdateSlot >= 0)
+            lateUpdaterOn[b.lateUpdateSlot] = b.isOn;
     }
 
     public static void QueueStart(Behaviour b) => DueStarts.Add(b);
@@ -61,6 +83,8 @@ internal static class World
         var list = Updaters;
         for (var i = 0; i < list.Count; i++)
         {
+            if (!updaterOn[i])
+                continue;
             var b = list[i];
             if (b.isOn && b.started)
                 b.RunUpdate();
@@ -72,6 +96,8 @@ internal static class World
         var list = LateUpdaters;
         for (var i = 0; i < list.Count; i++)
         {
+            if (!lateUpdaterOn[i])
+                continue;
             var b = list[i];
             if (b.isOn && b.started)
                 b.RunLateUpdate();
@@ -152,10 +178,32 @@ internal static class World
         if (deadCount == 0)
             return;
         Live.RemoveAll(static b => b.destroyed);
-        Updaters.RemoveAll(static b => b.destroyed);
-        LateUpdaters.RemoveAll(static b => b.destroyed);
+        Compact(Updaters, updaterOn, static b => ref b.updateSlot);
+        Compact(LateUpdaters, lateUpdaterOn, static b => ref b.lateUpdateSlot);
         DebugGuis.RemoveAll(static b => b.destroyed);
         deadCount = 0;
+    }
+
+    private delegate ref int SlotOf(Behaviour b);
+
+    // Drops the destroyed behaviours, keeping the order of the rest, and moves their places and flags with them.
+    private static void Compact(List<Behaviour> list, bool[] on, SlotOf slot)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.destroyed)
+            {
+                slot(b) = -1;
+                continue;
+            }
+            list[kept] = b;
+            on[kept] = b.isOn;
+            slot(b) = kept;
+            kept++;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     public static void BroadcastPause(bool paused)
@@ -190,6 +238,10 @@ internal static class World
 
     public static void Reset()
     {
+        foreach (var b in Updaters)
+            b.updateSlot = -1;
+        foreach (var b in LateUpdaters)
+            b.lateUpdateSlot = -1;
         Live.Clear();
         Updaters.Clear();
         LateUpdaters.Clear();

@@ -20,6 +20,10 @@ internal sealed class PhysicsWorld
     private WorldBox[] boxes = Array.Empty<WorldBox>();
     private Vector2[] mins = Array.Empty<Vector2>();
     private Vector2[] maxs = Array.Empty<Vector2>();
+    // The colliders' ids and trigger flags by registry index, read once a pass so the sort and the sweep need not
+    // visit the colliders themselves.
+    private int[] ids = Array.Empty<int>();
+    private bool[] triggers = Array.Empty<bool>();
     private int[] order = Array.Empty<int>();
     private int[] fresh = Array.Empty<int>();
     private int[] merged = Array.Empty<int>();
@@ -93,9 +97,14 @@ internal sealed class PhysicsWorld
             Grow(n);
         for (var i = 0; i < n; i++)
         {
-            boxes[i] = colliders[i].GetWorldBox();
-            mins[i] = boxes[i].Min;
-            maxs[i] = boxes[i].Max;
+            var collider = colliders[i];
+            var box = collider.GetWorldBox();
+            boxes[i] = box;
+            var reach = box.Reach;
+            mins[i] = box.Center - reach;
+            maxs[i] = box.Center + reach;
+            ids[i] = collider.ColliderId;
+            triggers[i] = collider.IsTrigger;
         }
         SortAlongRoad(n);
         for (var k = 0; k < n; k++)
@@ -105,8 +114,8 @@ internal sealed class PhysicsWorld
             sweepTop[k] = maxs[r].Y;
             sweepLeft[k] = mins[r].X;
             sweepRight[k] = maxs[r].X;
-            sweepId[k] = colliders[r].ColliderId;
-            sweepTrigger[k] = colliders[r].IsTrigger;
+            sweepId[k] = ids[r];
+            sweepTrigger[k] = triggers[r];
         }
         Sweep(n);
         if (bornCount > 1)
@@ -138,6 +147,8 @@ internal sealed class PhysicsWorld
         boxes = new WorldBox[size];
         mins = new Vector2[size];
         maxs = new Vector2[size];
+        ids = new int[size];
+        triggers = new bool[size];
         order = new int[size];
         fresh = new int[size];
         merged = new int[size];
@@ -325,13 +336,13 @@ internal sealed class PhysicsWorld
     private bool BeforeAlongRoad(int x, int y)
     {
         var byEdge = mins[x].Y.CompareTo(mins[y].Y);
-        return byEdge < 0 || (byEdge == 0 && colliders[x].ColliderId < colliders[y].ColliderId);
+        return byEdge < 0 || (byEdge == 0 && ids[x] < ids[y]);
     }
 
     /// <summary>The order contacts begin in: by left edge, then id.</summary>
     private bool LeftOf(int x, int y)
     {
         var byEdge = mins[x].X.CompareTo(mins[y].X);
-        return byEdge < 0 || (byEdge == 0 && colliders[x].ColliderId < colliders[y].ColliderId);
+        return byEdge < 0 || (byEdge == 0 && ids[x] < ids[y]);
     }
 }

@@ -217,6 +217,28 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void Update_pass_follows_switching_off_and_on_across_the_sweep_of_destroyed_neighbours()
+    {
+        var doomed = new SceneObject("doomed").AddComponent<Counter>();
+        var counter = new SceneObject("c").AddComponent<Counter>();
+        var late = new SceneObject("late").AddComponent<Probe>();
+        Host.Step();
+        counter.SceneObject.SetActive(false);
+        SceneObject.Destroy(doomed.SceneObject);
+        Host.Step(2);
+        Assert.Equal(1, counter.Updates);
+        counter.SceneObject.SetActive(true);
+        late.Enabled = false;
+        Journal.Entries.Clear();
+        Host.Step(2);
+        Assert.Equal(3, counter.Updates);
+        Assert.Equal("", Journal.Take());
+        late.Enabled = true;
+        Host.Step();
+        Assert.Equal("late.OnEnable late.Update late.LateUpdate", Journal.Take());
+    }
+
+    [Fact]
     public void Component_made_with_new_is_refused()
     {
         Assert.Throws<InvalidOperationException>(() => new Quiet());
