@@ -32,12 +32,14 @@ public sealed class SceneObject
             if (parent.destroyed)
                 throw new ArgumentException($"Cannot create '{name}' under the destroyed object '{parent.name}'.", nameof(parent));
             this.parent = parent;
+            listHint = parent.children.Count;
             parent.children.Add(this);
             activeInHierarchy = parent.activeInHierarchy;
         }
         else if (!TemplateBuilding.Active)
         {
             scene = SceneManager.ActiveScene;
+            listHint = scene.roots.Count;
             scene.roots.Add(this);
             activeInHierarchy = true;
         }
@@ -188,11 +190,13 @@ public sealed class SceneObject
         if (newParent is null)
         {
             scene = homeScene;
+            listHint = homeScene.roots.Count;
             homeScene.roots.Add(this);
         }
         else
         {
             parent = newParent;
+            listHint = newParent.children.Count;
             newParent.children.Add(this);
         }
 
@@ -224,8 +228,10 @@ public sealed class SceneObject
         var survivors = SceneManager.Survivors;
         if (ReferenceEquals(scene, survivors))
             return;
-        scene?.roots.Remove(this);
+        if (scene is not null)
+            RemoveFrom(scene.roots);
         scene = survivors;
+        listHint = survivors.roots.Count;
         survivors.roots.Add(this);
     }
 
@@ -403,16 +409,42 @@ public sealed class SceneObject
         }
     }
 
+    // Where this object was put in its parent's children or its scene's roots when it last moved there. Lists only
+    // shift it towards the front when others leave, so the search starts there and goes back: a pool's root holds
+    // thousands of children, and the one that leaves is rarely the first.
+    private int listHint;
+
+    private void RemoveFrom(List<SceneObject> list)
+    {
+        var start = Math.Min(listHint, list.Count - 1);
+        for (var i = start; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], this))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+        for (var i = start + 1; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], this))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
     internal void Detach()
     {
         if (parent is not null)
         {
-            parent.children.Remove(this);
+            RemoveFrom(parent.children);
             parent = null;
         }
         else if (scene is not null)
         {
-            scene.roots.Remove(this);
+            RemoveFrom(scene.roots);
         }
         scene = null;
     }

@@ -99,6 +99,31 @@ public sealed class TransformTests : EngineTest
     }
 
     [Fact]
+    public void Children_leave_their_place_whatever_moved_around_them_since_they_came()
+    {
+        // Others leaving before them, others put in front of them, and a trip to the root and back all shift where a
+        // child stands; each must still leave from its own place and keep the order of the rest.
+        var pool = new SceneObject("Pool");
+        var kids = Enumerable.Range(0, 8).Select(i => new SceneObject($"k{i}", pool)).ToArray();
+        kids[1].SetParent(null);
+        kids[6].SetAsFirstSibling();
+        kids[3].SetParent(null);
+        kids[1].SetParent(pool);
+        kids[0].SetParent(null);
+        kids[7].SiblingIndex = 0;
+        kids[6].SetParent(null);
+        Assert.Equal(["k7", "k2", "k4", "k5", "k1"], pool.Children.Select(c => c.Name));
+        kids[5].SetParent(null);
+        kids[1].SetParent(null);
+        Assert.Equal(["k7", "k2", "k4"], pool.Children.Select(c => c.Name));
+        var roots = SceneManager.ActiveScene.roots;
+        Assert.Equal(1, roots.Count(r => ReferenceEquals(r, kids[1])));
+        kids[3].SetParent(pool);
+        Assert.DoesNotContain(kids[3], roots);
+        Assert.Equal(["k7", "k2", "k4", "k3"], pool.Children.Select(c => c.Name));
+    }
+
+    [Fact]
     public void Moving_under_a_descendant_is_refused()
     {
         var root = new SceneObject("Root");
