@@ -11,8 +11,10 @@ namespace Halberon.Bench;
 /// <see cref="Traffic"/>), so more cars stand on a longer stretch of road ahead, as they would in a race, not piled on
 /// one screen: the screen holds about as many of them at 25 as at 400. Every one is armed and fires, as the race's
 /// gunners do, while it passes through the stretch ahead of the player where enemies fire. The output gives the
-/// contacts in force per car, which this spacing keeps bounded. Goal: the cost grows linearly with the cars (the cost
-/// per car at 400 is within twice that at 100) and the race with 400 extra cars runs above 5,000 simulated frames per second.
+/// contacts in force and how many each extra car adds, which this spacing keeps bounded. Goal: the cost grows
+/// linearly with the cars (the cost per car at 400 is within twice that at 100) and the race with 400 extra cars runs
+/// above 5,000 simulated frames per second. HALBERON_TRAFFIC_CARS=n measures only 0 and n extra cars, for profiling;
+/// the goal is judged on the whole sweep.
 /// </summary>
 internal static class TrafficBench
 {
@@ -26,6 +28,7 @@ internal static class TrafficBench
         var only = Environment.GetEnvironmentVariable("HALBERON_TRAFFIC_CARS");
         var counts = int.TryParse(only, out var one) ? [0, one] : ExtraCars;
         var perFrame = new double[counts.Length];
+        var contacts = new int[counts.Length];
         for (var c = 0; c < counts.Length; c++)
         {
             var samples = new List<double>();
@@ -40,10 +43,13 @@ internal static class TrafficBench
             }
             samples.Sort();
             perFrame[c] = samples[samples.Count / 2];
+            contacts[c] = most.Contacts;
             var cars = counts[c] + most.RaceCars;
             Console.WriteLine($"{counts[c],4} extra cars: {perFrame[c],8:F1} us/frame (median of {rounds}, {samples[0]:F1} to {samples[^1]:F1}), "
                 + $"{1_000_000 / perFrame[c],7:F0} frames/s, {cars} cars on {most.Stretch:F0} units of road, up to {most.Projectiles} projectiles, "
-                + $"{most.Contacts} contacts in force ({most.Contacts / (double)Math.Max(cars, 1):F2} a car), {most.Bytes:F0} bytes/frame"
+                + $"{most.Contacts} contacts in force"
+                + (c == 0 ? "" : $" ({(contacts[c] - contacts[0]) / (double)counts[c]:F2} more per extra car)")
+                + $", {most.Bytes:F0} bytes/frame"
                 + (c == 0 ? "" : $", {(perFrame[c] - perFrame[0]) / counts[c]:F2} us per extra car per frame"));
         }
         if (counts.Length != ExtraCars.Length)
@@ -177,19 +183,20 @@ internal static class TrafficBench
                 var cars = lanes[lane];
                 var gap = Gap();
                 float distance;
-                if (cars.Count == 0)
+                if (!filled || cars.Count == 0)
                 {
-                    // An empty lane starts on the screen, a fifth of a gap further on than the lane before it.
-                    distance = lane * gap / GameConstants.NumLanes;
+                    // The first filling lays each lane out as the spawner's rhythm would have left it, the lanes a
+                    // fifth of the rhythm apart so that they do not run abreast.
+                    distance = Along((cars.Count + lane / (float)GameConstants.NumLanes) * gap);
                 }
                 else
                 {
                     var last = cars[^1].Car.Runner.Distance;
                     distance = last + gap * (last > AIVehicleController.VisibleSpawnEnd ? AIVehicleController.OffRoadSpeedFactor : 1f);
-                    // Once the road is filled, a car appears where the race lets its own cars in, never on the screen.
-                    if (filled)
-                        distance = Math.Max(distance, EntryDistance);
                 }
+                // Once the road is filled, a car appears where the race lets its own cars in, never on the screen.
+                if (filled)
+                    distance = Math.Max(distance, EntryDistance);
                 // Placed by the spawner itself, as it places a car whose lane is not due yet, so its view starts there.
                 var car = spawner.SpawnAIVehicleAtDistance(lane, template, distance - EntryDistance, false, null);
                 if (car == null)
@@ -200,6 +207,12 @@ internal static class TrafficBench
             }
             filled = true;
         }
+
+        // Where a car stands that is the given distance behind the first at the visible stretch's pace: three times
+        // farther out beyond it, where cars hurry.
+        private static float Along(float distance) => distance <= AIVehicleController.VisibleSpawnEnd
+            ? distance
+            : AIVehicleController.VisibleSpawnEnd + (distance - AIVehicleController.VisibleSpawnEnd) * AIVehicleController.OffRoadSpeedFactor;
 
         private int Emptiest()
         {
