@@ -57,6 +57,7 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     private Material? livery;
     private float flashLeft = -1f;
     private float finishClock = -1f;
+    private float finishStartAngle;
     private bool listening;
     private readonly Action<BuffTemplate> onBuffActivated;
     private readonly Action<BuffTemplate> onBuffDeactivated;
@@ -186,7 +187,7 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         {
             finishClock += EngineTime.DeltaTime;
             var t = Math.Clamp((finishClock - FinishDelay) / FinishTurnTime, 0f, 1f);
-            Transform.LocalEulerZ = FinishAngle * InOutQuad(t);
+            Transform.LocalEulerZ = finishStartAngle + (FinishAngle - finishStartAngle) * InOutQuad(t);
         }
         if (DamageCollider != null)
             DamageCollider.Size = ColliderScale * model.Buffs.CollisionScaleModifier;
@@ -517,6 +518,8 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
             return;
         ShowLateralMovement = false;
         finishClock = 0f;
+        // The turn starts from the lean the car has at that moment, as a rotation tween would.
+        finishStartAngle = TargetLateralAngle;
     }
 
     private static void SetActive(PooledSceneObject? o, bool active)

@@ -17,16 +17,17 @@ public sealed class LaserViewTests : IDisposable
     private const float Reach = 1400f;
     // Far from the origin, where other tests' objects may stand.
     private const float Lane = 50000f;
+    private readonly FakeRaceProfile profile = new();
     private readonly GameSessionModel session;
     private readonly SceneObjectPool pool;
     private readonly WeaponHardpointItem hardpoint = new() { targetOffset = Reach };
-    private readonly WeaponTemplate laser = new() { id = "laser", type = WeaponType.Laser, SFXEvent = "" };
+    private readonly WeaponTemplate laser = new() { id = "laser", type = WeaponType.Laser, SFXEvent = "", baseDamage = 5f };
 
     public LaserViewTests()
     {
         EngineLoop.Reset();
         EngineLog.ConsoleSink = false;
-        session = new GameSessionModel(null, null, RaceFixture.Settings(new FakeRaceProfile(), -1));
+        session = new GameSessionModel(null, null, RaceFixture.Settings(profile, -1));
         pool = new SceneObject("Pool").AddComponent<SceneObjectPool>();
     }
 
@@ -38,6 +39,7 @@ public sealed class LaserViewTests : IDisposable
         model.Team = team;
         model.Runner.Position = Lane;
         model.Runner.Distance = distance;
+        model.Health.MaxHealth = model.Health.CurrentHealth = 100f;
         var root = new SceneObject("car");
         var view = root.AddComponent<VehicleView>();
         var child = new SceneObject("Collider");
@@ -102,5 +104,24 @@ public sealed class LaserViewTests : IDisposable
         var view = Laser(shooter, null);
         Fire(view, 0f);
         Assert.Equal(Reach, view.LastBeamLength);
+    }
+
+    [Theory]
+    [InlineData(Teams.Enemy, Teams.Enemy, false)]
+    [InlineData(Teams.Friendly, Teams.Friendly, false)]
+    [InlineData(Teams.Friendly, Teams.Enemy, true)]
+    [InlineData(Teams.Enemy, Teams.Friendly, true)]
+    public void A_laser_hurts_and_counts_a_hit_only_on_a_car_of_the_other_side(Teams shooterTeam, Teams targetTeam, bool hurts)
+    {
+        var shooter = Car(false, shooterTeam, -200f);
+        var target = Car(false, targetTeam, 400f);
+        var view = Laser(shooter, null);
+        Fire(view, 0f);
+        Assert.Equal(hurts ? 95f : 100f, target.Health.CurrentHealth);
+        // Only hits on the enemy side count towards the player's shots.
+        var counted = hurts && targetTeam == Teams.Enemy ? 1 : 0;
+        Assert.Equal(counted, profile.GetStat(StatType.ShotsHit, StatScopeType.Race));
+        // The target's box (100 long around 400) starts 350 up the beam.
+        Assert.Equal(hurts ? 350f : Reach, view.LastBeamLength, 1);
     }
 }

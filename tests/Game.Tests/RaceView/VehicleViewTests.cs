@@ -1,0 +1,200 @@
+using System.Globalization;
+using Halberon.Engine;
+using Halberon.Engine.Rendering;
+using Halberon.Game.Config;
+using Halberon.Game.Race;
+using Halberon.Game.RaceView;
+using Halberon.Game.Tests.Foundation;
+using Halberon.Game.Tests.Race;
+using Halberon.Game.UI;
+using State = Halberon.Game.Race.GameSessionModel.GameState;
+using WeaponSystem = Halberon.Game.Config.WeaponSystem;
+
+namespace Halberon.Game.Tests.RaceView;
+
+/// <summary>What a car's view carries: which weapons, how it leans, and what goes back to the pool with it.</summary>
+[Collection("Global")]
+public sealed class VehicleViewTests : IDisposable
+{
+    private const string Root = "VehicleViewTests/";
+    private const float Frame = 1f / 60f;
+    private readonly FreshEngine engine = new();
+    private readonly GameSessionModel session;
+    private readonly ViewManager manager;
+
+    public VehicleViewTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        foreach (var name in new[] { "car", "car-armour", "enemy", "gun-a", "gun-b", "gun-c" })
+            Resources.RegisterSprite(Root + name, Sprite.FromTexture(new Texture2D(2, 4)));
+        Resources.RegisterTemplate(Root + "shield", () => new SceneObject("shield"));
+        var settings = RaceFixture.Settings(new FakeRaceProfile(), -1);
+        // The player has the first main weapon and the first side weapon; the second main weapon is still locked.
+        settings.PlayerVehicle!.Upgrades =
+        [
+            new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.MainWeapon1, level = 0 },
+            new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.SideWeapon1, level = 1 },
+        ];
+        var config = settings.Config!;
+        WeaponTemplate Gun(string id) => new() { id = id, view = Root + id, type = WeaponType.Projectile, SFXEvent = "" };
+        var (a, b, c) = (Gun("gun-a"), Gun("gun-b"), Gun("gun-c"));
+        config.WeaponDatabase = [a, b, c];
+        var weapons = new WeaponSystem
+        {
+            weaponHardpoints =
+            [
+                Hardpoint(UpgradeType.MainWeapon1, a),
+                Hardpoint(UpgradeType.MainWeapon2, b),
+                // No weapon at level 0, one from level 1.
+                Hardpoint(UpgradeType.SideWeapon1, null, c),
+            ],
+        };
+        config.PlayerVehicleDatabase =
+        [
+            new VehicleTemplate { id = "car", health = 100, view = Root + "car", armorView = Root + "car-armour", shieldView = Root + "shield", worldSize = 200f, weaponSystem = weapons },
+        ];
+        config.TransformationVehicleDatabase = [new VehicleTemplate { id = "mech", health = 100, view = Root + "car", worldSize = 200f, weaponSystem = weapons }];
+        config.NpcVehicleDatabase = [new VehicleTemplate { id = "enemy", health = 10, view = Root + "enemy", worldSize = 180f, weaponSystem = weapons }];
+        RaceViewTemplates.RegisterAll(config);
+        session = new GameSessionModel(null, null, settings);
+        manager = new SceneObject("ViewManager").AddComponent<ViewManager>();
+        manager.Init(session);
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    private static WeaponHardpointItem Hardpoint(UpgradeType upgrade, params WeaponTemplate?[] levels) => new()
+    {
+        upgradeRef = upgrade,
+        weaponProgression = new WeaponProgressionTemplate
+        {
+            id = "p-" + upgrade,
+            weaponLevels = [.. levels.Select(w => new WeaponProgressionItem { weapon = w })],
+        },
+    };
+
+    // Templates are looked up as the type their view loads them as.
+    private int Created<T>(string name) where T : Component => Created(ResourceCache.Load<T>(Root + name)?.SceneObject);
+
+    private int Created(SceneObject? template) => template != null
+        ? manager.Pool!.TemplatePools.SingleOrDefault(p => p.TemplateId == template.InstanceId)?.CreatedCount ?? 0
+        : 0;
+
+    private VehicleView ViewOf(VehicleModel model) => manager.FindVehicleView(model) ?? throw new InvalidOperationException("no view");
+
+    public enum Car
+    {
+        Player,
+        Transformation,
+        Enemy,
+    }
+
+    private VehicleModel Make(Car car) => car switch
+    {
+        Car.Player => session.SpawnPlayer(),
+        Car.Transformation => session.CreateVehicleModel(true, true, new VehicleProfileTO { Template = "mech" }),
+        _ => session.CreateVehicleModel(false, false, new VehicleProfileTO { Template = "enemy" }),
+    };
+
+    [Theory]
+    // The player's own car: the locked second main weapon stays off; the side weapon is at level 1.
+    [InlineData(Car.Player, new[] { "gun-a", "gun-c" })]
+    // Cars of others carry every hardpoint that has a weapon at their level (none: level 0 for the side weapon).
+    [InlineData(Car.Transformation, new[] { "gun-a", "gun-b" })]
+    [InlineData(Car.Enemy, new[] { "gun-a", "gun-b" })]
+    public void The_players_car_shows_only_its_unlocked_hardpoints(Car car, string[] guns)
+    {
+        var view = ViewOf(Make(car));
+        Assert.Equal(guns, view.Weapons.Select(w => w.WeaponTemplate!.id));
+        Assert.All(view.Weapons, w => Assert.Same(view.SceneObject, w.Transform.Parent!.SceneObject));
+    }
+
+    private void Drive(VehicleView view, float lateralSpeed, float seconds, List<float>? angles = null)
+    {
+        view.Model!.Runner.LateralSpeed = lateralSpeed;
+        for (var t = 0f; t < seconds - Frame / 2f; t += Frame)
+        {
+            engine.Host.Step();
+            view.Tick(EngineTime.DeltaTime);
+            angles?.Add(Angle(view));
+        }
+    }
+
+    // Degrees either side of straight ahead.
+    private static float Angle(VehicleView view)
+    {
+        var z = view.Transform.LocalEulerZ % 360f;
+        return z > 180f ? z - 360f : z < -180f ? z + 360f : z;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(7.5f, 2.5f)]
+    [InlineData(-7.5f, -2.5f)]
+    [InlineData(15f, 5f)]
+    [InlineData(900f, 5f)]
+    [InlineData(-900f, -5f)]
+    public void A_car_leans_with_its_sideways_speed_and_never_beyond_five_degrees(float lateralSpeed, float lean)
+    {
+        var view = ViewOf(Make(Car.Player));
+        var angles = new List<float>();
+        Drive(view, lateralSpeed, 1f, angles);
+        Assert.All(angles, a => Assert.InRange(a, -5.0001f, 5.0001f));
+        Assert.Equal(lean, angles[^1], 2);
+        // Half-way there within a few frames, not at once.
+        if (lean != 0f)
+            Assert.InRange(Math.Abs(angles[0]), 0.01f, Math.Abs(lean) * 0.9f);
+    }
+
+    [Fact]
+    public void Once_the_stage_is_complete_the_players_car_stops_leaning_and_turns_away_while_others_go_on_leaning()
+    {
+        var view = ViewOf(Make(Car.Player));
+        var enemy = ViewOf(Make(Car.Enemy));
+        Drive(view, 900f, 1f);
+        Drive(enemy, 900f, 1f);
+        Assert.Equal(5f, Angle(view), 2);
+
+        session.SetState(State.StageComplete);
+
+        // The lean no longer follows the sideways speed: the car holds still for the delay, then turns to −50°.
+        var angles = new List<float>();
+        Drive(view, -900f, 0.35f, angles);
+        Assert.All(angles, a => Assert.Equal(5f, a, 2));
+        Drive(view, -900f, 1.3f);
+        Assert.Equal(-50f, Angle(view), 2);
+        Drive(view, 900f, 0.5f);
+        Assert.Equal(-50f, Angle(view), 2);
+        Assert.False(view.ShowLateralMovement);
+
+        Drive(enemy, -900f, 1f);
+        Assert.Equal(-5f, Angle(enemy), 2);
+    }
+
+    [Fact]
+    public void The_shield_and_the_armour_go_back_to_the_pool_with_the_car_and_a_reused_view_has_one_of_each()
+    {
+        var car = Make(Car.Player);
+        var view = ViewOf(car);
+        var shield = view.ShieldInstance!;
+        var armour = view.Armor!;
+        Assert.True(shield.Alive);
+        Assert.True(armour.PooledObject!.Alive);
+        Assert.Same(view.Transform, armour.Transform.Parent);
+
+        session.OnVehicleDestroyed.Fire(car);
+
+        Assert.False(view.PooledObject!.Alive);
+        Assert.False(shield.Alive);
+        Assert.False(armour.PooledObject.Alive);
+        Assert.Null(view.ShieldInstance);
+
+        // The next car takes the same view, shield and armour back out: nothing new is made.
+        var again = ViewOf(Make(Car.Player));
+        Assert.Same(view, again);
+        Assert.True(again.ShieldInstance!.Alive);
+        Assert.True(again.Armor!.PooledObject!.Alive);
+        Assert.Equal((1, 1, 1), (Created<VehicleView>("car"), Created(ResourceCache.Load<SceneObject>(Root + "shield")), Created<ArmorView>("car-armour")));
+        Assert.Single(again.GetComponentsInChildren<ArmorView>(true), a => a.PooledObject!.Alive);
+    }
+}
