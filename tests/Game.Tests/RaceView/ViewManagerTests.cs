@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
@@ -222,5 +223,83 @@ public sealed class ViewManagerTests : IDisposable
             [Root + "pickup"] = 5,
             [Root + "pickup-boosted"] = 5,
         }, pooled);
+    }
+
+    /// <summary>Gives the race a zone of its own, reached through the transformations, so its fauna is pre-pooled.</summary>
+    private ZoneTemplate PrewarmedZone(ZoneFaunaTemplate? fauna, params RoadChunkTemplate[] chunks)
+    {
+        var config = session.Settings.Config!;
+        var extra = new ZoneTemplate { id = "extra", weighting = 1f, chunks = chunks, overlays = [], transformationZone = true, Fauna = fauna };
+        config.ZoneDatabase = [.. config.ZoneDatabase, extra];
+        config.RoadChunkDatabase = [.. config.RoadChunkDatabase, .. chunks];
+        RaceViewTemplates.RegisterAll(config);
+        return extra;
+    }
+
+    [Fact]
+    public void Enemies_well_below_or_well_above_the_players_level_are_pre_pooled_fifteen_times_with_their_weapons()
+    {
+        var config = session.Settings.Config!;
+        config.PlayerVehicleDatabase[0].level = 5f;
+        var gun = new WeaponTemplate { id = "enemy-gun", view = Root + "enemy-gun", type = WeaponType.Projectile };
+        Register("enemy-gun");
+        config.WeaponDatabase = [gun];
+        float[] levels = [1.5f, 2f, 4.5f, 5f, 8.5f, 8.6f];
+        var enemies = levels.Select(l =>
+        {
+            var name = "enemy-" + l.ToString(CultureInfo.InvariantCulture);
+            Register(name);
+            return new VehicleTemplate { id = name, level = l, view = Root + name, health = 10 };
+        }).ToArray();
+        // Only the level-2 enemy carries a weapon: its views are pooled as many times as the car.
+        enemies[1].weaponSystem = new Halberon.Game.Config.WeaponSystem
+        {
+            weaponHardpoints = [new WeaponHardpointItem { weaponProgression = new WeaponProgressionTemplate { id = "p", weaponLevels = [new WeaponProgressionItem { weapon = gun }] } }],
+        };
+        config.NpcVehicleDatabase = [.. config.NpcVehicleDatabase, .. enemies];
+        PrewarmedZone(new ZoneFaunaTemplate { id = "fauna", Enemies = enemies, Rivals = [], Bosses = [], Obstacles = [] });
+
+        manager.PrewarmDynamicPool();
+
+        Assert.Equal([0, 15, 0, 0, 0, 15], enemies.Select(e => Created(e.id)));
+        Assert.Equal(15, Created("enemy-gun"));
+    }
+
+    private sealed class Requester : Behaviour, IPrePooler
+    {
+        public SceneObject? Template;
+        public int Count;
+
+        public PrePoolRequest GetPrePoolRequest() => new(Template, Count);
+    }
+
+    [Fact]
+    public void A_road_chunk_pre_pools_what_its_pre_poolers_ask_for_inactive_ones_too()
+    {
+        Resources.RegisterTemplate(Root + "dust", () => new SceneObject("dust"));
+        Resources.RegisterTemplate(Root + "spray", () => new SceneObject("spray"));
+        var dust = ResourceCache.Load<SceneObject>(Root + "dust")!;
+        var spray = ResourceCache.Load<SceneObject>(Root + "spray")!;
+        Resources.RegisterTemplate(Root + "asking", () =>
+        {
+            var o = new SceneObject("asking");
+            o.AddComponent<SpriteRenderer>().Sprite = Sprite.FromTexture(new Texture2D(2, 4));
+            o.AddComponent<RoadChunkView>();
+            var own = o.AddComponent<Requester>();
+            own.Template = spray;
+            own.Count = 0;
+            var child = new SceneObject("zone");
+            child.SetParent(o, false);
+            var asks = child.AddComponent<Requester>();
+            asks.Template = dust;
+            asks.Count = 3;
+            child.SetActive(false);
+            return o;
+        });
+        PrewarmedZone(null, new RoadChunkTemplate { id = "asking", view = Root + "asking", length = 640, weighting = 1f });
+
+        manager.PrewarmDynamicPool();
+
+        Assert.Equal((5, 3, 0), (Created("asking"), Created("dust"), Created("spray")));
     }
 }
