@@ -112,8 +112,8 @@ public class RewardEffects : Behaviour
             SceneObject.Destroy(symbol.SceneObject);
     }
 
-    /// <summary>Clears the shown rewards.</summary>
-    public IEnumerator Teardown()
+    /// <summary>Clears the shown rewards; presenters with a leaving effect play it first.</summary>
+    public virtual IEnumerator Teardown()
     {
         // A reward not asked to disappear belongs to the screen from now on and goes with it.
         foreach (var symbol in shown)

@@ -167,6 +167,54 @@ public sealed class GachaRewardDialogTests : IDisposable
         Assert.False(dialog.IsAliveAndOpen());
     }
 
+    /// <summary>A presenter whose teardown takes its time, so that what stays until it can be seen.</summary>
+    private sealed class SlowTeardown : RewardEffects
+    {
+        public const float Hold = 3f;
+
+        public bool TearingDown { get; private set; }
+
+        public override System.Collections.IEnumerator Teardown()
+        {
+            TearingDown = true;
+            yield return new WaitForSeconds(Hold);
+            var clear = base.Teardown();
+            while (clear.MoveNext())
+                yield return clear.Current;
+            TearingDown = false;
+        }
+    }
+
+    [Fact]
+    public void OfThreeRewardsTheLastStaysOnScreenUntilTheTeardownWhileTheEarlierOnesGoByThemselves()
+    {
+        var dialog = Open(new Source(Cash(10, 2)), Cash(100), Cash(200), Cash(300));
+        var shipped = dialog.rewardEffects!;
+        var slow = shipped.SceneObject.AddComponent<SlowTeardown>();
+        slow.RewardTemplate = shipped.RewardTemplate;
+        slow.Container = shipped.Container;
+        // Far shorter than the hold: a reward told to go by itself would be gone long before the teardown ends.
+        slow.AutoDisappearSeconds = 0.5f;
+        dialog.rewardEffects = slow;
+        ui.Host.StepSeconds(0.5);
+        dialog.HandleOpenButton();
+
+        Assert.True(ui.Host.StepUntil(() => slow.TearingDown, 60 * 12));
+        var held = 0;
+        while (slow.TearingDown)
+        {
+            Assert.Equal([300], slow.Shown.Select(s => (int)s.LastAmount));
+            Assert.True(Component.Exists(slow.Shown[0]) && slow.Shown[0].SceneObject.ActiveInHierarchy);
+            Assert.NotEqual(GachaRewardDialog.State.Opened, dialog.state);
+            ui.Host.Step();
+            held++;
+        }
+
+        Assert.InRange(held, 60 * SlowTeardown.Hold - 2, 60 * SlowTeardown.Hold + 3);
+        Assert.Empty(slow.Shown);
+        Assert.Equal(GachaRewardDialog.State.Opened, dialog.state);
+    }
+
     [Fact]
     public void TheSourcesGroupIsShownAndAnEmptySourceStreamsNothing()
     {
