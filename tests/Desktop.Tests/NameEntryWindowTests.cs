@@ -35,7 +35,7 @@ public sealed class NameEntryWindowTests() : DesktopRun("halberon-nameentry-")
         Xdo("type", "--delay", "120", " Al!");
         Thread.Sleep(800);
         var tooShort = game.Screenshot();
-        Xdo("type", "--delay", "120", "ex  Rider");
+        Xdo("type", "--delay", "120", "ex  Dune");
         Thread.Sleep(800);
         var named = game.Screenshot();
 
@@ -46,7 +46,7 @@ public sealed class NameEntryWindowTests() : DesktopRun("halberon-nameentry-")
 
         var saved = new PlayerProfileUtil(new EventBus("Master"));
         Assert.True(saved.TryLoadProfile(data + PlayerProfileUtil.UserProfilePath), game.Output);
-        Assert.Equal("Alex Rider", saved.Profile!.Name);
+        Assert.Equal("Alex Dune", saved.Profile!.Name);
         saved.Profile = null;
 
         // The confirm button is dimmed while the name is too short and full orange once it is long enough.
