@@ -438,9 +438,16 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
                 w.Line("OnRead(input);");
             if (r.HasRoot)
                 w.Line("TakeReadRoot(input);");
-            w.Line("int field;");
-            w.Line("while ((field = input.ReadFieldHeader()) != 0)");
-            w.Line("    ReadKey(field, input);");
+            if (r.IsSubtype || r.IsOpenSubtype)
+            {
+                w.Line("int field;");
+                w.Line("while ((field = input.ReadFieldHeader()) != 0)");
+                w.Line("    ReadKey(field, input);");
+            }
+            else
+            {
+                EmitTagSwitch(w, r);
+            }
             w.Close();
         }
         else if (r.HookRead)
@@ -468,6 +475,120 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
             w.Line("/// <summary>Runs before the generated root setting; written by hand beside the generated part.</summary>");
             w.Line("partial void OnSetRoot(SelvarRoot? root);");
         }
+    }
+
+    /// <summary>
+    /// The field loop of a plain record: a switch on the field number whose cases test the whole header, so that a
+    /// field in the wire type the record writes is read by the typed read of that wire type. Any other header, and
+    /// every field without such a read, goes to ReadKey, which reads it as it always would.
+    /// </summary>
+    private static void EmitTagSwitch(CodeWriter w, RecordDef r)
+    {
+        w.Line("uint tag;");
+        w.Open("while ((tag = input.ReadTag()) != 0)");
+        w.Open("switch (tag >> 3)");
+        foreach (var f in r.FieldsByTag)
+        {
+            if (FastRead(f, r) is not { } read)
+                continue;
+            var tag = ((uint)f.Tag << 3) | read.WireType;
+            w.Line($"case {f.Tag}:");
+            w.Line($"    if (tag != {tag.ToString(CultureInfo.InvariantCulture)})");
+            w.Line("        goto default;");
+            foreach (var line in read.Lines)
+                w.Line("    " + line);
+            if (f.Type.Loader is { } loader)
+                w.Line($"    {loader}();");
+            w.Line("    break;");
+        }
+        w.Line("default:");
+        w.Line("    ReadKey((int)(tag >> 3), input);");
+        w.Line("    break;");
+        w.Close();
+        w.Close();
+    }
+
+    private sealed record FastField(uint WireType, List<string> Lines);
+
+    /// <summary>The typed read of a field in the wire type it is written in, or null for the general read only.</summary>
+    private static FastField? FastRead(FieldDef f, RecordDef owner)
+    {
+        var t = f.Type;
+        var v = f.Name;
+        if (t.Kind == ScalarKind.Record)
+        {
+            var name = TypeName(t.Record!, owner);
+            var polymorphic = t.Record!.IsPolymorphicBase;
+            if (!t.Repeated)
+            {
+                if (polymorphic)
+                    return new(2, [$"{v} = {name}.ReadAndCreate(input);"]);
+                return new(2,
+                [
+                    "{",
+                    "    var token = input.EnterRecord();",
+                    $"    var record = new {name}();",
+                    "    record.Read(input);",
+                    "    input.EndSubItem(token);",
+                    $"    {v} = record;",
+                    "}",
+                ]);
+            }
+            // The elements are counted first, so they go straight into an array of their number; each is made and read
+            // by a direct call. A run that does not frame cleanly is left to the general reader, which reports it.
+            var tag = (((uint)f.Tag << 3) | 2).ToString(CultureInfo.InvariantCulture);
+            var element = polymorphic
+                ? new List<string> { $"            records[i] = {name}.ReadAndCreate(input);" }
+                : ["            var token = input.EnterRecord();", $"            var record = new {name}();", "            record.Read(input);", "            input.EndSubItem(token);", "            records[i] = record;"];
+            return new(2,
+            [
+                "{",
+                "    var count = input.CountRecords();",
+                "    if (count < 0)",
+                "    {",
+                $"        {v} = {ReadExpression(f, owner)};",
+                "    }",
+                "    else",
+                "    {",
+                $"        var records = new {name}[count];",
+                "        for (var i = 0; ; )",
+                "        {",
+                .. element,
+                "            if (++i == count)",
+                "                break;",
+                $"            if (!input.NextRecord({tag}))",
+                "            {",
+                "                Array.Resize(ref records, i);",
+                "                break;",
+                "            }",
+                "        }",
+                $"        {v} = records;",
+                "    }",
+                "}",
+            ]);
+        }
+        if (t.Kind == ScalarKind.Enum)
+        {
+            var name = EnumName(t.Enum!, owner);
+            return new(0, [t.Repeated ? $"{v} = input.ReadEnumValues<{name}>();" : $"{v} = ({name})input.ReadUInt32Value();"]);
+        }
+        if (t.Repeated)
+            return t.Kind == ScalarKind.String ? new(2, [$"{v} = input.ReadStringValues();"]) : null;
+        (uint Wire, string Method)? read = t.Kind switch
+        {
+            ScalarKind.String => (2, "ReadStringValue"),
+            ScalarKind.Int32 => (0, "ReadInt32Value"),
+            ScalarKind.UInt32 => (0, "ReadUInt32Value"),
+            ScalarKind.Int64 => (0, "ReadInt64Value"),
+            ScalarKind.UInt64 => (0, "ReadUInt64Value"),
+            ScalarKind.SInt32 => (0, "ReadSInt32Value"),
+            ScalarKind.SInt64 => (0, "ReadSInt64Value"),
+            ScalarKind.Float => (5, "ReadFloatValue"),
+            ScalarKind.Double => (1, "ReadDoubleValue"),
+            ScalarKind.Bool => (0, "ReadBoolValue"),
+            _ => null,
+        };
+        return read is { } r ? new(r.Wire, [$"{v} = input.{r.Method}();"]) : null;
     }
 
     /// <summary>Writes <paramref name="statement"/> guarded so that the nested read or write of the record's own part sees it as itself.</summary>
@@ -648,7 +769,7 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         if (t.Kind == ScalarKind.Enum)
         {
             var name = EnumName(t.Enum!, owner);
-            return t.Repeated ? $"Array.ConvertAll(input.ReadUints(), static value => ({name})value)" : $"({name})input.ReadUint()";
+            return t.Repeated ? $"input.ReadEnums<{name}>()" : $"({name})input.ReadUint()";
         }
         var method = t.Kind switch
         {

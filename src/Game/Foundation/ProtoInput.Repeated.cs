@@ -135,7 +135,7 @@ public sealed partial class ProtoInput
     {
         if (wireType != WireType.String)
             return -1;
-        var end = Math.Min(blockEnd, position + available);
+        var end = Math.Min(blockEnd, dataEnd);
         var at = position;
         var count = 0;
         while (true)
@@ -433,7 +433,7 @@ public sealed partial class ProtoInput
         var length = ReadUInt32Varint(false);
         if (length == 0)
             return -1;
-        if (length > (uint)available)
+        if (length > (uint)(dataEnd - position))
             ThrowEndOfData();
         wireType = elementWireType;
         return position + (int)length;

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Halberon.Game.Foundation;
@@ -23,6 +24,11 @@ public sealed partial class ProtoInput
 
     public const int INITIAL_BUFFER_SIZE = 16;
 
+    /// <summary>Texts up to this many bytes are looked up among those the read made already (<see cref="ShortText"/>).</summary>
+    private const int ShortTextBytes = 32;
+
+    private const int ShortTextSlotBits = 9;
+
     /// <summary>Malformed bytes decode to U+FFFD; text never fails to read.</summary>
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
@@ -32,7 +38,9 @@ public sealed partial class ProtoInput
     private int bufferGrowMultiplier = 4;
     private byte[] ioBuffer = [];
     private int position;
-    private int available;
+    // Index just past the last byte of the data; never beyond the array (Prepare checks), so reads below it need no
+    // second bounds check. A checkpoint keeps what is left, dataEnd - position.
+    private int dataEnd;
     private int blockEnd = int.MaxValue;
     private int fieldNumber;
     private WireType wireType = WireType.None;
@@ -40,6 +48,7 @@ public sealed partial class ProtoInput
 
     // The budgets of the read under way, set by Prepare.
     private ProtoDecodeLimits limits = ProtoDecodeLimits.Standard;
+    private int maxDepth = MaxDepth;
     private long objectBudget;
     private long objectsLeft;
     private long allocationStart;
@@ -55,6 +64,11 @@ public sealed partial class ProtoInput
     private string[] bufferStrings = new string[INITIAL_BUFFER_SIZE];
     private bool[] bufferBools = new bool[INITIAL_BUFFER_SIZE];
     private readonly Queue<List<ProtoItem>> bufferObjectsPool = new();
+
+    // The short texts of the read under way, by slot; a slot counts only when it was filled during this read.
+    private readonly string?[] shortTexts = new string?[1 << ShortTextSlotBits];
+    private readonly int[] shortTextReads = new int[1 << ShortTextSlotBits];
+    private int readSerial;
 
     public ProtoInput()
     {
@@ -176,16 +190,22 @@ public sealed partial class ProtoInput
         Root = root ?? SelvarItem.DefaultRoot;
         ioBuffer = bytes;
         position = offset;
-        available = count;
+        dataEnd = offset + count;
         blockEnd = int.MaxValue;
         fieldNumber = 0;
         wireType = WireType.None;
         depth = 0;
         limits = Limits ?? DefaultLimits;
+        maxDepth = limits.MaxDepth;
         objectsLeft = objectBudget = limits.ObjectBudget(count);
         allocationLimit = limits.AllocationBudget(count);
         allocationStart = GC.GetAllocatedBytesForCurrentThread();
         unchargedArrayBytes = 0;
+        if (++readSerial == int.MaxValue)
+        {
+            Array.Clear(shortTextReads);
+            readSerial = 1;
+        }
     }
 
     /// <summary>Drops the data; buffers and pooled lists stay for the next read.</summary>
@@ -193,38 +213,56 @@ public sealed partial class ProtoInput
     {
         ioBuffer = [];
         position = 0;
-        available = 0;
+        dataEnd = 0;
         Root = SelvarItem.DefaultRoot;
     }
 
     /// <summary>The next field number, or 0 at the end of the current message (or group).</summary>
-    public int ReadFieldHeader()
+    public int ReadFieldHeader() => (int)(ReadTag() >> 3);
+
+    /// <summary>
+    /// The next header whole (field number times 8 plus wire type), or 0 at the end of the current message (or group):
+    /// the same read as <see cref="ReadFieldHeader"/>. A record switches on it, so that a field whose wire type is the
+    /// one it writes goes straight to the typed read of that wire type (the Read...Value family) and anything else to
+    /// its general <see cref="ProtoItem.ReadKey"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint ReadTag()
     {
-        if (position >= blockEnd || wireType == WireType.EndGroup)
+        var at = position;
+        if (at >= blockEnd || wireType == WireType.EndGroup)
             return 0;
         uint header;
-        if (available > 0 && (header = ioBuffer[position]) < 0x80)
+        if (at < dataEnd && (header = Byte(at)) - 8 < 0x78)
         {
-            position++;
-            available--;
+            position = at + 1;
+            fieldNumber = (int)(header >> 3);
+            wireType = (WireType)(header & 7);
+            return (header & 7) == (uint)WireType.EndGroup ? 0 : header;
         }
-        else
+        return ReadTagSlow();
+    }
+
+    private uint ReadTagSlow()
+    {
+        var size = TryReadUInt32VarintWithoutMoving(false, out var header);
+        if (size == 0)
         {
-            var size = TryReadUInt32VarintWithoutMoving(false, out header);
-            if (size == 0)
-            {
-                fieldNumber = 0;
-                wireType = WireType.None;
-                return 0;
-            }
-            Advance(size);
+            fieldNumber = 0;
+            wireType = WireType.None;
+            return 0;
         }
+        Advance(size);
         fieldNumber = (int)(header >> 3);
         wireType = (WireType)(header & 7);
         if (header <= 7)
             throw new ProtoException("Invalid field in source data: " + fieldNumber);
-        return wireType == WireType.EndGroup ? 0 : fieldNumber;
+        return wireType == WireType.EndGroup ? 0 : header;
     }
+
+    /// <summary>The byte at <paramref name="at"/>, which the caller has checked is below <see cref="dataEnd"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private uint Byte(int at) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ioBuffer), at);
 
     /// <summary>Turns the current wire type into <paramref name="type"/> when they share their wire bits
     /// (Varint into SignedVarint).</summary>
@@ -362,15 +400,47 @@ public sealed partial class ProtoInput
     {
         if (wireType != WireType.String)
             throw BadWire();
-        var length = ReadUInt32Varint(false);
-        if (length == 0)
-            return string.Empty;
-        if (length > (uint)available)
-            ThrowEndOfData();
-        CountObject();
-        var text = Utf8.GetString(ioBuffer, position, (int)length);
-        Advance((int)length);
+        return ReadStringValue();
+    }
+
+    /// <summary>
+    /// A short text, shared with an equal one read earlier in the same read when the slot its bytes hash to still
+    /// holds it. Databases repeat ids, language keys and template names, and one string for all of them saves the
+    /// transcoding and the allocation. Only ASCII texts can match (the comparison is of bytes with chars), so a hit is
+    /// always exactly what decoding would give; texts are immutable, so sharing one is invisible.
+    /// </summary>
+    private string ShortText(int length)
+    {
+        var bytes = ioBuffer.AsSpan(position, length);
+        var slot = ShortTextSlot(bytes);
+        var known = shortTexts[slot];
+        if (known != null && shortTextReads[slot] == readSerial && known.Length == length && System.Text.Ascii.Equals(bytes, known))
+            return known;
+        var text = Utf8.GetString(bytes);
+        shortTexts[slot] = text;
+        shortTextReads[slot] = readSerial;
         return text;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int ShortTextSlot(ReadOnlySpan<byte> bytes)
+    {
+        // The first and the last (up to) eight bytes and the length: cheap, and ids that share a prefix differ at the end.
+        ulong head, tail;
+        if (bytes.Length >= 8)
+        {
+            head = BinaryPrimitives.ReadUInt64LittleEndian(bytes);
+            tail = BinaryPrimitives.ReadUInt64LittleEndian(bytes[^8..]);
+        }
+        else
+        {
+            head = 0;
+            for (var i = 0; i < bytes.Length; i++)
+                head = (head << 8) | bytes[i];
+            tail = 0;
+        }
+        var hash = (head * 0x9E3779B97F4A7C15UL) ^ (tail * 0xC2B2AE3D27D4EB4FUL) ^ (ulong)bytes.Length;
+        return (int)((hash * 0x9E3779B97F4A7C15UL) >> (64 - ShortTextSlotBits));
     }
 
     public byte[] ReadBytes()
@@ -380,7 +450,7 @@ public sealed partial class ProtoInput
         var length = ReadUInt32Varint(false);
         if (length == 0)
             return [];
-        if (length > (uint)available)
+        if (length > (uint)(dataEnd - position))
             ThrowEndOfData();
         CountObject();
         var bytes = ioBuffer.AsSpan(position, (int)length).ToArray();
@@ -475,19 +545,19 @@ public sealed partial class ProtoInput
                 ReadUInt64Varint();
                 return;
             case WireType.Fixed64:
-                if (available < 8)
+                if (dataEnd - position < 8)
                     ThrowEndOfData();
                 Advance(8);
                 return;
             case WireType.Fixed32:
-                if (available < 4)
+                if (dataEnd - position < 4)
                     ThrowEndOfData();
                 Advance(4);
                 return;
             case WireType.String:
                 var length = ReadUInt32Varint(false);
                 // A length beyond the data is truncation, never a silent end of the read.
-                if (length > (uint)available)
+                if (length > (uint)(dataEnd - position))
                     ThrowEndOfData();
                 Advance((int)length);
                 return;
@@ -510,7 +580,7 @@ public sealed partial class ProtoInput
     /// read again from the start.</summary>
     public CheckpointItem StartCheckPoint()
     {
-        int fn = fieldNumber, pos = position, avail = available, end = blockEnd, level = depth;
+        int fn = fieldNumber, pos = position, avail = dataEnd - position, end = blockEnd, level = depth;
         var wt = wireType;
         var token = EnterSubItem();
         return new CheckpointItem(fn, pos, avail, end, level, wt, token);
@@ -518,9 +588,9 @@ public sealed partial class ProtoInput
 
     public void RestoreCheckpoint(CheckpointItem checkpoint)
     {
-        available = checkpoint.available;
         blockEnd = checkpoint.blockEnd;
         position = checkpoint.position;
+        dataEnd = checkpoint.position + checkpoint.available;
         fieldNumber = checkpoint.fieldNumber;
         wireType = checkpoint.wireType;
         depth = checkpoint.depth;
@@ -531,8 +601,20 @@ public sealed partial class ProtoInput
     /// <summary>Consumes the header of the next element of the current repeated field, if that is what follows.</summary>
     public bool TryReadListItem()
     {
-        if (position >= blockEnd)
+        var at = position;
+        if (at >= blockEnd)
             return false;
+        if (at < dataEnd)
+        {
+            var b = Byte(at);
+            if (b < 0x80)
+            {
+                if ((int)(b >> 3) != fieldNumber)
+                    return false;
+                position = at + 1;
+                return true;
+            }
+        }
         var size = TryReadUInt32VarintWithoutMoving(false, out var header);
         if (size == 0 || (int)(header >> 3) != fieldNumber)
             return false;
@@ -540,18 +622,24 @@ public sealed partial class ProtoInput
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint ReadUInt32Varint(bool trimNegative)
     {
-        if (available > 0)
+        var at = position;
+        if (at < dataEnd)
         {
-            uint b = ioBuffer[position];
+            var b = Byte(at);
             if (b < 0x80)
             {
-                position++;
-                available--;
+                position = at + 1;
                 return b;
             }
         }
+        return ReadUInt32VarintSlow(trimNegative);
+    }
+
+    private uint ReadUInt32VarintSlow(bool trimNegative)
+    {
         var size = TryReadUInt32VarintWithoutMoving(trimNegative, out var value);
         if (size == 0)
             ThrowEndOfData();
@@ -559,18 +647,24 @@ public sealed partial class ProtoInput
         return value;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong ReadUInt64Varint()
     {
-        if (available > 0)
+        var at = position;
+        if (at < dataEnd)
         {
-            ulong b = ioBuffer[position];
+            var b = Byte(at);
             if (b < 0x80)
             {
-                position++;
-                available--;
+                position = at + 1;
                 return b;
             }
         }
+        return ReadUInt64VarintSlow();
+    }
+
+    private ulong ReadUInt64VarintSlow()
+    {
         var size = TryReadUInt64VarintWithoutMoving(out var value);
         if (size == 0)
             ThrowEndOfData();
@@ -592,6 +686,7 @@ public sealed partial class ProtoInput
     /// <paramref name="trimNegative"/> the ten-byte sign-extended form of a negative value is accepted.</summary>
     public int TryReadUInt32VarintWithoutMoving(bool trimNegative, out uint value)
     {
+        var available = dataEnd - position;
         if (available == 0)
         {
             value = 0;
@@ -629,6 +724,7 @@ public sealed partial class ProtoInput
     public int TryReadUInt64VarintWithoutMoving(out ulong value)
     {
         value = 0;
+        var available = dataEnd - position;
         if (available == 0)
             return 0;
         var buffer = ioBuffer;
@@ -659,33 +755,40 @@ public sealed partial class ProtoInput
     private void Advance(int count)
     {
         position += count;
-        available -= count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int ReadRawInt32()
     {
-        if (available < 4)
+        var at = position;
+        if (dataEnd - at < 4)
             ThrowEndOfData();
-        var value = BinaryPrimitives.ReadInt32LittleEndian(ioBuffer.AsSpan(position, 4));
-        Advance(4);
-        return value;
+        var value = Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ioBuffer), at));
+        position = at + 4;
+        return BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private long ReadRawInt64()
     {
-        if (available < 8)
+        var at = position;
+        if (dataEnd - at < 8)
             ThrowEndOfData();
-        var value = BinaryPrimitives.ReadInt64LittleEndian(ioBuffer.AsSpan(position, 8));
-        Advance(8);
-        return value;
+        var value = Unsafe.ReadUnaligned<long>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ioBuffer), at));
+        position = at + 8;
+        return BitConverter.IsLittleEndian ? value : BinaryPrimitives.ReverseEndianness(value);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EnterLevel()
     {
-        if (depth >= limits.MaxDepth)
-            throw new ProtoException($"Sub-messages nested deeper than {limits.MaxDepth} levels");
+        if (depth >= maxDepth)
+            ThrowTooDeep();
         depth++;
     }
+
+    [DoesNotReturn]
+    private void ThrowTooDeep() => throw new ProtoException($"Sub-messages nested deeper than {limits.MaxDepth} levels");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void CountObject()

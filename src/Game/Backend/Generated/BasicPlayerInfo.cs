@@ -27,9 +27,124 @@ public sealed partial class BasicPlayerInfo : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    serverQuarn = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    name = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            resources = input.ReadObjects<global::Halberon.Game.Config.Resource>();
+                        }
+                        else
+                        {
+                            var records = new global::Halberon.Game.Config.Resource[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new global::Halberon.Game.Config.Resource();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(26))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            resources = records;
+                        }
+                    }
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    profileImage = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            stats = input.ReadObjects<global::Halberon.Game.Config.StatEntryTO>();
+                        }
+                        else
+                        {
+                            var records = new global::Halberon.Game.Config.StatEntryTO[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new global::Halberon.Game.Config.StatEntryTO();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(42))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            stats = records;
+                        }
+                    }
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            migrations = input.ReadObjects<global::Halberon.Game.Config.AccountMigrationRecord>();
+                        }
+                        else
+                        {
+                            var records = new global::Halberon.Game.Config.AccountMigrationRecord[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new global::Halberon.Game.Config.AccountMigrationRecord();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(50))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            migrations = records;
+                        }
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -23,9 +23,31 @@ public sealed partial class GetFinalHolidayLeaderboardPositionResp : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    result = (FinalHolidayLeaderboardPositionResult)input.ReadUInt32Value();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    finalScore = input.ReadInt64Value();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    finalPosition = input.ReadInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

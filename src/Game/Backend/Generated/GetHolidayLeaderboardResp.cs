@@ -27,9 +27,57 @@ public sealed partial class GetHolidayLeaderboardResp : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            players = input.ReadObjects<global::Halberon.Game.Config.LeagueRoomEntryTO>();
+                        }
+                        else
+                        {
+                            var records = new global::Halberon.Game.Config.LeagueRoomEntryTO[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new global::Halberon.Game.Config.LeagueRoomEntryTO();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(10))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            players = records;
+                        }
+                    }
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    ownScore = input.ReadInt64Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    ownPosition = input.ReadInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -27,9 +27,31 @@ public sealed partial class GetLeaderboardReq : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    offset = input.ReadInt32Value();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    count = input.ReadInt32Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    includeMyPosition = input.ReadBoolValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

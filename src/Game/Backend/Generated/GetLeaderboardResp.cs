@@ -25,9 +25,52 @@ public sealed partial class GetLeaderboardResp : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            Players = input.ReadObjects<global::Halberon.Game.Config.LeagueRoomEntryTO>();
+                        }
+                        else
+                        {
+                            var records = new global::Halberon.Game.Config.LeagueRoomEntryTO[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new global::Halberon.Game.Config.LeagueRoomEntryTO();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(10))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            Players = records;
+                        }
+                    }
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    MyPosition = input.ReadInt64Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

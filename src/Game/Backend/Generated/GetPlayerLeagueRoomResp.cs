@@ -23,9 +23,27 @@ public sealed partial class GetPlayerLeagueRoomResp : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new global::Halberon.Game.Config.LeagueRoomTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        leagueRoom = record;
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

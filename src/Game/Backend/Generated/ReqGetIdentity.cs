@@ -23,9 +23,31 @@ public sealed partial class ReqGetIdentity : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    type = (LookupKeyType)input.ReadUInt32Value();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    key = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    vessik = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

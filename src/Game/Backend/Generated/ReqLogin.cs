@@ -29,9 +29,61 @@ public sealed partial class ReqLogin : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    type = (LookupKeyType)input.ReadUInt32Value();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    key = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    code = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    vessik = input.ReadStringValue();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    deviceModel = input.ReadStringValue();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    deviceName = input.ReadStringValue();
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    os = input.ReadStringValue();
+                    break;
+                case 9:
+                    if (tag != 74)
+                        goto default;
+                    name = input.ReadStringValue();
+                    break;
+                case 10:
+                    if (tag != 80)
+                        goto default;
+                    createIfNotExist = input.ReadBoolValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

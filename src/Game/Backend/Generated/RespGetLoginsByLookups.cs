@@ -21,9 +21,27 @@ public sealed partial class RespGetLoginsByLookups : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new SignedMessage();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        logins = record;
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

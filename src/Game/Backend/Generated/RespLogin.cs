@@ -24,9 +24,36 @@ public sealed partial class RespLogin : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    authenticationTicket = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    quarn = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    expiryTime = input.ReadInt64Value();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    vessik = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -29,9 +29,48 @@ public sealed partial class StartHolidayConfig : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 17)
+                        goto default;
+                    showDate = input.ReadDoubleValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new StartHolidayTimings();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        timings = record;
+                    }
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new StartHolidayMechanics();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        mechanics = record;
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -28,9 +28,36 @@ public sealed partial class StartHolidayResp : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    result = (StartHolidayResult)input.ReadUInt32Value();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    leaderboardGroupId = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 25)
+                        goto default;
+                    leaderboardGroupEndTime = input.ReadDoubleValue();
+                    break;
+                case 4:
+                    if (tag != 33)
+                        goto default;
+                    leaderboardGroupStartTime = input.ReadDoubleValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -27,9 +27,46 @@ public sealed partial class StartHolidayTimings : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 9)
+                        goto default;
+                    preDuration = input.ReadDoubleValue();
+                    break;
+                case 2:
+                    if (tag != 17)
+                        goto default;
+                    registrationStagger = input.ReadDoubleValue();
+                    break;
+                case 3:
+                    if (tag != 25)
+                        goto default;
+                    registrationPostStagger = input.ReadDoubleValue();
+                    break;
+                case 4:
+                    if (tag != 33)
+                        goto default;
+                    leaderboardDuration = input.ReadDoubleValue();
+                    break;
+                case 5:
+                    if (tag != 41)
+                        goto default;
+                    leaderboardStabilization = input.ReadDoubleValue();
+                    break;
+                case 6:
+                    if (tag != 49)
+                        goto default;
+                    postDuration = input.ReadDoubleValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -29,9 +29,42 @@ public sealed partial class UpdatePlayerScoreReq : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    score = input.ReadInt64Value();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    holidayScore = input.ReadInt64Value();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new global::Halberon.Game.Config.LeagueRoomPlayerInfoTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        playerInfo = record;
+                    }
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    leagueRoomSize = input.ReadInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

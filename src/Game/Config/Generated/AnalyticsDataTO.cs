@@ -27,9 +27,49 @@ public sealed partial class AnalyticsDataTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new AnalyticsAppDataTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        app = record;
+                    }
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new AnalyticsSessionDataTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        session = record;
+                    }
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new AnalyticsClientDataTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        client = record;
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -86,9 +86,176 @@ public sealed partial class BuffTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    damage = input.ReadInt32Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    heal = input.ReadInt32Value();
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    damageBonus = input.ReadInt32Value();
+                    break;
+                case 6:
+                    if (tag != 53)
+                        goto default;
+                    damageModifier = input.ReadFloatValue();
+                    break;
+                case 7:
+                    if (tag != 61)
+                        goto default;
+                    speedBonus = input.ReadFloatValue();
+                    break;
+                case 8:
+                    if (tag != 69)
+                        goto default;
+                    speedModifer = input.ReadFloatValue();
+                    break;
+                case 9:
+                    if (tag != 77)
+                        goto default;
+                    fireRateModifier = input.ReadFloatValue();
+                    break;
+                case 10:
+                    if (tag != 85)
+                        goto default;
+                    difficultyModifier = input.ReadFloatValue();
+                    break;
+                case 11:
+                    if (tag != 88)
+                        goto default;
+                    invulnerable = input.ReadBoolValue();
+                    break;
+                case 12:
+                    if (tag != 96)
+                        goto default;
+                    piercing = input.ReadBoolValue();
+                    break;
+                case 13:
+                    if (tag != 104)
+                        goto default;
+                    screenWipe = input.ReadBoolValue();
+                    break;
+                case 14:
+                    if (tag != 112)
+                        goto default;
+                    stacks = input.ReadInt32Value();
+                    break;
+                case 15:
+                    if (tag != 120)
+                        goto default;
+                    lifeTimeType = (BuffLifetimeType)input.ReadUInt32Value();
+                    break;
+                case 16:
+                    if (tag != 133)
+                        goto default;
+                    duration = input.ReadFloatValue();
+                    break;
+                case 17:
+                    if (tag != 136)
+                        goto default;
+                    shotCountModifier = input.ReadInt32Value();
+                    break;
+                case 18:
+                    if (tag != 146)
+                        goto default;
+                    effect = input.ReadStringValue();
+                    break;
+                case 19:
+                    if (tag != 152)
+                        goto default;
+                    magnet = input.ReadBoolValue();
+                    break;
+                case 20:
+                    if (tag != 165)
+                        goto default;
+                    collisionScaleModifier = input.ReadFloatValue();
+                    break;
+                case 21:
+                    if (tag != 173)
+                        goto default;
+                    difficultyBonus = input.ReadFloatValue();
+                    break;
+                case 22:
+                    if (tag != 181)
+                        goto default;
+                    scoreModifier = input.ReadFloatValue();
+                    break;
+                case 23:
+                    if (tag != 184)
+                        goto default;
+                    zoom = input.ReadBoolValue();
+                    break;
+                case 24:
+                    if (tag != 192)
+                        goto default;
+                    missionTag = (MissionTagType)input.ReadUInt32Value();
+                    break;
+                case 25:
+                    if (tag != 200)
+                        goto default;
+                    refreshDurationOnStack = input.ReadBoolValue();
+                    break;
+                case 26:
+                    if (tag != 213)
+                        goto default;
+                    cashModifier = input.ReadFloatValue();
+                    break;
+                case 27:
+                    if (tag != 216)
+                        goto default;
+                    critical = input.ReadBoolValue();
+                    break;
+                case 28:
+                    if (tag != 226)
+                        goto default;
+                    sfxEvent = input.ReadStringValue();
+                    break;
+                case 29:
+                    if (tag != 237)
+                        goto default;
+                    xpModifier = input.ReadFloatValue();
+                    break;
+                case 30:
+                    if (tag != 240)
+                        goto default;
+                    shields = input.ReadInt32Value();
+                    break;
+                case 31:
+                    if (tag != 248)
+                        goto default;
+                    extraShots = input.ReadInt32Value();
+                    break;
+                case 32:
+                    if (tag != 261)
+                        goto default;
+                    boostedExtraDuration = input.ReadFloatValue();
+                    break;
+                case 33:
+                    if (tag != 264)
+                        goto default;
+                    durationBoost = input.ReadBoolValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -83,9 +83,103 @@ public sealed partial class ChestTemplate : SelvarItem
     {
         OnRead(input);
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    chestType = (ChestType)input.ReadUInt32Value();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            Rewards = input.ReadObjects(Reward.ReadAndCreate);
+                        }
+                        else
+                        {
+                            var records = new Reward[count];
+                            for (var i = 0; ; )
+                            {
+                                records[i] = Reward.ReadAndCreate(input);
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(26))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            Rewards = records;
+                        }
+                    }
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    ChestName_id = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    ChestOpenSprite = input.ReadStringValue();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    ChestClosedSprite = input.ReadStringValue();
+                    break;
+                case 7:
+                    if (tag != 56)
+                        goto default;
+                    ShowUnlockSequence = input.ReadBoolValue();
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    ChestValueSprite = input.ReadStringValue();
+                    break;
+                case 9:
+                    if (tag != 72)
+                        goto default;
+                    ChestValueAmount = input.ReadInt32Value();
+                    break;
+                case 10:
+                    if (tag != 82)
+                        goto default;
+                    UIEnableGroup = input.ReadStringValue();
+                    break;
+                case 11:
+                    if (tag != 90)
+                        goto default;
+                    view = input.ReadStringValue();
+                    break;
+                case 12:
+                    if (tag != 98)
+                        goto default;
+                    ChestValueTranslation_id = input.ReadStringValue();
+                    break;
+                case 13:
+                    if (tag != 106)
+                        goto default;
+                    Icon = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     /// <summary>Runs before the generated read; written by hand beside the generated part.</summary>

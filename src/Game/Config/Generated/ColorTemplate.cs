@@ -38,9 +38,62 @@ public sealed partial class ColorTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    name = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new Resource();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        UnlockCost = record;
+                    }
+                    break;
+                case 7:
+                    if (tag != 61)
+                        goto default;
+                    Brightness = input.ReadFloatValue();
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    Livery = input.ReadStringValue();
+                    break;
+                case 9:
+                    if (tag != 74)
+                        goto default;
+                    Specular = input.ReadStringValue();
+                    break;
+                case 10:
+                    if (tag != 82)
+                        goto default;
+                    ColorA = input.ReadStringValue();
+                    break;
+                case 11:
+                    if (tag != 90)
+                        goto default;
+                    ColorB = input.ReadStringValue();
+                    break;
+                case 12:
+                    if (tag != 98)
+                        goto default;
+                    ColorC = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -84,9 +84,136 @@ public sealed partial class UpgradeItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    upgradeType = (UpgradeType)input.ReadUInt32Value();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    maxLevel = input.ReadInt32Value();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new Resource();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        unlockCost = record;
+                    }
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            levelCost = input.ReadObjects<Resource>();
+                        }
+                        else
+                        {
+                            var records = new Resource[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new Resource();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(34))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            levelCost = records;
+                        }
+                    }
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    locString_id = input.ReadStringValue();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    icon = input.ReadStringValue();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    locDesc_id = input.ReadStringValue();
+                    break;
+                case 8:
+                    if (tag != 64)
+                        goto default;
+                    stars = input.ReadInt32Value();
+                    break;
+                case 9:
+                    if (tag != 72)
+                        goto default;
+                    levelsPerStar = input.ReadInt32Value();
+                    break;
+                case 30:
+                    if (tag != 242)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new VehicleUnlockRequirementOtherVehicle();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        requireOtherVehicle = record;
+                    }
+                    break;
+                case 31:
+                    if (tag != 250)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new VehicleUnlockRequirementPlayerLevel();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        requirePlayerLevel = record;
+                    }
+                    break;
+                case 32:
+                    if (tag != 258)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new VehicleUnlockRequirementStat();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        requireStat = record;
+                    }
+                    break;
+                case 33:
+                    if (tag != 264)
+                        goto default;
+                    upgradeCategory = (UpgradeCategoryType)input.ReadUInt32Value();
+                    break;
+                case 34:
+                    if (tag != 274)
+                        goto default;
+                    sfx = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -28,9 +28,37 @@ public sealed partial class CurrencyRewardTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new Resource();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        currency = record;
+                    }
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    scalesWithPlayerLevel = input.ReadBoolValue();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    applyPermanentBuffModifiers = input.ReadBoolValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

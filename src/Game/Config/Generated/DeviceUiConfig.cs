@@ -30,9 +30,68 @@ public sealed partial class DeviceUiConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    deviceModels = input.ReadStringValues();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            orientationConfig = input.ReadObjects<DeviceUiScreenOrientationConfig>();
+                        }
+                        else
+                        {
+                            var records = new DeviceUiScreenOrientationConfig[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new DeviceUiScreenOrientationConfig();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(26))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            orientationConfig = records;
+                        }
+                    }
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new AspectRatioMatcher();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        aspectRatioMatcher = record;
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

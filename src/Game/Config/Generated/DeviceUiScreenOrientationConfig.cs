@@ -38,9 +38,56 @@ public sealed partial class DeviceUiScreenOrientationConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    ScreenOrientation = input.ReadEnumValues<UiConfigScreenOrientation>();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    safeRegionTop = input.ReadInt32Value();
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    safeRegionBottom = input.ReadInt32Value();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    safeRegionLeft = input.ReadInt32Value();
+                    break;
+                case 7:
+                    if (tag != 56)
+                        goto default;
+                    safeRegionRight = input.ReadInt32Value();
+                    break;
+                case 8:
+                    if (tag != 69)
+                        goto default;
+                    scalerMatchWidthOrHeight = input.ReadFloatValue();
+                    break;
+                case 9:
+                    if (tag != 77)
+                        goto default;
+                    inGameCameraZoom = input.ReadFloatValue();
+                    break;
+                case 10:
+                    if (tag != 85)
+                        goto default;
+                    inGameInputMultiplier = input.ReadFloatValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)
@@ -48,7 +95,7 @@ public sealed partial class DeviceUiScreenOrientationConfig : SelvarItem
         switch (field)
         {
             case 2:
-                ScreenOrientation = Array.ConvertAll(input.ReadUints(), static value => (UiConfigScreenOrientation)value);
+                ScreenOrientation = input.ReadEnums<UiConfigScreenOrientation>();
                 break;
             case 4:
                 safeRegionTop = input.ReadInt();

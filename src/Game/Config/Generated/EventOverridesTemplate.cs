@@ -51,9 +51,103 @@ public sealed partial class EventOverridesTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    PickupCurrency_General = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    PickupCurrency1 = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    PickupCurrency2 = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    PickupCurrency3 = input.ReadStringValue();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    EventVehicleView = input.ReadStringValue();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    EventBigVehicleView = input.ReadStringValue();
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    BackgroundImage = input.ReadStringValue();
+                    break;
+                case 9:
+                    if (tag != 74)
+                        goto default;
+                    CharacterSprite = input.ReadStringValue();
+                    break;
+                case 10:
+                    if (tag != 82)
+                        goto default;
+                    CharacterBgSprite = input.ReadStringValue();
+                    break;
+                case 11:
+                    if (tag != 90)
+                        goto default;
+                    VehicleSprite = input.ReadStringValue();
+                    break;
+                case 12:
+                    if (tag != 98)
+                        goto default;
+                    MissionStampSprite = input.ReadStringValue();
+                    break;
+                case 13:
+                    if (tag != 106)
+                        goto default;
+                    ExternalLinkUrl = input.ReadStringValue();
+                    break;
+                case 14:
+                    if (tag != 114)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new OnboardingFlowTemplate();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        IntroFlow = record;
+                    }
+                    break;
+                case 15:
+                    if (tag != 122)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new OnboardingFlowTemplate();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        OutroFlow = record;
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

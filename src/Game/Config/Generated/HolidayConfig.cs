@@ -80,9 +80,41 @@ public sealed partial class HolidayConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    showDateMsecs = input.ReadInt64Value();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    timings_id = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    flavour_id = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    mechanics_id = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

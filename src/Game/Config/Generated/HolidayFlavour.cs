@@ -516,9 +516,232 @@ public sealed partial class HolidayFlavour : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    name_id = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    softCurrencyName_id = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    softCurrencyIcon = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            tiers = input.ReadObjects<HolidayRewardTierFlavour>();
+                        }
+                        else
+                        {
+                            var records = new HolidayRewardTierFlavour[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new HolidayRewardTierFlavour();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(42))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            tiers = records;
+                        }
+                    }
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    registrationNotifications_id = input.ReadStringValues();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    leaderboardEndNotifications_id = input.ReadStringValues();
+                    break;
+                case 16:
+                    if (tag != 130)
+                        goto default;
+                    sloganText_id = input.ReadStringValue();
+                    break;
+                case 17:
+                    if (tag != 138)
+                        goto default;
+                    hypeText_id = input.ReadStringValue();
+                    break;
+                case 18:
+                    if (tag != 146)
+                        goto default;
+                    bannerImage = input.ReadStringValue();
+                    break;
+                case 19:
+                    if (tag != 154)
+                        goto default;
+                    holidayEndingWarning_id = input.ReadStringValue();
+                    break;
+                case 20:
+                    if (tag != 162)
+                        goto default;
+                    holidayRewardCongrats_id = input.ReadStringValue();
+                    break;
+                case 21:
+                    if (tag != 170)
+                        goto default;
+                    ticketOriginCode_id = input.ReadStringValue();
+                    break;
+                case 22:
+                    if (tag != 178)
+                        goto default;
+                    ticketDestinationCode_id = input.ReadStringValue();
+                    break;
+                case 23:
+                    if (tag != 186)
+                        goto default;
+                    ticketDestinationName_id = input.ReadStringValue();
+                    break;
+                case 24:
+                    if (tag != 194)
+                        goto default;
+                    raceIntroText_id = input.ReadStringValue();
+                    break;
+                case 26:
+                    if (tag != 210)
+                        goto default;
+                    preFlow_id = input.ReadStringValue();
+                    break;
+                case 27:
+                    if (tag != 218)
+                        goto default;
+                    registrationFlow_id = input.ReadStringValue();
+                    break;
+                case 28:
+                    if (tag != 226)
+                        goto default;
+                    runningFlow_id = input.ReadStringValue();
+                    break;
+                case 29:
+                    if (tag != 234)
+                        goto default;
+                    resultsFlow_id = input.ReadStringValue();
+                    break;
+                case 30:
+                    if (tag != 242)
+                        goto default;
+                    rulesText_id = input.ReadStringValue();
+                    break;
+                case 31:
+                    if (tag != 250)
+                        goto default;
+                    runningReminderFlow_id = input.ReadStringValue();
+                    break;
+                case 32:
+                    if (tag != 258)
+                        goto default;
+                    startingSoonText_id = input.ReadStringValue();
+                    break;
+                case 33:
+                    if (tag != 266)
+                        goto default;
+                    missedRegistrationText_id = input.ReadStringValue();
+                    break;
+                case 34:
+                    if (tag != 274)
+                        goto default;
+                    processingResultsText_id = input.ReadStringValue();
+                    break;
+                case 35:
+                    if (tag != 282)
+                        goto default;
+                    finishedText_id = input.ReadStringValue();
+                    break;
+                case 36:
+                    if (tag != 290)
+                        goto default;
+                    continueScreenCharacter = input.ReadStringValue();
+                    break;
+                case 37:
+                    if (tag != 296)
+                        goto default;
+                    playerVehicleBody_id = input.ReadUInt32Value();
+                    break;
+                case 38:
+                    if (tag != 304)
+                        goto default;
+                    playerVehicleSkin_id = input.ReadUInt32Value();
+                    break;
+                case 39:
+                    if (tag != 312)
+                        goto default;
+                    playerVehicleLivery = (LiverySlot)input.ReadUInt32Value();
+                    break;
+                case 40:
+                    if (tag != 322)
+                        goto default;
+                    vfxOverlay = input.ReadStringValue();
+                    break;
+                case 41:
+                    if (tag != 330)
+                        goto default;
+                    rewardsReadyNotification_id = input.ReadStringValue();
+                    break;
+                case 43:
+                    if (tag != 346)
+                        goto default;
+                    accentColour = input.ReadStringValue();
+                    break;
+                case 44:
+                    if (tag != 354)
+                        goto default;
+                    ticketsBackground = input.ReadStringValue();
+                    break;
+                case 45:
+                    if (tag != 362)
+                        goto default;
+                    accentButtonSprite = input.ReadStringValue();
+                    break;
+                case 46:
+                    if (tag != 370)
+                        goto default;
+                    topBottomBorderBanner = input.ReadStringValue();
+                    break;
+                case 47:
+                    if (tag != 378)
+                        goto default;
+                    loadingBanner = input.ReadStringValue();
+                    break;
+                case 48:
+                    if (tag != 386)
+                        goto default;
+                    backgroundWashImage = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

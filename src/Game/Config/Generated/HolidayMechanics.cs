@@ -101,9 +101,196 @@ public sealed partial class HolidayMechanics : SelvarItem
     {
         OnRead(input);
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    leaderboardStat = (StatType)input.ReadUInt32Value();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            rewardTiers = input.ReadObjects<HolidayRewardTier>();
+                        }
+                        else
+                        {
+                            var records = new HolidayRewardTier[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new HolidayRewardTier();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(26))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            rewardTiers = records;
+                        }
+                    }
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    groupSize = input.ReadSInt32Value();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new Resource();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        entryCost = record;
+                    }
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            joinSetResources = input.ReadObjects<Resource>();
+                        }
+                        else
+                        {
+                            var records = new Resource[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new Resource();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(50))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            joinSetResources = records;
+                        }
+                    }
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    raceZone_id = input.ReadStringValue();
+                    break;
+                case 8:
+                    if (tag != 64)
+                        goto default;
+                    raceScoreStat = (StatType)input.ReadUInt32Value();
+                    break;
+                case 10:
+                    if (tag != 82)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            joinSetStats = input.ReadObjects<StatAmount>();
+                        }
+                        else
+                        {
+                            var records = new StatAmount[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new StatAmount();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(82))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            joinSetStats = records;
+                        }
+                    }
+                    break;
+                case 11:
+                    if (tag != 90)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            continueCosts = input.ReadObjects<Resource>();
+                        }
+                        else
+                        {
+                            var records = new Resource[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new Resource();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(90))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            continueCosts = records;
+                        }
+                    }
+                    break;
+                case 16:
+                    if (tag != 128)
+                        goto default;
+                    maxContinues = input.ReadSInt32Value();
+                    break;
+                case 17:
+                    if (tag != 136)
+                        goto default;
+                    useBoosts = input.ReadBoolValue();
+                    break;
+                case 18:
+                    if (tag != 146)
+                        goto default;
+                    entryRequirements_id = input.ReadStringValues();
+                    break;
+                case 19:
+                    if (tag != 154)
+                        goto default;
+                    playerVehicle_id = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     /// <summary>Runs before the generated read; written by hand beside the generated part.</summary>

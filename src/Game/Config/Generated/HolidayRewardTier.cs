@@ -63,9 +63,36 @@ public sealed partial class HolidayRewardTier : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    rankTop = input.ReadSInt32Value();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    rankBottom = input.ReadSInt32Value();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    chest_id = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    rewards_id = input.ReadStringValues();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -39,9 +39,51 @@ public sealed partial class HolidayTimings : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    preDurationMsecs = input.ReadInt64Value();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    registrationStaggerMsecs = input.ReadInt64Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    registrationPostStaggerMsecs = input.ReadInt64Value();
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    leaderboardDurationMsecs = input.ReadInt64Value();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    leaderboardStabilizationMsecs = input.ReadInt64Value();
+                    break;
+                case 7:
+                    if (tag != 56)
+                        goto default;
+                    postDurationMsecs = input.ReadInt64Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -46,9 +46,31 @@ public sealed partial class LevelSystem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    buffLevels_id = input.ReadStringValues();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    buffUpgrade = (UpgradeType)input.ReadUInt32Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    armorUpgrade = (UpgradeType)input.ReadUInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

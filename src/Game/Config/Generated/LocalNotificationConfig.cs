@@ -51,9 +51,72 @@ public sealed partial class LocalNotificationConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    eventType = (LocalNotificationType)input.ReadUInt32Value();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    offset = input.ReadSInt32Value();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            payloads = input.ReadObjects<LocalNotificationPayload>();
+                        }
+                        else
+                        {
+                            var records = new LocalNotificationPayload[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new LocalNotificationPayload();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(34))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            payloads = records;
+                        }
+                    }
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    scheduleTimeMsecs = input.ReadInt64Value();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    requirement_id = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -110,9 +110,92 @@ public sealed partial class LocalNotificationPayload : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    iosBody_id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    icon = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    androidHeadline_id = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    androidBody_id = input.ReadStringValue();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    backgroundColour = input.ReadStringValue();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            actions = input.ReadObjects<LocalNotificationAction>();
+                        }
+                        else
+                        {
+                            var records = new LocalNotificationAction[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new LocalNotificationAction();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(58))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            actions = records;
+                        }
+                    }
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    sound = input.ReadStringValue();
+                    break;
+                case 9:
+                    if (tag != 74)
+                        goto default;
+                    bigIcon = input.ReadStringValue();
+                    break;
+                case 10:
+                    if (tag != 82)
+                        goto default;
+                    requirement_id = input.ReadStringValue();
+                    break;
+                case 11:
+                    if (tag != 90)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

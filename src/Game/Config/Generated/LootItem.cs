@@ -47,9 +47,42 @@ public sealed partial class LootItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    weighting = input.ReadInt32Value();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    pickup_id = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new SpawnRestriction();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        spawnRestriction = record;
+                    }
+                    break;
+                case 5:
+                    if (tag != 45)
+                        goto default;
+                    weightingPercent = input.ReadFloatValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

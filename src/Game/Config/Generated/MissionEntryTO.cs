@@ -36,9 +36,51 @@ public sealed partial class MissionEntryTO : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    Mission = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    Complete = input.ReadBoolValue();
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    Resolved = input.ReadBoolValue();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    IsNew = input.ReadBoolValue();
+                    break;
+                case 8:
+                    if (tag != 64)
+                        goto default;
+                    Active = input.ReadBoolValue();
+                    break;
+                case 9:
+                    if (tag != 72)
+                        goto default;
+                    Start = input.ReadInt64Value();
+                    break;
+                case 10:
+                    if (tag != 80)
+                        goto default;
+                    Current = input.ReadInt64Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

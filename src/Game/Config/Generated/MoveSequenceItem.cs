@@ -30,9 +30,36 @@ public sealed partial class MoveSequenceItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 13)
+                        goto default;
+                    position = input.ReadFloatValue();
+                    break;
+                case 2:
+                    if (tag != 21)
+                        goto default;
+                    distance = input.ReadFloatValue();
+                    break;
+                case 3:
+                    if (tag != 29)
+                        goto default;
+                    stayDuration = input.ReadFloatValue();
+                    break;
+                case 4:
+                    if (tag != 37)
+                        goto default;
+                    travelDuration = input.ReadFloatValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

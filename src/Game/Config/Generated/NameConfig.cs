@@ -30,9 +30,62 @@ public sealed partial class NameConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    MinimumCharacters = input.ReadSInt32Value();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    MaximumCharacters = input.ReadSInt32Value();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    EquivalentCharacters = input.ReadStringValues();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            BadWords = input.ReadObjects<WordSanitizations>();
+                        }
+                        else
+                        {
+                            var records = new WordSanitizations[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new WordSanitizations();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(34))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            BadWords = records;
+                        }
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

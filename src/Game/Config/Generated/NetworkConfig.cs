@@ -48,9 +48,81 @@ public sealed partial class NetworkConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    ProfileSendNominalInterval = input.ReadInt32Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    ShowOptionalUpgradeMinLevel = input.ReadInt32Value();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    connectingDialog = input.ReadStringValue();
+                    break;
+                case 16:
+                    if (tag != 128)
+                        goto default;
+                    connectionTimeout = input.ReadInt32Value();
+                    break;
+                case 17:
+                    if (tag != 136)
+                        goto default;
+                    responseTimeout = input.ReadInt32Value();
+                    break;
+                case 18:
+                    if (tag != 144)
+                        goto default;
+                    soReadTimeout = input.ReadInt32Value();
+                    break;
+                case 19:
+                    if (tag != 152)
+                        goto default;
+                    soWriteTimeout = input.ReadInt32Value();
+                    break;
+                case 20:
+                    if (tag != 160)
+                        goto default;
+                    keepAliveTimer = input.ReadInt32Value();
+                    break;
+                case 21:
+                    if (tag != 168)
+                        goto default;
+                    timeTravelTolerance = input.ReadInt32Value();
+                    break;
+                case 22:
+                    if (tag != 176)
+                        goto default;
+                    reconnectAttemptInterval = input.ReadInt32Value();
+                    break;
+                case 23:
+                    if (tag != 184)
+                        goto default;
+                    holidayLeaderboardRefreshInterval = input.ReadInt32Value();
+                    break;
+                case 24:
+                    if (tag != 192)
+                        goto default;
+                    holidayLeaderboardErrorRetry = input.ReadInt32Value();
+                    break;
+                case 25:
+                    if (tag != 205)
+                        goto default;
+                    holidayLeaderboardErrorRetryBackoffIncrement = input.ReadFloatValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -72,9 +72,56 @@ public sealed partial class ObstacleSequenceItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 13)
+                        goto default;
+                    spawnLane = input.ReadFloatValue();
+                    break;
+                case 2:
+                    if (tag != 21)
+                        goto default;
+                    followPlayerSpeed = input.ReadFloatValue();
+                    break;
+                case 3:
+                    if (tag != 29)
+                        goto default;
+                    distanceDelay = input.ReadFloatValue();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    template_id = input.ReadStringValue();
+                    break;
+                case 6:
+                    if (tag != 53)
+                        goto default;
+                    timeDelay = input.ReadFloatValue();
+                    break;
+                case 7:
+                    if (tag != 56)
+                        goto default;
+                    clampToLane = input.ReadBoolValue();
+                    break;
+                case 8:
+                    if (tag != 64)
+                        goto default;
+                    spawnPositionType = (ObstacleSpawnType)input.ReadUInt32Value();
+                    break;
+                case 9:
+                    if (tag != 74)
+                        goto default;
+                    vehicle_id = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -48,9 +48,107 @@ public sealed partial class ObstacleSequenceTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 29)
+                        goto default;
+                    disableVehicleSpawningDistance = input.ReadFloatValue();
+                    break;
+                case 4:
+                    if (tag != 37)
+                        goto default;
+                    minSpawnCooldownDistance = input.ReadFloatValue();
+                    break;
+                case 5:
+                    if (tag != 45)
+                        goto default;
+                    maxSpawnCooldownDistance = input.ReadFloatValue();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            obstacles = input.ReadObjects<ObstacleSequenceItem>();
+                        }
+                        else
+                        {
+                            var records = new ObstacleSequenceItem[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new ObstacleSequenceItem();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(50))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            obstacles = records;
+                        }
+                    }
+                    break;
+                case 7:
+                    if (tag != 61)
+                        goto default;
+                    minDistance = input.ReadFloatValue();
+                    break;
+                case 8:
+                    if (tag != 69)
+                        goto default;
+                    weighting = input.ReadFloatValue();
+                    break;
+                case 9:
+                    if (tag != 72)
+                        goto default;
+                    flippable = input.ReadBoolValue();
+                    break;
+                case 20:
+                    if (tag != 160)
+                        goto default;
+                    disableLane1 = input.ReadBoolValue();
+                    break;
+                case 21:
+                    if (tag != 168)
+                        goto default;
+                    disableLane2 = input.ReadBoolValue();
+                    break;
+                case 22:
+                    if (tag != 176)
+                        goto default;
+                    disableLane3 = input.ReadBoolValue();
+                    break;
+                case 23:
+                    if (tag != 184)
+                        goto default;
+                    disableLane4 = input.ReadBoolValue();
+                    break;
+                case 24:
+                    if (tag != 192)
+                        goto default;
+                    disableLane5 = input.ReadBoolValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

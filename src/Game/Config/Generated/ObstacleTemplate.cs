@@ -138,9 +138,162 @@ public sealed partial class ObstacleTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 29)
+                        goto default;
+                    movementSpeed = input.ReadFloatValue();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    view = input.ReadStringValue();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    foreshadowView = input.ReadStringValue();
+                    break;
+                case 8:
+                    if (tag != 69)
+                        goto default;
+                    startDistance = input.ReadFloatValue();
+                    break;
+                case 9:
+                    if (tag != 72)
+                        goto default;
+                    foreshadowType = (ForeshadowType)input.ReadUInt32Value();
+                    break;
+                case 10:
+                    if (tag != 85)
+                        goto default;
+                    worldSize = input.ReadFloatValue();
+                    break;
+                case 11:
+                    if (tag != 93)
+                        goto default;
+                    foreshadowWorldSize = input.ReadFloatValue();
+                    break;
+                case 12:
+                    if (tag != 101)
+                        goto default;
+                    foreshadowOffset = input.ReadFloatValue();
+                    break;
+                case 13:
+                    if (tag != 104)
+                        goto default;
+                    speedRelativeToRoad = input.ReadBoolValue();
+                    break;
+                case 14:
+                    if (tag != 117)
+                        goto default;
+                    damage = input.ReadFloatValue();
+                    break;
+                case 15:
+                    if (tag != 122)
+                        goto default;
+                    activeBuff_id = input.ReadStringValue();
+                    break;
+                case 16:
+                    if (tag != 130)
+                        goto default;
+                    lootTable_id = input.ReadStringValue();
+                    break;
+                case 17:
+                    if (tag != 138)
+                        goto default;
+                    onHitBuff_id = input.ReadStringValue();
+                    break;
+                case 18:
+                    if (tag != 149)
+                        goto default;
+                    lockOffset = input.ReadFloatValue();
+                    break;
+                case 19:
+                    if (tag != 154)
+                        goto default;
+                    explosionView = input.ReadStringValue();
+                    break;
+                case 22:
+                    if (tag != 181)
+                        goto default;
+                    boundingHeight = input.ReadFloatValue();
+                    break;
+                case 23:
+                    if (tag != 184)
+                        goto default;
+                    health = input.ReadInt32Value();
+                    break;
+                case 24:
+                    if (tag != 192)
+                        goto default;
+                    healthType = (HealthType)input.ReadUInt32Value();
+                    break;
+                case 25:
+                    if (tag != 202)
+                        goto default;
+                    portalDestination_id = input.ReadStringValue();
+                    break;
+                case 26:
+                    if (tag != 210)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            weaponHardpoints = input.ReadObjects<WeaponHardpointItem>();
+                        }
+                        else
+                        {
+                            var records = new WeaponHardpointItem[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new WeaponHardpointItem();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(210))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            weaponHardpoints = records;
+                        }
+                    }
+                    break;
+                case 27:
+                    if (tag != 216)
+                        goto default;
+                    DodgedStat = (StatType)input.ReadUInt32Value();
+                    break;
+                case 28:
+                    if (tag != 224)
+                        goto default;
+                    pointsValue = input.ReadInt64Value();
+                    break;
+                case 29:
+                    if (tag != 237)
+                        goto default;
+                    DodgeAwardDelay = input.ReadFloatValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -46,9 +46,84 @@ public sealed partial class OnboardingFlowTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    tutorialPhases_id = input.ReadStringValues();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            conditions = input.ReadObjects<StatCondition>();
+                        }
+                        else
+                        {
+                            var records = new StatCondition[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new StatCondition();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(26))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            conditions = records;
+                        }
+                    }
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            requirements = input.ReadObjects(Requirement.ReadAndCreate);
+                        }
+                        else
+                        {
+                            var records = new Requirement[count];
+                            for (var i = 0; ; )
+                            {
+                                records[i] = Requirement.ReadAndCreate(input);
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(34))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            requirements = records;
+                        }
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -85,9 +85,52 @@ public sealed partial class PickupProgressionItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    buff_id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new Resource();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        resource = record;
+                    }
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    transformation_id = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    drone_id = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    randomOwnedDrone = input.ReadBoolValue();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    randomOwnedTransformation = input.ReadBoolValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -51,9 +51,131 @@ public sealed partial class PlayerBackupTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new UserProfileTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        userProfile = record;
+                    }
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new LeagueRoomTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        leagueRoom = record;
+                    }
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            unclaimedRewards = input.ReadObjects(Reward.ReadAndCreate);
+                        }
+                        else
+                        {
+                            var records = new Reward[count];
+                            for (var i = 0; ; )
+                            {
+                                records[i] = Reward.ReadAndCreate(input);
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(26))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            unclaimedRewards = records;
+                        }
+                    }
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    lastDevicePlayedVessik = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    lastClientVersion = input.ReadStringValue();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    serverRegistrationTs = input.ReadInt64Value();
+                    break;
+                case 7:
+                    if (tag != 56)
+                        goto default;
+                    lastLoginTs = input.ReadInt64Value();
+                    break;
+                case 8:
+                    if (tag != 64)
+                        goto default;
+                    lastOnlineTs = input.ReadInt64Value();
+                    break;
+                case 9:
+                    if (tag != 72)
+                        goto default;
+                    lastBackupTs = input.ReadInt64Value();
+                    break;
+                case 10:
+                    if (tag != 82)
+                        goto default;
+                    language = input.ReadStringValue();
+                    break;
+                case 11:
+                    if (tag != 90)
+                        goto default;
+                    quarn = input.ReadStringValue();
+                    break;
+                case 12:
+                    if (tag != 96)
+                        goto default;
+                    isDebug = input.ReadBoolValue();
+                    break;
+                case 14:
+                    if (tag != 112)
+                        goto default;
+                    isBanned = input.ReadBoolValue();
+                    break;
+                case 17:
+                    if (tag != 138)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new UserHolidayServerStateTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        currentHolidayState = record;
+                    }
+                    break;
+                case 18:
+                    if (tag != 144)
+                        goto default;
+                    lastHolidayRewardsClaimedTs = input.ReadInt64Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

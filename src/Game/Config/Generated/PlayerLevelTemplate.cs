@@ -99,9 +99,113 @@ public sealed partial class PlayerLevelTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    Level = input.ReadSInt32Value();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    XpRequired = input.ReadSInt32Value();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            Rewards = input.ReadObjects<Resource>();
+                        }
+                        else
+                        {
+                            var records = new Resource[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new Resource();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(34))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            Rewards = records;
+                        }
+                    }
+                    break;
+                case 5:
+                    if (tag != 45)
+                        goto default;
+                    RewardScaleSoftCurrency1 = input.ReadFloatValue();
+                    break;
+                case 6:
+                    if (tag != 53)
+                        goto default;
+                    RewardScalePremium = input.ReadFloatValue();
+                    break;
+                case 7:
+                    if (tag != 61)
+                        goto default;
+                    RewardScaleXp = input.ReadFloatValue();
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    DisplayVehicleReward_id = input.ReadStringValue();
+                    break;
+                case 9:
+                    if (tag != 74)
+                        goto default;
+                    DisplayTransformationReward_id = input.ReadStringValue();
+                    break;
+                case 10:
+                    if (tag != 82)
+                        goto default;
+                    DisplayChestReward_id = input.ReadStringValue();
+                    break;
+                case 11:
+                    if (tag != 93)
+                        goto default;
+                    RewardScaleEventCurrency1 = input.ReadFloatValue();
+                    break;
+                case 12:
+                    if (tag != 96)
+                        goto default;
+                    RefreshFuel = input.ReadBoolValue();
+                    break;
+                case 13:
+                    if (tag != 106)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new PlayerLevelGenericRewardTemplate();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        DisplayCustomReward = record;
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

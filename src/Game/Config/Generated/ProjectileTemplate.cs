@@ -53,9 +53,51 @@ public sealed partial class ProjectileTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    view = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    speed = input.ReadInt32Value();
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    damage = input.ReadInt32Value();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    onHitBuff_id = input.ReadStringValue();
+                    break;
+                case 7:
+                    if (tag != 61)
+                        goto default;
+                    worldSize = input.ReadFloatValue();
+                    break;
+                case 8:
+                    if (tag != 64)
+                        goto default;
+                    allowedHits = input.ReadInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

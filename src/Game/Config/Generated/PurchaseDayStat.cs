@@ -27,9 +27,31 @@ public sealed partial class PurchaseDayStat : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    UnixDay = input.ReadSInt32Value();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    UsdCentsSpent = input.ReadSInt32Value();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    PurchasesCount = input.ReadSInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

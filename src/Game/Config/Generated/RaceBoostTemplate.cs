@@ -113,9 +113,76 @@ public sealed partial class RaceBoostTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    enabled = input.ReadBoolValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    name_id = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    quantityCurrency = (ResourceType)input.ReadUInt32Value();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    raceBuff_id = input.ReadStringValue();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    upsells_id = input.ReadStringValues();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    image = input.ReadStringValue();
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    backgroundColour = input.ReadStringValue();
+                    break;
+                case 9:
+                    if (tag != 72)
+                        goto default;
+                    order = input.ReadSInt32Value();
+                    break;
+                case 10:
+                    if (tag != 80)
+                        goto default;
+                    reactivateOnContinue = input.ReadBoolValue();
+                    break;
+                case 11:
+                    if (tag != 90)
+                        goto default;
+                    description_id = input.ReadStringValue();
+                    break;
+                case 12:
+                    if (tag != 98)
+                        goto default;
+                    applySound = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -38,9 +38,98 @@ public sealed partial class RewardTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new VehicleBodyRewardTemplate();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        vehicleBodyReward = record;
+                    }
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new VaultUnlockRewardTemplate();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        vaultUnlockReward = record;
+                    }
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new StatRewardTemplate();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        statRewardReward = record;
+                    }
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new SkinRewardTemplate();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        skinReward = record;
+                    }
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new DroneRewardTemplate();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        droneReward = record;
+                    }
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new CurrencyRewardTemplate();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        currencyReward = record;
+                    }
+                    break;
+                case 9:
+                    if (tag != 74)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new PlayerBuffRewardTemplate();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        playerBuffReward = record;
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -32,9 +32,41 @@ public sealed partial class RoadChunkTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    view = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    length = input.ReadInt32Value();
+                    break;
+                case 5:
+                    if (tag != 45)
+                        goto default;
+                    weighting = input.ReadFloatValue();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    position = input.ReadInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

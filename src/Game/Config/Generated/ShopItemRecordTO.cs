@@ -29,9 +29,36 @@ public sealed partial class ShopItemRecordTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    shopItemId = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    chestIndex = input.ReadSInt32Value();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    showDate = input.ReadInt64Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    removedBecausePurchased = input.ReadBoolValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -30,9 +30,36 @@ public sealed partial class SocialConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    googlePlayGamesAutomaticLoginTimeout = input.ReadInt32Value();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    gameCenterAutomaticLoginTimeout = input.ReadInt32Value();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    migrationLimitPeriod = input.ReadInt32Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    migrationLimitAmount = input.ReadInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

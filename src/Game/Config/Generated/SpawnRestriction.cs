@@ -144,9 +144,111 @@ public sealed partial class SpawnRestriction : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    playerUpgradeType = (UpgradeType)input.ReadUInt32Value();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    playerUpgradeLevel = input.ReadInt32Value();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    playerVehicleUpgradeType = (UpgradeType)input.ReadUInt32Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    playerVehicleUpgradeLevel = input.ReadInt32Value();
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    playerVehicleLevel = input.ReadInt32Value();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    playerLevel = input.ReadInt32Value();
+                    break;
+                case 8:
+                    if (tag != 64)
+                        goto default;
+                    playerUpgradeUnlocked = input.ReadBoolValue();
+                    break;
+                case 9:
+                    if (tag != 72)
+                        goto default;
+                    playerVehicleUpgradeUnlocked = input.ReadBoolValue();
+                    break;
+                case 10:
+                    if (tag != 80)
+                        goto default;
+                    dronesUnlocked = input.ReadInt32Value();
+                    break;
+                case 11:
+                    if (tag != 88)
+                        goto default;
+                    statType = (StatType)input.ReadUInt32Value();
+                    break;
+                case 13:
+                    if (tag != 104)
+                        goto default;
+                    transformationsUnlocked = input.ReadInt32Value();
+                    break;
+                case 14:
+                    if (tag != 112)
+                        goto default;
+                    statAmount = input.ReadInt64Value();
+                    break;
+                case 15:
+                    if (tag != 122)
+                        goto default;
+                    activeEvent_id = input.ReadStringValue();
+                    break;
+                case 17:
+                    if (tag != 136)
+                        goto default;
+                    maxActiveVehicle = input.ReadInt64Value();
+                    break;
+                case 18:
+                    if (tag != 146)
+                        goto default;
+                    maxActiveVehicleTemplate_id = input.ReadStringValue();
+                    break;
+                case 19:
+                    if (tag != 154)
+                        goto default;
+                    activeMissions_id = input.ReadStringValues();
+                    break;
+                case 20:
+                    if (tag != 160)
+                        goto default;
+                    anyEventMission = input.ReadBoolValue();
+                    break;
+                case 21:
+                    if (tag != 170)
+                        goto default;
+                    activePlayerBuff_id = input.ReadStringValue();
+                    break;
+                case 22:
+                    if (tag != 178)
+                        goto default;
+                    activePlayerBuffTag_id = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

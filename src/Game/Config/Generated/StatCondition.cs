@@ -32,9 +32,41 @@ public sealed partial class StatCondition : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    Stat = (StatType)input.ReadUInt32Value();
+                    break;
+                case 7:
+                    if (tag != 56)
+                        goto default;
+                    Test = (EqualityType)input.ReadUInt32Value();
+                    break;
+                case 8:
+                    if (tag != 64)
+                        goto default;
+                    Scope = (StatScopeType)input.ReadUInt32Value();
+                    break;
+                case 9:
+                    if (tag != 72)
+                        goto default;
+                    Amount = input.ReadInt64Value();
+                    break;
+                case 10:
+                    if (tag != 82)
+                        goto default;
+                    Id = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

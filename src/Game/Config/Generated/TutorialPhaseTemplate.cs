@@ -105,9 +105,96 @@ public sealed partial class TutorialPhaseTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    uiView = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 29)
+                        goto default;
+                    yOffset = input.ReadFloatValue();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    CharacterSprite = input.ReadStringValue();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    TutorialObjects = input.ReadStringValues();
+                    break;
+                case 10:
+                    if (tag != 80)
+                        goto default;
+                    requiredUIState = (UIStates)input.ReadUInt32Value();
+                    break;
+                case 11:
+                    if (tag != 90)
+                        goto default;
+                    Content_id = input.ReadStringValue();
+                    break;
+                case 12:
+                    if (tag != 98)
+                        goto default;
+                    Title_id = input.ReadStringValue();
+                    break;
+                case 14:
+                    if (tag != 114)
+                        goto default;
+                    OnCloseAction = TutorialPhaseAction.ReadAndCreate(input);
+                    break;
+                case 15:
+                    if (tag != 120)
+                        goto default;
+                    ClickAnywhereToClose = input.ReadBoolValue();
+                    break;
+                case 16:
+                    if (tag != 128)
+                        goto default;
+                    ClickTutorialObjectToClose = input.ReadBoolValue();
+                    break;
+                case 17:
+                    if (tag != 136)
+                        goto default;
+                    IsCheckpoint = input.ReadBoolValue();
+                    break;
+                case 18:
+                    if (tag != 146)
+                        goto default;
+                    RaceZoneOverride_id = input.ReadStringValue();
+                    break;
+                case 19:
+                    if (tag != 152)
+                        goto default;
+                    ShowResources = input.ReadBoolValue();
+                    break;
+                case 20:
+                    if (tag != 160)
+                        goto default;
+                    ShowRadio = input.ReadBoolValue();
+                    break;
+                case 21:
+                    if (tag != 168)
+                        goto default;
+                    ShowSocialSignIn = input.ReadBoolValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

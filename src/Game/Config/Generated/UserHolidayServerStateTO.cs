@@ -37,9 +37,56 @@ public sealed partial class UserHolidayServerStateTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    holidayId = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    leaderboardGroupId = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    leaderboardStartTimeMsecs = input.ReadInt64Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    leaderboardEndTimeMsecs = input.ReadInt64Value();
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    rewardsClaimed = input.ReadBoolValue();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    finalPosition = input.ReadInt32Value();
+                    break;
+                case 7:
+                    if (tag != 56)
+                        goto default;
+                    finalScore = input.ReadInt64Value();
+                    break;
+                case 8:
+                    if (tag != 64)
+                        goto default;
+                    finalisedAtMsecs = input.ReadInt64Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

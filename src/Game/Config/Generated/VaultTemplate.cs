@@ -84,9 +84,72 @@ public sealed partial class VaultTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    enabled = input.ReadBoolValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    theme_id = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            collectCurrencies = input.ReadObjects<VaultCurrency>();
+                        }
+                        else
+                        {
+                            var records = new VaultCurrency[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new VaultCurrency();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(34))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            collectCurrencies = records;
+                        }
+                    }
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    requireAll_id = input.ReadStringValues();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    shopItem_id = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -36,9 +36,77 @@ public sealed partial class VehicleProfileTO : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    Template = input.ReadStringValue();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            Upgrades = input.ReadObjects<global::Halberon.Game.Config.Model.UpgradeItem>();
+                        }
+                        else
+                        {
+                            var records = new global::Halberon.Game.Config.Model.UpgradeItem[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new global::Halberon.Game.Config.Model.UpgradeItem();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(58))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            Upgrades = records;
+                        }
+                    }
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    CurrentSkinOld = input.ReadStringValue();
+                    break;
+                case 9:
+                    if (tag != 72)
+                        goto default;
+                    CurrentLivery = (LiverySlot)input.ReadUInt32Value();
+                    break;
+                case 10:
+                    if (tag != 80)
+                        goto default;
+                    CurrentBody = input.ReadUInt32Value();
+                    break;
+                case 11:
+                    if (tag != 88)
+                        goto default;
+                    CurrentSkin = input.ReadUInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

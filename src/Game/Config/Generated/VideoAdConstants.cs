@@ -40,9 +40,85 @@ public sealed partial class VideoAdConstants : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    MaxPrompts = input.ReadInt32Value();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new MinMax();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        AfterFirstRaceCooldown = record;
+                    }
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new MinMax();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        OnMainMenuCooldown = record;
+                    }
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new MinMax();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        OnRaceResultsCooldown = record;
+                    }
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new MinMax();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        OnInterstitialCooldown = record;
+                    }
+                    break;
+                case 6:
+                    if (tag != 53)
+                        goto default;
+                    MediationSecondsBeforeFirstRequest = input.ReadFloatValue();
+                    break;
+                case 7:
+                    if (tag != 61)
+                        goto default;
+                    MediationMinSecondsBetweenRequests = input.ReadFloatValue();
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    RewardedVideoZoneName = input.ReadStringValue();
+                    break;
+                case 9:
+                    if (tag != 74)
+                        goto default;
+                    InterstitialZoneName = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

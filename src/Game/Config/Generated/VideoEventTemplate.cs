@@ -139,9 +139,122 @@ public sealed partial class VideoEventTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    Title_id = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    Content_id = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    Sprite = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            Conditions = input.ReadObjects<StatCondition>();
+                        }
+                        else
+                        {
+                            var records = new StatCondition[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new StatCondition();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(42))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            Conditions = records;
+                        }
+                    }
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    DailyCount = input.ReadInt32Value();
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    Reward_id = input.ReadStringValue();
+                    break;
+                case 9:
+                    if (tag != 77)
+                        goto default;
+                    Weighting = input.ReadFloatValue();
+                    break;
+                case 10:
+                    if (tag != 80)
+                        goto default;
+                    Event = (VideoEventType)input.ReadUInt32Value();
+                    break;
+                case 11:
+                    if (tag != 88)
+                        goto default;
+                    EventDuration = input.ReadInt32Value();
+                    break;
+                case 12:
+                    if (tag != 98)
+                        goto default;
+                    Emote = input.ReadStringValue();
+                    break;
+                case 13:
+                    if (tag != 106)
+                        goto default;
+                    CTAText_id = input.ReadStringValue();
+                    break;
+                case 14:
+                    if (tag != 112)
+                        goto default;
+                    IsInterstitial = input.ReadBoolValue();
+                    break;
+                case 15:
+                    if (tag != 122)
+                        goto default;
+                    Feature_id = input.ReadStringValue();
+                    break;
+                case 16:
+                    if (tag != 128)
+                        goto default;
+                    EventCooldown = input.ReadInt32Value();
+                    break;
+                case 17:
+                    if (tag != 136)
+                        goto default;
+                    GlobalCooldown = input.ReadInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -63,9 +63,76 @@ public sealed partial class WeaponHardpointItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 13)
+                        goto default;
+                    aimAngle = input.ReadFloatValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    weaponProgression_id = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 37)
+                        goto default;
+                    positionOffset = input.ReadFloatValue();
+                    break;
+                case 5:
+                    if (tag != 45)
+                        goto default;
+                    distanceOffset = input.ReadFloatValue();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    upgradeRef = (UpgradeType)input.ReadUInt32Value();
+                    break;
+                case 7:
+                    if (tag != 56)
+                        goto default;
+                    launchType = (LaunchType)input.ReadUInt32Value();
+                    break;
+                case 8:
+                    if (tag != 69)
+                        goto default;
+                    targetOffset = input.ReadFloatValue();
+                    break;
+                case 9:
+                    if (tag != 77)
+                        goto default;
+                    targetMultiplier = input.ReadFloatValue();
+                    break;
+                case 10:
+                    if (tag != 80)
+                        goto default;
+                    targetType = (TargetType)input.ReadUInt32Value();
+                    break;
+                case 11:
+                    if (tag != 88)
+                        goto default;
+                    affectedByBuffs = input.ReadBoolValue();
+                    break;
+                case 12:
+                    if (tag != 101)
+                        goto default;
+                    launchDelay = input.ReadFloatValue();
+                    break;
+                case 13:
+                    if (tag != 104)
+                        goto default;
+                    rotateParent = input.ReadBoolValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

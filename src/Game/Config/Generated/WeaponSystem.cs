@@ -47,9 +47,62 @@ public sealed partial class WeaponSystem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 13)
+                        goto default;
+                    MountPosition = input.ReadFloatValue();
+                    break;
+                case 2:
+                    if (tag != 21)
+                        goto default;
+                    MountDistance = input.ReadFloatValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            weaponHardpoints = input.ReadObjects<WeaponHardpointItem>();
+                        }
+                        else
+                        {
+                            var records = new WeaponHardpointItem[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new WeaponHardpointItem();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(26))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            weaponHardpoints = records;
+                        }
+                    }
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    onHitBuff_id = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -65,9 +65,87 @@ public sealed partial class WeaponTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 45)
+                        goto default;
+                    rateOfFire = input.ReadFloatValue();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    numShots = input.ReadInt32Value();
+                    break;
+                case 8:
+                    if (tag != 69)
+                        goto default;
+                    shotSpacing = input.ReadFloatValue();
+                    break;
+                case 9:
+                    if (tag != 74)
+                        goto default;
+                    view = input.ReadStringValue();
+                    break;
+                case 10:
+                    if (tag != 82)
+                        goto default;
+                    projectile_id = input.ReadStringValue();
+                    break;
+                case 11:
+                    if (tag != 93)
+                        goto default;
+                    levelModifier = input.ReadFloatValue();
+                    break;
+                case 12:
+                    if (tag != 101)
+                        goto default;
+                    reloadTime = input.ReadFloatValue();
+                    break;
+                case 13:
+                    if (tag != 104)
+                        goto default;
+                    ammoCount = input.ReadInt32Value();
+                    break;
+                case 14:
+                    if (tag != 117)
+                        goto default;
+                    baseDamage = input.ReadFloatValue();
+                    break;
+                case 15:
+                    if (tag != 122)
+                        goto default;
+                    SFXEvent = input.ReadStringValue();
+                    break;
+                case 16:
+                    if (tag != 128)
+                        goto default;
+                    type = (WeaponType)input.ReadUInt32Value();
+                    break;
+                case 50:
+                    if (tag != 402)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new ColorTemplate();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        Colors = record;
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

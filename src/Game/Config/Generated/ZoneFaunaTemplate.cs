@@ -106,9 +106,66 @@ public sealed partial class ZoneFaunaTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    MinVehicleSpawnInterval = input.ReadInt32Value();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    MaxVehicleSpawnInterval = input.ReadInt32Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    ObstacleSpawnInterval = input.ReadInt32Value();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    Enemies_id = input.ReadStringValues();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    Rivals_id = input.ReadStringValues();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    Bosses_id = input.ReadStringValues();
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    Obstacles_id = input.ReadStringValues();
+                    break;
+                case 9:
+                    if (tag != 72)
+                        goto default;
+                    SpawnMode = (AISpawnMode)input.ReadUInt32Value();
+                    break;
+                case 10:
+                    if (tag != 80)
+                        goto default;
+                    InitialNoObstacleInterval = input.ReadInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -32,9 +32,46 @@ public sealed partial class LanguageConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    nativeName = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    enabled = input.ReadBoolValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    defaultCulture = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    exportToTransifex = input.ReadBoolValue();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    transifexId = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -28,9 +28,46 @@ public sealed partial class AllianceDataTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    name = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    lang = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    country = input.ReadStringValue();
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    description = input.ReadStringValue();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    topic = input.ReadStringValue();
+                    break;
+                case 8:
+                    if (tag != 66)
+                        goto default;
+                    customData = CustomAllianceDataTO.ReadAndCreate(input);
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -25,9 +25,42 @@ public sealed partial class AllianceMemberTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new AllianceMemberDataTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        data = record;
+                    }
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    allianceId = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    role = (AllianceRole)input.ReadUInt32Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    lastActivityTs = input.ReadInt64Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -24,9 +24,37 @@ public sealed partial class AllianceMembershipRequestTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    allianceId = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new AllianceMemberDataTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        player = record;
+                    }
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    state = (AllianceMembershipRequestState)input.ReadUInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -28,9 +28,57 @@ public sealed partial class AllianceTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new AllianceDataTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        data = record;
+                    }
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    type = (AllianceType)input.ReadUInt32Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    memberCount = input.ReadInt32Value();
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    maxMemberCount = input.ReadInt32Value();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    lastActivityTs = input.ReadInt64Value();
+                    break;
+                case 7:
+                    if (tag != 56)
+                        goto default;
+                    activeMembers = input.ReadInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

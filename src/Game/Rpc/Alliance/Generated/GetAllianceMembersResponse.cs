@@ -22,9 +22,52 @@ public sealed partial class GetAllianceMembersResponse : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            members = input.ReadObjects<AllianceMemberTO>();
+                        }
+                        else
+                        {
+                            var records = new AllianceMemberTO[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new AllianceMemberTO();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(10))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            members = records;
+                        }
+                    }
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    nextPageToken = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

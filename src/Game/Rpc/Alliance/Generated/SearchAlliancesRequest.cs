@@ -23,9 +23,31 @@ public sealed partial class SearchAlliancesRequest : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    text = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    count = input.ReadInt32Value();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    offset = input.ReadInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -32,9 +32,82 @@ public sealed partial class ABTest : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    description = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    state = (ABTestState)input.ReadUInt32Value();
+                    break;
+                case 4:
+                    if (tag != 32)
+                        goto default;
+                    createdMsecs = input.ReadInt64Value();
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    startedMsecs = input.ReadInt64Value();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    archivedMsecs = input.ReadInt64Value();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            variants = input.ReadObjects<ABTestVariant>();
+                        }
+                        else
+                        {
+                            var records = new ABTestVariant[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new ABTestVariant();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(58))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            variants = records;
+                        }
+                    }
+                    break;
+                case 8:
+                    if (tag != 64)
+                        goto default;
+                    targetType = (ABTestTarget)input.ReadUInt32Value();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

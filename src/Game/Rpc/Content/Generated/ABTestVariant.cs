@@ -26,9 +26,62 @@ public sealed partial class ABTestVariant : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    id = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    description = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    percent = input.ReadUInt32Value();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            diffs = input.ReadObjects<ABTestDiff>();
+                        }
+                        else
+                        {
+                            var records = new ABTestDiff[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new ABTestDiff();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(34))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            diffs = records;
+                        }
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

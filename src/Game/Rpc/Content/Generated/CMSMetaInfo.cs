@@ -32,9 +32,46 @@ public sealed partial class CMSMetaInfo : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    type = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    version = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    checksum = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    patchUrl = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    contentUrl = input.ReadStringValue();
+                    break;
+                case 7:
+                    if (tag != 58)
+                        goto default;
+                    variant = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -25,9 +25,63 @@ public sealed partial class GetCMSMetaInfoReq : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            clientCmsMetaInfos = input.ReadObjects<CMSMetaInfo>();
+                        }
+                        else
+                        {
+                            var records = new CMSMetaInfo[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new CMSMetaInfo();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(10))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            clientCmsMetaInfos = records;
+                        }
+                    }
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    playerRegistrationDate = input.ReadInt64Value();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new BoxedBoolean();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        isNewUser = record;
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

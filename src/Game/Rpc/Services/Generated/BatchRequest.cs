@@ -31,9 +31,67 @@ public sealed partial class BatchRequest : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    Id = input.ReadInt32Value();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    ClientVersion = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    Timestamp = input.ReadInt64Value();
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            Requests = input.ReadObjects<Request>();
+                        }
+                        else
+                        {
+                            var records = new Request[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new Request();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(42))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            Requests = records;
+                        }
+                    }
+                    break;
+                case 6:
+                    if (tag != 50)
+                        goto default;
+                    AuthenticationTicket = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -30,9 +30,68 @@ public sealed partial class BatchResponse : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    Id = input.ReadInt32Value();
+                    break;
+                case 2:
+                    if (tag != 16)
+                        goto default;
+                    ServerTime = input.ReadInt64Value();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new RpcError();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        Error = record;
+                    }
+                    break;
+                case 5:
+                    if (tag != 42)
+                        goto default;
+                    {
+                        var count = input.CountRecords();
+                        if (count < 0)
+                        {
+                            Responses = input.ReadObjects<Response>();
+                        }
+                        else
+                        {
+                            var records = new Response[count];
+                            for (var i = 0; ; )
+                            {
+                                var token = input.EnterRecord();
+                                var record = new Response();
+                                record.Read(input);
+                                input.EndSubItem(token);
+                                records[i] = record;
+                                if (++i == count)
+                                    break;
+                                if (!input.NextRecord(42))
+                                {
+                                    Array.Resize(ref records, i);
+                                    break;
+                                }
+                            }
+                            Responses = records;
+                        }
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

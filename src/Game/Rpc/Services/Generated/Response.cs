@@ -29,9 +29,37 @@ public sealed partial class Response : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 8)
+                        goto default;
+                    Id = input.ReadInt32Value();
+                    break;
+                case 3:
+                    if (tag != 24)
+                        goto default;
+                    RpcType = input.ReadInt32Value();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    {
+                        var token = input.EnterRecord();
+                        var record = new RpcError();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        Error = record;
+                    }
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)

@@ -36,9 +36,61 @@ public sealed partial class ClientServerMessageHeader : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        int field;
-        while ((field = input.ReadFieldHeader()) != 0)
-            ReadKey(field, input);
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            switch (tag >> 3)
+            {
+                case 1:
+                    if (tag != 10)
+                        goto default;
+                    Version = input.ReadStringValue();
+                    break;
+                case 2:
+                    if (tag != 18)
+                        goto default;
+                    Service = input.ReadStringValue();
+                    break;
+                case 3:
+                    if (tag != 26)
+                        goto default;
+                    Tokenid = input.ReadStringValue();
+                    break;
+                case 4:
+                    if (tag != 34)
+                        goto default;
+                    Authentication = input.ReadStringValue();
+                    break;
+                case 5:
+                    if (tag != 40)
+                        goto default;
+                    IgnoreMaintenance = input.ReadBoolValue();
+                    break;
+                case 6:
+                    if (tag != 48)
+                        goto default;
+                    SupportsCompression = input.ReadBoolValue();
+                    break;
+                case 7:
+                    if (tag != 56)
+                        goto default;
+                    Platform = (Platform)input.ReadUInt32Value();
+                    break;
+                case 8:
+                    if (tag != 64)
+                        goto default;
+                    Shard = input.ReadInt32Value();
+                    break;
+                case 9:
+                    if (tag != 74)
+                        goto default;
+                    Quarn = input.ReadStringValue();
+                    break;
+                default:
+                    ReadKey((int)(tag >> 3), input);
+                    break;
+            }
+        }
     }
 
     public override void ReadKey(int field, ProtoInput input)
