@@ -60,7 +60,7 @@ public sealed partial class ProtoInput
         if (length > (uint)(dataEnd - position))
             ThrowEndOfData();
         CountObject();
-        var text = length <= ShortTextBytes ? ShortText((int)length) : Utf8.GetString(ioBuffer, position, (int)length);
+        var text = Decode(ioBuffer.AsSpan(position, (int)length));
         position += (int)length;
         return text;
     }

@@ -24,11 +24,6 @@ public sealed partial class ProtoInput
 
     public const int INITIAL_BUFFER_SIZE = 16;
 
-    /// <summary>Texts up to this many bytes are looked up among those the read made already (<see cref="ShortText"/>).</summary>
-    private const int ShortTextBytes = 32;
-
-    private const int ShortTextSlotBits = 9;
-
     /// <summary>Malformed bytes decode to U+FFFD; text never fails to read.</summary>
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
@@ -64,11 +59,6 @@ public sealed partial class ProtoInput
     private string[] bufferStrings = new string[INITIAL_BUFFER_SIZE];
     private bool[] bufferBools = new bool[INITIAL_BUFFER_SIZE];
     private readonly Queue<List<ProtoItem>> bufferObjectsPool = new();
-
-    // The short texts of the read under way, by slot; a slot counts only when it was filled during this read.
-    private readonly string?[] shortTexts = new string?[1 << ShortTextSlotBits];
-    private readonly int[] shortTextReads = new int[1 << ShortTextSlotBits];
-    private int readSerial;
 
     public ProtoInput()
     {
@@ -201,11 +191,6 @@ public sealed partial class ProtoInput
         allocationLimit = limits.AllocationBudget(count);
         allocationStart = GC.GetAllocatedBytesForCurrentThread();
         unchargedArrayBytes = 0;
-        if (++readSerial == int.MaxValue)
-        {
-            Array.Clear(shortTextReads);
-            readSerial = 1;
-        }
     }
 
     /// <summary>Drops the data; buffers and pooled lists stay for the next read.</summary>
@@ -245,6 +230,21 @@ public sealed partial class ProtoInput
 
     private uint ReadTagSlow()
     {
+        // Two-byte headers (fields 16 to 2047) are common enough in wide records to be read here without the general varint.
+        var at = position;
+        if (dataEnd - at >= 2 && at < blockEnd)
+        {
+            var b0 = Byte(at);
+            var b1 = Byte(at + 1);
+            if (b0 >= 0x80 && b1 < 0x80 && b1 != 0)
+            {
+                var two = (b0 & 0x7F) | (b1 << 7);
+                position = at + 2;
+                fieldNumber = (int)(two >> 3);
+                wireType = (WireType)(two & 7);
+                return (two & 7) == (uint)WireType.EndGroup ? 0 : two;
+            }
+        }
         var size = TryReadUInt32VarintWithoutMoving(false, out var header);
         if (size == 0)
         {
@@ -403,45 +403,9 @@ public sealed partial class ProtoInput
         return ReadStringValue();
     }
 
-    /// <summary>
-    /// A short text, shared with an equal one read earlier in the same read when the slot its bytes hash to still
-    /// holds it. Databases repeat ids, language keys and template names, and one string for all of them saves the
-    /// transcoding and the allocation. Only ASCII texts can match (the comparison is of bytes with chars), so a hit is
-    /// always exactly what decoding would give; texts are immutable, so sharing one is invisible.
-    /// </summary>
-    private string ShortText(int length)
-    {
-        var bytes = ioBuffer.AsSpan(position, length);
-        var slot = ShortTextSlot(bytes);
-        var known = shortTexts[slot];
-        if (known != null && shortTextReads[slot] == readSerial && known.Length == length && System.Text.Ascii.Equals(bytes, known))
-            return known;
-        var text = Utf8.GetString(bytes);
-        shortTexts[slot] = text;
-        shortTextReads[slot] = readSerial;
-        return text;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int ShortTextSlot(ReadOnlySpan<byte> bytes)
-    {
-        // The first and the last (up to) eight bytes and the length: cheap, and ids that share a prefix differ at the end.
-        ulong head, tail;
-        if (bytes.Length >= 8)
-        {
-            head = BinaryPrimitives.ReadUInt64LittleEndian(bytes);
-            tail = BinaryPrimitives.ReadUInt64LittleEndian(bytes[^8..]);
-        }
-        else
-        {
-            head = 0;
-            for (var i = 0; i < bytes.Length; i++)
-                head = (head << 8) | bytes[i];
-            tail = 0;
-        }
-        var hash = (head * 0x9E3779B97F4A7C15UL) ^ (tail * 0xC2B2AE3D27D4EB4FUL) ^ (ulong)bytes.Length;
-        return (int)((hash * 0x9E3779B97F4A7C15UL) >> (64 - ShortTextSlotBits));
-    }
+    /// <summary>UTF-8 text; ASCII, by far the most of it, is widened in one pass (its UTF-8 and Latin-1 readings are the
+    /// same chars), where the UTF-8 decoder would count and then transcode.</summary>
+    private static string Decode(ReadOnlySpan<byte> bytes) => Ascii.IsValid(bytes) ? Encoding.Latin1.GetString(bytes) : Utf8.GetString(bytes);
 
     public byte[] ReadBytes()
     {
@@ -492,7 +456,21 @@ public sealed partial class ProtoInput
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void EndSubItem(SubItemToken token)
+    {
+        // The usual end: a length-delimited sub-message read exactly to its end, inside the enclosing one.
+        var at = position;
+        if (at == blockEnd && at <= token.lastEnd && wireType != WireType.EndGroup)
+        {
+            blockEnd = token.lastEnd;
+            depth--;
+            return;
+        }
+        EndSubItemChecked(token);
+    }
+
+    private void EndSubItemChecked(SubItemToken token)
     {
         var value = token.lastEnd;
         if (wireType == WireType.EndGroup)
@@ -640,6 +618,16 @@ public sealed partial class ProtoInput
 
     private uint ReadUInt32VarintSlow(bool trimNegative)
     {
+        var at = position;
+        if (dataEnd - at >= 2)
+        {
+            var b1 = Byte(at + 1);
+            if (b1 < 0x80)
+            {
+                position = at + 2;
+                return (Byte(at) & 0x7F) | (b1 << 7);
+            }
+        }
         var size = TryReadUInt32VarintWithoutMoving(trimNegative, out var value);
         if (size == 0)
             ThrowEndOfData();
