@@ -135,34 +135,57 @@ public sealed partial class ProtoInput
     {
         if (wireType != WireType.String)
             return -1;
+        // The end lies within the data, so every byte below it can be read without a further bounds check.
         var end = Math.Min(blockEnd, dataEnd);
+        var header = ((uint)fieldNumber << 3) | (uint)WireType.String;
         var at = position;
         var count = 0;
         while (true)
         {
-            var size = PeekVarint(at, end, out var length);
-            if (size == 0 || length > (uint)(end - at - size))
+            uint length;
+            if (at < end && (length = Byte(at)) < 0x80)
+            {
+                at++;
+            }
+            else
+            {
+                var size = PeekVarint(at, end, out length);
+                if (size == 0)
+                    return -1;
+                at += size;
+            }
+            if (length > (uint)(end - at))
                 return -1;
-            at += size + (int)length;
+            at += (int)length;
             count++;
             if (at >= end)
                 return count;
-            size = PeekVarint(at, end, out var header);
-            if (size == 0 || header >> 3 != (uint)fieldNumber || (WireType)(header & 7) != WireType.String)
+            uint next;
+            if ((next = Byte(at)) < 0x80)
+            {
+                at++;
+            }
+            else
+            {
+                var size = PeekVarint(at, end, out next);
+                if (size == 0)
+                    return count;
+                at += size;
+            }
+            if (next != header)
                 return count;
-            at += size;
         }
     }
 
     private int PeekVarint(int at, int end, out uint value)
     {
         value = 0;
-        for (var shift = 0; shift < 35 && at < end; shift += 7)
+        for (var size = 1; size <= 5 && at < end; size++)
         {
-            uint b = ioBuffer[at++];
-            value |= (b & 0x7F) << shift;
+            var b = Byte(at++);
+            value |= (b & 0x7F) << (7 * (size - 1));
             if (b < 0x80)
-                return (shift / 7) + 1;
+                return size;
         }
         return 0;
     }
