@@ -403,9 +403,10 @@ public sealed partial class ProtoInput
         return ReadStringValue();
     }
 
-    /// <summary>UTF-8 text; ASCII, by far the most of it, is widened in one pass (its UTF-8 and Latin-1 readings are the
-    /// same chars), where the UTF-8 decoder would count and then transcode.</summary>
-    private static string Decode(ReadOnlySpan<byte> bytes) => Ascii.IsValid(bytes) ? Encoding.Latin1.GetString(bytes) : Utf8.GetString(bytes);
+    /// <summary>UTF-8 text; ASCII, by far the most of it, is widened straight into the new string (its bytes are its
+    /// chars), where the UTF-8 decoder would count and then transcode.</summary>
+    private static string Decode(ReadOnlySpan<byte> bytes) =>
+        Ascii.IsValid(bytes) ? string.Create(bytes.Length, bytes, static (chars, ascii) => Ascii.ToUtf16(ascii, chars, out _)) : Utf8.GetString(bytes);
 
     public byte[] ReadBytes()
     {
