@@ -18,6 +18,7 @@ internal sealed class PhysicsWorld
     private int[] ended = new int[64];
     private static readonly List<ITriggerHandler> Handlers = new();
     private WorldBox[] boxes = Array.Empty<WorldBox>();
+    private WorldBox.Axes[] axes = Array.Empty<WorldBox.Axes>();
     private Vector2[] mins = Array.Empty<Vector2>();
     private Vector2[] maxs = Array.Empty<Vector2>();
     // The colliders' ids and trigger flags by registry index, read once a pass so the sort and the sweep need not
@@ -100,6 +101,7 @@ internal sealed class PhysicsWorld
             var collider = colliders[i];
             var box = collider.GetWorldBox();
             boxes[i] = box;
+            axes[i] = new WorldBox.Axes(box);
             var reach = box.Reach;
             mins[i] = box.Center - reach;
             maxs[i] = box.Center + reach;
@@ -145,6 +147,7 @@ internal sealed class PhysicsWorld
     {
         var size = Math.Max(n, boxes.Length * 2);
         boxes = new WorldBox[size];
+        axes = new WorldBox.Axes[size];
         mins = new Vector2[size];
         maxs = new Vector2[size];
         ids = new int[size];
@@ -189,7 +192,7 @@ internal sealed class PhysicsWorld
                 if ((!trigger && !sweepTrigger[m]) || bottom >= sweepTop[m])
                     continue;
                 var (first, second) = leftmost ? (order[k], order[m]) : (order[m], order[k]);
-                if (!boxes[first].Overlaps(boxes[second]))
+                if (!WorldBox.Overlaps(boxes[first], axes[first], boxes[second], axes[second]))
                     continue;
                 if (contacts.Touch(ContactTable.Key(id, sweepId[m]), stamp))
                     continue;

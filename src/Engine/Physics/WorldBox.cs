@@ -51,6 +51,41 @@ internal readonly struct WorldBox
         return MathF.Abs(Vector2.Dot(delta, axis)) >= Radius(axis) + other.Radius(axis);
     }
 
+    /// <summary>
+    /// The separating-axis test of <see cref="Overlaps"/> with each box's own half of the work done once a pass (its
+    /// axes, whether they are usable, and its reach along them), so a crowded pass does only the cross terms per
+    /// pair. Same operations on the same values, so the same answer.
+    /// </summary>
+    public static bool Overlaps(in WorldBox a, in Axes axesA, in WorldBox b, in Axes axesB)
+    {
+        var delta = b.Center - a.Center;
+        return !(axesA.UseX && MathF.Abs(Vector2.Dot(delta, axesA.X)) >= axesA.ReachX + b.Radius(axesA.X))
+            && !(axesA.UseY && MathF.Abs(Vector2.Dot(delta, axesA.Y)) >= axesA.ReachY + b.Radius(axesA.Y))
+            && !(axesB.UseX && MathF.Abs(Vector2.Dot(delta, axesB.X)) >= a.Radius(axesB.X) + axesB.ReachX)
+            && !(axesB.UseY && MathF.Abs(Vector2.Dot(delta, axesB.Y)) >= a.Radius(axesB.Y) + axesB.ReachY);
+    }
+
+    /// <summary>A box's own part of the separating-axis test.</summary>
+    internal readonly struct Axes
+    {
+        public readonly Vector2 X;
+        public readonly Vector2 Y;
+        public readonly float ReachX;
+        public readonly float ReachY;
+        public readonly bool UseX;
+        public readonly bool UseY;
+
+        public Axes(in WorldBox box)
+        {
+            X = Perp(box.HalfX);
+            Y = Perp(box.HalfY);
+            UseX = !(X.LengthSquared() < 1e-12f);
+            UseY = !(Y.LengthSquared() < 1e-12f);
+            ReachX = box.Radius(X);
+            ReachY = box.Radius(Y);
+        }
+    }
+
     public bool Contains(Vector2 point)
     {
         if (!TryToLocal(point - Center, out var local))

@@ -25,6 +25,36 @@ public sealed class WorldBoxTests
     }
 
     [Fact]
+    public void Overlap_with_each_box_axes_worked_out_once_answers_as_the_plain_test()
+    {
+        // Rotated, sheared, touching, flat, empty and non-finite boxes among ordinary ones.
+        var random = new Random(7);
+        float Pick() => random.Next(12) switch
+        {
+            0 => 0f,
+            1 => float.NaN,
+            2 => float.PositiveInfinity,
+            3 => 1e-7f,
+            4 => 1f,
+            _ => (float)(random.NextDouble() * 8 - 4),
+        };
+        WorldBox Make() => new(new Vector2(Pick(), Pick()), new Vector2(Pick(), random.Next(3) == 0 ? 0f : Pick()),
+            new Vector2(random.Next(3) == 0 ? 0f : Pick(), Pick()));
+        var boxes = Enumerable.Range(0, 400).Select(_ => Make()).Append(Box(0, 0, 1, 1)).Append(Box(1, 0, 1, 1)).Append(Box(1.1f, 0, 1, 1, 45f)).ToArray();
+        var overlapping = 0;
+        foreach (var a in boxes)
+        {
+            foreach (var b in boxes)
+            {
+                var plain = a.Overlaps(b);
+                overlapping += plain ? 1 : 0;
+                Assert.Equal(plain, WorldBox.Overlaps(a, new WorldBox.Axes(a), b, new WorldBox.Axes(b)));
+            }
+        }
+        Assert.InRange(overlapping, 1000, boxes.Length * boxes.Length - 1000);
+    }
+
+    [Fact]
     public void Ray_enters_at_the_near_face_with_its_normal()
     {
         var box = Box(5, 0, 2, 2);
