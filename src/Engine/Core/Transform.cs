@@ -12,6 +12,10 @@ public class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // The local matrix, kept until a local value changes: most children never move against their parent, so their
+    // world refresh after the parent moved is one product instead of three.
+    private Matrix4x4 localMatrix = Matrix4x4.Identity;
+    private bool localStale = true;
     private Quaternion worldRotation = Quaternion.Identity;
     // Invariant: when a transform is dirty, all its descendants are dirty too.
     private bool worldDirty = true;
@@ -22,6 +26,7 @@ public class Transform : Component
         set
         {
             localPosition = value;
+            localStale = true;
             MarkDirty();
         }
     }
@@ -32,6 +37,7 @@ public class Transform : Component
         set
         {
             localRotation = value;
+            localStale = true;
             MarkDirty();
         }
     }
@@ -42,6 +48,7 @@ public class Transform : Component
         set
         {
             localScale = value;
+            localStale = true;
             MarkDirty();
         }
     }
@@ -94,8 +101,18 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (localStale)
+            {
+                localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                localStale = false;
+            }
+            return localMatrix;
+        }
+    }
 
     public Matrix4x4 LocalToWorld
     {
@@ -203,6 +220,7 @@ public class Transform : Component
         localPosition = from.localPosition;
         localRotation = from.localRotation;
         localScale = from.localScale;
+        localStale = true;
         ForceDirty();
     }
 
@@ -210,6 +228,7 @@ public class Transform : Component
     {
         var parent = Parent;
         var parentScale = parent?.LossyScale ?? Vector3.One;
+        localStale = true;
         localScale = new Vector3(
             Divide(lossyScale.X, parentScale.X),
             Divide(lossyScale.Y, parentScale.Y),

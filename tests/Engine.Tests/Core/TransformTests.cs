@@ -29,6 +29,40 @@ public sealed class TransformTests : EngineTest
     }
 
     [Fact]
+    public void Every_way_of_changing_local_values_renews_the_kept_local_matrix()
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.LocalPosition = new Vector3(3, 4, 0);
+        var child = new SceneObject("c", parent);
+        var t = child.Transform;
+        Matrix4x4 Fresh() => Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
+            * Matrix4x4.CreateTranslation(t.LocalPosition);
+        var changes = new Action[]
+        {
+            () => t.LocalPosition = new Vector3(1, 2, 3),
+            () => t.LocalEulerZ = 30f,
+            () => t.LocalScale = new Vector3(2, -1, 1),
+            () => t.Position = new Vector3(-5, 6, 0),
+            () => t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f),
+            () => child.SetParent(null, true),
+            () => child.SetParent(parent, true),
+        };
+        foreach (var change in changes)
+        {
+            // Read first, so the matrix is kept, then change it and read again.
+            _ = t.LocalToWorld;
+            change();
+            Assert.Equal(Fresh(), t.LocalMatrix);
+            var expected = t.Parent is { } p ? Fresh() * p.LocalToWorld : Fresh();
+            Assert.Equal(expected, t.LocalToWorld);
+        }
+        var copy = SceneObject.Instantiate(child, parent).Transform;
+        Assert.Equal(Matrix4x4.CreateScale(copy.LocalScale) * Matrix4x4.CreateFromQuaternion(copy.LocalRotation)
+            * Matrix4x4.CreateTranslation(copy.LocalPosition), copy.LocalMatrix);
+        Assert.Equal(t.LocalMatrix, copy.LocalMatrix);
+    }
+
+    [Fact]
     public void Setting_world_values_under_a_parent_solves_the_local_ones()
     {
         var parent = new SceneObject("p");
