@@ -41,7 +41,7 @@ internal static class MenuPiecesDemo
         var app = holder.AddComponent<App>();
         app.RootUI = root;
         app.RoutineRunner = routines;
-        var profile = new PlayerProfile();
+        var profile = new PlayerProfile { ProfileImage = LeaderboardHelpers.MissingPortrait };
         profile.Resources.Set(Halberon.Game.Config.ResourceType.Xp, 60, Halberon.Game.Config.RewardTerminal.Unknown);
         app.ProfileUtil = new PlayerProfileUtil(app.Bus) { Profile = profile };
         app.Network = new NetworkManager();

@@ -21,7 +21,7 @@ public static class NewPlayerUtil
             MissionRank = config.MissionRankDatabase is { Length: > 0 } ranks && ranks[0] != null ? ranks[0].id : "",
             Name = (Lang.Tran("name-guest", "Guest") ?? "Guest") + guestNumber,
             RequireNewName = true,
-            ProfileImage = "ProfileImages/missing",
+            ProfileImage = LeaderboardHelpers.MissingPortrait,
             Resources =
             [
                 new Resource { type = ResourceType.PremiumCurrency, amount = global?.StartingPremiumCurrency ?? 0 },

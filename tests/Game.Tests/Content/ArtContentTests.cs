@@ -94,7 +94,7 @@ public sealed class ArtContentTests : IDisposable
         string[] sprites =
         [
             .. names.Select(n => "Icons/" + n), .. names.Select(n => "Icons/Blurred/" + n), "Icons/XP", "Icons/P_TransformUpgrade",
-            "Sprites/Impacts/Impact", "Sprites/Impacts/LaserImpact", "Drones/Zapper", "Drones/ZapperBlur",
+            "Sprites/Impacts/Impact", "Sprites/Impacts/LaserImpact", "Drones/Zapper", "Drones/ZapperBlur", Halberon.Game.Backend.LeaderboardHelpers.MissingPortrait,
             .. scope.Game.Data.TransformationVehicleDatabase.Select(t => "Transformations/" + t.id),
         ];
         Assert.All(sprites, p => Assert.True(Resources.Load<Sprite>(p) is { Texture: Texture2D }, p));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
+using Halberon.Game.Backend;
 using static Halberon.Game.RaceView.Art.ArtKit;
 using Glyph = Halberon.Game.RaceView.Art.PropArt.Glyph;
 
@@ -304,6 +305,7 @@ public static class GameArt
         foreach (var i in Enumerable.Range(1, 10))
             Add("Bots/Bot" + i, () => IconArt.Portrait("Bots/Bot" + i, i, false));
         Add("Bots/Special", () => IconArt.Portrait("Bots/Special", 6, true));
+        Add(LeaderboardHelpers.MissingPortrait, () => IconArt.MissingPortrait(LeaderboardHelpers.MissingPortrait));
         foreach (var i in Enumerable.Range(1, 5))
         {
             Add("Leagues/Gang" + i, () => IconArt.Emblem("Leagues/Gang" + i, i - 1));

@@ -138,6 +138,37 @@ internal static class IconArt
         return p.ToTexture(name);
     }
 
+    /// <summary>
+    /// The picture of a player who has not chosen one: the rider's frame and helmet of <see cref="Portrait"/> in flat greys,
+    /// without a team colour or markings, and a question mark on the visor, so it reads as a place still to fill.
+    /// </summary>
+    public static Texture2D MissingPortrait(string name)
+    {
+        var p = new Painter(Size, Size);
+        var bg = Rgb(0x262A32);
+        var shell = Rgb(0x5A616C);
+        var frame = new Rect(4, 4, Size - 8, Size - 8);
+        p.FillRoundedRect(frame, 20, Paint.Linear(new Vector2(0, 4), new Vector2(0, 124), Shade(bg, 0.8f), Shade(bg, 1.5f)));
+        p.FillEllipse(new Vector2(64, 16), new Vector2(46, 26), Shade(shell, 0.7f));
+        p.FillCircle(new Vector2(64, 62), 40, Paint.Linear(new Vector2(0, 22), new Vector2(0, 102), Shade(shell, 0.85f), Shade(shell, 1.15f)));
+        p.FillRoundedRect(new Rect(30, 44, 68, 28), 13, Rgb(0x1A1D22));
+        // The question mark: a hook of short strokes round the upper half of a small circle, a stem and a dot.
+        var hook = new Vector2(64, 64);
+        const float r = 6.5f;
+        var last = hook + new Vector2(-r, 0);
+        for (var i = 1; i <= 10; i++)
+        {
+            var a = MathF.PI - i * (MathF.PI * 1.5f / 10);
+            var next = hook + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            p.DrawLine(last, next, 3.5f, Rgb(0xC8CCD4));
+            last = next;
+        }
+        p.DrawLine(last, new Vector2(64, 53), 3.5f, Rgb(0xC8CCD4));
+        p.FillCircle(new Vector2(64, 48), 2.2f, Rgb(0xC8CCD4));
+        p.StrokeRoundedRect(frame, 20, 4, Rgba(0xFFFFFF, 120));
+        return p.ToTexture(name);
+    }
+
     /// <summary>A gang emblem: a shield in the gang's colour with its glyph.</summary>
     public static Texture2D Emblem(string name, int gang)
     {
