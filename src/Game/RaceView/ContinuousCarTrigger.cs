@@ -14,7 +14,8 @@ public sealed class ContinuousCarTrigger : Behaviour, ITriggerHandler, IPrePoole
     public const int PrePoolCount = 4;
 
     public CarTracker? trackingPrefab;
-    private readonly List<TrackingObject> trackers = new(4);
+    // Room for every car a chunk holds at once in a crowded race (about twenty), so the list never grows in play.
+    private readonly List<TrackingObject> trackers = new(32);
 
     public readonly record struct TrackingObject(VehicleView vehicleView, CarTracker effectInstance);
 

@@ -21,9 +21,11 @@ public static class ZoneEffects
     public static readonly string[] Paths = [DustPath, SprayPath, LeavesPath];
 
     /// <summary>
-    /// How many of each a race may show at once: every car on screen, plus those of the chunk just left, still fading.
+    /// How many of each a race may show at once. A tracker follows every car on a chunk, on screen or not (a long
+    /// league race at speed has about twenty of them), and each one stopped goes on fading for a second while its car
+    /// has taken a new one on the next chunk, so twice that many or more are out at the peaks.
     /// </summary>
-    public const int PrewarmCount = 24;
+    public const int PrewarmCount = 64;
 
     /// <summary>The tracker of a zone, by the zone's art name in its id ("zone-desert" ...); none for other zones.</summary>
     public static string? TrackerFor(string? zoneId)
