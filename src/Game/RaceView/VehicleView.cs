@@ -46,7 +46,9 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     public float TargetLateralAngle;
     public float LateralAngleBlend;
     public Vector2 ColliderScale;
-    public readonly Dictionary<BuffTemplate, PooledSceneObject> BuffEffectsCache = [];
+    // A property, so that a copied view makes its own table instead of sharing its template's (a copy takes the
+    // public fields as they stand); made with room for the buffs a car wears at once, so none grows it in play.
+    public Dictionary<BuffTemplate, PooledSceneObject> BuffEffectsCache { get; } = new(8);
     public readonly List<WeaponView> Weapons = new(4);
     public PooledSceneObject? ShieldInstance;
     public ArmorView? Armor;
@@ -506,7 +508,8 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
 
     private void ReleaseBuffEffects()
     {
-        foreach (var effect in BuffEffectsCache.Values)
+        // The table's own enumerator: asking for its values would make their collection on first use.
+        foreach (var (_, effect) in BuffEffectsCache)
             if (Exists(effect) && effect.Alive)
                 effect.Release();
         BuffEffectsCache.Clear();

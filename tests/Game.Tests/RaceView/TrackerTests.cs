@@ -204,6 +204,26 @@ public sealed class TrackerTests : IDisposable
     }
 
     [Fact]
+    public void Each_car_shows_its_own_buff_effect_and_ending_it_on_one_leaves_the_others()
+    {
+        var first = Car();
+        var second = Car();
+        var rage = new BuffTemplate { id = "rage", lifeTimeType = BuffLifetimeType.Timed, duration = 2f, effect = GlowPath };
+        first.Model!.Buffs.AddBuff(rage);
+        second.Model!.Buffs.AddBuff(rage);
+        var mine = first.BuffEffectsCache[rage];
+        var theirs = second.BuffEffectsCache[rage];
+        Assert.NotSame(mine, theirs);
+        Assert.Same(first.Transform, mine.Transform.Parent);
+        Assert.Same(second.Transform, theirs.Transform.Parent);
+
+        first.Model.Buffs.Tick(3f);
+        Assert.False(mine.Alive);
+        Assert.True(theirs.Alive);
+        Assert.Same(theirs, second.BuffEffectsCache[rage]);
+    }
+
+    [Fact]
     public void A_tracker_without_a_graphic_goes_back_to_its_pool_after_its_delay_without_fading()
     {
         var template = ResourceCache.Load<WorldTrackingUI>(ViewManager.HealthBarPath)!;
