@@ -189,6 +189,8 @@ public sealed class PickupSpawnerStrategy : IPickupSpawnerStrategy, ITickable, I
         OnPickupSpawned.Fire(pickup, source);
     }
 
+    private const string SpawnedTransformationLine = "Spawned transformation pickup at frame ";
+
     private void CheckTransformationSpawn()
     {
         var session = GameSession!;
@@ -197,9 +199,12 @@ public sealed class PickupSpawnerStrategy : IPickupSpawnerStrategy, ITickable, I
         Runner.Position = MathF.Sin(EngineTime.Time) * GameConstants.RoadWidth * 0.5f;
         if (!CanSpawnTransformation)
             return;
+        // The number is written by itself: this runs too seldom to be optimised, and the unoptimised formatting of an
+        // interpolated number boxes it.
         Span<char> line = stackalloc char[64];
-        if (line.TryWrite(CultureInfo.InvariantCulture, $"Spawned transformation pickup at frame {EngineTime.FrameCount}", out var length))
-            EngineLog.LogText(line[..length]);
+        SpawnedTransformationLine.CopyTo(line);
+        if (EngineTime.FrameCount.TryFormat(line[SpawnedTransformationLine.Length..], out var digits, default, CultureInfo.InvariantCulture))
+            EngineLog.LogText(line[..(SpawnedTransformationLine.Length + digits)]);
         SpawnFromLootTable(session.Settings.Config?.GlobalConfig?.TransformationLootTable, this);
         var balance = session.Settings.BalanceConstants;
         var interval = balance == null ? 0f : EngineRandom.Range((float)balance.TransformationMinSpawnInterval, (float)balance.TransformationMaxSpawnInterval);

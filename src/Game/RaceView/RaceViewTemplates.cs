@@ -96,6 +96,24 @@ public static class RaceViewTemplates
             Add(d.view, () => BuildPlain<DroneView>(d.view, VehicleLayer, 4));
         Add(ViewManager.ImpactPath, () => BuildImpact(ViewManager.ImpactPath, ImpactSize));
         Add(WeaponView.LaserImpactPath, () => BuildImpact(WeaponView.LaserImpactPath, LaserImpactSize));
+        Add(PoolPrewarmer.ProjectilesPath, BuildProjectilesPrewarm);
+    }
+
+    /// <summary>
+    /// How many hit flashes the race holds before it starts: a burst of fire on a crowd lands up to sixteen hits in
+    /// a flash's lifetime, and a laser one at a time on each car it crosses.
+    /// </summary>
+    public const int ImpactPrewarmCount = 24;
+    public const int LaserImpactPrewarmCount = 8;
+
+    private static SceneObject BuildProjectilesPrewarm()
+    {
+        var root = new SceneObject(PoolPrewarmer.ProjectilesPath);
+        var prewarmer = root.AddComponent<PoolPrewarmer>();
+        foreach (var (path, count) in (ReadOnlySpan<(string, int)>)[(ViewManager.ImpactPath, ImpactPrewarmCount), (WeaponView.LaserImpactPath, LaserImpactPrewarmCount)])
+            if (Resources.Load<SceneObject>(path) is { } template)
+                prewarmer.Prewarms.Add(new PoolPrewarmer.PrewarmObject { Template = template, PrewarmCount = count });
+        return root;
     }
 
     /// <summary>How big a hit flashes, in road units, and for how long.</summary>
