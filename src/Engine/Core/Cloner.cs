@@ -111,8 +111,9 @@ internal static class Cloner
         }
 
         // Copies are mostly pooled, and a pooled object takes on children when handed out (damage stages, shields,
-        // effects); room for twice its own is made now so that parenting them in play grows nothing.
-        to.children.EnsureCapacity(Math.Max(4, from.children.Count * 2));
+        // effects); room for twice its own, or for what the original reserved, is made now so that parenting them in
+        // play grows nothing.
+        to.children.EnsureCapacity(Math.Max(Math.Max(4, from.children.Count * 2), from.children.Capacity));
         foreach (var child in from.children)
         {
             if (child.destroyed)

@@ -152,6 +152,13 @@ public class Transform : Component
 
     public Transform GetChild(int index) => SceneObject.children[index].Transform;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that parenting that many grows nothing; copies keep the room.</summary>
+    public void ReserveChildren(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        SceneObject.children.EnsureCapacity(count);
+    }
+
     public void SetParent(Transform? parent, bool worldPositionStays = true) =>
         SceneObject.SetParent(parent?.SceneObject, worldPositionStays);
 

@@ -233,8 +233,14 @@ public static class RaceViewTemplates
         var dodge = sensor.AddComponent<VehicleCollisionEvent>();
         dodge.ParentVehicle = view;
         dodge.OnlySendDodgeEvent = true;
+        // The race pool leaves what it takes back where it was, so a car keeps the weapons, damage stages and buff
+        // looks it wore asleep under it until another car takes them; room for them is made here, copied to every view.
+        root.Transform.ReserveChildren(root.Transform.ChildCount + VehicleAttachmentRoom);
         return root;
     }
+
+    /// <summary>How many taken-on children (awake or asleep) a car's view has room for beside its own.</summary>
+    public const int VehicleAttachmentRoom = 48;
 
     /// <summary>A light bar across a boss's roof whose red and blue lamps chase each other, now sweeping, now strobing.</summary>
     private static void ChasingLights(SceneObject root, Vector2 size, Vector2 centre)
