@@ -134,10 +134,11 @@ internal sealed class HeadlessRace : IDisposable
     // out once for the first two seconds, so their emitters' particle stores are made before the measured frames.
     private void FillPool(Halberon.Game.Foundation.SceneObjectPool pool, Halberon.Game.Config.GameConfig config)
     {
+        // Loaded as the views load them, so that a car's first appearance finds its typed entry in the cache too.
         foreach (var vehicle in config.NpcVehicleDatabase)
-            pool.PrePool(ResourceCache.Load<SceneObject>(vehicle.view), 24, 24);
+            pool.PrePool(ResourceCache.Load<VehicleView>(vehicle.view)?.SceneObject, 24, 24);
         foreach (var weapon in config.WeaponDatabase)
-            pool.PrePool(ResourceCache.Load<SceneObject>(weapon.view), 48, 48);
+            pool.PrePool(ResourceCache.Load<WeaponView>(weapon.view)?.SceneObject, 48, 48);
         foreach (var projectile in config.ProjectileDatabase)
             pool.PrePool(ResourceCache.Load<SceneObject>(projectile.view), 64, 64);
         foreach (var destruction in config.DestructionDatabase)
