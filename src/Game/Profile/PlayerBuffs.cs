@@ -96,8 +96,10 @@ public sealed class PlayerBuffs : IProfileComponent
             && ((!buff.IsPermanent && now - buff.EndTime > PruneMargin) || buff.StartTime - now > PruneMargin));
     }
 
-    public void PruneRaceAmountLimitedBuffs() =>
-        PruneBuffs(static buff => buff.BuffType == PlayerBuff.PlayerBuffType.RaceLimited && buff.RacesRemaining == 0);
+    public void PruneRaceAmountLimitedBuffs() => PruneBuffs(IsUsedUpRaceLimited);
+
+    private static bool IsUsedUpRaceLimited(PlayerBuff buff) =>
+        buff.BuffType == PlayerBuff.PlayerBuffType.RaceLimited && buff.RacesRemaining == 0;
 
     public void PruneRaceRewardsBuffs() => PruneBuffs(static buff => buff.IsEndOfRaceBuff());
 
@@ -284,16 +286,19 @@ public sealed class PlayerBuffs : IProfileComponent
 
     public void PopulateToTO(UserProfileTO profileTO)
     {
-        // A used-up race-limited buff would read back as a timed one, so it is never written.
         PruneBuffsByTime();
-        PruneRaceAmountLimitedBuffs();
-        var saved = new ActiveBuffTO[buffs.Count];
-        for (var i = 0; i < buffs.Count; i++)
+        // A used-up race-limited buff would read back as a timed one, so it is never written; it stays held, as its
+        // last race still runs and books its bonus at the end, where it is pruned.
+        var saved = new List<ActiveBuffTO>(buffs.Count);
+        foreach (var buff in buffs)
         {
-            saved[i] = new ActiveBuffTO();
-            buffs[i].PopulateToTO(saved[i]);
+            if (IsUsedUpRaceLimited(buff))
+                continue;
+            var record = new ActiveBuffTO();
+            buff.PopulateToTO(record);
+            saved.Add(record);
         }
-        profileTO.ActiveBuffs = saved;
+        profileTO.ActiveBuffs = [.. saved];
     }
 
     public void Dispose()

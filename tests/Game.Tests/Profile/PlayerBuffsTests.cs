@@ -262,6 +262,8 @@ public sealed class PlayerBuffsTests : IDisposable
         var record = new UserProfileTO();
         buffs.PopulateToTO(record);
         Assert.Equal(["two", "timed"], record.ActiveBuffs.Select(b => b.PlayerBuffId));
+        // Held until the end of its last race prunes it.
+        Assert.Equal(["used", "two", "timed"], buffs.Buffs.Select(b => b.BuffTemplate!.Id));
         Assert.Equal(TimeSpan.FromSeconds(90).Ticks, record.ActiveBuffs[1].DurationTicks);
 
         var loaded = new PlayerBuffs(profile);

@@ -212,6 +212,32 @@ public sealed class AppRaceTests : IDisposable
     }
 
     [Fact]
+    public void ARaceLimitedBuffOnItsLastRaceBooksItsBonusAtTheEndThoughTheStartWasSavedAndIsThenPruned()
+    {
+        ToMenu(keys: 3);
+        Profile.Buffs.AddBuff(new PlayerBuffTemplate { Id = "last", RaceAmountLimit = 1, EndOfRaceSoftCurrency1BonusPercent = 20 });
+        var cash = Profile.Resources.Get(ResourceType.SoftCurrency1);
+        var saves = 0;
+        App.Bus.AddListener<SaveEvent>(_ => saves++);
+
+        Menu.OnPlayButtonPressed();
+        var race = PlayUntilPlaying();
+        // The key spent before the race driver exists is saved at the end of its frame.
+        Assert.True(saves > 0);
+        Assert.Single(Profile.Buffs.FindAll(static b => b.BuffTemplate?.Id == "last"));
+        race.SessionResources.Add(ResourceType.SoftCurrency1, 100, RewardTerminal.RaceResources);
+        EndAndBackToMenu(race);
+
+        Assert.Equal(cash + 120, Profile.Resources.Get(ResourceType.SoftCurrency1));
+        Assert.Empty(Profile.Buffs.FindAll(static b => b.BuffTemplate?.Id == "last"));
+        var onDisk = new PlayerProfileUtil(new EventBus("Check"));
+        onDisk.LoadFromDisk();
+        Assert.Empty(onDisk.Profile!.Buffs.Buffs);
+        Assert.Equal(cash + 120, onDisk.Profile.Resources.Get(ResourceType.SoftCurrency1));
+        onDisk.Profile = null;
+    }
+
+    [Fact]
     public void HolidayFuelFallsBackToThePersistentFuelAndWithoutEitherTheRaceDoesNotStart()
     {
         ToMenu(keys: 3);
@@ -222,16 +248,34 @@ public sealed class AppRaceTests : IDisposable
         Assert.Equal(0, Profile.Resources.Get(ResourceType.HolidayFuelPersistent));
         Assert.Equal(3, Profile.Resources.Get(ResourceType.SoftCurrency2));
 
-        // Out of both, the offer looked for is persistent fuel, which the shop does not sell: no race, locks released.
+        // Out of both, the offer looked for is persistent fuel: of two offers, one of each fuel, that one is prompted.
+        // Declined, no race starts and the locks are released.
+        Offer("shop-chest-small", ResourceType.HolidayFuel);
+        Offer("shop-keys-refill", ResourceType.HolidayFuelPersistent);
+        Profile.Resources.Set(ResourceType.PremiumCurrency, 100, RewardTerminal.Unknown);
         states.Clear();
         var holidayLock = new VXLocker();
         var again = new RaceSettings { RaceCostCurrency = ResourceType.HolidayFuel, RaceHolidayLock = holidayLock.Retain() };
         App.Race.StartNewGame(again);
-        game.StepUntil(() => !App.Race.IsStartingGame, what: "the abandoned start");
+        game.StepUntil(() => Top<ConfirmDialog>() != null, what: "the purchase prompt");
+        Assert.Equal("shop-keys-refill", Top<ConfirmDialog>()!.DebugName);
+        Assert.False(App.Race.IsStartingGame);
+        Top<ConfirmDialog>()!.bg!.OnClick.Invoke();
         game.Host.Step(5);
         Assert.Empty(states);
         Assert.Null(again.RaceHolidayLock);
         Assert.True(holidayLock.Unlocked);
+        Assert.Equal(100, Profile.Resources.Get(ResourceType.PremiumCurrency));
+    }
+
+    /// <summary>Makes a shop item an upsell whose first reward is five of <paramref name="fuel"/>.</summary>
+    private static void Offer(string shopItem, ResourceType fuel)
+    {
+        var item = GameConfigHandler.Instance.Data.ShopItems.Single(i => i?.Id == shopItem)!;
+        item.IsInsufficientFundsUpsell = true;
+        var reward = item.Chest!.GetRewards()![0]!.AsCurrencyReward()!.Currency!;
+        reward.type = fuel;
+        reward.amount = 5;
     }
 
     [Fact]
