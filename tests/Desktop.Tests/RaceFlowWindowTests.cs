@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
@@ -8,68 +9,78 @@ namespace Halberon.Desktop.Tests;
 
 /// <summary>
 /// The race flow played in a real window by a script that presses the mouse and keys through the X server, as a
-/// player would: the start screen, driving until the car is destroyed, declining the continue offer, the results
-/// and the next race. The program says on its console which screen opened, and saves a screenshot at each F10.
+/// player would: the start screen, driving until the car is destroyed, declining the continue offer, the results,
+/// the menu with the race's cash counted into the currency bar, and the next race. The program says on its console
+/// which screen opened and what the bar shows, and saves a screenshot at each F10.
 /// </summary>
 [Collection("Global")]
 public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
 {
     private static readonly TimeSpan ScreenPatience = TimeSpan.FromSeconds(60);
-    // Traffic, fire and bosses wear the weaving car down, in a minute or two of real time under the X server.
-    private static readonly TimeSpan DeathPatience = TimeSpan.FromMinutes(5);
+    // The finger holds its lane over a stretch of road, where the car drives over the cash of the cars it shoots,
+    // then sweeps fast across the lanes, which rams the cars alongside within a few seconds of race time whatever
+    // the traffic. The stretch is read from the traffic the race logs ahead of the car, so a slow machine drives it
+    // whole too; the wait is long only on a machine that draws very few frames.
+    private const double SweepRadiansPerSecond = 4, SweepWindowPixels = 150, InLaneRoad = 8000;
+    private static readonly TimeSpan DeathPatience = TimeSpan.FromMinutes(3);
 
-    // Window points (half the 1080x1920 reference) of the offer's decline and the results' continue button.
-    private const int ButtonX = 270, DeclineY = 660, ContinueY = 615;
-
-    // Banners are strips across the whole screen a little above its middle.
-    private static readonly int[] BannerRows = [370, 400, 430];
-    private static readonly (int R, int G, int B) Verge = (34, 92, 48);
+    // Window points (half the 1080x1920 reference) of the finger, the offer's decline and the results' continue button.
+    private const int ButtonX = 270, FingerY = 700, DeclineY = 660, ContinueY = 615;
 
     [ScriptedWindowFact]
-    public void TheStartScreenADeathADeclinedOfferAndTheResultsLeadToTheNextRaceWithTheProfileSaved()
+    public void TheStartScreenADeathADeclinedOfferAndTheResultsLeadToTheMenuWithTheEarningsAndTheNextRace()
     {
-        GameWindowTests.SavePlayer(Path.Combine(Folder, "data"), "Racer");
+        var data = Path.Combine(Folder, "data");
+        GameWindowTests.SavePlayer(data, "Racer");
+        var cashBefore = SavedCash(data);
         using var game = Game.Start(Folder);
         var window = game.WaitForWindow();
 
         game.WaitFor("OnEnable StartingHUD", ScreenPatience);
-        Xdo("mousemove", "--window", window, ButtonX.ToString(), "700");
+        Xdo("mousemove", "--window", window, ButtonX.ToString(), FingerY.ToString());
         // The race's loading cover fades out over the start screen first.
         Thread.Sleep(2000);
         var starting = game.Screenshot();
 
-        // The start screen takes a tap only once the race's cover has gone, so it is pressed until it is taken.
-        var tapping = Stopwatch.StartNew();
+        // The start screen takes a press only once the race's cover has gone; each press is held a while, so the
+        // one it takes stays down and drives the car.
         Xdo("mousedown", "1");
-        while (!game.Saw("OnEnable PlayingHUD") && tapping.Elapsed < ScreenPatience)
+        var tapping = Stopwatch.StartNew();
+        while (!game.Saw("OnEnable PlayingHUD", within: TimeSpan.FromSeconds(1.5)))
         {
-            Thread.Sleep(300);
-            if (game.Saw("OnEnable PlayingHUD"))
-                break;
+            Assert.True(tapping.Elapsed < ScreenPatience, "the start screen took no press:\n" + game.Output);
             Xdo("mouseup", "1");
             Thread.Sleep(150);
             Xdo("mousedown", "1");
         }
-        game.WaitFor("OnEnable PlayingHUD", TimeSpan.Zero);
 
-        // Weaving across the lanes with the finger down until the car is destroyed, looking now and then for a
-        // banner across the screen.
-        string? playing = null;
+        // Driving into the traffic until the car is destroyed; the race's picture is taken on the way.
         var driving = Stopwatch.StartNew();
-        for (var step = 0; !game.Saw("OnPlayerDeath DamageSource"); step++)
+        var shooting = 0;
+        double? sweepFrom = null;
+        while (!game.Saw("OnPlayerDeath DamageSource"))
         {
             Assert.True(driving.Elapsed < DeathPatience, "the car was not destroyed in time:\n" + game.Output);
-            Xdo("mousemove", "--window", window, (step % 2 == 0 ? 150 : 390).ToString(), "700");
-            Thread.Sleep(700);
-            if (playing != null || step % 2 != 0)
-                continue;
-            var shot = game.Screenshot();
-            if (ShowsBanner(ReadScreenshot(shot)))
-                playing = shot;
+            var t = driving.Elapsed.TotalSeconds;
+            if (sweepFrom == null && game.TrafficAhead() >= InLaneRoad)
+                sweepFrom = t;
+            var x = ButtonX + SweepWindowPixels * Math.Sin((t - (sweepFrom ?? t)) * SweepRadiansPerSecond);
+            Xdo("mousemove", "--window", window, ((int)Math.Round(x)).ToString(CultureInfo.InvariantCulture), FingerY.ToString());
+            if (shooting == 0 && t > 1.5)
+                Xdo("keydown", "F10");
+            else if (shooting == 1 && t > 1.8)
+                Xdo("keyup", "F10");
             else
-                File.Delete(shot);
+            {
+                Thread.Sleep(30);
+                continue;
+            }
+            shooting++;
         }
-        Assert.True(playing != null, "no banner was seen before the car was destroyed:\n" + game.Output);
+        if (shooting == 1)
+            Xdo("keyup", "F10");
+        var playing = shooting > 0 ? game.ScreenshotTaken() : null;
+        Assert.True(playing != null, "the car was destroyed before the race's picture:\n" + game.Output);
         Xdo("mouseup", "1");
         game.WaitFor("OnEnable ContinueHUD", ScreenPatience);
         var offered = Stopwatch.StartNew();
@@ -85,25 +96,36 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         game.WaitFor("OnEnable FinishedHUD", TimeSpan.Zero);
         // The offer's own five seconds cannot run out sooner than that in real time: the decline ended it.
         Assert.True(offered.Elapsed < TimeSpan.FromSeconds(5), $"the results came {offered.Elapsed.TotalSeconds:F1} s after the offer");
-        Thread.Sleep(500);
+        Thread.Sleep(1500);
         var results = game.Screenshot();
 
         Xdo("mousemove", "--window", window, ButtonX.ToString(), ContinueY.ToString());
         Click();
         game.WaitFor("PlayerProfileUtil.SaveAndSend", ScreenPatience);
+        // The menu stands a moment once the bar has done counting; its picture is taken then.
+        game.WaitFor("RaceFlow menu settled", ScreenPatience, occurrence: 2);
+        var menu = game.Screenshot();
+        game.WaitFor("RaceFlow pressing play", ScreenPatience, occurrence: 2);
         game.WaitFor("OnEnable StartingHUD", ScreenPatience, occurrence: 2);
 
         var saved = new PlayerProfileUtil(new EventBus("Master"));
-        Assert.True(saved.TryLoadProfile(Path.Combine(Folder, "data") + PlayerProfileUtil.UserProfilePath), game.Output);
+        Assert.True(saved.TryLoadProfile(data + PlayerProfileUtil.UserProfilePath), game.Output);
         Assert.Equal(1, saved.Profile!.Stats.Get(StatType.GamesPlayed, StatScopeType.Global));
         Assert.Equal(1, saved.Profile.Stats.Get(StatType.TimesDied, StatScopeType.Global));
         Assert.True(saved.Profile.Stats.Get(StatType.HighScore, StatScopeType.Global) > 0);
+        var cash = saved.Profile.Resources.Get(ResourceType.SoftCurrency1);
         saved.Profile = null;
+        // The race earned cash, the bar counted it in, and the menu shows what was booked.
+        Assert.True(cash > cashBefore, $"no cash earned: {cashBefore} before, {cash} after\n{game.Output}");
+        var pressing = System.Text.RegularExpressions.Regex.Match(game.Lines("RaceFlow pressing play").ElementAt(1), @"cash shown (\S+) held (\d+)$");
+        Assert.True(pressing.Success, game.Output);
+        Assert.Equal(cash.ToString(CultureInfo.InvariantCulture), new string([.. pressing.Groups[1].Value.Where(char.IsAsciiDigit)]));
+        Assert.Equal(cash.ToString(CultureInfo.InvariantCulture), pressing.Groups[2].Value);
 
         // The start screen's dark panel over the road; the road below it.
         var startShot = ReadScreenshot(starting);
         Assert.True(Brightness(Pixel(startShot, 60, 740)) < 70, $"start panel {Pixel(startShot, 60, 740)}");
-        // The playing screen's top bar: the player's green row; the banner was seen above.
+        // The playing screen's top bar: the player's green row.
         var play = Pixel(ReadScreenshot(playing), 370, 20);
         Assert.True(play.G > play.R + 40 && play.G > play.B, $"player row {play}");
         // The offer's and the results' light panels, the results' orange button.
@@ -113,7 +135,16 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         Assert.True(Brightness(Pixel(resultShot, 80, 300)) > 180, $"results panel {Pixel(resultShot, 80, 300)}");
         var button = Pixel(resultShot, ButtonX, ContinueY + 20);
         Assert.True(button.R > 200 && button.G is > 100 and < 180 && button.B < 60, $"results button {button}");
-        KeepShots(starting, playing, offer, results);
+        KeepShots(starting, playing, offer, results, menu);
+    }
+
+    private static int SavedCash(string data)
+    {
+        var saved = new PlayerProfileUtil(new EventBus("Before"));
+        Assert.True(saved.TryLoadProfile(data + PlayerProfileUtil.UserProfilePath));
+        var cash = saved.Profile!.Resources.Get(ResourceType.SoftCurrency1);
+        saved.Profile = null;
+        return cash;
     }
 
     // Held over a few frames: a press and release inside one frame would not be seen as a press.
@@ -124,23 +155,6 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         Xdo("mouseup", "1");
     }
 
-    /// <summary>One flat colour at both edges of the banner's rows, other than the verge's.</summary>
-    private static bool ShowsBanner(StbImageSharp.ImageResult image)
-    {
-        var first = Pixel(image, 8, BannerRows[0]);
-        if (Near(first, Verge, 30))
-            return false;
-        foreach (var y in BannerRows)
-        {
-            if (!Near(Pixel(image, 8, y), first, 6) || !Near(Pixel(image, 532, y), first, 6))
-                return false;
-        }
-        return true;
-    }
-
-    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int by) =>
-        Math.Abs(a.R - b.R) <= by && Math.Abs(a.G - b.G) <= by && Math.Abs(a.B - b.B) <= by;
-
     private static int Brightness((int R, int G, int B) c) => (c.R + c.G + c.B) / 3;
 
     // Kept outside the test's folder, which goes when the test ends, for a person to look at.
@@ -150,7 +164,7 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         if (string.IsNullOrEmpty(keep))
             return;
         Directory.CreateDirectory(keep);
-        string[] names = ["starting", "playing", "continue", "finished"];
+        string[] names = ["starting", "playing", "continue", "finished", "menu-after-race"];
         for (var i = 0; i < shots.Length; i++)
             File.Copy(shots[i], Path.Combine(keep, $"race-{names[i]}.png"), overwrite: true);
     }
@@ -211,6 +225,35 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
 
         public bool Saw(string text, int occurrence = 1) => lines.Count(l => l.Contains(text, StringComparison.Ordinal)) >= occurrence;
 
+        /// <summary>Whether the text comes within the time given.</summary>
+        public bool Saw(string text, TimeSpan within)
+        {
+            var deadline = DateTime.UtcNow + within;
+            while (!Saw(text))
+            {
+                if (DateTime.UtcNow >= deadline || process.HasExited)
+                    return false;
+                Thread.Sleep(50);
+            }
+            return true;
+        }
+
+        public IEnumerable<string> Lines(string text) => lines.Where(l => l.Contains(text, StringComparison.Ordinal));
+
+        /// <summary>How far up the road the race has placed its next traffic, 0 before any.</summary>
+        public double TrafficAhead()
+        {
+            var furthest = 0.0;
+            foreach (var line in Lines("nextVehicleSpawn["))
+            {
+                var match = System.Text.RegularExpressions.Regex.Match(line, @"nextVehicleSpawn\[\d+\]= ([\d,]+(\.\d+)?)");
+                if (match.Success && double.TryParse(match.Groups[1].Value.Replace(",", "", StringComparison.Ordinal),
+                        NumberStyles.Float, CultureInfo.InvariantCulture, out var at))
+                    furthest = Math.Max(furthest, at);
+            }
+            return furthest;
+        }
+
         public void WaitFor(string text, TimeSpan patience, int occurrence = 1)
         {
             var deadline = DateTime.UtcNow + patience;
@@ -228,6 +271,12 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
             Xdo("keydown", "F10");
             Thread.Sleep(300);
             Xdo("keyup", "F10");
+            return ScreenshotTaken();
+        }
+
+        /// <summary>The file of the screenshot that the last F10 press asked for.</summary>
+        public string ScreenshotTaken()
+        {
             shots++;
             WaitFor("screenshot saved to", ScreenPatience, shots);
             var line = lines.Where(l => l.Contains("screenshot saved to", StringComparison.Ordinal)).ElementAt(shots - 1);

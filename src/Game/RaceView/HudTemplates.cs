@@ -38,8 +38,11 @@ public static class HudTemplates
         OverlayTemplates.RegisterAll();
     }
 
-    /// <summary>A race screen; every one but the developer's readout keeps the menu's bars off the road while it shows.</summary>
-    private static RectTransform Screen<T>(string name, out T hud, bool hidesOverlays = true) where T : BaseHUD
+    /// <summary>
+    /// A race screen; every one but the developer's readout keeps the menu's bars off the road while it shows. The
+    /// results leave the currency bar in view, as the race's cash counts up into it there.
+    /// </summary>
+    private static RectTransform Screen<T>(string name, out T hud, bool hidesOverlays = true, bool showsCurrencyBar = false) where T : BaseHUD
     {
         var root = RectTransform.Create(name);
         root.StretchToParent();
@@ -50,7 +53,8 @@ public static class HudTemplates
         {
             var hider = root.SceneObject.AddComponent<OverlayHider>();
             hider.AddChannel(OverlayHidable.OverlayChannel.Radio);
-            hider.AddChannel(OverlayHidable.OverlayChannel.Resources);
+            if (!showsCurrencyBar)
+                hider.AddChannel(OverlayHidable.OverlayChannel.Resources);
         }
         root.SceneObject.SetActive(false);
         return root;
@@ -288,7 +292,7 @@ public static class HudTemplates
 
     private static SceneObject BuildFinished()
     {
-        var root = Screen<FinishedHUD>("FinishedHUD", out var hud);
+        var root = Screen<FinishedHUD>("FinishedHUD", out var hud, showsCurrencyBar: true);
         Fill(root, "Dim").SceneObject.AddComponent<Image>().Color = Dim;
         var panel = Box(root, "Panel", new Vector2(0, 60), new Vector2(900, 960));
         Panel(panel, Paper);

@@ -131,6 +131,41 @@ public sealed class AppRaceTests : IDisposable
     }
 
     [Fact]
+    public void TheResultsCountTheRaceCashAndThenItsBonusIntoTheCurrencyBarToWhatTheRaceEndBooks()
+    {
+        ToMenu(keys: 3);
+        Profile.Buffs.AddBuff(new PlayerBuffTemplate { Id = "cash20", DurationSeconds = 3600, EndOfRaceSoftCurrency1BonusPercent = 20 });
+        var bar = App.ResourcesView!.GetComponent<ResourcesPanel>()!;
+        var label = bar.SoftCurrency1Symbol!.AmountLabel!;
+        var cash = Profile.Resources.Get(ResourceType.SoftCurrency1);
+        Assert.True(cash > 0);
+        game.StepUntil(() => bar.SoftCurrency1Amount == cash && Shown(label) == cash, what: "the bar's cash");
+
+        Menu.OnPlayButtonPressed();
+        var race = PlayUntilPlaying();
+        race.SessionResources.Add(ResourceType.SoftCurrency1, 100, RewardTerminal.RaceResources);
+        race.SetState(State.Finished);
+        game.Host.Step();
+        Assert.Equal(cash + 120, bar.SoftCurrency1Amount);
+        Assert.Equal(cash, Shown(label));
+        // 0.5 s up to the race's cash, 0.2 s, and 0.5 s on to the bonus.
+        game.Host.StepSeconds(0.3);
+        Assert.InRange(Shown(label), cash + 1, cash + 99);
+        game.Host.StepSeconds(0.3);
+        Assert.Equal(cash + 100, Shown(label));
+        game.Host.StepSeconds(1);
+        Assert.Equal(cash + 120, Shown(label));
+
+        EndAndBackToMenu(race);
+        Assert.Equal(cash + 120, Profile.Resources.Get(ResourceType.SoftCurrency1));
+        Assert.Equal(cash + 120, bar.SoftCurrency1Amount);
+        Assert.Equal(cash + 120, Shown(label));
+    }
+
+    private static long Shown(Engine.UI.Label label) =>
+        long.Parse(new string([.. label.Text.Where(char.IsAsciiDigit)]), CultureInfo.InvariantCulture);
+
+    [Fact]
     public void WithoutKeysOrAnOfferTheNoFuelDialogSendsToTheShopAndNoRaceStarts()
     {
         ToMenu(keys: 0);

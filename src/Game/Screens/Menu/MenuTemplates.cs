@@ -223,6 +223,10 @@ public static class MenuTemplates
         var rect = Box(parent, name, new Vector2(x, 10), new Vector2(310, 96));
         Panel(rect, new Color(0f, 0f, 0f, 0.45f)).RaycastTarget = false;
         var symbol = rect.SceneObject.AddComponent<ResourceSymbol>();
+        // Earnings count up, the bar pops, and a bonus follows as a second count.
+        symbol.TallyDuration = 0.5f;
+        symbol.TallyPop = true;
+        symbol.BonusDelay = 0.2f;
         symbol.ResourceIcon = Box(rect, "Icon", new Vector2(-112, 0), new Vector2(96, 96)).SceneObject.AddComponent<Image>();
         symbol.ResourceIcon.Sprite = Resources.Load<Sprite>("Icons/" + type) ?? MenuArt.ButtonBadge(fallback);
         symbol.ResourceIcon.RaycastTarget = false;
