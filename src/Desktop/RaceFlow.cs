@@ -11,15 +11,15 @@ namespace Halberon.Desktop;
 
 /// <summary>
 /// Races at once: the game's own start-up, and each time the main menu has settled, its play button pressed for
-/// the player. The menu stands a moment first, once the currency bar has stopped counting, so the race's earnings
-/// can be seen on it; the flow says on the log what the bar shows. The terms are still the player's to agree to; a
+/// the player. After a race the menu stands a moment first, once the currency bar has stopped counting, so the
+/// race's earnings can be seen on it; the flow says on the log what the bar shows. The terms are still the player's to agree to; a
 /// race that cannot be paid for leaves its dialog up.
 /// </summary>
 public sealed class RaceFlow : Behaviour
 {
     public const string LogChannel = "RaceFlow";
 
-    /// <summary>Seconds of unscaled game time the settled menu stands before its play button is pressed.</summary>
+    /// <summary>Seconds of unscaled game time the settled menu stands after a race before its play button is pressed.</summary>
     public const float MenuSeconds = 2f;
 
     private App? listened;
@@ -72,7 +72,7 @@ public sealed class RaceFlow : Behaviour
                     app.Profile?.Resources.Get(ResourceType.SoftCurrency1) ?? 0);
                 return;
             }
-            if (EngineTime.UnscaledTime - settledAt < MenuSeconds)
+            if (RacesEnded > 0 && EngineTime.UnscaledTime - settledAt < MenuSeconds)
                 return;
             pressedOn = menu;
             Logger.InfoCh(LogChannel, "RaceFlow pressing play: cash shown", ShownCash(bar), "held",

@@ -86,6 +86,10 @@ public sealed class PersistentWidgetsTests : IDisposable
         Assert.Equal(1500, bar.SoftCurrency1Amount);
         app.Bus.Fire(new UpdateUICurrencyEvent { resourceType = ResourceType.SoftCurrency1, delta = 300, bonusDelta = 50 });
         Assert.Equal(1850, bar.SoftCurrency1Amount);
+        // The rise counts up: the delta, then the bonus.
+        ui.Host.StepSeconds(0.55);
+        Assert.Equal("1,800", bar.SoftCurrency1Symbol.AmountLabel.Text);
+        ui.Host.StepSeconds(1);
         Assert.Equal("1,850", bar.SoftCurrency1Symbol.AmountLabel.Text);
         app.Bus.Fire(new UpdateUICurrencyEvent { resourceType = ResourceType.Xp, delta = 10 });
         app.Bus.Fire(new ResetUICurrencyEvent());

@@ -35,7 +35,8 @@ public sealed class RaceOverlayHidingTests : IDisposable
         AssertHidden(radio, -512f);
         AssertHidden(resources, 512f);
 
-        // From one race screen to the next the bars stay away.
+        // From one race screen to the next the bars stay away, but for the currency bar on the results, where the
+        // race's cash counts into it.
         var session = app.GameRunner!.GameSession!;
         foreach (var state in new[] { GameState.Playing, GameState.Continue, GameState.Finished })
         {
@@ -44,9 +45,11 @@ public sealed class RaceOverlayHidingTests : IDisposable
             {
                 game.Host.Step();
                 Assert.False(radio.SceneObject.ActiveSelf && radio.slideOnProgress > 0f, $"radio bar in view in {state}");
-                Assert.False(resources.SceneObject.ActiveSelf && resources.slideOnProgress > 0f, $"currency bar in view in {state}");
+                if (state != GameState.Finished)
+                    Assert.False(resources.SceneObject.ActiveSelf && resources.slideOnProgress > 0f, $"currency bar in view in {state}");
             }
         }
+        AssertShown(resources);
 
         session.SetState(GameState.Terminated);
         game.StepUntil(() => app.MenuDialog is MainMenu && !ReferenceEquals(app.MenuDialog, menu)
