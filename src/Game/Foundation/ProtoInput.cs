@@ -403,10 +403,21 @@ public sealed partial class ProtoInput
         return ReadStringValue();
     }
 
-    /// <summary>UTF-8 text; ASCII, by far the most of it, is widened straight into the new string (its bytes are its
-    /// chars), where the UTF-8 decoder would count and then transcode.</summary>
-    private static string Decode(ReadOnlySpan<byte> bytes) =>
-        Ascii.IsValid(bytes) ? string.Create(bytes.Length, bytes, static (chars, ascii) => Ascii.ToUtf16(ascii, chars, out _)) : Utf8.GetString(bytes);
+    /// <summary>UTF-8 text of at least one byte. ASCII, by far the most of it, is widened straight into the new string
+    /// in one pass (its bytes are its chars), where the UTF-8 decoder would count and then transcode. A text that turns
+    /// out not to be ASCII is marked with U+FFFF in its first char, which no ASCII text holds, and decoded again by the
+    /// UTF-8 decoder; the first string is dropped.</summary>
+    private static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        var text = string.Create(bytes.Length, bytes, static (chars, ascii) =>
+        {
+            if (Ascii.ToUtf16(ascii, chars, out _) != System.Buffers.OperationStatus.Done)
+                chars[0] = NotAscii;
+        });
+        return text[0] == NotAscii ? Utf8.GetString(bytes) : text;
+    }
+
+    private const char NotAscii = '\uFFFF';
 
     public byte[] ReadBytes()
     {
