@@ -61,9 +61,6 @@ public abstract class Collider2D : Behaviour
     /// <summary>Where this collider is in the world's registry; -1 when not taking part.</summary>
     internal int RegistryIndex { get; set; } = -1;
 
-    /// <summary>The contact pass that last placed this collider in its sweep order.</summary>
-    internal int SweepStamp { get; set; }
-
     protected override void OnEnable() => Physics2D.World.Add(this);
 
     protected override void OnDisable() => Physics2D.World.Remove(this);

@@ -27,6 +27,8 @@ internal sealed class PhysicsWorld
     private bool[] triggers = Array.Empty<bool>();
     private int[] order = Array.Empty<int>();
     private int[] fresh = Array.Empty<int>();
+    // Which registry places the kept order of the last pass has already filled in this one.
+    private bool[] placed = Array.Empty<bool>();
     private int[] merged = Array.Empty<int>();
     // The boxes' extents and ids in sweep order, so the sweep reads memory in sequence.
     private float[] sweepBottom = Array.Empty<float>();
@@ -154,6 +156,7 @@ internal sealed class PhysicsWorld
         triggers = new bool[size];
         order = new int[size];
         fresh = new int[size];
+        placed = new bool[size];
         merged = new int[size];
         sweepBottom = new float[size];
         sweepTop = new float[size];
@@ -282,20 +285,20 @@ internal sealed class PhysicsWorld
         {
             var c = lastOrder[i];
             lastOrder[i] = null!;
-            if (c.RegistryIndex >= 0 && c.SweepStamp != stamp)
+            var index = c.RegistryIndex;
+            if (index >= 0 && !placed[index])
             {
-                c.SweepStamp = stamp;
-                order[kept++] = c.RegistryIndex;
+                placed[index] = true;
+                order[kept++] = index;
             }
         }
         var added = 0;
         for (var i = 0; i < n; i++)
         {
-            if (colliders[i].SweepStamp != stamp)
-            {
-                colliders[i].SweepStamp = stamp;
+            if (placed[i])
+                placed[i] = false;
+            else
                 fresh[added++] = i;
-            }
         }
         InsertionSort(order, kept);
         if (added > 0)
