@@ -87,8 +87,9 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
     public int Spend(Resource? resource, RewardTerminal terminal) =>
         resource == null ? 0 : Spend(resource.type, resource.amount, terminal);
 
+    /// <summary>Adds the negated amount; negated wide, so a spend of <see cref="int.MinValue"/> is a gain at the top of the range and not a drain.</summary>
     public int Spend(ResourceType type, int value, RewardTerminal terminal) =>
-        Add(type, -value, autoUpdateUI: true, applyPermanentBuffModifiers: false, terminal);
+        Add(type, Clamp32(-(long)value), autoUpdateUI: true, applyPermanentBuffModifiers: false, terminal);
 
     /// <summary>Pays one unit of race fuel; false, with nothing changed, when there is none.</summary>
     public bool SpendFuel(ResourceType fuelCurrency, bool andBuffBoosts)

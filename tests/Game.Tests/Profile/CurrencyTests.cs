@@ -100,6 +100,30 @@ public sealed class CurrencyTests : IDisposable
         Assert.Equal(stored - held, Assert.Single(events.OfType<ResourceChangedEvent>()).delta);
     }
 
+    // Spending takes the amount away; a negative spend is a gain, negated without wrapping at the bottom of the range:
+    // held, spent -> stored, returned, added-event delta.
+    [Theory]
+    [InlineData(123, 23, 100, -23, -23)]
+    [InlineData(123, 500, 0, -123, -500)]
+    [InlineData(123, -7, 130, 7, 7)]
+    [InlineData(123, int.MaxValue, 0, -123, -int.MaxValue)]
+    [InlineData(123, int.MinValue, int.MaxValue, int.MaxValue - 123, int.MaxValue)]
+    [InlineData(0, int.MinValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void SpendingTakesTheAmountAndANegativeSpendGainsWithoutWrapping(int held, int spent, int stored, int returned, int addedDelta)
+    {
+        SetRaw(ResourceType.SoftCurrency1, held);
+        events.Clear();
+
+        Assert.Equal(returned, Wallet.Spend(ResourceType.SoftCurrency1, spent, RewardTerminal.ShopPurchase));
+
+        Assert.Equal(stored, Wallet.Get(ResourceType.SoftCurrency1));
+        Assert.Equal(addedDelta, Assert.Single(events.OfType<ResourceAddedEvent>()).delta);
+        Assert.Equal(returned, Assert.Single(events.OfType<UpdateUICurrencyEvent>()).delta);
+        SetRaw(ResourceType.SoftCurrency1, held);
+        Assert.Equal(returned, Wallet.Spend(new Resource { type = ResourceType.SoftCurrency1, amount = spent }, RewardTerminal.ShopPurchase));
+        Assert.Equal(stored, Wallet.Get(ResourceType.SoftCurrency1));
+    }
+
     [Fact]
     public void PlainCollectionAddsPastTheTopOfTheRangeStopAtIt()
     {
