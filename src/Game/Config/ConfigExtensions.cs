@@ -22,7 +22,7 @@ public static class ConfigExtensions
         m.Stat == StatType.TimeRacing ? Lang.Number(amount / 1000f, 2, 0).ToString() : Lang.Number(amount).ToString();
 
     /// <summary>The current player's own start of the event, in ms since 1970 UTC.</summary>
-    public static long GetStartDate(EventTemplate e) => e.StartDateMsecs + GetEventStartOffset(e);
+    public static long GetStartDate(EventTemplate e) => (long)Int128.Clamp((Int128)e.StartDateMsecs + GetEventStartOffset(e), long.MinValue, long.MaxValue);
 
     /// <summary>Spreads the players' starts of an event over the configured window, by a hash of event and player.</summary>
     public static int GetEventStartOffset(EventTemplate e)

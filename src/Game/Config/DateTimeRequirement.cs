@@ -8,14 +8,14 @@ public sealed partial class DateTimeRequirement
     [JsonIgnore]
     public DateTime StartDate
     {
-        get => DateUtils.UnixMsToDateTime(StartDateMsecs);
+        get => RecordDates.FromMsecs(StartDateMsecs);
         set => StartDateMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 
     [JsonIgnore]
     public DateTime EndDate
     {
-        get => DateUtils.UnixMsToDateTime(EndDateMsecs);
+        get => RecordDates.FromMsecs(EndDateMsecs);
         set => EndDateMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 

@@ -5,7 +5,7 @@ public sealed partial class EnvironmentDuration
     /// <summary>The duration of <see cref="valueMsecs"/>; setting it keeps the whole milliseconds, truncated towards zero.</summary>
     public TimeSpan value
     {
-        get => TimeSpan.FromMilliseconds(valueMsecs);
+        get => RecordDates.DurationFromMsecs(valueMsecs);
         set => valueMsecs = (long)value.TotalMilliseconds;
     }
 }

@@ -8,7 +8,7 @@ public sealed partial class EventTemplate
     [JsonIgnore]
     public DateTime ShowDate
     {
-        get => DateUtils.UnixMsToDateTime(ShowDateMsecs);
+        get => RecordDates.FromMsecs(ShowDateMsecs);
         set => ShowDateMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 
@@ -16,21 +16,21 @@ public sealed partial class EventTemplate
     [JsonIgnore]
     public DateTime StartDate
     {
-        get => DateUtils.UnixMsToDateTime(StartDateMsecs);
+        get => RecordDates.FromMsecs(StartDateMsecs);
         set => StartDateMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 
     [JsonIgnore]
     public DateTime EndDate
     {
-        get => DateUtils.UnixMsToDateTime(EndDateMsecs);
+        get => RecordDates.FromMsecs(EndDateMsecs);
         set => EndDateMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 
     [JsonIgnore]
     public DateTime HideDate
     {
-        get => DateUtils.UnixMsToDateTime(HideDateMsecs);
+        get => RecordDates.FromMsecs(HideDateMsecs);
         set => HideDateMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 }

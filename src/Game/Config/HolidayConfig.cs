@@ -10,7 +10,7 @@ public sealed partial class HolidayConfig : IRewardsSourceInfo
     [JsonIgnore]
     public DateTime showDate
     {
-        get => DateUtils.UnixMsToDateTime(showDateMsecs);
+        get => RecordDates.FromMsecs(showDateMsecs);
         set => showDateMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 

@@ -18,27 +18,27 @@ public static class HolidayConfigExtensions
         var hash = ConfigExtensions.StringHash(h.id + quarn);
         var seconds = timings.registrationStagger.TotalSeconds * (hash & 0xFFFF) / 65535 + timings.preDuration.TotalSeconds;
         var msecs = (long)Math.Round(seconds * 1000, MidpointRounding.AwayFromZero);
-        return GetShowDate(h).AddMilliseconds(msecs);
+        return RecordDates.Later(GetShowDate(h), RecordDates.DurationFromMsecs(msecs));
     }
 
-    public static DateTime GetHolidayRegistrationOpenStart(HolidayConfig h) => GetShowDate(h) + Timings(h).preDuration;
+    public static DateTime GetHolidayRegistrationOpenStart(HolidayConfig h) => RecordDates.Later(GetShowDate(h), Timings(h).preDuration);
 
-    public static DateTime GetHolidayRegistrationOpenEnd(HolidayConfig h) => GetHolidayRegistrationOpenStart(h) + Timings(h).registrationStagger;
+    public static DateTime GetHolidayRegistrationOpenEnd(HolidayConfig h) => RecordDates.Later(GetHolidayRegistrationOpenStart(h), Timings(h).registrationStagger);
 
-    public static DateTime GetHolidayRegistrationEnd(HolidayConfig h) => GetHolidayRegistrationOpenEnd(h) + Timings(h).registrationPostStagger;
+    public static DateTime GetHolidayRegistrationEnd(HolidayConfig h) => RecordDates.Later(GetHolidayRegistrationOpenEnd(h), Timings(h).registrationPostStagger);
 
-    public static DateTime GetFirstLeaderboardFinishTime(HolidayConfig h) => GetHolidayRegistrationOpenStart(h) + Timings(h).leaderboardDuration;
+    public static DateTime GetFirstLeaderboardFinishTime(HolidayConfig h) => RecordDates.Later(GetHolidayRegistrationOpenStart(h), Timings(h).leaderboardDuration);
 
-    public static DateTime GetLastLeaderboardFinishTime(HolidayConfig h) => GetHolidayRegistrationEnd(h) + Timings(h).leaderboardDuration;
+    public static DateTime GetLastLeaderboardFinishTime(HolidayConfig h) => RecordDates.Later(GetHolidayRegistrationEnd(h), Timings(h).leaderboardDuration);
 
-    public static DateTime GetFirstLeaderboardStableTime(HolidayConfig h) => GetFirstLeaderboardFinishTime(h) + Timings(h).leaderboardStabilization;
+    public static DateTime GetFirstLeaderboardStableTime(HolidayConfig h) => RecordDates.Later(GetFirstLeaderboardFinishTime(h), Timings(h).leaderboardStabilization);
 
-    public static DateTime GetLastLeaderboardStableTime(HolidayConfig h) => GetLastLeaderboardFinishTime(h) + Timings(h).leaderboardStabilization;
+    public static DateTime GetLastLeaderboardStableTime(HolidayConfig h) => RecordDates.Later(GetLastLeaderboardFinishTime(h), Timings(h).leaderboardStabilization);
 
-    public static DateTime GetHolidayHide(HolidayConfig h) => GetLastLeaderboardStableTime(h) + Timings(h).postDuration;
+    public static DateTime GetHolidayHide(HolidayConfig h) => RecordDates.Later(GetLastLeaderboardStableTime(h), Timings(h).postDuration);
 
     public static TimeSpan GetTotalDuration(HolidayTimings t) =>
-        t.preDuration + t.registrationStagger + t.registrationPostStagger + t.leaderboardDuration + t.leaderboardStabilization + t.postDuration;
+        RecordDates.Sum(t.preDuration, t.registrationStagger, t.registrationPostStagger, t.leaderboardDuration, t.leaderboardStabilization, t.postDuration);
 
     public static bool CollidesWith(HolidayConfig h, HolidayConfig other)
     {

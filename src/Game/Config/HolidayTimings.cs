@@ -47,7 +47,7 @@ public sealed partial class HolidayTimings
         set => postDurationMsecs = ToMsecs(value);
     }
 
-    private static TimeSpan FromMsecs(long msecs) => TimeSpan.FromMilliseconds(msecs);
+    private static TimeSpan FromMsecs(long msecs) => RecordDates.DurationFromMsecs(msecs);
 
     private static long ToMsecs(TimeSpan duration) => duration.Ticks / TimeSpan.TicksPerMillisecond;
 }

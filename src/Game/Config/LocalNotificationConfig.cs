@@ -9,7 +9,7 @@ public sealed partial class LocalNotificationConfig
     [JsonIgnore]
     public DateTime scheduleTime
     {
-        get => DateUtils.UnixMsToDateTime(scheduleTimeMsecs);
+        get => RecordDates.FromMsecs(scheduleTimeMsecs);
         set => scheduleTimeMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 }

@@ -8,14 +8,14 @@ public sealed partial class NewsConfig
     [JsonIgnore]
     public DateTime ShowDate
     {
-        get => DateUtils.UnixMsToDateTime(ShowDateMsecs);
+        get => RecordDates.FromMsecs(ShowDateMsecs);
         set => ShowDateMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 
     [JsonIgnore]
     public DateTime HideDate
     {
-        get => DateUtils.UnixMsToDateTime(HideDateMsecs);
+        get => RecordDates.FromMsecs(HideDateMsecs);
         set => HideDateMsecs = DateUtils.DateTimeToUnixMs(value);
     }
 }

@@ -118,7 +118,7 @@ public sealed class PlayerEvents : IProfileComponent
         var template = TemplateOf(ShowingEvent);
         if (!IsEventValid(template))
             return null;
-        var left = DateUtils.UnixMsToDateTime(ConfigExtensions.GetStartDate(template!)) - ServerTime.Instance.GetCurrentTime();
+        var left = RecordDates.FromMsecs(ConfigExtensions.GetStartDate(template!)) - ServerTime.Instance.GetCurrentTime();
         return left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 
@@ -127,7 +127,7 @@ public sealed class PlayerEvents : IProfileComponent
         var template = TemplateOf(ActiveEvent);
         if (!IsEventValid(template))
             return null;
-        var left = DateUtils.UnixMsToDateTime(template!.EndDateMsecs) - ServerTime.Instance.GetCurrentTime();
+        var left = template!.EndDate - ServerTime.Instance.GetCurrentTime();
         return left > TimeSpan.Zero ? left : null;
     }
 
@@ -148,10 +148,10 @@ public sealed class PlayerEvents : IProfileComponent
     private void CheckEvent(EventTemplate template, DateTime now)
     {
         var entry = FindEntry(template.id);
-        var show = DateUtils.UnixMsToDateTime(template.ShowDateMsecs);
-        var start = DateUtils.UnixMsToDateTime(ConfigExtensions.GetStartDate(template));
-        var end = DateUtils.UnixMsToDateTime(template.EndDateMsecs);
-        var hide = DateUtils.UnixMsToDateTime(template.HideDateMsecs);
+        var show = template.ShowDate;
+        var start = RecordDates.FromMsecs(ConfigExtensions.GetStartDate(template));
+        var end = template.EndDate;
+        var hide = template.HideDate;
 
         if (now >= show && now < hide && entry == null)
         {

@@ -63,6 +63,37 @@ public sealed class HolidaySearchTests : IDisposable
     }
 
     [Fact]
+    public void HolidaysWithTimesPastTheCalendarAreSearchedWithoutFailing()
+    {
+        // One shown before the calendar's first day that runs for ever; one shown after its last day.
+        var config = ConfigAccessScope.Compatible();
+        config.holidayTimings =
+        [
+            new HolidayTimings { id = "endless", preDurationMsecs = 10, registrationStaggerMsecs = long.MaxValue, leaderboardDurationMsecs = long.MaxValue, postDurationMsecs = long.MaxValue },
+            new HolidayTimings { id = "back", preDurationMsecs = long.MinValue, postDurationMsecs = long.MinValue },
+        ];
+        config.holidays =
+        [
+            new HolidayConfig { id = "late", showDateMsecs = long.MaxValue, timings_id = "back" },
+            new HolidayConfig { id = "early", showDateMsecs = long.MinValue, timings_id = "endless" },
+        ];
+        scope.Load(config);
+
+        Assert.Equal("early", scope.Game.GetHolidayAt(At(12))?.id);
+        Assert.Equal("early", scope.Game.GetNextHolidayFrom(At(12))?.id);
+        Assert.Null(scope.Game.GetNearestHolidayBefore(At(12)));
+        var early = scope.Game.Data.holidays.Single(h => h.id == "early");
+        Assert.Equal(DateTime.MinValue.Ticks, HolidayConfigExtensions.GetShowDate(early).Ticks);
+        Assert.Equal(DateTime.MinValue.AddMilliseconds(10), HolidayConfigExtensions.GetHolidayRegistrationOpenStart(early));
+        Assert.Equal(DateTime.MaxValue.Ticks, HolidayConfigExtensions.GetHolidayHide(early).Ticks);
+        Assert.InRange(HolidayConfigExtensions.GetHolidayStartFor(early, "me"), DateTime.MinValue.AddMilliseconds(10), DateTime.MaxValue);
+        var late = scope.Game.Data.holidays.Single(h => h.id == "late");
+        Assert.Equal(DateUtils.DateTimeToUnixMs(DateTime.MaxValue), DateUtils.DateTimeToUnixMs(HolidayConfigExtensions.GetShowDate(late)));
+        Assert.Equal(DateTime.MinValue.Ticks, HolidayConfigExtensions.GetHolidayHide(late).Ticks);
+        Assert.True(HolidayConfigExtensions.CollidesWith(early, early));
+    }
+
+    [Fact]
     public void ANewDatabaseIsSortedAgain()
     {
         Assert.Equal("first", scope.Game.GetHolidayAt(At(12))?.id);

@@ -66,6 +66,9 @@ public sealed class PlayerEventsTests
         { Event("e", -5, -4, -2, -1), null, [] },
         // not shown yet
         { Event("e", 1, 2, 3, 4), null, [] },
+        // dates past the calendar read as its ends: shown since its first day, starting at its last
+        { new EventTemplate { id = "e", Enabled = true, ShowDateMsecs = long.MinValue, StartDateMsecs = long.MaxValue, EndDateMsecs = long.MaxValue, HideDateMsecs = long.MaxValue }, EventStateType.Starting, ["shown e"] },
+        { new EventTemplate { id = "e", Enabled = true, ShowDateMsecs = long.MinValue, StartDateMsecs = long.MinValue, EndDateMsecs = long.MinValue, HideDateMsecs = long.MaxValue }, EventStateType.Finished, ["shown e", "finished e"] },
     };
 
     [Theory]
