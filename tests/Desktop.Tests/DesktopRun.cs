@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using StbImageSharp;
 
 namespace Halberon.Desktop.Tests;
@@ -44,7 +45,35 @@ public abstract class DesktopRun : IDisposable
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
-    private static (int ExitCode, string Output) Run(string[] args)
+    /// <summary>A screenshot of <paramref name="demo"/> at frame <paramref name="frames"/>, named <paramref name="file"/> in the test's folder, from a run that ends cleanly.</summary>
+    protected ImageResult DemoShot(string file, string demo, int frames, out string output)
+    {
+        var shot = Path.Combine(Folder, file);
+        var (exitCode, text) = RunWithScreenshot(shot, "--demo", demo, "--frames", frames.ToString(CultureInfo.InvariantCulture));
+        Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{text}");
+        Assert.DoesNotContain("Exception", text);
+        output = text;
+        return ReadScreenshot(shot);
+    }
+
+    protected static int Brightness((int R, int G, int B) c) => (c.R + c.G + c.B) / 3;
+
+    /// <summary>
+    /// Copies each shot to <c>prefix + name + ".png"</c> in the folder HALBERON_KEEP_SHOTS names, if any: kept outside
+    /// the test's folder, which goes when the test ends, for a person to look at.
+    /// </summary>
+    protected static void KeepShots(string prefix, params (string Shot, string Name)[] shots)
+    {
+        var keep = Environment.GetEnvironmentVariable("HALBERON_KEEP_SHOTS");
+        if (string.IsNullOrEmpty(keep))
+            return;
+        Directory.CreateDirectory(keep);
+        foreach (var (shot, name) in shots)
+            File.Copy(shot, Path.Combine(keep, $"{prefix}{name}.png"), overwrite: true);
+    }
+
+    /// <summary>How the program is started, as a player starts it, with <paramref name="args"/> and its output redirected.</summary>
+    internal static ProcessStartInfo ProgramStart(string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Halberon.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -57,8 +86,12 @@ public abstract class DesktopRun : IDisposable
         start.ArgumentList.Add(program);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
+        return start;
+    }
 
-        using var process = Process.Start(start)!;
+    private static (int ExitCode, string Output) Run(string[] args)
+    {
+        using var process = Process.Start(ProgramStart(args))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))

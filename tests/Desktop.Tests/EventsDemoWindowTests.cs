@@ -9,9 +9,9 @@ public sealed partial class EventsDemoWindowTests() : DesktopRun("halberon-event
     [WindowFact]
     public void ThePanelsShowTheirLayoutsAndTheChestOpensOverAGreyBlurredScreenWithItsRewardLeftInPlace()
     {
-        var layouts = Shot("layouts.png", EventsDemo.BlurAt - 20, out _);
-        var spinning = Shot("blurred.png", EventsDemo.OpenAt - 40, out var output);
-        var opened = Shot("opened.png", EventsDemo.OpenAt + 260, out _);
+        var layouts = DemoShot("layouts.png", EventsDemo.Name, EventsDemo.BlurAt - 20, out _);
+        var spinning = DemoShot("blurred.png", EventsDemo.Name, EventsDemo.OpenAt - 40, out var output);
+        var opened = DemoShot("opened.png", EventsDemo.Name, EventsDemo.OpenAt + 260, out _);
 
         // Window pixels (half the reference). The live mission is 60 of 100: its bar is green well in, dark near its end.
         var (fr, fg, fb) = Pixel(layouts, 150, 125);
@@ -42,16 +42,6 @@ public sealed partial class EventsDemoWindowTests() : DesktopRun("halberon-event
         // The granted reward stays in its row, gold, once the chest has opened.
         var (gr, gg, gb) = Pixel(opened, 222, 700);
         Assert.True(gr > 180 && gg is > 120 and < 220 && gb < 90, $"the granted reward is ({gr}, {gg}, {gb}), not its gold");
-    }
-
-    private StbImageSharp.ImageResult Shot(string name, int frames, out string output)
-    {
-        var shot = Path.Combine(Folder, name);
-        var (exitCode, text) = RunWithScreenshot(shot, "--demo", EventsDemo.Name, "--frames", frames.ToString(CultureInfo.InvariantCulture));
-        Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{text}");
-        Assert.DoesNotContain("Exception", text);
-        output = text;
-        return ReadScreenshot(shot);
     }
 
     private static List<(int R, int G, int B)> Row(StbImageSharp.ImageResult image, int y, int from, int to) =>

@@ -25,7 +25,7 @@ public sealed class MenuFlowWindowTests() : DesktopRun("halberon-menuflow-")
         Assert.True(Brightness(field) > 200, $"the name field is {field}");
         var outside = Pixel(image, 270, 60);
         Assert.True(Brightness(outside) < 60, $"around the dialog is {outside}");
-        KeepShot(shot, "name-dialog");
+        KeepShots("menu-", (shot, "name-dialog"));
     }
 
     [WindowFact]
@@ -43,18 +43,6 @@ public sealed class MenuFlowWindowTests() : DesktopRun("halberon-menuflow-")
         // The menu's dark sky under the top right, part way to the desert screen's orange (about 208, 126, 60).
         var sky = Pixel(image, 480, 200);
         Assert.True(sky.R is > 50 and < 190 && sky.R > sky.B, $"the sky is {sky}, not part way under the cover");
-        KeepShot(shot, "loading-mid-fade");
-    }
-
-    private static int Brightness((int R, int G, int B) c) => (c.R + c.G + c.B) / 3;
-
-    // Kept outside the test's folder, which goes when the test ends, for a person to look at.
-    private static void KeepShot(string shot, string name)
-    {
-        var keep = Environment.GetEnvironmentVariable("HALBERON_KEEP_SHOTS");
-        if (string.IsNullOrEmpty(keep))
-            return;
-        Directory.CreateDirectory(keep);
-        File.Copy(shot, Path.Combine(keep, $"menu-{name}.png"), overwrite: true);
+        KeepShots("menu-", (shot, "loading-mid-fade"));
     }
 }

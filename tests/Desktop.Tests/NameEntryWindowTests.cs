@@ -1,7 +1,6 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
+using static Halberon.Desktop.Tests.XdoTool;
 
 namespace Halberon.Desktop.Tests;
 
@@ -22,7 +21,7 @@ public sealed class NameEntryWindowTests() : DesktopRun("halberon-nameentry-")
     {
         var data = Path.Combine(Folder, "data");
         GameWindowTests.SavePlayer(data, "");
-        using var game = Run.Start(data);
+        using var game = ScriptedGame.Start(data);
         var window = game.WaitForWindow();
         game.WaitFor("OnEnable NameChange", Patience);
         // The dialog's entrance, then a tap into the field.
@@ -55,115 +54,6 @@ public sealed class NameEntryWindowTests() : DesktopRun("halberon-nameentry-")
         Assert.True(lit.R > 200 && lit.B < 90, $"the confirm button with a name is {lit}");
         Assert.True(dimmed.R < lit.R - 20 || dimmed.B > lit.B + 40, $"the confirm button without a name is {dimmed}, as lit as {lit}");
         Assert.True(Pixel(ReadScreenshot(named), PanelX, PanelY) is { R: > 180, G: > 180, B: > 180 }, "no panel under the typed name");
-        KeepShots((tooShort, "too-short"), (named, "named"));
-    }
-
-    private static void Click()
-    {
-        Xdo("mousedown", "1");
-        Thread.Sleep(150);
-        Xdo("mouseup", "1");
-    }
-
-    private static void KeepShots(params (string Shot, string Name)[] shots)
-    {
-        var keep = Environment.GetEnvironmentVariable("HALBERON_KEEP_SHOTS");
-        if (string.IsNullOrEmpty(keep))
-            return;
-        Directory.CreateDirectory(keep);
-        foreach (var (shot, name) in shots)
-            File.Copy(shot, Path.Combine(keep, $"name-{name}.png"), overwrite: true);
-    }
-
-    private static string Xdo(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output.Trim();
-    }
-
-    /// <summary>The program in its window on <c>data</c>, its console lines collected as they come.</summary>
-    private sealed class Run : IDisposable
-    {
-        private readonly Process process;
-        private readonly ConcurrentQueue<string> lines = new();
-        private int shots;
-
-        private Run(Process process)
-        {
-            this.process = process;
-            process.OutputDataReceived += (_, e) => Add(e.Data);
-            process.ErrorDataReceived += (_, e) => Add(e.Data);
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-
-        public string Output => string.Join("\n", lines);
-
-        public static Run Start(string data)
-        {
-            var program = Path.Combine(AppContext.BaseDirectory, "Halberon.dll");
-            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-            var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var arg in new[] { program, "--fixed-step", "--data", data })
-                start.ArgumentList.Add(arg);
-            return new Run(Process.Start(start)!);
-        }
-
-        public string WaitForWindow()
-        {
-            var deadline = DateTime.UtcNow + Patience;
-            while (DateTime.UtcNow < deadline && !process.HasExited)
-            {
-                var found = Xdo("search", "--onlyvisible", "--pid", process.Id.ToString(), "--name", "Halberon");
-                if (found.Length > 0)
-                    return found.Split('\n')[0];
-                Thread.Sleep(200);
-            }
-            throw new Xunit.Sdk.XunitException("no window appeared:\n" + Output);
-        }
-
-        public int Count(string text) => lines.Count(l => l.Contains(text, StringComparison.Ordinal));
-
-        public void WaitFor(string text, TimeSpan patience, int occurrence = 1)
-        {
-            var deadline = DateTime.UtcNow + patience;
-            while (Count(text) < occurrence)
-            {
-                if (DateTime.UtcNow >= deadline || process.HasExited)
-                    throw new Xunit.Sdk.XunitException($"\"{text}\" (#{occurrence}) did not come:\n{Output}");
-                Thread.Sleep(100);
-            }
-        }
-
-        /// <summary>Holds F10 long enough for a slow frame to see it; the program names the file it wrote.</summary>
-        public string Screenshot()
-        {
-            Xdo("keydown", "F10");
-            Thread.Sleep(300);
-            Xdo("keyup", "F10");
-            shots++;
-            WaitFor("screenshot saved to", Patience, shots);
-            var line = lines.Where(l => l.Contains("screenshot saved to", StringComparison.Ordinal)).ElementAt(shots - 1);
-            return line[(line.IndexOf(" to ", StringComparison.Ordinal) + 4)..].Trim();
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-                process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            process.Dispose();
-        }
-
-        private void Add(string? line)
-        {
-            if (line != null)
-                lines.Enqueue(line);
-        }
+        KeepShots("name-", (tooShort, "too-short"), (named, "named"));
     }
 }

@@ -1,9 +1,9 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
+using static Halberon.Desktop.Tests.XdoTool;
 
 namespace Halberon.Desktop.Tests;
 
@@ -33,7 +33,7 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         var data = Path.Combine(Folder, "data");
         GameWindowTests.SavePlayer(data, "Racer");
         var cashBefore = SavedCash(data);
-        using var game = Game.Start(Folder);
+        using var game = ScriptedGame.Start(data, shotsUnder: Folder, "--race");
         var window = game.WaitForWindow();
 
         game.WaitFor("OnEnable StartingHUD", ScreenPatience);
@@ -135,7 +135,7 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         Assert.True(Brightness(Pixel(resultShot, 80, 300)) > 180, $"results panel {Pixel(resultShot, 80, 300)}");
         var button = Pixel(resultShot, ButtonX, ContinueY + 20);
         Assert.True(button.R > 200 && button.G is > 100 and < 180 && button.B < 60, $"results button {button}");
-        KeepShots(starting, playing, offer, results, menu);
+        KeepShots("race-", (starting, "starting"), (playing, "playing"), (offer, "continue"), (results, "finished"), (menu, "menu-after-race"));
     }
 
     private static int SavedCash(string data)
@@ -146,170 +146,4 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         saved.Profile = null;
         return cash;
     }
-
-    // Held over a few frames: a press and release inside one frame would not be seen as a press.
-    private static void Click()
-    {
-        Xdo("mousedown", "1");
-        Thread.Sleep(150);
-        Xdo("mouseup", "1");
-    }
-
-    private static int Brightness((int R, int G, int B) c) => (c.R + c.G + c.B) / 3;
-
-    // Kept outside the test's folder, which goes when the test ends, for a person to look at.
-    private static void KeepShots(params string[] shots)
-    {
-        var keep = Environment.GetEnvironmentVariable("HALBERON_KEEP_SHOTS");
-        if (string.IsNullOrEmpty(keep))
-            return;
-        Directory.CreateDirectory(keep);
-        string[] names = ["starting", "playing", "continue", "finished", "menu-after-race"];
-        for (var i = 0; i < shots.Length; i++)
-            File.Copy(shots[i], Path.Combine(keep, $"race-{names[i]}.png"), overwrite: true);
-    }
-
-    private static string Xdo(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output.Trim();
-    }
-
-    /// <summary>The program in its window, its console lines collected as they come.</summary>
-    private sealed class Game : IDisposable
-    {
-        private readonly Process process;
-        private readonly ConcurrentQueue<string> lines = new();
-        private readonly string folder;
-        private int shots;
-
-        private Game(Process process, string folder)
-        {
-            this.process = process;
-            this.folder = folder;
-            process.OutputDataReceived += (_, e) => Add(e.Data);
-            process.ErrorDataReceived += (_, e) => Add(e.Data);
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-
-        public string Output => string.Join("\n", lines);
-
-        public static Game Start(string folder)
-        {
-            var program = Path.Combine(AppContext.BaseDirectory, "Halberon.dll");
-            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-            var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var arg in new[] { program, "--race", "--fixed-step", "--data", Path.Combine(folder, "data") })
-                start.ArgumentList.Add(arg);
-            return new Game(Process.Start(start)!, folder);
-        }
-
-        public string WaitForWindow()
-        {
-            var deadline = DateTime.UtcNow + ScreenPatience;
-            while (DateTime.UtcNow < deadline && !process.HasExited)
-            {
-                var found = Xdo("search", "--onlyvisible", "--pid", process.Id.ToString(), "--name", "Halberon");
-                if (found.Length > 0)
-                    return found.Split('\n')[0];
-                Thread.Sleep(200);
-            }
-            throw new Xunit.Sdk.XunitException("no window appeared:\n" + Output);
-        }
-
-        public bool Saw(string text, int occurrence = 1) => lines.Count(l => l.Contains(text, StringComparison.Ordinal)) >= occurrence;
-
-        /// <summary>Whether the text comes within the time given.</summary>
-        public bool Saw(string text, TimeSpan within)
-        {
-            var deadline = DateTime.UtcNow + within;
-            while (!Saw(text))
-            {
-                if (DateTime.UtcNow >= deadline || process.HasExited)
-                    return false;
-                Thread.Sleep(50);
-            }
-            return true;
-        }
-
-        public IEnumerable<string> Lines(string text) => lines.Where(l => l.Contains(text, StringComparison.Ordinal));
-
-        /// <summary>How far up the road the race has placed its next traffic, 0 before any.</summary>
-        public double TrafficAhead()
-        {
-            var furthest = 0.0;
-            foreach (var line in Lines("nextVehicleSpawn["))
-            {
-                var match = System.Text.RegularExpressions.Regex.Match(line, @"nextVehicleSpawn\[\d+\]= ([\d,]+(\.\d+)?)");
-                if (match.Success && double.TryParse(match.Groups[1].Value.Replace(",", "", StringComparison.Ordinal),
-                        NumberStyles.Float, CultureInfo.InvariantCulture, out var at))
-                    furthest = Math.Max(furthest, at);
-            }
-            return furthest;
-        }
-
-        public void WaitFor(string text, TimeSpan patience, int occurrence = 1)
-        {
-            var deadline = DateTime.UtcNow + patience;
-            while (!Saw(text, occurrence))
-            {
-                if (DateTime.UtcNow >= deadline || process.HasExited)
-                    throw new Xunit.Sdk.XunitException($"\"{text}\" (#{occurrence}) did not come:\n{Output}");
-                Thread.Sleep(100);
-            }
-        }
-
-        /// <summary>Holds F10 long enough for a slow frame to see it; the program names the file it wrote.</summary>
-        public string Screenshot()
-        {
-            Xdo("keydown", "F10");
-            Thread.Sleep(300);
-            Xdo("keyup", "F10");
-            return ScreenshotTaken();
-        }
-
-        /// <summary>The file of the screenshot that the last F10 press asked for.</summary>
-        public string ScreenshotTaken()
-        {
-            shots++;
-            WaitFor("screenshot saved to", ScreenPatience, shots);
-            var line = lines.Where(l => l.Contains("screenshot saved to", StringComparison.Ordinal)).ElementAt(shots - 1);
-            var path = line[(line.IndexOf(" to ", StringComparison.Ordinal) + 4)..].Trim();
-            Assert.StartsWith(folder, path);
-            return path;
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-                process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            process.Dispose();
-        }
-
-        private void Add(string? line)
-        {
-            if (line != null)
-                lines.Enqueue(line);
-        }
-    }
-}
-
-/// <summary>A window test driven through the X server: skipped, with the reason, where no window can open or xdotool is missing.</summary>
-public sealed class ScriptedWindowFactAttribute : FactAttribute
-{
-    public ScriptedWindowFactAttribute()
-    {
-        Skip = WindowFactAttribute.SkipReason() ?? (XdotoolFound() ? null : "scripted window test skipped: xdotool is not installed");
-    }
-
-    private static bool XdotoolFound() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool")));
 }

@@ -23,14 +23,7 @@ public sealed class StereoBarWindowTests() : DesktopRun("halberon-stereo-")
         Assert.True(Count(song, 540 + 330, 540 + 400, IsWhite) > 20, "the pause control is not lit while the song plays");
     }
 
-    private ImageResult Shot(int frames)
-    {
-        var shot = Path.Combine(Folder, $"stereo{frames}.png");
-        var (exitCode, output) = RunWithScreenshot(shot, "--demo", MenuPiecesDemo.Name, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
-        Assert.DoesNotContain("Exception", output);
-        return ReadScreenshot(shot);
-    }
+    private ImageResult Shot(int frames) => DemoShot($"stereo{frames}.png", MenuPiecesDemo.Name, frames, out _);
 
     private static bool IsGlow((int R, int G, int B) c) => c.G > 170 && c.B > 190 && c.R < 200;
 

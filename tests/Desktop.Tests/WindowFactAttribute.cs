@@ -19,3 +19,12 @@ public sealed class WindowFactAttribute : FactAttribute
         return null;
     }
 }
+
+/// <summary>A window test driven through the X server: skipped, with the reason, where no window can open or xdotool is missing.</summary>
+public sealed class ScriptedWindowFactAttribute : FactAttribute
+{
+    public ScriptedWindowFactAttribute()
+    {
+        Skip = WindowFactAttribute.SkipReason() ?? (XdoTool.Found() ? null : "scripted window test skipped: xdotool is not installed");
+    }
+}

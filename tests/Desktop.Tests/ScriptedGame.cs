@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using static Halberon.Desktop.Tests.XdoTool;
+
+namespace Halberon.Desktop.Tests;
+
+/// <summary>The program in its window, driven by a script through the X server, its console lines collected as they come.</summary>
+internal sealed class ScriptedGame : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly Process process;
+    private readonly ConcurrentQueue<string> lines = new();
+    private readonly string? shotsUnder;
+    private int shots;
+
+    private ScriptedGame(Process process, string? shotsUnder)
+    {
+        this.process = process;
+        this.shotsUnder = shotsUnder;
+        process.OutputDataReceived += (_, e) => Add(e.Data);
+        process.ErrorDataReceived += (_, e) => Add(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string Output => string.Join("\n", lines);
+
+    /// <summary>
+    /// Starts the program with <paramref name="args"/> ahead of a fixed step on <paramref name="data"/>; with
+    /// <paramref name="shotsUnder"/>, each screenshot must be written below that folder.
+    /// </summary>
+    public static ScriptedGame Start(string data, string? shotsUnder = null, params string[] args) =>
+        new(Process.Start(DesktopRun.ProgramStart([.. args, "--fixed-step", "--data", data]))!, shotsUnder);
+
+    public string WaitForWindow()
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && !process.HasExited)
+        {
+            var found = Xdo("search", "--onlyvisible", "--pid", process.Id.ToString(), "--name", "Halberon");
+            if (found.Length > 0)
+                return found.Split('\n')[0];
+            Thread.Sleep(200);
+        }
+        throw new Xunit.Sdk.XunitException("no window appeared:\n" + Output);
+    }
+
+    public int Count(string text) => lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    public bool Saw(string text, int occurrence = 1) => Count(text) >= occurrence;
+
+    /// <summary>Whether the text comes within the time given.</summary>
+    public bool Saw(string text, TimeSpan within)
+    {
+        var deadline = DateTime.UtcNow + within;
+        while (!Saw(text))
+        {
+            if (DateTime.UtcNow >= deadline || process.HasExited)
+                return false;
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    public IEnumerable<string> Lines(string text) => lines.Where(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>How far up the road the race has placed its next traffic, 0 before any.</summary>
+    public double TrafficAhead()
+    {
+        var furthest = 0.0;
+        foreach (var line in Lines("nextVehicleSpawn["))
+        {
+            var match = System.Text.RegularExpressions.Regex.Match(line, @"nextVehicleSpawn\[\d+\]= ([\d,]+(\.\d+)?)");
+            if (match.Success && double.TryParse(match.Groups[1].Value.Replace(",", "", StringComparison.Ordinal),
+                    NumberStyles.Float, CultureInfo.InvariantCulture, out var at))
+                furthest = Math.Max(furthest, at);
+        }
+        return furthest;
+    }
+
+    public void WaitFor(string text, TimeSpan patience, int occurrence = 1)
+    {
+        var deadline = DateTime.UtcNow + patience;
+        while (!Saw(text, occurrence))
+        {
+            if (DateTime.UtcNow >= deadline || process.HasExited)
+                throw new Xunit.Sdk.XunitException($"\"{text}\" (#{occurrence}) did not come:\n{Output}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Holds F10 long enough for a slow frame to see it; the program names the file it wrote.</summary>
+    public string Screenshot()
+    {
+        Xdo("keydown", "F10");
+        Thread.Sleep(300);
+        Xdo("keyup", "F10");
+        return ScreenshotTaken();
+    }
+
+    /// <summary>The file of the screenshot that the last F10 press asked for.</summary>
+    public string ScreenshotTaken()
+    {
+        shots++;
+        WaitFor("screenshot saved to", Patience, shots);
+        var line = Lines("screenshot saved to").ElementAt(shots - 1);
+        var path = line[(line.IndexOf(" to ", StringComparison.Ordinal) + 4)..].Trim();
+        if (shotsUnder != null)
+            Assert.StartsWith(shotsUnder, path);
+        return path;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+            process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        process.Dispose();
+    }
+
+    private void Add(string? line)
+    {
+        if (line != null)
+            lines.Enqueue(line);
+    }
+}

@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Halberon.Desktop.Tests;
+
+/// <summary>The X server's mouse and keyboard, driven through xdotool as a player would press them.</summary>
+internal static class XdoTool
+{
+    /// <summary>Runs xdotool with <paramref name="args"/> and returns what it printed, trimmed.</summary>
+    public static string Xdo(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output.Trim();
+    }
+
+    // Held over a few frames: a press and release inside one frame would not be seen as a press.
+    public static void Click()
+    {
+        Xdo("mousedown", "1");
+        Thread.Sleep(150);
+        Xdo("mouseup", "1");
+    }
+
+    public static bool Found() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool")));
+}
