@@ -75,7 +75,7 @@ public sealed class AppRaceTests : IDisposable
     private T? Top<T>() where T : Component => App.RootUI!.Dialogs.CurrentDialog as T;
 
     [Fact]
-    public void AFreshPlayerAgreesNamesItselfPlaysFromTheMenuAndARestartHasTheEarnings()
+    public void AFreshPlayerAgreesKeepsItsGuestNamePlaysFromTheMenuAndARestartHasTheEarnings()
     {
         game.Launch();
         game.StepUntil(() => game.Terms != null, what: "the terms");
