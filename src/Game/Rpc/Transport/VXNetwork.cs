@@ -32,6 +32,12 @@ public sealed class VXNetwork : Behaviour, INetwork
 
     private static int callCounter;
 
+    // An engine reset wipes scene objects without running their destroy hooks, so the clients holding a connection
+    // are kept here and closed when the reset begins; otherwise their sockets would stay open to the gateway.
+    private static readonly HashSet<VXNetwork> Connected = [];
+
+    static VXNetwork() => EngineLoop.Initialising += CloseAllOnEngineReset;
+
     private readonly List<NetworkCall> outbound = [];
     private readonly List<InboundMessage> inbound = [];
     private readonly Dictionary<string, Action<NetworkResponse>> pushCallbacksByService = new(StringComparer.Ordinal);
@@ -341,6 +347,8 @@ public sealed class VXNetwork : Behaviour, INetwork
             Logger = config.Logger,
         };
         connection = next;
+        lock (Connected)
+            Connected.Add(this);
         if (sentConnectedEvent)
             sendReconnectEvent = true;
         StartRoutine(next.Connect());
@@ -355,6 +363,17 @@ public sealed class VXNetwork : Behaviour, INetwork
         if (text.Length > 0)
             errorMessage = text;
         connection = null;
+        lock (Connected)
+            Connected.Remove(this);
+    }
+
+    private static void CloseAllOnEngineReset()
+    {
+        VXNetwork[] open;
+        lock (Connected)
+            open = [.. Connected];
+        foreach (var network in open)
+            network.Close();
     }
 
     private void CloseForRetry()

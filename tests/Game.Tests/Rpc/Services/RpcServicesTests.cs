@@ -103,6 +103,19 @@ public sealed class RpcServicesTests : IClassFixture<GatewayPeers>
     }
 
     [Fact]
+    public void AnEngineResetWhileConnectedClosesTheHubsSocket()
+    {
+        using var rig = new HubRig(peers).Connected();
+        Assert.Equal(0, rig.Peer.ClosedConnections);
+
+        EngineLoop.Reset();
+
+        Assert.True(SpinWait.SpinUntil(() => rig.Peer.ClosedConnections == 1, HubRig.Patience), "the peer still holds the connection");
+        Assert.Equal(NetworkState.NotConnected, rig.Network.State);
+        Assert.Equal(1, rig.Peer.ConnectionCount);
+    }
+
+    [Fact]
     public void ARoutineEndsWhenTheCommandIsAnswered()
     {
         using var rig = new HubRig(peers).Connected();
