@@ -133,6 +133,28 @@ public sealed class ServerTimeTests : IDisposable
         Assert.Contains(", calculated server time: ", line.Message, StringComparison.Ordinal);
     }
 
+    // A server time past the calendar, as a broken or hostile answer may send, reads as the calendar's nearest end.
+    [Theory]
+    [InlineData(long.MaxValue, true)]
+    [InlineData(253_402_300_800_000L, true)]
+    [InlineData(long.MinValue, false)]
+    [InlineData(-62_135_596_800_001L, false)]
+    public void AServerTimePastTheCalendarReadsAsItsEnd(long serverMs, bool late)
+    {
+        var clock = new BasicServerTime();
+        var before = DateTime.UtcNow;
+        clock.SetCurrentTime(serverMs);
+
+        var logged = late ? "9999-12-31 23:59:59.999" : "0001-01-01 00:00:00.000";
+        Assert.StartsWith("Server time set: " + logged + ", ", Assert.Single(log.Calls).Message, StringComparison.Ordinal);
+        var serverNow = clock.GetCurrentTime();
+        if (late)
+            Assert.InRange(serverNow, DateTime.MaxValue.AddMinutes(-1), DateTime.MaxValue);
+        else
+            Assert.InRange(serverNow, DateTime.MinValue, DateTime.MinValue.AddMinutes(1));
+        Assert.InRange(clock.ServerToLocalTime(serverNow), before.AddSeconds(-1), DateTime.UtcNow.AddSeconds(1));
+    }
+
     [Fact]
     public void ServerAndLocalTimesConvertByTheOffset()
     {
