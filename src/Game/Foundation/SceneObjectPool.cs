@@ -17,9 +17,10 @@ public class SceneObjectPool : Behaviour
     /// <summary>Live-instance limit for templates without <see cref="PoolingSettings"/>; 0 or less: none.</summary>
     public int DefaultMaxCreateSize;
 
-    public readonly Signal<PooledSceneObject> InstanceCreated = new();
-    public readonly Signal<PooledSceneObject> InstanceReused = new();
-    public readonly Signal<PooledSceneObject> InstanceSlept = new();
+    // Properties, so that a copied pool has listeners of its own instead of its template's.
+    public Signal<PooledSceneObject> InstanceCreated { get; } = new();
+    public Signal<PooledSceneObject> InstanceReused { get; } = new();
+    public Signal<PooledSceneObject> InstanceSlept { get; } = new();
 
     /// <summary>When on, sleepers live under the inactive "slept" container and parentless hand-outs under this object.</summary>
     public bool ReparentInPool = true;

@@ -11,7 +11,8 @@ namespace Halberon.Game.RaceView;
 public class TimedDestroy : Behaviour, IPoolableSceneObject
 {
     public float Duration = 1f;
-    public Timer DestroyTimer = new();
+    // A property, so that each pooled copy counts down on its own timer instead of its template's.
+    public Timer DestroyTimer { get; } = new();
     public PooledSceneObject? PooledObject;
 
     private bool pooledLookedUp;

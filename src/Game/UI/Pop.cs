@@ -22,7 +22,9 @@ public class Pop : Behaviour
     public int ActivationCount;
     public int Loops;
     public bool ActivateOnEnable = true;
-    public Sequence? Sequence;
+    // A property, so that a copy of a popped object builds its own sequence instead of restarting the one that
+    // scales the original.
+    public Sequence? Sequence { get; private set; }
 
     public void PopBegin(bool clearCurrent)
     {

@@ -204,6 +204,25 @@ public sealed class ViewHelperTests : IDisposable
     }
 
     [Fact]
+    public void EachPooledCopyOfATimedEffectCountsDownFromItsOwnHandOut()
+    {
+        var pool = new SceneObject("Pool").AddComponent<SceneObjectPool>();
+        var template = new SceneObject("Boom");
+        template.AddComponent<TimedDestroy>().Duration = 0.5f;
+        template.SetActive(false);
+        var first = pool.TryGet(template)!;
+        host30.Step(9);
+        var second = pool.TryGet(template)!;
+        Assert.NotSame(first, second);
+
+        host30.Step(7);
+        Assert.False(first.Alive);
+        Assert.True(second.Alive);
+        host30.Step(9);
+        Assert.False(second.Alive);
+    }
+
+    [Fact]
     public void AParticleEffectThatPlayedOutDestroysItsObject()
     {
         var o = new SceneObject("Puff");

@@ -12,9 +12,10 @@ public abstract class BaseListFiller<T> : Behaviour, IListFiller where T : Compo
     public T? itemTemplate;
     public SceneObjectPool? pool;
 
-    public readonly Command<T> SigItemSpawned = new();
-    public readonly Command<T> SigItemDespawned = new();
-    public readonly Command<T, int> SigItemSelected = new();
+    // Properties, so that a copied list has listeners of its own instead of its template's.
+    public Command<T> SigItemSpawned { get; } = new();
+    public Command<T> SigItemDespawned { get; } = new();
+    public Command<T, int> SigItemSelected { get; } = new();
 
     protected readonly Command sigDirty = new();
     protected readonly List<Predicate<int>> filterFuncs = [];
