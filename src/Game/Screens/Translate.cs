@@ -12,7 +12,8 @@ public class Translate : Behaviour
 {
     public string? translationId;
     public string? translationFallback;
-    public Dictionary<string, string> replacements = new(StringComparer.Ordinal);
+    // A property, so that a copied label keeps its own pairs instead of sharing (and rewriting) its template's.
+    public Dictionary<string, string> replacements { get; } = new(StringComparer.Ordinal);
 
     public string? LastTranslation { get; private set; }
 

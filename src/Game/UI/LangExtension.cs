@@ -44,13 +44,19 @@ public static class LangExtension
         label.SceneObject.GetOrAddComponent<Translate>().Tran(id, name, value, fallback);
     }
 
-    /// <summary>The map is stored on the label's <see cref="Translate"/> as its replacements.</summary>
+    /// <summary>The map's pairs are stored on the label's <see cref="Translate"/> as its replacements.</summary>
     public static void SetTran(Label? label, string id, Dictionary<string, string>? replacements, string? fallback)
     {
         if (label == null)
             return;
         var translate = label.SceneObject.GetOrAddComponent<Translate>();
-        translate.replacements = replacements ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        // Copied, not kept: a later one-pair write clears the label's own map and must not empty the caller's.
+        translate.replacements.Clear();
+        if (replacements != null)
+        {
+            foreach (var (key, value) in replacements)
+                translate.replacements[key] = value;
+        }
         translate.translationId = id;
         translate.translationFallback = fallback;
         translate.SetTranslation(Tran(id, replacements, fallback));

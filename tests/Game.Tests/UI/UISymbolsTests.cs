@@ -188,6 +188,28 @@ public sealed class UISymbolsTests : IDisposable
     }
 
     [Fact]
+    public void ACopiedLabelKeepsItsOwnReplacementsAndAStoredMapStaysTheCallers()
+    {
+        var label = Rect("Greeting").SceneObject.AddComponent<Label>();
+        LangExtension.SetTran(label, "hello", "Name", "Ann", null);
+        var first = SceneObject.Instantiate(label);
+        var second = SceneObject.Instantiate(label);
+        LangExtension.SetTran(first, "hello", "Name", "Bo", null);
+        LangExtension.SetTran(second, "hello", "Name", "Cy", null);
+
+        Assert.Equal(("Hello Bo", "Hello Cy"), (first.Text, second.Text));
+        Assert.Equal("Bo", first.GetComponent<Translate>()!.replacements["Name"]);
+        Assert.Equal("Cy", second.GetComponent<Translate>()!.replacements["Name"]);
+        Assert.Equal("Ann", label.GetComponent<Translate>()!.replacements["Name"]);
+
+        var shared = new Dictionary<string, string> { ["Name"] = "Di" };
+        LangExtension.SetTran(first, "hello", shared, null);
+        LangExtension.SetTran(first, "hello", "Name", "Ed", null);
+        Assert.Equal("Di", shared["Name"]);
+        Assert.Equal("Ed", first.GetComponent<Translate>()!.replacements["Name"]);
+    }
+
+    [Fact]
     public void AnotherPlayersNameWithAColourTagShowsAsReceived()
     {
         const string name = "<color=#FF0000>Rex</color><size=200>";
