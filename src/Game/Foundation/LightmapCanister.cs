@@ -46,6 +46,8 @@ public sealed class LightmapCanister : Behaviour
         public Texture2D? lightmapNear;
     }
 
+    // Authored record: a copied canister lights its own renderers, not its template's.
+    [AuthoredRecord]
     public sealed class MeshLightmapData
     {
         public Renderer2D? renderer;

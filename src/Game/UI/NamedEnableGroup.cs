@@ -2,7 +2,9 @@ using Halberon.Engine;
 
 namespace Halberon.Game.UI;
 
+// Authored record: a copied dialog gets groups of its own objects, not groups that switch its template's.
 /// <summary>A named set of scene objects; of several groups, only the one with the asked name is shown.</summary>
+[AuthoredRecord]
 public sealed class NamedEnableGroup
 {
     public string Name = "";

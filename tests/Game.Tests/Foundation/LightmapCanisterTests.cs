@@ -61,6 +61,21 @@ public sealed class LightmapCanisterTests : IDisposable
     }
 
     [Fact]
+    public void ACopiedCanisterLightsItsOwnRenderersAndLeavesItsTemplates()
+    {
+        var template = MakeCanister("Stretch", true, 1, c =>
+        {
+            var renderer = new SceneObject("Direct", c.SceneObject).AddComponent<SpriteRenderer>();
+            c.meshLightmapData = [new() { renderer = renderer, lightmapIndex = 0, lightmapScaleOffset = new Vector4(0.5f, 0.5f, 0, 0) }];
+        });
+        var copy = SceneObject.Instantiate(template.SceneObject);
+        copy.SetActive(true);
+
+        Assert.Equal((0, new Vector4(0.5f, 0.5f, 0, 0)), SceneLighting.GetRendererLightmap(copy.GetComponentInChildren<SpriteRenderer>(true)!));
+        Assert.Equal(-1, SceneLighting.GetRendererLightmap(template.GetComponentInChildren<SpriteRenderer>(true)!).Index);
+    }
+
+    [Fact]
     public void AnAdditiveCanisterDeploysOnce()
     {
         var canister = MakeCanister("Once", true, 2);
