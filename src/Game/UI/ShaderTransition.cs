@@ -23,6 +23,15 @@ public class ShaderTransition : VXUITransition
 
     public static Shader WipeShader { get; } = RegisterWipe();
 
+    // One wipe can uncover while the next covers, each at its own cut-off; copies of a template share its image's
+    // material, so each shown wipe takes a copy of it as its own.
+    protected override void Awake()
+    {
+        base.Awake();
+        if (GetComponent<Graphic>() is { Material: { } shared } graphic)
+            graphic.Material = new Material(shared);
+    }
+
     protected override IEnumerator? Start()
     {
         base.Start();
@@ -77,8 +86,8 @@ public class ShaderTransition : VXUITransition
     }
 
     /// <summary>
-    /// The wipe's own template: a full-screen image in <paramref name="cover"/> with its own wipe material and a
-    /// diagonal sweep with a ragged edge as the effect texture. Instances share the texture.
+    /// The wipe's own template: a full-screen image in <paramref name="cover"/> with a wipe material (each shown
+    /// instance copies it) and a diagonal sweep with a ragged edge as the effect texture. Instances share the texture.
     /// </summary>
     public static SceneObject BuildTemplate(string name, Color cover, float duration)
     {

@@ -495,6 +495,29 @@ public sealed class UIAnimSequenceTests : IDisposable
     }
 
     [Fact]
+    public void AWipeUncoveringAndTheNextCoveringEachDrawTheirOwnCutOff()
+    {
+        Resources.RegisterTemplate("Test/Wipe", () => ShaderTransition.BuildTemplate("Wipe", Color.Black, 1f));
+        ui.Transitions.RegisterTransitionType(Resources.Load<ShaderTransition>("Test/Wipe")!, "Wipe");
+        var cover = ui.Transitions.Show("Wipe");
+        var leaving = (ShaderTransition)ui.Transitions.Current!;
+        for (var i = 0; i < 20 && !leaving.FadedIn; i++)
+            ui.Host.Step();
+        cover.Release();
+        ui.Host.Step(3);
+        ui.Transitions.Show("Wipe");
+        var coming = (ShaderTransition)ui.Transitions.Current!;
+        ui.Host.Step(2);
+
+        static float Drawn(ShaderTransition wipe) => wipe.GetComponent<Image>()!.Material!.GetFloat(ShaderTransition.CutoffProperty);
+        Assert.NotSame(leaving, coming);
+        Assert.True(leaving.FadingOut && coming.FadingIn);
+        Assert.Equal(leaving.SwipeValue / leaving.Duration, Drawn(leaving), 4);
+        Assert.Equal(coming.SwipeValue / coming.Duration, Drawn(coming), 4);
+        Assert.True(Drawn(leaving) > Drawn(coming));
+    }
+
+    [Fact]
     public void AnAnimTransitionCoversWhenItsInSequenceEndsAndGoesWhenItsOutSequenceEnds()
     {
         Resources.RegisterTemplate("Test/AnimCover", () =>
