@@ -27,8 +27,11 @@ internal sealed class PhysicsWorld
     private bool[] triggers = Array.Empty<bool>();
     private int[] order = Array.Empty<int>();
     private int[] fresh = Array.Empty<int>();
-    // Which registry places the kept order of the last pass has already filled in this one.
-    private bool[] placed = Array.Empty<bool>();
+    // By registry index: the index the collider had at the last pass, or -1 for one added since. Kept up by Add and
+    // Remove, so the next pass finds last pass's order without visiting the colliders.
+    private int[] origin = new int[64];
+    // By last pass's index: the index now, or -1 for a collider removed since.
+    private int[] now = Array.Empty<int>();
     private int[] merged = Array.Empty<int>();
     // The boxes' extents and ids in sweep order, so the sweep reads memory in sequence.
     private float[] sweepBottom = Array.Empty<float>();
@@ -40,8 +43,8 @@ internal sealed class PhysicsWorld
     // Pairs that began this pass (registry indices, the leftmost first), put in their promised order before they are told.
     private (int First, int Second)[] born = new (int, int)[64];
     private int bornCount;
-    // The sweep order of the last pass, kept so that this pass starts from a nearly sorted order.
-    private Collider2D[] lastOrder = Array.Empty<Collider2D>();
+    // The sweep order of the last pass (its registry indices), kept so that this pass starts from a nearly sorted order.
+    private int[] lastOrder = Array.Empty<int>();
     private int lastOrderCount;
     private int stamp;
     private readonly struct AlongRoad(PhysicsWorld world) : IPassOrder<int>
@@ -62,7 +65,11 @@ internal sealed class PhysicsWorld
     {
         if (collider.RegistryIndex >= 0)
             return;
-        collider.RegistryIndex = colliders.Count;
+        var index = colliders.Count;
+        if (index == origin.Length)
+            Array.Resize(ref origin, index * 2);
+        origin[index] = -1;
+        collider.RegistryIndex = index;
         colliders.Add(collider);
     }
 
@@ -76,6 +83,7 @@ internal sealed class PhysicsWorld
         {
             colliders[index] = colliders[last];
             colliders[index].RegistryIndex = index;
+            origin[index] = origin[last];
         }
         colliders.RemoveAt(last);
         collider.RegistryIndex = -1;
@@ -88,7 +96,6 @@ internal sealed class PhysicsWorld
         colliders.Clear();
         contacts.Clear();
         pending.Clear();
-        Array.Clear(lastOrder);
         lastOrderCount = 0;
     }
 
@@ -156,7 +163,7 @@ internal sealed class PhysicsWorld
         triggers = new bool[size];
         order = new int[size];
         fresh = new int[size];
-        placed = new bool[size];
+        now = new int[size];
         merged = new int[size];
         sweepBottom = new float[size];
         sweepTop = new float[size];
@@ -280,25 +287,22 @@ internal sealed class PhysicsWorld
     /// </summary>
     private void SortAlongRoad(int n)
     {
-        var kept = 0;
-        for (var i = 0; i < lastOrderCount; i++)
-        {
-            var c = lastOrder[i];
-            lastOrder[i] = null!;
-            var index = c.RegistryIndex;
-            if (index >= 0 && !placed[index])
-            {
-                placed[index] = true;
-                order[kept++] = index;
-            }
-        }
+        Array.Fill(now, -1, 0, lastOrderCount);
         var added = 0;
         for (var i = 0; i < n; i++)
         {
-            if (placed[i])
-                placed[i] = false;
+            var was = origin[i];
+            if (was >= 0)
+                now[was] = i;
             else
                 fresh[added++] = i;
+        }
+        var kept = 0;
+        for (var i = 0; i < lastOrderCount; i++)
+        {
+            var index = now[lastOrder[i]];
+            if (index >= 0)
+                order[kept++] = index;
         }
         InsertionSort(order, kept);
         if (added > 0)
@@ -306,8 +310,9 @@ internal sealed class PhysicsWorld
             PassSort.Sort(fresh.AsSpan(0, added), new AlongRoad(this));
             Merge(kept, added);
         }
+        Array.Copy(order, lastOrder, n);
         for (var i = 0; i < n; i++)
-            lastOrder[i] = colliders[order[i]];
+            origin[i] = i;
         lastOrderCount = n;
     }
 
