@@ -119,7 +119,24 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
         w.Line("    : base(root)");
         w.Line("{");
         w.Line("}");
+        if (!MadeForRead(r))
+            return;
+        w.Line();
+        w.Line("// For a record about to be read, whose read takes the reader's root first: no default root to set before it.");
+        w.Line($"internal {r.Name}(ProtoInput input)");
+        w.Line("    : base(input)");
+        w.Line("{");
+        w.Line("}");
     }
+
+    /// <summary>Whether the generated reads make <paramref name="r"/> through its reading constructor: a record straight
+    /// on <c>SelvarItem</c> whose own read takes the root before anything else and whose root setting is not hooked.</summary>
+    private static bool MadeForRead(RecordDef r) =>
+        r.BaseName == "SelvarItem" && r.PolymorphicBase == null && !r.IsPolymorphicBase && !r.IsSubtype && !r.IsOpenSubtype
+        && !r.HookRead && !r.HookSetRoot;
+
+    private static string NewForRead(RecordDef r, RecordDef owner) =>
+        $"new {TypeName(r, owner)}({(MadeForRead(r) ? "input" : "")})";
 
     private void EmitReferenceProperties(CodeWriter w, RecordDef r)
     {
@@ -527,7 +544,7 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
                 [
                     "{",
                     "    var token = input.EnterRecord();",
-                    $"    var record = new {name}();",
+                    $"    var record = {NewForRead(t.Record!, owner)};",
                     "    record.Read(input);",
                     "    input.EndSubItem(token);",
                     $"    {v} = record;",
@@ -539,7 +556,7 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
             var tag = (((uint)f.Tag << 3) | 2).ToString(CultureInfo.InvariantCulture);
             var element = polymorphic
                 ? new List<string> { $"            records[i] = {name}.ReadAndCreate(input);" }
-                : ["            var token = input.EnterRecord();", $"            var record = new {name}();", "            record.Read(input);", "            input.EndSubItem(token);", "            records[i] = record;"];
+                : ["            var token = input.EnterRecord();", $"            var record = {NewForRead(t.Record!, owner)};", "            record.Read(input);", "            input.EndSubItem(token);", "            records[i] = record;"];
             return new(2,
             [
                 "{",

@@ -21,6 +21,12 @@ public abstract class SelvarItem : ProtoItem
         SetRoot(root ?? DefaultRoot);
     }
 
+    /// <summary>For a record made only to be read from <paramref name="input"/> at once: its read takes the reader's root
+    /// before any field, so the default root is not set first.</summary>
+    protected SelvarItem(ProtoInput input)
+    {
+    }
+
     /// <summary>The process-wide default root.</summary>
     public static SelvarRoot DefaultRoot { get; } = new();
 

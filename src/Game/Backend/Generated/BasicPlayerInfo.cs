@@ -57,7 +57,7 @@ public sealed partial class BasicPlayerInfo : ProtoItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new global::Halberon.Game.Config.Resource();
+                                var record = new global::Halberon.Game.Config.Resource(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

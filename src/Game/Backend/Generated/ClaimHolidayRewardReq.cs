@@ -48,7 +48,7 @@ public sealed partial class ClaimHolidayRewardReq : ProtoItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new global::Halberon.Game.Config.RewardTemplate();
+                                var record = new global::Halberon.Game.Config.RewardTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -69,7 +69,7 @@ public sealed partial class ClaimHolidayRewardReq : ProtoItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new global::Halberon.Game.Config.UserProfileTO();
+                        var record = new global::Halberon.Game.Config.UserProfileTO(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         userProfile = record;

@@ -43,7 +43,7 @@ public sealed partial class CompleteEventMissionReq : ProtoItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new global::Halberon.Game.Config.UserProfileTO();
+                        var record = new global::Halberon.Game.Config.UserProfileTO(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         userProfile = record;

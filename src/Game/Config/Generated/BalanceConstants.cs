@@ -45,6 +45,12 @@ public sealed partial class BalanceConstants : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal BalanceConstants(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -78,7 +84,7 @@ public sealed partial class BalanceConstants : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new Resource();
+                                var record = new Resource(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -109,7 +115,7 @@ public sealed partial class BalanceConstants : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new XPBalanceTableItem();
+                                var record = new XPBalanceTableItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

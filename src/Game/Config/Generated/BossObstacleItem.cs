@@ -24,6 +24,12 @@ public sealed partial class BossObstacleItem : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal BossObstacleItem(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public ObstacleSequenceTemplate? obstacleSequence
     {

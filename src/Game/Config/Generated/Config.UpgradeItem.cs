@@ -49,6 +49,12 @@ public sealed partial class UpgradeItem : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal UpgradeItem(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public Translation? locString
     {
@@ -104,7 +110,7 @@ public sealed partial class UpgradeItem : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new Resource();
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         unlockCost = record;
@@ -125,7 +131,7 @@ public sealed partial class UpgradeItem : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new Resource();
+                                var record = new Resource(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -171,7 +177,7 @@ public sealed partial class UpgradeItem : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementOtherVehicle();
+                        var record = new VehicleUnlockRequirementOtherVehicle(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         requireOtherVehicle = record;
@@ -182,7 +188,7 @@ public sealed partial class UpgradeItem : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementPlayerLevel();
+                        var record = new VehicleUnlockRequirementPlayerLevel(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         requirePlayerLevel = record;
@@ -193,7 +199,7 @@ public sealed partial class UpgradeItem : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementStat();
+                        var record = new VehicleUnlockRequirementStat(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         requireStat = record;

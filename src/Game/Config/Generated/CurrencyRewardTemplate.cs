@@ -25,6 +25,12 @@ public sealed partial class CurrencyRewardTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal CurrencyRewardTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -38,7 +44,7 @@ public sealed partial class CurrencyRewardTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new Resource();
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         currency = record;

@@ -57,7 +57,7 @@ public sealed partial class DeepLinkGiftTO : ProtoItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new RewardTemplate();
+                                var record = new RewardTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

@@ -26,6 +26,12 @@ public sealed partial class DeeplinkReward : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal DeeplinkReward(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public ChestTemplate? reward
     {

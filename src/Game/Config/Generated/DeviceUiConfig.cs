@@ -27,6 +27,12 @@ public sealed partial class DeviceUiConfig : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal DeviceUiConfig(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -60,7 +66,7 @@ public sealed partial class DeviceUiConfig : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new DeviceUiScreenOrientationConfig();
+                                var record = new DeviceUiScreenOrientationConfig(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -81,7 +87,7 @@ public sealed partial class DeviceUiConfig : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new AspectRatioMatcher();
+                        var record = new AspectRatioMatcher(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         aspectRatioMatcher = record;

@@ -35,6 +35,12 @@ public sealed partial class DeviceUiScreenOrientationConfig : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal DeviceUiScreenOrientationConfig(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);

@@ -31,6 +31,12 @@ public sealed partial class DroneChargeSystem : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal DroneChargeSystem(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public BuffTemplate? chargeBuff
     {

@@ -59,6 +59,12 @@ public sealed partial class DroneTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal DroneTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -82,7 +88,7 @@ public sealed partial class DroneTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new Resource();
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         unlock_cost = record;
@@ -103,7 +109,7 @@ public sealed partial class DroneTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new WeaponHardpointItem();
+                                var record = new WeaponHardpointItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -149,7 +155,7 @@ public sealed partial class DroneTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new UpgradeItem();
+                                var record = new UpgradeItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -185,7 +191,7 @@ public sealed partial class DroneTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementOtherVehicle();
+                        var record = new VehicleUnlockRequirementOtherVehicle(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         requireOtherVehicle = record;
@@ -196,7 +202,7 @@ public sealed partial class DroneTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementPlayerLevel();
+                        var record = new VehicleUnlockRequirementPlayerLevel(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         requirePlayerLevel = record;
@@ -207,7 +213,7 @@ public sealed partial class DroneTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementStat();
+                        var record = new VehicleUnlockRequirementStat(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         requireStat = record;
@@ -238,7 +244,7 @@ public sealed partial class DroneTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new ColorTemplate();
+                                var record = new ColorTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -259,7 +265,7 @@ public sealed partial class DroneTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new DroneChargeSystem();
+                        var record = new DroneChargeSystem(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         droneChargeSystem = record;
@@ -270,7 +276,7 @@ public sealed partial class DroneTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new DroneBuffSystem();
+                        var record = new DroneBuffSystem(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         droneBuffSystem = record;

@@ -44,7 +44,7 @@ public sealed partial class EventEntryTO : ProtoItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new MissionEntryTO();
+                        var record = new MissionEntryTO(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         ActiveMission = record;

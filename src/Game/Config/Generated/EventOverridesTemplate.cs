@@ -48,6 +48,12 @@ public sealed partial class EventOverridesTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal EventOverridesTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -126,7 +132,7 @@ public sealed partial class EventOverridesTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new OnboardingFlowTemplate();
+                        var record = new OnboardingFlowTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         IntroFlow = record;
@@ -137,7 +143,7 @@ public sealed partial class EventOverridesTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new OnboardingFlowTemplate();
+                        var record = new OnboardingFlowTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         OutroFlow = record;

@@ -103,6 +103,12 @@ public sealed partial class EventTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal EventTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public Translation? Name
     {
@@ -265,7 +271,7 @@ public sealed partial class EventTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new RewardWeightingOverride();
+                                var record = new RewardWeightingOverride(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -336,7 +342,7 @@ public sealed partial class EventTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new OnboardingFlowTemplate();
+                        var record = new OnboardingFlowTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         IntroFlow = record;
@@ -347,7 +353,7 @@ public sealed partial class EventTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new OnboardingFlowTemplate();
+                        var record = new OnboardingFlowTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         OutroFlow = record;

@@ -2156,7 +2156,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new WeaponTemplate();
+                                var record = new WeaponTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2187,7 +2187,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VehicleTemplate();
+                                var record = new VehicleTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2218,7 +2218,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new RoadChunkTemplate();
+                                var record = new RoadChunkTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2249,7 +2249,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new ProjectileTemplate();
+                                var record = new ProjectileTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2280,7 +2280,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new PickupTemplate();
+                                var record = new PickupTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2311,7 +2311,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new LootTableTemplate();
+                                var record = new LootTableTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2342,7 +2342,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new BuffTemplate();
+                                var record = new BuffTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2373,7 +2373,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new ObstacleTemplate();
+                                var record = new ObstacleTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2404,7 +2404,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new ObstacleSequenceTemplate();
+                                var record = new ObstacleSequenceTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2435,7 +2435,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VehicleTemplate();
+                                var record = new VehicleTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2466,7 +2466,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new MoveSequenceTemplate();
+                                var record = new MoveSequenceTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2497,7 +2497,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new WeaponProgressionTemplate();
+                                var record = new WeaponProgressionTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2528,7 +2528,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new DroneTemplate();
+                                var record = new DroneTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2559,7 +2559,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VehicleTemplate();
+                                var record = new VehicleTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2590,7 +2590,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new DestructionTemplate();
+                                var record = new DestructionTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2621,7 +2621,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new RoadChunkTemplate();
+                                var record = new RoadChunkTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2652,7 +2652,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new PlayerUpgrades();
+                                var record = new PlayerUpgrades(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2683,7 +2683,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VehicleTemplate();
+                                var record = new VehicleTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2714,7 +2714,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new MissionTemplate();
+                                var record = new MissionTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2745,7 +2745,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new MissionRankTemplate();
+                                var record = new MissionRankTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2776,7 +2776,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VehicleTemplate();
+                                var record = new VehicleTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2807,7 +2807,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new ZoneTemplate();
+                                var record = new ZoneTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2838,7 +2838,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new ZoneFaunaTemplate();
+                                var record = new ZoneFaunaTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2869,7 +2869,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new PlayerLevelTemplate();
+                                var record = new PlayerLevelTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2900,7 +2900,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new FeatureFlag();
+                                var record = new FeatureFlag(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2931,7 +2931,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new LeagueRoomTemplate();
+                                var record = new LeagueRoomTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2962,7 +2962,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VehicleTemplate();
+                                var record = new VehicleTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -2993,7 +2993,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VideoEventTemplate();
+                                var record = new VideoEventTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3055,7 +3055,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new PlayerBuffTemplate();
+                                var record = new PlayerBuffTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3086,7 +3086,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new ShopItemTemplate();
+                                var record = new ShopItemTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3117,7 +3117,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new TutorialPhaseTemplate();
+                                var record = new TutorialPhaseTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3148,7 +3148,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new OnboardingFlowTemplate();
+                                var record = new OnboardingFlowTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3179,7 +3179,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new InAppPurchaseChestTemplate();
+                                var record = new InAppPurchaseChestTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3210,7 +3210,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new LocalNotificationConfig();
+                                var record = new LocalNotificationConfig(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3241,7 +3241,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new LoadingScreenConfig();
+                                var record = new LoadingScreenConfig(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3272,7 +3272,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new EventTemplate();
+                                var record = new EventTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3303,7 +3303,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new SkinConfig();
+                                var record = new SkinConfig(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3361,7 +3361,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new DeeplinkReward();
+                                var record = new DeeplinkReward(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3392,7 +3392,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new Tag();
+                                var record = new Tag(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3423,7 +3423,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new DeviceUiConfig();
+                                var record = new DeviceUiConfig(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3481,7 +3481,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new RaceBoostTemplate();
+                                var record = new RaceBoostTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3512,7 +3512,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VaultTemplate();
+                                var record = new VaultTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3543,7 +3543,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VaultTheme();
+                                var record = new VaultTheme(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3574,7 +3574,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VehicleBodyConfig();
+                                var record = new VehicleBodyConfig(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3605,7 +3605,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new NewsConfig();
+                                var record = new NewsConfig(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3636,7 +3636,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new HolidayConfig();
+                                var record = new HolidayConfig(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3667,7 +3667,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new HolidayTimings();
+                                var record = new HolidayTimings(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3729,7 +3729,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new HolidayFlavour();
+                                var record = new HolidayFlavour(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3760,7 +3760,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new RewardTemplate();
+                                var record = new RewardTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3791,7 +3791,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new LocalNotificationPayloadTemplate();
+                                var record = new LocalNotificationPayloadTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3822,7 +3822,7 @@ public sealed partial class GameConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new HolidayVehicleUpgrade();
+                                var record = new HolidayVehicleUpgrade(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -3843,7 +3843,7 @@ public sealed partial class GameConfig : SelvarDatabase
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new NewsConfig();
+                        var record = new NewsConfig(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         NewsConfig = record;
@@ -3854,7 +3854,7 @@ public sealed partial class GameConfig : SelvarDatabase
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new ResourcesConfig();
+                        var record = new ResourcesConfig(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         ResourcesConfig = record;
@@ -3865,7 +3865,7 @@ public sealed partial class GameConfig : SelvarDatabase
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new AnalyticsConfig();
+                        var record = new AnalyticsConfig(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         AnalyticsConfig = record;
@@ -3876,7 +3876,7 @@ public sealed partial class GameConfig : SelvarDatabase
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new SocialConfig();
+                        var record = new SocialConfig(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         SocialConfig = record;
@@ -3892,7 +3892,7 @@ public sealed partial class GameConfig : SelvarDatabase
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new GlobalConfig();
+                        var record = new GlobalConfig(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         GlobalConfig = record;
@@ -3903,7 +3903,7 @@ public sealed partial class GameConfig : SelvarDatabase
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new SystemConfig();
+                        var record = new SystemConfig(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         SystemConfig = record;
@@ -3914,7 +3914,7 @@ public sealed partial class GameConfig : SelvarDatabase
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new NetworkConfig();
+                        var record = new NetworkConfig(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         NetworkConfig = record;
@@ -3935,7 +3935,7 @@ public sealed partial class GameConfig : SelvarDatabase
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new ShopConfig();
+                        var record = new ShopConfig(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         ShopConfig = record;
@@ -3946,7 +3946,7 @@ public sealed partial class GameConfig : SelvarDatabase
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new MusicConfig();
+                        var record = new MusicConfig(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         MusicConfig = record;
@@ -3957,7 +3957,7 @@ public sealed partial class GameConfig : SelvarDatabase
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new NameConfig();
+                        var record = new NameConfig(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         NameConfig = record;

@@ -123,6 +123,12 @@ public sealed partial class GlobalConfig : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal GlobalConfig(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public VehicleTemplate? StartingVehicle
     {
@@ -376,7 +382,7 @@ public sealed partial class GlobalConfig : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new BalanceConstants();
+                        var record = new BalanceConstants(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         BalanceConstants = record;
@@ -412,7 +418,7 @@ public sealed partial class GlobalConfig : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new VideoAdConstants();
+                        var record = new VideoAdConstants(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         VideoAdConstants = record;
@@ -483,7 +489,7 @@ public sealed partial class GlobalConfig : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new BotTemplate();
+                                var record = new BotTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -519,7 +525,7 @@ public sealed partial class GlobalConfig : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new Resource();
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         RewardForRating = record;
@@ -540,7 +546,7 @@ public sealed partial class GlobalConfig : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new TopLeaderboardConstants();
+                        var record = new TopLeaderboardConstants(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         TopLeaderboardConstants = record;

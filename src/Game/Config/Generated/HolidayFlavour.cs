@@ -115,6 +115,12 @@ public sealed partial class HolidayFlavour : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal HolidayFlavour(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public Translation? name
     {
@@ -556,7 +562,7 @@ public sealed partial class HolidayFlavour : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new HolidayRewardTierFlavour();
+                                var record = new HolidayRewardTierFlavour(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

@@ -29,6 +29,12 @@ public sealed partial class HolidayRewardTier : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal HolidayRewardTier(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public ChestTemplate? chest
     {

@@ -21,6 +21,12 @@ public sealed partial class HolidayRewardTierFlavour : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal HolidayRewardTierFlavour(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);

@@ -40,6 +40,12 @@ public sealed partial class HolidayVehicleUpgrade : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal HolidayVehicleUpgrade(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public HolidayMechanics? holidayMechanics
     {
@@ -111,7 +117,7 @@ public sealed partial class HolidayVehicleUpgrade : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new Resource();
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         cost = record;

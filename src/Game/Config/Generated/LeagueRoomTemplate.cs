@@ -63,6 +63,12 @@ public sealed partial class LeagueRoomTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal LeagueRoomTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public VehicleTemplate? BossVehicle
     {
@@ -132,7 +138,7 @@ public sealed partial class LeagueRoomTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new LeagueRoomEntryTemplate();
+                                var record = new LeagueRoomEntryTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -203,7 +209,7 @@ public sealed partial class LeagueRoomTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new Resource();
+                                var record = new Resource(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

@@ -28,6 +28,12 @@ public sealed partial class LevelSystem : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal LevelSystem(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public BuffTemplate?[]? buffLevels
     {

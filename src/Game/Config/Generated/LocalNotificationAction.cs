@@ -28,6 +28,12 @@ public sealed partial class LocalNotificationAction : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal LocalNotificationAction(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public Translation? title
     {

@@ -32,6 +32,12 @@ public sealed partial class LocalNotificationConfig : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal LocalNotificationConfig(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public Requirement? requirement
     {
@@ -86,7 +92,7 @@ public sealed partial class LocalNotificationConfig : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new LocalNotificationPayload();
+                                var record = new LocalNotificationPayload(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

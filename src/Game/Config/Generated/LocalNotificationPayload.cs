@@ -43,6 +43,12 @@ public sealed partial class LocalNotificationPayload : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal LocalNotificationPayload(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public Translation? iosBody
     {
@@ -155,7 +161,7 @@ public sealed partial class LocalNotificationPayload : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new LocalNotificationAction();
+                                var record = new LocalNotificationAction(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

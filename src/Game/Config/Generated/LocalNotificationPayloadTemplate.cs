@@ -23,6 +23,12 @@ public sealed partial class LocalNotificationPayloadTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal LocalNotificationPayloadTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -41,7 +47,7 @@ public sealed partial class LocalNotificationPayloadTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new LocalNotificationPayload();
+                        var record = new LocalNotificationPayload(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         payload = record;

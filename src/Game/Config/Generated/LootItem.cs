@@ -28,6 +28,12 @@ public sealed partial class LootItem : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal LootItem(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public PickupTemplate? pickup
     {
@@ -67,7 +73,7 @@ public sealed partial class LootItem : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new SpawnRestriction();
+                        var record = new SpawnRestriction(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         spawnRestriction = record;

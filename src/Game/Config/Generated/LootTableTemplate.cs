@@ -25,6 +25,12 @@ public sealed partial class LootTableTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal LootTableTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -58,7 +64,7 @@ public sealed partial class LootTableTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new LootItem();
+                                var record = new LootItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

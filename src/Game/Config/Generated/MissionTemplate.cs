@@ -58,6 +58,12 @@ public sealed partial class MissionTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal MissionTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public Translation? Name
     {
@@ -149,7 +155,7 @@ public sealed partial class MissionTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new Resource();
+                                var record = new Resource(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -225,7 +231,7 @@ public sealed partial class MissionTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new EventOverridesTemplate();
+                        var record = new EventOverridesTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         EventOverrides = record;

@@ -27,6 +27,12 @@ public sealed partial class MoveSequenceTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal MoveSequenceTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -60,7 +66,7 @@ public sealed partial class MoveSequenceTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new MoveSequenceItem();
+                                var record = new MoveSequenceItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -91,7 +97,7 @@ public sealed partial class MoveSequenceTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new BossObstacleItem();
+                                var record = new BossObstacleItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

@@ -24,6 +24,12 @@ public sealed partial class MusicConfig : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal MusicConfig(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public ChestTemplate? AppleMusicSyncReward
     {

@@ -27,6 +27,12 @@ public sealed partial class NameConfig : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal NameConfig(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -65,7 +71,7 @@ public sealed partial class NameConfig : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new WordSanitizations();
+                                var record = new WordSanitizations(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

@@ -72,6 +72,12 @@ public sealed partial class NewsConfig : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal NewsConfig(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public Translation? titleText
     {
@@ -232,7 +238,7 @@ public sealed partial class NewsConfig : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new StatCondition();
+                                var record = new StatCondition(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

@@ -37,6 +37,12 @@ public sealed partial class ObstacleSequenceItem : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal ObstacleSequenceItem(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public ObstacleTemplate? template
     {

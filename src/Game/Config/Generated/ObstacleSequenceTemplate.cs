@@ -45,6 +45,12 @@ public sealed partial class ObstacleSequenceTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal ObstacleSequenceTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -88,7 +94,7 @@ public sealed partial class ObstacleSequenceTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new ObstacleSequenceItem();
+                                var record = new ObstacleSequenceItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

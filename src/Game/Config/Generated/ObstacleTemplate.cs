@@ -71,6 +71,12 @@ public sealed partial class ObstacleTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal ObstacleTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public BuffTemplate? activeBuff
     {
@@ -258,7 +264,7 @@ public sealed partial class ObstacleTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new WeaponHardpointItem();
+                                var record = new WeaponHardpointItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

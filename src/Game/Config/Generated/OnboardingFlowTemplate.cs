@@ -28,6 +28,12 @@ public sealed partial class OnboardingFlowTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal OnboardingFlowTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public TutorialPhaseTemplate?[]? tutorialPhases
     {
@@ -76,7 +82,7 @@ public sealed partial class OnboardingFlowTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new StatCondition();
+                                var record = new StatCondition(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

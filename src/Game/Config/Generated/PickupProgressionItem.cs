@@ -34,6 +34,12 @@ public sealed partial class PickupProgressionItem : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal PickupProgressionItem(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public BuffTemplate? buff
     {
@@ -100,7 +106,7 @@ public sealed partial class PickupProgressionItem : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new Resource();
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         resource = record;

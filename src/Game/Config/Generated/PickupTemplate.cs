@@ -47,6 +47,12 @@ public sealed partial class PickupTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal PickupTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -110,7 +116,7 @@ public sealed partial class PickupTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new PickupProgressionItem();
+                                var record = new PickupProgressionItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

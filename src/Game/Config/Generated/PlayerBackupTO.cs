@@ -61,7 +61,7 @@ public sealed partial class PlayerBackupTO : ProtoItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new UserProfileTO();
+                        var record = new UserProfileTO(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         userProfile = record;

@@ -48,6 +48,12 @@ public sealed partial class PlayerLevelTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal PlayerLevelTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public VehicleTemplate? DisplayVehicleReward
     {
@@ -134,7 +140,7 @@ public sealed partial class PlayerLevelTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new Resource();
+                                var record = new Resource(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -195,7 +201,7 @@ public sealed partial class PlayerLevelTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new PlayerLevelGenericRewardTemplate();
+                        var record = new PlayerLevelGenericRewardTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         DisplayCustomReward = record;

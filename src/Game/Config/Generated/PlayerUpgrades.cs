@@ -23,6 +23,12 @@ public sealed partial class PlayerUpgrades : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal PlayerUpgrades(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -51,7 +57,7 @@ public sealed partial class PlayerUpgrades : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new UpgradeItem();
+                                var record = new UpgradeItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

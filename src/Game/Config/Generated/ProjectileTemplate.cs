@@ -34,6 +34,12 @@ public sealed partial class ProjectileTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal ProjectileTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public BuffTemplate? onHitBuff
     {

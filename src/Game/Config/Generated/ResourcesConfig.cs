@@ -21,6 +21,12 @@ public sealed partial class ResourcesConfig : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal ResourcesConfig(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -44,7 +50,7 @@ public sealed partial class ResourcesConfig : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new ResourceConfig();
+                                var record = new ResourceConfig(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

@@ -35,6 +35,12 @@ public sealed partial class RewardTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal RewardTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -53,7 +59,7 @@ public sealed partial class RewardTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new VehicleBodyRewardTemplate();
+                        var record = new VehicleBodyRewardTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         vehicleBodyReward = record;
@@ -64,7 +70,7 @@ public sealed partial class RewardTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new VaultUnlockRewardTemplate();
+                        var record = new VaultUnlockRewardTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         vaultUnlockReward = record;
@@ -75,7 +81,7 @@ public sealed partial class RewardTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new StatRewardTemplate();
+                        var record = new StatRewardTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         statRewardReward = record;
@@ -86,7 +92,7 @@ public sealed partial class RewardTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new SkinRewardTemplate();
+                        var record = new SkinRewardTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         skinReward = record;
@@ -97,7 +103,7 @@ public sealed partial class RewardTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new DroneRewardTemplate();
+                        var record = new DroneRewardTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         droneReward = record;
@@ -108,7 +114,7 @@ public sealed partial class RewardTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new CurrencyRewardTemplate();
+                        var record = new CurrencyRewardTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         currencyReward = record;
@@ -119,7 +125,7 @@ public sealed partial class RewardTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new PlayerBuffRewardTemplate();
+                        var record = new PlayerBuffRewardTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         playerBuffReward = record;

@@ -88,6 +88,12 @@ public sealed partial class ShopItemTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal ShopItemTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public Translation? Name
     {
@@ -231,7 +237,7 @@ public sealed partial class ShopItemTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new Resource();
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         Cost = record;

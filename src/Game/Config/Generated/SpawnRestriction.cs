@@ -62,6 +62,12 @@ public sealed partial class SpawnRestriction : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal SpawnRestriction(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public EventTemplate? activeEvent
     {

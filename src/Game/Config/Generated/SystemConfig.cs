@@ -45,6 +45,12 @@ public sealed partial class SystemConfig : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal SystemConfig(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -103,7 +109,7 @@ public sealed partial class SystemConfig : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new StackTraceFrameMatcher();
+                                var record = new StackTraceFrameMatcher(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -134,7 +140,7 @@ public sealed partial class SystemConfig : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new StringMatcher();
+                                var record = new StringMatcher(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -175,7 +181,7 @@ public sealed partial class SystemConfig : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new EnvironmentDuration();
+                                var record = new EnvironmentDuration(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

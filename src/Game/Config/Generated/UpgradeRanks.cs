@@ -22,6 +22,12 @@ public sealed partial class UpgradeRanks : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal UpgradeRanks(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -35,7 +41,7 @@ public sealed partial class UpgradeRanks : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new StatCondition();
+                        var record = new StatCondition(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         condition = record;
@@ -46,7 +52,7 @@ public sealed partial class UpgradeRanks : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new Resource();
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         unlockCost = record;
@@ -67,7 +73,7 @@ public sealed partial class UpgradeRanks : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new Resource();
+                                var record = new Resource(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

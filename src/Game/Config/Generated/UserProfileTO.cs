@@ -145,6 +145,12 @@ public sealed partial class UserProfileTO : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal UserProfileTO(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -173,7 +179,7 @@ public sealed partial class UserProfileTO : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new Resource();
+                                var record = new Resource(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -209,7 +215,7 @@ public sealed partial class UserProfileTO : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VehicleProfileTO();
+                                var record = new VehicleProfileTO(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -240,7 +246,7 @@ public sealed partial class UserProfileTO : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new DroneProfileTO();
+                                var record = new DroneProfileTO(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -348,7 +354,7 @@ public sealed partial class UserProfileTO : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new MissionEntryTO();
+                                var record = new MissionEntryTO(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -419,7 +425,7 @@ public sealed partial class UserProfileTO : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VideoEntryTO();
+                                var record = new VideoEntryTO(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

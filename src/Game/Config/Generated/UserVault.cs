@@ -52,7 +52,7 @@ public sealed partial class UserVault : ProtoItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new Resource();
+                                var record = new Resource(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

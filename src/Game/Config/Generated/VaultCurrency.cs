@@ -39,6 +39,12 @@ public sealed partial class VaultCurrency : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal VaultCurrency(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);

@@ -34,6 +34,12 @@ public sealed partial class VaultTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal VaultTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public VaultTheme? theme
     {
@@ -119,7 +125,7 @@ public sealed partial class VaultTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VaultCurrency();
+                                var record = new VaultCurrency(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

@@ -48,6 +48,12 @@ public sealed partial class VaultTheme : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal VaultTheme(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public Translation? name
     {
@@ -198,7 +204,7 @@ public sealed partial class VaultTheme : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VaultSprite();
+                                var record = new VaultSprite(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -229,7 +235,7 @@ public sealed partial class VaultTheme : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VaultDialogTriggerThreshold();
+                                var record = new VaultDialogTriggerThreshold(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

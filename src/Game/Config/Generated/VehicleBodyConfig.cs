@@ -56,6 +56,12 @@ public sealed partial class VehicleBodyConfig : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal VehicleBodyConfig(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public Translation? name
     {
@@ -169,7 +175,7 @@ public sealed partial class VehicleBodyConfig : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new WeaponSystemMountPositionOverride();
+                        var record = new WeaponSystemMountPositionOverride(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         weaponSystemPositionOverride = record;
@@ -190,7 +196,7 @@ public sealed partial class VehicleBodyConfig : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new WeaponSystemHardpointOverride();
+                                var record = new WeaponSystemHardpointOverride(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -211,7 +217,7 @@ public sealed partial class VehicleBodyConfig : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new Resource();
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         attachmentCost = record;

@@ -144,6 +144,12 @@ public sealed partial class VehicleTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal VehicleTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public LootTableTemplate? lootTable
     {
@@ -314,7 +320,7 @@ public sealed partial class VehicleTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new Resource();
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         unlockCost = record;
@@ -360,7 +366,7 @@ public sealed partial class VehicleTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new ColorTemplate();
+                                var record = new ColorTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -381,7 +387,7 @@ public sealed partial class VehicleTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new ExplodeSettings();
+                        var record = new ExplodeSettings(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         explodeSettings = record;
@@ -402,7 +408,7 @@ public sealed partial class VehicleTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new UpgradeItem();
+                                var record = new UpgradeItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -453,7 +459,7 @@ public sealed partial class VehicleTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementOtherVehicle();
+                        var record = new VehicleUnlockRequirementOtherVehicle(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         requireOtherVehicle = record;
@@ -464,7 +470,7 @@ public sealed partial class VehicleTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementPlayerLevel();
+                        var record = new VehicleUnlockRequirementPlayerLevel(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         requirePlayerLevel = record;
@@ -475,7 +481,7 @@ public sealed partial class VehicleTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementStat();
+                        var record = new VehicleUnlockRequirementStat(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         requireStat = record;
@@ -546,7 +552,7 @@ public sealed partial class VehicleTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new SpawnRestriction();
+                        var record = new SpawnRestriction(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         spawnRestriction = record;
@@ -572,7 +578,7 @@ public sealed partial class VehicleTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new WeaponSystem();
+                        var record = new WeaponSystem(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         weaponSystem = record;
@@ -583,7 +589,7 @@ public sealed partial class VehicleTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new LevelSystem();
+                        var record = new LevelSystem(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         levelSystem = record;
@@ -634,7 +640,7 @@ public sealed partial class VehicleTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VehicleLiveryTemplate();
+                                var record = new VehicleLiveryTemplate(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

@@ -22,6 +22,12 @@ public sealed partial class VehicleUnlockRequirementOtherVehicle : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal VehicleUnlockRequirementOtherVehicle(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public VehicleTemplate? vehicle
     {

@@ -37,6 +37,12 @@ public sealed partial class VideoAdConstants : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal VideoAdConstants(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -55,7 +61,7 @@ public sealed partial class VideoAdConstants : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new MinMax();
+                        var record = new MinMax(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         AfterFirstRaceCooldown = record;
@@ -66,7 +72,7 @@ public sealed partial class VideoAdConstants : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new MinMax();
+                        var record = new MinMax(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         OnMainMenuCooldown = record;
@@ -77,7 +83,7 @@ public sealed partial class VideoAdConstants : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new MinMax();
+                        var record = new MinMax(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         OnRaceResultsCooldown = record;
@@ -88,7 +94,7 @@ public sealed partial class VideoAdConstants : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new MinMax();
+                        var record = new MinMax(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         OnInterstitialCooldown = record;

@@ -33,6 +33,12 @@ public sealed partial class VideoEntryTO : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal VideoEntryTO(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -86,7 +92,7 @@ public sealed partial class VideoEntryTO : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new VideoEntryEventCountTO();
+                                var record = new VideoEntryEventCountTO(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

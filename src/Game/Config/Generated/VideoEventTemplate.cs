@@ -56,6 +56,12 @@ public sealed partial class VideoEventTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal VideoEventTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public Translation? Title
     {
@@ -179,7 +185,7 @@ public sealed partial class VideoEventTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new StatCondition();
+                                var record = new StatCondition(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

@@ -44,6 +44,12 @@ public sealed partial class WeaponHardpointItem : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal WeaponHardpointItem(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public WeaponProgressionTemplate? weaponProgression
     {

@@ -23,6 +23,12 @@ public sealed partial class WeaponProgressionTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal WeaponProgressionTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -51,7 +57,7 @@ public sealed partial class WeaponProgressionTemplate : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new WeaponProgressionItem();
+                                var record = new WeaponProgressionItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

@@ -28,6 +28,12 @@ public sealed partial class WeaponSystem : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal WeaponSystem(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public BuffTemplate? onHitBuff
     {
@@ -77,7 +83,7 @@ public sealed partial class WeaponSystem : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new WeaponHardpointItem();
+                                var record = new WeaponHardpointItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

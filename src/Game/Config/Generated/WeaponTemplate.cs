@@ -46,6 +46,12 @@ public sealed partial class WeaponTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal WeaponTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public ProjectileTemplate? projectile
     {
@@ -135,7 +141,7 @@ public sealed partial class WeaponTemplate : SelvarItem
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new ColorTemplate();
+                        var record = new ColorTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         Colors = record;

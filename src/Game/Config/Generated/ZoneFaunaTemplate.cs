@@ -43,6 +43,12 @@ public sealed partial class ZoneFaunaTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal ZoneFaunaTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public VehicleTemplate?[]? Enemies
     {

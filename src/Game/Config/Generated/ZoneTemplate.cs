@@ -60,6 +60,12 @@ public sealed partial class ZoneTemplate : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal ZoneTemplate(ProtoInput input)
+        : base(input)
+    {
+    }
+
     [System.Text.Json.Serialization.JsonIgnore]
     public RoadChunkTemplate?[]? chunks
     {

@@ -106,7 +106,7 @@ public sealed partial class LangConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new Translation();
+                                var record = new Translation(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -138,7 +138,7 @@ public sealed partial class LangConfig : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new LanguageConfig();
+                                var record = new LanguageConfig(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -170,7 +170,7 @@ public sealed partial class LangConfig : SelvarDatabase
                         goto default;
                     {
                         var token = input.EnterRecord();
-                        var record = new LangSettings();
+                        var record = new LangSettings(input);
                         record.Read(input);
                         input.EndSubItem(token);
                         settings = record;

@@ -21,6 +21,12 @@ public sealed partial class LangSettings : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal LangSettings(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -49,7 +55,7 @@ public sealed partial class LangSettings : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new LangStrings();
+                                var record = new LangStrings(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

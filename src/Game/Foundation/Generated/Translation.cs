@@ -24,6 +24,12 @@ public sealed partial class Translation : SelvarItem
     {
     }
 
+    // For a record about to be read, whose read takes the reader's root first: no default root to set before it.
+    internal Translation(ProtoInput input)
+        : base(input)
+    {
+    }
+
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
@@ -52,7 +58,7 @@ public sealed partial class Translation : SelvarItem
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new LangStrings();
+                                var record = new LangStrings(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;

@@ -196,7 +196,7 @@ public sealed partial class SampleDb : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new SampleItem();
+                                var record = new SampleItem(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -227,7 +227,7 @@ public sealed partial class SampleDb : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new SamplePart();
+                                var record = new SamplePart(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
@@ -258,7 +258,7 @@ public sealed partial class SampleDb : SelvarDatabase
                             for (var i = 0; ; )
                             {
                                 var token = input.EnterRecord();
-                                var record = new SamplePart();
+                                var record = new SamplePart(input);
                                 record.Read(input);
                                 input.EndSubItem(token);
                                 records[i] = record;
