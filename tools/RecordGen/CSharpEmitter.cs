@@ -499,29 +499,31 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
     /// field in the wire type the record writes is read by the typed read of that wire type. Any other header, and
     /// every field without such a read, goes to ReadKey, which reads it as it always would.
     /// </summary>
+    /// <summary>
+    /// The field loop of a plain record. Fields come in number order (as every writer of ours puts them), so each field
+    /// with a typed read is tried in that order, one predictable comparison of the whole header after another, with no
+    /// jump through a table; whatever comes out of that order or in another wire type goes to the general
+    /// <see cref="ProtoItem.ReadKey"/>, field by field, to the end of the record.
+    /// </summary>
     private static void EmitTagSwitch(CodeWriter w, RecordDef r)
     {
-        w.Line("uint tag;");
-        w.Open("while ((tag = input.ReadTag()) != 0)");
-        w.Open("switch (tag >> 3)");
+        w.Line("var tag = input.ReadTag();");
         foreach (var f in r.FieldsByTag)
         {
             if (FastRead(f, r) is not { } read)
                 continue;
             var tag = ((uint)f.Tag << 3) | read.WireType;
-            w.Line($"case {f.Tag}:");
-            w.Line($"    if (tag != {tag.ToString(CultureInfo.InvariantCulture)})");
-            w.Line("        goto default;");
+            w.Open($"if (tag == {tag.ToString(CultureInfo.InvariantCulture)})");
             foreach (var line in read.Lines)
-                w.Line("    " + line);
+                w.Line(line);
             if (f.Type.Loader is { } loader)
-                w.Line($"    {loader}();");
-            w.Line("    break;");
+                w.Line($"{loader}();");
+            w.Line("tag = input.ReadTag();");
+            w.Close();
         }
-        w.Line("default:");
-        w.Line("    ReadKey((int)(tag >> 3), input);");
-        w.Line("    break;");
-        w.Close();
+        w.Open("while (tag != 0)");
+        w.Line("ReadKey((int)(tag >> 3), input);");
+        w.Line("tag = input.ReadTag();");
         w.Close();
     }
 

@@ -43,215 +43,211 @@ public sealed partial class BaseReq : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            id = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            type = (ReqRepType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            authenticationTicket = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            simulateProductionMode = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            appVersion = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 88)
+        {
+            timestamp = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            deviceUUID = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 818)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    id = input.ReadInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    type = (ReqRepType)input.ReadUInt32Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    authenticationTicket = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    simulateProductionMode = input.ReadBoolValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    appVersion = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 88)
-                        goto default;
-                    timestamp = input.ReadInt64Value();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    deviceUUID = input.ReadStringValue();
-                    break;
-                case 102:
-                    if (tag != 818)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqLogin();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqLogin = record;
-                    }
-                    break;
-                case 109:
-                    if (tag != 874)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqGetQuarnsByFacebook();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqGetQuarnsByFacebook = record;
-                    }
-                    break;
-                case 112:
-                    if (tag != 898)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqAllInOneLogin();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqAllInOneLogin = record;
-                    }
-                    break;
-                case 800:
-                    if (tag != 6402)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqAttachFacebook();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqAttachFacebook = record;
-                    }
-                    break;
-                case 802:
-                    if (tag != 6418)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqAttachGameCenter();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqAttachGameCenter = record;
-                    }
-                    break;
-                case 804:
-                    if (tag != 6434)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqGetIdentity();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqGetIdentity = record;
-                    }
-                    break;
-                case 806:
-                    if (tag != 6450)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqAttachDeviceVessikToken();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqAttachDeviceVessikToken = record;
-                    }
-                    break;
-                case 807:
-                    if (tag != 6458)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqAttachGooglePlay();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqAttachGooglePlay = record;
-                    }
-                    break;
-                case 808:
-                    if (tag != 6466)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqRecoverLogin();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqRecoverLogin = record;
-                    }
-                    break;
-                case 809:
-                    if (tag != 6474)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqValidateAuthToken();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqValidateAuthToken = record;
-                    }
-                    break;
-                case 810:
-                    if (tag != 6482)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqAttachVeltraneId();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqAttachVeltraneId = record;
-                    }
-                    break;
-                case 811:
-                    if (tag != 6490)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqLoadVeltraneId();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqLoadVeltraneId = record;
-                    }
-                    break;
-                case 812:
-                    if (tag != 6498)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqGetLoginsByLookups();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqGetLoginsByLookups = record;
-                    }
-                    break;
-                case 813:
-                    if (tag != 6506)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqGetLoginsByQuarns();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqGetLoginsByQuarns = record;
-                    }
-                    break;
-                case 814:
-                    if (tag != 6514)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ReqAttachSignInWithApple();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        reqAttachSignInWithApple = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new ReqLogin();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqLogin = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 874)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqGetQuarnsByFacebook();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqGetQuarnsByFacebook = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 898)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqAllInOneLogin();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqAllInOneLogin = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6402)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqAttachFacebook();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqAttachFacebook = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6418)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqAttachGameCenter();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqAttachGameCenter = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6434)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqGetIdentity();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqGetIdentity = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6450)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqAttachDeviceVessikToken();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqAttachDeviceVessikToken = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6458)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqAttachGooglePlay();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqAttachGooglePlay = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6466)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqRecoverLogin();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqRecoverLogin = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6474)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqValidateAuthToken();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqValidateAuthToken = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6482)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqAttachVeltraneId();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqAttachVeltraneId = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6490)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqLoadVeltraneId();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqLoadVeltraneId = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6498)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqGetLoginsByLookups();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqGetLoginsByLookups = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6506)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqGetLoginsByQuarns();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqGetLoginsByQuarns = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6514)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ReqAttachSignInWithApple();
+                record.Read(input);
+                input.EndSubItem(token);
+                reqAttachSignInWithApple = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -43,215 +43,211 @@ public sealed partial class BaseResp : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            id = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            type = (ReqRepType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            status = (ReqRepStatus)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            errorCode = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            errorMessage = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            shard = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            quarn = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 818)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    id = input.ReadInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    type = (ReqRepType)input.ReadUInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    status = (ReqRepStatus)input.ReadUInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    errorCode = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    errorMessage = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    shard = input.ReadInt32Value();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    quarn = input.ReadStringValue();
-                    break;
-                case 102:
-                    if (tag != 818)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespLogin();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respLogin = record;
-                    }
-                    break;
-                case 112:
-                    if (tag != 898)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespAllInOneLogin();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respAllInOneLogin = record;
-                    }
-                    break;
-                case 306:
-                    if (tag != 2450)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespGetQuarnsByFacebook();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respGetQuarnsByFacebook = record;
-                    }
-                    break;
-                case 800:
-                    if (tag != 6402)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespAttachFacebook();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respAttachFacebook = record;
-                    }
-                    break;
-                case 802:
-                    if (tag != 6418)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespAttachGameCenter();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respAttachGameCenter = record;
-                    }
-                    break;
-                case 804:
-                    if (tag != 6434)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespGetIdentity();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respGetIdentity = record;
-                    }
-                    break;
-                case 806:
-                    if (tag != 6450)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespAttachDeviceVessikToken();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respAttachDeviceVessikToken = record;
-                    }
-                    break;
-                case 807:
-                    if (tag != 6458)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespAttachGooglePlay();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respAttachGooglePlay = record;
-                    }
-                    break;
-                case 808:
-                    if (tag != 6466)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespRecoverLogin();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respRecoverLogin = record;
-                    }
-                    break;
-                case 809:
-                    if (tag != 6474)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespValidateAuthToken();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respValidateAuthToken = record;
-                    }
-                    break;
-                case 810:
-                    if (tag != 6482)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespAttachVeltraneId();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respAttachVeltraneId = record;
-                    }
-                    break;
-                case 811:
-                    if (tag != 6490)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespLoadVeltraneId();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respLoadVeltraneId = record;
-                    }
-                    break;
-                case 812:
-                    if (tag != 6498)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespGetLoginsByLookups();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respGetLoginsByLookups = record;
-                    }
-                    break;
-                case 813:
-                    if (tag != 6506)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespGetLoginsByQuarns();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respGetLoginsByQuarns = record;
-                    }
-                    break;
-                case 814:
-                    if (tag != 6514)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RespAttachSignInWithApple();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        respAttachSignInWithApple = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new RespLogin();
+                record.Read(input);
+                input.EndSubItem(token);
+                respLogin = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 898)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespAllInOneLogin();
+                record.Read(input);
+                input.EndSubItem(token);
+                respAllInOneLogin = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 2450)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespGetQuarnsByFacebook();
+                record.Read(input);
+                input.EndSubItem(token);
+                respGetQuarnsByFacebook = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6402)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespAttachFacebook();
+                record.Read(input);
+                input.EndSubItem(token);
+                respAttachFacebook = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6418)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespAttachGameCenter();
+                record.Read(input);
+                input.EndSubItem(token);
+                respAttachGameCenter = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6434)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespGetIdentity();
+                record.Read(input);
+                input.EndSubItem(token);
+                respGetIdentity = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6450)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespAttachDeviceVessikToken();
+                record.Read(input);
+                input.EndSubItem(token);
+                respAttachDeviceVessikToken = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6458)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespAttachGooglePlay();
+                record.Read(input);
+                input.EndSubItem(token);
+                respAttachGooglePlay = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6466)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespRecoverLogin();
+                record.Read(input);
+                input.EndSubItem(token);
+                respRecoverLogin = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6474)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespValidateAuthToken();
+                record.Read(input);
+                input.EndSubItem(token);
+                respValidateAuthToken = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6482)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespAttachVeltraneId();
+                record.Read(input);
+                input.EndSubItem(token);
+                respAttachVeltraneId = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6490)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespLoadVeltraneId();
+                record.Read(input);
+                input.EndSubItem(token);
+                respLoadVeltraneId = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6498)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespGetLoginsByLookups();
+                record.Read(input);
+                input.EndSubItem(token);
+                respGetLoginsByLookups = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6506)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespGetLoginsByQuarns();
+                record.Read(input);
+                input.EndSubItem(token);
+                respGetLoginsByQuarns = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 6514)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new RespAttachSignInWithApple();
+                record.Read(input);
+                input.EndSubItem(token);
+                respAttachSignInWithApple = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

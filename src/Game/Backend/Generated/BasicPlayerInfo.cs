@@ -27,123 +27,119 @@ public sealed partial class BasicPlayerInfo : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            serverQuarn = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            name = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    serverQuarn = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    name = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    resources = input.ReadObjects<global::Halberon.Game.Config.Resource>();
+                }
+                else
+                {
+                    var records = new global::Halberon.Game.Config.Resource[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new global::Halberon.Game.Config.Resource(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(26))
                         {
-                            resources = input.ReadObjects<global::Halberon.Game.Config.Resource>();
-                        }
-                        else
-                        {
-                            var records = new global::Halberon.Game.Config.Resource[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new global::Halberon.Game.Config.Resource(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(26))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            resources = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    profileImage = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            stats = input.ReadObjects<global::Halberon.Game.Config.StatEntryTO>();
-                        }
-                        else
-                        {
-                            var records = new global::Halberon.Game.Config.StatEntryTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new global::Halberon.Game.Config.StatEntryTO();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(42))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            stats = records;
-                        }
-                    }
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            migrations = input.ReadObjects<global::Halberon.Game.Config.AccountMigrationRecord>();
-                        }
-                        else
-                        {
-                            var records = new global::Halberon.Game.Config.AccountMigrationRecord[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new global::Halberon.Game.Config.AccountMigrationRecord();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(50))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            migrations = records;
-                        }
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    resources = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            profileImage = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    stats = input.ReadObjects<global::Halberon.Game.Config.StatEntryTO>();
+                }
+                else
+                {
+                    var records = new global::Halberon.Game.Config.StatEntryTO[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new global::Halberon.Game.Config.StatEntryTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(42))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    stats = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    migrations = input.ReadObjects<global::Halberon.Game.Config.AccountMigrationRecord>();
+                }
+                else
+                {
+                    var records = new global::Halberon.Game.Config.AccountMigrationRecord[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new global::Halberon.Game.Config.AccountMigrationRecord();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(50))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    migrations = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

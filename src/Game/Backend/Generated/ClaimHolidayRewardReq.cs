@@ -23,62 +23,58 @@ public sealed partial class ClaimHolidayRewardReq : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            leaderboardGroupId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    leaderboardGroupId = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            rewards = input.ReadObjects<global::Halberon.Game.Config.RewardTemplate>();
-                        }
-                        else
-                        {
-                            var records = new global::Halberon.Game.Config.RewardTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new global::Halberon.Game.Config.RewardTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(18))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            rewards = records;
-                        }
-                    }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    rewards = input.ReadObjects<global::Halberon.Game.Config.RewardTemplate>();
+                }
+                else
+                {
+                    var records = new global::Halberon.Game.Config.RewardTemplate[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
-                        var record = new global::Halberon.Game.Config.UserProfileTO(input);
+                        var record = new global::Halberon.Game.Config.RewardTemplate(input);
                         record.Read(input);
                         input.EndSubItem(token);
-                        userProfile = record;
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(18))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    rewards = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new global::Halberon.Game.Config.UserProfileTO(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                userProfile = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -22,31 +22,27 @@ public sealed partial class ConsumeRewardsReq : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            rewardIds = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    rewardIds = input.ReadStringValues();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new global::Halberon.Game.Config.UserProfileTO(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        userProfile = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new global::Halberon.Game.Config.UserProfileTO(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                userProfile = record;
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -26,45 +26,41 @@ public sealed partial class GameCenterVerification : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    playerId = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    bundleId = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    publicKeyUrl = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    timestamp = input.ReadInt64Value();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    signature = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    salt = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            playerId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            bundleId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            publicKeyUrl = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            timestamp = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            signature = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            salt = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -23,30 +23,26 @@ public sealed partial class GetFinalHolidayLeaderboardPositionResp : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    result = (FinalHolidayLeaderboardPositionResult)input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    finalScore = input.ReadInt64Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    finalPosition = input.ReadInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            result = (FinalHolidayLeaderboardPositionResult)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            finalScore = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            finalPosition = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

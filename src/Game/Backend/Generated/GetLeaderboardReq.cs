@@ -27,30 +27,26 @@ public sealed partial class GetLeaderboardReq : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 16)
         {
-            switch (tag >> 3)
-            {
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    offset = input.ReadInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    count = input.ReadInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    includeMyPosition = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            offset = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            count = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            includeMyPosition = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

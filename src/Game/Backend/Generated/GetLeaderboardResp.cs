@@ -25,51 +25,47 @@ public sealed partial class GetLeaderboardResp : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Players = input.ReadObjects<global::Halberon.Game.Config.LeagueRoomEntryTO>();
+                }
+                else
+                {
+                    var records = new global::Halberon.Game.Config.LeagueRoomEntryTO[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new global::Halberon.Game.Config.LeagueRoomEntryTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(10))
                         {
-                            Players = input.ReadObjects<global::Halberon.Game.Config.LeagueRoomEntryTO>();
-                        }
-                        else
-                        {
-                            var records = new global::Halberon.Game.Config.LeagueRoomEntryTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new global::Halberon.Game.Config.LeagueRoomEntryTO();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(10))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Players = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    MyPosition = input.ReadInt64Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Players = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            MyPosition = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -21,20 +21,16 @@ public sealed partial class GetPlayerBasicInfoReq : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    quarns = input.ReadStringValues();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            quarns = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

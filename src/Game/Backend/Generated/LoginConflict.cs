@@ -22,25 +22,21 @@ public sealed partial class LoginConflict : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    type = (global::Halberon.Game.Config.LoginBy)input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    quarn = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            type = (global::Halberon.Game.Config.LoginBy)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            quarn = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

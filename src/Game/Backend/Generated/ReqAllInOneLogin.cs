@@ -41,115 +41,111 @@ public sealed partial class ReqAllInOneLogin : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    loginBy = (global::Halberon.Game.Config.LoginBy)input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    deviceId = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    vessik = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    legacyGameCenterId = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    googlePlayId = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    username = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    accessCode = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    facebookId = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    gameCenterTPId = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    deviceModel = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    deviceName = input.ReadStringValue();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    os = input.ReadStringValue();
-                    break;
-                case 13:
-                    if (tag != 106)
-                        goto default;
-                    name = input.ReadStringValue();
-                    break;
-                case 15:
-                    if (tag != 120)
-                        goto default;
-                    migrateLogins = (ReqAllInOneLogin.MigrationType)input.ReadUInt32Value();
-                    break;
-                case 16:
-                    if (tag != 130)
-                        goto default;
-                    gcVerification = input.ReadStringValue();
-                    break;
-                case 17:
-                    if (tag != 138)
-                        goto default;
-                    googleVerification = input.ReadStringValue();
-                    break;
-                case 18:
-                    if (tag != 146)
-                        goto default;
-                    fbVerification = input.ReadStringValue();
-                    break;
-                case 20:
-                    if (tag != 162)
-                        goto default;
-                    vtidVerification = input.ReadStringValue();
-                    break;
-                case 21:
-                    if (tag != 170)
-                        goto default;
-                    signInWithAppleId = input.ReadStringValue();
-                    break;
-                case 22:
-                    if (tag != 178)
-                        goto default;
-                    signInWithAppleVerification = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            loginBy = (global::Halberon.Game.Config.LoginBy)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            deviceId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            vessik = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            legacyGameCenterId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            googlePlayId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            username = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            accessCode = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            facebookId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            gameCenterTPId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            deviceModel = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            deviceName = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            os = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 106)
+        {
+            name = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 120)
+        {
+            migrateLogins = (ReqAllInOneLogin.MigrationType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 130)
+        {
+            gcVerification = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 138)
+        {
+            googleVerification = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 146)
+        {
+            fbVerification = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 162)
+        {
+            vtidVerification = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 170)
+        {
+            signInWithAppleId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 178)
+        {
+            signInWithAppleVerification = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -21,20 +21,16 @@ public sealed partial class ReqAttachVeltraneId : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 162)
         {
-            switch (tag >> 3)
-            {
-                case 20:
-                    if (tag != 162)
-                        goto default;
-                    vtidVerification = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            vtidVerification = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -22,25 +22,21 @@ public sealed partial class ReqGetLoginsByQuarns : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    quarns = input.ReadStringValues();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    keyType = (LookupKeyType)input.ReadUInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            quarns = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            keyType = (LookupKeyType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

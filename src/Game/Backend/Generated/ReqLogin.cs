@@ -29,60 +29,56 @@ public sealed partial class ReqLogin : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    type = (LookupKeyType)input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    key = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    code = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    vessik = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    deviceModel = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    deviceName = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    os = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    name = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    createIfNotExist = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            type = (LookupKeyType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            key = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            code = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            vessik = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            deviceModel = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            deviceName = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            os = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            name = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            createIfNotExist = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

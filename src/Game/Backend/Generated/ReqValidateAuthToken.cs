@@ -24,59 +24,55 @@ public sealed partial class ReqValidateAuthToken : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new GameCenterVerification();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        gcVerification = record;
-                    }
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new GooglePlayVerification();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        googleVerification = record;
-                    }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new FacebookVerification();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        fbVerification = record;
-                    }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new SignInWithAppleVerification();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        signInWithAppleVerification = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new GameCenterVerification();
+                record.Read(input);
+                input.EndSubItem(token);
+                gcVerification = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new GooglePlayVerification();
+                record.Read(input);
+                input.EndSubItem(token);
+                googleVerification = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new FacebookVerification();
+                record.Read(input);
+                input.EndSubItem(token);
+                fbVerification = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new SignInWithAppleVerification();
+                record.Read(input);
+                input.EndSubItem(token);
+                signInWithAppleVerification = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -25,41 +25,37 @@ public sealed partial class RequestHeader : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            gameConfigVersion = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            langConfigVersion = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    gameConfigVersion = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    langConfigVersion = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new global::Halberon.Game.Config.AnalyticsDataTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        analyticsData = record;
-                    }
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    clientUtcTimeMs = input.ReadSInt64Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new global::Halberon.Game.Config.AnalyticsDataTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                analyticsData = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            clientUtcTimeMs = input.ReadSInt64Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -24,35 +24,31 @@ public sealed partial class RespLogin : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    authenticationTicket = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    quarn = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    expiryTime = input.ReadInt64Value();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    vessik = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            authenticationTicket = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            quarn = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            expiryTime = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            vessik = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -29,47 +29,43 @@ public sealed partial class StartHolidayConfig : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 17)
+        {
+            showDate = input.ReadDoubleValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 17)
-                        goto default;
-                    showDate = input.ReadDoubleValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new StartHolidayTimings();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        timings = record;
-                    }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new StartHolidayMechanics();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        mechanics = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new StartHolidayTimings();
+                record.Read(input);
+                input.EndSubItem(token);
+                timings = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new StartHolidayMechanics();
+                record.Read(input);
+                input.EndSubItem(token);
+                mechanics = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

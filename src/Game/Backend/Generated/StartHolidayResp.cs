@@ -28,35 +28,31 @@ public sealed partial class StartHolidayResp : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    result = (StartHolidayResult)input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    leaderboardGroupId = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 25)
-                        goto default;
-                    leaderboardGroupEndTime = input.ReadDoubleValue();
-                    break;
-                case 4:
-                    if (tag != 33)
-                        goto default;
-                    leaderboardGroupStartTime = input.ReadDoubleValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            result = (StartHolidayResult)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            leaderboardGroupId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 25)
+        {
+            leaderboardGroupEndTime = input.ReadDoubleValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 33)
+        {
+            leaderboardGroupStartTime = input.ReadDoubleValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -27,45 +27,41 @@ public sealed partial class StartHolidayTimings : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 9)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 9)
-                        goto default;
-                    preDuration = input.ReadDoubleValue();
-                    break;
-                case 2:
-                    if (tag != 17)
-                        goto default;
-                    registrationStagger = input.ReadDoubleValue();
-                    break;
-                case 3:
-                    if (tag != 25)
-                        goto default;
-                    registrationPostStagger = input.ReadDoubleValue();
-                    break;
-                case 4:
-                    if (tag != 33)
-                        goto default;
-                    leaderboardDuration = input.ReadDoubleValue();
-                    break;
-                case 5:
-                    if (tag != 41)
-                        goto default;
-                    leaderboardStabilization = input.ReadDoubleValue();
-                    break;
-                case 6:
-                    if (tag != 49)
-                        goto default;
-                    postDuration = input.ReadDoubleValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            preDuration = input.ReadDoubleValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 17)
+        {
+            registrationStagger = input.ReadDoubleValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 25)
+        {
+            registrationPostStagger = input.ReadDoubleValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 33)
+        {
+            leaderboardDuration = input.ReadDoubleValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 41)
+        {
+            leaderboardStabilization = input.ReadDoubleValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 49)
+        {
+            postDuration = input.ReadDoubleValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

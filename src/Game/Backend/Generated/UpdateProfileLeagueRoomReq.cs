@@ -29,41 +29,37 @@ public sealed partial class UpdateProfileLeagueRoomReq : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            score = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    score = input.ReadInt64Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new global::Halberon.Game.Config.LeagueRoomPlayerInfoTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        playerInfo = record;
-                    }
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    leagueRoomSize = input.ReadInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    tier = input.ReadInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new global::Halberon.Game.Config.LeagueRoomPlayerInfoTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                playerInfo = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            leagueRoomSize = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            tier = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

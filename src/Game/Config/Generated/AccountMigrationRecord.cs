@@ -27,30 +27,26 @@ public sealed partial class AccountMigrationRecord : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    loginBy = (LoginBy)input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    fromQuarn = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    timestampMsecs = input.ReadInt64Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            loginBy = (LoginBy)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            fromQuarn = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            timestampMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -29,35 +29,31 @@ public sealed partial class ActiveBuffTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    PlayerBuffId = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    StartTsMs = input.ReadSInt64Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    DurationTicks = input.ReadSInt64Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    RemainingRacesCount = input.ReadSInt64Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            PlayerBuffId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            StartTsMs = input.ReadSInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            DurationTicks = input.ReadSInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            RemainingRacesCount = input.ReadSInt64Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

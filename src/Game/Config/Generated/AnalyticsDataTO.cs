@@ -27,48 +27,44 @@ public sealed partial class AnalyticsDataTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new AnalyticsAppDataTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        app = record;
-                    }
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new AnalyticsSessionDataTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        session = record;
-                    }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new AnalyticsClientDataTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        client = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new AnalyticsAppDataTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                app = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new AnalyticsSessionDataTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                session = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new AnalyticsClientDataTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                client = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -54,132 +54,128 @@ public sealed partial class BalanceConstants : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            PlayerVehicleHeightWhenHeld = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    PlayerVehicleHeightWhenHeld = input.ReadInt32Value();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ContinueCosts = input.ReadObjects<Resource>();
+                }
+                else
+                {
+                    var records = new Resource[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new Resource(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(50))
                         {
-                            ContinueCosts = input.ReadObjects<Resource>();
-                        }
-                        else
-                        {
-                            var records = new Resource[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Resource(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(50))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ContinueCosts = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 13:
-                    if (tag != 106)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            XPBalanceTable = input.ReadObjects<XPBalanceTableItem>();
-                        }
-                        else
-                        {
-                            var records = new XPBalanceTableItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new XPBalanceTableItem(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(106))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            XPBalanceTable = records;
-                        }
-                    }
-                    break;
-                case 14:
-                    if (tag != 117)
-                        goto default;
-                    MissionDifficultyIncrease = input.ReadFloatValue();
-                    break;
-                case 15:
-                    if (tag != 125)
-                        goto default;
-                    RivalXPBonusIncrease = input.ReadFloatValue();
-                    break;
-                case 16:
-                    if (tag != 128)
-                        goto default;
-                    RivalSpawnInterval = input.ReadInt64Value();
-                    break;
-                case 17:
-                    if (tag != 136)
-                        goto default;
-                    RivalSpawnMinDistance = input.ReadInt64Value();
-                    break;
-                case 18:
-                    if (tag != 144)
-                        goto default;
-                    BossMinSpawnInterval = input.ReadInt64Value();
-                    break;
-                case 19:
-                    if (tag != 152)
-                        goto default;
-                    BossMaxSpawnInterval = input.ReadInt64Value();
-                    break;
-                case 20:
-                    if (tag != 160)
-                        goto default;
-                    TransformationMinSpawnInterval = input.ReadInt64Value();
-                    break;
-                case 21:
-                    if (tag != 168)
-                        goto default;
-                    TransformationMaxSpawnInterval = input.ReadInt64Value();
-                    break;
-                case 22:
-                    if (tag != 181)
-                        goto default;
-                    ShieldDepleteRate = input.ReadFloatValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    ContinueCosts = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 106)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    XPBalanceTable = input.ReadObjects<XPBalanceTableItem>();
+                }
+                else
+                {
+                    var records = new XPBalanceTableItem[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new XPBalanceTableItem(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(106))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    XPBalanceTable = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 117)
+        {
+            MissionDifficultyIncrease = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 125)
+        {
+            RivalXPBonusIncrease = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 128)
+        {
+            RivalSpawnInterval = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 136)
+        {
+            RivalSpawnMinDistance = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 144)
+        {
+            BossMinSpawnInterval = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 152)
+        {
+            BossMaxSpawnInterval = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 160)
+        {
+            TransformationMinSpawnInterval = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 168)
+        {
+            TransformationMaxSpawnInterval = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 181)
+        {
+            ShieldDepleteRate = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

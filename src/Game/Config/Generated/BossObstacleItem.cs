@@ -49,25 +49,21 @@ public sealed partial class BossObstacleItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 13)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 13)
-                        goto default;
-                    delay = input.ReadFloatValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    obstacleSequence_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            delay = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            obstacleSequence_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -92,175 +92,171 @@ public sealed partial class BuffTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    damage = input.ReadInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    heal = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    damageBonus = input.ReadInt32Value();
-                    break;
-                case 6:
-                    if (tag != 53)
-                        goto default;
-                    damageModifier = input.ReadFloatValue();
-                    break;
-                case 7:
-                    if (tag != 61)
-                        goto default;
-                    speedBonus = input.ReadFloatValue();
-                    break;
-                case 8:
-                    if (tag != 69)
-                        goto default;
-                    speedModifer = input.ReadFloatValue();
-                    break;
-                case 9:
-                    if (tag != 77)
-                        goto default;
-                    fireRateModifier = input.ReadFloatValue();
-                    break;
-                case 10:
-                    if (tag != 85)
-                        goto default;
-                    difficultyModifier = input.ReadFloatValue();
-                    break;
-                case 11:
-                    if (tag != 88)
-                        goto default;
-                    invulnerable = input.ReadBoolValue();
-                    break;
-                case 12:
-                    if (tag != 96)
-                        goto default;
-                    piercing = input.ReadBoolValue();
-                    break;
-                case 13:
-                    if (tag != 104)
-                        goto default;
-                    screenWipe = input.ReadBoolValue();
-                    break;
-                case 14:
-                    if (tag != 112)
-                        goto default;
-                    stacks = input.ReadInt32Value();
-                    break;
-                case 15:
-                    if (tag != 120)
-                        goto default;
-                    lifeTimeType = (BuffLifetimeType)input.ReadUInt32Value();
-                    break;
-                case 16:
-                    if (tag != 133)
-                        goto default;
-                    duration = input.ReadFloatValue();
-                    break;
-                case 17:
-                    if (tag != 136)
-                        goto default;
-                    shotCountModifier = input.ReadInt32Value();
-                    break;
-                case 18:
-                    if (tag != 146)
-                        goto default;
-                    effect = input.ReadStringValue();
-                    break;
-                case 19:
-                    if (tag != 152)
-                        goto default;
-                    magnet = input.ReadBoolValue();
-                    break;
-                case 20:
-                    if (tag != 165)
-                        goto default;
-                    collisionScaleModifier = input.ReadFloatValue();
-                    break;
-                case 21:
-                    if (tag != 173)
-                        goto default;
-                    difficultyBonus = input.ReadFloatValue();
-                    break;
-                case 22:
-                    if (tag != 181)
-                        goto default;
-                    scoreModifier = input.ReadFloatValue();
-                    break;
-                case 23:
-                    if (tag != 184)
-                        goto default;
-                    zoom = input.ReadBoolValue();
-                    break;
-                case 24:
-                    if (tag != 192)
-                        goto default;
-                    missionTag = (MissionTagType)input.ReadUInt32Value();
-                    break;
-                case 25:
-                    if (tag != 200)
-                        goto default;
-                    refreshDurationOnStack = input.ReadBoolValue();
-                    break;
-                case 26:
-                    if (tag != 213)
-                        goto default;
-                    cashModifier = input.ReadFloatValue();
-                    break;
-                case 27:
-                    if (tag != 216)
-                        goto default;
-                    critical = input.ReadBoolValue();
-                    break;
-                case 28:
-                    if (tag != 226)
-                        goto default;
-                    sfxEvent = input.ReadStringValue();
-                    break;
-                case 29:
-                    if (tag != 237)
-                        goto default;
-                    xpModifier = input.ReadFloatValue();
-                    break;
-                case 30:
-                    if (tag != 240)
-                        goto default;
-                    shields = input.ReadInt32Value();
-                    break;
-                case 31:
-                    if (tag != 248)
-                        goto default;
-                    extraShots = input.ReadInt32Value();
-                    break;
-                case 32:
-                    if (tag != 261)
-                        goto default;
-                    boostedExtraDuration = input.ReadFloatValue();
-                    break;
-                case 33:
-                    if (tag != 264)
-                        goto default;
-                    durationBoost = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            damage = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            heal = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            damageBonus = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 53)
+        {
+            damageModifier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 61)
+        {
+            speedBonus = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 69)
+        {
+            speedModifer = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 77)
+        {
+            fireRateModifier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 85)
+        {
+            difficultyModifier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 88)
+        {
+            invulnerable = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 96)
+        {
+            piercing = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 104)
+        {
+            screenWipe = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 112)
+        {
+            stacks = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 120)
+        {
+            lifeTimeType = (BuffLifetimeType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 133)
+        {
+            duration = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 136)
+        {
+            shotCountModifier = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 146)
+        {
+            effect = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 152)
+        {
+            magnet = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 165)
+        {
+            collisionScaleModifier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 173)
+        {
+            difficultyBonus = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 181)
+        {
+            scoreModifier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 184)
+        {
+            zoom = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 192)
+        {
+            missionTag = (MissionTagType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 200)
+        {
+            refreshDurationOnStack = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 213)
+        {
+            cashModifier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 216)
+        {
+            critical = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 226)
+        {
+            sfxEvent = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 237)
+        {
+            xpModifier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 240)
+        {
+            shields = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 248)
+        {
+            extraShots = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 261)
+        {
+            boostedExtraDuration = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 264)
+        {
+            durationBoost = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -83,102 +83,98 @@ public sealed partial class ChestTemplate : SelvarItem
     {
         OnRead(input);
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            chestType = (ChestType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    chestType = (ChestType)input.ReadUInt32Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Rewards = input.ReadObjects(Reward.ReadAndCreate);
+                }
+                else
+                {
+                    var records = new Reward[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        records[i] = Reward.ReadAndCreate(input);
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(26))
                         {
-                            Rewards = input.ReadObjects(Reward.ReadAndCreate);
-                        }
-                        else
-                        {
-                            var records = new Reward[count];
-                            for (var i = 0; ; )
-                            {
-                                records[i] = Reward.ReadAndCreate(input);
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(26))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Rewards = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    ChestName_id = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    ChestOpenSprite = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    ChestClosedSprite = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    ShowUnlockSequence = input.ReadBoolValue();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    ChestValueSprite = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    ChestValueAmount = input.ReadInt32Value();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    UIEnableGroup = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    view = input.ReadStringValue();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    ChestValueTranslation_id = input.ReadStringValue();
-                    break;
-                case 13:
-                    if (tag != 106)
-                        goto default;
-                    Icon = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Rewards = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            ChestName_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            ChestOpenSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            ChestClosedSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            ShowUnlockSequence = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            ChestValueSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            ChestValueAmount = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            UIEnableGroup = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            view = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            ChestValueTranslation_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 106)
+        {
+            Icon = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

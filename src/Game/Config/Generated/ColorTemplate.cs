@@ -44,61 +44,57 @@ public sealed partial class ColorTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 18)
         {
-            switch (tag >> 3)
+            name = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    name = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new Resource(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        UnlockCost = record;
-                    }
-                    break;
-                case 7:
-                    if (tag != 61)
-                        goto default;
-                    Brightness = input.ReadFloatValue();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    Livery = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    Specular = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    ColorA = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    ColorB = input.ReadStringValue();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    ColorC = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new Resource(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                UnlockCost = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 61)
+        {
+            Brightness = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            Livery = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            Specular = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            ColorA = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            ColorB = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            ColorC = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -90,135 +90,131 @@ public sealed partial class UpgradeItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            upgradeType = (UpgradeType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            maxLevel = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    upgradeType = (UpgradeType)input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    maxLevel = input.ReadInt32Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
+                var token = input.EnterRecord();
+                var record = new Resource(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                unlockCost = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    levelCost = input.ReadObjects<Resource>();
+                }
+                else
+                {
+                    var records = new Resource[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
                         var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
-                        unlockCost = record;
-                    }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(34))
                         {
-                            levelCost = input.ReadObjects<Resource>();
-                        }
-                        else
-                        {
-                            var records = new Resource[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Resource(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(34))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            levelCost = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    locString_id = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    icon = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    locDesc_id = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    stars = input.ReadInt32Value();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    levelsPerStar = input.ReadInt32Value();
-                    break;
-                case 30:
-                    if (tag != 242)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementOtherVehicle(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        requireOtherVehicle = record;
-                    }
-                    break;
-                case 31:
-                    if (tag != 250)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementPlayerLevel(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        requirePlayerLevel = record;
-                    }
-                    break;
-                case 32:
-                    if (tag != 258)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementStat(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        requireStat = record;
-                    }
-                    break;
-                case 33:
-                    if (tag != 264)
-                        goto default;
-                    upgradeCategory = (UpgradeCategoryType)input.ReadUInt32Value();
-                    break;
-                case 34:
-                    if (tag != 274)
-                        goto default;
-                    sfx = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    levelCost = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            locString_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            icon = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            locDesc_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            stars = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            levelsPerStar = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 242)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new VehicleUnlockRequirementOtherVehicle(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                requireOtherVehicle = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 250)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new VehicleUnlockRequirementPlayerLevel(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                requirePlayerLevel = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 258)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new VehicleUnlockRequirementStat(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                requireStat = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 264)
+        {
+            upgradeCategory = (UpgradeCategoryType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 274)
+        {
+            sfx = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

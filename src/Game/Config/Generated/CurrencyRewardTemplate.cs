@@ -34,36 +34,32 @@ public sealed partial class CurrencyRewardTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new Resource(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        currency = record;
-                    }
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    scalesWithPlayerLevel = input.ReadBoolValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    applyPermanentBuffModifiers = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new Resource(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                currency = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            scalesWithPlayerLevel = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            applyPermanentBuffModifiers = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

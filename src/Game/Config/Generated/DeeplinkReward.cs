@@ -51,30 +51,26 @@ public sealed partial class DeeplinkReward : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    schemeRef = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    reward_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            schemeRef = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            reward_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

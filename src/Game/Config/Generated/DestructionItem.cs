@@ -34,30 +34,26 @@ public sealed partial class DestructionItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    view = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 21)
-                        goto default;
-                    maxHealthThreshold = input.ReadFloatValue();
-                    break;
-                case 3:
-                    if (tag != 29)
-                        goto default;
-                    minHealthThreshold = input.ReadFloatValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            view = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 21)
+        {
+            maxHealthThreshold = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 29)
+        {
+            minHealthThreshold = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

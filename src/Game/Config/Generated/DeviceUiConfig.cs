@@ -36,67 +36,63 @@ public sealed partial class DeviceUiConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            deviceModels = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    deviceModels = input.ReadStringValues();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            orientationConfig = input.ReadObjects<DeviceUiScreenOrientationConfig>();
-                        }
-                        else
-                        {
-                            var records = new DeviceUiScreenOrientationConfig[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new DeviceUiScreenOrientationConfig(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(26))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            orientationConfig = records;
-                        }
-                    }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    orientationConfig = input.ReadObjects<DeviceUiScreenOrientationConfig>();
+                }
+                else
+                {
+                    var records = new DeviceUiScreenOrientationConfig[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
-                        var record = new AspectRatioMatcher(input);
+                        var record = new DeviceUiScreenOrientationConfig(input);
                         record.Read(input);
                         input.EndSubItem(token);
-                        aspectRatioMatcher = record;
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(26))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    orientationConfig = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new AspectRatioMatcher(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                aspectRatioMatcher = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

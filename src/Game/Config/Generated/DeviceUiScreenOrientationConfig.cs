@@ -44,55 +44,51 @@ public sealed partial class DeviceUiScreenOrientationConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 16)
         {
-            switch (tag >> 3)
-            {
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    ScreenOrientation = input.ReadEnumValues<UiConfigScreenOrientation>();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    safeRegionTop = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    safeRegionBottom = input.ReadInt32Value();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    safeRegionLeft = input.ReadInt32Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    safeRegionRight = input.ReadInt32Value();
-                    break;
-                case 8:
-                    if (tag != 69)
-                        goto default;
-                    scalerMatchWidthOrHeight = input.ReadFloatValue();
-                    break;
-                case 9:
-                    if (tag != 77)
-                        goto default;
-                    inGameCameraZoom = input.ReadFloatValue();
-                    break;
-                case 10:
-                    if (tag != 85)
-                        goto default;
-                    inGameInputMultiplier = input.ReadFloatValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            ScreenOrientation = input.ReadEnumValues<UiConfigScreenOrientation>();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            safeRegionTop = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            safeRegionBottom = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            safeRegionLeft = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            safeRegionRight = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 69)
+        {
+            scalerMatchWidthOrHeight = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 77)
+        {
+            inGameCameraZoom = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 85)
+        {
+            inGameInputMultiplier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -32,25 +32,21 @@ public sealed partial class AspectRatioMatcher : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 13)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 13)
-                        goto default;
-                    minimumAspectRatio = input.ReadFloatValue();
-                    break;
-                case 2:
-                    if (tag != 21)
-                        goto default;
-                    maximumAspectRatio = input.ReadFloatValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            minimumAspectRatio = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 21)
+        {
+            maximumAspectRatio = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -72,35 +72,31 @@ public sealed partial class DroneChargeSystem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    upgradeType = (UpgradeType)input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    chargeBuff_id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    chargeType = (StatType)input.ReadUInt32Value();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    chargePickup_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            upgradeType = (UpgradeType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            chargeBuff_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            chargeType = (StatType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            chargePickup_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

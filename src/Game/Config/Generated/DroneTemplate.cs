@@ -68,229 +68,225 @@ public sealed partial class DroneTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            name = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    name = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new Resource(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        unlock_cost = record;
-                    }
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            weaponHardpoints = input.ReadObjects<WeaponHardpointItem>();
-                        }
-                        else
-                        {
-                            var records = new WeaponHardpointItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new WeaponHardpointItem(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(42))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            weaponHardpoints = records;
-                        }
-                    }
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    explosionView = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    view = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 93)
-                        goto default;
-                    worldSize = input.ReadFloatValue();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            upgradeOptions = input.ReadObjects<UpgradeItem>();
-                        }
-                        else
-                        {
-                            var records = new UpgradeItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new UpgradeItem(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(98))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            upgradeOptions = records;
-                        }
-                    }
-                    break;
-                case 13:
-                    if (tag != 109)
-                        goto default;
-                    horizontalOffset = input.ReadFloatValue();
-                    break;
-                case 14:
-                    if (tag != 117)
-                        goto default;
-                    duration = input.ReadFloatValue();
-                    break;
-                case 15:
-                    if (tag != 120)
-                        goto default;
-                    permanent = input.ReadBoolValue();
-                    break;
-                case 16:
-                    if (tag != 130)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementOtherVehicle(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        requireOtherVehicle = record;
-                    }
-                    break;
-                case 17:
-                    if (tag != 138)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementPlayerLevel(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        requirePlayerLevel = record;
-                    }
-                    break;
-                case 18:
-                    if (tag != 146)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementStat(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        requireStat = record;
-                    }
-                    break;
-                case 19:
-                    if (tag != 152)
-                        goto default;
-                    placementType = (DronePlacementType)input.ReadUInt32Value();
-                    break;
-                case 20:
-                    if (tag != 165)
-                        goto default;
-                    verticalOffset = input.ReadFloatValue();
-                    break;
-                case 21:
-                    if (tag != 170)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            colors = input.ReadObjects<ColorTemplate>();
-                        }
-                        else
-                        {
-                            var records = new ColorTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ColorTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(170))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            colors = records;
-                        }
-                    }
-                    break;
-                case 22:
-                    if (tag != 178)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new DroneChargeSystem(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        droneChargeSystem = record;
-                    }
-                    break;
-                case 23:
-                    if (tag != 186)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new DroneBuffSystem(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        droneBuffSystem = record;
-                    }
-                    break;
-                case 24:
-                    if (tag != 194)
-                        goto default;
-                    blurryImage = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new Resource(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                unlock_cost = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    weaponHardpoints = input.ReadObjects<WeaponHardpointItem>();
+                }
+                else
+                {
+                    var records = new WeaponHardpointItem[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new WeaponHardpointItem(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(42))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    weaponHardpoints = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            explosionView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            view = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 93)
+        {
+            worldSize = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    upgradeOptions = input.ReadObjects<UpgradeItem>();
+                }
+                else
+                {
+                    var records = new UpgradeItem[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new UpgradeItem(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(98))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    upgradeOptions = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 109)
+        {
+            horizontalOffset = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 117)
+        {
+            duration = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 120)
+        {
+            permanent = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 130)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new VehicleUnlockRequirementOtherVehicle(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                requireOtherVehicle = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 138)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new VehicleUnlockRequirementPlayerLevel(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                requirePlayerLevel = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 146)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new VehicleUnlockRequirementStat(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                requireStat = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 152)
+        {
+            placementType = (DronePlacementType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 165)
+        {
+            verticalOffset = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 170)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    colors = input.ReadObjects<ColorTemplate>();
+                }
+                else
+                {
+                    var records = new ColorTemplate[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new ColorTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(170))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    colors = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 178)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new DroneChargeSystem(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                droneChargeSystem = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 186)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new DroneBuffSystem(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                droneBuffSystem = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 194)
+        {
+            blurryImage = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -29,41 +29,37 @@ public sealed partial class EventEntryTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            ActiveEvent = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    ActiveEvent = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new MissionEntryTO(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        ActiveMission = record;
-                    }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    CompletedMissions = input.ReadStringValues();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    EventState = (EventStateType)input.ReadUInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new MissionEntryTO(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                ActiveMission = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            CompletedMissions = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            EventState = (EventStateType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -57,102 +57,98 @@ public sealed partial class EventOverridesTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            PickupCurrency_General = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            PickupCurrency1 = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            PickupCurrency2 = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            PickupCurrency3 = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            EventVehicleView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            EventBigVehicleView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            BackgroundImage = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            CharacterSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            CharacterBgSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            VehicleSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            MissionStampSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 106)
+        {
+            ExternalLinkUrl = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 114)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    PickupCurrency_General = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    PickupCurrency1 = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    PickupCurrency2 = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    PickupCurrency3 = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    EventVehicleView = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    EventBigVehicleView = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    BackgroundImage = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    CharacterSprite = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    CharacterBgSprite = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    VehicleSprite = input.ReadStringValue();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    MissionStampSprite = input.ReadStringValue();
-                    break;
-                case 13:
-                    if (tag != 106)
-                        goto default;
-                    ExternalLinkUrl = input.ReadStringValue();
-                    break;
-                case 14:
-                    if (tag != 114)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new OnboardingFlowTemplate(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        IntroFlow = record;
-                    }
-                    break;
-                case 15:
-                    if (tag != 122)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new OnboardingFlowTemplate(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        OutroFlow = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new OnboardingFlowTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                IntroFlow = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 122)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new OnboardingFlowTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                OutroFlow = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -206,265 +206,261 @@ public sealed partial class EventTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            Name_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            Desc_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            ShowDateMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            StartDateMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            EndDateMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            HideDateMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            MissionType = (EventMissionType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            EventMissions_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    Name_id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    Desc_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    ShowDateMsecs = input.ReadInt64Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    StartDateMsecs = input.ReadInt64Value();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    EndDateMsecs = input.ReadInt64Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    HideDateMsecs = input.ReadInt64Value();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    MissionType = (EventMissionType)input.ReadUInt32Value();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    EventMissions_id = input.ReadStringValues();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            RewardWeightingOverrides = input.ReadObjects<RewardWeightingOverride>();
-                        }
-                        else
-                        {
-                            var records = new RewardWeightingOverride[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new RewardWeightingOverride(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(90))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            RewardWeightingOverrides = records;
-                        }
-                    }
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    Image = input.ReadStringValue();
-                    break;
-                case 13:
-                    if (tag != 104)
-                        goto default;
-                    Enabled = input.ReadBoolValue();
-                    break;
-                case 14:
-                    if (tag != 112)
-                        goto default;
-                    MinPlayerLevel = input.ReadInt32Value();
-                    break;
-                case 15:
-                    if (tag != 122)
-                        goto default;
-                    CharacterSprite = input.ReadStringValue();
-                    break;
-                case 16:
-                    if (tag != 130)
-                        goto default;
-                    CharacterBgSprite = input.ReadStringValue();
-                    break;
-                case 17:
-                    if (tag != 138)
-                        goto default;
-                    VehicleSprite = input.ReadStringValue();
-                    break;
-                case 18:
-                    if (tag != 144)
-                        goto default;
-                    MustGoOnlineToStart = input.ReadBoolValue();
-                    break;
-                case 19:
-                    if (tag != 154)
-                        goto default;
-                    MissionStampSprite = input.ReadStringValue();
-                    break;
-                case 20:
-                    if (tag != 162)
-                        goto default;
-                    AllMissionsCompleted_id = input.ReadStringValue();
-                    break;
-                case 21:
-                    if (tag != 170)
-                        goto default;
-                    EventEnded_id = input.ReadStringValue();
-                    break;
-                case 22:
-                    if (tag != 178)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    RewardWeightingOverrides = input.ReadObjects<RewardWeightingOverride>();
+                }
+                else
+                {
+                    var records = new RewardWeightingOverride[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
-                        var record = new OnboardingFlowTemplate(input);
+                        var record = new RewardWeightingOverride(input);
                         record.Read(input);
                         input.EndSubItem(token);
-                        IntroFlow = record;
-                    }
-                    break;
-                case 23:
-                    if (tag != 186)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new OnboardingFlowTemplate(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        OutroFlow = record;
-                    }
-                    break;
-                case 24:
-                    if (tag != 194)
-                        goto default;
-                    PickupCurrency_General = input.ReadStringValue();
-                    break;
-                case 25:
-                    if (tag != 202)
-                        goto default;
-                    PickupCurrency1 = input.ReadStringValue();
-                    break;
-                case 26:
-                    if (tag != 210)
-                        goto default;
-                    PickupCurrency2 = input.ReadStringValue();
-                    break;
-                case 27:
-                    if (tag != 218)
-                        goto default;
-                    PickupCurrency3 = input.ReadStringValue();
-                    break;
-                case 28:
-                    if (tag != 226)
-                        goto default;
-                    EventVehicleView = input.ReadStringValue();
-                    break;
-                case 29:
-                    if (tag != 234)
-                        goto default;
-                    EventBigVehicleView = input.ReadStringValue();
-                    break;
-                case 30:
-                    if (tag != 242)
-                        goto default;
-                    CarTexture = input.ReadStringValue();
-                    break;
-                case 31:
-                    if (tag != 250)
-                        goto default;
-                    Colour1 = input.ReadStringValue();
-                    break;
-                case 32:
-                    if (tag != 258)
-                        goto default;
-                    Colour2 = input.ReadStringValue();
-                    break;
-                case 33:
-                    if (tag != 266)
-                        goto default;
-                    Colour3 = input.ReadStringValue();
-                    break;
-                case 34:
-                    if (tag != 274)
-                        goto default;
-                    DecalSprite = input.ReadStringValue();
-                    break;
-                case 35:
-                    if (tag != 282)
-                        goto default;
-                    DecalTint = input.ReadStringValue();
-                    break;
-                case 36:
-                    if (tag != 290)
-                        goto default;
-                    ClonedFromEventId = input.ReadStringValue();
-                    break;
-                case 37:
-                    if (tag != 298)
-                        goto default;
-                    ClonedByEventIds = input.ReadStringValues();
-                    break;
-                case 38:
-                    if (tag != 306)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(90))
                         {
-                            requirements = input.ReadObjects(Requirement.ReadAndCreate);
-                        }
-                        else
-                        {
-                            var records = new Requirement[count];
-                            for (var i = 0; ; )
-                            {
-                                records[i] = Requirement.ReadAndCreate(input);
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(306))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            requirements = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 39:
-                    if (tag != 314)
-                        goto default;
-                    startNotifications_id = input.ReadStringValues();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    RewardWeightingOverrides = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            Image = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 104)
+        {
+            Enabled = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 112)
+        {
+            MinPlayerLevel = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 122)
+        {
+            CharacterSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 130)
+        {
+            CharacterBgSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 138)
+        {
+            VehicleSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 144)
+        {
+            MustGoOnlineToStart = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 154)
+        {
+            MissionStampSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 162)
+        {
+            AllMissionsCompleted_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 170)
+        {
+            EventEnded_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 178)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new OnboardingFlowTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                IntroFlow = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 186)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new OnboardingFlowTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                OutroFlow = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 194)
+        {
+            PickupCurrency_General = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 202)
+        {
+            PickupCurrency1 = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 210)
+        {
+            PickupCurrency2 = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 218)
+        {
+            PickupCurrency3 = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 226)
+        {
+            EventVehicleView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 234)
+        {
+            EventBigVehicleView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 242)
+        {
+            CarTexture = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 250)
+        {
+            Colour1 = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 258)
+        {
+            Colour2 = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 266)
+        {
+            Colour3 = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 274)
+        {
+            DecalSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 282)
+        {
+            DecalTint = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 290)
+        {
+            ClonedFromEventId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 298)
+        {
+            ClonedByEventIds = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 306)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    requirements = input.ReadObjects(Requirement.ReadAndCreate);
+                }
+                else
+                {
+                    var records = new Requirement[count];
+                    for (var i = 0; ; )
+                    {
+                        records[i] = Requirement.ReadAndCreate(input);
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(306))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    requirements = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 314)
+        {
+            startNotifications_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

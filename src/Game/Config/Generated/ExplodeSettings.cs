@@ -36,35 +36,31 @@ public sealed partial class ExplodeSettings : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 13)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 13)
-                        goto default;
-                    Range = input.ReadFloatValue();
-                    break;
-                case 2:
-                    if (tag != 21)
-                        goto default;
-                    Damage = input.ReadFloatValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    MinDelayDamage = input.ReadSInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    MaxDelayDamage = input.ReadSInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            Range = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 21)
+        {
+            Damage = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            MinDelayDamage = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            MaxDelayDamage = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -34,30 +34,26 @@ public sealed partial class FeatureFlag : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    enabled = input.ReadBoolValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    requirement = Requirement.ReadAndCreate(input);
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            enabled = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            requirement = Requirement.ReadAndCreate(input);
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -2136,1837 +2136,1833 @@ public sealed partial class GameConfig : SelvarDatabase
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    WeaponDatabase = input.ReadObjects<WeaponTemplate>();
+                }
+                else
+                {
+                    var records = new WeaponTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new WeaponTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(10))
                         {
-                            WeaponDatabase = input.ReadObjects<WeaponTemplate>();
-                        }
-                        else
-                        {
-                            var records = new WeaponTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new WeaponTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(10))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            WeaponDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
+                    WeaponDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    PlayerVehicleDatabase = input.ReadObjects<VehicleTemplate>();
+                }
+                else
+                {
+                    var records = new VehicleTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VehicleTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(18))
                         {
-                            PlayerVehicleDatabase = input.ReadObjects<VehicleTemplate>();
-                        }
-                        else
-                        {
-                            var records = new VehicleTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VehicleTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(18))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            PlayerVehicleDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
+                    PlayerVehicleDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    RoadChunkDatabase = input.ReadObjects<RoadChunkTemplate>();
+                }
+                else
+                {
+                    var records = new RoadChunkTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new RoadChunkTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(26))
                         {
-                            RoadChunkDatabase = input.ReadObjects<RoadChunkTemplate>();
-                        }
-                        else
-                        {
-                            var records = new RoadChunkTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new RoadChunkTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(26))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            RoadChunkDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
+                    RoadChunkDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ProjectileDatabase = input.ReadObjects<ProjectileTemplate>();
+                }
+                else
+                {
+                    var records = new ProjectileTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new ProjectileTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(34))
                         {
-                            ProjectileDatabase = input.ReadObjects<ProjectileTemplate>();
-                        }
-                        else
-                        {
-                            var records = new ProjectileTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ProjectileTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(34))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ProjectileDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
+                    ProjectileDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    PickupDatabase = input.ReadObjects<PickupTemplate>();
+                }
+                else
+                {
+                    var records = new PickupTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new PickupTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(42))
                         {
-                            PickupDatabase = input.ReadObjects<PickupTemplate>();
-                        }
-                        else
-                        {
-                            var records = new PickupTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new PickupTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(42))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            PickupDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
+                    PickupDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    LootTableDatabase = input.ReadObjects<LootTableTemplate>();
+                }
+                else
+                {
+                    var records = new LootTableTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new LootTableTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(50))
                         {
-                            LootTableDatabase = input.ReadObjects<LootTableTemplate>();
-                        }
-                        else
-                        {
-                            var records = new LootTableTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new LootTableTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(50))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            LootTableDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
+                    LootTableDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    BuffDatabase = input.ReadObjects<BuffTemplate>();
+                }
+                else
+                {
+                    var records = new BuffTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new BuffTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(58))
                         {
-                            BuffDatabase = input.ReadObjects<BuffTemplate>();
-                        }
-                        else
-                        {
-                            var records = new BuffTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new BuffTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(58))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            BuffDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
+                    BuffDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ObstacleDatabase = input.ReadObjects<ObstacleTemplate>();
+                }
+                else
+                {
+                    var records = new ObstacleTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new ObstacleTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(66))
                         {
-                            ObstacleDatabase = input.ReadObjects<ObstacleTemplate>();
-                        }
-                        else
-                        {
-                            var records = new ObstacleTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ObstacleTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(66))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ObstacleDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
+                    ObstacleDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ObstacleSequenceDatabase = input.ReadObjects<ObstacleSequenceTemplate>();
+                }
+                else
+                {
+                    var records = new ObstacleSequenceTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new ObstacleSequenceTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(74))
                         {
-                            ObstacleSequenceDatabase = input.ReadObjects<ObstacleSequenceTemplate>();
-                        }
-                        else
-                        {
-                            var records = new ObstacleSequenceTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ObstacleSequenceTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(74))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ObstacleSequenceDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
+                    ObstacleSequenceDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    NpcVehicleDatabase = input.ReadObjects<VehicleTemplate>();
+                }
+                else
+                {
+                    var records = new VehicleTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VehicleTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(82))
                         {
-                            NpcVehicleDatabase = input.ReadObjects<VehicleTemplate>();
-                        }
-                        else
-                        {
-                            var records = new VehicleTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VehicleTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(82))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            NpcVehicleDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
+                    NpcVehicleDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    MoveSequenceDatabase = input.ReadObjects<MoveSequenceTemplate>();
+                }
+                else
+                {
+                    var records = new MoveSequenceTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new MoveSequenceTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(90))
                         {
-                            MoveSequenceDatabase = input.ReadObjects<MoveSequenceTemplate>();
-                        }
-                        else
-                        {
-                            var records = new MoveSequenceTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new MoveSequenceTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(90))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            MoveSequenceDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
+                    MoveSequenceDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    WeaponProgressionDatabase = input.ReadObjects<WeaponProgressionTemplate>();
+                }
+                else
+                {
+                    var records = new WeaponProgressionTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new WeaponProgressionTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(98))
                         {
-                            WeaponProgressionDatabase = input.ReadObjects<WeaponProgressionTemplate>();
-                        }
-                        else
-                        {
-                            var records = new WeaponProgressionTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new WeaponProgressionTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(98))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            WeaponProgressionDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 13:
-                    if (tag != 106)
-                        goto default;
+                    WeaponProgressionDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 106)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    DroneDatabase = input.ReadObjects<DroneTemplate>();
+                }
+                else
+                {
+                    var records = new DroneTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new DroneTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(106))
                         {
-                            DroneDatabase = input.ReadObjects<DroneTemplate>();
-                        }
-                        else
-                        {
-                            var records = new DroneTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new DroneTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(106))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            DroneDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 14:
-                    if (tag != 114)
-                        goto default;
+                    DroneDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 114)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    BossVehicleDatabase = input.ReadObjects<VehicleTemplate>();
+                }
+                else
+                {
+                    var records = new VehicleTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VehicleTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(114))
                         {
-                            BossVehicleDatabase = input.ReadObjects<VehicleTemplate>();
-                        }
-                        else
-                        {
-                            var records = new VehicleTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VehicleTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(114))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            BossVehicleDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 15:
-                    if (tag != 122)
-                        goto default;
+                    BossVehicleDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 122)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    DestructionDatabase = input.ReadObjects<DestructionTemplate>();
+                }
+                else
+                {
+                    var records = new DestructionTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new DestructionTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(122))
                         {
-                            DestructionDatabase = input.ReadObjects<DestructionTemplate>();
-                        }
-                        else
-                        {
-                            var records = new DestructionTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new DestructionTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(122))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            DestructionDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 16:
-                    if (tag != 130)
-                        goto default;
+                    DestructionDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 130)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    RoadOverlayDatabase = input.ReadObjects<RoadChunkTemplate>();
+                }
+                else
+                {
+                    var records = new RoadChunkTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new RoadChunkTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(130))
                         {
-                            RoadOverlayDatabase = input.ReadObjects<RoadChunkTemplate>();
-                        }
-                        else
-                        {
-                            var records = new RoadChunkTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new RoadChunkTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(130))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            RoadOverlayDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 17:
-                    if (tag != 138)
-                        goto default;
+                    RoadOverlayDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 138)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    PlayerUpgradesDatabase = input.ReadObjects<PlayerUpgrades>();
+                }
+                else
+                {
+                    var records = new PlayerUpgrades[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new PlayerUpgrades(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(138))
                         {
-                            PlayerUpgradesDatabase = input.ReadObjects<PlayerUpgrades>();
-                        }
-                        else
-                        {
-                            var records = new PlayerUpgrades[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new PlayerUpgrades(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(138))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            PlayerUpgradesDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 18:
-                    if (tag != 146)
-                        goto default;
+                    PlayerUpgradesDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 146)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    RivalVehicleDatabase = input.ReadObjects<VehicleTemplate>();
+                }
+                else
+                {
+                    var records = new VehicleTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VehicleTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(146))
                         {
-                            RivalVehicleDatabase = input.ReadObjects<VehicleTemplate>();
-                        }
-                        else
-                        {
-                            var records = new VehicleTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VehicleTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(146))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            RivalVehicleDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 19:
-                    if (tag != 154)
-                        goto default;
+                    RivalVehicleDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 154)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    MissionDatabase = input.ReadObjects<MissionTemplate>();
+                }
+                else
+                {
+                    var records = new MissionTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new MissionTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(154))
                         {
-                            MissionDatabase = input.ReadObjects<MissionTemplate>();
-                        }
-                        else
-                        {
-                            var records = new MissionTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new MissionTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(154))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            MissionDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 20:
-                    if (tag != 162)
-                        goto default;
+                    MissionDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 162)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    MissionRankDatabase = input.ReadObjects<MissionRankTemplate>();
+                }
+                else
+                {
+                    var records = new MissionRankTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new MissionRankTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(162))
                         {
-                            MissionRankDatabase = input.ReadObjects<MissionRankTemplate>();
-                        }
-                        else
-                        {
-                            var records = new MissionRankTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new MissionRankTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(162))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            MissionRankDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 21:
-                    if (tag != 170)
-                        goto default;
+                    MissionRankDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 170)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    TransformationVehicleDatabase = input.ReadObjects<VehicleTemplate>();
+                }
+                else
+                {
+                    var records = new VehicleTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VehicleTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(170))
                         {
-                            TransformationVehicleDatabase = input.ReadObjects<VehicleTemplate>();
-                        }
-                        else
-                        {
-                            var records = new VehicleTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VehicleTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(170))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            TransformationVehicleDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 22:
-                    if (tag != 178)
-                        goto default;
+                    TransformationVehicleDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 178)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ZoneDatabase = input.ReadObjects<ZoneTemplate>();
+                }
+                else
+                {
+                    var records = new ZoneTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new ZoneTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(178))
                         {
-                            ZoneDatabase = input.ReadObjects<ZoneTemplate>();
-                        }
-                        else
-                        {
-                            var records = new ZoneTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ZoneTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(178))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ZoneDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 23:
-                    if (tag != 186)
-                        goto default;
+                    ZoneDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 186)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ZoneFaunaDatabase = input.ReadObjects<ZoneFaunaTemplate>();
+                }
+                else
+                {
+                    var records = new ZoneFaunaTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new ZoneFaunaTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(186))
                         {
-                            ZoneFaunaDatabase = input.ReadObjects<ZoneFaunaTemplate>();
-                        }
-                        else
-                        {
-                            var records = new ZoneFaunaTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ZoneFaunaTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(186))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ZoneFaunaDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 24:
-                    if (tag != 194)
-                        goto default;
+                    ZoneFaunaDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 194)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    PlayerLevelDatabase = input.ReadObjects<PlayerLevelTemplate>();
+                }
+                else
+                {
+                    var records = new PlayerLevelTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new PlayerLevelTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(194))
                         {
-                            PlayerLevelDatabase = input.ReadObjects<PlayerLevelTemplate>();
-                        }
-                        else
-                        {
-                            var records = new PlayerLevelTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new PlayerLevelTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(194))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            PlayerLevelDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 25:
-                    if (tag != 202)
-                        goto default;
+                    PlayerLevelDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 202)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    FeatureFlagDatabase = input.ReadObjects<FeatureFlag>();
+                }
+                else
+                {
+                    var records = new FeatureFlag[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new FeatureFlag(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(202))
                         {
-                            FeatureFlagDatabase = input.ReadObjects<FeatureFlag>();
-                        }
-                        else
-                        {
-                            var records = new FeatureFlag[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new FeatureFlag(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(202))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            FeatureFlagDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 26:
-                    if (tag != 210)
-                        goto default;
+                    FeatureFlagDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 210)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    LeagueRoomDatabase = input.ReadObjects<LeagueRoomTemplate>();
+                }
+                else
+                {
+                    var records = new LeagueRoomTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new LeagueRoomTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(210))
                         {
-                            LeagueRoomDatabase = input.ReadObjects<LeagueRoomTemplate>();
-                        }
-                        else
-                        {
-                            var records = new LeagueRoomTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new LeagueRoomTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(210))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            LeagueRoomDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 27:
-                    if (tag != 218)
-                        goto default;
+                    LeagueRoomDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 218)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    LeagueBossVehicleDatabase = input.ReadObjects<VehicleTemplate>();
+                }
+                else
+                {
+                    var records = new VehicleTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VehicleTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(218))
                         {
-                            LeagueBossVehicleDatabase = input.ReadObjects<VehicleTemplate>();
-                        }
-                        else
-                        {
-                            var records = new VehicleTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VehicleTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(218))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            LeagueBossVehicleDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 29:
-                    if (tag != 234)
-                        goto default;
+                    LeagueBossVehicleDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 234)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    VideoEventDatabase = input.ReadObjects<VideoEventTemplate>();
+                }
+                else
+                {
+                    var records = new VideoEventTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VideoEventTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(234))
                         {
-                            VideoEventDatabase = input.ReadObjects<VideoEventTemplate>();
-                        }
-                        else
-                        {
-                            var records = new VideoEventTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VideoEventTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(234))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            VideoEventDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 30:
-                    if (tag != 242)
-                        goto default;
+                    VideoEventDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 242)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ChestDatabase = input.ReadObjects<ChestTemplate>();
+                }
+                else
+                {
+                    var records = new ChestTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new ChestTemplate();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(242))
                         {
-                            ChestDatabase = input.ReadObjects<ChestTemplate>();
-                        }
-                        else
-                        {
-                            var records = new ChestTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ChestTemplate();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(242))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ChestDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 31:
-                    if (tag != 250)
-                        goto default;
+                    ChestDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 250)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    PlayerBuffTemplate = input.ReadObjects<PlayerBuffTemplate>();
+                }
+                else
+                {
+                    var records = new PlayerBuffTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new PlayerBuffTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(250))
                         {
-                            PlayerBuffTemplate = input.ReadObjects<PlayerBuffTemplate>();
-                        }
-                        else
-                        {
-                            var records = new PlayerBuffTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new PlayerBuffTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(250))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            PlayerBuffTemplate = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 32:
-                    if (tag != 258)
-                        goto default;
+                    PlayerBuffTemplate = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 258)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ShopItems = input.ReadObjects<ShopItemTemplate>();
+                }
+                else
+                {
+                    var records = new ShopItemTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new ShopItemTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(258))
                         {
-                            ShopItems = input.ReadObjects<ShopItemTemplate>();
-                        }
-                        else
-                        {
-                            var records = new ShopItemTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ShopItemTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(258))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ShopItems = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 33:
-                    if (tag != 266)
-                        goto default;
+                    ShopItems = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 266)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    TutorialPhases = input.ReadObjects<TutorialPhaseTemplate>();
+                }
+                else
+                {
+                    var records = new TutorialPhaseTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new TutorialPhaseTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(266))
                         {
-                            TutorialPhases = input.ReadObjects<TutorialPhaseTemplate>();
-                        }
-                        else
-                        {
-                            var records = new TutorialPhaseTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new TutorialPhaseTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(266))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            TutorialPhases = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 34:
-                    if (tag != 274)
-                        goto default;
+                    TutorialPhases = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 274)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    OnboardingFlows = input.ReadObjects<OnboardingFlowTemplate>();
+                }
+                else
+                {
+                    var records = new OnboardingFlowTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new OnboardingFlowTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(274))
                         {
-                            OnboardingFlows = input.ReadObjects<OnboardingFlowTemplate>();
-                        }
-                        else
-                        {
-                            var records = new OnboardingFlowTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new OnboardingFlowTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(274))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            OnboardingFlows = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 36:
-                    if (tag != 290)
-                        goto default;
+                    OnboardingFlows = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 290)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    InAppPurchaseChestDatabase = input.ReadObjects<InAppPurchaseChestTemplate>();
+                }
+                else
+                {
+                    var records = new InAppPurchaseChestTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new InAppPurchaseChestTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(290))
                         {
-                            InAppPurchaseChestDatabase = input.ReadObjects<InAppPurchaseChestTemplate>();
-                        }
-                        else
-                        {
-                            var records = new InAppPurchaseChestTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new InAppPurchaseChestTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(290))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            InAppPurchaseChestDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 37:
-                    if (tag != 298)
-                        goto default;
+                    InAppPurchaseChestDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 298)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    LocalNotifications = input.ReadObjects<LocalNotificationConfig>();
+                }
+                else
+                {
+                    var records = new LocalNotificationConfig[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new LocalNotificationConfig(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(298))
                         {
-                            LocalNotifications = input.ReadObjects<LocalNotificationConfig>();
-                        }
-                        else
-                        {
-                            var records = new LocalNotificationConfig[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new LocalNotificationConfig(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(298))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            LocalNotifications = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 38:
-                    if (tag != 306)
-                        goto default;
+                    LocalNotifications = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 306)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    LoadingScreenConfig = input.ReadObjects<LoadingScreenConfig>();
+                }
+                else
+                {
+                    var records = new LoadingScreenConfig[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new LoadingScreenConfig(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(306))
                         {
-                            LoadingScreenConfig = input.ReadObjects<LoadingScreenConfig>();
-                        }
-                        else
-                        {
-                            var records = new LoadingScreenConfig[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new LoadingScreenConfig(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(306))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            LoadingScreenConfig = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 39:
-                    if (tag != 314)
-                        goto default;
+                    LoadingScreenConfig = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 314)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    EventDatabase = input.ReadObjects<EventTemplate>();
+                }
+                else
+                {
+                    var records = new EventTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new EventTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(314))
                         {
-                            EventDatabase = input.ReadObjects<EventTemplate>();
-                        }
-                        else
-                        {
-                            var records = new EventTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new EventTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(314))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            EventDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 40:
-                    if (tag != 322)
-                        goto default;
+                    EventDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 322)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    SkinConfigs = input.ReadObjects<SkinConfig>();
+                }
+                else
+                {
+                    var records = new SkinConfig[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new SkinConfig(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(322))
                         {
-                            SkinConfigs = input.ReadObjects<SkinConfig>();
-                        }
-                        else
-                        {
-                            var records = new SkinConfig[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new SkinConfig(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(322))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            SkinConfigs = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 41:
-                    if (tag != 330)
-                        goto default;
+                    SkinConfigs = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 330)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ChestTemplateItems = input.ReadObjects(Reward.ReadAndCreate);
+                }
+                else
+                {
+                    var records = new Reward[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        records[i] = Reward.ReadAndCreate(input);
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(330))
                         {
-                            ChestTemplateItems = input.ReadObjects(Reward.ReadAndCreate);
-                        }
-                        else
-                        {
-                            var records = new Reward[count];
-                            for (var i = 0; ; )
-                            {
-                                records[i] = Reward.ReadAndCreate(input);
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(330))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ChestTemplateItems = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 43:
-                    if (tag != 346)
-                        goto default;
+                    ChestTemplateItems = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 346)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    DeeplinkRewards = input.ReadObjects<DeeplinkReward>();
+                }
+                else
+                {
+                    var records = new DeeplinkReward[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new DeeplinkReward(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(346))
                         {
-                            DeeplinkRewards = input.ReadObjects<DeeplinkReward>();
-                        }
-                        else
-                        {
-                            var records = new DeeplinkReward[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new DeeplinkReward(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(346))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            DeeplinkRewards = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 44:
-                    if (tag != 354)
-                        goto default;
+                    DeeplinkRewards = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 354)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Tags = input.ReadObjects<Tag>();
+                }
+                else
+                {
+                    var records = new Tag[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new Tag(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(354))
                         {
-                            Tags = input.ReadObjects<Tag>();
-                        }
-                        else
-                        {
-                            var records = new Tag[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Tag(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(354))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Tags = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 46:
-                    if (tag != 370)
-                        goto default;
+                    Tags = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 370)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    DeviceModelUI = input.ReadObjects<DeviceUiConfig>();
+                }
+                else
+                {
+                    var records = new DeviceUiConfig[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new DeviceUiConfig(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(370))
                         {
-                            DeviceModelUI = input.ReadObjects<DeviceUiConfig>();
-                        }
-                        else
-                        {
-                            var records = new DeviceUiConfig[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new DeviceUiConfig(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(370))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            DeviceModelUI = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 47:
-                    if (tag != 378)
-                        goto default;
+                    DeviceModelUI = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 378)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    RequirementDatabase = input.ReadObjects(Requirement.ReadAndCreate);
+                }
+                else
+                {
+                    var records = new Requirement[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        records[i] = Requirement.ReadAndCreate(input);
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(378))
                         {
-                            RequirementDatabase = input.ReadObjects(Requirement.ReadAndCreate);
-                        }
-                        else
-                        {
-                            var records = new Requirement[count];
-                            for (var i = 0; ; )
-                            {
-                                records[i] = Requirement.ReadAndCreate(input);
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(378))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            RequirementDatabase = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 48:
-                    if (tag != 386)
-                        goto default;
+                    RequirementDatabase = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 386)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    RaceBoostTemplates = input.ReadObjects<RaceBoostTemplate>();
+                }
+                else
+                {
+                    var records = new RaceBoostTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new RaceBoostTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(386))
                         {
-                            RaceBoostTemplates = input.ReadObjects<RaceBoostTemplate>();
-                        }
-                        else
-                        {
-                            var records = new RaceBoostTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new RaceBoostTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(386))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            RaceBoostTemplates = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 49:
-                    if (tag != 394)
-                        goto default;
+                    RaceBoostTemplates = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 394)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    VaultTemplates = input.ReadObjects<VaultTemplate>();
+                }
+                else
+                {
+                    var records = new VaultTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VaultTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(394))
                         {
-                            VaultTemplates = input.ReadObjects<VaultTemplate>();
-                        }
-                        else
-                        {
-                            var records = new VaultTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VaultTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(394))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            VaultTemplates = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 50:
-                    if (tag != 402)
-                        goto default;
+                    VaultTemplates = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 402)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    VaultThemes = input.ReadObjects<VaultTheme>();
+                }
+                else
+                {
+                    var records = new VaultTheme[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VaultTheme(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(402))
                         {
-                            VaultThemes = input.ReadObjects<VaultTheme>();
-                        }
-                        else
-                        {
-                            var records = new VaultTheme[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VaultTheme(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(402))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            VaultThemes = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 51:
-                    if (tag != 410)
-                        goto default;
+                    VaultThemes = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 410)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    VehicleBodyConfigs = input.ReadObjects<VehicleBodyConfig>();
+                }
+                else
+                {
+                    var records = new VehicleBodyConfig[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VehicleBodyConfig(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(410))
                         {
-                            VehicleBodyConfigs = input.ReadObjects<VehicleBodyConfig>();
-                        }
-                        else
-                        {
-                            var records = new VehicleBodyConfig[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VehicleBodyConfig(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(410))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            VehicleBodyConfigs = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 52:
-                    if (tag != 418)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            NewsConfigs = input.ReadObjects<NewsConfig>();
-                        }
-                        else
-                        {
-                            var records = new NewsConfig[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new NewsConfig(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(418))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            NewsConfigs = records;
-                        }
-                    }
-                    break;
-                case 53:
-                    if (tag != 426)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            holidays = input.ReadObjects<HolidayConfig>();
-                        }
-                        else
-                        {
-                            var records = new HolidayConfig[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new HolidayConfig(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(426))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            holidays = records;
-                        }
-                    }
-                    break;
-                case 54:
-                    if (tag != 434)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            holidayTimings = input.ReadObjects<HolidayTimings>();
-                        }
-                        else
-                        {
-                            var records = new HolidayTimings[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new HolidayTimings(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(434))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            holidayTimings = records;
-                        }
-                    }
-                    break;
-                case 55:
-                    if (tag != 442)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            holidayMechanics = input.ReadObjects<HolidayMechanics>();
-                        }
-                        else
-                        {
-                            var records = new HolidayMechanics[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new HolidayMechanics();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(442))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            holidayMechanics = records;
-                        }
-                    }
-                    break;
-                case 56:
-                    if (tag != 450)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            holidayFlavours = input.ReadObjects<HolidayFlavour>();
-                        }
-                        else
-                        {
-                            var records = new HolidayFlavour[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new HolidayFlavour(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(450))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            holidayFlavours = records;
-                        }
-                    }
-                    break;
-                case 57:
-                    if (tag != 458)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            holidayRewards = input.ReadObjects<RewardTemplate>();
-                        }
-                        else
-                        {
-                            var records = new RewardTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new RewardTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(458))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            holidayRewards = records;
-                        }
-                    }
-                    break;
-                case 58:
-                    if (tag != 466)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            localNotificationPayloads = input.ReadObjects<LocalNotificationPayloadTemplate>();
-                        }
-                        else
-                        {
-                            var records = new LocalNotificationPayloadTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new LocalNotificationPayloadTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(466))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            localNotificationPayloads = records;
-                        }
-                    }
-                    break;
-                case 59:
-                    if (tag != 474)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            holidayVehicleUpgrades = input.ReadObjects<HolidayVehicleUpgrade>();
-                        }
-                        else
-                        {
-                            var records = new HolidayVehicleUpgrade[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new HolidayVehicleUpgrade(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(474))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            holidayVehicleUpgrades = records;
-                        }
-                    }
-                    break;
-                case 101:
-                    if (tag != 810)
-                        goto default;
+                    VehicleBodyConfigs = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 418)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    NewsConfigs = input.ReadObjects<NewsConfig>();
+                }
+                else
+                {
+                    var records = new NewsConfig[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
                         var record = new NewsConfig(input);
                         record.Read(input);
                         input.EndSubItem(token);
-                        NewsConfig = record;
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(418))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
                     }
-                    break;
-                case 104:
-                    if (tag != 834)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ResourcesConfig(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        ResourcesConfig = record;
-                    }
-                    break;
-                case 105:
-                    if (tag != 842)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new AnalyticsConfig(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        AnalyticsConfig = record;
-                    }
-                    break;
-                case 106:
-                    if (tag != 850)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new SocialConfig(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        SocialConfig = record;
-                    }
-                    break;
-                case 1000:
-                    if (tag != 8002)
-                        goto default;
-                    version = input.ReadStringValue();
-                    break;
-                case 1001:
-                    if (tag != 8010)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new GlobalConfig(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        GlobalConfig = record;
-                    }
-                    break;
-                case 1002:
-                    if (tag != 8018)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new SystemConfig(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        SystemConfig = record;
-                    }
-                    break;
-                case 1004:
-                    if (tag != 8034)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new NetworkConfig(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        NetworkConfig = record;
-                    }
-                    break;
-                case 1005:
-                    if (tag != 8042)
-                        goto default;
-                    minimumClientVersion = input.ReadStringValue();
-                    break;
-                case 1006:
-                    if (tag != 8050)
-                        goto default;
-                    maximumClientVersion = input.ReadStringValue();
-                    break;
-                case 1007:
-                    if (tag != 8058)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ShopConfig(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        ShopConfig = record;
-                    }
-                    break;
-                case 1008:
-                    if (tag != 8066)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new MusicConfig(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        MusicConfig = record;
-                    }
-                    break;
-                case 1009:
-                    if (tag != 8074)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new NameConfig(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        NameConfig = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    NewsConfigs = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 426)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    holidays = input.ReadObjects<HolidayConfig>();
+                }
+                else
+                {
+                    var records = new HolidayConfig[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new HolidayConfig(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(426))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    holidays = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 434)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    holidayTimings = input.ReadObjects<HolidayTimings>();
+                }
+                else
+                {
+                    var records = new HolidayTimings[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new HolidayTimings(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(434))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    holidayTimings = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 442)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    holidayMechanics = input.ReadObjects<HolidayMechanics>();
+                }
+                else
+                {
+                    var records = new HolidayMechanics[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new HolidayMechanics();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(442))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    holidayMechanics = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 450)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    holidayFlavours = input.ReadObjects<HolidayFlavour>();
+                }
+                else
+                {
+                    var records = new HolidayFlavour[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new HolidayFlavour(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(450))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    holidayFlavours = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 458)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    holidayRewards = input.ReadObjects<RewardTemplate>();
+                }
+                else
+                {
+                    var records = new RewardTemplate[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new RewardTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(458))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    holidayRewards = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 466)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    localNotificationPayloads = input.ReadObjects<LocalNotificationPayloadTemplate>();
+                }
+                else
+                {
+                    var records = new LocalNotificationPayloadTemplate[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new LocalNotificationPayloadTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(466))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    localNotificationPayloads = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 474)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    holidayVehicleUpgrades = input.ReadObjects<HolidayVehicleUpgrade>();
+                }
+                else
+                {
+                    var records = new HolidayVehicleUpgrade[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new HolidayVehicleUpgrade(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(474))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    holidayVehicleUpgrades = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 810)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new NewsConfig(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                NewsConfig = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 834)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ResourcesConfig(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                ResourcesConfig = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 842)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new AnalyticsConfig(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                AnalyticsConfig = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 850)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new SocialConfig(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                SocialConfig = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 8002)
+        {
+            version = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 8010)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new GlobalConfig(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                GlobalConfig = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 8018)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new SystemConfig(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                SystemConfig = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 8034)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new NetworkConfig(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                NetworkConfig = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 8042)
+        {
+            minimumClientVersion = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 8050)
+        {
+            maximumClientVersion = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 8058)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ShopConfig(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                ShopConfig = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 8066)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new MusicConfig(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                MusicConfig = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 8074)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new NameConfig(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                NameConfig = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

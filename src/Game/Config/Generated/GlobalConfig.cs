@@ -322,295 +322,291 @@ public sealed partial class GlobalConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            SaveVersion = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            MinimumSaveVersion = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            StartingPremiumCurrency = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            StartingSoftCurrency1 = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            ActiveMissionCount = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            StartingVehicle_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            PlayerUpgradeSet_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            PlayerDataTableKeyLive = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            PlayerDataTableKeyDebug = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    SaveVersion = input.ReadInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    MinimumSaveVersion = input.ReadInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    StartingPremiumCurrency = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    StartingSoftCurrency1 = input.ReadInt32Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    ActiveMissionCount = input.ReadInt32Value();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    StartingVehicle_id = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    PlayerUpgradeSet_id = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    PlayerDataTableKeyLive = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    PlayerDataTableKeyDebug = input.ReadStringValue();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new BalanceConstants(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        BalanceConstants = record;
-                    }
-                    break;
-                case 14:
-                    if (tag != 114)
-                        goto default;
-                    TransformationLootTable_id = input.ReadStringValue();
-                    break;
-                case 15:
-                    if (tag != 122)
-                        goto default;
-                    InvulnerableBuff_id = input.ReadStringValue();
-                    break;
-                case 17:
-                    if (tag != 136)
-                        goto default;
-                    KeyRechargeSeconds = input.ReadInt32Value();
-                    break;
-                case 18:
-                    if (tag != 144)
-                        goto default;
-                    StartingMaxSoftCurrency2 = input.ReadInt32Value();
-                    break;
-                case 19:
-                    if (tag != 154)
-                        goto default;
-                    StartingMissionFlow_id = input.ReadStringValues();
-                    break;
-                case 20:
-                    if (tag != 162)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new VideoAdConstants(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        VideoAdConstants = record;
-                    }
-                    break;
-                case 21:
-                    if (tag != 168)
-                        goto default;
-                    MaxPlayersPerRoom = input.ReadInt32Value();
-                    break;
-                case 22:
-                    if (tag != 176)
-                        goto default;
-                    PlayerBuffPruneTime = input.ReadInt32Value();
-                    break;
-                case 23:
-                    if (tag != 186)
-                        goto default;
-                    ServerAwardedChestConfig_id = input.ReadStringValue();
-                    break;
-                case 25:
-                    if (tag != 202)
-                        goto default;
-                    onboardingFlows_id = input.ReadStringValues();
-                    break;
-                case 26:
-                    if (tag != 208)
-                        goto default;
-                    MaxPremiumPerRace = input.ReadInt32Value();
-                    break;
-                case 27:
-                    if (tag != 216)
-                        goto default;
-                    MaxRunLengthInSeconds = input.ReadInt64Value();
-                    break;
-                case 28:
-                    if (tag != 224)
-                        goto default;
-                    NumLanes = input.ReadInt32Value();
-                    break;
-                case 29:
-                    if (tag != 237)
-                        goto default;
-                    PlayerLevelScoreMultiplier = input.ReadFloatValue();
-                    break;
-                case 30:
-                    if (tag != 245)
-                        goto default;
-                    DistanceScoreMod = input.ReadFloatValue();
-                    break;
-                case 31:
-                    if (tag != 253)
-                        goto default;
-                    ShiftingFactor = input.ReadFloatValue();
-                    break;
-                case 32:
-                    if (tag != 258)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            DefaultBots = input.ReadObjects<BotTemplate>();
-                        }
-                        else
-                        {
-                            var records = new BotTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new BotTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(258))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            DefaultBots = records;
-                        }
-                    }
-                    break;
-                case 33:
-                    if (tag != 266)
-                        goto default;
-                    EndLevelInvulnerableBuff_id = input.ReadStringValue();
-                    break;
-                case 34:
-                    if (tag != 274)
-                        goto default;
-                    LoadingScreenConfig_id = input.ReadStringValue();
-                    break;
-                case 35:
-                    if (tag != 280)
-                        goto default;
-                    JobRechargeSeconds = input.ReadInt32Value();
-                    break;
-                case 36:
-                    if (tag != 290)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new Resource(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        RewardForRating = record;
-                    }
-                    break;
-                case 37:
-                    if (tag != 298)
-                        goto default;
-                    IOSRatingURL = input.ReadStringValue();
-                    break;
-                case 38:
-                    if (tag != 306)
-                        goto default;
-                    AndroidRatingURL = input.ReadStringValue();
-                    break;
-                case 39:
-                    if (tag != 314)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new TopLeaderboardConstants(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        TopLeaderboardConstants = record;
-                    }
-                    break;
-                case 41:
-                    if (tag != 330)
-                        goto default;
-                    TimedBoostBuffTag_id = input.ReadStringValue();
-                    break;
-                case 42:
-                    if (tag != 338)
-                        goto default;
-                    PreCacheSprites = input.ReadStringValues();
-                    break;
-                case 43:
-                    if (tag != 346)
-                        goto default;
-                    PreCacheTextures = input.ReadStringValues();
-                    break;
-                case 44:
-                    if (tag != 354)
-                        goto default;
-                    PreCacheDialogs = input.ReadStringValues();
-                    break;
-                case 45:
-                    if (tag != 360)
-                        goto default;
-                    ExtraPlayersToLoadInLeagueRoom = input.ReadInt32Value();
-                    break;
-                case 46:
-                    if (tag != 370)
-                        goto default;
-                    TermsAndConditionsUrl = input.ReadStringValue();
-                    break;
-                case 47:
-                    if (tag != 378)
-                        goto default;
-                    PrivacyPolicyUrl = input.ReadStringValue();
-                    break;
-                case 49:
-                    if (tag != 394)
-                        goto default;
-                    ContinueBuff_id = input.ReadStringValue();
-                    break;
-                case 50:
-                    if (tag != 400)
-                        goto default;
-                    RecoveryCodeFieldMaxCharacters = input.ReadInt32Value();
-                    break;
-                case 51:
-                    if (tag != 410)
-                        goto default;
-                    RaceLimitedXpBuffTag_id = input.ReadStringValue();
-                    break;
-                case 52:
-                    if (tag != 416)
-                        goto default;
-                    EntriesToDeleteOnSwitchingTier = input.ReadInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new BalanceConstants(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                BalanceConstants = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 114)
+        {
+            TransformationLootTable_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 122)
+        {
+            InvulnerableBuff_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 136)
+        {
+            KeyRechargeSeconds = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 144)
+        {
+            StartingMaxSoftCurrency2 = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 154)
+        {
+            StartingMissionFlow_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 162)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new VideoAdConstants(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                VideoAdConstants = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 168)
+        {
+            MaxPlayersPerRoom = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 176)
+        {
+            PlayerBuffPruneTime = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 186)
+        {
+            ServerAwardedChestConfig_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 202)
+        {
+            onboardingFlows_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 208)
+        {
+            MaxPremiumPerRace = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 216)
+        {
+            MaxRunLengthInSeconds = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 224)
+        {
+            NumLanes = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 237)
+        {
+            PlayerLevelScoreMultiplier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 245)
+        {
+            DistanceScoreMod = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 253)
+        {
+            ShiftingFactor = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 258)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    DefaultBots = input.ReadObjects<BotTemplate>();
+                }
+                else
+                {
+                    var records = new BotTemplate[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new BotTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(258))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    DefaultBots = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 266)
+        {
+            EndLevelInvulnerableBuff_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 274)
+        {
+            LoadingScreenConfig_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 280)
+        {
+            JobRechargeSeconds = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 290)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new Resource(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                RewardForRating = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 298)
+        {
+            IOSRatingURL = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 306)
+        {
+            AndroidRatingURL = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 314)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new TopLeaderboardConstants(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                TopLeaderboardConstants = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 330)
+        {
+            TimedBoostBuffTag_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 338)
+        {
+            PreCacheSprites = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 346)
+        {
+            PreCacheTextures = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 354)
+        {
+            PreCacheDialogs = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 360)
+        {
+            ExtraPlayersToLoadInLeagueRoom = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 370)
+        {
+            TermsAndConditionsUrl = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 378)
+        {
+            PrivacyPolicyUrl = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 394)
+        {
+            ContinueBuff_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 400)
+        {
+            RecoveryCodeFieldMaxCharacters = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 410)
+        {
+            RaceLimitedXpBuffTag_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 416)
+        {
+            EntriesToDeleteOnSwitchingTier = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -86,40 +86,36 @@ public sealed partial class HolidayConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    showDateMsecs = input.ReadInt64Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    timings_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    flavour_id = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    mechanics_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            showDateMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            timings_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            flavour_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            mechanics_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

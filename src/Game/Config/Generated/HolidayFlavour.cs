@@ -522,231 +522,227 @@ public sealed partial class HolidayFlavour : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            name_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            softCurrencyName_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            softCurrencyIcon = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    name_id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    softCurrencyName_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    softCurrencyIcon = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    tiers = input.ReadObjects<HolidayRewardTierFlavour>();
+                }
+                else
+                {
+                    var records = new HolidayRewardTierFlavour[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new HolidayRewardTierFlavour(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(42))
                         {
-                            tiers = input.ReadObjects<HolidayRewardTierFlavour>();
-                        }
-                        else
-                        {
-                            var records = new HolidayRewardTierFlavour[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new HolidayRewardTierFlavour(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(42))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            tiers = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    registrationNotifications_id = input.ReadStringValues();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    leaderboardEndNotifications_id = input.ReadStringValues();
-                    break;
-                case 16:
-                    if (tag != 130)
-                        goto default;
-                    sloganText_id = input.ReadStringValue();
-                    break;
-                case 17:
-                    if (tag != 138)
-                        goto default;
-                    hypeText_id = input.ReadStringValue();
-                    break;
-                case 18:
-                    if (tag != 146)
-                        goto default;
-                    bannerImage = input.ReadStringValue();
-                    break;
-                case 19:
-                    if (tag != 154)
-                        goto default;
-                    holidayEndingWarning_id = input.ReadStringValue();
-                    break;
-                case 20:
-                    if (tag != 162)
-                        goto default;
-                    holidayRewardCongrats_id = input.ReadStringValue();
-                    break;
-                case 21:
-                    if (tag != 170)
-                        goto default;
-                    ticketOriginCode_id = input.ReadStringValue();
-                    break;
-                case 22:
-                    if (tag != 178)
-                        goto default;
-                    ticketDestinationCode_id = input.ReadStringValue();
-                    break;
-                case 23:
-                    if (tag != 186)
-                        goto default;
-                    ticketDestinationName_id = input.ReadStringValue();
-                    break;
-                case 24:
-                    if (tag != 194)
-                        goto default;
-                    raceIntroText_id = input.ReadStringValue();
-                    break;
-                case 26:
-                    if (tag != 210)
-                        goto default;
-                    preFlow_id = input.ReadStringValue();
-                    break;
-                case 27:
-                    if (tag != 218)
-                        goto default;
-                    registrationFlow_id = input.ReadStringValue();
-                    break;
-                case 28:
-                    if (tag != 226)
-                        goto default;
-                    runningFlow_id = input.ReadStringValue();
-                    break;
-                case 29:
-                    if (tag != 234)
-                        goto default;
-                    resultsFlow_id = input.ReadStringValue();
-                    break;
-                case 30:
-                    if (tag != 242)
-                        goto default;
-                    rulesText_id = input.ReadStringValue();
-                    break;
-                case 31:
-                    if (tag != 250)
-                        goto default;
-                    runningReminderFlow_id = input.ReadStringValue();
-                    break;
-                case 32:
-                    if (tag != 258)
-                        goto default;
-                    startingSoonText_id = input.ReadStringValue();
-                    break;
-                case 33:
-                    if (tag != 266)
-                        goto default;
-                    missedRegistrationText_id = input.ReadStringValue();
-                    break;
-                case 34:
-                    if (tag != 274)
-                        goto default;
-                    processingResultsText_id = input.ReadStringValue();
-                    break;
-                case 35:
-                    if (tag != 282)
-                        goto default;
-                    finishedText_id = input.ReadStringValue();
-                    break;
-                case 36:
-                    if (tag != 290)
-                        goto default;
-                    continueScreenCharacter = input.ReadStringValue();
-                    break;
-                case 37:
-                    if (tag != 296)
-                        goto default;
-                    playerVehicleBody_id = input.ReadUInt32Value();
-                    break;
-                case 38:
-                    if (tag != 304)
-                        goto default;
-                    playerVehicleSkin_id = input.ReadUInt32Value();
-                    break;
-                case 39:
-                    if (tag != 312)
-                        goto default;
-                    playerVehicleLivery = (LiverySlot)input.ReadUInt32Value();
-                    break;
-                case 40:
-                    if (tag != 322)
-                        goto default;
-                    vfxOverlay = input.ReadStringValue();
-                    break;
-                case 41:
-                    if (tag != 330)
-                        goto default;
-                    rewardsReadyNotification_id = input.ReadStringValue();
-                    break;
-                case 43:
-                    if (tag != 346)
-                        goto default;
-                    accentColour = input.ReadStringValue();
-                    break;
-                case 44:
-                    if (tag != 354)
-                        goto default;
-                    ticketsBackground = input.ReadStringValue();
-                    break;
-                case 45:
-                    if (tag != 362)
-                        goto default;
-                    accentButtonSprite = input.ReadStringValue();
-                    break;
-                case 46:
-                    if (tag != 370)
-                        goto default;
-                    topBottomBorderBanner = input.ReadStringValue();
-                    break;
-                case 47:
-                    if (tag != 378)
-                        goto default;
-                    loadingBanner = input.ReadStringValue();
-                    break;
-                case 48:
-                    if (tag != 386)
-                        goto default;
-                    backgroundWashImage = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    tiers = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            registrationNotifications_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            leaderboardEndNotifications_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 130)
+        {
+            sloganText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 138)
+        {
+            hypeText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 146)
+        {
+            bannerImage = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 154)
+        {
+            holidayEndingWarning_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 162)
+        {
+            holidayRewardCongrats_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 170)
+        {
+            ticketOriginCode_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 178)
+        {
+            ticketDestinationCode_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 186)
+        {
+            ticketDestinationName_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 194)
+        {
+            raceIntroText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 210)
+        {
+            preFlow_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 218)
+        {
+            registrationFlow_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 226)
+        {
+            runningFlow_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 234)
+        {
+            resultsFlow_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 242)
+        {
+            rulesText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 250)
+        {
+            runningReminderFlow_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 258)
+        {
+            startingSoonText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 266)
+        {
+            missedRegistrationText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 274)
+        {
+            processingResultsText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 282)
+        {
+            finishedText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 290)
+        {
+            continueScreenCharacter = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 296)
+        {
+            playerVehicleBody_id = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 304)
+        {
+            playerVehicleSkin_id = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 312)
+        {
+            playerVehicleLivery = (LiverySlot)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 322)
+        {
+            vfxOverlay = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 330)
+        {
+            rewardsReadyNotification_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 346)
+        {
+            accentColour = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 354)
+        {
+            ticketsBackground = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 362)
+        {
+            accentButtonSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 370)
+        {
+            topBottomBorderBanner = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 378)
+        {
+            loadingBanner = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 386)
+        {
+            backgroundWashImage = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -101,195 +101,191 @@ public sealed partial class HolidayMechanics : SelvarItem
     {
         OnRead(input);
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            leaderboardStat = (StatType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    leaderboardStat = (StatType)input.ReadUInt32Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    rewardTiers = input.ReadObjects<HolidayRewardTier>();
+                }
+                else
+                {
+                    var records = new HolidayRewardTier[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new HolidayRewardTier(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(26))
                         {
-                            rewardTiers = input.ReadObjects<HolidayRewardTier>();
-                        }
-                        else
-                        {
-                            var records = new HolidayRewardTier[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new HolidayRewardTier(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(26))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            rewardTiers = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    groupSize = input.ReadSInt32Value();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
+                    rewardTiers = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            groupSize = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new Resource(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                entryCost = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    joinSetResources = input.ReadObjects<Resource>();
+                }
+                else
+                {
+                    var records = new Resource[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
                         var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
-                        entryCost = record;
-                    }
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(50))
                         {
-                            joinSetResources = input.ReadObjects<Resource>();
-                        }
-                        else
-                        {
-                            var records = new Resource[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Resource(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(50))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            joinSetResources = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    raceZone_id = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    raceScoreStat = (StatType)input.ReadUInt32Value();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            joinSetStats = input.ReadObjects<StatAmount>();
-                        }
-                        else
-                        {
-                            var records = new StatAmount[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new StatAmount(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(82))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            joinSetStats = records;
-                        }
-                    }
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            continueCosts = input.ReadObjects<Resource>();
-                        }
-                        else
-                        {
-                            var records = new Resource[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Resource(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(90))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            continueCosts = records;
-                        }
-                    }
-                    break;
-                case 16:
-                    if (tag != 128)
-                        goto default;
-                    maxContinues = input.ReadSInt32Value();
-                    break;
-                case 17:
-                    if (tag != 136)
-                        goto default;
-                    useBoosts = input.ReadBoolValue();
-                    break;
-                case 18:
-                    if (tag != 146)
-                        goto default;
-                    entryRequirements_id = input.ReadStringValues();
-                    break;
-                case 19:
-                    if (tag != 154)
-                        goto default;
-                    playerVehicle_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    joinSetResources = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            raceZone_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            raceScoreStat = (StatType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    joinSetStats = input.ReadObjects<StatAmount>();
+                }
+                else
+                {
+                    var records = new StatAmount[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new StatAmount(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(82))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    joinSetStats = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    continueCosts = input.ReadObjects<Resource>();
+                }
+                else
+                {
+                    var records = new Resource[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new Resource(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(90))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    continueCosts = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 128)
+        {
+            maxContinues = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 136)
+        {
+            useBoosts = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 146)
+        {
+            entryRequirements_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 154)
+        {
+            playerVehicle_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

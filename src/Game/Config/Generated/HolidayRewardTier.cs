@@ -69,35 +69,31 @@ public sealed partial class HolidayRewardTier : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    rankTop = input.ReadSInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    rankBottom = input.ReadSInt32Value();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    chest_id = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    rewards_id = input.ReadStringValues();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            rankTop = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            rankBottom = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            chest_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            rewards_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -45,50 +45,46 @@ public sealed partial class HolidayTimings : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    preDurationMsecs = input.ReadInt64Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    registrationStaggerMsecs = input.ReadInt64Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    registrationPostStaggerMsecs = input.ReadInt64Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    leaderboardDurationMsecs = input.ReadInt64Value();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    leaderboardStabilizationMsecs = input.ReadInt64Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    postDurationMsecs = input.ReadInt64Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            preDurationMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            registrationStaggerMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            registrationPostStaggerMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            leaderboardDurationMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            leaderboardStabilizationMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            postDurationMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -97,66 +97,62 @@ public sealed partial class HolidayVehicleUpgrade : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            id = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            holidayMechanics_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    id = input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    holidayMechanics_id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new Resource(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        cost = record;
-                    }
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    upgradeType = (UpgradeType)input.ReadUInt32Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    level = input.ReadInt32Value();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    stars = input.ReadInt32Value();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    name_id = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    help_id = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    icon = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new Resource(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                cost = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            upgradeType = (UpgradeType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            level = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            stars = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            name_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            help_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            icon = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

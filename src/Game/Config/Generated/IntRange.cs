@@ -32,25 +32,21 @@ public sealed partial class IntRange : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    min = input.ReadSInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    max = input.ReadSInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            min = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            max = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -27,36 +27,32 @@ public sealed partial class LeagueRoomEntryTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            Quarn = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            Score = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    Quarn = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    Score = input.ReadInt64Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new LeagueRoomPlayerInfoTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        PlayerInfo = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new LeagueRoomPlayerInfoTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                PlayerInfo = record;
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -39,60 +39,56 @@ public sealed partial class LeagueRoomPlayerInfoTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    Name = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    ProfileImage = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    Level = input.ReadInt32Value();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    SanitisedName = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    CarLevel = input.ReadUInt32Value();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    PaintId = input.ReadUInt32Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    BodyId = input.ReadUInt32Value();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    LiverySlot = (LiverySlot)input.ReadUInt32Value();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    Quarn = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            Name = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            ProfileImage = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            Level = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            SanitisedName = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            CarLevel = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            PaintId = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            BodyId = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            LiverySlot = (LiverySlot)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            Quarn = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -103,172 +103,168 @@ public sealed partial class LeagueRoomTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            Tier = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            Name = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    Tier = input.ReadSInt32Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    Name = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Entries = input.ReadObjects<LeagueRoomEntryTemplate>();
+                }
+                else
+                {
+                    var records = new LeagueRoomEntryTemplate[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new LeagueRoomEntryTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(34))
                         {
-                            Entries = input.ReadObjects<LeagueRoomEntryTemplate>();
-                        }
-                        else
-                        {
-                            var records = new LeagueRoomEntryTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new LeagueRoomEntryTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(34))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Entries = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    BossScoreToBeat = input.ReadSInt64Value();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    BossName = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    BossPortrait = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    BossVehicle_id = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    Description = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    Subtitle = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    BackgroundSprite = input.ReadStringValue();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    Complete = input.ReadStringValue();
-                    break;
-                case 13:
-                    if (tag != 106)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            Rewards = input.ReadObjects<Resource>();
-                        }
-                        else
-                        {
-                            var records = new Resource[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Resource(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(106))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Rewards = records;
-                        }
-                    }
-                    break;
-                case 14:
-                    if (tag != 112)
-                        goto default;
-                    RivalLevel = input.ReadSInt32Value();
-                    break;
-                case 15:
-                    if (tag != 122)
-                        goto default;
-                    Zones_id = input.ReadStringValues();
-                    break;
-                case 16:
-                    if (tag != 128)
-                        goto default;
-                    CityPath = input.ReadInt32Value();
-                    break;
-                case 17:
-                    if (tag != 138)
-                        goto default;
-                    GangIcon = input.ReadStringValue();
-                    break;
-                case 18:
-                    if (tag != 146)
-                        goto default;
-                    WheelIcon = input.ReadStringValue();
-                    break;
-                case 19:
-                    if (tag != 154)
-                        goto default;
-                    LeaderboardSprite = input.ReadStringValue();
-                    break;
-                case 20:
-                    if (tag != 162)
-                        goto default;
-                    BossMiniPortrait = input.ReadStringValue();
-                    break;
-                case 21:
-                    if (tag != 170)
-                        goto default;
-                    BossPortrait_Half = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Entries = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            BossScoreToBeat = input.ReadSInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            BossName = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            BossPortrait = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            BossVehicle_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            Description = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            Subtitle = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            BackgroundSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            Complete = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 106)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Rewards = input.ReadObjects<Resource>();
+                }
+                else
+                {
+                    var records = new Resource[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new Resource(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(106))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    Rewards = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 112)
+        {
+            RivalLevel = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 122)
+        {
+            Zones_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 128)
+        {
+            CityPath = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 138)
+        {
+            GangIcon = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 146)
+        {
+            WheelIcon = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 154)
+        {
+            LeaderboardSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 162)
+        {
+            BossMiniPortrait = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 170)
+        {
+            BossPortrait_Half = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

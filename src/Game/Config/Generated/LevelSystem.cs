@@ -52,30 +52,26 @@ public sealed partial class LevelSystem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 18)
         {
-            switch (tag >> 3)
-            {
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    buffLevels_id = input.ReadStringValues();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    buffUpgrade = (UpgradeType)input.ReadUInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    armorUpgrade = (UpgradeType)input.ReadUInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            buffLevels_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            buffUpgrade = (UpgradeType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            armorUpgrade = (UpgradeType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

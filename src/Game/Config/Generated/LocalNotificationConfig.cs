@@ -57,71 +57,67 @@ public sealed partial class LocalNotificationConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            eventType = (LocalNotificationType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            offset = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    eventType = (LocalNotificationType)input.ReadUInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    offset = input.ReadSInt32Value();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    payloads = input.ReadObjects<LocalNotificationPayload>();
+                }
+                else
+                {
+                    var records = new LocalNotificationPayload[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new LocalNotificationPayload(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(34))
                         {
-                            payloads = input.ReadObjects<LocalNotificationPayload>();
-                        }
-                        else
-                        {
-                            var records = new LocalNotificationPayload[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new LocalNotificationPayload(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(34))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            payloads = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    scheduleTimeMsecs = input.ReadInt64Value();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    requirement_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    payloads = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            scheduleTimeMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            requirement_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -53,41 +53,37 @@ public sealed partial class LootItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 16)
         {
-            switch (tag >> 3)
+            weighting = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            pickup_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
             {
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    weighting = input.ReadInt32Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    pickup_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new SpawnRestriction(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        spawnRestriction = record;
-                    }
-                    break;
-                case 5:
-                    if (tag != 45)
-                        goto default;
-                    weightingPercent = input.ReadFloatValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new SpawnRestriction(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                spawnRestriction = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 45)
+        {
+            weightingPercent = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -34,56 +34,52 @@ public sealed partial class LootTableTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            quantity = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    quantity = input.ReadInt32Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    lootItems = input.ReadObjects<LootItem>();
+                }
+                else
+                {
+                    var records = new LootItem[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new LootItem(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(26))
                         {
-                            lootItems = input.ReadObjects<LootItem>();
-                        }
-                        else
-                        {
-                            var records = new LootItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new LootItem(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(26))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            lootItems = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    lootItems = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -42,50 +42,46 @@ public sealed partial class MissionEntryTO : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    Mission = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    Complete = input.ReadBoolValue();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    Resolved = input.ReadBoolValue();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    IsNew = input.ReadBoolValue();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    Active = input.ReadBoolValue();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    Start = input.ReadInt64Value();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    Current = input.ReadInt64Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            Mission = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            Complete = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            Resolved = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            IsNew = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            Active = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            Start = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            Current = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -38,66 +38,62 @@ public sealed partial class MissionRankTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            name = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            desc = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            starCount = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    name = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    desc = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    starCount = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Rewards = input.ReadObjects<Resource>();
+                }
+                else
+                {
+                    var records = new Resource[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new Resource(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(42))
                         {
-                            Rewards = input.ReadObjects<Resource>();
-                        }
-                        else
-                        {
-                            var records = new Resource[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Resource(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(42))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Rewards = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Rewards = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -115,137 +115,133 @@ public sealed partial class MissionTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            Name_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            Desc_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            Stat = (StatType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    Name_id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    Desc_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    Stat = (StatType)input.ReadUInt32Value();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            Rewards = input.ReadObjects<Resource>();
-                        }
-                        else
-                        {
-                            var records = new Resource[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Resource(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(58))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Rewards = records;
-                        }
-                    }
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    Weighting = input.ReadInt32Value();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    MinLevel = input.ReadInt32Value();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    NumStars = input.ReadInt32Value();
-                    break;
-                case 11:
-                    if (tag != 88)
-                        goto default;
-                    Tags = input.ReadEnumValues<MissionTagType>();
-                    break;
-                case 12:
-                    if (tag != 96)
-                        goto default;
-                    MaxLevel = input.ReadInt32Value();
-                    break;
-                case 13:
-                    if (tag != 106)
-                        goto default;
-                    Icon = input.ReadStringValue();
-                    break;
-                case 14:
-                    if (tag != 112)
-                        goto default;
-                    Scope = (StatScopeType)input.ReadUInt32Value();
-                    break;
-                case 16:
-                    if (tag != 128)
-                        goto default;
-                    CompleteOnce = input.ReadBoolValue();
-                    break;
-                case 18:
-                    if (tag != 144)
-                        goto default;
-                    Amount = input.ReadInt64Value();
-                    break;
-                case 20:
-                    if (tag != 160)
-                        goto default;
-                    RewardsScaleWithLevel = input.ReadBoolValue();
-                    break;
-                case 21:
-                    if (tag != 168)
-                        goto default;
-                    MissionCategory = (MissionCategoryType)input.ReadUInt32Value();
-                    break;
-                case 22:
-                    if (tag != 178)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Rewards = input.ReadObjects<Resource>();
+                }
+                else
+                {
+                    var records = new Resource[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
-                        var record = new EventOverridesTemplate(input);
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
-                        EventOverrides = record;
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(58))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
                     }
-                    break;
-                case 23:
-                    if (tag != 186)
-                        goto default;
-                    ChestReward_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Rewards = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            Weighting = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            MinLevel = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            NumStars = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 88)
+        {
+            Tags = input.ReadEnumValues<MissionTagType>();
+            tag = input.ReadTag();
+        }
+        if (tag == 96)
+        {
+            MaxLevel = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 106)
+        {
+            Icon = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 112)
+        {
+            Scope = (StatScopeType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 128)
+        {
+            CompleteOnce = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 144)
+        {
+            Amount = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 160)
+        {
+            RewardsScaleWithLevel = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 168)
+        {
+            MissionCategory = (MissionCategoryType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 178)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new EventOverridesTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                EventOverrides = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 186)
+        {
+            ChestReward_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -36,35 +36,31 @@ public sealed partial class MoveSequenceItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 13)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 13)
-                        goto default;
-                    position = input.ReadFloatValue();
-                    break;
-                case 2:
-                    if (tag != 21)
-                        goto default;
-                    distance = input.ReadFloatValue();
-                    break;
-                case 3:
-                    if (tag != 29)
-                        goto default;
-                    stayDuration = input.ReadFloatValue();
-                    break;
-                case 4:
-                    if (tag != 37)
-                        goto default;
-                    travelDuration = input.ReadFloatValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            position = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 21)
+        {
+            distance = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 29)
+        {
+            stayDuration = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 37)
+        {
+            travelDuration = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

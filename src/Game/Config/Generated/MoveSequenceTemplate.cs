@@ -36,87 +36,83 @@ public sealed partial class MoveSequenceTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 29)
+        {
+            activationDistance = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 242)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 29)
-                        goto default;
-                    activationDistance = input.ReadFloatValue();
-                    break;
-                case 30:
-                    if (tag != 242)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    moves = input.ReadObjects<MoveSequenceItem>();
+                }
+                else
+                {
+                    var records = new MoveSequenceItem[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new MoveSequenceItem(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(242))
                         {
-                            moves = input.ReadObjects<MoveSequenceItem>();
-                        }
-                        else
-                        {
-                            var records = new MoveSequenceItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new MoveSequenceItem(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(242))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            moves = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 40:
-                    if (tag != 322)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            obstacles = input.ReadObjects<BossObstacleItem>();
-                        }
-                        else
-                        {
-                            var records = new BossObstacleItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new BossObstacleItem(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(322))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            obstacles = records;
-                        }
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    moves = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 322)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    obstacles = input.ReadObjects<BossObstacleItem>();
+                }
+                else
+                {
+                    var records = new BossObstacleItem[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new BossObstacleItem(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(322))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    obstacles = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -36,61 +36,57 @@ public sealed partial class NameConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            MinimumCharacters = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            MaximumCharacters = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            EquivalentCharacters = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    MinimumCharacters = input.ReadSInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    MaximumCharacters = input.ReadSInt32Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    EquivalentCharacters = input.ReadStringValues();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    BadWords = input.ReadObjects<WordSanitizations>();
+                }
+                else
+                {
+                    var records = new WordSanitizations[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new WordSanitizations(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(34))
                         {
-                            BadWords = input.ReadObjects<WordSanitizations>();
-                        }
-                        else
-                        {
-                            var records = new WordSanitizations[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new WordSanitizations(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(34))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            BadWords = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    BadWords = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -54,80 +54,76 @@ public sealed partial class NetworkConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 24)
         {
-            switch (tag >> 3)
-            {
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    ProfileSendNominalInterval = input.ReadInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    ShowOptionalUpgradeMinLevel = input.ReadInt32Value();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    connectingDialog = input.ReadStringValue();
-                    break;
-                case 16:
-                    if (tag != 128)
-                        goto default;
-                    connectionTimeout = input.ReadInt32Value();
-                    break;
-                case 17:
-                    if (tag != 136)
-                        goto default;
-                    responseTimeout = input.ReadInt32Value();
-                    break;
-                case 18:
-                    if (tag != 144)
-                        goto default;
-                    soReadTimeout = input.ReadInt32Value();
-                    break;
-                case 19:
-                    if (tag != 152)
-                        goto default;
-                    soWriteTimeout = input.ReadInt32Value();
-                    break;
-                case 20:
-                    if (tag != 160)
-                        goto default;
-                    keepAliveTimer = input.ReadInt32Value();
-                    break;
-                case 21:
-                    if (tag != 168)
-                        goto default;
-                    timeTravelTolerance = input.ReadInt32Value();
-                    break;
-                case 22:
-                    if (tag != 176)
-                        goto default;
-                    reconnectAttemptInterval = input.ReadInt32Value();
-                    break;
-                case 23:
-                    if (tag != 184)
-                        goto default;
-                    holidayLeaderboardRefreshInterval = input.ReadInt32Value();
-                    break;
-                case 24:
-                    if (tag != 192)
-                        goto default;
-                    holidayLeaderboardErrorRetry = input.ReadInt32Value();
-                    break;
-                case 25:
-                    if (tag != 205)
-                        goto default;
-                    holidayLeaderboardErrorRetryBackoffIncrement = input.ReadFloatValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            ProfileSendNominalInterval = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            ShowOptionalUpgradeMinLevel = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            connectingDialog = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 128)
+        {
+            connectionTimeout = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 136)
+        {
+            responseTimeout = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 144)
+        {
+            soReadTimeout = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 152)
+        {
+            soWriteTimeout = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 160)
+        {
+            keepAliveTimer = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 168)
+        {
+            timeTravelTolerance = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 176)
+        {
+            reconnectAttemptInterval = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 184)
+        {
+            holidayLeaderboardRefreshInterval = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 192)
+        {
+            holidayLeaderboardErrorRetry = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 205)
+        {
+            holidayLeaderboardErrorRetryBackoffIncrement = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

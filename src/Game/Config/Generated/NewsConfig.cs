@@ -193,156 +193,152 @@ public sealed partial class NewsConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            titleText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            bodyText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            closeButtonText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            characterImage = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    titleText_id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    bodyText_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    closeButtonText_id = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    characterImage = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    conditions = input.ReadObjects<StatCondition>();
+                }
+                else
+                {
+                    var records = new StatCondition[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new StatCondition(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(50))
                         {
-                            conditions = input.ReadObjects<StatCondition>();
-                        }
-                        else
-                        {
-                            var records = new StatCondition[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new StatCondition(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(50))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            conditions = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    ctaButtonText_id = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    externalLink_id = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    ShowDateMsecs = input.ReadInt64Value();
-                    break;
-                case 11:
-                    if (tag != 88)
-                        goto default;
-                    HideDateMsecs = input.ReadInt64Value();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    backgroundImage = input.ReadStringValue();
-                    break;
-                case 13:
-                    if (tag != 106)
-                        goto default;
-                    view = input.ReadStringValue();
-                    break;
-                case 16:
-                    if (tag != 130)
-                        goto default;
-                    shopItemLink_id = input.ReadStringValue();
-                    break;
-                case 17:
-                    if (tag != 136)
-                        goto default;
-                    missionsMenuCta = input.ReadBoolValue();
-                    break;
-                case 18:
-                    if (tag != 144)
-                        goto default;
-                    autoShow = input.ReadBoolValue();
-                    break;
-                case 19:
-                    if (tag != 157)
-                        goto default;
-                    iconPositionX = input.ReadFloatValue();
-                    break;
-                case 20:
-                    if (tag != 165)
-                        goto default;
-                    iconPositionY = input.ReadFloatValue();
-                    break;
-                case 21:
-                    if (tag != 173)
-                        goto default;
-                    iconScale = input.ReadFloatValue();
-                    break;
-                case 22:
-                    if (tag != 176)
-                        goto default;
-                    showNotification = input.ReadBoolValue();
-                    break;
-                case 23:
-                    if (tag != 184)
-                        goto default;
-                    characterInIcon = input.ReadBoolValue();
-                    break;
-                case 24:
-                    if (tag != 192)
-                        goto default;
-                    vehicleBodyDisplay_id = input.ReadUInt32Value();
-                    break;
-                case 25:
-                    if (tag != 202)
-                        goto default;
-                    ctaCommand = input.ReadStringValue();
-                    break;
-                case 26:
-                    if (tag != 208)
-                        goto default;
-                    characterInNewsFeed = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    conditions = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            ctaButtonText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            externalLink_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            ShowDateMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 88)
+        {
+            HideDateMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            backgroundImage = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 106)
+        {
+            view = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 130)
+        {
+            shopItemLink_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 136)
+        {
+            missionsMenuCta = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 144)
+        {
+            autoShow = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 157)
+        {
+            iconPositionX = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 165)
+        {
+            iconPositionY = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 173)
+        {
+            iconScale = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 176)
+        {
+            showNotification = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 184)
+        {
+            characterInIcon = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 192)
+        {
+            vehicleBodyDisplay_id = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 202)
+        {
+            ctaCommand = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 208)
+        {
+            characterInNewsFeed = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

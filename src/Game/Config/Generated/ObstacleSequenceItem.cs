@@ -78,55 +78,51 @@ public sealed partial class ObstacleSequenceItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 13)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 13)
-                        goto default;
-                    spawnLane = input.ReadFloatValue();
-                    break;
-                case 2:
-                    if (tag != 21)
-                        goto default;
-                    followPlayerSpeed = input.ReadFloatValue();
-                    break;
-                case 3:
-                    if (tag != 29)
-                        goto default;
-                    distanceDelay = input.ReadFloatValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    template_id = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 53)
-                        goto default;
-                    timeDelay = input.ReadFloatValue();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    clampToLane = input.ReadBoolValue();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    spawnPositionType = (ObstacleSpawnType)input.ReadUInt32Value();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    vehicle_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            spawnLane = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 21)
+        {
+            followPlayerSpeed = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 29)
+        {
+            distanceDelay = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            template_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 53)
+        {
+            timeDelay = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            clampToLane = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            spawnPositionType = (ObstacleSpawnType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            vehicle_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -54,106 +54,102 @@ public sealed partial class ObstacleSequenceTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 29)
+        {
+            disableVehicleSpawningDistance = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 37)
+        {
+            minSpawnCooldownDistance = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 45)
+        {
+            maxSpawnCooldownDistance = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 29)
-                        goto default;
-                    disableVehicleSpawningDistance = input.ReadFloatValue();
-                    break;
-                case 4:
-                    if (tag != 37)
-                        goto default;
-                    minSpawnCooldownDistance = input.ReadFloatValue();
-                    break;
-                case 5:
-                    if (tag != 45)
-                        goto default;
-                    maxSpawnCooldownDistance = input.ReadFloatValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    obstacles = input.ReadObjects<ObstacleSequenceItem>();
+                }
+                else
+                {
+                    var records = new ObstacleSequenceItem[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new ObstacleSequenceItem(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(50))
                         {
-                            obstacles = input.ReadObjects<ObstacleSequenceItem>();
-                        }
-                        else
-                        {
-                            var records = new ObstacleSequenceItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ObstacleSequenceItem(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(50))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            obstacles = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 7:
-                    if (tag != 61)
-                        goto default;
-                    minDistance = input.ReadFloatValue();
-                    break;
-                case 8:
-                    if (tag != 69)
-                        goto default;
-                    weighting = input.ReadFloatValue();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    flippable = input.ReadBoolValue();
-                    break;
-                case 20:
-                    if (tag != 160)
-                        goto default;
-                    disableLane1 = input.ReadBoolValue();
-                    break;
-                case 21:
-                    if (tag != 168)
-                        goto default;
-                    disableLane2 = input.ReadBoolValue();
-                    break;
-                case 22:
-                    if (tag != 176)
-                        goto default;
-                    disableLane3 = input.ReadBoolValue();
-                    break;
-                case 23:
-                    if (tag != 184)
-                        goto default;
-                    disableLane4 = input.ReadBoolValue();
-                    break;
-                case 24:
-                    if (tag != 192)
-                        goto default;
-                    disableLane5 = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    obstacles = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 61)
+        {
+            minDistance = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 69)
+        {
+            weighting = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            flippable = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 160)
+        {
+            disableLane1 = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 168)
+        {
+            disableLane2 = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 176)
+        {
+            disableLane3 = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 184)
+        {
+            disableLane4 = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 192)
+        {
+            disableLane5 = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -144,161 +144,157 @@ public sealed partial class ObstacleTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 29)
+        {
+            movementSpeed = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            view = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            foreshadowView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 69)
+        {
+            startDistance = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            foreshadowType = (ForeshadowType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 85)
+        {
+            worldSize = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 93)
+        {
+            foreshadowWorldSize = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 101)
+        {
+            foreshadowOffset = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 104)
+        {
+            speedRelativeToRoad = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 117)
+        {
+            damage = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 122)
+        {
+            activeBuff_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 130)
+        {
+            lootTable_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 138)
+        {
+            onHitBuff_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 149)
+        {
+            lockOffset = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 154)
+        {
+            explosionView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 181)
+        {
+            boundingHeight = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 184)
+        {
+            health = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 192)
+        {
+            healthType = (HealthType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 202)
+        {
+            portalDestination_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 210)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 29)
-                        goto default;
-                    movementSpeed = input.ReadFloatValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    view = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    foreshadowView = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 69)
-                        goto default;
-                    startDistance = input.ReadFloatValue();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    foreshadowType = (ForeshadowType)input.ReadUInt32Value();
-                    break;
-                case 10:
-                    if (tag != 85)
-                        goto default;
-                    worldSize = input.ReadFloatValue();
-                    break;
-                case 11:
-                    if (tag != 93)
-                        goto default;
-                    foreshadowWorldSize = input.ReadFloatValue();
-                    break;
-                case 12:
-                    if (tag != 101)
-                        goto default;
-                    foreshadowOffset = input.ReadFloatValue();
-                    break;
-                case 13:
-                    if (tag != 104)
-                        goto default;
-                    speedRelativeToRoad = input.ReadBoolValue();
-                    break;
-                case 14:
-                    if (tag != 117)
-                        goto default;
-                    damage = input.ReadFloatValue();
-                    break;
-                case 15:
-                    if (tag != 122)
-                        goto default;
-                    activeBuff_id = input.ReadStringValue();
-                    break;
-                case 16:
-                    if (tag != 130)
-                        goto default;
-                    lootTable_id = input.ReadStringValue();
-                    break;
-                case 17:
-                    if (tag != 138)
-                        goto default;
-                    onHitBuff_id = input.ReadStringValue();
-                    break;
-                case 18:
-                    if (tag != 149)
-                        goto default;
-                    lockOffset = input.ReadFloatValue();
-                    break;
-                case 19:
-                    if (tag != 154)
-                        goto default;
-                    explosionView = input.ReadStringValue();
-                    break;
-                case 22:
-                    if (tag != 181)
-                        goto default;
-                    boundingHeight = input.ReadFloatValue();
-                    break;
-                case 23:
-                    if (tag != 184)
-                        goto default;
-                    health = input.ReadInt32Value();
-                    break;
-                case 24:
-                    if (tag != 192)
-                        goto default;
-                    healthType = (HealthType)input.ReadUInt32Value();
-                    break;
-                case 25:
-                    if (tag != 202)
-                        goto default;
-                    portalDestination_id = input.ReadStringValue();
-                    break;
-                case 26:
-                    if (tag != 210)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    weaponHardpoints = input.ReadObjects<WeaponHardpointItem>();
+                }
+                else
+                {
+                    var records = new WeaponHardpointItem[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new WeaponHardpointItem(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(210))
                         {
-                            weaponHardpoints = input.ReadObjects<WeaponHardpointItem>();
-                        }
-                        else
-                        {
-                            var records = new WeaponHardpointItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new WeaponHardpointItem(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(210))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            weaponHardpoints = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 27:
-                    if (tag != 216)
-                        goto default;
-                    DodgedStat = (StatType)input.ReadUInt32Value();
-                    break;
-                case 28:
-                    if (tag != 224)
-                        goto default;
-                    pointsValue = input.ReadInt64Value();
-                    break;
-                case 29:
-                    if (tag != 237)
-                        goto default;
-                    DodgeAwardDelay = input.ReadFloatValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    weaponHardpoints = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 216)
+        {
+            DodgedStat = (StatType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 224)
+        {
+            pointsValue = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 237)
+        {
+            DodgeAwardDelay = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

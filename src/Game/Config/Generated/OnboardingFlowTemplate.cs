@@ -52,83 +52,79 @@ public sealed partial class OnboardingFlowTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            tutorialPhases_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    tutorialPhases_id = input.ReadStringValues();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    conditions = input.ReadObjects<StatCondition>();
+                }
+                else
+                {
+                    var records = new StatCondition[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new StatCondition(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(26))
                         {
-                            conditions = input.ReadObjects<StatCondition>();
-                        }
-                        else
-                        {
-                            var records = new StatCondition[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new StatCondition(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(26))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            conditions = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            requirements = input.ReadObjects(Requirement.ReadAndCreate);
-                        }
-                        else
-                        {
-                            var records = new Requirement[count];
-                            for (var i = 0; ; )
-                            {
-                                records[i] = Requirement.ReadAndCreate(input);
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(34))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            requirements = records;
-                        }
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    conditions = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    requirements = input.ReadObjects(Requirement.ReadAndCreate);
+                }
+                else
+                {
+                    var records = new Requirement[count];
+                    for (var i = 0; ; )
+                    {
+                        records[i] = Requirement.ReadAndCreate(input);
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(34))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    requirements = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

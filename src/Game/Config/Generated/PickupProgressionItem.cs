@@ -91,51 +91,47 @@ public sealed partial class PickupProgressionItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            buff_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    buff_id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new Resource(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        resource = record;
-                    }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    transformation_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    drone_id = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    randomOwnedDrone = input.ReadBoolValue();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    randomOwnedTransformation = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new Resource(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                resource = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            transformation_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            drone_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            randomOwnedDrone = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            randomOwnedTransformation = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -56,111 +56,107 @@ public sealed partial class PickupTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            view = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 45)
+        {
+            worldSize = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            upgradeRef = (UpgradeType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            collectSound = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            rotate = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 85)
+        {
+            speed = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 88)
+        {
+            affectedByMagnet = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 162)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    view = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 45)
-                        goto default;
-                    worldSize = input.ReadFloatValue();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    upgradeRef = (UpgradeType)input.ReadUInt32Value();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    collectSound = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    rotate = input.ReadBoolValue();
-                    break;
-                case 10:
-                    if (tag != 85)
-                        goto default;
-                    speed = input.ReadFloatValue();
-                    break;
-                case 11:
-                    if (tag != 88)
-                        goto default;
-                    affectedByMagnet = input.ReadBoolValue();
-                    break;
-                case 20:
-                    if (tag != 162)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    pickupLevels = input.ReadObjects<PickupProgressionItem>();
+                }
+                else
+                {
+                    var records = new PickupProgressionItem[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new PickupProgressionItem(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(162))
                         {
-                            pickupLevels = input.ReadObjects<PickupProgressionItem>();
-                        }
-                        else
-                        {
-                            var records = new PickupProgressionItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new PickupProgressionItem(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(162))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            pickupLevels = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 21:
-                    if (tag != 173)
-                        goto default;
-                    duration = input.ReadFloatValue();
-                    break;
-                case 22:
-                    if (tag != 176)
-                        goto default;
-                    stat = (StatType)input.ReadUInt32Value();
-                    break;
-                case 30:
-                    if (tag != 240)
-                        goto default;
-                    verticalMotionType = (VerticalPickupMotionType)input.ReadUInt32Value();
-                    break;
-                case 31:
-                    if (tag != 248)
-                        goto default;
-                    horizontalMotionType = (HorizontalPickupMotionType)input.ReadUInt32Value();
-                    break;
-                case 32:
-                    if (tag != 258)
-                        goto default;
-                    boostedView = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    pickupLevels = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 173)
+        {
+            duration = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 176)
+        {
+            stat = (StatType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 240)
+        {
+            verticalMotionType = (VerticalPickupMotionType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 248)
+        {
+            horizontalMotionType = (HorizontalPickupMotionType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 258)
+        {
+            boostedView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

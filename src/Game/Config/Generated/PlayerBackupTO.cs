@@ -51,130 +51,126 @@ public sealed partial class PlayerBackupTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new UserProfileTO(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        userProfile = record;
-                    }
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new LeagueRoomTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        leagueRoom = record;
-                    }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            unclaimedRewards = input.ReadObjects(Reward.ReadAndCreate);
-                        }
-                        else
-                        {
-                            var records = new Reward[count];
-                            for (var i = 0; ; )
-                            {
-                                records[i] = Reward.ReadAndCreate(input);
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(26))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            unclaimedRewards = records;
-                        }
-                    }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    lastDevicePlayedVessik = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    lastClientVersion = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    serverRegistrationTs = input.ReadInt64Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    lastLoginTs = input.ReadInt64Value();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    lastOnlineTs = input.ReadInt64Value();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    lastBackupTs = input.ReadInt64Value();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    language = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    quarn = input.ReadStringValue();
-                    break;
-                case 12:
-                    if (tag != 96)
-                        goto default;
-                    isDebug = input.ReadBoolValue();
-                    break;
-                case 14:
-                    if (tag != 112)
-                        goto default;
-                    isBanned = input.ReadBoolValue();
-                    break;
-                case 17:
-                    if (tag != 138)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new UserHolidayServerStateTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        currentHolidayState = record;
-                    }
-                    break;
-                case 18:
-                    if (tag != 144)
-                        goto default;
-                    lastHolidayRewardsClaimedTs = input.ReadInt64Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new UserProfileTO(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                userProfile = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new LeagueRoomTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                leagueRoom = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    unclaimedRewards = input.ReadObjects(Reward.ReadAndCreate);
+                }
+                else
+                {
+                    var records = new Reward[count];
+                    for (var i = 0; ; )
+                    {
+                        records[i] = Reward.ReadAndCreate(input);
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(26))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    unclaimedRewards = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            lastDevicePlayedVessik = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            lastClientVersion = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            serverRegistrationTs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            lastLoginTs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            lastOnlineTs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            lastBackupTs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            language = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            quarn = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 96)
+        {
+            isDebug = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 112)
+        {
+            isBanned = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 138)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new UserHolidayServerStateTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                currentHolidayState = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 144)
+        {
+            lastHolidayRewardsClaimedTs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

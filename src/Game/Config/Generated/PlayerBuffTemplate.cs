@@ -67,70 +67,66 @@ public sealed partial class PlayerBuffTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    Id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    KeyRechargeRateBonusPercent = input.ReadSInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    EndOfRaceSoftCurrency1BonusPercent = input.ReadSInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    DurationSeconds = input.ReadSInt32Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    EndOfRacePremiumBonusPercent = input.ReadSInt32Value();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    EndOfRaceXPBonusPercent = input.ReadSInt32Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    JobRechargeRateBonusPercent = input.ReadSInt32Value();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    AddToExistingBuff = input.ReadBoolValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    Tag_id = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    PermanentCashBonusPercent = input.ReadSInt32Value();
-                    break;
-                case 11:
-                    if (tag != 88)
-                        goto default;
-                    RaceAmountLimit = input.ReadSInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            Id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            KeyRechargeRateBonusPercent = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            EndOfRaceSoftCurrency1BonusPercent = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            DurationSeconds = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            EndOfRacePremiumBonusPercent = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            EndOfRaceXPBonusPercent = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            JobRechargeRateBonusPercent = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            AddToExistingBuff = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            Tag_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            PermanentCashBonusPercent = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 88)
+        {
+            RaceAmountLimit = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

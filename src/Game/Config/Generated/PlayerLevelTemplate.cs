@@ -105,112 +105,108 @@ public sealed partial class PlayerLevelTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            Level = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            XpRequired = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    Level = input.ReadSInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    XpRequired = input.ReadSInt32Value();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            Rewards = input.ReadObjects<Resource>();
-                        }
-                        else
-                        {
-                            var records = new Resource[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Resource(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(34))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Rewards = records;
-                        }
-                    }
-                    break;
-                case 5:
-                    if (tag != 45)
-                        goto default;
-                    RewardScaleSoftCurrency1 = input.ReadFloatValue();
-                    break;
-                case 6:
-                    if (tag != 53)
-                        goto default;
-                    RewardScalePremium = input.ReadFloatValue();
-                    break;
-                case 7:
-                    if (tag != 61)
-                        goto default;
-                    RewardScaleXp = input.ReadFloatValue();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    DisplayVehicleReward_id = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    DisplayTransformationReward_id = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    DisplayChestReward_id = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 93)
-                        goto default;
-                    RewardScaleEventCurrency1 = input.ReadFloatValue();
-                    break;
-                case 12:
-                    if (tag != 96)
-                        goto default;
-                    RefreshFuel = input.ReadBoolValue();
-                    break;
-                case 13:
-                    if (tag != 106)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Rewards = input.ReadObjects<Resource>();
+                }
+                else
+                {
+                    var records = new Resource[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
-                        var record = new PlayerLevelGenericRewardTemplate(input);
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
-                        DisplayCustomReward = record;
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(34))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Rewards = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 45)
+        {
+            RewardScaleSoftCurrency1 = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 53)
+        {
+            RewardScalePremium = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 61)
+        {
+            RewardScaleXp = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            DisplayVehicleReward_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            DisplayTransformationReward_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            DisplayChestReward_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 93)
+        {
+            RewardScaleEventCurrency1 = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 96)
+        {
+            RefreshFuel = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 106)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new PlayerLevelGenericRewardTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                DisplayCustomReward = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -59,50 +59,46 @@ public sealed partial class ProjectileTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    view = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    speed = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    damage = input.ReadInt32Value();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    onHitBuff_id = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 61)
-                        goto default;
-                    worldSize = input.ReadFloatValue();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    allowedHits = input.ReadInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            view = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            speed = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            damage = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            onHitBuff_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 61)
+        {
+            worldSize = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            allowedHits = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -27,30 +27,26 @@ public sealed partial class PurchaseDayStat : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    UnixDay = input.ReadSInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    UsdCentsSpent = input.ReadSInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    PurchasesCount = input.ReadSInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            UnixDay = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            UsdCentsSpent = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            PurchasesCount = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -29,35 +29,31 @@ public sealed partial class PurchaseRecord : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    ShopItemId = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    PurchaseCount = input.ReadInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    LastPurchaseTs = input.ReadInt64Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    RecordItemType = (PurchaseRecordType)input.ReadUInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            ShopItemId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            PurchaseCount = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            LastPurchaseTs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            RecordItemType = (PurchaseRecordType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -119,75 +119,71 @@ public sealed partial class RaceBoostTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    enabled = input.ReadBoolValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    name_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    quantityCurrency = (ResourceType)input.ReadUInt32Value();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    raceBuff_id = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    upsells_id = input.ReadStringValues();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    image = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    backgroundColour = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    order = input.ReadSInt32Value();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    reactivateOnContinue = input.ReadBoolValue();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    description_id = input.ReadStringValue();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    applySound = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            enabled = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            name_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            quantityCurrency = (ResourceType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            raceBuff_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            upsells_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            image = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            backgroundColour = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            order = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            reactivateOnContinue = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            description_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            applySound = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

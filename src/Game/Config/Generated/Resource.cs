@@ -32,25 +32,21 @@ public sealed partial class Resource : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 16)
         {
-            switch (tag >> 3)
-            {
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    type = (ResourceType)input.ReadUInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    amount = input.ReadInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            type = (ResourceType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            amount = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

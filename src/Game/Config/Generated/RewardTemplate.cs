@@ -44,97 +44,93 @@ public sealed partial class RewardTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new VehicleBodyRewardTemplate(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        vehicleBodyReward = record;
-                    }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new VaultUnlockRewardTemplate(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        vaultUnlockReward = record;
-                    }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new StatRewardTemplate(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        statRewardReward = record;
-                    }
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new SkinRewardTemplate(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        skinReward = record;
-                    }
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new DroneRewardTemplate(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        droneReward = record;
-                    }
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new CurrencyRewardTemplate(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        currencyReward = record;
-                    }
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new PlayerBuffRewardTemplate(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        playerBuffReward = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new VehicleBodyRewardTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                vehicleBodyReward = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new VaultUnlockRewardTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                vaultUnlockReward = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new StatRewardTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                statRewardReward = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new SkinRewardTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                skinReward = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new DroneRewardTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                droneReward = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new CurrencyRewardTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                currencyReward = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new PlayerBuffRewardTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                playerBuffReward = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

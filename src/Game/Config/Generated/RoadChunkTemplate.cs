@@ -38,40 +38,36 @@ public sealed partial class RoadChunkTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    view = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    length = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 45)
-                        goto default;
-                    weighting = input.ReadFloatValue();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    position = input.ReadInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            view = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            length = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 45)
+        {
+            weighting = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            position = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -29,35 +29,31 @@ public sealed partial class ShopItemRecordTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    shopItemId = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    chestIndex = input.ReadSInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    showDate = input.ReadInt64Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    removedBecausePurchased = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            shopItemId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            chestIndex = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            showDate = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            removedBecausePurchased = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

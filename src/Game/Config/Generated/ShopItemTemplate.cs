@@ -207,198 +207,194 @@ public sealed partial class ShopItemTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            Id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            Name_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            Description_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            Image = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    Id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    Name_id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    Description_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    Image = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new Resource(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        Cost = record;
-                    }
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    Quantity = input.ReadSInt32Value();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    Chest_id = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    IapChest_id = input.ReadStringValues();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    View = input.ReadStringValue();
-                    break;
-                case 12:
-                    if (tag != 96)
-                        goto default;
-                    NumPerRow = input.ReadSInt32Value();
-                    break;
-                case 13:
-                    if (tag != 104)
-                        goto default;
-                    Order = input.ReadSInt32Value();
-                    break;
-                case 20:
-                    if (tag != 160)
-                        goto default;
-                    MinBoxGacha = input.ReadInt32Value();
-                    break;
-                case 21:
-                    if (tag != 168)
-                        goto default;
-                    MaxBoxGacha = input.ReadInt32Value();
-                    break;
-                case 22:
-                    if (tag != 176)
-                        goto default;
-                    ShowConfirmation = input.ReadBoolValue();
-                    break;
-                case 23:
-                    if (tag != 184)
-                        goto default;
-                    Duration = input.ReadInt32Value();
-                    break;
-                case 24:
-                    if (tag != 192)
-                        goto default;
-                    Weighting = input.ReadInt32Value();
-                    break;
-                case 25:
-                    if (tag != 200)
-                        goto default;
-                    IsSpecialOffer = input.ReadBoolValue();
-                    break;
-                case 27:
-                    if (tag != 216)
-                        goto default;
-                    IsAppleMusicUpsell = input.ReadBoolValue();
-                    break;
-                case 28:
-                    if (tag != 226)
-                        goto default;
-                    MoreInfoText_id = input.ReadStringValue();
-                    break;
-                case 29:
-                    if (tag != 232)
-                        goto default;
-                    IsDroneMenuItem = input.ReadBoolValue();
-                    break;
-                case 30:
-                    if (tag != 240)
-                        goto default;
-                    IsInsufficientFundsUpsell = input.ReadBoolValue();
-                    break;
-                case 31:
-                    if (tag != 248)
-                        goto default;
-                    IsPromotedIAP = input.ReadBoolValue();
-                    break;
-                case 32:
-                    if (tag != 258)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            UnlockedRequirement = input.ReadObjects(Requirement.ReadAndCreate);
-                        }
-                        else
-                        {
-                            var records = new Requirement[count];
-                            for (var i = 0; ; )
-                            {
-                                records[i] = Requirement.ReadAndCreate(input);
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(258))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            UnlockedRequirement = records;
-                        }
-                    }
-                    break;
-                case 33:
-                    if (tag != 266)
-                        goto default;
-                    VisibleRequirement_id = input.ReadStringValues();
-                    break;
-                case 34:
-                    if (tag != 274)
-                        goto default;
-                    ClonedFromBundleId = input.ReadStringValue();
-                    break;
-                case 35:
-                    if (tag != 282)
-                        goto default;
-                    ClonedByBundleIds = input.ReadStringValues();
-                    break;
-                case 36:
-                    if (tag != 288)
-                        goto default;
-                    ExcludedFromShop = input.ReadBoolValue();
-                    break;
-                case 37:
-                    if (tag != 296)
-                        goto default;
-                    showResources = input.ReadBoolValue();
-                    break;
-                case 38:
-                    if (tag != 304)
-                        goto default;
-                    vehicleBodyDisplay_id = input.ReadUInt32Value();
-                    break;
-                case 39:
-                    if (tag != 312)
-                        goto default;
-                    MainShop = input.ReadBoolValue();
-                    break;
-                case 40:
-                    if (tag != 320)
-                        goto default;
-                    HolidayShop = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new Resource(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                Cost = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            Quantity = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            Chest_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            IapChest_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            View = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 96)
+        {
+            NumPerRow = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 104)
+        {
+            Order = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 160)
+        {
+            MinBoxGacha = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 168)
+        {
+            MaxBoxGacha = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 176)
+        {
+            ShowConfirmation = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 184)
+        {
+            Duration = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 192)
+        {
+            Weighting = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 200)
+        {
+            IsSpecialOffer = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 216)
+        {
+            IsAppleMusicUpsell = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 226)
+        {
+            MoreInfoText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 232)
+        {
+            IsDroneMenuItem = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 240)
+        {
+            IsInsufficientFundsUpsell = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 248)
+        {
+            IsPromotedIAP = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 258)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    UnlockedRequirement = input.ReadObjects(Requirement.ReadAndCreate);
+                }
+                else
+                {
+                    var records = new Requirement[count];
+                    for (var i = 0; ; )
+                    {
+                        records[i] = Requirement.ReadAndCreate(input);
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(258))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    UnlockedRequirement = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 266)
+        {
+            VisibleRequirement_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 274)
+        {
+            ClonedFromBundleId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 282)
+        {
+            ClonedByBundleIds = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 288)
+        {
+            ExcludedFromShop = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 296)
+        {
+            showResources = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 304)
+        {
+            vehicleBodyDisplay_id = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 312)
+        {
+            MainShop = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 320)
+        {
+            HolidayShop = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -61,55 +61,51 @@ public sealed partial class SkinConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    oldId = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    liveries = input.ReadInt32Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    colours = input.ReadStringValues();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    shownWhenLocked = input.ReadBoolValue();
-                    break;
-                case 5:
-                    if (tag != 45)
-                        goto default;
-                    brightness = input.ReadFloatValue();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    autoUnlock = input.ReadBoolValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    name_id = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    id = input.ReadUInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            oldId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            liveries = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            colours = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            shownWhenLocked = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 45)
+        {
+            brightness = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            autoUnlock = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            name_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            id = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -36,35 +36,31 @@ public sealed partial class SocialConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    googlePlayGamesAutomaticLoginTimeout = input.ReadInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    gameCenterAutomaticLoginTimeout = input.ReadInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    migrationLimitPeriod = input.ReadInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    migrationLimitAmount = input.ReadInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            googlePlayGamesAutomaticLoginTimeout = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            gameCenterAutomaticLoginTimeout = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            migrationLimitPeriod = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            migrationLimitAmount = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

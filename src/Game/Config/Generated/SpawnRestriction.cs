@@ -150,110 +150,106 @@ public sealed partial class SpawnRestriction : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    playerUpgradeType = (UpgradeType)input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    playerUpgradeLevel = input.ReadInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    playerVehicleUpgradeType = (UpgradeType)input.ReadUInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    playerVehicleUpgradeLevel = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    playerVehicleLevel = input.ReadInt32Value();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    playerLevel = input.ReadInt32Value();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    playerUpgradeUnlocked = input.ReadBoolValue();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    playerVehicleUpgradeUnlocked = input.ReadBoolValue();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    dronesUnlocked = input.ReadInt32Value();
-                    break;
-                case 11:
-                    if (tag != 88)
-                        goto default;
-                    statType = (StatType)input.ReadUInt32Value();
-                    break;
-                case 13:
-                    if (tag != 104)
-                        goto default;
-                    transformationsUnlocked = input.ReadInt32Value();
-                    break;
-                case 14:
-                    if (tag != 112)
-                        goto default;
-                    statAmount = input.ReadInt64Value();
-                    break;
-                case 15:
-                    if (tag != 122)
-                        goto default;
-                    activeEvent_id = input.ReadStringValue();
-                    break;
-                case 17:
-                    if (tag != 136)
-                        goto default;
-                    maxActiveVehicle = input.ReadInt64Value();
-                    break;
-                case 18:
-                    if (tag != 146)
-                        goto default;
-                    maxActiveVehicleTemplate_id = input.ReadStringValue();
-                    break;
-                case 19:
-                    if (tag != 154)
-                        goto default;
-                    activeMissions_id = input.ReadStringValues();
-                    break;
-                case 20:
-                    if (tag != 160)
-                        goto default;
-                    anyEventMission = input.ReadBoolValue();
-                    break;
-                case 21:
-                    if (tag != 170)
-                        goto default;
-                    activePlayerBuff_id = input.ReadStringValue();
-                    break;
-                case 22:
-                    if (tag != 178)
-                        goto default;
-                    activePlayerBuffTag_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            playerUpgradeType = (UpgradeType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            playerUpgradeLevel = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            playerVehicleUpgradeType = (UpgradeType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            playerVehicleUpgradeLevel = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            playerVehicleLevel = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            playerLevel = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            playerUpgradeUnlocked = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            playerVehicleUpgradeUnlocked = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            dronesUnlocked = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 88)
+        {
+            statType = (StatType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 104)
+        {
+            transformationsUnlocked = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 112)
+        {
+            statAmount = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 122)
+        {
+            activeEvent_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 136)
+        {
+            maxActiveVehicle = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 146)
+        {
+            maxActiveVehicleTemplate_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 154)
+        {
+            activeMissions_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 160)
+        {
+            anyEventMission = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 170)
+        {
+            activePlayerBuff_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 178)
+        {
+            activePlayerBuffTag_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -38,40 +38,36 @@ public sealed partial class StatCondition : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 40)
         {
-            switch (tag >> 3)
-            {
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    Stat = (StatType)input.ReadUInt32Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    Test = (EqualityType)input.ReadUInt32Value();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    Scope = (StatScopeType)input.ReadUInt32Value();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    Amount = input.ReadInt64Value();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    Id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            Stat = (StatType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            Test = (EqualityType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            Scope = (StatScopeType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            Amount = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            Id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -25,25 +25,21 @@ public sealed partial class StatEntryTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    Stat = (StatType)input.ReadUInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    Amount = input.ReadInt64Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            Stat = (StatType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            Amount = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -34,30 +34,26 @@ public sealed partial class StatRewardTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    stat = (StatType)input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    amount = input.ReadInt64Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    awardType = (StatAwardType)input.ReadUInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            stat = (StatType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            amount = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            awardType = (StatAwardType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -54,153 +54,149 @@ public sealed partial class SystemConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            MaxRewardsToFetch = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            ClaimedRewardTTLSeconds = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            MaxLeaderboardItemsPerRequest = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            ZOREmailAddress = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            LogstashHistoryLength = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            EventStartRandomOffset = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            UnsupportedDeviceModels = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    MaxRewardsToFetch = input.ReadInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    ClaimedRewardTTLSeconds = input.ReadInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    MaxLeaderboardItemsPerRequest = input.ReadInt32Value();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    ZOREmailAddress = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    LogstashHistoryLength = input.ReadInt32Value();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    EventStartRandomOffset = input.ReadInt32Value();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    UnsupportedDeviceModels = input.ReadStringValues();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ignoredStackTraceMatches = input.ReadObjects<StackTraceFrameMatcher>();
+                }
+                else
+                {
+                    var records = new StackTraceFrameMatcher[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new StackTraceFrameMatcher(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(74))
                         {
-                            ignoredStackTraceMatches = input.ReadObjects<StackTraceFrameMatcher>();
-                        }
-                        else
-                        {
-                            var records = new StackTraceFrameMatcher[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new StackTraceFrameMatcher(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(74))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ignoredStackTraceMatches = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            ignoredMessageMatches = input.ReadObjects<StringMatcher>();
-                        }
-                        else
-                        {
-                            var records = new StringMatcher[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new StringMatcher(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(82))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ignoredMessageMatches = records;
-                        }
-                    }
-                    break;
-                case 16:
-                    if (tag != 128)
-                        goto default;
-                    numFutureEventNotificationsToSchedule = input.ReadSInt32Value();
-                    break;
-                case 17:
-                    if (tag != 136)
-                        goto default;
-                    numFutureHolidayNotificationsToSchedule = input.ReadSInt32Value();
-                    break;
-                case 18:
-                    if (tag != 146)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            holidayLeaderboardTimeToLive = input.ReadObjects<EnvironmentDuration>();
-                        }
-                        else
-                        {
-                            var records = new EnvironmentDuration[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new EnvironmentDuration(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(146))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            holidayLeaderboardTimeToLive = records;
-                        }
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    ignoredStackTraceMatches = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ignoredMessageMatches = input.ReadObjects<StringMatcher>();
+                }
+                else
+                {
+                    var records = new StringMatcher[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new StringMatcher(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(82))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    ignoredMessageMatches = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 128)
+        {
+            numFutureEventNotificationsToSchedule = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 136)
+        {
+            numFutureHolidayNotificationsToSchedule = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 146)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    holidayLeaderboardTimeToLive = input.ReadObjects<EnvironmentDuration>();
+                }
+                else
+                {
+                    var records = new EnvironmentDuration[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new EnvironmentDuration(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(146))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    holidayLeaderboardTimeToLive = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -34,30 +34,26 @@ public sealed partial class TopLeaderboardConstants : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    Size = input.ReadInt32Value();
-                    break;
-                case 2:
-                    if (tag != 21)
-                        goto default;
-                    MinTimeBetweenFetches = input.ReadFloatValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    FetchChunkSize = input.ReadInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            Size = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 21)
+        {
+            MinTimeBetweenFetches = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            FetchChunkSize = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

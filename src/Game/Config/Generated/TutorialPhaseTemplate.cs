@@ -111,95 +111,91 @@ public sealed partial class TutorialPhaseTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    uiView = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 29)
-                        goto default;
-                    yOffset = input.ReadFloatValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    CharacterSprite = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    TutorialObjects = input.ReadStringValues();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    requiredUIState = (UIStates)input.ReadUInt32Value();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    Content_id = input.ReadStringValue();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    Title_id = input.ReadStringValue();
-                    break;
-                case 14:
-                    if (tag != 114)
-                        goto default;
-                    OnCloseAction = TutorialPhaseAction.ReadAndCreate(input);
-                    break;
-                case 15:
-                    if (tag != 120)
-                        goto default;
-                    ClickAnywhereToClose = input.ReadBoolValue();
-                    break;
-                case 16:
-                    if (tag != 128)
-                        goto default;
-                    ClickTutorialObjectToClose = input.ReadBoolValue();
-                    break;
-                case 17:
-                    if (tag != 136)
-                        goto default;
-                    IsCheckpoint = input.ReadBoolValue();
-                    break;
-                case 18:
-                    if (tag != 146)
-                        goto default;
-                    RaceZoneOverride_id = input.ReadStringValue();
-                    break;
-                case 19:
-                    if (tag != 152)
-                        goto default;
-                    ShowResources = input.ReadBoolValue();
-                    break;
-                case 20:
-                    if (tag != 160)
-                        goto default;
-                    ShowRadio = input.ReadBoolValue();
-                    break;
-                case 21:
-                    if (tag != 168)
-                        goto default;
-                    ShowSocialSignIn = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            uiView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 29)
+        {
+            yOffset = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            CharacterSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            TutorialObjects = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            requiredUIState = (UIStates)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            Content_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            Title_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 114)
+        {
+            OnCloseAction = TutorialPhaseAction.ReadAndCreate(input);
+            tag = input.ReadTag();
+        }
+        if (tag == 120)
+        {
+            ClickAnywhereToClose = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 128)
+        {
+            ClickTutorialObjectToClose = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 136)
+        {
+            IsCheckpoint = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 146)
+        {
+            RaceZoneOverride_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 152)
+        {
+            ShowResources = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 160)
+        {
+            ShowRadio = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 168)
+        {
+            ShowSocialSignIn = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

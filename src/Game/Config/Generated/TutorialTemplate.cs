@@ -43,55 +43,51 @@ public sealed partial class TutorialTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    Title = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    Content = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    CharacterSprite = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    Stat = (StatType)input.ReadUInt32Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    Test = (EqualityType)input.ReadUInt32Value();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    OnceOnly = input.ReadBoolValue();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    Amount = input.ReadInt64Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            Title = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            Content = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            CharacterSprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            Stat = (StatType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            Test = (EqualityType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            OnceOnly = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            Amount = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -31,68 +31,64 @@ public sealed partial class UpgradeRanks : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new StatCondition(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        condition = record;
-                    }
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
+                var token = input.EnterRecord();
+                var record = new StatCondition(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                condition = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new Resource(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                unlockCost = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    levelCosts = input.ReadObjects<Resource>();
+                }
+                else
+                {
+                    var records = new Resource[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
                         var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
-                        unlockCost = record;
-                    }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(26))
                         {
-                            levelCosts = input.ReadObjects<Resource>();
-                        }
-                        else
-                        {
-                            var records = new Resource[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Resource(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(26))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            levelCosts = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    levelCosts = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

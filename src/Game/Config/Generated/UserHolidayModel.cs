@@ -35,76 +35,72 @@ public sealed partial class UserHolidayModel : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            holidayId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            leaderboardGroupId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            leaderboardStartTimeMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            leaderboardEndTimeMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            rewardClaimed = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            lastTutorialShown = (HolidayModelTutorial)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    holidayId = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    leaderboardGroupId = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    leaderboardStartTimeMsecs = input.ReadInt64Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    leaderboardEndTimeMsecs = input.ReadInt64Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    rewardClaimed = input.ReadBoolValue();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    lastTutorialShown = (HolidayModelTutorial)input.ReadUInt32Value();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    vehicleUpgrades = input.ReadObjects<global::Halberon.Game.Config.Model.UpgradeItem>();
+                }
+                else
+                {
+                    var records = new global::Halberon.Game.Config.Model.UpgradeItem[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new global::Halberon.Game.Config.Model.UpgradeItem();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(66))
                         {
-                            vehicleUpgrades = input.ReadObjects<global::Halberon.Game.Config.Model.UpgradeItem>();
-                        }
-                        else
-                        {
-                            var records = new global::Halberon.Game.Config.Model.UpgradeItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new global::Halberon.Game.Config.Model.UpgradeItem();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(66))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            vehicleUpgrades = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    vehicleUpgrades = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

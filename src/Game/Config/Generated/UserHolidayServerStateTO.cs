@@ -37,55 +37,51 @@ public sealed partial class UserHolidayServerStateTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    holidayId = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    leaderboardGroupId = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    leaderboardStartTimeMsecs = input.ReadInt64Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    leaderboardEndTimeMsecs = input.ReadInt64Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    rewardsClaimed = input.ReadBoolValue();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    finalPosition = input.ReadInt32Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    finalScore = input.ReadInt64Value();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    finalisedAtMsecs = input.ReadInt64Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            holidayId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            leaderboardGroupId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            leaderboardStartTimeMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            leaderboardEndTimeMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            rewardsClaimed = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            finalPosition = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            finalScore = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            finalisedAtMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

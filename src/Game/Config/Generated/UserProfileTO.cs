@@ -154,712 +154,708 @@ public sealed partial class UserProfileTO : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            LocalQuarn = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    LocalQuarn = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            Resources = input.ReadObjects<Resource>();
-                        }
-                        else
-                        {
-                            var records = new Resource[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Resource(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(18))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Resources = records;
-                        }
-                    }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    CurrentVehicleId = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            Vehicles = input.ReadObjects<VehicleProfileTO>();
-                        }
-                        else
-                        {
-                            var records = new VehicleProfileTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VehicleProfileTO(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(34))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Vehicles = records;
-                        }
-                    }
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            Drones = input.ReadObjects<DroneProfileTO>();
-                        }
-                        else
-                        {
-                            var records = new DroneProfileTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new DroneProfileTO(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(50))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Drones = records;
-                        }
-                    }
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            Stats = input.ReadObjects<StatEntryTO>();
-                        }
-                        else
-                        {
-                            var records = new StatEntryTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new StatEntryTO();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(58))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Stats = records;
-                        }
-                    }
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    Name = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    ProfileImage = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    Version = input.ReadInt32Value();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            ItemUpgrades = input.ReadObjects<global::Halberon.Game.Config.Model.UpgradeItem>();
-                        }
-                        else
-                        {
-                            var records = new global::Halberon.Game.Config.Model.UpgradeItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new global::Halberon.Game.Config.Model.UpgradeItem();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(90))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ItemUpgrades = records;
-                        }
-                    }
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            Missions = input.ReadObjects<MissionEntryTO>();
-                        }
-                        else
-                        {
-                            var records = new MissionEntryTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new MissionEntryTO(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(98))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Missions = records;
-                        }
-                    }
-                    break;
-                case 13:
-                    if (tag != 106)
-                        goto default;
-                    MissionRank = input.ReadStringValue();
-                    break;
-                case 14:
-                    if (tag != 112)
-                        goto default;
-                    MaxKeys = input.ReadInt32Value();
-                    break;
-                case 16:
-                    if (tag != 128)
-                        goto default;
-                    LeagueTier = input.ReadInt32Value();
-                    break;
-                case 17:
-                    if (tag != 136)
-                        goto default;
-                    LeaguePosition = input.ReadInt32Value();
-                    break;
-                case 18:
-                    if (tag != 144)
-                        goto default;
-                    LeagueBossKilled = input.ReadBoolValue();
-                    break;
-                case 20:
-                    if (tag != 162)
-                        goto default;
-                    CompletedTutorials = input.ReadStringValues();
-                    break;
-                case 21:
-                    if (tag != 170)
-                        goto default;
-                    AvailableVehicles = input.ReadStringValues();
-                    break;
-                case 22:
-                    if (tag != 178)
-                        goto default;
-                    CompletedMissions = input.ReadStringValues();
-                    break;
-                case 23:
-                    if (tag != 186)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            VideoEvents = input.ReadObjects<VideoEntryTO>();
-                        }
-                        else
-                        {
-                            var records = new VideoEntryTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VideoEntryTO(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(186))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            VideoEvents = records;
-                        }
-                    }
-                    break;
-                case 24:
-                    if (tag != 194)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            DayStats = input.ReadObjects<StatEntryTO>();
-                        }
-                        else
-                        {
-                            var records = new StatEntryTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new StatEntryTO();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(194))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            DayStats = records;
-                        }
-                    }
-                    break;
-                case 25:
-                    if (tag != 200)
-                        goto default;
-                    LastSaveSecs = input.ReadInt32Value();
-                    break;
-                case 26:
-                    if (tag != 208)
-                        goto default;
-                    VideoAdsCooldown = input.ReadInt32Value();
-                    break;
-                case 27:
-                    if (tag != 216)
-                        goto default;
-                    IsBot = input.ReadBoolValue();
-                    break;
-                case 28:
-                    if (tag != 224)
-                        goto default;
-                    RegistrationDateTs = input.ReadInt64Value();
-                    break;
-                case 30:
-                    if (tag != 242)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            ActiveBuffs = input.ReadObjects<ActiveBuffTO>();
-                        }
-                        else
-                        {
-                            var records = new ActiveBuffTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ActiveBuffTO();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(242))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ActiveBuffs = records;
-                        }
-                    }
-                    break;
-                case 31:
-                    if (tag != 253)
-                        goto default;
-                    KeyChargeProgress = input.ReadFloatValue();
-                    break;
-                case 32:
-                    if (tag != 256)
-                        goto default;
-                    KeyChargeTsMs = input.ReadSInt64Value();
-                    break;
-                case 34:
-                    if (tag != 274)
-                        goto default;
-                    CompletedOnboardingFlows = input.ReadStringValues();
-                    break;
-                case 35:
-                    if (tag != 282)
-                        goto default;
-                    ServerQuarn = input.ReadStringValue();
-                    break;
-                case 36:
-                    if (tag != 288)
-                        goto default;
-                    RequireNewName = input.ReadBoolValue();
-                    break;
-                case 37:
-                    if (tag != 296)
-                        goto default;
-                    IsInMaintenanceMode = input.ReadBoolValue();
-                    break;
-                case 38:
-                    if (tag != 309)
-                        goto default;
-                    JobChargeProgress = input.ReadFloatValue();
-                    break;
-                case 39:
-                    if (tag != 312)
-                        goto default;
-                    JobChargeTsMs = input.ReadSInt64Value();
-                    break;
-                case 40:
-                    if (tag != 322)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            Events = input.ReadObjects<EventEntryTO>();
-                        }
-                        else
-                        {
-                            var records = new EventEntryTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new EventEntryTO();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(322))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Events = records;
-                        }
-                    }
-                    break;
-                case 43:
-                    if (tag != 346)
-                        goto default;
-                    UnlockedSkinsOld = input.ReadStringValues();
-                    break;
-                case 45:
-                    if (tag != 362)
-                        goto default;
-                    CurrentVehicleTemplateId = input.ReadStringValue();
-                    break;
-                case 46:
-                    if (tag != 370)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            ShopItemRecords = input.ReadObjects<ShopItemRecordTO>();
-                        }
-                        else
-                        {
-                            var records = new ShopItemRecordTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ShopItemRecordTO();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(370))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            ShopItemRecords = records;
-                        }
-                    }
-                    break;
-                case 47:
-                    if (tag != 376)
-                        goto default;
-                    ShopCooldownStart = input.ReadInt64Value();
-                    break;
-                case 48:
-                    if (tag != 386)
-                        goto default;
-                    UnseenSkinsOld = input.ReadStringValues();
-                    break;
-                case 50:
-                    if (tag != 402)
-                        goto default;
-                    RedeemedDeepLinkRewards = input.ReadStringValues();
-                    break;
-                case 52:
-                    if (tag != 418)
-                        goto default;
-                    DeeplinkRef = input.ReadStringValue();
-                    break;
-                case 53:
-                    if (tag != 424)
-                        goto default;
-                    SendId = input.ReadUInt64Value();
-                    break;
-                case 54:
-                    if (tag != 434)
-                        goto default;
-                    SanitisedName = input.ReadStringValue();
-                    break;
-                case 55:
-                    if (tag != 440)
-                        goto default;
-                    ShopNextOfferNotification = input.ReadInt64Value();
-                    break;
-                case 56:
-                    if (tag != 448)
-                        goto default;
-                    ShopNextOfferNotificationShown = input.ReadBoolValue();
-                    break;
-                case 57:
-                    if (tag != 458)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            PurchaseDayStats = input.ReadObjects<PurchaseDayStat>();
-                        }
-                        else
-                        {
-                            var records = new PurchaseDayStat[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new PurchaseDayStat();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(458))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            PurchaseDayStats = records;
-                        }
-                    }
-                    break;
-                case 59:
-                    if (tag != 474)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            PurchaseRecords = input.ReadObjects<PurchaseRecord>();
-                        }
-                        else
-                        {
-                            var records = new PurchaseRecord[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new PurchaseRecord();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(474))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            PurchaseRecords = records;
-                        }
-                    }
-                    break;
-                case 60:
-                    if (tag != 482)
-                        goto default;
-                    SelectedBoosts = input.ReadStringValues();
-                    break;
-                case 61:
-                    if (tag != 490)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Resources = input.ReadObjects<Resource>();
+                }
+                else
+                {
+                    var records = new Resource[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
-                        var record = new UserVault();
+                        var record = new Resource(input);
                         record.Read(input);
                         input.EndSubItem(token);
-                        Vault = record;
-                    }
-                    break;
-                case 65:
-                    if (tag != 522)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(18))
                         {
-                            AccountMigrationRecords = input.ReadObjects<AccountMigrationRecord>();
-                        }
-                        else
-                        {
-                            var records = new AccountMigrationRecord[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new AccountMigrationRecord();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(522))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            AccountMigrationRecords = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 66:
-                    if (tag != 530)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new UserHolidayModel();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        holidayModel = record;
-                    }
-                    break;
-                case 67:
-                    if (tag != 538)
-                        goto default;
-                    RedeemedDeepLinkGifts = input.ReadStringValues();
-                    break;
-                case 68:
-                    if (tag != 544)
-                        goto default;
-                    QuillmarshTermsAccepted = input.ReadBoolValue();
-                    break;
-                case 69:
-                    if (tag != 554)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            HolidayShopItemRecords = input.ReadObjects<ShopItemRecordTO>();
-                        }
-                        else
-                        {
-                            var records = new ShopItemRecordTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ShopItemRecordTO();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(554))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            HolidayShopItemRecords = records;
-                        }
-                    }
-                    break;
-                case 70:
-                    if (tag != 560)
-                        goto default;
-                    HolidayShopCooldownStart = input.ReadInt64Value();
-                    break;
-                case 71:
-                    if (tag != 568)
-                        goto default;
-                    HolidayShopNextOfferNotification = input.ReadInt64Value();
-                    break;
-                case 72:
-                    if (tag != 576)
-                        goto default;
-                    HolidayShopNextOfferNotificationShown = input.ReadBoolValue();
-                    break;
-                case 73:
-                    if (tag != 584)
-                        goto default;
-                    HolidayShopSaved = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Resources = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            CurrentVehicleId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Vehicles = input.ReadObjects<VehicleProfileTO>();
+                }
+                else
+                {
+                    var records = new VehicleProfileTO[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new VehicleProfileTO(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(34))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    Vehicles = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Drones = input.ReadObjects<DroneProfileTO>();
+                }
+                else
+                {
+                    var records = new DroneProfileTO[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new DroneProfileTO(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(50))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    Drones = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Stats = input.ReadObjects<StatEntryTO>();
+                }
+                else
+                {
+                    var records = new StatEntryTO[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new StatEntryTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(58))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    Stats = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            Name = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            ProfileImage = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            Version = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ItemUpgrades = input.ReadObjects<global::Halberon.Game.Config.Model.UpgradeItem>();
+                }
+                else
+                {
+                    var records = new global::Halberon.Game.Config.Model.UpgradeItem[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new global::Halberon.Game.Config.Model.UpgradeItem();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(90))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    ItemUpgrades = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Missions = input.ReadObjects<MissionEntryTO>();
+                }
+                else
+                {
+                    var records = new MissionEntryTO[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new MissionEntryTO(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(98))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    Missions = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 106)
+        {
+            MissionRank = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 112)
+        {
+            MaxKeys = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 128)
+        {
+            LeagueTier = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 136)
+        {
+            LeaguePosition = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 144)
+        {
+            LeagueBossKilled = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 162)
+        {
+            CompletedTutorials = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 170)
+        {
+            AvailableVehicles = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 178)
+        {
+            CompletedMissions = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 186)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    VideoEvents = input.ReadObjects<VideoEntryTO>();
+                }
+                else
+                {
+                    var records = new VideoEntryTO[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new VideoEntryTO(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(186))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    VideoEvents = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 194)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    DayStats = input.ReadObjects<StatEntryTO>();
+                }
+                else
+                {
+                    var records = new StatEntryTO[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new StatEntryTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(194))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    DayStats = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 200)
+        {
+            LastSaveSecs = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 208)
+        {
+            VideoAdsCooldown = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 216)
+        {
+            IsBot = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 224)
+        {
+            RegistrationDateTs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 242)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ActiveBuffs = input.ReadObjects<ActiveBuffTO>();
+                }
+                else
+                {
+                    var records = new ActiveBuffTO[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new ActiveBuffTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(242))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    ActiveBuffs = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 253)
+        {
+            KeyChargeProgress = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 256)
+        {
+            KeyChargeTsMs = input.ReadSInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 274)
+        {
+            CompletedOnboardingFlows = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 282)
+        {
+            ServerQuarn = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 288)
+        {
+            RequireNewName = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 296)
+        {
+            IsInMaintenanceMode = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 309)
+        {
+            JobChargeProgress = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 312)
+        {
+            JobChargeTsMs = input.ReadSInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 322)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Events = input.ReadObjects<EventEntryTO>();
+                }
+                else
+                {
+                    var records = new EventEntryTO[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new EventEntryTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(322))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    Events = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 346)
+        {
+            UnlockedSkinsOld = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 362)
+        {
+            CurrentVehicleTemplateId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 370)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    ShopItemRecords = input.ReadObjects<ShopItemRecordTO>();
+                }
+                else
+                {
+                    var records = new ShopItemRecordTO[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new ShopItemRecordTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(370))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    ShopItemRecords = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 376)
+        {
+            ShopCooldownStart = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 386)
+        {
+            UnseenSkinsOld = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 402)
+        {
+            RedeemedDeepLinkRewards = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 418)
+        {
+            DeeplinkRef = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 424)
+        {
+            SendId = input.ReadUInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 434)
+        {
+            SanitisedName = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 440)
+        {
+            ShopNextOfferNotification = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 448)
+        {
+            ShopNextOfferNotificationShown = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 458)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    PurchaseDayStats = input.ReadObjects<PurchaseDayStat>();
+                }
+                else
+                {
+                    var records = new PurchaseDayStat[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new PurchaseDayStat();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(458))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    PurchaseDayStats = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 474)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    PurchaseRecords = input.ReadObjects<PurchaseRecord>();
+                }
+                else
+                {
+                    var records = new PurchaseRecord[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new PurchaseRecord();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(474))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    PurchaseRecords = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 482)
+        {
+            SelectedBoosts = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 490)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new UserVault();
+                record.Read(input);
+                input.EndSubItem(token);
+                Vault = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 522)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    AccountMigrationRecords = input.ReadObjects<AccountMigrationRecord>();
+                }
+                else
+                {
+                    var records = new AccountMigrationRecord[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new AccountMigrationRecord();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(522))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    AccountMigrationRecords = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 530)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new UserHolidayModel();
+                record.Read(input);
+                input.EndSubItem(token);
+                holidayModel = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 538)
+        {
+            RedeemedDeepLinkGifts = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 544)
+        {
+            QuillmarshTermsAccepted = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 554)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    HolidayShopItemRecords = input.ReadObjects<ShopItemRecordTO>();
+                }
+                else
+                {
+                    var records = new ShopItemRecordTO[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new ShopItemRecordTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(554))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    HolidayShopItemRecords = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 560)
+        {
+            HolidayShopCooldownStart = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 568)
+        {
+            HolidayShopNextOfferNotification = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 576)
+        {
+            HolidayShopNextOfferNotificationShown = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 584)
+        {
+            HolidayShopSaved = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -48,65 +48,61 @@ public sealed partial class VaultCurrency : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    resource = (ResourceType)input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    preloadedStartAmount = input.ReadSInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    minimumRequiredToPermitOpening = input.ReadSInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    maximumStorable = input.ReadSInt32Value();
-                    break;
-                case 5:
-                    if (tag != 45)
-                        goto default;
-                    awardMultiplier = input.ReadFloatValue();
-                    break;
-                case 16:
-                    if (tag != 128)
-                        goto default;
-                    racePickup = input.ReadBoolValue();
-                    break;
-                case 17:
-                    if (tag != 136)
-                        goto default;
-                    videoAdReward = input.ReadBoolValue();
-                    break;
-                case 18:
-                    if (tag != 144)
-                        goto default;
-                    missionReward = input.ReadBoolValue();
-                    break;
-                case 19:
-                    if (tag != 152)
-                        goto default;
-                    eventMissionReward = input.ReadBoolValue();
-                    break;
-                case 20:
-                    if (tag != 160)
-                        goto default;
-                    levelUpReward = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            resource = (ResourceType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            preloadedStartAmount = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            minimumRequiredToPermitOpening = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            maximumStorable = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 45)
+        {
+            awardMultiplier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 128)
+        {
+            racePickup = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 136)
+        {
+            videoAdReward = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 144)
+        {
+            missionReward = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 152)
+        {
+            eventMissionReward = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 160)
+        {
+            levelUpReward = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -30,20 +30,16 @@ public sealed partial class VaultDialogTriggerThreshold : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 13)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 13)
-                        goto default;
-                    percentThreshold = input.ReadFloatValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            percentThreshold = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

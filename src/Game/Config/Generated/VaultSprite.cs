@@ -32,25 +32,21 @@ public sealed partial class VaultSprite : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 13)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 13)
-                        goto default;
-                    minimumPercentFull = input.ReadFloatValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    image = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            minimumPercentFull = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            image = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

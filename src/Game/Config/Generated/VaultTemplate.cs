@@ -90,71 +90,67 @@ public sealed partial class VaultTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            enabled = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            theme_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    enabled = input.ReadBoolValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    theme_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    collectCurrencies = input.ReadObjects<VaultCurrency>();
+                }
+                else
+                {
+                    var records = new VaultCurrency[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VaultCurrency(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(34))
                         {
-                            collectCurrencies = input.ReadObjects<VaultCurrency>();
-                        }
-                        else
-                        {
-                            var records = new VaultCurrency[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VaultCurrency(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(34))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            collectCurrencies = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    requireAll_id = input.ReadStringValues();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    shopItem_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    collectCurrencies = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            requireAll_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            shopItem_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -169,117 +169,113 @@ public sealed partial class VaultTheme : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            name_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            description_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    name_id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    description_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    images = input.ReadObjects<VaultSprite>();
+                }
+                else
+                {
+                    var records = new VaultSprite[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VaultSprite(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(34))
                         {
-                            images = input.ReadObjects<VaultSprite>();
-                        }
-                        else
-                        {
-                            var records = new VaultSprite[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VaultSprite(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(34))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            images = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            thresholdDialogTriggers = input.ReadObjects<VaultDialogTriggerThreshold>();
-                        }
-                        else
-                        {
-                            var records = new VaultDialogTriggerThreshold[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VaultDialogTriggerThreshold(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(42))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            thresholdDialogTriggers = records;
-                        }
-                    }
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    descriptionNowOpenable_id = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    descriptionFull_id = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    descriptionNewlyStarted_id = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    descriptionFilledRetrigger_id = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    bonusLabel_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    images = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    thresholdDialogTriggers = input.ReadObjects<VaultDialogTriggerThreshold>();
+                }
+                else
+                {
+                    var records = new VaultDialogTriggerThreshold[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new VaultDialogTriggerThreshold(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(42))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    thresholdDialogTriggers = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            descriptionNowOpenable_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            descriptionFull_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            descriptionNewlyStarted_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            descriptionFilledRetrigger_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            bonusLabel_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -28,15 +28,11 @@ public sealed partial class VaultUnlockRewardTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        while (tag != 0)
         {
-            switch (tag >> 3)
-            {
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

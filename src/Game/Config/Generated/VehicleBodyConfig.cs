@@ -145,133 +145,129 @@ public sealed partial class VehicleBodyConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            id = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            name_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            view = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            armorView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    id = input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    name_id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    view = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    armorView = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new WeaponSystemMountPositionOverride(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        weaponSystemPositionOverride = record;
-                    }
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            hardpointOverrides = input.ReadObjects<WeaponSystemHardpointOverride>();
-                        }
-                        else
-                        {
-                            var records = new WeaponSystemHardpointOverride[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new WeaponSystemHardpointOverride(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(50))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            hardpointOverrides = records;
-                        }
-                    }
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new Resource(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        attachmentCost = record;
-                    }
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    unlockDescription_id = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    colours_id = input.ReadUInt32Value();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    specular = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    liveryMask = input.ReadStringValue();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    uiMaterial = input.ReadStringValue();
-                    break;
-                case 13:
-                    if (tag != 106)
-                        goto default;
-                    soundClipName = input.ReadStringValue();
-                    break;
-                case 16:
-                    if (tag != 130)
-                        goto default;
-                    lockedText_id = input.ReadStringValue();
-                    break;
-                case 17:
-                    if (tag != 138)
-                        goto default;
-                    infoText_id = input.ReadStringValue();
-                    break;
-                case 18:
-                    if (tag != 144)
-                        goto default;
-                    hiddenWhenLocked = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new WeaponSystemMountPositionOverride(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                weaponSystemPositionOverride = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    hardpointOverrides = input.ReadObjects<WeaponSystemHardpointOverride>();
+                }
+                else
+                {
+                    var records = new WeaponSystemHardpointOverride[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new WeaponSystemHardpointOverride(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(50))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    hardpointOverrides = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new Resource(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                attachmentCost = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            unlockDescription_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            colours_id = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            specular = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            liveryMask = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            uiMaterial = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 106)
+        {
+            soundClipName = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 130)
+        {
+            lockedText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 138)
+        {
+            infoText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 144)
+        {
+            hiddenWhenLocked = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -42,76 +42,72 @@ public sealed partial class VehicleProfileTO : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            Template = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    Template = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Upgrades = input.ReadObjects<global::Halberon.Game.Config.Model.UpgradeItem>();
+                }
+                else
+                {
+                    var records = new global::Halberon.Game.Config.Model.UpgradeItem[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new global::Halberon.Game.Config.Model.UpgradeItem();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(58))
                         {
-                            Upgrades = input.ReadObjects<global::Halberon.Game.Config.Model.UpgradeItem>();
-                        }
-                        else
-                        {
-                            var records = new global::Halberon.Game.Config.Model.UpgradeItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new global::Halberon.Game.Config.Model.UpgradeItem();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(58))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Upgrades = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    CurrentSkinOld = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    CurrentLivery = (LiverySlot)input.ReadUInt32Value();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    CurrentBody = input.ReadUInt32Value();
-                    break;
-                case 11:
-                    if (tag != 88)
-                        goto default;
-                    CurrentSkin = input.ReadUInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Upgrades = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            CurrentSkinOld = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            CurrentLivery = (LiverySlot)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            CurrentBody = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 88)
+        {
+            CurrentSkin = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

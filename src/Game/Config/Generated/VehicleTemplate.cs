@@ -265,436 +265,432 @@ public sealed partial class VehicleTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            name = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            collisionDamage = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            health = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            view = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            explosionView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            lootTable_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 77)
+        {
+            worldSize = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 85)
+        {
+            speed = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    name = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    collisionDamage = input.ReadInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    health = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    view = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    explosionView = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    lootTable_id = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 77)
-                        goto default;
-                    worldSize = input.ReadFloatValue();
-                    break;
-                case 10:
-                    if (tag != 85)
-                        goto default;
-                    speed = input.ReadFloatValue();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new Resource(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        unlockCost = record;
-                    }
-                    break;
-                case 13:
-                    if (tag != 104)
-                        goto default;
-                    pointsValue = input.ReadInt64Value();
-                    break;
-                case 15:
-                    if (tag != 125)
-                        goto default;
-                    level = input.ReadFloatValue();
-                    break;
-                case 17:
-                    if (tag != 138)
-                        goto default;
-                    moveSequence_id = input.ReadStringValue();
-                    break;
-                case 18:
-                    if (tag != 146)
-                        goto default;
-                    destruction_id = input.ReadStringValue();
-                    break;
-                case 19:
-                    if (tag != 157)
-                        goto default;
-                    weighting = input.ReadFloatValue();
-                    break;
-                case 20:
-                    if (tag != 162)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            Colors = input.ReadObjects<ColorTemplate>();
-                        }
-                        else
-                        {
-                            var records = new ColorTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ColorTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(162))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Colors = records;
-                        }
-                    }
-                    break;
-                case 21:
-                    if (tag != 170)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ExplodeSettings(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        explodeSettings = record;
-                    }
-                    break;
-                case 22:
-                    if (tag != 178)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            upgradeOptions = input.ReadObjects<UpgradeItem>();
-                        }
-                        else
-                        {
-                            var records = new UpgradeItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new UpgradeItem(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(178))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            upgradeOptions = records;
-                        }
-                    }
-                    break;
-                case 23:
-                    if (tag != 189)
-                        goto default;
-                    minDistance = input.ReadFloatValue();
-                    break;
-                case 24:
-                    if (tag != 197)
-                        goto default;
-                    nextSpawnDelay = input.ReadFloatValue();
-                    break;
-                case 27:
-                    if (tag != 216)
-                        goto default;
-                    healthType = (HealthType)input.ReadUInt32Value();
-                    break;
-                case 28:
-                    if (tag != 224)
-                        goto default;
-                    handlingType = (HandlingType)input.ReadUInt32Value();
-                    break;
-                case 29:
-                    if (tag != 237)
-                        goto default;
-                    handlingPosition = input.ReadFloatValue();
-                    break;
-                case 30:
-                    if (tag != 245)
-                        goto default;
-                    handlingMultiplier = input.ReadFloatValue();
-                    break;
-                case 31:
-                    if (tag != 250)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementOtherVehicle(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        requireOtherVehicle = record;
-                    }
-                    break;
-                case 32:
-                    if (tag != 258)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementPlayerLevel(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        requirePlayerLevel = record;
-                    }
-                    break;
-                case 33:
-                    if (tag != 266)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new VehicleUnlockRequirementStat(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        requireStat = record;
-                    }
-                    break;
-                case 34:
-                    if (tag != 274)
-                        goto default;
-                    forcedZoneChange_id = input.ReadStringValue();
-                    break;
-                case 35:
-                    if (tag != 282)
-                        goto default;
-                    activeBuff_id = input.ReadStringValue();
-                    break;
-                case 36:
-                    if (tag != 288)
-                        goto default;
-                    droneCount = input.ReadInt32Value();
-                    break;
-                case 37:
-                    if (tag != 301)
-                        goto default;
-                    duration = input.ReadFloatValue();
-                    break;
-                case 38:
-                    if (tag != 304)
-                        goto default;
-                    permanent = input.ReadBoolValue();
-                    break;
-                case 39:
-                    if (tag != 317)
-                        goto default;
-                    playerDriveDistance = input.ReadFloatValue();
-                    break;
-                case 40:
-                    if (tag != 320)
-                        goto default;
-                    zoom = input.ReadBoolValue();
-                    break;
-                case 41:
-                    if (tag != 328)
-                        goto default;
-                    handlingDirection = (HandlingDirection)input.ReadUInt32Value();
-                    break;
-                case 42:
-                    if (tag != 336)
-                        goto default;
-                    missionTag = (MissionTagType)input.ReadUInt32Value();
-                    break;
-                case 44:
-                    if (tag != 357)
-                        goto default;
-                    weightingScalingFactor = input.ReadFloatValue();
-                    break;
-                case 45:
-                    if (tag != 362)
-                        goto default;
-                    explosionSfx = input.ReadStringValue();
-                    break;
-                case 46:
-                    if (tag != 370)
-                        goto default;
-                    SFXLoop = input.ReadStringValue();
-                    break;
-                case 49:
-                    if (tag != 394)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new SpawnRestriction(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        spawnRestriction = record;
-                    }
-                    break;
-                case 50:
-                    if (tag != 405)
-                        goto default;
-                    distanceScoreMultiplier = input.ReadFloatValue();
-                    break;
-                case 51:
-                    if (tag != 408)
-                        goto default;
-                    DodgedStat = (StatType)input.ReadUInt32Value();
-                    break;
-                case 52:
-                    if (tag != 421)
-                        goto default;
-                    DodgeAwardDelay = input.ReadFloatValue();
-                    break;
-                case 53:
-                    if (tag != 426)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new WeaponSystem(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        weaponSystem = record;
-                    }
-                    break;
-                case 54:
-                    if (tag != 434)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new LevelSystem(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        levelSystem = record;
-                    }
-                    break;
-                case 55:
-                    if (tag != 445)
-                        goto default;
-                    handlingDelay = input.ReadFloatValue();
-                    break;
-                case 56:
-                    if (tag != 448)
-                        goto default;
-                    hasLaneRestriction = input.ReadBoolValue();
-                    break;
-                case 57:
-                    if (tag != 461)
-                        goto default;
-                    laneRestriction = input.ReadFloatValue();
-                    break;
-                case 58:
-                    if (tag != 466)
-                        goto default;
-                    armorView = input.ReadStringValue();
-                    break;
-                case 59:
-                    if (tag != 474)
-                        goto default;
-                    shieldView = input.ReadStringValue();
-                    break;
-                case 60:
-                    if (tag != 480)
-                        goto default;
-                    tierFlagship = input.ReadBoolValue();
-                    break;
-                case 61:
-                    if (tag != 490)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            liveries = input.ReadObjects<VehicleLiveryTemplate>();
-                        }
-                        else
-                        {
-                            var records = new VehicleLiveryTemplate[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VehicleLiveryTemplate(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(490))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            liveries = records;
-                        }
-                    }
-                    break;
-                case 62:
-                    if (tag != 498)
-                        goto default;
-                    defaultSkinOld = input.ReadStringValue();
-                    break;
-                case 63:
-                    if (tag != 504)
-                        goto default;
-                    defaultLivery = (LiverySlot)input.ReadUInt32Value();
-                    break;
-                case 64:
-                    if (tag != 514)
-                        goto default;
-                    specular = input.ReadStringValue();
-                    break;
-                case 65:
-                    if (tag != 520)
-                        goto default;
-                    eventViewOverride = (EventViewOverrideType)input.ReadUInt32Value();
-                    break;
-                case 66:
-                    if (tag != 530)
-                        goto default;
-                    Tag_id = input.ReadStringValue();
-                    break;
-                case 68:
-                    if (tag != 544)
-                        goto default;
-                    defaultSkin_id = input.ReadUInt32Value();
-                    break;
-                case 69:
-                    if (tag != 554)
-                        goto default;
-                    uiMaterial = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new Resource(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                unlockCost = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 104)
+        {
+            pointsValue = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 125)
+        {
+            level = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 138)
+        {
+            moveSequence_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 146)
+        {
+            destruction_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 157)
+        {
+            weighting = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 162)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Colors = input.ReadObjects<ColorTemplate>();
+                }
+                else
+                {
+                    var records = new ColorTemplate[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new ColorTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(162))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    Colors = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 170)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new ExplodeSettings(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                explodeSettings = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 178)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    upgradeOptions = input.ReadObjects<UpgradeItem>();
+                }
+                else
+                {
+                    var records = new UpgradeItem[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new UpgradeItem(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(178))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    upgradeOptions = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 189)
+        {
+            minDistance = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 197)
+        {
+            nextSpawnDelay = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 216)
+        {
+            healthType = (HealthType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 224)
+        {
+            handlingType = (HandlingType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 237)
+        {
+            handlingPosition = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 245)
+        {
+            handlingMultiplier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 250)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new VehicleUnlockRequirementOtherVehicle(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                requireOtherVehicle = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 258)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new VehicleUnlockRequirementPlayerLevel(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                requirePlayerLevel = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 266)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new VehicleUnlockRequirementStat(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                requireStat = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 274)
+        {
+            forcedZoneChange_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 282)
+        {
+            activeBuff_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 288)
+        {
+            droneCount = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 301)
+        {
+            duration = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 304)
+        {
+            permanent = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 317)
+        {
+            playerDriveDistance = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 320)
+        {
+            zoom = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 328)
+        {
+            handlingDirection = (HandlingDirection)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 336)
+        {
+            missionTag = (MissionTagType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 357)
+        {
+            weightingScalingFactor = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 362)
+        {
+            explosionSfx = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 370)
+        {
+            SFXLoop = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 394)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new SpawnRestriction(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                spawnRestriction = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 405)
+        {
+            distanceScoreMultiplier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 408)
+        {
+            DodgedStat = (StatType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 421)
+        {
+            DodgeAwardDelay = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 426)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new WeaponSystem(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                weaponSystem = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 434)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new LevelSystem(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                levelSystem = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 445)
+        {
+            handlingDelay = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 448)
+        {
+            hasLaneRestriction = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 461)
+        {
+            laneRestriction = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 466)
+        {
+            armorView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 474)
+        {
+            shieldView = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 480)
+        {
+            tierFlagship = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 490)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    liveries = input.ReadObjects<VehicleLiveryTemplate>();
+                }
+                else
+                {
+                    var records = new VehicleLiveryTemplate[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new VehicleLiveryTemplate(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(490))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    liveries = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 498)
+        {
+            defaultSkinOld = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 504)
+        {
+            defaultLivery = (LiverySlot)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 514)
+        {
+            specular = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 520)
+        {
+            eventViewOverride = (EventViewOverrideType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 530)
+        {
+            Tag_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 544)
+        {
+            defaultSkin_id = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 554)
+        {
+            uiMaterial = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

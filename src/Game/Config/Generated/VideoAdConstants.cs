@@ -46,84 +46,80 @@ public sealed partial class VideoAdConstants : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            MaxPrompts = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    MaxPrompts = input.ReadInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new MinMax(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        AfterFirstRaceCooldown = record;
-                    }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new MinMax(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        OnMainMenuCooldown = record;
-                    }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new MinMax(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        OnRaceResultsCooldown = record;
-                    }
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new MinMax(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        OnInterstitialCooldown = record;
-                    }
-                    break;
-                case 6:
-                    if (tag != 53)
-                        goto default;
-                    MediationSecondsBeforeFirstRequest = input.ReadFloatValue();
-                    break;
-                case 7:
-                    if (tag != 61)
-                        goto default;
-                    MediationMinSecondsBetweenRequests = input.ReadFloatValue();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    RewardedVideoZoneName = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    InterstitialZoneName = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new MinMax(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                AfterFirstRaceCooldown = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new MinMax(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                OnMainMenuCooldown = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new MinMax(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                OnRaceResultsCooldown = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new MinMax(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                OnInterstitialCooldown = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 53)
+        {
+            MediationSecondsBeforeFirstRequest = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 61)
+        {
+            MediationMinSecondsBetweenRequests = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            RewardedVideoZoneName = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            InterstitialZoneName = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -42,76 +42,72 @@ public sealed partial class VideoEntryTO : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            Event = (VideoEventType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            UnixDayCount = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            Cooldown = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            ActiveEvent = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            UnixEventEndSecs = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            HasTimer = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    Event = (VideoEventType)input.ReadUInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    UnixDayCount = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    Cooldown = input.ReadInt32Value();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    ActiveEvent = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    UnixEventEndSecs = input.ReadInt32Value();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    HasTimer = input.ReadBoolValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    eventCounters = input.ReadObjects<VideoEntryEventCountTO>();
+                }
+                else
+                {
+                    var records = new VideoEntryEventCountTO[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new VideoEntryEventCountTO(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(74))
                         {
-                            eventCounters = input.ReadObjects<VideoEntryEventCountTO>();
-                        }
-                        else
-                        {
-                            var records = new VideoEntryEventCountTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new VideoEntryEventCountTO(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(74))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            eventCounters = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    eventCounters = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

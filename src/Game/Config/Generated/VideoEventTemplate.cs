@@ -145,121 +145,117 @@ public sealed partial class VideoEventTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            Title_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            Content_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            Sprite = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    Title_id = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    Content_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    Sprite = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Conditions = input.ReadObjects<StatCondition>();
+                }
+                else
+                {
+                    var records = new StatCondition[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new StatCondition(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(42))
                         {
-                            Conditions = input.ReadObjects<StatCondition>();
-                        }
-                        else
-                        {
-                            var records = new StatCondition[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new StatCondition(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(42))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Conditions = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    DailyCount = input.ReadInt32Value();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    Reward_id = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 77)
-                        goto default;
-                    Weighting = input.ReadFloatValue();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    Event = (VideoEventType)input.ReadUInt32Value();
-                    break;
-                case 11:
-                    if (tag != 88)
-                        goto default;
-                    EventDuration = input.ReadInt32Value();
-                    break;
-                case 12:
-                    if (tag != 98)
-                        goto default;
-                    Emote = input.ReadStringValue();
-                    break;
-                case 13:
-                    if (tag != 106)
-                        goto default;
-                    CTAText_id = input.ReadStringValue();
-                    break;
-                case 14:
-                    if (tag != 112)
-                        goto default;
-                    IsInterstitial = input.ReadBoolValue();
-                    break;
-                case 15:
-                    if (tag != 122)
-                        goto default;
-                    Feature_id = input.ReadStringValue();
-                    break;
-                case 16:
-                    if (tag != 128)
-                        goto default;
-                    EventCooldown = input.ReadInt32Value();
-                    break;
-                case 17:
-                    if (tag != 136)
-                        goto default;
-                    GlobalCooldown = input.ReadInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Conditions = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            DailyCount = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            Reward_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 77)
+        {
+            Weighting = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            Event = (VideoEventType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 88)
+        {
+            EventDuration = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 98)
+        {
+            Emote = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 106)
+        {
+            CTAText_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 112)
+        {
+            IsInterstitial = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 122)
+        {
+            Feature_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 128)
+        {
+            EventCooldown = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 136)
+        {
+            GlobalCooldown = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

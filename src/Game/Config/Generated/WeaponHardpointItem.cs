@@ -69,75 +69,71 @@ public sealed partial class WeaponHardpointItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 13)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 13)
-                        goto default;
-                    aimAngle = input.ReadFloatValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    weaponProgression_id = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 37)
-                        goto default;
-                    positionOffset = input.ReadFloatValue();
-                    break;
-                case 5:
-                    if (tag != 45)
-                        goto default;
-                    distanceOffset = input.ReadFloatValue();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    upgradeRef = (UpgradeType)input.ReadUInt32Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    launchType = (LaunchType)input.ReadUInt32Value();
-                    break;
-                case 8:
-                    if (tag != 69)
-                        goto default;
-                    targetOffset = input.ReadFloatValue();
-                    break;
-                case 9:
-                    if (tag != 77)
-                        goto default;
-                    targetMultiplier = input.ReadFloatValue();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    targetType = (TargetType)input.ReadUInt32Value();
-                    break;
-                case 11:
-                    if (tag != 88)
-                        goto default;
-                    affectedByBuffs = input.ReadBoolValue();
-                    break;
-                case 12:
-                    if (tag != 101)
-                        goto default;
-                    launchDelay = input.ReadFloatValue();
-                    break;
-                case 13:
-                    if (tag != 104)
-                        goto default;
-                    rotateParent = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            aimAngle = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            weaponProgression_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 37)
+        {
+            positionOffset = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 45)
+        {
+            distanceOffset = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            upgradeRef = (UpgradeType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            launchType = (LaunchType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 69)
+        {
+            targetOffset = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 77)
+        {
+            targetMultiplier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            targetType = (TargetType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 88)
+        {
+            affectedByBuffs = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 101)
+        {
+            launchDelay = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 104)
+        {
+            rotateParent = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

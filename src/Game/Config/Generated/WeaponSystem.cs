@@ -53,61 +53,57 @@ public sealed partial class WeaponSystem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 13)
         {
-            switch (tag >> 3)
+            MountPosition = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 21)
+        {
+            MountDistance = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 13)
-                        goto default;
-                    MountPosition = input.ReadFloatValue();
-                    break;
-                case 2:
-                    if (tag != 21)
-                        goto default;
-                    MountDistance = input.ReadFloatValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    weaponHardpoints = input.ReadObjects<WeaponHardpointItem>();
+                }
+                else
+                {
+                    var records = new WeaponHardpointItem[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new WeaponHardpointItem(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(26))
                         {
-                            weaponHardpoints = input.ReadObjects<WeaponHardpointItem>();
-                        }
-                        else
-                        {
-                            var records = new WeaponHardpointItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new WeaponHardpointItem(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(26))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            weaponHardpoints = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    onHitBuff_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    weaponHardpoints = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            onHitBuff_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

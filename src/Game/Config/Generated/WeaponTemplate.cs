@@ -71,86 +71,82 @@ public sealed partial class WeaponTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 45)
+        {
+            rateOfFire = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            numShots = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 69)
+        {
+            shotSpacing = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            view = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            projectile_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 93)
+        {
+            levelModifier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 101)
+        {
+            reloadTime = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 104)
+        {
+            ammoCount = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 117)
+        {
+            baseDamage = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 122)
+        {
+            SFXEvent = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 128)
+        {
+            type = (WeaponType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 402)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 45)
-                        goto default;
-                    rateOfFire = input.ReadFloatValue();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    numShots = input.ReadInt32Value();
-                    break;
-                case 8:
-                    if (tag != 69)
-                        goto default;
-                    shotSpacing = input.ReadFloatValue();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    view = input.ReadStringValue();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    projectile_id = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 93)
-                        goto default;
-                    levelModifier = input.ReadFloatValue();
-                    break;
-                case 12:
-                    if (tag != 101)
-                        goto default;
-                    reloadTime = input.ReadFloatValue();
-                    break;
-                case 13:
-                    if (tag != 104)
-                        goto default;
-                    ammoCount = input.ReadInt32Value();
-                    break;
-                case 14:
-                    if (tag != 117)
-                        goto default;
-                    baseDamage = input.ReadFloatValue();
-                    break;
-                case 15:
-                    if (tag != 122)
-                        goto default;
-                    SFXEvent = input.ReadStringValue();
-                    break;
-                case 16:
-                    if (tag != 128)
-                        goto default;
-                    type = (WeaponType)input.ReadUInt32Value();
-                    break;
-                case 50:
-                    if (tag != 402)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new ColorTemplate(input);
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        Colors = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new ColorTemplate(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                Colors = record;
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -34,30 +34,26 @@ public sealed partial class WordSanitizations : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    BadWord = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    ReplacementWord = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    Mode = (WordSanitizationMode)input.ReadUInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            BadWord = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            ReplacementWord = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            Mode = (WordSanitizationMode)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -32,25 +32,21 @@ public sealed partial class XPBalanceTableItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    levelDifferential = input.ReadInt32Value();
-                    break;
-                case 2:
-                    if (tag != 21)
-                        goto default;
-                    xpModifier = input.ReadFloatValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            levelDifferential = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 21)
+        {
+            xpModifier = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

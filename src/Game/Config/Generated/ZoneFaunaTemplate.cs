@@ -112,65 +112,61 @@ public sealed partial class ZoneFaunaTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    MinVehicleSpawnInterval = input.ReadInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    MaxVehicleSpawnInterval = input.ReadInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    ObstacleSpawnInterval = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    Enemies_id = input.ReadStringValues();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    Rivals_id = input.ReadStringValues();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    Bosses_id = input.ReadStringValues();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    Obstacles_id = input.ReadStringValues();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    SpawnMode = (AISpawnMode)input.ReadUInt32Value();
-                    break;
-                case 10:
-                    if (tag != 80)
-                        goto default;
-                    InitialNoObstacleInterval = input.ReadInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            MinVehicleSpawnInterval = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            MaxVehicleSpawnInterval = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            ObstacleSpawnInterval = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            Enemies_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            Rivals_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            Bosses_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            Obstacles_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            SpawnMode = (AISpawnMode)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 80)
+        {
+            InitialNoObstacleInterval = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -163,105 +163,101 @@ public sealed partial class ZoneTemplate : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    name = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    chunks_id = input.ReadStringValues();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    overlays_id = input.ReadStringValues();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    startChunk_id = input.ReadStringValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    endChunk_id = input.ReadStringValue();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
-                    transitionChunk_id = input.ReadStringValue();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    transformationZone = input.ReadBoolValue();
-                    break;
-                case 9:
-                    if (tag != 77)
-                        goto default;
-                    weighting = input.ReadFloatValue();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    Fauna_id = input.ReadStringValue();
-                    break;
-                case 20:
-                    if (tag != 160)
-                        goto default;
-                    enemyDifficulty = (DifficultyType)input.ReadUInt32Value();
-                    break;
-                case 21:
-                    if (tag != 173)
-                        goto default;
-                    enemyDifficultyFactor = input.ReadFloatValue();
-                    break;
-                case 22:
-                    if (tag != 181)
-                        goto default;
-                    enemyDifficultyFixed = input.ReadFloatValue();
-                    break;
-                case 30:
-                    if (tag != 240)
-                        goto default;
-                    speedDifficulty = (DifficultyType)input.ReadUInt32Value();
-                    break;
-                case 31:
-                    if (tag != 253)
-                        goto default;
-                    speedDifficultyIncreaseFactor = input.ReadFloatValue();
-                    break;
-                case 32:
-                    if (tag != 261)
-                        goto default;
-                    speedDifficultyFixed = input.ReadFloatValue();
-                    break;
-                case 33:
-                    if (tag != 264)
-                        goto default;
-                    missionTag = (MissionTagType)input.ReadUInt32Value();
-                    break;
-                case 34:
-                    if (tag != 272)
-                        goto default;
-                    holidayZone = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            name = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            chunks_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            overlays_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            startChunk_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            endChunk_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
+            transitionChunk_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            transformationZone = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 77)
+        {
+            weighting = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            Fauna_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 160)
+        {
+            enemyDifficulty = (DifficultyType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 173)
+        {
+            enemyDifficultyFactor = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 181)
+        {
+            enemyDifficultyFixed = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 240)
+        {
+            speedDifficulty = (DifficultyType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 253)
+        {
+            speedDifficultyIncreaseFactor = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 261)
+        {
+            speedDifficultyFixed = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 264)
+        {
+            missionTag = (MissionTagType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 272)
+        {
+            holidayZone = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -86,110 +86,106 @@ public sealed partial class LangConfig : SelvarDatabase
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            translations = input.ReadObjects<Translation>();
-                        }
-                        else
-                        {
-                            var records = new Translation[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Translation(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(10))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            translations = records;
-                        }
-                    }
-                    LoadTranslationCache();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            languages = input.ReadObjects<LanguageConfig>();
-                        }
-                        else
-                        {
-                            var records = new LanguageConfig[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new LanguageConfig(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(18))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            languages = records;
-                        }
-                    }
-                    LoadLanguageCache();
-                    break;
-                case 100:
-                    if (tag != 802)
-                        goto default;
-                    version = input.ReadStringValue();
-                    break;
-                case 101:
-                    if (tag != 810)
-                        goto default;
-                    selectedLanguage_id = input.ReadStringValue();
-                    break;
-                case 102:
-                    if (tag != 818)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    translations = input.ReadObjects<Translation>();
+                }
+                else
+                {
+                    var records = new Translation[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
-                        var record = new LangSettings(input);
+                        var record = new Translation(input);
                         record.Read(input);
                         input.EndSubItem(token);
-                        settings = record;
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(10))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
                     }
-                    break;
-                case 103:
-                    if (tag != 826)
-                        goto default;
-                    minimumClientVersion = input.ReadStringValue();
-                    break;
-                case 104:
-                    if (tag != 834)
-                        goto default;
-                    maximumClientVersion = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    translations = records;
+                }
             }
+            LoadTranslationCache();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    languages = input.ReadObjects<LanguageConfig>();
+                }
+                else
+                {
+                    var records = new LanguageConfig[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new LanguageConfig(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(18))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    languages = records;
+                }
+            }
+            LoadLanguageCache();
+            tag = input.ReadTag();
+        }
+        if (tag == 802)
+        {
+            version = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 810)
+        {
+            selectedLanguage_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 818)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new LangSettings(input);
+                record.Read(input);
+                input.EndSubItem(token);
+                settings = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 826)
+        {
+            minimumClientVersion = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 834)
+        {
+            maximumClientVersion = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

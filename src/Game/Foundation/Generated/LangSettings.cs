@@ -30,51 +30,47 @@ public sealed partial class LangSettings : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 18)
         {
-            switch (tag >> 3)
+            bakedTexts_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
             {
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    bakedTexts_id = input.ReadStringValues();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    translations = input.ReadObjects<LangStrings>();
+                }
+                else
+                {
+                    var records = new LangStrings[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new LangStrings(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(42))
                         {
-                            translations = input.ReadObjects<LangStrings>();
-                        }
-                        else
-                        {
-                            var records = new LangStrings[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new LangStrings(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(42))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            translations = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    translations = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -38,45 +38,41 @@ public sealed partial class LanguageConfig : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    nativeName = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    enabled = input.ReadBoolValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    defaultCulture = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    exportToTransifex = input.ReadBoolValue();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    transifexId = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            nativeName = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            enabled = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            defaultCulture = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            exportToTransifex = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            transifexId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -33,56 +33,52 @@ public sealed partial class Translation : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    translations = input.ReadObjects<LangStrings>();
+                }
+                else
+                {
+                    var records = new LangStrings[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new LangStrings(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(18))
                         {
-                            translations = input.ReadObjects<LangStrings>();
-                        }
-                        else
-                        {
-                            var records = new LangStrings[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new LangStrings(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(18))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            translations = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    doNotTranlate = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    translations = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            doNotTranlate = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

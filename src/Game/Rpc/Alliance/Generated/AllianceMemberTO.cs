@@ -25,41 +25,37 @@ public sealed partial class AllianceMemberTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new AllianceMemberDataTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        data = record;
-                    }
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    allianceId = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    role = (AllianceRole)input.ReadUInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    lastActivityTs = input.ReadInt64Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new AllianceMemberDataTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                data = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            allianceId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            role = (AllianceRole)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            lastActivityTs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

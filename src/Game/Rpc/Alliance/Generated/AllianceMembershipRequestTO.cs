@@ -24,36 +24,32 @@ public sealed partial class AllianceMembershipRequestTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            allianceId = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    allianceId = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new AllianceMemberDataTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        player = record;
-                    }
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    state = (AllianceMembershipRequestState)input.ReadUInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new AllianceMemberDataTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                player = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            state = (AllianceMembershipRequestState)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

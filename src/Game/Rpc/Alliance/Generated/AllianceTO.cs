@@ -28,56 +28,52 @@ public sealed partial class AllianceTO : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new AllianceDataTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        data = record;
-                    }
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    type = (AllianceType)input.ReadUInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    memberCount = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    maxMemberCount = input.ReadInt32Value();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    lastActivityTs = input.ReadInt64Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    activeMembers = input.ReadInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new AllianceDataTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                data = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            type = (AllianceType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            memberCount = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            maxMemberCount = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            lastActivityTs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            activeMembers = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

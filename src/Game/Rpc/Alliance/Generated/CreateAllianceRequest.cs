@@ -24,42 +24,38 @@ public sealed partial class CreateAllianceRequest : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new AllianceMemberDataTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        player = record;
-                    }
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    type = (AllianceType)input.ReadUInt32Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new AllianceDataTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        data = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new AllianceMemberDataTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                player = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            type = (AllianceType)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new AllianceDataTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                data = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

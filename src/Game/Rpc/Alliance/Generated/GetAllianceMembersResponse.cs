@@ -22,51 +22,47 @@ public sealed partial class GetAllianceMembersResponse : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    members = input.ReadObjects<AllianceMemberTO>();
+                }
+                else
+                {
+                    var records = new AllianceMemberTO[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new AllianceMemberTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(10))
                         {
-                            members = input.ReadObjects<AllianceMemberTO>();
-                        }
-                        else
-                        {
-                            var records = new AllianceMemberTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new AllianceMemberTO();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(10))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            members = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    nextPageToken = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    members = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            nextPageToken = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

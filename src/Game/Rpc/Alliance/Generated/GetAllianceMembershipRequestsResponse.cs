@@ -22,51 +22,47 @@ public sealed partial class GetAllianceMembershipRequestsResponse : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    requests = input.ReadObjects<AllianceMembershipRequestTO>();
+                }
+                else
+                {
+                    var records = new AllianceMembershipRequestTO[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new AllianceMembershipRequestTO();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(10))
                         {
-                            requests = input.ReadObjects<AllianceMembershipRequestTO>();
-                        }
-                        else
-                        {
-                            var records = new AllianceMembershipRequestTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new AllianceMembershipRequestTO();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(10))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            requests = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    nextPageToken = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    requests = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            nextPageToken = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

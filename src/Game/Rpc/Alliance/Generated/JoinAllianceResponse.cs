@@ -23,42 +23,38 @@ public sealed partial class JoinAllianceResponse : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            result = (JoinAllianceResult)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    result = (JoinAllianceResult)input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new AllianceMemberTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        membership = record;
-                    }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new AllianceTO();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        alliance = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new AllianceMemberTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                membership = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new AllianceTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                alliance = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

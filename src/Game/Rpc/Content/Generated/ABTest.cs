@@ -32,81 +32,77 @@ public sealed partial class ABTest : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            description = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            state = (ABTestState)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            createdMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            startedMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            archivedMsecs = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 58)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    description = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    state = (ABTestState)input.ReadUInt32Value();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    createdMsecs = input.ReadInt64Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    startedMsecs = input.ReadInt64Value();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    archivedMsecs = input.ReadInt64Value();
-                    break;
-                case 7:
-                    if (tag != 58)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    variants = input.ReadObjects<ABTestVariant>();
+                }
+                else
+                {
+                    var records = new ABTestVariant[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new ABTestVariant();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(58))
                         {
-                            variants = input.ReadObjects<ABTestVariant>();
-                        }
-                        else
-                        {
-                            var records = new ABTestVariant[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ABTestVariant();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(58))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            variants = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    targetType = (ABTestTarget)input.ReadUInt32Value();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    variants = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            targetType = (ABTestTarget)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

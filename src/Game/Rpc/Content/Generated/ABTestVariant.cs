@@ -26,61 +26,57 @@ public sealed partial class ABTestVariant : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            description = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            percent = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    description = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    percent = input.ReadUInt32Value();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    diffs = input.ReadObjects<ABTestDiff>();
+                }
+                else
+                {
+                    var records = new ABTestDiff[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new ABTestDiff();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(34))
                         {
-                            diffs = input.ReadObjects<ABTestDiff>();
-                        }
-                        else
-                        {
-                            var records = new ABTestDiff[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ABTestDiff();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(34))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            diffs = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    diffs = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -23,25 +23,21 @@ public sealed partial class BatchResponseHeader : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    lastLoginTime = input.ReadUInt64Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    authenticationTicket = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            lastLoginTime = input.ReadUInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            authenticationTicket = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

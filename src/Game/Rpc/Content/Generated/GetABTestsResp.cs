@@ -24,82 +24,78 @@ public sealed partial class GetABTestsResp : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    abTests = input.ReadObjects<ABTest>();
+                }
+                else
+                {
+                    var records = new ABTest[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new ABTest();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(10))
                         {
-                            abTests = input.ReadObjects<ABTest>();
-                        }
-                        else
-                        {
-                            var records = new ABTest[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ABTest();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(10))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            abTests = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            userAllocations = input.ReadObjects<ABTestUserAllocation>();
-                        }
-                        else
-                        {
-                            var records = new ABTestUserAllocation[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ABTestUserAllocation();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(18))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            userAllocations = records;
-                        }
-                    }
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    newUser = input.ReadBoolValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    abTests = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    userAllocations = input.ReadObjects<ABTestUserAllocation>();
+                }
+                else
+                {
+                    var records = new ABTestUserAllocation[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new ABTestUserAllocation();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(18))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    userAllocations = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            newUser = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

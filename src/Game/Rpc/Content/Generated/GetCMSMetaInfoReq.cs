@@ -25,62 +25,58 @@ public sealed partial class GetCMSMetaInfoReq : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            clientCmsMetaInfos = input.ReadObjects<CMSMetaInfo>();
-                        }
-                        else
-                        {
-                            var records = new CMSMetaInfo[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new CMSMetaInfo();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(10))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            clientCmsMetaInfos = records;
-                        }
-                    }
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    playerRegistrationDate = input.ReadInt64Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    clientCmsMetaInfos = input.ReadObjects<CMSMetaInfo>();
+                }
+                else
+                {
+                    var records = new CMSMetaInfo[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
-                        var record = new BoxedBoolean();
+                        var record = new CMSMetaInfo();
                         record.Read(input);
                         input.EndSubItem(token);
-                        isNewUser = record;
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(10))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    clientCmsMetaInfos = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            playerRegistrationDate = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new BoxedBoolean();
+                record.Read(input);
+                input.EndSubItem(token);
+                isNewUser = record;
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -24,77 +24,73 @@ public sealed partial class GetCMSMetaInfoResp : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    serverCmsMetaInfos = input.ReadObjects<CMSMetaInfo>();
+                }
+                else
+                {
+                    var records = new CMSMetaInfo[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new CMSMetaInfo();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(10))
                         {
-                            serverCmsMetaInfos = input.ReadObjects<CMSMetaInfo>();
-                        }
-                        else
-                        {
-                            var records = new CMSMetaInfo[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new CMSMetaInfo();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(10))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            serverCmsMetaInfos = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            abTestUserAllocation = input.ReadObjects<ABTestUserAllocation>();
-                        }
-                        else
-                        {
-                            var records = new ABTestUserAllocation[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new ABTestUserAllocation();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(18))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            abTestUserAllocation = records;
-                        }
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    serverCmsMetaInfos = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    abTestUserAllocation = input.ReadObjects<ABTestUserAllocation>();
+                }
+                else
+                {
+                    var records = new ABTestUserAllocation[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new ABTestUserAllocation();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(18))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    abTestUserAllocation = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -23,20 +23,16 @@ public sealed partial class GetCMSResp : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 18)
         {
-            switch (tag >> 3)
-            {
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    checksum = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            checksum = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

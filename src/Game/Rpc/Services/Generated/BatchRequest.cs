@@ -31,66 +31,62 @@ public sealed partial class BatchRequest : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            Id = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            ClientVersion = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            Timestamp = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    Id = input.ReadInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    ClientVersion = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    Timestamp = input.ReadInt64Value();
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Requests = input.ReadObjects<Request>();
+                }
+                else
+                {
+                    var records = new Request[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new Request();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(42))
                         {
-                            Requests = input.ReadObjects<Request>();
-                        }
-                        else
-                        {
-                            var records = new Request[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Request();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(42))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Requests = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    AuthenticationTicket = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Requests = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            AuthenticationTicket = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

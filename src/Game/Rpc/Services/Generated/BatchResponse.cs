@@ -30,67 +30,63 @@ public sealed partial class BatchResponse : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            Id = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            ServerTime = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    Id = input.ReadInt32Value();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    ServerTime = input.ReadInt64Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
+                var token = input.EnterRecord();
+                var record = new RpcError();
+                record.Read(input);
+                input.EndSubItem(token);
+                Error = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 42)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Responses = input.ReadObjects<Response>();
+                }
+                else
+                {
+                    var records = new Response[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
-                        var record = new RpcError();
+                        var record = new Response();
                         record.Read(input);
                         input.EndSubItem(token);
-                        Error = record;
-                    }
-                    break;
-                case 5:
-                    if (tag != 42)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(42))
                         {
-                            Responses = input.ReadObjects<Response>();
-                        }
-                        else
-                        {
-                            var records = new Response[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new Response();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(42))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Responses = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Responses = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -29,36 +29,32 @@ public sealed partial class Response : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
+            Id = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 24)
+        {
+            RpcType = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
             {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    Id = input.ReadInt32Value();
-                    break;
-                case 3:
-                    if (tag != 24)
-                        goto default;
-                    RpcType = input.ReadInt32Value();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new RpcError();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        Error = record;
-                    }
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new RpcError();
+                record.Read(input);
+                input.EndSubItem(token);
+                Error = record;
             }
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

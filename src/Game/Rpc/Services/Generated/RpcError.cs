@@ -23,25 +23,21 @@ public sealed partial class RpcError : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    Code = input.ReadInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    Message = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            Code = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            Message = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -36,60 +36,56 @@ public sealed partial class ClientServerMessageHeader : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    Version = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    Service = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    Tokenid = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    Authentication = input.ReadStringValue();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    IgnoreMaintenance = input.ReadBoolValue();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    SupportsCompression = input.ReadBoolValue();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    Platform = (Platform)input.ReadUInt32Value();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    Shard = input.ReadInt32Value();
-                    break;
-                case 9:
-                    if (tag != 74)
-                        goto default;
-                    Quarn = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            Version = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            Service = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            Tokenid = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            Authentication = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            IgnoreMaintenance = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            SupportsCompression = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            Platform = (Platform)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            Shard = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 74)
+        {
+            Quarn = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -35,97 +35,93 @@ public sealed partial class ServerClientMessageHeader : ProtoItem
 
     public override void Read(ProtoInput input)
     {
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            Version = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 16)
+        {
+            Timestamp = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            Tokenid = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    Version = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 16)
-                        goto default;
-                    Timestamp = input.ReadInt64Value();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    Tokenid = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
+                var token = input.EnterRecord();
+                var record = new VersionInfoTO();
+                record.Read(input);
+                input.EndSubItem(token);
+                Newversion = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            Status = (GatewayStatus)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 50)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Messages = input.ReadObjects<SystemMessageTO>();
+                }
+                else
+                {
+                    var records = new SystemMessageTO[count];
+                    for (var i = 0; ; )
                     {
                         var token = input.EnterRecord();
-                        var record = new VersionInfoTO();
+                        var record = new SystemMessageTO();
                         record.Read(input);
                         input.EndSubItem(token);
-                        Newversion = record;
-                    }
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    Status = (GatewayStatus)input.ReadUInt32Value();
-                    break;
-                case 6:
-                    if (tag != 50)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(50))
                         {
-                            Messages = input.ReadObjects<SystemMessageTO>();
-                        }
-                        else
-                        {
-                            var records = new SystemMessageTO[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new SystemMessageTO();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(50))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Messages = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    Compressed = input.ReadBoolValue();
-                    break;
-                case 8:
-                    if (tag != 66)
-                        goto default;
-                    RedirectHost = input.ReadStringValue();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    RedirectPort = input.ReadInt32Value();
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    Service = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Messages = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            Compressed = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 66)
+        {
+            RedirectHost = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            RedirectPort = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            Service = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

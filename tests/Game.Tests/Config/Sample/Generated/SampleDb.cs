@@ -176,145 +176,141 @@ public sealed partial class SampleDb : SelvarDatabase
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Items = input.ReadObjects<SampleItem>();
+                }
+                else
+                {
+                    var records = new SampleItem[count];
+                    for (var i = 0; ; )
                     {
-                        var count = input.CountRecords();
-                        if (count < 0)
+                        var token = input.EnterRecord();
+                        var record = new SampleItem(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(10))
                         {
-                            Items = input.ReadObjects<SampleItem>();
-                        }
-                        else
-                        {
-                            var records = new SampleItem[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new SampleItem(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(10))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Items = records;
+                            Array.Resize(ref records, i);
+                            break;
                         }
                     }
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            Parts = input.ReadObjects<SamplePart>();
-                        }
-                        else
-                        {
-                            var records = new SamplePart[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new SamplePart(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(18))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Parts = records;
-                        }
-                    }
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            SpareParts = input.ReadObjects<SamplePart>();
-                        }
-                        else
-                        {
-                            var records = new SamplePart[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new SamplePart(input);
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(26))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            SpareParts = records;
-                        }
-                    }
-                    break;
-                case 4:
-                    if (tag != 34)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            Shapes = input.ReadObjects(SampleShape.ReadAndCreate);
-                        }
-                        else
-                        {
-                            var records = new SampleShape[count];
-                            for (var i = 0; ; )
-                            {
-                                records[i] = SampleShape.ReadAndCreate(input);
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(34))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            Shapes = records;
-                        }
-                    }
-                    break;
-                case 10:
-                    if (tag != 82)
-                        goto default;
-                    version = input.ReadStringValue();
-                    break;
-                case 11:
-                    if (tag != 90)
-                        goto default;
-                    minimumVersion = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                    Items = records;
+                }
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Parts = input.ReadObjects<SamplePart>();
+                }
+                else
+                {
+                    var records = new SamplePart[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new SamplePart(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(18))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    Parts = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    SpareParts = input.ReadObjects<SamplePart>();
+                }
+                else
+                {
+                    var records = new SamplePart[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new SamplePart(input);
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(26))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    SpareParts = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 34)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    Shapes = input.ReadObjects(SampleShape.ReadAndCreate);
+                }
+                else
+                {
+                    var records = new SampleShape[count];
+                    for (var i = 0; ; )
+                    {
+                        records[i] = SampleShape.ReadAndCreate(input);
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(34))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    Shapes = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 82)
+        {
+            version = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 90)
+        {
+            minimumVersion = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

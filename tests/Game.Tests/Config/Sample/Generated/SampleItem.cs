@@ -166,225 +166,221 @@ public sealed partial class SampleItem : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 10)
         {
-            switch (tag >> 3)
+            id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            title = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 26)
+        {
+            note = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 32)
+        {
+            count = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 40)
+        {
+            signedCount = input.ReadSInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 48)
+        {
+            total = input.ReadInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 56)
+        {
+            signedTotal = input.ReadSInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 64)
+        {
+            flags = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 72)
+        {
+            big = input.ReadUInt64Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 85)
+        {
+            ratio = input.ReadFloatValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 89)
+        {
+            precise = input.ReadDoubleValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 96)
+        {
+            enabled = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 112)
+        {
+            hue = (Hue)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 122)
+        {
             {
-                case 1:
-                    if (tag != 10)
-                        goto default;
-                    id = input.ReadStringValue();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    title = input.ReadStringValue();
-                    break;
-                case 3:
-                    if (tag != 26)
-                        goto default;
-                    note = input.ReadStringValue();
-                    break;
-                case 4:
-                    if (tag != 32)
-                        goto default;
-                    count = input.ReadInt32Value();
-                    break;
-                case 5:
-                    if (tag != 40)
-                        goto default;
-                    signedCount = input.ReadSInt32Value();
-                    break;
-                case 6:
-                    if (tag != 48)
-                        goto default;
-                    total = input.ReadInt64Value();
-                    break;
-                case 7:
-                    if (tag != 56)
-                        goto default;
-                    signedTotal = input.ReadSInt64Value();
-                    break;
-                case 8:
-                    if (tag != 64)
-                        goto default;
-                    flags = input.ReadUInt32Value();
-                    break;
-                case 9:
-                    if (tag != 72)
-                        goto default;
-                    big = input.ReadUInt64Value();
-                    break;
-                case 10:
-                    if (tag != 85)
-                        goto default;
-                    ratio = input.ReadFloatValue();
-                    break;
-                case 11:
-                    if (tag != 89)
-                        goto default;
-                    precise = input.ReadDoubleValue();
-                    break;
-                case 12:
-                    if (tag != 96)
-                        goto default;
-                    enabled = input.ReadBoolValue();
-                    break;
-                case 14:
-                    if (tag != 112)
-                        goto default;
-                    hue = (Hue)input.ReadUInt32Value();
-                    break;
-                case 15:
-                    if (tag != 122)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new SampleChild();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        child = record;
-                    }
-                    break;
-                case 16:
-                    if (tag != 130)
-                        goto default;
-                    {
-                        var token = input.EnterRecord();
-                        var record = new SampleChild();
-                        record.Read(input);
-                        input.EndSubItem(token);
-                        alwaysChild = record;
-                    }
-                    break;
-                case 19:
-                    if (tag != 154)
-                        goto default;
-                    names = input.ReadStringValues();
-                    break;
-                case 20:
-                    if (tag != 160)
-                        goto default;
-                    hues = input.ReadEnumValues<Hue>();
-                    break;
-                case 21:
-                    if (tag != 170)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            children = input.ReadObjects<SampleChild>();
-                        }
-                        else
-                        {
-                            var records = new SampleChild[count];
-                            for (var i = 0; ; )
-                            {
-                                var token = input.EnterRecord();
-                                var record = new SampleChild();
-                                record.Read(input);
-                                input.EndSubItem(token);
-                                records[i] = record;
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(170))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            children = records;
-                        }
-                    }
-                    break;
-                case 22:
-                    if (tag != 178)
-                        goto default;
-                    shape = SampleShape.ReadAndCreate(input);
-                    break;
-                case 23:
-                    if (tag != 186)
-                        goto default;
-                    {
-                        var count = input.CountRecords();
-                        if (count < 0)
-                        {
-                            shapes = input.ReadObjects(SampleShape.ReadAndCreate);
-                        }
-                        else
-                        {
-                            var records = new SampleShape[count];
-                            for (var i = 0; ; )
-                            {
-                                records[i] = SampleShape.ReadAndCreate(input);
-                                if (++i == count)
-                                    break;
-                                if (!input.NextRecord(186))
-                                {
-                                    Array.Resize(ref records, i);
-                                    break;
-                                }
-                            }
-                            shapes = records;
-                        }
-                    }
-                    break;
-                case 24:
-                    if (tag != 192)
-                        goto default;
-                    part_id = input.ReadUInt32Value();
-                    break;
-                case 25:
-                    if (tag != 200)
-                        goto default;
-                    sparePart_id = input.ReadUInt32Value();
-                    break;
-                case 26:
-                    if (tag != 210)
-                        goto default;
-                    buddy_id = input.ReadStringValue();
-                    break;
-                case 27:
-                    if (tag != 218)
-                        goto default;
-                    friends_id = input.ReadStringValues();
-                    break;
-                case 37:
-                    if (tag != 296)
-                        goto default;
-                    level = input.ReadInt32Value();
-                    break;
-                case 38:
-                    if (tag != 306)
-                        goto default;
-                    plainBuddy = input.ReadStringValue();
-                    break;
-                case 39:
-                    if (tag != 312)
-                        goto default;
-                    mood = (Hue)input.ReadUInt32Value();
-                    break;
-                case 40:
-                    if (tag != 320)
-                        goto default;
-                    always = input.ReadBoolValue();
-                    break;
-                case 41:
-                    if (tag != 330)
-                        goto default;
-                    missing = input.ReadStringValue();
-                    break;
-                case 42:
-                    if (tag != 338)
-                        goto default;
-                    caption_id = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
+                var token = input.EnterRecord();
+                var record = new SampleChild();
+                record.Read(input);
+                input.EndSubItem(token);
+                child = record;
             }
+            tag = input.ReadTag();
+        }
+        if (tag == 130)
+        {
+            {
+                var token = input.EnterRecord();
+                var record = new SampleChild();
+                record.Read(input);
+                input.EndSubItem(token);
+                alwaysChild = record;
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 154)
+        {
+            names = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 160)
+        {
+            hues = input.ReadEnumValues<Hue>();
+            tag = input.ReadTag();
+        }
+        if (tag == 170)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    children = input.ReadObjects<SampleChild>();
+                }
+                else
+                {
+                    var records = new SampleChild[count];
+                    for (var i = 0; ; )
+                    {
+                        var token = input.EnterRecord();
+                        var record = new SampleChild();
+                        record.Read(input);
+                        input.EndSubItem(token);
+                        records[i] = record;
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(170))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    children = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 178)
+        {
+            shape = SampleShape.ReadAndCreate(input);
+            tag = input.ReadTag();
+        }
+        if (tag == 186)
+        {
+            {
+                var count = input.CountRecords();
+                if (count < 0)
+                {
+                    shapes = input.ReadObjects(SampleShape.ReadAndCreate);
+                }
+                else
+                {
+                    var records = new SampleShape[count];
+                    for (var i = 0; ; )
+                    {
+                        records[i] = SampleShape.ReadAndCreate(input);
+                        if (++i == count)
+                            break;
+                        if (!input.NextRecord(186))
+                        {
+                            Array.Resize(ref records, i);
+                            break;
+                        }
+                    }
+                    shapes = records;
+                }
+            }
+            tag = input.ReadTag();
+        }
+        if (tag == 192)
+        {
+            part_id = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 200)
+        {
+            sparePart_id = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 210)
+        {
+            buddy_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 218)
+        {
+            friends_id = input.ReadStringValues();
+            tag = input.ReadTag();
+        }
+        if (tag == 296)
+        {
+            level = input.ReadInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 306)
+        {
+            plainBuddy = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 312)
+        {
+            mood = (Hue)input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 320)
+        {
+            always = input.ReadBoolValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 330)
+        {
+            missing = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        if (tag == 338)
+        {
+            caption_id = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 

@@ -29,25 +29,21 @@ public sealed partial class SamplePart : SelvarItem
     public override void Read(ProtoInput input)
     {
         TakeReadRoot(input);
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        var tag = input.ReadTag();
+        if (tag == 8)
         {
-            switch (tag >> 3)
-            {
-                case 1:
-                    if (tag != 8)
-                        goto default;
-                    key = input.ReadUInt32Value();
-                    break;
-                case 2:
-                    if (tag != 18)
-                        goto default;
-                    label = input.ReadStringValue();
-                    break;
-                default:
-                    ReadKey((int)(tag >> 3), input);
-                    break;
-            }
+            key = input.ReadUInt32Value();
+            tag = input.ReadTag();
+        }
+        if (tag == 18)
+        {
+            label = input.ReadStringValue();
+            tag = input.ReadTag();
+        }
+        while (tag != 0)
+        {
+            ReadKey((int)(tag >> 3), input);
+            tag = input.ReadTag();
         }
     }
 
