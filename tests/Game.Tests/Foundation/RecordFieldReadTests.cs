@@ -1,3 +1,4 @@
+using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Tests.Foundation;
@@ -39,5 +40,77 @@ public sealed class RecordFieldReadTests
         Assert.True(ProtoInput.FromBytes<Translation>(Hex("1D 01 00 00 00"), null)!.doNotTranlate);
         // id (field 1) as a varint: a text cannot be read from it.
         Assert.Throws<ProtoException>(() => ProtoInput.FromBytes<Translation>(Hex("08 05"), null));
+    }
+
+    // Field numbers of an upgrade's record (1 type, 2 top level, 3 unlock cost, 4 level costs) in the order their runs
+    // are put, so that one field or another comes out of number order (any other field written follows in its own
+    // order); each run of the repeated field stays whole.
+    public static TheoryData<string, int[]> Orders => new()
+    {
+        { "the first field last", [2, 3, 4, 1] },
+        { "a nested record first", [3, 1, 2, 4] },
+        { "the repeated records first", [4, 1, 2, 3] },
+        { "backwards", [4, 3, 2, 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void FieldsOutOfNumberOrderReadAsInOrder(string name, int[] order)
+    {
+        var upgrade = new UpgradeItem
+        {
+            upgradeType = UpgradeType.Armor,
+            maxLevel = 7,
+            unlockCost = new Resource { type = ResourceType.SoftCurrency1, amount = 300 },
+            levelCost = [new Resource { amount = 1 }, new Resource { amount = 20_000 }, new Resource { amount = 3 }],
+        };
+        var written = upgrade.ToBytes();
+        var runs = FieldRuns(written);
+        Assert.All(order, field => Assert.Contains(field, runs.Keys));
+        var rearranged = order.Concat(runs.Keys.Except(order)).SelectMany(field => runs[field]).ToArray();
+
+        var read = ProtoInput.FromBytes<UpgradeItem>(rearranged, null)!;
+
+        Assert.True(written.AsSpan().SequenceEqual(read.ToBytes()), name);
+    }
+
+    // The top-level fields of a message by number, in the order written; each field's elements follow each other.
+    private static Dictionary<int, byte[]> FieldRuns(byte[] message)
+    {
+        var runs = new Dictionary<int, List<byte>>();
+        for (var at = 0; at < message.Length;)
+        {
+            var start = at;
+            var header = Varint(message, ref at);
+            switch (header & 7)
+            {
+                case 0:
+                    Varint(message, ref at);
+                    break;
+                case 2:
+                    var length = (int)Varint(message, ref at);
+                    at += length;
+                    break;
+                default:
+                    throw new InvalidOperationException("unexpected wire type " + (header & 7));
+            }
+            var field = (int)(header >> 3);
+            if (!runs.TryGetValue(field, out var run))
+                runs[field] = run = [];
+            run.AddRange(message[start..at]);
+        }
+        return runs.ToDictionary(r => r.Key, r => r.Value.ToArray());
+    }
+
+    private static ulong Varint(byte[] bytes, ref int at)
+    {
+        ulong value = 0;
+        for (var shift = 0; ; shift += 7)
+        {
+            var b = bytes[at++];
+            value |= (ulong)(b & 0x7F) << shift;
+            if (b < 0x80)
+                return value;
+        }
     }
 }
