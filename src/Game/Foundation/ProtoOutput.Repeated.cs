@@ -205,12 +205,12 @@ public sealed partial class ProtoOutput
     {
         if (values == null || values.Count == 0)
             return;
-        EnsureCapacity(5);
+        EnsureCapacity(6);
         WriteHeaderUnchecked(field, WireType.String);
-        var start = length;
+        var start = ++length;
         foreach (var value in values)
             WriteStringBody(value);
-        InsertVarUint((uint)(length - start), start);
+        EndLength(start);
     }
 
     public void WritePacked<T>(uint field, List<T>? values)
@@ -218,12 +218,12 @@ public sealed partial class ProtoOutput
     {
         if (values == null || values.Count == 0)
             return;
-        EnsureCapacity(5);
+        EnsureCapacity(6);
         WriteHeaderUnchecked(field, WireType.String);
-        var start = length;
+        var start = ++length;
         foreach (var value in values)
             Write(field, value, false);
-        InsertVarUint((uint)(length - start), start);
+        EndLength(start);
     }
 
     /// <summary>Header and block length, with room reserved for the whole block.</summary>

@@ -1,12 +1,15 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Halberon.Game.Foundation;
 
 /// <summary>
-/// Appends fields to a growable buffer, one typed write per field. Sub-messages are written body first and their
-/// length inserted in front afterwards, so there is no size pass. Each thread has one <see cref="Shared"/> writer;
+/// Appends fields to a growable buffer, one typed write per field. A sub-message's body is written behind one byte kept
+/// for its length, which is filled in afterwards; only a body of 128 bytes or more moves to make room for a longer
+/// length. So there is no size pass. Each thread has one <see cref="Shared"/> writer;
 /// it is not re-entrant.
 /// </summary>
 public sealed partial class ProtoOutput
@@ -62,7 +65,13 @@ public sealed partial class ProtoOutput
 
     public void Clean() => length = 0;
 
-    public byte[] GetBytes() => ioBuffer.AsSpan(0, length).ToArray();
+    public byte[] GetBytes()
+    {
+        // Every byte of the copy is overwritten at once, so it need not be cleared first.
+        var bytes = GC.AllocateUninitializedArray<byte>(length);
+        ioBuffer.AsSpan(0, length).CopyTo(bytes);
+        return bytes;
+    }
 
     /// <summary>The bytes written so far, without copying; valid until the next write.</summary>
     public ReadOnlySpan<byte> WrittenSpan => ioBuffer.AsSpan(0, length);
@@ -160,19 +169,36 @@ public sealed partial class ProtoOutput
     /// <summary>A sub-message; a null item is written as an empty one.</summary>
     public void Write(uint field, ProtoItem? item, bool writeTag)
     {
+        EnsureCapacity(6);
         if (writeTag)
-        {
-            EnsureCapacity(5);
             WriteHeaderUnchecked(field, WireType.String);
-        }
         if (item == null)
         {
-            WriteVarUint(0);
+            ioBuffer[length++] = 0;
             return;
         }
-        var start = length;
+        var start = ++length;
         item.Write(this);
-        InsertVarUint((uint)(length - start), start);
+        EndLength(start);
+    }
+
+    /// <summary>Fills in the length of what was written from <paramref name="start"/> on into the byte kept before it,
+    /// moving that part along when its length takes more than one byte.</summary>
+    private void EndLength(int start)
+    {
+        var size = (uint)(length - start);
+        if (size < 0x80)
+        {
+            ioBuffer[start - 1] = (byte)size;
+            return;
+        }
+        var extra = SizeCalculator.ComputeRawVarint32Size(size) - 1;
+        EnsureCapacity(extra);
+        Buffer.BlockCopy(ioBuffer, start, ioBuffer, start + extra, (int)size);
+        var end = length + extra;
+        length = start - 1;
+        WriteVarUintUnchecked(size);
+        length = end;
     }
 
     /// <summary>A duration as whole milliseconds, the fraction cut off toward zero.</summary>
@@ -268,6 +294,16 @@ public sealed partial class ProtoOutput
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void WriteVarUintUnchecked(uint value)
     {
+        if (value < 0x80)
+        {
+            Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ioBuffer), length++) = (byte)value;
+            return;
+        }
+        WriteLongerVarUintUnchecked(value);
+    }
+
+    private void WriteLongerVarUintUnchecked(uint value)
+    {
         var buffer = ioBuffer;
         var p = length;
         while (value >= 0x80)
@@ -314,18 +350,36 @@ public sealed partial class ProtoOutput
             ioBuffer[length++] = 0;
             return;
         }
-        // Short texts: the length surely fits one byte, so encode straight behind it and patch it in.
-        if (value.Length <= 42)
+        var chars = value.Length;
+        if (chars > LongText)
         {
-            EnsureCapacity(1 + value.Length * 3);
-            var written = Utf8.GetBytes(value, ioBuffer.AsSpan(length + 1));
-            ioBuffer[length] = (byte)written;
-            length += 1 + written;
+            var count = Utf8.GetByteCount(value);
+            EnsureCapacity(5 + count);
+            WriteVarUintUnchecked((uint)count);
+            length += Utf8.GetBytes(value, ioBuffer.AsSpan(length));
             return;
         }
-        var count = Utf8.GetByteCount(value);
-        EnsureCapacity(5 + count);
-        WriteVarUintUnchecked((uint)count);
-        length += Utf8.GetBytes(value, ioBuffer.AsSpan(length));
+        // Most texts are ASCII, one byte a character: copy them narrowed behind a length of that many bytes.
+        EnsureCapacity(5 + chars * 3);
+        var lead = SizeCalculator.ComputeRawVarint32Size((uint)chars);
+        if (Ascii.FromUtf16(value, ioBuffer.AsSpan(length + lead, chars), out var ascii) == OperationStatus.Done)
+        {
+            WriteVarUintUnchecked((uint)chars);
+            length += chars;
+            return;
+        }
+        // The ASCII part before the first other character stands; the rest is encoded behind it, and the part moves
+        // when the whole's length takes another number of bytes than the character count.
+        var rest = value.AsSpan(ascii);
+        var total = ascii + Utf8.GetByteCount(rest);
+        var totalLead = SizeCalculator.ComputeRawVarint32Size((uint)total);
+        if (totalLead != lead)
+            Buffer.BlockCopy(ioBuffer, length + lead, ioBuffer, length + totalLead, ascii);
+        Utf8.GetBytes(rest, ioBuffer.AsSpan(length + totalLead + ascii));
+        WriteVarUintUnchecked((uint)total);
+        length += total;
     }
+
+    /// <summary>Beyond this many characters a text is measured first rather than given room for three bytes each.</summary>
+    private const int LongText = 1 << 20;
 }

@@ -73,6 +73,90 @@ public sealed class WireVectorTests
         Assert.Equal(203, bytes.Length);
     }
 
+    // The wire form written out from its definition, to hold the writer's shortcuts against.
+    private static byte[] Varint(ulong value)
+    {
+        var bytes = new List<byte>();
+        for (; value >= 0x80; value >>= 7)
+            bytes.Add((byte)(value | 0x80));
+        bytes.Add((byte)value);
+        return [.. bytes];
+    }
+
+    private static byte[] Delimited(uint field, byte[] body) => [.. Varint((field << 3) | 2), .. Varint((ulong)body.Length), .. body];
+
+    private static byte[] Utf8Of(string text) => new System.Text.UTF8Encoding(false, false).GetBytes(text);
+
+    public static TheoryData<string, string> Texts => new()
+    {
+        { "one ASCII character", "a" },
+        { "127 ASCII characters, the last one-byte length", new string('k', 127) },
+        { "128 ASCII characters", new string('k', 128) },
+        { "16,384 ASCII characters, a three-byte length", new string('k', 16_384) },
+        { "one two-byte character", "é" },
+        { "ASCII then one two-byte character, 128 bytes from 127 characters", new string('a', 126) + "é" },
+        { "127 ASCII characters then a two-byte one", new string('a', 127) + "é" },
+        { "a three-byte character first", "日" + new string('a', 60) },
+        { "43 three-byte characters, 129 bytes", string.Concat(Enumerable.Repeat("日", 43)) },
+        { "5,462 three-byte characters, a length one byte longer than the count's", new string('x', 3) + string.Concat(Enumerable.Repeat("日", 5_462)) },
+        { "a surrogate pair behind ASCII", "car 🚗 fast" },
+        { "a lone high surrogate at the end", "abc\uD83D" },
+        { "a lone low surrogate behind ASCII", "abc\uDE97def" },
+        { "ASCII and other characters mixed", "Straße – über 3 km, 東京 ok" },
+        { "a zero character", "a\0b" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void Texts_are_their_UTF8_behind_its_length_wherever_they_stand(string name, string text)
+    {
+        var expected = Delimited(2, Utf8Of(text));
+        Assert.True(expected.AsSpan().SequenceEqual(Hex(Encode(o => o.Write(2, text)))), name + ": alone");
+
+        // Behind other bytes, as a record's field, in a record inside a record, and among packed texts.
+        var nested = new Branch { number = 3, child = new Branch { text = text, child = new Branch { text = text } } };
+        byte[] inner = [.. Delimited(2, Utf8Of(text)), .. Delimited(3, Delimited(2, Utf8Of(text)))];
+        byte[] whole = [0x08, 0x03, .. Delimited(3, inner)];
+        Assert.True(whole.AsSpan().SequenceEqual(nested.ToBytes()), name + ": nested");
+        Assert.True(whole.AsSpan().SequenceEqual(Hex(Encode(o => nested.Write(o)))), name + ": nested, growing writer");
+
+        byte[] packed = [.. Varint((ulong)Utf8Of(text).Length), .. Utf8Of(text), 0x01, 0x61];
+        Assert.True(Delimited(6, packed).AsSpan().SequenceEqual(Hex(Encode(o => o.WritePacked(6, new List<string> { text, "a" })))), name + ": packed");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(124)]
+    [InlineData(125)]
+    [InlineData(126)]
+    [InlineData(16_380)]
+    [InlineData(16_381)]
+    [InlineData(200_000)]
+    public void Nested_records_get_the_lengths_of_their_bodies_at_every_depth(int textLength)
+    {
+        // Five records deep around a text, so each level's body lies on another side of a length boundary.
+        var text = new string('t', textLength);
+        var record = new Branch { text = text };
+        byte[] expected = textLength > 0 ? Delimited(2, Utf8Of(text)) : [];
+        for (var depth = 0; depth < 5; depth++)
+        {
+            record = new Branch { child = record, leaves = depth == 2 ? [new Leaf(), new Leaf { number = -1 }] : null };
+            byte[] leaves = depth == 2 ? [.. Delimited(5, [0x08, 0x00]), .. Delimited(5, [0x08, .. Varint(ulong.MaxValue)])] : [];
+            expected = [.. Delimited(3, expected), .. leaves];
+        }
+        Assert.True(expected.AsSpan().SequenceEqual(record.ToBytes()), $"text of {textLength}");
+        Assert.True(expected.AsSpan().SequenceEqual(Hex(Encode(o => record.Write(o)))), $"text of {textLength}, growing writer");
+        Assert.Equal(expected, ProtoInput.FromBytes<Branch>(expected, null)!.ToBytes());
+    }
+
+    [Fact]
+    public void Empty_records_nested_and_packed_take_a_zero_length_each()
+    {
+        var record = new Branch { child = new Branch { child = new Branch() }, leaves = [new Leaf(), null!] };
+        Assert.Equal(Hex("1A 02 1A00  2A 02 0800  2A 00"), record.ToBytes());
+        Assert.Equal(Hex("32 04 00 02 0800"), Hex(Encode(o => o.WritePacked(6, new List<Leaf?> { null, new() }))));
+    }
+
     [Fact]
     public void Crc32_is_the_standard_one()
     {
