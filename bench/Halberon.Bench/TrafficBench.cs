@@ -27,6 +27,12 @@ internal static class TrafficBench
         var rounds = options.Smoke ? 1 : 3;
         var only = Environment.GetEnvironmentVariable("HALBERON_TRAFFIC_CARS");
         var counts = int.TryParse(only, out var one) ? [0, one] : ExtraCars;
+        // The runtime compiles the race's code in tiers, in the background, over its first seconds; measured then,
+        // the first counts would time partly unoptimised code (the 0-car frame several times its settled cost) and
+        // understate the cost per car. One unmeasured race with the most cars, as long as a measured one, lets the
+        // compiler settle first.
+        if (!options.Smoke && Measure(counts[^1], warm, frames) == null)
+            return 1;
         var perFrame = new double[counts.Length];
         var contacts = new int[counts.Length];
         for (var c = 0; c < counts.Length; c++)
