@@ -705,8 +705,19 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
             w.Line("return;");
             w.Close();
         }
-        foreach (var f in r.FieldsByTag)
+        var fields = r.FieldsByTag.ToList();
+        for (var i = 0; i < fields.Count; i++)
         {
+            var f = fields[i];
+            var runLength = 0;
+            while (i + runLength < fields.Count && RunValueBytes(fields[i + runLength]) != null)
+                runLength++;
+            if (runLength >= 2)
+            {
+                EmitRun(w, r, fields.GetRange(i, runLength));
+                i += runLength - 1;
+                continue;
+            }
             var test = OmitTest(f, r);
             var write = WriteStatement(f);
             if (f.Type.Repeated && f.Type.Kind == ScalarKind.Enum)
@@ -729,6 +740,61 @@ internal sealed class CSharpEmitter(GeneratorOptions options)
             }
         }
         w.Close();
+    }
+
+    /// <summary>Consecutive bounded fields share one capacity check and a local position (<c>ProtoRun</c>); the room
+    /// asked for is the sum of each field's longest header and value.</summary>
+    private static void EmitRun(CodeWriter w, RecordDef r, List<FieldDef> run)
+    {
+        var room = run.Sum(f => HeaderBytes(f.Tag) + RunValueBytes(f)!.Value);
+        w.OpenBlock();
+        w.Line($"var _run = output.StartRun({room});");
+        foreach (var f in run)
+        {
+            var write = "_run." + WriteStatement(f)["output.".Length..];
+            if (OmitTest(f, r) is { } test)
+            {
+                w.Line($"if ({test})");
+                w.Line("    " + write);
+            }
+            else
+            {
+                w.Line(write);
+            }
+        }
+        w.Line("_run.End();");
+        w.Close();
+    }
+
+    private static int HeaderBytes(int tag)
+    {
+        var header = (uint)tag << 3;
+        var bytes = 1;
+        for (; header >= 0x80; header >>= 7)
+            bytes++;
+        return bytes;
+    }
+
+    /// <summary>The longest value of a field a run can write, or null for a field it cannot (texts, records, repeated,
+    /// fields behind a hand-written test).</summary>
+    private static int? RunValueBytes(FieldDef f)
+    {
+        var t = f.Type;
+        if (t.Repeated || f.Omit == OmitKind.Test)
+            return null;
+        if (t.Reference == ReferenceKind.UIntId)
+            return 5;
+        if (t.Reference != ReferenceKind.None)
+            return null;
+        return t.Kind switch
+        {
+            ScalarKind.Int32 or ScalarKind.Int64 or ScalarKind.UInt64 or ScalarKind.SInt64 => 10,
+            ScalarKind.UInt32 or ScalarKind.SInt32 or ScalarKind.Enum => 5,
+            ScalarKind.Float => 4,
+            ScalarKind.Double => 8,
+            ScalarKind.Bool => 1,
+            _ => null,
+        };
     }
 
     private static string? OmitTest(FieldDef f, RecordDef owner)

@@ -24,6 +24,14 @@ internal sealed class CodeWriter
         return this;
     }
 
+    /// <summary>A bare block, for locals of their own.</summary>
+    public CodeWriter OpenBlock()
+    {
+        Line("{");
+        indent++;
+        return this;
+    }
+
     public CodeWriter Close(string suffix = "")
     {
         indent--;

@@ -201,6 +201,40 @@ public sealed partial class ProtoOutput
         length = end;
     }
 
+    /// <summary>Room for <paramref name="room"/> bytes of bounded fields, written through the run until it ends.</summary>
+    public ProtoRun StartRun(int room)
+    {
+        EnsureCapacity(room);
+        return new ProtoRun(this, ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ioBuffer), length), room);
+    }
+
+    internal void Advance(int count) => length += count;
+
+    // A run's longer values, each returning the position behind what it wrote.
+    internal static int PutVarUint(ref byte start, int at, uint value)
+    {
+        while (value >= 0x80)
+        {
+            Unsafe.Add(ref start, at++) = (byte)(value | 0x80);
+            value >>= 7;
+        }
+        Unsafe.Add(ref start, at++) = (byte)value;
+        return at;
+    }
+
+    internal static int PutVarUlong(ref byte start, int at, ulong value)
+    {
+        while (value >= 0x80)
+        {
+            Unsafe.Add(ref start, at++) = (byte)(value | 0x80);
+            value >>= 7;
+        }
+        Unsafe.Add(ref start, at++) = (byte)value;
+        return at;
+    }
+
+    internal static int PutNegativeVarInt(ref byte start, int at, int value) => PutVarUlong(ref start, at, (ulong)(long)value);
+
     /// <summary>A duration as whole milliseconds, the fraction cut off toward zero.</summary>
     public void Write(uint field, TimeSpan value) => Write(field, value.Ticks / TimeSpan.TicksPerMillisecond);
 

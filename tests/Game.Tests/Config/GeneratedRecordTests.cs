@@ -66,7 +66,48 @@ public sealed class GeneratedRecordTests
         { "string id", i => i.buddy_id = "b", "D2 01 01 62" },
         { "null-omitted text", i => i.missing = null!, "-41" },
         { "named test hides", i => i.level = -1, "-37" },
+        { "every number, flag and id at its longest at once", Longest, LongestFields },
     };
+
+    // Each field of the record's runs of bounded fields at the longest value of its kind.
+    private static void Longest(SampleItem i)
+    {
+        i.count = int.MinValue;
+        i.signedCount = int.MinValue;
+        i.total = long.MinValue;
+        i.signedTotal = long.MinValue;
+        i.flags = uint.MaxValue;
+        i.big = ulong.MaxValue;
+        i.ratio = float.MinValue;
+        i.precise = double.Epsilon;
+        i.enabled = false;
+        i.hue = (Hue)(-1);
+        i.part_id = uint.MaxValue;
+        i.sparePart_id = uint.MaxValue;
+        i.mood = (Hue)(-1);
+        i.always = true;
+    }
+
+    private const string LongestFields = "20 80 80 80 80 F8 FF FF FF FF 01 | 28 FF FF FF FF 0F | 30 80 80 80 80 80 80 80 80 80 01 "
+        + "| 38 FF FF FF FF FF FF FF FF FF 01 | 40 FF FF FF FF 0F | 48 FF FF FF FF FF FF FF FF FF 01 | 55 FF FF 7F FF "
+        + "| 59 01 00 00 00 00 00 00 00 | 60 00 | 70 FF FF FF FF 0F | C0 01 FF FF FF FF 0F | C8 01 FF FF FF FF 0F "
+        + "| B8 02 FF FF FF FF 0F | C0 02 01";
+
+    [Fact]
+    public void LongestNumbersWriteTheSameIntoAWriterThatHasToGrow()
+    {
+        var item = new SampleItem();
+        Longest(item);
+        for (var size = 1; size <= 100; size++)
+        {
+            // Every split of the record's bytes across the buffer's end.
+            var output = new ProtoOutput(size);
+            output.Write(1, new string('p', size));
+            item.Write(output);
+            var bytes = output.GetBytes();
+            Assert.Equal(Bytes.ToHex(Vector(Merge(EmptyItem, LongestFields))), Bytes.ToHex(bytes[(size + 1 + (size < 128 ? 1 : 2))..]));
+        }
+    }
 
     [Theory]
     [MemberData(nameof(SingleFields))]

@@ -329,9 +329,13 @@ public sealed partial class BaseReq : ProtoItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, id);
-        if (type != (ReqRepType)0)
-            output.Write(2, (uint)type);
+        {
+            var _run = output.StartRun(17);
+            _run.Write(1, id);
+            if (type != (ReqRepType)0)
+                _run.Write(2, (uint)type);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(authenticationTicket))
             output.Write(3, authenticationTicket);
         if (simulateProductionMode)

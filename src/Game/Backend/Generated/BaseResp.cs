@@ -329,12 +329,16 @@ public sealed partial class BaseResp : ProtoItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, id);
-        output.Write(2, (uint)type);
-        if (status != (ReqRepStatus)0)
-            output.Write(3, (uint)status);
-        if (errorCode != 0)
-            output.Write(4, errorCode);
+        {
+            var _run = output.StartRun(34);
+            _run.Write(1, id);
+            _run.Write(2, (uint)type);
+            if (status != (ReqRepStatus)0)
+                _run.Write(3, (uint)status);
+            if (errorCode != 0)
+                _run.Write(4, errorCode);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(errorMessage))
             output.Write(5, errorMessage);
         if (shard != 0)

@@ -67,9 +67,13 @@ public sealed partial class GetFinalHolidayLeaderboardPositionResp : ProtoItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, (uint)result);
-        output.Write(2, finalScore);
-        output.Write(3, finalPosition);
+        {
+            var _run = output.StartRun(28);
+            _run.Write(1, (uint)result);
+            _run.Write(2, finalScore);
+            _run.Write(3, finalPosition);
+            _run.End();
+        }
     }
 
     public override GetFinalHolidayLeaderboardPositionResp DeepCopy() => (GetFinalHolidayLeaderboardPositionResp)base.DeepCopy();

@@ -99,8 +99,12 @@ public sealed partial class GetHolidayLeaderboardResp : ProtoItem
     {
         if (players != null && players.Length > 0)
             output.Write(1, players);
-        output.Write(3, ownScore);
-        output.Write(4, ownPosition);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(3, ownScore);
+            _run.Write(4, ownPosition);
+            _run.End();
+        }
     }
 
     public override GetHolidayLeaderboardResp DeepCopy() => (GetHolidayLeaderboardResp)base.DeepCopy();

@@ -71,9 +71,13 @@ public sealed partial class GetLeaderboardReq : ProtoItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(2, offset);
-        output.Write(3, count);
-        output.Write(4, includeMyPosition);
+        {
+            var _run = output.StartRun(24);
+            _run.Write(2, offset);
+            _run.Write(3, count);
+            _run.Write(4, includeMyPosition);
+            _run.End();
+        }
     }
 
     public override GetLeaderboardReq DeepCopy() => (GetLeaderboardReq)base.DeepCopy();

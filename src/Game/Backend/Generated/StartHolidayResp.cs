@@ -84,8 +84,12 @@ public sealed partial class StartHolidayResp : ProtoItem
             output.Write(1, (uint)result);
         if (!string.IsNullOrEmpty(leaderboardGroupId))
             output.Write(2, leaderboardGroupId);
-        output.Write(3, leaderboardGroupEndTime);
-        output.Write(4, leaderboardGroupStartTime);
+        {
+            var _run = output.StartRun(18);
+            _run.Write(3, leaderboardGroupEndTime);
+            _run.Write(4, leaderboardGroupStartTime);
+            _run.End();
+        }
     }
 
     public override StartHolidayResp DeepCopy() => (StartHolidayResp)base.DeepCopy();

@@ -95,12 +95,16 @@ public sealed partial class StartHolidayTimings : ProtoItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, preDuration);
-        output.Write(2, registrationStagger);
-        output.Write(3, registrationPostStagger);
-        output.Write(4, leaderboardDuration);
-        output.Write(5, leaderboardStabilization);
-        output.Write(6, postDuration);
+        {
+            var _run = output.StartRun(54);
+            _run.Write(1, preDuration);
+            _run.Write(2, registrationStagger);
+            _run.Write(3, registrationPostStagger);
+            _run.Write(4, leaderboardDuration);
+            _run.Write(5, leaderboardStabilization);
+            _run.Write(6, postDuration);
+            _run.End();
+        }
     }
 
     public override StartHolidayTimings DeepCopy() => (StartHolidayTimings)base.DeepCopy();

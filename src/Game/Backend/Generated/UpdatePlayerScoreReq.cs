@@ -87,8 +87,12 @@ public sealed partial class UpdatePlayerScoreReq : ProtoItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, score);
-        output.Write(2, holidayScore);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(1, score);
+            _run.Write(2, holidayScore);
+            _run.End();
+        }
         if (playerInfo != null)
             output.Write(3, playerInfo, true);
         output.Write(4, leagueRoomSize);

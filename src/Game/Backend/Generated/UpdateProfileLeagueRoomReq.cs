@@ -90,8 +90,12 @@ public sealed partial class UpdateProfileLeagueRoomReq : ProtoItem
         output.Write(1, score);
         if (playerInfo != null)
             output.Write(2, playerInfo, true);
-        output.Write(3, leagueRoomSize);
-        output.Write(4, tier);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(3, leagueRoomSize);
+            _run.Write(4, tier);
+            _run.End();
+        }
     }
 
     public override UpdateProfileLeagueRoomReq DeepCopy() => (UpdateProfileLeagueRoomReq)base.DeepCopy();

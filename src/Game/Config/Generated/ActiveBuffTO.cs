@@ -82,9 +82,13 @@ public sealed partial class ActiveBuffTO : ProtoItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, PlayerBuffId);
-        output.WriteZ(2, StartTsMs);
-        output.WriteZ(3, DurationTicks);
-        output.WriteZ(4, RemainingRacesCount);
+        {
+            var _run = output.StartRun(33);
+            _run.WriteZ(2, StartTsMs);
+            _run.WriteZ(3, DurationTicks);
+            _run.WriteZ(4, RemainingRacesCount);
+            _run.End();
+        }
     }
 
     public override ActiveBuffTO DeepCopy() => (ActiveBuffTO)base.DeepCopy();

@@ -236,15 +236,19 @@ public sealed partial class BalanceConstants : SelvarItem
             output.Write(6, ContinueCosts);
         if (XPBalanceTable != null)
             output.Write(13, XPBalanceTable);
-        output.Write(14, MissionDifficultyIncrease);
-        output.Write(15, RivalXPBonusIncrease);
-        output.Write(16, RivalSpawnInterval);
-        output.Write(17, RivalSpawnMinDistance);
-        output.Write(18, BossMinSpawnInterval);
-        output.Write(19, BossMaxSpawnInterval);
-        output.Write(20, TransformationMinSpawnInterval);
-        output.Write(21, TransformationMaxSpawnInterval);
-        output.Write(22, ShieldDepleteRate);
+        {
+            var _run = output.StartRun(88);
+            _run.Write(14, MissionDifficultyIncrease);
+            _run.Write(15, RivalXPBonusIncrease);
+            _run.Write(16, RivalSpawnInterval);
+            _run.Write(17, RivalSpawnMinDistance);
+            _run.Write(18, BossMinSpawnInterval);
+            _run.Write(19, BossMaxSpawnInterval);
+            _run.Write(20, TransformationMinSpawnInterval);
+            _run.Write(21, TransformationMaxSpawnInterval);
+            _run.Write(22, ShieldDepleteRate);
+            _run.End();
+        }
     }
 
     public override BalanceConstants DeepCopy() => (BalanceConstants)base.DeepCopy();

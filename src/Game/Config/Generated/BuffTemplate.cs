@@ -369,41 +369,53 @@ public sealed partial class BuffTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
-        output.Write(3, damage);
-        output.Write(4, heal);
-        output.Write(5, damageBonus);
-        output.Write(6, damageModifier);
-        output.Write(7, speedBonus);
-        output.Write(8, speedModifer);
-        output.Write(9, fireRateModifier);
-        output.Write(10, difficultyModifier);
-        output.Write(11, invulnerable);
-        output.Write(12, piercing);
-        output.Write(13, screenWipe);
-        output.Write(14, stacks);
-        if (lifeTimeType != (BuffLifetimeType)0)
-            output.Write(15, (uint)lifeTimeType);
-        output.Write(16, duration);
-        output.Write(17, shotCountModifier);
+        {
+            var _run = output.StartRun(99);
+            _run.Write(3, damage);
+            _run.Write(4, heal);
+            _run.Write(5, damageBonus);
+            _run.Write(6, damageModifier);
+            _run.Write(7, speedBonus);
+            _run.Write(8, speedModifer);
+            _run.Write(9, fireRateModifier);
+            _run.Write(10, difficultyModifier);
+            _run.Write(11, invulnerable);
+            _run.Write(12, piercing);
+            _run.Write(13, screenWipe);
+            _run.Write(14, stacks);
+            if (lifeTimeType != (BuffLifetimeType)0)
+                _run.Write(15, (uint)lifeTimeType);
+            _run.Write(16, duration);
+            _run.Write(17, shotCountModifier);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(effect))
             output.Write(18, effect);
-        output.Write(19, magnet);
-        output.Write(20, collisionScaleModifier);
-        output.Write(21, difficultyBonus);
-        output.Write(22, scoreModifier);
-        output.Write(23, zoom);
-        if (missionTag != (MissionTagType)0)
-            output.Write(24, (uint)missionTag);
-        output.Write(25, refreshDurationOnStack);
-        output.Write(26, cashModifier);
-        output.Write(27, critical);
+        {
+            var _run = output.StartRun(43);
+            _run.Write(19, magnet);
+            _run.Write(20, collisionScaleModifier);
+            _run.Write(21, difficultyBonus);
+            _run.Write(22, scoreModifier);
+            _run.Write(23, zoom);
+            if (missionTag != (MissionTagType)0)
+                _run.Write(24, (uint)missionTag);
+            _run.Write(25, refreshDurationOnStack);
+            _run.Write(26, cashModifier);
+            _run.Write(27, critical);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(sfxEvent))
             output.Write(28, sfxEvent);
-        output.Write(29, xpModifier);
-        output.Write(30, shields);
-        output.Write(31, extraShots);
-        output.Write(32, boostedExtraDuration);
-        output.Write(33, durationBoost);
+        {
+            var _run = output.StartRun(39);
+            _run.Write(29, xpModifier);
+            _run.Write(30, shields);
+            _run.Write(31, extraShots);
+            _run.Write(32, boostedExtraDuration);
+            _run.Write(33, durationBoost);
+            _run.End();
+        }
     }
 
     public override BuffTemplate DeepCopy() => (BuffTemplate)base.DeepCopy();

@@ -272,9 +272,13 @@ public sealed partial class UpgradeItem : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        if (upgradeType != UpgradeType.None)
-            output.Write(1, (uint)upgradeType);
-        output.Write(2, maxLevel);
+        {
+            var _run = output.StartRun(17);
+            if (upgradeType != UpgradeType.None)
+                _run.Write(1, (uint)upgradeType);
+            _run.Write(2, maxLevel);
+            _run.End();
+        }
         if (unlockCost != null)
             output.Write(3, unlockCost, true);
         if (levelCost != null)
@@ -285,8 +289,12 @@ public sealed partial class UpgradeItem : SelvarItem
             output.Write(6, icon);
         if (!string.IsNullOrEmpty(locDesc_id))
             output.Write(7, locDesc_id);
-        output.Write(8, stars);
-        output.Write(9, levelsPerStar);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(8, stars);
+            _run.Write(9, levelsPerStar);
+            _run.End();
+        }
         if (requireOtherVehicle != null)
             output.Write(30, requireOtherVehicle, true);
         if (requirePlayerLevel != null)

@@ -89,8 +89,12 @@ public sealed partial class CurrencyReward : Reward
         }
         if (Currency != null)
             output.Write(1, Currency, true);
-        output.Write(2, ScalesWithPlayerLevel);
-        output.Write(3, ApplyPermanentBuffModifiers);
+        {
+            var _run = output.StartRun(4);
+            _run.Write(2, ScalesWithPlayerLevel);
+            _run.Write(3, ApplyPermanentBuffModifiers);
+            _run.End();
+        }
     }
 
     public override CurrencyReward DeepCopy() => (CurrencyReward)base.DeepCopy();

@@ -86,8 +86,12 @@ public sealed partial class CurrencyRewardTemplate : SelvarItem
     {
         if (currency != null)
             output.Write(1, currency, true);
-        output.Write(2, scalesWithPlayerLevel);
-        output.Write(3, applyPermanentBuffModifiers);
+        {
+            var _run = output.StartRun(4);
+            _run.Write(2, scalesWithPlayerLevel);
+            _run.Write(3, applyPermanentBuffModifiers);
+            _run.End();
+        }
     }
 
     public override CurrencyRewardTemplate DeepCopy() => (CurrencyRewardTemplate)base.DeepCopy();

@@ -82,8 +82,12 @@ public sealed partial class DateTimeRequirement : Requirement
             }
             return;
         }
-        output.Write(1, StartDateMsecs);
-        output.Write(2, EndDateMsecs);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(1, StartDateMsecs);
+            _run.Write(2, EndDateMsecs);
+            _run.End();
+        }
     }
 
     public override DateTimeRequirement DeepCopy() => (DateTimeRequirement)base.DeepCopy();

@@ -82,8 +82,12 @@ public sealed partial class DaysSinceLoginRequirement : Requirement
             }
             return;
         }
-        output.Write(1, MinDays);
-        output.Write(2, MaxDays);
+        {
+            var _run = output.StartRun(10);
+            _run.Write(1, MinDays);
+            _run.Write(2, MaxDays);
+            _run.End();
+        }
     }
 
     public override DaysSinceLoginRequirement DeepCopy() => (DaysSinceLoginRequirement)base.DeepCopy();

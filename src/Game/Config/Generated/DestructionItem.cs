@@ -80,8 +80,12 @@ public sealed partial class DestructionItem : SelvarItem
     {
         if (!string.IsNullOrEmpty(view))
             output.Write(1, view);
-        output.Write(2, maxHealthThreshold);
-        output.Write(3, minHealthThreshold);
+        {
+            var _run = output.StartRun(10);
+            _run.Write(2, maxHealthThreshold);
+            _run.Write(3, minHealthThreshold);
+            _run.End();
+        }
     }
 
     public override DestructionItem DeepCopy() => (DestructionItem)base.DeepCopy();

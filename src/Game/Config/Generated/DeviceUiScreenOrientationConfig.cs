@@ -130,13 +130,17 @@ public sealed partial class DeviceUiScreenOrientationConfig : SelvarItem
     {
         foreach (var value in ScreenOrientation ?? [])
             output.Write(2, (uint)value);
-        output.Write(4, safeRegionTop);
-        output.Write(5, safeRegionBottom);
-        output.Write(6, safeRegionLeft);
-        output.Write(7, safeRegionRight);
-        output.Write(8, scalerMatchWidthOrHeight);
-        output.Write(9, inGameCameraZoom);
-        output.Write(10, inGameInputMultiplier);
+        {
+            var _run = output.StartRun(59);
+            _run.Write(4, safeRegionTop);
+            _run.Write(5, safeRegionBottom);
+            _run.Write(6, safeRegionLeft);
+            _run.Write(7, safeRegionRight);
+            _run.Write(8, scalerMatchWidthOrHeight);
+            _run.Write(9, inGameCameraZoom);
+            _run.Write(10, inGameInputMultiplier);
+            _run.End();
+        }
     }
 
     public override DeviceUiScreenOrientationConfig DeepCopy() => (DeviceUiScreenOrientationConfig)base.DeepCopy();

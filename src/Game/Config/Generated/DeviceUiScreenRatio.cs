@@ -68,8 +68,12 @@ public sealed partial class AspectRatioMatcher : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, minimumAspectRatio);
-        output.Write(2, maximumAspectRatio);
+        {
+            var _run = output.StartRun(10);
+            _run.Write(1, minimumAspectRatio);
+            _run.Write(2, maximumAspectRatio);
+            _run.End();
+        }
     }
 
     public override AspectRatioMatcher DeepCopy() => (AspectRatioMatcher)base.DeepCopy();

@@ -375,18 +375,26 @@ public sealed partial class DroneTemplate : SelvarItem
         output.Write(11, worldSize);
         if (upgradeOptions != null)
             output.Write(12, upgradeOptions);
-        output.Write(13, horizontalOffset);
-        output.Write(14, duration);
-        output.Write(15, permanent);
+        {
+            var _run = output.StartRun(12);
+            _run.Write(13, horizontalOffset);
+            _run.Write(14, duration);
+            _run.Write(15, permanent);
+            _run.End();
+        }
         if (requireOtherVehicle != null)
             output.Write(16, requireOtherVehicle, true);
         if (requirePlayerLevel != null)
             output.Write(17, requirePlayerLevel, true);
         if (requireStat != null)
             output.Write(18, requireStat, true);
-        if (placementType != (DronePlacementType)0)
-            output.Write(19, (uint)placementType);
-        output.Write(20, verticalOffset);
+        {
+            var _run = output.StartRun(13);
+            if (placementType != (DronePlacementType)0)
+                _run.Write(19, (uint)placementType);
+            _run.Write(20, verticalOffset);
+            _run.End();
+        }
         if (colors != null)
             output.Write(21, colors);
         if (droneChargeSystem != null)

@@ -87,8 +87,12 @@ public sealed partial class EnvironmentRequirement : Requirement
             }
             return;
         }
-        output.Write(1, requireDebug);
-        output.Write(2, requireRelease);
+        {
+            var _run = output.StartRun(4);
+            _run.Write(1, requireDebug);
+            _run.Write(2, requireRelease);
+            _run.End();
+        }
         output.Write(3, excludeEnvironments);
     }
 

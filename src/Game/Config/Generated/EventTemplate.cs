@@ -598,19 +598,27 @@ public sealed partial class EventTemplate : SelvarItem
             output.Write(2, Name_id);
         if (!string.IsNullOrEmpty(Desc_id))
             output.Write(3, Desc_id);
-        output.Write(4, ShowDateMsecs);
-        output.Write(5, StartDateMsecs);
-        output.Write(6, EndDateMsecs);
-        output.Write(7, HideDateMsecs);
-        if (MissionType != EventMissionType.Sequence)
-            output.Write(9, (uint)MissionType);
+        {
+            var _run = output.StartRun(50);
+            _run.Write(4, ShowDateMsecs);
+            _run.Write(5, StartDateMsecs);
+            _run.Write(6, EndDateMsecs);
+            _run.Write(7, HideDateMsecs);
+            if (MissionType != EventMissionType.Sequence)
+                _run.Write(9, (uint)MissionType);
+            _run.End();
+        }
         output.Write(10, EventMissions_id);
         if (RewardWeightingOverrides != null)
             output.Write(11, RewardWeightingOverrides);
         if (!string.IsNullOrEmpty(Image))
             output.Write(12, Image);
-        output.Write(13, Enabled);
-        output.Write(14, MinPlayerLevel);
+        {
+            var _run = output.StartRun(13);
+            _run.Write(13, Enabled);
+            _run.Write(14, MinPlayerLevel);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(CharacterSprite))
             output.Write(15, CharacterSprite);
         if (!string.IsNullOrEmpty(CharacterBgSprite))

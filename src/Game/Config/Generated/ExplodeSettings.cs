@@ -88,10 +88,14 @@ public sealed partial class ExplodeSettings : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, Range);
-        output.Write(2, Damage);
-        output.WriteZ(3, MinDelayDamage);
-        output.WriteZ(4, MaxDelayDamage);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(1, Range);
+            _run.Write(2, Damage);
+            _run.WriteZ(3, MinDelayDamage);
+            _run.WriteZ(4, MaxDelayDamage);
+            _run.End();
+        }
     }
 
     public override ExplodeSettings DeepCopy() => (ExplodeSettings)base.DeepCopy();

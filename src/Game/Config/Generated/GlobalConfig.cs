@@ -761,11 +761,15 @@ public sealed partial class GlobalConfig : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
-        output.Write(2, SaveVersion);
-        output.Write(3, MinimumSaveVersion);
-        output.Write(4, StartingPremiumCurrency);
-        output.Write(5, StartingSoftCurrency1);
-        output.Write(7, ActiveMissionCount);
+        {
+            var _run = output.StartRun(55);
+            _run.Write(2, SaveVersion);
+            _run.Write(3, MinimumSaveVersion);
+            _run.Write(4, StartingPremiumCurrency);
+            _run.Write(5, StartingSoftCurrency1);
+            _run.Write(7, ActiveMissionCount);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(StartingVehicle_id))
             output.Write(8, StartingVehicle_id);
         if (!string.IsNullOrEmpty(PlayerUpgradeSet_id))
@@ -780,22 +784,34 @@ public sealed partial class GlobalConfig : SelvarItem
             output.Write(14, TransformationLootTable_id);
         if (!string.IsNullOrEmpty(InvulnerableBuff_id))
             output.Write(15, InvulnerableBuff_id);
-        output.Write(17, KeyRechargeSeconds);
-        output.Write(18, StartingMaxSoftCurrency2);
+        {
+            var _run = output.StartRun(24);
+            _run.Write(17, KeyRechargeSeconds);
+            _run.Write(18, StartingMaxSoftCurrency2);
+            _run.End();
+        }
         output.Write(19, StartingMissionFlow_id);
         if (VideoAdConstants != null)
             output.Write(20, VideoAdConstants, true);
-        output.Write(21, MaxPlayersPerRoom);
-        output.Write(22, PlayerBuffPruneTime);
+        {
+            var _run = output.StartRun(24);
+            _run.Write(21, MaxPlayersPerRoom);
+            _run.Write(22, PlayerBuffPruneTime);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(ServerAwardedChestConfig_id))
             output.Write(23, ServerAwardedChestConfig_id);
         output.Write(25, onboardingFlows_id);
-        output.Write(26, MaxPremiumPerRace);
-        output.Write(27, MaxRunLengthInSeconds);
-        output.Write(28, NumLanes);
-        output.Write(29, PlayerLevelScoreMultiplier);
-        output.Write(30, DistanceScoreMod);
-        output.Write(31, ShiftingFactor);
+        {
+            var _run = output.StartRun(54);
+            _run.Write(26, MaxPremiumPerRace);
+            _run.Write(27, MaxRunLengthInSeconds);
+            _run.Write(28, NumLanes);
+            _run.Write(29, PlayerLevelScoreMultiplier);
+            _run.Write(30, DistanceScoreMod);
+            _run.Write(31, ShiftingFactor);
+            _run.End();
+        }
         if (DefaultBots != null)
             output.Write(32, DefaultBots);
         if (!string.IsNullOrEmpty(EndLevelInvulnerableBuff_id))

@@ -920,12 +920,16 @@ public sealed partial class HolidayFlavour : SelvarItem
             output.Write(35, finishedText_id);
         if (!string.IsNullOrEmpty(continueScreenCharacter))
             output.Write(36, continueScreenCharacter);
-        if (playerVehicleBody_id is uint playerVehicleBody_idValue && playerVehicleBody_idValue != 0)
-            output.Write(37, playerVehicleBody_idValue);
-        if (playerVehicleSkin_id is uint playerVehicleSkin_idValue && playerVehicleSkin_idValue != 0)
-            output.Write(38, playerVehicleSkin_idValue);
-        if (playerVehicleLivery != (LiverySlot)0)
-            output.Write(39, (uint)playerVehicleLivery);
+        {
+            var _run = output.StartRun(21);
+            if (playerVehicleBody_id is uint playerVehicleBody_idValue && playerVehicleBody_idValue != 0)
+                _run.Write(37, playerVehicleBody_idValue);
+            if (playerVehicleSkin_id is uint playerVehicleSkin_idValue && playerVehicleSkin_idValue != 0)
+                _run.Write(38, playerVehicleSkin_idValue);
+            if (playerVehicleLivery != (LiverySlot)0)
+                _run.Write(39, (uint)playerVehicleLivery);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(vfxOverlay))
             output.Write(40, vfxOverlay);
         if (!string.IsNullOrEmpty(rewardsReadyNotification_id))

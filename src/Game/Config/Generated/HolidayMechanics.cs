@@ -371,8 +371,12 @@ public sealed partial class HolidayMechanics : SelvarItem
             output.Write(10, joinSetStats);
         if (continueCosts != null)
             output.Write(11, continueCosts);
-        output.WriteZ(16, maxContinues);
-        output.Write(17, useBoosts);
+        {
+            var _run = output.StartRun(10);
+            _run.WriteZ(16, maxContinues);
+            _run.Write(17, useBoosts);
+            _run.End();
+        }
         output.Write(18, entryRequirements_id);
         if (!string.IsNullOrEmpty(playerVehicle_id))
             output.Write(19, playerVehicle_id);

@@ -121,8 +121,12 @@ public sealed partial class HolidayRewardTier : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.WriteZ(1, rankTop);
-        output.WriteZ(2, rankBottom);
+        {
+            var _run = output.StartRun(12);
+            _run.WriteZ(1, rankTop);
+            _run.WriteZ(2, rankBottom);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(chest_id))
             output.Write(4, chest_id);
         output.Write(5, rewards_id);

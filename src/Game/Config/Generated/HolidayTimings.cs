@@ -128,12 +128,16 @@ public sealed partial class HolidayTimings : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
-        output.Write(2, preDurationMsecs);
-        output.Write(3, registrationStaggerMsecs);
-        output.Write(4, registrationPostStaggerMsecs);
-        output.Write(5, leaderboardDurationMsecs);
-        output.Write(6, leaderboardStabilizationMsecs);
-        output.Write(7, postDurationMsecs);
+        {
+            var _run = output.StartRun(66);
+            _run.Write(2, preDurationMsecs);
+            _run.Write(3, registrationStaggerMsecs);
+            _run.Write(4, registrationPostStaggerMsecs);
+            _run.Write(5, leaderboardDurationMsecs);
+            _run.Write(6, leaderboardStabilizationMsecs);
+            _run.Write(7, postDurationMsecs);
+            _run.End();
+        }
         output.Write(8, registrationNotificationsMsecs);
         output.Write(9, leaderboardEndNotificationsMsecs);
     }

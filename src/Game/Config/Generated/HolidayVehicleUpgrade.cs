@@ -200,10 +200,14 @@ public sealed partial class HolidayVehicleUpgrade : SelvarItem
             output.Write(2, holidayMechanics_id);
         if (cost != null)
             output.Write(3, cost, true);
-        if (upgradeType != UpgradeType.None)
-            output.Write(4, (uint)upgradeType);
-        output.Write(5, level);
-        output.Write(6, stars);
+        {
+            var _run = output.StartRun(28);
+            if (upgradeType != UpgradeType.None)
+                _run.Write(4, (uint)upgradeType);
+            _run.Write(5, level);
+            _run.Write(6, stars);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(name_id))
             output.Write(7, name_id);
         if (!string.IsNullOrEmpty(help_id))

@@ -68,8 +68,12 @@ public sealed partial class IntRange : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.WriteZ(1, min);
-        output.WriteZ(2, max);
+        {
+            var _run = output.StartRun(12);
+            _run.WriteZ(1, min);
+            _run.WriteZ(2, max);
+            _run.End();
+        }
     }
 
     public override IntRange DeepCopy() => (IntRange)base.DeepCopy();

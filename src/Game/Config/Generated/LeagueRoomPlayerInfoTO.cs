@@ -138,11 +138,15 @@ public sealed partial class LeagueRoomPlayerInfoTO : ProtoItem
         output.Write(3, Level);
         if (!string.IsNullOrEmpty(SanitisedName))
             output.Write(4, SanitisedName);
-        output.Write(5, CarLevel);
-        output.Write(6, PaintId.GetValueOrDefault());
-        output.Write(7, BodyId.GetValueOrDefault());
-        if (LiverySlot != (LiverySlot)0)
-            output.Write(8, (uint)LiverySlot);
+        {
+            var _run = output.StartRun(24);
+            _run.Write(5, CarLevel);
+            _run.Write(6, PaintId.GetValueOrDefault());
+            _run.Write(7, BodyId.GetValueOrDefault());
+            if (LiverySlot != (LiverySlot)0)
+                _run.Write(8, (uint)LiverySlot);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(Quarn))
             output.Write(9, Quarn);
     }

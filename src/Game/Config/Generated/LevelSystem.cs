@@ -101,10 +101,14 @@ public sealed partial class LevelSystem : SelvarItem
     {
         output.Write(1, armorLevels);
         output.Write(2, buffLevels_id);
-        if (buffUpgrade != UpgradeType.Buff)
-            output.Write(3, (uint)buffUpgrade);
-        if (armorUpgrade != UpgradeType.Armor)
-            output.Write(4, (uint)armorUpgrade);
+        {
+            var _run = output.StartRun(12);
+            if (buffUpgrade != UpgradeType.Buff)
+                _run.Write(3, (uint)buffUpgrade);
+            if (armorUpgrade != UpgradeType.Armor)
+                _run.Write(4, (uint)armorUpgrade);
+            _run.End();
+        }
     }
 
     public override LevelSystem DeepCopy() => (LevelSystem)base.DeepCopy();

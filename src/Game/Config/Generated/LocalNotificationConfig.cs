@@ -153,9 +153,13 @@ public sealed partial class LocalNotificationConfig : SelvarItem
     {
         if (!string.IsNullOrEmpty(id))
             output.Write(1, id);
-        if (eventType != (LocalNotificationType)0)
-            output.Write(2, (uint)eventType);
-        output.WriteZ(3, offset);
+        {
+            var _run = output.StartRun(12);
+            if (eventType != (LocalNotificationType)0)
+                _run.Write(2, (uint)eventType);
+            _run.WriteZ(3, offset);
+            _run.End();
+        }
         if (payloads != null)
             output.Write(4, payloads);
         output.Write(5, scheduleTimeMsecs);

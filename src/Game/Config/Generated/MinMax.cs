@@ -68,8 +68,12 @@ public sealed partial class MinMax : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, Min);
-        output.Write(2, Max);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(1, Min);
+            _run.Write(2, Max);
+            _run.End();
+        }
     }
 
     public override MinMax DeepCopy() => (MinMax)base.DeepCopy();

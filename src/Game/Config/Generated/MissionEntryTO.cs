@@ -119,12 +119,16 @@ public sealed partial class MissionEntryTO : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, Mission);
-        output.Write(4, Complete);
-        output.Write(5, Resolved);
-        output.Write(6, IsNew);
-        output.Write(8, Active);
-        output.Write(9, Start);
-        output.Write(10, Current);
+        {
+            var _run = output.StartRun(30);
+            _run.Write(4, Complete);
+            _run.Write(5, Resolved);
+            _run.Write(6, IsNew);
+            _run.Write(8, Active);
+            _run.Write(9, Start);
+            _run.Write(10, Current);
+            _run.End();
+        }
     }
 
     public override MissionEntryTO DeepCopy() => (MissionEntryTO)base.DeepCopy();

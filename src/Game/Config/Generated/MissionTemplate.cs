@@ -320,9 +320,13 @@ public sealed partial class MissionTemplate : SelvarItem
             output.Write(4, (uint)Stat);
         if (Rewards != null)
             output.Write(7, Rewards);
-        output.Write(8, Weighting);
-        output.Write(9, MinLevel);
-        output.Write(10, NumStars);
+        {
+            var _run = output.StartRun(33);
+            _run.Write(8, Weighting);
+            _run.Write(9, MinLevel);
+            _run.Write(10, NumStars);
+            _run.End();
+        }
         if (Tags != null)
         {
             foreach (var value in Tags ?? [])
@@ -331,13 +335,17 @@ public sealed partial class MissionTemplate : SelvarItem
         output.Write(12, MaxLevel);
         if (!string.IsNullOrEmpty(Icon))
             output.Write(13, Icon);
-        if (Scope != StatScopeType.Global)
-            output.Write(14, (uint)Scope);
-        output.Write(16, CompleteOnce);
-        output.Write(18, Amount);
-        output.Write(20, RewardsScaleWithLevel);
-        if (MissionCategory != MissionCategoryType.Legacy)
-            output.Write(21, (uint)MissionCategory);
+        {
+            var _run = output.StartRun(31);
+            if (Scope != StatScopeType.Global)
+                _run.Write(14, (uint)Scope);
+            _run.Write(16, CompleteOnce);
+            _run.Write(18, Amount);
+            _run.Write(20, RewardsScaleWithLevel);
+            if (MissionCategory != MissionCategoryType.Legacy)
+                _run.Write(21, (uint)MissionCategory);
+            _run.End();
+        }
         if (EventOverrides != null)
             output.Write(22, EventOverrides, true);
         if (!string.IsNullOrEmpty(ChestReward_id))

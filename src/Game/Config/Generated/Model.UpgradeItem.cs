@@ -71,10 +71,14 @@ public sealed partial class UpgradeItem : ProtoItem
 
     public override void Write(ProtoOutput output)
     {
-        if (upgradeType != global::Halberon.Game.Config.UpgradeType.None)
-            output.Write(1, (uint)upgradeType);
-        output.Write(2, level);
-        output.Write(4, stars);
+        {
+            var _run = output.StartRun(28);
+            if (upgradeType != global::Halberon.Game.Config.UpgradeType.None)
+                _run.Write(1, (uint)upgradeType);
+            _run.Write(2, level);
+            _run.Write(4, stars);
+            _run.End();
+        }
     }
 
     public override UpgradeItem DeepCopy() => (UpgradeItem)base.DeepCopy();

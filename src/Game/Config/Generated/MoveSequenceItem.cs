@@ -88,10 +88,14 @@ public sealed partial class MoveSequenceItem : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, position);
-        output.Write(2, distance);
-        output.Write(3, stayDuration);
-        output.Write(4, travelDuration);
+        {
+            var _run = output.StartRun(20);
+            _run.Write(1, position);
+            _run.Write(2, distance);
+            _run.Write(3, stayDuration);
+            _run.Write(4, travelDuration);
+            _run.End();
+        }
     }
 
     public override MoveSequenceItem DeepCopy() => (MoveSequenceItem)base.DeepCopy();

@@ -114,8 +114,12 @@ public sealed partial class NameConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.WriteZ(1, MinimumCharacters);
-        output.WriteZ(2, MaximumCharacters);
+        {
+            var _run = output.StartRun(12);
+            _run.WriteZ(1, MinimumCharacters);
+            _run.WriteZ(2, MaximumCharacters);
+            _run.End();
+        }
         output.Write(3, EquivalentCharacters);
         if (BadWords != null)
             output.Write(4, BadWords);

@@ -178,20 +178,28 @@ public sealed partial class NetworkConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(3, ProfileSendNominalInterval);
-        output.Write(4, ShowOptionalUpgradeMinLevel);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(3, ProfileSendNominalInterval);
+            _run.Write(4, ShowOptionalUpgradeMinLevel);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(connectingDialog))
             output.Write(6, connectingDialog);
-        output.Write(16, connectionTimeout);
-        output.Write(17, responseTimeout);
-        output.Write(18, soReadTimeout);
-        output.Write(19, soWriteTimeout);
-        output.Write(20, keepAliveTimer);
-        output.Write(21, timeTravelTolerance);
-        output.Write(22, reconnectAttemptInterval);
-        output.Write(23, holidayLeaderboardRefreshInterval);
-        output.Write(24, holidayLeaderboardErrorRetry);
-        output.Write(25, holidayLeaderboardErrorRetryBackoffIncrement);
+        {
+            var _run = output.StartRun(114);
+            _run.Write(16, connectionTimeout);
+            _run.Write(17, responseTimeout);
+            _run.Write(18, soReadTimeout);
+            _run.Write(19, soWriteTimeout);
+            _run.Write(20, keepAliveTimer);
+            _run.Write(21, timeTravelTolerance);
+            _run.Write(22, reconnectAttemptInterval);
+            _run.Write(23, holidayLeaderboardRefreshInterval);
+            _run.Write(24, holidayLeaderboardErrorRetry);
+            _run.Write(25, holidayLeaderboardErrorRetryBackoffIncrement);
+            _run.End();
+        }
     }
 
     public override NetworkConfig DeepCopy() => (NetworkConfig)base.DeepCopy();

@@ -438,23 +438,31 @@ public sealed partial class NewsConfig : SelvarItem
             output.Write(8, ctaButtonText_id);
         if (!string.IsNullOrEmpty(externalLink_id))
             output.Write(9, externalLink_id);
-        output.Write(10, ShowDateMsecs);
-        output.Write(11, HideDateMsecs);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(10, ShowDateMsecs);
+            _run.Write(11, HideDateMsecs);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(backgroundImage))
             output.Write(12, backgroundImage);
         if (!string.IsNullOrEmpty(view))
             output.Write(13, view);
         if (!string.IsNullOrEmpty(shopItemLink_id))
             output.Write(16, shopItemLink_id);
-        output.Write(17, missionsMenuCta);
-        output.Write(18, autoShow);
-        output.Write(19, iconPositionX);
-        output.Write(20, iconPositionY);
-        output.Write(21, iconScale);
-        output.Write(22, showNotification);
-        output.Write(23, characterInIcon);
-        if (vehicleBodyDisplay_id is uint vehicleBodyDisplay_idValue && vehicleBodyDisplay_idValue != 0)
-            output.Write(24, vehicleBodyDisplay_idValue);
+        {
+            var _run = output.StartRun(37);
+            _run.Write(17, missionsMenuCta);
+            _run.Write(18, autoShow);
+            _run.Write(19, iconPositionX);
+            _run.Write(20, iconPositionY);
+            _run.Write(21, iconScale);
+            _run.Write(22, showNotification);
+            _run.Write(23, characterInIcon);
+            if (vehicleBodyDisplay_id is uint vehicleBodyDisplay_idValue && vehicleBodyDisplay_idValue != 0)
+                _run.Write(24, vehicleBodyDisplay_idValue);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(ctaCommand))
             output.Write(25, ctaCommand);
         output.Write(26, characterInNewsFeed);

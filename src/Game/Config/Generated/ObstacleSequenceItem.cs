@@ -162,15 +162,23 @@ public sealed partial class ObstacleSequenceItem : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, spawnLane);
-        output.Write(2, followPlayerSpeed);
-        output.Write(3, distanceDelay);
+        {
+            var _run = output.StartRun(15);
+            _run.Write(1, spawnLane);
+            _run.Write(2, followPlayerSpeed);
+            _run.Write(3, distanceDelay);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(template_id))
             output.Write(5, template_id);
-        output.Write(6, timeDelay);
-        output.Write(7, clampToLane);
-        if (spawnPositionType != (ObstacleSpawnType)0)
-            output.Write(8, (uint)spawnPositionType);
+        {
+            var _run = output.StartRun(13);
+            _run.Write(6, timeDelay);
+            _run.Write(7, clampToLane);
+            if (spawnPositionType != (ObstacleSpawnType)0)
+                _run.Write(8, (uint)spawnPositionType);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(vehicle_id))
             output.Write(9, vehicle_id);
     }

@@ -205,19 +205,27 @@ public sealed partial class ObstacleSequenceTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
-        output.Write(3, disableVehicleSpawningDistance);
-        output.Write(4, minSpawnCooldownDistance);
-        output.Write(5, maxSpawnCooldownDistance);
+        {
+            var _run = output.StartRun(15);
+            _run.Write(3, disableVehicleSpawningDistance);
+            _run.Write(4, minSpawnCooldownDistance);
+            _run.Write(5, maxSpawnCooldownDistance);
+            _run.End();
+        }
         if (obstacles != null)
             output.Write(6, obstacles);
-        output.Write(7, minDistance);
-        output.Write(8, weighting);
-        output.Write(9, flippable);
-        output.Write(20, disableLane1);
-        output.Write(21, disableLane2);
-        output.Write(22, disableLane3);
-        output.Write(23, disableLane4);
-        output.Write(24, disableLane5);
+        {
+            var _run = output.StartRun(27);
+            _run.Write(7, minDistance);
+            _run.Write(8, weighting);
+            _run.Write(9, flippable);
+            _run.Write(20, disableLane1);
+            _run.Write(21, disableLane2);
+            _run.Write(22, disableLane3);
+            _run.Write(23, disableLane4);
+            _run.Write(24, disableLane5);
+            _run.End();
+        }
     }
 
     public override ObstacleSequenceTemplate DeepCopy() => (ObstacleSequenceTemplate)base.DeepCopy();

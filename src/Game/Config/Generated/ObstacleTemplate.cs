@@ -388,14 +388,18 @@ public sealed partial class ObstacleTemplate : SelvarItem
             output.Write(6, view);
         if (!string.IsNullOrEmpty(foreshadowView))
             output.Write(7, foreshadowView);
-        output.Write(8, startDistance);
-        if (foreshadowType != (ForeshadowType)0)
-            output.Write(9, (uint)foreshadowType);
-        output.Write(10, worldSize);
-        output.Write(11, foreshadowWorldSize);
-        output.Write(12, foreshadowOffset);
-        output.Write(13, speedRelativeToRoad);
-        output.Write(14, damage);
+        {
+            var _run = output.StartRun(33);
+            _run.Write(8, startDistance);
+            if (foreshadowType != (ForeshadowType)0)
+                _run.Write(9, (uint)foreshadowType);
+            _run.Write(10, worldSize);
+            _run.Write(11, foreshadowWorldSize);
+            _run.Write(12, foreshadowOffset);
+            _run.Write(13, speedRelativeToRoad);
+            _run.Write(14, damage);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(activeBuff_id))
             output.Write(15, activeBuff_id);
         if (!string.IsNullOrEmpty(lootTable_id))
@@ -405,18 +409,26 @@ public sealed partial class ObstacleTemplate : SelvarItem
         output.Write(18, lockOffset);
         if (!string.IsNullOrEmpty(explosionView))
             output.Write(19, explosionView);
-        output.Write(22, boundingHeight);
-        output.Write(23, health);
-        if (healthType != (HealthType)0)
-            output.Write(24, (uint)healthType);
+        {
+            var _run = output.StartRun(25);
+            _run.Write(22, boundingHeight);
+            _run.Write(23, health);
+            if (healthType != (HealthType)0)
+                _run.Write(24, (uint)healthType);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(portalDestination_id))
             output.Write(25, portalDestination_id);
         if (weaponHardpoints != null)
             output.Write(26, weaponHardpoints);
-        if (DodgedStat != StatType.None)
-            output.Write(27, (uint)DodgedStat);
-        output.Write(28, pointsValue);
-        output.Write(29, DodgeAwardDelay);
+        {
+            var _run = output.StartRun(25);
+            if (DodgedStat != StatType.None)
+                _run.Write(27, (uint)DodgedStat);
+            _run.Write(28, pointsValue);
+            _run.Write(29, DodgeAwardDelay);
+            _run.End();
+        }
     }
 
     public override ObstacleTemplate DeepCopy() => (ObstacleTemplate)base.DeepCopy();

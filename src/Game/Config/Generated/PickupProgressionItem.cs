@@ -173,8 +173,12 @@ public sealed partial class PickupProgressionItem : SelvarItem
             output.Write(3, transformation_id);
         if (!string.IsNullOrEmpty(drone_id))
             output.Write(4, drone_id);
-        output.Write(5, randomOwnedDrone);
-        output.Write(6, randomOwnedTransformation);
+        {
+            var _run = output.StartRun(4);
+            _run.Write(5, randomOwnedDrone);
+            _run.Write(6, randomOwnedTransformation);
+            _run.End();
+        }
     }
 
     public override PickupProgressionItem DeepCopy() => (PickupProgressionItem)base.DeepCopy();

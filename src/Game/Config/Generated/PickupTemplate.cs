@@ -217,23 +217,35 @@ public sealed partial class PickupTemplate : SelvarItem
         output.Write(1, id);
         if (!string.IsNullOrEmpty(view))
             output.Write(3, view);
-        output.Write(5, worldSize);
-        if (upgradeRef != UpgradeType.None)
-            output.Write(6, (uint)upgradeRef);
+        {
+            var _run = output.StartRun(11);
+            _run.Write(5, worldSize);
+            if (upgradeRef != UpgradeType.None)
+                _run.Write(6, (uint)upgradeRef);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(collectSound))
             output.Write(7, collectSound);
-        output.Write(8, rotate);
-        output.Write(10, speed);
-        output.Write(11, affectedByMagnet);
+        {
+            var _run = output.StartRun(9);
+            _run.Write(8, rotate);
+            _run.Write(10, speed);
+            _run.Write(11, affectedByMagnet);
+            _run.End();
+        }
         if (pickupLevels != null)
             output.Write(20, pickupLevels);
-        output.Write(21, duration);
-        if (stat != StatType.None)
-            output.Write(22, (uint)stat);
-        if (verticalMotionType != (VerticalPickupMotionType)0)
-            output.Write(30, (uint)verticalMotionType);
-        if (horizontalMotionType != (HorizontalPickupMotionType)0)
-            output.Write(31, (uint)horizontalMotionType);
+        {
+            var _run = output.StartRun(27);
+            _run.Write(21, duration);
+            if (stat != StatType.None)
+                _run.Write(22, (uint)stat);
+            if (verticalMotionType != (VerticalPickupMotionType)0)
+                _run.Write(30, (uint)verticalMotionType);
+            if (horizontalMotionType != (HorizontalPickupMotionType)0)
+                _run.Write(31, (uint)horizontalMotionType);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(boostedView))
             output.Write(32, boostedView);
     }

@@ -240,16 +240,24 @@ public sealed partial class PlayerBackupTO : ProtoItem
         output.Write(4, lastDevicePlayedVessik);
         if (!string.IsNullOrEmpty(lastClientVersion))
             output.Write(5, lastClientVersion);
-        output.Write(6, serverRegistrationTs);
-        output.Write(7, lastLoginTs);
-        output.Write(8, lastOnlineTs);
-        output.Write(9, lastBackupTs);
+        {
+            var _run = output.StartRun(44);
+            _run.Write(6, serverRegistrationTs);
+            _run.Write(7, lastLoginTs);
+            _run.Write(8, lastOnlineTs);
+            _run.Write(9, lastBackupTs);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(language))
             output.Write(10, language);
         if (!string.IsNullOrEmpty(quarn))
             output.Write(11, quarn);
-        output.Write(12, isDebug);
-        output.Write(14, isBanned);
+        {
+            var _run = output.StartRun(4);
+            _run.Write(12, isDebug);
+            _run.Write(14, isBanned);
+            _run.End();
+        }
         if (currentHolidayState != null)
             output.Write(17, currentHolidayState, true);
         output.Write(18, lastHolidayRewardsClaimedTs);

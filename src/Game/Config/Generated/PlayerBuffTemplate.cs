@@ -176,17 +176,25 @@ public sealed partial class PlayerBuffTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, Id);
-        output.WriteZ(2, KeyRechargeRateBonusPercent);
-        output.WriteZ(3, EndOfRaceSoftCurrency1BonusPercent);
-        output.WriteZ(4, DurationSeconds);
-        output.WriteZ(5, EndOfRacePremiumBonusPercent);
-        output.WriteZ(6, EndOfRaceXPBonusPercent);
-        output.WriteZ(7, JobRechargeRateBonusPercent);
-        output.Write(8, AddToExistingBuff);
+        {
+            var _run = output.StartRun(38);
+            _run.WriteZ(2, KeyRechargeRateBonusPercent);
+            _run.WriteZ(3, EndOfRaceSoftCurrency1BonusPercent);
+            _run.WriteZ(4, DurationSeconds);
+            _run.WriteZ(5, EndOfRacePremiumBonusPercent);
+            _run.WriteZ(6, EndOfRaceXPBonusPercent);
+            _run.WriteZ(7, JobRechargeRateBonusPercent);
+            _run.Write(8, AddToExistingBuff);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(Tag_id))
             output.Write(9, Tag_id);
-        output.WriteZ(10, PermanentCashBonusPercent);
-        output.WriteZ(11, RaceAmountLimit);
+        {
+            var _run = output.StartRun(12);
+            _run.WriteZ(10, PermanentCashBonusPercent);
+            _run.WriteZ(11, RaceAmountLimit);
+            _run.End();
+        }
     }
 
     public override PlayerBuffTemplate DeepCopy() => (PlayerBuffTemplate)base.DeepCopy();

@@ -262,21 +262,33 @@ public sealed partial class PlayerLevelTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
-        output.WriteZ(2, Level);
-        output.WriteZ(3, XpRequired);
+        {
+            var _run = output.StartRun(12);
+            _run.WriteZ(2, Level);
+            _run.WriteZ(3, XpRequired);
+            _run.End();
+        }
         if (Rewards != null)
             output.Write(4, Rewards);
-        output.Write(5, RewardScaleSoftCurrency1);
-        output.Write(6, RewardScalePremium);
-        output.Write(7, RewardScaleXp);
+        {
+            var _run = output.StartRun(15);
+            _run.Write(5, RewardScaleSoftCurrency1);
+            _run.Write(6, RewardScalePremium);
+            _run.Write(7, RewardScaleXp);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(DisplayVehicleReward_id))
             output.Write(8, DisplayVehicleReward_id);
         if (!string.IsNullOrEmpty(DisplayTransformationReward_id))
             output.Write(9, DisplayTransformationReward_id);
         if (!string.IsNullOrEmpty(DisplayChestReward_id))
             output.Write(10, DisplayChestReward_id);
-        output.Write(11, RewardScaleEventCurrency1);
-        output.Write(12, RefreshFuel);
+        {
+            var _run = output.StartRun(7);
+            _run.Write(11, RewardScaleEventCurrency1);
+            _run.Write(12, RefreshFuel);
+            _run.End();
+        }
         if (DisplayCustomReward != null)
             output.Write(13, DisplayCustomReward, true);
     }

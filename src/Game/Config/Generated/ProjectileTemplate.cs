@@ -138,12 +138,20 @@ public sealed partial class ProjectileTemplate : SelvarItem
         output.Write(1, id);
         if (!string.IsNullOrEmpty(view))
             output.Write(3, view);
-        output.Write(4, speed);
-        output.Write(5, damage);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(4, speed);
+            _run.Write(5, damage);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(onHitBuff_id))
             output.Write(6, onHitBuff_id);
-        output.Write(7, worldSize);
-        output.Write(8, allowedHits);
+        {
+            var _run = output.StartRun(16);
+            _run.Write(7, worldSize);
+            _run.Write(8, allowedHits);
+            _run.End();
+        }
     }
 
     public override ProjectileTemplate DeepCopy() => (ProjectileTemplate)base.DeepCopy();

@@ -71,9 +71,13 @@ public sealed partial class PurchaseDayStat : ProtoItem
 
     public override void Write(ProtoOutput output)
     {
-        output.WriteZ(1, UnixDay);
-        output.WriteZ(2, UsdCentsSpent);
-        output.WriteZ(3, PurchasesCount);
+        {
+            var _run = output.StartRun(18);
+            _run.WriteZ(1, UnixDay);
+            _run.WriteZ(2, UsdCentsSpent);
+            _run.WriteZ(3, PurchasesCount);
+            _run.End();
+        }
     }
 
     public override PurchaseDayStat DeepCopy() => (PurchaseDayStat)base.DeepCopy();

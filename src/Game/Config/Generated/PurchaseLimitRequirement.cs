@@ -82,9 +82,13 @@ public sealed partial class PurchaseLimitRequirement : Requirement
             }
             return;
         }
-        output.Write(1, MaxPurchases);
-        if (ItemType != PurchaseRecordType.ShopItemId)
-            output.Write(2, (uint)ItemType);
+        {
+            var _run = output.StartRun(17);
+            _run.Write(1, MaxPurchases);
+            if (ItemType != PurchaseRecordType.ShopItemId)
+                _run.Write(2, (uint)ItemType);
+            _run.End();
+        }
     }
 
     public override PurchaseLimitRequirement DeepCopy() => (PurchaseLimitRequirement)base.DeepCopy();

@@ -83,10 +83,14 @@ public sealed partial class PurchaseRecord : ProtoItem
     {
         if (!string.IsNullOrEmpty(ShopItemId))
             output.Write(1, ShopItemId);
-        output.Write(2, PurchaseCount);
-        output.Write(3, LastPurchaseTs);
-        if (RecordItemType != PurchaseRecordType.ShopItemId)
-            output.Write(4, (uint)RecordItemType);
+        {
+            var _run = output.StartRun(28);
+            _run.Write(2, PurchaseCount);
+            _run.Write(3, LastPurchaseTs);
+            if (RecordItemType != PurchaseRecordType.ShopItemId)
+                _run.Write(4, (uint)RecordItemType);
+            _run.End();
+        }
     }
 
     public override PurchaseRecord DeepCopy() => (PurchaseRecord)base.DeepCopy();

@@ -249,8 +249,12 @@ public sealed partial class RaceBoostTemplate : SelvarItem
             output.Write(7, image);
         if (!string.IsNullOrEmpty(backgroundColour))
             output.Write(8, backgroundColour);
-        output.WriteZ(9, order);
-        output.Write(10, reactivateOnContinue);
+        {
+            var _run = output.StartRun(8);
+            _run.WriteZ(9, order);
+            _run.Write(10, reactivateOnContinue);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(description_id))
             output.Write(11, description_id);
         if (!string.IsNullOrEmpty(applySound))

@@ -68,8 +68,12 @@ public sealed partial class Resource : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(2, (uint)type);
-        output.Write(3, amount);
+        {
+            var _run = output.StartRun(17);
+            _run.Write(2, (uint)type);
+            _run.Write(3, amount);
+            _run.End();
+        }
     }
 
     public override Resource DeepCopy() => (Resource)base.DeepCopy();

@@ -167,8 +167,12 @@ public partial class Reward : SelvarItem, DerivedSelvarItem
     {
         if (!string.IsNullOrEmpty(Id))
             output.Write(1, Id);
-        output.Write(4, quantity);
-        output.Write(10, Weighting);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(4, quantity);
+            _run.Write(10, Weighting);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(chest_id))
             output.Write(11, chest_id);
     }

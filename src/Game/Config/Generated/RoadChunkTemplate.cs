@@ -101,9 +101,13 @@ public sealed partial class RoadChunkTemplate : SelvarItem
         output.Write(1, id);
         if (!string.IsNullOrEmpty(view))
             output.Write(3, view);
-        output.Write(4, length);
-        output.Write(5, weighting);
-        output.Write(6, position);
+        {
+            var _run = output.StartRun(27);
+            _run.Write(4, length);
+            _run.Write(5, weighting);
+            _run.Write(6, position);
+            _run.End();
+        }
     }
 
     public override RoadChunkTemplate DeepCopy() => (RoadChunkTemplate)base.DeepCopy();

@@ -68,8 +68,12 @@ public sealed partial class ShopConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, TimeLimitedBundleCooldown);
-        output.Write(2, TimeLimitedBundleDisplayAmount);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(1, TimeLimitedBundleCooldown);
+            _run.Write(2, TimeLimitedBundleDisplayAmount);
+            _run.End();
+        }
     }
 
     public override ShopConfig DeepCopy() => (ShopConfig)base.DeepCopy();

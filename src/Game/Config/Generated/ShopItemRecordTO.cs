@@ -83,9 +83,13 @@ public sealed partial class ShopItemRecordTO : ProtoItem
     {
         if (!string.IsNullOrEmpty(shopItemId))
             output.Write(1, shopItemId);
-        output.WriteZ(2, chestIndex);
-        output.Write(3, showDate);
-        output.Write(4, removedBecausePurchased);
+        {
+            var _run = output.StartRun(19);
+            _run.WriteZ(2, chestIndex);
+            _run.Write(3, showDate);
+            _run.Write(4, removedBecausePurchased);
+            _run.End();
+        }
     }
 
     public override ShopItemRecordTO DeepCopy() => (ShopItemRecordTO)base.DeepCopy();

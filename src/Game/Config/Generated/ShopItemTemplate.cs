@@ -518,32 +518,44 @@ public sealed partial class ShopItemTemplate : SelvarItem
         output.Write(10, IapChest_id);
         if (!string.IsNullOrEmpty(View))
             output.Write(11, View);
-        output.WriteZ(12, NumPerRow);
-        output.WriteZ(13, Order);
-        output.Write(20, MinBoxGacha);
-        output.Write(21, MaxBoxGacha);
-        output.Write(22, ShowConfirmation);
-        output.Write(23, Duration);
-        output.Write(24, Weighting);
-        output.Write(25, IsSpecialOffer);
-        output.Write(27, IsAppleMusicUpsell);
+        {
+            var _run = output.StartRun(69);
+            _run.WriteZ(12, NumPerRow);
+            _run.WriteZ(13, Order);
+            _run.Write(20, MinBoxGacha);
+            _run.Write(21, MaxBoxGacha);
+            _run.Write(22, ShowConfirmation);
+            _run.Write(23, Duration);
+            _run.Write(24, Weighting);
+            _run.Write(25, IsSpecialOffer);
+            _run.Write(27, IsAppleMusicUpsell);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(MoreInfoText_id))
             output.Write(28, MoreInfoText_id);
-        output.Write(29, IsDroneMenuItem);
-        output.Write(30, IsInsufficientFundsUpsell);
-        output.Write(31, IsPromotedIAP);
+        {
+            var _run = output.StartRun(9);
+            _run.Write(29, IsDroneMenuItem);
+            _run.Write(30, IsInsufficientFundsUpsell);
+            _run.Write(31, IsPromotedIAP);
+            _run.End();
+        }
         if (UnlockedRequirement != null)
             output.Write(32, UnlockedRequirement);
         output.Write(33, VisibleRequirement_id);
         if (!string.IsNullOrEmpty(ClonedFromBundleId))
             output.Write(34, ClonedFromBundleId);
         output.Write(35, ClonedByBundleIds);
-        output.Write(36, ExcludedFromShop);
-        output.Write(37, showResources);
-        if (vehicleBodyDisplay_id is uint vehicleBodyDisplay_idValue && vehicleBodyDisplay_idValue != 0)
-            output.Write(38, vehicleBodyDisplay_idValue);
-        output.Write(39, MainShop);
-        output.Write(40, HolidayShop);
+        {
+            var _run = output.StartRun(19);
+            _run.Write(36, ExcludedFromShop);
+            _run.Write(37, showResources);
+            if (vehicleBodyDisplay_id is uint vehicleBodyDisplay_idValue && vehicleBodyDisplay_idValue != 0)
+                _run.Write(38, vehicleBodyDisplay_idValue);
+            _run.Write(39, MainShop);
+            _run.Write(40, HolidayShop);
+            _run.End();
+        }
     }
 
     public override ShopItemTemplate DeepCopy() => (ShopItemTemplate)base.DeepCopy();

@@ -149,9 +149,13 @@ public sealed partial class SkinConfig : SelvarItem
             output.Write(1, oldId);
         output.Write(2, liveries);
         output.Write(3, colours);
-        output.Write(4, shownWhenLocked);
-        output.Write(5, brightness);
-        output.Write(6, autoUnlock);
+        {
+            var _run = output.StartRun(9);
+            _run.Write(4, shownWhenLocked);
+            _run.Write(5, brightness);
+            _run.Write(6, autoUnlock);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(name_id))
             output.Write(7, name_id);
         output.Write(8, id);

@@ -88,10 +88,14 @@ public sealed partial class SocialConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, googlePlayGamesAutomaticLoginTimeout);
-        output.Write(2, gameCenterAutomaticLoginTimeout);
-        output.Write(3, migrationLimitPeriod);
-        output.Write(4, migrationLimitAmount);
+        {
+            var _run = output.StartRun(44);
+            _run.Write(1, googlePlayGamesAutomaticLoginTimeout);
+            _run.Write(2, gameCenterAutomaticLoginTimeout);
+            _run.Write(3, migrationLimitPeriod);
+            _run.Write(4, migrationLimitAmount);
+            _run.End();
+        }
     }
 
     public override SocialConfig DeepCopy() => (SocialConfig)base.DeepCopy();

@@ -322,21 +322,25 @@ public sealed partial class SpawnRestriction : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        if (playerUpgradeType != UpgradeType.None)
-            output.Write(1, (uint)playerUpgradeType);
-        output.Write(2, playerUpgradeLevel);
-        if (playerVehicleUpgradeType != UpgradeType.None)
-            output.Write(3, (uint)playerVehicleUpgradeType);
-        output.Write(4, playerVehicleUpgradeLevel);
-        output.Write(5, playerVehicleLevel);
-        output.Write(6, playerLevel);
-        output.Write(8, playerUpgradeUnlocked);
-        output.Write(9, playerVehicleUpgradeUnlocked);
-        output.Write(10, dronesUnlocked);
-        if (statType != StatType.None)
-            output.Write(11, (uint)statType);
-        output.Write(13, transformationsUnlocked);
-        output.Write(14, statAmount);
+        {
+            var _run = output.StartRun(99);
+            if (playerUpgradeType != UpgradeType.None)
+                _run.Write(1, (uint)playerUpgradeType);
+            _run.Write(2, playerUpgradeLevel);
+            if (playerVehicleUpgradeType != UpgradeType.None)
+                _run.Write(3, (uint)playerVehicleUpgradeType);
+            _run.Write(4, playerVehicleUpgradeLevel);
+            _run.Write(5, playerVehicleLevel);
+            _run.Write(6, playerLevel);
+            _run.Write(8, playerUpgradeUnlocked);
+            _run.Write(9, playerVehicleUpgradeUnlocked);
+            _run.Write(10, dronesUnlocked);
+            if (statType != StatType.None)
+                _run.Write(11, (uint)statType);
+            _run.Write(13, transformationsUnlocked);
+            _run.Write(14, statAmount);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(activeEvent_id))
             output.Write(15, activeEvent_id);
         output.Write(17, maxActiveVehicle);

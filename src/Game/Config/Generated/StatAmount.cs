@@ -68,9 +68,13 @@ public sealed partial class StatAmount : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        if (Stat != StatType.None)
-            output.Write(1, (uint)Stat);
-        output.Write(2, Amount);
+        {
+            var _run = output.StartRun(17);
+            if (Stat != StatType.None)
+                _run.Write(1, (uint)Stat);
+            _run.Write(2, Amount);
+            _run.End();
+        }
     }
 
     public override StatAmount DeepCopy() => (StatAmount)base.DeepCopy();

@@ -98,13 +98,17 @@ public sealed partial class StatCondition : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        if (Stat != StatType.None)
-            output.Write(5, (uint)Stat);
-        if (Test != EqualityType.EqualTo)
-            output.Write(7, (uint)Test);
-        if (Scope != StatScopeType.Global)
-            output.Write(8, (uint)Scope);
-        output.Write(9, Amount);
+        {
+            var _run = output.StartRun(29);
+            if (Stat != StatType.None)
+                _run.Write(5, (uint)Stat);
+            if (Test != EqualityType.EqualTo)
+                _run.Write(7, (uint)Test);
+            if (Scope != StatScopeType.Global)
+                _run.Write(8, (uint)Scope);
+            _run.Write(9, Amount);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(Id))
             output.Write(10, Id);
     }

@@ -61,9 +61,13 @@ public sealed partial class StatEntryTO : ProtoItem
 
     public override void Write(ProtoOutput output)
     {
-        if (Stat != StatType.None)
-            output.Write(1, (uint)Stat);
-        output.Write(3, Amount);
+        {
+            var _run = output.StartRun(17);
+            if (Stat != StatType.None)
+                _run.Write(1, (uint)Stat);
+            _run.Write(3, Amount);
+            _run.End();
+        }
     }
 
     public override StatEntryTO DeepCopy() => (StatEntryTO)base.DeepCopy();

@@ -87,10 +87,14 @@ public sealed partial class StatReward : Reward
             }
             return;
         }
-        output.Write(1, (uint)stat);
-        output.Write(2, amount);
-        if (awardType != StatAwardType.Set)
-            output.Write(3, (uint)awardType);
+        {
+            var _run = output.StartRun(23);
+            _run.Write(1, (uint)stat);
+            _run.Write(2, amount);
+            if (awardType != StatAwardType.Set)
+                _run.Write(3, (uint)awardType);
+            _run.End();
+        }
     }
 
     public override StatReward DeepCopy() => (StatReward)base.DeepCopy();

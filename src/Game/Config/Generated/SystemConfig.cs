@@ -251,21 +251,33 @@ public sealed partial class SystemConfig : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, MaxRewardsToFetch);
-        output.Write(2, ClaimedRewardTTLSeconds);
-        output.Write(3, MaxLeaderboardItemsPerRequest);
+        {
+            var _run = output.StartRun(33);
+            _run.Write(1, MaxRewardsToFetch);
+            _run.Write(2, ClaimedRewardTTLSeconds);
+            _run.Write(3, MaxLeaderboardItemsPerRequest);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(ZOREmailAddress))
             output.Write(4, ZOREmailAddress);
-        output.Write(5, LogstashHistoryLength);
-        output.Write(6, EventStartRandomOffset);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(5, LogstashHistoryLength);
+            _run.Write(6, EventStartRandomOffset);
+            _run.End();
+        }
         output.Write(7, UnsupportedDeviceModels);
         output.Write(8, ignoredErrorCodes);
         if (ignoredStackTraceMatches != null)
             output.Write(9, ignoredStackTraceMatches);
         if (ignoredMessageMatches != null)
             output.Write(10, ignoredMessageMatches);
-        output.WriteZ(16, numFutureEventNotificationsToSchedule);
-        output.WriteZ(17, numFutureHolidayNotificationsToSchedule);
+        {
+            var _run = output.StartRun(14);
+            _run.WriteZ(16, numFutureEventNotificationsToSchedule);
+            _run.WriteZ(17, numFutureHolidayNotificationsToSchedule);
+            _run.End();
+        }
         if (holidayLeaderboardTimeToLive != null)
             output.Write(18, holidayLeaderboardTimeToLive);
     }

@@ -82,10 +82,14 @@ public sealed partial class TermsRequirement : Requirement
             }
             return;
         }
-        if (tarnwickTerms != TermsAcceptanceState.Ignore)
-            output.Write(1, (uint)tarnwickTerms);
-        if (quillmarshTerms != TermsAcceptanceState.Ignore)
-            output.Write(2, (uint)quillmarshTerms);
+        {
+            var _run = output.StartRun(12);
+            if (tarnwickTerms != TermsAcceptanceState.Ignore)
+                _run.Write(1, (uint)tarnwickTerms);
+            if (quillmarshTerms != TermsAcceptanceState.Ignore)
+                _run.Write(2, (uint)quillmarshTerms);
+            _run.End();
+        }
     }
 
     public override TermsRequirement DeepCopy() => (TermsRequirement)base.DeepCopy();

@@ -78,9 +78,13 @@ public sealed partial class TopLeaderboardConstants : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, Size);
-        output.Write(2, MinTimeBetweenFetches);
-        output.Write(3, FetchChunkSize);
+        {
+            var _run = output.StartRun(27);
+            _run.Write(1, Size);
+            _run.Write(2, MinTimeBetweenFetches);
+            _run.Write(3, FetchChunkSize);
+            _run.End();
+        }
     }
 
     public override TopLeaderboardConstants DeepCopy() => (TopLeaderboardConstants)base.DeepCopy();

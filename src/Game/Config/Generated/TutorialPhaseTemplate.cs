@@ -274,14 +274,22 @@ public sealed partial class TutorialPhaseTemplate : SelvarItem
             output.Write(12, Title_id);
         if (OnCloseAction != null)
             output.Write(14, OnCloseAction, true);
-        output.Write(15, ClickAnywhereToClose);
-        output.Write(16, ClickTutorialObjectToClose);
-        output.Write(17, IsCheckpoint);
+        {
+            var _run = output.StartRun(8);
+            _run.Write(15, ClickAnywhereToClose);
+            _run.Write(16, ClickTutorialObjectToClose);
+            _run.Write(17, IsCheckpoint);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(RaceZoneOverride_id))
             output.Write(18, RaceZoneOverride_id);
-        output.Write(19, ShowResources);
-        output.Write(20, ShowRadio);
-        output.Write(21, ShowSocialSignIn);
+        {
+            var _run = output.StartRun(9);
+            _run.Write(19, ShowResources);
+            _run.Write(20, ShowRadio);
+            _run.Write(21, ShowSocialSignIn);
+            _run.End();
+        }
     }
 
     public override TutorialPhaseTemplate DeepCopy() => (TutorialPhaseTemplate)base.DeepCopy();

@@ -134,12 +134,16 @@ public sealed partial class TutorialTemplate : SelvarItem
             output.Write(3, Content);
         if (!string.IsNullOrEmpty(CharacterSprite))
             output.Write(4, CharacterSprite);
-        if (Stat != StatType.None)
-            output.Write(5, (uint)Stat);
-        if (Test != (EqualityType)0)
-            output.Write(7, (uint)Test);
-        output.Write(8, OnceOnly);
-        output.Write(9, Amount);
+        {
+            var _run = output.StartRun(25);
+            if (Stat != StatType.None)
+                _run.Write(5, (uint)Stat);
+            if (Test != (EqualityType)0)
+                _run.Write(7, (uint)Test);
+            _run.Write(8, OnceOnly);
+            _run.Write(9, Amount);
+            _run.End();
+        }
     }
 
     public override TutorialTemplate DeepCopy() => (TutorialTemplate)base.DeepCopy();

@@ -139,11 +139,15 @@ public sealed partial class UserHolidayModel : ProtoItem
     {
         output.Write(1, holidayId);
         output.Write(2, leaderboardGroupId);
-        output.Write(3, leaderboardStartTimeMsecs);
-        output.Write(4, leaderboardEndTimeMsecs);
-        output.Write(5, rewardClaimed);
-        if (lastTutorialShown != HolidayModelTutorial.None)
-            output.Write(7, (uint)lastTutorialShown);
+        {
+            var _run = output.StartRun(30);
+            _run.Write(3, leaderboardStartTimeMsecs);
+            _run.Write(4, leaderboardEndTimeMsecs);
+            _run.Write(5, rewardClaimed);
+            if (lastTutorialShown != HolidayModelTutorial.None)
+                _run.Write(7, (uint)lastTutorialShown);
+            _run.End();
+        }
         if (vehicleUpgrades != null && vehicleUpgrades.Length > 0)
             output.Write(8, vehicleUpgrades);
     }

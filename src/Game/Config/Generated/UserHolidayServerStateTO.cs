@@ -123,12 +123,16 @@ public sealed partial class UserHolidayServerStateTO : ProtoItem
     {
         output.Write(1, holidayId);
         output.Write(2, leaderboardGroupId);
-        output.Write(3, leaderboardStartTimeMsecs);
-        output.Write(4, leaderboardEndTimeMsecs);
-        output.Write(5, rewardsClaimed);
-        output.Write(6, finalPosition);
-        output.Write(7, finalScore);
-        output.Write(8, finalisedAtMsecs);
+        {
+            var _run = output.StartRun(57);
+            _run.Write(3, leaderboardStartTimeMsecs);
+            _run.Write(4, leaderboardEndTimeMsecs);
+            _run.Write(5, rewardsClaimed);
+            _run.Write(6, finalPosition);
+            _run.Write(7, finalScore);
+            _run.Write(8, finalisedAtMsecs);
+            _run.End();
+        }
     }
 
     public override UserHolidayServerStateTO DeepCopy() => (UserHolidayServerStateTO)base.DeepCopy();

@@ -1082,10 +1082,14 @@ public sealed partial class UserProfileTO : SelvarItem
         if (Missions != null && Missions.Length > 0)
             output.Write(12, Missions);
         output.Write(13, MissionRank);
-        output.Write(14, MaxKeys);
-        output.Write(16, LeagueTier);
-        output.Write(17, LeaguePosition);
-        output.Write(18, LeagueBossKilled);
+        {
+            var _run = output.StartRun(38);
+            _run.Write(14, MaxKeys);
+            _run.Write(16, LeagueTier);
+            _run.Write(17, LeaguePosition);
+            _run.Write(18, LeagueBossKilled);
+            _run.End();
+        }
         if (CompletedTutorials != null && CompletedTutorials.Length > 0)
             output.Write(20, CompletedTutorials);
         if (AvailableVehicles != null && AvailableVehicles.Length > 0)
@@ -1096,22 +1100,34 @@ public sealed partial class UserProfileTO : SelvarItem
             output.Write(23, VideoEvents);
         if (DayStats != null && DayStats.Length > 0)
             output.Write(24, DayStats);
-        output.Write(25, LastSaveSecs);
-        output.Write(26, VideoAdsCooldown);
-        output.Write(27, IsBot);
-        output.Write(28, RegistrationDateTs);
+        {
+            var _run = output.StartRun(39);
+            _run.Write(25, LastSaveSecs);
+            _run.Write(26, VideoAdsCooldown);
+            _run.Write(27, IsBot);
+            _run.Write(28, RegistrationDateTs);
+            _run.End();
+        }
         if (ActiveBuffs != null && ActiveBuffs.Length > 0)
             output.Write(30, ActiveBuffs);
-        output.Write(31, KeyChargeProgress);
-        output.WriteZ(32, KeyChargeTsMs);
+        {
+            var _run = output.StartRun(18);
+            _run.Write(31, KeyChargeProgress);
+            _run.WriteZ(32, KeyChargeTsMs);
+            _run.End();
+        }
         if (CompletedOnboardingFlows != null && CompletedOnboardingFlows.Length > 0)
             output.Write(34, CompletedOnboardingFlows);
         if (!string.IsNullOrEmpty(ServerQuarn))
             output.Write(35, ServerQuarn);
-        output.Write(36, RequireNewName);
-        output.Write(37, IsInMaintenanceMode);
-        output.Write(38, JobChargeProgress);
-        output.WriteZ(39, JobChargeTsMs);
+        {
+            var _run = output.StartRun(24);
+            _run.Write(36, RequireNewName);
+            _run.Write(37, IsInMaintenanceMode);
+            _run.Write(38, JobChargeProgress);
+            _run.WriteZ(39, JobChargeTsMs);
+            _run.End();
+        }
         if (Events != null && Events.Length > 0)
             output.Write(40, Events);
         if (UnlockedSkinsOld != null && UnlockedSkinsOld.Length > 0)
@@ -1130,8 +1146,12 @@ public sealed partial class UserProfileTO : SelvarItem
         output.Write(53, SendId);
         if (!string.IsNullOrEmpty(SanitisedName))
             output.Write(54, SanitisedName);
-        output.Write(55, ShopNextOfferNotification);
-        output.Write(56, ShopNextOfferNotificationShown);
+        {
+            var _run = output.StartRun(15);
+            _run.Write(55, ShopNextOfferNotification);
+            _run.Write(56, ShopNextOfferNotificationShown);
+            _run.End();
+        }
         if (PurchaseDayStats != null && PurchaseDayStats.Length > 0)
             output.Write(57, PurchaseDayStats);
         if (LastLoginTimes != null && LastLoginTimes.Length > 0)
@@ -1157,14 +1177,18 @@ public sealed partial class UserProfileTO : SelvarItem
         output.Write(68, QuillmarshTermsAccepted);
         if (HolidayShopItemRecords != null && HolidayShopItemRecords.Length > 0)
             output.Write(69, HolidayShopItemRecords);
-        if (HolidayShopCooldownStart != 0L)
-            output.Write(70, HolidayShopCooldownStart);
-        if (HolidayShopNextOfferNotification != 0L)
-            output.Write(71, HolidayShopNextOfferNotification);
-        if (HolidayShopNextOfferNotificationShown)
-            output.Write(72, HolidayShopNextOfferNotificationShown);
-        if (HolidayShopSaved)
-            output.Write(73, HolidayShopSaved);
+        {
+            var _run = output.StartRun(30);
+            if (HolidayShopCooldownStart != 0L)
+                _run.Write(70, HolidayShopCooldownStart);
+            if (HolidayShopNextOfferNotification != 0L)
+                _run.Write(71, HolidayShopNextOfferNotification);
+            if (HolidayShopNextOfferNotificationShown)
+                _run.Write(72, HolidayShopNextOfferNotificationShown);
+            if (HolidayShopSaved)
+                _run.Write(73, HolidayShopSaved);
+            _run.End();
+        }
     }
 
     public override UserProfileTO DeepCopy() => (UserProfileTO)base.DeepCopy();

@@ -148,17 +148,21 @@ public sealed partial class VaultCurrency : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        if (resource != ResourceType.NA)
-            output.Write(1, (uint)resource);
-        output.WriteZ(2, preloadedStartAmount);
-        output.WriteZ(3, minimumRequiredToPermitOpening);
-        output.WriteZ(4, maximumStorable);
-        output.Write(5, awardMultiplier);
-        output.Write(16, racePickup);
-        output.Write(17, videoAdReward);
-        output.Write(18, missionReward);
-        output.Write(19, eventMissionReward);
-        output.Write(20, levelUpReward);
+        {
+            var _run = output.StartRun(44);
+            if (resource != ResourceType.NA)
+                _run.Write(1, (uint)resource);
+            _run.WriteZ(2, preloadedStartAmount);
+            _run.WriteZ(3, minimumRequiredToPermitOpening);
+            _run.WriteZ(4, maximumStorable);
+            _run.Write(5, awardMultiplier);
+            _run.Write(16, racePickup);
+            _run.Write(17, videoAdReward);
+            _run.Write(18, missionReward);
+            _run.Write(19, eventMissionReward);
+            _run.Write(20, levelUpReward);
+            _run.End();
+        }
     }
 
     public override VaultCurrency DeepCopy() => (VaultCurrency)base.DeepCopy();

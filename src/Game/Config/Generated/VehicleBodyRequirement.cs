@@ -99,9 +99,13 @@ public sealed partial class VehicleBodyRequirement : Requirement
             }
             return;
         }
-        if (body_id is uint body_idValue && body_idValue != 0)
-            output.Write(1, body_idValue);
-        output.Write(2, requireNotHave);
+        {
+            var _run = output.StartRun(8);
+            if (body_id is uint body_idValue && body_idValue != 0)
+                _run.Write(1, body_idValue);
+            _run.Write(2, requireNotHave);
+            _run.End();
+        }
     }
 
     public override VehicleBodyRequirement DeepCopy() => (VehicleBodyRequirement)base.DeepCopy();

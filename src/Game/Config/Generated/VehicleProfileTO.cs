@@ -151,10 +151,14 @@ public sealed partial class VehicleProfileTO : SelvarItem
             output.Write(7, Upgrades);
         if (!string.IsNullOrEmpty(CurrentSkinOld))
             output.Write(8, CurrentSkinOld);
-        if (CurrentLivery != (LiverySlot)0)
-            output.Write(9, (uint)CurrentLivery);
-        output.Write(10, CurrentBody.GetValueOrDefault());
-        output.Write(11, CurrentSkin.GetValueOrDefault());
+        {
+            var _run = output.StartRun(18);
+            if (CurrentLivery != (LiverySlot)0)
+                _run.Write(9, (uint)CurrentLivery);
+            _run.Write(10, CurrentBody.GetValueOrDefault());
+            _run.Write(11, CurrentSkin.GetValueOrDefault());
+            _run.End();
+        }
     }
 
     public override VehicleProfileTO DeepCopy() => (VehicleProfileTO)base.DeepCopy();

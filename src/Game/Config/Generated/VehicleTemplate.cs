@@ -886,20 +886,32 @@ public sealed partial class VehicleTemplate : SelvarItem
         output.Write(1, id);
         if (!string.IsNullOrEmpty(name))
             output.Write(2, name);
-        output.Write(3, collisionDamage);
-        output.Write(4, health);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(3, collisionDamage);
+            _run.Write(4, health);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(view))
             output.Write(5, view);
         if (!string.IsNullOrEmpty(explosionView))
             output.Write(6, explosionView);
         if (!string.IsNullOrEmpty(lootTable_id))
             output.Write(7, lootTable_id);
-        output.Write(9, worldSize);
-        output.Write(10, speed);
+        {
+            var _run = output.StartRun(10);
+            _run.Write(9, worldSize);
+            _run.Write(10, speed);
+            _run.End();
+        }
         if (unlockCost != null)
             output.Write(12, unlockCost, true);
-        output.Write(13, pointsValue);
-        output.Write(15, level);
+        {
+            var _run = output.StartRun(16);
+            _run.Write(13, pointsValue);
+            _run.Write(15, level);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(moveSequence_id))
             output.Write(17, moveSequence_id);
         if (!string.IsNullOrEmpty(destruction_id))
@@ -911,14 +923,18 @@ public sealed partial class VehicleTemplate : SelvarItem
             output.Write(21, explodeSettings, true);
         if (upgradeOptions != null)
             output.Write(22, upgradeOptions);
-        output.Write(23, minDistance);
-        output.Write(24, nextSpawnDelay);
-        if (healthType != (HealthType)0)
-            output.Write(27, (uint)healthType);
-        if (handlingType != (HandlingType)0)
-            output.Write(28, (uint)handlingType);
-        output.Write(29, handlingPosition);
-        output.Write(30, handlingMultiplier);
+        {
+            var _run = output.StartRun(38);
+            _run.Write(23, minDistance);
+            _run.Write(24, nextSpawnDelay);
+            if (healthType != (HealthType)0)
+                _run.Write(27, (uint)healthType);
+            if (handlingType != (HandlingType)0)
+                _run.Write(28, (uint)handlingType);
+            _run.Write(29, handlingPosition);
+            _run.Write(30, handlingMultiplier);
+            _run.End();
+        }
         if (requireOtherVehicle != null)
             output.Write(31, requireOtherVehicle, true);
         if (requirePlayerLevel != null)
@@ -929,33 +945,45 @@ public sealed partial class VehicleTemplate : SelvarItem
             output.Write(34, forcedZoneChange_id);
         if (!string.IsNullOrEmpty(activeBuff_id))
             output.Write(35, activeBuff_id);
-        output.Write(36, droneCount);
-        output.Write(37, duration);
-        output.Write(38, permanent);
-        output.Write(39, playerDriveDistance);
-        output.Write(40, zoom);
-        if (handlingDirection != (HandlingDirection)0)
-            output.Write(41, (uint)handlingDirection);
-        if (missionTag != (MissionTagType)0)
-            output.Write(42, (uint)missionTag);
-        output.Write(44, weightingScalingFactor);
+        {
+            var _run = output.StartRun(50);
+            _run.Write(36, droneCount);
+            _run.Write(37, duration);
+            _run.Write(38, permanent);
+            _run.Write(39, playerDriveDistance);
+            _run.Write(40, zoom);
+            if (handlingDirection != (HandlingDirection)0)
+                _run.Write(41, (uint)handlingDirection);
+            if (missionTag != (MissionTagType)0)
+                _run.Write(42, (uint)missionTag);
+            _run.Write(44, weightingScalingFactor);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(explosionSfx))
             output.Write(45, explosionSfx);
         if (!string.IsNullOrEmpty(SFXLoop))
             output.Write(46, SFXLoop);
         if (spawnRestriction != null)
             output.Write(49, spawnRestriction, true);
-        output.Write(50, distanceScoreMultiplier);
-        if (DodgedStat != StatType.None)
-            output.Write(51, (uint)DodgedStat);
-        output.Write(52, DodgeAwardDelay);
+        {
+            var _run = output.StartRun(19);
+            _run.Write(50, distanceScoreMultiplier);
+            if (DodgedStat != StatType.None)
+                _run.Write(51, (uint)DodgedStat);
+            _run.Write(52, DodgeAwardDelay);
+            _run.End();
+        }
         if (weaponSystem != null)
             output.Write(53, weaponSystem, true);
         if (levelSystem != null)
             output.Write(54, levelSystem, true);
-        output.Write(55, handlingDelay);
-        output.Write(56, hasLaneRestriction);
-        output.Write(57, laneRestriction);
+        {
+            var _run = output.StartRun(15);
+            _run.Write(55, handlingDelay);
+            _run.Write(56, hasLaneRestriction);
+            _run.Write(57, laneRestriction);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(armorView))
             output.Write(58, armorView);
         if (!string.IsNullOrEmpty(shieldView))

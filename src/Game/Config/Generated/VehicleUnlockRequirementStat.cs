@@ -68,9 +68,13 @@ public sealed partial class VehicleUnlockRequirementStat : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        if (stat != StatType.None)
-            output.Write(1, (uint)stat);
-        output.Write(3, value);
+        {
+            var _run = output.StartRun(17);
+            if (stat != StatType.None)
+                _run.Write(1, (uint)stat);
+            _run.Write(3, value);
+            _run.End();
+        }
     }
 
     public override VehicleUnlockRequirementStat DeepCopy() => (VehicleUnlockRequirementStat)base.DeepCopy();

@@ -171,8 +171,12 @@ public sealed partial class VideoAdConstants : SelvarItem
             output.Write(4, OnRaceResultsCooldown, true);
         if (OnInterstitialCooldown != null)
             output.Write(5, OnInterstitialCooldown, true);
-        output.Write(6, MediationSecondsBeforeFirstRequest);
-        output.Write(7, MediationMinSecondsBetweenRequests);
+        {
+            var _run = output.StartRun(10);
+            _run.Write(6, MediationSecondsBeforeFirstRequest);
+            _run.Write(7, MediationMinSecondsBetweenRequests);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(RewardedVideoZoneName))
             output.Write(8, RewardedVideoZoneName);
         if (!string.IsNullOrEmpty(InterstitialZoneName))

@@ -79,8 +79,12 @@ public sealed partial class VideoEntryEventCountTO : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, eventTemplate);
-        output.Write(2, dailyCount);
-        output.Write(3, cooldownExpiryUnixSecs);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(2, dailyCount);
+            _run.Write(3, cooldownExpiryUnixSecs);
+            _run.End();
+        }
     }
 
     public override VideoEntryEventCountTO DeepCopy() => (VideoEntryEventCountTO)base.DeepCopy();

@@ -144,13 +144,21 @@ public sealed partial class VideoEntryTO : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        if (Event != VideoEventType.AfterFirstRace)
-            output.Write(1, (uint)Event);
-        output.Write(4, UnixDayCount);
-        output.Write(5, Cooldown);
+        {
+            var _run = output.StartRun(28);
+            if (Event != VideoEventType.AfterFirstRace)
+                _run.Write(1, (uint)Event);
+            _run.Write(4, UnixDayCount);
+            _run.Write(5, Cooldown);
+            _run.End();
+        }
         output.Write(6, ActiveEvent);
-        output.Write(7, UnixEventEndSecs);
-        output.Write(8, HasTimer);
+        {
+            var _run = output.StartRun(13);
+            _run.Write(7, UnixEventEndSecs);
+            _run.Write(8, HasTimer);
+            _run.End();
+        }
         if (eventCounters != null && eventCounters.Length > 0)
             output.Write(9, eventCounters);
     }

@@ -331,10 +331,14 @@ public sealed partial class VideoEventTemplate : SelvarItem
         output.Write(6, DailyCount);
         if (!string.IsNullOrEmpty(Reward_id))
             output.Write(8, Reward_id);
-        output.Write(9, Weighting);
-        if (Event != (VideoEventType)0)
-            output.Write(10, (uint)Event);
-        output.Write(11, EventDuration);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(9, Weighting);
+            if (Event != (VideoEventType)0)
+                _run.Write(10, (uint)Event);
+            _run.Write(11, EventDuration);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(Emote))
             output.Write(12, Emote);
         if (!string.IsNullOrEmpty(CTAText_id))
@@ -342,8 +346,12 @@ public sealed partial class VideoEventTemplate : SelvarItem
         output.Write(14, IsInterstitial);
         if (!string.IsNullOrEmpty(Feature_id))
             output.Write(15, Feature_id);
-        output.Write(16, EventCooldown);
-        output.Write(17, GlobalCooldown);
+        {
+            var _run = output.StartRun(24);
+            _run.Write(16, EventCooldown);
+            _run.Write(17, GlobalCooldown);
+            _run.End();
+        }
     }
 
     public override VideoEventTemplate DeepCopy() => (VideoEventTemplate)base.DeepCopy();

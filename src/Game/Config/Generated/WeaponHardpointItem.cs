@@ -188,19 +188,23 @@ public sealed partial class WeaponHardpointItem : SelvarItem
         output.Write(1, aimAngle);
         if (!string.IsNullOrEmpty(weaponProgression_id))
             output.Write(3, weaponProgression_id);
-        output.Write(4, positionOffset);
-        output.Write(5, distanceOffset);
-        if (upgradeRef != UpgradeType.None)
-            output.Write(6, (uint)upgradeRef);
-        if (launchType != (LaunchType)0)
-            output.Write(7, (uint)launchType);
-        output.Write(8, targetOffset);
-        output.Write(9, targetMultiplier);
-        if (targetType != (TargetType)0)
-            output.Write(10, (uint)targetType);
-        output.Write(11, affectedByBuffs);
-        output.Write(12, launchDelay);
-        output.Write(13, rotateParent);
+        {
+            var _run = output.StartRun(47);
+            _run.Write(4, positionOffset);
+            _run.Write(5, distanceOffset);
+            if (upgradeRef != UpgradeType.None)
+                _run.Write(6, (uint)upgradeRef);
+            if (launchType != (LaunchType)0)
+                _run.Write(7, (uint)launchType);
+            _run.Write(8, targetOffset);
+            _run.Write(9, targetMultiplier);
+            if (targetType != (TargetType)0)
+                _run.Write(10, (uint)targetType);
+            _run.Write(11, affectedByBuffs);
+            _run.Write(12, launchDelay);
+            _run.Write(13, rotateParent);
+            _run.End();
+        }
     }
 
     public override WeaponHardpointItem DeepCopy() => (WeaponHardpointItem)base.DeepCopy();

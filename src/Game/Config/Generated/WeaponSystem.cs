@@ -131,8 +131,12 @@ public sealed partial class WeaponSystem : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, MountPosition);
-        output.Write(2, MountDistance);
+        {
+            var _run = output.StartRun(10);
+            _run.Write(1, MountPosition);
+            _run.Write(2, MountDistance);
+            _run.End();
+        }
         if (weaponHardpoints != null)
             output.Write(3, weaponHardpoints);
         if (!string.IsNullOrEmpty(onHitBuff_id))

@@ -68,8 +68,12 @@ public sealed partial class WeaponSystemHardpointOverride : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, positionOffsetOverride);
-        output.Write(2, distanceOffsetOverride);
+        {
+            var _run = output.StartRun(10);
+            _run.Write(1, positionOffsetOverride);
+            _run.Write(2, distanceOffsetOverride);
+            _run.End();
+        }
     }
 
     public override WeaponSystemHardpointOverride DeepCopy() => (WeaponSystemHardpointOverride)base.DeepCopy();

@@ -68,8 +68,12 @@ public sealed partial class WeaponSystemMountPositionOverride : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, mountPosition);
-        output.Write(2, mountDistance);
+        {
+            var _run = output.StartRun(10);
+            _run.Write(1, mountPosition);
+            _run.Write(2, mountDistance);
+            _run.End();
+        }
     }
 
     public override WeaponSystemMountPositionOverride DeepCopy() => (WeaponSystemMountPositionOverride)base.DeepCopy();

@@ -202,17 +202,25 @@ public sealed partial class WeaponTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
-        output.Write(5, rateOfFire);
-        output.Write(6, numShots);
-        output.Write(8, shotSpacing);
+        {
+            var _run = output.StartRun(21);
+            _run.Write(5, rateOfFire);
+            _run.Write(6, numShots);
+            _run.Write(8, shotSpacing);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(view))
             output.Write(9, view);
         if (!string.IsNullOrEmpty(projectile_id))
             output.Write(10, projectile_id);
-        output.Write(11, levelModifier);
-        output.Write(12, reloadTime);
-        output.Write(13, ammoCount);
-        output.Write(14, baseDamage);
+        {
+            var _run = output.StartRun(26);
+            _run.Write(11, levelModifier);
+            _run.Write(12, reloadTime);
+            _run.Write(13, ammoCount);
+            _run.Write(14, baseDamage);
+            _run.End();
+        }
         output.Write(15, SFXEvent);
         if (type != WeaponType.Projectile)
             output.Write(16, (uint)type);

@@ -68,8 +68,12 @@ public sealed partial class XPBalanceTableItem : SelvarItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, levelDifferential);
-        output.Write(2, xpModifier);
+        {
+            var _run = output.StartRun(16);
+            _run.Write(1, levelDifferential);
+            _run.Write(2, xpModifier);
+            _run.End();
+        }
     }
 
     public override XPBalanceTableItem DeepCopy() => (XPBalanceTableItem)base.DeepCopy();

@@ -213,16 +213,24 @@ public sealed partial class ZoneFaunaTemplate : SelvarItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, id);
-        output.Write(2, MinVehicleSpawnInterval);
-        output.Write(3, MaxVehicleSpawnInterval);
-        output.Write(4, ObstacleSpawnInterval);
+        {
+            var _run = output.StartRun(33);
+            _run.Write(2, MinVehicleSpawnInterval);
+            _run.Write(3, MaxVehicleSpawnInterval);
+            _run.Write(4, ObstacleSpawnInterval);
+            _run.End();
+        }
         output.Write(5, Enemies_id);
         output.Write(6, Rivals_id);
         output.Write(7, Bosses_id);
         output.Write(8, Obstacles_id);
-        if (SpawnMode != (AISpawnMode)0)
-            output.Write(9, (uint)SpawnMode);
-        output.Write(10, InitialNoObstacleInterval);
+        {
+            var _run = output.StartRun(17);
+            if (SpawnMode != (AISpawnMode)0)
+                _run.Write(9, (uint)SpawnMode);
+            _run.Write(10, InitialNoObstacleInterval);
+            _run.End();
+        }
     }
 
     public override ZoneFaunaTemplate DeepCopy() => (ZoneFaunaTemplate)base.DeepCopy();

@@ -338,21 +338,29 @@ public sealed partial class ZoneTemplate : SelvarItem
             output.Write(6, endChunk_id);
         if (!string.IsNullOrEmpty(transitionChunk_id))
             output.Write(7, transitionChunk_id);
-        output.Write(8, transformationZone);
-        output.Write(9, weighting);
+        {
+            var _run = output.StartRun(7);
+            _run.Write(8, transformationZone);
+            _run.Write(9, weighting);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(Fauna_id))
             output.Write(10, Fauna_id);
-        if (enemyDifficulty != (DifficultyType)0)
-            output.Write(20, (uint)enemyDifficulty);
-        output.Write(21, enemyDifficultyFactor);
-        output.Write(22, enemyDifficultyFixed);
-        if (speedDifficulty != (DifficultyType)0)
-            output.Write(30, (uint)speedDifficulty);
-        output.Write(31, speedDifficultyIncreaseFactor);
-        output.Write(32, speedDifficultyFixed);
-        if (missionTag != (MissionTagType)0)
-            output.Write(33, (uint)missionTag);
-        output.Write(34, holidayZone);
+        {
+            var _run = output.StartRun(48);
+            if (enemyDifficulty != (DifficultyType)0)
+                _run.Write(20, (uint)enemyDifficulty);
+            _run.Write(21, enemyDifficultyFactor);
+            _run.Write(22, enemyDifficultyFixed);
+            if (speedDifficulty != (DifficultyType)0)
+                _run.Write(30, (uint)speedDifficulty);
+            _run.Write(31, speedDifficultyIncreaseFactor);
+            _run.Write(32, speedDifficultyFixed);
+            if (missionTag != (MissionTagType)0)
+                _run.Write(33, (uint)missionTag);
+            _run.Write(34, holidayZone);
+            _run.End();
+        }
     }
 
     public override ZoneTemplate DeepCopy() => (ZoneTemplate)base.DeepCopy();

@@ -86,8 +86,12 @@ public sealed partial class AllianceMemberTO : ProtoItem
         if (data != null)
             output.Write(1, data, true);
         output.Write(2, allianceId);
-        output.Write(3, (uint)role);
-        output.Write(4, lastActivityTs);
+        {
+            var _run = output.StartRun(17);
+            _run.Write(3, (uint)role);
+            _run.Write(4, lastActivityTs);
+            _run.End();
+        }
     }
 
     public override AllianceMemberTO DeepCopy() => (AllianceMemberTO)base.DeepCopy();

@@ -113,13 +113,17 @@ public sealed partial class AllianceTO : ProtoItem
         output.Write(1, id);
         if (data != null)
             output.Write(2, data, true);
-        output.Write(3, (uint)type);
-        if (memberCount != 0)
-            output.Write(4, memberCount);
-        if (maxMemberCount != 0)
-            output.Write(5, maxMemberCount);
-        output.Write(6, lastActivityTs);
-        output.Write(7, activeMembers);
+        {
+            var _run = output.StartRun(50);
+            _run.Write(3, (uint)type);
+            if (memberCount != 0)
+                _run.Write(4, memberCount);
+            if (maxMemberCount != 0)
+                _run.Write(5, maxMemberCount);
+            _run.Write(6, lastActivityTs);
+            _run.Write(7, activeMembers);
+            _run.End();
+        }
     }
 
     public override AllianceTO DeepCopy() => (AllianceTO)base.DeepCopy();

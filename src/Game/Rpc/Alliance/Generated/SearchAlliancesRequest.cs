@@ -68,8 +68,12 @@ public sealed partial class SearchAlliancesRequest : ProtoItem
     public override void Write(ProtoOutput output)
     {
         output.Write(1, text);
-        output.Write(2, count);
-        output.Write(3, offset);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(2, count);
+            _run.Write(3, offset);
+            _run.End();
+        }
     }
 
     public override SearchAlliancesRequest DeepCopy() => (SearchAlliancesRequest)base.DeepCopy();

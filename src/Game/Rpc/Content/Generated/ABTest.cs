@@ -144,13 +144,17 @@ public sealed partial class ABTest : ProtoItem
     {
         output.Write(1, id);
         output.Write(2, description);
-        output.Write(3, (uint)state);
-        if (createdMsecs != 0L)
-            output.Write(4, createdMsecs);
-        if (startedMsecs != 0L)
-            output.Write(5, startedMsecs);
-        if (archivedMsecs != 0L)
-            output.Write(6, archivedMsecs);
+        {
+            var _run = output.StartRun(39);
+            _run.Write(3, (uint)state);
+            if (createdMsecs != 0L)
+                _run.Write(4, createdMsecs);
+            if (startedMsecs != 0L)
+                _run.Write(5, startedMsecs);
+            if (archivedMsecs != 0L)
+                _run.Write(6, archivedMsecs);
+            _run.End();
+        }
         if (variants != null && variants.Length > 0)
             output.Write(7, variants);
         output.Write(8, (uint)targetType);

@@ -117,9 +117,13 @@ public sealed partial class BatchResponse : ProtoItem
 
     public override void Write(ProtoOutput output)
     {
-        output.Write(1, Id);
-        if (ServerTime != 0L)
-            output.Write(2, ServerTime);
+        {
+            var _run = output.StartRun(22);
+            _run.Write(1, Id);
+            if (ServerTime != 0L)
+                _run.Write(2, ServerTime);
+            _run.End();
+        }
         if (Error != null)
             output.Write(3, Error, true);
         if (BatchHeader != null && BatchHeader.Length > 0)

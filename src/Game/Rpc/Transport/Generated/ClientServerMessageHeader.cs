@@ -134,14 +134,18 @@ public sealed partial class ClientServerMessageHeader : ProtoItem
         output.Write(3, Tokenid);
         if (!string.IsNullOrEmpty(Authentication))
             output.Write(4, Authentication);
-        if (IgnoreMaintenance)
-            output.Write(5, IgnoreMaintenance);
-        if (SupportsCompression)
-            output.Write(6, SupportsCompression);
-        if (Platform != Platform.NA)
-            output.Write(7, (uint)Platform);
-        if (Shard != 0)
-            output.Write(8, Shard);
+        {
+            var _run = output.StartRun(21);
+            if (IgnoreMaintenance)
+                _run.Write(5, IgnoreMaintenance);
+            if (SupportsCompression)
+                _run.Write(6, SupportsCompression);
+            if (Platform != Platform.NA)
+                _run.Write(7, (uint)Platform);
+            if (Shard != 0)
+                _run.Write(8, Shard);
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(Quarn))
             output.Write(9, Quarn);
     }

@@ -524,20 +524,24 @@ public sealed partial class SampleItem : SelvarItem
             output.Write(2, title);
         if (!string.IsNullOrEmpty(note))
             output.Write(3, note);
-        if (count != 7)
-            output.Write(4, count);
-        output.WriteZ(5, signedCount);
-        if (total != -3L)
-            output.Write(6, total);
-        output.WriteZ(7, signedTotal);
-        output.Write(8, flags);
-        if (big != 5UL)
-            output.Write(9, big);
-        if (ratio != 0.1f)
-            output.Write(10, ratio);
-        output.Write(11, precise);
-        if (!enabled)
-            output.Write(12, enabled);
+        {
+            var _run = output.StartRun(72);
+            if (count != 7)
+                _run.Write(4, count);
+            _run.WriteZ(5, signedCount);
+            if (total != -3L)
+                _run.Write(6, total);
+            _run.WriteZ(7, signedTotal);
+            _run.Write(8, flags);
+            if (big != 5UL)
+                _run.Write(9, big);
+            if (ratio != 0.1f)
+                _run.Write(10, ratio);
+            _run.Write(11, precise);
+            if (!enabled)
+                _run.Write(12, enabled);
+            _run.End();
+        }
         if (blob != null && blob.Length > 0)
             output.Write(13, blob);
         if (hue != Hue.Unset)
@@ -557,9 +561,13 @@ public sealed partial class SampleItem : SelvarItem
             output.Write(22, shape, true);
         if (shapes != null)
             output.Write(23, shapes);
-        if (part_id is uint part_idValue && part_idValue != 0)
-            output.Write(24, part_idValue);
-        output.Write(25, sparePart_id.GetValueOrDefault());
+        {
+            var _run = output.StartRun(14);
+            if (part_id is uint part_idValue && part_idValue != 0)
+                _run.Write(24, part_idValue);
+            _run.Write(25, sparePart_id.GetValueOrDefault());
+            _run.End();
+        }
         if (!string.IsNullOrEmpty(buddy_id))
             output.Write(26, buddy_id);
         output.Write(27, friends_id);
@@ -575,9 +583,13 @@ public sealed partial class SampleItem : SelvarItem
         if (!IsLevelHidden())
             output.Write(37, level);
         output.Write(38, plainBuddy);
-        if (mood != (Hue)(3))
-            output.Write(39, (uint)mood);
-        output.Write(40, always);
+        {
+            var _run = output.StartRun(10);
+            if (mood != (Hue)(3))
+                _run.Write(39, (uint)mood);
+            _run.Write(40, always);
+            _run.End();
+        }
         if (missing != null)
             output.Write(41, missing);
         if (!string.IsNullOrEmpty(caption_id))
