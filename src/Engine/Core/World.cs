@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Halberon.Engine;
 
 /// <summary>
@@ -81,10 +83,8 @@ internal static class World
     public static void RunUpdate()
     {
         var list = Updaters;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = NextOn(updaterOn, 0, list.Count); i >= 0; i = NextOn(updaterOn, i + 1, list.Count))
         {
-            if (!updaterOn[i])
-                continue;
             var b = list[i];
             if (b.isOn && b.started)
                 b.RunUpdate();
@@ -94,14 +94,23 @@ internal static class World
     public static void RunLateUpdate()
     {
         var list = LateUpdaters;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = NextOn(lateUpdaterOn, 0, list.Count); i >= 0; i = NextOn(lateUpdaterOn, i + 1, list.Count))
         {
-            if (!lateUpdaterOn[i])
-                continue;
             var b = list[i];
             if (b.isOn && b.started)
                 b.RunLateUpdate();
         }
+    }
+
+    // The first place from `from` on, below `count`, whose flag is set, or -1. Most listed behaviours of a race are
+    // pooled and off, so the flags are searched many at a time rather than read one by one; the caller asks again
+    // after each hook it runs, so flags and lists a hook changes are read as they are then.
+    private static int NextOn(bool[] on, int from, int count)
+    {
+        if (from >= count)
+            return -1;
+        var found = MemoryMarshal.Cast<bool, byte>(on.AsSpan(from, count - from)).IndexOfAnyExcept((byte)0);
+        return found < 0 ? -1 : from + found;
     }
 
     public static void QueueDestroy(SceneObject? o)

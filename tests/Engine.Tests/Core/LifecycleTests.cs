@@ -238,6 +238,34 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal("late.OnEnable late.Update late.LateUpdate", Journal.Take());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(100)]
+    public void Switches_made_by_an_earlier_hook_count_in_the_same_pass_across_switched_off_neighbours(int offBetween)
+    {
+        var switcher = new SceneObject("switcher").AddComponent<Switcher>();
+        var before = new List<Counter>();
+        for (var i = 0; i < offBetween; i++)
+            before.Add(new SceneObject("off").AddComponent<Counter>());
+        var woken = new SceneObject("woken").AddComponent<Probe>();
+        for (var i = 0; i < offBetween; i++)
+            before.Add(new SceneObject("off").AddComponent<Counter>());
+        var silenced = new SceneObject("silenced").AddComponent<Probe>();
+        Host.Step();
+        foreach (var c in before)
+            c.Enabled = false;
+        woken.Enabled = false;
+        switcher.Wake = woken;
+        switcher.Silence = silenced;
+        Journal.Entries.Clear();
+        Host.Step();
+        // The later behaviour switched on updates in this very pass; the one switched off is passed over at once,
+        // its late update too.
+        Assert.Equal("switcher.Update woken.OnEnable silenced.OnDisable woken.Update switcher.LateUpdate woken.LateUpdate", Journal.Take());
+        Assert.All(before, c => Assert.Equal(1, c.Updates));
+    }
+
     [Fact]
     public void Component_made_with_new_is_refused()
     {
@@ -256,6 +284,23 @@ public sealed class LifecycleTests : EngineTest
             Journal.Entries.Add("s.Spawn");
             new SceneObject("made").AddComponent<Probe>();
             Journal.Entries.RemoveAll(e => e.StartsWith("made.Awake") || e.StartsWith("made.OnEnable"));
+        }
+    }
+
+    // Switches the others in its update, once they are given.
+    private sealed class Switcher : Probe
+    {
+        public Behaviour? Wake;
+        public Behaviour? Silence;
+
+        protected override void Update()
+        {
+            base.Update();
+            if (Wake != null)
+                Wake.Enabled = true;
+            if (Silence != null)
+                Silence.Enabled = false;
+            Wake = Silence = null;
         }
     }
 
