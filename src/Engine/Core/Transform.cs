@@ -19,6 +19,9 @@ public class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     // Invariant: when a transform is dirty, all its descendants are dirty too.
     private bool worldDirty = true;
+    // The world rotation is made when it is read, not with each refresh of the matrix: most transforms that move,
+    // such as colliders under a car, have their matrix read every frame and their rotation hardly ever.
+    private bool rotationStale = true;
 
     public Vector3 LocalPosition
     {
@@ -75,6 +78,12 @@ public class Transform : Component
         get
         {
             Refresh();
+            if (rotationStale)
+            {
+                var parent = Parent;
+                worldRotation = parent is null ? localRotation : Quaternion.Concatenate(localRotation, parent.Rotation);
+                rotationStale = false;
+            }
             return worldRotation;
         }
         set
@@ -105,11 +114,7 @@ public class Transform : Component
     {
         get
         {
-            if (localStale)
-            {
-                localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                localStale = false;
-            }
+            RefreshLocal();
             return localMatrix;
         }
     }
@@ -120,6 +125,16 @@ public class Transform : Component
         {
             Refresh();
             return localToWorld;
+        }
+    }
+
+    /// <summary><see cref="LocalToWorld"/> without a copy, for the engine's hot paths.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return ref localToWorld;
         }
     }
 
@@ -268,19 +283,22 @@ public class Transform : Component
     {
         if (!worldDirty)
             return;
-        var local = LocalMatrix;
+        RefreshLocal();
         var parent = Parent;
         if (parent is null)
-        {
-            localToWorld = local;
-            worldRotation = localRotation;
-        }
+            localToWorld = localMatrix;
         else
-        {
-            localToWorld = local * parent.LocalToWorld;
-            worldRotation = Quaternion.Concatenate(localRotation, parent.Rotation);
-        }
+            localToWorld = localMatrix * parent.WorldMatrix;
         worldDirty = false;
+        rotationStale = true;
+    }
+
+    private void RefreshLocal()
+    {
+        if (!localStale)
+            return;
+        localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        localStale = false;
     }
 
     private static float Divide(float a, float b) => b == 0f ? a : a / b;

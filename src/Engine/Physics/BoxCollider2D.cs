@@ -17,8 +17,9 @@ public sealed class BoxCollider2D : Collider2D
             if (!(value.X >= 0f) || !(value.Y >= 0f))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a box size cannot be negative");
             size = value;
+            Reshaped();
         }
     }
 
-    internal override WorldBox GetWorldBox() => WorldBox.FromLocal(Transform.LocalToWorld, Offset, size);
+    internal override Vector2 BoxSize => size;
 }

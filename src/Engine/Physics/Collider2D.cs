@@ -14,9 +14,21 @@ public abstract class Collider2D : Behaviour
 
     internal int ColliderId { get; } = Interlocked.Increment(ref nextId);
 
+    [Authored]
+    private bool isTrigger;
+    [Authored]
+    private Vector2 offset;
+
     /// <summary>A trigger reports overlaps; two plain colliders ignore each other.</summary>
-    [field: Authored]
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            isTrigger = value;
+            Reshaped();
+        }
+    }
 
     /// <summary>The physics layer (0 to 31), see <see cref="PhysicsLayers"/>.</summary>
     public int Layer
@@ -43,8 +55,15 @@ public abstract class Collider2D : Behaviour
         return true;
     }
 
-    [field: Authored]
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            Reshaped();
+        }
+    }
 
     /// <summary>The world box around the collider now.</summary>
     public Bounds Bounds
@@ -56,7 +75,17 @@ public abstract class Collider2D : Behaviour
         }
     }
 
-    internal abstract WorldBox GetWorldBox();
+    internal WorldBox GetWorldBox() => WorldBox.FromLocal(Transform.WorldMatrix, offset, BoxSize);
+
+    /// <summary>The local size of the box around <see cref="Offset"/>.</summary>
+    internal abstract Vector2 BoxSize { get; }
+
+    /// <summary>Passes a change of shape on to the registry, which keeps its own copy while the collider takes part.</summary>
+    private protected void Reshaped()
+    {
+        if (RegistryIndex >= 0)
+            Physics2D.World.Reshape(this);
+    }
 
     /// <summary>Where this collider is in the world's registry; -1 when not taking part.</summary>
     internal int RegistryIndex { get; set; } = -1;

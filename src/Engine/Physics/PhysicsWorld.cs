@@ -21,10 +21,13 @@ internal sealed class PhysicsWorld
     private WorldBox.Axes[] axes = Array.Empty<WorldBox.Axes>();
     private Vector2[] mins = Array.Empty<Vector2>();
     private Vector2[] maxs = Array.Empty<Vector2>();
-    // The colliders' ids and trigger flags by registry index, read once a pass so the sort and the sweep need not
-    // visit the colliders themselves.
-    private int[] ids = Array.Empty<int>();
-    private bool[] triggers = Array.Empty<bool>();
+    // What the pass needs of each collider, by registry index, kept up by Add, Remove and the colliders' setters, so
+    // that the pass reads them in sequence instead of visiting every collider and its object.
+    private Transform[] bodies = new Transform[64];
+    private Vector2[] offsets = new Vector2[64];
+    private Vector2[] sizes = new Vector2[64];
+    private int[] ids = new int[64];
+    private bool[] triggers = new bool[64];
     private int[] order = Array.Empty<int>();
     private int[] fresh = Array.Empty<int>();
     // By registry index: the index the collider had at the last pass, or -1 for one added since. Kept up by Add and
@@ -67,10 +70,29 @@ internal sealed class PhysicsWorld
             return;
         var index = colliders.Count;
         if (index == origin.Length)
+        {
             Array.Resize(ref origin, index * 2);
+            Array.Resize(ref bodies, index * 2);
+            Array.Resize(ref offsets, index * 2);
+            Array.Resize(ref sizes, index * 2);
+            Array.Resize(ref ids, index * 2);
+            Array.Resize(ref triggers, index * 2);
+        }
         origin[index] = -1;
+        bodies[index] = collider.Transform;
+        ids[index] = collider.ColliderId;
         collider.RegistryIndex = index;
         colliders.Add(collider);
+        Reshape(collider);
+    }
+
+    /// <summary>Takes the collider's trigger flag, offset and size anew; its setters call this while it takes part.</summary>
+    public void Reshape(Collider2D collider)
+    {
+        var index = collider.RegistryIndex;
+        offsets[index] = collider.Offset;
+        sizes[index] = collider.BoxSize;
+        triggers[index] = collider.IsTrigger;
     }
 
     public void Remove(Collider2D collider)
@@ -84,7 +106,13 @@ internal sealed class PhysicsWorld
             colliders[index] = colliders[last];
             colliders[index].RegistryIndex = index;
             origin[index] = origin[last];
+            bodies[index] = bodies[last];
+            offsets[index] = offsets[last];
+            sizes[index] = sizes[last];
+            ids[index] = ids[last];
+            triggers[index] = triggers[last];
         }
+        bodies[last] = null!;
         colliders.RemoveAt(last);
         collider.RegistryIndex = -1;
     }
@@ -94,6 +122,7 @@ internal sealed class PhysicsWorld
         foreach (var c in colliders)
             c.RegistryIndex = -1;
         colliders.Clear();
+        Array.Clear(bodies);
         contacts.Clear();
         pending.Clear();
         lastOrderCount = 0;
@@ -107,15 +136,16 @@ internal sealed class PhysicsWorld
             Grow(n);
         for (var i = 0; i < n; i++)
         {
-            var collider = colliders[i];
-            var box = collider.GetWorldBox();
+            var body = bodies[i];
+            // A transform replaced by another kind of transform is marked destroyed; the collider knows its successor.
+            if (body.destroyed)
+                body = bodies[i] = colliders[i].Transform;
+            var box = WorldBox.FromLocal(body.WorldMatrix, offsets[i], sizes[i]);
             boxes[i] = box;
             axes[i] = new WorldBox.Axes(box);
             var reach = box.Reach;
             mins[i] = box.Center - reach;
             maxs[i] = box.Center + reach;
-            ids[i] = collider.ColliderId;
-            triggers[i] = collider.IsTrigger;
         }
         SortAlongRoad(n);
         for (var k = 0; k < n; k++)
@@ -159,8 +189,6 @@ internal sealed class PhysicsWorld
         axes = new WorldBox.Axes[size];
         mins = new Vector2[size];
         maxs = new Vector2[size];
-        ids = new int[size];
-        triggers = new bool[size];
         order = new int[size];
         fresh = new int[size];
         now = new int[size];

@@ -62,6 +62,42 @@ public sealed class TransformTests : EngineTest
         Assert.Equal(t.LocalMatrix, copy.LocalMatrix);
     }
 
+    /// <summary>
+    /// The world rotation is made when it is read: it must follow every change up the chain, also when the world
+    /// matrix alone was read in between.
+    /// </summary>
+    [Fact]
+    public void World_rotation_follows_every_change_up_the_chain_when_only_the_matrix_was_read_between()
+    {
+        var g = new SceneObject("g");
+        var p = new SceneObject("p", g);
+        var other = new SceneObject("o");
+        var c = new SceneObject("c", p);
+        var t = c.Transform;
+        static Quaternion World(Transform t) => t.Parent is { } up ? Quaternion.Concatenate(t.LocalRotation, World(up)) : t.LocalRotation;
+        var changes = new Action[]
+        {
+            () => g.Transform.LocalEulerZ = 30f,
+            () => p.Transform.LocalEulerZ = 45f,
+            () => t.LocalEulerZ = 10f,
+            () => g.Transform.LocalPosition = new Vector3(1, 2, 0),
+            () => p.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2f),
+            () => other.Transform.LocalEulerZ = 200f,
+            () => c.SetParent(other, false),
+            () => other.Transform.LocalEulerZ = 100f,
+            () => c.SetParent(g, true),
+            () => g.Transform.LocalEulerZ = 300f,
+        };
+        Assert.Equal(World(t), t.Rotation);
+        foreach (var change in changes)
+        {
+            _ = t.LocalToWorld;
+            change();
+            _ = t.LocalToWorld;
+            Assert.Equal(World(t), t.Rotation);
+        }
+    }
+
     [Fact]
     public void Setting_world_values_under_a_parent_solves_the_local_ones()
     {

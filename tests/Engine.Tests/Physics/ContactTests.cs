@@ -72,6 +72,70 @@ public sealed class ContactTests : EngineTest
         Assert.Equal("a+b b+a", Take());
     }
 
+    /// <summary>
+    /// The pass keeps its own copy of each taking-part collider's transform and shape: every change that moves a box
+    /// onto another (its shape, its trigger flag, its parent's placement, a new kind of transform on its object) must
+    /// count at the next pass, whether the collider took part when it changed or was switched off and came back.
+    /// </summary>
+    [Theory]
+    [InlineData("size", false)]
+    [InlineData("size", true)]
+    [InlineData("offset", false)]
+    [InlineData("offset", true)]
+    [InlineData("trigger", false)]
+    [InlineData("trigger", true)]
+    [InlineData("parent moved", false)]
+    [InlineData("parent moved", true)]
+    [InlineData("parent scaled", false)]
+    [InlineData("parent turned", false)]
+    [InlineData("grandparent moved", false)]
+    [InlineData("transform replaced", false)]
+    [InlineData("transform replaced", true)]
+    public void A_change_that_brings_a_box_onto_another_counts_at_the_next_pass(string change, bool whileOff)
+    {
+        Box("a", 0, trigger: change != "trigger");
+        var grandparent = new SceneObject("g");
+        var parent = new SceneObject("p", grandparent);
+        parent.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var b = Box("b", 0, trigger: false);
+        b.SceneObject.SetParent(parent, false);
+        // Turned a quarter about its parent, this one comes down from below the parent to the left of it.
+        if (change == "parent turned")
+            b.Transform.LocalPosition = new Vector3(0, -2.5f, 0);
+        Host.Step();
+        Assert.Equal("", Take());
+
+        if (whileOff)
+            b.Enabled = false;
+        switch (change)
+        {
+            case "size": b.Size = new Vector2(6f, 1f); break;
+            case "offset": b.Offset = new Vector2(-2.5f, 0f); break;
+            case "trigger": b.IsTrigger = true; parent.Transform.LocalPosition = new Vector3(0.5f, 0, 0); break;
+            case "parent moved": parent.Transform.LocalPosition = new Vector3(0.5f, 0, 0); break;
+            case "parent scaled": parent.Transform.LocalScale = new Vector3(7f, 1f, 1f); break;
+            case "parent turned": parent.Transform.LocalEulerZ = 270f; break;
+            case "grandparent moved": grandparent.Transform.LocalPosition = new Vector3(-2.5f, 0, 0); break;
+            case "transform replaced":
+                var replaced = b.SceneObject.AddComponent<OtherTransform>();
+                Assert.Same(replaced, b.Transform);
+                replaced.LocalPosition = new Vector3(-2.5f, 0, 0);
+                break;
+        }
+        if (whileOff)
+        {
+            Host.Step();
+            Assert.Equal("", Take());
+            b.Enabled = true;
+        }
+        Host.Step();
+        Assert.Equal("a+b b+a", Take());
+    }
+
+    private sealed class OtherTransform : Transform
+    {
+    }
+
     [Theory]
     [InlineData("disable collider", "a-b b-a")]
     [InlineData("deactivate object", "a-b b-a")]
