@@ -46,6 +46,9 @@ public sealed class WeaponSystem : ITickable
 
     public Teams Team => TeamMember?.Team ?? Teams.Friendly;
 
+    /// <summary>How many times the system was reset: a hardpoint's state stays the same object until the next one.</summary>
+    public int Resets { get; private set; }
+
     public void Init(GameSessionModel? gameSession, ITeamMember? team, WeaponHardpointItem[]? hardpoints, RoadRunner? source)
     {
         GameSession = gameSession;
@@ -69,6 +72,7 @@ public sealed class WeaponSystem : ITickable
 
     public void PoolReset()
     {
+        Resets++;
         OnLaserBeamFired.ClearListeners();
         OnHardpointFired.ClearListeners();
         GameSession = null;

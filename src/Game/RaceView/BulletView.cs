@@ -42,7 +42,7 @@ public sealed class BulletView : EntityView<ProjectileModel>, ITriggerHandler
         }
         ScaleTo(template.worldSize);
         Follow(model.Runner);
-        Transform.LocalEulerZ = model.Angle;
+        TurnTo(model.Angle);
     }
 
     public void OnTriggerEnter2D(Collider2D other)

@@ -118,7 +118,7 @@ public sealed class DroneView : Behaviour, ITickable
                 Weapons[i].Tick(deltaTime);
         if (Model == null)
             return;
-        Transform.Position = new Vector3(Model.Runner.Position, Model.Runner.Distance, 0f);
+        Placement.MoveTo(Transform, new Vector3(Model.Runner.Position, Model.Runner.Distance, 0f));
         if (DroneChargeProgress != null && Model.Template?.droneChargeSystem != null)
             DroneChargeProgress.Value = Model.Charger.Progress;
     }

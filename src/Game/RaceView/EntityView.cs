@@ -17,6 +17,8 @@ public abstract class EntityView<TModel> : Behaviour, ITickable, IPoolableSceneO
     public PooledSceneObject? PooledObject { get; private set; }
     public SpriteRenderer? Sprite { get; protected set; }
 
+    private HeldTurn turn;
+
     /// <summary>Still handed out: a released view may still hear the rest of the contact pass it was released in.</summary>
     protected bool HandedOut => PooledObject == null || PooledObject.Alive;
 
@@ -60,8 +62,11 @@ public abstract class EntityView<TModel> : Behaviour, ITickable, IPoolableSceneO
         return view;
     }
 
-    protected void Follow(Race.RoadRunner runner) => Transform.Position = new Vector3(runner.Position, runner.Distance, 0f);
+    protected void Follow(Race.RoadRunner runner) => Placement.MoveTo(Transform, new Vector3(runner.Position, runner.Distance, 0f));
 
     protected void ScaleTo(float worldSize) =>
-        Transform.LocalScale = new Vector3(ViewManager.CalculateWorldScale(worldSize, VehicleView.SpriteHeight(Sprite)));
+        Placement.ScaleTo(Transform, new Vector3(ViewManager.CalculateWorldScale(worldSize, VehicleView.SpriteHeight(Sprite))));
+
+    /// <summary>The view's turn about z, left alone while it holds that same angle.</summary>
+    protected void TurnTo(float degrees) => turn.TurnTo(Transform, degrees);
 }

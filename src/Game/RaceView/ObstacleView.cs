@@ -54,7 +54,7 @@ public sealed class ObstacleView : EntityView<ObstacleModel>, ITriggerHandler
         if (Sprite == null || model?.Definition is not { } template)
             return;
         var s = ViewManager.CalculateWorldScale(template.worldSize, VehicleView.SpriteHeight(Sprite));
-        Transform.LocalScale = new Vector3(model.Flipped ? -s : s, s, s);
+        Placement.ScaleTo(Transform, new Vector3(model.Flipped ? -s : s, s, s));
         Follow(model.Runner);
         // Ticked like a car's weapons, so an obstacle's guns aim and flash too.
         for (var i = 0; i < Weapons.Count; i++)

@@ -36,7 +36,7 @@ public sealed class PickupView : EntityView<PickupModel>, ITriggerHandler
         var model = Model;
         if (Sprite == null || model?.Definition is not { } template)
             return;
-        Transform.LocalEulerZ = model.Rotation;
+        TurnTo(model.Rotation);
         ScaleTo(template.worldSize);
         Follow(model.Runner);
     }

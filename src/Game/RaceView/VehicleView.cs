@@ -61,6 +61,13 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     private float finishClock = -1f;
     private float finishStartAngle;
     private bool listening;
+    private HeldTurn tilt;
+    // The model's own parts, held so that a frame's placement does not go through the model.
+    private RoadRunner? runner;
+    private Buffable? buffs;
+    private float collisionScale = 1f;
+    private bool buffsChanged;
+    private Buffable? heardBuffs;
     private readonly Action<BuffTemplate> onBuffActivated;
     private readonly Action<BuffTemplate> onBuffDeactivated;
     private readonly Action<float, float> onHealthChanged;
@@ -145,6 +152,9 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         Model = model;
         Pool = pool;
         modelInstanceId = model.InstanceId;
+        runner = model.Runner;
+        buffs = model.Buffs;
+        buffsChanged = true;
         template = model.Template;
         _ = Sprite;
         Transform.LocalScale = new Vector3(GetWorldScale());
@@ -177,22 +187,32 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         var model = Model;
         if (IsDestroyed || model == null)
             return;
-        var runner = model.Runner;
-        Transform.Position = new Vector3(runner.Position, runner.Distance, 0f);
+        var runner = this.runner!;
+        var transform = Transform;
+        Placement.MoveTo(transform, new Vector3(runner.Position, runner.Distance, 0f));
         if (ShowLateralMovement)
         {
             var target = Math.Clamp(runner.LateralSpeed / TiltSpeedDivisor, -1f, 1f) * MaxTilt;
             TargetLateralAngle = SmoothDamp.Float(TargetLateralAngle, target, ref LateralAngleBlend, TiltSmoothTime, float.PositiveInfinity, EngineTime.DeltaTime);
-            Transform.LocalEulerZ = TargetLateralAngle;
+            // A car on a straight course keeps its lean from frame to frame.
+            tilt.TurnTo(transform, TargetLateralAngle);
         }
         else if (finishClock >= 0f)
         {
             finishClock += EngineTime.DeltaTime;
             var t = Math.Clamp((finishClock - FinishDelay) / FinishTurnTime, 0f, 1f);
-            Transform.LocalEulerZ = finishStartAngle + (FinishAngle - finishStartAngle) * InOutQuad(t);
+            tilt.TurnTo(transform, finishStartAngle + (FinishAngle - finishStartAngle) * InOutQuad(t));
         }
         if (DamageCollider != null)
-            DamageCollider.Size = ColliderScale * model.Buffs.CollisionScaleModifier;
+        {
+            // The buffs' product is read again only after they announced a change, or every frame when not heard.
+            if (buffsChanged || !ReferenceEquals(heardBuffs, buffs))
+            {
+                collisionScale = buffs!.CollisionScaleModifier;
+                buffsChanged = false;
+            }
+            DamageCollider.Size = ColliderScale * collisionScale;
+        }
         if (flashLeft >= 0f && sprite != null)
         {
             flashLeft -= EngineTime.DeltaTime;
@@ -249,6 +269,8 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         if (Model != null)
             Listen(Model, false);
         Model = null;
+        runner = null;
+        buffs = null;
         template = null;
     }
 
@@ -257,6 +279,7 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         if (on == listening)
             return;
         listening = on;
+        heardBuffs = on ? model.Buffs : null;
         var race = model.Race;
         if (on)
         {
@@ -436,6 +459,7 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
 
     private void BuffActivated(BuffTemplate buff)
     {
+        buffsChanged = true;
         if (string.IsNullOrEmpty(buff.effect) || Pool == null)
             return;
         var singleUse = buff.lifeTimeType == BuffLifetimeType.SingleUse;
@@ -454,6 +478,7 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
 
     private void BuffDeactivated(BuffTemplate buff)
     {
+        buffsChanged = true;
         if (Model == null || !BuffEffectsCache.TryGetValue(buff, out var effect) || Model.Buffs.GetStackCount(buff) > 1)
             return;
         effect.Release();

@@ -43,6 +43,13 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
     private readonly Action<WeaponSystem.LaserBeamShot> onLaserBeamFired;
     private bool listeningLaser;
     private ColorTemplate? colouredWith;
+    private Vector2 aimedAt;
+    private float aimAngle;
+    private bool aimed;
+    private HeldTurn turn;
+    private HeldTurn parentTurn;
+    private WeaponSystem.WeaponState? heldState;
+    private int heldStateResets;
 
     public WeaponView()
     {
@@ -98,6 +105,7 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
         HardPoint = hardPoint;
         WeaponTemplate = weaponTemplate;
         Pool = pool;
+        heldState = null;
         Sprite ??= GetComponent<SpriteRenderer>();
         // A pooled view mostly comes back for the same weapon; its colours are set up again only for other ones.
         if (weaponTemplate.Colors != null && Sprite != null && weaponTemplate.Colors != colouredWith)
@@ -146,17 +154,25 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
         var race = Weapons?.GameSession;
         if (race == null || race.State != GameSessionModel.GameState.Playing || HardPoint == null)
             return;
-        if (Sprite != null && Weapons!.GetState(HardPoint) is { } state)
+        if (Sprite != null && HeldState(Weapons!, HardPoint) is { } state)
         {
-            var a = MathF.Atan2(-state.AimDirection.X, state.AimDirection.Y) * 57.29578f;
+            // Most guns hold their aim for many frames: the angle is worked out again only when the aim moved.
+            var aim = state.AimDirection;
+            if (!aimed || !Placement.Same(aim, aimedAt))
+            {
+                aimAngle = MathF.Atan2(-aim.X, aim.Y) * 57.29578f;
+                aimedAt = aim;
+                aimed = true;
+            }
+            var a = aimAngle;
             if (HardPoint.rotateParent && Parent != null)
             {
-                Parent.Transform.LocalEulerZ = a;
+                parentTurn.TurnTo(Parent.Transform, a);
             }
             else
             {
                 if (AllowRotation)
-                    Transform.LocalEulerZ = a;
+                    turn.TurnTo(Transform, a);
                 if (FlipSpriteForRotation)
                 {
                     Sprite.FlipX = StartFlip ^ (a < 0f);
@@ -198,6 +214,17 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
             for (var i = 0; i < Charges.Length; i++)
                 SetAlpha(Charges[i], alpha);
         }
+    }
+
+    // Held from the first frame it exists until the system is reset, sparing a table look-up every frame.
+    private WeaponSystem.WeaponState? HeldState(WeaponSystem weapons, WeaponHardpointItem hardpoint)
+    {
+        if (heldState == null || heldStateResets != weapons.Resets)
+        {
+            heldState = weapons.GetState(hardpoint);
+            heldStateResets = weapons.Resets;
+        }
+        return heldState;
     }
 
     private static float OutQuad(float time, float duration)
@@ -324,6 +351,7 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
         Weapons = null;
         HardPoint = null;
         WeaponTemplate = null;
+        heldState = null;
     }
 
     /// <summary>Where the flashes or charges sit, recorded at set-up, so a mirrored sprite can mirror them.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Game.Config;
@@ -169,6 +170,79 @@ public sealed class VehicleViewTests : IDisposable
 
         Drive(enemy, -900f, 1f);
         Assert.Equal(-5f, Angle(enemy), 2);
+    }
+
+    [Theory]
+    // Straight ahead the lean stays exactly where it was, the case where the view leaves the transform alone.
+    [InlineData(0f, 0f)]
+    [InlineData(900f, 5f)]
+    public void A_car_turned_by_something_else_takes_its_lean_back_at_the_next_frame(float lateralSpeed, float lean)
+    {
+        var view = ViewOf(Make(Car.Enemy));
+        Drive(view, lateralSpeed, 1f);
+        Assert.Equal(lean, Angle(view), 2);
+        view.Transform.LocalEulerZ = 30f;
+        Drive(view, lateralSpeed, Frame);
+        Assert.Equal(lean, Angle(view), 2);
+    }
+
+    [Fact]
+    public void A_car_view_under_a_parent_stands_where_its_model_is_in_the_world()
+    {
+        var car = Make(Car.Enemy);
+        var view = ViewOf(car);
+        var holder = new SceneObject("holder");
+        holder.Transform.Position = new Vector3(10f, 0f, 0f);
+        view.SceneObject.SetParent(holder, false);
+        // Its local place already reads as the model's place, which in the world it is not.
+        view.Transform.LocalPosition = new Vector3(5f, 7f, 0f);
+        (car.Runner.Position, car.Runner.Distance) = (5f, 7f);
+        view.Tick(Frame);
+        Assert.Equal(new Vector3(5f, 7f, 0f), view.Transform.Position);
+    }
+
+    public enum BuffEnd
+    {
+        Expired,
+        OneRemoved,
+        AllRemoved,
+    }
+
+    [Theory]
+    [InlineData(BuffEnd.Expired, 1f)]
+    [InlineData(BuffEnd.OneRemoved, 2f)]
+    [InlineData(BuffEnd.AllRemoved, 1f)]
+    public void A_cars_damage_box_follows_its_buffs_collision_scale_as_they_come_and_go(BuffEnd end, float scaleAfter)
+    {
+        var car = Make(Car.Enemy);
+        var view = ViewOf(car);
+        var size = view.ColliderScale;
+        var big = new BuffTemplate { id = "big", lifeTimeType = BuffLifetimeType.Timed, duration = 1f, collisionScaleModifier = 2f };
+        view.Tick(Frame);
+        Assert.Equal(size, view.DamageCollider!.Size);
+
+        car.Buffs.AddBuff(big);
+        view.Tick(Frame);
+        Assert.Equal(size * 2f, view.DamageCollider.Size);
+        car.Buffs.AddBuff(big);
+        view.Tick(Frame);
+        Assert.Equal(size * 4f, view.DamageCollider.Size);
+
+        // An expiry is announced before the buff leaves the list, so the box must be sized after the frame's changes.
+        switch (end)
+        {
+            case BuffEnd.Expired:
+                car.Buffs.Tick(1.5f);
+                break;
+            case BuffEnd.OneRemoved:
+                car.Buffs.RemoveBuff(big);
+                break;
+            default:
+                car.Buffs.RemoveAllBuffs();
+                break;
+        }
+        view.Tick(Frame);
+        Assert.Equal(size * scaleAfter, view.DamageCollider.Size);
     }
 
     [Fact]

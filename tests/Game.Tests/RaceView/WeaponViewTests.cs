@@ -147,6 +147,34 @@ public sealed class WeaponViewTests : IDisposable
         Assert.Equal(1f, laser.Flash.Color.A);
     }
 
+    [Fact]
+    public void A_weapon_view_turns_with_its_hardpoints_aim_also_once_its_weapons_were_reset_and_set_up_again()
+    {
+        session.SetState(State.Playing);
+        var other = new WeaponHardpointItem { aimAngle = 0f };
+        var weapons = new WeaponSystem();
+        weapons.Init(session, null, [hardpoint, other], new RoadRunner());
+        var root = new SceneObject("weapon");
+        root.AddComponent<SpriteRenderer>();
+        var view = root.AddComponent<WeaponView>();
+        view.Init(weapons, hardpoint, new WeaponTemplate { id = "gun", type = WeaponType.Projectile, SFXEvent = "" }, pool);
+        var first = weapons.GetState(hardpoint)!;
+        first.AimDirection = new Vector2(1f, 1f);
+        view.Tick(Step);
+        Assert.Equal(315f, view.Transform.LocalEulerZ, 2);
+        first.AimDirection = new Vector2(-1f, 1f);
+        view.Tick(Step);
+        Assert.Equal(45f, view.Transform.LocalEulerZ, 2);
+
+        weapons.PoolReset();
+        weapons.Init(session, null, [hardpoint, other], new RoadRunner());
+        // The states come back from the spares, the view's old one now serving the other hardpoint.
+        Assert.Same(first, weapons.GetState(other));
+        weapons.GetState(hardpoint)!.AimDirection = new Vector2(1f, 1f);
+        view.Tick(Step);
+        Assert.Equal(315f, view.Transform.LocalEulerZ, 2);
+    }
+
     [Theory]
     [InlineData(State.Starting)]
     [InlineData(State.StageComplete)]
