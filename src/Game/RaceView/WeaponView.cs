@@ -50,6 +50,7 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
     private HeldTurn parentTurn;
     private WeaponSystem.WeaponState? heldState;
     private int heldStateResets;
+    private Transform? ownTransform;
 
     public WeaponView()
     {
@@ -172,7 +173,7 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
             else
             {
                 if (AllowRotation)
-                    turn.TurnTo(Transform, a);
+                    turn.TurnTo(OwnTransform, a);
                 if (FlipSpriteForRotation)
                 {
                     Sprite.FlipX = StartFlip ^ (a < 0f);
@@ -188,7 +189,7 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
         if (recoilTimeRemaining > 0f)
         {
             var q = Math.Clamp(OutQuad(recoilDuration - recoilTimeRemaining, recoilDuration), 0f, 1f);
-            Transform.LocalPosition = recoilOrigin + (StartPosition - recoilOrigin) * q;
+            OwnTransform.LocalPosition = recoilOrigin + (StartPosition - recoilOrigin) * q;
             recoilTimeRemaining -= deltaTime;
         }
         if (muzzleFlashFadeTimeRemaining > 0f)
@@ -215,6 +216,10 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
                 SetAlpha(Charges[i], alpha);
         }
     }
+
+    // Held, as reaching it through the scene object costs a memory access of its own in every frame's tick; a transform
+    // replaced by another kind is marked destroyed, and the new one is taken then.
+    private Transform OwnTransform => ownTransform is { IsDestroyed: false } own ? own : ownTransform = Transform;
 
     // Held from the first frame it exists until the system is reset, sparing a table look-up every frame.
     private WeaponSystem.WeaponState? HeldState(WeaponSystem weapons, WeaponHardpointItem hardpoint)
