@@ -6,7 +6,9 @@ namespace Halberon.Game.Race;
 
 /// <summary>
 /// The active buffs of one race entity: stacks, expiry on its own clock, periodic effects on its health and the
-/// combined values the race reads. The combined values are computed afresh at every read.
+/// combined values the race reads. Every car reads those each frame, so they are kept and folded again over the buffs
+/// in their order at the first read after the active buffs changed: the buffs change only through this class, and a
+/// template does not change while it is in force.
 /// </summary>
 public sealed class Buffable : ITickable
 {
@@ -20,6 +22,9 @@ public sealed class Buffable : ITickable
 
     // Instances of buffs that have ended, handed out again so that a timed pickup makes no garbage.
     private readonly Stack<BuffModel> spares = new(ReadyBuffs);
+
+    private BuffTotals totals = BuffTotals.None;
+    private bool totalsStale;
 
     public Buffable()
     {
@@ -46,51 +51,51 @@ public sealed class Buffable : ITickable
     /// <summary>The sum of the delta times of every tick since <see cref="Init"/>; it stands still while the owner is not ticked.</summary>
     public float CurrentTime;
 
-    public int Damage { get { var v = 0; foreach (var b in ActiveBuffs) v += b.Template!.damage; return v; } }
+    public int Damage => Totals().damage;
 
-    public int Heal { get { var v = 0; foreach (var b in ActiveBuffs) v += b.Template!.heal; return v; } }
+    public int Heal => Totals().heal;
 
-    public int Shields { get { var v = 0; foreach (var b in ActiveBuffs) v += b.Template!.shields; return v; } }
+    public int Shields => Totals().shields;
 
-    public int DamageBonus { get { var v = 0; foreach (var b in ActiveBuffs) v += b.Template!.damageBonus; return v; } }
+    public int DamageBonus => Totals().damageBonus;
 
-    public float DamageModifier { get { var v = 1f; foreach (var b in ActiveBuffs) v *= b.Template!.damageModifier; return v; } }
+    public float DamageModifier => Totals().damageModifier;
 
-    public float XPModifier { get { var v = 1f; foreach (var b in ActiveBuffs) v *= b.Template!.xpModifier; return v; } }
+    public float XPModifier => Totals().xpModifier;
 
-    public float CashModifier { get { var v = 1f; foreach (var b in ActiveBuffs) v *= b.Template!.cashModifier; return v; } }
+    public float CashModifier => Totals().cashModifier;
 
-    public float SpeedBonus { get { var v = 0f; foreach (var b in ActiveBuffs) v += b.Template!.speedBonus; return v; } }
+    public float SpeedBonus => Totals().speedBonus;
 
-    public float SpeedModifier { get { var v = 1f; foreach (var b in ActiveBuffs) v *= b.Template!.speedModifer; return v; } }
+    public float SpeedModifier => Totals().speedModifier;
 
-    public float FireRateModifier { get { var v = 1f; foreach (var b in ActiveBuffs) v *= b.Template!.fireRateModifier; return v; } }
+    public float FireRateModifier => Totals().fireRateModifier;
 
-    public float ShotCountModifier { get { var v = 1; foreach (var b in ActiveBuffs) v *= b.Template!.shotCountModifier; return v; } }
+    public float ShotCountModifier => Totals().shotCountModifier;
 
-    public int ExtraShots { get { var v = 0; foreach (var b in ActiveBuffs) v += b.Template!.extraShots; return v; } }
+    public int ExtraShots => Totals().extraShots;
 
-    public float DifficultyModifier { get { var v = 1f; foreach (var b in ActiveBuffs) v *= b.Template!.difficultyModifier; return v; } }
+    public float DifficultyModifier => Totals().difficultyModifier;
 
-    public float DifficultyBonus { get { var v = 0f; foreach (var b in ActiveBuffs) v += b.Template!.difficultyBonus; return v; } }
+    public float DifficultyBonus => Totals().difficultyBonus;
 
-    public float CollisionScaleModifier { get { var v = 1f; foreach (var b in ActiveBuffs) v *= b.Template!.collisionScaleModifier; return v; } }
+    public float CollisionScaleModifier => Totals().collisionScaleModifier;
 
     /// <summary>
     /// Intended: a sum, not a product. A template that leaves the field out brings 1, so the league-room score buff
     /// alone gives its multiplier and no buffs give 0.
     /// </summary>
-    public float ScoreModifier { get { var v = 0f; foreach (var b in ActiveBuffs) v += b.Template!.scoreModifier; return v; } }
+    public float ScoreModifier => Totals().scoreModifier;
 
-    public bool PowerupTimeModifier { get { foreach (var b in ActiveBuffs) if (b.Template!.durationBoost) return true; return false; } }
+    public bool PowerupTimeModifier => Totals().durationBoost;
 
-    public bool Piercing { get { foreach (var b in ActiveBuffs) if (b.Template!.piercing) return true; return false; } }
+    public bool Piercing => Totals().piercing;
 
-    public bool Magnet { get { foreach (var b in ActiveBuffs) if (b.Template!.magnet) return true; return false; } }
+    public bool Magnet => Totals().magnet;
 
-    public bool Zoom { get { foreach (var b in ActiveBuffs) if (b.Template!.zoom) return true; return false; } }
+    public bool Zoom => Totals().zoom;
 
-    public bool Critical { get { foreach (var b in ActiveBuffs) if (b.Template!.critical) return true; return false; } }
+    public bool Critical => Totals().critical;
 
     public void Init(Health health)
     {
@@ -108,6 +113,7 @@ public sealed class Buffable : ITickable
         foreach (var buff in ActiveBuffs)
             Spare(buff);
         ActiveBuffs.Clear();
+        Changed();
         Health = null;
         NextTick = 0f;
         CurrentTime = 0f;
@@ -152,6 +158,7 @@ public sealed class Buffable : ITickable
                 Health?.AddInvulnerable();
             ActiveStacks[template] = n + 1;
             ActiveBuffs.Add(model);
+            Changed();
         }
         OnBuffActivatedEvent.Fire(template);
     }
@@ -161,6 +168,7 @@ public sealed class Buffable : ITickable
     {
         if (model == null || !ActiveBuffs.Remove(model))
             return;
+        Changed();
         Released(model);
     }
 
@@ -249,6 +257,9 @@ public sealed class Buffable : ITickable
 
     private void RemoveExpiredBuffs(float targetTime)
     {
+        // Only a timed buff expires, and none is added on the way unless one expires.
+        if (!Totals().anyTimed)
+            return;
         var i = 0;
         while (i < ActiveBuffs.Count)
         {
@@ -263,6 +274,7 @@ public sealed class Buffable : ITickable
             if (template.invulnerable)
                 Health?.RemoveInvulnerable();
             ActiveBuffs.RemoveAt(i);
+            Changed();
             LowerStack(template);
             Spare(buff);
         }
@@ -279,7 +291,10 @@ public sealed class Buffable : ITickable
         foreach (var buff in removalSnapshot)
         {
             if (ActiveBuffs.Remove(buff))
+            {
+                Changed();
                 Released(buff);
+            }
         }
         removalSnapshot.Clear();
     }
@@ -292,6 +307,19 @@ public sealed class Buffable : ITickable
         LowerStack(template);
         Spare(model);
         OnBuffDeactivatedEvent.Fire(template);
+    }
+
+    /// <summary>Called at once after every change of <see cref="ActiveBuffs"/>, before anything hears of it.</summary>
+    private void Changed() => totalsStale = true;
+
+    private ref readonly BuffTotals Totals()
+    {
+        if (totalsStale)
+        {
+            totals = BuffTotals.Of(ActiveBuffs);
+            totalsStale = false;
+        }
+        return ref totals;
     }
 
     private void Spare(BuffModel model)
@@ -319,5 +347,76 @@ public sealed class Buffable : ITickable
     {
         if (!string.IsNullOrEmpty(buff.sfxEvent))
             App.Instance?.Sound?.Stop(buff.sfxEvent);
+    }
+
+    /// <summary>Every combined value, each folded over the buffs in their order from its own start value.</summary>
+    private struct BuffTotals
+    {
+        public int damage;
+        public int heal;
+        public int shields;
+        public int damageBonus;
+        public int shotCountModifier;
+        public int extraShots;
+        public float damageModifier;
+        public float xpModifier;
+        public float cashModifier;
+        public float speedBonus;
+        public float speedModifier;
+        public float fireRateModifier;
+        public float difficultyModifier;
+        public float difficultyBonus;
+        public float collisionScaleModifier;
+        public float scoreModifier;
+        public bool durationBoost;
+        public bool piercing;
+        public bool magnet;
+        public bool zoom;
+        public bool critical;
+        public bool anyTimed;
+
+        public static BuffTotals None => new()
+        {
+            shotCountModifier = 1,
+            damageModifier = 1f,
+            xpModifier = 1f,
+            cashModifier = 1f,
+            speedModifier = 1f,
+            fireRateModifier = 1f,
+            difficultyModifier = 1f,
+            collisionScaleModifier = 1f,
+        };
+
+        public static BuffTotals Of(List<BuffModel> buffs)
+        {
+            var t = None;
+            foreach (var b in buffs)
+            {
+                var x = b.Template!;
+                t.damage += x.damage;
+                t.heal += x.heal;
+                t.shields += x.shields;
+                t.damageBonus += x.damageBonus;
+                t.shotCountModifier *= x.shotCountModifier;
+                t.extraShots += x.extraShots;
+                t.damageModifier *= x.damageModifier;
+                t.xpModifier *= x.xpModifier;
+                t.cashModifier *= x.cashModifier;
+                t.speedBonus += x.speedBonus;
+                t.speedModifier *= x.speedModifer;
+                t.fireRateModifier *= x.fireRateModifier;
+                t.difficultyModifier *= x.difficultyModifier;
+                t.difficultyBonus += x.difficultyBonus;
+                t.collisionScaleModifier *= x.collisionScaleModifier;
+                t.scoreModifier += x.scoreModifier;
+                t.durationBoost |= x.durationBoost;
+                t.piercing |= x.piercing;
+                t.magnet |= x.magnet;
+                t.zoom |= x.zoom;
+                t.critical |= x.critical;
+                t.anyTimed |= x.lifeTimeType == BuffLifetimeType.Timed;
+            }
+            return t;
+        }
     }
 }
