@@ -21,6 +21,10 @@ public sealed class WeaponSystem : ITickable
 
     private readonly Stack<WeaponState> spareStates = new(4);
 
+    // The states in hardpoint order, each with the hardpoint it was made for, so that the frame's walk and a shot
+    // look nothing up; an empty hardpoint has no state. Room for the usual rack is made with the system.
+    private Slot[] slots = new Slot[4];
+
     public WeaponSystem()
     {
         OnLaserBeamFired = new Command<LaserBeamShot>();
@@ -68,6 +72,13 @@ public sealed class WeaponSystem : ITickable
             state.RandomNumber = EngineRandom.Range(-1f, 1f);
             WeaponStateMap.Add(hardpoint, state);
         }
+        if (slots.Length < hardpoints.Length)
+            slots = new Slot[hardpoints.Length];
+        for (var i = 0; i < hardpoints.Length; i++)
+        {
+            var hardpoint = hardpoints[i];
+            slots[i] = hardpoint == null ? default : new Slot(hardpoint, WeaponStateMap[hardpoint]);
+        }
     }
 
     public void PoolReset()
@@ -82,6 +93,7 @@ public sealed class WeaponSystem : ITickable
         foreach (var pair in WeaponStateMap)
             spareStates.Push(pair.Value);
         WeaponStateMap.Clear();
+        Array.Clear(slots);
     }
 
     public WeaponState? GetState(WeaponHardpointItem hardpoint) => WeaponStateMap.GetValueOrDefault(hardpoint);
@@ -91,11 +103,12 @@ public sealed class WeaponSystem : ITickable
         var hardpoints = Hardpoints;
         if (hardpoints == null)
             return;
-        foreach (var hardpoint in hardpoints)
+        for (var i = 0; i < hardpoints.Length; i++)
         {
-            if (hardpoint == null || !WeaponStateMap.TryGetValue(hardpoint, out var state))
+            var hardpoint = hardpoints[i];
+            if (hardpoint == null || StateAt(i, hardpoint) is not { } state)
                 continue;
-            state.AimDirection = GetLaunchDirection(hardpoint);
+            state.AimDirection = LaunchDirection(hardpoint, state);
             state.NextShootTime -= dt;
         }
     }
@@ -112,28 +125,30 @@ public sealed class WeaponSystem : ITickable
         return levels[Math.Clamp(level, 0, levels.Length - 1)]?.weapon;
     }
 
-    public Vector2 GetLaunchDirection(WeaponHardpointItem h)
+    public Vector2 GetLaunchDirection(WeaponHardpointItem h) => LaunchDirection(h, StateOf(h));
+
+    private Vector2 LaunchDirection(WeaponHardpointItem h, WeaponState? state)
     {
         var race = GameSession;
-        var r = WeaponStateMap.TryGetValue(h, out var state) ? state.RandomNumber : 0f;
+        var r = state != null ? state.RandomNumber : 0f;
         var m = h.targetMultiplier;
         switch (h.launchType)
         {
             case LaunchType.Fixed:
-                return race == null ? DirectionByAngle(h.aimAngle) : DirectionByAngle(h.aimAngle + r * (m - 1f) * 90f);
+                return race == null ? DirectionByAngle(h.aimAngle, state) : DirectionByAngle(h.aimAngle + r * (m - 1f) * 90f, state);
             case LaunchType.Enemy:
-                return race == null ? DirectionByAngle(h.aimAngle) : AimAtNearestOpponent(race, h, r);
+                return race == null ? DirectionByAngle(h.aimAngle, state) : AimAtNearestOpponent(race, h, r, state);
             case LaunchType.Random:
-                return race == null ? DirectionByAngle(h.aimAngle) : Normalise(new Vector2(m * r * HalfRoad, h.targetOffset));
+                return race == null ? DirectionByAngle(h.aimAngle, state) : Normalise(new Vector2(m * r * HalfRoad, h.targetOffset));
             case LaunchType.Input:
                 var input = race?.InputController;
                 if (race == null || input == null)
-                    return DirectionByAngle(h.aimAngle);
+                    return DirectionByAngle(h.aimAngle, state);
                 return Normalise(new Vector2(input.Runner.Position * m, h.targetOffset));
             case LaunchType.Wave:
-                return race == null ? DirectionByAngle(h.aimAngle) : DirectionByAngle(h.aimAngle * MathF.Sin(EngineTime.Time));
+                return race == null ? DirectionByAngle(h.aimAngle, state) : DirectionByAngle(h.aimAngle * MathF.Sin(EngineTime.Time), state);
             default:
-                return DirectionByAngle(h.aimAngle);
+                return DirectionByAngle(h.aimAngle, state);
         }
     }
 
@@ -144,7 +159,7 @@ public sealed class WeaponSystem : ITickable
     public void TryShoot(GameSessionModel? race, WeaponHardpointItem hardpoint, WeaponTemplate? weapon,
         WeaponSystemHardpointOverride? hardpointOverride, Buffable? buffs, float distance, float position)
     {
-        if (weapon == null || !WeaponStateMap.TryGetValue(hardpoint, out var state) || !(state.NextShootTime < 0f))
+        if (weapon == null || StateOf(hardpoint) is not { } state || !(state.NextShootTime < 0f))
             return;
         if (state.AmmoCount == -1)
             state.AmmoCount = weapon.ammoCount;
@@ -225,7 +240,52 @@ public sealed class WeaponSystem : ITickable
         return Team == Teams.Friendly ? direction : -direction;
     }
 
-    private Vector2 AimAtNearestOpponent(GameSessionModel race, WeaponHardpointItem h, float r)
+    /// <summary>
+    /// <see cref="DirectionByAngle(float)"/>, its turn kept in the hardpoint's state: a fixed aim asks for the same
+    /// angle every frame until the next firing redraws the spread, and the same angle turns the same way.
+    /// </summary>
+    private Vector2 DirectionByAngle(float degrees, WeaponState? state)
+    {
+        if (state == null)
+            return DirectionByAngle(degrees);
+        var bits = BitConverter.SingleToInt32Bits(degrees);
+        if (!state.HasTurn || state.TurnBits != bits)
+        {
+            var a = degrees * DegToRad;
+            state.Turn = new Vector2(MathF.Sin(a), MathF.Cos(a));
+            state.TurnBits = bits;
+            state.HasTurn = true;
+        }
+        var direction = state.Turn;
+        return Team == Teams.Friendly ? direction : -direction;
+    }
+
+    /// <summary>The state of the hardpoint at the index, as <see cref="WeaponStateMap"/> holds it.</summary>
+    private WeaponState? StateAt(int index, WeaponHardpointItem hardpoint)
+    {
+        var known = slots;
+        if ((uint)index < (uint)known.Length && ReferenceEquals(known[index].Hardpoint, hardpoint))
+            return known[index].State;
+        return WeaponStateMap.GetValueOrDefault(hardpoint);
+    }
+
+    /// <summary>The state of a hardpoint, as <see cref="WeaponStateMap"/> holds it (which refuses a null hardpoint).</summary>
+    private WeaponState? StateOf(WeaponHardpointItem hardpoint)
+    {
+        var hardpoints = Hardpoints;
+        if (hardpoint != null && hardpoints != null)
+        {
+            var known = slots;
+            for (var i = 0; i < hardpoints.Length && i < known.Length; i++)
+            {
+                if (ReferenceEquals(known[i].Hardpoint, hardpoint))
+                    return known[i].State;
+            }
+        }
+        return WeaponStateMap.GetValueOrDefault(hardpoint!);
+    }
+
+    private Vector2 AimAtNearestOpponent(GameSessionModel race, WeaponHardpointItem h, float r, WeaponState? state)
     {
         var runner = Runner;
         var origin = runner == null ? Vector2.Zero : new Vector2(runner.Position, runner.Distance);
@@ -246,7 +306,7 @@ public sealed class WeaponSystem : ITickable
             }
         }
         if (nearest == null)
-            return DirectionByAngle(h.aimAngle);
+            return DirectionByAngle(h.aimAngle, state);
 
         var target = new Vector2(nearest.Runner.Position, nearest.Runner.Distance);
         // An enemy target is led along its own travel; the player's car is aimed at with the hardpoint's spread.
@@ -276,7 +336,14 @@ public sealed class WeaponSystem : ITickable
 
         /// <summary>The spread value in [-1, 1], redrawn after every firing.</summary>
         public float RandomNumber;
+
+        // The last angle turned into a direction (by its bits) and its turn before the team's flip.
+        internal bool HasTurn;
+        internal int TurnBits;
+        internal Vector2 Turn;
     }
+
+    private readonly record struct Slot(WeaponHardpointItem? Hardpoint, WeaponState? State);
 
     /// <summary>A laser shot as it leaves its hardpoint.</summary>
     public sealed class LaserBeamShot : ICollidable, IIdentifiable, IPoolableModel
