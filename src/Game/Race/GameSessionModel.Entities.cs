@@ -156,7 +156,7 @@ public sealed partial class GameSessionModel
 
     public void DestroyDroneModel(DroneModel model)
     {
-        if (!Drones.Remove(model))
+        if (!ReferenceLists.Remove(Drones, model))
             return;
         model.OnDestroyed.Fire();
         OnDroneDestroyed.Fire(model);
@@ -170,7 +170,7 @@ public sealed partial class GameSessionModel
 
     public void DestroyObstacleModel(ObstacleModel model)
     {
-        if (!Obstacles.Remove(model))
+        if (!ReferenceLists.Remove(Obstacles, model))
             return;
         OnObstacleDestroyed.Fire(model);
         if (model.Controller is { } controller)
@@ -187,29 +187,29 @@ public sealed partial class GameSessionModel
     /// </summary>
     public void DestroyProjectileModel(ProjectileModel model, bool defer)
     {
-        if (Projectiles.Remove(model))
+        if (ReferenceLists.Remove(Projectiles, model))
             OnProjectileDestroyed.Fire(model);
         if (defer)
         {
-            if (model.InstanceId != 0 && !projectilesDestroyed.Contains(model))
+            if (model.InstanceId != 0 && !ReferenceLists.Contains(projectilesDestroyed, model))
                 projectilesDestroyed.Add(model);
             return;
         }
-        projectilesDestroyed.Remove(model);
+        ReferenceLists.Remove(projectilesDestroyed, model);
         ReleaseProjectile(model);
     }
 
     public void DestroyPickupModel(PickupModel model, bool defer)
     {
-        if (Pickups.Remove(model))
+        if (ReferenceLists.Remove(Pickups, model))
             OnPickupDestroyed.Fire(model);
         if (defer)
         {
-            if (model.InstanceId != 0 && !pickupsDestroyed.Contains(model))
+            if (model.InstanceId != 0 && !ReferenceLists.Contains(pickupsDestroyed, model))
                 pickupsDestroyed.Add(model);
             return;
         }
-        pickupsDestroyed.Remove(model);
+        ReferenceLists.Remove(pickupsDestroyed, model);
         ReleasePickup(model);
     }
 

@@ -31,9 +31,9 @@ public sealed partial class GameSessionModel
         get
         {
             var count = Vehicles.Count;
-            if (PlayerVehicle != null && Vehicles.Contains(PlayerVehicle))
+            if (PlayerVehicle != null && ReferenceLists.Contains(Vehicles, PlayerVehicle))
                 count--;
-            if (TransformationVehicle != null && Vehicles.Contains(TransformationVehicle))
+            if (TransformationVehicle != null && ReferenceLists.Contains(Vehicles, TransformationVehicle))
                 count--;
             return count;
         }
@@ -115,7 +115,7 @@ public sealed partial class GameSessionModel
     /// <summary>Takes a vehicle off the road; the player's car stays the player vehicle until replaced.</summary>
     public void DestroyVehicleModel(VehicleModel model)
     {
-        if (!Vehicles.Contains(model))
+        if (!ReferenceLists.Contains(Vehicles, model))
         {
             Logger.WarnCh(ModelPool<VehicleModel>.LogCh, "Double release of vehicle model?", model.GetHashCode());
             return;
@@ -129,7 +129,7 @@ public sealed partial class GameSessionModel
         }
         if (model.Template is { } template)
             Player?.MissionTags.RemoveTag(template.missionTag);
-        Vehicles.Remove(model);
+        ReferenceLists.Remove(Vehicles, model);
         var drones = model.Drones;
         for (var i = 0; i < drones.Length; i++)
         {
@@ -182,7 +182,7 @@ public sealed partial class GameSessionModel
         {
             var previous = PlayerVehicle;
             PlayerVehicle = model;
-            if (previous != null && !Vehicles.Contains(previous))
+            if (previous != null && !ReferenceLists.Contains(Vehicles, previous))
                 vehicles.Release(previous);
         }
         Player?.MissionTags.RemoveTag(MissionTagType.InTransformation);
