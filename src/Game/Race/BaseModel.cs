@@ -7,8 +7,14 @@ public abstract class BaseModel<D, C> : IIdentifiable, IPoolableModel
     where D : class
     where C : class, IController
 {
-    // Health, buffs and weapons: made with the pool, not at the instance's first hand-out.
-    protected readonly List<ITickable> components = new(4);
+    // Health, buffs and weapons, and a drone's charger: held in the model itself, so that the frame's tick of every
+    // entity reaches them without going through a list; a fifth and later part go to a list made when one comes.
+    private ITickable? part0;
+    private ITickable? part1;
+    private ITickable? part2;
+    private ITickable? part3;
+    private List<ITickable>? moreParts;
+    private int partCount;
 
     public D? Definition { get; private set; }
 
@@ -16,7 +22,7 @@ public abstract class BaseModel<D, C> : IIdentifiable, IPoolableModel
 
     public virtual uint InstanceId { get; set; }
 
-    public int ComponentCount => components.Count;
+    public int ComponentCount => partCount;
 
     public void InitModel(D definition, C controller)
     {
@@ -27,18 +33,41 @@ public abstract class BaseModel<D, C> : IIdentifiable, IPoolableModel
     /// <summary>Lets go of a controller that went back to its own pool, so the model's reset does not clean it twice.</summary>
     public void ClearController() => Controller = null;
 
-    public void AddComponent(ITickable component) => components.Add(component);
+    public void AddComponent(ITickable component)
+    {
+        switch (partCount)
+        {
+            case 0:
+                part0 = component;
+                break;
+            case 1:
+                part1 = component;
+                break;
+            case 2:
+                part2 = component;
+                break;
+            case 3:
+                part3 = component;
+                break;
+            default:
+                (moreParts ??= new List<ITickable>(4)).Add(component);
+                break;
+        }
+        partCount++;
+    }
 
     /// <summary>Reads the count each step, so a part added by another part's tick is ticked in the same pass.</summary>
     public void TickComponents(float deltaTime)
     {
-        for (var i = 0; i < components.Count; i++)
-            components[i].Tick(deltaTime);
+        for (var i = 0; i < partCount; i++)
+            PartAt(i).Tick(deltaTime);
     }
 
     public virtual void PoolReset()
     {
-        components.Clear();
+        part0 = part1 = part2 = part3 = null;
+        moreParts?.Clear();
+        partCount = 0;
         if (Controller != null)
         {
             Controller.CleanUp();
@@ -46,4 +75,13 @@ public abstract class BaseModel<D, C> : IIdentifiable, IPoolableModel
         }
         Definition = null;
     }
+
+    private ITickable PartAt(int index) => index switch
+    {
+        0 => part0!,
+        1 => part1!,
+        2 => part2!,
+        3 => part3!,
+        _ => moreParts![index - 4],
+    };
 }

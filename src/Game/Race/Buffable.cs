@@ -258,8 +258,12 @@ public sealed class Buffable : ITickable
     private void RemoveExpiredBuffs(float targetTime)
     {
         // Only a timed buff expires, and none is added on the way unless one expires.
-        if (!Totals().anyTimed)
-            return;
+        if (Totals().anyTimed)
+            RemoveExpiredTimedBuffs(targetTime);
+    }
+
+    private void RemoveExpiredTimedBuffs(float targetTime)
+    {
         var i = 0;
         while (i < ActiveBuffs.Count)
         {

@@ -25,6 +25,8 @@ public sealed class Health : ITickable
     }
 
     private readonly List<QueuedDamage> queuedDamage = [];
+    // The list's count, kept here so that the frame's tick of an entity with nothing queued reads no list.
+    private int queuedCount;
     private int invulnerabilities;
     private float _currentShields;
     private float _currentHealth;
@@ -46,7 +48,7 @@ public sealed class Health : ITickable
     /// <summary>Shield points lost per second: the loaded balance constants' at <see cref="Init"/>; the race's own, when it has them, for its models.</summary>
     public float ShieldDepleteRate;
 
-    public int QueuedDamageCount => queuedDamage.Count;
+    public int QueuedDamageCount => queuedCount;
 
     /// <summary>Set by spawners; fires nothing.</summary>
     public float CurrentHealth
@@ -87,6 +89,7 @@ public sealed class Health : ITickable
     public void PoolReset()
     {
         queuedDamage.Clear();
+        queuedCount = 0;
         OnHealthChanged.ClearListeners();
         OnShieldActivated.ClearListeners();
         OnShieldDepleted.ClearListeners();
@@ -114,9 +117,14 @@ public sealed class Health : ITickable
         if (damage == 0f || CurrentHealth <= 0f)
             return 0f;
         if (delay <= 0)
+        {
             ApplyDamage(damage, source);
+        }
         else
+        {
             queuedDamage.Add(new QueuedDamage(delay, damage, source));
+            queuedCount = queuedDamage.Count;
+        }
         return damage;
     }
 
@@ -166,13 +174,14 @@ public sealed class Health : ITickable
 
     public void Tick(float deltaTime)
     {
-        for (var i = queuedDamage.Count - 1; i >= 0; i--)
+        for (var i = queuedCount - 1; i >= 0; i--)
         {
             var queued = queuedDamage[i];
             if (queued.ticksToDamage <= 1)
             {
                 // Invulnerability and shields were weighed when the damage was taken.
                 queuedDamage.RemoveAt(i);
+                queuedCount = queuedDamage.Count;
                 ApplyDamage(queued.damage, queued.damageSource);
             }
             else

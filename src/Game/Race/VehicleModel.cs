@@ -77,15 +77,7 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
     }
 
     /// <summary>Looked up once by the profile's template id; a failed lookup is tried again at the next read.</summary>
-    public VehicleTemplate? Template
-    {
-        get
-        {
-            if (vehicleTemplate == null && Definition != null)
-                vehicleTemplate = LookUpTemplate(Definition.Template);
-            return vehicleTemplate;
-        }
-    }
+    public VehicleTemplate? Template => vehicleTemplate ?? FirstTemplate();
 
     public float FinalMoveSpeed => ((Template?.speed ?? 0f) + Buffs.SpeedBonus) * Buffs.SpeedModifier;
 
@@ -321,6 +313,8 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
                 drone.IsActive = active;
         }
     }
+
+    private VehicleTemplate? FirstTemplate() => Definition == null ? null : vehicleTemplate = LookUpTemplate(Definition.Template);
 
     private VehicleTemplate? LookUpTemplate(string? id)
     {

@@ -19,17 +19,22 @@ public sealed class WeaponSystem : ITickable
     /// <summary>One record for every laser shot of the process; listeners read it during the call only.</summary>
     private static readonly LaserBeamShot tempLaserBeamShot = new();
 
-    private readonly Stack<WeaponState> spareStates = new(4);
+    // A rack has a few hardpoints: their states are made with the system, next to it, rather than at its first use.
+    private const int ReadyHardpoints = 4;
+
+    private readonly Stack<WeaponState> spareStates = new(ReadyHardpoints);
 
     // The states in hardpoint order, each with the hardpoint it was made for, so that the frame's walk and a shot
     // look nothing up; an empty hardpoint has no state. Room for the usual rack is made with the system.
-    private Slot[] slots = new Slot[4];
+    private Slot[] slots = new Slot[ReadyHardpoints];
 
     public WeaponSystem()
     {
         OnLaserBeamFired = new Command<LaserBeamShot>();
         OnHardpointFired = new Command<WeaponHardpointItem>();
         WeaponStateMap = new Dictionary<WeaponHardpointItem, WeaponState>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < ReadyHardpoints; i++)
+            spareStates.Push(new WeaponState());
     }
 
     public Command<LaserBeamShot> OnLaserBeamFired { get; }
