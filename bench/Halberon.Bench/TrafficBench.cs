@@ -146,6 +146,9 @@ internal static class TrafficBench
         private readonly List<(VehicleModel Car, uint Id)>[] lanes;
         private int total;
         private bool filled;
+        // A car leaves the lanes only by the race's destroying it, which gives its instance a new id: the lanes are
+        // searched for departed cars only after the race destroyed one.
+        private bool departures = true;
 
         public Traffic(GameSessionModel session, VehicleTemplate template, int count)
         {
@@ -155,6 +158,7 @@ internal static class TrafficBench
             lanes = new List<(VehicleModel, uint)>[GameConstants.NumLanes];
             for (var i = 0; i < lanes.Length; i++)
                 lanes[i] = new List<(VehicleModel, uint)>(count / GameConstants.NumLanes + 1);
+            session.OnVehicleDestroyed.AddListener(_ => departures = true);
         }
 
         /// <summary>The stretch of road the cars stand on, from the nearest to the farthest.</summary>
@@ -179,9 +183,11 @@ internal static class TrafficBench
             total = 0;
             foreach (var lane in lanes)
             {
-                lane.RemoveAll(static c => c.Car.InstanceId != c.Id);
+                if (departures)
+                    lane.RemoveAll(static c => c.Car.InstanceId != c.Id);
                 total += lane.Count;
             }
+            departures = false;
             var spawner = session.AIVehicleSpawnStrategy!;
             while (total < count)
             {

@@ -22,7 +22,12 @@ public sealed class LaneDriver : IInputSource
     private const float TargetPull = 1200f;
     private const float RivalCloseDistance = 500f;
 
+    private const int Lanes = 5;
+
     private readonly ScriptedInputSource script;
+    private readonly float[] clear = new float[Lanes];
+    private readonly float[] pickups = new float[Lanes];
+    private readonly bool[] targets = new bool[Lanes];
     private readonly Vector2 fingerDown;
     private int frame;
     private int lane;
@@ -60,12 +65,13 @@ public sealed class LaneDriver : IInputSource
         if (!pressed || frame++ % DecideEvery != 0 || race.ActiveVehicle is not { } player
             || race.InputController is not PlayerInputController steering)
             return;
+        Weigh(race, player);
         var best = lane;
         var bestScore = float.MinValue;
         for (var candidate = -2; candidate <= 2; candidate++)
         {
-            var x = candidate * GameConstants.LaneWidth;
-            var score = ClearDistance(race, player, x) + PickupBonus(race, x) + TargetBonus(race, x);
+            var k = candidate + 2;
+            var score = clear[k] + pickups[k] + (targets[k] ? TargetPull : 0f);
             if (candidate == lane)
                 score += StayBonus;
             if (score > bestScore)
@@ -79,53 +85,59 @@ public sealed class LaneDriver : IInputSource
         finger = new Vector2(fingerDown.X + (target - steering.StartModelPosition) * steering.ScreenDPI / steering.MovementPerInch, fingerDown.Y);
     }
 
-    private static float ClearDistance(GameSessionModel race, VehicleModel player, float x)
+    // What each lane offers, all lanes weighed in one walk over the road's entities, each lane in the walk's order.
+    private void Weigh(GameSessionModel race, VehicleModel player)
     {
-        var nearest = LookAhead;
+        Array.Fill(clear, LookAhead);
+        Array.Clear(pickups);
+        Array.Clear(targets);
+        var boss = race.BossVehicle;
         foreach (var vehicle in race.Vehicles)
         {
             // A boss, or a rival still well ahead, is something to shoot at rather than to keep clear of.
-            var target = vehicle == race.BossVehicle || (vehicle.RivalPlayerInfo != null && vehicle.Runner.Distance > RivalCloseDistance);
+            var target = vehicle == boss || (vehicle.RivalPlayerInfo != null && vehicle.Runner.Distance > RivalCloseDistance);
             if (vehicle != player && !target && vehicle.Team == Teams.Enemy && vehicle.IsActive && vehicle.Health.IsAlive)
-                nearest = Nearer(nearest, vehicle.Runner, x, (vehicle.Template?.worldSize ?? 0f) * 0.5f);
+                Nearer(vehicle.Runner, (vehicle.Template?.worldSize ?? 0f) * 0.5f);
+            // A boss keeps its distance ahead and a rival is worth its loot: their lanes are where the shots should land.
+            if ((vehicle == boss || vehicle.RivalPlayerInfo != null) && vehicle.IsActive && vehicle.Health.IsAlive && vehicle.Runner.Distance > 0f)
+            {
+                for (var k = 0; k < Lanes; k++)
+                {
+                    if (MathF.Abs(vehicle.Runner.Position - LaneX(k)) < GameConstants.LaneWidth * 0.5f)
+                        targets[k] = true;
+                }
+            }
         }
         foreach (var obstacle in race.Obstacles)
-            nearest = Nearer(nearest, obstacle.Runner, x, (obstacle.Definition?.worldSize ?? 0f) * 0.5f);
+            Nearer(obstacle.Runner, (obstacle.Definition?.worldSize ?? 0f) * 0.5f);
         foreach (var projectile in race.Projectiles)
         {
             if (projectile.Team == Teams.Enemy)
-                nearest = Nearer(nearest, projectile.Runner, x, 0f);
+                Nearer(projectile.Runner, 0f);
         }
-        return nearest;
-    }
-
-    private static float Nearer(float nearest, RoadRunner runner, float x, float halfWidth)
-    {
-        if (MathF.Abs(runner.Position - x) > LaneHalfWidth + halfWidth * 0.5f || runner.Distance < -150f)
-            return nearest;
-        return MathF.Min(nearest, MathF.Max(0f, runner.Distance));
-    }
-
-    // A boss keeps its distance ahead and a rival is worth its loot: their lanes are where the shots should land.
-    private static float TargetBonus(GameSessionModel race, float x)
-    {
-        foreach (var vehicle in race.Vehicles)
-        {
-            if ((vehicle == race.BossVehicle || vehicle.RivalPlayerInfo != null) && vehicle.IsActive && vehicle.Health.IsAlive
-                && MathF.Abs(vehicle.Runner.Position - x) < GameConstants.LaneWidth * 0.5f && vehicle.Runner.Distance > 0f)
-                return TargetPull;
-        }
-        return 0f;
-    }
-
-    private static float PickupBonus(GameSessionModel race, float x)
-    {
-        var bonus = 0f;
         foreach (var pickup in race.Pickups)
         {
-            if (MathF.Abs(pickup.Runner.Position - x) < LaneHalfWidth && pickup.Runner.Distance is > 0f and < PickupLookAhead)
-                bonus = MathF.Max(bonus, PickupPull * (1f - pickup.Runner.Distance / PickupLookAhead));
+            var distance = pickup.Runner.Distance;
+            if (distance is not (> 0f and < PickupLookAhead))
+                continue;
+            for (var k = 0; k < Lanes; k++)
+            {
+                if (MathF.Abs(pickup.Runner.Position - LaneX(k)) < LaneHalfWidth)
+                    pickups[k] = MathF.Max(pickups[k], PickupPull * (1f - distance / PickupLookAhead));
+            }
         }
-        return bonus;
+    }
+
+    private static float LaneX(int k) => (k - 2) * GameConstants.LaneWidth;
+
+    private void Nearer(RoadRunner runner, float halfWidth)
+    {
+        if (runner.Distance < -150f)
+            return;
+        for (var k = 0; k < Lanes; k++)
+        {
+            if (!(MathF.Abs(runner.Position - LaneX(k)) > LaneHalfWidth + halfWidth * 0.5f))
+                clear[k] = MathF.Min(clear[k], MathF.Max(0f, runner.Distance));
+        }
     }
 }
