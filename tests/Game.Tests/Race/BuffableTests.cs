@@ -163,6 +163,44 @@ public sealed class BuffableTests
         Assert.True(buffs.Magnet);
     }
 
+    /// <summary>
+    /// The combined values are kept between changes of the buffs: each way a buff comes or goes shows at the next
+    /// read, and a listener hears the values as they stand when it is told (an expiring buff still counts then, one
+    /// removed by hand no longer does).
+    /// </summary>
+    [Fact]
+    public void CombinedValuesFollowEveryChangeOfTheBuffs()
+    {
+        var big = Timed("big", 1f);
+        big.collisionScaleModifier = 2f;
+        big.speedBonus = 10f;
+        var fast = new BuffTemplate { id = "fast", lifeTimeType = BuffLifetimeType.Permanent, speedModifer = 1.5f, speedBonus = 5f, damage = 3 };
+        var heard = new List<(string Id, float Scale, float Speed)>();
+        buffs.OnBuffDeactivatedEvent.AddListener(b => heard.Add((b.id, buffs.CollisionScaleModifier, buffs.SpeedBonus)));
+        (float Scale, float Bonus, float Modifier, int Damage) Values() =>
+            (buffs.CollisionScaleModifier, buffs.SpeedBonus, buffs.SpeedModifier, buffs.Damage);
+
+        Assert.Equal((1f, 0f, 1f, 0), Values());
+        buffs.AddBuff(big);
+        Assert.Equal((2f, 10f, 1f, 0), Values());
+        buffs.AddBuff(fast);
+        Assert.Equal((2f, 15f, 1.5f, 3), Values());
+        buffs.Tick(1.2f);
+        Assert.Equal((1f, 5f, 1.5f, 3), Values());
+        buffs.AddBuff(big);
+        Assert.Equal((2f, 15f, 1.5f, 3), Values());
+        buffs.RemoveBuff(big);
+        Assert.Equal((1f, 5f, 1.5f, 3), Values());
+        buffs.AddBuff(big);
+        buffs.RemoveAllBuffs();
+        Assert.Equal((1f, 0f, 1f, 0), Values());
+        buffs.AddBuff(big);
+        buffs.AddBuff(fast);
+        buffs.PoolReset();
+        Assert.Equal((1f, 0f, 1f, 0), Values());
+        Assert.Equal([("big", 2f, 15f), ("big", 1f, 5f), ("fast", 2f, 10f), ("big", 1f, 0f)], heard);
+    }
+
     [Fact]
     public void TheDurationBoostLengthensLaterTimedBuffs()
     {

@@ -56,6 +56,24 @@ public sealed class RoadRunnerTests
         Assert.Equal(1, late.Ticks);
     }
 
+    [Fact]
+    public void EveryPartIsTickedInTheOrderItWasAddedAndNoneOutlivesAReset()
+    {
+        var model = new VehicleModel();
+        var order = new List<int>();
+        var parts = Enumerable.Range(0, 7).Select(i => new CountingTickable { OnTick = () => order.Add(i) }).ToArray();
+        foreach (var part in parts)
+            model.AddComponent(part);
+        model.TickComponents(0.1f);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6], order);
+        Assert.Equal(7, model.ComponentCount);
+
+        model.PoolReset();
+        model.AddComponent(parts[6]);
+        model.TickComponents(0.1f);
+        Assert.Equal((1, 1, 2), (model.ComponentCount, parts[0].Ticks, parts[6].Ticks));
+    }
+
     private sealed class CountingTickable : ITickable
     {
         public int Ticks { get; private set; }

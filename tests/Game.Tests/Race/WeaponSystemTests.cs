@@ -174,6 +174,51 @@ public sealed class WeaponSystemTests : IDisposable
         Assert.Equal(y, aim.Y, 5);
     }
 
+    /// <summary>A fixed aim is turned again whenever its spread or its team changes, to the very direction the angle gives.</summary>
+    [Fact]
+    public void AFixedAimFollowsEachNewSpreadAndTheTeam()
+    {
+        var hardpoint = Hardpoint(aimAngle: 10f, targetMultiplier: 3f, levels: Laser());
+        var member = new Member(Teams.Friendly);
+        var system = new WeaponSystem();
+        system.Init(WeaponFixture.Race(profile), member, [hardpoint], new RoadRunner());
+        var state = system.GetState(hardpoint)!;
+
+        foreach (var (spread, team) in new[] { (0.5f, Teams.Friendly), (0.5f, Teams.Friendly), (-0.25f, Teams.Friendly), (-0.25f, Teams.Enemy), (0.5f, Teams.Enemy) })
+        {
+            state.RandomNumber = spread;
+            member.Team = team;
+            system.Tick(0.1f);
+            Assert.Equal(system.DirectionByAngle(10f + spread * (3f - 1f) * 90f), state.AimDirection);
+        }
+    }
+
+    /// <summary>
+    /// Each listing of a hardpoint counts its state down, and a second set of hardpoints given without a reset is walked
+    /// by its own order while the first set's states stay as they were.
+    /// </summary>
+    [Fact]
+    public void EveryListingOfAHardpointCountsDownItsOneState()
+    {
+        var twice = Hardpoint(launchDelay: 1f, levels: Laser());
+        var once = Hardpoint(launchDelay: 2f, levels: Laser());
+        var later = Hardpoint(launchDelay: 3f, levels: Laser());
+        var system = System(WeaponFixture.Race(profile), Teams.Friendly, twice, once, twice);
+
+        system.Tick(0.25f);
+        Assert.Equal((0.5f, 1.75f), (system.GetState(twice)!.NextShootTime, system.GetState(once)!.NextShootTime));
+
+        system.Init(system.GameSession, new Member(Teams.Friendly), [later, null!, once], new RoadRunner());
+        system.Tick(0.25f);
+        Assert.Equal((0.5f, 1.5f, 2.75f),
+            (system.GetState(twice)!.NextShootTime, system.GetState(once)!.NextShootTime, system.GetState(later)!.NextShootTime));
+        system.TryShoot(system.GameSession, twice, Laser(), null, null, 0f, 0f);
+        Assert.Empty(lasers);
+        system.GetState(once)!.NextShootTime = -1f;
+        system.TryShoot(system.GameSession, once, Laser(), null, null, 0f, 0f);
+        Assert.Single(lasers);
+    }
+
     [Fact]
     public void AnEnemyLaunchWithNoOpponentFallsBackToTheAngleWithoutSpread()
     {
