@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Halberon.Engine.Rendering;
 
 namespace Halberon.Engine.Particles;
@@ -255,26 +256,39 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
 
     private void AdvanceParticles(float dt)
     {
-        var gravity = new Vector3(0f, -9.81f * GravityModifier * dt, 0f);
-        if (SimulationSpace == ParticleSpace.Local && GravityModifier != 0f)
-        {
-            var origin = Transform.Position;
-            gravity = Transform.InverseTransformPoint(origin + gravity) - Transform.InverseTransformPoint(origin);
-        }
+        // The pull is worked out apart and the store and count held in locals, so the loop keeps them in registers
+        // instead of reading them back from memory for every particle.
+        var gravity = Gravity(dt);
+        var store = particles;
+        var live = count;
         var i = 0;
-        while (i < count)
+        while (i < live)
         {
-            ref var p = ref particles[i];
+            ref var p = ref store[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                particles[i] = particles[--count];
+                p = store[--live];
                 continue;
             }
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
             i++;
         }
+        count = live;
+    }
+
+    // This step's change of velocity by the world's pull, in the space the particles live in.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Vector3 Gravity(float dt)
+    {
+        var gravity = new Vector3(0f, -9.81f * GravityModifier * dt, 0f);
+        if (SimulationSpace == ParticleSpace.Local && GravityModifier != 0f)
+        {
+            var origin = Transform.Position;
+            gravity = Transform.InverseTransformPoint(origin + gravity) - Transform.InverseTransformPoint(origin);
+        }
+        return gravity;
     }
 
     private void EmitOne()

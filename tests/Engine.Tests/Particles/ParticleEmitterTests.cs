@@ -142,4 +142,58 @@ public sealed class ParticleEmitterTests : EngineTest
         renderer.EndFrame();
         Assert.Equal(drawn, Assert.Single(renderer.Commands, c => c.Kind == Halberon.Engine.Rendering.RenderCommandKind.Quad).Size.Y, 3);
     }
+
+    // Every drawn particle's place, size and colour, frame by frame, folded into one number: a change in how
+    // particles are emitted, pulled, moved or dropped when they die (and so in their drawing order) changes it.
+    [Theory]
+    [InlineData(ParticleSpace.World, 0f, 631316320u)]
+    [InlineData(ParticleSpace.World, 0.7f, 878765032u)]
+    [InlineData(ParticleSpace.Local, 0.7f, 1348216497u)]
+    public void Particles_follow_the_same_paths_frame_by_frame(ParticleSpace space, float gravity, uint expected)
+    {
+        var carrier = new SceneObject("carrier");
+        carrier.Transform.LocalScale = new System.Numerics.Vector3(2f, 2f, 1f);
+        var e = Make(e =>
+        {
+            e.SimulationSpace = space;
+            e.GravityModifier = gravity;
+            e.RateOverTime = 45f;
+            e.MaxParticles = 24;
+            e.Bursts = [new ParticleBurst(0.25f, 6)];
+            e.Duration = 0.5f;
+            e.StartLifetime = new FloatRange(0.1f, 0.45f);
+            e.StartSpeed = new FloatRange(20f, 70f);
+            e.StartSize = new FloatRange(0.5f, 1.5f);
+            e.ShapeAngle = 40f;
+            e.ShapeRadius = 0.3f;
+            e.SizeOverLifetime = ParticleCurve.Linear(1f, 0.2f);
+            e.ColorOverLifetime = new ParticleGradient((0f, Color.White), (1f, new Color(1f, 0.5f, 0.2f, 0f)));
+        }, carrier);
+        var renderer = new Halberon.Engine.Rendering.HeadlessRenderer(64, 64);
+        var hash = 2166136261u;
+        void Fold(float v)
+        {
+            hash = (hash ^ BitConverter.SingleToUInt32Bits(v)) * 16777619u;
+        }
+        for (var frame = 0; frame < 240; frame++)
+        {
+            carrier.Transform.Position = new System.Numerics.Vector3(frame * 1.5f, MathF.Sin(frame * 0.1f) * 20f, 0f);
+            carrier.Transform.EulerZ = frame * 3f;
+            Host.Step();
+            renderer.BeginFrame(Color.Black);
+            e.Draw(renderer);
+            renderer.EndFrame();
+            Fold(e.ParticleCount);
+            foreach (var c in renderer.Commands)
+            {
+                if (c.Kind != Halberon.Engine.Rendering.RenderCommandKind.Quad)
+                    continue;
+                Fold(c.Origin.X);
+                Fold(c.Origin.Y);
+                Fold(c.Size.Y);
+                Fold(c.Color.A);
+            }
+        }
+        Assert.Equal(expected, hash);
+    }
 }
