@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Race;
@@ -60,7 +61,24 @@ public abstract class BaseModel<D, C> : IIdentifiable, IPoolableModel
     public void TickComponents(float deltaTime)
     {
         for (var i = 0; i < partCount; i++)
-            PartAt(i).Tick(deltaTime);
+        {
+            // Every entity of the race ticks these three each frame: called directly, not through the interface.
+            switch (PartAt(i))
+            {
+                case Health health:
+                    health.Tick(deltaTime);
+                    break;
+                case Buffable buffs:
+                    buffs.Tick(deltaTime);
+                    break;
+                case WeaponSystem weapons:
+                    weapons.Tick(deltaTime);
+                    break;
+                case var part:
+                    part.Tick(deltaTime);
+                    break;
+            }
+        }
     }
 
     public virtual void PoolReset()
@@ -76,6 +94,7 @@ public abstract class BaseModel<D, C> : IIdentifiable, IPoolableModel
         Definition = null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ITickable PartAt(int index) => index switch
     {
         0 => part0!,
