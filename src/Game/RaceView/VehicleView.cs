@@ -211,7 +211,10 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
                 collisionScale = buffs!.CollisionScaleModifier;
                 buffsChanged = false;
             }
-            DamageCollider.Size = ColliderScale * collisionScale;
+            // Every write of the box is passed on to the contact pass's own copy of it, so an unchanged one is not written.
+            var size = ColliderScale * collisionScale;
+            if (!Placement.Same(DamageCollider.Size, size))
+                DamageCollider.Size = size;
         }
         if (flashLeft >= 0f && sprite != null)
         {
