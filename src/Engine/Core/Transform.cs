@@ -22,6 +22,13 @@ public class Transform : Component
     // The world rotation is made when it is read, not with each refresh of the matrix: most transforms that move,
     // such as colliders under a car, have their matrix read every frame and their rotation hardly ever.
     private bool rotationStale = true;
+    // The children made clean since this one was last marked dirty, linked through themselves: marking this one
+    // dirty need visit only them, as the subtree of a dirty child is dirty already. A transform is listed under the
+    // parent it was last made clean under (its owner); one listed under an old parent is only marked dirty once more.
+    private Transform? firstClean;
+    private Transform? cleanOwner;
+    private Transform? cleanPrevious;
+    private Transform? cleanNext;
 
     public Vector3 LocalPosition
     {
@@ -265,12 +272,19 @@ public class Transform : Component
         if (worldDirty)
             return;
         worldDirty = true;
-        var children = SceneObject.children;
-        for (var i = 0; i < children.Count; i++)
-            children[i].Transform.MarkDirty();
+        var child = firstClean;
+        firstClean = null;
+        while (child is not null)
+        {
+            var next = child.cleanNext;
+            child.cleanOwner = child.cleanPrevious = child.cleanNext = null;
+            child.MarkDirty();
+            child = next;
+        }
     }
 
-    // For moves and replacements, where the subtree may be clean under a dirty new parent.
+    // For moves and replacements, where the subtree may be clean under a dirty new parent, and the children clean
+    // under a replaced transform are listed under that one: every child is visited.
     internal void ForceDirty()
     {
         worldDirty = true;
@@ -286,11 +300,36 @@ public class Transform : Component
         RefreshLocal();
         var parent = Parent;
         if (parent is null)
+        {
             localToWorld = localMatrix;
+        }
         else
+        {
             localToWorld = localMatrix * parent.WorldMatrix;
+            if (!ReferenceEquals(cleanOwner, parent))
+                ListCleanUnder(parent);
+        }
         worldDirty = false;
         rotationStale = true;
+    }
+
+    private void ListCleanUnder(Transform parent)
+    {
+        if (cleanOwner is { } old)
+        {
+            if (cleanPrevious is not null)
+                cleanPrevious.cleanNext = cleanNext;
+            else
+                old.firstClean = cleanNext;
+            if (cleanNext is not null)
+                cleanNext.cleanPrevious = cleanPrevious;
+        }
+        cleanOwner = parent;
+        cleanPrevious = null;
+        cleanNext = parent.firstClean;
+        if (cleanNext is not null)
+            cleanNext.cleanPrevious = this;
+        parent.firstClean = this;
     }
 
     private void RefreshLocal()

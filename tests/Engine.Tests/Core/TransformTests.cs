@@ -98,6 +98,57 @@ public sealed class TransformTests : EngineTest
         }
     }
 
+    /// <summary>
+    /// Marking a transform dirty visits only the children made clean under it since it was last marked, so any mix of
+    /// moves, reparenting (keeping the world placement or not), replaced transforms and reads must still leave every
+    /// world matrix read the product of the local ones up the chain.
+    /// </summary>
+    [Fact]
+    public void World_matrices_stay_the_product_of_the_local_ones_through_moves_reparenting_and_reads()
+    {
+        var random = new Random(5);
+        var objects = Enumerable.Range(0, 24).Select(i => new SceneObject("o" + i)).ToList();
+        static Matrix4x4 Expected(Transform t) => t.Parent is { } p ? t.LocalMatrix * Expected(p) : t.LocalMatrix;
+        static bool Within(SceneObject o, SceneObject ancestor)
+        {
+            for (var up = o; up is not null; up = up.Parent)
+            {
+                if (ReferenceEquals(up, ancestor))
+                    return true;
+            }
+            return false;
+        }
+        float Next(float from, float to) => from + random.NextSingle() * (to - from);
+        var reads = 0;
+        for (var step = 0; step < 4000; step++)
+        {
+            var o = objects[random.Next(objects.Count)];
+            var t = o.Transform;
+            switch (random.Next(8))
+            {
+                case 0: t.LocalPosition = new Vector3(Next(-5, 5), Next(-5, 5), 0); break;
+                case 1: t.LocalEulerZ = Next(0, 360); break;
+                case 2: t.LocalScale = new Vector3(Next(0.5f, 2), Next(0.5f, 2), 1); break;
+                case 3:
+                    var to = random.Next(5) == 0 ? null : objects[random.Next(objects.Count)];
+                    if (to is null || !Within(to, o))
+                        o.SetParent(to, random.Next(2) == 0);
+                    break;
+                case 4:
+                    if (random.Next(40) == 0)
+                        o.AddComponent<TestRect>();
+                    break;
+                default:
+                    var read = objects[random.Next(objects.Count)].Transform;
+                    Assert.Equal(Expected(read), read.LocalToWorld);
+                    reads++;
+                    break;
+            }
+        }
+        Assert.True(objects.Count(o => o.Parent is { Parent: not null }) > 2, "the hierarchy never grew deep");
+        Assert.True(reads > 1000);
+    }
+
     [Fact]
     public void Setting_world_values_under_a_parent_solves_the_local_ones()
     {
