@@ -202,7 +202,7 @@ public sealed partial class ProtoOutput
     }
 
     /// <summary>Room for <paramref name="room"/> bytes of bounded fields, written through the run until it ends.</summary>
-    public ProtoRun StartRun(int room)
+    internal ProtoRun StartRun(int room)
     {
         EnsureCapacity(room);
         return new ProtoRun(this, ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ioBuffer), length), room);

@@ -6,10 +6,10 @@ namespace Halberon.Game.Foundation;
 /// <summary>
 /// Consecutive number, flag and enumeration fields of one record written at a position kept in a local, behind one
 /// capacity check for all of them (<see cref="ProtoOutput.StartRun"/>), so a field costs its header and value bytes
-/// alone. The run must be ended (<see cref="End"/>) before anything else is written to the writer. The bytes are
-/// those of the writer's own field writes.
+/// alone; the bytes are those of the writer's own field writes. Its writes are unchecked, so only generated code makes
+/// runs, with the room RecordGen works out, and ends each (<see cref="End"/>) before anything else is written.
 /// </summary>
-public ref struct ProtoRun
+internal ref struct ProtoRun
 {
     private readonly ProtoOutput output;
     private readonly ref byte start;
@@ -22,9 +22,6 @@ public ref struct ProtoRun
         this.start = ref start;
         this.room = room;
     }
-
-    /// <summary>The most bytes a field of <paramref name="field"/> takes whose value is at most <paramref name="valueBytes"/> long.</summary>
-    public static int Bound(uint field, int valueBytes) => SizeCalculator.ComputeRawVarint32Size(field << 3) + valueBytes;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Write(uint field, int value)
