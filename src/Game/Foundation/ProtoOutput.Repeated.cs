@@ -80,10 +80,11 @@ public sealed partial class ProtoOutput
     {
         if (values == null)
             return;
+        var header = (field << 3) | (uint)WireType.String;
         foreach (var value in values)
         {
             if (value != null)
-                Write(field, value);
+                WriteString(header, value);
         }
     }
 

@@ -147,12 +147,8 @@ public sealed partial class ProtoOutput
     }
 
     /// <summary>A null text is written as the empty text.</summary>
-    public void Write(uint field, string? value)
-    {
-        EnsureCapacity(5);
-        WriteHeaderUnchecked(field, WireType.String);
-        WriteStringBody(value);
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Write(uint field, string? value) => WriteString((field << 3) | (uint)WireType.String, value);
 
     /// <summary>A null array writes nothing, not even the header.</summary>
     public void Write(uint field, byte[]? value)
@@ -375,35 +371,70 @@ public sealed partial class ProtoOutput
         length = p + 10;
     }
 
+    /// <summary>Header, length and UTF-8 bytes of a text; null is the empty text. Kept out of line: inlined into a
+    /// record's write it would use up the compiler's inlining budget that its field runs need.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void WriteString(uint header, string? value)
+    {
+        var chars = value?.Length ?? 0;
+        if (chars > LongText)
+        {
+            EnsureCapacity(5);
+            WriteVarUintUnchecked(header);
+            WriteLongStringBody(value!);
+            return;
+        }
+        EnsureCapacity(10 + chars * 3);
+        WriteVarUintUnchecked(header);
+        WriteShortStringBody(value, chars);
+    }
+
     /// <summary>Length and UTF-8 bytes of a text, without a header; null is the empty text.</summary>
     private void WriteStringBody(string? value)
     {
-        if (string.IsNullOrEmpty(value))
+        var chars = value?.Length ?? 0;
+        if (chars > LongText)
         {
-            EnsureCapacity(1);
+            WriteLongStringBody(value!);
+            return;
+        }
+        EnsureCapacity(5 + chars * 3);
+        WriteShortStringBody(value, chars);
+    }
+
+    private void WriteLongStringBody(string value)
+    {
+        var count = Utf8.GetByteCount(value);
+        EnsureCapacity(5 + count);
+        WriteVarUintUnchecked((uint)count);
+        length += Utf8.GetBytes(value, ioBuffer.AsSpan(length));
+    }
+
+    /// <summary>A text of <paramref name="chars"/> characters, at most <see cref="LongText"/>, with room for five
+    /// bytes of length and three bytes a character.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void WriteShortStringBody(string? value, int chars)
+    {
+        if (chars == 0)
+        {
             ioBuffer[length++] = 0;
             return;
         }
-        var chars = value.Length;
-        if (chars > LongText)
-        {
-            var count = Utf8.GetByteCount(value);
-            EnsureCapacity(5 + count);
-            WriteVarUintUnchecked((uint)count);
-            length += Utf8.GetBytes(value, ioBuffer.AsSpan(length));
-            return;
-        }
         // Most texts are ASCII, one byte a character: copy them narrowed behind a length of that many bytes.
-        EnsureCapacity(5 + chars * 3);
-        var lead = SizeCalculator.ComputeRawVarint32Size((uint)chars);
+        var lead = chars < 0x80 ? 1 : SizeCalculator.ComputeRawVarint32Size((uint)chars);
         if (Ascii.FromUtf16(value, ioBuffer.AsSpan(length + lead, chars), out var ascii) == OperationStatus.Done)
         {
             WriteVarUintUnchecked((uint)chars);
             length += chars;
             return;
         }
-        // The ASCII part before the first other character stands; the rest is encoded behind it, and the part moves
-        // when the whole's length takes another number of bytes than the character count.
+        WriteRestOfText(value!, ascii, lead);
+    }
+
+    /// <summary>The ASCII part before the first other character stands; the rest is encoded behind it, and the part
+    /// moves when the whole's length takes another number of bytes than the character count.</summary>
+    private void WriteRestOfText(string value, int ascii, int lead)
+    {
         var rest = value.AsSpan(ascii);
         var total = ascii + Utf8.GetByteCount(rest);
         var totalLead = SizeCalculator.ComputeRawVarint32Size((uint)total);

@@ -90,9 +90,12 @@ internal ref struct ProtoRun
     public readonly void End()
     {
         if (at > room)
-            throw new InvalidOperationException($"A field run wrote {at} bytes into room for {room}");
+            Overrun(at, room);
         output.Advance(at);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Overrun(int at, int room) => throw new InvalidOperationException($"A field run wrote {at} bytes into room for {room}");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Header(uint field, WireType type)
