@@ -146,9 +146,6 @@ internal static class TrafficBench
         private readonly List<(VehicleModel Car, uint Id)>[] lanes;
         private int total;
         private bool filled;
-        // A car leaves the lanes only by the race's destroying it, which gives its instance a new id: the lanes are
-        // searched for departed cars only after the race destroyed one.
-        private bool departures = true;
 
         public Traffic(GameSessionModel session, VehicleTemplate template, int count)
         {
@@ -158,7 +155,8 @@ internal static class TrafficBench
             lanes = new List<(VehicleModel, uint)>[GameConstants.NumLanes];
             for (var i = 0; i < lanes.Length; i++)
                 lanes[i] = new List<(VehicleModel, uint)>(count / GameConstants.NumLanes + 1);
-            session.OnVehicleDestroyed.AddListener(_ => departures = true);
+            // A car leaves the road only by the race's destroying it, which is when it leaves its lane.
+            session.OnVehicleDestroyed.AddListener(Departed);
         }
 
         /// <summary>The stretch of road the cars stand on, from the nearest to the farthest.</summary>
@@ -182,12 +180,7 @@ internal static class TrafficBench
         {
             total = 0;
             foreach (var lane in lanes)
-            {
-                if (departures)
-                    lane.RemoveAll(static c => c.Car.InstanceId != c.Id);
                 total += lane.Count;
-            }
-            departures = false;
             var spawner = session.AIVehicleSpawnStrategy!;
             while (total < count)
             {
@@ -218,6 +211,21 @@ internal static class TrafficBench
                 total++;
             }
             filled = true;
+        }
+
+        private void Departed(VehicleModel car)
+        {
+            foreach (var lane in lanes)
+            {
+                for (var i = 0; i < lane.Count; i++)
+                {
+                    if (ReferenceEquals(lane[i].Car, car) && lane[i].Id == car.InstanceId)
+                    {
+                        lane.RemoveAt(i);
+                        return;
+                    }
+                }
+            }
         }
 
         // Where a car stands that is the given distance behind the first at the visible stretch's pace: three times
