@@ -220,7 +220,8 @@ public sealed class ViewManager : Behaviour
                 view.Explode();
             SceneObjectPool.Release(view);
         }
-        Vehicles.Remove(view);
+        // By reference: the list's own search asks every view before it, reading each one's object.
+        ReferenceLists.Remove(Vehicles, view);
     }
 
     private void DroneCreated(DroneModel drone)
