@@ -19,6 +19,8 @@ namespace Halberon.Bench;
 internal static class TrafficBench
 {
     private static readonly int[] ExtraCars = [0, 25, 100, 400];
+    private const int MaxWarmingRaces = 6;
+    private const int SettledCompilations = 100;
 
     public static int Run(BenchOptions options)
     {
@@ -29,10 +31,21 @@ internal static class TrafficBench
         var counts = int.TryParse(only, out var one) ? [0, one] : ExtraCars;
         // The runtime compiles the race's code in tiers, in the background, over its first seconds; measured then,
         // the first counts would time partly unoptimised code (the 0-car frame several times its settled cost) and
-        // understate the cost per car. One unmeasured race with the most cars, as long as a measured one, lets the
-        // compiler settle first.
-        if (!options.Smoke && Measure(counts[^1], warm, frames) == null)
-            return 1;
+        // understate the cost per car. Unmeasured races with the most cars, as long as a measured one, run first until
+        // one of them leaves the compiler little more to compile: the first compiles thousands of methods, the next
+        // ones hundreds, then tens, and only then do the figures settle.
+        for (var race = 0; !options.Smoke && race < MaxWarmingRaces; race++)
+        {
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (Measure(counts[^1], warm, frames) == null)
+                return 1;
+            var more = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
+            if (more < SettledCompilations || race == MaxWarmingRaces - 1)
+            {
+                Console.WriteLine($"warmed up over {race + 1} unmeasured races, the last compiling {more} methods");
+                break;
+            }
+        }
         var perFrame = new double[counts.Length];
         var contacts = new int[counts.Length];
         for (var c = 0; c < counts.Length; c++)
