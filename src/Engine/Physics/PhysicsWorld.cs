@@ -36,13 +36,8 @@ internal sealed class PhysicsWorld
     // By last pass's index: the index now, or -1 for a collider removed since.
     private int[] now = Array.Empty<int>();
     private int[] merged = Array.Empty<int>();
-    // The boxes' extents and ids in sweep order, so the sweep reads memory in sequence.
-    private float[] sweepBottom = Array.Empty<float>();
-    private float[] sweepTop = Array.Empty<float>();
-    private float[] sweepLeft = Array.Empty<float>();
-    private float[] sweepRight = Array.Empty<float>();
-    private int[] sweepId = Array.Empty<int>();
-    private bool[] sweepTrigger = Array.Empty<bool>();
+    // What the sweep reads of each box, in sweep order, side by side, so the sweep reads memory in sequence.
+    private SweepEntry[] sweep = Array.Empty<SweepEntry>();
     // Pairs that began this pass (registry indices, the leftmost first), put in their promised order before they are told.
     private (int First, int Second)[] born = new (int, int)[64];
     private int bornCount;
@@ -50,6 +45,19 @@ internal sealed class PhysicsWorld
     private int[] lastOrder = Array.Empty<int>();
     private int lastOrderCount;
     private int stamp;
+
+    private struct SweepEntry
+    {
+        public float Bottom;
+        public float Top;
+        public float Left;
+        public float Right;
+        public int Id;
+        // The registry index.
+        public int Index;
+        public bool Trigger;
+    }
+
     private readonly struct AlongRoad(PhysicsWorld world) : IPassOrder<int>
     {
         public bool Before(int x, int y) => world.BeforeAlongRoad(x, y);
@@ -151,12 +159,14 @@ internal sealed class PhysicsWorld
         for (var k = 0; k < n; k++)
         {
             var r = order[k];
-            sweepBottom[k] = mins[r].Y;
-            sweepTop[k] = maxs[r].Y;
-            sweepLeft[k] = mins[r].X;
-            sweepRight[k] = maxs[r].X;
-            sweepId[k] = ids[r];
-            sweepTrigger[k] = triggers[r];
+            ref var entry = ref sweep[k];
+            entry.Bottom = mins[r].Y;
+            entry.Top = maxs[r].Y;
+            entry.Left = mins[r].X;
+            entry.Right = maxs[r].X;
+            entry.Id = ids[r];
+            entry.Index = r;
+            entry.Trigger = triggers[r];
         }
         Sweep(n);
         if (bornCount > 1)
@@ -193,12 +203,7 @@ internal sealed class PhysicsWorld
         fresh = new int[size];
         now = new int[size];
         merged = new int[size];
-        sweepBottom = new float[size];
-        sweepTop = new float[size];
-        sweepLeft = new float[size];
-        sweepRight = new float[size];
-        sweepId = new int[size];
-        sweepTrigger = new bool[size];
+        sweep = new SweepEntry[size];
         Array.Resize(ref lastOrder, size);
     }
 
@@ -210,29 +215,32 @@ internal sealed class PhysicsWorld
     private void Sweep(int n)
     {
         bornCount = 0;
-        for (var k = 0; k < n; k++)
+        var entries = sweep.AsSpan(0, n);
+        for (var k = 0; k < entries.Length; k++)
         {
-            var top = sweepTop[k];
-            var bottom = sweepBottom[k];
-            var left = sweepLeft[k];
-            var right = sweepRight[k];
-            var id = sweepId[k];
-            var trigger = sweepTrigger[k];
-            for (var m = k + 1; m < n; m++)
+            var top = entries[k].Top;
+            var bottom = entries[k].Bottom;
+            var left = entries[k].Left;
+            var right = entries[k].Right;
+            var id = entries[k].Id;
+            var index = entries[k].Index;
+            var trigger = entries[k].Trigger;
+            for (var m = k + 1; m < entries.Length; m++)
             {
+                ref readonly var other = ref entries[m];
                 // Sorted by bottom edge: every later box starts above this one's top.
-                if (sweepBottom[m] >= top)
+                if (other.Bottom >= top)
                     break;
-                var edge = left.CompareTo(sweepLeft[m]);
-                var leftmost = edge < 0 || (edge == 0 && id < sweepId[m]);
-                if (leftmost ? sweepLeft[m] >= right : left >= sweepRight[m])
+                var edge = left.CompareTo(other.Left);
+                var leftmost = edge < 0 || (edge == 0 && id < other.Id);
+                if (leftmost ? other.Left >= right : left >= other.Right)
                     continue;
-                if ((!trigger && !sweepTrigger[m]) || bottom >= sweepTop[m])
+                if ((!trigger && !other.Trigger) || bottom >= other.Top)
                     continue;
-                var (first, second) = leftmost ? (order[k], order[m]) : (order[m], order[k]);
+                var (first, second) = leftmost ? (index, other.Index) : (other.Index, index);
                 if (!WorldBox.Overlaps(boxes[first], axes[first], boxes[second], axes[second]))
                     continue;
-                if (contacts.Touch(ContactTable.Key(id, sweepId[m]), stamp))
+                if (contacts.Touch(ContactTable.Key(id, other.Id), stamp))
                     continue;
                 if (bornCount == born.Length)
                     Array.Resize(ref born, born.Length * 2);
