@@ -68,6 +68,7 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     private float collisionScale = 1f;
     private bool buffsChanged;
     private Buffable? heardBuffs;
+    private GameSessionModel? heardRace;
     private readonly Action<BuffTemplate> onBuffActivated;
     private readonly Action<BuffTemplate> onBuffDeactivated;
     private readonly Action<float, float> onHealthChanged;
@@ -283,7 +284,10 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
             return;
         listening = on;
         heardBuffs = on ? model.Buffs : null;
-        var race = model.Race;
+        // Only the player's view turns at the finish, so only it hears the race's state: every car's view listening
+        // made each car's set-up and release search a list as long as the traffic.
+        var race = on ? (model.IsPlayer ? model.Race : null) : heardRace;
+        heardRace = on ? race : null;
         if (on)
         {
             model.Buffs.OnBuffActivatedEvent.AddListener(onBuffActivated);
