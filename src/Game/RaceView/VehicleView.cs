@@ -230,6 +230,15 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
                 Weapons[i].Tick(deltaTime);
     }
 
+    /// <summary>Asks for what the next tick reads first, while another view is ticked.</summary>
+    internal void PrefetchParts()
+    {
+        Placement.Prefetch(SceneObject);
+        Placement.Prefetch(runner);
+        Placement.Prefetch(Weapons);
+        Placement.Prefetch(DamageCollider);
+    }
+
     private static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
 
     public void Explode()

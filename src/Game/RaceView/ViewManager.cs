@@ -141,9 +141,17 @@ public sealed class ViewManager : Behaviour
         for (var i = 0; i < RoadChunks.Count; i++)
             if (Live(RoadChunks[i]))
                 RoadChunks[i].Tick(deltaTime);
-        for (var i = 0; i < Vehicles.Count; i++)
-            if (Live(Vehicles[i]))
-                Vehicles[i].Tick(deltaTime);
+        var vehicles = Vehicles;
+        for (var i = 0; i < vehicles.Count; i++)
+        {
+            // The cars' views lie all over the heap: the next ones are asked for while this one is ticked.
+            if (i + 2 < vehicles.Count)
+                Placement.Prefetch(vehicles[i + 2]);
+            if (i + 1 < vehicles.Count)
+                vehicles[i + 1]?.PrefetchParts();
+            if (Live(vehicles[i]))
+                vehicles[i].Tick(deltaTime);
+        }
         for (var i = 0; i < Drones.Count; i++)
             if (Live(Drones[i]))
                 Drones[i].Tick(deltaTime);
