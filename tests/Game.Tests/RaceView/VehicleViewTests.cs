@@ -29,6 +29,13 @@ public sealed class VehicleViewTests : IDisposable
         foreach (var name in new[] { "car", "car-armour", "enemy", "gun-a", "gun-b", "gun-c" })
             Resources.RegisterSprite(Root + name, Sprite.FromTexture(new Texture2D(2, 4)));
         Resources.RegisterTemplate(Root + "shield", () => new SceneObject("shield"));
+        foreach (var stage in new[] { "smoking", "burning" })
+            Resources.RegisterTemplate(Root + stage, () =>
+            {
+                var root = new SceneObject(stage);
+                new SceneObject("smoke", root).AddComponent<Halberon.Engine.Particles.ParticleEmitter>().RateOverTime = 8;
+                return root;
+            });
         var settings = RaceFixture.Settings(new FakeRaceProfile(), -1);
         // The player has the first main weapon and the first side weapon; the second main weapon is still locked.
         settings.PlayerVehicle!.Upgrades =
@@ -55,7 +62,22 @@ public sealed class VehicleViewTests : IDisposable
             new VehicleTemplate { id = "car", health = 100, view = Root + "car", armorView = Root + "car-armour", shieldView = Root + "shield", worldSize = 200f, weaponSystem = weapons },
         ];
         config.TransformationVehicleDatabase = [new VehicleTemplate { id = "mech", health = 100, view = Root + "car", worldSize = 200f, weaponSystem = weapons }];
-        config.NpcVehicleDatabase = [new VehicleTemplate { id = "enemy", health = 10, view = Root + "enemy", worldSize = 180f, weaponSystem = weapons }];
+        // A car that smokes below two thirds of its health and burns below a third.
+        var wrecking = new DestructionTemplate
+        {
+            id = "wrecking",
+            destructionLevels =
+            [
+                new DestructionItem { view = Root + "smoking", minHealthThreshold = 1f / 3f, maxHealthThreshold = 2f / 3f },
+                new DestructionItem { view = Root + "burning", minHealthThreshold = 0f, maxHealthThreshold = 1f / 3f },
+            ],
+        };
+        config.DestructionDatabase = [wrecking];
+        config.NpcVehicleDatabase =
+        [
+            new VehicleTemplate { id = "enemy", health = 10, view = Root + "enemy", worldSize = 180f, weaponSystem = weapons },
+            new VehicleTemplate { id = "wreck", health = 90, view = Root + "enemy", worldSize = 180f, weaponSystem = weapons, destruction = wrecking },
+        ];
         RaceViewTemplates.RegisterAll(config);
         session = new GameSessionModel(null, null, settings);
         manager = new SceneObject("ViewManager").AddComponent<ViewManager>();
@@ -88,12 +110,14 @@ public sealed class VehicleViewTests : IDisposable
         Player,
         Transformation,
         Enemy,
+        Wreck,
     }
 
     private VehicleModel Make(Car car) => car switch
     {
         Car.Player => session.SpawnPlayer(),
         Car.Transformation => session.CreateVehicleModel(true, true, new VehicleProfileTO { Template = "mech" }),
+        Car.Wreck => session.CreateVehicleModel(false, false, new VehicleProfileTO { Template = "wreck" }),
         _ => session.CreateVehicleModel(false, false, new VehicleProfileTO { Template = "enemy" }),
     };
 
@@ -270,5 +294,87 @@ public sealed class VehicleViewTests : IDisposable
         Assert.True(again.Armor!.PooledObject!.Alive);
         Assert.Equal((1, 1, 1), (Created<VehicleView>("car"), Created(ResourceCache.Load<SceneObject>(Root + "shield")), Created<ArmorView>("car-armour")));
         Assert.Single(again.GetComponentsInChildren<ArmorView>(true), a => a.PooledObject!.Alive);
+    }
+
+    // What a car's view shows and carries, for comparing a reused view with a fresh one.
+    private static string Look(VehicleView view)
+    {
+        var t = view.Transform;
+        var box = view.DamageCollider!;
+        var lines = new List<string>
+        {
+            $"at {t.Position} turned {t.Rotation} scaled {t.LocalScale}, shown {view.SceneObject.ActiveInHierarchy}",
+            $"box {box.Size} at {box.Offset}, on {box.IsActiveAndEnabled}; {Halberon.Engine.Physics.Physics2D.World.ColliderCount} colliders in the world",
+            $"tint {view.Sprite!.Color}, material {view.Sprite.SharedMaterial?.Name}, lean {view.TargetLateralAngle} shown {view.ShowLateralMovement}",
+            $"{view.GetComponentsInChildren<Halberon.Engine.Particles.ParticleEmitter>(false).Length} emitters shown",
+        };
+        lines.AddRange(view.DestructionLevels.Select(s =>
+            $"stage {s.SceneObject.Name}: handed out {s.Alive}, shown {s.SceneObject.ActiveSelf}, under the car {s.Transform.Parent == t}, at {s.Transform.LocalPosition} turned {s.Transform.LocalRotation}"));
+        lines.AddRange(view.Weapons.Select(w =>
+            $"weapon {w.WeaponTemplate!.id}: handed out {w.PooledObject!.Alive}, under the car {w.Transform.Parent == t}, at {w.Transform.LocalPosition} scaled {w.Transform.LocalScale}"));
+        return string.Join("\n", lines);
+    }
+
+    private static readonly DamageSource Gun = new(DamageSources.Projectile, "gun");
+
+    [Fact]
+    public void A_view_and_model_reused_after_a_wrecked_buffed_car_start_as_the_fresh_ones_did_and_show_their_damage_again()
+    {
+        VehicleModel Place(VehicleModel car)
+        {
+            (car.Runner.Position, car.Runner.Distance) = (-40f, 300f);
+            car.Health.MaxHealth = car.Health.CurrentHealth = 90f;
+            return car;
+        }
+        var first = Place(Make(Car.Wreck));
+        var view = ViewOf(first);
+        view.Tick(Frame);
+        var fresh = Look(view);
+        Assert.Equal(["smoking", "burning"], view.DestructionLevels.Select(s => s.SceneObject.Name.Replace("(Clone)", "")));
+        Assert.All(view.DestructionLevels, s => Assert.False(s.SceneObject.ActiveSelf));
+
+        // Its race: hit down to the burning stage, leaning, with a doubled box, then off the road.
+        first.Buffs.AddBuff(new BuffTemplate { id = "big", lifeTimeType = BuffLifetimeType.Permanent, collisionScaleModifier = 2f });
+        first.Health.TakeDamage(70f, Gun, true, 0);
+        Drive(view, 900f, 0.5f);
+        Assert.Equal([false, true], view.DestructionLevels.Select(s => s.SceneObject.ActiveSelf));
+        Assert.NotEqual(fresh, Look(view));
+        var stages = view.DestructionLevels.ToArray();
+        session.DestroyVehicleModel(first);
+        Assert.False(view.PooledObject!.Alive);
+        Assert.All(stages, s => Assert.False(s.Alive || s.SceneObject.ActiveSelf));
+
+        var second = Place(Make(Car.Wreck));
+        Assert.Same(first, second);
+        Assert.Same(view, ViewOf(second));
+        view.Tick(Frame);
+        Assert.Equal(fresh, Look(view));
+        Assert.Equal(stages, view.DestructionLevels);
+        // Nothing new was made for it, and its damage shows again as the first car's did.
+        Assert.Equal((1, 1, 1), (Created<VehicleView>("enemy"), Created(ResourceCache.Load<SceneObject>(Root + "smoking")), Created(ResourceCache.Load<SceneObject>(Root + "burning"))));
+        second.Health.TakeDamage(40f, Gun, true, 0);
+        Assert.Equal([true, false], view.DestructionLevels.Select(s => s.SceneObject.ActiveSelf));
+        second.Health.TakeDamage(30f, Gun, true, 0);
+        Assert.Equal([false, true], view.DestructionLevels.Select(s => s.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_view_reused_for_a_car_without_damage_stages_shows_none_and_the_next_wreck_takes_the_old_stages_from_the_pool()
+    {
+        var wreck = Make(Car.Wreck);
+        var view = ViewOf(wreck);
+        var stages = view.DestructionLevels.ToArray();
+        session.DestroyVehicleModel(wreck);
+
+        var enemy = Make(Car.Enemy);
+        Assert.Same(view, ViewOf(enemy));
+        Assert.Empty(view.DestructionLevels);
+        Assert.All(stages, s => Assert.False(s.Alive || s.SceneObject.ActiveSelf));
+
+        // The next wreck's view is a new one, and it takes the stages the pool got back instead of making more.
+        var next = ViewOf(Make(Car.Wreck));
+        Assert.NotSame(view, next);
+        Assert.Equal(stages, next.DestructionLevels);
+        Assert.All(next.DestructionLevels, s => Assert.True(s.Alive && s.Transform.Parent == next.Transform && !s.SceneObject.ActiveSelf));
     }
 }
