@@ -5,5 +5,5 @@ public readonly record struct FloatRange(float Min, float Max)
 {
     public static implicit operator FloatRange(float constant) => new(constant, constant);
 
-    internal float Pick(Random random) => Min == Max ? Min : Min + (Max - Min) * random.NextSingle();
+    internal float Pick(ref SeededRandom random) => Min == Max ? Min : Min + (Max - Min) * random.NextSingle();
 }

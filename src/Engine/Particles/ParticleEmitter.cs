@@ -57,7 +57,8 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
     private float cycleTime;
     private float delayLeft;
     private float emitCarry;
-    private Random? random;
+    private SeededRandom random;
+    private bool seeded;
     private int randomSeed;
 
     private struct Particle
@@ -151,15 +152,16 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
         EnsureRandom();
     }
 
-    private Random EnsureRandom()
+    private ref SeededRandom EnsureRandom()
     {
         // A seed set after the copy was made still decides the particles.
-        if (random == null || (Seed != 0 && Seed != randomSeed))
+        if (!seeded || (Seed != 0 && Seed != randomSeed))
         {
             randomSeed = Seed != 0 ? Seed : Interlocked.Increment(ref nextSeed);
-            random = new Random(randomSeed);
+            random = new SeededRandom(randomSeed);
+            seeded = true;
         }
-        return random;
+        return ref random;
     }
 
     protected override void OnEnable()
@@ -297,7 +299,7 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
             return;
         if (count == particles.Length)
             Array.Resize(ref particles, Math.Min(Math.Max(8, particles.Length * 2), Math.Max(MaxParticles, 1)));
-        var random = EnsureRandom();
+        ref var random = ref EnsureRandom();
 
         var angle = (random.NextSingle() * 2f - 1f) * ShapeAngle * MathF.PI / 180f;
         var direction = new Vector3(-MathF.Sin(angle), MathF.Cos(angle), 0f);
@@ -308,13 +310,13 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
             var r = ShapeRadius * MathF.Sqrt(random.NextSingle());
             offset = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
         }
-        var speed = StartSpeed.Pick(random);
+        var speed = StartSpeed.Pick(ref random);
         var p = new Particle
         {
             Position = offset,
             Velocity = direction * speed,
-            Lifetime = Math.Max(StartLifetime.Pick(random), 1e-4f),
-            Size = StartSize.Pick(random),
+            Lifetime = Math.Max(StartLifetime.Pick(ref random), 1e-4f),
+            Size = StartSize.Pick(ref random),
             Colour = StartColor,
         };
         if (SimulationSpace == ParticleSpace.World)

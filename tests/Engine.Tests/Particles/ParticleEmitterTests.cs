@@ -196,4 +196,22 @@ public sealed class ParticleEmitterTests : EngineTest
         }
         Assert.Equal(expected, hash);
     }
+
+    // The emitter keeps its own copy of the runtime's seeded generator; any difference from it (in seeding, in the
+    // wrap of the state's indices after 55 draws, in the negative and extreme seeds) would change every particle.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(-17)]
+    [InlineData(0)]
+    [InlineData(161803398)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void The_emitters_generator_gives_the_runtimes_seeded_sequence(int seed)
+    {
+        var expected = new Random(seed);
+        var actual = new SeededRandom(seed);
+        for (var i = 0; i < 2_000; i++)
+            Assert.Equal(BitConverter.SingleToUInt32Bits(expected.NextSingle()), BitConverter.SingleToUInt32Bits(actual.NextSingle()));
+    }
 }
