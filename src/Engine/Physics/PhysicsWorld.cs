@@ -17,7 +17,6 @@ internal sealed class PhysicsWorld
     private readonly List<(Collider2D Self, Collider2D Other, bool Enter)> pending = new();
     private int[] ended = new int[64];
     private static readonly List<ITriggerHandler> Handlers = new();
-    private WorldBox[] boxes = Array.Empty<WorldBox>();
     private WorldBox.Axes[] axes = Array.Empty<WorldBox.Axes>();
     private Vector2[] mins = Array.Empty<Vector2>();
     private Vector2[] maxs = Array.Empty<Vector2>();
@@ -140,7 +139,7 @@ internal sealed class PhysicsWorld
     {
         stamp++;
         var n = colliders.Count;
-        if (boxes.Length < n)
+        if (axes.Length < n)
             Grow(n);
         for (var i = 0; i < n; i++)
         {
@@ -149,7 +148,6 @@ internal sealed class PhysicsWorld
             if (body.destroyed)
                 body = bodies[i] = colliders[i].Transform;
             var box = WorldBox.FromLocal(body.WorldMatrix, offsets[i], sizes[i]);
-            boxes[i] = box;
             axes[i] = new WorldBox.Axes(box);
             var reach = box.Reach;
             mins[i] = box.Center - reach;
@@ -194,8 +192,7 @@ internal sealed class PhysicsWorld
 
     private void Grow(int n)
     {
-        var size = Math.Max(n, boxes.Length * 2);
-        boxes = new WorldBox[size];
+        var size = Math.Max(n, axes.Length * 2);
         axes = new WorldBox.Axes[size];
         mins = new Vector2[size];
         maxs = new Vector2[size];
@@ -238,7 +235,7 @@ internal sealed class PhysicsWorld
                 if ((!trigger && !other.Trigger) || bottom >= other.Top)
                     continue;
                 var (first, second) = leftmost ? (index, other.Index) : (other.Index, index);
-                if (!WorldBox.Overlaps(boxes[first], axes[first], boxes[second], axes[second]))
+                if (!WorldBox.Overlaps(axes[first], axes[second]))
                     continue;
                 if (contacts.Touch(ContactTable.Key(id, other.Id), stamp))
                     continue;

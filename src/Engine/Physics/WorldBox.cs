@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Halberon.Engine.Physics;
 
@@ -53,36 +54,53 @@ internal readonly struct WorldBox
 
     /// <summary>
     /// The separating-axis test of <see cref="Overlaps"/> with each box's own half of the work done once a pass (its
-    /// axes, whether they are usable, and its reach along them), so a crowded pass does only the cross terms per
-    /// pair. Same operations on the same values, so the same answer.
+    /// centre, axes, whether they are usable, and its reach along them), so a crowded pass does only the cross terms
+    /// per pair, four axes side by side. The same products summed in the same order, so the same answer; a dot
+    /// product's sign of zero cannot matter as each is taken absolute.
     /// </summary>
-    public static bool Overlaps(in WorldBox a, in Axes axesA, in WorldBox b, in Axes axesB)
+    public static bool Overlaps(in Axes a, in Axes b)
     {
-        var delta = b.Center - a.Center;
-        return !(axesA.UseX && MathF.Abs(Vector2.Dot(delta, axesA.X)) >= axesA.ReachX + b.Radius(axesA.X))
-            && !(axesA.UseY && MathF.Abs(Vector2.Dot(delta, axesA.Y)) >= axesA.ReachY + b.Radius(axesA.Y))
-            && !(axesB.UseX && MathF.Abs(Vector2.Dot(delta, axesB.X)) >= a.Radius(axesB.X) + axesB.ReachX)
-            && !(axesB.UseY && MathF.Abs(Vector2.Dot(delta, axesB.Y)) >= a.Radius(axesB.Y) + axesB.ReachY);
+        // Each box's halves along the other's two axes: lanes (X·HalfX, Y·HalfX, X·HalfY, Y·HalfY).
+        var ofB = Vector128.Abs(a.AxisX * b.HalfX + a.AxisY * b.HalfY);
+        var ofA = Vector128.Abs(b.AxisX * a.HalfX + b.AxisY * a.HalfY);
+        // The other box's reach along each axis, then the box's own: lanes (a's X, a's Y, b's X, b's Y).
+        var across = Vector128.Create((ofB + Vector128.Shuffle(ofB, Vector128.Create(2, 3, 2, 3))).GetLower(),
+            (ofA + Vector128.Shuffle(ofA, Vector128.Create(2, 3, 2, 3))).GetLower());
+        var own = Vector128.Create(a.Reach, b.Reach);
+        var dx = b.Center.X - a.Center.X;
+        var dy = b.Center.Y - a.Center.Y;
+        var axisX = Vector128.Create(a.AxisX.GetLower(), b.AxisX.GetLower());
+        var axisY = Vector128.Create(a.AxisY.GetLower(), b.AxisY.GetLower());
+        var along = Vector128.Abs(Vector128.Create(dx) * axisX + Vector128.Create(dy) * axisY);
+        var separating = Vector128.GreaterThanOrEqual(along, own + across).ExtractMostSignificantBits();
+        return (separating & (a.Usable | (b.Usable << 2))) == 0;
     }
 
-    /// <summary>A box's own part of the separating-axis test.</summary>
+    /// <summary>A box's own part of the separating-axis test, laid out for <see cref="Overlaps(in Axes, in Axes)"/>.</summary>
     internal readonly struct Axes
     {
-        public readonly Vector2 X;
-        public readonly Vector2 Y;
-        public readonly float ReachX;
-        public readonly float ReachY;
-        public readonly bool UseX;
-        public readonly bool UseY;
+        // The x and the y parts of the box's two axes (X, Y, X, Y), and of its two halves (HalfX, HalfX, HalfY, HalfY).
+        public readonly Vector128<float> AxisX;
+        public readonly Vector128<float> AxisY;
+        public readonly Vector128<float> HalfX;
+        public readonly Vector128<float> HalfY;
+        // Its reach along its own axes (X, Y).
+        public readonly Vector64<float> Reach;
+        public readonly Vector2 Center;
+        // Bit 0: the X axis can be used; bit 1: the Y axis.
+        public readonly uint Usable;
 
         public Axes(in WorldBox box)
         {
-            X = Perp(box.HalfX);
-            Y = Perp(box.HalfY);
-            UseX = !(X.LengthSquared() < 1e-12f);
-            UseY = !(Y.LengthSquared() < 1e-12f);
-            ReachX = box.Radius(X);
-            ReachY = box.Radius(Y);
+            var x = Perp(box.HalfX);
+            var y = Perp(box.HalfY);
+            AxisX = Vector128.Create(x.X, y.X, x.X, y.X);
+            AxisY = Vector128.Create(x.Y, y.Y, x.Y, y.Y);
+            HalfX = Vector128.Create(box.HalfX.X, box.HalfX.X, box.HalfY.X, box.HalfY.X);
+            HalfY = Vector128.Create(box.HalfX.Y, box.HalfX.Y, box.HalfY.Y, box.HalfY.Y);
+            Reach = Vector64.Create(box.Radius(x), box.Radius(y));
+            Center = box.Center;
+            Usable = (x.LengthSquared() < 1e-12f ? 0u : 1u) | (y.LengthSquared() < 1e-12f ? 0u : 2u);
         }
     }
 

@@ -27,11 +27,16 @@ public sealed class WorldBoxTests
     [Fact]
     public void Overlap_with_each_box_axes_worked_out_once_answers_as_the_plain_test()
     {
-        // Rotated, sheared, touching, flat, empty and non-finite boxes among ordinary ones.
+        // Rotated, sheared, touching, flat, empty and non-finite boxes among ordinary ones; halves and units make boxes
+        // that meet exactly, where a change in rounding would show.
         var random = new Random(7);
-        float Pick() => random.Next(12) switch
+        float Pick() => random.Next(16) switch
         {
             0 => 0f,
+            12 => -0f,
+            13 => float.NegativeInfinity,
+            14 => 0.5f,
+            15 => -1f,
             1 => float.NaN,
             2 => float.PositiveInfinity,
             3 => 1e-7f,
@@ -48,10 +53,31 @@ public sealed class WorldBoxTests
             {
                 var plain = a.Overlaps(b);
                 overlapping += plain ? 1 : 0;
-                Assert.Equal(plain, WorldBox.Overlaps(a, new WorldBox.Axes(a), b, new WorldBox.Axes(b)));
+                Assert.Equal(plain, WorldBox.Overlaps(new WorldBox.Axes(a), new WorldBox.Axes(b)));
             }
         }
         Assert.InRange(overlapping, 1000, boxes.Length * boxes.Length - 1000);
+    }
+
+    [Fact]
+    public void Overlap_with_axes_worked_out_once_rounds_as_the_plain_test_where_turned_boxes_meet()
+    {
+        // Turned boxes set edge to edge in exact arithmetic, so rounding alone decides each answer.
+        var random = new Random(11);
+        var meeting = 0;
+        for (var i = 0; i < 20000; i++)
+        {
+            var turn = Matrix4x4.CreateRotationZ(random.NextSingle() * 6.3f);
+            var size = new Vector2(0.1f + random.NextSingle() * 5f, 0.1f + random.NextSingle() * 5f);
+            var a = WorldBox.FromLocal(turn * Matrix4x4.CreateTranslation(random.NextSingle() * 100f, random.NextSingle() * 100f, 0), Vector2.Zero, size);
+            var step = random.Next(2) == 0 ? a.HalfX * 2f : a.HalfY * 2f;
+            var b = new WorldBox(a.Center + step * (1f + (random.Next(3) - 1) * 1e-7f), a.HalfX, a.HalfY);
+            var plain = a.Overlaps(b);
+            meeting += plain ? 1 : 0;
+            Assert.Equal(plain, WorldBox.Overlaps(new WorldBox.Axes(a), new WorldBox.Axes(b)));
+            Assert.Equal(b.Overlaps(a), WorldBox.Overlaps(new WorldBox.Axes(b), new WorldBox.Axes(a)));
+        }
+        Assert.InRange(meeting, 1000, 19000);
     }
 
     [Fact]
