@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 using Halberon.Engine;
 
 namespace Halberon.Game.RaceView;
@@ -8,8 +6,7 @@ namespace Halberon.Game.RaceView;
 /// <summary>
 /// Writes of a view's placement that leave a transform alone when it already holds exactly the value written, bit for
 /// bit: such a write would only mark the transform and everything under it for a recomputation that gives the same
-/// matrices again, and most views hold their scale and turn from one frame to the next. With them, the cache hint the
-/// views' tick gives for objects it reads next.
+/// matrices again, and most views hold their scale and turn from one frame to the next.
 /// </summary>
 internal static class Placement
 {
@@ -28,12 +25,6 @@ internal static class Placement
             transform.LocalScale = scale;
     }
 
-    /// <summary>Asks the processor to bring the object's first bytes into its cache; a hint that changes nothing else.</summary>
-    public static unsafe void Prefetch(object? o)
-    {
-        if (Sse.IsSupported && o is not null)
-            Sse.Prefetch0((void*)Unsafe.As<object, nint>(ref o));
-    }
 
     internal static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 

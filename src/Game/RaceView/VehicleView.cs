@@ -233,10 +233,10 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     /// <summary>Asks for what the next tick reads first, while another view is ticked.</summary>
     internal void PrefetchParts()
     {
-        Placement.Prefetch(SceneObject);
-        Placement.Prefetch(runner);
-        Placement.Prefetch(Weapons);
-        Placement.Prefetch(DamageCollider);
+        CacheHint.Prefetch(SceneObject);
+        CacheHint.Prefetch(runner);
+        CacheHint.Prefetch(Weapons);
+        CacheHint.Prefetch(DamageCollider);
     }
 
     private static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;

@@ -146,7 +146,7 @@ public sealed class ViewManager : Behaviour
         {
             // The cars' views lie all over the heap: the next ones are asked for while this one is ticked.
             if (i + 2 < vehicles.Count)
-                Placement.Prefetch(vehicles[i + 2]);
+                CacheHint.Prefetch(vehicles[i + 2]);
             if (i + 1 < vehicles.Count)
                 vehicles[i + 1]?.PrefetchParts();
             if (Live(vehicles[i]))
