@@ -44,6 +44,8 @@ internal sealed class PhysicsWorld
     private int[] lastOrder = Array.Empty<int>();
     private int lastOrderCount;
     private int stamp;
+    // How many colliders ahead the gather names a transform; 2 to 8 measured alike, all clearly ahead of none.
+    private const int GatherAhead = 4;
 
     private struct SweepEntry
     {
@@ -143,6 +145,13 @@ internal sealed class PhysicsWorld
             Grow(n);
         for (var i = 0; i < n; i++)
         {
+            // The transforms lie spread across the heap and each refresh waits on its transform and then its object
+            // (for the parent): name the transform a few colliders ahead, and the object of one that is half as far,
+            // whose transform has arrived by now.
+            if (i + GatherAhead < n)
+                CacheHint.Prefetch(bodies[i + GatherAhead]);
+            if (i + GatherAhead / 2 < n)
+                CacheHint.Prefetch(bodies[i + GatherAhead / 2].SceneObject);
             var body = bodies[i];
             // A transform replaced by another kind of transform is marked destroyed; the collider knows its successor.
             if (body.destroyed)
