@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halberon.Engine;
 using Halberon.Engine.Tweening;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -107,6 +108,12 @@ public abstract class BaseVehicleController : IVehicleController
         if (template != null && !template.permanent && template.duration > 0f && model.Duration > 0f)
             model.Duration -= deltaTime;
     }
+
+    /// <summary>A cache hint for the model, a few entries before the race's tick reaches this controller.</summary>
+    internal void PrefetchModel() => CacheHint.Prefetch(Model);
+
+    /// <summary>A cache hint for the model's parts, once the model itself has had time to arrive.</summary>
+    internal void PrefetchParts() => Model?.PrefetchParts();
 
     /// <summary>Removes a vehicle whose limited lifetime is over.</summary>
     public virtual bool TryDestroy(float deltaTime)

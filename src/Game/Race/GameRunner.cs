@@ -233,11 +233,28 @@ public sealed class GameRunner : Behaviour
     /// Ticks every tickable from the first, reading the count each step so that one appended during the pass is
     /// ticked in it; then asks for removals from the last down, skipping indices a removal has taken away.
     /// </summary>
+    private const int ControllerAhead = 5;
+    private const int ModelAhead = 3;
+    private const int PartsAhead = 1;
+
     public void TickAllEntities(float deltaTime)
     {
         CloseVacantSlots();
-        for (var i = 0; i < TickableEntities.Count; i++)
-            TickableEntities[i].Tick(deltaTime);
+        var entities = TickableEntities;
+        for (var i = 0; i < entities.Count; i++)
+        {
+            // The cars' controllers, models and parts lie apart on the heap and the tick waits on each first read:
+            // a few entries ahead the controller is hinted, nearer its model, nearest the model's parts, each hop
+            // once the one before it has had time to arrive.
+            var count = entities.Count;
+            if (i + ControllerAhead < count)
+                CacheHint.Prefetch(entities[i + ControllerAhead]);
+            if (i + ModelAhead < count && entities[i + ModelAhead] is BaseVehicleController near)
+                near.PrefetchModel();
+            if (i + PartsAhead < count && entities[i + PartsAhead] is BaseVehicleController next)
+                next.PrefetchParts();
+            entities[i].Tick(deltaTime);
+        }
         for (var i = TickableDestroyableEntities.Count - 1; i >= 0; i--)
         {
             if (i < TickableDestroyableEntities.Count)
