@@ -602,21 +602,11 @@ public sealed class GameRunner : Behaviour
         var index = slots.Remove(controller, out var slot) && slot < list.Count && ReferenceEquals(list[slot], controller)
             ? slot
             // The list was changed behind the runner's back (or holds the controller twice): find it the slow way.
-            : IndexOf(list, controller);
+            : ReferenceLists.IndexOf(list, controller);
         if (index < 0)
             return false;
         list[index] = (TEntry)(object)VacantSlot.Instance;
         return true;
-    }
-
-    private static int IndexOf<TEntry>(List<TEntry> list, TEntry controller) where TEntry : class
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (ReferenceEquals(list[i], controller))
-                return i;
-        }
-        return -1;
     }
 
     /// <summary>
