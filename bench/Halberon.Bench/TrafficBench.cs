@@ -68,7 +68,7 @@ internal static class TrafficBench
                 + $"{1_000_000 / perFrame[c],7:F0} frames/s, {cars} cars on {most.Stretch:F0} units of road, up to {most.Projectiles} projectiles, "
                 + $"{most.Contacts} contacts in force"
                 + (c == 0 ? "" : $" ({(contacts[c] - contacts[0]) / (double)counts[c]:F2} more per extra car)")
-                + $", {most.Bytes:F0} bytes/frame"
+                + $", {most.Bytes:F0} bytes/frame, race state {most.Digest:x16}"
                 + (c == 0 ? "" : $", {(perFrame[c] - perFrame[0]) / counts[c]:F2} us per extra car per frame"));
         }
         if (counts.Length != ExtraCars.Length)
@@ -128,11 +128,48 @@ internal static class TrafficBench
         // The player's car and the race's own traffic, counted once the measured frames are over.
         result.RaceCars = session.Vehicles.Count - extra;
         result.Stretch = cars.Stretch;
+        result.Digest = Digest(session);
         return result;
+    }
+
+    /// <summary>
+    /// FNV-1a over where every car, shot and pickup stands and how much health each car has left, bit for bit: the
+    /// same for each round of a count, and unchanged by a change meant only to make the race faster.
+    /// </summary>
+    private static ulong Digest(GameSessionModel session)
+    {
+        var hash = 14695981039346656037UL;
+        void Mix(float value)
+        {
+            var bits = BitConverter.SingleToInt32Bits(value);
+            for (var i = 0; i < 4; i++)
+            {
+                hash ^= (byte)(bits >> (i * 8));
+                hash *= 1099511628211UL;
+            }
+        }
+        foreach (var vehicle in session.Vehicles)
+        {
+            Mix(vehicle.Runner.Position);
+            Mix(vehicle.Runner.Distance);
+            Mix(vehicle.Health.CurrentHealth);
+        }
+        foreach (var projectile in session.Projectiles)
+        {
+            Mix(projectile.Runner.Position);
+            Mix(projectile.Runner.Distance);
+        }
+        foreach (var pickup in session.Pickups)
+        {
+            Mix(pickup.Runner.Position);
+            Mix(pickup.Runner.Distance);
+        }
+        return hash;
     }
 
     private sealed class Measurement
     {
+        public ulong Digest;
         public double Microseconds;
         public int Projectiles;
         public int Contacts;

@@ -53,6 +53,8 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
         var second = RunRace();
         Assert.Equal(first.Frames, second.Frames);
         Assert.Equal(first.Hash, second.Hash);
+        // Printed so that a change meant to leave the race alone (a faster path, say) can be checked against it.
+        output.WriteLine($"trace hash {first.Hash:x16}");
     }
 
     private sealed record RaceRun(ulong Hash, int Frames);
