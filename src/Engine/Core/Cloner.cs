@@ -119,7 +119,7 @@ internal static class Cloner
             if (child.destroyed)
                 continue;
             var childCopy = CopyTree(child, map, pairs);
-            childCopy.parent = to;
+            childCopy.LinkParent(to);
             to.children.Add(childCopy);
         }
         return to;
@@ -136,7 +136,7 @@ internal static class Cloner
         }
         else
         {
-            clone.parent = parent;
+            clone.LinkParent(parent);
             parent.children.Add(clone);
         }
         clone.transform.ForceDirty();

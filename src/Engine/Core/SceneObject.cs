@@ -11,6 +11,7 @@ public sealed class SceneObject
 {
     private static int nextInstanceId;
 
+    // Set only through LinkParent, which keeps the transform's own link to its parent's transform up.
     internal SceneObject? parent;
     internal readonly List<SceneObject> children = new();
     internal readonly List<Component> components = new(4);
@@ -31,7 +32,7 @@ public sealed class SceneObject
         {
             if (parent.destroyed)
                 throw new ArgumentException($"Cannot create '{name}' under the destroyed object '{parent.name}'.", nameof(parent));
-            this.parent = parent;
+            LinkParent(parent);
             listHint = parent.children.Count;
             parent.children.Add(this);
             activeInHierarchy = parent.activeInHierarchy;
@@ -195,7 +196,7 @@ public sealed class SceneObject
         }
         else
         {
-            parent = newParent;
+            LinkParent(newParent);
             listHint = newParent.children.Count;
             newParent.children.Add(this);
         }
@@ -440,7 +441,7 @@ public sealed class SceneObject
         if (parent is not null)
         {
             RemoveFrom(parent.children);
-            parent = null;
+            LinkParent(null);
         }
         else if (scene is not null)
         {
@@ -469,6 +470,12 @@ public sealed class SceneObject
         }
     }
 
+    internal void LinkParent(SceneObject? newParent)
+    {
+        parent = newParent;
+        transform.parent = newParent?.transform;
+    }
+
     internal bool ParentActiveInHierarchy => parent is null ? scene is not null : parent.activeInHierarchy;
 
     internal Transform ReplaceTransform(Type type)
@@ -478,10 +485,13 @@ public sealed class SceneObject
         if (!transform.GetType().IsAssignableFrom(type))
             throw new InvalidOperationException($"'{name}' already has a {transform.GetType().Name}; it cannot become a {type.Name}.");
         var replacement = (Transform)ComponentFactory.Create(type, this);
+        replacement.parent = transform.parent;
         replacement.CopyLocal(transform);
         transform.destroyed = true;
         components[0] = replacement;
         transform = replacement;
+        for (var i = 0; i < children.Count; i++)
+            children[i].transform.parent = replacement;
         return replacement;
     }
 

@@ -17,6 +17,9 @@ public class Transform : Component
     private Matrix4x4 localMatrix = Matrix4x4.Identity;
     private bool localStale = true;
     private Quaternion worldRotation = Quaternion.Identity;
+    // The transform of the parent object, kept up by the object whenever its parent or the parent's transform
+    // changes: a refresh follows this one link instead of going through both objects.
+    internal Transform? parent;
     // Invariant: when a transform is dirty, all its descendants are dirty too.
     private bool worldDirty = true;
     // The world rotation is made when it is read, not with each refresh of the matrix: most transforms that move,
@@ -162,7 +165,7 @@ public class Transform : Component
         set => EulerZ = MathF.Atan2(value.Y, value.X) * (180f / MathF.PI);
     }
 
-    public Transform? Parent => SceneObject.Parent?.Transform;
+    public Transform? Parent => parent;
 
     public int ChildCount => SceneObject.children.Count;
 

@@ -145,13 +145,13 @@ internal sealed class PhysicsWorld
             Grow(n);
         for (var i = 0; i < n; i++)
         {
-            // The transforms lie spread across the heap and each refresh waits on its transform and then its object
-            // (for the parent): name the transform a few colliders ahead, and the object of one that is half as far,
-            // whose transform has arrived by now.
+            // The transforms lie spread across the heap and each refresh waits on its transform and then its
+            // parent's: name the transform a few colliders ahead, and the parent's transform of one that is half as
+            // far, whose transform has arrived by now.
             if (i + GatherAhead < n)
                 CacheHint.Prefetch(bodies[i + GatherAhead]);
             if (i + GatherAhead / 2 < n)
-                CacheHint.Prefetch(bodies[i + GatherAhead / 2].SceneObject);
+                CacheHint.Prefetch(bodies[i + GatherAhead / 2].parent);
             var body = bodies[i];
             // A transform replaced by another kind of transform is marked destroyed; the collider knows its successor.
             if (body.destroyed)

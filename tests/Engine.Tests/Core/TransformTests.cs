@@ -108,7 +108,8 @@ public sealed class TransformTests : EngineTest
     {
         var random = new Random(5);
         var objects = Enumerable.Range(0, 24).Select(i => new SceneObject("o" + i)).ToList();
-        static Matrix4x4 Expected(Transform t) => t.Parent is { } p ? t.LocalMatrix * Expected(p) : t.LocalMatrix;
+        // Up the objects, not the transforms' own links to their parents, which must follow every move and replacement.
+        static Matrix4x4 Expected(Transform t) => t.SceneObject.Parent is { } p ? t.LocalMatrix * Expected(p.Transform) : t.LocalMatrix;
         static bool Within(SceneObject o, SceneObject ancestor)
         {
             for (var up = o; up is not null; up = up.Parent)
@@ -141,6 +142,7 @@ public sealed class TransformTests : EngineTest
                 default:
                     var read = objects[random.Next(objects.Count)].Transform;
                     Assert.Equal(Expected(read), read.LocalToWorld);
+                    Assert.Same(read.SceneObject.Parent?.Transform, read.Parent);
                     reads++;
                     break;
             }
