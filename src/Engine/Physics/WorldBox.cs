@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Halberon.Engine.Physics;
@@ -54,54 +55,98 @@ internal readonly struct WorldBox
 
     /// <summary>
     /// The separating-axis test of <see cref="Overlaps"/> with each box's own half of the work done once a pass (its
-    /// centre, axes, whether they are usable, and its reach along them), so a crowded pass does only the cross terms
-    /// per pair, four axes side by side. The same products summed in the same order, so the same answer; a dot
+    /// centre, halves, whether its axes are usable, and its reach along them), so a crowded pass does only the cross
+    /// terms per pair, four axes side by side. The same products summed in the same order, so the same answer; a dot
     /// product's sign of zero cannot matter as each is taken absolute.
     /// </summary>
     public static bool Overlaps(in Axes a, in Axes b)
     {
+        // Two upright boxes whose centres lie well inside the sum of their halves on both axes: every product of the
+        // full test then has one factor an exact zero or is within rounding of the exact one, so no axis can separate
+        // them (see Axes.Upright for why the margin holds).
+        if ((a.Usable & b.Usable & Axes.Upright) != 0)
+        {
+            var apart = Vector128.Abs(b.Place - a.Place);
+            var halves = Vector128.Abs(a.Place) + Vector128.Abs(b.Place);
+            var within = Vector128.Shuffle(halves, Vector128.Create(2, 3, 2, 3)) * Vector128.Create(UprightShare);
+            if ((Vector128.LessThanOrEqual(apart, within).ExtractMostSignificantBits() & 3) == 3)
+                return true;
+        }
+        return !Separated(a, b);
+    }
+
+    // 1 - 2^-19: below it, two upright boxes overlap whatever the rounding; see Axes.Upright.
+    private const float UprightShare = 1f - 1f / (1 << 19);
+
+    private static bool Separated(in Axes a, in Axes b)
+    {
+        var negate = Vector128.Create(-0f);
+        // Each box's axes (its halves turned a quarter): x parts (X, Y, X, Y) and y parts; and its halves, (HalfX,
+        // HalfX, HalfY, HalfY) in x and in y.
+        var aAxisX = Vector128.Xor(Vector128.Shuffle(a.Halves, Vector128.Create(1, 3, 1, 3)), negate);
+        var aAxisY = Vector128.Shuffle(a.Halves, Vector128.Create(0, 2, 0, 2));
+        var bAxisX = Vector128.Xor(Vector128.Shuffle(b.Halves, Vector128.Create(1, 3, 1, 3)), negate);
+        var bAxisY = Vector128.Shuffle(b.Halves, Vector128.Create(0, 2, 0, 2));
+        var aHalfX = Vector128.Shuffle(a.Halves, Vector128.Create(0, 0, 2, 2));
+        var aHalfY = Vector128.Shuffle(a.Halves, Vector128.Create(1, 1, 3, 3));
+        var bHalfX = Vector128.Shuffle(b.Halves, Vector128.Create(0, 0, 2, 2));
+        var bHalfY = Vector128.Shuffle(b.Halves, Vector128.Create(1, 1, 3, 3));
         // Each box's halves along the other's two axes: lanes (X·HalfX, Y·HalfX, X·HalfY, Y·HalfY).
-        var ofB = Vector128.Abs(a.AxisX * b.HalfX + a.AxisY * b.HalfY);
-        var ofA = Vector128.Abs(b.AxisX * a.HalfX + b.AxisY * a.HalfY);
+        var ofB = Vector128.Abs(aAxisX * bHalfX + aAxisY * bHalfY);
+        var ofA = Vector128.Abs(bAxisX * aHalfX + bAxisY * aHalfY);
         // The other box's reach along each axis, then the box's own: lanes (a's X, a's Y, b's X, b's Y).
         var across = Vector128.Create((ofB + Vector128.Shuffle(ofB, Vector128.Create(2, 3, 2, 3))).GetLower(),
             (ofA + Vector128.Shuffle(ofA, Vector128.Create(2, 3, 2, 3))).GetLower());
         var own = Vector128.Create(a.Reach, b.Reach);
-        var dx = b.Center.X - a.Center.X;
-        var dy = b.Center.Y - a.Center.Y;
-        var axisX = Vector128.Create(a.AxisX.GetLower(), b.AxisX.GetLower());
-        var axisY = Vector128.Create(a.AxisY.GetLower(), b.AxisY.GetLower());
+        var dx = b.Place.GetElement(0) - a.Place.GetElement(0);
+        var dy = b.Place.GetElement(1) - a.Place.GetElement(1);
+        var axisX = Vector128.Create(aAxisX.GetLower(), bAxisX.GetLower());
+        var axisY = Vector128.Create(aAxisY.GetLower(), bAxisY.GetLower());
         var along = Vector128.Abs(Vector128.Create(dx) * axisX + Vector128.Create(dy) * axisY);
         var separating = Vector128.GreaterThanOrEqual(along, own + across).ExtractMostSignificantBits();
-        return (separating & (a.Usable | (b.Usable << 2))) == 0;
+        return (separating & (a.Usable | (b.Usable << 2))) != 0;
     }
 
     /// <summary>A box's own part of the separating-axis test, laid out for <see cref="Overlaps(in Axes, in Axes)"/>.</summary>
     internal readonly struct Axes
     {
-        // The x and the y parts of the box's two axes (X, Y, X, Y), and of its two halves (HalfX, HalfX, HalfY, HalfY).
-        public readonly Vector128<float> AxisX;
-        public readonly Vector128<float> AxisY;
-        public readonly Vector128<float> HalfX;
-        public readonly Vector128<float> HalfY;
+        // The centre (x, y), then HalfX's x and HalfY's y: for an upright box, its halves.
+        public readonly Vector128<float> Place;
+        // The halves as they are: HalfX's x and y, HalfY's x and y.
+        public readonly Vector128<float> Halves;
         // Its reach along its own axes (X, Y).
         public readonly Vector64<float> Reach;
-        public readonly Vector2 Center;
-        // Bit 0: the X axis can be used; bit 1: the Y axis.
+        // Bit 0: the X axis can be used; bit 1: the Y axis; and Upright (bit 4).
         public readonly uint Usable;
 
+        /// <summary>
+        /// The box's halves lie along x and y (the other parts zero), their lengths and its centre are of moderate size
+        /// (2^-40 to 2^40), so no product of the full test overflows or falls below the normal numbers. For two such
+        /// boxes every lane of the full test reads |d|·h against h·(own + other), one factor of each omitted product an
+        /// exact zero: with |d| at most (1 - 2^-20) of the sum of the halves, the left side rounds up by at most 2^-24
+        /// of itself and the right side down by at most twice that, so it stays below. The share 1 - 2^-19 applied in
+        /// float to the rounded sum of the halves keeps |d| within that bound.
+        /// </summary>
+        public const uint Upright = 16;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Axes(in WorldBox box)
         {
             var x = Perp(box.HalfX);
             var y = Perp(box.HalfY);
-            AxisX = Vector128.Create(x.X, y.X, x.X, y.X);
-            AxisY = Vector128.Create(x.Y, y.Y, x.Y, y.Y);
-            HalfX = Vector128.Create(box.HalfX.X, box.HalfX.X, box.HalfY.X, box.HalfY.X);
-            HalfY = Vector128.Create(box.HalfX.Y, box.HalfX.Y, box.HalfY.Y, box.HalfY.Y);
+            Halves = Vector128.Create(box.HalfX.X, box.HalfX.Y, box.HalfY.X, box.HalfY.Y);
             Reach = Vector64.Create(box.Radius(x), box.Radius(y));
-            Center = box.Center;
-            Usable = (x.LengthSquared() < 1e-12f ? 0u : 1u) | (y.LengthSquared() < 1e-12f ? 0u : 2u);
+            Place = Vector128.Create(box.Center.X, box.Center.Y, box.HalfX.X, box.HalfY.Y);
+            // Compared so that not-a-number fails.
+            var size = Vector128.Abs(Place);
+            var moderate = Vector128.GreaterThanOrEqual(size, Vector128.Create(0f, 0f, Least, Least))
+                & Vector128.LessThanOrEqual(size, Vector128.Create(Most));
+            var upright = box.HalfX.Y == 0f && box.HalfY.X == 0f && moderate.ExtractMostSignificantBits() == 15;
+            Usable = (x.LengthSquared() < 1e-12f ? 0u : 1u) | (y.LengthSquared() < 1e-12f ? 0u : 2u) | (upright ? Upright : 0u);
         }
+
+        private const float Least = 1f / (1L << 40);
+        private const float Most = 1L << 40;
     }
 
     public bool Contains(Vector2 point)

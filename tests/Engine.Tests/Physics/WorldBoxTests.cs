@@ -80,6 +80,40 @@ public sealed class WorldBoxTests
         Assert.InRange(meeting, 1000, 19000);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 400, 3900)]
+    [InlineData(100000f, 200f, 400, 3900)]   // far down the road, where a coordinate's rounding is coarse beside the boxes
+    [InlineData(1e-5f, 2e-6f, 400, 3900)]    // halves barely long enough to be axes
+    [InlineData(1e12f, 1e11f, 400, 3900)]    // near the largest boxes that take the short way
+    [InlineData(0f, 1e-13f, 4000, 4000)]     // no usable axis, so all overlap, but small enough for the short way
+    [InlineData(3f, 1e-20f, 4000, 4000)]     // too small for the short way
+    public void Overlap_of_upright_boxes_answers_as_the_plain_test_up_to_where_they_meet(float far, float size, int least, int most)
+    {
+        // Upright boxes (some flipped, some with a zero of either sign across) set apart by the sum of their halves less
+        // a few rounding steps, up to well inside, so every answer near the edge is rounding's alone.
+        var random = new Random(5);
+        var meeting = 0;
+        for (var i = 0; i < 4000; i++)
+        {
+            float Half() => size * (0.1f + random.NextSingle() * 4f) * (random.Next(4) == 0 ? -1f : 1f);
+            float Zero() => random.Next(2) == 0 ? 0f : -0f;
+            var a = new WorldBox(new Vector2(far * random.NextSingle(), far * random.NextSingle()), new Vector2(Half(), Zero()), new Vector2(Zero(), Half()));
+            var (bx, by) = (new Vector2(Half(), Zero()), new Vector2(Zero(), Half()));
+            var sumX = MathF.Abs(a.HalfX.X) + MathF.Abs(bx.X);
+            var sumY = MathF.Abs(a.HalfY.Y) + MathF.Abs(by.Y);
+            // The gap on one axis steps in from the sum by whole and tiny shares; the other axis is well inside or as close.
+            var share = 1f - random.Next(48) * (random.Next(2) == 0 ? 1f / (1 << 24) : 1f / (1 << 16));
+            var other = random.Next(2) == 0 ? 0.5f : share;
+            var (gapX, gapY) = random.Next(2) == 0 ? (sumX * share, sumY * other) : (sumX * other, sumY * share);
+            var b = new WorldBox(a.Center + new Vector2(random.Next(2) == 0 ? gapX : -gapX, random.Next(2) == 0 ? gapY : -gapY), bx, by);
+            var plain = a.Overlaps(b);
+            meeting += plain ? 1 : 0;
+            Assert.Equal(plain, WorldBox.Overlaps(new WorldBox.Axes(a), new WorldBox.Axes(b)));
+            Assert.Equal(plain, WorldBox.Overlaps(new WorldBox.Axes(b), new WorldBox.Axes(a)));
+        }
+        Assert.InRange(meeting, least, most);
+    }
+
     [Fact]
     public void Ray_enters_at_the_near_face_with_its_normal()
     {
