@@ -9,7 +9,7 @@ namespace Halberon.Game.Race;
 /// Drives one enemy, rival or boss vehicle down (or across) the road, through its move sequence, firing while it
 /// is in the window of the road ahead of the player; pooled by the race. A dead vehicle leaves the road.
 /// </summary>
-public class AIVehicleController : BaseVehicleController, IIdentifiable, IPoolableModel
+public sealed class AIVehicleController : BaseVehicleController, IIdentifiable, IPoolableModel
 {
     /// <summary>The stretch of road on which enemies fire.</summary>
     public const float FireWindowStart = 528f;

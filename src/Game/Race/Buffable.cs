@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Shell;
@@ -14,35 +15,60 @@ public sealed class Buffable : ITickable
 {
     private const float EffectStep = 0.5f;
 
-    private readonly Action<BuffTemplate> _buffActivated;
-    private readonly Action<BuffTemplate> _buffDeactivated;
-    private readonly List<BuffModel> removalSnapshot = [];
+    private Action<BuffTemplate> _buffActivated = null!;
+    private Action<BuffTemplate> _buffDeactivated = null!;
+    private List<BuffModel> removalSnapshot = null!;
     // A car holds its own, the level's and the league's buffs and a few pickups' at once: room made with the owner.
     private const int ReadyBuffs = 8;
 
     // Instances of buffs that have ended, handed out again so that a timed pickup makes no garbage.
-    private readonly Stack<BuffModel> spares = new(ReadyBuffs);
+    private Stack<BuffModel> spares = null!;
 
     private BuffTotals totals = BuffTotals.None;
     private bool totalsStale;
 
     public Buffable()
+        : this(true)
     {
+    }
+
+    private Buffable(bool makeParts)
+    {
+        if (makeParts)
+            MakeParts();
+    }
+
+    public Command<BuffTemplate> OnBuffActivatedEvent { get; private set; } = null!;
+
+    public Command<BuffTemplate> OnBuffDeactivatedEvent { get; private set; } = null!;
+
+    /// <summary>Active instances per template, by reference.</summary>
+    public Dictionary<BuffTemplate, int> ActiveStacks { get; private set; } = null!;
+
+    /// <summary>In the order they were added.</summary>
+    public List<BuffModel> ActiveBuffs { get; private set; } = null!;
+
+    /// <summary>
+    /// Buffs whose lists, commands and spares their owner makes with <see cref="MakeParts"/> once its other parts are
+    /// made: a car's parts then lie one behind the other on the heap, and each frame's walk over them reads few lines.
+    /// </summary>
+    internal static Buffable WithPartsLater() => new(false);
+
+    [MemberNotNull(nameof(_buffActivated), nameof(_buffDeactivated), nameof(removalSnapshot), nameof(spares),
+        nameof(OnBuffActivatedEvent), nameof(OnBuffDeactivatedEvent), nameof(ActiveStacks), nameof(ActiveBuffs))]
+    internal void MakeParts()
+    {
+        removalSnapshot = [];
+        spares = new(ReadyBuffs);
+        OnBuffActivatedEvent = new();
+        OnBuffDeactivatedEvent = new();
+        ActiveStacks = new(ReadyBuffs, ReferenceEqualityComparer.Instance);
+        ActiveBuffs = new(ReadyBuffs);
         _buffActivated = BuffActivated;
         _buffDeactivated = BuffDeactivated;
         for (var i = 0; i < ReadyBuffs; i++)
             spares.Push(new BuffModel());
     }
-
-    public Command<BuffTemplate> OnBuffActivatedEvent { get; } = new();
-
-    public Command<BuffTemplate> OnBuffDeactivatedEvent { get; } = new();
-
-    /// <summary>Active instances per template, by reference.</summary>
-    public Dictionary<BuffTemplate, int> ActiveStacks { get; } = new(ReadyBuffs, ReferenceEqualityComparer.Instance);
-
-    /// <summary>In the order they were added.</summary>
-    public List<BuffModel> ActiveBuffs { get; } = new(ReadyBuffs);
 
     public Health? Health { get; private set; }
 

@@ -249,9 +249,9 @@ public sealed class GameRunner : Behaviour
             var count = entities.Count;
             if (i + ControllerAhead < count)
                 CacheHint.Prefetch(entities[i + ControllerAhead]);
-            if (i + ModelAhead < count && entities[i + ModelAhead] is BaseVehicleController near)
+            if (i + ModelAhead < count && entities[i + ModelAhead] is AIVehicleController near)
                 near.PrefetchModel();
-            if (i + PartsAhead < count && entities[i + PartsAhead] is BaseVehicleController next)
+            if (i + PartsAhead < count && entities[i + PartsAhead] is AIVehicleController next)
                 next.PrefetchParts();
             entities[i].Tick(deltaTime);
         }

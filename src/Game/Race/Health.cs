@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 
@@ -24,21 +25,49 @@ public sealed class Health : ITickable
         }
     }
 
-    private readonly List<QueuedDamage> queuedDamage = [];
+    private List<QueuedDamage> queuedDamage = null!;
     // The list's count, kept here so that the frame's tick of an entity with nothing queued reads no list.
     private int queuedCount;
     private int invulnerabilities;
     private float _currentShields;
     private float _currentHealth;
 
+    public Health()
+        : this(true)
+    {
+    }
+
+    private Health(bool makeParts)
+    {
+        if (makeParts)
+            MakeParts();
+    }
+
     /// <summary>New health and the damage applied (negative for healing).</summary>
-    public Command<float, float> OnHealthChanged { get; } = new();
+    public Command<float, float> OnHealthChanged { get; private set; } = null!;
 
-    public Command OnShieldActivated { get; } = new();
+    public Command OnShieldActivated { get; private set; } = null!;
 
-    public Command OnShieldDepleted { get; } = new();
+    public Command OnShieldDepleted { get; private set; } = null!;
 
-    public Command<DamageSource> OnDeath { get; } = new();
+    public Command<DamageSource> OnDeath { get; private set; } = null!;
+
+    /// <summary>
+    /// A health whose queue and commands its owner makes with <see cref="MakeParts"/> once its other parts are made:
+    /// a car's parts then lie one behind the other on the heap, and each frame's walk over them reads few lines.
+    /// </summary>
+    internal static Health WithPartsLater() => new(false);
+
+    [MemberNotNull(nameof(queuedDamage), nameof(OnHealthChanged), nameof(OnShieldActivated), nameof(OnShieldDepleted),
+        nameof(OnDeath))]
+    internal void MakeParts()
+    {
+        queuedDamage = [];
+        OnHealthChanged = new();
+        OnShieldActivated = new();
+        OnShieldDepleted = new();
+        OnDeath = new();
+    }
 
     public float MaxHealth;
 

@@ -24,6 +24,8 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
 
     public VehicleModel()
     {
+        Health.MakeParts();
+        Buffs.MakeParts();
         activeChanged = ActiveChanged;
         SlotsFor(UsualDroneCount);
     }
@@ -32,9 +34,11 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
 
     public Teams Team { get; set; }
 
-    public Health Health { get; } = new();
+    // The health and buffs make their lists and commands only after the weapons, so that the four parts every
+    // frame's tick reads lie right behind the model and each other on the heap.
+    public Health Health { get; } = Health.WithPartsLater();
 
-    public Buffable Buffs { get; } = new();
+    public Buffable Buffs { get; } = Buffable.WithPartsLater();
 
     public WeaponSystem Weapons { get; } = new();
 

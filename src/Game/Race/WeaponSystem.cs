@@ -22,19 +22,39 @@ public sealed class WeaponSystem : ITickable
     // A rack has a few hardpoints: their states are made with the system, next to it, rather than at its first use.
     private const int ReadyHardpoints = 4;
 
-    private readonly Stack<WeaponState> spareStates = new(ReadyHardpoints);
+    private readonly Stack<WeaponState> spareStates = ReadyStates();
 
     // The states in hardpoint order, each with the hardpoint it was made for, so that the frame's walk and a shot
     // look nothing up; an empty hardpoint has no state. Room for the usual rack is made with the system.
     private Slot[] slots = new Slot[ReadyHardpoints];
+
+    // The first slot again, held in the system itself: most racks have one hardpoint, and its frame's walk then reads
+    // no array between the system and the state.
+    private Slot firstSlot;
 
     public WeaponSystem()
     {
         OnLaserBeamFired = new Command<LaserBeamShot>();
         OnHardpointFired = new Command<WeaponHardpointItem>();
         WeaponStateMap = new Dictionary<WeaponHardpointItem, WeaponState>(ReferenceEqualityComparer.Instance);
-        for (var i = 0; i < ReadyHardpoints; i++)
-            spareStates.Push(new WeaponState());
+    }
+
+    /// <summary>
+    /// The ready states, made before anything else of the system so that they lie right behind it on the heap, the
+    /// one handed out first nearest: every frame's walk reads the system and its states together.
+    /// </summary>
+    private static Stack<WeaponState> ReadyStates()
+    {
+        var first = new WeaponState();
+        var second = new WeaponState();
+        var third = new WeaponState();
+        var fourth = new WeaponState();
+        var spares = new Stack<WeaponState>(ReadyHardpoints);
+        spares.Push(fourth);
+        spares.Push(third);
+        spares.Push(second);
+        spares.Push(first);
+        return spares;
     }
 
     public Command<LaserBeamShot> OnLaserBeamFired { get; }
@@ -84,6 +104,8 @@ public sealed class WeaponSystem : ITickable
             var hardpoint = hardpoints[i];
             slots[i] = hardpoint == null ? default : new Slot(hardpoint, WeaponStateMap[hardpoint]);
         }
+        if (hardpoints.Length > 0)
+            firstSlot = slots[0];
     }
 
     public void PoolReset()
@@ -99,6 +121,7 @@ public sealed class WeaponSystem : ITickable
             spareStates.Push(pair.Value);
         WeaponStateMap.Clear();
         Array.Clear(slots);
+        firstSlot = default;
     }
 
     public WeaponState? GetState(WeaponHardpointItem hardpoint) => WeaponStateMap.GetValueOrDefault(hardpoint);
@@ -268,6 +291,8 @@ public sealed class WeaponSystem : ITickable
     /// <summary>The state of the hardpoint at the index, as <see cref="WeaponStateMap"/> holds it.</summary>
     private WeaponState? StateAt(int index, WeaponHardpointItem hardpoint)
     {
+        if (index == 0 && ReferenceEquals(firstSlot.Hardpoint, hardpoint))
+            return firstSlot.State;
         var known = slots;
         if ((uint)index < (uint)known.Length && ReferenceEquals(known[index].Hardpoint, hardpoint))
             return known[index].State;
@@ -280,6 +305,8 @@ public sealed class WeaponSystem : ITickable
         var hardpoints = Hardpoints;
         if (hardpoint != null && hardpoints != null)
         {
+            if (hardpoints.Length > 0 && ReferenceEquals(firstSlot.Hardpoint, hardpoint))
+                return firstSlot.State;
             var known = slots;
             for (var i = 0; i < hardpoints.Length && i < known.Length; i++)
             {
