@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -60,8 +61,40 @@ public sealed partial class ProtoInput
         if (length > (uint)(dataEnd - position))
             ThrowEndOfData();
         CountObject();
-        var text = Decode(ioBuffer.AsSpan(position, (int)length));
+        var text = length <= ShortTextMax ? ShortText((int)length) : Decode(ioBuffer.AsSpan(position, (int)length));
         position += (int)length;
+        return text;
+    }
+
+    /// <summary>The text of the <paramref name="length"/> bytes at the position (at most <see cref="ShortTextMax"/>):
+    /// the one made last time for the same bytes when its slot still holds it, else a new one that takes the slot.
+    /// The key is the bytes and their count, so a slot never stands for other bytes.</summary>
+    private string ShortText(int length)
+    {
+        ref var start = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ioBuffer), position);
+        ulong key;
+        if (ioBuffer.Length - position >= sizeof(ulong))
+        {
+            // Bytes past the text but inside the array are read and masked away.
+            key = Unsafe.ReadUnaligned<ulong>(ref start);
+            if (!BitConverter.IsLittleEndian)
+                key = BinaryPrimitives.ReverseEndianness(key);
+            key &= (1UL << (length * 8)) - 1;
+        }
+        else
+        {
+            key = 0;
+            for (var i = 0; i < length; i++)
+                key |= (ulong)Unsafe.Add(ref start, i) << (i * 8);
+        }
+        key |= (ulong)length << 56;
+        var slot = (int)((key * 0x9E37_79B9_7F4A_7C15UL) >> (64 - ShortTextSlotBits));
+        var keys = shortTextKeys;
+        if (keys[slot] == key)
+            return shortTexts[slot];
+        var text = Decode(MemoryMarshal.CreateReadOnlySpan(ref start, length));
+        shortTexts[slot] = text;
+        keys[slot] = key;
         return text;
     }
 

@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Halberon.Game.Foundation;
@@ -59,6 +60,13 @@ public sealed partial class ProtoInput
     private string[] bufferStrings = new string[INITIAL_BUFFER_SIZE];
     private bool[] bufferBools = new bool[INITIAL_BUFFER_SIZE];
     private readonly Queue<List<ProtoItem>> bufferObjectsPool = new();
+
+    // Short texts repeat far more than long ones (language keys, small names and ids): each reader keeps the last
+    // text it made for each of a few hundred short byte runs and hands it out again instead of making another.
+    private const int ShortTextMax = 7;
+    private const int ShortTextSlotBits = 8;
+    private readonly ulong[] shortTextKeys = new ulong[1 << ShortTextSlotBits];
+    private readonly string[] shortTexts = new string[1 << ShortTextSlotBits];
 
     public ProtoInput()
     {
@@ -403,21 +411,47 @@ public sealed partial class ProtoInput
         return ReadStringValue();
     }
 
-    /// <summary>UTF-8 text of at least one byte. ASCII, by far the most of it, is widened straight into the new string
-    /// in one pass (its bytes are its chars), where the UTF-8 decoder would count and then transcode. A text that turns
-    /// out not to be ASCII is marked with U+FFFF in its first char, which no ASCII text holds, and decoded again by the
-    /// UTF-8 decoder; the first string is dropped.</summary>
+    /// <summary>UTF-8 text of at least one byte. ASCII, by far the most of it, is checked first and then widened into the
+    /// new string (its bytes are its chars), where the UTF-8 decoder would count and then transcode; other text goes
+    /// to the UTF-8 decoder alone.</summary>
     private static string Decode(ReadOnlySpan<byte> bytes)
     {
-        var text = string.Create(bytes.Length, bytes, static (chars, ascii) =>
-        {
-            if (Ascii.ToUtf16(ascii, chars, out _) != System.Buffers.OperationStatus.Done)
-                chars[0] = NotAscii;
-        });
-        return text[0] == NotAscii ? Utf8.GetString(bytes) : text;
+        if (bytes.Length is >= sizeof(ulong) and <= WordTextMax && BitConverter.IsLittleEndian)
+            return DecodeByWords(bytes);
+        return Ascii.IsValid(bytes) ? Encoding.Latin1.GetString(bytes) : Utf8.GetString(bytes);
     }
 
-    private const char NotAscii = '\uFFFF';
+    /// <summary>Longest text <see cref="DecodeByWords"/> takes; longer ones are rare enough to go through the library's
+    /// vector loops, whose set-up costs more than the work on a short text.</summary>
+    private const int WordTextMax = 64;
+
+    /// <summary>A text of 8 to <see cref="WordTextMax"/> bytes, checked and widened eight bytes at a time; the last
+    /// eight overlap the ones before them when the count is not a multiple of eight.</summary>
+    private static string DecodeByWords(ReadOnlySpan<byte> bytes)
+    {
+        ref var source = ref MemoryMarshal.GetReference(bytes);
+        var last = bytes.Length - sizeof(ulong);
+        var bits = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref source, last));
+        for (var i = 0; i < last; i += sizeof(ulong))
+            bits |= Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref source, i));
+        if ((bits & 0x8080_8080_8080_8080UL) != 0)
+            return Utf8.GetString(bytes);
+        return string.Create(bytes.Length, bytes, static (chars, ascii) =>
+        {
+            ref var from = ref MemoryMarshal.GetReference(ascii);
+            ref var to = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(chars));
+            var last = ascii.Length - sizeof(ulong);
+            for (var i = 0; i < last; i += sizeof(ulong))
+                Widen(ref from, ref to, i);
+            Widen(ref from, ref to, last);
+        });
+    }
+
+    /// <summary>Chars <paramref name="at"/> to <paramref name="at"/> + 7 from the ASCII bytes at the same index.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Widen(ref byte from, ref ushort to, int at) =>
+        Vector128.WidenLower(Vector128.CreateScalarUnsafe(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref from, at))).AsByte())
+            .StoreUnsafe(ref to, (nuint)at);
 
     public byte[] ReadBytes()
     {

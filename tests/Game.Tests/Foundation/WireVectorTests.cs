@@ -124,6 +124,41 @@ public sealed class WireVectorTests
         Assert.True(Delimited(6, packed).AsSpan().SequenceEqual(Hex(Encode(o => o.WritePacked(6, new List<string> { text, "a" })))), name + ": packed");
     }
 
+    // Texts of every length around the reader's short-text reuse (up to 7 bytes) and its eight-byte ASCII steps
+    // (8 to 64), with a non-ASCII byte first, last, in the overlapping tail, or only just past the text.
+    public static TheoryData<string, string> DecodedTexts => new()
+    {
+        { "short ASCII of every length", "a,ab,abc,abcd,abcde,abcdef,abcdefg" },
+        { "short texts that differ only in length or in one byte", "en,e,enn,de,df,fd" },
+        { "short non-ASCII", "é,ö,Kiste ö,日本" },
+        { "a short text with a non-ASCII byte right behind it", "ab,éé,ab" },
+        { "8, 9, 15, 16 and 17 ASCII characters", "abcdefgh,abcdefghi,abcdefghijklmno,abcdefghijklmnop,abcdefghijklmnopq" },
+        { "63, 64 and 65 ASCII characters", string.Join(",", new string('m', 63), new string('n', 64), new string('o', 65)) },
+        { "a non-ASCII character first, last, and in the overlapping tail", "ébcdefghij,abcdefghié,abcdefghijklmné12" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DecodedTexts))]
+    public void Texts_read_back_as_written_again_and_at_the_end_of_the_data(string name, string list)
+    {
+        var texts = list.Split(',');
+        // Each text twice in a row, then all again in reverse, so a text reused from an earlier read must be the one asked for.
+        string[] order = [.. texts.SelectMany(t => new[] { t, t }), .. texts.Reverse()];
+        var bytes = order.SelectMany(t => Delimited(5, Utf8Of(t))).ToArray();
+        Assert.Equal(order, At(Convert.ToHexString(bytes)).ReadStrings());
+        foreach (var text in texts)
+            Assert.True(text == At(Convert.ToHexString(Delimited(2, Utf8Of(text)))).ReadString(), name + ": alone, at the end: " + text);
+    }
+
+    [Fact]
+    public void Many_different_short_texts_read_back_each_as_itself()
+    {
+        // Far more two- and three-byte texts than the reader keeps, so many share a slot with another.
+        string[] texts = [.. from a in "abcdefghijklmnopqrstuvwxyz" from b in "0123456789äz" select $"{a}{b}"];
+        var bytes = texts.Concat(texts).SelectMany(t => Delimited(5, Utf8Of(t))).ToArray();
+        Assert.Equal([.. texts, .. texts], At(Convert.ToHexString(bytes)).ReadStrings());
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(124)]
