@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Halberon.Engine;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
@@ -348,6 +349,8 @@ public sealed partial class AIVehicleSpawnStrategy : IAIVehicleSpawnStrategy, IT
         }
     }
 
+    // Asked for every car of the road in every frame: taken into the clean-up's loop rather than called.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool HasLeftTheRoad(RoadRunner runner, float w, AISpawnMode mode) => mode switch
     {
         AISpawnMode.RightSideLanes => runner.Position < GameConstants.RoadStart - w,

@@ -250,6 +250,16 @@ public sealed class Buffable : ITickable
     public void Tick(float deltaTime)
     {
         var now = CurrentTime + deltaTime;
+        // Without a timed buff nothing expires, and without damage, healing or shields the effects do nothing: the
+        // steps below would only bring the effects' clock up to now, so that is all that is done.
+        ref readonly var kept = ref Totals();
+        if (!kept.anyTimed && kept.damage <= 0 && kept.heal <= 0 && kept.shields <= 0)
+        {
+            if (NextTick < now)
+                NextTick = now;
+            CurrentTime = now;
+            return;
+        }
         while (NextTick < now)
         {
             RemoveExpiredBuffs(NextTick);

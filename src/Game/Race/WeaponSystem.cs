@@ -136,7 +136,11 @@ public sealed class WeaponSystem : ITickable
             var hardpoint = hardpoints[i];
             if (hardpoint == null || StateAt(i, hardpoint) is not { } state)
                 continue;
-            state.AimDirection = LaunchDirection(hardpoint, state);
+            // A fixed aim, every enemy's usual one, is turned here with the same sum the general case makes, without
+            // its call and dispatch.
+            state.AimDirection = hardpoint.launchType == LaunchType.Fixed && GameSession != null
+                ? DirectionByAngle(hardpoint.aimAngle + state.RandomNumber * (hardpoint.targetMultiplier - 1f) * 90f, state)
+                : LaunchDirection(hardpoint, state);
             state.NextShootTime -= dt;
         }
     }
