@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Halberon.Engine.Physics;
 
 /// <summary>
@@ -37,6 +39,7 @@ internal sealed class ContactTable
     public static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>Marks the contact of <paramref name="key"/> as seen by pass <paramref name="stamp"/>; false when there is none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Touch(long key, int stamp)
     {
         var mask = slots.Length - 1;

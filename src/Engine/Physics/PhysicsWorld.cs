@@ -222,6 +222,10 @@ internal sealed class PhysicsWorld
     {
         bornCount = 0;
         var entries = sweep.AsSpan(0, n);
+        // In locals, so that the loop does not read them again after each call it makes.
+        var boxes = axes;
+        var table = contacts;
+        var pass = stamp;
         for (var k = 0; k < entries.Length; k++)
         {
             var top = entries[k].Top;
@@ -244,15 +248,20 @@ internal sealed class PhysicsWorld
                 if ((!trigger && !other.Trigger) || bottom >= other.Top)
                     continue;
                 var (first, second) = leftmost ? (index, other.Index) : (other.Index, index);
-                if (!WorldBox.Overlaps(axes[first], axes[second]))
+                if (!WorldBox.Overlaps(boxes[first], boxes[second]))
                     continue;
-                if (contacts.Touch(ContactTable.Key(id, other.Id), stamp))
+                if (table.Touch(ContactTable.Key(id, other.Id), pass))
                     continue;
-                if (bornCount == born.Length)
-                    Array.Resize(ref born, born.Length * 2);
-                born[bornCount++] = (first, second);
+                Born(first, second);
             }
         }
+    }
+
+    private void Born(int first, int second)
+    {
+        if (bornCount == born.Length)
+            Array.Resize(ref born, born.Length * 2);
+        born[bornCount++] = (first, second);
     }
 
     private void Begin(Collider2D a, Collider2D b)

@@ -59,6 +59,7 @@ internal readonly struct WorldBox
     /// terms per pair, four axes side by side. The same products summed in the same order, so the same answer; a dot
     /// product's sign of zero cannot matter as each is taken absolute.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Overlaps(in Axes a, in Axes b)
     {
         // Two upright boxes whose centres lie well inside the sum of their halves on both axes: every product of the
