@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Engine.Tweening;
@@ -253,13 +254,37 @@ public sealed class GameRunner : Behaviour
                 near.PrefetchModel();
             if (i + PartsAhead < count && entities[i + PartsAhead] is AIVehicleController next)
                 next.PrefetchParts();
-            entities[i].Tick(deltaTime);
+            Tick(entities[i], deltaTime);
         }
-        for (var i = TickableDestroyableEntities.Count - 1; i >= 0; i--)
+        var destroyable = TickableDestroyableEntities;
+        for (var i = destroyable.Count - 1; i >= 0; i--)
         {
-            if (i < TickableDestroyableEntities.Count)
-                TickableDestroyableEntities[i].TryDestroy(deltaTime);
+            if (i < destroyable.Count)
+                TryDestroy(destroyable[i], deltaTime);
         }
+    }
+
+    // The lists hold many kinds of entry, so a call through the interface looks its target up each time: the enemies'
+    // controllers and the shots, most of the entries, are called directly, and a vacant entry, which does nothing,
+    // is passed over.
+    private static void Tick(ITickable entry, float deltaTime)
+    {
+        if (entry is AIVehicleController car)
+            car.Tick(deltaTime);
+        else if (entry.GetType() == typeof(ProjectileController))
+            Unsafe.As<ProjectileController>(entry).Tick(deltaTime);
+        else if (!ReferenceEquals(entry, VacantSlot.Instance))
+            entry.Tick(deltaTime);
+    }
+
+    private static void TryDestroy(ITickableDestroyable entry, float deltaTime)
+    {
+        if (entry is AIVehicleController car)
+            car.TryDestroy(deltaTime);
+        else if (entry.GetType() == typeof(ProjectileController))
+            Unsafe.As<ProjectileController>(entry).TryDestroy(deltaTime);
+        else if (!ReferenceEquals(entry, VacantSlot.Instance))
+            entry.TryDestroy(deltaTime);
     }
 
     public void OnStateChanged(GameSessionModel.GameState state)
