@@ -474,6 +474,8 @@ public sealed class SceneObject
     {
         parent = newParent;
         transform.parent = newParent?.transform;
+        if (transform.colliderCount > 0)
+            Physics.Physics2D.World.BodyMoved(transform);
     }
 
     internal bool ParentActiveInHierarchy => parent is null ? scene is not null : parent.activeInHierarchy;
@@ -486,12 +488,20 @@ public sealed class SceneObject
             throw new InvalidOperationException($"'{name}' already has a {transform.GetType().Name}; it cannot become a {type.Name}.");
         var replacement = (Transform)ComponentFactory.Create(type, this);
         replacement.parent = transform.parent;
+        // The colliders here go on with the replacement (copying the local values tells the contact pass to read it).
+        replacement.colliderCount = transform.colliderCount;
+        transform.colliderCount = 0;
         replacement.CopyLocal(transform);
         transform.destroyed = true;
         components[0] = replacement;
         transform = replacement;
         for (var i = 0; i < children.Count; i++)
-            children[i].transform.parent = replacement;
+        {
+            var child = children[i].transform;
+            child.parent = replacement;
+            if (child.colliderCount > 0)
+                Physics.Physics2D.World.BodyMoved(child);
+        }
         return replacement;
     }
 

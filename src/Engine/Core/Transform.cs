@@ -20,6 +20,9 @@ public class Transform : Component
     // The transform of the parent object, kept up by the object whenever its parent or the parent's transform
     // changes: a refresh follows this one link instead of going through both objects.
     internal Transform? parent;
+    // How many colliders taking part in the contact pass sit on this object. The pass keeps their local matrix and
+    // parent link and reads the transform again only when told that either changed.
+    internal int colliderCount;
     // Invariant: when a transform is dirty, all its descendants are dirty too.
     private bool worldDirty = true;
     // The world rotation is made when it is read, not with each refresh of the matrix: most transforms that move,
@@ -39,7 +42,7 @@ public class Transform : Component
         set
         {
             localPosition = value;
-            localStale = true;
+            LocalChanged();
             MarkDirty();
         }
     }
@@ -50,7 +53,7 @@ public class Transform : Component
         set
         {
             localRotation = value;
-            localStale = true;
+            LocalChanged();
             MarkDirty();
         }
     }
@@ -61,7 +64,7 @@ public class Transform : Component
         set
         {
             localScale = value;
-            localStale = true;
+            LocalChanged();
             MarkDirty();
         }
     }
@@ -252,7 +255,7 @@ public class Transform : Component
         localPosition = from.localPosition;
         localRotation = from.localRotation;
         localScale = from.localScale;
-        localStale = true;
+        LocalChanged();
         ForceDirty();
     }
 
@@ -260,7 +263,7 @@ public class Transform : Component
     {
         var parent = Parent;
         var parentScale = parent?.LossyScale ?? Vector3.One;
-        localStale = true;
+        LocalChanged();
         localScale = new Vector3(
             Divide(lossyScale.X, parentScale.X),
             Divide(lossyScale.Y, parentScale.Y),
@@ -268,6 +271,13 @@ public class Transform : Component
         ForceDirty();
         Rotation = rotation;
         Position = position;
+    }
+
+    private void LocalChanged()
+    {
+        localStale = true;
+        if (colliderCount > 0)
+            Physics.Physics2D.World.BodyMoved(this);
     }
 
     internal void MarkDirty()

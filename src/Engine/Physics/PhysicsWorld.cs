@@ -27,6 +27,12 @@ internal sealed class PhysicsWorld
     private Vector2[] sizes = new Vector2[64];
     private int[] ids = new int[64];
     private bool[] triggers = new bool[64];
+    // Each collider's local matrix and its parent's transform, taken from its transform again only after that reported
+    // a change (stale), so that a pass reads the parent's world matrix alone: the colliders' own transforms lie spread
+    // across the heap, a page each, and most colliders never move against their parent.
+    private Matrix4x4[] locals = new Matrix4x4[64];
+    private Transform?[] parents = new Transform?[64];
+    private bool[] stale = new bool[64];
     private int[] order = Array.Empty<int>();
     private int[] fresh = Array.Empty<int>();
     // By registry index: the index the collider had at the last pass, or -1 for one added since. Kept up by Add and
@@ -44,7 +50,7 @@ internal sealed class PhysicsWorld
     private int[] lastOrder = Array.Empty<int>();
     private int lastOrderCount;
     private int stamp;
-    // How many colliders ahead the gather names a transform; 2 to 8 measured alike, all clearly ahead of none.
+    // How many colliders ahead the gather names a parent's transform.
     private const int GatherAhead = 4;
 
     private struct SweepEntry
@@ -86,9 +92,15 @@ internal sealed class PhysicsWorld
             Array.Resize(ref sizes, index * 2);
             Array.Resize(ref ids, index * 2);
             Array.Resize(ref triggers, index * 2);
+            Array.Resize(ref locals, index * 2);
+            Array.Resize(ref parents, index * 2);
+            Array.Resize(ref stale, index * 2);
         }
         origin[index] = -1;
-        bodies[index] = collider.Transform;
+        var body = collider.Transform;
+        bodies[index] = body;
+        body.colliderCount++;
+        stale[index] = true;
         ids[index] = collider.ColliderId;
         collider.RegistryIndex = index;
         colliders.Add(collider);
@@ -109,6 +121,7 @@ internal sealed class PhysicsWorld
         var index = collider.RegistryIndex;
         if (index < 0)
             return;
+        collider.Transform.colliderCount--;
         var last = colliders.Count - 1;
         if (index != last)
         {
@@ -120,8 +133,12 @@ internal sealed class PhysicsWorld
             sizes[index] = sizes[last];
             ids[index] = ids[last];
             triggers[index] = triggers[last];
+            locals[index] = locals[last];
+            parents[index] = parents[last];
+            stale[index] = stale[last];
         }
         bodies[last] = null!;
+        parents[last] = null;
         colliders.RemoveAt(last);
         collider.RegistryIndex = -1;
     }
@@ -129,12 +146,27 @@ internal sealed class PhysicsWorld
     public void Clear()
     {
         foreach (var c in colliders)
+        {
             c.RegistryIndex = -1;
+            c.Transform.colliderCount--;
+        }
         colliders.Clear();
         Array.Clear(bodies);
+        Array.Clear(parents);
         contacts.Clear();
         pending.Clear();
         lastOrderCount = 0;
+    }
+
+    /// <summary>The local values or the parent of a transform holding taking-part colliders changed.</summary>
+    public void BodyMoved(Transform body)
+    {
+        var components = body.SceneObject.components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            if (components[c] is Collider2D { RegistryIndex: >= 0 } collider)
+                stale[collider.RegistryIndex] = true;
+        }
     }
 
     public void Step()
@@ -145,18 +177,15 @@ internal sealed class PhysicsWorld
             Grow(n);
         for (var i = 0; i < n; i++)
         {
-            // The transforms lie spread across the heap and each refresh waits on its transform and then its
-            // parent's: name the transform a few colliders ahead, and the parent's transform of one that is half as
-            // far, whose transform has arrived by now.
+            // The parents' transforms lie spread across the heap: name one a few colliders ahead.
             if (i + GatherAhead < n)
-                CacheHint.Prefetch(bodies[i + GatherAhead]);
-            if (i + GatherAhead / 2 < n)
-                CacheHint.Prefetch(bodies[i + GatherAhead / 2].parent);
-            var body = bodies[i];
-            // A transform replaced by another kind of transform is marked destroyed; the collider knows its successor.
-            if (body.destroyed)
-                body = bodies[i] = colliders[i].Transform;
-            var box = WorldBox.FromLocal(body.WorldMatrix, offsets[i], sizes[i]);
+                CacheHint.Prefetch(parents[i + GatherAhead]);
+            if (stale[i])
+                Restate(i);
+            // The product the collider's own transform would make, so the box is the one its world matrix gives.
+            var box = parents[i] is { } parent
+                ? WorldBox.FromLocal(locals[i] * parent.WorldMatrix, offsets[i], sizes[i])
+                : WorldBox.FromLocal(locals[i], offsets[i], sizes[i]);
             axes[i] = new WorldBox.Axes(box);
             var reach = box.Reach;
             mins[i] = box.Center - reach;
@@ -197,6 +226,17 @@ internal sealed class PhysicsWorld
         for (var i = 0; i < enters; i++)
             Deliver(pending[i]);
         pending.Clear();
+    }
+
+    private void Restate(int i)
+    {
+        var body = bodies[i];
+        // A transform replaced by another kind of transform is marked destroyed; the collider knows its successor.
+        if (body.destroyed)
+            body = bodies[i] = colliders[i].Transform;
+        locals[i] = body.LocalMatrix;
+        parents[i] = body.parent;
+        stale[i] = false;
     }
 
     private void Grow(int n)

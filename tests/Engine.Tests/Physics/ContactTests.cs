@@ -73,9 +73,10 @@ public sealed class ContactTests : EngineTest
     }
 
     /// <summary>
-    /// The pass keeps its own copy of each taking-part collider's transform and shape: every change that moves a box
-    /// onto another (its shape, its trigger flag, its parent's placement, a new kind of transform on its object) must
-    /// count at the next pass, whether the collider took part when it changed or was switched off and came back.
+    /// The pass keeps its own copy of each taking-part collider's transform, local matrix, parent and shape: every
+    /// change that moves a box onto another (its shape, its trigger flag, its own placement or parent, its parent's
+    /// placement, a new kind of transform on its object or its parent's) must count at the next pass, whether the
+    /// collider took part when it changed or was switched off and came back.
     /// </summary>
     [Theory]
     [InlineData("size", false)]
@@ -91,6 +92,14 @@ public sealed class ContactTests : EngineTest
     [InlineData("grandparent moved", false)]
     [InlineData("transform replaced", false)]
     [InlineData("transform replaced", true)]
+    [InlineData("moved", false)]
+    [InlineData("moved", true)]
+    [InlineData("moved in world", false)]
+    [InlineData("scaled", false)]
+    [InlineData("turned", false)]
+    [InlineData("reparented", false)]
+    [InlineData("reparented", true)]
+    [InlineData("parent replaced", false)]
     public void A_change_that_brings_a_box_onto_another_counts_at_the_next_pass(string change, bool whileOff)
     {
         Box("a", 0, trigger: change != "trigger");
@@ -102,6 +111,9 @@ public sealed class ContactTests : EngineTest
         // Turned a quarter about its parent, this one comes down from below the parent to the left of it.
         if (change == "parent turned")
             b.Transform.LocalPosition = new Vector3(0, -2.5f, 0);
+        // Long across the road, this one reaches over once turned a quarter about itself.
+        if (change == "turned")
+            b.Size = new Vector2(1f, 7f);
         Host.Step();
         Assert.Equal("", Take());
 
@@ -120,6 +132,19 @@ public sealed class ContactTests : EngineTest
                 var replaced = b.SceneObject.AddComponent<OtherTransform>();
                 Assert.Same(replaced, b.Transform);
                 replaced.LocalPosition = new Vector3(-2.5f, 0, 0);
+                break;
+            case "moved": b.Transform.LocalPosition = new Vector3(-2.5f, 0, 0); break;
+            case "moved in world": b.Transform.Position = new Vector3(0.5f, 0, 0); break;
+            case "scaled": b.Transform.LocalScale = new Vector3(7f, 1f, 1f); break;
+            case "turned": b.Transform.LocalEulerZ = 90f; break;
+            case "reparented":
+                var near = new SceneObject("n");
+                near.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+                b.SceneObject.SetParent(near, false);
+                break;
+            case "parent replaced":
+                var replacedParent = parent.AddComponent<OtherTransform>();
+                replacedParent.LocalPosition = new Vector3(0.5f, 0, 0);
                 break;
         }
         if (whileOff)
