@@ -52,6 +52,8 @@ internal sealed class PhysicsWorld
     private int stamp;
     // How many colliders ahead the gather names a parent's transform.
     private const int GatherAhead = 4;
+    // Up to how many newcomers a pass puts into the kept order one by one instead of merging.
+    private const int FewAdded = 8;
 
     private struct SweepEntry
     {
@@ -425,6 +427,31 @@ internal sealed class PhysicsWorld
 
     private void Merge(int kept, int added)
     {
+        // A pass mostly finds a shot or two new: each goes in at the place a search finds, the ones after it moving
+        // up, which compares far fewer than a merge walking the whole order would.
+        if (added <= FewAdded)
+        {
+            var count = kept;
+            var from = 0;
+            for (var f = 0; f < added; f++)
+            {
+                var v = fresh[f];
+                int lo = from, hi = count;
+                while (lo < hi)
+                {
+                    var mid = (lo + hi) >>> 1;
+                    if (BeforeAlongRoad(v, order[mid]))
+                        hi = mid;
+                    else
+                        lo = mid + 1;
+                }
+                Array.Copy(order, lo, order, lo + 1, count - lo);
+                order[lo] = v;
+                count++;
+                from = lo + 1;
+            }
+            return;
+        }
         int a = 0, b = 0, k = 0;
         while (a < kept && b < added)
             merged[k++] = BeforeAlongRoad(fresh[b], order[a]) ? fresh[b++] : order[a++];
