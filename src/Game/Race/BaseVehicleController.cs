@@ -112,9 +112,6 @@ public abstract class BaseVehicleController : IVehicleController
     /// <summary>A cache hint for the model, a few entries before the race's tick reaches this controller.</summary>
     internal void PrefetchModel() => CacheHint.Prefetch(Model);
 
-    /// <summary>A cache hint for the model's parts, once the model itself has had time to arrive.</summary>
-    internal void PrefetchParts() => Model?.PrefetchParts();
-
     /// <summary>Removes a vehicle whose limited lifetime is over.</summary>
     public virtual bool TryDestroy(float deltaTime)
     {

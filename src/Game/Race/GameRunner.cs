@@ -236,7 +236,6 @@ public sealed class GameRunner : Behaviour
     /// </summary>
     private const int ControllerAhead = 5;
     private const int ModelAhead = 3;
-    private const int PartsAhead = 1;
 
     public void TickAllEntities(float deltaTime)
     {
@@ -244,16 +243,14 @@ public sealed class GameRunner : Behaviour
         var entities = TickableEntities;
         for (var i = 0; i < entities.Count; i++)
         {
-            // The cars' controllers, models and parts lie apart on the heap and the tick waits on each first read:
-            // a few entries ahead the controller is hinted, nearer its model, nearest the model's parts, each hop
-            // once the one before it has had time to arrive.
+            // An enemy's controller and model lie apart on the heap and the tick waits on each first read: a few
+            // entries ahead the controller is hinted, nearer its model, once the controller has had time to arrive.
+            // The model's parts lie right behind it, where hints of their own cost more than they saved.
             var count = entities.Count;
             if (i + ControllerAhead < count)
                 CacheHint.Prefetch(entities[i + ControllerAhead]);
             if (i + ModelAhead < count && entities[i + ModelAhead] is AIVehicleController near)
                 near.PrefetchModel();
-            if (i + PartsAhead < count && entities[i + PartsAhead] is AIVehicleController next)
-                next.PrefetchParts();
             Tick(entities[i], deltaTime);
         }
         var destroyable = TickableDestroyableEntities;

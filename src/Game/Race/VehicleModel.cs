@@ -84,15 +84,6 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
     /// <summary>Looked up once by the profile's template id; a failed lookup is tried again at the next read.</summary>
     public VehicleTemplate? Template => vehicleTemplate ?? FirstTemplate();
 
-    /// <summary>Cache hints for the parts every frame's tick reads.</summary>
-    internal void PrefetchParts()
-    {
-        CacheHint.Prefetch(Runner);
-        CacheHint.Prefetch(Health);
-        CacheHint.Prefetch(Buffs);
-        CacheHint.Prefetch(Weapons);
-    }
-
     public float FinalMoveSpeed => ((Template?.speed ?? 0f) + Buffs.SpeedBonus) * Buffs.SpeedModifier;
 
     public void Init(GameSessionModel race, bool isPlayer, bool isTransformation)
