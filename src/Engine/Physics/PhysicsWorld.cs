@@ -33,15 +33,15 @@ internal sealed class PhysicsWorld
     private Matrix4x4[] locals = new Matrix4x4[64];
     private Transform?[] parents = new Transform?[64];
     private bool[] stale = new bool[64];
-    private int[] order = Array.Empty<int>();
     private int[] fresh = Array.Empty<int>();
     // By registry index: the index the collider had at the last pass, or -1 for one added since. Kept up by Add and
     // Remove, so the next pass finds last pass's order without visiting the colliders.
     private int[] origin = new int[64];
     // By last pass's index: the index now, or -1 for a collider removed since.
     private int[] now = Array.Empty<int>();
-    private int[] merged = Array.Empty<int>();
-    // What the sweep reads of each box, in sweep order, side by side, so the sweep reads memory in sequence.
+    private SweepEntry[] merged = Array.Empty<SweepEntry>();
+    // What the sweep reads of each box, in sweep order, side by side, so the sweep reads memory in sequence; sorted
+    // in place, so that a pass compares neighbouring entries instead of looking up the boxes by registry index.
     private SweepEntry[] sweep = Array.Empty<SweepEntry>();
     // Pairs that began this pass (registry indices, the leftmost first), put in their promised order before they are told.
     private (int First, int Second)[] born = new (int, int)[64];
@@ -194,18 +194,6 @@ internal sealed class PhysicsWorld
             maxs[i] = box.Center + reach;
         }
         SortAlongRoad(n);
-        for (var k = 0; k < n; k++)
-        {
-            var r = order[k];
-            ref var entry = ref sweep[k];
-            entry.Bottom = mins[r].Y;
-            entry.Top = maxs[r].Y;
-            entry.Left = mins[r].X;
-            entry.Right = maxs[r].X;
-            entry.Id = ids[r];
-            entry.Index = r;
-            entry.Trigger = triggers[r];
-        }
         Sweep(n);
         if (bornCount > 1)
             PassSort.Sort(born.AsSpan(0, bornCount), new BornOrder(this));
@@ -247,10 +235,9 @@ internal sealed class PhysicsWorld
         axes = new WorldBox.Axes[size];
         mins = new Vector2[size];
         maxs = new Vector2[size];
-        order = new int[size];
         fresh = new int[size];
         now = new int[size];
-        merged = new int[size];
+        merged = new SweepEntry[size];
         sweep = new SweepEntry[size];
         Array.Resize(ref lastOrder, size);
     }
@@ -374,9 +361,10 @@ internal sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Orders the registry by the bottom edge of each box (then by id, so the order does not depend on history). The
-    /// colliders of the last pass start in the order that pass left them, so the insertion sort has only the moves
-    /// since to undo; the colliders new since then are sorted apart and merged in.
+    /// Puts the sweep's entries in order of the bottom edge of each box (then of id, so the order does not depend on
+    /// history). The colliders of the last pass start in the order that pass left them, so the insertion sort, which
+    /// moves the entries themselves, has only the moves since to undo; the colliders new since then are sorted apart
+    /// and merged in.
     /// </summary>
     private void SortAlongRoad(int n)
     {
@@ -395,28 +383,43 @@ internal sealed class PhysicsWorld
         {
             var index = now[lastOrder[i]];
             if (index >= 0)
-                order[kept++] = index;
+                Enter(ref sweep[kept++], index);
         }
-        InsertionSort(order, kept);
+        InsertionSort(kept);
         if (added > 0)
         {
             PassSort.Sort(fresh.AsSpan(0, added), new AlongRoad(this));
             Merge(kept, added);
         }
-        Array.Copy(order, lastOrder, n);
+        for (var k = 0; k < n; k++)
+            lastOrder[k] = sweep[k].Index;
         for (var i = 0; i < n; i++)
             origin[i] = i;
         lastOrderCount = n;
     }
 
-    // Boxes barely move between frames, so the kept order is nearly sorted already.
-    private void InsertionSort(int[] items, int count)
+    private void Enter(ref SweepEntry entry, int r)
     {
+        entry.Bottom = mins[r].Y;
+        entry.Top = maxs[r].Y;
+        entry.Left = mins[r].X;
+        entry.Right = maxs[r].X;
+        entry.Id = ids[r];
+        entry.Index = r;
+        entry.Trigger = triggers[r];
+    }
+
+    // Boxes barely move between frames, so the kept order is nearly sorted already.
+    private void InsertionSort(int count)
+    {
+        var items = sweep;
         for (var i = 1; i < count; i++)
         {
+            if (!Before(items[i], items[i - 1]))
+                continue;
             var v = items[i];
             var j = i - 1;
-            while (j >= 0 && BeforeAlongRoad(v, items[j]))
+            while (j >= 0 && Before(v, items[j]))
             {
                 items[j + 1] = items[j];
                 j--;
@@ -427,6 +430,7 @@ internal sealed class PhysicsWorld
 
     private void Merge(int kept, int added)
     {
+        var entry = default(SweepEntry);
         // A pass mostly finds a shot or two new: each goes in at the place a search finds, the ones after it moving
         // up, which compares far fewer than a merge walking the whole order would.
         if (added <= FewAdded)
@@ -435,31 +439,49 @@ internal sealed class PhysicsWorld
             var from = 0;
             for (var f = 0; f < added; f++)
             {
-                var v = fresh[f];
+                Enter(ref entry, fresh[f]);
                 int lo = from, hi = count;
                 while (lo < hi)
                 {
                     var mid = (lo + hi) >>> 1;
-                    if (BeforeAlongRoad(v, order[mid]))
+                    if (Before(entry, sweep[mid]))
                         hi = mid;
                     else
                         lo = mid + 1;
                 }
-                Array.Copy(order, lo, order, lo + 1, count - lo);
-                order[lo] = v;
+                Array.Copy(sweep, lo, sweep, lo + 1, count - lo);
+                sweep[lo] = entry;
                 count++;
                 from = lo + 1;
             }
             return;
         }
         int a = 0, b = 0, k = 0;
+        Enter(ref entry, fresh[0]);
         while (a < kept && b < added)
-            merged[k++] = BeforeAlongRoad(fresh[b], order[a]) ? fresh[b++] : order[a++];
+        {
+            if (Before(entry, sweep[a]))
+            {
+                merged[k++] = entry;
+                if (++b < added)
+                    Enter(ref entry, fresh[b]);
+            }
+            else
+            {
+                merged[k++] = sweep[a++];
+            }
+        }
         while (a < kept)
-            merged[k++] = order[a++];
+            merged[k++] = sweep[a++];
         while (b < added)
-            merged[k++] = fresh[b++];
-        (order, merged) = (merged, order);
+            Enter(ref merged[k++], fresh[b++]);
+        (sweep, merged) = (merged, sweep);
+    }
+
+    private static bool Before(in SweepEntry x, in SweepEntry y)
+    {
+        var byEdge = x.Bottom.CompareTo(y.Bottom);
+        return byEdge < 0 || (byEdge == 0 && x.Id < y.Id);
     }
 
     private bool BeforeAlongRoad(int x, int y)
