@@ -29,13 +29,10 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     private static readonly Color CriticalScoreColor = new(76f / 255f, 202f / 255f, 1f, 1f);
 
     public Transform? WeaponMountSprite;
-    public SpriteRenderer? sprite;
     public SpriteRenderer? shadowSprite;
     public bool IsBoss;
     public bool FlashOnHit;
     public Color FlashColor = new(1f, 0f, 0f, 1f);
-    public BoxCollider2D? DamageCollider;
-    public bool ShowLateralMovement = true;
     public SpriteRenderer? LeagueDecal;
     public ProgressBar? HealthProgress;
     public WorldTrackingUI? HealthBarWorldTracker;
@@ -43,13 +40,9 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     public WorldTrackingUI? ScoreWorldTracker;
     public float ScoreFontSize;
 
-    public float TargetLateralAngle;
-    public float LateralAngleBlend;
-    public Vector2 ColliderScale;
     // A property, so that a copied view makes its own table instead of sharing its template's (a copy takes the
     // public fields as they stand); made with room for the buffs a car wears at once, so none grows it in play.
     public Dictionary<BuffTemplate, PooledSceneObject> BuffEffectsCache { get; } = new(8);
-    public readonly List<WeaponView> Weapons = new(4);
     public PooledSceneObject? ShieldInstance;
     public ArmorView? Armor;
     public readonly List<PooledSceneObject> DestructionLevels = new(4);
@@ -57,17 +50,8 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     private uint modelInstanceId;
     private VehicleTemplate? template;
     private Material? livery;
-    private float flashLeft = -1f;
-    private float finishClock = -1f;
     private float finishStartAngle;
     private bool listening;
-    private HeldTurn tilt;
-    // The model's own parts, held so that a frame's placement does not go through the model.
-    private RoadRunner? runner;
-    private Buffable? buffs;
-    private float collisionScale = 1f;
-    private bool buffsChanged;
-    private Buffable? heardBuffs;
     private GameSessionModel? heardRace;
     private readonly Action<BuffTemplate> onBuffActivated;
     private readonly Action<BuffTemplate> onBuffDeactivated;
@@ -90,11 +74,40 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         onStateChanged = StateChanged;
     }
 
-    public VehicleModel? Model { get; private set; }
+    public VehicleModel? Model
+    {
+        get => model;
+        private set => model = value;
+    }
 
     public SceneObjectPool? Pool { get; private set; }
 
     public PooledSceneObject? PooledObject { get; private set; }
+
+    // What every frame's tick reads, declared after everything else: the runtime lays a class's references out first,
+    // in the order declared, then its values, so these references come to lie beside the values the tick reads and one
+    // car's tick touches two or three cache lines of its view instead of five or six.
+    public SpriteRenderer? sprite;
+    public BoxCollider2D? DamageCollider;
+    public readonly List<WeaponView> Weapons = new(4);
+    private VehicleModel? model;
+    // The model's own parts, held so that a frame's placement does not go through the model.
+    private RoadRunner? runner;
+    private Buffable? buffs;
+    private Buffable? heardBuffs;
+    public bool ShowLateralMovement = true;
+    public float TargetLateralAngle;
+    public float LateralAngleBlend;
+    public Vector2 ColliderScale;
+    private float flashLeft = -1f;
+    private float finishClock = -1f;
+    private float collisionScale = 1f;
+    private bool buffsChanged;
+    private HeldTurn tilt;
+    private Transform? ownTransform;
+    // Where the next frame's hint for the weapons goes: a hint only, so one gone stale costs a wasted hint, not a
+    // wrong frame.
+    private WeaponView? weaponHint;
 
     public SpriteRenderer? Sprite => sprite ??= GetComponent<SpriteRenderer>();
 
@@ -189,12 +202,12 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         if (IsDestroyed || model == null)
             return;
         var runner = this.runner!;
-        var transform = Transform;
+        var transform = OwnTransform;
         Placement.MoveTo(transform, new Vector3(runner.Position, runner.Distance, 0f));
         if (ShowLateralMovement)
         {
             var target = Math.Clamp(runner.LateralSpeed / TiltSpeedDivisor, -1f, 1f) * MaxTilt;
-            TargetLateralAngle = SmoothDamp.Float(TargetLateralAngle, target, ref LateralAngleBlend, TiltSmoothTime, float.PositiveInfinity, EngineTime.DeltaTime);
+            TargetLateralAngle = Lean(TargetLateralAngle, target, ref LateralAngleBlend, EngineTime.DeltaTime);
             // A car on a straight course keeps its lean from frame to frame.
             tilt.TurnTo(transform, TargetLateralAngle);
         }
@@ -225,19 +238,58 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
             if (flashLeft < 0f)
                 sprite.Color = Color.White;
         }
-        for (var i = 0; i < Weapons.Count; i++)
-            if (Exists(Weapons[i]))
-                Weapons[i].Tick(deltaTime);
+        var weapons = Weapons;
+        for (var i = 0; i < weapons.Count; i++)
+            if (Exists(weapons[i]))
+                weapons[i].Tick(deltaTime);
+        weaponHint = weapons.Count > 0 ? weapons[0] : null;
     }
 
-    /// <summary>Asks for what the next tick reads first, while another view is ticked.</summary>
+    /// <summary>
+    /// The lean's spring step. A lean at rest on its target stays there, as the spring itself would leave it (the
+    /// target, bit for bit, and no speed): most cars drive straight, and the step is skipped for them.
+    /// </summary>
+    internal static float Lean(float angle, float target, ref float speed, float deltaTime)
+    {
+        if (Placement.Same(angle, target) && speed == 0f)
+        {
+            speed = 0f;
+            return angle;
+        }
+        return SmoothDamp.Float(angle, target, ref speed, TiltSmoothTime, float.PositiveInfinity, deltaTime);
+    }
+
+    // Held, as reaching it through the scene object costs a memory access of its own in every frame's tick; a transform
+    // replaced by another kind is marked destroyed, and the new one is taken then.
+    private Transform OwnTransform => ownTransform is { IsDestroyed: false } own ? own : ownTransform = Transform;
+
+    /// <summary>Asks for the lines of this view that its tick reads, from the view's address alone.</summary>
+    internal static void PrefetchSelf(VehicleView? view)
+    {
+        if (view is null)
+            return;
+        Hint.At(ref view.sprite);
+        Hint.At(ref view.heardBuffs);
+        Hint.At(ref view.flashLeft);
+        Hint.At(ref view.tilt);
+    }
+
+    /// <summary>Asks for what the next tick reads first, while another view is ticked; the view itself is in cache.</summary>
     internal void PrefetchParts()
     {
         CacheHint.Prefetch(SceneObject);
         CacheHint.Prefetch(runner);
         CacheHint.Prefetch(Weapons);
         CacheHint.Prefetch(DamageCollider);
+        Hint.Head(ownTransform, TransformBytes);
+        WeaponView.PrefetchSelf(weaponHint);
     }
+
+    /// <summary>Asks for the weapon's parts, its view being in cache by now.</summary>
+    internal void PrefetchWeapons() => weaponHint?.PrefetchParts();
+
+    // A transform's placement, flags, links and two matrices span about this much from its start.
+    internal const int TransformBytes = 0x100;
 
     private static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
 
@@ -284,6 +336,7 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         Model = null;
         runner = null;
         buffs = null;
+        weaponHint = null;
         template = null;
     }
 

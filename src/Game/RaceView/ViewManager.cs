@@ -144,11 +144,14 @@ public sealed class ViewManager : Behaviour
         var vehicles = Vehicles;
         for (var i = 0; i < vehicles.Count; i++)
         {
-            // The cars' views lie all over the heap: the next ones are asked for while this one is ticked.
+            // The cars' views lie all over the heap: the next ones are asked for while this one is ticked, each stage
+            // reading only what the stage before brought in.
+            if (i + 4 < vehicles.Count)
+                VehicleView.PrefetchSelf(vehicles[i + 4]);
             if (i + 2 < vehicles.Count)
-                CacheHint.Prefetch(vehicles[i + 2]);
+                vehicles[i + 2]?.PrefetchParts();
             if (i + 1 < vehicles.Count)
-                vehicles[i + 1]?.PrefetchParts();
+                vehicles[i + 1]?.PrefetchWeapons();
             if (Live(vehicles[i]))
                 vehicles[i].Tick(deltaTime);
         }

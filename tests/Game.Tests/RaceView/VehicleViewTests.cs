@@ -377,4 +377,36 @@ public sealed class VehicleViewTests : IDisposable
         Assert.Equal(stages, next.DestructionLevels);
         Assert.All(next.DestructionLevels, s => Assert.True(s.Alive && s.Transform.Parent == next.Transform && !s.SceneObject.ActiveSelf));
     }
+
+    // The lean's shortcut for a car at rest on its target must leave exactly what the spring step leaves, speed
+    // included: signed zeros, a target that is not a number or infinite, and a frame of no time or an endless one.
+    public static TheoryData<float, float, float, float> RestingLeans => new()
+    {
+        { 0f, 0f, 0f, Frame },
+        { -0f, -0f, 0f, Frame },
+        { 0f, 0f, -0f, Frame },
+        { -0f, 0f, 0f, Frame },
+        { 3.5f, 3.5f, 0f, Frame },
+        { -5f, -5f, -0f, Frame },
+        { 2f, 2f, 0f, 0f },
+        { 2f, 2f, 0f, float.PositiveInfinity },
+        { float.PositiveInfinity, float.PositiveInfinity, 0f, Frame },
+        { float.NaN, float.NaN, 0f, Frame },
+        { 2f, 2f, 1e-30f, Frame },
+        { 2f, 2f, -3f, Frame },
+        { 1e-40f, 0f, 0f, Frame },
+        { 0f, 5f, 0f, Frame },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestingLeans))]
+    public void LeanStepsAsTheSpringDoes(float angle, float target, float speed, float deltaTime)
+    {
+        var springSpeed = speed;
+        var spring = SmoothDamp.Float(angle, target, ref springSpeed, 0.05f, float.PositiveInfinity, deltaTime);
+        var leanSpeed = speed;
+        var lean = VehicleView.Lean(angle, target, ref leanSpeed, deltaTime);
+        Assert.Equal(BitConverter.SingleToInt32Bits(spring), BitConverter.SingleToInt32Bits(lean));
+        Assert.Equal(BitConverter.SingleToInt32Bits(springSpeed), BitConverter.SingleToInt32Bits(leanSpeed));
+    }
 }
