@@ -133,17 +133,22 @@ internal readonly struct WorldBox
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Axes(in WorldBox box)
         {
-            var x = Perp(box.HalfX);
-            var y = Perp(box.HalfY);
-            Halves = Vector128.Create(box.HalfX.X, box.HalfX.Y, box.HalfY.X, box.HalfY.Y);
-            Reach = Vector64.Create(box.Radius(x), box.Radius(y));
+            var hx = box.HalfX;
+            var hy = box.HalfY;
+            Halves = Vector128.Create(hx.X, hx.Y, hy.X, hy.Y);
+            // Radius along each axis (the halves turned a quarter) in plain products and sums rather than the dot
+            // products, which wait on each other: the same products summed alike, so the same values, but for the
+            // sign of a zero and the bits of a NaN, neither of which survives the absolute values and comparisons.
+            Reach = Vector64.Create(
+                MathF.Abs(hx.X * -hx.Y + hx.Y * hx.X) + MathF.Abs(hy.X * -hx.Y + hy.Y * hx.X),
+                MathF.Abs(hx.X * -hy.Y + hx.Y * hy.X) + MathF.Abs(hy.X * -hy.Y + hy.Y * hy.X));
             Place = Vector128.Create(box.Center.X, box.Center.Y, box.HalfX.X, box.HalfY.Y);
             // Compared so that not-a-number fails.
             var size = Vector128.Abs(Place);
             var moderate = Vector128.GreaterThanOrEqual(size, Vector128.Create(0f, 0f, Least, Least))
                 & Vector128.LessThanOrEqual(size, Vector128.Create(Most));
-            var upright = box.HalfX.Y == 0f && box.HalfY.X == 0f && moderate.ExtractMostSignificantBits() == 15;
-            Usable = (x.LengthSquared() < 1e-12f ? 0u : 1u) | (y.LengthSquared() < 1e-12f ? 0u : 2u) | (upright ? Upright : 0u);
+            var upright = hx.Y == 0f && hy.X == 0f && moderate.ExtractMostSignificantBits() == 15;
+            Usable = (hx.Y * hx.Y + hx.X * hx.X < 1e-12f ? 0u : 1u) | (hy.Y * hy.Y + hy.X * hy.X < 1e-12f ? 0u : 2u) | (upright ? Upright : 0u);
         }
 
         private const float Least = 1f / (1L << 40);
