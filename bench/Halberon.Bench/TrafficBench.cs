@@ -128,43 +128,11 @@ internal static class TrafficBench
         // The player's car and the race's own traffic, counted once the measured frames are over.
         result.RaceCars = session.Vehicles.Count - extra;
         result.Stretch = cars.Stretch;
-        result.Digest = Digest(session);
+        // The race's state at the end, as the whole-race test's trace hash takes it: the same for each round of a count.
+        var digest = new Halberon.Game.Tests.Race.TraceHash();
+        digest.Add(session);
+        result.Digest = digest.Value;
         return result;
-    }
-
-    /// <summary>
-    /// FNV-1a over where every car, shot and pickup stands and how much health each car has left, bit for bit: the
-    /// same for each round of a count, and unchanged by a change meant only to make the race faster.
-    /// </summary>
-    private static ulong Digest(GameSessionModel session)
-    {
-        var hash = 14695981039346656037UL;
-        void Mix(float value)
-        {
-            var bits = BitConverter.SingleToInt32Bits(value);
-            for (var i = 0; i < 4; i++)
-            {
-                hash ^= (byte)(bits >> (i * 8));
-                hash *= 1099511628211UL;
-            }
-        }
-        foreach (var vehicle in session.Vehicles)
-        {
-            Mix(vehicle.Runner.Position);
-            Mix(vehicle.Runner.Distance);
-            Mix(vehicle.Health.CurrentHealth);
-        }
-        foreach (var projectile in session.Projectiles)
-        {
-            Mix(projectile.Runner.Position);
-            Mix(projectile.Runner.Distance);
-        }
-        foreach (var pickup in session.Pickups)
-        {
-            Mix(pickup.Runner.Position);
-            Mix(pickup.Runner.Distance);
-        }
-        return hash;
     }
 
     private sealed class Measurement
