@@ -104,7 +104,7 @@ internal sealed class HeadlessRace : IDisposable
             return null;
         }
         var race = new HeadlessRace(folder, driver, session, host);
-        race.FillPool(app.Race.GameRunner!.ViewManager!.Pool!, config);
+        race.FillPool(app.Race.Views!.ViewManager!.Pool!, config);
         session.SetState(State.Playing);
         driver.Engage();
         var car = session.PlayerVehicle!.Health;

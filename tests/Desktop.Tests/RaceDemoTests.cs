@@ -62,10 +62,10 @@ public sealed class RaceDemoTests : IDisposable
             if (race?.State != State.Playing)
                 continue;
             lanes.Add(race.PlayerVehicle!.Runner.Lane);
-            shots = Math.Max(shots, App.Instance!.Race.GameRunner!.ViewManager!.Bullets.Count);
+            shots = Math.Max(shots, App.Instance!.Race.Views!.ViewManager!.Bullets.Count);
         }
         Assert.Equal(State.Playing, race!.State);
-        var views = App.Instance!.Race.GameRunner!.ViewManager!;
+        var views = App.Instance!.Race.Views!.ViewManager!;
         var car = views.FindVehicleView(race.PlayerVehicle!)!;
         // The player's car wears its livery; the road and the traffic have views too.
         Assert.Same(VehicleSpriteUtil.LiveryShader, car.Sprite!.SharedMaterial!.Shader);

@@ -1,3 +1,4 @@
+using Halberon.Game.Race;
 using Halberon.Engine;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;

@@ -8,6 +8,7 @@ using Halberon.Game.Foundation.Events;
 using Halberon.Game.Garage;
 using Halberon.Game.Profile;
 using Halberon.Game.Race;
+using Halberon.Game.RaceView;
 using Halberon.Game.UI;
 using GameState = Halberon.Game.Race.GameSessionModel.GameState;
 
@@ -34,6 +35,9 @@ public sealed class AppRace
 
     /// <summary>The race driver while a race runs, else null.</summary>
     public GameRunner? GameRunner { get; private set; }
+
+    /// <summary>How the race driver's race is shown, while it runs.</summary>
+    public RacePresentation? Views { get; private set; }
 
     public PlayerProfile? Profile => app.Profile;
 
@@ -171,9 +175,12 @@ public sealed class AppRace
         settings.Config ??= app.Config ?? GameConfigHandler.Instance.Data;
         settings.Profile ??= app.RaceProfile
             ?? (app.Profile is { } player ? new ProfileRaceServices(player, settings.GetPlayerShop(player)) : null);
+        settings.Host ??= AppRaceHost.Instance;
         if (listenedBus == null)
             Listen(settings.Profile?.Bus);
         var runner = new SceneObject("GameRunner").AddComponent<GameRunner>();
+        Views = new RacePresentation();
+        runner.Presentation = Views;
         GameRunner = runner;
         return runner;
     }
@@ -282,6 +289,7 @@ public sealed class AppRace
 
         var runner = GameRunner;
         GameRunner = null;
+        Views = null;
         if (app.StartupTaskFinished > 0f && !app.IsDestroyed)
             app.GotoMainMenu(settings, null, null);
         else if (runner != null && SceneObject.Exists(runner.SceneObject))

@@ -3,7 +3,6 @@ using Halberon.Engine;
 using Halberon.Engine.Tweening;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
-using Halberon.Game.Shell;
 using Timer = Halberon.Game.Foundation.Timer;
 
 namespace Halberon.Game.Race;
@@ -213,7 +212,7 @@ public abstract class BaseVehicleController : IVehicleController
         if (item.randomOwnedDrone && active != null && active.CanAddDrone() && session.Player?.Garage.GetRandomDrone() is { } ownedDrone)
             session.CreateDroneModel(ownedDrone, active, FirstEmptySlot(active));
         if (!string.IsNullOrEmpty(pickup.collectSound))
-            App.Instance?.Sound?.Play(pickup.collectSound);
+            session.Settings.Host?.PlaySound(pickup.collectSound);
         var stats = session.Settings.Profile;
         if (item.resource == null)
             stats?.AddStat(StatType.PickupsCollected, 1);

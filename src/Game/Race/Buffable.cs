@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
-using Halberon.Game.Shell;
 
 namespace Halberon.Game.Race;
 
@@ -23,6 +22,8 @@ public sealed class Buffable : ITickable
 
     // Instances of buffs that have ended, handed out again so that a timed pickup makes no garbage.
     private Stack<BuffModel> spares = null!;
+
+    private IRaceHost? host;
 
     private BuffTotals totals = BuffTotals.None;
     private bool totalsStale;
@@ -123,9 +124,11 @@ public sealed class Buffable : ITickable
 
     public bool Critical => Totals().critical;
 
-    public void Init(Health health)
+    /// <summary>Binds the buffs to their owner's health; their sounds go to <paramref name="host"/>, silent without one.</summary>
+    public void Init(Health health, IRaceHost? host = null)
     {
         Health = health;
+        this.host = host;
         OnBuffActivatedEvent.AddListener(_buffActivated);
         OnBuffDeactivatedEvent.AddListener(_buffDeactivated);
     }
@@ -377,16 +380,16 @@ public sealed class Buffable : ITickable
             ActiveStacks.Remove(template);
     }
 
-    private static void BuffActivated(BuffTemplate buff)
+    private void BuffActivated(BuffTemplate buff)
     {
         if (!string.IsNullOrEmpty(buff.sfxEvent))
-            App.Instance?.Sound?.Play(buff.sfxEvent);
+            host?.PlaySound(buff.sfxEvent);
     }
 
-    private static void BuffDeactivated(BuffTemplate buff)
+    private void BuffDeactivated(BuffTemplate buff)
     {
         if (!string.IsNullOrEmpty(buff.sfxEvent))
-            App.Instance?.Sound?.Stop(buff.sfxEvent);
+            host?.StopSound(buff.sfxEvent);
     }
 
     /// <summary>Every combined value, each folded over the buffs in their order from its own start value.</summary>

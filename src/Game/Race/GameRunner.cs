@@ -8,8 +8,6 @@ using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
-using Halberon.Game.RaceView;
-using Halberon.Game.Shell;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Race;
@@ -25,9 +23,6 @@ public sealed class GameRunner : Behaviour
     /// <summary>One zone per 150 s, in the single precision the zone counter is kept in.</summary>
     public const float NextZoneStep = 0.006666667f;
 
-    /// <summary>The mission-complete banner's template; missions bring it, until then it is not there and is left out.</summary>
-    public const string MissionCompleteOverlayPath = "UIPrefabs/HUD/MissionCompleteOverlay";
-
     private const float DifficultySmoothTime = 0.2f;
 
     // Pushes and moves tween a car's road position and distance: two at once for each of the race's ready cars.
@@ -35,11 +30,14 @@ public sealed class GameRunner : Behaviour
 
     private float difficultyBonusVelocity;
     private float difficultyModifierVelocity;
-    private SceneObject? viewManagerObject;
 
     public GameSessionModel? GameSession { get; private set; }
 
-    public ViewManager? ViewManager { get; private set; }
+    /// <summary>
+    /// The race's views, camera and screens, given by whoever starts the race before it is built; the runner owns
+    /// them from then on and ends them with itself. Without one the race runs unseen.
+    /// </summary>
+    public IRacePresentation? Presentation { get; set; }
 
     public ICameraController? CameraController { get; private set; }
 
@@ -81,11 +79,8 @@ public sealed class GameRunner : Behaviour
         session.OnObstacleDestroyed.AddListener(OnObstacleDestroyed);
         session.OnStateChanged.AddListener(OnStateChanged);
         session.OnPlayerSpawned.AddListener(OnPlayerSpawned);
-        viewManagerObject = new SceneObject("ViewManager");
-        ViewManager = viewManagerObject.AddComponent<ViewManager>();
-        ViewManager.Init(session);
-        CameraController = new FixedCameraController(session, Camera.Main, null);
-        var network = App.Instance?.Network;
+        CameraController = Presentation?.Attach(session);
+        var leagueRoom = raceSetting.Host?.LeagueRoom;
         var input = new PlayerInputController();
         session.InputController = input;
         input.Init(session);
@@ -98,13 +93,13 @@ public sealed class GameRunner : Behaviour
         session.PickupSpawnStrategy = new PickupSpawnerStrategy();
         session.ScoreTracking = new ScoreTracker(session, raceSetting.ScoreStat);
         session.TierTracker = new HolidayTierTracker();
-        ViewManager.PrewarmDynamicPool();
+        Presentation?.Prewarm();
         Tweens.Reserve<float>(ReadyRoadTweens);
         session.WorldBuilderStrategy.Init(session);
         TickableEntities.Add(session.WorldBuilderStrategy);
         yield return null;
 
-        var leaderboard = raceSetting.LeaderboardModel ?? network?.LeagueRoom;
+        var leaderboard = raceSetting.LeaderboardModel ?? leagueRoom;
         leaderboard?.StartRefresh();
         session.RivalTracking.Init(session, leaderboard);
         TickableEntities.Add(session.RivalTracking);
@@ -200,8 +195,7 @@ public sealed class GameRunner : Behaviour
         }
 
         session.SessionResources.EventBus?.RemoveListener<ResourceAddedEvent>(OnResourceAdded);
-        HalberonAnalytics.TrackRaceEnd(session);
-        HalberonAttributionAnalytics.TrackRaceEnd(session.Player);
+        session.Settings.Host?.RaceEnded(session);
 
         while (session.State is GameSessionModel.GameState.Missions or GameSessionModel.GameState.Finished
             or GameSessionModel.GameState.Interstitial)
@@ -299,71 +293,14 @@ public sealed class GameRunner : Behaviour
     public void OnPlayerDeath(DamageSource source)
     {
         Logger.LogCh(SpawnChannel, "OnPlayerDeath", source);
-        HalberonAnalytics.TrackRaceDeath(source);
+        GameSession?.Settings.Host?.PlayerDied(source);
     }
 
-    /// <summary>
-    /// The race's screens on the UI root's Huds layer, each bound to the race. Without a UI root there is nothing
-    /// to show them on; a screen whose template is not there is left out.
-    /// </summary>
-    public void LoadHUDs()
-    {
-        var session = GameSession!;
-        var holiday = session.Settings.HolidayConfig != null;
-        LoadHUD<StartingHUD>(HudTemplates.StartingPath);
-        LoadHUD<PlayingHUD>(HudTemplates.PlayingPath);
-        if (session.LeagueRoom != null)
-            LoadHUD<StageClearedHUD>(HudTemplates.StageClearedPath);
-        if (holiday)
-            LoadHUD<HolidayOverHUD>(HudTemplates.HolidayOverPath);
-        LoadHUD<ContinueHUD>(holiday ? HudTemplates.HolidayContinuePath : HudTemplates.ContinuePath);
-        LoadHUD<BaseHUD>(HudTemplates.MissionPath);
-        LoadHUD<FinishedHUD>(HudTemplates.FinishedPath);
-    }
+    /// <summary>The race's screens, each bound to the race.</summary>
+    public void LoadHUDs() => Presentation?.LoadHUDs();
 
     /// <summary>The race's banners over the HUDs, on the same terms as the HUDs.</summary>
-    public void LoadOverlays()
-    {
-        var holiday = GameSession!.Settings.HolidayConfig != null;
-        LoadOverlay<OverlayWidget>(OverlayTemplates.ScreenFlashPath);
-        LoadOverlay<OverlayWidget>(MissionCompleteOverlayPath);
-        if (FeatureFlags.Bosses)
-            LoadOverlay<BossOverlay>(OverlayTemplates.BossPath);
-        LoadOverlay<LeagueBossOverlay>(OverlayTemplates.LeagueBossPath);
-        if (holiday)
-            LoadOverlay<TierThresholdCrossedOverlay>(OverlayTemplates.TierThresholdCrossedPath);
-        else if (FeatureFlags.Rivals)
-            LoadOverlay<RivalAppearsOverlay>(OverlayTemplates.RivalAppearsPath);
-        LoadOverlay<NextZoneOverlay>(OverlayTemplates.NextZonePath);
-        if (FeatureFlags.Transformations)
-        {
-            LoadOverlay<TransformationOverlay>(OverlayTemplates.TransformationPath);
-            LoadOverlay<TransformationEndOverlay>(OverlayTemplates.TransformationEndPath);
-        }
-    }
-
-    public T? LoadHUD<T>(string name) where T : BaseHUD
-    {
-        var hud = AddToHuds<T>(name);
-        hud?.Init(GameSession!);
-        return hud;
-    }
-
-    public T? LoadOverlay<T>(string name) where T : OverlayWidget
-    {
-        var overlay = AddToHuds<T>(name);
-        overlay?.Init(GameSession!);
-        return overlay;
-    }
-
-    private static T? AddToHuds<T>(string name) where T : Component
-    {
-        var root = App.Instance?.RootUI;
-        if (root == null || !Component.Exists(root))
-            return null;
-        var template = Resources.Load<T>(name);
-        return template == null ? null : root.AddTemplateToHud(template);
-    }
+    public void LoadOverlays() => Presentation?.LoadOverlays();
 
     protected override void OnDestroy()
     {
@@ -387,8 +324,7 @@ public sealed class GameRunner : Behaviour
             session.OnStateChanged.RemoveListener(OnStateChanged);
             session.OnPlayerSpawned.RemoveListener(OnPlayerSpawned);
         }
-        if (viewManagerObject != null)
-            SceneObject.Destroy(viewManagerObject);
+        Presentation?.Destroy();
     }
 
     private static bool CanOfferContinue(GameSessionModel session)
@@ -407,7 +343,7 @@ public sealed class GameRunner : Behaviour
         var session = GameSession!;
         session.WorldBuilderStrategy?.Tick(dt);
         session.ActiveVehicle?.Controller?.Tick(dt);
-        ViewManager?.Tick(dt);
+        Presentation?.Tick(dt);
         CameraController?.LateTick(dt);
     }
 
@@ -418,14 +354,14 @@ public sealed class GameRunner : Behaviour
         session.WorldBuilderStrategy?.Tick(dt);
         session.ActiveVehicle?.Controller?.Tick(dt);
         TickAllEntities(dt);
-        ViewManager?.Tick(dt);
+        Presentation?.Tick(dt);
         CameraController?.LateTick(dt);
     }
 
     private void RaceEndUpdate()
     {
         var dt = EngineTime.DeltaTime;
-        ViewManager?.Tick(dt);
+        Presentation?.Tick(dt);
         CameraController?.LateTick(dt);
     }
 
@@ -439,7 +375,7 @@ public sealed class GameRunner : Behaviour
         TickAllEntities(dt);
         session.Tick(dt);
         session.DestroyDeferred();
-        ViewManager?.Tick(dt);
+        Presentation?.Tick(dt);
         CameraController?.LateTick(dt);
 
         var buffs = session.ActiveVehicle?.Buffs;

@@ -36,7 +36,7 @@ public sealed class ObstacleModel : BaseModel<ObstacleTemplate, ObstacleControll
         Health.Init();
         if (race.Settings.Config?.GlobalConfig?.BalanceConstants is { } balance)
             Health.ShieldDepleteRate = balance.ShieldDepleteRate;
-        Buffs.Init(Health);
+        Buffs.Init(Health, race.Settings.Host);
         AddComponent(Health);
         AddComponent(Buffs);
         AddComponent(Weapons);

@@ -2,7 +2,6 @@ using Halberon.Engine;
 using Halberon.Engine.Input;
 using Halberon.Engine.Tweening;
 using Halberon.Game.Config;
-using Halberon.Game.Shell;
 
 namespace Halberon.Game.Race;
 
@@ -101,7 +100,7 @@ public sealed class PlayerInputController : IInputController
         if (held)
             inputState = InputStates.Down;
 
-        var blocked = App.IsOfflineBlocked;
+        var blocked = session.Settings.Host?.IsOfflineBlocked ?? false;
         var pressed = inputState switch
         {
             InputStates.Down or InputStates.Held => true,

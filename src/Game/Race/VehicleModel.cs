@@ -98,7 +98,7 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         Health.Init();
         if (race.Settings.Config?.GlobalConfig?.BalanceConstants is { } balance)
             Health.ShieldDepleteRate = balance.ShieldDepleteRate;
-        Buffs.Init(Health);
+        Buffs.Init(Health, race.Settings.Host);
         AddComponent(Health);
         AddComponent(Buffs);
         AddComponent(Weapons);

@@ -1,3 +1,4 @@
+using Halberon.Game.Race;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Shell;

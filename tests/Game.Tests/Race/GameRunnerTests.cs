@@ -124,6 +124,9 @@ public sealed class GameRunnerTests : IDisposable
             runner.TickableEntities.Select(t => t.GetType()));
         Assert.Same(Session.PlayerVehicle!.Controller, Assert.Single(runner.TickableDestroyableEntities));
         Assert.Contains(log.Calls, c => c.Message == "RunGame Start" && c.Channel == "Game");
+        // The app's race hears the app and is shown in its window.
+        Assert.Same(AppRaceHost.Instance, Session.Settings.Host);
+        Assert.Same(app.Race.Views, runner.Presentation);
 
         host.Step(30);
         Assert.Equal(State.Starting, Session.State);
@@ -151,7 +154,7 @@ public sealed class GameRunnerTests : IDisposable
         var startDrive = Session.DriveTime;
         var startWeighting = Session.VehicleWeightingScale;
         var startZone = Session.NextZoneTraveller;
-        var ticks = app.Race.GameRunner!.ViewManager!.TickCount;
+        var ticks = app.Race.Views!.ViewManager!.TickCount;
 
         host.Step(9000);
 
@@ -160,7 +163,7 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal(150f, Session.VehicleWeightingScale - startWeighting, 1);
         Assert.Equal(3f, Session.SpeedDifficultyMultiplier, 4);
         Assert.Equal(MathF.Pow(1.01f, Session.EnemyDifficultyScaling + 1f), Session.EnemyPowerMultiplier);
-        Assert.Equal(9000, app.Race.GameRunner.ViewManager.TickCount - ticks);
+        Assert.Equal(9000, app.Race.Views!.ViewManager!.TickCount - ticks);
         Assert.Equal(9004L * 16, profile.GetStat(StatType.TimeRacing, StatScopeType.Global));
     }
 
@@ -237,7 +240,7 @@ public sealed class GameRunnerTests : IDisposable
         StartPlaying(holdFinger: false);
         Session.PlayerVehicle!.Health.Kill(new DamageSource(), true);
         StepUntilState(State.Continue, 200);
-        var views = app.Race.GameRunner!.ViewManager!;
+        var views = app.Race.Views!.ViewManager!;
 
         Session.SetState(State.Finished);
         Assert.Equal(1, profile.GetStat(StatType.GamesPlayed, StatScopeType.Global));

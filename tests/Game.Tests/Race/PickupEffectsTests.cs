@@ -32,7 +32,7 @@ public sealed class PickupEffectsTests : IDisposable
         EngineLoop.Reset();
         EngineRandom.InitState(5);
         PrefKeys.SoundEnabledValueCached = true;
-        // Collection sounds go through the app's sound manager.
+        // Collection sounds go through the race's host to the app's sound manager.
         AppTemplates.RegisterAll();
         App.Instance = TestApp.Make();
         App.Instance.Sound = Sound.EnsureInitialized();
@@ -68,6 +68,7 @@ public sealed class PickupEffectsTests : IDisposable
             MaxContinues = -1,
             TransformationsEnabled = true,
             PlayerVehicle = new VehicleProfileTO { id = "v1", Template = "car" },
+            Host = AppRaceHost.Instance,
         });
         var car = race.SpawnPlayer();
         race.SetState(GameSessionModel.GameState.Playing);

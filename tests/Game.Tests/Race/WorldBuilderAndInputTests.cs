@@ -194,6 +194,7 @@ public sealed class WorldBuilderAndInputTests : IDisposable
     public void BlockedOfflineTheCarNeitherGoesNorPausesAndTimeRunsSlow()
     {
         var race = Race();
+        race.Settings.Host = AppRaceHost.Instance;
         var controller = new PlayerInputController();
         controller.Init(race);
         race.SetState(State.Playing);

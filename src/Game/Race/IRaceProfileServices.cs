@@ -1,7 +1,7 @@
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 
-namespace Halberon.Game.Shell;
+namespace Halberon.Game.Race;
 
 /// <summary>What a race asks of the player's profile: its bus, its statistics, its purse and its shop.</summary>
 public interface IRaceProfileServices

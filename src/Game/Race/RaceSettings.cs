@@ -3,7 +3,7 @@ using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 
-namespace Halberon.Game.Shell;
+namespace Halberon.Game.Race;
 
 /// <summary>
 /// The parameters of one race and the lock tokens taken for it. The constructor gives the main race from the menu:
@@ -67,6 +67,9 @@ public sealed class RaceSettings
 
     /// <summary>The profile the race runs for, as far as the race touches it.</summary>
     public IRaceProfileServices? Profile;
+
+    /// <summary>The app around the race: its sounds, its offline hold, its league room and its reports.</summary>
+    public IRaceHost? Host;
 
     public BalanceConstants? BalanceConstants => Config?.GlobalConfig?.BalanceConstants;
 
