@@ -46,8 +46,11 @@ public sealed class GameWindowTests() : DesktopRun("halberon-game-")
         Assert.True(ar > 180 && ag > 100 && ab < 80, $"the play button is ({ar}, {ag}, {ab}), not orange");
     }
 
-    /// <summary>A player who accepted the terms and has a name, written by the game's own save code into <paramref name="data"/>.</summary>
-    internal static void SavePlayer(string data, string name)
+    /// <summary>
+    /// A player who accepted the terms and has a name, written by the game's own save code into <paramref name="data"/>;
+    /// each further save pushes the copy before it into the backups.
+    /// </summary>
+    internal static void SavePlayer(string data, string name, int saves = 1)
     {
         Directory.CreateDirectory(data);
         AppInfo.UseDataFolder(data);
@@ -58,7 +61,8 @@ public sealed class GameWindowTests() : DesktopRun("halberon-game-")
             util.CreateNewPlayer();
             util.Profile!.QuillmarshTermsAccepted = true;
             util.Profile.SetNameAndProfileImage(name, ProfileTemplates.Pictures[0]);
-            util.SaveAndSend(null);
+            for (var i = 0; i < saves; i++)
+                util.SaveAndSend(null);
             util.Profile = null;
         }
         finally

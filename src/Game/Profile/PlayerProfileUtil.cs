@@ -60,39 +60,101 @@ public sealed class PlayerProfileUtil
 
     private static string DataPath(string name) => AppInfo.PersistentDataPath + name;
 
+    /// <summary>
+    /// Loads the first copy, in the order main, Alt, Alt2, temp, whose check holds; only when none does, the first
+    /// copy without a check (a folder written before copies carried one) that loads. A copy whose check fails is
+    /// refused in both rounds, so a copy cut where the record happens to decode never wins over a whole one.
+    /// </summary>
     public void LoadFromDisk()
     {
-        if (!TryLoadProfile(DataPath(UserProfilePath))
-            && !TryLoadProfile(DataPath(UserProfileBackupPath))
-            && !TryLoadProfile(DataPath(UserProfileBackup2Path))
-            && !TryLoadProfile(DataPath(UserProfileTempPath)))
+        string[] paths = [DataPath(UserProfilePath), DataPath(UserProfileBackupPath), DataPath(UserProfileBackup2Path), DataPath(UserProfileTempPath)];
+        var copies = new (byte[]? Bytes, ProfileFileCheck.Result Check)[paths.Length];
+        for (var i = 0; i < paths.Length; i++)
+        {
+            var bytes = ReadCopy(paths[i]);
+            var check = bytes == null ? ProfileFileCheck.Result.Missing : ProfileFileCheck.Verify(bytes);
+            if (check == ProfileFileCheck.Result.Failed)
+                LogCheckFailed(bytes!.Length, paths[i]);
+            copies[i] = (bytes, check);
+        }
+
+        var loaded = false;
+        for (var i = 0; i < paths.Length && !loaded; i++)
+        {
+            if (copies[i].Check != ProfileFileCheck.Result.Valid)
+                continue;
+            loaded = TryLoad(paths[i], copies[i].Bytes!);
+            if (!loaded)
+                continue;
+            // Saves write checked copies newest first, so an unchecked one ahead of a checked one is damage (its
+            // trailer is gone) or the mark of an older build; either way it is named before it is passed over.
+            for (var j = 0; j < i; j++)
+                if (copies[j].Check == ProfileFileCheck.Result.Unchecked)
+                    Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Passed over a save file without its check for a later one whose check holds. saveLength=", copies[j].Bytes!.Length,
+                        " saveFileName=", paths[j]);
+        }
+        for (var i = 0; i < paths.Length && !loaded; i++)
+            if (copies[i].Check == ProfileFileCheck.Result.Unchecked)
+                loaded = TryLoad(paths[i], copies[i].Bytes!);
+
+        if (!loaded)
             CreateNewPlayer();
         profile!.PostLoadProfileChecks();
         appBus.Fire(new LoadEvent { profile = profile });
     }
 
-    /// <summary>Loads one file into a new current profile; false (and no profile) when it is missing, unreadable or refused.</summary>
+    /// <summary>
+    /// Loads one file into a new current profile; false (and no profile) when it is missing, unreadable, fails its
+    /// check or is refused. A file without a check loads as it decodes.
+    /// </summary>
     public bool TryLoadProfile(string path)
     {
-        if (!FileStore.Exists(path))
+        var bytes = ReadCopy(path);
+        if (bytes == null)
             return false;
-        var length = -1;
+        if (ProfileFileCheck.Verify(bytes) == ProfileFileCheck.Result.Failed)
+        {
+            LogCheckFailed(bytes.Length, path);
+            return false;
+        }
+        return TryLoad(path, bytes);
+    }
+
+    // The bytes of a copy, or null when it is missing or cannot be read (logged, so the load goes on with the next).
+    private static byte[]? ReadCopy(string path)
+    {
+        if (!FileStore.Exists(path))
+            return null;
         try
         {
-            var bytes = FileStore.ReadAllBytes(path);
-            length = bytes.Length;
+            return FileStore.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Error while reading saved game. ", e.Message, " saveFileName=", path);
+            return null;
+        }
+    }
+
+    private static void LogCheckFailed(int length, string path) =>
+        Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Loaded save file, but its check failed. saveLength=", length, " saveFileName=", path);
+
+    private bool TryLoad(string path, byte[] bytes)
+    {
+        try
+        {
             var profileTO = (UserProfileTO)ProtoItem.FromBytes(bytes, typeof(UserProfileTO), null);
             Profile = new PlayerProfile();
             if (Profile.PopulateFromTO(profileTO))
                 return true;
-            Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Loaded save file, but failed to populate from ProfileTO. saveLength=", length, " saveFileName=", path);
+            Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Loaded save file, but failed to populate from ProfileTO. saveLength=", bytes.Length, " saveFileName=", path);
             Profile = null;
             return false;
         }
         catch (Exception e)
         {
             Profile = null;
-            Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Error while loading saved game. ", e.Message, "saveLength=", length, "saveFileName=", path);
+            Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Error while loading saved game. ", e.Message, "saveLength=", bytes.Length, "saveFileName=", path);
             return false;
         }
     }
@@ -201,17 +263,19 @@ public sealed class PlayerProfileUtil
     public static void SaveProfile(UserProfileTO profileTO) => SuperSafeSave(profileTO.ToBytes());
 
     /// <summary>
-    /// Writes the temp file (flushed to the disk), reads it back, and only when it matches rotates: Alt to Alt2 (an
-    /// atomic copy), then main to Alt while the temp file becomes main in one rename. Never throws; the profile's contents are
-    /// never logged, only lengths and checksums.
+    /// Writes the record followed by its check (<see cref="ProfileFileCheck"/>) to the temp file (flushed to the
+    /// disk), reads it back, and only when it matches rotates: Alt to Alt2 (an atomic copy), then main to Alt while
+    /// the temp file becomes main in one rename. Never throws; the profile's contents are never logged, only
+    /// lengths and checksums.
     /// </summary>
-    public static void SuperSafeSave(byte[]? bytes)
+    public static void SuperSafeSave(byte[]? record)
     {
-        if (bytes == null || bytes.Length == 0)
+        if (record == null || record.Length == 0)
         {
             Logger.ErrorCh("save", ErrorCodes.CorruptSave, "Saving profile, but got null or len 0 back from the ToBytes conversion.");
             return;
         }
+        var bytes = ProfileFileCheck.Append(record);
         var main = DataPath(UserProfilePath);
         var temp = DataPath(UserProfileTempPath);
         var backup = DataPath(UserProfileBackupPath);

@@ -1,0 +1,91 @@
+using Halberon.Game.Profile;
+using StbImageSharp;
+
+namespace Halberon.Desktop.Tests;
+
+/// <summary>
+/// A start on a data folder as a disk fault leaves it: the main profile copy cut off where its record still
+/// decodes, the backups whole. The game takes a backup and opens the main menu instead of asking for the terms again.
+/// </summary>
+[Collection("Global")]
+public sealed class ProfileRecoveryWindowTests() : DesktopRun("halberon-recovery-")
+{
+    private static readonly TimeSpan ScreenPatience = TimeSpan.FromSeconds(90);
+
+    [ScriptedWindowFact]
+    public void AMainCopyCutAtAFieldBoundaryGivesWayToTheBackupAndTheMenuOpensWithoutTheTerms()
+    {
+        var data = Path.Combine(Folder, "data");
+        // Three saves, so both backups hold the player who accepted the terms.
+        GameWindowTests.SavePlayer(data, "Racer", saves: 3);
+        var main = Path.Combine(data, PlayerProfileUtil.UserProfilePath.TrimStart('/'));
+        var whole = File.ReadAllBytes(main);
+        var cut = BoundaryBefore(whole, TermsAcceptedField);
+        File.WriteAllBytes(main, whole[..cut]);
+
+        using var game = ScriptedGame.Start(data, shotsUnder: Folder);
+        game.WaitForWindow();
+        game.WaitFor("MainMenu OnEnable", ScreenPatience);
+        game.WaitFor("Passed over a save file", ScreenPatience);
+        Assert.Contains(main, game.Lines("Passed over a save file").Single());
+        game.WaitFor("OnTransitionOutComplete Transition_Splash", ScreenPatience);
+        var shot = game.Screenshot();
+
+        Assert.DoesNotContain("StartupTermsAcceptDialog", game.Output);
+        Assert.DoesNotContain("Exception", game.Output);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var (pr, pg, pb) = Pixel(image, 270, 300);
+        Assert.False(pr > 180 && pg > 180 && pb > 180, $"the middle of the screen is ({pr}, {pg}, {pb}), the terms panel's paper");
+        var (ar, ag, ab) = Pixel(image, 110, 610);
+        Assert.True(ar > 180 && ag > 100 && ab < 80, $"the play button is ({ar}, {ag}, {ab}), not orange");
+        KeepShots("recovery-", (shot, "menu-after-cut-main-copy"));
+    }
+
+    private const int TermsAcceptedField = 68;
+
+    // Where the first top-level field numbered at or above the given one begins: everything before it is a whole
+    // record, which the codec cannot tell from the full one.
+    private static int BoundaryBefore(byte[] file, int field)
+    {
+        var at = 0;
+        while (at < file.Length)
+        {
+            var start = at;
+            var key = Varint(file, ref at);
+            if ((int)(key >> 3) >= field)
+                return start;
+            switch (key & 7)
+            {
+                case 0:
+                    Varint(file, ref at);
+                    break;
+                case 1:
+                    at += 8;
+                    break;
+                case 2:
+                    var length = (int)Varint(file, ref at);
+                    at += length;
+                    break;
+                case 5:
+                    at += 4;
+                    break;
+                default:
+                    throw new InvalidDataException("wire type " + (key & 7));
+            }
+        }
+        throw new InvalidDataException($"no field from {field} on");
+    }
+
+    private static ulong Varint(byte[] bytes, ref int at)
+    {
+        ulong value = 0;
+        for (var shift = 0; ; shift += 7)
+        {
+            var b = bytes[at++];
+            value |= (ulong)(b & 0x7F) << shift;
+            if (b < 0x80)
+                return value;
+        }
+    }
+}
