@@ -8,6 +8,7 @@ public static class PlatformServices
     private static IDeviceFacts? device;
     private static IUrlOpener? urlOpener;
     private static IClipboard? clipboard;
+    private static IAuthService? auth;
 
     public static ICloudAnalytics Analytics
     {
@@ -39,6 +40,16 @@ public static class PlatformServices
         set => clipboard = value;
     }
 
+    /// <summary>
+    /// The backend's sign-in service. The desktop one needs the game's backend settings and certificate check, which
+    /// this layer does not know, so the game puts it here on first use; none until then.
+    /// </summary>
+    public static IAuthService? Auth
+    {
+        get => auth;
+        set => auth = value;
+    }
+
     /// <summary>Back to the desktop services, made afresh on next use (so a moved data folder is followed).</summary>
     public static void Reset()
     {
@@ -47,5 +58,7 @@ public static class PlatformServices
         device = null;
         urlOpener = null;
         clipboard = null;
+        (auth as IDisposable)?.Dispose();
+        auth = null;
     }
 }

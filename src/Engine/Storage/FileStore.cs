@@ -32,14 +32,25 @@ public static class FileStore
     /// Writes to a temporary file beside the target, flushes it to the disk and renames it over the target,
     /// so a crash or power loss leaves either the old file or the new one, never half of one.
     /// </summary>
-    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes) => WriteAtomic(path, bytes, ownerOnly: false);
+
+    /// <summary>
+    /// Writes the way <see cref="WriteAllBytesAtomic"/> does, and where the system has Unix permissions the file is
+    /// readable and writable by its owner alone from the moment it exists: for credentials.
+    /// </summary>
+    public static void WriteAllBytesAtomicOwnerOnly(string path, ReadOnlySpan<byte> bytes) => WriteAtomic(path, bytes, ownerOnly: true);
+
+    private static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, bool ownerOnly)
     {
         var full = Path.GetFullPath(path);
         EnsureParentDirectory(full);
         var temp = full + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, options))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

@@ -22,6 +22,16 @@ public static class AppConfig
     /// <summary>The social sign-in service's server client id, set per build; empty when the build gives none.</summary>
     public static string GooglePlayGamesServerClientId => BuildSetting("GooglePlayGamesServerClientId");
 
+    /// <summary>The https base address of the backend functions (setting "BackendFunctionsUrl"); a function's name follows a "/".</summary>
+    public static string BackendFunctionsUrl => BuildSetting("BackendFunctionsUrl");
+
+    /// <summary>The https base address of the sign-in service (setting "BackendAuthUrl").</summary>
+    public static string BackendAuthUrl => BuildSetting("BackendAuthUrl");
+
+    /// <summary>The path of a PEM certificate (setting "TrustAnchorPem"): when set, backend servers must chain to it
+    /// instead of the system's store.</summary>
+    public static string TrustAnchorPem => BuildSetting("TrustAnchorPem");
+
     /// <summary>
     /// A value the build or the environment supplies: the variable HALBERON_ plus the name in upper case, else the
     /// assembly metadata of that name, else empty. Secrets come this way so that none sits in the source.

@@ -37,15 +37,15 @@ public abstract class BackendCommand<TReq, TResp> : IBackendCommand
         return BackendJson.WriteRequest(request);
     }
 
-    // The backend has answered 200 when this runs; a body that cannot be read leaves nothing to hand over, so the
-    // command ends Cancelled rather than counting a broken reply as received.
-    public void ReceivedResponseBody(string body)
+    // The backend has answered 200 when this runs; a body that cannot be read (none at all included) leaves nothing
+    // to hand over, so the command ends Cancelled rather than counting a broken reply as received.
+    public void ReceivedResponseBody(string? body)
     {
         OnAnswered();
         TResp? response;
         try
         {
-            response = BackendJson.Read<TResp>(body);
+            response = string.IsNullOrEmpty(body) ? default : BackendJson.Read<TResp>(body);
         }
         catch (JsonException)
         {

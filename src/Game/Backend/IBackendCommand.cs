@@ -10,6 +10,6 @@ public interface IBackendCommand
     /// <summary>The JSON text of the request.</summary>
     string GetRequestBody();
 
-    /// <summary>Hands a successful (200) reply to the command.</summary>
-    void ReceivedResponseBody(string body);
+    /// <summary>Hands a successful (200) reply to the command; an empty or unreadable one cancels it.</summary>
+    void ReceivedResponseBody(string? body);
 }

@@ -52,24 +52,30 @@ public sealed class SettingsRecordTests
     [InlineData("Live", 1000L)]
     [InlineData("STAGING", 2000L)]
     [InlineData("Dev", 3000L)]
-    public void PerEnvironmentDurationPrefersItsOwnEntryThenTheDefault(string environment, long expected)
+    public void PerEnvironmentValuePrefersItsOwnEntryThenTheDefault(string environment, long expected)
     {
-        EnvironmentDuration[] entries =
+        (string Environment, string Group, long Value)[] rows =
         [
-            new() { environment = "live", valueMsecs = 1000 },
-            new() { environment = "Staging", valueMsecs = 2000 },
-            new() { envGroup = "internal", valueMsecs = 9000 },
-            new() { valueMsecs = 3000 },
-            new() { environment = "LIVE", valueMsecs = 4000 },
+            ("live", "", 1000),
+            ("Staging", "", 2000),
+            ("", "internal", 9000),
+            ("", "", 3000),
+            ("LIVE", "", 4000),
         ];
-        Assert.Equal(TimeSpan.FromMilliseconds(expected), EnvironmentConfigResolver.GetCurrentEnvironmentValue(entries, environment));
+        var durations = rows.Select(r => new EnvironmentDuration { environment = r.Environment, envGroup = r.Group, valueMsecs = r.Value }).ToArray();
+        var longs = rows.Select(r => new EnvironmentLong { environment = r.Environment, envGroup = r.Group, value = r.Value }).ToArray();
+        Assert.Equal(TimeSpan.FromMilliseconds(expected), EnvironmentConfigResolver.GetCurrentEnvironmentValue(durations, environment));
+        Assert.Equal(expected, EnvironmentConfigResolver.GetCurrentEnvironmentValue(longs, environment));
     }
 
     [Fact]
-    public void PerEnvironmentDurationWithoutAMatchOrDefaultIsZero()
+    public void PerEnvironmentValueWithoutAMatchOrDefaultIsZero()
     {
-        Assert.Equal(TimeSpan.Zero, EnvironmentConfigResolver.GetCurrentEnvironmentValue([], "Live"));
-        Assert.Equal(TimeSpan.Zero, EnvironmentConfigResolver.GetCurrentEnvironmentValue(null, "Live"));
-        Assert.Equal(TimeSpan.Zero, EnvironmentConfigResolver.GetCurrentEnvironmentValue([null!, new() { envGroup = "internal", valueMsecs = 5 }], "Live"));
+        Assert.Equal(TimeSpan.Zero, EnvironmentConfigResolver.GetCurrentEnvironmentValue(Array.Empty<EnvironmentDuration>(), "Live"));
+        Assert.Equal(TimeSpan.Zero, EnvironmentConfigResolver.GetCurrentEnvironmentValue((EnvironmentDuration[]?)null, "Live"));
+        Assert.Equal(TimeSpan.Zero, EnvironmentConfigResolver.GetCurrentEnvironmentValue([null!, new EnvironmentDuration { envGroup = "internal", valueMsecs = 5 }], "Live"));
+        Assert.Equal(0L, EnvironmentConfigResolver.GetCurrentEnvironmentValue(Array.Empty<EnvironmentLong>(), "Live"));
+        Assert.Equal(0L, EnvironmentConfigResolver.GetCurrentEnvironmentValue((EnvironmentLong[]?)null, "Live"));
+        Assert.Equal(0L, EnvironmentConfigResolver.GetCurrentEnvironmentValue([null!, new EnvironmentLong { envGroup = "internal", value = 5 }], "Live"));
     }
 }
