@@ -103,15 +103,28 @@ public sealed class BackendPeer : IDisposable
     /// <summary>How long a handed-out id token is accepted.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
 
-    /// <summary>Every id token and refresh credential handed out, to look for in what a client logged.</summary>
-    public IReadOnlyList<string> Secrets
+    /// <summary>Every id token handed out.</summary>
+    public IReadOnlyList<string> IdTokens
     {
         get
         {
             lock (gate)
-                return [.. tokens.Keys, .. users.Values.Select(u => u.RefreshToken)];
+                return [.. tokens.Keys];
         }
     }
+
+    /// <summary>Every refresh credential handed out.</summary>
+    public IReadOnlyList<string> RefreshCredentials
+    {
+        get
+        {
+            lock (gate)
+                return [.. users.Values.Select(u => u.RefreshToken)];
+        }
+    }
+
+    /// <summary>Every id token and refresh credential handed out, to look for in what a client logged.</summary>
+    public IReadOnlyList<string> Secrets => [.. IdTokens, .. RefreshCredentials];
 
     /// <summary>Calls of <paramref name="function"/> received.</summary>
     public int CallsOf(string function) => Requests.Count(r => r.Path == FunctionsRoot + "/" + function);

@@ -16,6 +16,8 @@ public sealed class BackendSettings
 {
     public const int DefaultRequestTimeoutSeconds = 15;
 
+    private readonly string? credentialPath;
+
     public string FunctionsUrl { get; init; } = "";
 
     public string AuthUrl { get; init; } = "";
@@ -25,7 +27,11 @@ public sealed class BackendSettings
     public double RequestTimeoutSeconds { get; init; } = DefaultRequestTimeoutSeconds;
 
     /// <summary>The anonymous account's credential file; the data folder's unless a test says otherwise.</summary>
-    public string CredentialPath { get; init; } = Path.Combine(AppInfo.PersistentDataPath, DesktopAuthService.CredentialFileName);
+    public string CredentialPath
+    {
+        get => credentialPath ?? Path.Combine(AppInfo.PersistentDataPath, DesktopAuthService.CredentialFileName);
+        init => credentialPath = value;
+    }
 
     public static BackendSettings FromBuild() => new()
     {
