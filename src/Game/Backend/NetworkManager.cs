@@ -22,13 +22,31 @@ public class NetworkManager
     {
     }
 
-    /// <summary>The app bus that hears of connection state changes.</summary>
+    /// <summary>The app's manager: the bus that hears of connection state changes, and the transaction log in the data
+    /// folder, whose commands from an earlier run are queued again.</summary>
     public NetworkManager(EventBus bus)
+        : this(bus, new NetworkTransactionLog())
     {
+    }
+
+    /// <summary>A manager over <paramref name="transactionLog"/>: the commands it rebuilds are queued again in id order,
+    /// without a new stamp or file; one that a command before it makes redundant is deleted from the log.</summary>
+    public NetworkManager(EventBus? bus, NetworkTransactionLog transactionLog)
+    {
+        ArgumentNullException.ThrowIfNull(transactionLog);
         Bus = bus;
+        TransactionLog = transactionLog;
+        foreach (var command in transactionLog.LoadLog())
+        {
+            if (!EnqueueRequest(command, false))
+                transactionLog.DiscardItem(command);
+        }
     }
 
     public EventBus? Bus { get; }
+
+    /// <summary>Where queued persisted commands are kept until answered; none for a manager that keeps nothing on disk.</summary>
+    public NetworkTransactionLog? TransactionLog { get; }
 
     public NetworkState state { get; set; }
 
@@ -77,14 +95,19 @@ public class NetworkManager
     public void MarkProfileSent() => LastProfileSendTime = Clock.GetUtcNow();
 
     /// <summary>Queues <paramref name="command"/>; false when a queued command makes it redundant, and it is then not queued.
-    /// A new persisted command is stamped first; <paramref name="isNew"/> is false for commands rebuilt after a restart.</summary>
+    /// A new persisted command is stamped first and, once it is to be queued, written to the transaction log (a write
+    /// error reaches the caller and nothing is queued); <paramref name="isNew"/> is false for commands rebuilt after a
+    /// restart, which keep their files.</summary>
     public bool EnqueueRequest(IBackendCommand command, bool isNew)
     {
         ArgumentNullException.ThrowIfNull(command);
-        if (isNew && command is IPersistedBackendCommand persisted)
+        var persisted = command as IPersistedBackendCommand;
+        if (isNew && persisted != null)
             persisted.SetCurrentConfig();
         if (!ApplySuperceding(command))
             return false;
+        if (isNew && persisted != null)
+            TransactionLog?.StoreItem(persisted);
         networkRequests.Add(command);
         return true;
     }
@@ -104,6 +127,7 @@ public class NetworkManager
             {
                 case PersistedBackendCommandSupercedability.Supercedes:
                     networkRequests.RemoveAt(i);
+                    TransactionLog?.DiscardItem(queued);
                     break;
                 case PersistedBackendCommandSupercedability.CannotGoFurtherBack:
                     return true;

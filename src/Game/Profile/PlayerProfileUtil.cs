@@ -250,8 +250,16 @@ public sealed class PlayerProfileUtil
             command.SetPlayerInfo(info);
             if (NeedsSending)
                 network.MarkProfileForInstantSend();
-            network.EnqueueRequest(command, isNew: true);
-            NeedsSending = false;
+            // A transaction log that cannot be written leaves the send for the next save; it must not cost this save.
+            try
+            {
+                network.EnqueueRequest(command, isNew: true);
+                NeedsSending = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Logger.WarnCh("save", "Profile send not queued, the transaction log could not be written:", e.Message);
+            }
         }
         var saveVersion = ProfileConfig.Global?.SaveVersion ?? 0;
         if (current.Version < saveVersion)

@@ -75,6 +75,53 @@ public sealed class NetworkManagerTests : IDisposable
         Assert.Equal(count, manager.NetworkRequests.Count);
     }
 
+    [Fact]
+    public void QueuedPersistedCommandsLiveInTheLogUntilReplacedAndComeBackAtTheNextStart()
+    {
+        var manager = new NetworkManager(null, new NetworkTransactionLog());
+        var first = Named(Score(1));
+        var plain = new GetPlayerLeagueRoomCommand();
+        Assert.True(manager.EnqueueRequest(first, true));
+        Assert.True(manager.EnqueueRequest(plain, true));
+        Assert.Equal(["0"], CommandFiles());
+        var second = Named(Score(2));
+        Assert.True(manager.EnqueueRequest(second, true));
+        Assert.Equal(["1"], CommandFiles());
+
+        var restarted = new NetworkManager(null, new NetworkTransactionLog());
+
+        var rebuilt = Assert.IsType<UpdatePlayerScoreCommand>(Assert.Single(restarted.NetworkRequests));
+        Assert.Equal((2L, second.GameConfigVersion), (rebuilt.Score, rebuilt.GameConfigVersion));
+        Assert.Equal(["1"], CommandFiles());
+        Assert.True(restarted.EnqueueRequest(Named(Score(3)), true));
+        Assert.Equal(["2"], CommandFiles());
+    }
+
+    [Fact]
+    public void AReplayedCommandThatAnEarlierOneRefusesLosesItsFile()
+    {
+        var manager = new NetworkManager(null, new NetworkTransactionLog());
+        manager.EnqueueRequest(new UpdateProfileLeagueRoomCommand(5, scope.Handler.GetLeagueRoom(2), true), true);
+        manager.EnqueueRequest(new UpdateProfileLeagueRoomCommand(9, scope.Handler.GetLeagueRoom(1), false), true);
+        Assert.Equal(["0"], CommandFiles());
+        // Both files as a run that stored them without the refusal would have left them.
+        new NetworkTransactionLog().StoreItem(new UpdateProfileLeagueRoomCommand(9, scope.Handler.GetLeagueRoom(1), false));
+
+        var restarted = new NetworkManager(null, new NetworkTransactionLog());
+
+        Assert.Equal(5L, Assert.IsType<UpdateProfileLeagueRoomCommand>(Assert.Single(restarted.NetworkRequests)).score);
+        Assert.Equal(["0"], CommandFiles());
+    }
+
+    private static UpdatePlayerScoreCommand Named(UpdatePlayerScoreCommand command)
+    {
+        command.SetPlayerInfo(new LeagueRoomPlayerInfoTO { Name = "Ann", Quarn = "q1" });
+        return command;
+    }
+
+    private static List<string> CommandFiles() =>
+        [.. Directory.GetFiles(NetworkTransactionLog.GetTransactionDirectory()).Select(p => Path.GetFileName(p)).Where(n => n != "persistentId").Order(StringComparer.Ordinal)];
+
     [Theory]
     [InlineData("Ann", "q1", true)]
     [InlineData("", "q1", false)]

@@ -168,6 +168,26 @@ public sealed class ProfilePersistenceTests : IDisposable
     }
 
     [Fact]
+    public void ATransactionLogThatCannotBeWrittenStillLetsTheProfileSaveAndKeepsTheSendForLater()
+    {
+        var util = new PlayerProfileUtil(master) { Network = new NetworkManager(null, new NetworkTransactionLog()) };
+        var signedIn = ProfileScope.Record("saver");
+        signedIn.ServerQuarn = "server-7";
+        PlayerProfileUtil.SaveProfile(signedIn);
+        util.LoadFromDisk();
+        // A folder where the first command's file goes makes its write fail.
+        Directory.CreateDirectory(NetworkTransactionLog.GetTransactionFilename("0"));
+
+        util.Profile!.Name = "renamed";
+        util.Profile.MarkDirty(forceSave: true, needsSendingSoon: true);
+
+        Assert.Equal("renamed", Decode(PlayerProfileUtil.UserProfilePath).Name);
+        Assert.Empty(util.Network.NetworkRequests);
+        Assert.True(util.NeedsSending);
+        Assert.Contains(scope.Log.At(LogLevel.Warn), c => c.Channel == "save" && c.Message.StartsWith("Profile send not queued", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void SaveAndSendRaisesTheVersionQueuesAScoreUpdateOnlyWhenNamedAndSignedInAndSavesTheRaisedSendId()
     {
         var util = new PlayerProfileUtil(master) { Network = new NetworkManager() };
