@@ -21,6 +21,7 @@ public class LogRing : IDisposable
     private readonly Lock poolLock = new();
     private readonly Lock ringLock = new();
     private readonly ILogHandler[] logHandlers;
+    private readonly int[] handlerFailureReported;
     private LogEntry[] circularLog = [];
     private int latestIndex = -1;
     private bool disposed;
@@ -32,6 +33,7 @@ public class LogRing : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(logRingSize, 1);
         logHandlers = newLogHandlers ?? [];
+        handlerFailureReported = new int[logHandlers.Length];
         foreach (var handler in logHandlers)
             handler.Init();
         ClearLogRing(logRingSize);
@@ -142,16 +144,9 @@ public class LogRing : IDisposable
             return;
         }
 
-        // The buffer goes back to the pool even when a handler throws, or every failing handler call would leak one.
-        try
-        {
-            CallHandlers(index, logEntry);
-        }
-        finally
-        {
-            if (releaseMessage)
-                ReleaseCharArray(logEntry.message);
-        }
+        CallHandlers(index, logEntry);
+        if (releaseMessage)
+            ReleaseCharArray(logEntry.message);
     }
 
     private int Store(ref LogEntry logEntry)
@@ -327,8 +322,9 @@ public class LogRing : IDisposable
     private void CallHandlers(int index, LogEntry logEntry)
     {
         var active = currentLogHandlers ??= new List<ILogHandler>(4);
-        foreach (var handler in logHandlers)
+        for (var i = 0; i < logHandlers.Length; i++)
         {
+            var handler = logHandlers[i];
             if (IsActive(active, handler))
                 continue;
             active.Add(handler);
@@ -336,10 +332,30 @@ public class LogRing : IDisposable
             {
                 handler.HandleLog(index, logEntry);
             }
+            catch (Exception failure)
+            {
+                // A broken handler must not break the code that logged nor starve the handlers after it. It is told
+                // on standard error, not through the ring, whose handlers may be what is broken; once, so a handler
+                // that fails on every line does not flood the stream.
+                if (Interlocked.Exchange(ref handlerFailureReported[i], 1) == 0)
+                    ReportHandlerFailure(handler, failure);
+            }
             finally
             {
                 active.RemoveAt(active.Count - 1);
             }
+        }
+    }
+
+    private static void ReportHandlerFailure(ILogHandler handler, Exception failure)
+    {
+        try
+        {
+            Console.Error.Write($"Log handler {handler.GetType().Name} failed and is skipped for the lines it fails on: {failure}\n");
+        }
+        catch (IOException)
+        {
+            // Standard error is gone: nowhere is left to tell.
         }
     }
 

@@ -268,25 +268,35 @@ public sealed class LogRingTests : IDisposable
     }
 
     [Fact]
-    public void ThrowingHandlerPropagatesWithoutLeakingTheBuffer()
+    public void ThrowingHandlerIsReportedOnceAndTheOthersStillGetTheLine()
     {
         var after = new RecordingLogHandler();
         var thrower = new RecordingLogHandler { OnHandle = (_, _) => throw new InvalidOperationException("handler failed") };
         Logger.Init([thrower, after], 8);
         var pooled = Logger.Ring.PooledBufferCount;
+        var errors = new StringWriter();
+        var previousError = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            var message = Logger.Start().Write("boom");
+            Logger.Info(message, null);
+            Assert.Equal(pooled, Logger.Ring.PooledBufferCount);
+            Assert.Same(message, Logger.Start());
+            Add(LogLevel.Warn, "again");
+        }
+        finally
+        {
+            Console.SetError(previousError);
+        }
 
-        var message = Logger.Start().Write("boom");
-        var ex = Assert.Throws<InvalidOperationException>(() => Logger.Info(message, null));
-        Assert.Equal("handler failed", ex.Message);
-
-        Assert.Equal(pooled, Logger.Ring.PooledBufferCount);
-        Assert.Same(message, Logger.Start());
-        Assert.Empty(after.Calls);
-        Assert.Equal("boom", Logger.Ring.GetLogLine(0).message!.ToString());
-
-        thrower.OnHandle = null;
-        Add(LogLevel.Info, "again");
+        Assert.Equal(["boom", "again"], after.Calls.Select(c => c.Message));
         Assert.Equal(2, thrower.Calls.Count);
+        Assert.Equal("boom", Logger.Ring.GetLogLine(0).message!.ToString());
+        var report = errors.ToString();
+        Assert.Contains("RecordingLogHandler", report);
+        Assert.Contains("handler failed", report);
+        Assert.Single(Regex.Matches(report, "handler failed"));
     }
 
     [Fact]
@@ -315,6 +325,8 @@ public sealed class LogRingTests : IDisposable
         {
             Logger.Init([new ConsoleLogger()], 8);
             Logger.InfoCh("UI", "shown");
+            Logger.EndMessage(Logger.Start(), (LogLevel)5, null, 0, 0);
+            Assert.Contains("ArgumentOutOfRangeException", errors.ToString());
             try
             {
                 throw new InvalidDataException("bad data");
@@ -324,7 +336,6 @@ public sealed class LogRingTests : IDisposable
                 exception = caught;
             }
             Logger.Ring.EndMessage(Logger.Start().Write("failed"), LogLevel.Warn, "save", 3, exception, 0);
-            Assert.Throws<ArgumentOutOfRangeException>(() => Logger.EndMessage(Logger.Start(), (LogLevel)5, null, 0, 0));
         }
         finally
         {
@@ -334,7 +345,7 @@ public sealed class LogRingTests : IDisposable
         Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d I\tUI\tshown\n$", output.ToString());
         var expectedError = "W\tSAVE\tfailed\n" + exception + "\n";
         Assert.EndsWith(expectedError, errors.ToString());
-        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d W", errors.ToString());
+        Assert.Matches(@"\n\d\d:\d\d:\d\d\.\d\d\d W\tSAVE", errors.ToString());
     }
 
     [Fact]
