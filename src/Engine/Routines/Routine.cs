@@ -18,6 +18,8 @@ public sealed class Routine
     private Routine? awaited;
     private List<Routine>? waiters;
     private bool running;
+    private bool stepping;
+    private List<IEnumerator>? stoppedMidStep;
     internal int lastStepFrame = -1;
 
     private Behaviour? owner;
@@ -78,11 +80,20 @@ public sealed class Routine
         root = null;
     }
 
+    /// <summary>
+    /// Ends the routine and disposes its open bodies, innermost first, so their <c>finally</c> blocks run as they
+    /// would at a normal end. A routine stopped from inside its own step is disposed once that step returns: a body
+    /// cannot be disposed while it runs.
+    /// </summary>
     internal void Stop()
     {
         if (!running)
             return;
         running = false;
+        if (stepping)
+            stoppedMidStep = [.. stack];
+        else
+            DisposeInnermostFirst(stack);
         stack.Clear();
         waitInstruction = null;
         awaited = null;
@@ -90,10 +101,38 @@ public sealed class Routine
         RoutineScheduler.NoteStopped();
     }
 
+    private static void DisposeInnermostFirst(List<IEnumerator> bodies)
+    {
+        for (var i = bodies.Count - 1; i >= 0; i--)
+        {
+            if (bodies[i] is not IDisposable body)
+                continue;
+            try
+            {
+                body.Dispose();
+            }
+            catch (Exception e)
+            {
+                // The bodies around it still get their clean-up.
+                EngineLog.LogException(e);
+            }
+        }
+    }
+
+    private void DisposeStoppedMidStep()
+    {
+        if (stoppedMidStep is null)
+            return;
+        var bodies = stoppedMidStep;
+        stoppedMidStep = null;
+        DisposeInnermostFirst(bodies);
+    }
+
     // For an engine reset: the handle reads as ended, without touching owners that are being wiped.
     internal void Abandon()
     {
         running = false;
+        stoppedMidStep = null;
         stack.Clear();
         waitInstruction = null;
         awaited = null;
@@ -139,8 +178,10 @@ public sealed class Routine
         while (running)
         {
             var top = stack[^1];
-            bool moved;
+            var moved = false;
             object? yielded = null;
+            Exception? failure = null;
+            stepping = true;
             try
             {
                 moved = top.MoveNext();
@@ -149,13 +190,22 @@ public sealed class Routine
             }
             catch (Exception e)
             {
+                failure = e;
+            }
+            stepping = false;
+            if (failure is not null)
+            {
                 Stop();
-                EngineLog.LogException(e);
+                DisposeStoppedMidStep();
+                EngineLog.LogException(failure);
                 ResumeWaiters();
                 return;
             }
             if (!running)
+            {
+                DisposeStoppedMidStep();
                 return;
+            }
             if (!moved)
             {
                 stack.RemoveAt(stack.Count - 1);
