@@ -81,6 +81,7 @@ internal static class MenuPiecesDemo
             stereo = VXStereo.CreateInstance();
             app.RootUI!.AddTemplateToLayer(Resources.Load<VXStereoUI>(VXStereoUI.TemplatePath), app.RootUI.OverlayLayer);
             terms = app.RootUI!.AddTemplateToLayer(Resources.Load<StartupTermsAndConditionsDialog>(StartupTermsAndConditionsDialog.TemplatePath), app.RootUI.OverlayLayer);
+            terms?.DialogShown();
         }
 
         protected override void Update()

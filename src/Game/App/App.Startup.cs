@@ -56,6 +56,7 @@ public sealed partial class App
         Transitions = rootObject.GetComponent<Screens.HalberonUITransitions>();
         var root = RootUI!;
         SplashScreen = root.AddTemplateToLayer(Resources.Load<SplashDialog>(SplashTemplatePath), root.OverlayLayer);
+        SplashScreen?.DialogShown();
         yield return null;
 
         while (Exists(SplashScreen) && SplashScreen!.TransitionIn is { } splashIn && splashIn.IsPlaying())
@@ -97,6 +98,7 @@ public sealed partial class App
                 Logger.WarnCh(StartupChannel, "No terms dialog at " + TermsTemplatePath + "; start-up waits for the terms");
                 yield break;
             }
+            TermsDialog.DialogShown();
             while (TermsDialog.IsAliveAndOpen() || (Exists(TermsDialog) && TermsDialog!.IsTransitioning))
                 yield return null;
             TermsDialog = null;

@@ -72,20 +72,9 @@ public class RootUI : VXRootUI
         return added;
     }
 
+    /// <summary>Also the path of the component forms. Nothing made here is shown: a dialog added to a layer is shown by its caller.</summary>
     public override SceneObject? AddTemplateToLayer(SceneObject? template, RectTransform layer) =>
         InitDialogs(base.AddTemplateToLayer(template, layer));
-
-    /// <summary>This form also shows the new dialog, which the splash's entrance relies on; the scene-object form leaves it as made.</summary>
-    public override T? AddTemplateToLayer<T>(T? template, RectTransform layer) where T : class
-    {
-        var added = base.AddTemplateToLayer(template, layer);
-        if (InitDialogs(added?.SceneObject) is { } instance)
-        {
-            foreach (var dialog in instance.GetComponents<BaseDialog>())
-                dialog.DialogShown();
-        }
-        return added;
-    }
 
     /// <summary>Every game dialog made through the root knows it.</summary>
     private SceneObject? InitDialogs(SceneObject? added)

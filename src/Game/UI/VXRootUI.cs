@@ -171,7 +171,12 @@ public class VXRootUI : Behaviour
         return SceneObject.Exists(template) ? factory.Instantiate(template!, layer) : null;
     }
 
-    public virtual T? AddTemplateToLayer<T>(T? template, RectTransform layer) where T : Component => AddTemplateToLayer(template, layer, UIFactory);
+    /// <summary>
+    /// The new object's component of the template's own type, made through the scene-object form, so a subclass that
+    /// prepares what it makes there prepares it once for both forms.
+    /// </summary>
+    public virtual T? AddTemplateToLayer<T>(T? template, RectTransform layer) where T : Component =>
+        Exists(template) ? AddTemplateToLayer(template!.SceneObject, layer)?.GetComponent(template.GetType()) as T : null;
 
     /// <summary>The new object's component of the template's own type.</summary>
     public static T? AddTemplateToLayer<T>(T? template, RectTransform layer, IUIFactory factory) where T : Component
@@ -184,15 +189,11 @@ public class VXRootUI : Behaviour
 
     public virtual SceneObject? AddTemplateToUnderlay(SceneObject? template) => AddTemplateToLayer(template, BottomLayer);
 
-    public virtual T? AddTemplateToUnderlay<T>(T? template) where T : Component => AddMadeOnly(template, BottomLayer);
+    public virtual T? AddTemplateToUnderlay<T>(T? template) where T : Component => AddTemplateToLayer(template, BottomLayer);
 
     public virtual SceneObject? AddTemplateToHud(SceneObject? template) => AddTemplateToLayer(template, HudLayer);
 
-    /// <summary>A HUD shows itself in its own race state, so it goes through the scene-object form, which does not show it.</summary>
-    public virtual T? AddTemplateToHud<T>(T? template) where T : Component => AddMadeOnly(template, HudLayer);
-
-    private T? AddMadeOnly<T>(T? template, RectTransform layer) where T : Component =>
-        Exists(template) ? AddTemplateToLayer(template!.SceneObject, layer)?.GetComponent(template.GetType()) as T : null;
+    public virtual T? AddTemplateToHud<T>(T? template) where T : Component => AddTemplateToLayer(template, HudLayer);
 
     public virtual SceneObject? AddDialogTemplate(SceneObject? template) => Dialogs.AddDialogTemplate(template);
 

@@ -32,6 +32,7 @@ public sealed class PersistentWidgetsTests : IDisposable
     public void TheSplashAddedToTheOverlayPlaysItsEntranceToTheEndAndItsExitWhenClosed()
     {
         var splash = ui.Root.AddTemplateToLayer(Resources.Load<SplashDialog>(SplashDialog.TemplatePath), ui.Root.OverlayLayer)!;
+        splash.DialogShown();
 
         Assert.Same(ui.Root.OverlayLayer.SceneObject, splash.SceneObject.Parent);
         ui.Host.Step();

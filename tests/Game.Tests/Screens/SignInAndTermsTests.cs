@@ -47,6 +47,7 @@ public sealed class SignInAndTermsTests : IDisposable
     {
         var template = Resources.Load<StartupTermsAndConditionsDialog>(StartupTermsAndConditionsDialog.TemplatePath);
         var dialog = ui.Root.AddTemplateToLayer(template, ui.Root.OverlayLayer)!;
+        dialog.DialogShown();
         ui.Host.StepSeconds(0.5);
         return dialog;
     }

@@ -76,6 +76,21 @@ public sealed class TransitionsAndIndicatorsTests : IDisposable
     }
 
     [Fact]
+    public void ASecondLoadReplacesTheScreensOfTheFirstAndStartsFromItsFirst()
+    {
+        Configure(true, Screens);
+        Transitions.LoadTransitions(ui.Config.Game);
+        ShowOne();
+        Configure(true, Screens[2], Screens[1]);
+        Transitions.LoadTransitions(ui.Config.Game);
+
+        Assert.Equal([Screens[2], Screens[1]], Transitions.RandomTransitionNames);
+        Assert.False(Transitions.HasLoadedTransition(Screens[0]));
+        Assert.Equal(["LoadingScreen_Highway", "LoadingScreen_Suburbs", "LoadingScreen_Highway"],
+            Enumerable.Range(0, 3).Select(_ => ShowOne().Split(' ')[1]));
+    }
+
+    [Fact]
     public void ASecondShowWhileOneCoversAddsALockToIt()
     {
         Configure(true, Screens);

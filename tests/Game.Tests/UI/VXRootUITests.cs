@@ -277,6 +277,71 @@ public sealed class VXRootUITests : IDisposable
         Assert.Equal(2, Root.HudLayer.SceneObject.Children.Count + Root.BottomLayer.SceneObject.Children.Count);
     }
 
+    private sealed class CountingDialog : BaseDialog
+    {
+        public int Inits;
+        public int Shows;
+
+        public override void Init(RootUI root)
+        {
+            base.Init(root);
+            Inits++;
+        }
+
+        public override void DialogShown()
+        {
+            Shows++;
+            base.DialogShown();
+        }
+    }
+
+    [Theory]
+    [InlineData("layer, object")]
+    [InlineData("layer, component")]
+    [InlineData("hud, object")]
+    [InlineData("hud, component")]
+    [InlineData("underlay, object")]
+    [InlineData("underlay, component")]
+    public void EveryFormHandsTheRootToANewDialogOnceAndShowsNothing(string form)
+    {
+        var template = RectTransform.Create("Dialog").SceneObject.AddComponent<CountingDialog>();
+        SceneObject? made = form switch
+        {
+            "layer, object" => Root.AddTemplateToLayer(template.SceneObject, Root.OverlayLayer),
+            "layer, component" => Root.AddTemplateToLayer(template, Root.OverlayLayer)?.SceneObject,
+            "hud, object" => Root.AddTemplateToHud(template.SceneObject),
+            "hud, component" => Root.AddTemplateToHud(template)?.SceneObject,
+            "underlay, object" => Root.AddTemplateToUnderlay(template.SceneObject),
+            _ => Root.AddTemplateToUnderlay(template)?.SceneObject,
+        };
+        ui.Host.Step();
+
+        var dialog = made!.GetComponent<CountingDialog>()!;
+        Assert.Same(Root, dialog.RootUI);
+        Assert.Equal((1, 0), (dialog.Inits, dialog.Shows));
+        Assert.Equal((0, 0), (template.Inits, template.Shows));
+    }
+
+    [Fact]
+    public void AReleasedPooledObjectSleepsInsideThePoolAndOutlivesTheLayerItWasShownOn()
+    {
+        ui.Host.Step();
+        var template = RectTransform.Create("HealthBar").SceneObject;
+        template.SetActive(false);
+        var holder = RectTransform.Create("Holder", Root.HudLayer);
+        var bar = Root.Pool!.TryGet(template, holder)!;
+        Assert.Same(holder.SceneObject, bar.SceneObject.Parent);
+
+        bar.Release();
+        SceneObject.Destroy(holder.SceneObject);
+        ui.Host.Step();
+
+        Assert.False(bar.SceneObject.IsDestroyed);
+        Assert.Same(Root.Pool.SleptContainer.SceneObject, bar.SceneObject.Parent);
+        Assert.False(bar.SceneObject.ActiveInHierarchy);
+        Assert.Same(bar, Root.Pool.TryGet(template, Root.HudLayer));
+    }
+
     [Fact]
     public void HidingTheRootForDebuggingSwitchesItsCanvas()
     {

@@ -22,10 +22,17 @@ public class HalberonUITransitions : VXUITransitions
 
     public IReadOnlyList<string> RandomTransitionNames => randomTransitionNames;
 
-    /// <summary>Registers the loading screens of the configuration, or the old wipe as the default without them.</summary>
+    /// <summary>
+    /// Registers the loading screens of the configuration, or the old wipe as the default without them. A later call
+    /// (a new configuration) replaces the screens of the earlier one and starts again from the first.
+    /// </summary>
     public void LoadTransitions(GameConfigHandler handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
+        foreach (var name in randomTransitionNames)
+            typeToPrefabMap.Remove(name);
+        randomTransitionNames.Clear();
+        nextTransition = 0;
         var screens = handler.GlobalConfig?.LoadingScreenConfig;
         if (!FeatureFlags.RandomLoadingScreens || screens == null)
         {
