@@ -57,6 +57,7 @@ public class ResourceSymbol : Behaviour, IPoolableSceneObject
     private PlayerProfile? trackedProfile;
     private Tween? counter;
     private Tween? pop;
+    private int shownAtOnceCount;
 
     public ResourceType LastType => lastType;
 
@@ -167,8 +168,10 @@ public class ResourceSymbol : Behaviour, IPoolableSceneObject
             return;
         }
         var (cap, format) = CalculateCap(type);
-        // A count-up still running would write its older amount over this one.
+        // A count-up still running, its bonus step or one still queued would write an older amount over this one.
         counter?.Kill();
+        sequenceRunner.Clear();
+        shownAtOnceCount++;
         DoSetAmount(amount, format, cap);
         lastAmount = amount;
     }
@@ -283,12 +286,16 @@ public class ResourceSymbol : Behaviour, IPoolableSceneObject
 
     private IEnumerator UpdateAmountSequence(ResourceType type, int amount, int delta, int bonusDelta)
     {
+        var shownAtOnceBefore = shownAtOnceCount;
+        bool Overtaken() => shownAtOnceCount != shownAtOnceBefore;
         var (cap, format) = CalculateCap(type);
         DoCountScore(lastAmount, (long)amount - bonusDelta, format, cap, TallyDelay);
         lastAmount = amount;
         if (Exists(addedVfxTemplate))
             SceneObject.Instantiate(addedVfxTemplate!, SceneObject).Setup(delta);
         yield return new WaitForSeconds(TallyDuration);
+        if (Overtaken())
+            yield break;
         if (TallyPop)
         {
             pop?.Kill();
@@ -299,6 +306,8 @@ public class ResourceSymbol : Behaviour, IPoolableSceneObject
         if (bonusDelta <= 0)
             yield break;
         yield return new WaitForSeconds(BonusDelay);
+        if (Overtaken())
+            yield break;
         DoCountScore((long)amount - bonusDelta, amount, format, cap, 0f);
         if (Exists(bonusActivated))
             bonusActivated!.StartSequence();
@@ -313,7 +322,8 @@ public class ResourceSymbol : Behaviour, IPoolableSceneObject
         if (Exists(bonusFinished))
         {
             yield return new WaitForSeconds(TallyDuration);
-            bonusFinished!.StartSequence();
+            if (!Overtaken())
+                bonusFinished!.StartSequence();
         }
     }
 

@@ -112,16 +112,31 @@ public sealed class ResourceSymbolTests : IDisposable
         Assert.Equal("170", Shown(symbol));
     }
 
-    [Fact]
-    public void AFallDuringACountUpIsNotOverwrittenByTheRunningTally()
+    [Theory]
+    [InlineData("a fall during a count-up", "100; 150+50 @0.2; 90-60", "90")]
+    [InlineData("a fall during the bonus delay", "100; 170+70b20 @0.6; 80-90", "80")]
+    [InlineData("a fall behind queued count-ups", "100; 170+70; 200+30 @0.2; 80-120", "80")]
+    [InlineData("a rise after a fall counts from the fall", "100; 170+70 @0.2; 80-90; 120+40", "120")]
+    public void AnAmountShownAtOnceIsNotOverwrittenByACountUpRunningOrQueuedBeforeIt(string _, string steps, string expected)
     {
-        var symbol = Symbol(s => s.TallyDuration = 0.5f);
-        symbol.Set(ResourceType.SoftCurrency1, 100, 0, 0);
-        symbol.Set(ResourceType.SoftCurrency1, 150, 50, 0);
-        ui.Host.StepSeconds(0.2);
-        symbol.Set(ResourceType.SoftCurrency1, 90, -60, 0);
-        ui.Host.StepSeconds(0.6);
-        Assert.Equal("90", Shown(symbol));
+        var symbol = Symbol(s =>
+        {
+            s.TallyDuration = 0.5f;
+            s.BonusDelay = 0.3f;
+        });
+        foreach (var step in steps.Split("; "))
+        {
+            var parts = step.Split(" @");
+            var amount = parts[0].Split('+', '-')[0];
+            var bonus = parts[0].Contains('b') ? int.Parse(parts[0].Split('b')[1], CultureInfo.InvariantCulture) : 0;
+            var delta = parts[0].Length > amount.Length ? int.Parse(parts[0][amount.Length..].Split('b')[0], CultureInfo.InvariantCulture) : 0;
+            symbol.Set(ResourceType.SoftCurrency1, int.Parse(amount, CultureInfo.InvariantCulture), delta, bonus);
+            if (parts.Length > 1)
+                ui.Host.StepSeconds(double.Parse(parts[1], CultureInfo.InvariantCulture));
+        }
+        ui.Host.StepSeconds(3);
+        Assert.Equal(expected, Shown(symbol));
+        Assert.Equal(int.Parse(expected, CultureInfo.InvariantCulture), symbol.LastAmount);
     }
 
     [Fact]
