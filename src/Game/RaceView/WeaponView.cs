@@ -20,6 +20,10 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
     public const string LaserImpactPath = "Sprites/Impacts/LaserImpact";
     private const float ChargeFadeShare = 0.15f;
 
+    // A laser fires again exactly one interval after its last shot; summed frame steps may land a hair past that in
+    // the frame before the shot, which must not blink the flash off for one frame.
+    private const float LaserFlashSlack = 1e-4f;
+
     public SpriteRenderer[] Charges = [];
     public SpriteRenderer[] MuzzleFlashes = [];
     public SpriteRenderer? LaserBeam;
@@ -93,6 +97,9 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
     private float muzzleFlashFadeTimeRemaining;
     private float chargesFadeDelayRemaining;
     private float chargesFadeTimeRemaining;
+    private float laserFlashHold;
+    private float laserFlashSinceShot;
+    private bool laserFlashLit;
     private Vector2 aimedAt;
     private HeldTurn turn;
 
@@ -238,6 +245,12 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
             for (var i = 0; i < MuzzleFlashes.Length; i++)
                 SetAlpha(MuzzleFlashes[i], alpha);
         }
+        if (laserFlashLit)
+        {
+            laserFlashSinceShot += deltaTime;
+            if (laserFlashSinceShot > laserFlashHold + LaserFlashSlack)
+                DarkenFlashes();
+        }
         if (chargesFadeDelayRemaining > 0f)
         {
             chargesFadeDelayRemaining -= deltaTime;
@@ -333,8 +346,17 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
         }
         if (MuzzleFlashes.Length > 0)
         {
+            // A laser's flash is its beam's glow: lit while it keeps firing, dark once a shot interval passes without one.
             if (WeaponTemplate?.type != WeaponType.Laser)
+            {
                 muzzleFlashFadeDuration = muzzleFlashFadeTimeRemaining = t;
+            }
+            else
+            {
+                laserFlashLit = true;
+                laserFlashHold = t;
+                laserFlashSinceShot = 0f;
+            }
             for (var i = 0; i < MuzzleFlashes.Length; i++)
                 SetAlpha(MuzzleFlashes[i], 1f);
             // A flash that plays once is spread over the shot interval; an endless one keeps its own rate.
@@ -348,6 +370,14 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
                 SetAlpha(Charges[i], 1f);
             Restart(Charge.Animations, t, keepEndless: false);
         }
+    }
+
+    private void DarkenFlashes()
+    {
+        laserFlashLit = false;
+        muzzleFlashFadeTimeRemaining = 0f;
+        for (var i = 0; i < MuzzleFlashes.Length; i++)
+            SetAlpha(MuzzleFlashes[i], 0f);
     }
 
     private static void Restart(SpriteAnimation?[] animations, float interval, bool keepEndless)
@@ -405,6 +435,7 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
 
     public void OnPoolSleep()
     {
+        DarkenFlashes();
         Weapons?.OnHardpointFired.RemoveListener(onHardpointFired);
         if (listeningLaser)
             Weapons?.OnLaserBeamFired.RemoveListener(onLaserBeamFired);

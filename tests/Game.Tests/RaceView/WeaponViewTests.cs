@@ -133,18 +133,41 @@ public sealed class WeaponViewTests : IDisposable
         Assert.False(rig.FlashAnimation.Enabled);
     }
 
-    [Fact]
-    public void A_laser_flash_stays_lit_where_a_gun_flash_fades()
+    [Theory]
+    [InlineData(WeaponType.Projectile, "0", 0.3f, false, 0f, 0.3f)]
+    [InlineData(WeaponType.Laser, "0", 0.3f, false, 1f, 1f)]
+    [InlineData(WeaponType.Laser, "0", 0.6f, false, 0f, 0f)]
+    [InlineData(WeaponType.Laser, "0 0.5", 0.6f, false, 1f, 1f)]
+    [InlineData(WeaponType.Laser, "0 0.5 1", 1.45f, false, 1f, 1f)]
+    [InlineData(WeaponType.Laser, "0", 0.3f, true, 0f, 0f)]
+    [InlineData(WeaponType.Projectile, "0", 0.1f, true, 0f, 0f)]
+    public void A_laser_flash_stays_lit_while_it_fires_and_goes_dark_an_interval_after_its_last_shot_or_at_sleep(
+        WeaponType type, string shotTimes, float at, bool sleep, float least, float most)
     {
         session.SetState(State.Playing);
-        var gun = Weapon();
-        var laser = Weapon(WeaponType.Laser);
-        Fire(gun.View, 0.5f);
-        Fire(laser.View, 0.5f);
-        Run(gun.View, 0.3f);
-        Run(laser.View, 0.3f);
-        Assert.InRange(gun.Flash.Color.A, 0f, 0.3f);
-        Assert.Equal(1f, laser.Flash.Color.A);
+        var rig = Weapon(type);
+        var shots = new Queue<float>(shotTimes.Split(' ').Select(t => float.Parse(t, System.Globalization.CultureInfo.InvariantCulture)));
+        var lastShot = shots.Last();
+        var lowestBeforeLastInterval = 1f;
+        for (var frame = 0; frame * Step < at - Step / 2f; frame++)
+        {
+            var now = frame * Step;
+            if (shots.Count > 0 && now >= shots.Peek() - Step / 2f)
+            {
+                shots.Dequeue();
+                Fire(rig.View, 0.5f);
+            }
+            rig.View.Tick(Step);
+            if (now < lastShot)
+                lowestBeforeLastInterval = Math.Min(lowestBeforeLastInterval, rig.Flash.Color.A);
+        }
+        if (sleep)
+            rig.View.OnPoolSleep();
+
+        Assert.InRange(rig.Flash.Color.A, least, most);
+        // Between shots a laser's flash never blinks.
+        if (type == WeaponType.Laser)
+            Assert.Equal(1f, lowestBeforeLastInterval);
     }
 
     [Fact]
