@@ -70,12 +70,15 @@ public sealed class RaylibHost
             // Escape is the device's back key for the game; only the window's close button closes it.
             RL.SetExitKey(KeyboardKey.Null);
             Renderer.Current = renderer;
-            InputState.Source = new RaylibInputSource();
+            var input = new RaylibInputSource();
+            if (!input.HookWindowEvents(out var unhooked))
+                Console.Error.WriteLine($"Halberon: input is read at each frame's poll, so a press shorter than a frame may be missed ({unhooked})");
+            InputState.Source = input;
             RaylibAudio.Open();
             var window = new WindowState();
             window.Refresh(force: true);
             setup?.Invoke();
-            return Loop(renderer, window);
+            return Loop(renderer, window, input);
         }
         finally
         {
@@ -132,17 +135,18 @@ public sealed class RaylibHost
 
     private int keyShots;
 
-    private int Loop(RaylibRenderer renderer, WindowState window)
+    private int Loop(RaylibRenderer renderer, WindowState window, RaylibInputSource input)
     {
         var fixedStep = 1.0 / Math.Max(1, settings.TargetFps);
         for (var frame = 1; ; frame++)
         {
+            input.BeginFrame();
             var closing = RL.WindowShouldClose() || AppInfo.QuitRequested;
             var last = closing || frame >= settings.Frames;
             string? keyShot = null;
             if (last && settings.ScreenshotPath != null)
                 renderer.CaptureNextFrame(settings.ScreenshotPath);
-            else if (RL.IsKeyPressed(ScreenshotKey))
+            else if (input.KeyWentDown(ScreenshotKey))
                 renderer.CaptureNextFrame(keyShot = NextKeyShotPath());
 
             window.Refresh(force: false);

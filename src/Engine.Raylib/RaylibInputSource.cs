@@ -6,9 +6,21 @@ using RL = Raylib_cs.Raylib;
 
 namespace Halberon.Engine.Raylib;
 
-/// <summary>Window input: the first touch or the left mouse button is the primary pointer; y is flipped to point up.</summary>
+/// <summary>
+/// Window input: the first touch or the left mouse button is the primary pointer; y is flipped to point up. Keys and
+/// the button come from the window's own press and release events once <see cref="HookWindowEvents"/> succeeded, so
+/// none is lost between two polls; otherwise from the state at each poll.
+/// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
+    // The window library's key codes, which Raylib's keys share, end below this; its mouse buttons below 8.
+    private const int KeyCodes = 512;
+    private const int MouseButtons = 8;
+
+    private readonly PressLog keys = new(KeyCodes);
+    private readonly PressLog buttons = new(MouseButtons);
+    private bool hooked;
+
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
 
     private static readonly (Key Key, KeyboardKey Native)[] RepeatKeys =
@@ -16,17 +28,47 @@ internal sealed class RaylibInputSource : IInputSource
         (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
     };
 
+    /// <summary>Listens to the open window's key and button events; false, with the reason, when they cannot be reached.</summary>
+    public bool HookWindowEvents(out string? reason)
+    {
+        hooked = WindowEventHooks.TryInstall(buttons.Record, keys.Record, out reason);
+        return hooked;
+    }
+
+    /// <summary>Takes the events that arrived since the last window poll; once per window frame, before anything reads input.</summary>
+    public void BeginFrame()
+    {
+        keys.NextFrame();
+        buttons.NextFrame();
+    }
+
+    /// <summary>Whether the key went down in this frame.</summary>
+    public bool KeyWentDown(KeyboardKey key) => hooked ? keys[(int)key].WentDown : RL.IsKeyPressed(key);
+
     public void Poll(InputFrame frame)
     {
         var touching = RL.GetTouchPointCount() > 0;
         var position = touching ? RL.GetTouchPosition(0) : RL.GetMousePosition();
         frame.PointerPosition = new Vector2(position.X, RL.GetScreenHeight() - position.Y);
-        frame.PointerWentDown = RL.IsMouseButtonPressed(MouseButton.Left);
-        frame.PointerWentUp = RL.IsMouseButtonReleased(MouseButton.Left);
-        frame.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left) || touching;
+        (bool held, bool wentDown, bool wentUp) = hooked
+            ? buttons[(int)MouseButton.Left]
+            : ((bool)RL.IsMouseButtonDown(MouseButton.Left), (bool)RL.IsMouseButtonPressed(MouseButton.Left), (bool)RL.IsMouseButtonReleased(MouseButton.Left));
+        frame.PointerWentDown = wentDown;
+        frame.PointerWentUp = wentUp;
+        frame.PointerHeld = held || touching;
         frame.Scroll = RL.GetMouseWheelMoveV();
         foreach (var (key, native) in KeyMap)
-            frame.SetKey(key, RL.IsKeyDown(native), RL.IsKeyPressed(native), RL.IsKeyReleased(native));
+        {
+            if (hooked)
+            {
+                var (keyHeld, keyWentDown, keyWentUp) = keys[(int)native];
+                frame.SetKey(key, keyHeld, keyWentDown, keyWentUp);
+            }
+            else
+            {
+                frame.SetKey(key, RL.IsKeyDown(native), RL.IsKeyPressed(native), RL.IsKeyReleased(native));
+            }
+        }
         // Held keys repeat as presses for text entry, the way the desktop types.
         foreach (var key in RepeatKeys)
         {

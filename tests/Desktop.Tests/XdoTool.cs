@@ -17,7 +17,7 @@ internal static class XdoTool
         return output.Trim();
     }
 
-    // Held over a few frames: a press and release inside one frame would not be seen as a press.
+    // Held over a few frames, as a finger holds a tap.
     public static void Click()
     {
         Xdo("mousedown", "1");
