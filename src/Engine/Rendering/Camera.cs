@@ -176,14 +176,20 @@ public sealed class Camera : Behaviour
     /// Draws the scene through this camera now, into its target (or the active one). A camera asked to render
     /// while it is rendering (a drawable it draws asking again) refuses with an error line.
     /// </summary>
-    public void Render()
+    public void Render() => Render(withScreenOverlays: false);
+
+    /// <summary>
+    /// <see cref="Render()"/>, then, when asked, the screen-overlay canvases over it in their frame order, scaled to
+    /// the target: the whole picture a player sees, not only this camera's part of it.
+    /// </summary>
+    public void Render(bool withScreenOverlays)
     {
         if (IsRendering)
         {
             EngineLog.LogError($"camera '{SceneObject.Name}' was asked to render while rendering");
             return;
         }
-        DrawSystem.RenderCamera(this, Renderer.Current);
+        DrawSystem.RenderCamera(this, Renderer.Current, withScreenOverlays);
     }
 
     internal bool IsRendering { get; set; }

@@ -97,7 +97,7 @@ public static class DrawSystem
     }
 
     /// <summary>Draws the scene through one camera now (a capture), into its target or else the active one.</summary>
-    internal static void RenderCamera(Camera camera, IRenderer? renderer)
+    internal static void RenderCamera(Camera camera, IRenderer? renderer, bool withScreenOverlays)
     {
         if (renderer == null)
             return;
@@ -105,11 +105,60 @@ public static class DrawSystem
         try
         {
             Collect(list);
+            var target = camera.TargetTexture ?? RenderTarget.Active;
             Render(camera, renderer, list, toActiveTarget: true);
+            if (withScreenOverlays)
+                DrawScreenOverlays(renderer, list, target);
         }
         finally
         {
             Return(list);
+        }
+    }
+
+    /// <summary>
+    /// Draws the drawables that draw in screen pixels (screen-overlay canvases), in their frame order, into the active
+    /// target, scaled from the screen's size to the target's: a capture of what the player sees with no camera at all.
+    /// </summary>
+    public static void RenderScreenOverlays()
+    {
+        var renderer = Renderer.Current;
+        if (renderer == null)
+            return;
+        var list = Rent();
+        try
+        {
+            Collect(list);
+            DrawScreenOverlays(renderer, list, RenderTarget.Active);
+        }
+        finally
+        {
+            Return(list);
+        }
+    }
+
+    // In a frame these come after every camera and its image effects, so a capture draws them last too.
+    private static void DrawScreenOverlays(IRenderer renderer, DrawList list, RenderTarget? target)
+    {
+        if (list.ScreenCount == 0)
+            return;
+        var previous = RenderTarget.Active;
+        var switched = !ReferenceEquals(target, previous);
+        if (switched)
+            renderer.SetRenderTarget(target);
+        try
+        {
+            var scale = new Vector2(
+                Screen.Width > 0 ? renderer.Width / (float)Screen.Width : 1f,
+                Screen.Height > 0 ? renderer.Height / (float)Screen.Height : 1f);
+            list.View.Set(renderer, Matrix3x2.CreateScale(scale));
+            for (var i = 0; i < list.ScreenCount; i++)
+                DrawOne(list.Screen[i].Drawable, list.View);
+        }
+        finally
+        {
+            if (switched)
+                renderer.SetRenderTarget(previous);
         }
     }
 

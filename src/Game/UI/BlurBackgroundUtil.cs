@@ -127,13 +127,17 @@ public static class BlurBackgroundUtil
         try
         {
             RenderTarget.Active = current;
+            // The picture behind a dialog is everything the player saw: the world and the menus over it.
             if (camera != null)
             {
                 camera.TargetTexture = current;
-                camera.Render();
+                camera.Render(withScreenOverlays: true);
             }
             else
+            {
                 Graphics.ClearActive(Color.Black);
+                DrawSystem.RenderScreenOverlays();
+            }
             Logger.ArrayLog(LogLevel.Info, LogChannel, 0, ["Drew temporary texture", width, "x", height]);
 
             if (horizontal)

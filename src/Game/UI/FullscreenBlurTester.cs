@@ -1,4 +1,5 @@
 using Halberon.Engine;
+using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
 
 namespace Halberon.Game.UI;
@@ -14,6 +15,8 @@ public class FullscreenBlurTester : Behaviour
     public bool horizontal = true;
     public bool greyscale = true;
 
+    private Texture2D? made;
+
     protected override void Awake() => rawImage = GetComponent<RawImage>();
 
     public void TestBlur()
@@ -22,6 +25,11 @@ public class FullscreenBlurTester : Behaviour
             rawImage = GetComponent<RawImage>();
         if (rawImage is null)
             return;
+        // The picture shown before is one this tester made; each test makes a new one, so the old one is let go.
+        var shown = rawImage.Texture;
         rawImage.Texture = BlurBackgroundUtil.GetFullScreenBlurTexture(null, scaleDown, finalScaleDown, blurStrength, vertical, horizontal, greyscale);
+        if (ReferenceEquals(shown, made))
+            made?.Destroy();
+        made = rawImage.Texture as Texture2D;
     }
 }

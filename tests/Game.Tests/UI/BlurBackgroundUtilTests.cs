@@ -185,4 +185,58 @@ public sealed class BlurBackgroundUtilTests : IDisposable
         var largestStep = row.Zip(row.Skip(1), (a, b) => Math.Abs(a.R - b.R)).Max();
         Assert.True(largestStep < Math.Abs(red - blue) / 2, $"a step of {largestStep} is not smooth");
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    [InlineData(false, 2)]
+    public void TheMenusOnScreenOverlayCanvasesAreInThePictureOverTheWorld(bool withCamera, int scaleDown)
+    {
+        Screen.SetSize(32, 16);
+        camera.BackgroundColor = new Color(1f, 0f, 0f, 1f);
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.Enabled = withCamera;
+        var menu = new SceneObject("menu").AddComponent<Canvas>();
+        var panel = RectTransform.Create("panel", menu.RectTransform);
+        panel.AnchorMin = new Vector2(0.5f, 0f);
+        panel.AnchorMax = new Vector2(1f, 1f);
+        panel.SizeDelta = Vector2.Zero;
+        panel.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 1f, 1f);
+        var above = new SceneObject("above").AddComponent<Canvas>();
+        above.Order = 5;
+        var corner = RectTransform.Create("corner", above.RectTransform);
+        corner.AnchorMin = new Vector2(0.75f, 0f);
+        corner.AnchorMax = new Vector2(1f, 1f);
+        corner.SizeDelta = Vector2.Zero;
+        corner.SceneObject.AddComponent<Image>().Color = new Color(0f, 1f, 0f, 1f);
+
+        var texture = BlurBackgroundUtil.GetFullScreenBlurTexture(null, 1, scaleDown, 3f, false, false, false);
+
+        var y = texture.Height / 2;
+        var world = withCamera ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 0, 255);
+        Assert.Equal(world, Opaque(texture.GetPixel32(1, y)));
+        Assert.Equal(new Color32(0, 0, 255, 255), Opaque(texture.GetPixel32(texture.Width * 5 / 8, y)));
+        // The later canvas lies over the earlier one, as on screen.
+        Assert.Equal(new Color32(0, 255, 0, 255), Opaque(texture.GetPixel32(texture.Width - 1, y)));
+    }
+
+    private static Color32 Opaque(Color32 c) => new(c.R, c.G, c.B, 255);
+
+    [Fact]
+    public void TheTesterLetsGoOfThePictureItMadeBeforeButNotOfOneItWasGiven()
+    {
+        Screen.SetSize(16, 8);
+        var tester = new SceneObject("tester").AddComponent<FullscreenBlurTester>();
+        var image = tester.SceneObject.AddComponent<RawImage>();
+        var authored = new Texture2D(2, 2, TextureFormat.RGB24, mipChain: false);
+        image.Texture = authored;
+
+        tester.TestBlur();
+        var first = Assert.IsType<Texture2D>(image.Texture);
+        tester.TestBlur();
+
+        Assert.False(authored.IsDestroyed);
+        Assert.True(first.IsDestroyed);
+        Assert.False(image.Texture!.IsDestroyed);
+    }
 }
