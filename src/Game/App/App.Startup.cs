@@ -152,6 +152,9 @@ public sealed partial class App
         RewardHandler = new RewardHandler();
         RewardHandler.Init(this);
         Tutorial.InitWithBus(Bus);
+        // The race's views are templates built from the configuration; registered before anything loads one, as the
+        // cache remembers a path it found nothing at.
+        RaceViewTemplates.RegisterAll(GameConfigHandler.Instance.Data);
         PrecacheCommonResources();
         var startMode = LoginPrefs.Start;
         Logger.LogCh(StartupChannel, "StartupTask start mode = " + startMode);
@@ -264,14 +267,14 @@ public sealed partial class App
             Precache<BaseDialog>(path);
         LogGroup("PreCacheDialogs took ", clock);
 
-        // The race's own view components are loaded as their sprite renderers here; the typed vehicle and armour
-        // view loads join once those views exist.
         clock.Restart();
         foreach (var vehicle in config.PlayerVehicleDatabase ?? [])
         {
             if (vehicle == null)
                 continue;
+            Precache<VehicleView>(vehicle.view);
             Precache<SpriteRenderer>(vehicle.view);
+            Precache<ArmorView>(vehicle.armorView);
             Precache<Texture2D>(vehicle.specular);
             foreach (var livery in vehicle.liveries ?? [])
             {

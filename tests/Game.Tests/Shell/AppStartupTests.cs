@@ -209,6 +209,25 @@ public sealed class AppStartupTests : IDisposable
         Assert.Equal("PrecacheCommonResources START", pool[0]);
         Assert.Equal("PrecacheCommonResources END", pool[^1]);
     }
+
+    [Fact]
+    public void EveryPlayerCarsViewSpriteAndArmourAreLoadedAndLiveOnceTheMenuIsUp()
+    {
+        game.SaveAcceptedProfile();
+        game.LaunchToMenu();
+
+        var cars = GameConfigHandler.Instance.Data.PlayerVehicleDatabase;
+        Assert.NotEmpty(cars);
+        foreach (var car in cars)
+        {
+            Assert.True(Cached<Halberon.Game.RaceView.VehicleView>(car.view), car.view + " as a car view");
+            Assert.True(Cached<Engine.Rendering.SpriteRenderer>(car.view), car.view + " as a sprite renderer");
+            Assert.True(Cached<Halberon.Game.RaceView.ArmorView>(car.armorView), car.armorView + " as an armour view");
+        }
+    }
+
+    private static bool Cached<T>(string path) where T : Component =>
+        ResourceCache.TryGetValue(path, typeof(T), out var found) && found is T live && Component.Exists(live);
 }
 
 /// <summary>The start-up's checks and the app root's work around the menu, on the shipped content.</summary>
