@@ -6,6 +6,7 @@ using Halberon.Game.DevTools;
 using Halberon.Game.Foundation;
 using Halberon.Game.Garage;
 using Halberon.Game.Profile;
+using Halberon.Game.RaceView;
 using Halberon.Game.Screens;
 using Halberon.Game.Shell;
 using Color = Halberon.Engine.Color;
@@ -159,27 +160,69 @@ public sealed class EventStateElement : Behaviour
         SetActive(Exists(VehicleCustomImage) ? VehicleCustomImage!.SceneObject : null, !active);
     }
 
-    /// <summary>The event vehicle's own picture in the custom image, when the template names one.</summary>
+    /// <summary>
+    /// The event vehicle's picture in the custom image: its view's sprite, coloured through the view's material with
+    /// the event's mask texture and three colours.
+    /// </summary>
     public void CreateEventVehicleImage(EventTemplate? template)
     {
         if (template == null || !Exists(VehicleCustomImage))
             return;
-        SetElement(VehicleCustomImage, template.EventVehicleView);
+        var renderer = ResourceCache.Load<SpriteRenderer>(template.EventVehicleView);
+        if (!Exists(renderer))
+            return;
+        var image = VehicleCustomImage!;
+        image.Sprite = renderer!.Sprite;
+        var shared = renderer.SharedMaterial;
+        var mask = ResourceCache.Load<Texture2D>(template.CarTexture);
+        var specular = shared?.GetTexture(VehicleSpriteUtil.SpecularTextureProperty);
+        image.Material = VehicleSpriteUtil.SetupColours(shared, Texture.Exists(mask) ? mask : null, specular,
+            template.Colour1, template.Colour2, template.Colour3, 1f, null) ?? shared;
     }
 
-    /// <summary>The event vehicle drawn by the scene's sprite renderers; its decal hidden when the event names none.</summary>
+    /// <summary>
+    /// The event vehicle drawn by this layout's sprite renderers, from the event's vehicle view: its sprite and
+    /// material, its shadow, its decal placed as the view places it (the event's own decal, or none), and, with a
+    /// mask texture, the event's colours.
+    /// </summary>
     public void CreateEventVehicle(EventTemplate? template)
     {
         if (template == null || !Exists(Vehicle))
             return;
+        var renderer = ResourceCache.Load<SpriteRenderer>(template.EventVehicleView);
+        var view = ResourceCache.Load<VehicleView>(template.EventVehicleView);
+        var vehicle = Vehicle!;
+        if (Exists(renderer))
+        {
+            vehicle.Sprite = renderer!.Sprite;
+            vehicle.SharedMaterial = renderer.SharedMaterial;
+        }
+        if (Exists(VehicleShadow) && Exists(view) && view!.ShadowSprite is { } shadow)
+            VehicleShadow!.Sprite = shadow.Sprite;
         if (Exists(VehicleDecal))
         {
             var decal = VehicleDecal!;
-            decal.SceneObject.SetActive(!string.IsNullOrEmpty(template.DecalSprite));
-            if (!string.IsNullOrEmpty(template.DecalSprite) && Resources.Load<Sprite>(template.DecalSprite) is { } sprite)
-                decal.Sprite = sprite;
-            if (!string.IsNullOrEmpty(template.DecalTint))
-                decal.Color = ColorHexUtils.GetColorFromHexString(template.DecalTint);
+            if (Exists(view) && view!.LeagueDecal is { } placed)
+            {
+                decal.Transform.LocalPosition = placed.Transform.LocalPosition;
+                decal.Transform.LocalScale = placed.Transform.LocalScale;
+                decal.Sprite = placed.Sprite;
+                decal.Color = placed.Color;
+            }
+            var named = !string.IsNullOrEmpty(template.DecalSprite);
+            decal.SceneObject.SetActive(named);
+            if (named)
+            {
+                decal.Sprite = ResourceCache.Load<Sprite>(template.DecalSprite);
+                if (!string.IsNullOrEmpty(template.DecalTint))
+                    decal.Color = ColorHexUtils.GetColorFromHexString(template.DecalTint);
+            }
+        }
+        if (!string.IsNullOrEmpty(template.CarTexture))
+        {
+            TextureUtils.UpdateCustomMaterial(vehicle.Material, ResourceCache.Load<Texture2D>(template.CarTexture),
+                ColorHexUtils.GetColorFromHexString(template.Colour1), ColorHexUtils.GetColorFromHexString(template.Colour2),
+                ColorHexUtils.GetColorFromHexString(template.Colour3));
         }
     }
 
