@@ -45,16 +45,10 @@ public sealed class GameRunner : Behaviour
     /// Everything ticked in a Playing frame, in insertion order. A removed controller leaves a vacant slot that the
     /// next tick pass closes up, so removal does not search or shift the list.
     /// </summary>
-    public List<ITickable> TickableEntities { get; } = [];
+    public TickList<ITickable> TickableEntities { get; } = new();
 
     /// <summary>Entity controllers asked for removal after the tick pass, from the last one down; vacated like the tick list.</summary>
-    public List<ITickableDestroyable> TickableDestroyableEntities { get; } = [];
-
-    // Where each tracked controller stands in the two lists, so that removal finds it at once.
-    private readonly Dictionary<object, int> tickSlots = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<object, int> destroySlots = new(ReferenceEqualityComparer.Instance);
-    private int vacantTickSlots;
-    private int vacantDestroySlots;
+    public TickList<ITickableDestroyable> TickableDestroyableEntities { get; } = new();
 
     public IEnumerator CreateGame(PlayerProfile? player, IHalberonRoutineRunner? routineRunner,
         PlayerBuffTemplate[]? playerBuffTemplates, RaceSettings raceSetting)
@@ -224,57 +218,59 @@ public sealed class GameRunner : Behaviour
             ColorHexUtils.GetColorFromHexString(eventTemplate.Colour3));
     }
 
-    /// <summary>
-    /// Ticks every tickable from the first, reading the count each step so that one appended during the pass is
-    /// ticked in it; then asks for removals from the last down, skipping indices a removal has taken away.
-    /// </summary>
     private const int ControllerAhead = 5;
     private const int ModelAhead = 3;
 
+    /// <summary>
+    /// Ticks every tickable from the first, reading the count each step so that one appended during the pass is
+    /// ticked in it; then asks for removals from the last down.
+    /// </summary>
     public void TickAllEntities(float deltaTime)
     {
-        CloseVacantSlots();
         var entities = TickableEntities;
-        for (var i = 0; i < entities.Count; i++)
+        var destroyable = TickableDestroyableEntities;
+        entities.CloseVacancies();
+        destroyable.CloseVacancies();
+        for (var i = 0; i < entities.Slots; i++)
         {
             // An enemy's controller and model lie apart on the heap and the tick waits on each first read: a few
             // entries ahead the controller is hinted, nearer its model, once the controller has had time to arrive.
             // The model's parts lie right behind it, where hints of their own cost more than they saved.
-            var count = entities.Count;
+            var count = entities.Slots;
             if (i + ControllerAhead < count)
                 CacheHint.Prefetch(entities[i + ControllerAhead]);
             if (i + ModelAhead < count && entities[i + ModelAhead] is AIVehicleController near)
                 near.PrefetchModel();
             Tick(entities[i], deltaTime);
         }
-        var destroyable = TickableDestroyableEntities;
-        for (var i = destroyable.Count - 1; i >= 0; i--)
-        {
-            if (i < destroyable.Count)
-                TryDestroy(destroyable[i], deltaTime);
-        }
+        // Removals during this pass leave vacant slots, so the slots below the current one stay where they were.
+        for (var i = destroyable.Slots - 1; i >= 0; i--)
+            TryDestroy(destroyable[i], deltaTime);
     }
 
     // The lists hold many kinds of entry, so a call through the interface looks its target up each time: the enemies'
-    // controllers and the shots, most of the entries, are called directly, and a vacant entry, which does nothing,
-    // is passed over.
-    private static void Tick(ITickable entry, float deltaTime)
+    // controllers and the shots, most of the entries, are called directly, and a vacant slot is passed over.
+    private static void Tick(ITickable? entry, float deltaTime)
     {
         if (entry is AIVehicleController car)
             car.Tick(deltaTime);
+        else if (entry == null)
+            return;
         else if (entry.GetType() == typeof(ProjectileController))
             Unsafe.As<ProjectileController>(entry).Tick(deltaTime);
-        else if (!ReferenceEquals(entry, VacantSlot.Instance))
+        else
             entry.Tick(deltaTime);
     }
 
-    private static void TryDestroy(ITickableDestroyable entry, float deltaTime)
+    private static void TryDestroy(ITickableDestroyable? entry, float deltaTime)
     {
         if (entry is AIVehicleController car)
             car.TryDestroy(deltaTime);
+        else if (entry == null)
+            return;
         else if (entry.GetType() == typeof(ProjectileController))
             Unsafe.As<ProjectileController>(entry).TryDestroy(deltaTime);
-        else if (!ReferenceEquals(entry, VacantSlot.Instance))
+        else
             entry.TryDestroy(deltaTime);
     }
 
@@ -535,86 +531,19 @@ public sealed class GameRunner : Behaviour
     {
         if (controller == null)
             return;
-        tickSlots.TryAdd(controller, TickableEntities.Count);
         TickableEntities.Add(controller);
-        destroySlots.TryAdd(controller, TickableDestroyableEntities.Count);
         TickableDestroyableEntities.Add(controller);
     }
 
     /// <summary>
-    /// Takes the controller's first occurrence out of both lists by leaving a vacant entry in its place: the order of
-    /// the others stays, and a pass under way neither skips nor repeats an entry.
+    /// Takes the controller out of both lists by vacating its slot: the order of the others stays, and a pass under
+    /// way neither skips nor repeats an entry.
     /// </summary>
     private void Untrack<T>(T? controller) where T : class, ITickable, ITickableDestroyable
     {
         if (controller == null)
             return;
-        if (Vacate(TickableEntities, tickSlots, controller))
-            vacantTickSlots++;
-        if (Vacate(TickableDestroyableEntities, destroySlots, controller))
-            vacantDestroySlots++;
-    }
-
-    private static bool Vacate<TEntry>(List<TEntry> list, Dictionary<object, int> slots, TEntry controller) where TEntry : class
-    {
-        var index = slots.Remove(controller, out var slot) && slot < list.Count && ReferenceEquals(list[slot], controller)
-            ? slot
-            // The list was changed behind the runner's back (or holds the controller twice): find it the slow way.
-            : ReferenceLists.IndexOf(list, controller);
-        if (index < 0)
-            return false;
-        list[index] = (TEntry)(object)VacantSlot.Instance;
-        return true;
-    }
-
-    /// <summary>
-    /// Closes up the vacant entries once they make a quarter of a list (at once in a short list), keeping the order
-    /// of the rest: each removal pays a constant share of the copy.
-    /// </summary>
-    private void CloseVacantSlots()
-    {
-        if (WorthClosing(vacantTickSlots, TickableEntities.Count))
-        {
-            Compact(TickableEntities, tickSlots);
-            vacantTickSlots = 0;
-        }
-        if (WorthClosing(vacantDestroySlots, TickableDestroyableEntities.Count))
-        {
-            Compact(TickableDestroyableEntities, destroySlots);
-            vacantDestroySlots = 0;
-        }
-    }
-
-    private static bool WorthClosing(int vacant, int count) => vacant > 0 && (count <= 64 || vacant * 4 >= count);
-
-    private static void Compact<TEntry>(List<TEntry> list, Dictionary<object, int> slots) where TEntry : class
-    {
-        var kept = 0;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var entry = list[i];
-            if (ReferenceEquals(entry, VacantSlot.Instance))
-                continue;
-            if (kept != i)
-            {
-                list[kept] = entry;
-                if (slots.TryGetValue(entry, out var slot) && slot == i)
-                    slots[entry] = kept;
-            }
-            kept++;
-        }
-        list.RemoveRange(kept, list.Count - kept);
-    }
-
-    /// <summary>What stands in a removed controller's place until the lists are closed up: it does nothing.</summary>
-    private sealed class VacantSlot : ITickable, ITickableDestroyable
-    {
-        public static readonly VacantSlot Instance = new();
-
-        public void Tick(float deltaTime)
-        {
-        }
-
-        public bool TryDestroy(float deltaTime) => false;
+        TickableEntities.Remove(controller);
+        TickableDestroyableEntities.Remove(controller);
     }
 }

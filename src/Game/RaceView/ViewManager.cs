@@ -50,13 +50,14 @@ public sealed class ViewManager : Behaviour
         onObstacleDestroyed = ObstacleDestroyed;
     }
 
-    public List<VehicleView> Vehicles { get; } = [];
-    public List<DroneView> Drones { get; } = [];
-    public List<RoadChunkView> RoadChunks { get; } = [];
-    public List<BulletView> Bullets { get; } = [];
-    public List<PickupView> Pickups { get; } = [];
-    public List<ObstacleView> Obstacles { get; } = [];
-    public List<ForeshadowView> Foreshadows { get; } = [];
+    // Each view is kept under its model, so that the model's removal finds its view at once.
+    public TickList<VehicleView> Vehicles { get; } = new();
+    public TickList<DroneView> Drones { get; } = new();
+    public TickList<RoadChunkView> RoadChunks { get; } = new();
+    public TickList<BulletView> Bullets { get; } = new();
+    public TickList<PickupView> Pickups { get; } = new();
+    public TickList<ObstacleView> Obstacles { get; } = new();
+    public TickList<ForeshadowView> Foreshadows { get; } = new();
 
     public GameSessionModel? GameSessionModel { get; private set; }
 
@@ -138,38 +139,50 @@ public sealed class ViewManager : Behaviour
     public void Tick(float deltaTime)
     {
         TickCount++;
-        for (var i = 0; i < RoadChunks.Count; i++)
+        CloseVacancies();
+        for (var i = 0; i < RoadChunks.Slots; i++)
             if (Live(RoadChunks[i]))
-                RoadChunks[i].Tick(deltaTime);
+                RoadChunks[i]!.Tick(deltaTime);
         var vehicles = Vehicles;
-        for (var i = 0; i < vehicles.Count; i++)
+        for (var i = 0; i < vehicles.Slots; i++)
         {
             // The cars' views lie all over the heap: the next ones are asked for while this one is ticked, each stage
             // reading only what the stage before brought in.
-            if (i + 4 < vehicles.Count)
+            if (i + 4 < vehicles.Slots)
                 VehicleView.PrefetchSelf(vehicles[i + 4]);
-            if (i + 2 < vehicles.Count)
+            if (i + 2 < vehicles.Slots)
                 vehicles[i + 2]?.PrefetchParts();
-            if (i + 1 < vehicles.Count)
+            if (i + 1 < vehicles.Slots)
                 vehicles[i + 1]?.PrefetchWeapons();
             if (Live(vehicles[i]))
-                vehicles[i].Tick(deltaTime);
+                vehicles[i]!.Tick(deltaTime);
         }
-        for (var i = 0; i < Drones.Count; i++)
+        for (var i = 0; i < Drones.Slots; i++)
             if (Live(Drones[i]))
-                Drones[i].Tick(deltaTime);
-        for (var i = 0; i < Bullets.Count; i++)
+                Drones[i]!.Tick(deltaTime);
+        for (var i = 0; i < Bullets.Slots; i++)
             if (Live(Bullets[i]))
-                Bullets[i].Tick(deltaTime);
-        for (var i = 0; i < Pickups.Count; i++)
+                Bullets[i]!.Tick(deltaTime);
+        for (var i = 0; i < Pickups.Slots; i++)
             if (Live(Pickups[i]))
-                Pickups[i].Tick(deltaTime);
-        for (var i = 0; i < Obstacles.Count; i++)
+                Pickups[i]!.Tick(deltaTime);
+        for (var i = 0; i < Obstacles.Slots; i++)
             if (Live(Obstacles[i]))
-                Obstacles[i].Tick(deltaTime);
-        for (var i = 0; i < Foreshadows.Count; i++)
+                Obstacles[i]!.Tick(deltaTime);
+        for (var i = 0; i < Foreshadows.Slots; i++)
             if (Live(Foreshadows[i]))
-                Foreshadows[i].Tick(deltaTime);
+                Foreshadows[i]!.Tick(deltaTime);
+    }
+
+    private void CloseVacancies()
+    {
+        RoadChunks.CloseVacancies();
+        Vehicles.CloseVacancies();
+        Drones.CloseVacancies();
+        Bullets.CloseVacancies();
+        Pickups.CloseVacancies();
+        Obstacles.CloseVacancies();
+        Foreshadows.CloseVacancies();
     }
 
     private static bool Live(Component? view) => view != null && !view.IsDestroyed && !view.SceneObject.IsDestroyed;
@@ -178,102 +191,61 @@ public sealed class ViewManager : Behaviour
     {
         var view = RoadChunkView.MakeView(chunk, null, Pool!);
         if (view != null)
-            RoadChunks.Add(view);
+            RoadChunks.Add(chunk, view);
     }
 
-    private void RoadChunkDestroyed(RoadChunkModel chunk)
-    {
-        for (var i = 0; i < RoadChunks.Count; i++)
-        {
-            if (RoadChunks[i].Model != chunk)
-                continue;
-            var view = RoadChunks[i];
-            RoadChunks.RemoveAt(i);
-            if (Live(view))
-                SceneObjectPool.Release(view);
-            return;
-        }
-    }
+    private void RoadChunkDestroyed(RoadChunkModel chunk) => Release(RoadChunks.Remove(chunk));
 
     private void VehicleCreated(VehicleModel vehicle)
     {
         var view = VehicleView.MakeView(vehicle, null, Pool!);
         if (view != null)
-            Vehicles.Add(view);
+            Vehicles.Add(vehicle, view);
     }
 
     private void VehicleDestroyed(VehicleModel vehicle)
     {
-        var view = FindVehicleView(vehicle);
+        var view = Vehicles.Remove(vehicle);
         // A model without a view path never had a view to find.
         if (view == null && !string.IsNullOrEmpty(vehicle.GetCurrentVehicleViewPath()))
         {
             Logger.WarnCh(LogCh, "Failed to find vehicle view for", vehicle.InstanceId, vehicle.GetHashCode());
             return;
         }
-        if (view != null)
-            DestroyVehicleView(view);
+        if (Live(view) && view!.Model is { Health.IsAlive: false })
+            view.Explode();
+        Release(view);
     }
 
-    public VehicleView? FindVehicleView(VehicleModel vehicle)
-    {
-        for (var i = 0; i < Vehicles.Count; i++)
-            if (Vehicles[i].Model == vehicle)
-                return Vehicles[i];
-        return null;
-    }
-
-    private void DestroyVehicleView(VehicleView view)
-    {
-        if (Live(view))
-        {
-            if (view.Model is { Health.IsAlive: false })
-                view.Explode();
-            SceneObjectPool.Release(view);
-        }
-        // By reference: the list's own search asks every view before it, reading each one's object.
-        ReferenceLists.Remove(Vehicles, view);
-    }
+    public VehicleView? FindVehicleView(VehicleModel vehicle) => Vehicles.Find(vehicle);
 
     private void DroneCreated(DroneModel drone)
     {
         var view = DroneView.MakeView(drone, null, Pool!);
         if (view != null)
-            Drones.Add(view);
+            Drones.Add(drone, view);
     }
 
     private void DroneDestroyed(DroneModel drone)
     {
-        for (var i = 0; i < Drones.Count; i++)
-        {
-            var view = Drones[i];
-            if (!Live(view) || view.Model != drone)
-                continue;
-            view.Destroy();
-            Drones.RemoveAt(i);
-            return;
-        }
+        var view = Drones.Remove(drone);
+        if (Live(view))
+            view!.Destroy();
     }
 
     private void ProjectileCreated(ProjectileModel projectile)
     {
         var view = BulletView.MakeView(projectile, null, Pool!);
         if (view != null)
-            Bullets.Add(view);
+            Bullets.Add(projectile, view);
     }
 
     private void ProjectileDestroyed(ProjectileModel projectile)
     {
-        for (var i = 0; i < Bullets.Count; i++)
-        {
-            var view = Bullets[i];
-            if (!Live(view) || view.Model != projectile)
-                continue;
-            SceneObjectPool.Release(view);
-            Bullets.RemoveAt(i);
-            return;
-        }
-        if (!string.IsNullOrEmpty(projectile.Definition?.view))
+        var view = Bullets.Remove(projectile);
+        if (Live(view))
+            SceneObjectPool.Release(view!);
+        else if (!string.IsNullOrEmpty(projectile.Definition?.view))
             Logger.WarnCh(LogCh, "Projectile destroyed", projectile.InstanceId, projectile.GetHashCode(), "but no view found");
     }
 
@@ -281,54 +253,35 @@ public sealed class ViewManager : Behaviour
     {
         var view = PickupView.MakeView(pickup, null, Pool!, GameSessionModel!);
         if (view != null)
-            Pickups.Add(view);
+            Pickups.Add(pickup, view);
     }
 
-    private void PickupDestroyed(PickupModel pickup)
-    {
-        for (var i = 0; i < Pickups.Count; i++)
-        {
-            var view = Pickups[i];
-            if (!Live(view) || view.Model != pickup)
-                continue;
-            SceneObjectPool.Release(view);
-            Pickups.RemoveAt(i);
-            return;
-        }
-    }
+    private void PickupDestroyed(PickupModel pickup) => Release(Pickups.Remove(pickup));
 
     private void ObstacleCreated(ObstacleModel obstacle)
     {
         var view = ObstacleView.MakeView(obstacle, null, Pool!);
         if (view != null)
-            Obstacles.Add(view);
+            Obstacles.Add(obstacle, view);
         var foreshadow = ForeshadowView.MakeView(obstacle, null, Pool!);
         if (foreshadow != null)
-            Foreshadows.Add(foreshadow);
+            Foreshadows.Add(obstacle, foreshadow);
     }
 
     private void ObstacleDestroyed(ObstacleModel obstacle)
     {
-        for (var i = 0; i < Obstacles.Count; i++)
-        {
-            var view = Obstacles[i];
-            if (!Live(view) || view.Model != obstacle)
-                continue;
-            if (!obstacle.Health.IsAlive)
-                view.Explode();
-            SceneObjectPool.Release(view);
-            Obstacles.RemoveAt(i);
-            break;
-        }
-        for (var i = 0; i < Foreshadows.Count; i++)
-        {
-            var view = Foreshadows[i];
-            if (!Live(view) || view.Model != obstacle)
-                continue;
-            SceneObjectPool.Release(view);
-            Foreshadows.RemoveAt(i);
-            break;
-        }
+        var view = Obstacles.Remove(obstacle);
+        if (Live(view) && !obstacle.Health.IsAlive)
+            view!.Explode();
+        Release(view);
+        Release(Foreshadows.Remove(obstacle));
+    }
+
+    /// <summary>A view taken off its list goes back to the pool, unless it is already gone.</summary>
+    private static void Release(Component? view)
+    {
+        if (Live(view))
+            SceneObjectPool.Release(view!.SceneObject);
     }
 
     private static void SpawnHolidayVfx(GameSessionModel session)

@@ -428,24 +428,27 @@ public sealed class GameRunnerTests : IDisposable
     }
 
     [Fact]
-    public void RemovalsBelowTheCurrentIndexDoNotBreakTheReversePass()
+    public void EntriesTakenOutBelowTheCurrentOneDuringTheReversePassAreNotAsked()
     {
         var runner = new SceneObject("Runner").AddComponent<GameRunner>();
         var asked = new List<int>();
+        var removals = new List<Removal>();
         for (var i = 0; i < 5; i++)
         {
             var index = i;
-            runner.TickableDestroyableEntities.Add(new Removal(() =>
+            removals.Add(new Removal(() =>
             {
                 asked.Add(index);
-                if (index == 3 && runner.TickableDestroyableEntities.Count == 5)
-                    runner.TickableDestroyableEntities.RemoveRange(0, 3);
+                if (index == 3)
+                    removals.Take(3).ToList().ForEach(r => runner.TickableDestroyableEntities.Remove(r));
             }));
+            runner.TickableDestroyableEntities.Add(removals[^1]);
         }
         runner.TickAllEntities(0.1f);
-        // Index 2 is gone when the pass reaches it; indices 1 and 0 now hold the last two entries.
+        Assert.Equal([4, 3], asked);
+        Assert.Equal(removals.Skip(3), runner.TickableDestroyableEntities);
+        runner.TickAllEntities(0.1f);
         Assert.Equal([4, 3, 4, 3], asked);
-        Assert.Equal(2, runner.TickableDestroyableEntities.Count);
     }
 
     private sealed class Removal(Action onAsked) : ITickableDestroyable
