@@ -3,76 +3,31 @@ namespace Halberon.Game.Foundation;
 public sealed partial class ProtoOutput
 {
     // Array forms: every element as a field of its own (unpacked); a null array writes nothing.
-    public void Write(uint field, int[]? values)
-    {
-        if (values == null)
-            return;
-        foreach (var value in values)
-            Write(field, value);
-    }
+    public void Write(uint field, int[]? values) => WriteEach<int, IntWriter>(field, values);
 
-    public void WriteZ(uint field, int[]? values)
-    {
-        if (values == null)
-            return;
-        foreach (var value in values)
-            WriteZ(field, value);
-    }
+    public void WriteZ(uint field, int[]? values) => WriteEach<int, IntZWriter>(field, values);
 
-    public void Write(uint field, uint[]? values)
-    {
-        if (values == null)
-            return;
-        foreach (var value in values)
-            Write(field, value);
-    }
+    public void Write(uint field, uint[]? values) => WriteEach<uint, UintWriter>(field, values);
 
-    public void Write(uint field, long[]? values)
-    {
-        if (values == null)
-            return;
-        foreach (var value in values)
-            Write(field, value);
-    }
+    public void Write(uint field, long[]? values) => WriteEach<long, LongWriter>(field, values);
 
-    public void WriteZ(uint field, long[]? values)
-    {
-        if (values == null)
-            return;
-        foreach (var value in values)
-            WriteZ(field, value);
-    }
+    public void WriteZ(uint field, long[]? values) => WriteEach<long, LongZWriter>(field, values);
 
-    public void Write(uint field, ulong[]? values)
-    {
-        if (values == null)
-            return;
-        foreach (var value in values)
-            Write(field, value);
-    }
+    public void Write(uint field, ulong[]? values) => WriteEach<ulong, UlongWriter>(field, values);
 
-    public void Write(uint field, float[]? values)
-    {
-        if (values == null)
-            return;
-        foreach (var value in values)
-            Write(field, value);
-    }
+    public void Write(uint field, float[]? values) => WriteEach<float, FloatWriter>(field, values);
 
-    public void Write(uint field, double[]? values)
-    {
-        if (values == null)
-            return;
-        foreach (var value in values)
-            Write(field, value);
-    }
+    public void Write(uint field, double[]? values) => WriteEach<double, DoubleWriter>(field, values);
 
-    public void Write(uint field, bool[]? values)
+    public void Write(uint field, bool[]? values) => WriteEach<bool, BoolWriter>(field, values);
+
+    private void WriteEach<T, TWriter>(uint field, T[]? values)
+        where TWriter : struct, IElementWriter<T>
     {
         if (values == null)
             return;
         foreach (var value in values)
-            Write(field, value);
+            TWriter.Write(this, field, value);
     }
 
     /// <summary>Null elements are left out; empty texts are written.</summary>
@@ -233,5 +188,55 @@ public sealed partial class ProtoOutput
         EnsureCapacity(10 + size);
         WriteHeaderUnchecked(field, WireType.String);
         WriteVarUintUnchecked((uint)size);
+    }
+
+    private interface IElementWriter<T>
+    {
+        static abstract void Write(ProtoOutput output, uint field, T value);
+    }
+
+    private struct IntWriter : IElementWriter<int>
+    {
+        public static void Write(ProtoOutput output, uint field, int value) => output.Write(field, value);
+    }
+
+    private struct IntZWriter : IElementWriter<int>
+    {
+        public static void Write(ProtoOutput output, uint field, int value) => output.WriteZ(field, value);
+    }
+
+    private struct UintWriter : IElementWriter<uint>
+    {
+        public static void Write(ProtoOutput output, uint field, uint value) => output.Write(field, value);
+    }
+
+    private struct LongWriter : IElementWriter<long>
+    {
+        public static void Write(ProtoOutput output, uint field, long value) => output.Write(field, value);
+    }
+
+    private struct LongZWriter : IElementWriter<long>
+    {
+        public static void Write(ProtoOutput output, uint field, long value) => output.WriteZ(field, value);
+    }
+
+    private struct UlongWriter : IElementWriter<ulong>
+    {
+        public static void Write(ProtoOutput output, uint field, ulong value) => output.Write(field, value);
+    }
+
+    private struct FloatWriter : IElementWriter<float>
+    {
+        public static void Write(ProtoOutput output, uint field, float value) => output.Write(field, value);
+    }
+
+    private struct DoubleWriter : IElementWriter<double>
+    {
+        public static void Write(ProtoOutput output, uint field, double value) => output.Write(field, value);
+    }
+
+    private struct BoolWriter : IElementWriter<bool>
+    {
+        public static void Write(ProtoOutput output, uint field, bool value) => output.Write(field, value);
     }
 }
