@@ -18,6 +18,22 @@ internal static class UpgradeItems
         return null;
     }
 
+    /// <summary>
+    /// A race car's or drone's level of an upgrade, or -1 when it has none. It walks the array itself, where the
+    /// list form would take an enumerator from the heap at each call of the race's.
+    /// </summary>
+    public static int LevelOrNone(ModelUpgradeItem[]? items, UpgradeType type)
+    {
+        if (items == null)
+            return -1;
+        foreach (var item in items)
+        {
+            if (item != null && item.upgradeType == type)
+                return item.level;
+        }
+        return -1;
+    }
+
     public static UpgradeItem? FindOption(UpgradeItem[]? options, UpgradeType type)
     {
         if (options == null)

@@ -1,5 +1,6 @@
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
 
 namespace Halberon.Game.Race;
 
@@ -108,31 +109,9 @@ public sealed class DroneModel : BaseModel<DroneProfileTO, DroneController>, ITe
     }
 
     /// <summary>The drone's level of an upgrade; -1 when it has none.</summary>
-    public int GetUpgradeLevel(UpgradeType type)
-    {
-        var upgrades = Definition?.Upgrades;
-        if (upgrades == null)
-            return -1;
-        foreach (var upgrade in upgrades)
-        {
-            if (upgrade != null && upgrade.upgradeType == type)
-                return upgrade.level;
-        }
-        return -1;
-    }
+    public int GetUpgradeLevel(UpgradeType type) => UpgradeItems.LevelOrNone(Definition?.Upgrades, type);
 
-    public int GetUpgradeMaxLevel(UpgradeType type)
-    {
-        var options = Template?.upgradeOptions;
-        if (options == null)
-            return 0;
-        foreach (var option in options)
-        {
-            if (option != null && option.upgradeType == type)
-                return option.maxLevel;
-        }
-        return 0;
-    }
+    public int GetUpgradeMaxLevel(UpgradeType type) => UpgradeItems.FindOption(Template?.upgradeOptions, type)?.maxLevel ?? 0;
 
     private DroneTemplate? LookUpTemplate(string? id) =>
         GameSession?.Settings.Config is { } config ? config.GetDroneDatabaseById(id) : GameConfigHandler.Instance.Data.GetDroneDatabaseById(id);

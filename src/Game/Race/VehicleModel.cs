@@ -2,6 +2,7 @@ using System.Numerics;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
 
 namespace Halberon.Game.Race;
 
@@ -229,33 +230,11 @@ public sealed class VehicleModel : BaseModel<VehicleProfileTO, IVehicleControlle
         return false;
     }
 
-    public int GetUpgradeLevel(UpgradeType type)
-    {
-        var upgrades = Definition?.Upgrades;
-        if (upgrades == null)
-            return -1;
-        foreach (var upgrade in upgrades)
-        {
-            if (upgrade != null && upgrade.upgradeType == type)
-                return upgrade.level;
-        }
-        return -1;
-    }
+    public int GetUpgradeLevel(UpgradeType type) => UpgradeItems.LevelOrNone(Definition?.Upgrades, type);
 
     public bool IsUpgradeUnlocked(UpgradeType type) => GetUpgradeLevel(type) >= 0;
 
-    public int GetUpgradeMaxLevel(UpgradeType type)
-    {
-        var options = Template?.upgradeOptions;
-        if (options == null)
-            return 0;
-        foreach (var option in options)
-        {
-            if (option != null && option.upgradeType == type)
-                return option.maxLevel;
-        }
-        return 0;
-    }
+    public int GetUpgradeMaxLevel(UpgradeType type) => UpgradeItems.FindOption(Template?.upgradeOptions, type)?.maxLevel ?? 0;
 
     public DamageSource GetDamageSource() => new(DamageSources.Collision, Definition?.id);
 
