@@ -12,22 +12,11 @@ public sealed class BulletView : EntityView<ProjectileModel>, ITriggerHandler
 {
     public string BulletImpactPrefab = "";
 
-    private uint modelInstanceId;
-
     public static BulletView? MakeView(ProjectileModel model, SceneObject? parent, SceneObjectPool pool)
     {
         var view = MakeFromPool<BulletView>(model.Definition?.view, parent, pool);
-        view?.Init(model, pool, view.PooledObject);
+        view?.Init(model, pool);
         return view;
-    }
-
-    public void Init(ProjectileModel model, SceneObjectPool pool, PooledSceneObject? pooledObject)
-    {
-        Model = model;
-        Pool = pool;
-        modelInstanceId = model.InstanceId;
-        Sprite ??= GetComponent<Engine.Rendering.SpriteRenderer>();
-        Tick(0f);
     }
 
     public override void Tick(float deltaTime)
@@ -48,7 +37,7 @@ public sealed class BulletView : EntityView<ProjectileModel>, ITriggerHandler
     public void OnTriggerEnter2D(Collider2D other)
     {
         var model = Model;
-        if (model == null || !HandedOut || model.InstanceId != modelInstanceId)
+        if (model == null || !HandedOut || model.InstanceId != ModelInstanceId)
             return;
         var events = other.SceneObject.GetComponent<VehicleCollisionEvent>();
         if (events == null || events.OnlySendDodgeEvent || events.ParentVehicle is not { } hit)

@@ -8,7 +8,7 @@ using Halberon.Game.UI;
 namespace Halberon.Game.RaceView;
 
 /// <summary>What the pooled entity views share: their pool, pool membership, sprite and the making steps.</summary>
-public abstract class EntityView<TModel> : Behaviour, ITickable, IPoolableSceneObject where TModel : class
+public abstract class EntityView<TModel> : Behaviour, ITickable, IPoolableSceneObject where TModel : class, IIdentifiable
 {
     public const string LogCh = "View";
 
@@ -18,6 +18,9 @@ public abstract class EntityView<TModel> : Behaviour, ITickable, IPoolableSceneO
     public SpriteRenderer? Sprite { get; protected set; }
 
     private HeldTurn turn;
+
+    /// <summary>The model's instance when the view was bound to it: a pooled model handed out again has another.</summary>
+    protected uint ModelInstanceId { get; private set; }
 
     /// <summary>Still handed out: a released view may still hear the rest of the contact pass it was released in.</summary>
     protected bool HandedOut => PooledObject == null || PooledObject.Alive;
@@ -31,6 +34,16 @@ public abstract class EntityView<TModel> : Behaviour, ITickable, IPoolableSceneO
     protected virtual void OnStart() => Sprite ??= GetComponent<SpriteRenderer>();
 
     public abstract void Tick(float deltaTime);
+
+    /// <summary>Binds the view to its model and pool, finds its sprite and places it at once.</summary>
+    public virtual void Init(TModel model, SceneObjectPool pool)
+    {
+        Model = model;
+        Pool = pool;
+        ModelInstanceId = model.InstanceId;
+        Sprite ??= GetComponent<SpriteRenderer>();
+        Tick(0f);
+    }
 
     public virtual void OnPoolAwake() => PooledObject ??= GetComponent<PooledSceneObject>();
 

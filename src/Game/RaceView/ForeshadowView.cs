@@ -20,7 +20,7 @@ public class ForeshadowView : EntityView<ObstacleModel>
         return view;
     }
 
-    public virtual void Init(ObstacleModel model, SceneObjectPool pool)
+    public override void Init(ObstacleModel model, SceneObjectPool pool)
     {
         Model = model;
         Pool = pool;

@@ -13,8 +13,6 @@ public sealed class ObstacleView : EntityView<ObstacleModel>, ITriggerHandler
 {
     public readonly List<WeaponView> Weapons = new(2);
 
-    private uint modelInstanceId;
-
     public static ObstacleView? MakeView(ObstacleModel model, SceneObject? parent, SceneObjectPool pool)
     {
         var template = model.Definition;
@@ -37,15 +35,6 @@ public sealed class ObstacleView : EntityView<ObstacleModel>, ITriggerHandler
                 view.Weapons.Add(weaponView);
         }
         return view;
-    }
-
-    public void Init(ObstacleModel model, SceneObjectPool pool)
-    {
-        Model = model;
-        Pool = pool;
-        modelInstanceId = model.InstanceId;
-        Sprite ??= GetComponent<Engine.Rendering.SpriteRenderer>();
-        Tick(0f);
     }
 
     public override void Tick(float deltaTime)
@@ -88,7 +77,7 @@ public sealed class ObstacleView : EntityView<ObstacleModel>, ITriggerHandler
     public void OnTriggerEnter2D(Collider2D other)
     {
         var model = Model;
-        if (model == null || !HandedOut || model.InstanceId != modelInstanceId)
+        if (model == null || !HandedOut || model.InstanceId != ModelInstanceId)
             return;
         var events = other.SceneObject.GetComponent<VehicleCollisionEvent>();
         if (events?.ParentVehicle?.Model is not { } vehicle)

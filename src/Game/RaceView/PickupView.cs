@@ -8,8 +8,6 @@ namespace Halberon.Game.RaceView;
 /// <summary>A pickup on the road; reports the cars that touch it to the pickup's controller.</summary>
 public sealed class PickupView : EntityView<PickupModel>, ITriggerHandler
 {
-    private uint modelInstanceId;
-
     public static PickupView? MakeView(PickupModel model, SceneObject? parent, SceneObjectPool pool, GameSessionModel race)
     {
         var template = model.Definition;
@@ -20,15 +18,6 @@ public sealed class PickupView : EntityView<PickupModel>, ITriggerHandler
         var view = MakeFromPool<PickupView>(path, parent, pool);
         view?.Init(model, pool);
         return view;
-    }
-
-    public void Init(PickupModel model, SceneObjectPool pool)
-    {
-        Model = model;
-        Pool = pool;
-        modelInstanceId = model.InstanceId;
-        Sprite ??= GetComponent<Engine.Rendering.SpriteRenderer>();
-        Tick(0f);
     }
 
     public override void Tick(float deltaTime)
@@ -44,7 +33,7 @@ public sealed class PickupView : EntityView<PickupModel>, ITriggerHandler
     public void OnTriggerEnter2D(Collider2D other)
     {
         var model = Model;
-        if (model == null || !HandedOut || model.InstanceId != modelInstanceId)
+        if (model == null || !HandedOut || model.InstanceId != ModelInstanceId)
             return;
         var events = other.SceneObject.GetComponent<VehicleCollisionEvent>();
         if (events?.ParentVehicle?.Model is not { } vehicle)

@@ -30,7 +30,7 @@ public sealed class RoadChunkView : EntityView<RoadChunkModel>
         return view;
     }
 
-    public void Init(RoadChunkModel model, SceneObjectPool pool)
+    public override void Init(RoadChunkModel model, SceneObjectPool pool)
     {
         Model = model;
         Pool = pool;
