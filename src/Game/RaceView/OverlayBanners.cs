@@ -15,13 +15,7 @@ public sealed class ScreenFlashOverlay : OverlayWidget
     public override void Init(GameSessionModel gameSession)
     {
         base.Init(gameSession);
-        gameSession.OnScreenFlash.AddListener(ShowOverlay);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        GameSession?.OnScreenFlash.RemoveListener(ShowOverlay);
+        Listen(gameSession.OnScreenFlash, ShowOverlay);
     }
 }
 
@@ -31,13 +25,7 @@ public sealed class BossOverlay : OverlayWidget
     public override void Init(GameSessionModel gameSession)
     {
         base.Init(gameSession);
-        gameSession.OnBossSpawned.AddListener(OnBossSpawned);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        GameSession?.OnBossSpawned.RemoveListener(OnBossSpawned);
+        Listen(gameSession.OnBossSpawned, OnBossSpawned);
     }
 
     private void OnBossSpawned(VehicleModel boss)
@@ -57,13 +45,7 @@ public sealed class LeagueBossOverlay : OverlayWidget
     public override void Init(GameSessionModel gameSession)
     {
         base.Init(gameSession);
-        gameSession.OnBossSpawned.AddListener(OnBossSpawned);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        GameSession?.OnBossSpawned.RemoveListener(OnBossSpawned);
+        Listen(gameSession.OnBossSpawned, OnBossSpawned);
     }
 
     private void OnBossSpawned(VehicleModel boss)
@@ -86,20 +68,11 @@ public sealed class TierThresholdCrossedOverlay : OverlayWidget
 {
     public HolidayTierRewards? tierRewards;
 
-    private HolidayTierTracker? tracker;
-
     public override void Init(GameSessionModel gameSession)
     {
         base.Init(gameSession);
-        tracker = gameSession.TierTracker;
-        tracker?.CrossedTierThreshold.AddListener(OnCrossedTierThreshold);
+        Listen(gameSession.TierTracker?.CrossedTierThreshold, OnCrossedTierThreshold);
         FindAndPrepareTexts();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        tracker?.CrossedTierThreshold.RemoveListener(OnCrossedTierThreshold);
     }
 
     private void OnCrossedTierThreshold(HolidayTierTracker.TierThreshold threshold)
@@ -115,20 +88,11 @@ public sealed class RivalAppearsOverlay : OverlayWidget
 {
     public Image? ProfilePic;
 
-    private AIVehicleSpawnStrategy? spawner;
-
     public override void Init(GameSessionModel gameSession)
     {
         base.Init(gameSession);
-        spawner = gameSession.AIVehicleSpawnStrategy;
-        spawner?.OnRivalSpawned.AddListener(OnRivalSpawned);
+        Listen(gameSession.AIVehicleSpawnStrategy?.OnRivalSpawned, OnRivalSpawned);
         FindAndPrepareTexts();
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        spawner?.OnRivalSpawned.RemoveListener(OnRivalSpawned);
     }
 
     private void OnRivalSpawned(int lane, LeagueRoomEntryModel entry)
@@ -141,19 +105,10 @@ public sealed class RivalAppearsOverlay : OverlayWidget
 /// <summary>The road getting harder; zone changes of vehicles or obstacles alone are not announced.</summary>
 public sealed class NextZoneOverlay : OverlayWidget
 {
-    private WorldBuilderStrategy? world;
-
     public override void Init(GameSessionModel gameSession)
     {
         base.Init(gameSession);
-        world = gameSession.WorldBuilderStrategy;
-        world?.OnZoneChanged.AddListener(OnZoneChanged);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        world?.OnZoneChanged.RemoveListener(OnZoneChanged);
+        Listen(gameSession.WorldBuilderStrategy?.OnZoneChanged, OnZoneChanged);
     }
 
     private void OnZoneChanged(ZoneTemplate? zone, ZoneNotifyTypes type)
@@ -177,13 +132,7 @@ public sealed class TransformationOverlay : OverlayWidget
     public override void Init(GameSessionModel gameSession)
     {
         base.Init(gameSession);
-        gameSession.OnTransformationSpawned.AddListener(OnTransformationSpawned);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        GameSession?.OnTransformationSpawned.RemoveListener(OnTransformationSpawned);
+        Listen(gameSession.OnTransformationSpawned, OnTransformationSpawned);
     }
 
     private void OnTransformationSpawned(VehicleModel transformation)
@@ -206,13 +155,7 @@ public sealed class TransformationEndOverlay : OverlayWidget
     public override void Init(GameSessionModel gameSession)
     {
         base.Init(gameSession);
-        gameSession.OnTransformationDestroyed.AddListener(OnTransformationDestroyed);
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        GameSession?.OnTransformationDestroyed.RemoveListener(OnTransformationDestroyed);
+        Listen(gameSession.OnTransformationDestroyed, OnTransformationDestroyed);
     }
 
     private void OnTransformationDestroyed(VehicleModel transformation)

@@ -1,5 +1,6 @@
 using Halberon.Engine;
 using Halberon.Engine.UI;
+using Halberon.Game.Foundation;
 using Halberon.Game.Race;
 using Halberon.Game.UI;
 
@@ -27,6 +28,44 @@ public class OverlayWidget : Behaviour
     }
 
     public virtual void ShowOverlay() => SceneObject.SetActive(true);
+
+    // How to stop each listener added through Listen, run when the banner is destroyed.
+    private readonly List<Action> stopListening = [];
+
+    /// <summary>Listens to a race command until the banner is destroyed; a command that is not there is not listened to.</summary>
+    protected void Listen(Command? command, Action listener)
+    {
+        if (command == null)
+            return;
+        command.AddListener(listener);
+        stopListening.Add(() => command.RemoveListener(listener));
+    }
+
+    /// <inheritdoc cref="Listen(Command?, Action)"/>
+    protected void Listen<T>(Command<T>? command, Action<T> listener)
+    {
+        if (command == null)
+            return;
+        command.AddListener(listener);
+        stopListening.Add(() => command.RemoveListener(listener));
+    }
+
+    /// <inheritdoc cref="Listen(Command?, Action)"/>
+    protected void Listen<T1, T2>(Command<T1, T2>? command, Action<T1, T2> listener)
+    {
+        if (command == null)
+            return;
+        command.AddListener(listener);
+        stopListening.Add(() => command.RemoveListener(listener));
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        foreach (var stop in stopListening)
+            stop();
+        stopListening.Clear();
+    }
 
     /// <summary>
     /// Prepares the glyphs of the banner's texts ahead of its first showing. Hidden texts count: the banner itself

@@ -169,4 +169,56 @@ public sealed class OverlayBannerTests : IDisposable
         Assert.False(banner.SceneObject.ActiveSelf);
         Assert.True(font.Face.IsRasterised(title.Text[0], (int)title.FontSize));
     }
+
+    public static TheoryData<string> Banners =>
+        ["flash", "boss", "league boss", "tier crossed", "rival", "next zone", "transformation", "transformation end"];
+
+    /// <summary>Each banner listens to its race event while it lives, and no longer once it is destroyed.</summary>
+    [Theory]
+    [MemberData(nameof(Banners))]
+    public void ADestroyedBannerNoLongerListensToTheRace(string name)
+    {
+        var session = scope.Session();
+        session.TierTracker = new HolidayTierTracker();
+        session.AIVehicleSpawnStrategy = new AIVehicleSpawnStrategy();
+        session.WorldBuilderStrategy = new WorldBuilderStrategy();
+        var (banner, listening) = name switch
+        {
+            "flash" => Bound<ScreenFlashOverlay>(OverlayTemplates.ScreenFlashPath, session,
+                b => session.OnScreenFlash.HasTrigger(b.ShowOverlay)),
+            "boss" => Bound<BossOverlay>(OverlayTemplates.BossPath, session,
+                b => session.OnBossSpawned.HasTrigger(Handler<Action<VehicleModel>>(b, "OnBossSpawned"))),
+            "league boss" => Bound<LeagueBossOverlay>(OverlayTemplates.LeagueBossPath, session,
+                b => session.OnBossSpawned.HasTrigger(Handler<Action<VehicleModel>>(b, "OnBossSpawned"))),
+            "tier crossed" => Bound<TierThresholdCrossedOverlay>(OverlayTemplates.TierThresholdCrossedPath, session,
+                b => session.TierTracker.CrossedTierThreshold.HasTrigger(
+                    Handler<Action<HolidayTierTracker.TierThreshold>>(b, "OnCrossedTierThreshold"))),
+            "rival" => Bound<RivalAppearsOverlay>(OverlayTemplates.RivalAppearsPath, session,
+                b => session.AIVehicleSpawnStrategy.OnRivalSpawned.HasTrigger(
+                    Handler<Action<int, LeagueRoomEntryModel>>(b, "OnRivalSpawned"))),
+            "next zone" => Bound<NextZoneOverlay>(OverlayTemplates.NextZonePath, session,
+                b => session.WorldBuilderStrategy.OnZoneChanged.HasTrigger(
+                    Handler<Action<ZoneTemplate?, ZoneNotifyTypes>>(b, "OnZoneChanged"))),
+            "transformation" => Bound<TransformationOverlay>(OverlayTemplates.TransformationPath, session,
+                b => session.OnTransformationSpawned.HasTrigger(Handler<Action<VehicleModel>>(b, "OnTransformationSpawned"))),
+            _ => Bound<TransformationEndOverlay>(OverlayTemplates.TransformationEndPath, session,
+                b => session.OnTransformationDestroyed.HasTrigger(Handler<Action<VehicleModel>>(b, "OnTransformationDestroyed"))),
+        };
+        Assert.True(listening());
+
+        SceneObject.Destroy(banner.SceneObject);
+        scope.Ui.Host.Step();
+
+        Assert.False(listening());
+    }
+
+    private (OverlayWidget Banner, Func<bool> Listening) Bound<T>(string path, GameSessionModel session, Func<T, bool> listening)
+        where T : OverlayWidget
+    {
+        var banner = scope.Load<T>(path, session);
+        return (banner, () => listening(banner));
+    }
+
+    private static T Handler<T>(object target, string method) where T : Delegate =>
+        (T)Delegate.CreateDelegate(typeof(T), target, method);
 }
