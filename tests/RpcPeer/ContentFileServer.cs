@@ -21,6 +21,8 @@ public sealed class ContentFileServer : IDisposable
     private readonly WebApplication app;
     private readonly ConcurrentDictionary<string, FileEntry> files = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> failures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (int Length, int Sent)> stalls = new(StringComparer.Ordinal);
+    private int abandonedStalls;
 
     public ContentFileServer(X509Certificate2 certificate)
     {
@@ -43,8 +45,25 @@ public sealed class ContentFileServer : IDisposable
     /// <summary>The https address of <paramref name="path"/> on this server.</summary>
     public string Url(string path) => "https://127.0.0.1:" + Port + "/" + path.TrimStart('/');
 
-    /// <summary>Serves <paramref name="bytes"/> at <paramref name="path"/>; without <paramref name="withLength"/> the body is sent chunked.</summary>
-    public void Put(string path, byte[] bytes, bool withLength = true) => files[Key(path)] = new FileEntry(bytes, withLength);
+    /// <summary>
+    /// Serves <paramref name="bytes"/> at <paramref name="path"/>; without <paramref name="withLength"/> the body is
+    /// sent chunked, in pieces <paramref name="pause"/> apart.
+    /// </summary>
+    public void Put(string path, byte[] bytes, bool withLength = true, TimeSpan pause = default) =>
+        files[Key(path)] = new FileEntry(bytes, withLength, pause);
+
+    /// <summary>
+    /// Requests for <paramref name="path"/> get headers that promise <paramref name="length"/> bytes and then only
+    /// the first <paramref name="sent"/> of them, after which the server goes silent until the client gives up;
+    /// a negative <paramref name="sent"/> sends not even the headers.
+    /// </summary>
+    public void Stall(string path, int length, int sent) => stalls[Key(path)] = (length, sent);
+
+    /// <summary>How long a stalled answer waits for the client to give up before the server ends it itself.</summary>
+    public TimeSpan StallLimit { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>Stalled requests whose client went away before the stall limit.</summary>
+    public int AbandonedStalls => Volatile.Read(ref abandonedStalls);
 
     /// <summary>The next <paramref name="count"/> requests for <paramref name="path"/> are answered 503.</summary>
     public void FailNext(string path, int count) => failures[Key(path)] = count;
@@ -55,7 +74,9 @@ public sealed class ContentFileServer : IDisposable
     {
         files.Clear();
         failures.Clear();
+        stalls.Clear();
         Requests.Clear();
+        Interlocked.Exchange(ref abandonedStalls, 0);
     }
 
     public void Dispose()
@@ -76,6 +97,11 @@ public sealed class ContentFileServer : IDisposable
             context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
             return;
         }
+        if (stalls.TryGetValue(path, out var stall))
+        {
+            await StallAsync(context, stall.Length, stall.Sent);
+            return;
+        }
         if (!files.TryGetValue(path, out var file))
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
@@ -94,8 +120,31 @@ public sealed class ContentFileServer : IDisposable
         {
             await context.Response.Body.WriteAsync(file.Bytes.AsMemory(offset, Math.Min(piece, file.Bytes.Length - offset)));
             await context.Response.Body.FlushAsync();
+            if (file.Pause > TimeSpan.Zero)
+                await Task.Delay(file.Pause, context.RequestAborted);
         }
     }
 
-    private sealed record FileEntry(byte[] Bytes, bool WithLength);
+    private async Task StallAsync(HttpContext context, int length, int sent)
+    {
+        if (sent >= 0)
+        {
+            context.Response.ContentType = "application/octet-stream";
+            context.Response.ContentLength = length;
+            await context.Response.Body.WriteAsync(new byte[sent], context.RequestAborted);
+            await context.Response.Body.FlushAsync(context.RequestAborted);
+        }
+        try
+        {
+            await Task.Delay(StallLimit, context.RequestAborted);
+        }
+        catch (OperationCanceledException)
+        {
+            Interlocked.Increment(ref abandonedStalls);
+            return;
+        }
+        context.Abort();
+    }
+
+    private sealed record FileEntry(byte[] Bytes, bool WithLength, TimeSpan Pause);
 }

@@ -47,7 +47,11 @@ public sealed class CMSDownload
         }
     }
 
-    /// <summary>At most <see cref="CMSManager.DownloadSettings.Attempts"/> GETs, waiting <see cref="CMSManager.DownloadSettings.RetrySecs"/> of real time before each after the first.</summary>
+    /// <summary>
+    /// At most <see cref="CMSManager.DownloadSettings.Attempts"/> GETs, waiting <see cref="CMSManager.DownloadSettings.RetrySecs"/>
+    /// of real time before each after the first; each is bounded by the attempt and body idle time-outs. Stopping the
+    /// routine cancels the GET under way.
+    /// </summary>
     public IEnumerator Fetch()
     {
         var attempt = 1;
@@ -68,9 +72,19 @@ public sealed class CMSDownload
         {
             if (attempt > 1)
                 yield return new WaitForSecondsRealtime(settings.RetrySecs);
-            var request = HttpGetRequest.Start(Url, settings.TrustAnchor, settings.MaxBytes);
-            while (!request.IsDone)
-                yield return null;
+            var request = HttpGetRequest.Start(Url, settings.TrustAnchor, settings.MaxBytes,
+                Bound(settings.AttemptTimeoutSecs), Bound(settings.BodyIdleTimeoutSecs));
+            try
+            {
+                while (!request.IsDone)
+                    yield return null;
+            }
+            finally
+            {
+                // Stopped from outside: the GET must not go on holding its connection and its buffer.
+                if (!request.IsDone)
+                    request.Cancel();
+            }
             Result = request;
             if (request.Error == null)
             {
@@ -86,6 +100,12 @@ public sealed class CMSDownload
             attempt++;
         }
     }
+
+    // 0 or less, not a number, or past what a timer can hold leaves that bound off.
+    private static TimeSpan Bound(float seconds) =>
+        seconds > 0 && seconds < MaxBoundSecs ? TimeSpan.FromSeconds(seconds) : Timeout.InfiniteTimeSpan;
+
+    private const float MaxBoundSecs = 30 * 24 * 3600;
 
     /// <summary>Gunzips <paramref name="bytes"/>; output past <paramref name="maxBytes"/> is refused before it is kept.</summary>
     public static byte[] Gunzip(byte[] bytes, long maxBytes)

@@ -96,6 +96,12 @@ public sealed class CMSManager
         /// <summary>Real seconds waited before every attempt after the first.</summary>
         public float RetrySecs = 0.1f;
 
+        /// <summary>Real seconds one attempt may take from the request to the body's last byte; past it the attempt fails.</summary>
+        public float AttemptTimeoutSecs = 30;
+
+        /// <summary>Real seconds the body may go without a byte; past it the attempt fails.</summary>
+        public float BodyIdleTimeoutSecs = 10;
+
         /// <summary>Largest download, gunzipped body or patched database accepted; anything larger gives no bytes.</summary>
         public long MaxBytes = DefaultMaxBytes;
 

@@ -9,10 +9,12 @@ namespace Halberon.Game.Rpc.Content;
 /// One HTTPS GET on a background task, polled by the main thread: when <see cref="IsDone"/>, either
 /// <see cref="Error"/> holds a text or <see cref="Body"/> the whole body. The server's certificate and host name are
 /// checked by <see cref="ServerCertificateCheck"/> (the system's store, or only the given trust anchor); other
-/// schemes are refused without a request, and a body longer than the limit is an error, not a truncated body.
+/// schemes are refused without a request, and a body longer than the limit is an error, not a truncated body. An
+/// attempt that outlasts its time-out, a body that stops coming, and <see cref="Cancel"/> end it with an error too.
 /// </summary>
 public sealed class HttpGetRequest
 {
+    private readonly CancellationTokenSource cancelled = new();
     private volatile bool done;
     private string? error;
     private byte[]? body;
@@ -39,8 +41,12 @@ public sealed class HttpGetRequest
     public static bool IsHttps(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps;
 
-    /// <summary>Starts the GET; it completes on a background task.</summary>
-    public static HttpGetRequest Start(string url, X509Certificate2? trustAnchor, long maxBytes)
+    /// <summary>
+    /// Starts the GET; it completes on a background task. It fails once <paramref name="attemptTimeout"/> has passed
+    /// before the body's last byte, or once the body has gone <paramref name="bodyIdleTimeout"/> without a byte
+    /// (<see cref="Timeout.InfiniteTimeSpan"/>: no such bound).
+    /// </summary>
+    public static HttpGetRequest Start(string url, X509Certificate2? trustAnchor, long maxBytes, TimeSpan attemptTimeout, TimeSpan bodyIdleTimeout)
     {
         var request = new HttpGetRequest(url);
         if (!IsHttps(url))
@@ -48,12 +54,28 @@ public sealed class HttpGetRequest
             request.Finish("not an https address", null);
             return request;
         }
-        _ = Task.Run(() => request.RunAsync(trustAnchor, maxBytes));
+        _ = Task.Run(() => request.RunAsync(trustAnchor, maxBytes, attemptTimeout, bodyIdleTimeout));
         return request;
     }
 
-    private async Task RunAsync(X509Certificate2? trustAnchor, long maxBytes)
+    /// <summary>Abandons the request: a GET still under way ends with an error and its connection is dropped.</summary>
+    public void Cancel()
     {
+        try
+        {
+            cancelled.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+
+    private async Task RunAsync(X509Certificate2? trustAnchor, long maxBytes, TimeSpan attemptTimeout, TimeSpan bodyIdleTimeout)
+    {
+        using var attempt = CancellationTokenSource.CreateLinkedTokenSource(cancelled.Token);
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(attempt.Token);
+        if (attemptTimeout != Timeout.InfiniteTimeSpan)
+            attempt.CancelAfter(attemptTimeout);
         try
         {
             using var handler = new SocketsHttpHandler
@@ -61,8 +83,9 @@ public sealed class HttpGetRequest
                 AutomaticDecompression = DecompressionMethods.None,
                 SslOptions = { RemoteCertificateValidationCallback = ServerCertificateCheck.For(trustAnchor) },
             };
-            using var client = new HttpClient(handler);
-            using var response = await client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            // The bounds above are the only ones: the client's own would add a second, longer, clock.
+            using var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+            using var response = await client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, attempt.Token).ConfigureAwait(false);
             StatusCode = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
@@ -74,25 +97,40 @@ public sealed class HttpGetRequest
                 Finish(TooLong(maxBytes), null);
                 return;
             }
-            await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
-            var bytes = await ReadLimitedAsync(stream, maxBytes).ConfigureAwait(false);
+            await using var stream = await response.Content.ReadAsStreamAsync(attempt.Token).ConfigureAwait(false);
+            var bytes = await ReadLimitedAsync(stream, maxBytes, idle, bodyIdleTimeout).ConfigureAwait(false);
             Finish(bytes == null ? TooLong(maxBytes) : null, bytes);
         }
         catch (Exception e)
         {
-            Finish(e.InnerException is { } inner ? e.Message + " " + inner.Message : e.Message, null);
+            // A cancelled read or send may surface as an I/O failure as well as a cancellation: the tokens tell why.
+            if (cancelled.IsCancellationRequested)
+                Finish("cancelled", null);
+            else if (attempt.IsCancellationRequested)
+                Finish("no whole answer within " + Seconds(attemptTimeout), null);
+            else if (idle.IsCancellationRequested)
+                Finish("the body stalled for " + Seconds(bodyIdleTimeout), null);
+            else
+                Finish(e.InnerException is { } inner ? e.Message + " " + inner.Message : e.Message, null);
         }
     }
 
+    private static string Seconds(TimeSpan span) => span.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s";
+
     private static string TooLong(long maxBytes) => "the body passes " + maxBytes.ToString(CultureInfo.InvariantCulture) + " bytes";
 
-    private static async Task<byte[]?> ReadLimitedAsync(Stream stream, long maxBytes)
+    // Every read has the idle bound to itself: a body that trickles in keeps going, one that stops fails.
+    private static async Task<byte[]?> ReadLimitedAsync(Stream stream, long maxBytes, CancellationTokenSource idle, TimeSpan idleTimeout)
     {
         using var copy = new MemoryStream();
         var buffer = new byte[81920];
-        int read;
-        while ((read = await stream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+        while (true)
         {
+            if (idleTimeout != Timeout.InfiniteTimeSpan)
+                idle.CancelAfter(idleTimeout);
+            var read = await stream.ReadAsync(buffer, idle.Token).ConfigureAwait(false);
+            if (read == 0)
+                break;
             if (copy.Length + read > maxBytes)
                 return null;
             copy.Write(buffer, 0, read);

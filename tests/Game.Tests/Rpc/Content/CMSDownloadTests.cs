@@ -173,4 +173,52 @@ public sealed class CMSDownloadTests : IClassFixture<ContentServers>, IDisposabl
         Assert.Null(download.Result);
         Assert.Null(download.Bytes);
     }
+
+    [Theory]
+    [InlineData(-1, "no whole answer within 0.3 s")]
+    [InlineData(0, "the body stalled for 0.25 s")]
+    [InlineData(3, "the body stalled for 0.25 s")]
+    public void AServerThatGoesSilentFailsEachAttemptAndIsLeft(int sent, string reason)
+    {
+        rig.Download.AttemptTimeoutSecs = sent < 0 ? 0.3f : 30;
+        rig.Download.BodyIdleTimeoutSecs = 0.25f;
+        rig.Files.Stall("slow.bytes", 100, sent);
+
+        var download = Download(rig.Files.Url("slow.bytes"));
+
+        Assert.Null(download.Bytes);
+        Assert.Equal(3, rig.Files.CountOf("slow.bytes"));
+        Assert.Equal(3, rig.Lines(LogLevel.Debug).Count(l => l == "download failed " + rig.Files.Url("slow.bytes") + " " + reason));
+        // The client hung up on every one of them; the server did not have to end them itself.
+        Assert.True(SpinWait.SpinUntil(() => rig.Files.AbandonedStalls == 3, TimeSpan.FromSeconds(10)), "abandoned: " + rig.Files.AbandonedStalls);
+    }
+
+    [Fact]
+    public void ABodyThatKeepsComingOutlastsTheIdleBound()
+    {
+        rig.Download.BodyIdleTimeoutSecs = 0.25f;
+        var bytes = new byte[10 * 64 * 1024];
+        rig.Files.Put("steady.bytes", bytes, withLength: false, pause: TimeSpan.FromMilliseconds(50));
+
+        Assert.Equal(bytes.Length, Download(rig.Files.Url("steady.bytes")).Bytes!.Length);
+        Assert.Equal(1, rig.Files.CountOf("steady.bytes"));
+    }
+
+    [Fact]
+    public void StoppingTheFetchHangsUpOnTheServer()
+    {
+        rig.Files.Stall("slow.bytes", 100, 3);
+        var fetch = new CMSDownload(rig.Files.Url("slow.bytes"), rig.Download).Fetch();
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (rig.Files.CountOf("slow.bytes") == 0)
+        {
+            Assert.True(fetch.MoveNext(), "the fetch ended before its request arrived");
+            Assert.True(clock.Elapsed < ContentRig.Patience, "the request never arrived");
+            Thread.Sleep(1);
+        }
+        ((IDisposable)fetch).Dispose();
+
+        Assert.True(SpinWait.SpinUntil(() => rig.Files.AbandonedStalls == 1, TimeSpan.FromSeconds(10)), "the stalled request was never abandoned");
+    }
 }

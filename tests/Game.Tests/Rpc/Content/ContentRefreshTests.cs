@@ -219,6 +219,23 @@ public sealed class ContentRefreshTests : IClassFixture<ContentServers>, IDispos
     }
 
     [Fact]
+    public void AContentBodyThatStallsIsDownloadFailedAndTheFetchEnds()
+    {
+        var handle = OldHandle();
+        rig.Download.BodyIdleTimeoutSecs = 0.25f;
+        rig.Files.Stall("db.bytes", 100, 3);
+        Serve(ContentRig.Entry(Db, ContentFixtures.NewDatabase, rig.Files.Url("db.bytes")));
+
+        rig.Fetch(true, handle);
+
+        Assert.Equal(["error 60100"], rig.Events);
+        Assert.Equal("No bytes downloaded " + Db + " " + rig.Files.Url("db.bytes"), rig.Errors[0].Message);
+        Assert.Null(handle.CachedBytes);
+        Assert.Equal(7, handle.Data.number);
+        Assert.True(SpinWait.SpinUntil(() => rig.Files.AbandonedStalls == 3, TimeSpan.FromSeconds(10)), "abandoned: " + rig.Files.AbandonedStalls);
+    }
+
+    [Fact]
     public void APatchWithoutCurrentBytesWarnsAndDownloadsTheFullContent()
     {
         var handle = rig.Handle(null);
