@@ -20,6 +20,9 @@ public sealed class BatchResponder
 
     public byte[] BatchHeader { get; init; } = [];
 
+    /// <summary>When set, the id the answer names in place of the batch's own.</summary>
+    public int? AnsweredId { get; init; }
+
     /// <summary>Changes the gateway header of the answer.</summary>
     public Action<ServerClientMessageHeader>? EditHeader { get; init; }
 
@@ -42,7 +45,7 @@ public sealed class BatchResponder
         }
         return new BatchResponse
         {
-            Id = batch.Id,
+            Id = AnsweredId ?? batch.Id,
             ServerTime = ServerTime,
             Error = Error,
             BatchHeader = BatchHeader,

@@ -12,7 +12,7 @@ public abstract class AbstractRpcCommand<ReqType, RespType> : AbstractAuditComma
 {
     private static readonly HeaderExternalizer Codec = new();
 
-    /// <summary>The last parsed response.</summary>
+    /// <summary>The response of the current execution; none until it is answered.</summary>
     public RespType? Response { get; private set; }
 
     /// <summary>The last error the command was given, the service's own "missing-response" and "bad-batch-response" included.</summary>
@@ -24,11 +24,36 @@ public abstract class AbstractRpcCommand<ReqType, RespType> : AbstractAuditComma
 
     public override void HandleMocked() => throw new NotSupportedException(GetType().FullName + ".HandleMocked()");
 
-    public void ReceivedResponseBody(byte[]? bytes)
+    // A record with every field at its default is written as no bytes at all, so no bytes are such a record and
+    // never the answer of an earlier execution.
+    public bool ReceivedResponseBody(byte[]? bytes)
     {
-        if (bytes != null)
-            Response = ParseResponse(bytes);
-        HandleResponse(Response);
+        RespType parsed;
+        if (bytes == null || bytes.Length == 0)
+        {
+            parsed = new RespType();
+        }
+        else
+        {
+            try
+            {
+                parsed = Codec.Parse<RespType>(bytes);
+            }
+            catch (Exception e) when (ProtoInput.IsDecodeError(e))
+            {
+                return false;
+            }
+        }
+        Response = parsed;
+        HandleResponse(parsed);
+        return true;
+    }
+
+    /// <summary>Each execution starts without a response, so one read later is this execution's. An override calls this.</summary>
+    public override ProtoItem? GetRequestBody()
+    {
+        Response = null;
+        return base.GetRequestBody();
     }
 
     protected abstract void HandleResponse(RespType? response);
@@ -75,5 +100,4 @@ public abstract class AbstractRpcCommand<ReqType, RespType> : AbstractAuditComma
         return CallStatus == null && !service.IsAwaitingFlush(this);
     }
 
-    private static RespType ParseResponse(byte[] bytes) => Codec.Parse<RespType>(bytes);
 }

@@ -294,8 +294,9 @@ public abstract class AbstractRpcService<BatchReqHeader, BatchRespHeader, ReqHea
     }
 
     /// <summary>
-    /// The answer to the call that carried batch <paramref name="sentBatchId"/>. An answer that does not read as a batch
-    /// response fails that batch's waiting commands instead of escaping into the transport.
+    /// The answer to the call that carried batch <paramref name="sentBatchId"/>, taken as that batch's answer whatever
+    /// id it names. An answer that does not read as a batch response fails that batch's waiting commands instead of
+    /// escaping into the transport.
     /// </summary>
     private void OnResponse(int sentBatchId, NetworkResponse networkResponse)
     {
@@ -315,19 +316,25 @@ public abstract class AbstractRpcService<BatchReqHeader, BatchRespHeader, ReqHea
         }
         catch (Exception e) when (ProtoInput.IsDecodeError(e))
         {
-            Logger.WarnCh(LogChannel, "Unreadable batch response for batch " + sentBatchId.ToString(CultureInfo.InvariantCulture)
+            Logger.WarnCh(LogChannel, "Unreadable batch response for batch " + Id(sentBatchId)
                 + ", " + networkResponse.Payload.Count.ToString(CultureInfo.InvariantCulture) + " bytes: " + e.Message);
             ReportMissingRequests(sentBatchId, RpcError.BadBatchResponse());
             return;
         }
+        // The call is what ties an answer to its batch: an answer naming another id would otherwise leave the
+        // commands of the batch it answers waiting for ever.
+        if (response.Id != sentBatchId)
+            Logger.WarnCh(LogChannel, "Batch response names batch " + Id(response.Id) + ", taken as the answer to batch " + Id(sentBatchId));
         if (response.Error != null)
         {
             ReceivedBatchRespError(response.Error);
-            ReportMissingRequests(response.Id, response.Error);
+            ReportMissingRequests(sentBatchId, response.Error);
             return;
         }
-        ProcessBatchResp(response);
+        ProcessBatchResp(response, sentBatchId);
     }
+
+    private static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 
     private void ReportMissingRequests(int batchId, RpcError error)
     {
@@ -340,16 +347,26 @@ public abstract class AbstractRpcService<BatchReqHeader, BatchRespHeader, ReqHea
         }
     }
 
-    private void ProcessBatchResp(BatchResponse response)
+    private void ProcessBatchResp(BatchResponse response, int batchId)
     {
         SetServerTime(response);
         if (response.BatchHeader.Length > 0)
         {
-            var header = Codec.Parse<BatchRespHeader>(response.BatchHeader);
+            BatchRespHeader header;
+            try
+            {
+                header = Codec.Parse<BatchRespHeader>(response.BatchHeader);
+            }
+            catch (Exception e) when (ProtoInput.IsDecodeError(e))
+            {
+                Logger.WarnCh(LogChannel, "Unreadable batch response header for batch " + Id(batchId) + ": " + e.Message);
+                ReportMissingRequests(batchId, RpcError.BadBatchResponse());
+                return;
+            }
             if (!ReceivedBatchResponseHeader(header))
                 return;
         }
-        batchToReqIds.Remove(response.Id, out var pending);
+        batchToReqIds.Remove(batchId, out var pending);
         foreach (var each in response.Responses)
         {
             if (each == null)
@@ -367,22 +384,50 @@ public abstract class AbstractRpcService<BatchReqHeader, BatchRespHeader, ReqHea
         }
     }
 
+    /// <summary>
+    /// Delivers one response; false stops the batch. A response whose header or body does not read gives its command
+    /// "bad-batch-response" in place of the response, and that command's answer to the error decides whether the batch
+    /// goes on, as for an error the server sent.
+    /// </summary>
     private bool ProcessResponse(Response response)
     {
         reqIdToCommand.Remove(response.Id, out var command);
-        var header = response.Header.Length > 0 ? Codec.Parse<RespHeader>(response.Header) : null;
+        RespHeader? header = null;
+        var unreadable = false;
+        if (response.Header.Length > 0)
+        {
+            try
+            {
+                header = Codec.Parse<RespHeader>(response.Header);
+            }
+            catch (Exception e) when (ProtoInput.IsDecodeError(e))
+            {
+                Logger.WarnCh(LogChannel, "Unreadable response header for request " + Id(response.Id) + ": " + e.Message);
+                unreadable = true;
+            }
+        }
         if (command is IRpcCommand rpc)
         {
             if (response.Error != null && !rpc.ReceivedError(response.Error))
                 return false;
+            if (unreadable)
+                return rpc.ReceivedError(RpcError.BadBatchResponse());
             if (header != null && !ReceivedResponseHeader(header))
                 return false;
-            rpc.ReceivedResponseBody(response.Body.Length > 0 ? response.Body : null);
-            return true;
+            if (rpc.ReceivedResponseBody(response.Body))
+                return true;
+            Logger.WarnCh(LogChannel, "Unreadable response body for request " + Id(response.Id) + ", "
+                + response.Body.Length.ToString(CultureInfo.InvariantCulture) + " bytes");
+            return rpc.ReceivedError(RpcError.BadBatchResponse());
         }
         if (response.Error != null)
         {
             Parent?.Handler?.ReceivedUnhandledError(response.Error);
+            return true;
+        }
+        if (unreadable)
+        {
+            Parent?.Handler?.ReceivedUnhandledError(RpcError.BadBatchResponse());
             return true;
         }
         return header == null || ReceivedResponseHeader(header);

@@ -35,7 +35,11 @@ public interface IRpcCommand : IAuditCommand
     /// <summary>True means go on and deliver the response as well.</summary>
     bool ReceivedError(RpcError error);
 
-    void ReceivedResponseBody(byte[]? bytes);
+    /// <summary>
+    /// Parses the body and hands the record to the command; no bytes stand for a record with every field at its
+    /// default. False when the bytes do not read as the response record: nothing is handed over then.
+    /// </summary>
+    bool ReceivedResponseBody(byte[]? bytes);
 
     /// <summary>Runs <paramref name="execute"/> on the command, then waits a frame at a time until it is finished.</summary>
     IEnumerator RoutineExecution(Action<IRpcCommand> execute);

@@ -229,4 +229,95 @@ public sealed class RpcResponseTests : IClassFixture<GatewayPeers>
         Assert.Equal(["4: audit"], rig.Handler.Unhandled.Select(e => e.ToString()));
         Assert.Equal(["a answered a"], rig.Journal);
     }
+
+    // Bytes that do not read as a record: a field whose length runs past the end.
+    private static readonly byte[] Garbage = [0x0A, 0x7F, 0x01];
+
+    public static TheoryData<string> UnreadableParts => ["body", "header"];
+
+    [Theory]
+    [MemberData(nameof(UnreadableParts))]
+    public void AnUnreadableResponseGivesItsCommandBadBatchResponseAndTheRuleForErrorsGoesOn(string part)
+    {
+        using var rig = new HubRig(peers).Connected();
+
+        var commands = SendThree(rig, r => r.Id != 2 ? BatchResponder.Echo(r)
+            : part == "body" ? new Response { Id = 2, RpcType = 7, Body = Garbage }
+            : new Response { Id = 2, RpcType = 7, Header = Garbage, Body = r.Body });
+
+        Assert.Equal(["a answered a", "b error -2: bad-batch-response", "c error -1: missing-response"], rig.Journal);
+        Assert.Equal(RpcError.BadBatchResponseCode, commands[1].LastError!.Code);
+        Assert.Null(commands[1].Response);
+        Assert.Equal(0, rig.Service.RegisteredCommands);
+        Assert.Empty(rig.Service.PendingBatches);
+        Assert.Contains(rig.GameLog.At(LogLevel.Warn), c => c.Message.StartsWith("Unreadable response " + part + " for request 2", StringComparison.Ordinal));
+        Assert.Equal(NetworkState.Connected, rig.Network.State);
+    }
+
+    [Fact]
+    public void ACommandThatTakesTheUnreadableResponsesErrorLetsTheBatchGoOn()
+    {
+        using var rig = new HubRig(peers).Connected();
+
+        SendThree(rig, r => r.Id == 2 ? new Response { Id = 2, RpcType = 7, Body = Garbage } : BatchResponder.Echo(r),
+            commands => commands[1].GoOnAfterError = true);
+
+        Assert.Equal(["a answered a", "b error -2: bad-batch-response", "c answered c"], rig.Journal);
+    }
+
+    [Fact]
+    public void AnUnreadableBatchHeaderFailsTheWholeBatch()
+    {
+        using var rig = new HubRig(peers).Connected();
+
+        var commands = new[] { rig.Ask("a", FlushMode.Batched), rig.Ask("b", FlushMode.Batched) };
+        rig.Answer(new BatchResponder { BatchHeader = Garbage });
+        foreach (var command in commands)
+            rig.Service.Execute(command);
+        rig.Service.Flush();
+        rig.StepUntil(() => commands.All(c => c.Errors.Count == 1), "the errors");
+
+        Assert.Equal(["a error -2: bad-batch-response", "b error -2: bad-batch-response"], rig.Journal);
+        Assert.Empty(rig.Service.PendingBatches);
+        Assert.Equal(0, rig.Service.RegisteredCommands);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAnswerNamingAnotherBatchIsTakenAsTheAnswerToTheBatchItsCallCarried(bool withError)
+    {
+        using var rig = new HubRig(peers).Connected();
+        var command = rig.Ask("a");
+        rig.Answer(new BatchResponder { AnsweredId = 40, Error = withError ? new RpcError(9, "down") : null });
+
+        rig.Service.Execute(command);
+        rig.StepUntil(() => command.Answers.Count + command.Errors.Count == 1, "the answer");
+
+        Assert.Equal([withError ? "a error 9: down" : "a answered a"], rig.Journal.Where(l => !l.StartsWith("batch-error", StringComparison.Ordinal)));
+        Assert.Empty(rig.Service.PendingBatches);
+        Assert.Equal(0, rig.Service.RegisteredCommands);
+        Assert.Contains(rig.GameLog.At(LogLevel.Warn), c => c.Message == "Batch response names batch 40, taken as the answer to batch 2");
+    }
+
+    [Fact]
+    public void AnEmptyBodyIsARecordOfDefaultsNotTheAnswerOfTheRunBefore()
+    {
+        using var rig = new HubRig(peers).Connected();
+        var command = rig.Ask("a");
+        rig.Answer(new BatchResponder());
+        rig.Service.Execute(command);
+        rig.StepUntil(() => command.Answers.Count == 1, "the first answer");
+        Assert.Equal("a", command.Response!.Text);
+
+        command.CallStatus!.Cancel();
+        rig.Answer(new BatchResponder { Each = r => new Response { Id = r.Id, RpcType = r.RpcType } });
+        rig.Service.Execute(command);
+        Assert.Null(command.Response);
+        rig.StepUntil(() => command.Answers.Count == 2, "the second answer");
+
+        Assert.Equal(["a answered a", "a answered "], rig.Journal);
+        Assert.NotNull(command.Response);
+        Assert.Equal("", command.Response.Text);
+    }
 }
