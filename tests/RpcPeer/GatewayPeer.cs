@@ -32,6 +32,7 @@ public sealed class GatewayPeer : IDisposable
     private int connectionCount;
     private int closedConnections;
     private int openConnections;
+    private bool deaf;
 
     private GatewayPeer(X509Certificate2? certificate)
     {
@@ -80,6 +81,13 @@ public sealed class GatewayPeer : IDisposable
 
     public int ConnectionCount => Volatile.Read(ref connectionCount);
 
+    /// <summary>While set, new connections are accepted and never read from; they end when it is cleared.</summary>
+    public bool Deaf
+    {
+        get => Volatile.Read(ref deaf);
+        set => Volatile.Write(ref deaf, value);
+    }
+
     public int ClosedConnections => Volatile.Read(ref closedConnections);
 
     /// <summary>The next request that is not a ping goes to <paramref name="handler"/> instead of the echo.</summary>
@@ -95,6 +103,7 @@ public sealed class GatewayPeer : IDisposable
     /// script and what was received, for the next test.</summary>
     public void Reset()
     {
+        Deaf = false;
         SpinWait.SpinUntil(() => Volatile.Read(ref openConnections) == 0, TimeSpan.FromSeconds(5));
         script.Clear();
         Requests.Clear();
@@ -111,6 +120,21 @@ public sealed class GatewayPeer : IDisposable
         var index = Interlocked.Increment(ref connectionCount);
         using var lifetime = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token, connection.ConnectionClosed);
         var token = lifetime.Token;
+        if (Deaf)
+        {
+            // A connection nobody reads may never hear that the client left, so it ends when deafness does.
+            try
+            {
+                while (Deaf)
+                    await Task.Delay(20, token);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            connection.Abort();
+            Interlocked.Increment(ref closedConnections);
+            return;
+        }
         var input = connection.Transport.Input.AsStream();
         var output = connection.Transport.Output.AsStream();
         var requests = Channel.CreateUnbounded<PeerRequest>();

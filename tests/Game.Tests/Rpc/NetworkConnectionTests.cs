@@ -32,9 +32,9 @@ public sealed class NetworkConnectionTests : IClassFixture<GatewayPeers>
         public void LogNetworkError(string text) => All.Enqueue(text);
     }
 
-    private NetworkConnection Open(GatewayPeer peer, Lines? log = null, string host = "127.0.0.1", bool trust = true)
+    private NetworkConnection Open(GatewayPeer peer, Lines? log = null, string host = "127.0.0.1", bool trust = true, int readTimeout = 5000, int writeTimeout = 5000)
     {
-        var connection = new NetworkConnection(host, peer.Port, peer.UsesTls, 5000, 5000, 5000,
+        var connection = new NetworkConnection(host, peer.Port, peer.UsesTls, 5000, readTimeout, writeTimeout,
             NetworkConnection.DefaultMaxFrameLength, trust ? peers.Authority.Certificate : null, null) { Logger = log };
         Drive(connection.Connect());
         Assert.True(SpinWait.SpinUntil(() => connection.State != NetworkState.Connecting, Patience), "the handshake never ended");
@@ -215,6 +215,68 @@ public sealed class NetworkConnectionTests : IClassFixture<GatewayPeers>
         Assert.Null(end);
         Assert.All(reads.SkipLast(1), r => Assert.Equal(1, r));
         Assert.Equal(0, reads[^1]);
+    }
+
+    public static TheoryData<bool, bool> StallsInAndBetweenFrames => new()
+    {
+        { true, true },
+        { true, false },
+        { false, true },
+        { false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StallsInAndBetweenFrames))]
+    public void SilenceInsideAFrameClosesTheConnectionButSilenceBetweenFramesDoesNot(bool tls, bool inFrame)
+    {
+        var peer = peers.Main(tls);
+        peer.Reset();
+        var answer = GatewayPeer.Frame(new ServerClientMessageHeader { Tokenid = "slow-1" }, new byte[64]);
+        peer.Then(async x =>
+        {
+            if (inFrame)
+            {
+                await x.WriteRawAsync(answer[..(answer.Length / 2)]);
+                await x.WaitForClientToCloseAsync();
+                return;
+            }
+            await Task.Delay(900, x.Token);
+            await x.WriteRawAsync(answer);
+        });
+        var connection = Open(peer, readTimeout: 300);
+
+        connection.Send(Request("slow", ""));
+        var body = AwaitBody(connection);
+
+        if (inFrame)
+        {
+            Assert.Null(body);
+            Assert.Equal(NetworkState.NotConnected, connection.State);
+            Assert.StartsWith("No bytes for 300 ms in the middle of a frame.", connection.ErrorMessage, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal("slow-1", HeaderOf(body!).Tokenid);
+            Assert.Equal(NetworkState.Connected, connection.State);
+            connection.Close();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void AWriteThatAPeerNeverReadsFailsAndClosesTheConnection(bool tls)
+    {
+        var peer = peers.Main(tls);
+        peer.Reset();
+        peer.Deaf = true;
+        var connection = Open(peer, writeTimeout: 300);
+        Assert.Equal(NetworkState.Connected, connection.State);
+
+        // Far more than the socket buffers of both ends hold, so the write can only finish if the peer reads.
+        connection.Send(new byte[64 << 20]);
+
+        Assert.True(SpinWait.SpinUntil(() => connection.State == NetworkState.NotConnected, Patience), "the write never failed");
+        Assert.StartsWith("A write of 67108864 bytes did not finish within 300 ms.", connection.ErrorMessage, StringComparison.Ordinal);
     }
 
     /// <summary>Hands out one byte per read.</summary>

@@ -205,6 +205,37 @@ public sealed class VXNetworkLifecycleTests : IClassFixture<GatewayPeers>
         Assert.Single(firstListener.Responses);
     }
 
+    [Theory]
+    [InlineData("paused")]
+    [InlineData("host stalled")]
+    public void AnAnswerThatCameWhileTheRoutineWasNotRunningIsDeliveredOnceAndNotAskedForAgain(string how)
+    {
+        var peer = peers.Plain;
+        peer.Then(async x => { await Task.Delay(100, x.Token); await x.AnswerAsync(); });
+        using var rig = ClientRig.Start(peers, tls: false, c => c.ResponseTimeout = 300);
+        var (call, listener) = rig.Call("slow", Bytes("late"));
+        rig.StepUntil(() => peer.Requests.Count == 1, "the call to go out");
+
+        // The answer arrives after 100 ms; the routine next looks once the call's 300 ms are over.
+        if (how == "paused")
+        {
+            rig.Network.Pause();
+            rig.StepFor(TimeSpan.FromMilliseconds(600));
+            rig.Network.Resume();
+        }
+        else
+        {
+            Thread.Sleep(600);
+        }
+        rig.StepUntil(() => call.Status == NetworkCallStatus.Received || rig.ClosesForRetry > 0, "the answer or a retry");
+        rig.StepFor(TimeSpan.FromMilliseconds(100));
+
+        Assert.Equal("late", Encoding.UTF8.GetString(Assert.Single(listener.Responses).Payload));
+        Assert.Single(peer.Requests, r => r.Header.Service == "slow");
+        Assert.Equal(0, rig.ClosesForRetry);
+        Assert.Equal(1, peer.ConnectionCount);
+    }
+
     [Fact]
     public void WithDisconnectOnPauseTheRoutineReconnectsAfterThePause()
     {

@@ -10,7 +10,8 @@ namespace Halberon.Game.Rpc.Transport;
 
 /// <summary>
 /// One TCP connection to the gateway, optionally in TLS. It connects on a thread of its own, reads frame bodies
-/// into a queue under its lock and closes itself on any failure; its owner decides what a close means. An object
+/// into a queue under its lock and closes itself on any failure; its owner decides what a close means. A read in the
+/// middle of a frame and every write are bounded by the read and write time-outs; expiry is a failure. An object
 /// connects once: a reconnection uses a new one.
 /// </summary>
 public sealed class NetworkConnection : ConnectionInfo
@@ -295,7 +296,7 @@ public sealed class NetworkConnection : ConnectionInfo
 
     private async Task ReadLoopAsync(Stream source)
     {
-        var reader = new FrameReader(maxFrameLength, AfterRead);
+        var reader = new FrameReader(maxFrameLength, AfterRead, readTimeout);
         var token = closing.Token;
         try
         {
@@ -333,16 +334,25 @@ public sealed class NetworkConnection : ConnectionInfo
         return true;
     }
 
+    // The stream's own write time-out holds only for blocking writes, so each write is bounded here: a gateway that
+    // stops reading would otherwise leave the write, and the call it carries, hanging for good.
     private async Task WriteAsync(Stream target, byte[] frame)
     {
+        using var bound = CancellationTokenSource.CreateLinkedTokenSource(closing.Token);
+        if (writeTimeout > 0)
+            bound.CancelAfter(writeTimeout);
         try
         {
-            await target.WriteAsync(frame, closing.Token).ConfigureAwait(false);
-            await target.FlushAsync(closing.Token).ConfigureAwait(false);
+            await target.WriteAsync(frame, bound.Token).ConfigureAwait(false);
+            await target.FlushAsync(bound.Token).ConfigureAwait(false);
         }
         catch (Exception e)
         {
-            if (IsCurrent(target))
+            if (!IsCurrent(target))
+                return;
+            if (bound.IsCancellationRequested && !closing.IsCancellationRequested)
+                OnError(new TimeoutException($"A write of {frame.Length} bytes did not finish within {writeTimeout} ms.", e));
+            else
                 OnError(e);
         }
     }

@@ -246,6 +246,22 @@ public sealed class VXNetwork : Behaviour, INetwork
                     yield return null;
                     continue;
                 }
+                // Answers that came while the routine was not running (a pause, a long frame of the host) wait in
+                // the connection's queue: they are taken before the call is given up as unanswered, or it would be
+                // sent, and answered, again.
+                if (currentCall != null && currentCall.ExpiryTime < Now && connection.State == NetworkState.Connected)
+                {
+                    var drained = ReceiveResult.OkReceivedMessage;
+                    while (drained == ReceiveResult.OkReceivedMessage && currentCall != null)
+                        drained = TryHandleReceivingTask();
+                    if (inbound.Count > 0 && ProcessInboundMessages())
+                        Retries = 0;
+                    if (drained != ReceiveResult.OkReceivedMessage && ActOnReceived(drained, ref error))
+                    {
+                        yield return null;
+                        continue;
+                    }
+                }
                 if (currentCall != null && currentCall.ExpiryTime < Now)
                 {
                     Log("!!! Waited too long (" + Decimal(ms) + "ms) for response.");
@@ -264,29 +280,15 @@ public sealed class VXNetwork : Behaviour, INetwork
                     && (Now - lastSendUtcTime).TotalMilliseconds > config.KeepAliveTimer)
                     outbound.Add(CreatePingCall());
                 HandleSendingTask();
-                switch (TryHandleReceivingTask())
+                var received = TryHandleReceivingTask();
+                if (received == ReceiveResult.OkReceivedMessage)
                 {
-                    case ReceiveResult.ErrorNoConnection:
-                        error = NetworkErrorType.UNKNOWN;
-                        CloseForRetry();
-                        break;
-                    case ReceiveResult.ErrorDecoding:
-                        error = NetworkErrorType.DECODE;
-                        CloseForRetry();
-                        break;
-                    case ReceiveResult.OkRedirectRetry:
-                        // Straight to the new address, without a wait and without using up a retry.
-                        redirecting = true;
-                        CloseForRetry();
-                        break;
-                    case ReceiveResult.OkWaitAndRetry:
-                        waitBeforeRetry = true;
-                        CloseForRetry();
-                        break;
-                    case ReceiveResult.OkReceivedMessage:
-                        if (ProcessInboundMessages())
-                            Retries = 0;
-                        break;
+                    if (ProcessInboundMessages())
+                        Retries = 0;
+                }
+                else
+                {
+                    ActOnReceived(received, ref error);
                 }
                 yield return null;
             }
@@ -320,6 +322,31 @@ public sealed class VXNetwork : Behaviour, INetwork
         }
         NetworkListener?.OnNetworkDisconnected();
         OnFatalError?.Invoke(error);
+    }
+
+    /// <summary>Closes for a retry when a receive result calls for it, noting why in <paramref name="error"/>; true when it closed.</summary>
+    private bool ActOnReceived(ReceiveResult result, ref NetworkErrorType error)
+    {
+        switch (result)
+        {
+            case ReceiveResult.ErrorNoConnection:
+                error = NetworkErrorType.UNKNOWN;
+                break;
+            case ReceiveResult.ErrorDecoding:
+                error = NetworkErrorType.DECODE;
+                break;
+            case ReceiveResult.OkRedirectRetry:
+                // Straight to the new address, without a wait and without using up a retry.
+                redirecting = true;
+                break;
+            case ReceiveResult.OkWaitAndRetry:
+                waitBeforeRetry = true;
+                break;
+            default:
+                return false;
+        }
+        CloseForRetry();
+        return true;
     }
 
     private void AnnounceConnection()
