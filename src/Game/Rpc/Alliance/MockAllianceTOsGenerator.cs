@@ -3,9 +3,15 @@ using Halberon.Engine;
 
 namespace Halberon.Game.Rpc.Alliance;
 
-/// <summary>Made-up alliance and member records with which commands answer themselves in mocked mode; drawn from the engine's random source.</summary>
+/// <summary>Made-up alliance and member records with which commands answer themselves in mocked mode.</summary>
 public static class MockAllianceTOsGenerator
 {
+    /// <summary>
+    /// Where the made-up numbers come from: a generator of its own, seeded from the clock when the class is first
+    /// used, so a mocked answer never moves the engine's random source and the draws of whatever else uses it.
+    /// </summary>
+    internal static IRandomSource Random { get; set; } = new ClockSeeded();
+
     /// <summary>Runs on every made-up alliance record once it is built.</summary>
     public static Action<AllianceTO>? PopulateMockAllianceOverride;
 
@@ -37,7 +43,7 @@ public static class MockAllianceTOsGenerator
     public static AllianceMemberTO[] CreateFakeMembers(int count, string allianceId)
     {
         if (count < 0)
-            count = EngineRandom.Range(2, 20);
+            count = Random.Range(2, 20);
         var members = new AllianceMemberTO[count];
         for (var i = 0; i < count; i++)
             members[i] = CreateFakeMember(allianceId);
@@ -57,5 +63,16 @@ public static class MockAllianceTOsGenerator
         return member;
     }
 
-    private static string FourDigits() => EngineRandom.Range(1000, 10000).ToString(CultureInfo.InvariantCulture);
+    private static string FourDigits() => Random.Range(1000, 10000).ToString(CultureInfo.InvariantCulture);
+
+    private sealed class ClockSeeded : IRandomSource
+    {
+        private readonly System.Random random = new(Environment.TickCount);
+
+        public int Range(int minInclusive, int maxExclusive) => random.Next(minInclusive, maxExclusive);
+
+        public float Range(float minInclusive, float maxInclusive) => minInclusive + (float)random.NextDouble() * (maxInclusive - minInclusive);
+
+        public float Value() => (float)random.NextDouble();
+    }
 }

@@ -8,8 +8,11 @@ namespace Halberon.Game.Tests.Rpc.Alliance;
 [Collection("Global")]
 public sealed partial class MockAllianceTOsGeneratorTests : IDisposable
 {
+    private readonly IRandomSource ownSource = MockAllianceTOsGenerator.Random;
+
     public void Dispose()
     {
+        MockAllianceTOsGenerator.Random = ownSource;
         EngineRandom.SetSource(null);
         MockAllianceTOsGenerator.PopulateMockAllianceOverride = null;
         MockAllianceTOsGenerator.PopulateMockMemberOverride = null;
@@ -21,7 +24,7 @@ public sealed partial class MockAllianceTOsGeneratorTests : IDisposable
     public void ANegativeCountDrawsTwoToNineteenMembersWithRoleUser(float drawn)
     {
         var random = new ScriptedRandom([drawn, .. Enumerable.Repeat(4321f, 19)]);
-        EngineRandom.SetSource(random);
+        MockAllianceTOsGenerator.Random = random;
 
         var members = MockAllianceTOsGenerator.CreateFakeMembers(-1, "a-7");
 
@@ -35,6 +38,20 @@ public sealed partial class MockAllianceTOsGeneratorTests : IDisposable
             Assert.Equal("Mocked Member 4321", m.data.quarn);
         });
         Assert.All(random.Ranges.Skip(1), r => Assert.Equal((1000f, 10000f), r));
+    }
+
+    [Fact]
+    public void MadeUpRecordsLeaveTheEnginesDrawsAsTheyWere()
+    {
+        EngineRandom.SetSource(null);
+        EngineRandom.InitState(20261229);
+        var expected = new[] { EngineRandom.Range(0, 1 << 30), EngineRandom.Range(0, 1 << 30) };
+        EngineRandom.InitState(20261229);
+
+        MockAllianceTOsGenerator.CreateMockAlliances(3);
+        MockAllianceTOsGenerator.CreateFakeMembers(-1, "a");
+
+        Assert.Equal(expected, new[] { EngineRandom.Range(0, 1 << 30), EngineRandom.Range(0, 1 << 30) });
     }
 
     [Fact]
