@@ -10,6 +10,9 @@ public static class PlatformServices
     private static IClipboard? clipboard;
     private static IAuthService? auth;
 
+    // A fresh engine is back on the desktop services.
+    static PlatformServices() => Halberon.Engine.EngineLoop.Initialising += Reset;
+
     public static ICloudAnalytics Analytics
     {
         get => analytics ??= new DesktopCloudAnalytics();

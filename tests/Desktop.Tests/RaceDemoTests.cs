@@ -13,33 +13,27 @@ using State = Halberon.Game.Race.GameSessionModel.GameState;
 
 namespace Halberon.Desktop.Tests;
 
-[Collection("Global")]
-public sealed class RaceDemoTests : IDisposable
+public sealed class RaceDemoTests : DesktopTest
 {
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
     private readonly HeadlessHost host = new();
     private readonly ScriptedInputSource hand = new();
     private readonly string data = Path.Combine(Path.GetTempPath(), "halberon-race-demo-" + Guid.NewGuid().ToString("N"));
 
     public RaceDemoTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         EngineLoop.Reset();
-        EngineLog.ConsoleSink = false;
         AppInfo.UseDataFolder(data);
         InputState.Source = hand;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         InputState.Source = null!;
         Renderer.Current = null;
-        EngineLoop.Reset();
         AppInfo.UseDataFolder(null);
-        CultureInfo.CurrentCulture = culture;
         if (Directory.Exists(data))
             Directory.Delete(data, true);
+        base.Dispose();
     }
 
     [Fact]

@@ -15,33 +15,27 @@ using State = Halberon.Game.Race.GameSessionModel.GameState;
 namespace Halberon.Desktop.Tests;
 
 /// <summary>The desktop's race flow without a window: the menu's race, its start screen, a death, the continue offer, the results, the earnings saved and the next race from the menu.</summary>
-[Collection("Global")]
-public sealed class RaceFlowTests : IDisposable
+public sealed class RaceFlowTests : DesktopTest
 {
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
     private readonly string data = Path.Combine(Path.GetTempPath(), "halberon-flow-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host = new();
     private readonly ScriptedInputSource input = new();
 
     public RaceFlowTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         EngineLoop.Reset();
-        EngineLog.ConsoleSink = false;
         AppInfo.UseDataFolder(data);
         InputState.Source = input;
         EngineRandom.InitState(5);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         InputState.Source = null!;
-        EngineLoop.Reset();
         AppInfo.UseDataFolder(null);
-        CultureInfo.CurrentCulture = culture;
         if (Directory.Exists(data))
             Directory.Delete(data, true);
+        base.Dispose();
     }
 
     private T Hud<T>(RaceFlow flow) where T : BaseHUD => flow.App!.RootUI!.HudLayer.SceneObject.GetComponentInChildren<T>(true)!;

@@ -24,6 +24,9 @@ public sealed partial class App : Behaviour
     private VXLocker.LockToken? mainPauseToken;
     private VXLocker.LockToken? tutorialPauseToken;
 
+    // A fresh engine has no app root: the next start-up (or test) installs its own.
+    static App() => EngineLoop.Initialising += static () => Instance = null;
+
     public App()
     {
         Race = new AppRace(this);

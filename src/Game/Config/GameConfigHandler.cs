@@ -1,3 +1,4 @@
+using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
@@ -33,6 +34,9 @@ public sealed partial class GameConfigHandler : ConfigHandle<GameConfig>
         PickupCurrency2 = 1,
         PickupCurrency3 = 2,
     }
+
+    // A fresh engine reads the databases afresh: no handle installed by an earlier run stays in force.
+    static GameConfigHandler() => EngineLoop.Initialising += static () => _instance = null;
 
     /// <summary>Made on first read over the shared root and the shipped-copy root; may be replaced.</summary>
     public static GameConfigHandler Instance
@@ -207,9 +211,6 @@ public sealed partial class GameConfigHandler : ConfigHandle<GameConfig>
     }
 
     public Sprite? GetEventSprite(EventSprite slot) => eventSprites.GetValueOrDefault(slot);
-
-    /// <summary>Forgets the instance (tests).</summary>
-    internal static void ResetForTests() => _instance = null;
 
     private static bool IsCompatible(GameConfig config, string refusal)
     {

@@ -1,3 +1,4 @@
+using Halberon.Engine;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
@@ -6,6 +7,9 @@ namespace Halberon.Game.Config;
 public sealed class LangConfigHandler : ConfigHandle<LangConfig>
 {
     private static LangConfigHandler? _instance;
+
+    // A fresh engine reads the language database afresh.
+    static LangConfigHandler() => EngineLoop.Initialising += static () => _instance = null;
 
     public LangConfigHandler(SelvarRoot root, SelvarRoot bakedRoot)
         : base(root, bakedRoot)
@@ -41,7 +45,4 @@ public sealed class LangConfigHandler : ConfigHandle<LangConfig>
         }
         return base.Save(bytes);
     }
-
-    /// <summary>Forgets the instance (tests).</summary>
-    internal static void ResetForTests() => _instance = null;
 }

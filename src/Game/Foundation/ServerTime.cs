@@ -1,3 +1,4 @@
+using Halberon.Engine;
 using System.Diagnostics.CodeAnalysis;
 
 namespace Halberon.Game.Foundation;
@@ -6,6 +7,9 @@ namespace Halberon.Game.Foundation;
 public static class ServerTime
 {
     private static IServerTime? instance;
+
+    // A fresh engine starts a fresh plain clock, so no offset or stand-in outlives the run that set it.
+    static ServerTime() => EngineLoop.Initialising += static () => instance = null;
 
     /// <summary>Setting null makes the next read start a fresh plain clock.</summary>
     [AllowNull]

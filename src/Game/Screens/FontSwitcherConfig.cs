@@ -1,9 +1,14 @@
+using Halberon.Engine;
+
 namespace Halberon.Game.Screens;
 
 /// <summary>The font replacements in use, switched with the language.</summary>
 public sealed class FontSwitcherConfig
 {
     private static FontSwitcherConfig? instance;
+
+    // A fresh engine starts on the default fonts.
+    static FontSwitcherConfig() => EngineLoop.Initialising += static () => instance = null;
 
     public static FontSwitcherConfig Instance => instance ??= new FontSwitcherConfig();
 

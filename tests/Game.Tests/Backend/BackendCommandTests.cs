@@ -1,3 +1,4 @@
+using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
@@ -13,12 +14,11 @@ namespace Halberon.Game.Tests.Backend;
 
 /// <summary>The commands over the test configuration (version "test", "rude" masked in names, rooms "room-1" of tier 1
 /// with two seats and "room-2" of tier 2), an app with a network manager on a fixed clock and a loaded profile.</summary>
-[Collection("Global")]
-public sealed class BackendCommandTests : IDisposable
+public sealed class BackendCommandTests : GameTest
 {
     private static readonly DateTime Now = new(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly CultureScope culture = CultureScope.English();
+    protected override CultureInfo Culture => CultureScope.EnglishCulture;
     private readonly ProfileScope scope = new();
     private readonly FixedDateTimeProvider clock = new(Now);
     private readonly NetworkManager network;
@@ -35,12 +35,11 @@ public sealed class BackendCommandTests : IDisposable
         App.Instance = TestApp.Make(player).With(a => a.Network = network);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         player.Dispose();
         scope.Dispose();
-        culture.Dispose();
+        base.Dispose();
     }
 
     private LeagueRoomTemplate Room(int tier) => scope.Handler.GetLeagueRoom(tier)!;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Halberon.Engine;
 using Halberon.Game.Backend;
@@ -14,10 +15,9 @@ namespace Halberon.Game.Tests.Backend;
 
 /// <summary>The league board over the test configuration ("rude" masked in names, a tier-1 room) with a signed-in
 /// player "srv-me" whose best score is 700.</summary>
-[Collection("Global")]
-public sealed class LeaderboardModelTests : IDisposable
+public sealed class LeaderboardModelTests : GameTest
 {
-    private readonly CultureScope culture = CultureScope.English();
+    protected override CultureInfo Culture => CultureScope.EnglishCulture;
     private readonly ProfileScope scope = new();
     private readonly MemoryPrefsStorage prefs = new();
     private readonly PlayerProfile player = new();
@@ -33,12 +33,11 @@ public sealed class LeaderboardModelTests : IDisposable
         board = new LeaderboardModel(new LeagueRoomModelSettings(), prefs);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         player.Dispose();
         scope.Dispose();
-        culture.Dispose();
+        base.Dispose();
     }
 
     private string CachePath => board.GetCacheFilename();

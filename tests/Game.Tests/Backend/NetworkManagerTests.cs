@@ -9,8 +9,7 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.Backend;
 
-[Collection("Global")]
-public sealed class NetworkManagerTests : IDisposable
+public sealed class NetworkManagerTests : GameTest
 {
     private readonly ProfileScope scope = new();
 
@@ -20,10 +19,10 @@ public sealed class NetworkManagerTests : IDisposable
         App.Instance = TestApp.Make(new PlayerProfile { LocalQuarn = "local-9" }).With(a => a.Analytics = new HalberonAnalytics { SessionId = 77 });
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         scope.Dispose();
+        base.Dispose();
     }
 
     private static NetworkManager Manager() => new();

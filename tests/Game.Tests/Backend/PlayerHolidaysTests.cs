@@ -1,3 +1,4 @@
+using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
@@ -17,15 +18,14 @@ namespace Halberon.Game.Tests.Backend;
 /// board runs 24 h, settles 1 h, and the holiday hides 2 h later (T0+33h). The player's account hashes with "h1" to low
 /// bits 0, so the player's registration opens at T0+1h. A registered group starts at T0+4h and ends at T0+28h.
 /// </summary>
-[Collection("Global")]
-public sealed class PlayerHolidaysTests : IDisposable
+public sealed class PlayerHolidaysTests : GameTest
 {
     private static readonly DateTime T0 = new(2026, 6, 1, 0, 0, 0, DateTimeKind.Utc);
     private const string LowBitsZero = "player-181085";
     private const string LowBitsFull = "player-58296";
     private const long Hour = 3_600_000;
 
-    private readonly CultureScope culture = CultureScope.English();
+    protected override CultureInfo Culture => CultureScope.EnglishCulture;
     private readonly ProfileScope scope = new();
     private readonly TestProfile profile;
     private readonly PlayerHolidays holidays;
@@ -39,14 +39,13 @@ public sealed class PlayerHolidaysTests : IDisposable
         profile.EventBus.AddListener<HolidayStateChange>(changes.Add);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         holidays.Dispose();
-        App.Instance = null;
         AppHolidays.InHolidayMode = false;
         EngineTime.TimeScale = 1f;
         scope.Dispose();
-        culture.Dispose();
+        base.Dispose();
     }
 
     private static (HolidayConfig Holiday, HolidayTimings Timings, HolidayMechanics Mechanics) Holiday(
@@ -364,13 +363,12 @@ public sealed class PlayerHolidaysTests : IDisposable
 
 /// <summary>The group board over a real holidays part whose clock is fixed, with a signed-in app player "srv-me"
 /// whose holiday score is 700.</summary>
-[Collection("Global")]
-public sealed class HolidayLeaderboardTests : IDisposable
+public sealed class HolidayLeaderboardTests : GameTest
 {
     private static readonly DateTime T0 = new(2026, 6, 1, 0, 0, 0, DateTimeKind.Utc);
     private const long Hour = 3_600_000;
 
-    private readonly CultureScope culture = CultureScope.English();
+    protected override CultureInfo Culture => CultureScope.EnglishCulture;
     private readonly ProfileScope scope = new();
     private readonly PlayerProfile player = new();
     private readonly TestProfile clockProfile = new(T0);
@@ -398,14 +396,13 @@ public sealed class HolidayLeaderboardTests : IDisposable
         });
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         holidays.LeaderboardModel.ClearCache();
         holidays.Dispose();
         player.Dispose();
         scope.Dispose();
-        culture.Dispose();
+        base.Dispose();
     }
 
     private LeaderboardModel Board => holidays.LeaderboardModel;

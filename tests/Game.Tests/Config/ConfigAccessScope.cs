@@ -26,7 +26,6 @@ internal sealed class ConfigAccessScope : IDisposable
         Lang = new LangConfigHandler(new SelvarRoot(), new SelvarRoot());
         GameConfigHandler.Instance = Game;
         LangConfigHandler.Instance = Lang;
-        App.Instance = null;
     }
 
     public GameConfigHandler Game { get; }
@@ -46,11 +45,8 @@ internal sealed class ConfigAccessScope : IDisposable
 
     public void Dispose()
     {
-        GameConfigHandler.ResetForTests();
-        LangConfigHandler.ResetForTests();
         DeviceSettings.ResetForTests();
         ResourceCache.ClearAllScopes();
-        App.Instance = null;
         EnvironmentPrefs.Init(new EnginePrefsStorage());
         AppInfo.UseDataFolder(null);
         engine.Dispose();

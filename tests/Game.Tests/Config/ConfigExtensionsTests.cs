@@ -6,12 +6,15 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.Config;
 
-[Collection("Global")]
-public sealed class ConfigExtensionsTests : IDisposable
+public sealed class ConfigExtensionsTests : GameTest
 {
     private readonly ConfigAccessScope scope = new();
 
-    public void Dispose() => scope.Dispose();
+    public override void Dispose()
+    {
+        scope.Dispose();
+        base.Dispose();
+    }
 
     [Theory]
     [InlineData("", 371857150)]

@@ -8,15 +8,13 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.Config;
 
-[Collection("Global")]
-public sealed class FeatureFlagsTests : IDisposable
+public sealed class FeatureFlagsTests : GameTest
 {
     private static readonly DateTime T0 = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    public void Dispose()
+    public override void Dispose()
     {
-        GameConfigHandler.ResetForTests();
-        App.Instance = null;
+        base.Dispose();
     }
 
     public static TheoryData<string, Func<bool>> Flags => new()
@@ -72,7 +70,7 @@ public sealed class FeatureFlagsTests : IDisposable
         };
         var crews = new FeatureFlag { id = "feature-crews", enabled = true, requirement = requirement };
         Use(crews);
-        using var clock = new ServerClockScope(T0);
+        var clock = new ServerClockScope(T0);
         var profile = new TestProfile(T0);
 
         Assert.False(FeatureFlags.Crews);

@@ -5,12 +5,18 @@ using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Tests.Config;
 
-[Collection("Global")]
-public sealed class GameConfigHandlerTests : IDisposable
+public sealed class GameConfigHandlerTests : GameTest
 {
     private readonly ConfigAccessScope scope = new();
 
-    public void Dispose() => scope.Dispose();
+    // The icon lookups read what these tests register, not art an earlier test left in the registry.
+    public GameConfigHandlerTests() => Resources.Clear();
+
+    public override void Dispose()
+    {
+        scope.Dispose();
+        base.Dispose();
+    }
 
     [Theory]
     [InlineData("0.2", "0.3", false)]
@@ -252,8 +258,8 @@ public sealed class GameConfigHandlerTests : IDisposable
     [Fact]
     public void InstancesAreMadeOverTheSharedAndShippedRoots()
     {
-        GameConfigHandler.ResetForTests();
-        LangConfigHandler.ResetForTests();
+        EngineLoop.Reset();
+        Assert.Null(LangConfigHandler.InstanceNoCreate);
         Assert.Null(GameConfigHandler.InstanceNoCreate);
         var game = GameConfigHandler.Instance;
         Assert.Same(game, GameConfigHandler.InstanceNoCreate);

@@ -8,8 +8,7 @@ using Halberon.Game.Tests.Config;
 namespace Halberon.Game.Tests.Content;
 
 /// <summary>The shipped content holds together: every reference resolves, every text exists in English and every divisor is non-zero.</summary>
-[Collection("Global")]
-public sealed class ContentConsistencyTests : IDisposable
+public sealed class ContentConsistencyTests : GameTest
 {
     private readonly ConfigAccessScope scope = new();
     private readonly GameConfig game;
@@ -28,7 +27,11 @@ public sealed class ContentConsistencyTests : IDisposable
         game = gameHandler.Data;
     }
 
-    public void Dispose() => scope.Dispose();
+    public override void Dispose()
+    {
+        scope.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void EveryReferenceResolves()

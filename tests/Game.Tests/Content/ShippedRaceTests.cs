@@ -15,8 +15,7 @@ using Halberon.Game.Tests.Shell;
 namespace Halberon.Game.Tests.Content;
 
 /// <summary>A race on the shipped content: it builds, starts on a tap and drives on without an error.</summary>
-[Collection("Global")]
-public sealed class ShippedRaceTests : IDisposable
+public sealed class ShippedRaceTests : GameTest
 {
     private readonly ConfigAccessScope scope = new();
     private readonly HeadlessHost host = new();
@@ -32,11 +31,11 @@ public sealed class ShippedRaceTests : IDisposable
         App.Instance = app;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         InputState.Source = null!;
         scope.Dispose();
+        base.Dispose();
     }
 
     [Fact]

@@ -13,8 +13,7 @@ namespace Halberon.Game.Tests.Content;
 /// at once, a volley has at most twice the weapon's own shots plus one. A shot buff without a stack limit would
 /// double the volley with every pickup, so the content must limit every buff that changes the count.
 /// </summary>
-[Collection("Global")]
-public sealed class VolleyBoundTests : IDisposable
+public sealed class VolleyBoundTests : GameTest
 {
     private const int MaxShotFactor = 2;
     private const int MaxExtraShots = 1;
@@ -30,10 +29,11 @@ public sealed class VolleyBoundTests : IDisposable
         game = handler.Data;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         EngineLoop.Reset();
         scope.Dispose();
+        base.Dispose();
     }
 
     private static int Bound(int numShots) => MaxShotFactor * numShots + MaxExtraShots;

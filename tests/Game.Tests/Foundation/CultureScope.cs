@@ -14,7 +14,9 @@ internal sealed class CultureScope : IDisposable
     }
 
     /// <summary>"-" sign, "," groups, "." decimals.</summary>
-    public static CultureScope English() => new("en-US");
+    public static CultureInfo EnglishCulture => CultureInfo.GetCultureInfo("en-US");
+
+    public static CultureScope English() => new(EnglishCulture);
 
     public void Dispose() => CultureInfo.CurrentCulture = previous;
 }

@@ -66,17 +66,16 @@ public sealed class DateUtilsTests
     }
 }
 
-[Collection("Global")]
-public sealed class ServerTimeTests : IDisposable
+public sealed class ServerTimeTests : GameTest
 {
     private readonly LogCapture log = new();
 
     public ServerTimeTests() => ServerTime.Instance = null;
 
-    public void Dispose()
+    public override void Dispose()
     {
-        ServerTime.Instance = null;
         log.Dispose();
+        base.Dispose();
     }
 
     [Fact]

@@ -7,8 +7,7 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.Profile;
 
-[Collection("Global")]
-public sealed class AccountMigrationTests : IDisposable
+public sealed class AccountMigrationTests : GameTest
 {
     private static readonly DateTime Now = new(2026, 5, 4, 10, 0, 0, DateTimeKind.Utc);
 
@@ -16,10 +15,11 @@ public sealed class AccountMigrationTests : IDisposable
 
     public AccountMigrationTests() => PlayerAccountMigrations.LoadPendingMigrations();
 
-    public void Dispose()
+    public override void Dispose()
     {
         PlayerAccountMigrations.LoadPendingMigrations();
         scope.Dispose();
+        base.Dispose();
     }
 
     private static AccountMigrationRecord Record(int i) =>

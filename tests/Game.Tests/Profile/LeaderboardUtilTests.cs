@@ -8,8 +8,7 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.Profile;
 
-[Collection("Global")]
-public sealed class LeaderboardUtilTests : IDisposable
+public sealed class LeaderboardUtilTests : GameTest
 {
     private readonly ProfileScope scope = new();
 
@@ -23,10 +22,10 @@ public sealed class LeaderboardUtilTests : IDisposable
         App.Instance = TestApp.Make(profile);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         scope.Dispose();
+        base.Dispose();
     }
 
     private static LeagueRoomEntryTO Row(string quarn, string name, string sanitised) =>

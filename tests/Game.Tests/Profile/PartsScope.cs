@@ -47,7 +47,6 @@ internal sealed class PartsScope : IDisposable
         Profile.Dispose();
         EngineRandom.SetSource(null);
         AppHolidays.InHolidayMode = false;
-        ServerTime.Instance = null;
         access.Dispose();
     }
 }

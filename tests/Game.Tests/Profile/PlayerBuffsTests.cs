@@ -4,8 +4,7 @@ using Halberon.Game.Profile;
 
 namespace Halberon.Game.Tests.Profile;
 
-[Collection("Global")]
-public sealed class PlayerBuffsTests : IDisposable
+public sealed class PlayerBuffsTests : GameTest
 {
     private static readonly DateTime T0 = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
@@ -19,8 +18,6 @@ public sealed class PlayerBuffsTests : IDisposable
         buffs = new PlayerBuffs(profile);
         profile.EventBus.AddListener<BuffsChangedEvent>(_ => changes++);
     }
-
-    public void Dispose() => clock.Dispose();
 
     private static PlayerBuffTemplate Timed(string id, int seconds = 3600, string tag = "", bool extend = false) =>
         new() { Id = id, DurationSeconds = seconds, Tag_id = tag, AddToExistingBuff = extend };
@@ -253,7 +250,7 @@ public sealed class PlayerBuffsTests : IDisposable
         var used = Races("used", 1);
         var two = Races("two", 2);
         var timed = Timed("timed", 600);
-        using var config = new GameConfigScope(new GameConfig { PlayerBuffTemplate = [used, two, timed] });
+        _ = new GameConfigScope(new GameConfig { PlayerBuffTemplate = [used, two, timed] });
         Grant(used);
         buffs.RegisterRaceStart();
         Grant(two);
@@ -278,7 +275,7 @@ public sealed class PlayerBuffsTests : IDisposable
     [Fact]
     public void LoadingTakesTheTemplateDurationForZeroTicksAndDropsUnknownTemplates()
     {
-        using var config = new GameConfigScope(new GameConfig { PlayerBuffTemplate = [Timed("known", 120, "tag")] });
+        _ = new GameConfigScope(new GameConfig { PlayerBuffTemplate = [Timed("known", 120, "tag")] });
         var record = new UserProfileTO
         {
             ActiveBuffs =

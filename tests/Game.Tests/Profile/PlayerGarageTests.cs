@@ -10,12 +10,15 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.Profile;
 
-[Collection("Global")]
-public sealed class PlayerGarageTests : IDisposable
+public sealed class PlayerGarageTests : GameTest
 {
     private readonly PartsFixture fx = new(GarageConfig.Make());
 
-    public void Dispose() => fx.Dispose();
+    public override void Dispose()
+    {
+        fx.Dispose();
+        base.Dispose();
+    }
 
     public static TheoryData<string> OperationNames => [.. Operations.Keys];
 
@@ -96,7 +99,6 @@ public sealed class PlayerGarageTests : IDisposable
         finally
         {
             PrefKeys.SoundEnabledValueCached = wasOn;
-            App.Instance = null;
         }
     }
 

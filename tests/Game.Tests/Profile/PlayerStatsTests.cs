@@ -9,8 +9,7 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.Profile;
 
-[Collection("Global")]
-public sealed class PlayerStatsTests : IDisposable
+public sealed class PlayerStatsTests : GameTest
 {
     private static readonly DateTime T0 = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
@@ -28,7 +27,10 @@ public sealed class PlayerStatsTests : IDisposable
 
     private PlayerStats Stats => profile.PlayerStats;
 
-    public void Dispose() => clock.Dispose();
+    public override void Dispose()
+    {
+        base.Dispose();
+    }
 
     private static int SecondsOf(DateTime date) => (int)DateUtils.DateTimeToUnixSecs(date);
 
@@ -271,7 +273,8 @@ public sealed class PlayerStatsTests : IDisposable
         var stats = new PlayerStats(profile);
         stats.SetupScopes();
         stats.InitListeners();
-        App.Instance = null;
+        // A later app root does not take the listeners from the bus they were bound to.
+        App.Instance = TestApp.Make();
         profile.EventBus.Fire(new HolidayStateChange { newState = HolidayState.Running });
         appBus.Fire(new SetHolidayMode { inHolidayMode = true });
         Assert.Equal(1, stats.Get(StatType.HolidayStateRunning, StatScopeType.Global));
@@ -301,12 +304,15 @@ public sealed class PlayerStatsTests : IDisposable
     }
 }
 
-[Collection("Global")]
-public sealed class ProfileStatisticsTests : IDisposable
+public sealed class ProfileStatisticsTests : GameTest
 {
     private readonly ProfileScope scope = new();
 
-    public void Dispose() => scope.Dispose();
+    public override void Dispose()
+    {
+        scope.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void TheProfileOpensTheStandingScopesAndCountsItsOwnResourceEvents()

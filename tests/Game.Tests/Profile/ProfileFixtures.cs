@@ -29,8 +29,8 @@ internal sealed class FixedDateTimeProvider(DateTime now) : IDateTimeProvider
     public DateTime GetUtcNow() => Now;
 }
 
-/// <summary>Installs a fixed server clock for one test and removes it after; tests using it belong in "Global".</summary>
-internal sealed class ServerClockScope : IDisposable
+/// <summary>Installs a fixed server clock for one test; the engine reset after a <see cref="GameTest"/> removes it.</summary>
+internal sealed class ServerClockScope
 {
     public ServerClockScope(DateTime now)
     {
@@ -45,8 +45,6 @@ internal sealed class ServerClockScope : IDisposable
         get => Clock.Now;
         set => Clock.Now = value;
     }
-
-    public void Dispose() => ServerTime.Instance = null;
 }
 
 /// <summary>The least profile the parts under test need: its bus, statistics, clock and a count of dirty marks.</summary>
@@ -139,8 +137,8 @@ internal sealed class TestBodies : IPlayerBodies
     public void LockVehicle(VehicleBodyConfig body) => Ids.Remove(body.id);
 }
 
-/// <summary>A fresh configuration handle holding <paramref name="config"/>, removed after; tests using it belong in "Global".</summary>
-internal sealed class GameConfigScope : IDisposable
+/// <summary>A fresh configuration handle holding <paramref name="config"/>; the engine reset after a <see cref="GameTest"/> removes it.</summary>
+internal sealed class GameConfigScope
 {
     public GameConfigScope(GameConfig config)
     {
@@ -150,6 +148,4 @@ internal sealed class GameConfigScope : IDisposable
     }
 
     public GameConfigHandler Handler { get; }
-
-    public void Dispose() => GameConfigHandler.ResetForTests();
 }

@@ -87,7 +87,6 @@ internal sealed class ProfileScope : IDisposable
 
     public void Dispose()
     {
-        ServerTime.Instance = null;
         Lang.ResetForTests();
         PlayerProfileUtil.ReadFile = FileStore.ReadAllBytes;
         access.Dispose();

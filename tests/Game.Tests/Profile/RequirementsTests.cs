@@ -5,8 +5,7 @@ using Halberon.Game.Tests.Foundation;
 
 namespace Halberon.Game.Tests.Profile;
 
-[Collection("Global")]
-public sealed class RequirementsTests : IDisposable
+public sealed class RequirementsTests : GameTest
 {
     private static readonly DateTime T0 = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
     private static readonly long T0Ms = DateUtils.DateTimeToUnixMs(T0);
@@ -17,7 +16,6 @@ public sealed class RequirementsTests : IDisposable
     private readonly SelvarRoot root = new();
     private readonly MemoryPrefsStorage prefs = new();
     private readonly Func<string> deviceRegion = RegionRequirementEvaluator.DeviceRegion;
-    private readonly GameConfigScope config;
 
     public RequirementsTests()
     {
@@ -30,18 +28,17 @@ public sealed class RequirementsTests : IDisposable
             ],
             VehicleBodyConfigs = [new VehicleBodyConfig(root) { id = 4 }, new VehicleBodyConfig(root) { id = 0 }],
         };
-        config = new GameConfigScope(database);
+        _ = new GameConfigScope(database);
         prefs.SetString(EnvironmentPrefsStorage.EnvironmentKey, "Live");
         EnvironmentPrefs.Init(prefs);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         RegionRequirementEvaluator.DeviceRegion = deviceRegion;
-        config.Dispose();
         EnvironmentPrefs.Init(new EnginePrefsStorage());
-        clock.Dispose();
         lang.Dispose();
+        base.Dispose();
     }
 
     private bool Holds(Requirement requirement, ShopItemTemplate? shopItem = null) => Requirements.IsValid(requirement, profile, shopItem);

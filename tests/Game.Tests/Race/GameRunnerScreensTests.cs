@@ -17,8 +17,7 @@ using Halberon.Game.Tests.Shell;
 namespace Halberon.Game.Tests.Race;
 
 /// <summary>A race run over the game's UI root: its screens loaded with it, the start screen starting it, the results screen ending it.</summary>
-[Collection("Global")]
-public sealed class GameRunnerScreensTests : IDisposable
+public sealed class GameRunnerScreensTests : GameTest
 {
     private readonly UiRootScope ui = new();
     private readonly LangScope lang = new();
@@ -36,13 +35,13 @@ public sealed class GameRunnerScreensTests : IDisposable
         ui.Host.Step();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         HalberonAnalytics.ClearRecorded();
         player.Dispose();
         lang.Dispose();
         ui.Dispose();
+        base.Dispose();
     }
 
     private GameSessionModel Session => app.Race.GameRunner!.GameSession!;

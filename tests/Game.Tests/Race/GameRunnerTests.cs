@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Input;
@@ -15,10 +16,9 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.Race;
 
-[Collection("Global")]
-public sealed class GameRunnerTests : IDisposable
+public sealed class GameRunnerTests : GameTest
 {
-    private readonly CultureScope culture = CultureScope.English();
+    protected override CultureInfo Culture => CultureScope.EnglishCulture;
     private readonly RecordingLogHandler log = new();
     private readonly HeadlessHost host = new();
     // A race refreshes its leaderboard, which writes the board's cache into the data folder.
@@ -33,16 +33,15 @@ public sealed class GameRunnerTests : IDisposable
         Boot();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         InputState.Source = null!;
         EngineLoop.Reset();
         Logger.Init([new ConsoleLogger()], 8);
-        culture.Dispose();
         AppInfo.UseDataFolder(null);
         if (Directory.Exists(data))
             Directory.Delete(data, true);
+        base.Dispose();
     }
 
     private void Boot()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Game.Config;
@@ -11,10 +12,9 @@ using Result = Halberon.Game.Race.GameSessionModel.ContinueRaceResult;
 
 namespace Halberon.Game.Tests.Race;
 
-[Collection("Global")]
-public sealed class GameSessionModelTests : IDisposable
+public sealed class GameSessionModelTests : GameTest
 {
-    private readonly CultureScope culture = CultureScope.English();
+    protected override CultureInfo Culture => CultureScope.EnglishCulture;
     private readonly RecordingLogHandler log = new();
     private readonly FakeRaceProfile profile = new();
 
@@ -25,11 +25,11 @@ public sealed class GameSessionModelTests : IDisposable
         Logger.Init([log], 32);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         EngineLoop.Reset();
         Logger.Init([new ConsoleLogger()], 8);
-        culture.Dispose();
+        base.Dispose();
     }
 
     private GameSessionModel Session(int maxContinues = -1, params Resource[] costs) =>
@@ -382,30 +382,23 @@ public sealed class GameSessionModelTests : IDisposable
     {
         var at = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
         ServerTime.Instance = new FixedClock(at);
-        try
-        {
-            var session = Session();
-            session.SessionResources.Add(ResourceType.SoftCurrency1, 200, RewardTerminal.RacePickup);
-            session.SessionResources.Add(ResourceType.Xp, 50, RewardTerminal.RacePickup);
-            var endOfRace = new PlayerBuffReward { Id = "double", PlayerBuff = new PlayerBuffTemplate { EndOfRaceSoftCurrency1BonusPercent = 50, EndOfRaceXPBonusPercent = 10 } };
-            var plainBuff = new PlayerBuffReward { Id = "plain", PlayerBuff = new PlayerBuffTemplate() };
-            var cash = new CurrencyReward { Id = "cash", Currency = RaceFixture.Cost(3) };
-            var expanded = session.EnumerateAndExpandRewards([cash, endOfRace, plainBuff]);
+        var session = Session();
+        session.SessionResources.Add(ResourceType.SoftCurrency1, 200, RewardTerminal.RacePickup);
+        session.SessionResources.Add(ResourceType.Xp, 50, RewardTerminal.RacePickup);
+        var endOfRace = new PlayerBuffReward { Id = "double", PlayerBuff = new PlayerBuffTemplate { EndOfRaceSoftCurrency1BonusPercent = 50, EndOfRaceXPBonusPercent = 10 } };
+        var plainBuff = new PlayerBuffReward { Id = "plain", PlayerBuff = new PlayerBuffTemplate() };
+        var cash = new CurrencyReward { Id = "cash", Currency = RaceFixture.Cost(3) };
+        var expanded = session.EnumerateAndExpandRewards([cash, endOfRace, plainBuff]);
 
-            session.SessionResources.Add(ResourceType.SoftCurrency1, 200, RewardTerminal.RacePickup);
-            var first = expanded.ToList();
+        session.SessionResources.Add(ResourceType.SoftCurrency1, 200, RewardTerminal.RacePickup);
+        var first = expanded.ToList();
 
-            Assert.Equal([cash, first[1], first[2], plainBuff], first);
-            var xp = Assert.IsType<CurrencyReward>(first[1]);
-            var soft = Assert.IsType<CurrencyReward>(first[2]);
-            Assert.Equal((ResourceType.Xp, 5, ResourceType.SoftCurrency1, 200), (xp.Currency!.type, xp.Currency.amount, soft.Currency!.type, soft.Currency.amount));
-            Assert.Equal("double-" + at.Ticks, soft.Id);
-            Assert.Equal(4, expanded.Count());
-        }
-        finally
-        {
-            ServerTime.Instance = null;
-        }
+        Assert.Equal([cash, first[1], first[2], plainBuff], first);
+        var xp = Assert.IsType<CurrencyReward>(first[1]);
+        var soft = Assert.IsType<CurrencyReward>(first[2]);
+        Assert.Equal((ResourceType.Xp, 5, ResourceType.SoftCurrency1, 200), (xp.Currency!.type, xp.Currency.amount, soft.Currency!.type, soft.Currency.amount));
+        Assert.Equal("double-" + at.Ticks, soft.Id);
+        Assert.Equal(4, expanded.Count());
     }
 
     private sealed class FixedClock(DateTime now) : IServerTime

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.Audio;
 using Halberon.Game.Config;
@@ -13,10 +14,9 @@ using Halberon.Game.Tests.Shell;
 namespace Halberon.Game.Tests.Race;
 
 /// <summary>Each effect of a collected pickup, over a garage that owns one of two transformations and one drone.</summary>
-[Collection("Global")]
-public sealed class PickupEffectsTests : IDisposable
+public sealed class PickupEffectsTests : GameTest
 {
-    private readonly CultureScope culture = CultureScope.English();
+    protected override CultureInfo Culture => CultureScope.EnglishCulture;
     private readonly ConfigAccessScope scope = new();
     private readonly FakeRaceProfile stats = new();
     private readonly PlayerProfile player = new();
@@ -29,7 +29,6 @@ public sealed class PickupEffectsTests : IDisposable
 
     public PickupEffectsTests()
     {
-        EngineLoop.Reset();
         EngineRandom.InitState(5);
         PrefKeys.SoundEnabledValueCached = true;
         // Collection sounds go through the race's host to the app's sound manager.
@@ -38,14 +37,13 @@ public sealed class PickupEffectsTests : IDisposable
         App.Instance.Sound = Sound.EnsureInitialized();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         PrefKeys.SoundEnabledValueCached = soundWasOn;
         player.Dispose();
         EngineRandom.SetSource(null);
-        EngineLoop.Reset();
         scope.Dispose();
-        culture.Dispose();
+        base.Dispose();
     }
 
     private (GameSessionModel Race, VehicleModel Car) Race(DroneTemplate[] droneTable)

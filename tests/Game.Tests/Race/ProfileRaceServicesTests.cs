@@ -11,12 +11,15 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.Race;
 
-[Collection("Global")]
-public sealed class ProfileRaceServicesTests : IDisposable
+public sealed class ProfileRaceServicesTests : GameTest
 {
     private readonly ConfigAccessScope scope = new();
 
-    public void Dispose() => scope.Dispose();
+    public override void Dispose()
+    {
+        scope.Dispose();
+        base.Dispose();
+    }
 
     [Fact]
     public void TheRaceReachesTheProfilesBusStatisticsAndPurse()

@@ -16,7 +16,6 @@ public sealed class TransformationDropTests : IDisposable
 
     public TransformationDropTests()
     {
-        EngineLoop.Reset();
         EngineLog.ConsoleSink = false;
         EngineLog.MessageReceived += OnEngineLog;
         EngineRandom.InitState(11);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Input;
@@ -22,8 +23,7 @@ namespace Halberon.Game.Tests.Race;
 /// A league race on the shipped content from the first tap to the end, played by a scripted driver, its contacts
 /// coming from the views' colliders through the engine's contact pass, replayed from the same seed, frame delta and input script.
 /// </summary>
-[Collection("Global")]
-public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
+public sealed class WholeRaceTests(ITestOutputHelper output) : GameTest
 {
     // Re-chosen when the league board's bots started drawing their looks from the shared source, and again when
     // contacts came to be found by the views' colliders sized by the art: each time the same seed then ran a different race, one
@@ -34,16 +34,14 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
     private const int PlayerLevel = 4;
 
     private readonly ConfigAccessScope scope = new();
-    private readonly CultureScope culture = CultureScope.English();
+    protected override CultureInfo Culture => CultureScope.EnglishCulture;
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         InputState.Source = null!;
-        ServerTime.Instance = null;
         EngineRandom.SetSource(null);
-        culture.Dispose();
         scope.Dispose();
+        base.Dispose();
     }
 
     [Fact]
@@ -169,7 +167,6 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : IDisposable
         session.SetState(State.Terminated);
         host.Step(2);
         Assert.Null(app.Race.GameRunner);
-        App.Instance = null;
         player.Dispose();
         return new RaceRun(hash.Value, frames);
     }

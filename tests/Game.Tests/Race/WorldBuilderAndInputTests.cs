@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Input;
@@ -13,10 +14,9 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.Race;
 
-[Collection("Global")]
-public sealed class WorldBuilderAndInputTests : IDisposable
+public sealed class WorldBuilderAndInputTests : GameTest
 {
-    private readonly CultureScope culture = CultureScope.English();
+    protected override CultureInfo Culture => CultureScope.EnglishCulture;
     private readonly RecordingLogHandler log = new();
     private readonly FakeRaceProfile profile = new();
     private readonly HeadlessHost host = new();
@@ -31,12 +31,12 @@ public sealed class WorldBuilderAndInputTests : IDisposable
         EngineRandom.InitState(7);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         InputState.Source = null!;
         EngineLoop.Reset();
         Logger.Init([new ConsoleLogger()], 8);
-        culture.Dispose();
+        base.Dispose();
     }
 
     private GameSessionModel Race(params ZoneTemplate[] zones)
@@ -198,33 +198,26 @@ public sealed class WorldBuilderAndInputTests : IDisposable
         var controller = new PlayerInputController();
         controller.Init(race);
         race.SetState(State.Playing);
-        using var offline = new OfflineBlockScope();
-        try
-        {
-            var dpi = controller.ScreenDPI;
-            input.PointerDown(new Vector2(100f, 500f));
-            host.Step();
-            controller.Tick(0f);
-            input.MovePointer(new Vector2(100f + dpi, 500f));
-            host.Step();
-            controller.Tick(0f);
+        var offline = new OfflineBlockScope();
+        var dpi = controller.ScreenDPI;
+        input.PointerDown(new Vector2(100f, 500f));
+        host.Step();
+        controller.Tick(0f);
+        input.MovePointer(new Vector2(100f + dpi, 500f));
+        host.Step();
+        controller.Tick(0f);
 
-            Assert.False(controller.Go);
-            Assert.False(controller.UserPause);
-            Assert.Equal(0f, controller.Runner.Position);
-            host.Step(240);
-            Assert.Equal(0.05f, EngineTime.TimeScale, 3);
+        Assert.False(controller.Go);
+        Assert.False(controller.UserPause);
+        Assert.Equal(0f, controller.Runner.Position);
+        host.Step(240);
+        Assert.Equal(0.05f, EngineTime.TimeScale, 3);
 
-            offline.Unblock();
-            controller.Tick(0f);
-            Assert.True(controller.Go);
-            host.Step(240);
-            Assert.Equal(1f, EngineTime.TimeScale, 3);
-        }
-        finally
-        {
-            App.Instance = null;
-        }
+        offline.Unblock();
+        controller.Tick(0f);
+        Assert.True(controller.Go);
+        host.Step(240);
+        Assert.Equal(1f, EngineTime.TimeScale, 3);
     }
 
     [Fact]

@@ -9,8 +9,7 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.RaceView;
 
-[Collection("Global")]
-public sealed class ParticleAudioTests : IDisposable
+public sealed class ParticleAudioTests : GameTest
 {
     private readonly ConfigAccessScope scope = new();
     private readonly HeadlessHost host = new();
@@ -24,7 +23,11 @@ public sealed class ParticleAudioTests : IDisposable
         AudioEngine.ClearRecords();
     }
 
-    public void Dispose() => scope.Dispose();
+    public override void Dispose()
+    {
+        scope.Dispose();
+        base.Dispose();
+    }
 
     private static string[] Cues() => [.. AudioEngine.Recorded.Where(r => r.Action == CueAction.Post).Select(r => r.Cue)];
 

@@ -57,7 +57,6 @@ internal sealed class RaceHudScope : IDisposable
 
     public void Dispose()
     {
-        App.Instance = null;
         EngineTime.TimeScale = 1f;
         lang.Dispose();
         Ui.Dispose();

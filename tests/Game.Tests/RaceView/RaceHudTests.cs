@@ -15,8 +15,7 @@ using State = Halberon.Game.Race.GameSessionModel.GameState;
 
 namespace Halberon.Game.Tests.RaceView;
 
-[Collection("Global")]
-public sealed class RaceHudTests : IDisposable
+public sealed class RaceHudTests : GameTest
 {
     private readonly UiRootScope ui = new();
     private readonly LangScope lang = new();
@@ -32,11 +31,11 @@ public sealed class RaceHudTests : IDisposable
         ui.Host.Step();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         lang.Dispose();
         ui.Dispose();
+        base.Dispose();
     }
 
     private GameSessionModel Session(Action<RaceSettings>? setUp = null)

@@ -12,8 +12,7 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.RaceView;
 
-[Collection("Global")]
-public sealed class RadioTests : IDisposable
+public sealed class RadioTests : GameTest
 {
     private readonly ConfigAccessScope scope = new();
     private readonly HeadlessHost host = new();
@@ -43,13 +42,12 @@ public sealed class RadioTests : IDisposable
         HalberonAnalytics.ClearRecorded();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         PrefKeys.MusicEnabledValue = true;
         HalberonAnalytics.ClearRecorded();
-        App.Instance = null;
-        ServerTime.Instance = null!;
         scope.Dispose();
+        base.Dispose();
     }
 
     private static Radio.Track T(string cue, int year = 0, int month = 0, int day = 0) =>

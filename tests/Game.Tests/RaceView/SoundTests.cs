@@ -11,8 +11,7 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.RaceView;
 
-[Collection("Global")]
-public sealed class SoundTests : IDisposable
+public sealed class SoundTests : GameTest
 {
     private readonly ConfigAccessScope scope = new();
     private readonly HeadlessHost host = new();
@@ -27,10 +26,11 @@ public sealed class SoundTests : IDisposable
         AudioEngine.ClearRecords();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         PrefKeys.SoundEnabledValueCached = true;
         scope.Dispose();
+        base.Dispose();
     }
 
     private IEnumerable<(CueAction Action, string Cue)> Actions() =>

@@ -11,8 +11,7 @@ using Halberon.Game.Tests.Profile;
 
 namespace Halberon.Game.Tests.RaceView;
 
-[Collection("Global")]
-public sealed class TimedPlayerBuffIndicatorsTests : IDisposable
+public sealed class TimedPlayerBuffIndicatorsTests : GameTest
 {
     private const string BoostTag = "boost";
     private const string XpTag = "xp";
@@ -40,11 +39,11 @@ public sealed class TimedPlayerBuffIndicatorsTests : IDisposable
         badges.PlayerBuffShine = new SceneObject("Shine", root);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         lang.Dispose();
-        clock.Dispose();
         config.Dispose();
+        base.Dispose();
     }
 
     private static (SceneObject, Label) Badge(SceneObject parent, string name)

@@ -15,8 +15,7 @@ using Halberon.Game.UI;
 namespace Halberon.Game.Tests.RaceView;
 
 /// <summary>Floating health bars and score pop-ups over the race's cars, on the UI root's bottom layer.</summary>
-[Collection("Global")]
-public sealed class TrackerTests : IDisposable
+public sealed class TrackerTests : GameTest
 {
     private const string GlowPath = "Effects/TestGlow";
     private const string DronePath = "Drones/TestCharger";
@@ -54,10 +53,10 @@ public sealed class TrackerTests : IDisposable
         carTemplate.AddComponent<VehicleView>();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         ui.Dispose();
+        base.Dispose();
     }
 
     private VehicleView Car(float distance = 0f)

@@ -13,8 +13,7 @@ using Halberon.Game.Tests.Shell;
 namespace Halberon.Game.Tests.RaceView;
 
 /// <summary>The stereo driven headless, seen through a recording display and through the real bar made from its template.</summary>
-[Collection("Global")]
-public sealed class VXStereoTests : IDisposable
+public sealed class VXStereoTests : GameTest
 {
     private readonly ConfigAccessScope scope = new();
     private readonly LangScope lang = new();
@@ -55,14 +54,13 @@ public sealed class VXStereoTests : IDisposable
         EngineRandom.InitState(3);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         PrefKeys.MusicEnabledValue = true;
         HalberonAnalytics.ClearRecorded();
-        App.Instance = null;
-        ServerTime.Instance = null!;
         lang.Dispose();
         scope.Dispose();
+        base.Dispose();
     }
 
     internal static LangConfig StereoTexts() => LangScope.Database(

@@ -14,8 +14,7 @@ using Halberon.Game.Tests.Shell;
 namespace Halberon.Game.Tests.RaceView;
 
 /// <summary>The stereo's bar from its template: finding the stereo, its four layouts and its controls.</summary>
-[Collection("Global")]
-public sealed class VXStereoUITests : IDisposable
+public sealed class VXStereoUITests : GameTest
 {
     private readonly ConfigAccessScope scope = new();
     private readonly LangScope lang = new();
@@ -42,12 +41,11 @@ public sealed class VXStereoUITests : IDisposable
         });
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
-        ServerTime.Instance = null!;
         lang.Dispose();
         scope.Dispose();
+        base.Dispose();
     }
 
     private static VXStereoUI MakeBar() =>

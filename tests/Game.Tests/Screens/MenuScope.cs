@@ -37,7 +37,6 @@ internal sealed class MenuScope : IDisposable
 
     public void Dispose()
     {
-        App.Instance = null;
         lang.Dispose();
         Ui.Dispose();
         Resources.Clear();

@@ -14,8 +14,7 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.Screens;
 
-[Collection("Global")]
-public sealed class NameChangeAndProfileTests : IDisposable
+public sealed class NameChangeAndProfileTests : GameTest
 {
     private const int Minimum = 3, Maximum = 12;
 
@@ -50,12 +49,12 @@ public sealed class NameChangeAndProfileTests : IDisposable
         ui.Host.Step();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         EngineRandom.SetSource(null);
-        App.Instance = null;
         lang.Dispose();
         ui.Dispose();
+        base.Dispose();
     }
 
     private NameChangeDialog Open()

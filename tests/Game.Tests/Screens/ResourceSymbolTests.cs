@@ -12,8 +12,7 @@ using Halberon.Game.Tests.UI;
 
 namespace Halberon.Game.Tests.Screens;
 
-[Collection("Global")]
-public sealed class ResourceSymbolTests : IDisposable
+public sealed class ResourceSymbolTests : GameTest
 {
     private readonly UiRootScope ui = new();
     private readonly LangScope lang = new();
@@ -30,11 +29,11 @@ public sealed class ResourceSymbolTests : IDisposable
         ui.Host.Step();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         lang.Dispose();
         ui.Dispose();
+        base.Dispose();
     }
 
     private void UseProfile(GameConfig config)

@@ -13,8 +13,7 @@ using Halberon.Platform;
 
 namespace Halberon.Game.Tests.Screens;
 
-[Collection("Global")]
-public sealed class SignInAndTermsTests : IDisposable
+public sealed class SignInAndTermsTests : GameTest
 {
     private readonly UiRootScope ui = new();
     private readonly App app;
@@ -35,12 +34,11 @@ public sealed class SignInAndTermsTests : IDisposable
         ui.Host.Step();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         StartupTermsAndConditionsDialog.QuitApplication = AppInfo.Quit;
-        PlatformServices.Reset();
-        App.Instance = null;
         ui.Dispose();
+        base.Dispose();
     }
 
     private StartupTermsAndConditionsDialog OpenTerms()

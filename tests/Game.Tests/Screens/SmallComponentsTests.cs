@@ -16,8 +16,7 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.Screens;
 
-[Collection("Global")]
-public sealed class SmallComponentsTests : IDisposable
+public sealed class SmallComponentsTests : GameTest
 {
     private readonly UiRootScope ui = new();
     private readonly LangScope lang = new();
@@ -34,14 +33,14 @@ public sealed class SmallComponentsTests : IDisposable
         ui.Host.Step();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         if (ResourceDiagnostics.Instance is { } diagnostics)
             ResourceDiagnostics.ToggleUI();
         Renderer.Current = null;
-        App.Instance = null;
         lang.Dispose();
         ui.Dispose();
+        base.Dispose();
     }
 
     [Theory]

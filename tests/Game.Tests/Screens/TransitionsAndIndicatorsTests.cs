@@ -13,8 +13,7 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.Screens;
 
-[Collection("Global")]
-public sealed class TransitionsAndIndicatorsTests : IDisposable
+public sealed class TransitionsAndIndicatorsTests : GameTest
 {
     private static readonly string[] Screens = [.. TransitionTemplates.LoadingScreens.Select(s => TransitionTemplates.LoadingScreenPrefix + s.Zone)];
 
@@ -27,11 +26,11 @@ public sealed class TransitionsAndIndicatorsTests : IDisposable
         ui.Host.Step();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         AppHolidays.InHolidayMode = false;
-        App.Instance = null;
         ui.Dispose();
+        base.Dispose();
     }
 
     private HalberonUITransitions Transitions => Assert.IsType<HalberonUITransitions>(ui.Transitions);

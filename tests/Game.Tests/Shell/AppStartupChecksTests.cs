@@ -8,8 +8,7 @@ using Halberon.Platform;
 
 namespace Halberon.Game.Tests.Shell;
 
-[Collection("Global")]
-public sealed class AppStartupChecksTests
+public sealed class AppStartupChecksTests : GameTest
 {
     [Theory]
     [InlineData(1080, 2400, 864)]
@@ -120,15 +119,8 @@ public sealed class AppStartupChecksTests
     {
         var opener = new ScriptedUrlOpener();
         PlatformServices.UrlOpener = opener;
-        try
-        {
-            Assert.True(OpenUrlHelper.OpenURL("mailto:help@example.test?subject=a%20b"));
-            Assert.False(OpenUrlHelper.OpenURL("file:///etc/hosts"));
-            Assert.Equal(["mailto:help@example.test?subject=a%20b"], opener.Opened);
-        }
-        finally
-        {
-            PlatformServices.Reset();
-        }
+        Assert.True(OpenUrlHelper.OpenURL("mailto:help@example.test?subject=a%20b"));
+        Assert.False(OpenUrlHelper.OpenURL("file:///etc/hosts"));
+        Assert.Equal(["mailto:help@example.test?subject=a%20b"], opener.Opened);
     }
 }

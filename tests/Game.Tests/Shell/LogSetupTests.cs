@@ -1,3 +1,4 @@
+using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.DevTools;
 using Halberon.Game.Foundation;
@@ -7,10 +8,9 @@ using Halberon.Platform;
 
 namespace Halberon.Game.Tests.Shell;
 
-[Collection("Global")]
-public sealed class LogSetupTests : IDisposable
+public sealed class LogSetupTests : GameTest
 {
-    private readonly CultureScope culture = CultureScope.English();
+    protected override CultureInfo Culture => CultureScope.EnglishCulture;
     private readonly MemoryPrefsStorage prefs = new();
     private readonly ScriptedCrashReporter reporter = new();
 
@@ -23,14 +23,13 @@ public sealed class LogSetupTests : IDisposable
         LogSetup.ResetForTests();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         LogSetup.ResetForTests();
-        PlatformServices.Reset();
         EngineLoop.Reset();
         EnvironmentPrefs.Init(new EnginePrefsStorage());
         Logger.Init([new ConsoleLogger()], 8);
-        culture.Dispose();
+        base.Dispose();
     }
 
     [Fact]

@@ -101,14 +101,12 @@ internal sealed class StartupScope : IDisposable
         EngineLog.MessageReceived -= RecordEngine;
         if (App.Instance is { } app && Component.Exists(app))
             SceneObject.DestroyImmediate(app.SceneObject);
-        App.Instance = null;
         Halberon.Game.Profile.NewPlayerUtil.Restart = null;
         StartupTermsAndConditionsDialog.QuitApplication = AppInfo.Quit;
         AppHolidays.InHolidayMode = false;
         PrefKeys.PrecachingValueCached = PrefKeys.PrecachingTypes.Enabled;
         LogSetup.ResetForTests();
         Lang.ResetForTests();
-        PlatformServices.Reset();
         InputState.Source = null!;
         config.Dispose();
     }

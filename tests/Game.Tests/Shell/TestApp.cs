@@ -39,12 +39,10 @@ internal static class TestApp
 
 /// <summary>
 /// An app root held offline: "feature-online" is on and its network manager is disconnected. <see cref="Unblock"/>
-/// lets the connection start; disposing puts the previous configuration back and drops the app.
+/// lets the connection start; the engine reset after a <see cref="GameTest"/> drops the app and the configuration.
 /// </summary>
-internal sealed class OfflineBlockScope : IDisposable
+internal sealed class OfflineBlockScope
 {
-    private readonly GameConfigHandler? previous = GameConfigHandler.InstanceNoCreate;
-
     public OfflineBlockScope()
     {
         var handler = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
@@ -60,10 +58,4 @@ internal sealed class OfflineBlockScope : IDisposable
     public NetworkManager Network { get; } = new();
 
     public void Unblock() => Network.SetState(NetworkManager.NetworkState.Connecting);
-
-    public void Dispose()
-    {
-        App.Instance = null;
-        GameConfigHandler.Instance = previous!;
-    }
 }

@@ -16,8 +16,7 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.UI;
 
-[Collection("Global")]
-public sealed class BaseDialogTests : IDisposable
+public sealed class BaseDialogTests : GameTest
 {
     private readonly UiRootScope ui = new();
     private readonly App app;
@@ -35,11 +34,11 @@ public sealed class BaseDialogTests : IDisposable
         ui.Host.Step();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         HalberonAnalytics.ClearRecorded();
         ui.Dispose();
+        base.Dispose();
     }
 
     private sealed class TestDialog : BaseDialog

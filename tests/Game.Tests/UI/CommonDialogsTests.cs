@@ -13,8 +13,7 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.UI;
 
-[Collection("Global")]
-public sealed class CommonDialogsTests : IDisposable
+public sealed class CommonDialogsTests : GameTest
 {
     private readonly UiRootScope ui = new();
     private readonly LangScope lang = new();
@@ -31,11 +30,11 @@ public sealed class CommonDialogsTests : IDisposable
         ui.Host.Step();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         lang.Dispose();
         ui.Dispose();
+        base.Dispose();
     }
 
     private T? Current<T>() where T : class => ui.Dialogs.CurrentDialog as T;

@@ -14,8 +14,7 @@ using Halberon.Platform;
 
 namespace Halberon.Game.Tests.UI;
 
-[Collection("Global")]
-public sealed class EventsDisplayWidgetTests : IDisposable
+public sealed class EventsDisplayWidgetTests : GameTest
 {
     // The manual server clock stands at 2026-03-01 12:00 UTC.
     private static readonly DateTime Now = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -34,14 +33,12 @@ public sealed class EventsDisplayWidgetTests : IDisposable
         ServerTime.Instance = clock;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        PlatformServices.Reset();
         profile?.Dispose();
-        App.Instance = null;
-        ServerTime.Instance = null;
         lang.Dispose();
         ui.Dispose();
+        base.Dispose();
     }
 
     private static long Hours(int hours) => DateUtils.DateTimeToUnixMs(Now.AddHours(hours));

@@ -15,8 +15,7 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.UI;
 
-[Collection("Global")]
-public sealed class GachaRewardDialogTests : IDisposable
+public sealed class GachaRewardDialogTests : GameTest
 {
     private const double Frame = 1.0 / 60;
 
@@ -36,13 +35,13 @@ public sealed class GachaRewardDialogTests : IDisposable
         ui.Host.Step();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         EngineRandom.SetSource(null);
         profile.Dispose();
-        App.Instance = null;
         lang.Dispose();
         ui.Dispose();
+        base.Dispose();
     }
 
     private sealed class Source(params Reward[] rewards) : IRewardsSourceInfo

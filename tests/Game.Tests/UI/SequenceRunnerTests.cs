@@ -10,8 +10,7 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.UI;
 
-[Collection("Global")]
-public sealed class SequenceRunnerTests : IDisposable
+public sealed class SequenceRunnerTests : GameTest
 {
     private readonly UiRootScope ui = new();
     private readonly HalberonRoutineRunner routines;
@@ -26,7 +25,11 @@ public sealed class SequenceRunnerTests : IDisposable
         ui.Host.Step();
     }
 
-    public void Dispose() => ui.Dispose();
+    public override void Dispose()
+    {
+        ui.Dispose();
+        base.Dispose();
+    }
 
     private int Frame => EngineTime.FrameCount;
 
@@ -145,7 +148,7 @@ public sealed class SequenceRunnerTests : IDisposable
     }
 
     [Fact]
-    public void AnAppRootWhoseObjectIsDestroyedStopsNewWorkAndNoAppRootLetsItRun()
+    public void AnAppRootWhoseObjectIsDestroyedStopsNewWork()
     {
         App.Instance = TestApp.Make();
         SceneObject.Destroy(App.Instance.SceneObject);
@@ -154,8 +157,14 @@ public sealed class SequenceRunnerTests : IDisposable
         runner.Activate(routines);
         ui.Host.Step(3);
         Assert.Empty(log);
+    }
 
-        App.Instance = null;
+    [Fact]
+    public void WithNoAppRootTheQueueRuns()
+    {
+        Assert.Null(App.Instance);
+        runner.QueueAppend<string, int>(Steps, "A", 0);
+        runner.Activate(routines);
         ui.Host.Step();
         Assert.Single(log, l => l.StartsWith("A start", StringComparison.Ordinal));
     }
@@ -163,7 +172,7 @@ public sealed class SequenceRunnerTests : IDisposable
     [Fact]
     public void AnOfflineBlockedAppHoldsTheQueue()
     {
-        using var offline = new OfflineBlockScope();
+        var offline = new OfflineBlockScope();
         runner.QueueAppend<string, int>(Steps, "A", 0);
         runner.Activate(routines);
         ui.Host.Step(3);

@@ -14,8 +14,7 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.UI;
 
-[Collection("Global")]
-public sealed class UIAnimSequenceTests : IDisposable
+public sealed class UIAnimSequenceTests : GameTest
 {
     private const double Frame = 0.1;
     private readonly UiRootScope ui = new(Frame);
@@ -29,7 +28,11 @@ public sealed class UIAnimSequenceTests : IDisposable
         start = EngineTime.TimeAsDouble;
     }
 
-    public void Dispose() => ui.Dispose();
+    public override void Dispose()
+    {
+        ui.Dispose();
+        base.Dispose();
+    }
 
     private RectTransform Box(string name, Vector2 at = default)
     {

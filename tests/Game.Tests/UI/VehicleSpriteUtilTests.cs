@@ -8,8 +8,7 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.UI;
 
-[Collection("Global")]
-public sealed class VehicleSpriteUtilTests : IDisposable
+public sealed class VehicleSpriteUtilTests : GameTest
 {
     private readonly AssetScope scope = new();
     private readonly SelvarRoot root = new();
@@ -29,7 +28,11 @@ public sealed class VehicleSpriteUtilTests : IDisposable
         Resources.RegisterTexture("Cars/Shine", specular);
     }
 
-    public void Dispose() => scope.Dispose();
+    public override void Dispose()
+    {
+        scope.Dispose();
+        base.Dispose();
+    }
 
     private VehicleTemplate Car(uint? defaultSkin = 2, LiverySlot defaultLivery = LiverySlot.Plain) => new(root)
     {
@@ -229,21 +232,14 @@ public sealed class VehicleSpriteUtilTests : IDisposable
         var scopeConfig = Config.ConfigAccessScope.Compatible();
         scopeConfig.SkinConfigs = [new SkinConfig { id = 1, liveries = 1 << (int)LiverySlot.TwoTone2, colours = ["123456"] }];
         GameConfigHandler.Instance = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
-        try
-        {
-            GameConfigHandler.Instance.Set(scopeConfig.ToBytes());
-            var withRecord = VehicleSpriteUtil.SetupColours(Shared(), Car(), new VehicleProfileTO { CurrentLivery = LiverySlot.TwoTone2, CurrentSkin = 1 }, null)!;
-            Assert.Same(stripeMask, withRecord.GetTexture("_MaskTex"));
-            Assert.Equal(ColorHexUtils.GetColorFromHexString("123456"), withRecord.GetColor("_Col1"));
+        GameConfigHandler.Instance.Set(scopeConfig.ToBytes());
+        var withRecord = VehicleSpriteUtil.SetupColours(Shared(), Car(), new VehicleProfileTO { CurrentLivery = LiverySlot.TwoTone2, CurrentSkin = 1 }, null)!;
+        Assert.Same(stripeMask, withRecord.GetTexture("_MaskTex"));
+        Assert.Equal(ColorHexUtils.GetColorFromHexString("123456"), withRecord.GetColor("_Col1"));
 
-            var defaults = VehicleSpriteUtil.SetupColours(Shared(), Car(), (VehicleProfileTO?)null, null)!;
-            Assert.Same(plainMask, defaults.GetTexture("_MaskTex"));
-            Assert.Equal(0.8f, defaults.GetFloat("_Brightness"));
-        }
-        finally
-        {
-            GameConfigHandler.ResetForTests();
-        }
+        var defaults = VehicleSpriteUtil.SetupColours(Shared(), Car(), (VehicleProfileTO?)null, null)!;
+        Assert.Same(plainMask, defaults.GetTexture("_MaskTex"));
+        Assert.Equal(0.8f, defaults.GetFloat("_Brightness"));
     }
 
     [Fact]
@@ -313,26 +309,19 @@ public sealed class VehicleSpriteUtilTests : IDisposable
         var config = Config.ConfigAccessScope.Compatible();
         config.SkinConfigs = [new SkinConfig { id = 5, liveries = 1 << (int)LiverySlot.TwoTone2, colours = ["00FFFF"] }];
         GameConfigHandler.Instance = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
-        try
-        {
-            GameConfigHandler.Instance.Set(config.ToBytes());
-            var renderer = new SceneObject("car").AddComponent<SpriteRenderer>();
-            var shared = Shared();
-            renderer.SharedMaterial = shared;
+        GameConfigHandler.Instance.Set(config.ToBytes());
+        var renderer = new SceneObject("car").AddComponent<SpriteRenderer>();
+        var shared = Shared();
+        renderer.SharedMaterial = shared;
 
-            VehicleSpriteUtil.SetupColours(renderer, Car(), 5u, LiverySlot.TwoTone2);
-            Assert.Same(stripeMask, renderer.SharedMaterial!.GetTexture("_MaskTex"));
-            Assert.Equal(new Color(0, 1, 1, 1), renderer.SharedMaterial.GetColor("_Col1"));
+        VehicleSpriteUtil.SetupColours(renderer, Car(), 5u, LiverySlot.TwoTone2);
+        Assert.Same(stripeMask, renderer.SharedMaterial!.GetTexture("_MaskTex"));
+        Assert.Equal(new Color(0, 1, 1, 1), renderer.SharedMaterial.GetColor("_Col1"));
 
-            renderer.SharedMaterial = shared;
-            VehicleSpriteUtil.SetupColours(renderer, Car(), 99u, LiverySlot.TwoTone2);
-            Assert.Same(plainMask, renderer.SharedMaterial!.GetTexture("_MaskTex"));
-            Assert.Equal(0, shared.PropertyCount);
-        }
-        finally
-        {
-            GameConfigHandler.ResetForTests();
-        }
+        renderer.SharedMaterial = shared;
+        VehicleSpriteUtil.SetupColours(renderer, Car(), 99u, LiverySlot.TwoTone2);
+        Assert.Same(plainMask, renderer.SharedMaterial!.GetTexture("_MaskTex"));
+        Assert.Equal(0, shared.PropertyCount);
     }
 
     [Fact]

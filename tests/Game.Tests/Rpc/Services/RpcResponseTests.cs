@@ -7,8 +7,7 @@ using Halberon.RpcPeer;
 namespace Halberon.Game.Tests.Rpc.Services;
 
 /// <summary>How a batch answer reaches its commands: responses, errors, missing ones, headers and unreadable answers.</summary>
-[Collection("Global")]
-public sealed class RpcResponseTests : IClassFixture<GatewayPeers>
+public sealed class RpcResponseTests : GameTest, IClassFixture<GatewayPeers>
 {
     private readonly GatewayPeers peers;
 
@@ -165,52 +164,36 @@ public sealed class RpcResponseTests : IClassFixture<GatewayPeers>
     [Fact]
     public void AnAnswersServerTimeMovesTheClock()
     {
-        var saved = ServerTime.Instance;
         ServerTime.Instance = new BasicServerTime();
-        try
-        {
-            using var rig = new HubRig(peers).Connected();
-            var command = rig.Ask("a");
-            var ahead = DateUtils.DateTimeToUnixMs(DateTime.UtcNow) + 3_600_000;
-            rig.Answer(new BatchResponder { ServerTime = ahead });
+        using var rig = new HubRig(peers).Connected();
+        var command = rig.Ask("a");
+        var ahead = DateUtils.DateTimeToUnixMs(DateTime.UtcNow) + 3_600_000;
+        rig.Answer(new BatchResponder { ServerTime = ahead });
 
-            rig.Service.Execute(command);
-            rig.StepUntil(() => command.Answers.Count == 1, "the answer");
+        rig.Service.Execute(command);
+        rig.StepUntil(() => command.Answers.Count == 1, "the answer");
 
-            Assert.InRange(ServerTime.NowMs, ahead - 1000, ahead + 60_000);
-        }
-        finally
-        {
-            ServerTime.Instance = saved;
-        }
+        Assert.InRange(ServerTime.NowMs, ahead - 1000, ahead + 60_000);
     }
 
     [Fact]
     public void ServerTimeZeroChangesNothingAnUnsetClockIsSetAndASetOneOnlyMovesForward()
     {
-        var saved = ServerTime.Instance;
         var clock = new BasicServerTime();
         ServerTime.Instance = clock;
-        try
-        {
-            var service = new NoteService();
-            var now = DateUtils.DateTimeToUnixMs(DateTime.UtcNow);
+        var service = new NoteService();
+        var now = DateUtils.DateTimeToUnixMs(DateTime.UtcNow);
 
-            service.SetServerTime(new BatchResponse { ServerTime = 0 });
-            Assert.Equal(0, clock.serverTimeMsOffset);
-            service.SetServerTime(new BatchResponse { ServerTime = now - 3_600_000 });
-            Assert.InRange(clock.serverTimeMsOffset, -3_700_000, -3_500_000);
-            service.SetServerTime(new BatchResponse { ServerTime = now - 7_200_000 });
-            Assert.InRange(clock.serverTimeMsOffset, -3_700_000, -3_500_000);
-            service.SetServerTime(new BatchResponse { ServerTime = now + 3_600_000 });
-            Assert.InRange(clock.serverTimeMsOffset, 3_500_000, 3_700_000);
-            service.SetServerTime(new BatchResponse { ServerTime = 0 });
-            Assert.InRange(clock.serverTimeMsOffset, 3_500_000, 3_700_000);
-        }
-        finally
-        {
-            ServerTime.Instance = saved;
-        }
+        service.SetServerTime(new BatchResponse { ServerTime = 0 });
+        Assert.Equal(0, clock.serverTimeMsOffset);
+        service.SetServerTime(new BatchResponse { ServerTime = now - 3_600_000 });
+        Assert.InRange(clock.serverTimeMsOffset, -3_700_000, -3_500_000);
+        service.SetServerTime(new BatchResponse { ServerTime = now - 7_200_000 });
+        Assert.InRange(clock.serverTimeMsOffset, -3_700_000, -3_500_000);
+        service.SetServerTime(new BatchResponse { ServerTime = now + 3_600_000 });
+        Assert.InRange(clock.serverTimeMsOffset, 3_500_000, 3_700_000);
+        service.SetServerTime(new BatchResponse { ServerTime = 0 });
+        Assert.InRange(clock.serverTimeMsOffset, 3_500_000, 3_700_000);
     }
 
     [Fact]
