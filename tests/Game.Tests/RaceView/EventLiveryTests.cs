@@ -11,29 +11,30 @@ namespace Halberon.Game.Tests.RaceView;
 [Collection("Global")]
 public sealed class EventLiveryTests : IDisposable
 {
-    private const string CarPath = "EventLiveryTests/Car";
-    private const string MaskPath = "EventLiveryTests/Mask";
+    // The registry keeps the first asset under a path for the whole run: each test registers its own under paths of its own.
+    private readonly string carPath = "EventLiveryTests/Car/" + Guid.NewGuid().ToString("N");
+    private readonly string maskPath = "EventLiveryTests/Mask/" + Guid.NewGuid().ToString("N");
     private readonly FreshEngine engine = new();
     private readonly Material shared = new(VehicleSpriteUtil.LiveryShader) { Name = "event car" };
     private readonly Texture2D mask = new(2, 2) { Name = "mask" };
 
     public EventLiveryTests()
     {
-        Resources.RegisterTemplate(CarPath, () =>
+        Resources.RegisterTemplate(carPath, () =>
         {
-            var o = new SceneObject(CarPath);
+            var o = new SceneObject(carPath);
             o.AddComponent<SpriteRenderer>().SharedMaterial = shared;
             return o;
         });
-        Resources.RegisterTexture(MaskPath, mask);
+        Resources.RegisterTexture(maskPath, mask);
     }
 
     public void Dispose() => engine.Dispose();
 
-    private static EventTemplate Event(string carTexture) => new()
+    private EventTemplate Event(string carTexture) => new()
     {
         id = "e",
-        EventVehicleView = CarPath,
+        EventVehicleView = carPath,
         CarTexture = carTexture,
         Colour1 = "FF0000",
         Colour2 = "00FF00",
@@ -43,13 +44,13 @@ public sealed class EventLiveryTests : IDisposable
     [Fact]
     public void The_event_cars_shared_material_takes_the_car_texture_and_the_three_colours()
     {
-        GameRunner.ApplyEventLivery(Event(MaskPath));
+        GameRunner.ApplyEventLivery(Event(maskPath));
         Assert.Same(mask, shared.GetTexture(VehicleSpriteUtil.MaskTextureProperty));
         Assert.Equal(new Color(1, 0, 0, 1), shared.GetColor(VehicleSpriteUtil.Colour1Property));
         Assert.Equal(new Color(0, 1, 0, 1), shared.GetColor(VehicleSpriteUtil.Colour2Property));
         Assert.Equal(new Color(0, 0, 1, 1), shared.GetColor(VehicleSpriteUtil.Colour3Property));
         // Every instance of the template shares it.
-        var instance = SceneObject.Instantiate(Resources.Load<SceneObject>(CarPath)!);
+        var instance = SceneObject.Instantiate(Resources.Load<SceneObject>(carPath)!);
         Assert.Same(shared, instance.GetComponent<SpriteRenderer>()!.SharedMaterial);
     }
 
