@@ -70,8 +70,6 @@ public sealed class ServerTimeTests : GameTest
 {
     private readonly LogCapture log = new();
 
-    public ServerTimeTests() => ServerTime.Instance = null;
-
     public override void Dispose()
     {
         log.Dispose();
