@@ -97,20 +97,24 @@ public sealed class NetworkTransactionLogTests : IDisposable
         Assert.True(File.Exists(PathOf("10")));
     }
 
-    [Fact]
-    public void ANameWithAnExtensionReadsTheBareFileAndFailsAloneWhenItIsMissing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANameWithAnExtensionReadsTheBareFileOnceAndFailsAloneWhenItIsMissing(bool bareFileThere)
     {
         Directory.CreateDirectory(NetworkTransactionLog.GetTransactionDirectory());
         WriteCommandFile(5, Score(5));
-        File.Move(PathOf("5"), PathOf("5.old"));
+        File.Copy(PathOf("5"), PathOf("5.old"));
+        if (!bareFileThere)
+            File.Delete(PathOf("5"));
 
         var log = new NetworkTransactionLog();
         var commands = log.LoadLog();
 
-        Assert.Empty(commands);
-        Assert.Single(Errors24);
+        Assert.Equal(bareFileThere ? [5L] : [], commands.Cast<UpdatePlayerScoreCommand>().Select(c => c.Score));
+        Assert.Equal(bareFileThere ? 0 : 1, Errors24.Count);
         Assert.True(File.Exists(PathOf("5.old")));
-        Assert.Null(CounterOnDisk());
+        Assert.Equal(bareFileThere ? 6L : null, CounterOnDisk());
     }
 
     [Fact]
