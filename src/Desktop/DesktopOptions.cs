@@ -6,18 +6,22 @@ namespace Halberon.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Halberon [--race | --demo NAME] [--frames N] [--screenshot PATH] [--data DIR] [--fixed-step]\n" +
+        "usage: Halberon [--race | --demo NAME] [--frames N] [--screenshot PATH] [--data DIR] [--fixed-step] [--window-size WxH]\n" +
         "  --race             start a race from the main menu at once, and again each time the menu is back\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG at PATH\n" +
         "  --data DIR         keep saves, prefs and caches in DIR\n" +
         "  --demo NAME        show the named demo scene instead of the game\n" +
-        "  --fixed-step       advance each frame by 1/60 s however long it took";
+        "  --fixed-step       advance each frame by 1/60 s however long it took\n" +
+        "  --window-size WxH  open the window at W x H pixels instead of fitting it to the screen";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The window's size when it opens; null fits it to the monitor.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     public string? DataFolder { get; init; }
 
@@ -54,6 +58,7 @@ public sealed record DesktopOptions
                 case "--screenshot":
                 case "--data":
                 case "--demo":
+                case "--window-size":
                     break;
                 default:
                     return DesktopOptionsResult.Fail($"unknown option '{arg}'");
@@ -78,6 +83,11 @@ public sealed record DesktopOptions
                 case "--data":
                     options = options with { DataFolder = value };
                     break;
+                case "--window-size":
+                    if (ParseSize(value) is not { } size)
+                        return DesktopOptionsResult.Fail($"--window-size needs a width and a height of at least 1 as WxH, not '{value}'");
+                    options = options with { WindowSize = size };
+                    break;
                 default:
                     options = options with { Demo = value };
                     break;
@@ -86,6 +96,17 @@ public sealed record DesktopOptions
         if (options.Race && options.Demo != null)
             return DesktopOptionsResult.Fail("--race and --demo cannot be given together");
         return DesktopOptionsResult.Ok(options);
+    }
+
+    private static (int Width, int Height)? ParseSize(string value)
+    {
+        var x = value.IndexOf('x', StringComparison.Ordinal);
+        if (x < 0
+            || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width < 1 || height < 1)
+            return null;
+        return (width, height);
     }
 }
 

@@ -52,6 +52,7 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FixedStep = options.FixedStep,
+            Size = options.WindowSize,
         });
         if (demo != null)
             return host.Run(demo.Build);

@@ -46,8 +46,10 @@ public sealed class RaylibHost
         try
         {
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync ? ConfigFlags.VSyncHint : 0));
-            RL.InitWindow(settings.Width, settings.Height, settings.Title);
+            // A window that fits its monitor is sized once the monitor is known, before it is first shown.
+            var size = settings.Size ?? (WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync ? ConfigFlags.VSyncHint : 0) | (settings.Size == null ? ConfigFlags.HiddenWindow : 0));
+            RL.InitWindow(size.Width, size.Height, settings.Title);
         }
         catch (DllNotFoundException e)
         {
@@ -65,17 +67,19 @@ public sealed class RaylibHost
         var previousInput = InputState.Source;
         try
         {
-            RL.SetWindowMinSize(settings.Width / 4, settings.Height / 4);
+            if (settings.Size == null)
+                FitToMonitor();
+            RL.SetWindowMinSize(Math.Max(1, RL.GetScreenWidth() / 4), Math.Max(1, RL.GetScreenHeight() / 4));
             RL.SetTargetFPS(settings.TargetFps);
             // Escape is the device's back key for the game; only the window's close button closes it.
             RL.SetExitKey(KeyboardKey.Null);
             Renderer.Current = renderer;
-            var input = new RaylibInputSource();
+            var window = new WindowState(renderer);
+            var input = new RaylibInputSource(window);
             if (!input.HookWindowEvents(out var unhooked))
                 Console.Error.WriteLine($"Halberon: input is read at each frame's poll, so a press shorter than a frame may be missed ({unhooked})");
             InputState.Source = input;
             RaylibAudio.Open();
-            var window = new WindowState();
             window.Refresh(force: true);
             setup?.Invoke();
             return Loop(renderer, window, input);
@@ -90,6 +94,21 @@ public sealed class RaylibHost
             RaylibAudio.Close();
             RL.CloseWindow();
         }
+    }
+
+    // Sized for the monitor the window opened on and centred on it, then shown.
+    private static void FitToMonitor()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        var (width, height) = WindowSettings.SizeForMonitor(monitorWidth, monitorHeight);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            RL.SetWindowSize(width, height);
+            var origin = RL.GetMonitorPosition(monitor);
+            RL.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        }
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     private string NextKeyShotPath()

@@ -7,11 +7,11 @@ using RL = Raylib_cs.Raylib;
 namespace Halberon.Engine.Raylib;
 
 /// <summary>
-/// Window input: the first touch or the left mouse button is the primary pointer; y is flipped to point up. Keys and
+/// Window input: the first touch or the left mouse button is the primary pointer, read in the picture's pixels with y up. Keys and
 /// the button come from the window's own press and release events once <see cref="HookWindowEvents"/> succeeded, so
 /// none is lost between two polls; otherwise from the state at each poll.
 /// </summary>
-internal sealed class RaylibInputSource : IInputSource
+internal sealed class RaylibInputSource(WindowState window) : IInputSource
 {
     // The window library's key codes, which Raylib's keys share, end below this; its mouse buttons below 8.
     private const int KeyCodes = 512;
@@ -49,7 +49,7 @@ internal sealed class RaylibInputSource : IInputSource
     {
         var touching = RL.GetTouchPointCount() > 0;
         var position = touching ? RL.GetTouchPosition(0) : RL.GetMousePosition();
-        frame.PointerPosition = new Vector2(position.X, RL.GetScreenHeight() - position.Y);
+        frame.PointerPosition = window.ToPicture(position);
         (bool held, bool wentDown, bool wentUp) = hooked
             ? buttons[(int)MouseButton.Left]
             : ((bool)RL.IsMouseButtonDown(MouseButton.Left), (bool)RL.IsMouseButtonPressed(MouseButton.Left), (bool)RL.IsMouseButtonReleased(MouseButton.Left));

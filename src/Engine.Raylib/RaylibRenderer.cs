@@ -10,7 +10,9 @@ namespace Halberon.Engine.Raylib;
 
 /// <summary>
 /// Draws through Raylib on the window's GL context. Our coordinates are y up from the bottom-left; Raylib's
-/// are y down from the top-left, so every y is flipped against the current target's height.
+/// are y down from the top-left, so every y is flipped against the current target's height. On the screen the
+/// target is the window's <see cref="Picture"/>: a viewport and a scissor keep every draw inside it, and the bars
+/// around it stay black.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -18,9 +20,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private RenderTarget? target;
     private string? capturePath;
 
-    public int Width => target?.Width ?? RL.GetScreenWidth();
+    public int Width => target?.Width ?? PictureRect.Width;
 
-    public int Height => target?.Height ?? RL.GetScreenHeight();
+    public int Height => target?.Height ?? PictureRect.Height;
+
+    /// <summary>Where the picture lies in the window; null is the whole window.</summary>
+    public Letterbox? Picture { get; set; }
+
+    private Letterbox PictureRect => Picture ?? new Letterbox(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    private bool Letterboxed => Picture is { } p && (p.X != 0 || p.Y != 0 || p.Width != RL.GetScreenWidth() || p.Height != RL.GetScreenHeight());
 
     public bool InFrame { get; private set; }
 
@@ -42,6 +51,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (InFrame)
             throw new InvalidOperationException("BeginFrame called twice without EndFrame");
         RL.BeginDrawing();
+        if (Letterboxed)
+        {
+            RL.EndScissorMode();
+            RL.ClearBackground(ToRl(Color.Black));
+        }
+        UseScreen();
+        ApplyScissor();
         RL.ClearBackground(ToRl(clearColor));
         // Mirrored sprites (negative x scale) reverse the winding; nothing we draw has a back face to hide.
         Rlgl.DisableBackfaceCulling();
@@ -63,6 +79,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             SetRenderTarget(null);
         }
         Rlgl.DrawRenderBatchActive();
+        if (Letterboxed)
+            RL.EndScissorMode();
         if (capturePath != null)
         {
             CaptureError = ScreenCapture.SavePng(capturePath);
@@ -198,6 +216,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         target = renderTarget;
         if (target != null)
             RL.BeginTextureMode(RaylibRenderTargets.Get(target));
+        else
+            UseScreen();
         ApplyScissor();
     }
 
@@ -208,6 +228,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         // A target's memory is bottom row first like ours; the screen image comes top row first.
         var image = target != null ? RL.LoadImageFromTexture(RaylibRenderTargets.Get(target).Texture) : RL.LoadImageFromScreen();
+        // The screen's image is the whole window; only the picture's pixels are ours.
+        var area = target != null ? new Letterbox(0, 0, image.Width, image.Height) : PictureRect;
         try
         {
             var fromTop = target == null;
@@ -218,7 +240,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 {
                     var sx = x + col;
                     var sy = y + row;
-                    if ((uint)sx >= (uint)image.Width || (uint)sy >= (uint)image.Height || image.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8)
+                    if ((uint)sx >= (uint)area.Width || (uint)sy >= (uint)area.Height || image.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8)
+                    {
+                        destination[row * width + col] = default;
+                        continue;
+                    }
+                    sx += area.X;
+                    sy += area.Y;
+                    if ((uint)sx >= (uint)image.Width || (uint)sy >= (uint)image.Height)
                     {
                         destination[row * width + col] = default;
                         continue;
@@ -256,19 +285,47 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Vertex2f(p.X, height - p.Y);
     }
 
+    // The screen's viewport and projection are the picture's, so drawing needs no offset of its own; Raylib puts
+    // back the whole window's whenever a render target ends.
+    private void UseScreen()
+    {
+        var picture = PictureRect;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(picture.X, picture.Y, picture.Width, picture.Height);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, picture.Width, picture.Height, 0, 0, 1);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    // Scissors are in window pixels, not the viewport's: on the screen they are moved into the picture, and with no
+    // scissor pushed the picture itself is the scissor, so nothing lands on the bars.
     private void ApplyScissor()
     {
-        if (scissors.Count == 0)
+        var onPicture = target == null && Letterboxed;
+        if (scissors.Count == 0 && !onPicture)
         {
             RL.EndScissorMode();
             return;
         }
-        var r = scissors.Peek();
+        var height = Height;
+        var r = scissors.Count > 0 ? scissors.Peek() : new Rect(0, 0, Width, height);
         var x0 = (int)MathF.Floor(r.XMin);
         var y0 = (int)MathF.Floor(r.YMin);
         var x1 = (int)MathF.Ceiling(r.XMax);
         var y1 = (int)MathF.Ceiling(r.YMax);
-        RL.BeginScissorMode(x0, Height - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        if (onPicture)
+        {
+            var picture = PictureRect;
+            x0 = Math.Clamp(x0, 0, picture.Width);
+            x1 = Math.Clamp(x1, 0, picture.Width);
+            y0 = Math.Clamp(y0, 0, picture.Height);
+            y1 = Math.Clamp(y1, 0, picture.Height);
+            RL.BeginScissorMode(picture.X + x0, picture.Top(RL.GetScreenHeight()) + height - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            return;
+        }
+        RL.BeginScissorMode(x0, height - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static RlColor ToRl(Color c)

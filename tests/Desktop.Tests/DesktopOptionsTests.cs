@@ -5,10 +5,10 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var result = DesktopOptions.Parse(["--frames", "30", "--screenshot", "out/shot.png", "--data", "/tmp/h data", "--demo", "world", "--fixed-step"]);
+        var result = DesktopOptions.Parse(["--frames", "30", "--screenshot", "out/shot.png", "--data", "/tmp/h data", "--demo", "world", "--fixed-step", "--window-size", "1200x700"]);
 
         Assert.True(result.Success, result.Error);
-        Assert.Equal(new DesktopOptions { Frames = 30, ScreenshotPath = "out/shot.png", DataFolder = "/tmp/h data", Demo = "world", FixedStep = true }, result.Options);
+        Assert.Equal(new DesktopOptions { Frames = 30, ScreenshotPath = "out/shot.png", DataFolder = "/tmp/h data", Demo = "world", FixedStep = true, WindowSize = (1200, 700) }, result.Options);
     }
 
     [Fact]
@@ -19,6 +19,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal(new DesktopOptions(), result.Options);
         Assert.Null(result.Options!.Frames);
         Assert.False(result.Options.FixedStep);
+        Assert.Null(result.Options.WindowSize);
     }
 
     [Fact]
@@ -45,6 +46,11 @@ public sealed class DesktopOptionsTests
     [InlineData("--frames needs a whole number of at least 1, not '2.5'", "--frames", "2.5")]
     [InlineData("--frames needs a whole number of at least 1, not '99999999999'", "--frames", "99999999999")]
     [InlineData("--frames needs a whole number of at least 1, not ' 7'", "--frames", " 7")]
+    [InlineData("--window-size needs a width and a height of at least 1 as WxH, not '540'", "--window-size", "540")]
+    [InlineData("--window-size needs a width and a height of at least 1 as WxH, not '0x960'", "--window-size", "0x960")]
+    [InlineData("--window-size needs a width and a height of at least 1 as WxH, not '540x'", "--window-size", "540x")]
+    [InlineData("--window-size needs a width and a height of at least 1 as WxH, not '540x960x2'", "--window-size", "540x960x2")]
+    [InlineData("--window-size needs a width and a height of at least 1 as WxH, not '-540x960'", "--window-size", "-540x960")]
     public void RefusesWhatItCannotRead(string error, params string[] args)
     {
         var result = DesktopOptions.Parse(args);

@@ -72,8 +72,16 @@ public abstract class DesktopRun : IDisposable
             File.Copy(shot, Path.Combine(keep, $"{prefix}{name}.png"), overwrite: true);
     }
 
-    /// <summary>How the program is started, as a player starts it, with <paramref name="args"/> and its output redirected.</summary>
-    internal static ProcessStartInfo ProgramStart(string[] args)
+    /// <summary>The window's size on the tests' shared display, whose screen it need not fit: the points the tests
+    /// click and read are this window's.</summary>
+    public const string SharedDisplayWindowSize = "540x960";
+
+    /// <summary>
+    /// How the program is started, as a player starts it, with <paramref name="args"/> and its output redirected. On
+    /// the shared display the window opens at <see cref="SharedDisplayWindowSize"/> unless the arguments give a size;
+    /// on a <paramref name="display"/> of the test's own (":N") it fits that screen as a player's window would.
+    /// </summary>
+    internal static ProcessStartInfo ProgramStart(string[] args, string? display = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Halberon.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -86,6 +94,13 @@ public abstract class DesktopRun : IDisposable
         start.ArgumentList.Add(program);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
+        if (display != null)
+            start.Environment["DISPLAY"] = display;
+        else if (!args.Contains("--window-size"))
+        {
+            start.ArgumentList.Add("--window-size");
+            start.ArgumentList.Add(SharedDisplayWindowSize);
+        }
         return start;
     }
 

@@ -13,12 +13,14 @@ internal sealed class ScriptedGame : IDisposable
     private readonly Process process;
     private readonly ConcurrentQueue<string> lines = new();
     private readonly string? shotsUnder;
+    private readonly string? display;
     private int shots;
 
-    private ScriptedGame(Process process, string? shotsUnder)
+    private ScriptedGame(Process process, string? shotsUnder, string? display)
     {
         this.process = process;
         this.shotsUnder = shotsUnder;
+        this.display = display;
         process.OutputDataReceived += (_, e) => Add(e.Data);
         process.ErrorDataReceived += (_, e) => Add(e.Data);
         process.BeginOutputReadLine();
@@ -32,14 +34,27 @@ internal sealed class ScriptedGame : IDisposable
     /// <paramref name="shotsUnder"/>, each screenshot must be written below that folder.
     /// </summary>
     public static ScriptedGame Start(string data, string? shotsUnder = null, params string[] args) =>
-        new(Process.Start(DesktopRun.ProgramStart([.. args, "--fixed-step", "--data", data]))!, shotsUnder);
+        new(Process.Start(DesktopRun.ProgramStart([.. args, "--fixed-step", "--data", data]))!, shotsUnder, null);
+
+    /// <summary>As <see cref="Start"/>, on an X display of the test's own, where the window fits that screen.</summary>
+    public static ScriptedGame StartOn(PrivateDisplay display, string data, string? shotsUnder = null, params string[] args) =>
+        new(Process.Start(DesktopRun.ProgramStart([.. args, "--fixed-step", "--data", data], display.Name))!, shotsUnder, display.Name);
+
+    /// <summary>The window's place and size on its screen, as the X server has it.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var values = XdoOn(display, "getwindowgeometry", "--shell", window).Split('\n')
+            .Select(line => line.Split('=', 2)).Where(pair => pair.Length == 2)
+            .ToDictionary(pair => pair[0].Trim(), pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
 
     public string WaitForWindow()
     {
         var deadline = DateTime.UtcNow + Patience;
         while (DateTime.UtcNow < deadline && !process.HasExited)
         {
-            var found = Xdo("search", "--onlyvisible", "--pid", process.Id.ToString(), "--name", "Halberon");
+            var found = XdoOn(display, "search", "--onlyvisible", "--pid", process.Id.ToString(), "--name", "Halberon");
             if (found.Length > 0)
                 return found.Split('\n')[0];
             Thread.Sleep(200);
@@ -94,9 +109,9 @@ internal sealed class ScriptedGame : IDisposable
     /// <summary>Holds F10 long enough for a slow frame to see it; the program names the file it wrote.</summary>
     public string Screenshot()
     {
-        Xdo("keydown", "F10");
+        XdoOn(display, "keydown", "F10");
         Thread.Sleep(300);
-        Xdo("keyup", "F10");
+        XdoOn(display, "keyup", "F10");
         return ScreenshotTaken();
     }
 

@@ -6,9 +6,14 @@ namespace Halberon.Desktop.Tests;
 internal static class XdoTool
 {
     /// <summary>Runs xdotool with <paramref name="args"/> and returns what it printed, trimmed.</summary>
-    public static string Xdo(params string[] args)
+    public static string Xdo(params string[] args) => XdoOn(null, args);
+
+    /// <summary>Runs xdotool on the X display named (":N"), or on the tests' own display when null.</summary>
+    public static string XdoOn(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null)
+            start.Environment["DISPLAY"] = display;
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
@@ -18,11 +23,11 @@ internal static class XdoTool
     }
 
     // Held over a few frames, as a finger holds a tap.
-    public static void Click()
+    public static void Click(string? display = null)
     {
-        Xdo("mousedown", "1");
+        XdoOn(display, "mousedown", "1");
         Thread.Sleep(150);
-        Xdo("mouseup", "1");
+        XdoOn(display, "mouseup", "1");
     }
 
     public static bool Found() =>
