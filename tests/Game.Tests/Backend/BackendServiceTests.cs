@@ -50,8 +50,7 @@ public sealed class BackendAnalyticsTests
 }
 
 /// <summary>The service against the fake backend over real HTTPS on loopback, with the desktop sign-in service.</summary>
-[Collection("Global")]
-public sealed class BackendServiceTests : IClassFixture<BackendPeers>, IDisposable
+public sealed class BackendServiceTests : GameTest, IClassFixture<BackendPeers>
 {
     private const string Function = "getPlayerLeagueRoom";
 
@@ -65,10 +64,11 @@ public sealed class BackendServiceTests : IClassFixture<BackendPeers>, IDisposab
 
     private BackendPeer Peer => rig.Peers.Trusted;
 
-    public void Dispose()
+    public override void Dispose()
     {
         rig.Dispose();
         engine.Dispose();
+        base.Dispose();
     }
 
     [Theory]

@@ -6,17 +6,17 @@ using Halberon.RpcPeer;
 namespace Halberon.Game.Tests.Backend;
 
 /// <summary>The settings the local servers print are all a game needs to sign in to the fake and call it.</summary>
-[Collection("Global")]
-public sealed class LocalBackendTests : IDisposable
+public sealed class LocalBackendTests : GameTest
 {
     private readonly FreshEngine engine = new();
     private readonly string folder = Path.Combine(Path.GetTempPath(), "halberon-local-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose()
+    public override void Dispose()
     {
         engine.Dispose();
         if (Directory.Exists(folder))
             Directory.Delete(folder, true);
+        base.Dispose();
     }
 
     [Fact]

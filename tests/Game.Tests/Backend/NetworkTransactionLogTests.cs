@@ -7,20 +7,20 @@ using Halberon.Game.Tests.Foundation;
 
 namespace Halberon.Game.Tests.Backend;
 
-[Collection("Global")]
-public sealed class NetworkTransactionLogTests : IDisposable
+public sealed class NetworkTransactionLogTests : GameTest
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "halberon-txlog-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture log = new();
 
     public NetworkTransactionLogTests() => AppInfo.UseDataFolder(folder);
 
-    public void Dispose()
+    public override void Dispose()
     {
         log.Dispose();
         AppInfo.UseDataFolder(null);
         if (Directory.Exists(folder))
             Directory.Delete(folder, true);
+        base.Dispose();
     }
 
     private static string PathOf(string name) => NetworkTransactionLog.GetTransactionFilename(name);
