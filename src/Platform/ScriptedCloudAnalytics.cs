@@ -5,7 +5,13 @@ namespace Halberon.Platform;
 /// <summary>Records events; session ids come only when the test grants them.</summary>
 public sealed class ScriptedCloudAnalytics : ICloudAnalytics
 {
-    public sealed record Event(string Name, IReadOnlyList<KeyValuePair<string, string>> Parameters);
+    public sealed record Event(string Name, IReadOnlyList<KeyValuePair<string, string>> Parameters)
+    {
+        /// <summary>The parameter's text; null when the event does not carry it.</summary>
+        public string? this[string key] => Parameters.FirstOrDefault(p => p.Key == key) is { Key: not null } found ? found.Value : null;
+
+        public bool Has(string key) => Parameters.Any(p => p.Key == key);
+    }
 
     private readonly ConcurrentQueue<Event> events = new();
     private readonly ConcurrentQueue<SessionIdRequest> requests = new();
@@ -34,6 +40,8 @@ public sealed class ScriptedCloudAnalytics : ICloudAnalytics
         foreach (var request in requests)
             request.Complete(id);
     }
+
+    public void Clear() => events.Clear();
 
     public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, string>> parameters) =>
         events.Enqueue(new Event(name, [.. parameters]));

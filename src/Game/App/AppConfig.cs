@@ -10,6 +10,15 @@ public static class AppConfig
 
     public const string DEFAULT_ENVIRONMENT = "dev";
 
+    /// <summary>The app's display title.</summary>
+    public const string APP_NAME = "Halberon";
+
+    /// <summary>The app's package identifier.</summary>
+    public const string PACKAGE_NAME = "com.quillmarsh.halberon";
+
+    /// <summary>The engine's version text.</summary>
+    public static string EngineVersion { get; } = typeof(Halberon.Engine.EngineLoop).Assembly.GetName().Version?.ToString() ?? "";
+
     /// <summary>Attribution runs only while this and the player's attribution switch are both on.</summary>
     public const bool ATTRIBUTIONENABLED = true;
 

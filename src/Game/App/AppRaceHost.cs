@@ -19,11 +19,11 @@ public sealed class AppRaceHost : IRaceHost
 
     public void StopSound(string cue) => App.Instance?.Sound?.Stop(cue);
 
-    public void PlayerDied(DamageSource source) => HalberonAnalytics.TrackRaceDeath(source);
+    public void PlayerDied(DamageSource source) => App.Instance?.Analytics?.TrackRaceDeath(null, source);
 
     public void RaceEnded(GameSessionModel session)
     {
-        HalberonAnalytics.TrackRaceEnd(session);
+        App.Instance?.Analytics?.TrackRaceEnd(session);
         HalberonAttributionAnalytics.TrackRaceEnd(session.Player);
     }
 }

@@ -33,5 +33,6 @@ public static class AppScenes
         appObject.AddComponent<AppHolidays>();
         appObject.AddComponent<AppDeepLinks>();
         appObject.AddComponent<App>();
+        appObject.AddComponent<HalberonAnalyticsConnector>();
     }
 }

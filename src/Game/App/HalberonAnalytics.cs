@@ -1,20 +1,44 @@
 using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Halberon.Engine;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Platform;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The analytics session: what backend calls say about the session they were made in.</summary>
+/// <summary>
+/// The analytics session and the sender: an event's parameters, in the order they were added, go to the cloud
+/// service as texts (at most <see cref="MaxParameters"/> of them), and a readable copy goes to the log.
+/// </summary>
 public class Analytics
 {
+    public const string LogChannel = "Analytics";
+
     /// <summary>Real seconds start-up waits for the session id before it goes on without one.</summary>
     public const double SessionIdWaitSeconds = 2.0;
 
+    /// <summary>The length of the log copy at which parameters stop being added to it.</summary>
+    public const int LogStopAddThreshold = 1920;
+
+    public const string LogAttributesPrefix = "attributes_";
+
+    /// <summary>The most parameters an event may carry; the service refuses more.</summary>
+    public const int MaxParameters = 25;
+
     private long sessionId;
     private SessionIdRequest? lateRequest;
+
+    /// <summary>The start of the current analytics session; empty between sessions.</summary>
+    protected DateTime? sessionStart;
+
+    /// <summary>The clock sessions are measured on; tests set it.</summary>
+    public IDateTimeProvider Clock { get; set; } = UtcDateTimeProvider.Instance;
 
     /// <summary>0 until the cloud service has granted one; an id granted after start-up gave up waiting is taken up on the next read.</summary>
     public long SessionId
@@ -37,10 +61,26 @@ public class Analytics
     }
 
     /// <summary>Whether the session id is known.</summary>
-    public bool IsInitialised { get; private set; }
+    public bool IsInitialised
+    {
+        get
+        {
+            if (lateRequest is { IsCompleted: true })
+                _ = SessionId;
+            return isInitialised;
+        }
+        private set => isInitialised = value;
+    }
+
+    private bool isInitialised;
+
+    /// <summary>The recorded session start, empty between sessions.</summary>
+    public DateTime? SessionStart => sessionStart;
+
+    protected DateTime UtcNow => Clock.GetUtcNow();
 
     /// <summary>Asks the cloud service for the session id and resumes once per frame until it comes, or for at most <see cref="SessionIdWaitSeconds"/>.</summary>
-    public IEnumerator Init() => Init(PlatformServices.Analytics, static () => EngineTime.RealtimeSinceStartupAsDouble);
+    public virtual IEnumerator Init() => Init(PlatformServices.Analytics, static () => EngineTime.RealtimeSinceStartupAsDouble);
 
     internal IEnumerator Init(ICloudAnalytics cloud, Func<double> realSeconds)
     {
@@ -52,7 +92,7 @@ public class Analytics
             {
                 sessionId = 0;
                 lateRequest = request;
-                Logger.WarnCh("Analytics", "No analytics session id after 2 s; going on with session id 0");
+                Logger.WarnCh(LogChannel, "No analytics session id after 2 s; going on with session id 0");
                 yield break;
             }
             yield return null;
@@ -60,132 +100,87 @@ public class Analytics
         SessionId = request.SessionId;
         IsInitialised = true;
     }
+
+    public virtual void StartSession() => sessionStart ??= UtcNow;
+
+    public virtual void EndSession() => sessionStart = null;
+
+    public virtual void TrackEvent(string name)
+    {
+        PlatformServices.Analytics.LogEvent(name, []);
+        LogEvent(name, null);
+    }
+
+    public virtual void TrackEvent(string name, OrderedDictionary<string, object?> parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        if (parameters.Count > MaxParameters)
+        {
+            Logger.ErrorCh(LogChannel, -1, "Analytics event", name, "contains too many parameters:", parameters.Count, "(max " + MaxParameters + ")");
+            return;
+        }
+        var pairs = new KeyValuePair<string, string>[parameters.Count];
+        var i = 0;
+        foreach (var (key, value) in parameters)
+            pairs[i++] = new(key, ToText(value));
+        PlatformServices.Analytics.LogEvent(name, pairs);
+        LogEvent(name, parameters);
+    }
+
+    public virtual void AddSessionEndParameters(OrderedDictionary<string, object?> parameters)
+    {
+        var now = UtcNow;
+        parameters[CommonAnalyticEvents.SessionParameters.SessionEndTime] = DateUtils.DateTimeToUnixMs(now);
+        if (sessionStart is { } start)
+            parameters[CommonAnalyticEvents.SessionParameters.SessionDuration] = (now - start).TotalMilliseconds;
+    }
+
+    public virtual void AddSessionParameters(OrderedDictionary<string, object?> parameters)
+    {
+        parameters[CommonAnalyticEvents.SessionParameters.SessionId] = SessionId;
+        sessionStart ??= UtcNow;
+        parameters[CommonAnalyticEvents.SessionParameters.SessionStartTime] = DateUtils.DateTimeToUnixMs(sessionStart.Value);
+    }
+
+    /// <summary>The log copy: the event's name and its "attributes_" parameters without the prefix, cut short once the line is long.</summary>
+    public virtual void LogEvent(string name, OrderedDictionary<string, object?>? parameters) =>
+        Logger.InfoCh(LogChannel, FormatLogCopy(name, parameters));
+
+    public static string FormatLogCopy(string name, OrderedDictionary<string, object?>? parameters)
+    {
+        var line = new StringBuilder("analyticsEvent=").Append(name);
+        if (parameters == null)
+            return line.ToString();
+        foreach (var (key, value) in parameters)
+        {
+            if (value == null)
+                continue;
+            if (line.Length >= LogStopAddThreshold)
+            {
+                line.Append("...");
+                break;
+            }
+            if (key.StartsWith(LogAttributesPrefix, StringComparison.Ordinal))
+                line.Append(' ').Append(key, LogAttributesPrefix.Length, key.Length - LogAttributesPrefix.Length).Append('=').Append(ToText(value));
+        }
+        return line.ToString();
+    }
+
+    /// <summary>How a parameter's value reaches the service: integers in decimal, truth values as "True" or "False", test lists as JSON.</summary>
+    public static string ToText(object? value) => value switch
+    {
+        null => "null",
+        string text => text,
+        bool flag => flag ? "True" : "False",
+        int number => number.ToString(CultureInfo.InvariantCulture),
+        long number => number.ToString(CultureInfo.InvariantCulture),
+        double number => number.ToString(CultureInfo.InvariantCulture),
+        float number => number.ToString(CultureInfo.InvariantCulture),
+        IReadOnlyList<AbTestRecord> tests => JsonSerializer.Serialize(tests.Select(static t => new Dictionary<string, string> { ["name"] = t.Name, ["variant"] = t.Variant })),
+        IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "null",
+    };
 }
 
-/// <summary>
-/// The game's analytics front. App views are recorded here in the order they happen; nothing is sent until a
-/// sending front is set up, and only the most recent <see cref="MaxRecorded"/> are kept.
-/// </summary>
-public sealed class HalberonAnalytics : Analytics
-{
-    public const int MaxRecorded = 64;
-
-    private static readonly Queue<string> appViews = new();
-
-    /// <summary>The cloud app's application id; set by start-up from the app's settings.</summary>
-    public static string AppId { get; set; } = "";
-
-    public DateTime SessionStartTime { get; set; } = DateTime.UnixEpoch;
-
-    public static IReadOnlyCollection<string> RecordedAppViews => appViews;
-
-    /// <summary>Whether a session is open: started and not yet ended.</summary>
-    public bool InSession { get; private set; }
-
-    /// <summary>Opens the session (at start-up and on resume); a session already open is not opened twice.</summary>
-    public void StartSession()
-    {
-        if (InSession)
-            return;
-        InSession = true;
-        SessionStartTime = DateTime.UtcNow;
-        Send("game_session_start", []);
-    }
-
-    /// <summary>Closes the open session with its length in whole seconds (on pause and on quit).</summary>
-    public void EndSession()
-    {
-        if (!InSession)
-            return;
-        InSession = false;
-        var seconds = Math.Max(0L, (long)(DateTime.UtcNow - SessionStartTime).TotalSeconds);
-        Send("game_session_end", [new("session_length", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
-    }
-
-    /// <summary>The configuration in use has changed.</summary>
-    public void TrackConfigChange()
-    {
-        var data = Config.GameConfigHandler.Instance.Data;
-        Send("config_change", [new("config_version", data.version ?? "")]);
-    }
-
-    private void Send(string name, KeyValuePair<string, string>[] parameters)
-    {
-        Record(new TrackedEvent(name, [.. parameters]));
-        Logger.InfoCh("Analytics", name);
-        PlatformServices.Analytics.LogEvent(name, parameters);
-    }
-
-    public static string GetAppId() => AppId;
-
-    /// <summary>A page the player has finished opening; empty names are not tracked.</summary>
-    public static void TrackAppView(string? name)
-    {
-        if (string.IsNullOrEmpty(name))
-            return;
-        if (appViews.Count == MaxRecorded)
-            appViews.Dequeue();
-        appViews.Enqueue(name);
-    }
-
-    private static readonly Queue<TrackedEvent> events = new();
-
-    /// <summary>Game events in the order they happened, kept like the app views until a sending front takes them.</summary>
-    public static IReadOnlyCollection<TrackedEvent> RecordedEvents => events;
-
-    /// <summary>The player cut a track short: paused it or skipped to another.</summary>
-    public static void TrackMusicInterrupted(string artist, string track, string action, double secondsPlayed) =>
-        Record(new TrackedEvent("music_interrupted", [artist, track, action, secondsPlayed]));
-
-    // The order in which a race's collected resources and pickup counts are reported.
-    private static readonly ResourceType[] CollectedResources =
-    [
-        ResourceType.HolidaySoftCurrency, ResourceType.SoftCurrency1, ResourceType.PremiumCurrency, ResourceType.Xp,
-        ResourceType.PickupCurrency1,
-    ];
-
-    private static readonly StatType[] CollectedPickups =
-        [StatType.PickupTransformation, StatType.PickupScoreMultiplier, StatType.PickupSpeedBoost];
-
-    /// <summary>The race is over: its vehicle, then each resource it collected and each kind of pickup it took; nothing for amounts of 0.</summary>
-    public static void TrackRaceEnd(GameSessionModel session)
-    {
-        ArgumentNullException.ThrowIfNull(session);
-        Record(new TrackedEvent("race_end", [session.PlayerVehicle?.Template?.id]));
-        foreach (var type in CollectedResources)
-        {
-            var amount = session.SessionResources.Get(type);
-            if (amount != 0)
-                Record(new TrackedEvent("race_collect", [type.ToString(), "Resource", amount]));
-        }
-        var stats = session.Settings.Profile;
-        if (stats == null)
-            return;
-        foreach (var stat in CollectedPickups)
-        {
-            var count = stats.GetStat(stat, StatScopeType.Race);
-            if (count != 0)
-                Record(new TrackedEvent("race_collect", [stat.ToString(), "Pickup", count]));
-        }
-    }
-
-    /// <summary>The player's car was destroyed, by what.</summary>
-    public static void TrackRaceDeath(DamageSource source) =>
-        Record(new TrackedEvent("race_death", [source.type + "_" + source.id]));
-
-    public static void ClearRecorded()
-    {
-        appViews.Clear();
-        events.Clear();
-    }
-
-    private static void Record(TrackedEvent tracked)
-    {
-        if (events.Count == MaxRecorded)
-            events.Dequeue();
-        events.Enqueue(tracked);
-    }
-}
-
-/// <summary>One recorded analytics event: its name and its values in the order the event gives them.</summary>
-public sealed record TrackedEvent(string Name, object?[] Values);
+/// <summary>One A/B test the configuration puts the player in.</summary>
+public sealed record AbTestRecord(string Name, string Variant);

@@ -48,6 +48,8 @@ public sealed class PlayerAccountMigrations : IProfileComponent
         ArgumentNullException.ThrowIfNull(record);
         migrationRecords.Add(record);
         Trim();
+        if (App.Instance is { } app && ReferenceEquals(app.Profile, playerProfile))
+            app.Analytics?.TrackAccountMigration(record.fromQuarn, record.loginBy);
         playerProfile.MarkDirty();
     }
 

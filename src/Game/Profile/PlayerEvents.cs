@@ -226,6 +226,7 @@ public sealed class PlayerEvents : IProfileComponent
             record.Start = record.Current = Profile.Missions.StartValue(mission);
             entry.ActiveMission = record;
             Profile.MarkDirty();
+            Profile.AppAnalytics?.TrackMissionStart(mission.id, template.id);
             return;
         }
     }

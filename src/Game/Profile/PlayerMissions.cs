@@ -127,6 +127,7 @@ public sealed partial class PlayerMissions : IProfileComponent
         Profile.Stats.Add(StatType.MissionsCompleted, 1);
         RefreshPendingResolveMissionCount();
         Profile.MarkDirty(false, false);
+        Profile.AppAnalytics?.TrackMissionComplete(template.id, LiveEventIdOf(template));
         return CompleteMissionResult.Success;
     }
 
@@ -162,7 +163,11 @@ public sealed partial class PlayerMissions : IProfileComponent
         }
         var resources = Profile.Resources;
         foreach (var reward in template.Rewards)
+        {
             resources.Add(reward, template.RewardsScaleWithLevel, autoUpdateUI, true, terminal);
+            if (reward != null)
+                Profile.AppAnalytics?.TrackReward(null, "Mission", reward.type.ToString(), reward.amount);
+        }
         if (template.ChestReward is { } chest && Profile.RewardCounter.CanConsumeChest(chest))
             Profile.Rewards.AwardChest(chest, template.id, terminal, false, true);
         Profile.Stats.Add(StatType.MissionsRewarded, 1);
@@ -174,8 +179,13 @@ public sealed partial class PlayerMissions : IProfileComponent
         }
         RefreshPendingResolveMissionCount();
         Profile.MarkDirty(false, false);
+        Profile.AppAnalytics?.TrackMissionClaimed(template.id, LiveEventIdOf(template));
         return ResolveMissionResult.Success;
     }
+
+    /// <summary>The running event an event mission belongs to; none for every other mission.</summary>
+    private string? LiveEventIdOf(MissionTemplate template) =>
+        template.MissionCategory == MissionCategoryType.Event && Profile.Events.ActiveEvent is { ActiveEvent: { Length: > 0 } id } ? id : null;
 
     public CompleteMissionRankResult CompleteMissionRank(OpTypes op)
     {
@@ -279,6 +289,7 @@ public sealed partial class PlayerMissions : IProfileComponent
             record.Start = record.Current = StartValue(chosen);
             ActiveMissions.Add(new MissionEntry(record, chosen));
             Profile.MarkDirty(false, false);
+            Profile.AppAnalytics?.TrackMissionStart(chosen.id, LiveEventIdOf(chosen));
             restockMissions--;
         }
     }

@@ -296,6 +296,8 @@ public sealed class PlayerProfile : IPlayerProfile, ILocalQuarnProvider, ILeague
             Stats.Add(StatType.NameChanges, 1);
         }
         ProfileImage = profileImage;
+        if (Shell.App.Instance is { } app && ReferenceEquals(app.Profile, this))
+            app.Analytics?.TrackUserProperties();
         MarkDirty();
         eventBus.Fire(new PlayerDetailsChangedEvent { PlayerProfile = this });
     }
@@ -334,6 +336,10 @@ public sealed class PlayerProfile : IPlayerProfile, ILocalQuarnProvider, ILeague
     }
 
     public void MarkDirty() => MarkDirty(false, false);
+
+    /// <summary>The app's analytics while this is the app's current profile; another profile's moves are not the player's.</summary>
+    internal Shell.HalberonAnalytics? AppAnalytics =>
+        Shell.App.Instance is { } app && ReferenceEquals(app.Profile, this) ? app.Analytics : null;
 
     public void MarkDirty(bool forceSave, bool needsSendingSoon)
     {

@@ -229,13 +229,20 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
             for (var next = NextLevel; next != null && Xp >= next.XpRequired; next = NextLevel)
             {
                 foreach (var reward in next.Rewards)
+                {
                     Add(reward, modifiedByLevel: false, autoUpdateUI: false, applyPermanentBuffModifiers: true, changed.terminal);
+                    if (reward != null)
+                        Profile.AppAnalytics?.TrackReward(null, "LevelUp", reward.type.ToString(), reward.amount);
+                }
                 if (next.RefreshFuel)
                 {
                     var cap = GetCap(ResourceType.SoftCurrency2);
                     var held = Get(ResourceType.SoftCurrency2);
                     if (held < cap)
+                    {
                         Add(ResourceType.SoftCurrency2, cap - held, autoUpdateUI: true, applyPermanentBuffModifiers: true, changed.terminal);
+                        Profile.AppAnalytics?.TrackReward(null, "LevelUp", "NextLevel.RefreshFuel", cap - held);
+                    }
                 }
                 var oldLevel = Level;
                 Add(ResourceType.Level, 1, autoUpdateUI: true, applyPermanentBuffModifiers: true, changed.terminal);

@@ -361,6 +361,8 @@ public sealed class PlayerShop : IProfileComponent
             return PlayerProfile.BuyResult.Error_AwardFailed;
         }
         Profile.Resources.Spend(cost, RewardTerminal.ShopPurchase);
+        if (Shell.App.Instance is { } app && ReferenceEquals(app.Profile, Profile))
+            app.Analytics?.TrackIGPurchase(template);
         return PlayerProfile.BuyResult.Success;
     }
 

@@ -62,16 +62,25 @@ internal sealed class ProfilePartHost : IProfilePartHost
 
     public void MarkDirty(bool forceSave, bool needsSendingSoon) => profile.MarkDirty(forceSave, needsSendingSoon);
 
-    // The game sends no analytics, so purchases, shortfalls and rewards of the real profile go unreported.
+    /// <summary>The app's analytics, only while this is the app's current profile: another profile's moves are not the player's.</summary>
+    private Shell.HalberonAnalytics? Analytics =>
+        Shell.App.Instance is { } app && ReferenceEquals(app.Profile, profile) ? app.Analytics : null;
+
     public void TrackIGPurchase(string id, string category, UpgradeType? upgradeType, int? level, Resource? cost)
     {
+        if (Analytics is not { } analytics)
+            return;
+        if (upgradeType is { } upgrade && level is { } atLevel)
+            analytics.TrackIGPurchase(id, category, upgrade, atLevel, cost);
+        else if (upgradeType is { } unlocked)
+            analytics.TrackIGPurchase(id, category, unlocked, cost);
+        else
+            analytics.TrackIGPurchase(id, category, cost);
     }
 
-    public void TrackInGameInsufficientPurchase(string itemId, ResourceType currencyType, int missingAmount)
-    {
-    }
+    public void TrackInGameInsufficientPurchase(string itemId, ResourceType currencyType, int missingAmount) =>
+        Analytics?.TrackInGameInsufficientPurchase(itemId, currencyType, missingAmount);
 
-    public void TrackReward(IRewardProxy reward, string source, string item, int quantity)
-    {
-    }
+    public void TrackReward(IRewardProxy reward, string source, string item, int quantity) =>
+        Analytics?.TrackReward(reward, source, item, quantity);
 }

@@ -182,7 +182,7 @@ public class Radio : Behaviour
     private void ReportInterruption(string action)
     {
         var track = CurrentTrack!;
-        HalberonAnalytics.TrackMusicInterrupted(track.Artist, track.Name, action, (DeviceClock.GetUtcNow() - trackStartTime).TotalSeconds);
+        App.Instance?.Analytics?.TrackMusicInterrupted(track.Artist, track.Name, action, (DeviceClock.GetUtcNow() - trackStartTime).TotalSeconds);
     }
 
     /// <summary>The radio's template: two stations of two tracks each, all of our own making.</summary>

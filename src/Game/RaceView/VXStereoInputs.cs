@@ -204,7 +204,7 @@ public class VXStereoInputAppMusic : VXStereoInputBase
     private void ReportInterruption(string action)
     {
         var track = CurrentTrack!;
-        HalberonAnalytics.TrackMusicInterrupted(track.Artist, track.Name, action, (DateTime.UtcNow - trackStartTime).TotalSeconds);
+        App.Instance?.Analytics?.TrackMusicInterrupted(track.Artist, track.Name, action, (DateTime.UtcNow - trackStartTime).TotalSeconds);
     }
 }
 

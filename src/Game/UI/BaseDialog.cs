@@ -216,7 +216,7 @@ public abstract class BaseDialog : VXBaseDialog
         Logger.InfoCh(LogCH, "OnTransitionInComplete", SceneObject.Name);
         IsTransitioning = false;
         if (!string.IsNullOrEmpty(AppViewName))
-            HalberonAnalytics.TrackAppView(AppViewName);
+            App.Instance?.Analytics?.TrackAppView(AppViewName);
     }
 
     public virtual void OnTransitionOutComplete()

@@ -21,6 +21,7 @@ public sealed class GameRunnerScreensTests : GameTest
 {
     private readonly UiRootScope ui = new();
     private readonly LangScope lang = new();
+    private readonly AnalyticsCapture analytics = new();
     private readonly FakeRaceProfile profile = new();
     private readonly App app;
     private readonly PlayerProfile player = new() { LeagueTier = 1 };
@@ -30,14 +31,13 @@ public sealed class GameRunnerScreensTests : GameTest
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         EngineLog.ConsoleSink = false;
         LangScope.Start("en");
-        app = ui.StartApp();
-        HalberonAnalytics.ClearRecorded();
+        app = ui.StartApp().With(a => a.Analytics = analytics.Front);
         ui.Host.Step();
     }
 
     public override void Dispose()
     {
-        HalberonAnalytics.ClearRecorded();
+        analytics.Dispose();
         player.Dispose();
         lang.Dispose();
         ui.Dispose();
@@ -165,8 +165,9 @@ public sealed class GameRunnerScreensTests : GameTest
         Assert.Equal(1, profile.GetStat(StatType.GamesPlayed, StatScopeType.Global));
 
         Assert.Equal(
-            ["race_death collision_truck", "race_end car", "race_collect SoftCurrency1 Resource 1234"],
-            HalberonAnalytics.RecordedEvents.Select(e => e.Name + " " + string.Join(" ", e.Values)));
+            ["race_death collision_truck", "race_end", "race_collect SoftCurrency1 Resource 1234"],
+            analytics.Cloud.Events.Select(e => e.Name + (e["attributes_race_death"] is { } death ? " " + death : "")
+                + (e["attributes_ig_item"] is { } item ? $" {item} {e["attributes_ig_item_group"]} {e["attributes_ig_item_quantity"]}" : "")));
 
         // A tap beside the button leaves the results up; one on it ends the race.
         ui.Input.Tap(new Vector2(5, 5));

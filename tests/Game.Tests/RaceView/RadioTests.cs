@@ -16,6 +16,7 @@ public sealed class RadioTests : GameTest
 {
     private readonly ConfigAccessScope scope = new();
     private readonly HeadlessHost host = new();
+    private readonly AnalyticsCapture analytics = new();
     private readonly ManualServerTime server = new();
     private readonly DeviceClock device = new();
     private readonly Sound sound;
@@ -34,18 +35,18 @@ public sealed class RadioTests : GameTest
         ServerTime.Instance = server;
         PrefKeys.MusicEnabledValue = true;
         AppTemplates.RegisterAll();
-        App.Instance = TestApp.Make();
+        App.Instance = TestApp.Make().With(a => a.Analytics = analytics.Front);
         sound = Sound.EnsureInitialized()!;
         App.Instance.Sound = sound;
         foreach (var name in new[] { "a1", "a2", "a3", "b1", "b2" })
             AudioEngine.Cues.Register(new AudioCue(name, AudioClip.Silent(name, 0.5)) { Channel = AudioChannel.Music });
-        HalberonAnalytics.ClearRecorded();
+        analytics.Cloud.Clear();
     }
 
     public override void Dispose()
     {
         PrefKeys.MusicEnabledValue = true;
-        HalberonAnalytics.ClearRecorded();
+        analytics.Dispose();
         scope.Dispose();
         base.Dispose();
     }
@@ -77,11 +78,10 @@ public sealed class RadioTests : GameTest
         while (sound.CurrentMusicEvent != cue)
             radio.DoNextTrack();
         events.Clear();
-        HalberonAnalytics.ClearRecorded();
+        analytics.Cloud.Clear();
     }
 
-    private static IEnumerable<string> Interruptions() => HalberonAnalytics.RecordedEvents
-        .Where(e => e.Name == "music_interrupted").Select(e => $"{e.Values[2]} {e.Values[1]}");
+    private IEnumerable<string> Interruptions() => analytics.Named("music_interrupt").Select(e => $"{e["attributes_interrupt_action"]} {e["attributes_track_name"]}");
 
     [Theory]
     [InlineData(2026, 3, 2, 0, 0, true)]

@@ -18,6 +18,7 @@ public sealed class VXStereoTests : GameTest
     private readonly ConfigAccessScope scope = new();
     private readonly LangScope lang = new();
     private readonly HeadlessHost host = new();
+    private readonly AnalyticsCapture analytics = new();
     private readonly ManualServerTime server = new();
     private readonly Sound sound;
     private readonly Display display = new();
@@ -45,19 +46,19 @@ public sealed class VXStereoTests : GameTest
         PrefKeys.MusicEnabledValue = true;
         LangScope.Start("en", StereoTexts());
         AppTemplates.RegisterAll();
-        App.Instance = TestApp.Make();
+        App.Instance = TestApp.Make().With(a => a.Analytics = analytics.Front);
         sound = Sound.EnsureInitialized()!;
         App.Instance.Sound = sound;
         foreach (var name in new[] { "a1", "a2", "a3", "b1", "b2", "b3", "c1", "c2", "c3" })
             AudioEngine.Cues.Register(new AudioCue(name, AudioClip.Silent(name, 30)) { Channel = AudioChannel.Music });
-        HalberonAnalytics.ClearRecorded();
+        analytics.Cloud.Clear();
         EngineRandom.InitState(3);
     }
 
     public override void Dispose()
     {
         PrefKeys.MusicEnabledValue = true;
-        HalberonAnalytics.ClearRecorded();
+        analytics.Dispose();
         lang.Dispose();
         scope.Dispose();
         base.Dispose();
@@ -102,8 +103,7 @@ public sealed class VXStereoTests : GameTest
 
     private string BarText => bar!.TextDetailsRoot!.ActiveSelf ? bar.TextDetails_Label!.Text : "";
 
-    private static IEnumerable<string> Interruptions() => HalberonAnalytics.RecordedEvents
-        .Where(e => e.Name == "music_interrupted").Select(e => $"{e.Values[2]}");
+    private IEnumerable<string> Interruptions() => analytics.Named("music_interrupt").Select(e => $"{e["attributes_interrupt_action"]}");
 
     private void StepSeconds(float seconds) => host.Step((int)Math.Round(seconds * 60));
 
@@ -267,7 +267,7 @@ public sealed class VXStereoTests : GameTest
         var music = Assert.IsType<VXStereoInputAppMusic>(stereo.CurrentInput);
         if (paused)
             bar!.PlayPauseButtonPressed();
-        HalberonAnalytics.ClearRecorded();
+        analytics.Cloud.Clear();
         var station = music.CurrentStationIdx;
 
         if (next)

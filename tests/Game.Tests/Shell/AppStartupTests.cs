@@ -33,7 +33,7 @@ public sealed class AppStartupTests : IDisposable
         Assert.Null(app.Sound);
         Assert.Null(app.RewardHandler);
         Assert.Null(app.MenuDialog);
-        Assert.False(app.Analytics!.InSession);
+        Assert.False(app.Analytics!.SessionStart.HasValue);
         Assert.DoesNotContain(game.StartupLines, l => l.StartsWith("StartupTask start mode", StringComparison.Ordinal));
 
         game.Terms!.HandleAgree();
@@ -44,7 +44,7 @@ public sealed class AppStartupTests : IDisposable
             game.StartupLines);
         Assert.NotNull(app.Sound);
         Assert.NotNull(app.RadioManager);
-        Assert.True(app.Analytics.InSession);
+        Assert.True(app.Analytics.SessionStart.HasValue);
         Assert.Equal(7, app.Analytics.SessionId);
         Assert.Contains(game.Analytics.Events, e => e.Name == "game_session_start");
         Assert.Equal(1, app.Profile.Stats.Get(StatType.Sessions, StatScopeType.Global));
@@ -380,10 +380,10 @@ public sealed class AppStartupChecksFlowTests : IDisposable
         game.LaunchToMenu();
         var app = game.App;
         EngineLoop.NotifyApplicationPause(true);
-        Assert.False(app.Analytics!.InSession);
+        Assert.False(app.Analytics!.SessionStart.HasValue);
         Assert.Contains(game.Analytics.Events, e => e.Name == "game_session_end");
         EngineLoop.NotifyApplicationPause(false);
-        Assert.True(app.Analytics.InSession);
+        Assert.True(app.Analytics.SessionStart.HasValue);
         Assert.Equal(2, game.Analytics.Events.Count(e => e.Name == "game_session_start"));
     }
 }

@@ -19,6 +19,7 @@ namespace Halberon.Game.Tests.UI;
 public sealed class BaseDialogTests : GameTest
 {
     private readonly UiRootScope ui = new();
+    private readonly AnalyticsCapture analytics = new();
     private readonly App app;
     private readonly PlayerProfile profile = new();
     private readonly List<bool> visibility = [];
@@ -27,16 +28,15 @@ public sealed class BaseDialogTests : GameTest
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         EngineLog.ConsoleSink = false;
-        app = TestApp.Make(profile).With(a => a.RootUI = ui.Root);
+        app = TestApp.Make(profile).With(a => { a.RootUI = ui.Root; a.Analytics = analytics.Front; });
         App.Instance = app;
         profile.EventBus.AddListener<SetEventCurrency1VisibilityEvent>(e => visibility.Add(e.wantVisible));
-        HalberonAnalytics.ClearRecorded();
         ui.Host.Step();
     }
 
     public override void Dispose()
     {
-        HalberonAnalytics.ClearRecorded();
+        analytics.Dispose();
         ui.Dispose();
         base.Dispose();
     }
@@ -192,7 +192,7 @@ public sealed class BaseDialogTests : GameTest
         ui.Host.StepSeconds(0.6);
         Assert.False(dialog.IsTransitioning);
         Assert.Equal(0f, rect.AnchoredPosition.Y, 3);
-        Assert.Equal(["shop"], HalberonAnalytics.RecordedAppViews);
+        Assert.Equal(["shop"], analytics.Named("app_view").Select(e => e["attributes_app_funnel_page"]));
 
         dialog.MovedToDialogQueue(true);
         ui.Host.StepSeconds(0.2);
