@@ -263,11 +263,14 @@ public sealed partial class HalberonAnalytics
                 Logger.WarnCh(LogChannel, "No account migration event for login kind", loginBy);
             return;
         }
-        if (!IsInitialised)
-        {
-            Defer(() => TrackAccountMigration(otherQuarn, loginBy));
-            return;
-        }
+        if (IsInitialised)
+            SendAccountMigration(name, otherQuarn, loginBy);
+        else
+            Defer(() => SendAccountMigration(name, otherQuarn, loginBy));
+    }
+
+    private void SendAccountMigration(string name, string otherQuarn, LoginBy loginBy)
+    {
         var parameters = new Params();
         AddSessionParameters(parameters);
         AppAndClient(parameters);
