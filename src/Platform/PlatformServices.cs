@@ -9,6 +9,7 @@ public static class PlatformServices
     private static IUrlOpener? urlOpener;
     private static IClipboard? clipboard;
     private static IAuthService? auth;
+    private static IAdMediation? adMediation;
 
     // A fresh engine is back on the desktop services.
     static PlatformServices() => Halberon.Engine.EngineLoop.Initialising += Reset;
@@ -53,6 +54,12 @@ public static class PlatformServices
         set => auth = value;
     }
 
+    public static IAdMediation AdMediation
+    {
+        get => adMediation ??= new DesktopAdMediation();
+        set => adMediation = value;
+    }
+
     /// <summary>Back to the desktop services, made afresh on next use (so a moved data folder is followed).</summary>
     public static void Reset()
     {
@@ -63,5 +70,6 @@ public static class PlatformServices
         clipboard = null;
         (auth as IDisposable)?.Dispose();
         auth = null;
+        adMediation = null;
     }
 }

@@ -79,6 +79,9 @@ public sealed partial class App
         ServerTime.Instance = CreateServerTime();
         if (DeviceSettings.RegistrationTimestamp <= 0)
             DeviceSettings.RegistrationTimestamp = DateUtils.DateTimeToUnixMs(DateTime.UtcNow);
+        Ads = CreateVideoAds();
+        if (FeatureFlags.VideoAds)
+            Ads.Init();
         Logger.InfoCh(StartupChannel, "StartupTask starting analytics");
         Network = new NetworkManager(Bus);
         ProfileUtil.Network = Network;
@@ -165,6 +168,9 @@ public sealed partial class App
         UpdateMaintenanceMode();
         Profile?.Stats.RegisterLoginTime(DateTime.Now);
     }
+
+    /// <summary>The advert back-end over the platform's mediation service.</summary>
+    public static IAds CreateVideoAds() => new AdImplementation_Mediation();
 
     /// <summary>The monotonic clock is the backend's to bring; until it does, the flag falls back to the basic clock.</summary>
     private static IServerTime CreateServerTime()

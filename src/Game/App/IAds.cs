@@ -19,15 +19,23 @@ public enum AdsResult
 
 /// <summary>
 /// The advert back-end. An interstitial reports (Interstitial, Success) when it closes; a rewarded video reports
-/// (RewardedVideo, Success) when its reward is granted and another result when it closes without one.
+/// (RewardedVideo, Success) when its reward is granted and (RewardedVideo, Skipped) when it closes without one; an
+/// advert that could not be displayed reports Failed.
 /// </summary>
 public interface IAds
 {
+    void Init();
+
+    void Cleanup();
+
     /// <summary>False while adverts are switched off or the back-end is not ready; else whether one of that type is loaded.</summary>
     bool HasAdAvailable(AdsType type);
 
-    /// <summary>Shows an advert of that type when one is ready.</summary>
+    /// <summary>Shows an advert of that type when one is ready; true when it was asked for.</summary>
     bool PlayAd(AdsType type);
+
+    /// <summary>Whether an advert of any kind is on screen (the type is not looked at).</summary>
+    bool IsPlayingAd(AdsType type);
 
     Command<AdsType, AdsResult> OnAdResult { get; }
 }

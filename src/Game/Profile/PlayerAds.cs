@@ -154,6 +154,8 @@ public sealed class PlayerAds : IProfileComponent
         Open(entry, chosen);
         if (rewarded)
             Profile.Stats.Add(StatType.VideoPromptsSeen, 1);
+        Profile.AppAnalytics?.TrackAdOffer(chosen.IsInterstitial ? AdsType.Interstitial : AdsType.RewardedVideo,
+            Math.Max(chosen.EventDuration, 0), chosen.Reward?.id);
         Profile.MarkDirty();
         Profile.EventBus.Fire(new AdEventEvent { VideoEntry = entry, VideoEvent = chosen });
         return TriggerVideoEventResult.Success;
@@ -220,8 +222,64 @@ public sealed class PlayerAds : IProfileComponent
         VideoState = VideoStates.AwaitingResult;
         WatchingEntry = ActiveVideoEntry;
         WatchingTemplate = ActiveVideoTemplate;
+        PauseMusic();
         ads!.PlayAd(AdsType.RewardedVideo);
         return true;
+    }
+
+    public const string SponsorTemplatePath = "UIPrefabs/SponsorDialog";
+
+    /// <summary>
+    /// Starts an interstitial behind the sponsor animation, which shows the advert when it completes; false when
+    /// no interstitial is available. Without a sponsor template the advert plays at once.
+    /// </summary>
+    public bool WatchInterstitial(out UI.UIAnimSequence? sponsor)
+    {
+        sponsor = null;
+        if (!HasAdAvailable(AdsType.Interstitial))
+            return false;
+        VideoState = VideoStates.AwaitingResult;
+        WatchingEntry = ActiveInterstitialEntry;
+        WatchingTemplate = ActiveInterstitialTemplate;
+        PauseMusic();
+        var root = App.Instance?.RootUI;
+        var template = UI.ResourceCache.Load<UI.UIAnimSequence>(SponsorTemplatePath, UI.ResourceCache.Scope.Permanent);
+        if (root != null && template != null)
+            sponsor = root.AddTemplateToLayer(template, root.TransitionLayer);
+        if (sponsor == null)
+        {
+            PlayInterstitial();
+            return true;
+        }
+        var shown = sponsor;
+        shown.Events.OnSequenceComplete.AddListener(() =>
+        {
+            PlayInterstitial();
+            SceneObject.Destroy(shown.SceneObject);
+        });
+        return true;
+    }
+
+    // A refusal after the sponsor counts as a failed advert, so the wait, the music and the state recover.
+    private void PlayInterstitial()
+    {
+        if (ads == null || !ads.PlayAd(AdsType.Interstitial))
+            OnVideoReward(AdsType.Interstitial, AdsResult.Failed);
+    }
+
+    private void PauseMusic()
+    {
+        var sound = App.Instance?.Sound;
+        MusicActive = sound != null && sound.MusicState == RaceView.Sound.MusicStates.Play;
+        if (MusicActive)
+            sound!.SetMusicPaused(true);
+    }
+
+    private void ResumeMusic()
+    {
+        if (MusicActive)
+            App.Instance?.Sound?.SetMusicPaused(false);
+        MusicActive = false;
     }
 
     public void CheckAllEventDurations()
@@ -259,15 +317,22 @@ public sealed class PlayerAds : IProfileComponent
     /// <summary>Heard for every result the back-end reports.</summary>
     public void OnVideoReward(AdsType type, AdsResult result)
     {
+        // A result for an advert no longer waited for (a reward reported after its skip) grants nothing.
+        if (VideoState != VideoStates.AwaitingResult)
+            return;
         var entry = WatchingEntry;
         var template = WatchingTemplate;
         if (result == AdsResult.Success && template != null)
+        {
+            Profile.AppAnalytics?.TrackAdComplete(type, Math.Max(template.EventDuration, 0), template.Reward?.id);
             Profile.Stats.Add(type == AdsType.Interstitial ? StatType.InterstitialsWatched : StatType.VideoAdsWatched, 1);
+        }
         if (result == AdsResult.Success && entry != null && template?.Reward is { } chest)
             Profile.Rewards.AwardChest(chest, "Ad", RewardTerminal.VideoAd, true, true);
         // A skipped or failed rewarded offer with a running timer stays open until it runs out.
         if (entry != null && (result == AdsResult.Success || entry.Event == VideoEventType.OnRaceResults || !entry.HasTimer))
             ResetEvent(entry);
+        ResumeMusic();
         VideoState = VideoStates.Idle;
         WatchingEntry = null;
         WatchingTemplate = null;

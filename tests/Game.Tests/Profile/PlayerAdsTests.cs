@@ -21,6 +21,16 @@ public sealed class PlayerAdsTests
 
         public Command<AdsType, AdsResult> OnAdResult { get; } = new();
 
+        public void Init()
+        {
+        }
+
+        public void Cleanup()
+        {
+        }
+
+        public bool IsPlayingAd(AdsType type) => false;
+
         public bool HasAdAvailable(AdsType type) => Available;
 
         public bool PlayAd(AdsType type)
