@@ -31,6 +31,9 @@ public sealed class MainMenu : BaseDialog
     /// <summary>Whether this device has a back key that may end the game: Android, and Escape on the desktop.</summary>
     public static bool HasQuittingBackKey => AppInfo.IsEditor || AppInfo.Platform != AppPlatform.IPhonePlayer;
 
+    /// <summary>The menu reports itself as a page like the other menus, so a visit to it is counted.</summary>
+    public override string? AppViewName => "MainMenu";
+
     public override void Init(RootUI root)
     {
         base.Init(root);
