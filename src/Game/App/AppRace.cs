@@ -173,7 +173,6 @@ public sealed class AppRace
     private GameRunner CreateRunner(RaceSettings settings)
     {
         settings.Config ??= app.Config ?? GameConfigHandler.Instance.Data;
-        settings.Analytics ??= app.Analytics;
         settings.Profile ??= app.RaceProfile
             ?? (app.Profile is { } player ? new ProfileRaceServices(player, settings.GetPlayerShop(player)) : null);
         settings.Host ??= AppRaceHost.Instance;
