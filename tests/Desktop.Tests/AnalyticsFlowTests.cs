@@ -13,33 +13,26 @@ using State = Halberon.Game.Race.GameSessionModel.GameState;
 namespace Halberon.Desktop.Tests;
 
 /// <summary>What the desktop's analytics file holds after a start-up, a race and a quit on a fresh data folder.</summary>
-[Collection("Global")]
-public sealed class AnalyticsFlowTests : IDisposable
+public sealed class AnalyticsFlowTests : DesktopTest
 {
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
     private readonly string data = Path.Combine(Path.GetTempPath(), "halberon-analytics-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host = new();
     private readonly ScriptedInputSource input = new();
 
     public AnalyticsFlowTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         EngineLoop.Reset();
-        EngineLog.ConsoleSink = false;
         InputState.Source = input;
         PlatformServices.Reset();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         InputState.Source = null!;
-        EngineLoop.Reset();
-        PlatformServices.Reset();
         AppInfo.UseDataFolder(null);
-        CultureInfo.CurrentCulture = culture;
         if (Directory.Exists(data))
             Directory.Delete(data, true);
+        base.Dispose();
     }
 
     private sealed record Line(string Event, long Session, Dictionary<string, string> Parameters);

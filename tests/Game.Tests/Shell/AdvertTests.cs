@@ -12,8 +12,7 @@ using Halberon.Platform;
 namespace Halberon.Game.Tests.Shell;
 
 /// <summary>The advert back-end over scripted mediation, and the profile's advert part listening to it.</summary>
-[Collection("Global")]
-public sealed class AdvertTests : IDisposable
+public sealed class AdvertTests : GameTest
 {
     private readonly ScriptedAdMediation sdk = new();
     private readonly ManualTimers timers = new();
@@ -23,17 +22,17 @@ public sealed class AdvertTests : IDisposable
 
     public AdvertTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Ads = new AdImplementation_Mediation(sdk, () => flag, timers);
         Ads.OnAdResult.AddListener((type, result) => results.Add((type, result)));
     }
 
     private AdImplementation_Mediation Ads { get; }
 
-    public void Dispose()
+    public override void Dispose()
     {
         scope?.Dispose();
         PrefKeys.MusicEnabledValue = true;
+        base.Dispose();
     }
 
     /// <summary>Calls waiting on the clock, run by the test in order.</summary>

@@ -14,8 +14,7 @@ using Params = System.Collections.Generic.OrderedDictionary<string, object?>;
 namespace Halberon.Game.Tests.Shell;
 
 /// <summary>The analytics front: the limit, the text forms, the log copy, the session and the game's events as the service receives them.</summary>
-[Collection("Global")]
-public sealed class AnalyticsFrontTests : IDisposable
+public sealed class AnalyticsFrontTests : GameTest
 {
     private readonly ConfigAccessScope scope = new();
     private readonly AnalyticsCapture capture = new();
@@ -24,7 +23,6 @@ public sealed class AnalyticsFrontTests : IDisposable
 
     public AnalyticsFrontTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Front.Clock = clock;
         App.Instance = TestApp.Make(profile).With(a => a.Analytics = Front);
     }
@@ -33,12 +31,12 @@ public sealed class AnalyticsFrontTests : IDisposable
 
     private ScriptedCloudAnalytics Cloud => capture.Cloud;
 
-    public void Dispose()
+    public override void Dispose()
     {
-        App.Instance = null;
         profile.Dispose();
         capture.Dispose();
         scope.Dispose();
+        base.Dispose();
     }
 
     private sealed class ManualClock(DateTime now) : IDateTimeProvider
