@@ -387,13 +387,17 @@ public sealed class GameRunner : Behaviour
         CheckHolidayEnd(session);
     }
 
-    /// <summary>A holiday race ends with its leaderboard group, by the player's own clock.</summary>
+    /// <summary>
+    /// A holiday race ends with its leaderboard group, by the player's own clock. A player in no group has no end
+    /// time (the zero date, long past), so its race runs on.
+    /// </summary>
     private static void CheckHolidayEnd(GameSessionModel session)
     {
         var player = session.Player;
         if (session.Settings.HolidayConfig == null || player == null)
             return;
-        if (player.Time.GetUtcNow() < player.Holidays.LeaderboardGroupEndTime)
+        var end = player.Holidays.LeaderboardGroupEndTime;
+        if (end == default || player.Time.GetUtcNow() < end)
             return;
         if (session.PlayerVehicle != null)
             session.ScreenWipe(session.PlayerVehicle, true);

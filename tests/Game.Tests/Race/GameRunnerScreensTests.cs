@@ -102,6 +102,22 @@ public sealed class GameRunnerScreensTests : GameTest
         app.UseProfile(null);
     }
 
+    [Fact]
+    public void AHolidayRaceOfAPlayerInNoLeaderboardGroupPlaysOn()
+    {
+        app.UseProfile(player);
+        Build(Settings(holiday: true));
+        ui.Input.PointerDown(Vector2.Zero);
+        ui.Host.Step(3);
+        Assert.Equal(State.Playing, Session.State);
+
+        for (var frame = 0; frame < 600 && Session.State == State.Playing; frame++)
+            ui.Host.Step();
+
+        Assert.Equal(State.Playing, Session.State);
+        app.UseProfile(null);
+    }
+
     [Theory]
     [InlineData(false, false, new[] { "ScreenFlashOverlay", "LeagueBossOverlay", "NextZoneOverlay" })]
     [InlineData(false, true, new[] { "ScreenFlashOverlay", "LeagueBossOverlay", "TierThresholdCrossedOverlay", "NextZoneOverlay" })]
