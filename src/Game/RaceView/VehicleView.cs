@@ -43,6 +43,8 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     // A property, so that a copied view makes its own table instead of sharing its template's (a copy takes the
     // public fields as they stand); made with room for the buffs a car wears at once, so none grows it in play.
     public Dictionary<BuffTemplate, PooledSceneObject> BuffEffectsCache { get; } = new(8);
+
+    private readonly List<BuffTemplate> endingBuffs = new(2);
     public PooledSceneObject? ShieldInstance;
     public ArmorView? Armor;
     public readonly List<PooledSceneObject> DestructionLevels = new(4);
@@ -103,6 +105,7 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     private float finishClock = -1f;
     private float collisionScale = 1f;
     private bool buffsChanged;
+    private bool buffsEnding;
     private HeldTurn tilt;
     private Transform? ownTransform;
     // Where the next frame's hint for the weapons goes: a hint only, so one gone stale costs a wasted hint, not a
@@ -222,6 +225,8 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
             return;
         var runner = this.runner!;
         var transform = OwnTransform;
+        if (buffsEnding)
+            ReleaseEndedBuffEffects(model.Buffs);
         Placement.MoveTo(transform, new Vector3(runner.Position, runner.Distance, 0f));
         if (ShowLateralMovement)
         {
@@ -564,13 +569,30 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         BuffEffectsCache[buff] = instance;
     }
 
+    // A removal lowers the stack count before it is announced and an expiry after, so the count is read only once the
+    // change is done: at the view's next tick.
     private void BuffDeactivated(BuffTemplate buff)
     {
         buffsChanged = true;
-        if (Model == null || !BuffEffectsCache.TryGetValue(buff, out var effect) || Model.Buffs.GetStackCount(buff) > 1)
-            return;
-        effect.Release();
-        BuffEffectsCache.Remove(buff);
+        if (BuffEffectsCache.ContainsKey(buff) && !endingBuffs.Contains(buff))
+        {
+            endingBuffs.Add(buff);
+            buffsEnding = true;
+        }
+    }
+
+    private void ReleaseEndedBuffEffects(Buffable buffs)
+    {
+        for (var i = 0; i < endingBuffs.Count; i++)
+        {
+            var buff = endingBuffs[i];
+            if (buffs.GetStackCount(buff) > 0 || !BuffEffectsCache.TryGetValue(buff, out var effect))
+                continue;
+            effect.Release();
+            BuffEffectsCache.Remove(buff);
+        }
+        endingBuffs.Clear();
+        buffsEnding = false;
     }
 
     private void HealthChanged(float health, float change)
@@ -626,6 +648,8 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
             if (Exists(effect) && effect.Alive)
                 effect.Release();
         BuffEffectsCache.Clear();
+        endingBuffs.Clear();
+        buffsEnding = false;
     }
 
     private void StateChanged(GameSessionModel.GameState state)

@@ -194,12 +194,57 @@ public sealed class TrackerTests : GameTest
         buffs.AddBuff(rage);
         Assert.Same(glow, view.BuffEffectsCache[rage]);
         buffs.Tick(1.5f);
+        view.Tick(0f);
         Assert.Equal(1, buffs.GetStackCount(rage));
         Assert.True(glow.Alive);
         Assert.Same(glow, view.BuffEffectsCache[rage]);
         buffs.Tick(1f);
+        view.Tick(0f);
         Assert.False(glow.Alive);
         Assert.False(view.BuffEffectsCache.ContainsKey(rage));
+    }
+
+    // How the stacks of a two-stack buff end -> whether its look is still shown after the view's next tick.
+    [Theory]
+    [InlineData("remove one", true)]
+    [InlineData("expire one", true)]
+    [InlineData("remove both", false)]
+    [InlineData("expire both", false)]
+    [InlineData("remove both, add again", true)]
+    public void A_buffs_look_stays_while_any_of_its_stacks_is_left_however_one_ends(string how, bool shown)
+    {
+        var view = Car();
+        var buffs = view.Model!.Buffs;
+        var rage = new BuffTemplate { id = "rage", lifeTimeType = BuffLifetimeType.Timed, duration = 2f, effect = GlowPath };
+        buffs.AddBuff(rage);
+        buffs.Tick(1f);
+        buffs.AddBuff(rage);
+        var glow = view.BuffEffectsCache[rage];
+        switch (how)
+        {
+            case "remove one":
+                buffs.RemoveBuff(rage);
+                break;
+            case "expire one":
+                buffs.Tick(1.5f);
+                break;
+            case "remove both":
+                buffs.RemoveBuff(rage);
+                buffs.RemoveBuff(rage);
+                break;
+            case "expire both":
+                buffs.Tick(3f);
+                break;
+            default:
+                buffs.RemoveBuff(rage);
+                buffs.RemoveBuff(rage);
+                buffs.AddBuff(rage);
+                break;
+        }
+        view.Tick(0f);
+
+        Assert.Equal(shown, glow.Alive);
+        Assert.Equal(shown, view.BuffEffectsCache.ContainsKey(rage));
     }
 
     [Fact]
@@ -217,6 +262,8 @@ public sealed class TrackerTests : GameTest
         Assert.Same(second.Transform, theirs.Transform.Parent);
 
         first.Model.Buffs.Tick(3f);
+        first.Tick(0f);
+        second.Tick(0f);
         Assert.False(mine.Alive);
         Assert.True(theirs.Alive);
         Assert.Same(theirs, second.BuffEffectsCache[rage]);
