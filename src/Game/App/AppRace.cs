@@ -284,6 +284,8 @@ public sealed class AppRace
         {
             foreach (var resource in Amounts(session.SessionResources))
                 player.Resources.Add(resource.type, resource.amount, autoUpdateUI: false, applyPermanentBuffModifiers: true, RewardTerminal.RaceResources);
+            // The backend promotes a player it knows when it answers; one it has never seen is promoted here.
+            LeaguePromotions.PromoteWithoutServer(player, GameConfigHandler.InstanceNoCreate, app.Network?.LeagueRoom);
         }
         app.ProfileUtil?.SaveAndSend(null);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Shell;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Backend;
@@ -16,11 +17,15 @@ public static class LeaderboardHelpers
     public const string MissingPortrait = "ProfileImages/missing";
     public const string LeaguesChannel = "Leagues";
 
-    /// <summary>Fourteen bots from the tier-1 room's boss score down toward a fifteenth of it.</summary>
+    /// <summary>
+    /// Fourteen bots from the boss score of the player's own league room (the first league's without a player) down
+    /// toward a fifteenth of it, so a promoted player meets the new league's rivals.
+    /// </summary>
     public static void GenerateBotsForOfflineLeaderboard(List<LeagueRoomEntryModel> rows)
     {
         ArgumentNullException.ThrowIfNull(rows);
-        var top = GameConfigHandler.Instance.GetLeagueRoom(1)?.BossScoreToBeat ?? 0;
+        var tier = Math.Max(1, App.Instance?.Profile?.LeagueTier ?? 1);
+        var top = GameConfigHandler.InstanceNoCreate?.GetLeagueRoom(tier)?.BossScoreToBeat ?? 0;
         GenerateLeaderboardBots(OfflineBotCount, top, top / 15, rows, static (quarn, score, info) => new LeagueRoomEntryModel(quarn, score, info));
     }
 

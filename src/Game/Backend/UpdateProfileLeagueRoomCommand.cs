@@ -43,8 +43,8 @@ public sealed class UpdateProfileLeagueRoomCommand
         if (response.leagueRoom is not { } room)
             return;
         App.Instance?.Network?.LeagueRoom.ReceiveNewData(room.Entries);
-        if (beingPromoted && leagueRoom != null)
-            App.Instance?.Profile?.LeaguePromotion(leagueRoom.Tier);
+        if (beingPromoted && leagueRoom != null && App.Instance?.Profile is { } profile)
+            LeaguePromotions.Promote(profile, leagueRoom.Tier, App.Instance.Network?.LeagueRoom);
     }
 
     protected override PersistedUpdateProfileLeagueRoom SaveImpl() => new()

@@ -100,6 +100,8 @@ public sealed class PlayerProfileUtil
         if (!loaded)
             CreateNewPlayer();
         profile!.PostLoadProfileChecks();
+        // A save that beat its league's boss offline before its promotion was booked gets it now.
+        LeaguePromotions.PromoteWithoutServer(profile, GameConfigHandler.InstanceNoCreate, Network?.LeagueRoom);
         appBus.Fire(new LoadEvent { profile = profile });
     }
 

@@ -84,14 +84,15 @@ internal sealed class StartupScope : IDisposable
         StepUntil(() => Component.Exists(App.Instance?.ResourcesView), what: "the persistent widgets");
     }
 
-    /// <summary>A profile on disk written by the game's own save code: terms accepted and a name.</summary>
-    public void SaveAcceptedProfile(string name = "Tester")
+    /// <summary>A profile on disk written by the game's own save code: terms accepted, a name and whatever <paramref name="change"/> sets.</summary>
+    public void SaveAcceptedProfile(string name = "Tester", Action<Halberon.Game.Profile.PlayerProfile>? change = null)
     {
         Lang.Init(LangConfigHandler.Instance.Data, new MemoryPrefsStorage(), static () => "en");
         var util = new Halberon.Game.Profile.PlayerProfileUtil(new EventBus("Save"));
         util.CreateNewPlayer();
         util.Profile!.QuillmarshTermsAccepted = true;
         util.Profile.Name = name;
+        change?.Invoke(util.Profile);
         util.SaveAndSend(null);
         util.Profile = null;
     }
