@@ -124,7 +124,7 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
 
         // The start screen's dark panel over the road; the road below it.
         var startShot = ReadScreenshot(starting);
-        Assert.True(Brightness(Pixel(startShot, 60, 740)) < 70, $"start panel {Pixel(startShot, 60, 740)}");
+        Assert.True(Brightness(Pixel(startShot, 60, 530)) < 70, $"start panel {Pixel(startShot, 60, 530)}");
         // The playing screen's top bar: the player's green row.
         var play = Pixel(ReadScreenshot(playing), 370, 20);
         Assert.True(play.G > play.R + 40 && play.G > play.B, $"player row {play}");

@@ -60,16 +60,20 @@ public static class HudTemplates
         return root;
     }
 
+    // Reference pixels from the screen's middle; the waiting car's roof is about 520 below it.
+    private const float StartPromptY = -100f;
+
     private static SceneObject BuildStarting()
     {
         var root = Screen<StartingHUD>("StartingHUD", out var hud);
-        // The whole screen takes the press that starts the race.
+        // The whole screen takes the press that starts the race. The prompt stands over the open road ahead, well
+        // above the car waiting at the bottom, which stays in view whole.
         root.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
-        var regular = Box(root, "Regular", new Vector2(0, -520), new Vector2(900, 260));
+        var regular = Box(root, "Regular", new Vector2(0, StartPromptY), new Vector2(900, 260));
         Panel(regular, new Color(0.08f, 0.09f, 0.14f, 0.7f)).RaycastTarget = false;
         Text(regular, "Tap", new Vector2(0, 40), new Vector2(900, 120), "TAP TO DRIVE", 84, Color.White);
         Text(regular, "Hint", new Vector2(0, -60), new Vector2(900, 80), "Hold to drive, drag to steer", 40, new Color(1f, 1f, 1f, 0.8f));
-        var holiday = Box(root, "Holiday", new Vector2(0, -520), new Vector2(900, 260));
+        var holiday = Box(root, "Holiday", new Vector2(0, StartPromptY), new Vector2(900, 260));
         Panel(holiday, new Color(0.08f, 0.09f, 0.14f, 0.7f)).RaycastTarget = false;
         Text(holiday, "Tap", new Vector2(0, 40), new Vector2(900, 120), "TAP TO START THE EVENT", 72, Accent);
         hud.regularSection = regular.SceneObject;

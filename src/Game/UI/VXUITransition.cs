@@ -37,6 +37,8 @@ public abstract class VXUITransition : VXUISceneLoadPersisted
 
     public bool FadedOut => State == VXUITranstionState.FadedOut;
 
+    public const string UncoveredChannel = "Transitions";
+
     /// <summary>Fading in or covering: the state in which a new show shares this transition.</summary>
     public bool Transitioning => State is VXUITranstionState.FadingIn or VXUITranstionState.FadedIn;
 
@@ -120,6 +122,8 @@ public abstract class VXUITransition : VXUISceneLoadPersisted
         State = VXUITranstionState.FadedOut;
         locker.ForEachLockToken(static token => token.OnFadedOut());
         UnlockInteraction();
+        // Said so that whoever waits on the screen below (a player's script, a window test) knows it is uncovered.
+        Logger.InfoCh(UncoveredChannel, "Transition uncovered", SceneObject.Name);
         Destroy(SceneObject);
     }
 
