@@ -9,13 +9,16 @@ namespace Halberon.Game.Tests.Profile;
 /// The profile copies end in a check, so a copy cut where its record still decodes, or damaged in any other way, is
 /// never taken for a whole one while a whole copy lies beside it; folders written before the check still load.
 /// </summary>
-[Collection("Global")]
-public sealed class ProfileFileCheckTests : IDisposable
+public sealed class ProfileFileCheckTests : GameTest
 {
     private readonly ProfileScope scope = new();
     private readonly EventBus master = new("Master");
 
-    public void Dispose() => scope.Dispose();
+    public override void Dispose()
+    {
+        scope.Dispose();
+        base.Dispose();
+    }
 
     // A player who accepted the terms and raced twice: the backup holds the first race, the main copy the second.
     private static UserProfileTO Raced(int races)
