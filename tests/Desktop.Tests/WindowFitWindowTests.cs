@@ -36,7 +36,7 @@ public sealed class WindowFitWindowTests() : DesktopRun("halberon-fit-")
         Assert.InRange(x, (screenWidth - w) / 2 - 1, (screenWidth - w) / 2 + 1);
         Assert.InRange(y, (screenHeight - h) / 2 - 1, (screenHeight - h) / 2 + 1);
 
-        var menu = ShotUntil(game, display, window, image => RadioBarShown(image), "the radio bar along the bottom");
+        var menu = ShotUntil(game, image => RadioBarShown(image), "the radio bar along the bottom");
         var image = Read(menu);
         Assert.Equal((w, h), (image.Width, image.Height));
         var labels = Count(image, 0, 1080, RowLabelsTop, RowLabelsBottom, IsLabel);
@@ -45,7 +45,7 @@ public sealed class WindowFitWindowTests() : DesktopRun("halberon-fit-")
         // The radio bar's next control sits in the window's last rows: a tap on it names another track.
         var track = Region(image, TrackLeft, TrackRight, TrackTop, TrackBottom);
         ClickAt(display, window, image, RadioNextX, RadioNextY);
-        var next = ShotUntil(game, display, window, shot => Differs(track, Region(shot, TrackLeft, TrackRight, TrackTop, TrackBottom)), "another track's name");
+        var next = ShotUntil(game, shot => Differs(track, Region(shot, TrackLeft, TrackRight, TrackTop, TrackBottom)), "another track's name");
         KeepShots("fit-", (menu, $"menu-{screenWidth}x{screenHeight}"), (next, $"next-track-{screenWidth}x{screenHeight}"));
     }
 
@@ -57,7 +57,7 @@ public sealed class WindowFitWindowTests() : DesktopRun("halberon-fit-")
 
         XdoOn(display.Name, "windowsize", window, "1200", "700");
 
-        var menu = ShotUntil(game, display, window, image => (image.Width, image.Height) == (1200, 700) && RadioBarShown(image), "the menu at 1200x700");
+        var menu = ShotUntil(game, image => (image.Width, image.Height) == (1200, 700) && RadioBarShown(image), "the menu at 1200x700");
         var image = Read(menu);
         var picture = Letterbox.Fit(1200, 700);
         Assert.Equal(new Letterbox(403, 0, 394, 700), picture);
@@ -92,13 +92,14 @@ public sealed class WindowFitWindowTests() : DesktopRun("halberon-fit-")
         }
     }
 
-    // Screenshots until one shows what is awaited; the bars and the menu slide in after the splash has gone.
-    private static string ShotUntil(ScriptedGame game, PrivateDisplay display, string window, Func<ImageResult, bool> shows, string what)
+    // Screenshots until one shows what is awaited; the bars and the menu slide in after the splash has gone. The
+    // pointer stays where it is: over the window, so the key reaches it, and where a click just went, since the game
+    // takes a press that came between two frames at the pointer's place in the next.
+    private static string ShotUntil(ScriptedGame game, Func<ImageResult, bool> shows, string what)
     {
         var deadline = DateTime.UtcNow + ScreenPatience;
         while (true)
         {
-            XdoOn(display.Name, "mousemove", "--window", window, "10", "10");
             var shot = game.Screenshot();
             if (shows(Read(shot)))
                 return shot;
