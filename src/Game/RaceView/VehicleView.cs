@@ -29,10 +29,13 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     private static readonly Color CriticalScoreColor = new(76f / 255f, 202f / 255f, 1f, 1f);
 
     public Transform? WeaponMountSprite;
+    public SpriteRenderer? sprite;
     public SpriteRenderer? shadowSprite;
     public bool IsBoss;
     public bool FlashOnHit;
     public Color FlashColor = new(1f, 0f, 0f, 1f);
+    public BoxCollider2D? DamageCollider;
+    public bool ShowLateralMovement = true;
     public SpriteRenderer? LeagueDecal;
     public ProgressBar? HealthProgress;
     public WorldTrackingUI? HealthBarWorldTracker;
@@ -40,20 +43,34 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     public WorldTrackingUI? ScoreWorldTracker;
     public float ScoreFontSize;
 
+    public float TargetLateralAngle;
+    public float LateralAngleBlend;
+    public Vector2 ColliderScale;
     // A property, so that a copied view makes its own table instead of sharing its template's (a copy takes the
     // public fields as they stand); made with room for the buffs a car wears at once, so none grows it in play.
     public Dictionary<BuffTemplate, PooledSceneObject> BuffEffectsCache { get; } = new(8);
-
-    private readonly List<BuffTemplate> endingBuffs = new(2);
+    public readonly List<WeaponView> Weapons = new(4);
     public PooledSceneObject? ShieldInstance;
     public ArmorView? Armor;
     public readonly List<PooledSceneObject> DestructionLevels = new(4);
 
+    private readonly List<BuffTemplate> endingBuffs = new(2);
     private uint modelInstanceId;
     private VehicleTemplate? template;
     private Material? livery;
+    private float flashLeft = -1f;
+    private float finishClock = -1f;
     private float finishStartAngle;
     private bool listening;
+    private HeldTurn tilt;
+    private Transform? ownTransform;
+    // The model's own parts, held so that a frame's placement does not go through the model.
+    private RoadRunner? runner;
+    private Buffable? buffs;
+    private float collisionScale = 1f;
+    private bool buffsChanged;
+    private bool buffsEnding;
+    private Buffable? heardBuffs;
     private GameSessionModel? heardRace;
     private readonly Action<BuffTemplate> onBuffActivated;
     private readonly Action<BuffTemplate> onBuffDeactivated;
@@ -76,41 +93,11 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         onStateChanged = StateChanged;
     }
 
-    public VehicleModel? Model
-    {
-        get => model;
-        private set => model = value;
-    }
+    public VehicleModel? Model { get; private set; }
 
     public SceneObjectPool? Pool { get; private set; }
 
     public PooledSceneObject? PooledObject { get; private set; }
-
-    // What every frame's tick reads, declared after everything else: the runtime lays a class's references out first,
-    // in the order declared, then its values, so these references come to lie beside the values the tick reads and one
-    // car's tick touches two or three cache lines of its view instead of five or six.
-    public SpriteRenderer? sprite;
-    public BoxCollider2D? DamageCollider;
-    public readonly List<WeaponView> Weapons = new(4);
-    private VehicleModel? model;
-    // The model's own parts, held so that a frame's placement does not go through the model.
-    private RoadRunner? runner;
-    private Buffable? buffs;
-    private Buffable? heardBuffs;
-    public bool ShowLateralMovement = true;
-    public float TargetLateralAngle;
-    public float LateralAngleBlend;
-    public Vector2 ColliderScale;
-    private float flashLeft = -1f;
-    private float finishClock = -1f;
-    private float collisionScale = 1f;
-    private bool buffsChanged;
-    private bool buffsEnding;
-    private HeldTurn tilt;
-    private Transform? ownTransform;
-    // Where the next frame's hint for the weapons goes: a hint only, so one gone stale costs a wasted hint, not a
-    // wrong frame.
-    private WeaponView? weaponHint;
 
     public SpriteRenderer? Sprite => sprite ??= GetComponent<SpriteRenderer>();
 
@@ -266,7 +253,6 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         for (var i = 0; i < weapons.Count; i++)
             if (Exists(weapons[i]))
                 weapons[i].Tick(deltaTime);
-        weaponHint = weapons.Count > 0 ? weapons[0] : null;
     }
 
     /// <summary>
@@ -287,33 +273,14 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     // replaced by another kind is marked destroyed, and the new one is taken then.
     private Transform OwnTransform => ownTransform is { IsDestroyed: false } own ? own : ownTransform = Transform;
 
-    /// <summary>Asks for the lines of this view that its tick reads, from the view's address alone.</summary>
-    internal static void PrefetchSelf(VehicleView? view)
-    {
-        if (view is null)
-            return;
-        Hint.At(ref view.sprite);
-        Hint.At(ref view.heardBuffs);
-        Hint.At(ref view.flashLeft);
-        Hint.At(ref view.tilt);
-    }
-
-    /// <summary>Asks for what the next tick reads first, while another view is ticked; the view itself is in cache.</summary>
+    /// <summary>Asks for what the next tick reads first, while another view is ticked.</summary>
     internal void PrefetchParts()
     {
         CacheHint.Prefetch(SceneObject);
         CacheHint.Prefetch(runner);
         CacheHint.Prefetch(Weapons);
         CacheHint.Prefetch(DamageCollider);
-        Hint.Head(ownTransform, TransformBytes);
-        WeaponView.PrefetchSelf(weaponHint);
     }
-
-    /// <summary>Asks for the weapon's parts, its view being in cache by now.</summary>
-    internal void PrefetchWeapons() => weaponHint?.PrefetchParts();
-
-    // A transform's placement, flags, links and two matrices span about this much from its start.
-    internal const int TransformBytes = 0x100;
 
     private static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
 
@@ -360,7 +327,6 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         Model = null;
         runner = null;
         buffs = null;
-        weaponHint = null;
         template = null;
     }
 

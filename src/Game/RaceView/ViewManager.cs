@@ -146,14 +146,11 @@ public sealed class ViewManager : Behaviour
         var vehicles = Vehicles;
         for (var i = 0; i < vehicles.Slots; i++)
         {
-            // The cars' views lie all over the heap: the next ones are asked for while this one is ticked, each stage
-            // reading only what the stage before brought in.
-            if (i + 4 < vehicles.Slots)
-                VehicleView.PrefetchSelf(vehicles[i + 4]);
+            // The cars' views lie all over the heap: the next ones are asked for while this one is ticked.
             if (i + 2 < vehicles.Slots)
-                vehicles[i + 2]?.PrefetchParts();
+                CacheHint.Prefetch(vehicles[i + 2]);
             if (i + 1 < vehicles.Slots)
-                vehicles[i + 1]?.PrefetchWeapons();
+                vehicles[i + 1]?.PrefetchParts();
             if (Live(vehicles[i]))
                 vehicles[i]!.Tick(deltaTime);
         }

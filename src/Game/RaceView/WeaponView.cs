@@ -26,7 +26,10 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
 
     public SpriteRenderer[] Charges = [];
     public SpriteRenderer[] MuzzleFlashes = [];
+    public SceneObject? Reticle;
     public SpriteRenderer? LaserBeam;
+    public bool AllowRotation = true;
+    public bool FlipSpriteForRotation;
     public float RecoilAmount = 5f;
     public string BulletImpactPrefab = "";
 
@@ -37,14 +40,24 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
 
     private static readonly List<RaycastHit2D> Hits = new(16);
     private Vector3 recoilOrigin;
-    private float recoilDuration;
-    private float muzzleFlashFadeDuration;
-    private float chargesFadeDuration;
+    private float recoilTimeRemaining, recoilDuration;
+    private float muzzleFlashFadeDuration, muzzleFlashFadeTimeRemaining;
+    private float chargesFadeDelayRemaining, chargesFadeDuration, chargesFadeTimeRemaining;
+    private float laserFlashHold;
+    private float laserFlashSinceShot;
+    private bool laserFlashLit;
     private readonly Action<WeaponHardpointItem> onHardpointFired;
     private readonly Action<WeaponSystem.LaserBeamShot> onLaserBeamFired;
     private bool listeningLaser;
     private ColorTemplate? colouredWith;
+    private Vector2 aimedAt;
+    private float aimAngle;
+    private bool aimed;
+    private HeldTurn turn;
     private HeldTurn parentTurn;
+    private WeaponSystem.WeaponState? heldState;
+    private int heldStateResets;
+    private Transform? ownTransform;
 
     public WeaponView()
     {
@@ -52,56 +65,20 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
         onLaserBeamFired = LaserBeamFired;
     }
 
-    public WeaponSystem? Weapons
-    {
-        get => weapons;
-        private set => weapons = value;
-    }
+    public WeaponSystem? Weapons { get; private set; }
 
-    public WeaponHardpointItem? HardPoint
-    {
-        get => hardPoint;
-        private set => hardPoint = value;
-    }
+    public WeaponHardpointItem? HardPoint { get; private set; }
 
     public WeaponTemplate? WeaponTemplate { get; private set; }
     public SceneObjectPool? Pool { get; private set; }
     public PooledSceneObject? PooledObject { get; private set; }
 
-    public SpriteRenderer? Sprite
-    {
-        get => sprite;
-        private set => sprite = value;
-    }
+    public SpriteRenderer? Sprite { get; private set; }
 
     public SceneObject? Parent { get; private set; }
 
     /// <summary>The beam's length at the last laser shot.</summary>
     public float LastBeamLength { get; private set; }
-
-    // What every frame's tick reads, declared after everything else: the runtime lays a class's references out first,
-    // in the order declared, then its values, so these references come to lie beside the values the tick reads and
-    // one weapon's tick touches fewer cache lines of its view.
-    public SceneObject? Reticle;
-    private WeaponSystem? weapons;
-    private WeaponHardpointItem? hardPoint;
-    private SpriteRenderer? sprite;
-    private WeaponSystem.WeaponState? heldState;
-    private Transform? ownTransform;
-    public bool AllowRotation = true;
-    public bool FlipSpriteForRotation;
-    private bool aimed;
-    private int heldStateResets;
-    private float aimAngle;
-    private float recoilTimeRemaining;
-    private float muzzleFlashFadeTimeRemaining;
-    private float chargesFadeDelayRemaining;
-    private float chargesFadeTimeRemaining;
-    private float laserFlashHold;
-    private float laserFlashSinceShot;
-    private bool laserFlashLit;
-    private Vector2 aimedAt;
-    private HeldTurn turn;
 
     public static WeaponView? MakeView(WeaponSystem weapons, WeaponHardpointItem hardPoint, WeaponSystemHardpointOverride? hardpointOverride,
         WeaponTemplate weaponTemplate, SceneObject parent, SceneObjectPool pool) =>
@@ -264,26 +241,6 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
             for (var i = 0; i < Charges.Length; i++)
                 SetAlpha(Charges[i], alpha);
         }
-    }
-
-    /// <summary>Asks for the lines of this view that its tick reads, from the view's address alone.</summary>
-    internal static void PrefetchSelf(WeaponView? view)
-    {
-        if (view is null)
-            return;
-        Hint.At(ref view.heldState);
-        Hint.At(ref view.recoilTimeRemaining);
-        Hint.At(ref view.aimedAt);
-        Hint.At(ref view.aimed);
-    }
-
-    /// <summary>Asks for the weapon system, the hardpoint's state and the transform the tick reads, the view being in cache.</summary>
-    internal void PrefetchParts()
-    {
-        // The system's race and reset count, the state's aim, and the transform's flags and turn.
-        Hint.Head(weapons, 0x58);
-        Hint.Head(heldState, 0x28);
-        Hint.Head(ownTransform, 0x60);
     }
 
     // Held, as reaching it through the scene object costs a memory access of its own in every frame's tick; a transform
