@@ -273,15 +273,6 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
     // replaced by another kind is marked destroyed, and the new one is taken then.
     private Transform OwnTransform => ownTransform is { IsDestroyed: false } own ? own : ownTransform = Transform;
 
-    /// <summary>Asks for what the next tick reads first, while another view is ticked.</summary>
-    internal void PrefetchParts()
-    {
-        CacheHint.Prefetch(SceneObject);
-        CacheHint.Prefetch(runner);
-        CacheHint.Prefetch(Weapons);
-        CacheHint.Prefetch(DamageCollider);
-    }
-
     private static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
 
     public void Explode()

@@ -145,15 +145,8 @@ public sealed class ViewManager : Behaviour
                 RoadChunks[i]!.Tick(deltaTime);
         var vehicles = Vehicles;
         for (var i = 0; i < vehicles.Slots; i++)
-        {
-            // The cars' views lie all over the heap: the next ones are asked for while this one is ticked.
-            if (i + 2 < vehicles.Slots)
-                CacheHint.Prefetch(vehicles[i + 2]);
-            if (i + 1 < vehicles.Slots)
-                vehicles[i + 1]?.PrefetchParts();
             if (Live(vehicles[i]))
                 vehicles[i]!.Tick(deltaTime);
-        }
         for (var i = 0; i < Drones.Slots; i++)
             if (Live(Drones[i]))
                 Drones[i]!.Tick(deltaTime);
