@@ -50,8 +50,6 @@ internal sealed class PhysicsWorld
     private int[] lastOrder = Array.Empty<int>();
     private int lastOrderCount;
     private int stamp;
-    // How many colliders ahead the gather names a parent's transform.
-    private const int GatherAhead = 4;
     // Up to how many newcomers a pass puts into the kept order one by one instead of merging.
     private const int FewAdded = 8;
 
@@ -179,9 +177,6 @@ internal sealed class PhysicsWorld
             Grow(n);
         for (var i = 0; i < n; i++)
         {
-            // The parents' transforms lie spread across the heap: name one a few colliders ahead.
-            if (i + GatherAhead < n)
-                CacheHint.Prefetch(parents[i + GatherAhead]);
             if (stale[i])
                 Restate(i);
             // The product the collider's own transform would make, so the box is the one its world matrix gives.
