@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 using Halberon.Engine.Rendering;
 
 namespace Halberon.Engine.Particles;
@@ -62,18 +61,14 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
     private bool seeded;
     private int randomSeed;
 
-    // A particle's place travels with its age and its velocity with its lifetime, four floats each, so a step moves
-    // it with a few four-wide adds and a multiply instead of one component at a time.
     private struct Particle
     {
-        public Vector4 PlaceAge;
-        public Vector4 VelocityLifetime;
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Lifetime;
         public float Size;
         public Color Colour;
-
-        public readonly Vector3 Position => PlaceAge.AsVector128().AsVector3();
-        public readonly float Age => PlaceAge.W;
-        public readonly float Lifetime => VelocityLifetime.W;
     }
 
     public int ParticleCount => count;
@@ -154,10 +149,6 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
         var capacity = Math.Min(Math.Max(MaxParticles, 1), Math.Max(8, steady));
         if (particles.Length < capacity)
             particles = new Particle[capacity];
-        // A copy's own empty list of bursts would be one more object each emission step reaches into; the shared
-        // empty one stays in the cache.
-        if (Bursts.Length == 0)
-            Bursts = Array.Empty<ParticleBurst>();
         EnsureRandom();
     }
 
@@ -269,30 +260,21 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
     {
         // The pull is worked out apart and the store and count held in locals, so the loop keeps them in registers
         // instead of reading them back from memory for every particle.
-        // Each lane a step does not mean to change gets -0 added, which leaves any float as it was, so every value
-        // comes out bit for bit as the steps one component at a time gave it.
         var gravity = Gravity(dt);
-        var ageing = Vector128.Create(-0f, -0f, -0f, dt);
-        var pull = Vector128.Create(gravity.X, gravity.Y, gravity.Z, -0f);
-        var step = Vector128.Create(dt);
-        var placeLanes = Vector128.Create(-1, -1, -1, 0).AsSingle();
-        var ageKept = Vector128.Create(0f, 0f, 0f, -0f);
         var store = particles;
         var live = count;
         var i = 0;
         while (i < live)
         {
             ref var p = ref store[i];
-            var placeAge = p.PlaceAge.AsVector128() + ageing;
-            var velocityLifetime = p.VelocityLifetime.AsVector128();
-            if (placeAge.GetElement(3) >= velocityLifetime.GetElement(3))
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
             {
                 p = store[--live];
                 continue;
             }
-            velocityLifetime += pull;
-            p.VelocityLifetime = velocityLifetime.AsVector4();
-            p.PlaceAge = (placeAge + ((velocityLifetime * step & placeLanes) | ageKept)).AsVector4();
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
             i++;
         }
         count = live;
@@ -329,24 +311,22 @@ public sealed class ParticleEmitter : Behaviour, IWorldDrawable
             offset = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
         }
         var speed = StartSpeed.Pick(ref random);
-        var lifetime = Math.Max(StartLifetime.Pick(ref random), 1e-4f);
-        var size = StartSize.Pick(ref random);
-        var place = offset;
-        var velocity = direction * speed;
-        if (SimulationSpace == ParticleSpace.World)
+        var p = new Particle
         {
-            place = Transform.TransformPoint(offset);
-            var right = Transform.Right;
-            var up = Transform.Up;
-            velocity = (right * direction.X + up * direction.Y) * speed;
-        }
-        particles[count++] = new Particle
-        {
-            PlaceAge = new Vector4(place, 0f),
-            VelocityLifetime = new Vector4(velocity, lifetime),
-            Size = size,
+            Position = offset,
+            Velocity = direction * speed,
+            Lifetime = Math.Max(StartLifetime.Pick(ref random), 1e-4f),
+            Size = StartSize.Pick(ref random),
             Colour = StartColor,
         };
+        if (SimulationSpace == ParticleSpace.World)
+        {
+            p.Position = Transform.TransformPoint(offset);
+            var right = Transform.Right;
+            var up = Transform.Up;
+            p.Velocity = (right * direction.X + up * direction.Y) * speed;
+        }
+        particles[count++] = p;
     }
 
     private void ForSelfAndChildren<TArg>(bool withChildren, TArg arg, Action<ParticleEmitter, TArg> act)
