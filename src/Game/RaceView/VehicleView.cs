@@ -120,11 +120,6 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
         var view = pool.TryGetC(template, null, true);
         if (view == null)
             return null;
-        // The weapons' views are taken from the pool before the car's set-up takes its damage stages and effects, so
-        // that a car made anew has its weapon made right behind it and its tick touches one page fewer.
-        var vehicle = model.Template;
-        var hardpoints = vehicle?.weaponSystem?.weaponHardpoints ?? [];
-        var taken = TakeWeaponViews(model, hardpoints, pool);
         if (parent != null)
             view.SceneObject.SetParent(parent, false);
         view.Init(model, pool);
@@ -132,42 +127,28 @@ public class VehicleView : Behaviour, ITickable, IPoolableSceneObject
             view.ApplyEventLook();
         view.ColliderScale = template.DamageCollider != null ? template.DamageCollider.Size : Vector2.One;
         var body = model.GetVehicleBodyConfig();
+        var vehicle = model.Template;
         if (view.WeaponMountSprite != null && vehicle != null)
             view.WeaponMountSprite.LocalPosition = VehicleUtil.GetWeaponMountPosition(vehicle, body) / 100f;
-        for (var i = 0; i < hardpoints.Length; i++)
+        if (vehicle?.weaponSystem is { } weapons)
         {
-            if (taken[i] is not { } entry)
-                continue;
-            var (weapon, instance) = entry;
-            var weaponView = WeaponView.MakeView(model.Weapons, hardpoints[i], VehicleUtil.GetHardpointOverride(body, i), weapon, view.SceneObject, pool, instance);
-            if (weaponView != null)
-                view.Weapons.Add(weaponView);
+            var hardpoints = weapons.weaponHardpoints;
+            for (var i = 0; i < hardpoints.Length; i++)
+            {
+                var hardpoint = hardpoints[i];
+                if (model.IsPlayer && !model.IsTransformation && !model.IsUpgradeUnlocked(hardpoint.upgradeRef))
+                    continue;
+                var weapon = model.Weapons.GetWeapon(i, model.GetUpgradeLevel(hardpoint.upgradeRef));
+                if (weapon == null)
+                    continue;
+                var weaponView = WeaponView.MakeView(model.Weapons, hardpoint, VehicleUtil.GetHardpointOverride(body, i), weapon, view.SceneObject, pool);
+                if (weaponView != null)
+                    view.Weapons.Add(weaponView);
+            }
         }
-        taken.Clear();
-        takenWeapons = taken;
         if (!string.IsNullOrEmpty(model.GetCurrentArmorViewPath()))
             view.Armor = ArmorView.MakeView(model, view.SceneObject, pool);
         return view;
-    }
-
-    // One car's weapons and their views between being taken and being set up, kept for the next car made on this
-    // thread; a car made while another is being set up takes a list of its own.
-    [ThreadStatic]
-    private static List<(WeaponTemplate Weapon, WeaponView? View)?>? takenWeapons;
-
-    private static List<(WeaponTemplate Weapon, WeaponView? View)?> TakeWeaponViews(VehicleModel model, WeaponHardpointItem[] hardpoints, SceneObjectPool pool)
-    {
-        var taken = takenWeapons ?? [];
-        takenWeapons = null;
-        for (var i = 0; i < hardpoints.Length; i++)
-        {
-            var hardpoint = hardpoints[i];
-            var weapon = model.IsPlayer && !model.IsTransformation && !model.IsUpgradeUnlocked(hardpoint.upgradeRef)
-                ? null
-                : model.Weapons.GetWeapon(i, model.GetUpgradeLevel(hardpoint.upgradeRef));
-            taken.Add(weapon == null ? null : (weapon, WeaponView.Take(weapon, pool)));
-        }
-        return taken;
     }
 
     public virtual void Init(VehicleModel model, SceneObjectPool pool)

@@ -81,25 +81,16 @@ public sealed class WeaponView : Behaviour, ITickable, IPoolableSceneObject
     public float LastBeamLength { get; private set; }
 
     public static WeaponView? MakeView(WeaponSystem weapons, WeaponHardpointItem hardPoint, WeaponSystemHardpointOverride? hardpointOverride,
-        WeaponTemplate weaponTemplate, SceneObject parent, SceneObjectPool pool) =>
-        MakeView(weapons, hardPoint, hardpointOverride, weaponTemplate, parent, pool, Take(weaponTemplate, pool));
-
-    /// <summary>The weapon's view from the pool, not yet set up; null when the weapon has none.</summary>
-    public static WeaponView? Take(WeaponTemplate weaponTemplate, SceneObjectPool pool)
+        WeaponTemplate weaponTemplate, SceneObject parent, SceneObjectPool pool)
     {
         if (string.IsNullOrEmpty(weaponTemplate.view))
             return null;
         var template = ResourceCache.Load<WeaponView>(weaponTemplate.view);
-        return template == null ? null : pool.TryGetC(template, null, true);
-    }
-
-    /// <summary>Sets up a view <see cref="Take"/> handed out under its car; null stays null.</summary>
-    public static WeaponView? MakeView(WeaponSystem weapons, WeaponHardpointItem hardPoint, WeaponSystemHardpointOverride? hardpointOverride,
-        WeaponTemplate weaponTemplate, SceneObject parent, SceneObjectPool pool, WeaponView? view)
-    {
+        if (template == null)
+            return null;
+        var view = pool.TryGetC(template, null, true);
         if (view == null)
             return null;
-        var template = ResourceCache.Load<WeaponView>(weaponTemplate.view)!;
         view.SceneObject.SetParent(parent, false);
         var offset = VehicleUtil.GetHardpointOffset(hardPoint, hardpointOverride);
         view.Transform.Position = parent.Transform.Position + new Vector3(offset.X, offset.Y, 0f);
