@@ -286,9 +286,16 @@ public sealed class ContactTests : EngineTest
     {
         var random = new Random(20261228);
         var boxes = new List<BoxCollider2D>();
+        // Some boxes ride on carriers that move, turn and take boxes over, so the pass's kept local matrices and
+        // parents are followed through growth, removals and returns as well as the boxes' own moves.
+        var carriers = new List<Transform>();
+        for (var i = 0; i < 4; i++)
+            carriers.Add(new SceneObject("carrier" + i).Transform);
         void Add()
         {
             var o = new SceneObject("b" + boxes.Count);
+            if (random.Next(3) == 0)
+                o.Transform.SetParent(carriers[random.Next(carriers.Count)], false);
             o.Transform.Position = new Vector3(random.NextSingle() * 60f - 30f, random.NextSingle() * 200f, 0);
             if (random.Next(5) == 0)
                 o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * MathF.PI);
@@ -309,6 +316,17 @@ public sealed class ContactTests : EngineTest
             {
                 var p = box.Transform.Position;
                 box.Transform.Position = p + new Vector3((random.NextSingle() - 0.5f) * 2f, (random.NextSingle() - 0.5f) * 3f, 0);
+            }
+            foreach (var carrier in carriers)
+            {
+                carrier.Position += new Vector3((random.NextSingle() - 0.5f) * 4f, (random.NextSingle() - 0.5f) * 6f, 0);
+                if (random.Next(8) == 0)
+                    carrier.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, random.NextSingle() * MathF.PI);
+            }
+            if (pass % 3 == 0)
+            {
+                var rider = boxes[random.Next(boxes.Count)].Transform;
+                rider.SetParent(random.Next(4) == 0 ? null : carriers[random.Next(carriers.Count)], true);
             }
             for (var i = 0; i < 6; i++)
                 boxes[random.Next(boxes.Count)].Enabled ^= true;
