@@ -8,7 +8,7 @@ using Halberon.Game.Shell;
 namespace Halberon.Game.UI;
 
 /// <summary>Presents a chest's rewards one after the other on its own queue, then closes itself.</summary>
-public class CurrencyRewardDialog : BaseDialog
+public class CurrencyRewardDialog : BaseDialog, IChestRewardDialog
 {
     public const string SequenceRunnerName = "CurrencyReward";
 

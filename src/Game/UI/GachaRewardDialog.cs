@@ -14,7 +14,7 @@ namespace Halberon.Game.UI;
 /// the stream up and grows its items, the chest opens and the granted rewards fly in one after the other. Only
 /// once they are all shown and cleared does a click on the background close it.
 /// </summary>
-public sealed class GachaRewardDialog : BaseDialog
+public sealed class GachaRewardDialog : BaseDialog, IChestRewardDialog
 {
     public const string ResourcePath = "UIPrefabs/GatchaRewardDialog";
 
