@@ -34,7 +34,7 @@ public sealed class AppRace
     }
 
     /// <summary>The race driver while a race runs, else null.</summary>
-    public GameRunner? GameRunner { get; private set; }
+    public GameRunner? GameRunner { get; internal set; }
 
     /// <summary>How the race driver's race is shown, while it runs.</summary>
     public RacePresentation? Views { get; private set; }

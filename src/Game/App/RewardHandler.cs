@@ -57,6 +57,8 @@ public sealed class RewardHandler
     private RootUI? rootUI;
     private bool updatingVaultMenu;
 
+    static RewardHandler() => EngineLoop.Initialising += ResetWarnings;
+
     public RewardHandler() => NotificationSuppressants = new List<Func<bool>>();
 
     /// <summary>Further reasons to hold every notification back; other parts add and remove entries.</summary>

@@ -11,6 +11,8 @@ public class LevelUpDialog : BaseDialog
     /// <summary>One rise of the player's level.</summary>
     public sealed record LevelEvent(int FromLevel, int ToLevel);
 
+    static LevelUpDialog() => Engine.EngineLoop.Initialising += static () => LevelEventQueue.Clear();
+
     public static Queue<LevelEvent> LevelEventQueue { get; } = new();
 
     /// <summary>The level changes this dialog took from the queue when it woke.</summary>

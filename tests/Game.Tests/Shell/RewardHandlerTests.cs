@@ -1,0 +1,287 @@
+using System.Collections;
+using Halberon.Engine;
+using Halberon.Engine.UI;
+using Halberon.Game.Backend;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
+using Halberon.Game.Profile;
+using Halberon.Game.Race;
+using Halberon.Game.Screens;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.UI;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Tests.Shell;
+
+/// <summary>The reward presenter over the real "Main" queue, UI root and chest dialogs, the events fired on the app bus.</summary>
+public sealed class RewardHandlerTests : GameTest
+{
+    private readonly UiRootScope ui = new();
+    private readonly App app;
+    private readonly PlayerProfile profile;
+    private readonly RewardHandler handler = new();
+
+    private static readonly ChestTemplate Small = new() { id = "small", chestType = ChestType.All };
+    private static readonly ChestTemplate Gacha = new() { id = "gacha", chestType = ChestType.Gacha_Any };
+
+    public RewardHandlerTests()
+    {
+        ui.Config.Load(new GameConfig { GlobalConfig = new GlobalConfig() });
+        app = ui.StartApp();
+        profile = new PlayerProfile();
+        app.UseProfile(profile);
+        handler.Init(app);
+        ui.Host.Step();
+    }
+
+    public override void Dispose()
+    {
+        profile.Dispose();
+        ui.Dispose();
+        base.Dispose();
+    }
+
+    private static CurrencyReward Cash(int amount) => new() { Currency = new Resource { type = ResourceType.SoftCurrency1, amount = amount } };
+
+    private SequenceRunner Main => app.SequenceRunner;
+
+    private IEnumerable<string> Warnings => ui.Config.Log.At(LogLevel.Warn).Select(c => c.Message);
+
+    private IEnumerable<string> Infos(string channel) => ui.Config.Log.Calls.Where(c => c.Channel == channel).Select(c => c.Message);
+
+    private T[] OnRewardLayer<T>() where T : Component =>
+        ui.Root.RewardOverlayLayer.SceneObject.GetComponentsInChildren<T>().Where(d => d.SceneObject.ActiveInHierarchy).ToArray();
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            ui.Host.Step();
+    }
+
+    public static TheoryData<string, int, bool> ChestCases => new()
+    {
+        // case, rewards shown (0 = no dialog), racing
+        { "a won chest opens its dialog", 1, false },
+        { "a chest won in a race is left to the results", 0, true },
+        { "a chest of a vault unlock alone opens nothing", 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChestCases))]
+    public void AChestAwardOpensItsDialogOnTheRewardLayerUnlessARaceRunsOrOnlyTheVaultIsInIt(string name, int dialogs, bool racing)
+    {
+        Reward[] rewards = name.Contains("vault") ? [new VaultUnlockReward()] : [Cash(50)];
+        if (racing)
+            app.Race.GameRunner = new SceneObject("Race").AddComponent<GameRunner>();
+
+        app.Bus.Fire(new ChestAwardingEvent { ChestTemplate = Small, Rewards = rewards, UserInitiated = true });
+        Frames(3);
+
+        Assert.Equal(dialogs, OnRewardLayer<CurrencyRewardDialog>().Length);
+        if (racing)
+            Assert.Contains("Suppressing chest awarding view because SuppressNotifications=False App.IsGameActive=True", Infos(RewardHandler.LogChannel));
+    }
+
+    public static TheoryData<string, ChestType, Type> TemplateCases => new()
+    {
+        { "", ChestType.All, typeof(CurrencyRewardDialog) },
+        { "", ChestType.Gacha_Any, typeof(GachaRewardDialog) },
+        { "", ChestType.Gacha_Box, typeof(GachaRewardDialog) },
+        { "Chests/Small", ChestType.All, typeof(CurrencyRewardDialog) },
+        { "Chests/Big", ChestType.Gacha_Box, typeof(GachaRewardDialog) },
+        { GachaRewardDialog.ResourcePath, ChestType.All, typeof(GachaRewardDialog) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TemplateCases))]
+    public void AChestOpensItsOwnDialogOrByItsTypeWhenItsPathHoldsNone(string view, ChestType type, Type expected)
+    {
+        var chest = new ChestTemplate { id = "c", chestType = type, view = view };
+
+        app.Bus.Fire(new ChestAwardingEvent { ChestTemplate = chest, Rewards = [Cash(10)], UserInitiated = true });
+        app.Bus.Fire(new ChestAwardingEvent { ChestTemplate = chest, Rewards = [Cash(20)], UserInitiated = true });
+        Frames(3);
+
+        var opened = ui.Root.RewardOverlayLayer.SceneObject.GetComponentsInChildren<BaseDialog>();
+        Assert.NotEmpty(opened);
+        Assert.All(opened, d => Assert.IsType(expected, d));
+        var warned = Warnings.Count(w => w.Contains("holds no chest dialog"));
+        Assert.Equal(view.StartsWith("Chests/", StringComparison.Ordinal) ? 1 : 0, warned);
+    }
+
+    [Fact]
+    public void ThreeLevelUpsQueueThreeRoutinesThatOpenOneDialogShowingAllThree()
+    {
+        Resources.RegisterTemplate(RewardHandler.LevelUpAlertPath, () =>
+        {
+            var o = new SceneObject("LevelUpAlert");
+            o.AddComponent<RectTransform>();
+            o.AddComponent<LevelUpDialog>();
+            return o;
+        });
+        var hold = Main.PauseLock();
+        for (var level = 1; level <= 3; level++)
+            app.Bus.Fire(new LevelUpEvent { OldLevel = level, NewLevel = level + 1 });
+        Assert.Equal(3, Main.QueuedSequences.Count);
+
+        hold.Release();
+        Frames(4);
+
+        var dialog = Assert.IsType<LevelUpDialog>(ui.Dialogs.CurrentDialog);
+        Assert.Equal([new(1, 2), new(2, 3), new(3, 4)], dialog.Levels);
+        Assert.Empty(LevelUpDialog.LevelEventQueue);
+        dialog.Close();
+        Frames(120);
+        Assert.False(Main.HasAnythingToDo);
+        Assert.Single(Infos(LogChannels.UI), m => m.StartsWith("OnLevelUp_Sequence finished", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<bool, bool, int, int, VaultDisplayMode?> VaultCases => new()
+    {
+        { false, false, 40, 60, null },
+        { false, false, 0, 5, VaultDisplayMode.Started },
+        { false, true, 40, 100, VaultDisplayMode.NowOpenable },
+        { true, true, 90, 120, VaultDisplayMode.NowFilled },
+    };
+
+    [Theory]
+    [MemberData(nameof(VaultCases))]
+    public void AVaultChangeQueuesOneUpdateInTheModeOfItsFirstChange(bool filled, bool openable, int from, int to, VaultDisplayMode? mode)
+    {
+        var hold = Main.PauseLock();
+        app.Bus.Fire(new VaultChange { nowFilled = filled, nowOpenable = openable, prevAmount = from, newAmount = to });
+        app.Bus.Fire(new VaultChange { nowOpenable = true, prevAmount = to, newAmount = to + 1 });
+
+        if (mode == null)
+        {
+            // The second, openable, change is the only one queued.
+            var only = Assert.Single(Main.QueuedSequences);
+            Assert.Equal(VaultDisplayMode.NowOpenable, ((SequenceRunner.SequenceData<VaultDisplayMode>)only).Arg1);
+        }
+        else
+        {
+            var only = Assert.Single(Main.QueuedSequences);
+            Assert.Equal(mode, ((SequenceRunner.SequenceData<VaultDisplayMode>)only).Arg1);
+        }
+        hold.Release();
+    }
+
+    [Fact]
+    public void TwoHeadInsertsWhileARoutineRunsRunLaterFirst()
+    {
+        var order = new List<string>();
+        IEnumerator Busy()
+        {
+            for (var i = 0; i < 5; i++)
+                yield return null;
+        }
+        Main.QueueAppend(Busy);
+        Frames(2);
+        Assert.True(Main.IsPlayingSequence);
+
+        app.Bus.Fire(new ChestAwardingEvent { ChestTemplate = Small, Rewards = [Cash(1)], UserInitiated = true });
+        app.Bus.Fire(new VaultUnlockEvent { rewards = [Cash(2)], template = new VaultTemplate { id = "v" } });
+
+        Assert.Equal(2, Main.QueuedSequences.Count);
+        Assert.Equal(nameof(RewardHandler.VaultUnlockedSequence), Main.QueuedSequences[0].Delegate().Method.Name);
+        Assert.Equal(nameof(RewardHandler.OpenChestRewardDialog_Sequence), Main.QueuedSequences[1].Delegate().Method.Name);
+    }
+
+    public static TheoryData<VideoEventType, bool, bool> AdCases => new()
+    {
+        { VideoEventType.AfterFirstRace, false, true },
+        { VideoEventType.OnMainMenu, false, true },
+        { VideoEventType.OnRaceResults, false, false },
+        { VideoEventType.Interstitial, false, true },
+        { VideoEventType.Interstitial, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdCases))]
+    public void AnAdvertEventIsQueuedOffTheResultsAndAnInterstitialOnlyOutOfARace(VideoEventType type, bool racing, bool queued)
+    {
+        if (racing)
+            app.Race.GameRunner = new SceneObject("Race").AddComponent<GameRunner>();
+        var hold = Main.PauseLock();
+        var template = new VideoEventTemplate { id = "offer", Event = type, IsInterstitial = type == VideoEventType.Interstitial };
+
+        app.Bus.Fire(new AdEventEvent { VideoEntry = new VideoEntryTO { Event = type }, VideoEvent = template });
+
+        Assert.Equal(queued ? 1 : 0, Main.QueuedSequences.Count);
+        Assert.Contains(Infos(LogChannels.VideoAds), m => m.Contains(queued ? "queueing event id offer for event " + type : "not queueing video event " + type));
+        hold.Release();
+    }
+
+    [Fact]
+    public void APromotionForgetsTheSeenScoresBeforeItIsQueued()
+    {
+        app.Network = new NetworkManager();
+        app.Network.LeagueRoom.SetSeenLeagueScores(new Dictionary<string, long> { ["a"] = 5 });
+        var hold = Main.PauseLock();
+
+        app.Bus.Fire(new LeaguePromotionEvent { League = 3 });
+
+        Assert.Empty(app.Network.LeagueRoom.GetSeenLeagueScores());
+        Assert.Single(Main.QueuedSequences);
+        hold.Release();
+    }
+
+    private sealed class InterceptingDialog : BaseDialog, IRewardInterceptDialog
+    {
+        public List<(IRewardsSourceInfo? Chest, int Count)> Shown { get; } = [];
+
+        public bool CanIntercept(IRewardsSourceInfo? chest, IRewardProxy[]? rewards) => true;
+
+        public void Show(IRewardsSourceInfo? chest, IRewardProxy[]? rewards, int playerLevelAtTimeOfReward, bool useConfirmButton) =>
+            Shown.Add((chest, rewards?.Length ?? 0));
+    }
+
+    [Fact]
+    public void AHolidayRewardGoesToTheCurrentInterceptingDialogEvenWhenSuppressed()
+    {
+        var holder = new SceneObject("Holiday");
+        holder.AddComponent<RectTransform>();
+        holder.AddComponent<InterceptingDialog>();
+        var dialog = ui.Dialogs.AddDialog(holder)!.GetComponent<InterceptingDialog>()!;
+        Frames(2);
+        handler.SetSuppressNotifications(true);
+        var holiday = new HolidayConfig { id = "winter" };
+        var tier = new HolidayRewardTier { rewards = [new RewardTemplate()] };
+
+        app.Bus.Fire(new HolidayRewardsClaimed { holiday = holiday, rewardTier = tier });
+
+        Assert.Equal([(holiday, 1)], dialog.Shown.Select(s => (s.Chest as HolidayConfig, s.Count)).Select(s => ((IRewardsSourceInfo?)s.Item1, s.Count)));
+        Assert.Empty(Main.QueuedSequences);
+    }
+
+    [Fact]
+    public void SuppressionByASuppressantDropsClaimedRewardsAndSaysWhy()
+    {
+        var racing = true;
+        handler.NotificationSuppressants.Add(() => racing);
+
+        app.Bus.Fire(new RewardsClaimedEvent { Rewards = [Cash(5)], UserInitiated = false });
+        racing = false;
+        app.Bus.Fire(new RewardsClaimedEvent { Rewards = [], UserInitiated = false });
+
+        Assert.Empty(Main.QueuedSequences);
+        Assert.Equal(["Suppressing notification because notifications suppressed", "Suppressing notification because wouldn't have any effect"],
+            Infos(RewardHandler.LogChannel));
+    }
+
+    [Fact]
+    public void ARoutineWhoseTemplateIsMissingWarnsOnceAndLetsTheQueueGoOn()
+    {
+        var drone = new DroneTemplate { id = "d" };
+        app.Bus.Fire(new DroneUnlockedEvent { DroneTemplate = drone });
+        app.Bus.Fire(new DroneRankedUpEvent { DroneTemplate = drone, stars = 2 });
+        app.Bus.Fire(new VaultChange { nowFilled = true });
+        Frames(10);
+
+        Assert.False(Main.HasAnythingToDo);
+        Assert.Single(Warnings, w => w.Contains(RewardHandler.DroneAlertPath));
+        Assert.Single(Warnings, w => w.Contains(VaultMenu.ResourcePath));
+        Assert.False(handler.UpdatingVaultMenu);
+    }
+}
