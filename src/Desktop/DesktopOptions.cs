@@ -6,14 +6,23 @@ namespace Halberon.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Halberon [--race | --demo NAME] [--frames N] [--screenshot PATH] [--data DIR] [--fixed-step] [--window-size WxH]\n" +
+        "usage: Halberon [--race | --demo NAME] [--frames N] [--screenshot PATH] [--data DIR] [--fixed-step] [--window-size WxH] [--dev]\n" +
         "  --race             start a race from the main menu at once, and again each time the menu is back\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG at PATH\n" +
         "  --data DIR         keep saves, prefs and caches in DIR\n" +
         "  --demo NAME        show the named demo scene instead of the game\n" +
         "  --fixed-step       advance each frame by 1/60 s however long it took\n" +
-        "  --window-size WxH  open the window at W x H pixels instead of fitting it to the screen";
+        "  --window-size WxH  open the window at W x H pixels instead of fitting it to the screen\n" +
+        "  --dev              debug builds: the developer console opens with ` or a held top-left corner, with no code";
+
+    internal const string DevInReleaseText = "--dev opens the developer console, which a release build does not have; build with -c Debug";
+
+#if DEBUG
+    internal const bool IsDebugBuild = true;
+#else
+    internal const bool IsDebugBuild = false;
+#endif
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -32,11 +41,17 @@ public sealed record DesktopOptions
     /// <summary>Races are played one after another instead of the game's start-up and menus.</summary>
     public bool Race { get; init; }
 
+    /// <summary>The developer console opens with no code (debug builds only).</summary>
+    public bool Developer { get; init; }
+
     /// <summary>Each frame advances the game by one target frame, not by the time it took: runs that end in a screenshot repeat exactly.</summary>
     public bool FixedStep { get; init; }
 
     /// <summary>Reads the options; an unknown option, a missing value or a bad number is an error, never a guess.</summary>
-    public static DesktopOptionsResult Parse(IReadOnlyList<string> args)
+    public static DesktopOptionsResult Parse(IReadOnlyList<string> args) => Parse(args, IsDebugBuild);
+
+    /// <summary>Reads the options as a debug or a release build takes them.</summary>
+    internal static DesktopOptionsResult Parse(IReadOnlyList<string> args, bool debugBuild)
     {
         var options = new DesktopOptions();
         for (var i = 0; i < args.Count; i++)
@@ -53,6 +68,11 @@ public sealed record DesktopOptions
                     continue;
                 case "--race":
                     options = options with { Race = true };
+                    continue;
+                case "--dev":
+                    if (!debugBuild)
+                        return DesktopOptionsResult.Fail(DevInReleaseText);
+                    options = options with { Developer = true };
                     continue;
                 case "--frames":
                 case "--screenshot":

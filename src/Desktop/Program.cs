@@ -35,6 +35,7 @@ public static class Program
             return ExitUsage;
         }
 
+        LogSetup.DeveloperMode = options.Developer;
         if (options.DataFolder != null)
             AppInfo.UseDataFolder(options.DataFolder);
 

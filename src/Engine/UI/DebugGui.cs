@@ -10,7 +10,7 @@ namespace Halberon.Engine.UI;
 /// same calls each frame keep a press or the text focus. Drawn in the GUI phase, above everything else; calls
 /// made outside <see cref="IDebugGui.OnDebugGui"/> (or with no renderer) draw nothing but still react.
 /// </summary>
-public static class DebugGui
+public static partial class DebugGui
 {
     private static readonly TextLayout Layout = new();
     private static readonly UiMesh GlyphMesh = new();
@@ -206,6 +206,7 @@ public static class DebugGui
 
     internal static void Reset()
     {
+        ResetStyled();
         renderer = null;
         active = 0;
         keyboard = 0;
@@ -226,10 +227,13 @@ public static class DebugGui
             if (live[i].isOn)
                 Targets.Add(live[i]);
         }
+        OrderByDepth(Targets);
+        BeginPass();
         for (var i = 0; i < Targets.Count; i++)
         {
             var depth = Offsets.Count;
             var clips = Clips.Count;
+            BeginTarget(Targets[i]);
             try
             {
                 ((IDebugGui)Targets[i]).OnDebugGui();
@@ -245,6 +249,7 @@ public static class DebugGui
                 PopClip();
         }
         Targets.Clear();
+        EndPass();
         if (InputState.PointerUp)
             active = 0;
         renderer = null;
@@ -292,6 +297,7 @@ public static class DebugGui
     {
         if (renderer is null)
             return;
+        MarkDrawn();
         var r = ToYUp(new Rect(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height));
         renderer.DrawQuad(Matrix3x2.CreateTranslation(r.X, r.Y), r.Size, Vector2.Zero, color * Tint);
     }
@@ -312,6 +318,7 @@ public static class DebugGui
     {
         if (renderer is null || string.IsNullOrEmpty(text))
             return;
+        MarkDrawn();
         var settings = Settings();
         settings.Color = color * Tint;
         settings.Alignment = centred ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft;

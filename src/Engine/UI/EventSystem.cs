@@ -107,7 +107,8 @@ public sealed class EventSystem : Behaviour
         pointer.PointerCurrentRaycast = hit;
         var hitObject = hit.SceneObject;
 
-        if (InputState.PointerDown)
+        // A press that starts on debug controls is theirs alone.
+        if (InputState.PointerDown && !DebugGui.CoversPointer(position))
             Press(hitObject, hit);
         if (pressed)
             Move();

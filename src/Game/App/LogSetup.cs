@@ -1,5 +1,7 @@
 using System.Reflection;
 using Halberon.Engine;
+using Halberon.Engine.Input;
+using Halberon.Game.Config;
 using Halberon.Game.DevTools;
 using Halberon.Game.Foundation;
 using Halberon.Platform;
@@ -15,12 +17,19 @@ public static class LogSetup
     public const string MinimumLogLevelForStackTraceKey = "halberon.MinimumLogLevelForStackTrace";
     public const string ConsoleDpiKey = "console_dpi";
     public const string PasswordDigestMetadataKey = "ConsolePasswordDigest";
+    public const string PasswordSaltMetadataKey = "ConsolePasswordSalt";
+    public const int PasswordSaltLength = 4;
     public const int RingSize = 2048;
     public const int EditorRingSize = 20480;
-    public const int DefaultConsoleDpi = 150;
+    // A desktop screen's density: at the phone density of 150 a desktop console would draw its log in 7-pixel type.
+    public const int DefaultConsoleDpi = 96;
+
+    internal const string NoAccessCodeText =
+        "The developer console has no access code in this build (ConsolePasswordSalt and ConsolePasswordDigest are not set), so it cannot be opened";
 
     private static LogLevel minimumLogLevelForStackTrace = LogLevel.Error;
     private static bool logInitialized;
+    private static (ConsoleBuildKind Kind, string? Salt, string? Digest)? buildForTests;
 
     public static DebugConsoleMenu? DebugConsoleMenu { get; private set; }
 
@@ -28,17 +37,48 @@ public static class LogSetup
 
     public static bool IsInitialized => logInitialized;
 
-    /// <summary>The MD5 digest of the console password, given to the build as "ConsolePasswordDigest"; null when none (or not 32 hex digits) was.</summary>
+    /// <summary>
+    /// The MD5 digest of the console password, given to the build as "ConsolePasswordDigest"; null when none (or not
+    /// 32 hex digits) was. Read from the assembly alone: a setting anyone can change would let anyone pick the code.
+    /// </summary>
     public static string? ConsolePasswordDigest
     {
         get
         {
-            foreach (var attribute in typeof(LogSetup).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
-            {
-                if (attribute.Key == PasswordDigestMetadataKey && IsDigest(attribute.Value))
-                    return attribute.Value!.ToLowerInvariant();
-            }
-            return null;
+            if (buildForTests is { } forTests)
+                return forTests.Digest;
+            var value = Metadata(PasswordDigestMetadataKey);
+            return IsDigest(value) ? value!.ToLowerInvariant() : null;
+        }
+    }
+
+    /// <summary>The salt the console's digests are made with, given to the build as "ConsolePasswordSalt"; null unless 4 characters were.</summary>
+    public static string? ConsolePasswordSalt
+    {
+        get
+        {
+            if (buildForTests is { } forTests)
+                return forTests.Salt;
+            var value = Metadata(PasswordSaltMetadataKey);
+            return value is { Length: PasswordSaltLength } ? value : null;
+        }
+    }
+
+    /// <summary>Set by the desktop program's "--dev": a debug build opens the console as inside the editor.</summary>
+    public static bool DeveloperMode { get; set; }
+
+    /// <summary>What this build offers to open the console.</summary>
+    public static ConsoleBuildKind BuildKind
+    {
+        get
+        {
+            if (buildForTests is { } forTests)
+                return forTests.Kind;
+#if DEBUG
+            return DeveloperMode ? ConsoleBuildKind.Developer : ConsoleBuildKind.Debug;
+#else
+            return ConsoleBuildKind.Release;
+#endif
         }
     }
 
@@ -97,29 +137,85 @@ public static class LogSetup
 
     public static bool ShouldRecordStack(LogEntry entry) => entry.level >= minimumLogLevelForStackTrace;
 
+    /// <summary>
+    /// Starts the console hidden with the openers of the build's kind: in developer mode the key, the corner hold and
+    /// the key bindings with no lock, and the first error shows it; in a debug build the lock before them; in a
+    /// release build none. The corner is a tenth of the screen's width and a fifteenth of its height, plus the
+    /// device's safe-area insets.
+    /// </summary>
     public static void StartConsole()
     {
         if (KQConsole.Exists)
             return;
+        var kind = BuildKind;
         var console = KQConsole.Start(false);
         var dpi = Prefs.GetInt(ConsoleDpiKey, 0);
         console.BaseDPI = dpi == 0 ? DefaultConsoleDpi : dpi;
-        if (AppInfo.IsEditor)
+        if (AppInfo.IsEditor || kind == ConsoleBuildKind.Developer)
         {
+            KQConsole.isEditor = true;
             if (KQConsoleLogger.Instance is { } logger)
                 logger.ShowConsoleOnError = true;
-            return;
+            KQCToggleOnKey.RegisterToConsole();
+            KQCVisibleOnPress.RegisterToConsole();
+            KQCKeyBinding.BindDown([Key.F1], ToggleKeyBindings, "Key bindings");
         }
-#if DEBUG
-        EnablePasswordProtectedAccess();
-#endif
+        else if (kind == ConsoleBuildKind.Debug)
+        {
+            EnablePasswordProtectedAccess();
+        }
+
+        if (console.GetComponent<KQCVisibleOnPress>() is { } press)
+            press.pressArea = PressArea(Screen.Width, Screen.Height, HalberonDevice.GetUIConfig(), Screen.Orientation);
     }
 
-    /// <summary>Errors raise a toast; with no password digest in the build, no way to open the console is offered.</summary>
+    /// <summary>
+    /// Errors raise a toast and the console opens, by the corner hold or the back-quote key, only after the access
+    /// code. A build given no salt or digest says so once and offers nothing, not even the toast, whose "SHOW" would
+    /// open the console.
+    /// </summary>
     public static void EnablePasswordProtectedAccess()
     {
+        var salt = ConsolePasswordSalt;
+        var digest = ConsolePasswordDigest;
+        if (salt == null || digest == null)
+        {
+            Logger.LogCh(KQConsole.LogChannel, NoAccessCodeText);
+            return;
+        }
+        KQPasswordEntry.Salt = salt;
         if (KQConsoleLogger.Instance is { } logger)
             logger.ShowToastOnError = true;
+        KQPasswordEntry.RegisterHashedToConsole(digest, "");
+        KQCVisibleOnPress.RegisterToConsole();
+        KQCToggleOnKey.RegisterToConsole();
+    }
+
+    /// <summary>The corner that opens the console when held: (0, 0, width / 10, height / 15), grown by the left and top insets of the device's settings for the orientation.</summary>
+    internal static Rect PressArea(int width, int height, DeviceUiConfig? device, ScreenOrientation orientation)
+    {
+        var area = new Rect(0, 0, width / 10f, height / 15f);
+        if (VXUIScreenConfigExtension.GetOrientationConfig(device, orientation) is { } insets)
+        {
+            area.Width += insets.safeRegionLeft;
+            area.Height += insets.safeRegionTop;
+        }
+        return area;
+    }
+
+    /// <summary>Fixes what <see cref="BuildKind"/>, <see cref="ConsolePasswordSalt"/> and <see cref="ConsolePasswordDigest"/> give, for tests.</summary>
+    internal static void SetBuildForTests(ConsoleBuildKind kind, string? salt, string? digest) => buildForTests = (kind, salt, digest);
+
+    private static void ToggleKeyBindings() => KQCKeyBinding.Instance?.ToggleShowBindings();
+
+    private static string? Metadata(string key)
+    {
+        foreach (var attribute in typeof(LogSetup).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+        {
+            if (attribute.Key == key)
+                return attribute.Value;
+        }
+        return null;
     }
 
     /// <summary>Back to the state before <see cref="Init"/>, for tests; the console and the ring stay as they are.</summary>
@@ -129,7 +225,23 @@ public static class LogSetup
         TerminalHandler = null;
         minimumLogLevelForStackTrace = LogLevel.Error;
         DebugConsoleMenu = null;
+        buildForTests = null;
+        DeveloperMode = false;
+        KQPasswordEntry.Salt = "";
     }
 
     private static bool IsDigest(string? value) => value is { Length: 32 } && value.All(Uri.IsHexDigit);
+}
+
+/// <summary>What a build offers to open the developer console.</summary>
+public enum ConsoleBuildKind
+{
+    /// <summary>Nothing: no opener and no toasts.</summary>
+    Release,
+
+    /// <summary>The corner hold and the back-quote key behind the access code, and a toast on errors.</summary>
+    Debug,
+
+    /// <summary>A debug build started with "--dev": key and corner open it with no code, the first error opens it, key bindings work.</summary>
+    Developer,
 }

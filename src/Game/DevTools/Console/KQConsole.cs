@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
+using Halberon.Engine.UI;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.DevTools;
@@ -11,7 +12,7 @@ namespace Halberon.Game.DevTools;
 /// the tree of developer actions and keeps an external console UI, when one is attached, in step with its state.
 /// Main thread only; the per-frame work runs only while visible.
 /// </summary>
-public sealed class KQConsole : Behaviour, IChannelResponder
+public sealed partial class KQConsole : Behaviour, IChannelResponder
 {
     public const string ObjectName = "KQConsole";
     public const string LogChannel = "KQConsole";
@@ -28,7 +29,7 @@ public sealed class KQConsole : Behaviour, IChannelResponder
     /// <summary>The error the toast shows; empty when no toast is pending.</summary>
     public static LogEntryReference ToastLog = new(-1);
 
-    /// <summary>When the toast stops, in seconds of <see cref="EngineTime.Time"/>.</summary>
+    /// <summary>When the toast stops, in seconds of <see cref="EngineTime.UnscaledTime"/>: a slowed or paused game does not hold it up.</summary>
     public static float ToastExpiry;
 
     public static KQConsole? instance;
@@ -98,6 +99,11 @@ public sealed class KQConsole : Behaviour, IChannelResponder
         {
             _visible = value;
             Enabled = value;
+            // While shown, the console has every tap: none reaches the game's UI below it.
+            if (value)
+                EventSystem.AddInteractionLock(this);
+            else
+                EventSystem.RemoveInteractionLock(this);
             var state = State;
             ForEachExternalUI(ui => ui.SetActive(value, state));
             OnVisiblityChanged?.Invoke();
@@ -174,7 +180,11 @@ public sealed class KQConsole : Behaviour, IChannelResponder
         }
     }
 
-    public void SetFont(Font? font) => Font = font;
+    public void SetFont(Font? font)
+    {
+        Font = font;
+        _style?.SetFont(font);
+    }
 
     /// <summary>Empties the log and the channel list; the view follows the newest entry again.</summary>
     public void Clear()
@@ -307,6 +317,7 @@ public sealed class KQConsole : Behaviour, IChannelResponder
     {
         instance ??= this;
         RegisterPlugin<KQCInspector>();
+        RegisterPlugin<KQCGuiPass>();
         SceneObject.SurviveSceneLoad();
         currentTopMenu = (string[])topMenu.Clone();
         Menu.AddButton("Clear", Clear);
@@ -325,6 +336,7 @@ public sealed class KQConsole : Behaviour, IChannelResponder
             stateHash = logger.stateHash;
             cachedLogs = null;
         }
+        UpdateDrag();
     }
 
     private static void ResetStatics()

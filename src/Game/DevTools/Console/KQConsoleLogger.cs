@@ -172,7 +172,7 @@ public sealed class KQConsoleLogger : ILogHandler
         else if (ShowToastOnError && !KQConsole.ToastLog.HasValue)
         {
             KQConsole.ToastLog = new LogEntryReference(logIndex);
-            KQConsole.ToastExpiry = EngineTime.Time + ToastSeconds;
+            KQConsole.ToastExpiry = EngineTime.UnscaledTime + ToastSeconds;
         }
     }
 
