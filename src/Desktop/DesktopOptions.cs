@@ -19,9 +19,9 @@ public sealed record DesktopOptions
     internal const string DevInReleaseText = "--dev opens the developer console, which a release build does not have; build with -c Debug";
 
 #if DEBUG
-    internal const bool IsDebugBuild = true;
+    internal static bool IsDebugBuild => true;
 #else
-    internal const bool IsDebugBuild = false;
+    internal static bool IsDebugBuild => false;
 #endif
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>

@@ -29,6 +29,16 @@ public sealed class DesktopOptionsTests
         Assert.Equal("--race and --demo cannot be given together", DesktopOptions.Parse(["--demo", "world", "--race"]).Error);
     }
 
+    [Theory]
+    [InlineData(true, true, null)]
+    [InlineData(false, false, DesktopOptions.DevInReleaseText)]
+    public void DevIsTakenOnlyByADebugBuild(bool debugBuild, bool developer, string? error)
+    {
+        var result = DesktopOptions.Parse(["--dev", "--fixed-step"], debugBuild);
+        Assert.Equal(error, result.Error);
+        Assert.Equal(developer, result.Options?.Developer ?? false);
+    }
+
     [Fact]
     public void LaterRepeatWins()
     {

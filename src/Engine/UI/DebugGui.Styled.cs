@@ -302,6 +302,7 @@ public static partial class DebugGui
     private static void EndPass()
     {
         currentTarget = null;
+        Depth = 0;
         CurrentEvents = GuiEvents.None;
         ReportedRects.Clear();
         ReportedRects.AddRange(PassRects);

@@ -43,13 +43,15 @@ public static class DebugGuiLayout
 
     public static void BeginArea(Rect area) => BeginArea(area, null);
 
-    /// <summary>An area at <paramref name="area"/> in the style's background; the area covers the game's UI for presses.</summary>
+    /// <summary>An area at <paramref name="area"/>; with a style, in its background and covering the game's UI for presses.</summary>
     public static void BeginArea(Rect area, GuiStyle? style)
     {
         StartFrame();
         if (style != null)
+        {
             DebugGui.Box(area, style);
-        DebugGui.ReportRect(area);
+            DebugGui.ReportRect(area);
+        }
         var padding = style?.Padding ?? 0f;
         Groups.Push(new Group
         {
@@ -215,9 +217,13 @@ public static class DebugGuiLayout
         var height = float.IsFinite(bottom) ? MathF.Max(0f, bottom - top) : DebugGui.LineHeight * 10;
         var area = Next(width, MathF.Max(1f, height), exact: true);
         var id = ++nextScroll;
+        var known = contentHeight >= 0 || ContentHeights.ContainsKey(id);
         var content = contentHeight >= 0 ? contentHeight : ContentHeights.GetValueOrDefault(id);
         var bar = showScrollBars && content > area.Height ? GuiSkin.VerticalScrollbar.FixedWidth : 0f;
+        var asked = scroll;
         scroll = DebugGui.BeginScrollView(area, scroll, new Rect(0, 0, area.Width - bar, content));
+        // Before its content was ever measured the view cannot place a position, so it keeps the one asked for.
+        var returned = known ? scroll : asked;
         LastScrollViewRect = DebugGui.ToScreen(area);
         if (bar > 0)
         {
@@ -227,7 +233,7 @@ public static class DebugGuiLayout
         }
         Scrolls.Push((area, scroll, id));
         Groups.Push(new Group { Cursor = Vector2.Zero, Width = area.Width - bar, Bottom = float.PositiveInfinity, Id = ++nextGroup });
-        return scroll;
+        return returned;
     }
 
     public static void EndScrollView()

@@ -84,13 +84,13 @@ public sealed class GuiStyle
     public Font EffectiveFont => Font ?? Fonts.Default;
 
     /// <summary>The height of one line of this style's text.</summary>
-    public float LineHeight => MathF.Ceiling(EffectiveFontSize * 1.25f);
+    public float LineHeight => MathF.Ceiling(Layout.Measure("Ag", Settings(wrap: false), float.PositiveInfinity).Y);
 
     /// <summary>The size the text takes on one line (lines break only at line feeds), padding included.</summary>
     public Vector2 CalcSize(string? text)
     {
         var size = Layout.Measure(text ?? "", Settings(wrap: false), float.PositiveInfinity);
-        return new Vector2(MathF.Ceiling(size.X) + 2 * Padding, MathF.Max(size.Y, LineHeight) + 2 * Padding);
+        return new Vector2(MathF.Ceiling(size.X) + 2 * Padding, MathF.Ceiling(MathF.Max(size.Y, LineHeight)) + 2 * Padding);
     }
 
     /// <summary>The height the text takes at <paramref name="width"/>, wrapped when the style wraps, padding included.</summary>

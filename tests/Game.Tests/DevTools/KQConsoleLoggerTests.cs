@@ -145,7 +145,7 @@ public sealed class KQConsoleLoggerTests : IDisposable
         Log(LogLevel.Error, "first error");
         Assert.Equal(1, KQConsole.ToastLog.LogIndex);
         var expiry = KQConsole.ToastExpiry;
-        Assert.Equal(EngineTime.Time + 9, expiry, 3);
+        Assert.Equal(EngineTime.UnscaledTime + 9, expiry, 3);
 
         scope.Host.Step(60);
         Log(LogLevel.Error, "second error");

@@ -252,23 +252,26 @@ public sealed class KQConsoleTests : IDisposable
     [Fact]
     public void TheCachedViewIsDroppedWhenTheLogMovesWhileFollowingAndVisible()
     {
+        // The frame's draw builds the list again at once, so a dropped cache shows as a new list.
         scope.Host.Step();
-        Kq.cachedLogs = [];
+        List<LogEntryReference> stale = [];
+        Kq.cachedLogs = stale;
         Log(LogLevel.Info, "new");
         scope.Host.Step();
-        Assert.Null(Kq.cachedLogs);
+        Assert.NotSame(stale, Kq.cachedLogs);
+        Assert.Equal(Logger.Ring.GetLatestIndex(), Kq.cachedLogs![0].LogIndex);
 
-        Kq.cachedLogs = [];
+        Kq.cachedLogs = stale;
         Kq.autoScrolling = false;
         Log(LogLevel.Info, "newer");
         scope.Host.Step();
-        Assert.NotNull(Kq.cachedLogs);
+        Assert.Same(stale, Kq.cachedLogs);
 
         Kq.autoScrolling = true;
         Kq.Visible = false;
         Log(LogLevel.Info, "newest");
         scope.Host.Step();
-        Assert.NotNull(Kq.cachedLogs);
+        Assert.Same(stale, Kq.cachedLogs);
     }
 
     [Fact]

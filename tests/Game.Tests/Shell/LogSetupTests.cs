@@ -1,5 +1,6 @@
 using System.Globalization;
 using Halberon.Engine;
+using Halberon.Game.Config;
 using Halberon.Game.DevTools;
 using Halberon.Game.Foundation;
 using Halberon.Game.Shell;
@@ -77,7 +78,7 @@ public sealed class LogSetupTests : GameTest
     }
 
     [Theory]
-    [InlineData(0, LogSetup.DefaultConsoleDpi)]
+    [InlineData(0, 96)]
     [InlineData(240, 240)]
     public void TheConsolesBaseDpiComesFromItsPreference(int stored, int expected)
     {
@@ -139,4 +140,68 @@ public sealed class LogSetupTests : GameTest
 
     [Fact]
     public void WithoutAPasswordDigestInTheBuildNoneIsOffered() => Assert.Null(LogSetup.ConsolePasswordDigest);
+
+    [Fact]
+    public void TheSaltAndDigestComeFromTheAssemblyAloneNotFromAnEnvironmentVariable()
+    {
+        Environment.SetEnvironmentVariable("HALBERON_ConsolePasswordSalt", "abcd");
+        Environment.SetEnvironmentVariable("HALBERON_ConsolePasswordDigest", new string('a', 32));
+        try
+        {
+            Assert.Null(LogSetup.ConsolePasswordSalt);
+            Assert.Null(LogSetup.ConsolePasswordDigest);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HALBERON_ConsolePasswordSalt", null);
+            Environment.SetEnvironmentVariable("HALBERON_ConsolePasswordDigest", null);
+        }
+    }
+
+    // Kind, salt given, then what the start offers: toggle key, corner, lock, key bindings, toasts, opening on the first error, and the scale at 192 DPI over a base of 96.
+    [Theory]
+    [InlineData(ConsoleBuildKind.Release, true, false, false, false, false, false, false, 2f)]
+    [InlineData(ConsoleBuildKind.Debug, true, true, true, true, false, true, false, 2f)]
+    [InlineData(ConsoleBuildKind.Debug, false, false, false, false, false, false, false, 2f)]
+    [InlineData(ConsoleBuildKind.Developer, false, true, true, false, true, false, true, 1f)]
+    public void EachBuildKindStartsTheConsoleWithItsOwnOpeners(ConsoleBuildKind kind, bool salted, bool toggle, bool corner, bool locked,
+        bool bindings, bool toasts, bool opensOnError, float scale)
+    {
+        LogSetup.SetBuildForTests(kind, salted ? "k9Zq" : null, salted ? "b331d1e1f0b4eddfa82d8f04863263c0" : null);
+        Screen.SetDensity(2f, 0f);
+        LogSetup.Init();
+        var console = KQConsole.instance!;
+        var logger = KQConsoleLogger.Instance!;
+
+        Assert.Equal(toggle, console.GetComponent<KQCToggleOnKey>() != null);
+        Assert.Equal(corner, console.GetComponent<KQCVisibleOnPress>() != null);
+        Assert.Equal(locked, console.GetComponent<KQPasswordEntry>() is { Md5Hashed: true, Password: "b331d1e1f0b4eddfa82d8f04863263c0", Question: "" });
+        Assert.Equal(bindings, console.GetComponent<KQCKeyBinding>() is { } map && map.bindings.Any(b => b.ComboString == "DOWN F1 = Key bindings"));
+        Assert.Equal(toasts, logger.ShowToastOnError);
+        Assert.Equal(opensOnError, logger.ShowConsoleOnError);
+        Assert.Equal(scale, console.GetGuiScale());
+        Assert.False(AppInfo.IsEditor);
+        Assert.Equal(kind == ConsoleBuildKind.Debug && !salted,
+            KQConsoleLogger.Instance != null && Logger.Ring.GetLogLine(Logger.Ring.GetLatestIndex()).message?.ToString() == LogSetup.NoAccessCodeText);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0, 0, 108, 128)]
+    [InlineData(540, 960, 0, 0, 54, 64)]
+    [InlineData(1080, 1920, 20, 90, 128, 218)]
+    public void TheCornerIsATenthByAFifteenthOfTheScreenGrownByTheSafeAreaInsets(int width, int height, int left, int top, float areaWidth, float areaHeight)
+    {
+        DeviceUiConfig? device = null;
+        if (left != 0 || top != 0)
+        {
+            device = new DeviceUiConfig
+            {
+                orientationConfig =
+                [
+                    new DeviceUiScreenOrientationConfig { ScreenOrientation = [UiConfigScreenOrientation.Portrait], safeRegionLeft = left, safeRegionTop = top },
+                ],
+            };
+        }
+        Assert.Equal(new Rect(0, 0, areaWidth, areaHeight), LogSetup.PressArea(width, height, device, ScreenOrientation.Portrait));
+    }
 }

@@ -13,6 +13,7 @@ public sealed partial class KQConsole
     internal const float LargestFloat = float.MaxValue;
     internal const int ToastTextLimit = 200;
     internal const int GuiDepth = 2147483637;
+    internal const string ScrollToBottomText = "Scroll to bottom";
 
     internal KQCStyle? _style;
     internal Rect autoscrolltogglerect = new(0, 0, 110, 22);
@@ -171,9 +172,13 @@ public sealed partial class KQConsole
 
         if (!autoScrolling)
         {
+            // 110 x 22 unless the text needs more: a cut-off label would be no use.
+            var needs = style.MenuStyle.CalcSize(ScrollToBottomText);
+            autoscrolltogglerect.Width = MathF.Max(110, needs.X);
+            autoscrolltogglerect.Height = MathF.Max(22, needs.Y);
             autoscrolltogglerect.X = width - autoscrolltogglerect.Width;
             autoscrolltogglerect.Y = height - autoscrolltogglerect.Height;
-            if (DebugGui.Button(autoscrolltogglerect, "Scroll to bottom", style.MenuStyle))
+            if (DebugGui.Button(autoscrolltogglerect, ScrollToBottomText, style.MenuStyle))
             {
                 scrollVelocity = 0;
                 autoScrolling = true;
