@@ -166,7 +166,11 @@ public static class LogSetup
         }
 
         if (console.GetComponent<KQCVisibleOnPress>() is { } press)
-            press.pressArea = PressArea(Screen.Width, Screen.Height, HalberonDevice.GetUIConfig(), Screen.Orientation);
+        {
+            press.pressArea = PressArea(Screen.Width, Screen.Height, null, Screen.Orientation);
+            // The device's insets come with the game's settings, which load later in the start-up than this.
+            press.pressAreaSource = static () => PressArea(Screen.Width, Screen.Height, HalberonDevice.GetUIConfig(), Screen.Orientation);
+        }
     }
 
     /// <summary>

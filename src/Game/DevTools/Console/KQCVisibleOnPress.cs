@@ -19,6 +19,9 @@ public sealed class KQCVisibleOnPress : Behaviour
 
     public float secsPressed;
 
+    /// <summary>When set, gives <see cref="pressArea"/> at the first hold, for an area that needs settings loaded later in the start-up.</summary>
+    public Func<Rect>? pressAreaSource;
+
     /// <summary>The plug-in on the console; none before the console exists.</summary>
     public static KQCVisibleOnPress? RegisterToConsole() => KQConsole.Exists ? KQConsole.instance!.RegisterPlugin<KQCVisibleOnPress>() : null;
 
@@ -36,6 +39,11 @@ public sealed class KQCVisibleOnPress : Behaviour
         {
             secsPressed = 0;
             return;
+        }
+        if (pressAreaSource != null)
+        {
+            pressArea = pressAreaSource();
+            pressAreaSource = null;
         }
         pressArea.Y = Screen.Height - pressArea.Height;
         var p = InputState.PointerPosition;
