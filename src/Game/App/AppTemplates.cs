@@ -19,5 +19,6 @@ public static class AppTemplates
         ScreenTemplates.RegisterAll();
         TrackerTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
+        VideoAdTemplates.RegisterAll();
     }
 }

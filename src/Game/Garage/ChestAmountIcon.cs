@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
@@ -7,26 +6,25 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Garage;
 
-/// <summary>A chest's icon, amount and name, as reward rows show a chest; hidden without a chest.</summary>
+/// <summary>A chest's icon, an amount and the chest's name; hidden without a chest.</summary>
 public sealed class ChestAmountIcon : Behaviour
 {
-    public Image? Icon;
-    public Label? Amount;
-    public Label? ChestName;
+    public Image? icon;
+    public Label? amountText;
+    public Label? chestName;
 
     public ChestTemplate? Chest { get; private set; }
 
-    /// <param name="flag">Kept for the shop's forms, which mark a chest already owned.</param>
-    public void Setup(ChestTemplate? chest, bool flag)
+    public void Setup(ChestTemplate? chest, int amount)
     {
         Chest = chest;
         SceneObject.SetActive(chest != null);
         if (chest == null)
             return;
-        ResourceCache.LoadSpriteIntoImage(ConfigExtensions.GetChestResourceIcon(chest), Icon);
-        if (Exists(Amount))
-            Amount!.Text = chest.ChestValueAmount.ToString(CultureInfo.InvariantCulture);
-        if (Exists(ChestName))
-            ChestName!.Text = Lang.Tran(chest.ChestName) ?? "";
+        ResourceCache.LoadSpriteIntoImage(chest.Icon, icon);
+        if (Exists(amountText))
+            amountText!.Text = Lang.Number(amount).ToString();
+        if (Exists(chestName))
+            chestName!.Text = Lang.Tran(chest.ChestName) ?? "";
     }
 }

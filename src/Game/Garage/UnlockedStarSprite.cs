@@ -4,23 +4,20 @@ using Halberon.Engine.UI;
 
 namespace Halberon.Game.Garage;
 
-/// <summary>Shows the sprite for a star count from its list; hidden when the list has none for it.</summary>
+/// <summary>Shows the picture for a star count from its list; only the image hides when the list has none for it.</summary>
 public sealed class UnlockedStarSprite : Behaviour
 {
-    public Image? Image;
+    public Image? unlockLevelImage;
+
     /// <summary>Entry n is the picture of n stars.</summary>
-    public Sprite?[] Sprites = [];
+    public Sprite?[]? unlockStarsSprites;
 
     public void Setup(int stars)
     {
-        var image = Exists(Image) ? Image! : GetComponent<Image>();
-        var sprite = stars >= 0 && stars < Sprites.Length ? Sprites[stars] : null;
-        if (image == null || sprite == null)
-        {
-            SceneObject.SetActive(false);
+        if (!Exists(unlockLevelImage) || unlockStarsSprites == null)
             return;
-        }
-        image.Sprite = sprite;
-        SceneObject.SetActive(true);
+        var sprite = stars >= 0 && stars < unlockStarsSprites.Length ? unlockStarsSprites[stars] : null;
+        unlockLevelImage!.SceneObject.SetActive(sprite != null);
+        unlockLevelImage.Sprite = sprite;
     }
 }

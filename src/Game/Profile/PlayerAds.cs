@@ -272,13 +272,19 @@ public sealed class PlayerAds : IProfileComponent
         var sound = App.Instance?.Sound;
         MusicActive = sound != null && sound.MusicState == RaceView.Sound.MusicStates.Play;
         if (MusicActive)
+        {
             sound!.SetMusicPaused(true);
+            Logger.InfoCh(LogCH, "Advert music paused");
+        }
     }
 
     private void ResumeMusic()
     {
         if (MusicActive)
+        {
             App.Instance?.Sound?.SetMusicPaused(false);
+            Logger.InfoCh(LogCH, "Advert music resumed");
+        }
         MusicActive = false;
     }
 
@@ -320,6 +326,7 @@ public sealed class PlayerAds : IProfileComponent
         // A result for an advert no longer waited for (a reward reported after its skip) grants nothing.
         if (VideoState != VideoStates.AwaitingResult)
             return;
+        Logger.InfoCh(LogCH, "Advert result", type, result);
         var entry = WatchingEntry;
         var template = WatchingTemplate;
         if (result == AdsResult.Success && template != null)
@@ -328,7 +335,7 @@ public sealed class PlayerAds : IProfileComponent
             Profile.Stats.Add(type == AdsType.Interstitial ? StatType.InterstitialsWatched : StatType.VideoAdsWatched, 1);
         }
         if (result == AdsResult.Success && entry != null && template?.Reward is { } chest)
-            Profile.Rewards.AwardChest(chest, "Ad", RewardTerminal.VideoAd, true, true);
+            Logger.InfoCh(LogCH, "Advert reward", chest.id, Profile.Rewards.AwardChest(chest, "Ad", RewardTerminal.VideoAd, true, true));
         // A skipped or failed rewarded offer with a running timer stays open until it runs out.
         if (entry != null && (result == AdsResult.Success || entry.Event == VideoEventType.OnRaceResults || !entry.HasTimer))
             ResetEvent(entry);

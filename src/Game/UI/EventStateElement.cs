@@ -130,7 +130,7 @@ public sealed class EventStateElement : Behaviour
         {
             var chest = template?.ChestReward;
             var profile = App.Instance?.Profile;
-            rewardChestAmountIcon!.Setup(chest != null && profile != null && profile.RewardCounter.CanConsumeChest(chest) ? chest : null, false);
+            rewardChestAmountIcon!.Setup(chest != null && profile != null && profile.RewardCounter.CanConsumeChest(chest) ? chest : null, 1);
         }
     }
 

@@ -107,8 +107,8 @@ public static class GachaDialogTemplates
         var box = Box(parent, name, Vector2.Zero, size);
         Panel(box, Accent).RaycastTarget = false;
         var symbol = box.SceneObject.AddComponent<ResourceBoostSymbol>();
-        symbol.Amount = Text(box, "Amount", new Vector2(0, 20), new Vector2(size.X, size.Y / 2), "", 40, Color.White);
-        symbol.Duration = Text(box, "Duration", new Vector2(0, -30), new Vector2(size.X, size.Y / 3), "", 26, Ink);
+        symbol.BoostAmountLabel = Text(box, "Amount", new Vector2(0, 20), new Vector2(size.X, size.Y / 2), "", 40, Color.White);
+        symbol.BoostDurationLabel = Text(box, "Duration", new Vector2(0, -30), new Vector2(size.X, size.Y / 3), "", 26, Ink);
         box.SceneObject.SetActive(false);
         return symbol;
     }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.UI;
+using Halberon.Game.Backend;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Screens;
+using Halberon.Game.Shell;
+
+namespace Halberon.Desktop.Demos;
+
+/// <summary>
+/// The real start-up and main menu with adverts switched on: the configuration gains the advert flag, a timed
+/// main-menu video offer paying gems and cash, the network counts as connected, and the offer's badge sits on the
+/// menu. A tap on the badge opens the prompt; its button plays the desktop's simulated advert.
+/// </summary>
+internal static class AdvertsDemo
+{
+    public const string Name = "adverts";
+    public const string OfferId = "demo_menu_video";
+    public const string ChestId = "demo_video_chest";
+
+    /// <summary>The badge's place on the menu, in reference pixels from the centre.</summary>
+    public static readonly Vector2 NotificationPosition = new(380, 420);
+
+    public static void Build()
+    {
+        var flowObject = new SceneObject("AdvertsDemo");
+        flowObject.SurviveSceneLoad();
+        flowObject.AddComponent<Flow>();
+        AppScenes.Launch();
+    }
+
+    private static Translation Text(string id, string english) =>
+        new() { id = id, translations = [new LangStrings { key = "en", value = english }] };
+
+    /// <summary>Adds the flag, the chest and the offer to the loaded configuration; tables are replaced so their lookups are rebuilt.</summary>
+    internal static VideoEventTemplate AddOffer(GameConfig config)
+    {
+        config.FeatureFlagDatabase = [.. config.FeatureFlagDatabase.Where(f => f?.id != "feature-videoads"), new FeatureFlag { id = "feature-videoads", enabled = true }];
+        var chest = new ChestTemplate
+        {
+            id = ChestId,
+            chestType = ChestType.All,
+            Rewards =
+            [
+                new CurrencyReward { Currency = new Resource { type = ResourceType.PremiumCurrency, amount = 15 } },
+                new CurrencyReward { Currency = new Resource { type = ResourceType.SoftCurrency1, amount = 750 } },
+            ],
+        };
+        config.ChestDatabase = [.. config.ChestDatabase, chest];
+        var offer = new VideoEventTemplate
+        {
+            id = OfferId,
+            Event = VideoEventType.OnMainMenu,
+            EventDuration = 15 * 60,
+            Sprite = VideoAdTemplates.HostSpritePath,
+            Emote = VideoAdTemplates.EmoteSpritePath,
+            Title = Text("demo-video-title", "Free gems!"),
+            Content = Text("demo-video-content", "Watch one short video from our sponsor and the pit crew pays you in gems and cash."),
+            CTAText = Text("demo-video-cta", "WATCH VIDEO"),
+            Reward = chest,
+        };
+        config.VideoEventDatabase = [.. config.VideoEventDatabase, offer];
+        return offer;
+    }
+
+    private sealed class Flow : Behaviour
+    {
+        private VideoEventTemplate? offer;
+        private bool placed;
+
+        protected override void Update()
+        {
+            var app = App.Instance;
+            if (!Exists(app) || app!.Ads == null)
+                return;
+            if (offer == null)
+            {
+                offer = AddOffer(GameConfigHandler.Instance.Data);
+                // The flag was off when start-up made the back-end, so it is started here.
+                app.Ads.Init();
+                Logger.InfoCh("VideoAds", "Adverts demo: adverts switched on");
+            }
+            if (placed || app.Profile is not { } profile || app.MenuDialog is not MainMenu menu || menu.IsTransitioning
+                || !ReferenceEquals(app.RootUI?.Dialogs.CurrentDialog, menu) || !app.Ads.HasAdAvailable(AdsType.RewardedVideo))
+                return;
+            app.Network?.SetState(NetworkManager.NetworkState.Connected);
+            profile.Videos.SetActiveVideoEventTemplate(offer);
+            var template = Resources.Load<VideoNotification>(VideoNotification.TemplatePath);
+            if (template == null || profile.Videos.ActiveVideoEntry is not { } entry)
+                return;
+            var notification = Instantiate(template, menu.SceneObject);
+            ((RectTransform)notification.Transform).AnchoredPosition = NotificationPosition;
+            notification.Set(entry, 1);
+            placed = true;
+            Logger.InfoCh("VideoAds", "Adverts demo: notification ready");
+        }
+    }
+}
