@@ -58,7 +58,7 @@ public sealed class DesktopAdMediation : AdMediationBase
         }
         EnsureTicker();
         var seconds = kind == MediationAdKind.Rewarded ? RewardedSeconds : InterstitialSeconds;
-        panel = DesktopAdvertPanel.Create(kind, adUnitId, seconds, placement);
+        panel = DesktopAdvertPanel.Create(kind, adUnitId, seconds);
         panel.Finished += early => OnPanelFinished(kind, adUnitId, early);
         EngineLog.Log("Ads: showing " + kind + " advert" + (placement.Length > 0 ? " for " + placement : ""));
         RaiseDisplayed(kind, adUnitId);

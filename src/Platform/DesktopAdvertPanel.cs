@@ -37,7 +37,7 @@ internal sealed class DesktopAdvertPanel
     private bool countdownEnded;
     private bool closed;
 
-    private DesktopAdvertPanel(MediationAdKind kind, string unit, double seconds, string placement)
+    private DesktopAdvertPanel(MediationAdKind kind, string unit, double seconds)
     {
         Kind = kind;
         Unit = unit;
@@ -66,7 +66,7 @@ internal sealed class DesktopAdvertPanel
             var band = Box(scene, "SunBand" + i, new Vector2(0, 60 + i * 34), new Vector2(460, 10 + i * 3));
             band.SceneObject.AddComponent<Image>().Color = Color.FromRgba32(226, 96, 126);
         }
-        Picture(Box(scene, "Ridge", new Vector2(0, -30), new Vector2(920, 360)), Ridge(), Color.FromRgba32(58, 26, 86));
+        Picture(Box(scene, "Ridge", new Vector2(0, -90), new Vector2(920, 480)), Ridge(), Color.White);
         Picture(Box(scene, "Road", new Vector2(0, -390), new Vector2(920, 420)), Road(), Color.White);
         for (var i = 0; i < DashCount; i++)
         {
@@ -97,8 +97,7 @@ internal sealed class DesktopAdvertPanel
         var tag = Box(card, "AdTag", new Vector2(-400, 720), new Vector2(120, 64));
         Sliced(tag, Rounded(), Color.FromRgba32(255, 210, 60));
         Text(tag, "Label", Vector2.Zero, new Vector2(120, 64), "AD", 40, Color.FromRgba32(30, 24, 40));
-        if (placement.Length > 0)
-            Text(card, "Placement", new Vector2(-120, 720), new Vector2(400, 50), placement, 30, new Color(1f, 1f, 1f, 0.5f), TextAnchor.MiddleLeft);
+        Text(card, "Sponsored", new Vector2(-180, 720), new Vector2(320, 50), "Sponsored", 32, new Color(1f, 1f, 1f, 0.55f), TextAnchor.MiddleLeft);
 
         var timer = Box(card, "Countdown", new Vector2(290, 720), new Vector2(96, 96));
         Picture(timer, Circle(), Color.FromRgba32(44, 40, 70));
@@ -111,6 +110,7 @@ internal sealed class DesktopAdvertPanel
 
         var close = Box(card, "Close", new Vector2(410, 720), new Vector2(96, 96));
         var closeImage = Picture(close, Circle(), Color.FromRgba32(236, 238, 246));
+        closeImage.RaycastTarget = true;
         var button = close.SceneObject.AddComponent<Button>();
         button.TargetGraphic = closeImage;
         button.OnClick.AddListener(Close);
@@ -132,7 +132,7 @@ internal sealed class DesktopAdvertPanel
     /// <summary>Raised once when the panel goes, with whether it was closed before its countdown ended.</summary>
     public event Action<bool>? Finished;
 
-    public static DesktopAdvertPanel Create(MediationAdKind kind, string unit, double seconds, string placement) => new(kind, unit, seconds, placement);
+    public static DesktopAdvertPanel Create(MediationAdKind kind, string unit, double seconds) => new(kind, unit, seconds);
 
     /// <summary>Moves the panel on; true on the step its countdown ends.</summary>
     public bool Tick(float unscaledDelta)
@@ -275,15 +275,27 @@ internal sealed class DesktopAdvertPanel
         return u < 0.35f ? Color.Lerp(low, mid, u / 0.35f) : Color.Lerp(mid, top, (u - 0.35f) / 0.65f);
     });
 
-    // A mountain line from a few summed waves, solid below it.
-    private static Sprite Ridge() => Alive(ridge) ? ridge! : ridge = Make("advert ridge", 256, 96, static (x, y) =>
+    // Two mountain ranges from a few summed waves: a paler far one behind a darker near one, solid to the bottom.
+    private static Sprite Ridge()
     {
-        var u = x / 256f;
-        var crest = 48f + 20f * MathF.Sin(u * 9.1f + 0.6f) + 11f * MathF.Sin(u * 23.7f + 2.1f) + 5f * MathF.Sin(u * 57.3f);
-        var alpha = Math.Clamp(crest - y, 0f, 1f);
-        var shade = 0.8f + 0.2f * (y / crest);
-        return new Color(shade, shade, shade, alpha);
-    });
+        if (Alive(ridge))
+            return ridge!;
+        const int width = 256, height = 128;
+        var painter = new Painter(width, height);
+        foreach (var (baseLine, tone, phase) in new[] { (80f, Color32.FromRgb(0x7A3C8E), 1.7f), (56f, Color32.FromRgb(0x3A1A56), 0.3f) })
+        {
+            var points = new List<Vector2> { new(0, 0) };
+            for (var x = 0; x <= width; x += 4)
+            {
+                var u = x / (float)width;
+                points.Add(new Vector2(x, baseLine + 16f * MathF.Sin(u * 8.3f + phase) + 8f * MathF.Sin(u * 21.7f + phase * 2f) + 3f * MathF.Sin(u * 53f)));
+            }
+            points.Add(new Vector2(width, 0));
+            painter.FillPolygon(points.ToArray(), tone);
+        }
+        var texture = painter.ToTexture("advert ridge");
+        return ridge = Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f), 100f, "advert ridge");
+    }
 
     // A road narrowing to the horizon: asphalt with bright kerbs, on dark ground.
     private static Sprite Road() => Alive(road) ? road! : road = Make("advert road", 256, 128, static (x, y) =>

@@ -12,7 +12,7 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     // Window points (half the 1080x1920 reference): the menu's video badge, the prompt's watch button, the advert's close button.
-    private const int BadgeX = 460, BadgeY = 280, WatchX = 270, WatchY = 695, CloseX = 475, CloseY = 115;
+    private const int BadgeX = 435, BadgeY = 500, WatchX = 270, WatchY = 695, CloseX = 475, CloseY = 115;
 
     private (ScriptedGame Game, string Window, string Prompt, string Advert) OpenAdvert()
     {
@@ -21,6 +21,7 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
         var game = ScriptedGame.Start(data, Folder, "--demo", "adverts");
         var window = game.WaitForWindow();
         game.WaitFor("Adverts demo: notification ready", Patience);
+       
         Xdo("mousemove", "--window", window, BadgeX.ToString(), BadgeY.ToString());
         Click();
         game.WaitFor("VideoPromptDialog shown", Patience);
@@ -47,9 +48,9 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
             Assert.False(game.Saw("Advert result RewardedVideo Skipped"), game.Output);
 
             // The prompt's dark card with the green watch button; the advert's sunset sky over the window.
-            var button = Pixel(ReadScreenshot(prompt), WatchX, WatchY);
+            var button = Pixel(ReadScreenshot(prompt), WatchX + 130, WatchY + 18);
             Assert.True(button.G > 150 && button.R < 120, $"the watch button is {button}");
-            var sky = Pixel(ReadScreenshot(advert), 270, 420);
+            var sky = Pixel(ReadScreenshot(advert), 470, 300);
             Assert.True(sky.R > 150 && sky.B < 200, $"the advert's sky is {sky}");
             KeepShots("adverts-", (prompt, "prompt"), (advert, "panel"));
         }

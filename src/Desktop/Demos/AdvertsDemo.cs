@@ -21,10 +21,12 @@ internal static class AdvertsDemo
     public const string ChestId = "demo_video_chest";
 
     /// <summary>The badge's place on the menu, in reference pixels from the centre.</summary>
-    public static readonly Vector2 NotificationPosition = new(380, 420);
+    public static readonly Vector2 NotificationPosition = new(330, -60);
 
     public static void Build()
     {
+        // The real game's log, echoed here as the game's own run does.
+        LogSetup.TerminalHandler = new ConsoleLogger();
         var flowObject = new SceneObject("AdvertsDemo");
         flowObject.SurviveSceneLoad();
         flowObject.AddComponent<Flow>();
@@ -82,7 +84,7 @@ internal static class AdvertsDemo
                 app.Ads.Init();
                 Logger.InfoCh("VideoAds", "Adverts demo: adverts switched on");
             }
-            if (placed || app.Profile is not { } profile || app.MenuDialog is not MainMenu menu || menu.IsTransitioning
+            if (placed || Exists(app.SplashScreen) || app.Profile is not { } profile || app.MenuDialog is not MainMenu menu || menu.IsTransitioning
                 || !ReferenceEquals(app.RootUI?.Dialogs.CurrentDialog, menu) || !app.Ads.HasAdAvailable(AdsType.RewardedVideo))
                 return;
             app.Network?.SetState(NetworkManager.NetworkState.Connected);

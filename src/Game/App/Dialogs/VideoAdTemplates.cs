@@ -341,9 +341,16 @@ public static class VideoAdTemplates
         p.FillEllipse(new Vector2(106, 128), new Vector2(9, 11), C(0x2A1A14)).FillEllipse(new Vector2(150, 128), new Vector2(9, 11), C(0x2A1A14));
         p.FillCircle(new Vector2(109, 132), 3, C(0xFFFFFF)).FillCircle(new Vector2(153, 132), 3, C(0xFFFFFF));
         p.FillCircle(new Vector2(92, 108), 9, Color32.FromRgb(0xFF7A7A).WithAlpha(110)).FillCircle(new Vector2(164, 108), 9, Color32.FromRgb(0xFF7A7A).WithAlpha(110));
-        p.FillEllipse(new Vector2(128, 102), new Vector2(24, 13), C(0x8A2A2A));
-        p.FillRect(new Rect(104, 102, 48, 14), C(0xFFD2A8));
-        p.FillEllipse(new Vector2(128, 100), new Vector2(14, 5), C(0xFF8C8C));
+        // The grin: an open smile, a curve of dark lip over a strip of teeth.
+        Span<Vector2> smile = stackalloc Vector2[13];
+        for (var i = 0; i <= 12; i++)
+        {
+            var a = MathF.PI + i * MathF.PI / 12;
+            smile[i] = new Vector2(128 + MathF.Cos(a) * 24, 108 + MathF.Sin(a) * 16);
+        }
+        p.FillPolygon(smile, C(0x7A2020));
+        p.FillRect(new Rect(110, 101, 36, 6), C(0xFFFFFF));
+        p.FillEllipse(new Vector2(128, 95), new Vector2(10, 4), C(0xE86A6A));
         // A raised arm with a chequered flag.
         p.DrawLine(new Vector2(206, 40), new Vector2(222, 118), 22, C(0x2F7AE0));
         p.FillCircle(new Vector2(224, 124), 13, C(0xFFD2A8));
