@@ -6,7 +6,7 @@ namespace Halberon.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Halberon [--race | --demo NAME] [--frames N] [--screenshot PATH] [--data DIR] [--fixed-step] [--window-size WxH] [--dev]\n" +
+        "usage: Halberon [--race | --demo NAME] [--frames N] [--screenshot PATH] [--data DIR] [--fixed-step] [--window-size WxH] [--dev] [--timings]\n" +
         "  --race             start a race from the main menu at once, and again each time the menu is back\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG at PATH\n" +
@@ -14,7 +14,8 @@ public sealed record DesktopOptions
         "  --demo NAME        show the named demo scene instead of the game\n" +
         "  --fixed-step       advance each frame by 1/60 s however long it took\n" +
         "  --window-size WxH  open the window at W x H pixels instead of fitting it to the screen\n" +
-        "  --dev              debug builds: the developer console opens with ` or a held top-left corner, with no code";
+        "  --dev              debug builds: the developer console opens with ` or a held top-left corner, with no code\n" +
+        "  --timings          print how long each step of the start-up took once the main menu is up";
 
     internal const string DevInReleaseText = "--dev opens the developer console, which a release build does not have; build with -c Debug";
 
@@ -47,6 +48,9 @@ public sealed record DesktopOptions
     /// <summary>Each frame advances the game by one target frame, not by the time it took: runs that end in a screenshot repeat exactly.</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>The start-up's phase table is printed once the main menu is reached.</summary>
+    public bool Timings { get; init; }
+
     /// <summary>Reads the options; an unknown option, a missing value or a bad number is an error, never a guess.</summary>
     public static DesktopOptionsResult Parse(IReadOnlyList<string> args) => Parse(args, IsDebugBuild);
 
@@ -73,6 +77,9 @@ public sealed record DesktopOptions
                     if (!debugBuild)
                         return DesktopOptionsResult.Fail(DevInReleaseText);
                     options = options with { Developer = true };
+                    continue;
+                case "--timings":
+                    options = options with { Timings = true };
                     continue;
                 case "--frames":
                 case "--screenshot":

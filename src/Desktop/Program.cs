@@ -12,6 +12,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupPhases.Begin(fromProcessStart: true);
         var parsed = DesktopOptions.Parse(args);
         if (parsed.Options is not { } options)
         {
@@ -36,6 +37,8 @@ public static class Program
         }
 
         LogSetup.DeveloperMode = options.Developer;
+        if (options.Timings)
+            StartupPhases.Finished += static () => Console.WriteLine("start-up phases:" + Environment.NewLine + StartupPhases.Format());
         if (options.DataFolder != null)
             AppInfo.UseDataFolder(options.DataFolder);
 
@@ -45,6 +48,7 @@ public static class Program
 
         // Found and read once at start, so the first screen with text does not stall on the font search.
         _ = Halberon.Engine.UI.Fonts.Default;
+        StartupPhases.Mark("options and font");
 
         PlatformServices.Clipboard = new DesktopClipboard(RaylibHost.SetClipboardText, RaylibHost.GetClipboardText);
 

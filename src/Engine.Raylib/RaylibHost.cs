@@ -50,6 +50,7 @@ public sealed class RaylibHost
             var size = settings.Size ?? (WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.VSync ? ConfigFlags.VSyncHint : 0) | (settings.Size == null ? ConfigFlags.HiddenWindow : 0));
             RL.InitWindow(size.Width, size.Height, settings.Title);
+            StartupPhases.Mark("window opened");
         }
         catch (DllNotFoundException e)
         {
@@ -80,6 +81,7 @@ public sealed class RaylibHost
                 Console.Error.WriteLine($"Halberon: input is read at each frame's poll, so a press shorter than a frame may be missed ({unhooked})");
             InputState.Source = input;
             RaylibAudio.Open();
+            StartupPhases.Mark("audio device opened");
             window.Refresh(force: true);
             setup?.Invoke();
             return Loop(renderer, window, input);
@@ -178,6 +180,8 @@ public sealed class RaylibHost
                 renderer.BeginFrame(Color.Black);
                 renderer.EndFrame();
             }
+            if (frame == 1)
+                StartupPhases.Mark("first frame shown");
             if (keyShot != null)
                 ReportKeyShot(keyShot, renderer.CaptureError);
 

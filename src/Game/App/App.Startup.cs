@@ -37,6 +37,8 @@ public sealed partial class App
     public IEnumerator StartupTask()
     {
         Logger.LogCh(StartupChannel, "StartupTask starting");
+        SoundCues.Prepare();
+        StartupPhases.Mark("start-up task begun");
         yield return null;
 
         FramePacing.Request(1, 60);
@@ -47,9 +49,11 @@ public sealed partial class App
         CheckResolutionCap();
         Screen.Orientation = ScreenOrientation.Portrait;
         LogSetup.Init();
+        StartupPhases.Mark("language, screen and log");
         // The game's templates are built by code, so they are registered before the first one is loaded.
         AppTemplates.RegisterAll();
         GameArt.RegisterAll();
+        StartupPhases.Mark("templates registered");
         var rootObject = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)
             ?? throw new InvalidOperationException("No UI root template at " + RootUI.TemplatePath));
         RootUI = rootObject.GetComponent<RootUI>();
@@ -57,13 +61,16 @@ public sealed partial class App
         var root = RootUI!;
         SplashScreen = root.AddTemplateToLayer(Resources.Load<SplashDialog>(SplashTemplatePath), root.OverlayLayer);
         SplashScreen?.DialogShown();
+        StartupPhases.Mark("UI root and splash built");
         yield return null;
 
         while (Exists(SplashScreen) && SplashScreen!.TransitionIn is { } splashIn && splashIn.IsPlaying())
             yield return null;
         SplashFinish = (float)EngineTime.RealtimeSinceStartupAsDouble;
+        StartupPhases.Mark("splash entrance");
         PrefKeys.RefreshCaches();
         AppConfigLoader.StartupLoadConfig();
+        StartupPhases.Mark("configuration loaded");
         var runnerObject = new SceneObject(RoutineRunnerObjectName);
         runnerObject.SurviveSceneLoad();
         var routineRunner = runnerObject.AddComponent<HalberonRoutineRunner>();
@@ -85,13 +92,17 @@ public sealed partial class App
         Logger.InfoCh(StartupChannel, "StartupTask starting analytics");
         Network = new NetworkManager(Bus);
         ProfileUtil.Network = Network;
+        StartupPhases.Mark("services made");
         yield return routineRunner.StartRoutine(Network.Initialise());
+        StartupPhases.Mark("network initialised");
 
         var analytics = new HalberonAnalytics();
         Analytics = analytics;
         yield return routineRunner.StartRoutine(analytics.Init());
+        StartupPhases.Mark("analytics initialised");
 
         ProfileUtil.LoadFromDisk();
+        StartupPhases.Mark("profile loaded");
 
         while (Profile is { QuillmarshTermsAccepted: false })
         {
@@ -106,6 +117,7 @@ public sealed partial class App
                 yield return null;
             TermsDialog = null;
         }
+        StartupPhases.Mark("terms");
         BringUpAfterTerms(routineRunner);
 
         Profile?.Stats.Add(StatType.Sessions, 1);
@@ -118,6 +130,7 @@ public sealed partial class App
         GameConfigHandler.Instance.ConfigChanged += NewsDialog.Check;
         Bus.AddListener<NetworkStateChange>(HandleNetworkStateChange, SceneObject);
         StartupTaskFinished = (float)EngineTime.RealtimeSinceStartupAsDouble;
+        StartupPhases.Mark("start-up task finished");
         yield return null;
 
         while (!Exists(ResourcesView))
@@ -132,6 +145,7 @@ public sealed partial class App
     private void BringUpAfterTerms(IHalberonRoutineRunner routineRunner)
     {
         Sound = Sound.EnsureInitialized();
+        StartupPhases.Mark("sound");
         PrefKeys.RefreshCaches();
         if (GetEffectiveRuntimePlatform() == (int)AppPlatform.IPhonePlayer)
         {
@@ -142,6 +156,7 @@ public sealed partial class App
         {
             RadioManager = SceneObject.Instantiate(radioTemplate, SceneObject).GetComponent<Radio>();
         }
+        StartupPhases.Mark("radio");
         var analytics = Analytics!;
         GameConfigHandler.Instance.ConfigChanged -= analytics.TrackConfigChange;
         GameConfigHandler.Instance.ConfigChanged += analytics.TrackConfigChange;
@@ -155,14 +170,18 @@ public sealed partial class App
         RewardHandler = new RewardHandler();
         RewardHandler.Init(this);
         Tutorial.InitWithBus(Bus);
+        StartupPhases.Mark("session, network, transitions, rewards");
         // The race's views are templates built from the configuration; registered before anything loads one, as the
         // cache remembers a path it found nothing at.
         RaceViewTemplates.RegisterAll(GameConfigHandler.Instance.Data);
+        StartupPhases.Mark("race view templates");
         PrecacheCommonResources();
+        StartupPhases.Mark("precache");
         var startMode = LoginPrefs.Start;
         Logger.LogCh(StartupChannel, "StartupTask start mode = " + startMode);
         // Mock and Offline used to open nothing and keep both pause tokens for good: every mode opens the menu.
         GotoMainMenu(null, mainPauseToken, tutorialPauseToken);
+        StartupPhases.Mark("main menu asked for");
         CheckForDeviceSupport();
         CheckForBanned();
         UpdateMaintenanceMode();

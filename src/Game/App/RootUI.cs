@@ -41,6 +41,8 @@ public class RootUI : VXRootUI
         {
             activeUIState = value;
             Logger.InfoCh(LogChannel, "UI State set to", value);
+            if (value == UIStates.MainMenu)
+                StartupPhases.Finish("main menu");
         }
     }
 

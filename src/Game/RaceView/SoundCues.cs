@@ -26,12 +26,24 @@ public static class SoundCues
     ];
 
     private static CueTable? made;
+    private static Task<CueTable>? making;
+
+    /// <summary>
+    /// Starts synthesising the sounds on a worker, so the start-up's other steps run beside it; the sounds are pure
+    /// data, and <see cref="RegisterAll"/> takes them from the worker (waiting for it if it is still at work).
+    /// </summary>
+    public static void Prepare()
+    {
+        if (made == null)
+            making ??= Task.Run(Make);
+    }
 
     /// <summary>Registers every cue into the table; the sounds are synthesised once per process and shared.</summary>
     public static void RegisterAll(CueTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
-        var source = made ??= Make();
+        var source = made ??= making?.GetAwaiter().GetResult() ?? Make();
+        making = null;
         foreach (var name in source.Names)
         {
             source.TryGet(name, out var cue);

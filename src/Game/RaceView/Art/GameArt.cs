@@ -101,7 +101,7 @@ public static class GameArt
     {
         var lazy = new Lazy<Sprite>(() =>
         {
-            var texture = paint();
+            var texture = PaintedArtCache.GetOrPaint(path, paint);
             texture.Name = path;
             return Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, path, border);
         }, LazyThreadSafetyMode.None);

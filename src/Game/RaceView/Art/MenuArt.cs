@@ -57,7 +57,9 @@ public static class MenuArt
     /// <summary>A darker backdrop for screens that sit on top of the menu's road without competing with it.</summary>
     public static Sprite SplashBackdrop() => Cached("Menu/SplashBackdrop", () =>
     {
-        var p = PaintBackdrop();
+        // The menu's road under a dark veil: the road is the menu's own picture, painted (or read) once for both.
+        var p = new Painter(BackdropWidth, BackdropHeight);
+        ((Texture2D)Backdrop().Texture).GetPixels32().CopyTo(p.Pixels);
         p.FillRect(new Rect(0, 0, BackdropWidth, BackdropHeight), Paint.Linear(new Vector2(0, 0), new Vector2(0, BackdropHeight),
             Rgba(0x05060E, 170), Rgba(0x0A0C1C, 110)));
         return p;
@@ -80,7 +82,8 @@ public static class MenuArt
     {
         if (Painted.TryGetValue(name, out var sprite) && !sprite.Texture.IsDestroyed)
             return sprite;
-        sprite = ToSprite(paint(), name);
+        var texture = PaintedArtCache.GetOrPaint(name, () => paint().ToTexture(name));
+        sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, name);
         Painted[name] = sprite;
         return sprite;
     }
