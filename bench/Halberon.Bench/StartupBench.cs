@@ -11,13 +11,16 @@ namespace Halberon.Bench;
 
 /// <summary>
 /// The game started headless as the program starts it, on the shipped content and a data folder holding a saved
-/// player who has accepted the terms: wall time from the launch to the first menu visit's end (goal under 1.5 s),
-/// then bytes allocated per frame while the menu stands idle (goal 0), then the time from the play button to the
-/// race's first Playing frame, the start screen tapped as soon as it takes a tap. Reported, never a timed test.
+/// player who has accepted the terms: wall time from the launch to the first menu visit's end (goal under 0.8 s) with
+/// the table of the start-up's phases, then bytes allocated per frame while the menu stands idle (goal 0), then the
+/// time from the play button to the race's first Playing frame (goal under 0.4 s), the start screen tapped as soon as
+/// it takes a tap. The painted art a run leaves in its cache is kept for the next run, as a player's second start
+/// finds it. Reported, never a timed test.
 /// </summary>
 internal static class StartupBench
 {
-    private const double GoalSeconds = 1.5;
+    private const double GoalSeconds = 0.8;
+    private const double PlayGoalSeconds = 0.4;
 
     public static int Run(BenchOptions options)
     {
@@ -64,7 +67,7 @@ internal static class StartupBench
         }
         var startupFrames = EngineTime.FrameCount;
         StartupPhases.Finish("menu visit released");
-        Console.WriteLine(planted > 0 ? $"painted art read from {planted} kept files" : "painted art painted afresh (no kept files yet: the next run reads them)");
+        Console.WriteLine(planted > 0 ? $"{planted} kept files of painted art planted" : "painted art painted afresh (no kept files yet: the next run reads them)");
         Console.Write(StartupPhases.Format());
         host.Step(120);
         // The first song is composed on a worker and starts once made; the idle menu is the one playing it.
@@ -123,7 +126,10 @@ internal static class StartupBench
             return false;
         }
         Console.WriteLine($"play to the first Playing frame: {played.TotalMilliseconds:F0} ms wall over {EngineTime.FrameCount - firstFrame} frames");
-        return true;
+        if (played.TotalSeconds <= PlayGoalSeconds)
+            return true;
+        Console.Error.WriteLine($"startup: {played.TotalSeconds:F2} s from play to the first Playing frame, over the {PlayGoalSeconds} s goal");
+        return false;
     }
 
     /// <summary>The start-up has run its steps and the first menu visit has let both presentation queues go.</summary>
