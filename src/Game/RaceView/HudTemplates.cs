@@ -304,7 +304,10 @@ public static class HudTemplates
         hud.ScoreLabel = Result(panel, "Score", 190, "SCORE", Accent);
         hud.DistanceLabel = Result(panel, "Distance", 40, "DISTANCE", Ink);
         hud.CashLabel = Result(panel, "Cash", -110, "CASH", Calm);
-        var next = Button(panel, "Continue", new Vector2(0, -330), new Vector2(560, 150), "CONTINUE", Accent, 60);
+        // The continue control comes with the blocker, once the results have been told and no advert offer is open.
+        var blocker = Box(panel, "Blocker", Vector2.Zero, new Vector2(900, 960));
+        hud.Blocker = blocker.SceneObject;
+        var next = Button(blocker, "Continue", new Vector2(0, -330), new Vector2(560, 150), "CONTINUE", Accent, 60);
         TemplateClick.Bind(next.Button!, hud, nameof(FinishedHUD.Finished));
         return root.SceneObject;
     }

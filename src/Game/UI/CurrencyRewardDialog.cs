@@ -19,8 +19,18 @@ public class CurrencyRewardDialog : BaseDialog, IChestRewardDialog
 
     public SequenceRunner SequenceRunner { get; } = new(SequenceRunnerName);
 
+    public IRewardsSourceInfo? Chest { get; private set; }
+
+    public IRewardProxy[] Rewards { get; private set; } = [];
+
+    /// <summary>Whether each reward waits for the player's tap: not for one the player has just asked for.</summary>
+    public bool UseConfirmButton { get; private set; }
+
     public void Show(IRewardsSourceInfo? chest, IRewardProxy[]? rewards, int playerLevelAtTimeOfReward, bool useConfirmButton)
     {
+        Chest = chest;
+        Rewards = rewards ?? [];
+        UseConfirmButton = useConfirmButton;
         if (chest != null)
             ResourceCache.LoadSpriteIntoImage(chest.ChestOpenSprite, OpenChest);
         SequenceRunner.QueueAppend(WaitForTransitionEnded);
