@@ -118,6 +118,20 @@ public sealed class PlayerRewards : IPlayerRewards, IProfileComponent
 
     public bool WouldHaveAnyEffect(IRewardProxy[]? rewards) => rewards != null && rewards.Length > 0;
 
+    /// <summary>
+    /// Shows an amount the profile already holds flying to the currency bar, with the permanent bonus the player's
+    /// buffs add to it; the profile's amounts are not touched.
+    /// </summary>
+    public Engine.Routine? ProcessReward(Screens.RewardEffects? rewardEffects, Screens.RewardEffects.RewardEffectParameters parameters)
+    {
+        if (!Engine.Component.Exists(rewardEffects))
+            return null;
+        var percent = profile.GetPermanentBonusForResource(parameters.ResourceType);
+        // A wide product, so a large amount can't wrap round; truncated toward zero as the profile books it.
+        parameters.BonusAmount = percent <= 0 ? 0 : (int)Math.Clamp((long)parameters.Amount * percent / 100, int.MinValue, int.MaxValue);
+        return rewardEffects!.AddResource(parameters);
+    }
+
     public bool WouldHaveAnyEffect(IList<IRewardProxy>? rewards) => rewards != null && rewards.Count > 0;
 
     public void PopulateFromTO(UserProfileTO record)

@@ -188,14 +188,13 @@ public sealed class EventsDisplayWidget : Behaviour
         var level = Profile.Resources.Level;
         if (Profile.Missions.ResolveMission(mission, OpTypes.Real) != PlayerMissions.ResolveMissionResult.Success)
             yield break;
-        var origin = Transform is RectTransform rect ? rect.WorldRect : (Rect?)null;
+        var origin = Transform as RectTransform;
         foreach (var reward in template.Rewards)
         {
             if (reward == null)
                 continue;
             var amount = template.RewardsScaleWithLevel ? RewardUtil.GetModifiedCurrencyAmount(reward, level) : reward.amount;
-            if (Exists(RewardEffects))
-                RewardEffects!.Play(new RewardEffects.RewardEffectParameters(reward.type, amount, 0, 0f, RewardFlyDuration, origin, null, true));
+            Profile.Rewards.ProcessReward(RewardEffects, new RewardEffects.RewardEffectParameters(reward.type, amount, 0, 0f, RewardFlyDuration, origin, null, true));
         }
         if (Exists(CompleteSequence))
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation.Events;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 using Halberon.Game.Screens;
@@ -178,12 +179,14 @@ public sealed class EventsDisplayWidgetTests : GameTest
         widget.IntroSequence = Sequence(widget, "Intro", fired);
         var cash = profile!.Resources.Get(ResourceType.SoftCurrency1);
         var mission = widget.ActiveMission!;
+        // The claim books the rewards without telling the bar: each one's fly-in counts it up when it lands.
+        var counted = new List<ResourceType>();
+        profile.EventBus.AddListener<UpdateUICurrencyEvent>(e => counted.Add(e.resourceType));
 
         widget.OnCTAButtonClicked();
         ui.Host.StepSeconds(1.5);
 
-        Assert.Equal([ResourceType.SoftCurrency1, ResourceType.PremiumCurrency], widget.RewardEffects!.Played.Select(p => p.Type));
-        Assert.All(widget.RewardEffects.Played, p => Assert.Equal(EventsDisplayWidget.RewardFlyDuration, p.Duration));
+        Assert.Equal([ResourceType.SoftCurrency1, ResourceType.PremiumCurrency], counted);
         Assert.Equal(cash + 50, profile.Resources.Get(ResourceType.SoftCurrency1));
         Assert.Equal(["Complete", "Intro"], fired.Select(f => f.Name));
         // The intro waits for the whole of the complete sequence.
@@ -192,7 +195,7 @@ public sealed class EventsDisplayWidgetTests : GameTest
 
         var again = widget.CompleteMissionSequence(mission);
         Assert.False(again.MoveNext());
-        Assert.Equal(2, widget.RewardEffects.Played.Count);
+        Assert.Equal(2, counted.Count);
         Assert.Equal(cash + 50, profile.Resources.Get(ResourceType.SoftCurrency1));
     }
 
