@@ -12,15 +12,16 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     // Window points (half the 1080x1920 reference): the menu's video badge, the prompt's watch button, the advert's close button.
-    private const int BadgeX = 435, BadgeY = 500, WatchX = 270, WatchY = 695, CloseX = 475, CloseY = 115;
+    private const int BadgeX = 150, BadgeY = 548, WatchX = 270, WatchY = 695, CloseX = 475, CloseY = 115;
 
-    private (ScriptedGame Game, string Window, string Prompt, string Advert) OpenAdvert()
+    private (ScriptedGame Game, string Window, string Menu, string Prompt, string Advert) OpenAdvert()
     {
         var data = Path.Combine(Folder, "data");
         GameWindowTests.SavePlayer(data, "Racer");
         var game = ScriptedGame.Start(data, Folder, "--demo", "adverts");
         var window = game.WaitForWindow();
         game.WaitFor("Adverts demo: notification ready", Patience);
+        var menu = game.Screenshot();
        
         Xdo("mousemove", "--window", window, BadgeX.ToString(), BadgeY.ToString());
         Click();
@@ -31,13 +32,13 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
         Click();
         game.WaitFor("Ads: showing Rewarded advert", Patience);
         var advert = game.Screenshot();
-        return (game, window, prompt, advert);
+        return (game, window, menu, prompt, advert);
     }
 
     [ScriptedWindowFact]
     public void AnAdvertWatchedToTheEndPaysTheOfferAndBringsTheMusicBack()
     {
-        var (game, _, prompt, advert) = OpenAdvert();
+        var (game, _, menu, prompt, advert) = OpenAdvert();
         using (game)
         {
             game.WaitFor("Ads: Rewarded advert watched to the end", Patience);
@@ -52,14 +53,17 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
             Assert.True(button.G > 150 && button.R < 120, $"the watch button is {button}");
             var sky = Pixel(ReadScreenshot(advert), 470, 300);
             Assert.True(sky.R > 150 && sky.B < 200, $"the advert's sky is {sky}");
-            KeepShots("adverts-", (prompt, "prompt"), (advert, "panel"));
+            // The badge's gold ring on the menu.
+            var ring = Pixel(ReadScreenshot(menu), BadgeX, BadgeY - 46);
+            Assert.True(ring.R > 180 && ring.G > 140 && ring.B < 120, $"the badge's ring is {ring}");
+            KeepShots("adverts-", (menu, "menu-badge"), (prompt, "prompt"), (advert, "panel"));
         }
     }
 
     [ScriptedWindowFact]
     public void AnAdvertClosedEarlyPaysNothing()
     {
-        var (game, window, _, _) = OpenAdvert();
+        var (game, window, _, _, _) = OpenAdvert();
         using (game)
         {
             Xdo("mousemove", "--window", window, CloseX.ToString(), CloseY.ToString());

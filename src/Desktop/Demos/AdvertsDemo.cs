@@ -21,7 +21,7 @@ internal static class AdvertsDemo
     public const string ChestId = "demo_video_chest";
 
     /// <summary>The badge's place on the menu, in reference pixels from the centre.</summary>
-    public static readonly Vector2 NotificationPosition = new(330, -60);
+    public static readonly Vector2 NotificationPosition = new(-240, -136);
 
     public static void Build()
     {
@@ -88,12 +88,17 @@ internal static class AdvertsDemo
                 || !ReferenceEquals(app.RootUI?.Dialogs.CurrentDialog, menu) || !app.Ads.HasAdAvailable(AdsType.RewardedVideo))
                 return;
             app.Network?.SetState(NetworkManager.NetworkState.Connected);
+            // The reward presenter would open the prompt for the offer at once; here the badge is its opener.
+            app.RewardHandler?.SetSuppressNotifications(true);
             profile.Videos.SetActiveVideoEventTemplate(offer);
+            app.RewardHandler?.SetSuppressNotifications(false);
             var template = Resources.Load<VideoNotification>(VideoNotification.TemplatePath);
             if (template == null || profile.Videos.ActiveVideoEntry is not { } entry)
                 return;
             var notification = Instantiate(template, menu.SceneObject);
             ((RectTransform)notification.Transform).AnchoredPosition = NotificationPosition;
+            // A little smaller, so it fits the gap left of the car between the side buttons and play.
+            notification.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
             notification.Set(entry, 1);
             placed = true;
             Logger.InfoCh("VideoAds", "Adverts demo: notification ready");

@@ -16,7 +16,7 @@ namespace Halberon.Game.Shell;
 /// for a timed offer, and a yes button that starts the advert. Declining drops an untimed offer and keeps a timed
 /// one until it runs out.
 /// </summary>
-public sealed class VideoPromptDialog : BaseDialog
+public sealed class VideoPromptDialog : BaseDialog, IVideoOfferDialog
 {
     public const string TemplatePath = "UIPrefabs/VideoAdPrompt";
     public const string LogChannel = "VideoAds";
