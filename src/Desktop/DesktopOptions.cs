@@ -15,7 +15,8 @@ public sealed record DesktopOptions
         "  --fixed-step       advance each frame by 1/60 s however long it took\n" +
         "  --window-size WxH  open the window at W x H pixels instead of fitting it to the screen\n" +
         "  --dev              debug builds: the developer console opens with ` or a held top-left corner, with no code\n" +
-        "  --timings          print how long each step of the start-up took once the main menu is up";
+        "  --timings          print how long each step of the start-up took once the main menu is up, and every 300 frames\n" +
+        "                     the draws the last frame made";
 
     internal const string DevInReleaseText = "--dev opens the developer console, which a release build does not have; build with -c Debug";
 

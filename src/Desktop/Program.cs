@@ -58,6 +58,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             FixedStep = options.FixedStep,
             Size = options.WindowSize,
+            DrawReportEvery = options.Timings ? 300 : null,
         });
         if (demo != null)
             return host.Run(demo.Build);

@@ -182,6 +182,8 @@ public sealed class RaylibHost
             }
             if (frame == 1)
                 StartupPhases.Mark("first frame shown");
+            if (settings.DrawReportEvery is { } every && frame % every == 0)
+                Console.WriteLine($"frame {frame}: {renderer.LastFrame}");
             if (keyShot != null)
                 ReportKeyShot(keyShot, renderer.CaptureError);
 

@@ -19,6 +19,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<Rect> scissors = new();
     private RenderTarget? target;
     private string? capturePath;
+    private DrawCounts counting;
+    private uint batchTexture;
+    private DrawMode batchMode;
+    private bool batchOpen;
+
+    /// <summary>What the last whole frame asked of the GL: see <see cref="DrawCounts"/>.</summary>
+    public DrawCounts LastFrame { get; private set; }
 
     public int Width => target?.Width ?? PictureRect.Width;
 
@@ -51,6 +58,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (InFrame)
             throw new InvalidOperationException("BeginFrame called twice without EndFrame");
         RL.BeginDrawing();
+        counting = default;
+        batchOpen = false;
         if (Letterboxed)
         {
             RL.EndScissorMode();
@@ -89,12 +98,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         RL.EndDrawing();
         InFrame = false;
         FramesEnded++;
+        LastFrame = counting;
     }
 
     public void Clear(Color color)
     {
         RequireFrameOrTarget();
         Rlgl.DrawRenderBatchActive();
+        Flushed();
         RL.ClearBackground(ToRl(color));
     }
 
@@ -112,10 +123,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (shader is { } program)
         {
             RL.BeginShaderMode(program);
+            ShaderChanged();
             RaylibShaders.Bind(program, material, properties);
         }
-        Rlgl.CheckRenderBatchLimit(4);
-        BeginWithTexture(DrawMode.Quads, RaylibTextures.Get(texture).Id);
+        if (Rlgl.CheckRenderBatchLimit(4))
+            Flushed();
+        var textureId = RaylibTextures.Get(texture).Id;
+        counting.Quads++;
+        Drawn(textureId, DrawMode.Quads);
+        BeginWithTexture(DrawMode.Quads, textureId);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0, 0, 1);
         Vertex(Vector2.Transform(corners[0], transform), box.XMin, box.YMin, height);
@@ -125,7 +141,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         if (shader != null)
+        {
             RL.EndShaderMode();
+            ShaderChanged();
+        }
     }
 
     public void Blit(Texture source, Material? material)
@@ -133,11 +152,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         RequireFrameOrTarget();
         // A copy: what the material outputs lands in the target as it is, alpha included.
         Rlgl.DrawRenderBatchActive();
+        Flushed();
         Rlgl.DisableColorBlend();
         try
         {
             DrawQuad(Matrix3x2.Identity, new Vector2(Width, Height), Vector2.Zero, Color.White, source, Rect.Unit, material);
             Rlgl.DrawRenderBatchActive();
+            Flushed();
         }
         finally
         {
@@ -156,16 +177,20 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (shader is { } program)
         {
             RL.BeginShaderMode(program);
+            ShaderChanged();
             RaylibShaders.Bind(program, material, null);
         }
         var textureId = RaylibTextures.Get(texture).Id;
+        counting.Meshes++;
         var count = indices.Length - indices.Length % 3;
         // Batches are flushed between whole triangles, never inside one.
         const int Chunk = 3 * 256;
         for (var startIndex = 0; startIndex < count; startIndex += Chunk)
         {
             var end = Math.Min(count, startIndex + Chunk);
-            Rlgl.CheckRenderBatchLimit(end - startIndex);
+            if (Rlgl.CheckRenderBatchLimit(end - startIndex))
+                Flushed();
+            Drawn(textureId, DrawMode.Triangles);
             BeginWithTexture(DrawMode.Triangles, textureId);
             for (var i = startIndex; i < end; i++)
             {
@@ -188,7 +213,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (string.IsNullOrEmpty(text) || !(size > 0))
             return;
         // The built-in font is 10 pixels high with a pixel between glyphs; keep that proportion at any size.
-        RL.DrawTextEx(RL.GetFontDefault(), text, new Vector2(position.X, Height - position.Y), size, size / 10f, ToRl(color));
+        var builtIn = RL.GetFontDefault();
+        counting.Texts++;
+        Drawn(builtIn.Texture.Id, DrawMode.Quads);
+        RL.DrawTextEx(builtIn, text, new Vector2(position.X, Height - position.Y), size, size / 10f, ToRl(color));
     }
 
     public void PushScissor(Rect rect)
@@ -214,6 +242,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (target != null)
             RL.EndTextureMode();
         target = renderTarget;
+        Flushed();
+        counting.TargetChanges++;
         if (target != null)
             RL.BeginTextureMode(RaylibRenderTargets.Get(target));
         else
@@ -303,6 +333,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     // scissor pushed the picture itself is the scissor, so nothing lands on the bars.
     private void ApplyScissor()
     {
+        Flushed();
+        counting.ScissorChanges++;
         var onPicture = target == null && Letterboxed;
         if (scissors.Count == 0 && !onPicture)
         {
@@ -328,6 +360,32 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         RL.BeginScissorMode(x0, height - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
+    // A batch goes to the GL as one draw per run of the same texture and primitive; anything that flushes it ends the run.
+    private void Drawn(uint textureId, DrawMode mode)
+    {
+        if (batchOpen && textureId == batchTexture && mode == batchMode)
+            return;
+        if (batchOpen && textureId != batchTexture)
+            counting.TextureSwitches++;
+        counting.Draws++;
+        batchTexture = textureId;
+        batchMode = mode;
+        batchOpen = true;
+    }
+
+    private void Flushed()
+    {
+        if (batchOpen)
+            counting.Flushes++;
+        batchOpen = false;
+    }
+
+    private void ShaderChanged()
+    {
+        Flushed();
+        counting.ShaderChanges++;
+    }
+
     private static RlColor ToRl(Color c)
     {
         var rgba = c.ToRgba32();
@@ -345,4 +403,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (!InFrame)
             throw new InvalidOperationException("drawing outside BeginFrame/EndFrame");
     }
+}
+
+/// <summary>
+/// One frame's asks of the GL: <see cref="Draws"/> is the draws the batches go out as (a run of quads, triangles or
+/// glyphs of one texture and primitive is one), then what was drawn, and the switches and state changes that split
+/// runs: a texture switch inside a batch, a shader, scissor or render target change, which each flush the batch.
+/// </summary>
+public record struct DrawCounts(int Draws, int Quads, int Meshes, int Texts, int TextureSwitches, int ShaderChanges, int ScissorChanges, int TargetChanges, int Flushes)
+{
+    public override readonly string ToString() =>
+        $"{Draws} draws ({Quads} quads, {Meshes} meshes, {Texts} texts; {TextureSwitches} texture switches, {ShaderChanges} shader changes, "
+        + $"{ScissorChanges} scissor changes, {TargetChanges} target changes, {Flushes} flushes)";
 }

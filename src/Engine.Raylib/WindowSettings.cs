@@ -49,6 +49,9 @@ public sealed record WindowSettings
     /// <summary>Close after this many frames; null runs until the window is closed or the app quits.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Every this many frames the last frame's draw counts are printed; null prints none.</summary>
+    public int? DrawReportEvery { get; init; }
+
     /// <summary>Where to save the last frame as a PNG; null saves nothing.</summary>
     public string? ScreenshotPath { get; init; }
 }

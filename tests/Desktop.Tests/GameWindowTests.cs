@@ -1,3 +1,4 @@
+using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -44,6 +45,28 @@ public sealed class GameWindowTests() : DesktopRun("halberon-game-")
         Assert.False(pr > 180 && pg > 180 && pb > 180, $"the middle of the screen is ({pr}, {pg}, {pb}), the terms panel's paper");
         var (ar, ag, ab) = Pixel(image, 110, 610);
         Assert.True(ar > 180 && ag > 100 && ab < 80, $"the play button is ({ar}, {ag}, {ab}), not orange");
+    }
+
+    [WindowFact]
+    public void WithTimingsTheStartUpsPhasesAndTheMenusDrawsArePrinted()
+    {
+        var data = Path.Combine(Folder, "data");
+        SavePlayer(data, "Tester");
+        var shot = Path.Combine(Folder, "timed-menu.png");
+
+        var (exitCode, output) = RunWithScreenshot(shot, "--frames", "300", "--timings");
+
+        Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
+        var table = output[output.IndexOf("start-up phases:", StringComparison.Ordinal)..];
+        var phases = new[] { "runtime start", "window opened", "first frame shown", "UI root and splash built", "splash entrance", "profile loaded", "precache", "main menu" };
+        var at = phases.Select(p => table.IndexOf("\n" + p + " ", StringComparison.Ordinal)).ToArray();
+        Assert.True(at.All(i => i > 0), $"a phase is missing from the table:\n{table}");
+        Assert.Equal(at.Order(), at);
+        var draws = System.Text.RegularExpressions.Regex.Match(output, @"frame 300: (\d+) draws \((\d+) quads, (\d+) meshes");
+        Assert.True(draws.Success, $"no draw counts for frame 300:\n{output}");
+        Assert.InRange(int.Parse(draws.Groups[1].Value, CultureInfo.InvariantCulture), 1, 1000);
+        Assert.True(int.Parse(draws.Groups[3].Value, CultureInfo.InvariantCulture) > 0, "the menu drew no meshes: " + draws.Value);
+        Assert.True(File.Exists(shot));
     }
 
     /// <summary>
