@@ -32,5 +32,6 @@ internal static class BenchRegistry
         Program.Register("art", ArtBench.Run);
         Program.Register("content-patch", ContentPatchBench.Run);
         Program.Register("startup", StartupBench.Run);
+        Program.Register("network-loop", NetworkLoopBench.Run);
     }
 }

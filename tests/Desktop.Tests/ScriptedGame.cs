@@ -36,6 +36,15 @@ internal sealed class ScriptedGame : IDisposable
     public static ScriptedGame Start(string data, string? shotsUnder = null, params string[] args) =>
         new(Process.Start(DesktopRun.ProgramStart([.. args, "--fixed-step", "--data", data]))!, shotsUnder, null);
 
+    /// <summary>As <see cref="Start"/>, with <paramref name="environment"/> added to the program's environment.</summary>
+    public static ScriptedGame StartWith(IEnumerable<KeyValuePair<string, string>> environment, string data, string? shotsUnder = null, params string[] args)
+    {
+        var start = DesktopRun.ProgramStart([.. args, "--fixed-step", "--data", data]);
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
+        return new(Process.Start(start)!, shotsUnder, null);
+    }
+
     /// <summary>As <see cref="Start"/>, on an X display of the test's own, where the window fits that screen.</summary>
     public static ScriptedGame StartOn(PrivateDisplay display, string data, string? shotsUnder = null, params string[] args) =>
         new(Process.Start(DesktopRun.ProgramStart([.. args, "--fixed-step", "--data", data], display.Name))!, shotsUnder, display.Name);

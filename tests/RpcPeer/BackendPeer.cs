@@ -21,6 +21,7 @@ namespace Halberon.RpcPeer;
 public enum BackendFault
 {
     Status500,
+    Status400,
     Status201,
     Status204,
 
@@ -298,6 +299,9 @@ public sealed class BackendPeer : IDisposable
         {
             case BackendFault.Status500:
                 await AnswerAsync(context, 500, """{"error": "internal"}""");
+                break;
+            case BackendFault.Status400:
+                await AnswerAsync(context, 400, """{"error": "bad request"}""");
                 break;
             case BackendFault.Status201:
                 await AnswerAsync(context, 201, "{}");

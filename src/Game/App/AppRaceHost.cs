@@ -21,6 +21,8 @@ public sealed class AppRaceHost : IRaceHost
 
     public void PlayerDied(DamageSource source) => App.Instance?.Analytics?.TrackRaceDeath(null, source);
 
+    public void RequestLeaguePromotion(int toTier) => App.Instance?.Network?.RequestLeaguePromotion(toTier);
+
     public void RaceEnded(GameSessionModel session)
     {
         App.Instance?.Analytics?.TrackRaceEnd(session);

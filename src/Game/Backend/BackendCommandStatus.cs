@@ -8,6 +8,6 @@ public enum BackendCommandStatus
     Sent = 1,
     Received = 2,
 
-    /// <summary>The call failed; it is not retried.</summary>
+    /// <summary>The call failed; a persisted command that got no answer is queued again by the network manager.</summary>
     Cancelled = 3,
 }

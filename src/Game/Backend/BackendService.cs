@@ -71,6 +71,12 @@ public sealed class BackendService : IDisposable
     /// <summary>The outcome of one call: the HTTP status (or 408 / 0 when no reply came), and the reply body or a failure text.</summary>
     public readonly record struct FunctionResponse(int ResponseCode, ResultStatus Result, string ResponseData);
 
+    /// <summary>Why no function can be called (no address, or one that is not https); none when calls can be made.</summary>
+    public string? UnusableReason => unusableReason;
+
+    /// <summary>Whether the backend runs on this machine, where it is reached without any network.</summary>
+    public bool IsLoopback => functionsBase != null && new Uri(functionsBase).IsLoopback;
+
     /// <summary>The longest one request may take, in seconds.</summary>
     public double RequestTimeoutSeconds { get; }
 
@@ -162,6 +168,9 @@ public sealed class BackendService : IDisposable
         Logger.LogCh(LogChannels.Backend, "Response:", typeName, response.ResponseData);
         if (response.Result == ResultStatus.Failure)
         {
+            // A 400 is the backend turning the request down for good; sending it again would only be refused again.
+            if (response.ResponseCode == 400 && command is IPersistedBackendCommand persisted)
+                persisted.MarkRefused();
             command.Status = BackendCommandStatus.Cancelled;
             return;
         }

@@ -1,4 +1,7 @@
+using System.Collections;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Shell;
 
 namespace Halberon.Game.Backend;
 
@@ -23,6 +26,34 @@ public sealed class GetLeaderboardCommand : BackendCommand<GetLeaderboardReq, Ge
 
     /// <summary>The player's 1-based position; none when the backend does not know it.</summary>
     public int? MyPosition { get; private set; }
+
+    /// <summary>Connects first (asking for a try every few seconds, giving up after
+    /// <see cref="NetworkManager.FetchConnectTimeoutSeconds"/>, or at once when the game plays offline), then queues
+    /// the command and waits for its end. A fetch that gives up ends Cancelled.</summary>
+    public IEnumerator Fetch()
+    {
+        var network = App.Instance?.Network;
+        if (network == null || network.OfflineReason != null)
+        {
+            Status = BackendCommandStatus.Cancelled;
+            yield break;
+        }
+        var giveUpAt = network.Clock.GetUtcNow().AddSeconds(NetworkManager.FetchConnectTimeoutSeconds);
+        while (network.State != NetworkManager.NetworkState.Connected)
+        {
+            if (network.Clock.GetUtcNow() >= giveUpAt)
+            {
+                Logger.WarnCh(LogChannel, "Leaderboard fetch gave up: no connection after", NetworkManager.FetchConnectTimeoutSeconds, "s");
+                Status = BackendCommandStatus.Cancelled;
+                yield break;
+            }
+            yield return network.TryConnectNow(3);
+        }
+        if (!network.EnqueueRequest(this, true))
+            Status = BackendCommandStatus.Cancelled;
+        while (!NetworkUtil.IsFinished(this))
+            yield return null;
+    }
 
     protected override void PopulateRequest(GetLeaderboardReq request)
     {

@@ -36,4 +36,9 @@ public interface IPersistedBackendCommand : IBackendCommand
     /// <summary>The backend answered 200, so it has applied the command even when its reply could not be read;
     /// such a command is never sent again.</summary>
     bool Answered { get; }
+
+    /// <summary>The backend turned the command down (status 400); it is not sent again.</summary>
+    bool Refused { get; }
+
+    void MarkRefused();
 }

@@ -103,14 +103,21 @@ public sealed class NetworkTransactionLog
         Logger.LogCh(LogChannels.Network, "Discarding from transaction log", path);
     }
 
-    /// <summary>Rebuilds the stored commands in ascending id order. A file that cannot be rebuilt is logged and
-    /// deleted, an invalid command dropped with its file, and a record that no command saves left in place; the
+    /// <summary>Rebuilds the stored commands in ascending id order. The temporary files of writes a crash cut off
+    /// are deleted; a file that cannot be rebuilt is logged and deleted, an invalid command dropped with its file, and a record that no command saves left in place; the
     /// counter is moved past every file kept.</summary>
     public List<IPersistedBackendCommand> LoadLog()
     {
         var ids = new List<long>();
         foreach (var path in FileStore.GetFiles(GetTransactionDirectory()))
         {
+            // A write cut off by a crash leaves its temporary file behind; nothing else reads it, so it goes here.
+            if (path.EndsWith(".tmp", StringComparison.Ordinal))
+            {
+                Logger.LogCh(LogChannels.Network, "Deleting an unfinished write", path);
+                FileStore.Delete(path);
+                continue;
+            }
             if (long.TryParse(Path.GetFileNameWithoutExtension(path), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
                 ids.Add(id);
         }

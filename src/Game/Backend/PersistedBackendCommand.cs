@@ -20,6 +20,10 @@ public abstract class PersistedBackendCommand<TReq, TResp, TPersisted> : Backend
 
     public bool Answered { get; private set; }
 
+    public bool Refused { get; private set; }
+
+    public void MarkRefused() => Refused = true;
+
     /// <summary>The network manager of the app, whose queue and profile send time the commands share.</summary>
     protected static NetworkManager? Network => App.Instance?.Network;
 
@@ -70,7 +74,7 @@ public abstract class PersistedBackendCommand<TReq, TResp, TPersisted> : Backend
     public virtual void MarkDispatched()
     {
         if (DoesSendProfile())
-            Network?.MarkProfileSent();
+            Network?.MarkLastProfileSendTime();
     }
 
     private protected override void OnAnswered() => Answered = true;

@@ -81,6 +81,9 @@ public sealed class PlayerProfile : IPlayerProfile, ILocalQuarnProvider, ILeague
 
     public string ServerQuarn => serverQuarn;
 
+    /// <summary>Takes the backend account's id; the caller marks the profile dirty.</summary>
+    public void SetServerQuarn(string id) => serverQuarn = id ?? "";
+
     public string Name { get; set; } = "";
 
     public string SanitizedName => sanitizedName;

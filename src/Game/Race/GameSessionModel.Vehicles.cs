@@ -237,6 +237,7 @@ public sealed partial class GameSessionModel
                 Player.LeagueBossKilled = true;
                 Player.UpdateScoreStats(TotalScore, Settings.ScoreStat);
                 Player.MarkDirty(true, false);
+                Settings.Host?.RequestLeaguePromotion(Player.LeagueTier + 1);
             }
             LeagueBossKilled = true;
             LeagueBossKilledThisSession = true;

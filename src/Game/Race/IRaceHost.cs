@@ -22,6 +22,9 @@ public interface IRaceHost
     /// <summary>The player's car was destroyed.</summary>
     void PlayerDied(DamageSource source);
 
+    /// <summary>The league's promotion boss fell: the player asks to move up to <paramref name="toTier"/>.</summary>
+    void RequestLeaguePromotion(int toTier);
+
     /// <summary>The race has left play for good: no continue follows.</summary>
     void RaceEnded(GameSessionModel session);
 }

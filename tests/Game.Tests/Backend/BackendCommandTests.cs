@@ -152,8 +152,9 @@ public sealed class BackendCommandTests : GameTest
         Assert.False(score.ShouldWaitForDispatch());
 
         var leagueRoom = new UpdateProfileLeagueRoomCommand(1, Room(1), false);
+        var before = network.LastProfileSendTime;
         leagueRoom.MarkDispatched();
-        Assert.Equal(DateTime.MinValue, network.LastProfileSendTime);
+        Assert.Equal(before, network.LastProfileSendTime);
 
         leagueRoom.SetPlayerInfo(Info());
         leagueRoom.MarkDispatched();

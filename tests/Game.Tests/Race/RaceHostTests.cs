@@ -115,6 +115,8 @@ public sealed class RaceHostTests : IDisposable
 
         public void PlayerDied(DamageSource source) => Calls.Add("died");
 
+        public void RequestLeaguePromotion(int toTier) => Calls.Add("promote " + toTier);
+
         public void RaceEnded(GameSessionModel session) => Calls.Add("ended");
     }
 }

@@ -356,7 +356,17 @@ public sealed class AppStartupChecksFlowTests : IDisposable
         var data = GameConfigHandler.Instance.Data;
         data.FeatureFlagDatabase = [.. data.FeatureFlagDatabase.Where(f => f?.id != "feature-online"), new FeatureFlag { id = "feature-online", enabled = true }];
         data.NetworkConfig!.connectingDialog = "";
-        game.LaunchToMenu();
+        // A game with no backend address plays offline and is never held, so this one has an address with nothing on it.
+        const string address = "HALBERON_BACKENDFUNCTIONSURL";
+        Environment.SetEnvironmentVariable(address, "https://127.0.0.1:1/functions");
+        try
+        {
+            game.LaunchToMenu();
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(address, null);
+        }
         var app = game.App;
         game.Host.Step();
         var overlay = app.ConnectingTransitionDialog;

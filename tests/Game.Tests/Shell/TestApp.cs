@@ -57,5 +57,5 @@ internal sealed class OfflineBlockScope
 
     public NetworkManager Network { get; } = new();
 
-    public void Unblock() => Network.SetState(NetworkManager.NetworkState.Connecting);
+    public void Unblock() => Network.SetState(NetworkManager.NetworkState.Connected);
 }
