@@ -72,6 +72,9 @@ public abstract class DesktopRun : IDisposable
             File.Copy(shot, Path.Combine(keep, $"{prefix}{name}.png"), overwrite: true);
     }
 
+    /// <summary>The Debug copy of the program, built beside this project's output with the test salt and digest (see the project file).</summary>
+    internal static string DebugCopy => Path.Combine(AppContext.BaseDirectory, "debug-copy", "Halberon.dll");
+
     /// <summary>The window's size on the tests' shared display, whose screen it need not fit: the points the tests
     /// click and read are this window's.</summary>
     public const string SharedDisplayWindowSize = "540x960";
@@ -81,9 +84,9 @@ public abstract class DesktopRun : IDisposable
     /// the shared display the window opens at <see cref="SharedDisplayWindowSize"/> unless the arguments give a size;
     /// on a <paramref name="display"/> of the test's own (":N") it fits that screen as a player's window would.
     /// </summary>
-    internal static ProcessStartInfo ProgramStart(string[] args, string? display = null)
+    internal static ProcessStartInfo ProgramStart(string[] args, string? display = null, string? program = null)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Halberon.dll");
+        program ??= Path.Combine(AppContext.BaseDirectory, "Halberon.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
         {

@@ -58,6 +58,10 @@ internal sealed class ScriptedGame : IDisposable
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
+    /// <summary>As <see cref="Start"/>, with the Debug copy of the program.</summary>
+    public static ScriptedGame StartDebugCopy(string data, string? shotsUnder = null, params string[] args) =>
+        new(Process.Start(DesktopRun.ProgramStart([.. args, "--fixed-step", "--data", data], program: DesktopRun.DebugCopy))!, shotsUnder, null);
+
     public string WaitForWindow()
     {
         var deadline = DateTime.UtcNow + Patience;

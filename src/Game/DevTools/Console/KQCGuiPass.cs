@@ -14,6 +14,7 @@ internal sealed class KQCGuiPass : Behaviour, IDebugGui
     public void OnDebugGui()
     {
         console ??= GetComponent<KQConsole>();
+        console?.FlushReports();
         console?.OnGui();
     }
 }

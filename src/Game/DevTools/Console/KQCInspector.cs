@@ -49,6 +49,7 @@ public sealed class KQCInspector : Behaviour
         focusedLog = log;
         scrollPosition = Vector2.Zero;
         console?.Focus(draw);
+        console?.Report("Console inspecting entry " + log.LogIndex);
     }
 
     public void DrawGuiBodyHandler(float width, float height, float scale)
@@ -61,6 +62,7 @@ public sealed class KQCInspector : Behaviour
         {
             focusedLog.Clear();
             console.Defocus();
+            console.Report("Console inspector closed");
             console.SetSelectedLogOnExternalUIs(new LogEntryReference(-1));
             return;
         }

@@ -107,6 +107,7 @@ public sealed class KQCKeyBinding : Behaviour
         var console = KQConsole.instance!;
         console.Visible = true;
         console.Focus(drawBindings);
+        console.Report("Console key bindings shown");
     }
 
     public void HideBindings()
@@ -115,7 +116,10 @@ public sealed class KQCKeyBinding : Behaviour
             return;
         ShowingMap = false;
         if (KQConsole.Exists)
+        {
             KQConsole.instance!.Defocus();
+            KQConsole.instance.Report("Console key bindings hidden");
+        }
     }
 
     public void DrawBindings(float width, float height, float scale)

@@ -121,6 +121,7 @@ public sealed partial class KQConsole
                 Defocus();
                 cachedLogs = null;
                 searchTerm = text.ToLowerInvariant();
+                Report("Console search \"" + searchTerm + "\"");
                 RefreshLog();
             }
             DebugGui.FocusControl("SearchTF");

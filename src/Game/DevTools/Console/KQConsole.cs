@@ -53,6 +53,7 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
     internal Vector2 scrollPosition;
     internal bool scrolling;
     internal int stateHash;
+    private readonly Queue<string> reports = new();
 
     private readonly ExternalUIToolbarButtonPressed onExternalToolbar;
     private readonly ExternalUIMenuButtonPressed onExternalMenuButton;
@@ -97,6 +98,8 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
         get => _visible;
         set
         {
+            if (value != _visible)
+                Report(value ? "Console shown" : "Console hidden");
             _visible = value;
             Enabled = value;
             // While shown, the console has every tap: none reaches the game's UI below it.
@@ -123,6 +126,7 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
             var made = new SceneObject(ObjectName).AddComponent<KQConsole>();
             instance = made;
             made.Visible = visible;
+            made.reports.Clear();
             isEditor = AppInfo.IsEditor;
         }
         return instance!;
@@ -268,6 +272,7 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
         }
         if (autoScrolling)
             scrollPosition.Y = float.MaxValue;
+        Report(index < 0 ? "Console tab closed" : "Console tab " + topMenu[index]);
         currentTopMenuIndex = index;
         currentTopMenu = SelectedStateArrayIndex(topMenu, index, true);
         StateChanged();
@@ -337,6 +342,18 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
             cachedLogs = null;
         }
         UpdateDrag();
+    }
+
+    /// <summary>
+    /// Says on the log, at the next GUI pass, what the user did to the console, so whoever drives it can follow. Put
+    /// off because the console also changes while an entry is being handled.
+    /// </summary>
+    internal void Report(string what) => reports.Enqueue(what);
+
+    internal void FlushReports()
+    {
+        while (reports.TryDequeue(out var what))
+            Logger.Debug(Logger.Start().Write(what), LogChannel);
     }
 
     private static void ResetStatics()
@@ -432,6 +449,7 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
         if (index < 0 || index >= levels.Length)
             return;
         viewingLevel = (LogLevel)index;
+        Report("Console level " + levels[index]);
         currentSubMenu = SelectedStateArrayIndex(levels, index, true);
         cachedLogs = null;
         RefreshLog();

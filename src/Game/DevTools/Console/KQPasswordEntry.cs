@@ -29,6 +29,7 @@ public sealed class KQPasswordEntry : Behaviour, IDebugGui
     internal string textEntered = "";
     private bool entering;
     private GuiStyle? field;
+    private GuiStyle? box;
 
     /// <summary>The build's salt, 4 characters, that digests are made with.</summary>
     public static string Salt { get; set; } = "";
@@ -39,6 +40,8 @@ public sealed class KQPasswordEntry : Behaviour, IDebugGui
         get => entering;
         set
         {
+            if (value && !entering)
+                console?.Report("Console access code asked");
             entering = value;
             if (value)
                 EventSystem.AddInteractionLock(this);
@@ -94,12 +97,21 @@ public sealed class KQPasswordEntry : Behaviour, IDebugGui
             return;
         var style = console.style;
         style.SetScale(console.GetGuiScale());
-        field ??= new GuiStyle(style.SearchStyle) { FontSize = 0 };
+        // A light field on the dark box, so the masked characters and the caret stand out.
+        field ??= new GuiStyle(style.SearchStyle)
+        {
+            Background = new Color(0.92f, 0.92f, 0.9f, 1f),
+            HotBackground = new Color(0.96f, 0.96f, 0.94f, 1f),
+            ActiveBackground = Color.White,
+            TextColor = new Color(0.1f, 0.1f, 0.12f, 1f),
+            Padding = 10,
+        };
         field.FontSize = (int)(RowHeight * 0.5f);
+        box ??= new GuiStyle(style.BoxStyle) { Padding = 10 };
         var depth = DebugGui.Depth;
         DebugGui.Depth = KQConsole.GuiDepth;
         var pad = 10f;
-        DebugGuiLayout.BeginArea(new Rect(pad, pad, Screen.Width - 2 * pad, RowHeight + 2 * pad), style.BoxStyle);
+        DebugGuiLayout.BeginArea(new Rect(pad, pad, Screen.Width - 2 * pad, RowHeight + 2 * box.Padding), box);
         DebugGuiLayout.BeginHorizontal();
         if (!string.IsNullOrEmpty(Question))
             DebugGuiLayout.Label(Question, style.MenuStyle, 0f, RowHeight);
@@ -113,6 +125,7 @@ public sealed class KQPasswordEntry : Behaviour, IDebugGui
         {
             accepted = true;
             SetSavedPassword(Hash(textEntered));
+            console?.Report("Console access code accepted");
         }
         DebugGuiLayout.EndHorizontal();
         DebugGuiLayout.EndArea();
