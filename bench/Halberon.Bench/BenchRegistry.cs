@@ -24,6 +24,7 @@ internal static class BenchRegistry
         Program.Register("whole-race", WholeRaceBench.Run);
         Program.Register("decode-bounds", DecodeBoundsBench.Run);
         Program.Register("console-log", ConsoleLogBench.Run);
+        Program.Register("console-draw", ConsoleDrawBench.Run);
         Program.Register("resource-cache", ResourceCacheBench.Run);
         Program.Register("gateway-frames", GatewayFramesBench.Run);
         Program.Register("ui-anim", UIAnimBench.Run);
