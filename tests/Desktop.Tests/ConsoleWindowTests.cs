@@ -46,6 +46,8 @@ public sealed class ConsoleWindowTests() : DesktopRun("halberon-console-")
         var window = game.WaitForWindow();
         var shots = new List<(string, string)>();
 
+        // With no window manager the keyboard goes to the window under the pointer.
+        Xdo("mousemove", "--window", window, "270", "900");
         Xdo("key", "grave");
         game.WaitFor("Console shown", Patience);
         shots.Add((game.Screenshot(), "open"));

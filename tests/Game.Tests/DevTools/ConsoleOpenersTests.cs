@@ -103,6 +103,33 @@ public sealed class ConsoleOpenersTests : IDisposable
     }
 
     [Fact]
+    public void TheToggleKeyIsTypedNeitherIntoTheSearchNorIntoTheCode()
+    {
+        KQCToggleOnKey.RegisterToConsole();
+        Kq.Visible = true;
+        Kq.OnMenuSelection((int)ConsoleMenu.Search);
+        scope.Host.Step(2);
+        for (var i = 0; i < 2; i++)
+        {
+            Input.KeyDown(Key.BackQuote).Type("`").KeyUp(Key.BackQuote);
+            scope.Host.Step();
+        }
+        Assert.True(Kq.Visible);
+        Input.Type("x");
+        scope.Host.Step();
+        Assert.Equal("x", Kq.searchTerm);
+
+        Kq.Visible = false;
+        var entry = Lock(Digest);
+        Open();
+        scope.Host.Step();
+        Input.KeyDown(Key.BackQuote).Type("`").KeyUp(Key.BackQuote);
+        scope.Host.Step();
+        Assert.True(entry.Entering);
+        Assert.Equal("", entry.textEntered);
+    }
+
+    [Fact]
     public void OpenersNeedTheConsole()
     {
         scope.Dispose();

@@ -29,8 +29,9 @@ public sealed class KQConsoleLoggerTests : IDisposable
         Assert.False(scope.Kq.Visible);
         Assert.Equal(3, scope.Handler.QueuedCount);
 
+        // The console then says, in the same frame's GUI pass, that the error showed it.
         scope.Host.Step();
-        Assert.Equal(["added 0 first", "added 1 broken", "added 2 third"], scope.Responder.Events);
+        Assert.Equal(["added 0 first", "added 1 broken", "added 2 third", "added 3 Console shown"], scope.Responder.Events);
         Assert.True(scope.Kq.Visible);
         Assert.Equal(0, scope.Handler.QueuedCount);
     }

@@ -116,6 +116,9 @@ public sealed partial class KQConsole
         {
             DebugGui.SetNextControlName("SearchTF");
             var text = DebugGuiLayout.TextField(searchTerm, style.SearchStyle, menuHeight);
+            // The key that shows and hides the console is not typed into the search.
+            if (ToggleKeyWentDown())
+                text = searchTerm ?? "";
             if (!string.Equals(text, searchTerm, StringComparison.Ordinal))
             {
                 Defocus();
@@ -229,6 +232,8 @@ public sealed partial class KQConsole
         if (EngineTime.UnscaledTime > ToastExpiry)
             ToastLog = new LogEntryReference(-1);
     }
+
+    internal bool ToggleKeyWentDown() => GetComponent<KQCToggleOnKey>() is { } toggle && InputState.GetKeyDown(toggle.key);
 
     /// <summary>The toast's text: the message, its first 200 characters and "..." when longer.</summary>
     internal static string ToastText(in LogEntry entry)

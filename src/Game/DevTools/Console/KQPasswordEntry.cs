@@ -116,7 +116,10 @@ public sealed class KQPasswordEntry : Behaviour, IDebugGui
         if (!string.IsNullOrEmpty(Question))
             DebugGuiLayout.Label(Question, style.MenuStyle, 0f, RowHeight);
         DebugGui.SetNextControlName(FieldName);
-        textEntered = DebugGuiLayout.PasswordField(textEntered, '*', field, Screen.Width / 2f, RowHeight);
+        var typed = DebugGuiLayout.PasswordField(textEntered, '*', field, Screen.Width / 2f, RowHeight);
+        // The key that opens the console is not part of the code.
+        if (!console.ToggleKeyWentDown())
+            textEntered = typed;
         DebugGui.FocusControl(FieldName);
         var candidate = Md5Hashed ? Hash(textEntered) : textEntered;
         if (DebugGuiLayout.Button(" Cancel ", style.MenuStyle, RowHeight, 120f))
