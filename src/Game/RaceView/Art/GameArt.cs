@@ -286,6 +286,20 @@ public static class GameArt
         ];
         foreach (var (path, glyph, tone) in badges)
             Add(path, () => IconArt.Badge(path, glyph, tone));
+        // The live events' crests (one a theme, round like the trophies), the decals their cars wear, and the
+        // character backdrop and mission stamp they share.
+        (string Theme, Glyph Glyph, Color32 Tone)[] events =
+        [
+            ("desert-dash", Glyph.Flag, IconArt.Orange), ("wreck-week", Glyph.Skull, IconArt.Red), ("pickup-fever", Glyph.Star, IconArt.Gold),
+            ("rival-hunt", Glyph.Target, IconArt.Cyan), ("boss-rush", Glyph.Crown, IconArt.Purple),
+        ];
+        foreach (var (theme, glyph, tone) in events)
+        {
+            Add("Events/" + theme, () => IconArt.Badge("Events/" + theme, glyph, tone, round: true));
+            Add("Events/Decals/" + theme, () => IconArt.Token("Events/Decals/" + theme, glyph, tone));
+        }
+        Add("Events/Backdrop", () => IconArt.Badge("Events/Backdrop", Glyph.Flag, IconArt.Blue, round: true));
+        Add("Events/Stamp", () => IconArt.Token("Events/Stamp", Glyph.Star, IconArt.Green));
         (string Name, Color32 Tone, bool Gift)[] chests = [("Small", IconArt.Steel, false), ("Big", IconArt.Gold, false), ("Gift", IconArt.Red, true)];
         foreach (var (name, tone, gift) in chests)
         {
