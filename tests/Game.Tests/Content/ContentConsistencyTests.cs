@@ -182,6 +182,86 @@ public sealed class ContentConsistencyTests : GameTest
         Assert.Null(flag.requirement);
     }
 
+    // The day the shipped schedule was written; it must reach five years past it.
+    private static readonly DateTime ScheduleWrittenOn = new(2026, 12, 29, 0, 0, 0, DateTimeKind.Utc);
+
+    [Fact]
+    public void TheEventScheduleHasExactlyOneEventRunningAtEveryInstantForFiveYears()
+    {
+        var events = game.EventDatabase.OrderBy(e => e.StartDateMsecs).ToArray();
+        Assert.NotEmpty(events);
+        Assert.True(game.GetFeatureFlagDatabaseById("feature-live-events")!.enabled);
+        var first = events[0].StartDate;
+        var until = ScheduleWrittenOn.AddYears(5);
+        Assert.True(first <= ScheduleWrittenOn, "the schedule starts by the day it was written");
+        Assert.True(events[^1].EndDate >= until, "the schedule ends " + events[^1].EndDate.ToString("u"));
+        // Every start and end is an instant where the running event changes; between them none does.
+        var instants = events.SelectMany(e => new[] { e.StartDate, e.EndDate, e.StartDate.AddMilliseconds(-1), e.EndDate.AddMilliseconds(-1) })
+            .Where(t => t >= first && t <= until).Append(until).Distinct();
+        Assert.All(instants, t => Assert.Single(events, e => e.StartDate <= t && t < e.EndDate));
+        Assert.Equal(events.Length, events.Select(e => e.id).Distinct().Count());
+        Assert.All(events, e =>
+        {
+            Assert.Equal(TimeSpan.FromDays(1), e.StartDate - e.ShowDate);
+            Assert.Equal(TimeSpan.FromDays(1), e.HideDate - e.EndDate);
+            Assert.Equal(TimeSpan.FromDays(7), e.EndDate - e.StartDate);
+            Assert.True(e.Enabled, e.id);
+            Assert.False(e.MustGoOnlineToStart, e.id);
+            Assert.True(e.MinPlayerLevel >= 1, e.id);
+        });
+        Assert.Contains(events, e => e.MinPlayerLevel == 1);
+        Assert.Contains(events, e => e.MinPlayerLevel > 1);
+        Assert.True(events.Select(e => e.Name_id).Distinct().Count() >= 3, "the themes rotate");
+    }
+
+    [Fact]
+    public void EveryEventHasItsTextsAndTwoOrThreeEventMissionsThatReward()
+    {
+        Assert.All(game.EventDatabase, e =>
+        {
+            foreach (var key in new[] { e.Name_id, e.Desc_id, e.AllMissionsCompleted_id, e.EventEnded_id })
+            {
+                Assert.NotNull(Text(key, "en"));
+                Assert.NotNull(Text(key, "de"));
+            }
+            Assert.InRange(e.EventMissions_id.Length, 2, 3);
+            Assert.Equal(e.EventMissions_id.Length, e.EventMissions!.Length);
+            Assert.All(e.EventMissions!, m =>
+            {
+                Assert.NotNull(m);
+                Assert.Equal(MissionCategoryType.Event, m.MissionCategory);
+                Assert.True(m.Amount > 0, m.id);
+                Assert.True(m.Rewards.Length > 0 || m.ChestReward != null, m.id);
+                Assert.NotNull(Text(m.Name_id, "de"));
+            });
+            Assert.Contains(e.EventMissions!, m => m!.ChestReward != null);
+        });
+    }
+
+    [Fact]
+    public void EveryEventCarIsAPlayerCarPaintedThroughItsOwnMask()
+    {
+        Assert.All(game.EventDatabase, e =>
+        {
+            Assert.Empty(e.VehicleSprite);
+            var car = game.PlayerVehicleDatabase.SingleOrDefault(v => v.view == e.EventVehicleView);
+            Assert.NotNull(car);
+            Assert.Contains(e.CarTexture, car.liveries.Select(l => l.mask));
+            foreach (var colour in new[] { e.Colour1, e.Colour2, e.Colour3, e.DecalTint })
+                Assert.Matches("^[0-9A-F]{6}$", colour);
+            Assert.NotEmpty(e.DecalSprite);
+        });
+    }
+
+    [Fact]
+    public void EveryPictureAnEventNamesIsPaintedByTheGame()
+    {
+        Halberon.Game.RaceView.Art.GameArt.RegisterAll();
+        var paths = game.EventDatabase.SelectMany(e => new[] { e.Image, e.CharacterSprite, e.CharacterBgSprite, e.MissionStampSprite, e.DecalSprite, e.CarTexture })
+            .Concat(game.EventDatabase.SelectMany(e => e.EventMissions!).Select(m => m!.Icon)).Distinct();
+        Assert.All(paths, path => Assert.True(Halberon.Engine.Resources.Exists(path), path));
+    }
+
     private IEnumerable<VehicleTemplate> AllVehicles() =>
         game.PlayerVehicleDatabase.Concat(game.NpcVehicleDatabase).Concat(game.RivalVehicleDatabase).Concat(game.BossVehicleDatabase)
             .Concat(game.LeagueBossVehicleDatabase).Concat(game.TransformationVehicleDatabase);

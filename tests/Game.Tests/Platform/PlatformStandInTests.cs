@@ -67,6 +67,71 @@ public sealed class PlatformStandInTests : IDisposable
         Assert.Equal("", seen.Arguments);
     }
 
+    // A game folder holding its documents, with a file beside the game and one in a subfolder of the documents.
+    private string GameWithDocuments()
+    {
+        var game = Path.Combine(folder, "game");
+        var documents = Path.Combine(game, "content", "documents");
+        Directory.CreateDirectory(Path.Combine(documents, "old"));
+        File.WriteAllText(Path.Combine(documents, "terms.html"), "<p>terms</p>");
+        File.WriteAllText(Path.Combine(documents, "old", "terms.html"), "<p>old</p>");
+        File.WriteAllText(Path.Combine(folder, "secret.txt"), "secret");
+        return game;
+    }
+
+    [Theory]
+    [InlineData("content/documents/terms.html", "{docs}/terms.html")]
+    [InlineData("  content/documents/terms.html ", "{docs}/terms.html")]
+    [InlineData("https://example.test/terms", "https://example.test/terms")]
+    [InlineData("mailto:help@example.test", "mailto:help@example.test")]
+    [InlineData("content/documents/missing.html", null)]
+    [InlineData("content/documents/old/terms.html", null)]
+    [InlineData("../secret.txt", null)]
+    [InlineData("content/documents/../../../secret.txt", null)]
+    [InlineData("/etc/passwd", null)]
+    [InlineData("{docs}/terms.html", "{docs}/terms.html")]
+    [InlineData("file://{docs}/../../../secret.txt", null)]
+    [InlineData("file://{docs}/%2e%2e/terms.html", null)]
+    [InlineData("file://{docs}/terms.html?x=1", null)]
+    [InlineData("file://{docs}/terms.html#de", null)]
+    [InlineData("file://elsewhere.test/share/terms.html", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("", null)]
+    public void ALinkSettingOpensOnlyAShippedDocumentOrAWebOrMailAddress(string setting, string? expected)
+    {
+        var game = GameWithDocuments();
+        var documents = Path.Combine(game, "content", "documents");
+        var value = setting.Replace("{docs}", documents, StringComparison.Ordinal);
+
+        var address = UrlPolicy.Check(Halberon.Game.Screens.ExternalLink.AddressOf(value, game), documents);
+
+        if (expected == null)
+        {
+            Assert.Null(address);
+            Assert.Contains(engine.Log.At(LogLevel.Warn), c => c.Message.StartsWith("Refused to open", StringComparison.Ordinal));
+            return;
+        }
+        Assert.Equal(expected.Contains("{docs}") ? new Uri(expected.Replace("{docs}", documents, StringComparison.Ordinal)).AbsoluteUri : expected, address);
+        if (address!.StartsWith("file:", StringComparison.Ordinal))
+            Assert.True(File.Exists(new Uri(address).LocalPath));
+    }
+
+    [Fact]
+    public void AShippedDocumentReachesTheOpenerAsItsFileAddress()
+    {
+        var documents = UrlPolicy.DocumentsFolder;
+        var address = new Uri(Path.Combine(documents, "terms.html")).AbsoluteUri;
+        ProcessStartInfo? seen = null;
+        var desktop = new DesktopUrlOpener(start => { seen = start; return true; });
+
+        var opened = desktop.Open(address);
+
+        // The test build ships the documents beside itself, as the game does.
+        Assert.True(File.Exists(Path.Combine(documents, "terms.html")), documents);
+        Assert.True(opened);
+        Assert.Equal(new[] { address }, seen!.ArgumentList.ToArray());
+    }
+
     [Fact]
     public void AnOpenerThatCannotStartIsAFailureWithALogLine()
     {
