@@ -97,6 +97,8 @@ def text(tid, en, de):
 def main():
     here = os.path.dirname(os.path.abspath(__file__))
     events, missions, texts = [], [], []
+    # The panel's countdowns; {0} takes the time left.
+    texts += [text("event-starts-in", "Starts in {0}", "Beginnt in {0}"), text("event-ends-in", "Ends in {0}", "Endet in {0}")]
     for theme in THEMES:
         t = theme["id"]
         texts += [
