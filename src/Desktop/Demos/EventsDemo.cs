@@ -21,7 +21,7 @@ namespace Halberon.Desktop.Demos;
 /// claim, one that cannot start offline, one above the player's level, one over), the shop's gacha carousel
 /// streaming the shipped gacha chest's rewards, and at <see cref="BlurAt"/> that chest opened: its reward dialog
 /// over a blurred grey picture of the screen, its open button pressed at <see cref="OpenAt"/>. The live-events
-/// flag and the demo's events are added to the shipped configuration.
+/// flag is set and the demo's events take the place of the shipped schedule.
 /// </summary>
 internal static class EventsDemo
 {
@@ -181,9 +181,9 @@ internal static class EventsDemo
         var data = GameConfigHandler.Instance.Data;
         // Every other player is level 5 and the locked one level 1: each event below level 2 would show for the
         // locked one, and the locked event (level 10) for no one else.
+        // The demo's events stand in for the shipped schedule, so each panel shows the layout it was made for.
         data.EventDatabase =
         [
-            .. data.EventDatabase,
             Event("demo-live", "live", (-30, -26, 52, 60), 2, false, "demo-live-1"),
             Event("demo-claim", "claim", (-30, -26, 30, 40), 2, false, "demo-claim-1"),
             Event("demo-offline", "offline", (-3, -0.2, 20, 24), 2, true, ""),
