@@ -187,6 +187,7 @@ public class RewardEffects : Behaviour
                 UpdateBar(parameters);
             yield break;
         }
+        Foundation.Logger.InfoCh(RewardHandler.LogChannel, "RewardEffects flying", parameters.Amount, parameters.ResourceType.ToString(), "to the bar");
         var trail = SceneObject.Instantiate(setting.VFXTrailTemplate!, SceneObject);
         trail.SetActive(true);
         var moving = trail.Transform;
