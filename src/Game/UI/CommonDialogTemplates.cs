@@ -22,6 +22,38 @@ public static class CommonDialogTemplates
         Resources.RegisterTemplate(CurrencyRewardPath, BuildCurrencyReward);
         Resources.RegisterTemplate(AccountSuspendedPath, BuildAccountSuspended);
         Resources.RegisterTemplate(MaintenancePath, () => BuildBasic("MaintenanceMode", tidy: false));
+        Resources.RegisterTemplate(Shell.RewardHandler.DroneAlertPath, BuildDroneAlert);
+        Resources.RegisterTemplate(Shell.RewardHandler.UnlockBodyAlertPath, BuildBodyAlert);
+    }
+
+    /// <summary>The drone alert: its name, its picture on a glowing disc, the word for what happened and a tap to go on.</summary>
+    private static SceneObject BuildDroneAlert()
+    {
+        var (root, panel, catcher) = Frame<DroneUnlockedDialog>("DroneAlert", new Vector2(880, 900), out var dialog);
+        TemplateClick.Bind(catcher, dialog, nameof(VXBaseDialog.CloseClicked));
+        dialog.UnlockedText = Text(panel, "Unlocked", new Vector2(0, 350), new Vector2(780, 100), "UNLOCKED!", 64, Accent);
+        var disc = Box(panel, "Disc", new Vector2(0, 60), new Vector2(420, 420));
+        Panel(disc, new Color(Calm.R, Calm.G, Calm.B, 0.25f)).RaycastTarget = false;
+        var picture = Box(disc, "Drone", Vector2.Zero, new Vector2(340, 340));
+        dialog.DroneSprite = picture.SceneObject.AddComponent<Image>();
+        dialog.DroneSprite.RaycastTarget = false;
+        dialog.DroneTitle = Text(panel, "Title", new Vector2(0, -230), new Vector2(780, 100), "", 56, Ink);
+        Text(panel, "Hint", new Vector2(0, -360), new Vector2(780, 70), "TAP TO CONTINUE", 34, SoftInk);
+        return root.SceneObject;
+    }
+
+    /// <summary>The body alert: a title band, the body's name and description, and a tap to go on.</summary>
+    private static SceneObject BuildBodyAlert()
+    {
+        var (root, panel, catcher) = Frame<BodyUnlockedDialog>("UnlockBodyAlert", new Vector2(880, 760), out var dialog);
+        TemplateClick.Bind(catcher, dialog, nameof(VXBaseDialog.CloseClicked));
+        var band = Box(panel, "Band", new Vector2(0, 270), new Vector2(880, 150));
+        Panel(band, Accent).RaycastTarget = false;
+        Text(band, "Unlocked", Vector2.Zero, new Vector2(800, 130), "NEW BODY!", 66, Color.White);
+        dialog.bodyTitle = Text(panel, "Title", new Vector2(0, 90), new Vector2(780, 100), "", 58, Ink);
+        dialog.bodyDescription = Text(panel, "Description", new Vector2(0, -80), new Vector2(780, 200), "", 38, SoftInk);
+        Text(panel, "Hint", new Vector2(0, -300), new Vector2(780, 70), "TAP TO CONTINUE", 34, SoftInk);
+        return root.SceneObject;
     }
 
     public const string AccountSuspendedPath = "UIPrefabs/AccountSuspendedDialog";

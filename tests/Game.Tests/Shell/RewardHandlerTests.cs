@@ -9,6 +9,7 @@ using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.Screens;
 using Halberon.Game.Shell;
+using Halberon.Game.Tests.Foundation;
 using Halberon.Game.Tests.UI;
 using Halberon.Game.UI;
 
@@ -273,15 +274,69 @@ public sealed class RewardHandlerTests : GameTest
     [Fact]
     public void ARoutineWhoseTemplateIsMissingWarnsOnceAndLetsTheQueueGoOn()
     {
+        app.Bus.Fire(new VaultChange { nowFilled = true });
+        Frames(3);
+        app.Bus.Fire(new VaultChange { nowFilled = true });
+        Frames(3);
+
+        Assert.False(Main.HasAnythingToDo);
+        Assert.Single(Warnings, w => w.Contains(VaultMenu.ResourcePath));
+        Assert.False(handler.UpdatingVaultMenu);
+    }
+}
+
+/// <summary>The unlock alerts the presenter opens from its code-built templates, in English.</summary>
+public sealed class RewardAlertTests : GameTest
+{
+    private readonly UiRootScope ui = new();
+    private readonly LangScope lang = new();
+    private readonly App app;
+    private readonly RewardHandler handler = new();
+
+    public RewardAlertTests()
+    {
+        LangScope.Start("en");
+        app = ui.StartApp();
+        handler.Init(app);
+        ui.Host.Step();
+    }
+
+    public override void Dispose()
+    {
+        lang.Dispose();
+        ui.Dispose();
+        base.Dispose();
+    }
+
+    private SequenceRunner Main => app.SequenceRunner;
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            ui.Host.Step();
+    }
+
+    [Fact]
+    public void DroneAlertsOpenOneAfterAnotherAndAVaultUpdateWithoutItsScreenEndsAfterThem()
+    {
         var drone = new DroneTemplate { id = "d" };
         app.Bus.Fire(new DroneUnlockedEvent { DroneTemplate = drone });
         app.Bus.Fire(new DroneRankedUpEvent { DroneTemplate = drone, stars = 2 });
         app.Bus.Fire(new VaultChange { nowFilled = true });
-        Frames(10);
+        Frames(30);
+
+        var first = Assert.IsType<DroneUnlockedDialog>(ui.Dialogs.CurrentDialog);
+        Assert.Equal(2, Main.QueuedSequences.Count);
+        Assert.Equal("UNLOCKED!", first.UnlockedText!.Text);
+        first.CloseClicked();
+        Frames(60);
+        var second = Assert.IsType<DroneUnlockedDialog>(ui.Dialogs.CurrentDialog);
+        Assert.NotSame(first, second);
+        Assert.Equal("RANKED UP!", second.UnlockedText!.Text);
+        second.CloseClicked();
+        Frames(60);
 
         Assert.False(Main.HasAnythingToDo);
-        Assert.Single(Warnings, w => w.Contains(RewardHandler.DroneAlertPath));
-        Assert.Single(Warnings, w => w.Contains(VaultMenu.ResourcePath));
         Assert.False(handler.UpdatingVaultMenu);
     }
 }
