@@ -27,6 +27,7 @@ public sealed class BackendService : IDisposable
     private readonly HttpClient client;
     private readonly string? functionsBase;
     private readonly string? unusableReason;
+    private readonly bool configured;
 
     /// <summary>The build's settings and the platform's sign-in service (made for those settings when there is none yet).</summary>
     public BackendService()
@@ -50,6 +51,7 @@ public sealed class BackendService : IDisposable
             SslOptions = { RemoteCertificateValidationCallback = ServerCertificateCheck.For(settings.TrustAnchor) },
         };
         client = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(RequestTimeoutSeconds) };
+        configured = !string.IsNullOrEmpty(settings.FunctionsUrl) || !string.IsNullOrEmpty(settings.AuthUrl);
         if (string.IsNullOrEmpty(settings.FunctionsUrl))
             unusableReason = "No backend address is set";
         else if (!IsHttps(settings.FunctionsUrl))
@@ -110,8 +112,12 @@ public sealed class BackendService : IDisposable
     /// <summary>The start-up check: whether the sign-in service can be used. One line either way; nothing waits on the outcome.</summary>
     public IEnumerator Initialise()
     {
-        if (authService.NotReadyReason is { } reason)
-            Logger.ErrorCh(LogChannels.Backend, -1, "Cloud app dependencies not resolved:", reason);
+        // A build given no backend at all plays offline by choice: that is worth a warning, not an error (a
+        // developer build opens its console on the first error).
+        if (authService.NotReadyReason is { } reason && !configured)
+            Logger.WarnCh(LogChannels.Backend, "Cloud app dependencies not resolved:", reason);
+        else if (authService.NotReadyReason is { } broken)
+            Logger.ErrorCh(LogChannels.Backend, -1, "Cloud app dependencies not resolved:", broken);
         else
             Logger.LogCh(LogChannels.Backend, "Cloud app initialised");
         yield break;

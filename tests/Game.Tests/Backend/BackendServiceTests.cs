@@ -304,6 +304,7 @@ public sealed class BackendServiceTests : GameTest, IClassFixture<BackendPeers>
     {
         var service = rig.Service(new BackendSettings { CredentialPath = rig.CredentialPath });
 
+        BackendRig.Run(service.Initialise());
         var routine = service.SignIn();
         Assert.False(routine.MoveNext());
         var command = new GetPlayerLeagueRoomCommand();
@@ -311,7 +312,9 @@ public sealed class BackendServiceTests : GameTest, IClassFixture<BackendPeers>
         BackendRig.Finish(engine.Host, command);
 
         Assert.Equal(BackendCommandStatus.Cancelled, command.Status);
-        Assert.Single(engine.Log.At(LogLevel.Warn));
+        var warnings = engine.Log.At(LogLevel.Warn).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(warnings, w => w.Channel == "Backend" && w.Message.Contains("Cloud app dependencies not resolved", StringComparison.Ordinal));
         Assert.Empty(engine.Log.At(LogLevel.Error));
     }
 
