@@ -154,6 +154,9 @@ public sealed class Label : Graphic, ILayoutElement
     public float PreferredHeight => layout.Measure(text, SettingsAt(fontSize, horizontalOverflow), RectTransform.Size.X).Y;
 
     public float FlexibleHeight => -1f;
+
+    /// <summary>The height <paramref name="text"/> takes with this label's settings in a box <paramref name="width"/> wide and unbounded below.</summary>
+    public float MeasureHeight(string text, float width) => layout.Measure(text, SettingsAt(fontSize, horizontalOverflow), width).Y;
     public int LayoutPriority => 0;
 
     public void CalculateLayoutInputHorizontal() { }
