@@ -241,7 +241,9 @@ public sealed class PooledList : Behaviour
         return row;
     }
 
-    private void RefreshVisibleItems()
+    private void RefreshVisibleItems() => RefreshVisibleItems(restarted: false);
+
+    private void RefreshVisibleItems(bool restarted)
     {
         if (topItemIndex == -1)
         {
@@ -280,6 +282,14 @@ public sealed class PooledList : Behaviour
             visibleItems[0].DiscardObject();
             visibleItems.RemoveAt(0);
             topItemIndex = visibleItems.Count == 0 ? -1 : topItemIndex + 1;
+        }
+        // A jump past every shown row leaves none to grow from: start again from the row at the window's top,
+        // or the list would stay blank until the next scroll.
+        if (topItemIndex == -1)
+        {
+            if (!restarted)
+                RefreshVisibleItems(restarted: true);
+            return;
         }
         // Downward.
         var next = topItemIndex + visibleItems.Count;
