@@ -172,6 +172,14 @@ public static class DebugGuiLayout
         return DebugGui.TextField(Next(CurrentWidth(), h), text, style);
     }
 
+    /// <summary>A text field no wider than <paramref name="maxWidth"/>.</summary>
+    public static string TextField(string? text, GuiStyle style, float height, float maxWidth)
+    {
+        ArgumentNullException.ThrowIfNull(style);
+        var width = CurrentWidthFor(maxWidth);
+        return DebugGui.TextField(Next(width, height > 0 ? height : style.CalcSize("").Y, exact: true), text, style);
+    }
+
     /// <summary>A field showing each character as <paramref name="mask"/>, no wider than <paramref name="maxWidth"/>.</summary>
     public static string PasswordField(string? text, char mask, GuiStyle style, float maxWidth, float height)
     {

@@ -102,11 +102,7 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
                 Report(value ? "Console shown" : "Console hidden");
             _visible = value;
             Enabled = value;
-            // While shown, the console has every tap: none reaches the game's UI below it.
-            if (value)
-                EventSystem.AddInteractionLock(this);
-            else
-                EventSystem.RemoveInteractionLock(this);
+            UpdateInteractionLock();
             var state = State;
             ForEachExternalUI(ui => ui.SetActive(value, state));
             OnVisiblityChanged?.Invoke();
@@ -216,12 +212,25 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
 
     public bool HasExternalUI() => externalUIs is { Count: > 0 };
 
+    /// <summary>
+    /// While the overlay is shown it has every tap: none reaches the game's UI below it. A widget panel takes
+    /// its own taps and covers the game itself, so with one attached nothing is locked.
+    /// </summary>
+    private void UpdateInteractionLock()
+    {
+        if (_visible && !HasExternalUI())
+            EventSystem.AddInteractionLock(this);
+        else
+            EventSystem.RemoveInteractionLock(this);
+    }
+
     public void AddExternalUI(KQConsoleExternalUI ui)
     {
         externalUIs ??= [];
         if (externalUIs.Contains(ui))
             return;
         externalUIs.Add(ui);
+        UpdateInteractionLock();
         ui.AddToolbarButtonListener(onExternalToolbar);
         ui.AddMenuButtonListener(onExternalMenuButton);
         ui.AddSearchTermChangedListener(onExternalSearch);
@@ -238,6 +247,7 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
         ui.RemoveSearchTermChangedListener(onExternalSearch);
         ui.RemoveConsoleLogSelectedListener(onExternalLogSelected);
         externalUIs.Remove(ui);
+        UpdateInteractionLock();
     }
 
     public void SetSelectedLogOnExternalUIs(LogEntryReference log) => ForEachExternalUI(ui => ui.LogSelected(log));

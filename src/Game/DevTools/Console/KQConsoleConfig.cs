@@ -6,7 +6,8 @@ namespace Halberon.Game.DevTools;
 
 /// <summary>
 /// The console's settings asset at "KQConsoleConfig": its font and the template of an external console UI. The
-/// game's copy is built in code: the engine's default font and no external UI.
+/// game's copy is built in code: the engine's default font and the console panel's template, which only a host
+/// that attaches the panel makes an instance of.
 /// </summary>
 public sealed class KQConsoleConfig
 {
@@ -26,6 +27,9 @@ public sealed class KQConsoleConfig
     {
         if (Resources.Exists(ResourcePath))
             return;
-        Resources.RegisterData(ResourcePath, new KQConsoleConfig { font = Fonts.Default });
+        var template = KQConsoleUITemplate.Build();
+        // The template outlives scene changes like the console itself.
+        template.SurviveSceneLoad();
+        Resources.RegisterData(ResourcePath, new KQConsoleConfig { font = Fonts.Default, consoleUI = template });
     }
 }

@@ -17,6 +17,7 @@ public sealed class KQEmailEntry : Behaviour, IDebugGui
 
     public KQConsole? console;
     public string textEntered = "";
+    private GuiStyle? field;
 
     public static string? GetSavedEmail()
     {
@@ -40,20 +41,30 @@ public sealed class KQEmailEntry : Behaviour, IDebugGui
 
     public void OnDebugGui()
     {
+        if (console == null)
+            return;
+        var style = console.style;
+        style.SetScale(console.GetGuiScale());
+        field ??= new GuiStyle(style.SearchStyle);
+        field.FontSize = (int)(RowHeight * 0.5f);
+        var depth = DebugGui.Depth;
+        DebugGui.Depth = KQConsole.GuiDepth;
         var pad = 10f;
-        DebugGuiLayout.BeginArea(new Rect(pad, pad, Screen.Width - 2 * pad, RowHeight + 2 * pad));
+        DebugGuiLayout.BeginArea(new Rect(pad, pad, Screen.Width - 2 * pad, RowHeight + 2 * pad), style.BoxStyle);
         DebugGuiLayout.BeginHorizontal();
-        DebugGuiLayout.Label("Enter Email Address");
-        textEntered = DebugGuiLayout.TextField(textEntered, Screen.Width / 2f);
-        if (DebugGuiLayout.Button(" Cancel "))
+        DebugGuiLayout.Label("Enter Email Address", style.MenuStyle, 0f, RowHeight);
+        DebugGui.SetNextControlName(FieldName);
+        textEntered = DebugGuiLayout.TextField(textEntered, field, RowHeight, Screen.Width / 2f);
+        if (DebugGuiLayout.Button(" Cancel ", style.MenuStyle, RowHeight))
             Close("Email address prompt cancelled");
-        else if (DebugGuiLayout.Button(" Ok "))
+        else if (DebugGuiLayout.Button(" Ok ", style.MenuStyle, RowHeight))
         {
             SetEmail(textEntered);
             Close("Email address saved");
         }
         DebugGuiLayout.EndHorizontal();
         DebugGuiLayout.EndArea();
+        DebugGui.Depth = depth;
     }
 
     private void Close(string report)

@@ -269,12 +269,11 @@ public sealed class KQConsoleUILog : Behaviour, iPooledListProvider, ILogRespond
             return;
         var template = logItemTemplate.SceneObject;
         template.SetActive(true);
-        var row = SceneObject.Instantiate(logItemTemplate);
+        var row = SceneObject.Instantiate(logItemTemplate, itemPoolParent);
         template.SetActive(false);
         row.OnItemRecycled += onRecycled;
         row.OnItemClicked += onClicked;
         row.SceneObject.SetActive(false);
-        row.Transform.SetParent(itemPoolParent.Transform, worldPositionStays: false);
         itemPool.Add(row);
         RowsMade++;
     }

@@ -237,7 +237,9 @@ public sealed class PooledList : Behaviour
             return null;
         var rect = row.GetRectTransform();
         rect.SetParent(scrollingContent, worldPositionStays: false);
-        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -listItemPositions[index]);
+        // Rows hang from the content's left edge: a row kept its local place while idle under another parent,
+        // which says nothing about where it goes in this one.
+        rect.AnchoredPosition = new Vector2(0f, -listItemPositions[index]);
         return row;
     }
 
@@ -328,8 +330,12 @@ public sealed class PooledList : Behaviour
     {
         scrollRect?.StopMoving();
         var h = ViewportHeight;
-        if (autoScroll && h > 0 && h < contentHeight && scrollingContent != null)
-            scrollingContent.AnchoredPosition = new Vector2(scrollingContent.AnchoredPosition.X, contentHeight - h);
+        if (!autoScroll || !(h > 0) || scrollingContent == null)
+            return;
+        // Content that fits goes back to the top: a scroll view leaves short content where it was, so a list that
+        // shrank, or was scrolled while its viewport was still small, would otherwise show nothing.
+        var y = h < contentHeight ? contentHeight - h : 0f;
+        scrollingContent.AnchoredPosition = new Vector2(scrollingContent.AnchoredPosition.X, y);
     }
 
     private void OnScrolled(Vector2 _) => needToUpdateItemsInVisibleWindow = true;
