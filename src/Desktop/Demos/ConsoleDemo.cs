@@ -38,6 +38,7 @@ internal static class ConsoleDemo
         var ui = panel.GetComponent<KQConsoleUI>()!;
         console.AddExternalUI(ui);
         Report(ui);
+        panel.AddComponent<FirstRowsReport>().log = ui.log;
         KQCEmail.RegisterToConsole(null, null);
         console.Visible = true;
         EngineLog.Log(ReadyLine);
@@ -51,7 +52,8 @@ internal static class ConsoleDemo
         ui.OnSearchTermChanged += term => EngineLog.Log(string.Create(CultureInfo.InvariantCulture,
             $"Console demo: search \"{term}\" lists {ui.log!.GetNumListItems()} entries"));
         ui.OnConsoleLogSelected += log => EngineLog.Log(log.HasValue
-            ? "Console demo: inspecting entry " + log.LogIndex.ToString(CultureInfo.InvariantCulture)
+            ? string.Create(CultureInfo.InvariantCulture,
+                $"Console demo: inspecting entry {log.LogIndex} ({ui.logInspector!.stack.Split('\n')[0]})")
             : "Console demo: inspector closed");
     }
 
@@ -71,5 +73,20 @@ internal static class ConsoleDemo
         for (var i = 1; i <= 24; i++)
             Logger.DebugCh("Race", ["Lap " + i + " split " + (61.2 + i * 0.37).ToString("F2", CultureInfo.InvariantCulture) + " s"]);
         Logger.LogCh("Garage", "A long line that wraps over several rows of the panel, so that the list shows rows of different heights: the car's paint, its wheels, its spoiler and its stickers were all changed in one visit");
+    }
+
+    /// <summary>Says once when the log list first places rows, which takes the panel's first layout frames.</summary>
+    private sealed class FirstRowsReport : Behaviour
+    {
+        public KQConsoleUILog? log;
+
+        protected override void Update()
+        {
+            var shown = log?.logUI?.visibleItems.Count ?? 0;
+            if (shown == 0)
+                return;
+            EngineLog.Log("Console demo: log list shows " + shown.ToString(CultureInfo.InvariantCulture) + " rows");
+            Enabled = false;
+        }
     }
 }
