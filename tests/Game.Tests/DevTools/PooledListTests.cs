@@ -180,6 +180,22 @@ public sealed class PooledListTests : GameTest
     }
 
     [Fact]
+    public void A_list_that_shrinks_to_fit_goes_back_to_the_top_and_shows_its_rows()
+    {
+        var provider = new HeightsProvider(Enumerable.Repeat(30f, 20));
+        var list = List(provider, 100, autoScroll: true);
+        host.Step();
+        Assert.Equal(500f, list.ScrollPosition);
+
+        provider.Heights.RemoveRange(2, 18);
+        list.ClearAndRebuild();
+        host.Step();
+
+        Assert.Equal(0f, list.ScrollPosition);
+        Assert.Equal([0, 1], Shown(list));
+    }
+
+    [Fact]
     public void Appending_stops_a_fling_also_without_auto_scroll()
     {
         var provider = new HeightsProvider(Enumerable.Repeat(30f, 20));

@@ -16,20 +16,35 @@ public sealed class KQConsoleConfig
     public Font? font;
     public SceneObject? consoleUI;
 
+    private static KQConsoleConfig? builtIn;
+
     public static KQConsoleConfig? Load() => Resources.Load<KQConsoleConfig>(ResourcePath);
 
     public static Font? GetDefaultFont() => Load()?.font;
 
-    public static SceneObject? GetExternalUITemplate() => Load()?.consoleUI;
+    public static SceneObject? GetExternalUITemplate()
+    {
+        var config = Load();
+        // A fresh engine destroys every scene object, the built-in template too: it is built again on use.
+        if (config != null && ReferenceEquals(config, builtIn) && !SceneObject.Exists(config.consoleUI))
+            config.consoleUI = BuildTemplate();
+        return config?.consoleUI;
+    }
 
     /// <summary>Registers the built-in asset unless one is already registered.</summary>
     internal static void RegisterBuiltIn()
     {
         if (Resources.Exists(ResourcePath))
             return;
+        builtIn = new KQConsoleConfig { font = Fonts.Default, consoleUI = BuildTemplate() };
+        Resources.RegisterData(ResourcePath, builtIn);
+    }
+
+    private static SceneObject BuildTemplate()
+    {
         var template = KQConsoleUITemplate.Build();
         // The template outlives scene changes like the console itself.
         template.SurviveSceneLoad();
-        Resources.RegisterData(ResourcePath, new KQConsoleConfig { font = Fonts.Default, consoleUI = template });
+        return template;
     }
 }
