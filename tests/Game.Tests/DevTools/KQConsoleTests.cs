@@ -404,10 +404,13 @@ public sealed class KQConsoleTests : IDisposable
     }
 
     [Fact]
-    public void TheBuiltInConfigurationGivesTheEngineFont()
+    public void TheBuiltInConfigurationGivesTheEngineFontAndAHiddenPanelTemplate()
     {
         Assert.Same(Halberon.Engine.UI.Fonts.Default, KQConsoleConfig.GetDefaultFont());
-        Assert.Null(KQConsoleConfig.GetExternalUITemplate());
+        var template = KQConsoleConfig.GetExternalUITemplate()!;
+        Assert.False(template.ActiveSelf);
+        Assert.NotNull(template.GetComponent<KQConsoleUI>());
+        Assert.False(Kq.HasExternalUI());
     }
 }
 
