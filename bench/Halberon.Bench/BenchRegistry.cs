@@ -25,6 +25,7 @@ internal static class BenchRegistry
         Program.Register("decode-bounds", DecodeBoundsBench.Run);
         Program.Register("console-log", ConsoleLogBench.Run);
         Program.Register("console-draw", ConsoleDrawBench.Run);
+        Program.Register("console-panel", ConsolePanelBench.Run);
         Program.Register("resource-cache", ResourceCacheBench.Run);
         Program.Register("gateway-frames", GatewayFramesBench.Run);
         Program.Register("ui-anim", UIAnimBench.Run);
