@@ -35,9 +35,13 @@ internal sealed class ConsolePanelScope : IDisposable
 
     public void Step(int frames = 1) => Console.Host.Step(frames);
 
-    public string[] Listed() => Log.logs.Select(d => d.log.Value.message!.ToString()).ToArray();
+    /// <summary>The listed entries but the console's own reports of what was done to it.</summary>
+    public string[] Listed() => Log.logs.Where(d => d.log.Value.channel != KQConsole.LogChannel)
+        .Select(d => d.log.Value.message!.ToString()).ToArray();
 
-    public string[] Shown() => List.visibleItems.Select(r => ((KQConsoleUILogItem)r).textField!.Text).ToArray();
+    /// <summary>The shown rows but those of the console's own reports.</summary>
+    public KQConsoleUILogItem[] Rows() => List.visibleItems.Cast<KQConsoleUILogItem>()
+        .Where(r => r.Log.Value.channel != KQConsole.LogChannel).ToArray();
 
     public void Dispose() => Console.Dispose();
 }

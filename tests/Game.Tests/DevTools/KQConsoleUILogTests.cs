@@ -30,7 +30,7 @@ public sealed class KQConsoleUILogTests : GameTest
         scope.Show();
 
         Assert.Empty(scope.Listed());
-        Assert.Empty(scope.List.visibleItems);
+        Assert.Empty(scope.Rows());
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class KQConsoleUILogTests : GameTest
         scope.Show();
 
         Assert.Equal(["Debug line", "Info line", "Log line", "Warn line", "Error line"], scope.Listed());
-        var rows = scope.List.visibleItems.Cast<KQConsoleUILogItem>().ToArray();
+        var rows = scope.Rows();
         Assert.Equal(5, rows.Length);
         Assert.EndsWith("-Error line", rows[4].textField!.Text);
         Assert.Equal(KQCStyle.ERROR_COLOR, rows[4].textField!.Color);
@@ -91,8 +91,9 @@ public sealed class KQConsoleUILogTests : GameTest
     [Fact]
     public void A_repeat_rewrites_the_last_row_text_but_not_its_height()
     {
-        Log(LogLevel.Info, "again");
         scope.Show();
+        Log(LogLevel.Info, "again");
+        scope.Step();
         var row = (KQConsoleUILogItem)scope.List.GetLastVisibleItem()!;
         var height = row.GetRectTransform().Size.Y;
 
@@ -190,8 +191,9 @@ public sealed class KQConsoleUILogTests : GameTest
     [Fact]
     public void A_tapped_row_reports_its_entry()
     {
-        Log(LogLevel.Info, "tap me");
         scope.Show();
+        Log(LogLevel.Info, "tap me");
+        scope.Step();
         var picked = new List<LogEntryReference>();
         scope.Log.OnConsoleLogSelected += picked.Add;
         var row = (KQConsoleUILogItem)scope.List.GetLastVisibleItem()!;

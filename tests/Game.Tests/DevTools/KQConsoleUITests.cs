@@ -52,8 +52,9 @@ public sealed class KQConsoleUITests : GameTest
     [Fact]
     public void A_tapped_row_opens_the_inspector_before_the_core_hears_and_closing_sends_an_empty_reference()
     {
-        ConsoleScope.Log(LogLevel.Info, "tap me");
         scope.Show();
+        ConsoleScope.Log(LogLevel.Info, "tap me");
+        scope.Step();
         var heard = new List<(int Index, bool InspectorOpen)>();
         Ui.AddConsoleLogSelectedListener(log => heard.Add((log.LogIndex, Ui.logInspector!.SceneObject.ActiveSelf)));
         var row = (KQConsoleUILogItem)scope.List.GetLastVisibleItem()!;
