@@ -6,6 +6,7 @@ using Halberon.Game.Foundation.Events;
 using Halberon.Game.Screens;
 using Halberon.Game.Shell;
 using State = Halberon.Game.Race.GameSessionModel.GameState;
+using Halberon.Game.UI;
 
 namespace Halberon.Desktop;
 

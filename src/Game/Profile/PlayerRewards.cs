@@ -122,7 +122,7 @@ public sealed class PlayerRewards : IPlayerRewards, IProfileComponent
     /// Shows an amount the profile already holds flying to the currency bar, with the permanent bonus the player's
     /// buffs add to it; the profile's amounts are not touched.
     /// </summary>
-    public Engine.Routine? ProcessReward(Screens.RewardEffects? rewardEffects, Screens.RewardEffects.RewardEffectParameters parameters)
+    public Engine.Routine? ProcessReward(UI.RewardEffects? rewardEffects, UI.RewardEffects.RewardEffectParameters parameters)
     {
         if (!Engine.Component.Exists(rewardEffects))
             return null;

@@ -1,4 +1,5 @@
 using Halberon.Engine;
+using Halberon.Game.UI;
 
 namespace Halberon.Game.Screens;
 

@@ -2,7 +2,6 @@ using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Foundation;
 using Halberon.Game.RaceView;
-using Halberon.Game.Screens;
 
 namespace Halberon.Game.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.UI;
-using Halberon.Game.Screens;
 using static Halberon.Game.UI.UITemplateKit;
 
 namespace Halberon.Game.UI;

@@ -4,7 +4,6 @@ using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
-using Halberon.Game.Screens;
 using Halberon.Game.Shell;
 
 namespace Halberon.Game.UI;

@@ -2,7 +2,6 @@ using System.Collections;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
-using Halberon.Game.Screens;
 using Halberon.Game.Shell;
 
 namespace Halberon.Game.UI;

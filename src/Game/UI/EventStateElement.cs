@@ -7,7 +7,6 @@ using Halberon.Game.Foundation;
 using Halberon.Game.Garage;
 using Halberon.Game.Profile;
 using Halberon.Game.RaceView;
-using Halberon.Game.Screens;
 using Halberon.Game.Shell;
 using Color = Halberon.Engine.Color;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
-using Halberon.Game.Screens;
 using static Halberon.Game.UI.UITemplateKit;
 using Badge = Halberon.Game.RaceView.Art.MenuArt.Badge;
 using MenuArt = Halberon.Game.RaceView.Art.MenuArt;

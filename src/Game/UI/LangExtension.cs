@@ -1,6 +1,5 @@
 using Halberon.Engine.UI;
 using Halberon.Game.Foundation;
-using Halberon.Game.Screens;
 
 namespace Halberon.Game.UI;
 

@@ -9,6 +9,7 @@ using Halberon.Game.Shell;
 using Halberon.Game.Tests.Shell;
 using Halberon.Game.Tests.Foundation;
 using Halberon.Game.Tests.UI;
+using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.Shell;
 

@@ -4,8 +4,9 @@ using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.UI;
+using Halberon.Game.Screens;
 
-namespace Halberon.Game.Screens;
+namespace Halberon.Game.UI;
 
 /// <summary>A player buff as reward streams, the video prompt and shop rows show it: a main text, an optional duration and an icon.</summary>
 public sealed class ResourceBoostSymbol : Behaviour, IPoolableSceneObject

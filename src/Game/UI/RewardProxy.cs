@@ -5,7 +5,7 @@ using Halberon.Game.Garage;
 using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 
-namespace Halberon.Game.Screens;
+namespace Halberon.Game.UI;
 
 /// <summary>
 /// Makes the widget a reward is shown in, from pooled copies of one template per kind: resources, boosts and

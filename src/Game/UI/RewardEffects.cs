@@ -9,8 +9,9 @@ using Halberon.Game.Garage;
 using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 using Halberon.Game.UI;
+using Halberon.Game.Screens;
 
-namespace Halberon.Game.Screens;
+namespace Halberon.Game.UI;
 
 /// <summary>
 /// The reward presenter: each reward flies in as a resource symbol in a row under the presenter, waits for its tap

@@ -13,7 +13,7 @@ using Halberon.Game.Race;
 using Halberon.Game.Shell;
 using Halberon.Game.UI;
 
-namespace Halberon.Game.Screens;
+namespace Halberon.Game.UI;
 
 /// <summary>
 /// One resource's icon and amount, optionally with its cap and a fill bar, its name, and its permanent bonus. It can

@@ -8,6 +8,7 @@ using Halberon.Game.Screens;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Shell;
 using Halberon.Game.Tests.UI;
+using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.Screens;
 

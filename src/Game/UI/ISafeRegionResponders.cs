@@ -1,6 +1,6 @@
 using Halberon.Game.UI;
 
-namespace Halberon.Game.Screens;
+namespace Halberon.Game.UI;
 
 /// <summary>A UI element that adjusts its rectangle to the live screen configuration's offsets.</summary>
 public interface ISafeRegionResponders

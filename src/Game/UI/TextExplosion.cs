@@ -6,7 +6,7 @@ using Halberon.Engine.UI;
 using Halberon.Game.UI;
 using static Halberon.Game.UI.UITemplateKit;
 
-namespace Halberon.Game.Screens;
+namespace Halberon.Game.UI;
 
 /// <summary>A signed number (+5, -3, +0) that plays its animation once and then goes.</summary>
 public class TextExplosion : Behaviour

@@ -2,7 +2,7 @@ using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.UI;
 
-namespace Halberon.Game.Screens;
+namespace Halberon.Game.UI;
 
 /// <summary>
 /// The localised text of a label: the translation id, its fallback and the named replacements it was last
