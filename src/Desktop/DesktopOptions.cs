@@ -6,7 +6,7 @@ namespace Halberon.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Halberon [--race | --demo NAME] [--frames N] [--screenshot PATH] [--data DIR] [--fixed-step] [--window-size WxH] [--dev] [--timings]\n" +
+        "usage: Halberon [--race | --demo NAME] [--frames N] [--screenshot PATH] [--data DIR] [--fixed-step] [--window-size WxH] [--dev] [--timings] [--report-input]\n" +
         "  --race             start a race from the main menu at once, and again each time the menu is back\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG at PATH\n" +
@@ -16,7 +16,8 @@ public sealed record DesktopOptions
         "  --window-size WxH  open the window at W x H pixels instead of fitting it to the screen\n" +
         "  --dev              debug builds: the developer console opens with ` or a held top-left corner, with no code\n" +
         "  --timings          print how long each step of the start-up took once the main menu is up, and every 300 frames\n" +
-        "                     the draws the last frame made";
+        "                     the draws the last frame made\n" +
+        "  --report-input     say on the console each press, release, move and typed character the window takes in";
 
     internal const string DevInReleaseText = "--dev opens the developer console, which a release build does not have; build with -c Debug";
 
@@ -52,6 +53,9 @@ public sealed record DesktopOptions
     /// <summary>The start-up's phase table is printed once the main menu is reached.</summary>
     public bool Timings { get; init; }
 
+    /// <summary>The window says on the console what input it took in, so a script driving it knows its input arrived.</summary>
+    public bool ReportInput { get; init; }
+
     /// <summary>Reads the options; an unknown option, a missing value or a bad number is an error, never a guess.</summary>
     public static DesktopOptionsResult Parse(IReadOnlyList<string> args) => Parse(args, IsDebugBuild);
 
@@ -81,6 +85,9 @@ public sealed record DesktopOptions
                     continue;
                 case "--timings":
                     options = options with { Timings = true };
+                    continue;
+                case "--report-input":
+                    options = options with { ReportInput = true };
                     continue;
                 case "--frames":
                 case "--screenshot":

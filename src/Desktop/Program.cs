@@ -59,6 +59,7 @@ public static class Program
             FixedStep = options.FixedStep,
             Size = options.WindowSize,
             DrawReportEvery = options.Timings ? 300 : null,
+            ReportInput = options.ReportInput,
         });
         if (demo != null)
             return host.Run(demo.Build);

@@ -76,7 +76,7 @@ public sealed class RaylibHost
             RL.SetExitKey(KeyboardKey.Null);
             Renderer.Current = renderer;
             var window = new WindowState(renderer);
-            var input = new RaylibInputSource(window);
+            var input = new RaylibInputSource(window, settings.ReportInput ? Console.WriteLine : null);
             if (!input.HookWindowEvents(out var unhooked))
                 Console.Error.WriteLine($"Halberon: input is read at each frame's poll, so a press shorter than a frame may be missed ({unhooked})");
             InputState.Source = input;

@@ -9,9 +9,11 @@ namespace Halberon.Engine.Raylib;
 /// <summary>
 /// Window input: the first touch or the left mouse button is the primary pointer, read in the picture's pixels with y up. Keys and
 /// the button come from the window's own press and release events once <see cref="HookWindowEvents"/> succeeded, so
-/// none is lost between two polls; otherwise from the state at each poll.
+/// none is lost between two polls; otherwise from the state at each poll. Given a reporter, it says what it took in
+/// at each poll (pointer moves, presses and releases in window pixels from the top left, key presses and releases,
+/// typed characters), so a script driving the window waits on what arrived.
 /// </summary>
-internal sealed class RaylibInputSource(WindowState window) : IInputSource
+internal sealed class RaylibInputSource(WindowState window, Action<string>? report = null) : IInputSource
 {
     // The window library's key codes, which Raylib's keys share, end below this; its mouse buttons below 8.
     private const int KeyCodes = 512;
@@ -20,6 +22,8 @@ internal sealed class RaylibInputSource(WindowState window) : IInputSource
     private readonly PressLog keys = new(KeyCodes);
     private readonly PressLog buttons = new(MouseButtons);
     private bool hooked;
+    private (int X, int Y) reportedPointer = (int.MinValue, int.MinValue);
+    private int polls;
 
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
 
@@ -49,6 +53,7 @@ internal sealed class RaylibInputSource(WindowState window) : IInputSource
     {
         var touching = RL.GetTouchPointCount() > 0;
         var position = touching ? RL.GetTouchPosition(0) : RL.GetMousePosition();
+        polls++;
         frame.PointerPosition = window.ToPicture(position);
         (bool held, bool wentDown, bool wentUp) = hooked
             ? buttons[(int)MouseButton.Left]
@@ -57,17 +62,18 @@ internal sealed class RaylibInputSource(WindowState window) : IInputSource
         frame.PointerWentUp = wentUp;
         frame.PointerHeld = held || touching;
         frame.Scroll = RL.GetMouseWheelMoveV();
+        if (report != null)
+            ReportPointer(report, position, wentDown, wentUp);
         foreach (var (key, native) in KeyMap)
         {
-            if (hooked)
-            {
-                var (keyHeld, keyWentDown, keyWentUp) = keys[(int)native];
-                frame.SetKey(key, keyHeld, keyWentDown, keyWentUp);
-            }
-            else
-            {
-                frame.SetKey(key, RL.IsKeyDown(native), RL.IsKeyPressed(native), RL.IsKeyReleased(native));
-            }
+            var (keyHeld, keyWentDown, keyWentUp) = hooked
+                ? keys[(int)native]
+                : ((bool)RL.IsKeyDown(native), (bool)RL.IsKeyPressed(native), (bool)RL.IsKeyReleased(native));
+            frame.SetKey(key, keyHeld, keyWentDown, keyWentUp);
+            if (report != null && keyWentDown)
+                report($"Halberon: input frame {polls}: key down {key}");
+            if (report != null && keyWentUp)
+                report($"Halberon: input frame {polls}: key up {key}");
         }
         // Held keys repeat as presses for text entry, the way the desktop types.
         foreach (var key in RepeatKeys)
@@ -83,7 +89,22 @@ internal sealed class RaylibInputSource(WindowState window) : IInputSource
             var written = new Rune(codepoint).EncodeToUtf16(utf16);
             for (var i = 0; i < written; i++)
                 frame.AddTypedCharacter(utf16[i]);
+            report?.Invoke($"Halberon: input frame {polls}: typed U+{codepoint:X4}");
         }
+    }
+
+    private void ReportPointer(Action<string> say, Vector2 position, bool wentDown, bool wentUp)
+    {
+        var at = ((int)MathF.Round(position.X), (int)MathF.Round(position.Y));
+        if (at != reportedPointer)
+        {
+            reportedPointer = at;
+            say($"Halberon: input frame {polls}: pointer at {at.Item1},{at.Item2}");
+        }
+        if (wentDown)
+            say($"Halberon: input frame {polls}: pointer down at {at.Item1},{at.Item2}");
+        if (wentUp)
+            say($"Halberon: input frame {polls}: pointer up at {at.Item1},{at.Item2}");
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

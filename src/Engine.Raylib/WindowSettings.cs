@@ -46,6 +46,9 @@ public sealed record WindowSettings
     /// </summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>Say on the console each press, release, pointer move and typed character the window takes in, with its frame.</summary>
+    public bool ReportInput { get; init; }
+
     /// <summary>Close after this many frames; null runs until the window is closed or the app quits.</summary>
     public int? Frames { get; init; }
 

@@ -53,7 +53,7 @@ public sealed class AnalyticsFlowTests : DesktopTest
     [Fact]
     public void AStartUpARaceAndAQuitLeaveTheirEventsOneJsonObjectALine()
     {
-        GameWindowTests.SavePlayer(data, "Racer");
+        ScriptedGame.SavePlayerIn(data, "Racer");
         AppInfo.UseDataFolder(data);
         var flow = RaceFlow.Launch();
         Assert.True(host.StepUntil(() => flow.App?.Race.GameRunner?.GameSession?.State == State.Starting, 1200));

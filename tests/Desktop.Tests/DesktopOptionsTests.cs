@@ -5,10 +5,10 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var result = DesktopOptions.Parse(["--frames", "30", "--screenshot", "out/shot.png", "--data", "/tmp/h data", "--demo", "world", "--fixed-step", "--window-size", "1200x700", "--timings"]);
+        var result = DesktopOptions.Parse(["--frames", "30", "--screenshot", "out/shot.png", "--data", "/tmp/h data", "--demo", "world", "--fixed-step", "--window-size", "1200x700", "--timings", "--report-input"]);
 
         Assert.True(result.Success, result.Error);
-        Assert.Equal(new DesktopOptions { Frames = 30, ScreenshotPath = "out/shot.png", DataFolder = "/tmp/h data", Demo = "world", FixedStep = true, WindowSize = (1200, 700), Timings = true }, result.Options);
+        Assert.Equal(new DesktopOptions { Frames = 30, ScreenshotPath = "out/shot.png", DataFolder = "/tmp/h data", Demo = "world", FixedStep = true, WindowSize = (1200, 700), Timings = true, ReportInput = true }, result.Options);
     }
 
     [Fact]

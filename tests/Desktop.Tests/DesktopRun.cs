@@ -5,15 +5,11 @@ using StbImageSharp;
 namespace Halberon.Desktop.Tests;
 
 /// <summary>
-/// Runs the program as its own process, as a player starts it, so the window, the loop and the exit are all real;
-/// each test gets a fresh folder for its screenshots and data, removed afterwards. Runs take a fixed step a frame, so
-/// a screenshot at frame N shows the same moment however loaded the machine is.
+/// A window test's own fresh folder for its screenshots and the program's data, removed afterwards, and reading of
+/// the screenshots; the program itself is started through <see cref="ScriptedGame"/>.
 /// </summary>
 public abstract class DesktopRun : IDisposable
 {
-    // Generous: a run is a few seconds, but a loaded machine can make each frame many times slower.
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
-
     protected DesktopRun(string prefix)
     {
         Folder = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
@@ -29,8 +25,7 @@ public abstract class DesktopRun : IDisposable
     }
 
     /// <summary>Runs a short session that writes a screenshot to <paramref name="shot"/>, its data under the test's folder.</summary>
-    protected (int ExitCode, string Output) RunWithScreenshot(string shot, params string[] args) =>
-        Run([.. args, "--screenshot", shot, "--data", Path.Combine(Folder, "data"), "--fixed-step"]);
+    protected (int ExitCode, string Output) RunWithScreenshot(string shot, params string[] args) => ScriptedGame.RunToShot(Folder, shot, args);
 
     protected static ImageResult ReadScreenshot(string shot)
     {
@@ -58,65 +53,10 @@ public abstract class DesktopRun : IDisposable
 
     protected static int Brightness((int R, int G, int B) c) => (c.R + c.G + c.B) / 3;
 
-    /// <summary>
-    /// Copies each shot to <c>prefix + name + ".png"</c> in the folder HALBERON_KEEP_SHOTS names, if any: kept outside
-    /// the test's folder, which goes when the test ends, for a person to look at.
-    /// </summary>
+    /// <summary>Keeps each shot as <c>prefix + name + ".png"</c> in the folder HALBERON_KEEP_SHOTS names, if any.</summary>
     protected static void KeepShots(string prefix, params (string Shot, string Name)[] shots)
     {
-        var keep = Environment.GetEnvironmentVariable("HALBERON_KEEP_SHOTS");
-        if (string.IsNullOrEmpty(keep))
-            return;
-        Directory.CreateDirectory(keep);
         foreach (var (shot, name) in shots)
-            File.Copy(shot, Path.Combine(keep, $"{prefix}{name}.png"), overwrite: true);
-    }
-
-    /// <summary>The Debug copy of the program, built beside this project's output with the test salt and digest (see the project file).</summary>
-    internal static string DebugCopy => Path.Combine(AppContext.BaseDirectory, "debug-copy", "Halberon.dll");
-
-    /// <summary>The window's size on the tests' shared display, whose screen it need not fit: the points the tests
-    /// click and read are this window's.</summary>
-    public const string SharedDisplayWindowSize = "540x960";
-
-    /// <summary>
-    /// How the program is started, as a player starts it, with <paramref name="args"/> and its output redirected. On
-    /// the shared display the window opens at <see cref="SharedDisplayWindowSize"/> unless the arguments give a size;
-    /// on a <paramref name="display"/> of the test's own (":N") it fits that screen as a player's window would.
-    /// </summary>
-    internal static ProcessStartInfo ProgramStart(string[] args, string? display = null, string? program = null)
-    {
-        program ??= Path.Combine(AppContext.BaseDirectory, "Halberon.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(program);
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        if (display != null)
-            start.Environment["DISPLAY"] = display;
-        else if (!args.Contains("--window-size"))
-        {
-            start.ArgumentList.Add("--window-size");
-            start.ArgumentList.Add(SharedDisplayWindowSize);
-        }
-        return start;
-    }
-
-    private static (int ExitCode, string Output) Run(string[] args)
-    {
-        using var process = Process.Start(ProgramStart(args))!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, $"timed out after {Timeout.TotalSeconds} s\n" + stdout.Result + stderr.Result);
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+            ScriptedGame.Keep(shot, prefix + name);
     }
 }

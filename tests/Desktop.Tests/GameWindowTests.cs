@@ -1,9 +1,4 @@
 using System.Globalization;
-using Halberon.Engine;
-using Halberon.Game.Config;
-using Halberon.Game.Foundation;
-using Halberon.Game.Profile;
-using Halberon.Game.Screens;
 
 namespace Halberon.Desktop.Tests;
 
@@ -11,34 +6,48 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class GameWindowTests() : DesktopRun("halberon-game-")
 {
-    [WindowFact]
+    [ScriptedWindowFact]
     public void AFreshDataFolderShowsTheTermsDialogOverTheSplash()
     {
-        var shot = Path.Combine(Folder, "terms.png");
+        using var game = ScriptedGame.Start(Folder);
+        game.WaitFor("OnTransitionInComplete StartupTermsAcceptDialog");
+        var shot = game.Screenshot("game-terms");
 
-        var (exitCode, output) = RunWithScreenshot(shot, "--frames", "240");
-
-        Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
-        Assert.DoesNotContain("Exception", output);
+        Assert.DoesNotContain("Exception", game.Output);
         var image = ReadScreenshot(shot);
         // The terms panel is light paper in the middle of the dark splash; its accept button is orange.
         var (pr, pg, pb) = Pixel(image, 270, 300);
         Assert.True(pr > 180 && pg > 180 && pb > 180, $"the middle of the screen is ({pr}, {pg}, {pb}), not the terms panel");
         var (ar, ag, ab) = Pixel(image, 145, 600);
         Assert.True(ar > 180 && ag > 100 && ab < 80, $"the accept button is ({ar}, {ag}, {ab}), not orange");
-        Assert.True(File.Exists(Path.Combine(Folder, "data", "UserProfile.sav")), "the new player was not saved");
+        Assert.True(File.Exists(Path.Combine(game.Data, "UserProfile.sav")), "the new player was not saved");
     }
 
-    [WindowFact]
+    [ScriptedWindowFact]
+    public void AFreshPlayerWhoAcceptsTheTermsReachesTheMenu()
+    {
+        using var game = ScriptedGame.Start(Folder);
+        game.AcceptTerms();
+        game.WaitForScreen("MainMenu");
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        var shot = game.Screenshot("game-menu-after-terms");
+
+        Assert.True(ScriptedGame.ReadSaved(Folder, static p => p.QuillmarshTermsAccepted), "the accepted terms were not saved:\n" + game.Output);
+        // The orange play button, with no dialog over the menu.
+        var (ar, ag, ab) = Pixel(ReadScreenshot(shot), 110, 610);
+        Assert.True(ar > 180 && ag > 100 && ab < 80, $"the play button is ({ar}, {ag}, {ab}), not orange");
+    }
+
+    [ScriptedWindowFact]
     public void AFolderWithASavedPlayerOpensTheMainMenu()
     {
-        var data = Path.Combine(Folder, "data");
-        SavePlayer(data, "Tester");
-        var shot = Path.Combine(Folder, "menu.png");
+        ScriptedGame.SavePlayer(Folder, "Tester");
+        using var game = ScriptedGame.Start(Folder);
+        game.WaitForScreen("MainMenu");
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        var shot = game.Screenshot("game-menu");
 
-        var (exitCode, output) = RunWithScreenshot(shot, "--frames", "240");
-        Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
-        Assert.DoesNotContain("Exception", output);
+        Assert.DoesNotContain("Exception", game.Output);
         var image = ReadScreenshot(shot);
         // No terms panel over it, and the orange play button low in the middle.
         var (pr, pg, pb) = Pixel(image, 270, 300);
@@ -50,8 +59,7 @@ public sealed class GameWindowTests() : DesktopRun("halberon-game-")
     [WindowFact]
     public void WithTimingsTheStartUpsPhasesAndTheMenusDrawsArePrinted()
     {
-        var data = Path.Combine(Folder, "data");
-        SavePlayer(data, "Tester");
+        ScriptedGame.SavePlayer(Folder, "Tester");
         var shot = Path.Combine(Folder, "timed-menu.png");
 
         var (exitCode, output) = RunWithScreenshot(shot, "--frames", "300", "--timings");
@@ -67,30 +75,5 @@ public sealed class GameWindowTests() : DesktopRun("halberon-game-")
         Assert.InRange(int.Parse(draws.Groups[1].Value, CultureInfo.InvariantCulture), 1, 1000);
         Assert.True(int.Parse(draws.Groups[3].Value, CultureInfo.InvariantCulture) > 0, "the menu drew no meshes: " + draws.Value);
         Assert.True(File.Exists(shot));
-    }
-
-    /// <summary>
-    /// A player who accepted the terms and has a name, written by the game's own save code into <paramref name="data"/>;
-    /// each further save pushes the copy before it into the backups.
-    /// </summary>
-    internal static void SavePlayer(string data, string name, int saves = 1)
-    {
-        Directory.CreateDirectory(data);
-        AppInfo.UseDataFolder(data);
-        try
-        {
-            Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(), static () => "en");
-            var util = new PlayerProfileUtil(new EventBus("Prepare"));
-            util.CreateNewPlayer();
-            util.Profile!.QuillmarshTermsAccepted = true;
-            util.Profile.SetNameAndProfileImage(name, ProfileTemplates.Pictures[0]);
-            for (var i = 0; i < saves; i++)
-                util.SaveAndSend(null);
-            util.Profile = null;
-        }
-        finally
-        {
-            AppInfo.UseDataFolder(null);
-        }
     }
 }

@@ -1,11 +1,8 @@
-using System.Diagnostics;
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 using Halberon.Game.Screens;
-using static Halberon.Desktop.Tests.XdoTool;
 
 namespace Halberon.Desktop.Tests;
 
@@ -17,71 +14,52 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class LeaguePromotionWindowTests() : DesktopRun("halberon-league-")
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-    private static readonly TimeSpan DeathPatience = TimeSpan.FromMinutes(3);
-
-    // Window points (half the 1080x1920 reference): the finger, the road beside the waiting car, the prompt, the
-    // offer's decline and the results' continue button.
-    private const int FingerX = 270, FingerY = 700, BesideCarX = 150, CarY = 790, PromptY = 530, DeclineY = 660, ContinueY = 615;
+    // Places on the reference screen of the finger, the offer's decline and the results' continue button; window
+    // pixels (half the reference) of the road beside the waiting car and the prompt, read from the screenshot.
+    private const float FingerX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1230;
+    private const int BesideCarX = 150, CarY = 790, PromptY = 530;
 
     [ScriptedWindowFact]
     public void AnOfflineLeagueOnePlayerWhoBeatTheBossRacesInLeagueTwoAndIsSavedThere()
     {
-        var data = Path.Combine(Folder, "data");
-        SaveBossBeatenLeagueOnePlayer(data);
-        using var game = ScriptedGame.Start(data, shotsUnder: Folder, "--race");
-        var window = game.WaitForWindow();
+        SaveBossBeatenLeagueOnePlayer(ScriptedGame.DataOf(Folder));
+        using var game = ScriptedGame.Start(Folder, "--race");
 
-        game.WaitFor("OnEnable StartingHUD", Patience);
-        Xdo("mousemove", "--window", window, FingerX.ToString(CultureInfo.InvariantCulture), FingerY.ToString(CultureInfo.InvariantCulture));
+        game.WaitForScreen("StartingHUD");
         // The race's loading cover lifts off the start screen.
-        game.WaitFor("Transition uncovered", Patience);
-        var starting = game.Screenshot();
+        game.WaitUntil(() => game.SawAfter("OnEnable StartingHUD", "Transition uncovered"), "the race's cover gone");
+        var starting = game.Screenshot("league-start-screen-league-2");
 
-        // Held down, the finger starts the race and drives the car until the traffic wrecks it.
-        Xdo("mousedown", "1");
-        var tapping = Stopwatch.StartNew();
-        while (!game.Saw("OnEnable PlayingHUD", within: TimeSpan.FromSeconds(1.5)))
+        // Held down, the finger starts the race and drives the car, sweeping across the lanes in game time, until the
+        // traffic wrecks it.
+        game.Hold(FingerX, FingerY);
+        game.WaitForScreen("PlayingHUD");
+        var sweepFrom = game.Frame;
+        var x = FingerX;
+        while (!game.Saw("OnEnable ContinueHUD"))
         {
-            Assert.True(tapping.Elapsed < Patience, "the start screen took no press:\n" + game.Output);
-            Xdo("mouseup", "1");
-            Thread.Sleep(150);
-            Xdo("mousedown", "1");
+            var next = (float)Math.Round(FingerX + 300 * Math.Sin((game.Frame - sweepFrom) / 60.0 * 4));
+            x = Math.Abs(next - x) < 2 ? x + (next >= x ? 2 : -2) : next;
+            game.MoveTo(x, FingerY);
         }
-        var driving = Stopwatch.StartNew();
-        while (!game.Saw("OnEnable ContinueHUD", within: TimeSpan.FromMilliseconds(100)))
+        game.Release();
+        game.MoveTo(FingerX, DeclineY);
+        game.WaitUntil(() =>
         {
-            Assert.True(driving.Elapsed < DeathPatience, "the car was not wrecked in time:\n" + game.Output);
-            var x = FingerX + 150 * Math.Sin(driving.Elapsed.TotalSeconds * 4);
-            Xdo("mousemove", "--window", window, ((int)Math.Round(x)).ToString(CultureInfo.InvariantCulture), FingerY.ToString(CultureInfo.InvariantCulture));
-        }
-        Xdo("mouseup", "1");
-        Xdo("mousemove", "--window", window, FingerX.ToString(CultureInfo.InvariantCulture), DeclineY.ToString(CultureInfo.InvariantCulture));
-        while (!game.Saw("OnEnable FinishedHUD", within: TimeSpan.FromMilliseconds(250)))
-        {
-            Assert.True(driving.Elapsed < DeathPatience + Patience, "the offer was never declined:\n" + game.Output);
-            Click();
-        }
-        Xdo("mousemove", "--window", window, FingerX.ToString(CultureInfo.InvariantCulture), ContinueY.ToString(CultureInfo.InvariantCulture));
-        var leaving = Stopwatch.StartNew();
+            if (game.Saw("OnEnable FinishedHUD"))
+                return true;
+            game.Press();
+            game.Release();
+            return false;
+        }, "the offer declined");
+        game.Tap(FingerX, ContinueY);
         // The menu settles once before the race and again after it.
-        while (!game.Saw("RaceFlow menu settled", occurrence: 2))
-        {
-            Assert.True(leaving.Elapsed < Patience, "the results were never left:\n" + game.Output);
-            Click();
-            Thread.Sleep(500);
-        }
-        if (Environment.GetEnvironmentVariable("HALBERON_KEEP_SHOTS") is { Length: > 0 } keep)
-            File.WriteAllText(Path.Combine(keep, "league-output.txt"), game.Output);
+        game.WaitFor("RaceFlow menu settled", occurrence: 2);
 
-        var saved = new PlayerProfileUtil(new EventBus("Master"));
-        Assert.True(saved.TryLoadProfile(data + PlayerProfileUtil.UserProfilePath), game.Output);
-        var profile = saved.Profile!;
-        Assert.Equal(2, profile.LeagueTier);
-        Assert.False(profile.LeagueBossKilled);
-        Assert.Equal(1, profile.Stats.Get(StatType.LeaguePromotions, StatScopeType.Global));
-        Assert.Equal(1, profile.Stats.Get(StatType.GamesPlayed, StatScopeType.Global));
-        saved.Profile = null;
+        var (tier, bossKilled, promotions, played) = ScriptedGame.ReadSaved(Folder, static p => (
+            p.LeagueTier, p.LeagueBossKilled,
+            p.Stats.Get(StatType.LeaguePromotions, StatScopeType.Global), p.Stats.Get(StatType.GamesPlayed, StatScopeType.Global)));
+        Assert.Equal((2, false, 1, 1), (tier, bossKilled, promotions, played));
         Assert.Contains("Promoting a profile without a server id from league 1 to 2", game.Output);
 
         // The prompt's dark panel stands over the road ahead; beside the waiting car the road is uncovered.
@@ -90,7 +68,6 @@ public sealed class LeaguePromotionWindowTests() : DesktopRun("halberon-league-"
         var road = Pixel(shot, BesideCarX, CarY);
         Assert.True(Brightness(prompt) < 70, $"the prompt's panel is {prompt}");
         Assert.True(Brightness(road) > Brightness(prompt) + 25, $"the road beside the car is {road}, as dark as the prompt's panel {prompt}");
-        KeepShots("league-", (starting, "start-screen-league-2"));
     }
 
     private static void SaveBossBeatenLeagueOnePlayer(string data)

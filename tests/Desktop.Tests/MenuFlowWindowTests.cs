@@ -7,16 +7,15 @@ public sealed class MenuFlowWindowTests() : DesktopRun("halberon-menuflow-")
     // With a fixed step the menu has settled and play has been pressed by frame 85; the cover takes 21 frames to come in.
     private const int MidFadeFrame = 90;
 
-    [WindowFact]
+    [ScriptedWindowFact]
     public void APlayerWithoutANameGetsTheNameDialogOverTheMenuNotUnderTheSplash()
     {
-        GameWindowTests.SavePlayer(Path.Combine(Folder, "data"), "");
-        var shot = Path.Combine(Folder, "name.png");
+        ScriptedGame.SavePlayer(Folder, "");
+        using var game = ScriptedGame.Start(Folder);
+        game.WaitFor("OnTransitionInComplete NameChange");
+        var shot = game.Screenshot("menu-name-dialog");
 
-        var (exitCode, output) = RunWithScreenshot(shot, "--frames", "240");
-
-        Assert.True(exitCode == 0, $"the program exited with {exitCode}:\n{output}");
-        Assert.DoesNotContain("Exception", output);
+        Assert.DoesNotContain("Exception", game.Output);
         var image = ReadScreenshot(shot);
         // The dialog's light panel and its white name field, with the dimmed menu around it.
         var panel = Pixel(image, 60, 620);
@@ -25,13 +24,12 @@ public sealed class MenuFlowWindowTests() : DesktopRun("halberon-menuflow-")
         Assert.True(Brightness(field) > 200, $"the name field is {field}");
         var outside = Pixel(image, 270, 60);
         Assert.True(Brightness(outside) < 60, $"around the dialog is {outside}");
-        KeepShots("menu-", (shot, "name-dialog"));
     }
 
     [WindowFact]
     public void ThePlayButtonsLoadingCoverFadesInOverTheMenu()
     {
-        GameWindowTests.SavePlayer(Path.Combine(Folder, "data"), "Racer");
+        ScriptedGame.SavePlayer(Folder, "Racer");
         var shot = Path.Combine(Folder, "loading.png");
 
         var (exitCode, output) = RunWithScreenshot(shot, "--race", "--frames", MidFadeFrame.ToString());

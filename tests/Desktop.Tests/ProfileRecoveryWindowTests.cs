@@ -1,5 +1,4 @@
 using Halberon.Game.Profile;
-using StbImageSharp;
 
 namespace Halberon.Desktop.Tests;
 
@@ -10,36 +9,30 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class ProfileRecoveryWindowTests() : DesktopRun("halberon-recovery-")
 {
-    private static readonly TimeSpan ScreenPatience = TimeSpan.FromSeconds(90);
-
     [ScriptedWindowFact]
     public void AMainCopyCutAtAFieldBoundaryGivesWayToTheBackupAndTheMenuOpensWithoutTheTerms()
     {
-        var data = Path.Combine(Folder, "data");
         // Three saves, so both backups hold the player who accepted the terms.
-        GameWindowTests.SavePlayer(data, "Racer", saves: 3);
-        var main = Path.Combine(data, PlayerProfileUtil.UserProfilePath.TrimStart('/'));
+        ScriptedGame.SavePlayer(Folder, "Racer", saves: 3);
+        var main = Path.Combine(ScriptedGame.DataOf(Folder), PlayerProfileUtil.UserProfilePath.TrimStart('/'));
         var whole = File.ReadAllBytes(main);
         var cut = BoundaryBefore(whole, TermsAcceptedField);
         File.WriteAllBytes(main, whole[..cut]);
 
-        using var game = ScriptedGame.Start(data, shotsUnder: Folder);
-        game.WaitForWindow();
-        game.WaitFor("MainMenu OnEnable", ScreenPatience);
-        game.WaitFor("Passed over a save file", ScreenPatience);
+        using var game = ScriptedGame.Start(Folder);
+        game.WaitFor("MainMenu OnEnable");
+        game.WaitFor("Passed over a save file");
         Assert.Contains(main, game.Lines("Passed over a save file").Single());
-        game.WaitFor("OnTransitionOutComplete Transition_Splash", ScreenPatience);
-        var shot = game.Screenshot();
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        var shot = game.Screenshot("recovery-menu-after-cut-main-copy");
 
         Assert.DoesNotContain("StartupTermsAcceptDialog", game.Output);
         Assert.DoesNotContain("Exception", game.Output);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        var image = ReadScreenshot(shot);
         var (pr, pg, pb) = Pixel(image, 270, 300);
         Assert.False(pr > 180 && pg > 180 && pb > 180, $"the middle of the screen is ({pr}, {pg}, {pb}), the terms panel's paper");
         var (ar, ag, ab) = Pixel(image, 110, 610);
         Assert.True(ar > 180 && ag > 100 && ab < 80, $"the play button is ({ar}, {ag}, {ab}), not orange");
-        KeepShots("recovery-", (shot, "menu-after-cut-main-copy"));
     }
 
     private const int TermsAcceptedField = 68;

@@ -53,7 +53,7 @@ public sealed class RaceFlowTests : DesktopTest
     [Fact]
     public void ARaceStartsOnATapEndsOnTheResultsScreenIsSavedAndTheNextRaceWaitsForItsTap()
     {
-        GameWindowTests.SavePlayer(data, "Racer");
+        ScriptedGame.SavePlayerIn(data, "Racer");
         AppInfo.UseDataFolder(data);
         var flow = RaceFlow.Launch();
         Assert.True(StepUntil(() => flow.App?.Race.GameRunner?.GameSession?.State == State.Starting

@@ -1,9 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
-using static Halberon.Desktop.Tests.XdoTool;
 
 namespace Halberon.Desktop.Tests;
 
@@ -16,108 +14,81 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
 {
-    private static readonly TimeSpan ScreenPatience = TimeSpan.FromSeconds(60);
     // The finger holds its lane over a stretch of road, where the car drives over the cash of the cars it shoots,
-    // then sweeps fast across the lanes, which rams the cars alongside within a few seconds of race time whatever
-    // the traffic. The stretch is read from the traffic the race logs ahead of the car, so a slow machine drives it
-    // whole too; the wait is long only on a machine that draws very few frames.
-    private const double SweepRadiansPerSecond = 4, SweepWindowPixels = 150, InLaneRoad = 8000;
-    private static readonly TimeSpan DeathPatience = TimeSpan.FromMinutes(3);
+    // then sweeps across the lanes, which rams the cars alongside within a few seconds of race time whatever the
+    // traffic. The stretch is read from the traffic the race logs ahead of the car, and the sweep follows the frames
+    // the game reports, so a slow machine drives the same race, only slower.
+    private const double SweepRadiansPerSecond = 4, SweepReferencePixels = 300, InLaneRoad = 8000, PictureRoad = 2000;
 
-    // Window points (half the 1080x1920 reference) of the finger, the offer's decline and the results' continue button.
-    private const int ButtonX = 270, FingerY = 700, DeclineY = 660, ContinueY = 615;
+    // Places on the reference screen of the finger, the offer's decline and the results' continue button.
+    private const float ButtonX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1230;
+
+    // Window pixels (half the reference) of the results' continue button, read from the screenshot.
+    private const int ButtonWindowX = 270, ContinueWindowY = 615;
 
     [ScriptedWindowFact]
     public void TheStartScreenADeathADeclinedOfferAndTheResultsLeadToTheMenuWithTheEarningsAndTheNextRace()
     {
-        var data = Path.Combine(Folder, "data");
-        GameWindowTests.SavePlayer(data, "Racer");
-        var cashBefore = SavedCash(data);
-        using var game = ScriptedGame.Start(data, shotsUnder: Folder, "--race");
-        var window = game.WaitForWindow();
+        ScriptedGame.SavePlayer(Folder, "Racer");
+        var cashBefore = ScriptedGame.ReadSaved(Folder, static p => p.Resources.Get(ResourceType.SoftCurrency1));
+        using var game = ScriptedGame.Start(Folder, "--race");
 
-        game.WaitFor("OnEnable StartingHUD", ScreenPatience);
-        Xdo("mousemove", "--window", window, ButtonX.ToString(), FingerY.ToString());
-        // The race's loading cover fades out over the start screen first.
-        Thread.Sleep(2000);
-        var starting = game.Screenshot();
+        // The start screen takes a press once the race's loading cover has gone; held, the press drives the car.
+        game.WaitForScreen("StartingHUD");
+        game.WaitUntil(() => game.SawAfter("OnEnable StartingHUD", "Transition uncovered"), "the race's cover gone");
+        var starting = game.Screenshot("race-starting");
+        game.Hold(ButtonX, FingerY);
+        game.WaitForScreen("PlayingHUD");
 
-        // The start screen takes a press only once the race's cover has gone; each press is held a while, so the
-        // one it takes stays down and drives the car.
-        Xdo("mousedown", "1");
-        var tapping = Stopwatch.StartNew();
-        while (!game.Saw("OnEnable PlayingHUD", within: TimeSpan.FromSeconds(1.5)))
-        {
-            Assert.True(tapping.Elapsed < ScreenPatience, "the start screen took no press:\n" + game.Output);
-            Xdo("mouseup", "1");
-            Thread.Sleep(150);
-            Xdo("mousedown", "1");
-        }
-
-        // Driving into the traffic until the car is destroyed; the race's picture is taken on the way.
-        var driving = Stopwatch.StartNew();
-        var shooting = 0;
-        double? sweepFrom = null;
+        game.WaitUntil(() => game.TrafficAhead() >= PictureRoad, "a stretch of road driven");
+        var playing = game.Screenshot("race-playing");
+        game.WaitUntil(() => game.TrafficAhead() >= InLaneRoad || game.Saw("OnPlayerDeath DamageSource"), "the stretch in lane");
+        var sweepFrom = game.Frame;
+        var x = ButtonX;
         while (!game.Saw("OnPlayerDeath DamageSource"))
         {
-            Assert.True(driving.Elapsed < DeathPatience, "the car was not destroyed in time:\n" + game.Output);
-            var t = driving.Elapsed.TotalSeconds;
-            if (sweepFrom == null && game.TrafficAhead() >= InLaneRoad)
-                sweepFrom = t;
-            var x = ButtonX + SweepWindowPixels * Math.Sin((t - (sweepFrom ?? t)) * SweepRadiansPerSecond);
-            Xdo("mousemove", "--window", window, ((int)Math.Round(x)).ToString(CultureInfo.InvariantCulture), FingerY.ToString());
-            if (shooting == 0 && t > 1.5)
-                Xdo("keydown", "F10");
-            else if (shooting == 1 && t > 1.8)
-                Xdo("keyup", "F10");
-            else
-            {
-                Thread.Sleep(30);
-                continue;
-            }
-            shooting++;
+            var seconds = (game.Frame - sweepFrom) / 60.0;
+            var next = (float)Math.Round(ButtonX + SweepReferencePixels * Math.Sin(seconds * SweepRadiansPerSecond));
+            // A step too small to move the pointer a window pixel still has to reach the game as a move.
+            x = Math.Abs(next - x) < 2 ? x + (next >= x ? 2 : -2) : next;
+            game.MoveTo(x, FingerY);
         }
-        if (shooting == 1)
-            Xdo("keyup", "F10");
-        var playing = shooting > 0 ? game.ScreenshotTaken() : null;
-        Assert.True(playing != null, "the car was destroyed before the race's picture:\n" + game.Output);
-        Xdo("mouseup", "1");
-        game.WaitFor("OnEnable ContinueHUD", ScreenPatience);
-        var offered = Stopwatch.StartNew();
-        var offer = game.Screenshot();
+        game.Release();
 
-        // A decline is taken only once the offer has stood half a second, so it is pressed until it is taken.
-        Xdo("mousemove", "--window", window, ButtonX.ToString(), DeclineY.ToString());
-        while (!game.Saw("OnEnable FinishedHUD") && offered.Elapsed < ScreenPatience)
+        game.WaitForScreen("ContinueHUD");
+        var offer = game.Screenshot("race-continue");
+        // A tap in the offer's first tenth was meant for the game; the decline is tapped until the offer takes it.
+        game.MoveTo(ButtonX, DeclineY);
+        game.WaitUntil(() =>
         {
-            Click();
-            Thread.Sleep(250);
-        }
-        game.WaitFor("OnEnable FinishedHUD", TimeSpan.Zero);
-        // The offer's own five seconds cannot run out sooner than that in real time: the decline ended it.
-        Assert.True(offered.Elapsed < TimeSpan.FromSeconds(5), $"the results came {offered.Elapsed.TotalSeconds:F1} s after the offer");
-        Thread.Sleep(1500);
-        var results = game.Screenshot();
+            if (game.Saw("ContinueHUD offer declined") || game.Saw("ContinueHUD offer ran out"))
+                return true;
+            game.Press();
+            game.Release();
+            return false;
+        }, "the offer declined");
+        Assert.False(game.Saw("ContinueHUD offer ran out"), "the offer ran out before the decline was taken:\n" + game.Output);
+        game.WaitForScreen("FinishedHUD");
+        var results = game.Screenshot("race-finished");
 
-        Xdo("mousemove", "--window", window, ButtonX.ToString(), ContinueY.ToString());
-        Click();
-        game.WaitFor("PlayerProfileUtil.SaveAndSend", ScreenPatience);
+        game.Tap(ButtonX, ContinueY);
+        game.WaitFor("PlayerProfileUtil.SaveAndSend");
         // The menu stands a moment once the bar has done counting; its picture is taken then.
-        game.WaitFor("RaceFlow menu settled", ScreenPatience, occurrence: 2);
-        var menu = game.Screenshot();
-        game.WaitFor("RaceFlow pressing play", ScreenPatience, occurrence: 2);
-        game.WaitFor("OnEnable StartingHUD", ScreenPatience, occurrence: 2);
+        game.WaitFor("RaceFlow menu settled", occurrence: 2);
+        game.Screenshot("race-menu-after-race");
+        game.WaitFor("RaceFlow pressing play", occurrence: 2);
+        game.WaitForScreen("StartingHUD", occurrence: 2);
 
-        var saved = new PlayerProfileUtil(new EventBus("Master"));
-        Assert.True(saved.TryLoadProfile(data + PlayerProfileUtil.UserProfilePath), game.Output);
-        Assert.Equal(1, saved.Profile!.Stats.Get(StatType.GamesPlayed, StatScopeType.Global));
-        Assert.Equal(1, saved.Profile.Stats.Get(StatType.TimesDied, StatScopeType.Global));
-        Assert.True(saved.Profile.Stats.Get(StatType.HighScore, StatScopeType.Global) > 0);
-        var cash = saved.Profile.Resources.Get(ResourceType.SoftCurrency1);
-        saved.Profile = null;
+        var (played, died, high, cash) = ScriptedGame.ReadSaved(Folder, static p => (
+            p.Stats.Get(StatType.GamesPlayed, StatScopeType.Global),
+            p.Stats.Get(StatType.TimesDied, StatScopeType.Global),
+            p.Stats.Get(StatType.HighScore, StatScopeType.Global),
+            p.Resources.Get(ResourceType.SoftCurrency1)));
+        Assert.Equal((1, 1), (played, died));
+        Assert.True(high > 0);
         // The race earned cash, the bar counted it in, and the menu shows what was booked.
         Assert.True(cash > cashBefore, $"no cash earned: {cashBefore} before, {cash} after\n{game.Output}");
-        var pressing = System.Text.RegularExpressions.Regex.Match(game.Lines("RaceFlow pressing play").ElementAt(1), @"cash shown (\S+) held (\d+)$");
+        var pressing = System.Text.RegularExpressions.Regex.Match(game.Lines("RaceFlow pressing play")[1], @"cash shown (\S+) held (\d+)$");
         Assert.True(pressing.Success, game.Output);
         Assert.Equal(cash.ToString(CultureInfo.InvariantCulture), new string([.. pressing.Groups[1].Value.Where(char.IsAsciiDigit)]));
         Assert.Equal(cash.ToString(CultureInfo.InvariantCulture), pressing.Groups[2].Value);
@@ -133,17 +104,7 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         Assert.True(Brightness(Pixel(offerShot, 80, 300)) > 180, $"offer panel {Pixel(offerShot, 80, 300)}");
         var resultShot = ReadScreenshot(results);
         Assert.True(Brightness(Pixel(resultShot, 80, 300)) > 180, $"results panel {Pixel(resultShot, 80, 300)}");
-        var button = Pixel(resultShot, ButtonX, ContinueY + 20);
+        var button = Pixel(resultShot, ButtonWindowX, ContinueWindowY + 20);
         Assert.True(button.R > 200 && button.G is > 100 and < 180 && button.B < 60, $"results button {button}");
-        KeepShots("race-", (starting, "starting"), (playing, "playing"), (offer, "continue"), (results, "finished"), (menu, "menu-after-race"));
-    }
-
-    private static int SavedCash(string data)
-    {
-        var saved = new PlayerProfileUtil(new EventBus("Before"));
-        Assert.True(saved.TryLoadProfile(data + PlayerProfileUtil.UserProfilePath));
-        var cash = saved.Profile!.Resources.Get(ResourceType.SoftCurrency1);
-        saved.Profile = null;
-        return cash;
     }
 }

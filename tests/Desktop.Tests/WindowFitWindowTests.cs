@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine.Rendering;
 using StbImageSharp;
 using static Halberon.Desktop.Tests.XdoTool;
@@ -13,8 +12,6 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class WindowFitWindowTests() : DesktopRun("halberon-fit-")
 {
-    private static readonly TimeSpan ScreenPatience = TimeSpan.FromSeconds(90);
-
     // Reference points (1080 x 1920, origin top-left): the radio bar's pink top edge, its track name and its next
     // control along the window's bottom, the labels of the bottom row of buttons, the play button.
     private const int RadioEdgeY = 1750, TrackLeft = 160, TrackRight = 480, TrackTop = 1780, TrackBottom = 1830;
@@ -27,16 +24,16 @@ public sealed class WindowFitWindowTests() : DesktopRun("halberon-fit-")
     {
         using var display = new PrivateDisplay(screenWidth, screenHeight);
         Assert.Equal((screenWidth, screenHeight), display.ScreenSize());
-        using var game = StartAtTheMenu(display, out var window);
+        using var game = StartAtTheMenu(display);
 
-        var (x, y, w, h) = game.Geometry(window);
+        var (x, y, w, h) = game.Geometry();
         Assert.Equal((width, height), (w, h));
         Assert.True(x >= 0 && y >= 0 && x + w <= screenWidth && y + h <= screenHeight, $"the window at {x},{y} {w}x{h} leaves the {screenWidth}x{screenHeight} screen");
         Assert.True(Math.Abs(w - h * 9.0 / 16) <= 1, $"{w}x{h} is not 9:16");
         Assert.InRange(x, (screenWidth - w) / 2 - 1, (screenWidth - w) / 2 + 1);
         Assert.InRange(y, (screenHeight - h) / 2 - 1, (screenHeight - h) / 2 + 1);
 
-        var menu = ShotUntil(game, image => RadioBarShown(image), "the radio bar along the bottom");
+        var menu = ShotUntil(game, $"fit-menu-{screenWidth}x{screenHeight}", image => RadioBarShown(image), "the radio bar along the bottom");
         var image = Read(menu);
         Assert.Equal((w, h), (image.Width, image.Height));
         var labels = Count(image, 0, 1080, RowLabelsTop, RowLabelsBottom, IsLabel);
@@ -44,20 +41,19 @@ public sealed class WindowFitWindowTests() : DesktopRun("halberon-fit-")
 
         // The radio bar's next control sits in the window's last rows: a tap on it names another track.
         var track = Region(image, TrackLeft, TrackRight, TrackTop, TrackBottom);
-        ClickAt(display, window, image, RadioNextX, RadioNextY);
-        var next = ShotUntil(game, shot => Differs(track, Region(shot, TrackLeft, TrackRight, TrackTop, TrackBottom)), "another track's name");
-        KeepShots("fit-", (menu, $"menu-{screenWidth}x{screenHeight}"), (next, $"next-track-{screenWidth}x{screenHeight}"));
+        game.Tap(RadioNextX, RadioNextY);
+        ShotUntil(game, $"fit-next-track-{screenWidth}x{screenHeight}", shot => Differs(track, Region(shot, TrackLeft, TrackRight, TrackTop, TrackBottom)), "another track's name");
     }
 
     [OwnDisplayWindowFact]
     public void AWindowResizedToLandscapeLetterboxesTheMenuAndPlayAtItsNewPlaceStartsTheRace()
     {
         using var display = new PrivateDisplay(1920, 1080);
-        using var game = StartAtTheMenu(display, out var window);
+        using var game = StartAtTheMenu(display);
 
-        XdoOn(display.Name, "windowsize", window, "1200", "700");
+        XdoOn(display.Name, "windowsize", game.Window, "1200", "700");
 
-        var menu = ShotUntil(game, image => (image.Width, image.Height) == (1200, 700) && RadioBarShown(image), "the menu at 1200x700");
+        var menu = ShotUntil(game, "fit-menu-1200x700", image => (image.Width, image.Height) == (1200, 700) && RadioBarShown(image), "the menu at 1200x700");
         var image = Read(menu);
         var picture = Letterbox.Fit(1200, 700);
         Assert.Equal(new Letterbox(403, 0, 394, 700), picture);
@@ -66,23 +62,18 @@ public sealed class WindowFitWindowTests() : DesktopRun("halberon-fit-")
         Assert.Equal(0, Count(image, picture.X + picture.Width, 1200, 0, 700, c => Brightness(c) > 8, whole: true));
         Assert.True(Count(image, 0, 1080, RowLabelsTop, RowLabelsBottom, IsLabel) > 40, "the bottom row's labels do not show in the picture");
 
-        ClickAt(display, window, image, PlayX, PlayY);
-        game.WaitFor("OnEnable StartingHUD", ScreenPatience);
-        KeepShots("fit-", (menu, "menu-1200x700"));
+        game.Tap(PlayX, PlayY);
+        game.WaitForScreen("StartingHUD");
     }
 
-    private ScriptedGame StartAtTheMenu(PrivateDisplay display, out string window)
+    private ScriptedGame StartAtTheMenu(PrivateDisplay display)
     {
-        var data = Path.Combine(Folder, "data");
-        GameWindowTests.SavePlayer(data, "Racer");
-        var game = ScriptedGame.StartOn(display, data, shotsUnder: Folder);
+        ScriptedGame.SavePlayer(Folder, "Racer");
+        var game = ScriptedGame.StartOn(display, Folder);
         try
         {
-            window = game.WaitForWindow();
-            game.WaitFor("MainMenu OnEnable", ScreenPatience);
-            game.WaitFor("OnTransitionOutComplete Transition_Splash", ScreenPatience);
-            // Keys go to the window under the pointer on a display without a window manager.
-            XdoOn(display.Name, "mousemove", "--window", window, "10", "10");
+            game.WaitFor("MainMenu OnEnable");
+            game.WaitFor("OnTransitionOutComplete Transition_Splash");
             return game;
         }
         catch
@@ -92,27 +83,19 @@ public sealed class WindowFitWindowTests() : DesktopRun("halberon-fit-")
         }
     }
 
-    // Screenshots until one shows what is awaited; the bars and the menu slide in after the splash has gone. The
-    // pointer stays where it is: over the window, so the key reaches it, and where a click just went, since the game
-    // takes a press that came between two frames at the pointer's place in the next.
-    private static string ShotUntil(ScriptedGame game, Func<ImageResult, bool> shows, string what)
+    // Screenshots until one shows what is awaited; the bars and the menu slide in after the splash has gone. Keys go
+    // to the window under the pointer on a display without a window manager, so the pointer rests on it first (a tap
+    // before has been taken by then: each of its halves was reported).
+    private static string ShotUntil(ScriptedGame game, string name, Func<ImageResult, bool> shows, string what)
     {
-        var deadline = DateTime.UtcNow + ScreenPatience;
-        while (true)
+        string? shot = null;
+        game.WaitUntil(() =>
         {
-            var shot = game.Screenshot();
-            if (shows(Read(shot)))
-                return shot;
-            if (DateTime.UtcNow >= deadline)
-                throw new Xunit.Sdk.XunitException($"no screenshot showed {what}; the last is {shot}\n{game.Output}");
-        }
-    }
-
-    private static void ClickAt(PrivateDisplay display, string window, ImageResult image, int referenceX, int referenceY)
-    {
-        var (x, y) = ToWindow(image, referenceX, referenceY);
-        XdoOn(display.Name, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Click(display.Name);
+            game.MoveTo(20, 20);
+            shot = game.Screenshot(name);
+            return shows(Read(shot));
+        }, what);
+        return shot!;
     }
 
     private static ImageResult Read(string shot) => ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

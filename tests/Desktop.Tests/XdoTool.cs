@@ -22,14 +22,6 @@ internal static class XdoTool
         return output.Trim();
     }
 
-    // Held over a few frames, as a finger holds a tap.
-    public static void Click(string? display = null)
-    {
-        XdoOn(display, "mousedown", "1");
-        Thread.Sleep(150);
-        XdoOn(display, "mouseup", "1");
-    }
-
     public static bool Found() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool")));

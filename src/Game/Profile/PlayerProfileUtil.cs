@@ -311,6 +311,7 @@ public sealed class PlayerProfileUtil
                 File.Replace(temp, main, backup, ignoreMetadataErrors: true);
             else
                 File.Move(temp, main);
+            Logger.InfoCh("save", "PlayerProfileUtil profile saved: savedLength=", bytes.Length);
         }
         catch (Exception e)
         {

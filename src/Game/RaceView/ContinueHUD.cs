@@ -82,6 +82,7 @@ public class ContinueHUD : BaseHUD
             return;
         if (Timer.Finished)
         {
+            Logger.InfoCh(BaseDialog.LogCH, "ContinueHUD offer ran out");
             GameSession.SetState(GameState.Finished);
             return;
         }
@@ -134,7 +135,10 @@ public class ContinueHUD : BaseHUD
     public void OnSkipContinueClicked()
     {
         if (GameSession != null && Timer.GetCompletionPercentage() > 0.1f)
+        {
+            Logger.InfoCh(BaseDialog.LogCH, "ContinueHUD offer declined");
             GameSession.SetState(GameState.Finished);
+        }
     }
 
     private void ShowRow(GameSessionModel session, LeagueRoomEntryModel? entry)
