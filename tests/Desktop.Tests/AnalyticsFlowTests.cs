@@ -23,7 +23,6 @@ public sealed class AnalyticsFlowTests : DesktopTest
     {
         EngineLoop.Reset();
         InputState.Source = input;
-        PlatformServices.Reset();
     }
 
     public override void Dispose()

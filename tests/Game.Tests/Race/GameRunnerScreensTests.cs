@@ -37,7 +37,6 @@ public sealed class GameRunnerScreensTests : GameTest
 
     public override void Dispose()
     {
-        analytics.Dispose();
         player.Dispose();
         lang.Dispose();
         ui.Dispose();

@@ -46,7 +46,6 @@ public sealed class RadioTests : GameTest
     public override void Dispose()
     {
         PrefKeys.MusicEnabledValue = true;
-        analytics.Dispose();
         scope.Dispose();
         base.Dispose();
     }

@@ -58,7 +58,6 @@ public sealed class VXStereoTests : GameTest
     public override void Dispose()
     {
         PrefKeys.MusicEnabledValue = true;
-        analytics.Dispose();
         lang.Dispose();
         scope.Dispose();
         base.Dispose();

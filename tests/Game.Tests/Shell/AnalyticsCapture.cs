@@ -3,8 +3,8 @@ using Halberon.Platform;
 
 namespace Halberon.Game.Tests.Shell;
 
-/// <summary>A scripted cloud analytics service in place of the desktop's, and a front that sends to it.</summary>
-internal sealed class AnalyticsCapture : IDisposable
+/// <summary>A scripted cloud analytics service in place of the desktop's, and a front that sends to it; the engine reset after a <see cref="GameTest"/> puts the desktop's back.</summary>
+internal sealed class AnalyticsCapture
 {
     public AnalyticsCapture()
     {
@@ -16,6 +16,4 @@ internal sealed class AnalyticsCapture : IDisposable
     public HalberonAnalytics Front { get; } = new();
 
     public IReadOnlyList<ScriptedCloudAnalytics.Event> Named(string name) => [.. Cloud.Events.Where(e => e.Name == name)];
-
-    public void Dispose() => PlatformServices.Reset();
 }

@@ -34,7 +34,6 @@ public sealed class AnalyticsFrontTests : GameTest
     public override void Dispose()
     {
         profile.Dispose();
-        capture.Dispose();
         scope.Dispose();
         base.Dispose();
     }

@@ -36,7 +36,6 @@ public sealed class BaseDialogTests : GameTest
 
     public override void Dispose()
     {
-        analytics.Dispose();
         ui.Dispose();
         base.Dispose();
     }
