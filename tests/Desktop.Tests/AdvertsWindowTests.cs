@@ -1,5 +1,3 @@
-using static Halberon.Desktop.Tests.XdoTool;
-
 namespace Halberon.Desktop.Tests;
 
 /// <summary>
@@ -9,40 +7,53 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    // Places on the reference screen of the menu's video badge, the prompt's watch button and the advert's close
+    // button; window pixels (half the reference) of the watch button and the top of the badge's ring, read from the
+    // screenshots.
+    private static readonly (float X, float Y) Badge = (300, 1096), Watch = (540, 1390), Close = (950, 230);
+    private const int WatchX = 270, WatchY = 695, BadgeRingX = 150, BadgeRingY = 502;
 
-    // Window points (half the 1080x1920 reference): the menu's video badge, the prompt's watch button, the advert's close button.
-    private const int BadgeX = 150, BadgeY = 548, WatchX = 270, WatchY = 695, CloseX = 475, CloseY = 115;
-
-    private (ScriptedGame Game, string Window, string Menu, string Prompt, string Advert) OpenAdvert()
+    private (ScriptedGame Game, string Menu, string Prompt, string Advert) OpenAdvert()
     {
-        var data = Path.Combine(Folder, "data");
-        GameWindowTests.SavePlayer(data, "Racer");
-        var game = ScriptedGame.Start(data, Folder, "--demo", "adverts");
-        var window = game.WaitForWindow();
-        game.WaitFor("Adverts demo: notification ready", Patience);
-        var menu = game.Screenshot();
-       
-        Xdo("mousemove", "--window", window, BadgeX.ToString(), BadgeY.ToString());
-        Click();
-        game.WaitFor("VideoPromptDialog shown", Patience);
-        game.WaitFor("OnTransitionInComplete VideoAdPrompt", Patience);
-        var prompt = game.Screenshot();
-        Xdo("mousemove", "--window", window, WatchX.ToString(), WatchY.ToString());
-        Click();
-        game.WaitFor("Ads: showing Rewarded advert", Patience);
-        var advert = game.Screenshot();
-        return (game, window, menu, prompt, advert);
+        ScriptedGame.SavePlayer(Folder, "Racer");
+        var game = ScriptedGame.Start(Folder, "--demo", "adverts");
+        game.WaitFor("Adverts demo: notification ready");
+        // The splash takes every press until it has gone.
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        var menu = game.Screenshot("adverts-menu-badge");
+        TapUntil(game, Badge, "VideoPromptDialog shown");
+        game.WaitFor("OnTransitionInComplete VideoAdPrompt");
+        // The watch button comes in after the prompt's panel: pictures are taken until it shows.
+        var prompt = "";
+        game.WaitUntil(() =>
+        {
+            prompt = game.Screenshot("adverts-prompt");
+            var button = Pixel(ReadScreenshot(prompt), WatchX + 130, WatchY + 18);
+            return button.G > 150 && button.R < 120;
+        }, "the watch button shown");
+        TapUntil(game, Watch, "Ads: showing Rewarded advert");
+        var advert = game.Screenshot("adverts-panel");
+        return (game, menu, prompt, advert);
     }
+
+    // A control that comes in with an animation takes a tap once it has arrived: it is tapped until the game reports what it does.
+    private static void TapUntil(ScriptedGame game, (float X, float Y) place, string report) =>
+        game.WaitUntil(() =>
+        {
+            if (game.Saw(report))
+                return true;
+            game.Tap(place);
+            return false;
+        }, report);
 
     [ScriptedWindowFact]
     public void AnAdvertWatchedToTheEndPaysTheOfferAndBringsTheMusicBack()
     {
-        var (game, _, menu, prompt, advert) = OpenAdvert();
+        var (game, menu, prompt, advert) = OpenAdvert();
         using (game)
         {
-            game.WaitFor("Ads: Rewarded advert watched to the end", Patience);
-            game.WaitFor("Advert result RewardedVideo Success", Patience);
+            game.WaitFor("Ads: Rewarded advert watched to the end");
+            game.WaitFor("Advert result RewardedVideo Success");
             Assert.True(game.Saw("Advert reward demo_video_chest Success"), game.Output);
             Assert.True(game.Saw("Advert music paused"), game.Output);
             Assert.True(game.Saw("Advert music resumed"), game.Output);
@@ -54,22 +65,19 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
             var sky = Pixel(ReadScreenshot(advert), 470, 300);
             Assert.True(sky.R > 150 && sky.B < 200, $"the advert's sky is {sky}");
             // The badge's gold ring on the menu.
-            var ring = Pixel(ReadScreenshot(menu), BadgeX, BadgeY - 46);
+            var ring = Pixel(ReadScreenshot(menu), BadgeRingX, BadgeRingY);
             Assert.True(ring.R > 180 && ring.G > 140 && ring.B < 120, $"the badge's ring is {ring}");
-            KeepShots("adverts-", (menu, "menu-badge"), (prompt, "prompt"), (advert, "panel"));
         }
     }
 
     [ScriptedWindowFact]
     public void AnAdvertClosedEarlyPaysNothing()
     {
-        var (game, window, _, _, _) = OpenAdvert();
+        var (game, _, _, _) = OpenAdvert();
         using (game)
         {
-            Xdo("mousemove", "--window", window, CloseX.ToString(), CloseY.ToString());
-            Click();
-            game.WaitFor("Ads: Rewarded advert closed early", Patience);
-            game.WaitFor("Advert result RewardedVideo Skipped", Patience);
+            TapUntil(game, Close, "Ads: Rewarded advert closed early");
+            game.WaitFor("Advert result RewardedVideo Skipped");
             Assert.False(game.Saw("Advert reward "), game.Output);
             Assert.True(game.Saw("Advert music resumed"), game.Output);
         }

@@ -48,7 +48,6 @@ public sealed class VideoPromptTests : GameTest
     public override void Dispose()
     {
         profile.Dispose();
-        analytics.Dispose();
         lang.Dispose();
         ui.Dispose();
         base.Dispose();
