@@ -349,6 +349,7 @@ internal sealed class ScriptedGame : IDisposable
             "Enter" => "Return",
             "Backspace" => "BackSpace",
             "Space" => "space",
+            "BackQuote" => "grave",
             _ => key,
         };
         var downs = Count($": key down {key}");
