@@ -1,5 +1,3 @@
-using static Halberon.Desktop.Tests.XdoTool;
-
 namespace Halberon.Desktop.Tests;
 
 /// <summary>
@@ -9,12 +7,10 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class ShippedDocumentsWindowTests() : DesktopRun("halberon-documents-")
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
+    // The first dialog's terms link, on the reference screen.
+    private static readonly (float X, float Y) TermsLink = (340, 990);
 
-    // Window points of the 540x960 window: the terms link and the accept button of the first dialog.
-    private const int TermsX = 170, TermsY = 495, AcceptX = 270, AcceptY = 585;
-
-    [WindowFact]
+    [ScriptedWindowFact]
     public void TheTermsLinkOpensTheShippedDocumentAndTheMenuShowsThisWeeksEvent()
     {
         // A stand-in for the system's opener, first on the PATH: it writes down what it was handed.
@@ -29,30 +25,26 @@ public sealed class ShippedDocumentsWindowTests() : DesktopRun("halberon-documen
             ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
             ["HALBERON_TEST_OPENED"] = record,
         };
-        using var game = ScriptedGame.StartWith(environment, Path.Combine(Folder, "data"), shotsUnder: Folder);
-        var window = game.WaitForWindow();
-        game.WaitFor("OnTransitionInComplete StartupTermsAcceptDialog", Patience);
+        using var game = ScriptedGame.StartWith(environment, Folder);
+        game.WaitForScreen("StartupTermsAcceptDialog");
+        game.WaitFor("OnTransitionInComplete StartupTermsAcceptDialog");
 
-        Xdo("mousemove", "--window", window, TermsX.ToString(), TermsY.ToString());
-        Xdo("click", "1");
-        var deadline = DateTime.UtcNow + Patience;
-        while (!File.Exists(record) && DateTime.UtcNow < deadline)
-            Thread.Sleep(100);
+        game.Tap(TermsLink);
+        // The stand-in's line is whole once it ends in a newline.
+        game.WaitUntil(() => File.Exists(record) && File.ReadAllText(record).EndsWith('\n'), "the opener started");
 
-        Assert.True(File.Exists(record), "the opener was never started:\n" + game.Output);
         var address = File.ReadAllLines(record).Single();
         var uri = new Uri(address);
         Assert.True(uri.IsFile, address);
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "content", "documents", "terms.html"), uri.LocalPath);
         Assert.True(File.Exists(uri.LocalPath));
 
-        Xdo("mousemove", "--window", window, AcceptX.ToString(), AcceptY.ToString());
-        Xdo("click", "1");
-        game.WaitFor("StartupTask finished", Patience);
-        game.WaitFor("OnTransitionInComplete MainMenu", Patience);
+        game.Tap(ScriptedGame.TermsAccept);
+        game.WaitFor("StartupTask finished");
+        game.WaitFor("OnTransitionInComplete MainMenu");
         // The splash lifts off the menu last.
-        game.WaitFor("OnTransitionOutComplete Transition_Splash", Patience);
-        var shot = game.Screenshot();
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        var shot = game.Screenshot("documents-menu-event");
         Assert.True(File.Exists(shot), game.Output);
         // This week's event started offline with its first mission, and its crest (strong colour on the dark panel) stands at the panel's left.
         Assert.Contains("live_event_id=event-", game.Output);
