@@ -1,5 +1,3 @@
-using static Halberon.Desktop.Tests.XdoTool;
-
 namespace Halberon.Desktop.Tests;
 
 /// <summary>
@@ -10,8 +8,6 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class ConsoleDemoWindowTests() : DesktopRun("halberon-console-")
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-
     // Window points (half the 1080x1920 reference): toolbar buttons, menu cells, the search field, a row, Back, and
     // the address prompt's field and Ok button.
     private const int ToolbarY = 28, SearchX = 269, MenuX = 376;
@@ -19,58 +15,51 @@ public sealed class ConsoleDemoWindowTests() : DesktopRun("halberon-console-")
     private const int FieldX = 270, FieldY = 92, SecondRowY = 160, BackX = 135, BackY = 95;
     private const int PromptFieldX = 290, PromptY = 35, OkX = 505;
 
-    private static void Tap(string window, int x, int y)
-    {
-        Xdo("mousemove", "--window", window, x.ToString(), y.ToString());
-        Click();
-    }
+    // The window on the shared display shows the whole reference screen at half its size.
+    private static void Tap(ScriptedGame game, int x, int y) => game.Tap(x * 2, y * 2);
 
     [ScriptedWindowFact]
     public void ThePanelShowsTheLogFiltersItInspectsARowAndStoresTheMailAddress()
     {
-        var data = Path.Combine(Folder, "data");
-        using var game = ScriptedGame.Start(data, Folder, "--demo", "console");
-        var window = game.WaitForWindow();
-        game.WaitFor("Console panel demo ready", Patience);
-        game.WaitFor("Console demo: log list shows", Patience);
-        var log = game.Screenshot();
+        using var game = ScriptedGame.Start(Folder, "--demo", "console");
+        game.WaitFor("Console panel demo ready");
+        game.WaitFor("Console demo: log list shows");
+        var log = game.Screenshot("console-log");
 
-        Tap(window, MenuX, ToolbarY);
-        game.WaitFor("Console demo: toolbar Menu", Patience);
-        var menu = game.Screenshot();
-        Tap(window, RightCellX, FirstCellY);
-        game.WaitFor("Console demo: menu item Demo/", Patience);
-        var folder = game.Screenshot();
+        Tap(game, MenuX, ToolbarY);
+        game.WaitFor("Console demo: toolbar Menu");
+        var menu = game.Screenshot("console-menu");
+        Tap(game, RightCellX, FirstCellY);
+        game.WaitFor("Console demo: menu item Demo/");
+        var folder = game.Screenshot("console-folder");
 
-        Tap(window, SearchX, ToolbarY);
-        game.WaitFor("Console demo: toolbar Search", Patience);
-        Tap(window, FieldX, FieldY);
-        Xdo("type", "--delay", "80", "lap 1");
-        Xdo("key", "Return");
-        game.WaitFor("Console demo: search \"lap 1\" lists 11 entries", Patience);
-        var searched = game.Screenshot();
+        Tap(game, SearchX, ToolbarY);
+        game.WaitFor("Console demo: toolbar Search");
+        Tap(game, FieldX, FieldY);
+        game.Type("lap 1");
+        game.Key("Enter");
+        game.WaitFor("Console demo: search \"lap 1\" lists 11 entries");
+        var searched = game.Screenshot("console-search");
 
-        Tap(window, LeftCellX, SecondRowY);
-        game.WaitFor("(Stack trace disabled)", Patience);
-        var inspector = game.Screenshot();
-        Tap(window, BackX, BackY);
-        game.WaitFor("Console demo: inspector closed", Patience);
-        var back = game.Screenshot();
+        Tap(game, LeftCellX, SecondRowY);
+        game.WaitFor("(Stack trace disabled)");
+        var inspector = game.Screenshot("console-inspector");
+        Tap(game, BackX, BackY);
+        game.WaitFor("Console demo: inspector closed");
+        var back = game.Screenshot("console-back");
 
-        Tap(window, MenuX, ToolbarY);
-        game.WaitFor("Console demo: toolbar Menu", Patience, occurrence: 2);
-        Tap(window, RightCellX, SecondCellY);
-        game.WaitFor("Console demo: menu item dev/", Patience);
-        Tap(window, RightCellX, FirstCellY);
-        game.WaitFor("Console demo: menu item Set Email", Patience);
-        Tap(window, PromptFieldX, PromptY);
-        Xdo("type", "--delay", "80", "tester@example.com");
-        var prompt = game.Screenshot();
-        Tap(window, OkX, PromptY);
-        game.WaitFor("Email address saved", Patience);
+        Tap(game, MenuX, ToolbarY);
+        game.WaitFor("Console demo: toolbar Menu", 2);
+        Tap(game, RightCellX, SecondCellY);
+        game.WaitFor("Console demo: menu item dev/");
+        Tap(game, RightCellX, FirstCellY);
+        game.WaitFor("Console demo: menu item Set Email");
+        Tap(game, PromptFieldX, PromptY);
+        game.Type("tester@example.com");
+        var prompt = game.Screenshot("console-email-prompt");
+        Tap(game, OkX, PromptY);
+        game.WaitFor("Email address saved");
 
-        KeepShots("console-", (log, "log"), (menu, "menu"), (folder, "folder"), (searched, "search"),
-            (inspector, "inspector"), (back, "back"), (prompt, "email-prompt"));
         Assert.DoesNotContain("Exception", game.Output);
         Assert.DoesNotContain(game.Lines("tester@example.com"), _ => true);
 
@@ -84,7 +73,7 @@ public sealed class ConsoleDemoWindowTests() : DesktopRun("halberon-console-")
         var backFace = Pixel(ReadScreenshot(inspector), BackX - 60, BackY);
         Assert.True(backFace is { R: > 30 and < 60, G: > 35 and < 65, B: > 45 and < 80 }, $"no Back button: {backFace}");
 
-        var prefs = Directory.GetFiles(data, "prefs.json", SearchOption.AllDirectories).Single();
+        var prefs = Directory.GetFiles(game.Data, "prefs.json", SearchOption.AllDirectories).Single();
         Assert.Contains("\"KQ_Last_Email\": \"tester@example.com\"", File.ReadAllText(prefs));
     }
 
