@@ -29,6 +29,13 @@ internal sealed class ScriptedGame : IDisposable
 
     private readonly Process process;
     private readonly List<string> lines = [];
+
+    // Set at each line the game writes and when its output ends, so a wait looks again when the game has said something.
+    private readonly ManualResetEventSlim said = new(false);
+
+    // What a wait may watch besides the game's output (a file another program writes, the X server's window list)
+    // is looked at again after this long without a word from the game.
+    private static readonly TimeSpan Quiet = TimeSpan.FromSeconds(1);
     private readonly string folder;
     private readonly string? display;
     private string? window;
@@ -260,8 +267,11 @@ internal sealed class ScriptedGame : IDisposable
     public void WaitUntil(Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
-        while (!condition())
+        while (true)
         {
+            said.Reset();
+            if (condition())
+                return;
             if (process.HasExited)
             {
                 process.WaitForExit();
@@ -271,7 +281,7 @@ internal sealed class ScriptedGame : IDisposable
             }
             if (clock.Elapsed > Patience)
                 throw new Xunit.Sdk.XunitException($"{what} did not come within {Patience.TotalMinutes} minutes:\n{Output}");
-            Thread.Sleep(20);
+            said.Wait(Quiet);
         }
     }
 
@@ -406,6 +416,7 @@ internal sealed class ScriptedGame : IDisposable
             process.Kill(entireProcessTree: true);
         process.WaitForExit();
         process.Dispose();
+        said.Dispose();
     }
 
     private void FindWindow()
@@ -466,9 +477,11 @@ internal sealed class ScriptedGame : IDisposable
 
     private void Add(string? line)
     {
-        if (line == null)
-            return;
-        lock (lines)
-            lines.Add(line);
+        if (line != null)
+        {
+            lock (lines)
+                lines.Add(line);
+        }
+        said.Set();
     }
 }
