@@ -54,9 +54,10 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
         {
             game.WaitFor("Ads: Rewarded advert watched to the end");
             game.WaitFor("Advert result RewardedVideo Success");
-            Assert.True(game.Saw("Advert reward demo_video_chest Success"), game.Output);
+            // The grant and the music's return are reported in the same frame as the result, after it.
+            game.WaitFor("Advert reward demo_video_chest Success");
+            game.WaitFor("Advert music resumed");
             Assert.True(game.Saw("Advert music paused"), game.Output);
-            Assert.True(game.Saw("Advert music resumed"), game.Output);
             Assert.False(game.Saw("Advert result RewardedVideo Skipped"), game.Output);
 
             // The prompt's dark card with the green watch button; the advert's sunset sky over the window.
@@ -78,8 +79,9 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
         {
             TapUntil(game, Close, "Ads: Rewarded advert closed early");
             game.WaitFor("Advert result RewardedVideo Skipped");
+            // The music's return is reported after the result; by then a reward would have been too.
+            game.WaitFor("Advert music resumed");
             Assert.False(game.Saw("Advert reward "), game.Output);
-            Assert.True(game.Saw("Advert music resumed"), game.Output);
         }
     }
 }
