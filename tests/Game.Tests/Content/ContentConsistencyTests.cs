@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Text.Json.Serialization;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Tests.Config;
@@ -259,6 +260,103 @@ public sealed class ContentConsistencyTests : GameTest
         Halberon.Game.RaceView.Art.GameArt.RegisterAll();
         var paths = game.EventDatabase.SelectMany(e => new[] { e.Image, e.CharacterSprite, e.CharacterBgSprite, e.MissionStampSprite, e.DecalSprite, e.CarTexture })
             .Concat(game.EventDatabase.SelectMany(e => e.EventMissions!).Select(m => m!.Icon)).Distinct();
+        Assert.All(paths, path => Assert.True(Halberon.Engine.Resources.Exists(path), path));
+    }
+
+    [Fact]
+    public void TheHolidayScheduleIsTheGeneratorsBackToBackRunOfOnePatternForFiveYears()
+    {
+        var holidays = game.holidays.OrderBy(h => h.showDateMsecs).ToArray();
+        Assert.NotEmpty(holidays);
+        var pattern = holidays[0];
+        var until = ScheduleWrittenOn.AddYears(5);
+        Assert.True(pattern.showDate <= ScheduleWrittenOn, "the schedule starts by the day it was written");
+        Assert.True(HolidayConfigExtensions.GetHolidayHide(holidays[^1]) >= until, "the schedule ends " + HolidayConfigExtensions.GetHolidayHide(holidays[^1]).ToString("u"));
+        for (var i = 1; i < holidays.Length; i++)
+            Assert.Equal(HolidayConfigExtensions.GetHolidayHide(holidays[i - 1]), holidays[i].showDate);
+
+        var generated = HolidayConfigGenerator.GenerateHolidays(pattern.showDate, holidays[^1].showDate.AddMilliseconds(1), TimeSpan.Zero, pattern);
+
+        Assert.Equal(holidays.Select(h => (h.id, h.showDateMsecs, h.timings_id, h.mechanics_id, h.flavour_id)),
+            generated.Select(h => (h.id, h.showDateMsecs, h.timings_id, h.mechanics_id, h.flavour_id)));
+        // Whenever the player looks, some holiday is shown, and it is the one the schedule has there.
+        var handler = GameConfigHandler.Instance;
+        var instants = holidays.SelectMany(h => new[] { h.showDate, h.showDate.AddMilliseconds(-1), HolidayConfigExtensions.GetHolidayHide(h).AddMilliseconds(-1) })
+            .Where(t => t >= pattern.showDate && t < until);
+        Assert.All(instants, t => Assert.Same(holidays.Single(h => h.showDate <= t && t < HolidayConfigExtensions.GetHolidayHide(h)), handler.GetHolidayAt(t)));
+    }
+
+    [Fact]
+    public void TheHolidayPatternHasTiersUpgradesCurrencyFuelAndFlowsInEnglishAndGerman()
+    {
+        Assert.All(game.holidays, h =>
+        {
+            var mechanics = h.mechanics!;
+            var flavour = h.flavour!;
+            var timings = h.timings!;
+            Assert.True(mechanics.groupSize > 0);
+            var tiers = mechanics.rewardTiers!;
+            Assert.True(tiers.Length >= 3);
+            // The tiers cover the whole group, best place first, with nothing between them.
+            Assert.Equal(1, tiers[0]!.rankTop);
+            for (var i = 1; i < tiers.Length; i++)
+                Assert.Equal(tiers[i - 1]!.rankBottom + 1, tiers[i]!.rankTop);
+            Assert.Equal(mechanics.groupSize, tiers[^1]!.rankBottom);
+            Assert.Contains(tiers, t => t!.chest != null);
+            Assert.All(tiers, t => Assert.All(t!.rewards!, r => Assert.True(r!.currencyReward!.currency!.amount > 0, r.id)));
+            Assert.All(tiers, t => Assert.NotEmpty(t!.rewards!));
+            Assert.Equal(tiers.Length, flavour.tiers!.Length);
+            Assert.True(mechanics.entryCost!.amount > 0);
+            Assert.Equal([ResourceType.HolidaySoftCurrency, ResourceType.HolidayFuel], mechanics.joinSetResources!.Select(r => r!.type));
+            Assert.All(mechanics.joinSetResources!, r => Assert.True(r!.amount > 0));
+            Assert.All(mechanics.continueCosts!, c => Assert.Equal(ResourceType.HolidaySoftCurrency, c!.type));
+            Assert.NotNull(mechanics.playerVehicle);
+            Assert.NotNull(mechanics.raceZone);
+            Assert.NotEqual(StatType.None, mechanics.leaderboardStat);
+
+            var upgrades = mechanics.GetVehicleUpgrades();
+            Assert.All(upgrades.GroupBy(u => u.upgradeType), type =>
+            {
+                Assert.Single(type, HolidayConfigExtensions.IsFree);
+                Assert.Contains(type, u => !HolidayConfigExtensions.IsFree(u));
+                Assert.Equal(Enumerable.Range(0, type.Count()), type.Select(u => u.level));
+            });
+            Assert.All(upgrades.Where(u => !HolidayConfigExtensions.IsFree(u)), u => Assert.Equal(ResourceType.HolidaySoftCurrency, u.cost!.type));
+
+            foreach (var flow in new[] { flavour.preFlow, flavour.registrationFlow, flavour.runningFlow, flavour.runningReminderFlow, flavour.resultsFlow })
+            {
+                Assert.NotNull(flow);
+                Assert.All(flow.tutorialPhases!, phase => Assert.NotNull(Text(phase!.Title_id, "de")));
+                Assert.All(flow.tutorialPhases!, phase => Assert.NotNull(Text(phase!.Content_id, "de")));
+            }
+            var texts = new[]
+            {
+                flavour.name_id, flavour.softCurrencyName_id, flavour.sloganText_id, flavour.hypeText_id, flavour.holidayEndingWarning_id,
+                flavour.holidayRewardCongrats_id, flavour.raceIntroText_id, flavour.rulesText_id, flavour.startingSoonText_id,
+                flavour.missedRegistrationText_id, flavour.processingResultsText_id, flavour.finishedText_id,
+            }.Concat(upgrades.SelectMany(u => new[] { u.name_id, u.help_id }));
+            Assert.All(texts, key => Assert.True(Text(key, "en") != null && Text(key, "de") != null, key));
+            foreach (var colour in flavour.tiers!.Select(t => t!.colour).Append(flavour.accentColour))
+                Assert.Matches("^[0-9A-F]{6}$", colour);
+            Assert.NotEmpty(flavour.vfxOverlay);
+            // The reward can be claimed for a while after the last group of the holiday has settled.
+            Assert.True(timings.leaderboardStabilization < Halberon.Game.Backend.EnvironmentConfigResolver.GetCurrentEnvironmentValue(game.SystemConfig!.holidayLeaderboardTimeToLive, ""));
+        });
+        var icons = game.ResourcesConfig!.resources.Select(r => r!.resource).ToHashSet();
+        Assert.Contains(ResourceType.HolidaySoftCurrency, icons);
+        Assert.Contains(ResourceType.HolidayFuel, icons);
+    }
+
+    [Fact]
+    public void EveryPictureAHolidayNamesIsPaintedByTheGame()
+    {
+        Halberon.Game.RaceView.Art.GameArt.RegisterAll();
+        var flavours = game.holidays.Select(h => h.flavour!).Distinct();
+        var paths = flavours.SelectMany(f => new[] { f.softCurrencyIcon, f.continueScreenCharacter })
+            .Concat(flavours.SelectMany(f => new[] { f.preFlow, f.registrationFlow, f.runningFlow, f.runningReminderFlow, f.resultsFlow }).SelectMany(f => f!.tutorialPhases!).Select(p => p!.CharacterSprite))
+            .Concat(game.holidayVehicleUpgrades.Select(u => u.icon))
+            .Concat(game.ResourcesConfig!.resources.SelectMany(r => new[] { r!.icon, r.blurredIcon }))
+            .Distinct();
         Assert.All(paths, path => Assert.True(Halberon.Engine.Resources.Exists(path), path));
     }
 
