@@ -26,7 +26,13 @@ internal sealed class CameraView : IRenderer
     public void DrawQuad(in Matrix3x2 transform, Vector2 size, Vector2 pivot, Color color, Texture? texture = null, Rect? uv = null, Material? material = null, MaterialPropertyBlock? properties = null) =>
         inner.DrawQuad(transform * view, size, pivot, color, texture, uv, material, properties);
 
-    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null)
+    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null) =>
+        Place(null, vertices, indices, texture, material);
+
+    public void DrawGlyphs(string text, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? atlas, Material? material = null) =>
+        Place(text, vertices, indices, atlas, material);
+
+    private void Place(string? text, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture, Material? material)
     {
         var placed = vertices.Length <= 256 ? stackalloc MeshVertex[vertices.Length] : new MeshVertex[vertices.Length];
         for (var i = 0; i < vertices.Length; i++)
@@ -34,7 +40,10 @@ internal sealed class CameraView : IRenderer
             placed[i] = vertices[i];
             placed[i].Position = Vector2.Transform(vertices[i].Position, view);
         }
-        inner.DrawMesh(placed, indices, texture, material);
+        if (text == null)
+            inner.DrawMesh(placed, indices, texture, material);
+        else
+            inner.DrawGlyphs(text, placed, indices, texture, material);
     }
 
     public void DrawText(Font? font, string text, Vector2 position, float size, Color color) =>

@@ -101,7 +101,29 @@ public sealed class HeadlessRenderer : IRenderer
             SoftwareRaster.DrawQuad(paint, Matrix3x2.Identity, size, Vector2.Zero, Color.White, source, Rect.Unit, Clip, material, replace: true);
     }
 
-    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null)
+    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null) =>
+        AddMesh(null, vertices, indices, texture, material);
+
+    /// <summary>A mesh whose command also carries the words its glyphs spell (<see cref="RenderCommand.Text"/>).</summary>
+    public void DrawGlyphs(string text, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? atlas, Material? material = null) =>
+        AddMesh(text, vertices, indices, atlas, material);
+
+    /// <summary>
+    /// The text this frame drew on the screen (render targets left out), in the order drawn: each line of the
+    /// built-in font and each run of glyphs a font laid out.
+    /// </summary>
+    public IReadOnlyList<string> ScreenText()
+    {
+        var texts = new List<string>();
+        foreach (var command in commands)
+        {
+            if (command.Text is { } text && command.Target == null)
+                texts.Add(text);
+        }
+        return texts;
+    }
+
+    private void AddMesh(string? text, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture, Material? material)
     {
         RequireFrameOrTarget();
         texture ??= material?.MainTexture;
@@ -109,7 +131,7 @@ public sealed class HeadlessRenderer : IRenderer
         for (var i = 0; i < indices.Length; i++)
             meshVertices.Add(vertices[indices[i]]);
         commands.Add(new RenderCommand(RenderCommandKind.Mesh, Matrix3x2.Identity, default, default, Color.White, texture, Rect.Unit, material,
-            null, null, default, 0f, Clip, target, null, start, indices.Length));
+            null, text, default, 0f, Clip, target, null, start, indices.Length));
         if (Paint is { } paint)
             SoftwareRaster.DrawMesh(paint, vertices, indices, texture, material, Clip);
     }

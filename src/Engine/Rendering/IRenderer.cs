@@ -37,6 +37,13 @@ public interface IRenderer
 
     void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? texture = null, Material? material = null);
 
+    /// <summary>
+    /// Draws <paramref name="text"/> already laid out as glyph triangles over a font's atlas, as <see cref="DrawMesh"/>
+    /// does; the words come along so that a renderer keeping what it drew can say which text it was.
+    /// </summary>
+    void DrawGlyphs(string text, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, Texture? atlas, Material? material = null) =>
+        DrawMesh(vertices, indices, atlas, material);
+
     /// <summary>Draws one line of text whose top-left corner is at <paramref name="position"/>; <paramref name="size"/> is the line height in pixels.</summary>
     void DrawText(Font? font, string text, Vector2 position, float size, Color color);
 

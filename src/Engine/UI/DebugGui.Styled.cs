@@ -262,7 +262,7 @@ public static partial class DebugGui
             }
             else if (GlyphMesh.IndexCount > 0)
             {
-                renderer.DrawMesh(GlyphMesh.Vertices, GlyphMesh.Indices, settings.Font.Face!.Atlas);
+                renderer.DrawGlyphs(text, GlyphMesh.Vertices, GlyphMesh.Indices, settings.Font.Face!.Atlas);
             }
         }
     }

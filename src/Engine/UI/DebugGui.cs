@@ -333,6 +333,6 @@ public static partial class DebugGui
         GlyphMesh.Clear();
         Layout.Build(text, settings, r, 1f, GlyphMesh, null);
         if (GlyphMesh.IndexCount > 0)
-            renderer.DrawMesh(GlyphMesh.Vertices, GlyphMesh.Indices, font.Face!.Atlas);
+            renderer.DrawGlyphs(text, GlyphMesh.Vertices, GlyphMesh.Indices, font.Face!.Atlas);
     }
 }

@@ -101,7 +101,10 @@ internal static class UiRenderer
                 var p = Vector3.Transform(new Vector3(v.Position, 0f), m);
                 placed[i] = new MeshVertex(new Vector2(p.X, p.Y), v.Uv, v.Color * tint);
             }
-            renderer.DrawMesh(placed.AsSpan(0, source.Length), mesh.Indices, graphic.MainTexture, graphic.Material);
+            if (graphic is Label text)
+                renderer.DrawGlyphs(text.Text, placed.AsSpan(0, source.Length), mesh.Indices, graphic.MainTexture, graphic.Material);
+            else
+                renderer.DrawMesh(placed.AsSpan(0, source.Length), mesh.Indices, graphic.MainTexture, graphic.Material);
         }
         catch (Exception e)
         {

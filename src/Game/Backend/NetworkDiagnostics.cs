@@ -21,9 +21,6 @@ public sealed class NetworkDiagnostics : Behaviour, IDebugGui
 
     public static NetworkDiagnostics? Instance { get; private set; }
 
-    /// <summary>The labels drawn last; empty while the app has no network manager.</summary>
-    public IReadOnlyList<string> Lines => lines;
-
     /// <summary>Shows the overlay, kept across scene loads, or takes it away again.</summary>
     public static void ToggleUI()
     {

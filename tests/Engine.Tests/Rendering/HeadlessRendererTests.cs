@@ -20,6 +20,7 @@ public sealed class HeadlessRendererTests
         renderer.SetRenderTarget(target);
         Assert.Equal((64, 32), (renderer.Width, renderer.Height));
         renderer.DrawQuad(Matrix4x4.CreateTranslation(1, 2, 5), Vector2.One, Vector2.Zero, Color.White);
+        renderer.DrawGlyphs("north", [new MeshVertex(Vector2.Zero, Vector2.Zero, Color.White)], [0, 0, 0], null);
         renderer.SetRenderTarget(null);
         renderer.PopScissor();
         renderer.EndFrame();
@@ -27,7 +28,7 @@ public sealed class HeadlessRendererTests
         var c = renderer.Commands;
         Assert.Equal(
             [RenderCommandKind.BeginFrame, RenderCommandKind.Quad, RenderCommandKind.PushScissor, RenderCommandKind.PushScissor, RenderCommandKind.Text,
-             RenderCommandKind.PopScissor, RenderCommandKind.SetRenderTarget, RenderCommandKind.Quad, RenderCommandKind.SetRenderTarget,
+             RenderCommandKind.PopScissor, RenderCommandKind.SetRenderTarget, RenderCommandKind.Quad, RenderCommandKind.Mesh, RenderCommandKind.SetRenderTarget,
              RenderCommandKind.PopScissor, RenderCommandKind.EndFrame],
             c.Select(x => x.Kind));
         Assert.Null(c[1].Clip);
@@ -38,7 +39,10 @@ public sealed class HeadlessRendererTests
         Assert.Same(target, c[7].Target);
         Assert.Equal(new Vector2(1, 2), c[7].Origin);
         Assert.Equal(new Rect(0, 0, 100, 100), c[7].Clip);
-        Assert.Null(c[10].Target);
+        // The words of the glyphs drawn into the minimap stay with them, off the screen's text.
+        Assert.Equal(("north", target), (c[8].Text, c[8].Target));
+        Assert.Equal(["score"], renderer.ScreenText());
+        Assert.Null(c[^1].Target);
         Assert.Equal(1, renderer.FramesDrawn);
     }
 

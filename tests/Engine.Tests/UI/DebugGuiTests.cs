@@ -56,6 +56,42 @@ public sealed class DebugGuiTests : UiTest
         Assert.NotEmpty(rowQuads);
     }
 
+    [Fact]
+    public void TheHeadlessRendererTellsTheTextItDrewOnTheScreenWhateverTheFont()
+    {
+        var label = Add<Label>(Box("label", Root, new Vector2(100, 100), new Vector2(600, 80)));
+        label.FontSize = 40;
+        label.Text = "Grüße on the canvas";
+        Assert.False(label.EffectiveFont.IsBuiltIn, "a TrueType font should be found on this machine");
+        var gui = new SceneObject("gui").AddComponent<Labels>();
+        Step();
+
+        // The canvas first, then the GUI over it; the glyphs of a TrueType font arrive as a mesh, the built-in font as a line.
+        Assert.Equal(["Grüße on the canvas", "plain label", "built-in label"], Recorder.ScreenText());
+        Assert.Contains(Recorder.Commands, c => c is { Kind: RenderCommandKind.Mesh, Text: "plain label" });
+        Assert.Contains(Recorder.Commands, c => c is { Kind: RenderCommandKind.Text, Text: "built-in label" });
+
+        label.Text = "changed";
+        gui.Shown = false;
+        Step();
+        Assert.Equal(["changed"], Recorder.ScreenText());
+    }
+
+    private sealed class Labels : Behaviour, IDebugGui
+    {
+        private static readonly GuiStyle BuiltIn = new() { Font = new Font("built-in"), FontSize = 16 };
+
+        public bool Shown = true;
+
+        public void OnDebugGui()
+        {
+            if (!Shown)
+                return;
+            DebugGui.Label(new Rect(10, 10, 400, 30), "plain label");
+            DebugGui.Label(new Rect(10, 50, 400, 30), "built-in label", BuiltIn);
+        }
+    }
+
     private sealed class Windowed : Behaviour, IDebugGui
     {
         public Rect Window = new(100, 100, 400, 500);

@@ -17,6 +17,7 @@ namespace Halberon.Game.Tests.Backend;
 public sealed class NetworkQueueTests : IClassFixture<BackendPeers>, IDisposable
 {
     private readonly NetworkRig rig;
+    private readonly HeadlessRenderer renderer = new();
 
     public NetworkQueueTests(BackendPeers peers)
     {
@@ -253,7 +254,6 @@ public sealed class NetworkQueueTests : IClassFixture<BackendPeers>, IDisposable
     [Fact]
     public void TheDiagnosticsOverlayTellsTheStateTheSyncAndTheQueue()
     {
-        var renderer = new HeadlessRenderer();
         Renderer.Current = renderer;
         var network = rig.Make();
         NetworkDiagnostics.ToggleUI();
@@ -282,5 +282,6 @@ public sealed class NetworkQueueTests : IClassFixture<BackendPeers>, IDisposable
         Renderer.Current = null;
     }
 
-    private static List<string> Texts() => [.. NetworkDiagnostics.Instance!.Lines];
+    // What the last frame wrote on the screen, as the renderer drew it.
+    private List<string> Texts() => [.. renderer.ScreenText()];
 }
