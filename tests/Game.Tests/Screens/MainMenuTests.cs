@@ -2,6 +2,7 @@ using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Input;
 using Halberon.Engine.UI;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Garage;
@@ -105,6 +106,30 @@ public sealed class MainMenuTests : IDisposable
         Assert.Contains(ui.Root.BottomLayer.SceneObject.Children, c => c.Name.StartsWith("Background", StringComparison.Ordinal));
         Assert.NotNull(menu.GetComponentInChildren<EventsDisplayWidget>());
     }
+
+    [Fact]
+    public void TheNetworkMarkSaysWhereTheConnectionStandsAsTheManagerMovesAndIsBlankWithoutOne()
+    {
+        var blank = OpenMenu();
+        Assert.Empty(MarkWords(blank));
+        SceneObject.Destroy(blank.SceneObject);
+        ui.Host.Step();
+
+        var network = new NetworkManager(app.Bus, null, null, "kept offline");
+        app.Network = network;
+        var menu = OpenMenu();
+        Assert.Equal(["OFFLINE"], MarkWords(menu));
+        network.SetState(NetworkManager.NetworkState.Connecting);
+        Assert.Equal(["CONNECTING"], MarkWords(menu));
+        network.SetState(NetworkManager.NetworkState.Connected);
+        Assert.Equal(["ONLINE"], MarkWords(menu));
+        network.SetState(NetworkManager.NetworkState.Disconnected);
+        Assert.Equal(["OFFLINE"], MarkWords(menu));
+    }
+
+    private static List<string> MarkWords(MainMenu menu) =>
+        [.. menu.Transform.Find(NetworkMarkTemplate.ObjectName)!.SceneObject.GetComponentsInChildren<Label>()
+            .Where(l => l.SceneObject.ActiveInHierarchy).Select(l => l.Text)];
 
     [Fact]
     public void EverySaveRerunsTheProfilesChecksWhileTheMenuExists()

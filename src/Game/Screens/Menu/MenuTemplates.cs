@@ -86,6 +86,7 @@ public static class MenuTemplates
         Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
         PlaceProfileWidget(root, new Vector2(-210, 682));
         TitleText(root, new Vector2(300, 682), 76);
+        NetworkMarkTemplate.Build(root, new Vector2(300, 620));
         BuildEventsWidget(root);
 
         var stage = Box(root, "Showroom", new Vector2(0, 20), new Vector2(520, 520));
