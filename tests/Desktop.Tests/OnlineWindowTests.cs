@@ -1,15 +1,24 @@
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 using Halberon.RpcPeer;
 
 namespace Halberon.Desktop.Tests;
 
 /// <summary>
 /// The game pointed at the fake backend by its settings and trust anchor, as the local servers program prints them:
-/// once the terms are accepted by a tap it signs in, syncs its league room and says it is connected, and the main
-/// menu comes up with the network indicator.
+/// once the terms are accepted by a tap it signs in, syncs its league room and says it is connected, the main menu's
+/// network mark lights up, and a race the player drives ends with its score held by the backend. Without the
+/// settings the mark says the game is offline.
 /// </summary>
 [Collection("Global")]
 public sealed class OnlineWindowTests() : DesktopRun("halberon-online-")
 {
+    // Window pixels (half the reference) of the network mark's light, under the menu's title.
+    private const int LightX = 375, LightY = 170;
+
+    // Places on the reference screen of the menu's play button, the finger, the offer's decline and the results' continue button.
+    private const float PlayY = 1290, FingerX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1230;
+
     [ScriptedWindowFact]
     public void AfterTheTermsTheGameSignsInSyncsAndShowsTheMenuConnected()
     {
@@ -25,10 +34,76 @@ public sealed class OnlineWindowTests() : DesktopRun("halberon-online-")
         game.WaitFor("OnTransitionOutComplete Transition_Splash");
         var shot = game.Screenshot("online-menu-connected");
 
-        Assert.True(File.Exists(shot), game.Output);
         Assert.Equal((1, 1), (backend.Peer.SignUps, backend.Peer.CallsOf("getPlayerLeagueRoom")));
         Assert.DoesNotContain("Exception", game.Output);
         foreach (var secret in backend.Peer.Secrets)
             Assert.DoesNotContain(secret, game.Output);
+        var light = Pixel(ReadScreenshot(shot), LightX, LightY);
+        Assert.True(light.G > light.R + 60 && light.G > light.B + 40, $"the mark's light is {light}, not green");
+    }
+
+    [ScriptedWindowFact]
+    public void WithoutTheBackendSettingsTheMenusMarkSaysOffline()
+    {
+        using var game = ScriptedGame.Start(Folder);
+        game.AcceptTerms();
+        game.WaitFor("MainMenu OnEnable");
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        var shot = game.Screenshot("online-menu-offline");
+
+        Assert.Contains("The game plays offline:", game.Output);
+        Assert.DoesNotContain("Exception", game.Output);
+        var light = Pixel(ReadScreenshot(shot), LightX, LightY);
+        Assert.True(Math.Abs(light.R - light.G) < 20 && Math.Abs(light.G - light.B) < 30 && Brightness(light) > 110,
+            $"the mark's light is {light}, not grey");
+    }
+
+    [ScriptedWindowFact]
+    public void ARaceDrivenOnceConnectedEndsWithItsScoreHeldByTheBackend()
+    {
+        ScriptedGame.SavePlayer(Folder, "Racer");
+        using var backend = new LocalBackend(Path.Combine(Folder, "authority"));
+        using var game = ScriptedGame.StartWith(backend.Environment, Folder);
+        game.WaitFor("IsOnline=true, we are CONNECTED!");
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        // The new account's id is saved and sent at once (with the league room's seat, which carries the profile too),
+        // so the race's score follows a send of the profile that has just been made.
+        game.WaitUntil(() => backend.Peer.CallsOf("updatePlayerScore") + backend.Peer.CallsOf("updateProfileLeagueRoom") >= 1, "the sign-in's save sent");
+
+        game.Tap(FingerX, PlayY);
+        game.WaitForScreen("StartingHUD");
+        game.WaitUntil(() => game.SawAfter("OnEnable StartingHUD", "Transition uncovered"), "the race's cover gone");
+        // Held down, the finger starts the race and drives the car, sweeping across the lanes in game time, until the
+        // traffic wrecks it.
+        game.Hold(FingerX, FingerY);
+        game.WaitForScreen("PlayingHUD");
+        var sweepFrom = game.Frame;
+        var x = FingerX;
+        while (!game.Saw("OnEnable ContinueHUD"))
+        {
+            var next = (float)Math.Round(FingerX + 300 * Math.Sin((game.Frame - sweepFrom) / 60.0 * 4));
+            x = Math.Abs(next - x) < 2 ? x + (next >= x ? 2 : -2) : next;
+            game.MoveTo(x, FingerY);
+        }
+        game.Release();
+        game.MoveTo(FingerX, DeclineY);
+        game.WaitUntil(() =>
+        {
+            if (game.Saw("OnEnable FinishedHUD"))
+                return true;
+            game.Press();
+            game.Release();
+            return false;
+        }, "the offer declined");
+        game.Tap(FingerX, ContinueY);
+        game.WaitFor("MainMenu OnEnable", occurrence: 2);
+
+        var (id, high) = ScriptedGame.ReadSaved(Folder, static p => (p.ServerQuarn, p.Stats.Get(StatType.HighScore, StatScopeType.Global)));
+        Assert.True(high > 0, game.Output);
+        Assert.False(string.IsNullOrEmpty(id), game.Output);
+        // Well within the profile-send interval of the sign-in's send: a new best score is sent at once.
+        game.WaitUntil(() => backend.Peer.User(id)?.Score == high, "the race's score held by the backend");
+        Assert.Equal(1, backend.Peer.SignUps);
+        Assert.DoesNotContain("Exception", game.Output);
     }
 }
