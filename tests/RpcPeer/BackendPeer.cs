@@ -69,6 +69,7 @@ public sealed class BackendPeer : IDisposable
     private readonly Dictionary<string, TokenState> tokens = new(StringComparer.Ordinal);
     private readonly Dictionary<int, List<string>> rooms = [];
     private readonly Dictionary<string, List<HolidayGroup>> holidays = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<JsonObject>> rewrites = new(StringComparer.Ordinal);
     private int requestCount;
     private int emptyTokens;
     private int userNumber;
@@ -152,6 +153,41 @@ public sealed class BackendPeer : IDisposable
             styles[function] = style;
     }
 
+    /// <summary>Every later good answer of <paramref name="function"/> is changed by <paramref name="rewrite"/> before it
+    /// goes out: a backend that answers what this one would not; none answers plainly again.</summary>
+    public void RewriteReplies(string function, Action<JsonObject>? rewrite)
+    {
+        lock (gate)
+        {
+            if (rewrite == null)
+                rewrites.Remove(function);
+            else
+                rewrites[function] = rewrite;
+        }
+    }
+
+    /// <summary>Another player, with no sign-in of its own, put in the newest group of <paramref name="holidayId"/>
+    /// (which someone's "startHoliday" made) with that holiday score. Its information is served by "getPlayerInfo";
+    /// the group's rows carry it only when <paramref name="infoInRows"/>.</summary>
+    public string AddHolidayPlayer(string holidayId, long holidayScore, bool infoInRows)
+    {
+        lock (gate)
+        {
+            var group = holidays[holidayId][^1];
+            var number = ++userNumber;
+            var name = "Rival " + number.ToString(CultureInfo.InvariantCulture);
+            var user = new UserState("user-" + number.ToString(CultureInfo.InvariantCulture) + "-seeded", name, NewSecret())
+            {
+                HolidayScore = holidayScore,
+                InfoHiddenInRows = !infoInRows,
+            };
+            user.Info = new JsonObject { ["Name"] = name, ["Level"] = 3, ["Quarn"] = user.Id };
+            users[user.Id] = user;
+            group.Members.Add(user.Id);
+            return user.Id;
+        }
+    }
+
     /// <summary>Every id token handed out so far stops being accepted; refresh credentials still work.</summary>
     public void ExpireTokens()
     {
@@ -195,6 +231,7 @@ public sealed class BackendPeer : IDisposable
         {
             faults.Clear();
             styles.Clear();
+            rewrites.Clear();
             users.Clear();
             tokens.Clear();
             rooms.Clear();
@@ -265,6 +302,8 @@ public sealed class BackendPeer : IDisposable
             userId = Bearer(headers.GetValueOrDefault("Authorization"));
             reply = userId == null ? null : ServeFunction(function, users[userId], request);
             style = styles.GetValueOrDefault(function);
+            if (reply != null && rewrites.TryGetValue(function, out var rewrite))
+                rewrite(reply);
         }
         if (userId == null)
         {
@@ -445,7 +484,7 @@ public sealed class BackendPeer : IDisposable
                 var rows = group == null ? [] : group.Members.Select(id => users[id]).OrderByDescending(u => u.HolidayScore).ThenBy(u => u.Id, StringComparer.Ordinal).ToList();
                 var players = new JsonArray();
                 foreach (var row in rows)
-                    players.Add(Row(row, row.HolidayScore));
+                    players.Add(Row(row, row.HolidayScore, !row.InfoHiddenInRows));
                 return new JsonObject
                 {
                     ["players"] = players,
@@ -499,11 +538,11 @@ public sealed class BackendPeer : IDisposable
         return new JsonObject { ["id"] = "room-tier-" + tier.ToString(CultureInfo.InvariantCulture), ["Entries"] = entries };
     }
 
-    private static JsonObject Row(UserState user, long score) => new()
+    private static JsonObject Row(UserState user, long score, bool withInfo = true) => new()
     {
         ["Quarn"] = user.Id,
         ["Score"] = score,
-        ["PlayerInfo"] = user.Info?.DeepClone(),
+        ["PlayerInfo"] = withInfo ? user.Info?.DeepClone() : null,
     };
 
     // Requests carry 64-bit numbers as digit strings; numbers are taken too.
@@ -570,6 +609,8 @@ public sealed class BackendPeer : IDisposable
         public int? Tier { get; set; }
 
         public JsonObject? Info { get; set; }
+
+        public bool InfoHiddenInRows { get; init; }
     }
 
     private sealed class TokenState(string userId, DateTimeOffset expiresAt)

@@ -29,9 +29,27 @@ public interface IPlayerHolidays
 
     DateTime GetNextStateChangeTime(HolidayConfig config, DateTime fromTime);
 
+    IEnumerator LeaderboardUpdaterTask(NetworkManager net, IDateTimeProvider dateProvider, HolidayConfig holidayConfig);
+
+    void ClearLeaderboardCache();
+
+    void ApplyTierRewards(HolidayConfig holidayConfig, int tierIndex);
+
+    void MarkRewardsClaimed();
+
+    void CheckOnboardingFlows(IOnboardingFlowStarter appTutorial);
+
     IEnumerator EventFirerTask(IDateTimeProvider dateProvider);
 
+    bool HaveHolidayToClaim(DateTime now);
+
     bool IsValidHoliday(HolidayConfig hol);
+
+    void ReceivedHolidayStart(HolidayConfig currentHoliday, string leaderboardGroupId, DateTime leaderboardEndTime);
+
+    LeagueRoomEntryTO GenerateLeaderboardEntry(long finalScore);
+
+    void MarkLeaderboardDirty();
 
     void PostLoadInit();
 }

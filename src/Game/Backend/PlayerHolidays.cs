@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -23,8 +24,8 @@ public sealed class PlayerHolidays : IProfileComponent, IPlayerHolidays
 
     private readonly GameConfigHandler? gameConfigHandler;
 
-    // Owned by the holiday upgrades part once it keeps them; until then a save hands back what the load brought.
-    private Config.Model.UpgradeItem[] loadedVehicleUpgrades = [];
+    /// <summary>Every line of one run of the group leaderboard routine begins with this and the run's start time.</summary>
+    public const string RunTagPrefix = "PlayerHolidays.LeaderboardUpdaterTask_";
 
     public PlayerHolidays(IPlayerProfile profile, GameConfigHandler? gameConfigHandler)
     {
@@ -55,6 +56,9 @@ public sealed class PlayerHolidays : IProfileComponent, IPlayerHolidays
 
     /// <summary>Makes the event routine look again at its next step.</summary>
     public bool EventStatusDirty { get; set; }
+
+    /// <summary>Makes the group leaderboard routine fetch as soon as no race runs.</summary>
+    public bool LeaderboardDirty { get; private set; }
 
     /// <summary>The player's 0-based place on the group board, as of the board's last ranking.</summary>
     public int LeaderboardPosition { get; private set; } = UnrankedPosition;
@@ -202,7 +206,6 @@ public sealed class PlayerHolidays : IProfileComponent, IPlayerHolidays
             ClaimedReward = false;
             LeaderboardGroupId = "";
             HolidayId = "";
-            loadedVehicleUpgrades = [];
             return;
         }
         HolidayId = model.holidayId;
@@ -211,7 +214,6 @@ public sealed class PlayerHolidays : IProfileComponent, IPlayerHolidays
         LeaderboardGroupEndTime = model.leaderboardEndTime;
         ClaimedReward = model.rewardClaimed;
         LastTutorialShown = model.lastTutorialShown;
-        loadedVehicleUpgrades = model.vehicleUpgrades;
     }
 
     public void PopulateToTO(UserProfileTO profileTO)
@@ -230,7 +232,6 @@ public sealed class PlayerHolidays : IProfileComponent, IPlayerHolidays
             leaderboardEndTime = LeaderboardGroupEndTime,
             rewardClaimed = ClaimedReward,
             lastTutorialShown = LastTutorialShown,
-            vehicleUpgrades = loadedVehicleUpgrades,
         };
     }
 
@@ -247,6 +248,225 @@ public sealed class PlayerHolidays : IProfileComponent, IPlayerHolidays
         ClaimedReward = false;
         LastTutorialShown = HolidayModelTutorial.Running;
     }
+
+    /// <summary>Stores the registration the backend answered: a fresh group, nothing claimed and no flow shown yet,
+    /// saved at once.</summary>
+    public void ReceivedHolidayStart(HolidayConfig currentHoliday, string leaderboardGroupId, DateTime leaderboardEndTime)
+    {
+        ArgumentNullException.ThrowIfNull(currentHoliday);
+        LeaderboardModel.ClearCache();
+        LeaderboardGroupId = leaderboardGroupId ?? "";
+        HolidayId = currentHoliday.id;
+        LeaderboardGroupEndTime = leaderboardEndTime;
+        LeaderboardGroupStartTime = GroupStart(currentHoliday);
+        ClaimedReward = false;
+        LastTutorialShown = HolidayModelTutorial.None;
+        EventStatusDirty = true;
+        LeaderboardDirty = true;
+        Profile.MarkDirty(true, false);
+    }
+
+    public void ClearLeaderboardCache() => LeaderboardModel.ClearCache();
+
+    public void MarkLeaderboardDirty()
+    {
+        Logger.InfoCh(HolidayLeaderboardSettings.Channel, "Marking leaderboard as dirty");
+        LeaderboardDirty = true;
+    }
+
+    /// <summary>The player's own row of a finished race, for the result screen.</summary>
+    public LeagueRoomEntryTO GenerateLeaderboardEntry(long finalScore) =>
+        new() { Score = finalScore, Quarn = Profile.ServerQuarn, PlayerInfo = Profile.MakeLeagueRoomPlayerInfoTo() };
+
+    /// <summary>
+    /// Keeps the group board fresh while the registration is for <paramref name="holidayConfig"/>: the rows, then the
+    /// player information neither they nor the cache hold (one batched call), then one rebuild of the board; again
+    /// every refresh interval or on a dirty mark, never during a race, until the group's results are final. A failed
+    /// call starts the fetch again after a wait that grows with each failure in a row.
+    /// </summary>
+    public IEnumerator LeaderboardUpdaterTask(NetworkManager net, IDateTimeProvider dateProvider, HolidayConfig holidayConfig)
+    {
+        ArgumentNullException.ThrowIfNull(net);
+        ArgumentNullException.ThrowIfNull(dateProvider);
+        ArgumentNullException.ThrowIfNull(holidayConfig);
+        const string Channel = HolidayLeaderboardSettings.Channel;
+        var runLog = RunTagPrefix + dateProvider.GetUtcNow().ToString("hhmmss.fff", CultureInfo.InvariantCulture);
+        var settings = gameConfigHandler?.Data.NetworkConfig ?? new NetworkConfig();
+        var quarnsToFetch = new List<string>(Math.Max(0, holidayConfig.mechanics?.groupSize ?? 0));
+        var firstErrorInterval = settings.holidayLeaderboardErrorRetry / 1000f;
+        var errorInterval = firstErrorInterval;
+        var errorBackoffIncrement = settings.holidayLeaderboardErrorRetryBackoffIncrement;
+        while (true)
+        {
+            if (!IsCurrentHoliday(holidayConfig))
+            {
+                LogStopped(runLog, holidayConfig);
+                yield break;
+            }
+            Logger.InfoCh(Channel, runLog, "Starting fetch", HolidayId);
+            quarnsToFetch.Clear();
+            var entries = new List<LeagueRoomEntryTO>();
+            IBackendCommand command = new GetHolidayLeaderboardCommand();
+            while (true)
+            {
+                while (net.State != NetworkManager.NetworkState.Connected)
+                {
+                    yield return null;
+                    if (!IsCurrentHoliday(holidayConfig))
+                    {
+                        LogStopped(runLog, holidayConfig);
+                        yield break;
+                    }
+                }
+                yield return net.RunCommand(command, 0, Channel);
+                if (!IsCurrentHoliday(holidayConfig))
+                {
+                    LogStopped(runLog, holidayConfig);
+                    yield break;
+                }
+                if (NetworkUtil.HasReceived(command))
+                {
+                    if (command is GetHolidayLeaderboardCommand board)
+                    {
+                        if (board.Entries != null)
+                        {
+                            entries.AddRange(board.Entries);
+                            LeaderboardModel.GetMissingInfo(board.Entries, quarnsToFetch);
+                        }
+                        if (quarnsToFetch.Count == 0)
+                            break;
+                        command = new GetPlayerInfoCommand([.. quarnsToFetch]);
+                        continue;
+                    }
+                    LeaderboardModel.ReceiveNewPlayerInfo(((GetPlayerInfoCommand)command).Results);
+                    break;
+                }
+                Logger.WarnCh(Channel, runLog, "Failed, starting again", HolidayId);
+                entries.Clear();
+                quarnsToFetch.Clear();
+                command = new GetHolidayLeaderboardCommand();
+                yield return new WaitForSeconds(errorInterval);
+                errorInterval *= errorBackoffIncrement;
+            }
+            if (!IsCurrentHoliday(holidayConfig))
+            {
+                LogStopped(runLog, holidayConfig);
+                yield break;
+            }
+            LeaderboardModel.ReceiveNewData(entries);
+            LeaderboardDirty = false;
+            // A success ends the run of failures: the next outage waits the first interval again, so that a few
+            // outages over the holiday do not stretch the waits until refreshes practically stop.
+            errorInterval = firstErrorInterval;
+            var now = dateProvider.GetUtcNow();
+            var nextUpdate = now.AddMilliseconds(settings.holidayLeaderboardRefreshInterval);
+            Logger.InfoCh(Channel, runLog, "Waiting until", nextUpdate);
+            EngineLog.Log(string.Format(CultureInfo.InvariantCulture, ">>>> Waiting until {0}", nextUpdate));
+            while ((now < nextUpdate && !LeaderboardDirty) || IsRaceInProgress())
+            {
+                yield return null;
+                now = dateProvider.GetUtcNow();
+                if (!IsCurrentHoliday(holidayConfig))
+                {
+                    LogStopped(runLog, holidayConfig);
+                    yield break;
+                }
+            }
+            if (GetHolidayState(holidayConfig, dateProvider.GetUtcNow()) is not (HolidayState.RegisteredAwaitingStart or HolidayState.Running or HolidayState.CompleteProcessing))
+            {
+                LogStopped(runLog, holidayConfig);
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>Whether the registration's group results are final and its reward is still to be claimed, within the
+    /// time the environment gives for claiming.</summary>
+    public bool HaveHolidayToClaim(DateTime now)
+    {
+        if (string.IsNullOrEmpty(LeaderboardGroupId) || ClaimedReward || GetLatestHoliday() is not { } holiday)
+            return false;
+        if (now < GroupStableTime(holiday))
+            return false;
+        var timeToLive = EnvironmentConfigResolver.GetCurrentEnvironmentValue(gameConfigHandler?.Data.SystemConfig?.holidayLeaderboardTimeToLive);
+        return now < AddSaturated(LeaderboardGroupEndTime, timeToLive.TotalMilliseconds);
+    }
+
+    /// <summary>Grants the tier's rewards and chest and records the claim. An index that names no tier grants and
+    /// records nothing: the claim can be made again with the right one.</summary>
+    public void ApplyTierRewards(HolidayConfig holidayConfig, int tierIndex)
+    {
+        ArgumentNullException.ThrowIfNull(holidayConfig);
+        var tiers = holidayConfig.mechanics?.rewardTiers;
+        if (tiers == null || tierIndex < 0 || tierIndex >= tiers.Length || tiers[tierIndex] is not { } tier)
+        {
+            Logger.ErrorCh(HolidayLeaderboardSettings.Channel, 0, "No reward tier", tierIndex, "in holiday", holidayConfig.id);
+            return;
+        }
+        foreach (var reward in tier.rewards ?? [])
+        {
+            if (reward != null)
+                Profile.Rewards.ApplyReward(reward, holidayConfig.id, RewardTerminal.Holiday, true);
+        }
+        Profile.EventBus.Fire(new HolidayRewardsClaimed { holiday = holidayConfig, tierIndex = tierIndex, rewardTier = tier });
+        if (tier.chest is { } chest)
+            Profile.Rewards.AwardChest(chest, HolidayId, RewardTerminal.Holiday, true, true);
+        MarkRewardsClaimed();
+        Profile.EventBus.Fire(new HolidayRewardsClaimDone());
+    }
+
+    public void MarkRewardsClaimed()
+    {
+        ClaimedReward = true;
+        Profile.MarkDirty(true, false);
+    }
+
+    /// <summary>Starts the onboarding flow the holiday's phase calls for, unless that kind of flow was the last one
+    /// started.</summary>
+    public void CheckOnboardingFlows(IOnboardingFlowStarter appTutorial)
+    {
+        ArgumentNullException.ThrowIfNull(appTutorial);
+        var now = Now;
+        if (HaveHolidayToClaim(now))
+        {
+            if (GetLatestHoliday() is { } claimable)
+                MaybeShowTutorialFlow(appTutorial, claimable.flavour?.resultsFlow, HolidayModelTutorial.Results);
+            return;
+        }
+        if (GetCurrentHoliday() is not { } holiday)
+            return;
+        var flavour = holiday.flavour;
+        switch (GetHolidayState(holiday, now))
+        {
+            case HolidayState.Registration:
+                MaybeShowTutorialFlow(appTutorial, flavour?.registrationFlow, HolidayModelTutorial.Registration);
+                break;
+            case HolidayState.Running:
+                // The reminder counts as the running flow, so it shows only while the running flow cannot.
+                if (!MaybeShowTutorialFlow(appTutorial, flavour?.runningFlow, HolidayModelTutorial.Running))
+                    MaybeShowTutorialFlow(appTutorial, flavour?.runningReminderFlow, HolidayModelTutorial.Running);
+                break;
+            case HolidayState.Visible:
+                MaybeShowTutorialFlow(appTutorial, flavour?.preFlow, HolidayModelTutorial.Pre);
+                break;
+        }
+    }
+
+    public bool MaybeShowTutorialFlow(IOnboardingFlowStarter appTutorial, OnboardingFlowTemplate? flow, HolidayModelTutorial flowType)
+    {
+        ArgumentNullException.ThrowIfNull(appTutorial);
+        if (flow == null || flowType == LastTutorialShown || !ConfigExtensions.CheckRequirements(flow, Profile))
+            return false;
+        appTutorial.StartOnboardingFlow(flow);
+        LastTutorialShown = flowType;
+        Profile.MarkDirty();
+        return true;
+    }
+
+    private void LogStopped(string runLog, HolidayConfig holidayConfig) =>
+        Logger.InfoCh(HolidayLeaderboardSettings.Channel, runLog, "Stopped. currentHolidayId=", HolidayId, "runHolidayId=", holidayConfig.id);
+
+    private static bool IsRaceInProgress() => App.Instance?.Race.IsRaceInProgress ?? false;
 
     public void Dispose() => Profile.EventBus.RemoveListener<StatUpdate>(HandleStatUpdate);
 

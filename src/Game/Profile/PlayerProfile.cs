@@ -61,7 +61,7 @@ public sealed class PlayerProfile : IPlayerProfile, ILocalQuarnProvider, ILeague
         AccountMigrations = Add(new PlayerAccountMigrations(this));
         var holidays = Add(new PlayerHolidays(this, GameConfigHandler.Instance));
         Holidays = holidays;
-        HolidayUpgrades = Add(new PlayerHolidayUpgrades(this));
+        HolidayUpgrades = Add(new PlayerHolidayUpgrades(this, () => AppAnalytics));
         DeepLink = Add(new PlayerDeepLink(this));
         rewards = Add(new PlayerRewards(this));
         Onboarding = Add(new PlayerOnboarding(this));

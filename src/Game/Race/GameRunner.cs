@@ -31,7 +31,7 @@ public sealed class GameRunner : Behaviour
     private float difficultyBonusVelocity;
     private float difficultyModifierVelocity;
 
-    public GameSessionModel? GameSession { get; private set; }
+    public GameSessionModel? GameSession { get; internal set; }
 
     /// <summary>
     /// The race's views, camera and screens, given by whoever starts the race before it is built; the runner owns

@@ -54,6 +54,9 @@ public sealed class AppRace
     /// <summary>The running race model's state; Invalid without a race.</summary>
     public GameState GameStatus => GameRunner?.GameSession?.State ?? GameState.Invalid;
 
+    /// <summary>A race exists and has a state: from its model's creation until it is torn down.</summary>
+    public bool IsRaceInProgress => GameStatus != GameState.Invalid;
+
     /// <summary>The race camera shows one screen of road, 1600 units tall, with a little road below the player's end.</summary>
     public const float RoadOnScreen = GameConstants.VirtualScreenHeight;
 

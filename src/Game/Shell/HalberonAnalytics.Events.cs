@@ -14,7 +14,7 @@ using RaceP = Halberon.Game.Shell.HalberonAnalyticEvents.RaceParameters;
 namespace Halberon.Game.Shell;
 
 /// <summary>One operation per game moment the analytics service hears about.</summary>
-public sealed partial class HalberonAnalytics
+public sealed partial class HalberonAnalytics : Backend.IHolidayUpgradeAnalytics
 {
     private static Params AppAndClient(Params parameters)
     {
@@ -131,6 +131,12 @@ public sealed partial class HalberonAnalytics
     {
         ArgumentNullException.ThrowIfNull(shopItem);
         TrackIGPurchase(PurchaseParameters(shopItem.Id, "ShopItem", shopItem.Cost));
+    }
+
+    public void TrackHolidayUpgradePurchase(HolidayVehicleUpgrade holidayUpgrade)
+    {
+        ArgumentNullException.ThrowIfNull(holidayUpgrade);
+        TrackHolidayUpgradePurchase(holidayUpgrade.upgradeType, holidayUpgrade.level, holidayUpgrade.cost);
     }
 
     public void TrackHolidayUpgradePurchase(UpgradeType upgrade, int level, Resource? cost) =>

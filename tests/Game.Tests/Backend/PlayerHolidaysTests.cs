@@ -306,13 +306,19 @@ public sealed class PlayerHolidaysTests : GameTest
         {
             holidayId = "h1", leaderboardGroupId = "h1-g2", leaderboardStartTimeMsecs = 1_780_000_000_123, leaderboardEndTimeMsecs = 1_780_086_400_456,
             rewardClaimed = true, lastTutorialShown = HolidayModelTutorial.Results,
-            vehicleUpgrades = [new Halberon.Game.Config.Model.UpgradeItem { level = 3, stars = 2 }],
         };
-        holidays.PopulateFromTO(new UserProfileTO { holidayModel = saved.DeepCopy() });
+        // The car's upgrades are the holiday upgrades part's to write, after this part.
+        holidays.PopulateFromTO(new UserProfileTO { holidayModel = With(saved.DeepCopy(), new Halberon.Game.Config.Model.UpgradeItem { level = 3, stars = 2 }) });
         var again = new UserProfileTO();
         holidays.PopulateToTO(again);
         Assert.Equal(Convert.ToHexString(saved.ToBytes()), Convert.ToHexString(again.holidayModel!.ToBytes()));
         Assert.True(holidays.IsRegisteredFor(H1));
+    }
+
+    private static UserHolidayModel With(UserHolidayModel model, params Halberon.Game.Config.Model.UpgradeItem[] upgrades)
+    {
+        model.vehicleUpgrades = upgrades;
+        return model;
     }
 
     [Theory]
