@@ -77,11 +77,12 @@ public sealed class HolidayTierTrackerTests : GameTest
     {
         // Rows score 2000, 1900, ...: tier bottoms 1, 3, 9 and 20.
         var board = Board([.. Enumerable.Range(0, rows).Select(i => (20L - i) * 100)]);
+        var holiday = Holiday((1, 1), (2, 3), (4, 9), (10, 20));
 
-        var tracker = Track(Holiday((1, 1), (2, 3), (4, 9), (10, 20)), board, position);
+        var tracker = Track(holiday, board, position);
 
         Assert.Equal(tiers, tracker.TierThresholds.Select(t => t.tierIndex));
-        Assert.All(tracker.TierThresholds, t => Assert.Same(board.Entries[Holiday((1, 1), (2, 3), (4, 9), (10, 20)).mechanics!.rewardTiers![t.tierIndex]!.rankBottom - 1], t.bottomEntry));
+        Assert.All(tracker.TierThresholds, t => Assert.Same(board.Entries[holiday.mechanics!.rewardTiers![t.tierIndex]!.rankBottom - 1], t.bottomEntry));
         Assert.Equal(0, tracker.NextTierThresholdToBeatIndex);
     }
 
