@@ -31,6 +31,10 @@ public sealed class PlayerHolidayUpgrades : IProfileComponent
     // The holiday the car was built for: a later state of the same holiday keeps what was bought for it.
     private string vehicleHolidayId = "";
 
+    // Saved upgrades of a registration whose holiday this configuration lacks (an older content cache, say): no car
+    // can be built for them, but they are written back, so a later configuration with the holiday finds them.
+    private (string HolidayId, UpgradeItem[] Upgrades) unbuilt = ("", []);
+
     public PlayerHolidayUpgrades(IPlayerProfile profile, Func<IHolidayUpgradeAnalytics?>? analytics = null)
     {
         Profile = profile;
@@ -119,6 +123,7 @@ public sealed class PlayerHolidayUpgrades : IProfileComponent
         ArgumentNullException.ThrowIfNull(holidayConfig);
         CurrentVehicle = MakeVehicle(holidayConfig, [.. HolidayConfigExtensions.MakeFreeUpgradeItems(holidayConfig)]);
         vehicleHolidayId = holidayConfig.id;
+        unbuilt = ("", []);
     }
 
     /// <summary>A holiday that shows, opens, waits or runs gets its car, unless the car is already this holiday's:
@@ -150,9 +155,14 @@ public sealed class PlayerHolidayUpgrades : IProfileComponent
     public void PopulateFromTO(UserProfileTO profileTO)
     {
         ArgumentNullException.ThrowIfNull(profileTO);
-        if (profileTO.holidayModel is not { } model || Profile.Holidays.GetLatestHoliday() is not { } holiday
-            || !string.Equals(holiday.id, model.holidayId, StringComparison.Ordinal))
+        unbuilt = ("", []);
+        if (profileTO.holidayModel is not { } model)
             return;
+        if (Profile.Holidays.GetLatestHoliday() is not { } holiday || !string.Equals(holiday.id, model.holidayId, StringComparison.Ordinal))
+        {
+            unbuilt = (model.holidayId, model.vehicleUpgrades ?? []);
+            return;
+        }
         CurrentVehicle = MakeVehicle(holiday, AddMissingFreeUpgrades(holiday.mechanics?.GetVehicleUpgrades() ?? [], model.vehicleUpgrades));
         vehicleHolidayId = holiday.id;
     }
@@ -160,8 +170,12 @@ public sealed class PlayerHolidayUpgrades : IProfileComponent
     public void PopulateToTO(UserProfileTO profileTO)
     {
         ArgumentNullException.ThrowIfNull(profileTO);
-        if (profileTO.holidayModel is { } model && CurrentVehicle != null)
+        if (profileTO.holidayModel is not { } model)
+            return;
+        if (CurrentVehicle != null)
             model.vehicleUpgrades = [.. CurrentVehicle.Upgrades.Where(static u => u != null).Select(static u => u.DeepCopy())];
+        else if (string.Equals(unbuilt.HolidayId, model.holidayId, StringComparison.Ordinal))
+            model.vehicleUpgrades = unbuilt.Upgrades;
     }
 
     public void Dispose()

@@ -451,11 +451,13 @@ public sealed class HolidayClaimAndUpgradeTests : GameTest
         Assert.Null(profile.PopulateToTO().holidayModel);
 
         var record = ProfileScope.Record("Me");
-        record.holidayModel = new UserHolidayModel { holidayId = "h0", leaderboardGroupId = "h0-g1", vehicleUpgrades = [new UpgradeItem { level = 2 }] };
+        record.holidayModel = new UserHolidayModel { holidayId = "h0", leaderboardGroupId = "h0-g1", vehicleUpgrades = [new UpgradeItem { upgradeType = UpgradeType.MainWeapon1, level = 2 }] };
         using var loaded = new PlayerProfile();
         Assert.True(loaded.PopulateFromTO(record));
 
         Assert.Null(loaded.HolidayUpgrades.CurrentVehicle);
         Assert.Equal(BuyUpgradeResult.Error_VehicleNotSetUp, loaded.HolidayUpgrades.BuyUpgrade(H1, Upgrade(2), OpTypes.Real));
+        // What was bought for it is kept for a configuration that has the holiday again.
+        Assert.Equal([(UpgradeType.MainWeapon1, 2, 0)], loaded.PopulateToTO().holidayModel!.vehicleUpgrades.Select(u => (u.upgradeType, u.level, u.stars)));
     }
 }
