@@ -139,20 +139,9 @@ public static class CommonDialogTemplates
         var (root, panel, _) = Frame<CurrencyRewardDialog>("CurrencyRewardDialog", new Vector2(880, 760), out var dialog);
         var chest = Box(panel, "OpenChest", new Vector2(0, 170), new Vector2(300, 300));
         dialog.OpenChest = chest.SceneObject.AddComponent<Image>();
-        var row = Box(panel, "Rewards", new Vector2(0, -170), new Vector2(820, 160));
-        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.Spacing = 24;
-        layout.ChildControlWidth = layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
-        var effects = row.SceneObject.AddComponent<RewardEffects>();
-        effects.Container = row;
-        var template = Box(root, "RewardTemplate", Vector2.Zero, new Vector2(220, 140));
-        Panel(template, Accent);
-        var symbol = template.SceneObject.AddComponent<ResourceSymbol>();
-        symbol.AmountLabel = Text(template, "Amount", Vector2.Zero, new Vector2(220, 140), "", 46, Color.White);
-        template.SceneObject.SetActive(false);
-        effects.RewardTemplate = symbol;
+        var area = Box(panel, "Rewards", new Vector2(0, -120), new Vector2(820, 160));
+        var effects = RewardPresenterTemplates.Presenter(area, new Vector2(260, 150), Accent, 52, RewardPresenterTemplates.WidgetMotion.AppearAndDisappear);
+        RewardPresenterTemplates.ConfirmButton(effects, panel, new Vector2(0, -290), "COLLECT");
         dialog.rewardOverlay = effects;
         return root.SceneObject;
     }

@@ -54,22 +54,14 @@ public static class GachaDialogTemplates
         dialog.rewardEndPosition = Box(track, "End", new Vector2(560, 0), Vector2.Zero);
 
         var proxy = root.SceneObject.AddComponent<RewardProxy>();
-        proxy.ResourceTemplate = ResourceItem(root, "StreamResource", StreamItemSize, Calm, 44);
-        proxy.BoostTemplate = BoostItem(root, "StreamBoost", StreamItemSize);
+        proxy.ResourceTemplate = RewardPresenterTemplates.ResourceWidget(root, "StreamResource", StreamItemSize, Calm, 44);
+        proxy.BoostTemplate = RewardPresenterTemplates.BoostWidget(root, "StreamBoost", StreamItemSize);
         dialog.spinningRewardProxy = proxy;
 
         dialog.openButton = Button(panel, "Open", new Vector2(0, -300), new Vector2(420, 130), "OPEN", Accent, 56);
 
-        var row = Box(panel, "Granted", new Vector2(0, -460), new Vector2(880, 150));
-        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.Spacing = 24;
-        layout.ChildControlWidth = layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
-        var effects = row.SceneObject.AddComponent<RewardEffects>();
-        effects.Container = row;
-        effects.AutoDisappearSeconds = 1.5f;
-        effects.RewardTemplate = ResourceItem(root, "GrantedTemplate", new Vector2(240, 140), Gold, 52);
+        var granted = Box(panel, "Granted", new Vector2(0, -460), new Vector2(880, 150));
+        var effects = RewardPresenterTemplates.Presenter(granted, new Vector2(240, 140), Gold, 52, RewardPresenterTemplates.WidgetMotion.Appear);
         dialog.rewardEffects = effects;
         return root.SceneObject;
     }
@@ -81,34 +73,5 @@ public static class GachaDialogTemplates
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return image.SceneObject;
-    }
-
-    private static ResourceSymbol ResourceItem(RectTransform parent, string name, Vector2 size, Color color, float fontSize)
-    {
-        var box = Box(parent, name, Vector2.Zero, size);
-        Panel(box, color).RaycastTarget = false;
-        var symbol = box.SceneObject.AddComponent<ResourceSymbol>();
-        var icon = Box(box, "Icon", new Vector2(-size.X / 2 + size.Y / 2, 0), new Vector2(size.Y - 24, size.Y - 24)).SceneObject.AddComponent<Image>();
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
-        symbol.ResourceIcon = icon;
-        symbol.AmountLabel = Text(box, "Amount", new Vector2(size.Y / 2 - 10, 0), new Vector2(size.X - size.Y, size.Y), "", fontSize, Color.White);
-        symbol.AmountLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        symbol.AmountLabel.BestFit = true;
-        symbol.AmountLabel.BestFitMinSize = (int)(fontSize / 3);
-        symbol.AmountLabel.BestFitMaxSize = (int)fontSize;
-        box.SceneObject.SetActive(false);
-        return symbol;
-    }
-
-    private static ResourceBoostSymbol BoostItem(RectTransform parent, string name, Vector2 size)
-    {
-        var box = Box(parent, name, Vector2.Zero, size);
-        Panel(box, Accent).RaycastTarget = false;
-        var symbol = box.SceneObject.AddComponent<ResourceBoostSymbol>();
-        symbol.BoostAmountLabel = Text(box, "Amount", new Vector2(0, 20), new Vector2(size.X, size.Y / 2), "", 40, Color.White);
-        symbol.BoostDurationLabel = Text(box, "Duration", new Vector2(0, -30), new Vector2(size.X, size.Y / 3), "", 26, Ink);
-        box.SceneObject.SetActive(false);
-        return symbol;
     }
 }

@@ -5,27 +5,48 @@ using Halberon.Engine.Tweening;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation.Events;
-using Halberon.Game.Garage;
 using Halberon.Game.Profile;
 using Halberon.Game.Shell;
-using Halberon.Game.UI;
-using Halberon.Game.Screens;
 
 namespace Halberon.Game.UI;
 
 /// <summary>
-/// The reward presenter: each reward flies in as a resource symbol in a row under the presenter, waits for its tap
-/// when asked, and the teardown clears the row of all but the rewards that were not to disappear, which stay with the
-/// screen. A currency reward's amount then flies to its counter as a trail and bursts there, and only then does the
-/// currency bar count it up (<see cref="AddResource"/>).
+/// The reward presenter of every awarding screen. Rewards come one at a time: a widget made by the reward proxy is
+/// placed at a spawn point, waits for the confirm button when asked, plays its own appearance, its currency amount
+/// flies to the counter, and it goes again unless it is to stay with the screen. Consecutive rewards of one kind
+/// share that kind's set-up and teardown. <see cref="AddResource"/> is the bare fly-in of one amount, which the
+/// currency bar counts only when it lands.
 /// </summary>
 public class RewardEffects : Behaviour
 {
-    public const float FlyInDuration = 0.35f;
     public const float CurrencyFlyDuration = 0.65f;
+    public const float PlainAppearanceSeconds = 3f;
+    public const float DisappearSeconds = 0.25f;
     public const string ArrivalSound = "tally";
+    public const string DestroyedWarning = "Reward effects or Confirm button was destroyed in the middle of the sequence";
+
+    /// <summary>How one kind of reward is brought on and off: its set-up before the first of a run, its teardown after the last.</summary>
+    [AuthoredRecord]
+    public sealed class RewardTypeSettings
+    {
+        public RewardUtil.RewardType rewardType;
+        /// <summary>For the currency kind: the currencies it takes; empty takes every currency reward.</summary>
+        public ResourceType[] currencies = [];
+        public UIAnimSequence? setup;
+        public UIAnimSequence? teardown;
+        public RectTransform? spawnOrigin;
+
+        public bool IsValid(IRewardProxy reward)
+        {
+            ArgumentNullException.ThrowIfNull(reward);
+            if (rewardType == RewardUtil.RewardType.Currency && currencies.Length > 0)
+                return reward.AsCurrencyReward() is { Currency: { } currency } && currencies.Contains(currency.type);
+            return RewardUtil.GetRewardType(reward) == rewardType;
+        }
+    }
 
     /// <summary>Where amounts of one resource type fly from and to, and the effects that carry them.</summary>
+    [AuthoredRecord]
     public sealed class RewardSetting
     {
         public ResourceType Type;
@@ -43,26 +64,43 @@ public class RewardEffects : Behaviour
     public record struct RewardEffectParameters(ResourceType ResourceType, int Amount, int BonusAmount, float Delay, float Duration,
         RectTransform? Origin, RectTransform? Target, bool AutoUpdateUi);
 
+    public RewardProxy? rewardProxy;
+    public RewardProxy?[]? rewardProxies;
+    public int rewardProxyIndex;
+    public ButtonSymbol? confirmButtonOverride;
+    public UIAnimSequence? buttonTransitionInOverride;
+    public UIAnimSequence? buttonTransitionOutOverride;
+    public RectTransform?[] potentialRewardSpawnOrigins = [];
+    public ButtonSymbol? confirmButton;
+    public UIAnimSequence? buttonTransitionIn;
+    public UIAnimSequence? buttonTransitionOut;
+    public RewardTypeSettings[] rewardTypeSettings = [];
+
     /// <summary>Fly-in settings per resource type; when none are authored the bar's three currencies get the code-built ones.</summary>
     public RewardSetting[] RewardSettings = [];
 
-    public Dictionary<ResourceType, RewardSetting> RewardsMap { get; } = new();
-
     private readonly List<Tween> activeEffects = new();
+
+    /// <summary>The kind whose set-up was played last; none before the first reward and after a teardown.</summary>
+    public RewardTypeSettings? currentRewardTypeSettings { get; private set; }
+
+    public Dictionary<ResourceType, RewardSetting> RewardsMap { get; } = new();
 
     /// <summary>The fly-ins under way.</summary>
     public IReadOnlyList<Tween> ActiveEffects => activeEffects;
 
-    /// <summary>The widget a reward is shown in; cloned under <see cref="Container"/>.</summary>
-    public ResourceSymbol? RewardTemplate;
-    public RectTransform? Container;
-    /// <summary>Tapped to take a reward that waits for confirmation.</summary>
-    public Button? ConfirmButton;
-    /// <summary>How long a reward asked to disappear by itself stays after its fly-in; 0 keeps every reward until the teardown.</summary>
-    public float AutoDisappearSeconds;
+    /// <summary>The chosen alternative when it is there, else the default source.</summary>
+    public RewardProxy? RewardProxy =>
+        rewardProxies != null && rewardProxyIndex >= 0 && rewardProxyIndex < rewardProxies.Length && Exists(rewardProxies[rewardProxyIndex])
+            ? rewardProxies[rewardProxyIndex]
+            : rewardProxy;
 
-    private readonly List<ResourceSymbol> shown = new();
-    private readonly HashSet<ResourceSymbol> kept = new();
+    public ButtonSymbol? ConfirmButton => Exists(confirmButtonOverride) ? confirmButtonOverride : confirmButton;
+
+    // An override button brings its own animations, even none: the default button's would move the wrong object.
+    public UIAnimSequence? ButtonTransitionIn => Exists(confirmButtonOverride) ? buttonTransitionInOverride : buttonTransitionIn;
+
+    public UIAnimSequence? ButtonTransitionOut => Exists(confirmButtonOverride) ? buttonTransitionOutOverride : buttonTransitionOut;
 
     protected override void Awake()
     {
@@ -99,74 +137,166 @@ public class RewardEffects : Behaviour
         return RewardSettings;
     }
 
-    public IReadOnlyList<ResourceSymbol> Shown => shown;
-
-    /// <summary>Flies one reward in and waits for it, and for the confirm button when asked.</summary>
+    /// <summary>Presents one reward from its widget's placing to its leaving; the caller runs these one after another.</summary>
     public IEnumerator AddReward(IRewardProxy reward, int playerLevelAtTimeOfReward, bool useConfirmButton, bool autoDisappear)
     {
         ArgumentNullException.ThrowIfNull(reward);
-        var (type, amount) = Describe(reward, playerLevelAtTimeOfReward);
-        if (Exists(RewardTemplate) && Exists(Container))
+        var proxy = RewardProxy;
+        if (!Exists(proxy))
+            yield break;
+
+        if (currentRewardTypeSettings is { } current && !current.IsValid(reward))
         {
-            var symbol = SceneObject.Instantiate(RewardTemplate!, Container!.SceneObject);
-            symbol.SceneObject.SetActive(true);
-            symbol.Set(type, amount, 0, 0);
-            symbol.Transform.LocalScale = Vector3.Zero;
-            shown.Add(symbol);
-            if (!autoDisappear)
-                kept.Add(symbol);
-            var target = symbol.Transform;
-            var fly = Tweens.To(() => target.LocalScale, s => target.LocalScale = s, Vector3.One, FlyInDuration).SetTarget(target);
-            while (fly.IsActive)
-                yield return null;
-            FlyCurrency(reward, type, amount, symbol.Transform as RectTransform);
-            if (autoDisappear && AutoDisappearSeconds > 0f)
-                StartRoutine(Disappear(symbol));
+            yield return PlayToEnd(current.teardown);
+            currentRewardTypeSettings = null;
         }
-        else
+        if (currentRewardTypeSettings == null)
         {
-            FlyCurrency(reward, type, amount, null);
+            currentRewardTypeSettings = rewardTypeSettings.FirstOrDefault(kind => kind != null && kind.IsValid(reward));
+            if (currentRewardTypeSettings != null)
+                yield return PlayToEnd(currentRewardTypeSettings.setup);
         }
-        if (useConfirmButton && Exists(ConfirmButton))
+
+        var widget = proxy!.CloneInner(reward);
+        if (widget == null)
+            yield break;
+        widget.Transform.SetParent(Transform, true);
+        Place(widget);
+        if (!widget.ActiveSelf)
+            widget.SetActive(true);
+
+        var confirmed = false;
+        var button = ConfirmButton;
+        if (Exists(button) && useConfirmButton)
         {
-            var confirmed = false;
-            void Confirm() => confirmed = true;
-            ConfirmButton!.SceneObject.SetActive(true);
-            ConfirmButton.OnClick.AddListener(Confirm);
-            while (!confirmed && Exists(ConfirmButton))
-                yield return null;
-            if (Exists(ConfirmButton))
+            var buttonOut = ButtonTransitionOut;
+            if (Exists(buttonOut) && buttonOut!.Sequence != null)
+                buttonOut.Skip();
+            button!.SceneObject.SetActive(true);
+            if (Exists(ButtonTransitionIn))
+                ButtonTransitionIn!.StartSequence();
+            button.SetOnClick(() =>
             {
-                ConfirmButton.OnClick.RemoveListener(Confirm);
-                ConfirmButton.SceneObject.SetActive(false);
+                if (!IsDestroyed)
+                    confirmed = true;
+            });
+            // A button or presenter that goes away would never be clicked: the wait ends with it.
+            while (!confirmed && !IsDestroyed && Exists(button))
+                yield return null;
+            if (IsDestroyed || !Exists(button))
+            {
+                Foundation.Logger.WarnCh(RewardHandler.LogChannel, DestroyedWarning);
+                yield break;
             }
+            button.SetOnClick(null);
+            HideButton(button, ButtonTransitionOut);
+        }
+
+        var sequence = widget.GetComponent<RewardSequence>();
+        if (sequence == null)
+        {
+            if (widget.GetComponent<UIAnimSequence>() is { } appear)
+                yield return PlayToEnd(appear);
+            else if (!confirmed)
+                yield return new WaitForSeconds(PlainAppearanceSeconds);
+        }
+        else if (Exists(sequence.AppearSequence))
+        {
+            yield return PlayToEnd(sequence.AppearSequence);
+        }
+
+        if (reward.AsCurrencyReward() is { Currency: { } currency } money)
+        {
+            var amount = RewardUtil.GetModifiedRewardAmount(money, playerLevelAtTimeOfReward);
+            var bonus = money.ApplyPermanentBuffModifiers && App.Instance?.Profile is { } profile
+                ? profile.Buffs.GetPermanentBonusResourceAmount(currency.type, amount)
+                : 0;
+            if (IsDestroyed)
+                yield break;
+            var origin = Exists(widget) ? widget.Transform as RectTransform : null;
+            yield return AddResource(new RewardEffectParameters(currency.type, amount, bonus, 0f, CurrencyFlyDuration, origin, null, true));
+        }
+
+        if (sequence != null)
+        {
+            if (autoDisappear && Exists(sequence) && Exists(sequence.DisappearSequence))
+            {
+                yield return PlayToEnd(sequence.DisappearSequence);
+                if (Exists(widget))
+                    SceneObject.Destroy(widget);
+            }
+            yield break;
+        }
+        if (!autoDisappear || !Exists(widget))
+            yield break;
+        var shrinking = widget.Transform;
+        Tweens.To(() => shrinking.LocalScale, s => shrinking.LocalScale = s, Vector3.Zero, DisappearSeconds)
+            .SetTarget(shrinking)
+            .OnComplete(() => SceneObject.Destroy(widget));
+        while (Exists(widget) && !widget.IsDestroyed)
+            yield return null;
+    }
+
+    private void Place(SceneObject widget)
+    {
+        if (currentRewardTypeSettings?.spawnOrigin is { } kindOrigin && Exists(kindOrigin))
+        {
+            widget.Transform.Position = kindOrigin.Position;
+            return;
+        }
+        foreach (var origin in potentialRewardSpawnOrigins)
+        {
+            if (!Exists(origin) || !origin!.SceneObject.ActiveInHierarchy)
+                continue;
+            if (widget.Transform is RectTransform rect)
+                rect.AnchoredPosition = origin.AnchoredPosition;
+            else
+                widget.Transform.Position = origin.Position;
+            return;
         }
     }
 
-    private IEnumerator Disappear(ResourceSymbol symbol)
+    private static void HideButton(ButtonSymbol button, UIAnimSequence? buttonOut)
     {
-        yield return new WaitForSeconds(AutoDisappearSeconds);
-        shown.Remove(symbol);
-        if (Exists(symbol))
-            SceneObject.Destroy(symbol.SceneObject);
+        if (!Exists(buttonOut))
+        {
+            button.SceneObject.SetActive(false);
+            return;
+        }
+        var playing = buttonOut!.StartSequence();
+        if (playing == null)
+        {
+            button.SceneObject.SetActive(false);
+            return;
+        }
+        void Hide()
+        {
+            buttonOut.Events.OnSequenceComplete.RemoveListener(Hide);
+            if (Exists(button))
+                button.SceneObject.SetActive(false);
+        }
+        buttonOut.Events.OnSequenceComplete.AddListener(Hide);
     }
 
-    /// <summary>
-    /// A currency reward's amount, as earned at its level and with the permanent bonus when the reward takes it,
-    /// flies on from the reward's widget to the bar; the screen's own pace goes on meanwhile.
-    /// </summary>
-    private void FlyCurrency(IRewardProxy reward, ResourceType type, int amount, RectTransform? origin)
+    private static IEnumerator PlayToEnd(UIAnimSequence? animation)
     {
-        if (type == ResourceType.NA || reward.AsCurrencyReward() is not { } money)
-            return;
-        var bonus = money.ApplyPermanentBuffModifiers && App.Instance?.Profile is { } profile
-            ? profile.Buffs.GetPermanentBonusResourceAmount(type, amount)
-            : 0;
-        AddResource(new RewardEffectParameters(type, amount, bonus, 0f, CurrencyFlyDuration, origin, null, true));
+        if (!Exists(animation))
+            yield break;
+        var playing = animation!.StartSequence();
+        while (playing is { IsActive: true, IsPlaying: true } && Exists(animation))
+            yield return null;
+    }
+
+    /// <summary>Ends a run of rewards: the current kind's teardown plays to its end and no kind is current any more.</summary>
+    public IEnumerator Teardown()
+    {
+        if (currentRewardTypeSettings is { } current)
+            yield return PlayToEnd(current.teardown);
+        currentRewardTypeSettings = null;
     }
 
     /// <summary>Starts one amount's fly-in and hands back its routine, so a caller can wait for it.</summary>
-    public Routine AddResource(RewardEffectParameters parameters) => StartRoutine(FlyIn(parameters));
+    public Routine AddResource(RewardEffectParameters parameters) => this.StartProfiledRoutine("AddResource", FlyIn(parameters));
 
     private IEnumerator FlyIn(RewardEffectParameters parameters)
     {
@@ -191,6 +321,7 @@ public class RewardEffects : Behaviour
         Foundation.Logger.InfoCh(RewardHandler.LogChannel, "RewardEffects flying", parameters.Amount, parameters.ResourceType.ToString(), "to the bar");
         var trail = SceneObject.Instantiate(setting.VFXTrailTemplate!, SceneObject);
         trail.SetActive(true);
+        var particles = KillWhenSpent(trail);
         var moving = trail.Transform;
         moving.Position = origin!.Position;
         var end = target!.Position;
@@ -206,7 +337,9 @@ public class RewardEffects : Behaviour
                     UpdateBar(parameters);
                 if (!string.IsNullOrEmpty(setting.Sound))
                     App.Instance?.Sound?.Play(setting.Sound);
-                if (Exists(trail))
+                if (Exists(particles))
+                    particles!.Stop();
+                else if (Exists(trail))
                     SceneObject.Destroy(trail);
             });
         activeEffects.Add(tween);
@@ -223,19 +356,8 @@ public class RewardEffects : Behaviour
         });
 
     /// <summary>The persistent currency bar's counter of <paramref name="type"/>, when the bar is up.</summary>
-    private static RectTransform? BarCounter(ResourceType type)
-    {
-        if (App.Instance?.ResourcesView?.GetComponentInChildren<ResourcesPanel>() is not { } bar)
-            return null;
-        var symbol = type switch
-        {
-            ResourceType.PremiumCurrency => bar.PremiumCurrencySymbol,
-            ResourceType.SoftCurrency1 => bar.SoftCurrency1Symbol,
-            ResourceType.SoftCurrency2 => bar.SoftCurrency2Symbol,
-            _ => null,
-        };
-        return Exists(symbol) ? symbol!.Transform as RectTransform : null;
-    }
+    private static RectTransform? BarCounter(ResourceType type) =>
+        App.Instance?.ResourcesView?.GetComponentInChildren<ICurrencyCounters>()?.CounterOf(type);
 
     /// <summary>Lands every fly-in under way now: its burst, its count on the bar and its sound happen at once.</summary>
     public void StopAllActiveEffects()
@@ -248,7 +370,7 @@ public class RewardEffects : Behaviour
         activeEffects.Clear();
     }
 
-    /// <summary>The arrival burst at <paramref name="position"/>, under this presenter; it removes itself when done.</summary>
+    /// <summary>The arrival burst at <paramref name="position"/>, under this presenter; it removes itself when its particles end.</summary>
     public void Explode(SceneObject? template, Vector3 position)
     {
         if (!Exists(template))
@@ -256,26 +378,21 @@ public class RewardEffects : Behaviour
         var burst = SceneObject.Instantiate(template!, SceneObject);
         burst.SetActive(true);
         burst.Transform.Position = position;
+        KillWhenSpent(burst);
     }
 
-    /// <summary>Clears the shown rewards; presenters with a leaving effect play it first.</summary>
-    public virtual IEnumerator Teardown()
+    // An effect of particles goes when they end; a drawn one (the code-built trail and burst) has no particles and
+    // would go in its first frame that way, so it keeps its own life.
+    private static AutoKillParticles? KillWhenSpent(SceneObject effect)
     {
-        // A reward not asked to disappear belongs to the screen from now on and goes with it.
-        foreach (var symbol in shown)
-        {
-            if (Exists(symbol) && !kept.Contains(symbol))
-                SceneObject.Destroy(symbol.SceneObject);
-        }
-        shown.Clear();
-        kept.Clear();
-        yield break;
+        if (effect.GetComponent<AutoKillParticles>() is { } existing)
+            return existing;
+        return effect.GetComponentsInChildren<Engine.Particles.ParticleEmitter>(true).Length > 0 ? effect.AddComponent<AutoKillParticles>() : null;
     }
+}
 
-    private static (ResourceType Type, int Amount) Describe(IRewardProxy reward, int level)
-    {
-        if (reward.AsCurrencyReward() is { Currency: { } currency } money)
-            return (currency.type, money.ScalesWithPlayerLevel ? RewardUtil.GetModifiedCurrencyAmount(currency, level) : currency.amount);
-        return (ResourceType.NA, reward.Quantity);
-    }
+/// <summary>What the reward fly-ins aim at: the counter that shows one currency.</summary>
+public interface ICurrencyCounters
+{
+    RectTransform? CounterOf(ResourceType type);
 }

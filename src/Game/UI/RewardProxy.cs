@@ -35,7 +35,7 @@ public sealed class RewardProxy : Behaviour
     /// <summary>A pooled object showing the reward in its kind's widget, or null when no widget fits.</summary>
     public SceneObject? CloneInner(IRewardProxy? reward)
     {
-        if (reward == null || Pool == null)
+        if (reward == null)
             return null;
         if (reward.AsCurrencyReward() is { Currency: { amount: not 0 } currency } money)
         {
@@ -64,7 +64,10 @@ public sealed class RewardProxy : Behaviour
     {
         if (!Exists(template))
             return null;
-        var pooled = Pool!.TryGet(template!.SceneObject);
+        // Without a pool every copy is a fresh one under the proxy, placed where the template is.
+        if (Pool == null)
+            return SceneObject.Instantiate(template!.SceneObject, SceneObject, true).GetComponent<T>();
+        var pooled = Pool.TryGet(template!.SceneObject);
         return pooled?.GetComponent<T>();
     }
 }

@@ -166,8 +166,6 @@ public sealed partial class LayeringTests
         ("src/Game/UI/ImposterCaptureTemplates.cs", "Garage"),
         ("src/Game/UI/ResourceBoostSymbol.cs", "Screens"),
         ("src/Game/UI/ResourceSymbol.cs", "Shell"),
-        ("src/Game/UI/RewardEffects.cs", "Garage"),
-        ("src/Game/UI/RewardEffects.cs", "Screens"),
         ("src/Game/UI/RewardEffects.cs", "Shell"),
         ("src/Game/UI/RewardProxy.cs", "Garage"),
         ("src/Game/UI/RewardProxy.cs", "Shell"),

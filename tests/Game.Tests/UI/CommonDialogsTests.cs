@@ -219,30 +219,71 @@ public sealed class CommonDialogsTests : GameTest
         Assert.False(dialog.IsAliveAndOpen());
     }
 
+    private static IRewardProxy CashReward(int amount) => new CurrencyReward { Currency = new Resource { type = ResourceType.SoftCurrency1, amount = amount } };
+
+    private static int[] ShownAmounts(RewardEffects effects) =>
+        [.. effects.SceneObject.GetComponentsInChildren<ResourceSymbol>().Where(s => s.SceneObject.ActiveInHierarchy).Select(s => (int)s.LastAmount)];
+
     [Fact]
-    public void ThreeRewardsPlayInOrderAfterTheFadeInAndTheDialogClosesAFractionOfASecondLater()
+    public void ThreeRewardsAppearOneAtATimeAfterTheFadeInEachCountedAsItLeavesAndTheDialogClosesAFractionOfASecondLater()
     {
+        var counted = new List<int>();
+        profile.EventBus.AddListener<Halberon.Game.Foundation.Events.UpdateUICurrencyEvent>(e => counted.Add(e.delta));
         var dialog = ui.Root.AddDialogTemplate(Resources.Load<CurrencyRewardDialog>(CommonDialogTemplates.CurrencyRewardPath))!;
-        IRewardProxy Cash(int amount) => new CurrencyReward { Currency = new Resource { type = ResourceType.SoftCurrency1, amount = amount } };
-        dialog.Show(null, [Cash(10), Cash(20), Cash(30)], 1, false);
+        dialog.Show(null, [CashReward(10), CashReward(20), CashReward(30)], 1, false);
         var effects = dialog.rewardOverlay!;
 
         ui.Host.StepSeconds(CommonDialogTemplates.FadeIn - 0.05);
-        Assert.Empty(effects.Shown);
+        Assert.Empty(ShownAmounts(effects));
         var seen = new List<int[]>();
-        var start = EngineTime.Time;
-        while (EngineTime.Time - start < 0.1 + 3 * RewardEffects.FlyInDuration)
+        var countedWhenShown = new List<int>();
+        bool Look()
         {
-            ui.Host.Step();
-            var now = effects.Shown.Select(s => (int)s.LastAmount).ToArray();
+            var now = ShownAmounts(effects);
             if (seen.Count == 0 || !seen[^1].SequenceEqual(now))
+            {
                 seen.Add(now);
+                countedWhenShown.Add(counted.Count);
+            }
+            return counted.Count == 3 && now.Length == 0;
         }
-        Assert.Equal([[], [10], [10, 20], [10, 20, 30], []], seen);
+        // With no currency bar up an amount has nowhere to fly and counts at once.
+        var each = RewardPresenterTemplates.AppearSeconds + RewardPresenterTemplates.LeaveSeconds;
+        Assert.True(ui.Host.StepUntil(Look, (int)(60 * (3 * each + 0.5))));
+        Assert.Equal([[], [10], [20], [30], []], seen.Where((s, i) => s.Length > 0 || i == 0 || i == seen.Count - 1));
+        Assert.All(seen, s => Assert.True(s.Length <= 1));
+        // Each amount lands before its widget goes, and only then does the next come.
+        Assert.Equal([0, 0, 1, 2, 3], countedWhenShown.Where((_, i) => seen[i].Length > 0 || i == 0 || i == seen.Count - 1));
+        Assert.Equal([10, 20, 30], counted);
         Assert.True(dialog.IsAliveAndOpen());
         ui.Host.StepSeconds(dialog.CloseDelay - 0.1);
         Assert.True(dialog.IsAliveAndOpen());
         ui.Host.StepSeconds(0.15);
+        Assert.False(dialog.IsAliveAndOpen());
+    }
+
+    [Fact]
+    public void WithItsConfirmButtonEachRewardWaitsForTheCollectTap()
+    {
+        var dialog = ui.Root.AddDialogTemplate(Resources.Load<CurrencyRewardDialog>(CommonDialogTemplates.CurrencyRewardPath))!;
+        dialog.Show(null, [CashReward(10), CashReward(20)], 1, true);
+        var effects = dialog.rewardOverlay!;
+        var collect = effects.ConfirmButton!;
+
+        var counted = new List<int>();
+        profile.EventBus.AddListener<Halberon.Game.Foundation.Events.UpdateUICurrencyEvent>(e => counted.Add(e.delta));
+        foreach (var amount in new[] { 10, 20 })
+        {
+            Assert.True(ui.Host.StepUntil(() => collect.SceneObject.ActiveSelf && ShownAmounts(effects).SequenceEqual([amount]), 120));
+            ui.Host.StepSeconds(5);
+            Assert.Equal([amount], ShownAmounts(effects));
+            Assert.DoesNotContain(amount, counted);
+            collect.OnClick.Invoke();
+            Assert.True(ui.Host.StepUntil(() => !ShownAmounts(effects).Contains(amount), 120));
+            Assert.Contains(amount, counted);
+        }
+        Assert.True(ui.Host.StepUntil(() => !collect.SceneObject.ActiveSelf, 60));
+        ui.Host.StepSeconds(dialog.CloseDelay + 0.1);
         Assert.False(dialog.IsAliveAndOpen());
     }
 

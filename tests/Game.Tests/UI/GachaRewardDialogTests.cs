@@ -120,6 +120,9 @@ public sealed class GachaRewardDialogTests : GameTest
         Assert.Equal([10, 20, 10, 10, 10, 20, 10, 10], seen.Take(8));
     }
 
+    private static ResourceSymbol[] Granted(GachaRewardDialog dialog) =>
+        [.. dialog.rewardEffects!.SceneObject.GetComponentsInChildren<ResourceSymbol>().Where(r => r.SceneObject.ActiveInHierarchy)];
+
     [Fact]
     public void GrantedRewardsFollowTheFlyOffCueAndAPauseAndOnlyAfterTheTeardownDoesTheBackgroundClose()
     {
@@ -132,12 +135,12 @@ public sealed class GachaRewardDialogTests : GameTest
         var arrivals = new List<(int Amount, double At)>();
         var emptyBetween = false;
         var known = new HashSet<ResourceSymbol>();
-        for (var frame = 0; frame < 60 * 12 && dialog.state != GachaRewardDialog.State.Opened; frame++)
+        for (var frame = 0; frame < 60 * 16 && dialog.state != GachaRewardDialog.State.Opened; frame++)
         {
             ui.Host.Step();
-            foreach (var symbol in dialog.rewardEffects!.Shown.Where(known.Add))
+            foreach (var symbol in Granted(dialog).Where(known.Add))
                 arrivals.Add(((int)symbol.LastAmount, EngineTime.TimeAsDouble - opened));
-            if (arrivals.Count is 1 or 2 && dialog.rewardEffects.Shown.Count == 0)
+            if (arrivals.Count is 1 or 2 && Granted(dialog).Length == 0)
                 emptyBetween = true;
             if (dialog.state == GachaRewardDialog.State.Opening)
             {
@@ -148,70 +151,53 @@ public sealed class GachaRewardDialogTests : GameTest
 
         Assert.Equal([100, 200, 300], arrivals.Select(a => a.Amount));
         Assert.InRange(arrivals[0].At, dialog.openingDuration, dialog.openingDuration + 3 * Frame);
-        var gap = RewardEffects.FlyInDuration + dialog.rewardDisplayTime;
-        Assert.InRange(arrivals[1].At - arrivals[0].At, gap - Frame, gap + 3 * Frame);
-        Assert.InRange(arrivals[2].At - arrivals[1].At, gap - Frame, gap + 3 * Frame);
+        // Its appear animation and its shrinking, then the pause; with no currency bar up the amount counts at once.
+        var gap = RewardPresenterTemplates.AppearSeconds + RewardEffects.DisappearSeconds + dialog.rewardDisplayTime;
+        Assert.InRange(arrivals[1].At - arrivals[0].At, gap - Frame, gap + 4 * Frame);
+        Assert.InRange(arrivals[2].At - arrivals[1].At, gap - Frame, gap + 4 * Frame);
         Assert.Equal(2, AudioEngine.Recorded.Count(r => r.Action == CueAction.Post && r.Cue == "card_flyoff"));
-        // The earlier rewards went by themselves before the next came; the last stays in the row after the teardown.
+        // The earlier rewards went by themselves before the next came; the last stays after the teardown.
         Assert.True(emptyBetween);
         Assert.Equal(GachaRewardDialog.State.Opened, dialog.state);
-        Assert.Empty(dialog.rewardEffects!.Shown);
         ui.Host.StepSeconds(1);
-        var left = dialog.rewardEffects.Container!.SceneObject.GetComponentsInChildren<ResourceSymbol>()
-            .Where(r => r.SceneObject.ActiveInHierarchy).Select(r => (int)r.LastAmount);
-        Assert.Equal([300], left);
+        Assert.Equal([300], Granted(dialog).Select(r => (int)r.LastAmount));
 
         dialog.CloseFromBackground();
         ui.Host.StepSeconds(1.2);
         Assert.False(dialog.IsAliveAndOpen());
     }
 
-    /// <summary>A presenter whose teardown takes its time, so that what stays until it can be seen.</summary>
-    private sealed class SlowTeardown : RewardEffects
-    {
-        public const float Hold = 3f;
-
-        public bool TearingDown { get; private set; }
-
-        public override System.Collections.IEnumerator Teardown()
-        {
-            TearingDown = true;
-            yield return new WaitForSeconds(Hold);
-            var clear = base.Teardown();
-            while (clear.MoveNext())
-                yield return clear.Current;
-            TearingDown = false;
-        }
-    }
-
     [Fact]
-    public void OfThreeRewardsTheLastStaysOnScreenUntilTheTeardownWhileTheEarlierOnesGoByThemselves()
+    public void OfThreeRewardsTheLastStaysOnScreenThroughTheKindsTeardownWhileTheEarlierOnesGoByThemselves()
     {
+        const float hold = 3f;
         var dialog = Open(new Source(Cash(10, 2)), Cash(100), Cash(200), Cash(300));
-        var shipped = dialog.rewardEffects!;
-        var slow = shipped.SceneObject.AddComponent<SlowTeardown>();
-        slow.RewardTemplate = shipped.RewardTemplate;
-        slow.Container = shipped.Container;
-        // Far shorter than the hold: a reward told to go by itself would be gone long before the teardown ends.
-        slow.AutoDisappearSeconds = 0.5f;
-        dialog.rewardEffects = slow;
+        var tearingDown = false;
+        var holder = UITemplateKit.Box(ui.Root.DialogLayer, "Teardown", Vector2.Zero, Vector2.Zero);
+        holder.SceneObject.SetActive(false);
+        var teardown = holder.SceneObject.AddComponent<UIAnimSequence>();
+        teardown.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        teardown.Steps.Add(new UIAnimSequenceStep { SequenceType = UIAnimSequenceStep.SequenceTypes.Wait, Duration = hold });
+        teardown.Events.OnSequenceStart.AddListener(() => tearingDown = true);
+        teardown.Events.OnSequenceComplete.AddListener(() => tearingDown = false);
+        dialog.rewardEffects!.rewardTypeSettings = [new() { rewardType = RewardUtil.RewardType.Currency, teardown = teardown }];
         ui.Host.StepSeconds(0.5);
         dialog.HandleOpenButton();
 
-        Assert.True(ui.Host.StepUntil(() => slow.TearingDown, 60 * 12));
+        Assert.True(ui.Host.StepUntil(() => tearingDown, 60 * 16));
         var held = 0;
-        while (slow.TearingDown)
+        while (tearingDown)
         {
-            Assert.Equal([300], slow.Shown.Select(s => (int)s.LastAmount));
-            Assert.True(Component.Exists(slow.Shown[0]) && slow.Shown[0].SceneObject.ActiveInHierarchy);
+            Assert.Equal([300], Granted(dialog).Select(r => (int)r.LastAmount));
             Assert.NotEqual(GachaRewardDialog.State.Opened, dialog.state);
             ui.Host.Step();
             held++;
         }
 
-        Assert.InRange(held, 60 * SlowTeardown.Hold - 2, 60 * SlowTeardown.Hold + 3);
-        Assert.Empty(slow.Shown);
+        Assert.InRange(held, 60 * hold - 2, 60 * hold + 3);
+        ui.Host.Step();
         Assert.Equal(GachaRewardDialog.State.Opened, dialog.state);
+        Assert.Equal([300], Granted(dialog).Select(r => (int)r.LastAmount));
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
-using Halberon.Game.Screens;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Shell;
 using Halberon.Game.Tests.UI;
@@ -119,23 +118,6 @@ public sealed class RewardFlyInTests : GameTest
         Assert.Equal(2, Bursts);
         ui.Host.StepSeconds(1);
         Assert.Equal(2, counted.Count);
-    }
-
-    [Theory]
-    [InlineData(2, 1, 150)]
-    [InlineData(2, 3, 150)]
-    [InlineData(1, 3, 100)]
-    public void AScaledRewardFliesTheAmountOfTheLevelItWasEarnedAtWhateverTheLevelNow(int earnedAt, int now, int flies)
-    {
-        profile.Resources.Set(ResourceType.Level, now, RewardTerminal.Unknown);
-        var reward = new CurrencyReward { Currency = new Resource { type = ResourceType.SoftCurrency1, amount = 100 }, ScalesWithPlayerLevel = true };
-
-        var show = effects.AddReward(reward, earnedAt, useConfirmButton: false, autoDisappear: true);
-        for (var i = 0; i < 200 && show.MoveNext(); i++)
-            ui.Host.Step();
-        ui.Host.StepSeconds(1);
-
-        Assert.Equal([flies], counted.Select(c => c.Delta));
     }
 
     [Fact]

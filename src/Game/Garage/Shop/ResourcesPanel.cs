@@ -16,7 +16,7 @@ namespace Halberon.Game.Garage;
 /// key. Its amounts are its own counters, set from the profile on a reset and then moved only by the deltas the
 /// reward screens announce, so a fly-in can land before the number changes.
 /// </summary>
-public sealed class ResourcesPanel : BaseDialog
+public sealed class ResourcesPanel : BaseDialog, ICurrencyCounters
 {
     public const string TemplatePath = "UIPrefabs/ResourcesMenu";
 
@@ -36,6 +36,18 @@ public sealed class ResourcesPanel : BaseDialog
     public int SoftCurrency2Amount { get; private set; }
 
     public ResourcesPanel() => UIState = UIStates.None;
+
+    public RectTransform? CounterOf(ResourceType type)
+    {
+        var symbol = type switch
+        {
+            ResourceType.PremiumCurrency => PremiumCurrencySymbol,
+            ResourceType.SoftCurrency1 => SoftCurrency1Symbol,
+            ResourceType.SoftCurrency2 => SoftCurrency2Symbol,
+            _ => null,
+        };
+        return Exists(symbol) ? symbol!.Transform as RectTransform : null;
+    }
 
     protected override IEnumerator? Start()
     {

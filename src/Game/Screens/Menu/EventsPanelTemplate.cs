@@ -62,16 +62,8 @@ public static class EventsPanelTemplate
         widget.EventActivationText = Text(rect, "ActivationText", new Vector2(-10, -74), new Vector2(560, 60), "", 26, Paper, TextAnchor.MiddleLeft);
         widget.EventActivationText.SceneObject.SetActive(false);
 
-        var flyIns = Box(rect, "RewardFlyIns", new Vector2(0, 170), new Vector2(960, 110));
-        var row = flyIns.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.Spacing = 16;
-        row.ChildControlWidth = row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
-        var effects = flyIns.SceneObject.AddComponent<RewardEffects>();
-        effects.Container = flyIns;
-        effects.RewardTemplate = RewardSlot(rect, "FlyInTemplate", Vector2.Zero, new Vector2(180, 90), Calm, 40);
-        effects.RewardTemplate.SceneObject.SetActive(false);
+        // The claim's amounts fly from the widget to the bar; no reward widget is shown here.
+        var effects = Box(rect, "RewardFlyIns", new Vector2(0, 170), new Vector2(960, 110)).SceneObject.AddComponent<RewardEffects>();
         widget.RewardEffects = effects;
         return widget;
     }

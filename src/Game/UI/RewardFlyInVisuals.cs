@@ -2,9 +2,8 @@ using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
-using Halberon.Game.UI;
 
-namespace Halberon.Game.Screens;
+namespace Halberon.Game.UI;
 
 /// <summary>The colours a currency's fly-in is drawn in: its glow and its core.</summary>
 internal static class FlyInColours
