@@ -32,6 +32,9 @@ public static class NewPlayerUtil
             LeagueTier = 1,
             LeaguePosition = 14,
             RegistrationDateTs = DeviceSettings.RegistrationTimestamp,
+            // The key recharge starts with the player: counted from the clock's zero, a player below the key cap
+            // would be paid every missing key at once.
+            KeyChargeTsMs = ServerTime.NowMs,
         };
         var flow = global?.StartingMissionFlow;
         if (flow is { Length: > 0 })

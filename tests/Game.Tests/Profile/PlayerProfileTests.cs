@@ -249,4 +249,27 @@ public sealed class PlayerProfileTests : IDisposable
             fresh.Resources.Select(r => (r.type, r.amount)));
         Assert.Equal((1, 14, 5, true), (fresh.LeagueTier, fresh.LeaguePosition, fresh.Version, fresh.RequireNewName));
     }
+
+    [Fact]
+    public void AFreshPlayerWithoutKeysEarnsTheFirstOnlyAfterOneRechargeFromItsCreationAlsoAcrossASave()
+    {
+        util.CreateNewPlayer();
+        var resources = util.Profile!.Resources;
+        resources.Set(ResourceType.SoftCurrency2, 0, RewardTerminal.Unknown);
+        scope.Clock.Advance(TimeSpan.FromSeconds(scope.Global.KeyRechargeSeconds - 5));
+        util.SaveAndSend(null);
+
+        var loaded = new PlayerProfileUtil(new EventBus("Loaded"));
+        Assert.True(loaded.TryLoadProfile(scope.PathOf(PlayerProfileUtil.UserProfilePath)));
+        var keys = loaded.Profile!.Resources;
+        for (var frame = 0; frame < 5; frame++)
+            keys.CheckForKeyRefresh();
+        Assert.Equal(0, keys.Get(ResourceType.SoftCurrency2));
+
+        scope.Clock.Advance(TimeSpan.FromSeconds(6));
+        for (var frame = 0; frame < 5; frame++)
+            keys.CheckForKeyRefresh();
+        Assert.Equal(1, keys.Get(ResourceType.SoftCurrency2));
+        loaded.Profile = null;
+    }
 }
