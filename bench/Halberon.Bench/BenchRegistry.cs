@@ -35,5 +35,6 @@ internal static class BenchRegistry
         Program.Register("content-patch", ContentPatchBench.Run);
         Program.Register("startup", StartupBench.Run);
         Program.Register("network-loop", NetworkLoopBench.Run);
+        Program.Register("window", WindowBench.Run);
     }
 }

@@ -16,7 +16,7 @@ public sealed record DesktopOptions
         "  --window-size WxH  open the window at W x H pixels instead of fitting it to the screen\n" +
         "  --dev              debug builds: the developer console opens with ` or a held top-left corner, with no code\n" +
         "  --timings          print how long each step of the start-up took once the main menu is up, and every 300 frames\n" +
-        "                     the draws the last frame made\n" +
+        "                     the draws the last frame made, and every fourth time where the memory goes\n" +
         "  --report-input     say on the console each press, release, move and typed character the window takes in";
 
     internal const string DevInReleaseText = "--dev opens the developer console, which a release build does not have; build with -c Debug";

@@ -17,6 +17,9 @@ public sealed class RaylibHost
     public const int ExitNoWindow = 3;
     public const int ExitScreenshotFailed = 4;
 
+    /// <summary>Every this many draw reports the memory's breakdown is printed before it (see <see cref="MemoryReport"/>).</summary>
+    public const int MemoryReportEvery = 4;
+
     private readonly WindowSettings settings;
 
     public RaylibHost(WindowSettings settings)
@@ -183,7 +186,12 @@ public sealed class RaylibHost
             if (frame == 1)
                 StartupPhases.Mark("first frame shown");
             if (settings.DrawReportEvery is { } every && frame % every == 0)
+            {
+                // Before the frame's line, so one who times the frames between two lines leaves the collection out.
+                if (frame % (every * MemoryReportEvery) == 0)
+                    Console.WriteLine(MemoryReport.Line());
                 Console.WriteLine($"frame {frame}: {renderer.LastFrame}");
+            }
             if (keyShot != null)
                 ReportKeyShot(keyShot, renderer.CaptureError);
 

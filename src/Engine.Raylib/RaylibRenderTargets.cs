@@ -37,6 +37,15 @@ internal static class RaylibRenderTargets
         }
     }
 
+    /// <summary>How many targets there are and what their colour and depth buffers take (four bytes a pixel each).</summary>
+    public static (int Count, long Bytes) Sizes()
+    {
+        long bytes = 0;
+        foreach (var target in Made)
+            bytes += (long)target.Width * target.Height * 8;
+        return (Made.Count, bytes);
+    }
+
     public static void UnloadAll()
     {
         foreach (var target in Made)

@@ -58,6 +58,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (InFrame)
             throw new InvalidOperationException("BeginFrame called twice without EndFrame");
         RL.BeginDrawing();
+        RaylibTextures.FrameBegun();
         counting = default;
         batchOpen = false;
         if (Letterboxed)
@@ -128,7 +129,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         if (Rlgl.CheckRenderBatchLimit(4))
             Flushed();
-        var textureId = RaylibTextures.Get(texture).Id;
+        uint textureId;
+        if (shader == null && box.XMin >= 0f && box.YMin >= 0f && box.XMax <= 1f && box.YMax <= 1f && RaylibTextures.TryAtlas(texture, out var slot))
+        {
+            textureId = RaylibTextures.AtlasPage;
+            var low = slot.Map(new Vector2(box.XMin, box.YMin));
+            var high = slot.Map(new Vector2(box.XMax, box.YMax));
+            box = new Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+        }
+        else
+        {
+            textureId = RaylibTextures.Get(texture).Id;
+        }
         counting.Quads++;
         Drawn(textureId, DrawMode.Quads);
         BeginWithTexture(DrawMode.Quads, textureId);
@@ -180,7 +192,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             ShaderChanged();
             RaylibShaders.Bind(program, material, null);
         }
-        var textureId = RaylibTextures.Get(texture).Id;
+        AtlasSlot slot = default;
+        var atlased = shader == null && UvsOnPicture(vertices, indices) && RaylibTextures.TryAtlas(texture, out slot);
+        var textureId = atlased ? RaylibTextures.AtlasPage : RaylibTextures.Get(texture).Id;
         counting.Meshes++;
         var count = indices.Length - indices.Length % 3;
         // Batches are flushed between whole triangles, never inside one.
@@ -197,7 +211,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 var v = vertices[indices[i]];
                 var tint = ToRl(v.Color);
                 Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                var uv = atlased ? slot.Map(v.Uv) : v.Uv;
+                Rlgl.TexCoord2f(uv.X, uv.Y);
                 Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
             }
             Rlgl.End();
@@ -307,6 +322,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(mode);
         Rlgl.SetTexture(textureId);
+    }
+
+    // A picture on the shared page is cut off at its edges, so only draws that sample inside it may use the page;
+    // one that tiles or reaches past its edges keeps its own texture and wrap mode.
+    private static bool UvsOnPicture(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        for (var i = 0; i < indices.Length; i++)
+        {
+            var uv = vertices[indices[i]].Uv;
+            if (!(uv.X >= 0f && uv.X <= 1f && uv.Y >= 0f && uv.Y <= 1f))
+                return false;
+        }
+        return true;
     }
 
     private static void Vertex(Vector2 p, float u, float v, int height)

@@ -19,6 +19,10 @@ internal static class RaylibTextures
         public int Revision = -1;
         public TextureFilter Filter = (TextureFilter)(-1);
         public TextureWrap Wrap = (TextureWrap)(-1);
+        public AtlasSlot Slot;
+        public int SlotGeneration = -1;
+        public int SlotRevision = -1;
+        public int RefusedGeneration = -1;
     }
 
     private static readonly List<EngineTexture> Uploaded = new();
@@ -120,10 +124,90 @@ internal static class RaylibTextures
         {
             if (entry.Native.Id != 0 && RL.IsWindowReady())
                 RL.UnloadTexture(entry.Native);
+            if (entry.SlotGeneration == Atlas.Generation)
+                Atlas.Freed(entry.Slot);
             texture.BackendHandle = null;
             Uploaded.Remove(texture);
         }
     }
+
+    /// <summary>
+    /// Where <paramref name="texture"/> lies on the shared page, put there (and its pixels brought up to date) if it
+    /// may be: a pixel texture filtered smoothly and no larger than <see cref="Atlas.MaxSide"/> (a font's glyphs up to
+    /// <see cref="Atlas.MaxGlyphsSide"/>), or no texture, which is the page's white spot. Runs of draws on the page go to the GL as one draw. False draws it on its own.
+    /// </summary>
+    public static bool TryAtlas(EngineTexture? texture, out AtlasSlot slot)
+    {
+        slot = default;
+        if (texture is null || texture.IsDestroyed)
+        {
+            slot = Atlas.White;
+            return slot.Width > 0;
+        }
+        var maxSide = texture is EngineTexture2D { HoldsGlyphs: true } ? Atlas.MaxGlyphsSide : Atlas.MaxSide;
+        if (texture is not EngineTexture2D pixels || texture.FilterMode != FilterMode.Bilinear || texture.Width > maxSide || texture.Height > maxSide)
+            return false;
+        if (!hooked)
+        {
+            EngineTexture.AnyDestroyed += Release;
+            hooked = true;
+        }
+        if (texture.BackendHandle is not Entry entry)
+        {
+            entry = new Entry();
+            texture.BackendHandle = entry;
+            Uploaded.Add(texture);
+        }
+        if (entry.RefusedGeneration == Atlas.Generation)
+            return false;
+        if (entry.SlotGeneration != Atlas.Generation || entry.Slot.Width != texture.Width || entry.Slot.Height != texture.Height)
+        {
+            if (entry.SlotGeneration == Atlas.Generation)
+                Atlas.Freed(entry.Slot);
+            if (!Atlas.TryPlace(texture.Width, texture.Height, out entry.Slot))
+            {
+                entry.RefusedGeneration = Atlas.Generation;
+                entry.SlotGeneration = -1;
+                return false;
+            }
+            entry.SlotGeneration = Atlas.Generation;
+            entry.SlotRevision = -1;
+        }
+        if (entry.SlotRevision != texture.Revision)
+        {
+            Atlas.Upload(entry.Slot, pixels.PixelBuffer);
+            entry.SlotRevision = texture.Revision;
+        }
+        slot = entry.Slot;
+        return true;
+    }
+
+    /// <summary>What the GL copies of textures take, for <see cref="MemoryReport"/>; a render target counts its colour and depth.</summary>
+    public static (long Total, long Page, int Targets, long TargetBytes, long ReadablePixels, Dictionary<string, (int Count, long Bytes)> Kinds) Sizes()
+    {
+        var kinds = new Dictionary<string, (int Count, long Bytes)>(StringComparer.Ordinal);
+        long own = 0, readable = 0;
+        foreach (var texture in Uploaded)
+        {
+            if (texture is EngineTexture2D { IsReadable: true } pixels)
+                readable += (long)pixels.Width * pixels.Height * 4;
+            if (texture.BackendHandle is not Entry { Native.Id: not 0 } entry)
+                continue;
+            var bytes = (long)entry.Native.Width * entry.Native.Height * 4;
+            own += bytes;
+            var kind = MemoryReport.KindOf(texture.Name);
+            kinds[kind] = kinds.TryGetValue(kind, out var sum) ? (sum.Count + 1, sum.Bytes + bytes) : (1, bytes);
+        }
+        var (targets, targetBytes) = RaylibRenderTargets.Sizes();
+        var page = Atlas.PageBytes;
+        return (own + page + targetBytes, page, targets, targetBytes, readable, kinds);
+    }
+
+    /// <summary>The shared page's GL texture.</summary>
+    public static uint AtlasPage => Atlas.PageId;
+
+    /// <summary>Called as a frame begins: a page mostly holding pictures since destroyed is started afresh.</summary>
+    public static void FrameBegun() => Atlas.CompactIfWasted();
 
     /// <summary>Frees every GPU copy; the window calls it before it closes.</summary>
     public static void UnloadAll()
@@ -141,6 +225,118 @@ internal static class RaylibTextures
         if (clear.Id != 0)
             RL.UnloadTexture(clear);
         clear = default;
+        Atlas.Unload();
         RaylibRenderTargets.UnloadAll();
+    }
+
+    /// <summary>
+    /// The one shared page. It starts wide and short and grows once to square when a picture finds no room; growing
+    /// or starting afresh moves <see cref="Generation"/>, and every picture is placed again on its next draw.
+    /// </summary>
+    private static class Atlas
+    {
+        // A backdrop is drawn once a frame, first, so it gains nothing on the page and would crowd out the small pictures.
+        public const int MaxSide = 512;
+        public const int MaxGlyphsSide = 1024;
+        private const int Pad = 2;
+        private const int Width = 2048;
+        private const int FirstHeight = MaxGlyphsSide + 2 * Pad;
+        private const int LastHeight = 2048;
+
+        private static SkylinePacker? packer;
+        private static NativeTexture page;
+        private static long freedArea;
+        private static Color32[] scratch = [];
+
+        public static int Generation { get; private set; }
+
+        public static AtlasSlot White { get; private set; }
+
+        public static uint PageId => page.Id;
+
+        public static long PageBytes => (long)page.Width * page.Height * 4;
+
+        public static bool TryPlace(int width, int height, out AtlasSlot slot)
+        {
+            slot = default;
+            if (!EnsurePage())
+                return false;
+            if (Place(width, height, out slot))
+                return true;
+            if (packer!.Height >= LastHeight)
+                return false;
+            Open(LastHeight);
+            return Place(width, height, out slot);
+        }
+
+        public static void Freed(AtlasSlot slot) => freedArea += (long)(slot.Width + 2 * Pad) * (slot.Height + 2 * Pad);
+
+        public static void CompactIfWasted()
+        {
+            if (packer != null && freedArea > 0 && freedArea * 2 > packer.UsedArea)
+                Open(packer.Height);
+        }
+
+        public static unsafe void Upload(AtlasSlot slot, Color32[] pixels)
+        {
+            var padded = (slot.Width + 2 * Pad) * (slot.Height + 2 * Pad);
+            if (scratch.Length < padded)
+                scratch = new Color32[padded];
+            AtlasSlot.Extrude(pixels, slot.Width, slot.Height, Pad, scratch);
+            fixed (Color32* data = scratch)
+            {
+                RL.UpdateTextureRec(page, new Rectangle(slot.X - Pad, slot.Y - Pad, slot.Width + 2 * Pad, slot.Height + 2 * Pad), data);
+            }
+        }
+
+        public static void Unload()
+        {
+            if (page.Id != 0 && RL.IsWindowReady())
+                RL.UnloadTexture(page);
+            page = default;
+            packer = null;
+            White = default;
+            freedArea = 0;
+            scratch = [];
+            Generation++;
+        }
+
+        private static bool EnsurePage()
+        {
+            if (page.Id == 0)
+                Open(FirstHeight);
+            return page.Id != 0;
+        }
+
+        private static bool Place(int width, int height, out AtlasSlot slot)
+        {
+            slot = default;
+            if (!packer!.TryPlace(width + 2 * Pad, height + 2 * Pad, out var x, out var y))
+                return false;
+            slot = new AtlasSlot(x + Pad, y + Pad, width, height, packer.Width, packer.Height);
+            return true;
+        }
+
+        // Draws already batched read the old page, so they go out before it is replaced.
+        private static unsafe void Open(int height)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (page.Id != 0)
+                RL.UnloadTexture(page);
+            var image = RL.GenImageColor(Width, height, Raylib_cs.Color.Blank);
+            page = RL.LoadTextureFromImage(image);
+            RL.UnloadImage(image);
+            RL.SetTextureFilter(page, TextureFilter.Bilinear);
+            RL.SetTextureWrap(page, TextureWrap.Clamp);
+            packer = new SkylinePacker(Width, height);
+            freedArea = 0;
+            Generation++;
+            White = default;
+            if (Place(1, 1, out var white))
+            {
+                Upload(white, [new Color32(255, 255, 255, 255)]);
+                White = white;
+            }
+        }
     }
 }

@@ -72,8 +72,9 @@ public sealed class GameWindowTests() : DesktopRun("halberon-game-")
         Assert.Equal(at.Order(), at);
         var draws = System.Text.RegularExpressions.Regex.Match(output, @"frame 300: (\d+) draws \((\d+) quads, (\d+) meshes");
         Assert.True(draws.Success, $"no draw counts for frame 300:\n{output}");
-        Assert.InRange(int.Parse(draws.Groups[1].Value, CultureInfo.InvariantCulture), 1, 1000);
-        Assert.True(int.Parse(draws.Groups[3].Value, CultureInfo.InvariantCulture) > 0, "the menu drew no meshes: " + draws.Value);
+        // Its many pictures and texts share the window's page, so they go out in a few draws, not one or more each.
+        Assert.InRange(int.Parse(draws.Groups[1].Value, CultureInfo.InvariantCulture), 1, 8);
+        Assert.True(int.Parse(draws.Groups[3].Value, CultureInfo.InvariantCulture) > 40, "the menu drew few meshes: " + draws.Value);
         Assert.True(File.Exists(shot));
     }
 }

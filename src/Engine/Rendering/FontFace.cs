@@ -115,7 +115,7 @@ internal sealed class FontFace
 
     private Texture2D CreateAtlas()
     {
-        var texture = new Texture2D(AtlasSize, AtlasSize) { Name = "font atlas " + data.Length, FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+        var texture = new Texture2D(AtlasSize, AtlasSize) { Name = "font atlas " + data.Length, HoldsGlyphs = true, FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
         texture.Fill(new Color(1f, 1f, 1f, 0f));
         texture.Apply(false);
         return texture;

@@ -26,6 +26,9 @@ public sealed class Texture2D : Texture
 
     public TextureFormat Format { get; private set; }
 
+    /// <summary>A font's glyphs, drawn a piece at a time all over the screen: a window backend keeps it beside the small pictures it batches with, large as it is.</summary>
+    internal bool HoldsGlyphs { get; init; }
+
     /// <summary>Whether textures can be made in the format here (every listed format can).</summary>
     public static bool SupportsFormat(TextureFormat format) => TextureFormats.IsDefined(format);
     public bool MipChain { get; }
