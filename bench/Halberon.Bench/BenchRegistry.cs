@@ -36,5 +36,6 @@ internal static class BenchRegistry
         Program.Register("startup", StartupBench.Run);
         Program.Register("network-loop", NetworkLoopBench.Run);
         Program.Register("window", WindowBench.Run);
+        Program.Register("screens", ScreensBench.Run);
     }
 }

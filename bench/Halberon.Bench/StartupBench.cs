@@ -37,21 +37,7 @@ internal static class StartupBench
 
     private static int Measure(string folder, int idleFrames)
     {
-        EngineLoop.Reset();
-        EngineLog.ConsoleSink = false;
-        AppInfo.UseDataFolder(folder);
-        var prefs = new HeadlessRace.MemoryPrefs();
-        EnvironmentPrefs.Init(prefs);
-        GameConfigHandler.Instance = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
-        LangConfigHandler.Instance = new LangConfigHandler(new SelvarRoot(), new SelvarRoot());
-        PlatformServices.Analytics = new ScriptedCloudAnalytics { ImmediateSessionId = 1 };
-        PlatformServices.CrashReporter = new ScriptedCrashReporter();
-        // Set up before the launch, so the start-up keeps a quiet log in place of the console's.
-        LogSetup.Init();
-        Logger.Init([], 64);
-        SaveAcceptedPlayer();
-        var planted = PlantKeptArt();
-
+        var planted = Prepare(folder);
         var host = new HeadlessHost();
         var started = Stopwatch.GetTimestamp();
         StartupPhases.Begin(fromProcessStart: false);
@@ -96,6 +82,29 @@ internal static class StartupBench
     }
 
     /// <summary>
+    /// The engine, services and log as the program sets them up, quiet, on <paramref name="folder"/> with a saved player
+    /// who accepted the terms and the art an earlier run painted: ready for <c>AppScenes.Launch</c>. The count of kept
+    /// art files planted.
+    /// </summary>
+    internal static int Prepare(string folder)
+    {
+        EngineLoop.Reset();
+        EngineLog.ConsoleSink = false;
+        AppInfo.UseDataFolder(folder);
+        var prefs = new HeadlessRace.MemoryPrefs();
+        EnvironmentPrefs.Init(prefs);
+        GameConfigHandler.Instance = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
+        LangConfigHandler.Instance = new LangConfigHandler(new SelvarRoot(), new SelvarRoot());
+        PlatformServices.Analytics = new ScriptedCloudAnalytics { ImmediateSessionId = 1 };
+        PlatformServices.CrashReporter = new ScriptedCrashReporter();
+        // Set up before the launch, so the start-up keeps a quiet log in place of the console's.
+        LogSetup.Init();
+        Logger.Init([], 64);
+        SaveAcceptedPlayer();
+        return PlantKeptArt();
+    }
+
+    /// <summary>
     /// The menu's play button, the fuel, the cover, the race scene and the race's build, then the tap on the start
     /// screen once the cover has gone; the transitions run on frame time, so the frames are reported beside the wall time.
     /// </summary>
@@ -133,7 +142,7 @@ internal static class StartupBench
     }
 
     /// <summary>The start-up has run its steps and the first menu visit has let both presentation queues go.</summary>
-    private static bool InMenu() =>
+    internal static bool InMenu() =>
         App.Instance is { StartupTaskFinished: > 0f } app && !app.SequenceRunner.IsPaused && !app.Tutorial.SequenceRunner.IsPaused;
 
     private static bool MusicMade() =>
@@ -173,7 +182,7 @@ internal static class StartupBench
             File.Copy(file, Path.Combine(KeptArt, Path.GetFileName(file)), overwrite: true);
     }
 
-    private static void Restore(string folder)
+    internal static void Restore(string folder)
     {
         KeepArt();
         if (App.Instance is { } app && Component.Exists(app))
