@@ -37,7 +37,9 @@ internal static partial class WindowBench
         }
         Console.WriteLine($"game: {game}");
         var failed = false;
-        foreach (var (scene, args, ready, hold) in new[] { ("menu", Array.Empty<string>(), "UI State set to MainMenu", false), ("race", ["--race"], "RaceFlow pressing play", true) })
+        // A smoke run proves the bench works on the menu alone, which is the quicker to reach.
+        var scenes = new[] { ("menu", Array.Empty<string>(), "UI State set to MainMenu", false), ("race", ["--race"], "RaceFlow pressing play", true) };
+        foreach (var (scene, args, ready, hold) in scenes.Take(options.Smoke ? 1 : scenes.Length))
         {
             var folder = Directory.CreateTempSubdirectory("halberon-bench-window-").FullName;
             try
