@@ -137,9 +137,11 @@ public sealed class PlayerEvents : IProfileComponent
         if (!LiveEvents)
             return;
         var now = ServerTime.Instance.GetCurrentTime();
+        // An event the player is below the level of still comes and goes, so that the menu can show its lock; it
+        // waits in its starting state with no mission until the player reaches the level.
         foreach (var template in Config.EventDatabase)
         {
-            if (!IsEventValid(template))
+            if (!IsEventEnabled(template))
                 continue;
             CheckEvent(template, now);
         }
@@ -180,7 +182,9 @@ public sealed class PlayerEvents : IProfileComponent
             return;
         }
         TryStartEventMission(entry, template);
-        SetPickupSprite(template, entry);
+        // A locked event that ran out was never the player's: its pickups keep the art of the one they play.
+        if (IsEventValid(template))
+            SetPickupSprite(template, entry);
     }
 
     private void TryStartEvent(EventEntryTO entry, EventTemplate template)

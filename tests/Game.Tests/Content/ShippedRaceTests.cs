@@ -4,6 +4,7 @@ using Halberon.Engine.Input;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Race;
+using Halberon.Game.RaceView;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Config;
 using Halberon.Game.Tests.Race;
@@ -38,33 +39,44 @@ public sealed class ShippedRaceTests : GameTest
         base.Dispose();
     }
 
-    [Fact]
-    public void TheStartingCarDrivesTheFirstZone()
+    private static RaceSettings Settings(GameConfig config) => new()
     {
-        var config = GameConfigHandler.Instance.Data;
-        var settings = new RaceSettings
+        Config = config,
+        PlayerVehicle = new VehicleProfileTO
         {
-            Config = config,
-            PlayerVehicle = new VehicleProfileTO
-            {
-                id = "v1",
-                Template = config.GlobalConfig!.StartingVehicle_id,
-                Upgrades = [new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.Buff, level = 0 }],
-            },
-            BossesEnabled = true,
-            TransformationsEnabled = true,
-            MaxContinues = 0,
-        };
+            id = "v1",
+            Template = config.GlobalConfig!.StartingVehicle_id,
+            Upgrades = [new Halberon.Game.Config.Model.UpgradeItem { upgradeType = UpgradeType.Buff, level = 0 }],
+        },
+        BossesEnabled = true,
+        TransformationsEnabled = true,
+        MaxContinues = 0,
+    };
+
+    /// <summary>Starts the race from a frame, as the menu does, and waits until it stands at its start.</summary>
+    private GameSessionModel Start(RaceSettings settings)
+    {
         var driver = new SceneObject("Driver").AddComponent<Driver>();
         driver.Begin = () => app.Race.StartRace(settings);
-
         for (var frame = 0; frame < 60 && app.Race.GameRunner?.GameSession?.State != State.Starting; frame++)
             host.Step();
         var session = app.Race.GameRunner!.GameSession!;
         Assert.Equal(State.Starting, session.State);
+        return session;
+    }
+
+    private void TapToPlay(GameSessionModel session)
+    {
         input.Tap(new Vector2(540, 960));
         host.Step();
         Assert.Equal(State.Playing, session.State);
+    }
+
+    [Fact]
+    public void TheStartingCarDrivesTheFirstZone()
+    {
+        var session = Start(Settings(GameConfigHandler.Instance.Data));
+        TapToPlay(session);
 
         for (var frame = 0; frame < 1800 && session.State == State.Playing; frame++)
         {
@@ -78,6 +90,52 @@ public sealed class ShippedRaceTests : GameTest
         Assert.True(session.DriveTime > 20, session.State + " " + session.DriveTime + " " + session.DistanceTravelled);
         Assert.Empty(scope.Log.Calls.Where(c => c.Level >= LogLevel.Warn).Select(c => c.Message));
     }
+
+    [Fact]
+    public void AHolidayRaceSnowsAtTheRoadsSpeedAndDriftsOnlyWhileTheRaceWaits()
+    {
+        var config = GameConfigHandler.Instance.Data;
+        var settings = Settings(config);
+        settings.HolidayConfig = Holiday(config);
+        var session = Start(settings);
+
+        var snow = SceneObject.FindFirst<EnvironmentParticlesMultiplier>();
+        var drift = SceneObject.FindFirst<EnvironmentParticles>();
+        Assert.NotNull(snow);
+        Assert.NotNull(drift);
+        Assert.Same(snow!.SceneObject, drift!.SceneObject);
+        Assert.StartsWith(settings.HolidayConfig.flavour!.vfxOverlay, snow.SceneObject.Name, StringComparison.Ordinal);
+        Assert.NotEmpty(snow.particleSystems);
+        Assert.NotEmpty(drift.particleSystems);
+        Assert.All(drift.particleSystems, e => Assert.True(e!.EmissionEnabled));
+
+        TapToPlay(session);
+        input.PointerDown(new Vector2(540, 700));
+        var speeds = new List<(float Road, float Snow)>();
+        for (var frame = 1; frame <= 600 && session.State == State.Playing; frame++)
+        {
+            if (frame % 90 == 0)
+                input.MovePointer(new Vector2(frame % 180 == 0 ? 200 : 880, 700));
+            host.Step();
+            if (frame % 120 == 0)
+                speeds.Add((session.WorldBuilderStrategy!.GetEnvironmentSpeed(), snow.particleSystems[0]!.SimulationSpeed));
+        }
+
+        Assert.Equal(State.Playing, session.State);
+        Assert.All(snow.particleSystems, e => Assert.True(e!.IsEmitting && e.EmissionEnabled && e.ParticleCount > 0));
+        Assert.All(drift.particleSystems, e => Assert.False(e!.EmissionEnabled));
+        // Every falling system runs at one multiple of the road's speed (read a frame's growth apart), so the
+        // snow comes faster as the race speeds up.
+        var last = snow.particleSystems[0]!.SimulationSpeed;
+        Assert.All(snow.particleSystems, e => Assert.Equal(last, e!.SimulationSpeed));
+        Assert.All(speeds, s => Assert.InRange(s.Snow, s.Road * snow.simulationSpeedMultiplier * 0.99f, s.Road * snow.simulationSpeedMultiplier * 1.01f));
+        Assert.True(speeds[0].Snow > 0.5f, "snow at " + speeds[0].Snow);
+        Assert.True(speeds[^1].Road > speeds[0].Road && speeds[^1].Snow > speeds[0].Snow, string.Join(", ", speeds));
+        Assert.Empty(scope.Log.Calls.Where(c => c.Level >= LogLevel.Warn).Select(c => c.Message));
+    }
+
+    private static HolidayConfig Holiday(GameConfig config) =>
+        new() { id = "fixture", flavour = new HolidayFlavour { id = "fixture", vfxOverlay = Halberon.Game.RaceView.Art.HolidayEffects.SnowfallPath } };
 
     private sealed class Driver : Behaviour
     {

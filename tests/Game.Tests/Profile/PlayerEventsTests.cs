@@ -149,6 +149,45 @@ public sealed class PlayerEventsTests
     }
 
     [Fact]
+    public void AnEventAboveThePlayersLevelComesAndGoesLockedAndStartsOnceThePlayerReachesTheLevel()
+    {
+        var locked = Event("e", -2, -1, 5, 6, false, "A");
+        locked.MinPlayerLevel = 3;
+        using var scope = new PartsScope(Config(true, locked));
+        scope.Profile.Resources.Set(ResourceType.Level, 1, RewardTerminal.Unknown);
+        var events = scope.Profile.Events;
+        var fired = Record(scope.Profile);
+
+        events.CheckEvents();
+        // The menu meets it, but the player may not join: no start, no mission, nothing shown as theirs.
+        var entry = Assert.Single(events.EventLog);
+        Assert.Equal(EventStateType.Starting, entry.EventState);
+        Assert.Null(entry.ActiveMission);
+        Assert.Null(events.ShowingEvent);
+        Assert.Null(events.ActiveEvent);
+        Assert.Null(events.GetTimeUntilEventStarts());
+        Assert.Equal(["shown e"], fired);
+
+        scope.Profile.Resources.Set(ResourceType.Level, 3, RewardTerminal.Unknown);
+        events.CheckEvents();
+        Assert.Same(entry, events.ActiveEvent);
+        Assert.Equal("A", entry.ActiveMission?.Mission);
+        Assert.Equal(["shown e", "started e"], fired);
+
+        // Never reached, it still finishes and goes at its dates.
+        scope.Profile.Resources.Set(ResourceType.Level, 1, RewardTerminal.Unknown);
+        events.EventLog.Clear();
+        fired.Clear();
+        scope.Clock.Now = Now.AddHours(5.5);
+        events.CheckEvents();
+        Assert.Equal(EventStateType.Finished, Assert.Single(events.EventLog).EventState);
+        scope.Clock.Now = Now.AddHours(6);
+        events.CheckEvents();
+        Assert.Empty(events.EventLog);
+        Assert.Equal(["shown e", "finished e", "hidden e"], fired);
+    }
+
+    [Fact]
     public void ShowingAnEventEmptiesThePickupCurrencyAndTheHideDateRemovesItsEntry()
     {
         using var scope = new PartsScope(Config(true, Event("e", -1, 1, 2, 3)));

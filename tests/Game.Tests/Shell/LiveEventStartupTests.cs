@@ -16,7 +16,7 @@ public sealed class LiveEventStartupTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    public enum Layout { Active, Starting, Inactive }
+    public enum Layout { Active, Starting, Inactive, Locked }
 
     [Theory]
     // Mid-week: that week's theme, the time to its end and its first mission.
@@ -28,7 +28,10 @@ public sealed class LiveEventStartupTests : IDisposable
     [InlineData("2026-12-20T06:00:00Z", Layout.Starting, "DESERT DASH", "Starts in 18h", null)]
     // Past the schedule's end: nothing to show.
     [InlineData("2032-01-20T12:00:00Z", Layout.Inactive, null, null, null)]
-    public void ThePanelShowsTheEventOfTheInstant(string instant, Layout layout, string? title, string? time, string? mission)
+    // A week whose event asks for level 3: a new player sees its lock with the level, a level-3 player plays it.
+    [InlineData("2027-01-20T12:00:00Z", Layout.Locked, null, null, "Reach level 3 to join")]
+    [InlineData("2027-01-20T12:00:00Z", Layout.Active, "BOSS RUSH", "Ends in 4d 11h", null, 3)]
+    public void ThePanelShowsTheEventOfTheInstant(string instant, Layout layout, string? title, string? time, string? mission, int level = 1)
     {
         // The game's two databases share their roots, so the events' text ids resolve in the language database.
         var root = new SelvarRoot();
@@ -38,7 +41,7 @@ public sealed class LiveEventStartupTests : IDisposable
         var at = DateTime.Parse(instant, null, System.Globalization.DateTimeStyles.AdjustToUniversal);
         // The saved profile meets the events of its own instant, as it would have when the player last played.
         ServerTime.Instance = new ManualServerTime { Now = at };
-        game.SaveAcceptedProfile();
+        game.SaveAcceptedProfile(change: p => p.Resources.Set(ResourceType.Level, level, RewardTerminal.Unknown));
         ServerTime.Instance = null;
         // The start-up reports the next step as soon as it has made its clock, before the profile loads: the clock
         // is put at the instant there, as a server's answer would put it.
@@ -63,6 +66,7 @@ public sealed class LiveEventStartupTests : IDisposable
         {
             Layout.Active => widget.EventActiveRoot,
             Layout.Starting => widget.EventStartingRoot,
+            Layout.Locked => widget.EventLevelLockedRoot,
             _ => widget.EventInactiveRoot,
         };
         Assert.Same(expected, element);
@@ -71,8 +75,9 @@ public sealed class LiveEventStartupTests : IDisposable
             Assert.Equal(title, element.Title!.Text);
         if (time != null)
             Assert.StartsWith(time, element.TimeRemaining!.Text, StringComparison.Ordinal);
+        // The locked layout has no mission: its description carries the lock's text.
         if (mission != null)
-            Assert.Equal(mission, element.JobTitle!.Text);
+            Assert.Equal(mission, layout == Layout.Locked ? widget.EventLevelLockedText!.Text : element.JobTitle!.Text);
     }
 
     private static EventsDisplayWidget? Widget() =>

@@ -36,6 +36,7 @@ internal static class EffectTemplates
             Resources.RegisterTemplate(path, () => Aura(path));
         Resources.RegisterTemplate("Effects/Nitro", Nitro);
         ZoneEffects.RegisterTemplates();
+        HolidayEffects.RegisterTemplates();
     }
 
     private static SceneObject Root(string name, int order)

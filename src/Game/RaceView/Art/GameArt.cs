@@ -251,6 +251,7 @@ public static class GameArt
         Add(RaceViewTemplates.LightBarSpritePath, () => EffectArt.LightBar(RaceViewTemplates.LightBarSpritePath, RaceViewTemplates.ChasingLightCount,
             128f * RaceViewTemplates.LightSpan / RaceViewTemplates.ChasingLightCount / RaceViewTemplates.LightBarWidth));
         ZoneEffects.RegisterSprites((path, paint) => Add(path, paint));
+        HolidayEffects.RegisterSprites((path, paint) => Add(path, paint));
     }
 
     private static void RegisterIcons()
