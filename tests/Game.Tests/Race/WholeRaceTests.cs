@@ -56,9 +56,45 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : GameTest
         output.WriteLine($"trace hash {first.Hash:x16}");
     }
 
+    [Fact]
+    public void TheFirstLeaguesRoadRunsFromTheDesertIntoTheSuburbs()
+    {
+        var race = StartLeagueRace();
+        var session = race.Session;
+        var zones = session.LeagueRoom!.Zones_id;
+        Assert.Equal("zone-desert", session.ActiveZoneTemplate?.id);
+        var entered = new List<string?>();
+        session.WorldBuilderStrategy!.OnZoneChanged.AddListener((_, _) => entered.Add(session.ActiveZoneTemplate?.id));
+        race.Input.Tap(new Vector2(540, 960));
+        race.Host.Step();
+        session.SetState(State.Playing);
+        race.Driver.Engage();
+        // The driver alone may lose its car before the zone's time is up; a car that cannot be worn down drives
+        // on until the road changes zone, boss or no boss.
+        var car = session.PlayerVehicle!;
+        for (var frame = 0; frame < MaxFrames && entered.Count == 0 && session.State == State.Playing; frame++)
+        {
+            car.Health.CurrentHealth = car.Health.MaxHealth;
+            race.Driver.Run(session);
+            race.Host.Step();
+        }
+
+        Assert.Equal(State.Playing, session.State);
+        Assert.Equal([zones[1]], entered);
+        Assert.Equal("zone-suburbs", session.ActiveZoneTemplate?.id);
+        // Not before the zone's time on the road.
+        Assert.True(session.NextZoneTraveller >= 1f, "traveller " + session.NextZoneTraveller);
+        Assert.Contains(scope.Log.Calls, c => c.Message.Contains("Zone change from zone-desert to zone-suburbs", StringComparison.Ordinal));
+        race.Player.Dispose();
+    }
+
     private sealed record RaceRun(ulong Hash, int Frames);
 
-    private RaceRun RunRace()
+    private sealed record LeagueRace(App App, PlayerProfile Player, GameSessionModel Session, HeadlessHost Host,
+        ScriptedInputSource Input, LaneDriver Driver, FakeRaceProfile Stats);
+
+    /// <summary>A first-league race on the shipped content, built and standing at its start, its driver not yet engaged.</summary>
+    private static LeagueRace StartLeagueRace()
     {
         EngineLoop.Reset();
         EngineLog.ConsoleSink = false;
@@ -107,11 +143,15 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : GameTest
         app.Race.StartRace(settings);
         for (var frame = 0; frame < 60 && app.Race.GameRunner?.GameSession?.State != State.Starting; frame++)
             host.Step();
-        var runner = app.Race.GameRunner!;
-        var session = runner.GameSession!;
+        var session = app.Race.GameRunner!.GameSession!;
         Assert.Equal(State.Starting, session.State);
         Assert.Equal(LeaderboardHelpers.OfflineBotCount + 1, board.Entries.Count);
+        return new LeagueRace(app, player, session, host, input, driver, stats);
+    }
 
+    private RaceRun RunRace()
+    {
+        var (app, player, session, host, input, driver, stats) = StartLeagueRace();
         var hash = new TraceHash();
         var frames = 0;
         var bosses = 0;
