@@ -56,6 +56,13 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         game.Release();
 
         game.WaitForScreen("ContinueHUD");
+        // A fresh player's race ends below the league board's bots: the offer names the next of them to beat.
+        const string named = "ContinueHUD tempts with the rival ";
+        game.WaitFor("ContinueHUD tempts with");
+        var tempt = game.Lines("ContinueHUD tempts with")[0];
+        var at = tempt.IndexOf(named, StringComparison.Ordinal);
+        Assert.True(at >= 0, "the offer names no rival: " + tempt);
+        Assert.NotEmpty(tempt[(at + named.Length)..].Trim());
         var offer = game.Screenshot("race-continue");
         // A tap in the offer's first tenth was meant for the game; the decline is tapped until the offer takes it.
         game.MoveTo(ButtonX, DeclineY);

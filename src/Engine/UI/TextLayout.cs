@@ -244,7 +244,8 @@ internal sealed class TextLayout
                 for (var j = start; j < i; j++)
                     x += items[j].Advance;
             }
-            if (item.IsSpace)
+            // A no-break space takes room like a space but is no place to break: it holds a name together.
+            if (item.IsSpace && item.Codepoint != '\u00A0')
                 lastSpace = i;
             x += item.Advance;
         }

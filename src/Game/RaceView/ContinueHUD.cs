@@ -151,8 +151,9 @@ public class ContinueHUD : BaseHUD
         else if (IsPlayer(session.Player, entry))
             text = Lang.Tran("continue-tempt-personalbest", "Rep needed to beat your personal best:") ?? "";
         else
+            // The name is held together: when it does not fit beside the prompt it takes the next line whole.
             text = LangExtension.Tran("continue-tempt-rival2", "NextPlayer",
-                $"<size=70><color=#fa9c00>{RichText.Escape(LeaderboardUtil.GetName(entry))}</color></size>", "Rep needed to defeat [NextPlayer]:");
+                $"<size=70><color=#fa9c00>{RichText.Escape(LeaderboardUtil.GetName(entry)).Replace(' ', '\u00A0')}</color></size>", "Rep needed to defeat [NextPlayer]:");
 
         var boss = entry?.Quarn == BossQuarn;
         if (RegularRoot != null)
@@ -166,6 +167,8 @@ public class ContinueHUD : BaseHUD
         var label = boss ? BossTempterLabel : TempterLabel;
         if (Exists(label))
             label!.Text = text;
+        Logger.InfoCh(BaseDialog.LogCH, "ContinueHUD tempts with", entry == null ? "the lead" : boss ? "the boss"
+            : IsPlayer(session.Player, entry) ? "the personal best" : "the rival " + LeaderboardUtil.GetName(entry));
     }
 
     // The player's own row carries the local id before the server has given one, like the rival tracker reads it.

@@ -104,8 +104,10 @@ public static class HudTemplates
         Text(panel, "Title", new Vector2(0, 440), new Vector2(800, 110), "CONTINUE?", 80, Ink);
         hud.Countdown = Text(panel, "Countdown", new Vector2(0, 280), new Vector2(400, 240), "5", 150, Accent);
         var regular = Box(panel, "Regular", new Vector2(0, 40), new Vector2(800, 300));
-        hud.TempterLabel = Text(regular, "Tempter", new Vector2(0, 80), new Vector2(800, 130), "", 40, SoftInk);
+        // A rival's name, drawn large, takes the second line when it does not fit beside the prompt.
+        hud.TempterLabel = Text(regular, "Tempter", new Vector2(0, 92), new Vector2(800, 150), "", 40, SoftInk);
         hud.TempterLabel.RichText = true;
+        hud.TempterLabel.LineSpacing = 0.85f;
         hud.Rival = Row(regular, "Rival", new Vector2(0, -60), Calm);
         var boss = Box(panel, "Boss", new Vector2(0, 40), new Vector2(800, 300));
         hud.BossTempterLabel = Text(boss, "Tempter", new Vector2(0, 80), new Vector2(800, 130), "", 40, SoftInk);

@@ -119,6 +119,23 @@ public sealed class GraphicsTests : UiTest
         Assert.Equal([new Vector2(100, 100), new Vector2(150, 200), new Vector2(200, 100)], VerticesOf(mesh).Select(v => v.Position).ToList());
     }
 
+    [Theory]
+    // Room for "Go Baron" only: a space breaks before "Dunewolf"; a no-break space keeps "Baron Dunewolf" as one
+    // word, which, too wide for the line, is cut inside itself as any over-long word is.
+    [InlineData(' ', 2)]
+    [InlineData('\u00A0', 3)]
+    public void A_line_breaks_at_a_space_but_never_at_a_no_break_space(char between, int lines)
+    {
+        var label = Add<Label>(Box("label", Root, Vector2.Zero, new Vector2(1000, 400)));
+        label.FontSize = 40;
+        label.Text = "Go Baron";
+        var room = label.MeasureUnwrapped().X + 4f;
+        label.Text = "Go Baron" + between + "Dunewolf";
+        label.RectTransform.SizeDelta = new Vector2(room, 400);
+
+        Assert.Equal(lines, label.VisibleLineCount);
+    }
+
     [Fact]
     public void TextMeasuresWrapsAndDrawsGlyphsBeyondAscii()
     {
