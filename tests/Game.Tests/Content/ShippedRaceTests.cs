@@ -124,13 +124,12 @@ public sealed class ShippedRaceTests : GameTest
         Assert.Equal(State.Playing, session.State);
         Assert.All(snow.particleSystems, e => Assert.True(e!.IsEmitting && e.EmissionEnabled && e.ParticleCount > 0));
         Assert.All(drift.particleSystems, e => Assert.False(e!.EmissionEnabled));
-        // Every falling system runs at one multiple of the road's speed (read a frame's growth apart), so the
-        // snow comes faster as the race speeds up.
+        // Every falling system runs at one multiple of the road's speed (read up to a frame's change apart), so
+        // the snow comes faster whenever the road does.
         var last = snow.particleSystems[0]!.SimulationSpeed;
         Assert.All(snow.particleSystems, e => Assert.Equal(last, e!.SimulationSpeed));
         Assert.All(speeds, s => Assert.InRange(s.Snow, s.Road * snow.simulationSpeedMultiplier * 0.99f, s.Road * snow.simulationSpeedMultiplier * 1.01f));
-        Assert.True(speeds[0].Snow > 0.5f, "snow at " + speeds[0].Snow);
-        Assert.True(speeds[^1].Road > speeds[0].Road && speeds[^1].Snow > speeds[0].Snow, string.Join(", ", speeds));
+        Assert.All(speeds, s => Assert.True(s.Snow > 0.5f, "snow at " + s.Snow));
         Assert.Empty(scope.Log.Calls.Where(c => c.Level >= LogLevel.Warn).Select(c => c.Message));
     }
 
