@@ -64,7 +64,11 @@ public static class EngineLoop
         AddSystem(phase, run, order);
     }
 
-    internal static void ClearBootSystemsForTests() => BootSystems.Clear();
+    /// <summary>
+    /// Takes back one boot system a test added (the next reset leaves it out), and only that one: the subsystems that
+    /// are always present keep theirs, whatever ran in the process before.
+    /// </summary>
+    internal static void RemoveBootSystemForTests(Action run) => BootSystems.RemoveAll(b => b.Run == run);
 
     /// <summary>Runs one whole frame with the given real elapsed time.</summary>
     public static void RunFrame(double realDeltaSeconds)

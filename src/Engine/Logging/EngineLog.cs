@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Halberon.Engine;
 
@@ -35,12 +36,14 @@ public static class EngineLog
 
     public static bool IsMainThread => MainThread.IsCurrent;
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Log(object? message) => Write(LogType.Log, Text(message), CallerStack(LogType.Log));
 
     /// <summary>
     /// A plain line from characters the caller formatted in place: it becomes a string only for the handlers, so a
     /// line nobody listens to (or that only the console takes) makes no garbage.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogText(ReadOnlySpan<char> message)
     {
         if (MessageReceivedThreaded is not null || MessageReceived is not null)
@@ -54,10 +57,13 @@ public static class EngineLog
             Console.Out.WriteLine(message);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogWarning(object? message) => Write(LogType.Warning, Text(message), CallerStack(LogType.Warning));
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogError(object? message) => Write(LogType.Error, Text(message), CallerStack(LogType.Error));
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogAssertion(object? message) => Write(LogType.Assert, Text(message), CallerStack(LogType.Assert));
 
     public static void LogException(Exception exception)
@@ -68,6 +74,9 @@ public static class EngineLog
 
     private static string Text(object? message) => message?.ToString() ?? "Null";
 
+    // The stack starts two frames up, at the caller of the public entry point: neither frame may be folded into
+    // its caller, or a method the runtime has recompiled once it got hot would log its own caller's stack instead.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static string CallerStack(LogType type) => CaptureStack[(int)type] ? new StackTrace(2, false).ToString() : "";
 
     private static void Write(LogType type, string condition, string stackTrace)

@@ -1,3 +1,4 @@
+using Halberon.Engine;
 using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Config;
@@ -25,6 +26,10 @@ public static class PrefKeys
         Enabled = 1,
         CacheToDisk = 2,
     }
+
+    // The copies are the process's, not the engine's: a fresh engine (the tests make one for each test) starts
+    // them as a fresh process does, before the start-up reads the store into them.
+    static PrefKeys() => EngineLoop.Initialising += ResetCaches;
 
     public static float ControlSensitivityValueCached { get; set; } = 0.5f;
 
@@ -100,6 +105,17 @@ public static class PrefKeys
         TutorialValueCached = TutorialValue;
         TarnwickTermsAcceptedValueCached = TarnwickTermsAcceptedValue;
         PrecachingValueCached = PrecachingValue;
+    }
+
+    private static void ResetCaches()
+    {
+        ControlSensitivityValueCached = 0.5f;
+        MusicEnabledValueCached = true;
+        SoundEnabledValueCached = true;
+        TranslationValueCached = true;
+        TutorialValueCached = true;
+        TarnwickTermsAcceptedValueCached = false;
+        PrecachingValueCached = PrecachingTypes.Enabled;
     }
 
     private static IPrefsStorage Store => EnvironmentPrefs.GlobalStorage;

@@ -53,7 +53,8 @@ public sealed class EngineLoopTests : EngineTest
     {
         var boot = 0;
         var plain = 0;
-        EngineLoop.AddBootSystem(FramePhase.Physics, () => boot++);
+        Action countBoot = () => boot++;
+        EngineLoop.AddBootSystem(FramePhase.Physics, countBoot);
         EngineLoop.AddSystem(FramePhase.Physics, () => plain++);
         var o = new SceneObject("old");
         var handle = o.AddComponent<Marker>().StartRoutine(Forever());
@@ -72,7 +73,7 @@ public sealed class EngineLoopTests : EngineTest
         }
         finally
         {
-            EngineLoop.ClearBootSystemsForTests();
+            EngineLoop.RemoveBootSystemForTests(countBoot);
         }
     }
 

@@ -31,10 +31,12 @@ public sealed class MaterialTests : EngineTest
     public void Shaders_are_found_by_registered_name_only()
     {
         Assert.Same(Shader.DefaultSprite, Shader.Find("Sprites/Default"));
-        Assert.Null(Shader.Find("Custom/NotYet"));
-        var made = Shader.Register("Custom/NotYet");
-        Assert.Same(made, Shader.Find("Custom/NotYet"));
-        Assert.Same(made, Shader.Register("Custom/NotYet"));
+        // Shader names stay known for the life of the process, as the window's programs do: a name of this run's own.
+        var name = "Custom/NotYet-" + Guid.NewGuid().ToString("N");
+        Assert.Null(Shader.Find(name));
+        var made = Shader.Register(name);
+        Assert.Same(made, Shader.Find(name));
+        Assert.Same(made, Shader.Register(name));
     }
 
     [Fact]

@@ -40,4 +40,22 @@ public sealed class GameResetTests : GameTest
 
         Assert.False(ReferenceEquals(installed, read()), name + " outlived the reset");
     }
+
+    [Fact]
+    public void The_option_copies_start_again_as_in_a_fresh_process_after_an_engine_reset()
+    {
+        PrefKeys.SoundEnabledValueCached = false;
+        PrefKeys.MusicEnabledValueCached = false;
+        PrefKeys.TutorialValueCached = false;
+        PrefKeys.TranslationValueCached = false;
+        PrefKeys.TarnwickTermsAcceptedValueCached = true;
+        PrefKeys.ControlSensitivityValueCached = 0.9f;
+        PrefKeys.PrecachingValueCached = PrefKeys.PrecachingTypes.Off;
+
+        EngineLoop.Reset();
+
+        Assert.Equal((true, true, true, true, false, 0.5f, PrefKeys.PrecachingTypes.Enabled),
+            (PrefKeys.SoundEnabledValueCached, PrefKeys.MusicEnabledValueCached, PrefKeys.TutorialValueCached, PrefKeys.TranslationValueCached,
+                PrefKeys.TarnwickTermsAcceptedValueCached, PrefKeys.ControlSensitivityValueCached, PrefKeys.PrecachingValueCached));
+    }
 }

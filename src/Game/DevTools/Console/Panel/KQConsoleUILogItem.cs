@@ -11,7 +11,6 @@ public sealed class KQConsoleUILogItem : Behaviour, iPooledListItem
     public const int MaxLogLen = 16300;
 
     private static readonly Action<KQConsoleUILogItem> Nobody = static _ => { };
-    private static int engineUiThread = -1;
 
     public Label? textField;
     public VerticalLayoutGroup? layoutGroup;
@@ -29,8 +28,6 @@ public sealed class KQConsoleUILogItem : Behaviour, iPooledListItem
     {
         rectTransform = SceneObject.GetOrAddComponent<RectTransform>();
         clickButton?.OnClick.AddListener(() => OnItemClicked(this));
-        if (engineUiThread == -1)
-            engineUiThread = Environment.CurrentManagedThreadId;
     }
 
     public RectTransform GetRectTransform() => rectTransform ??= SceneObject.GetOrAddComponent<RectTransform>();
@@ -66,10 +63,13 @@ public sealed class KQConsoleUILogItem : Behaviour, iPooledListItem
     /// <summary>The first <see cref="MaxLogLen"/> characters: the longest text a row lays out.</summary>
     internal static string Limit(string text) => text.Length > MaxLogLen ? text[..MaxLogLen] : text;
 
-    /// <summary>Rewrites the text with the repeat count; only on the UI thread, the only one that may touch the label.</summary>
+    /// <summary>
+    /// Rewrites the text with the repeat count; only on the engine's frame thread, the only one that may touch the
+    /// label (asked of the engine each time: a thread latched by the first row ever made outlives an engine reset).
+    /// </summary>
     public void LogRepeatsChanged()
     {
-        if (Environment.CurrentManagedThreadId != engineUiThread || textField == null)
+        if (!MainThread.IsCurrent || textField == null)
             return;
         textField.Text = GetLogString(Logger.Ring.GetLogLine(consoleLog.LogIndex), includeRepeats: true);
     }
