@@ -15,13 +15,13 @@ namespace Halberon.Game.Tests.Content;
 public sealed class ArtContentTests : IDisposable
 {
     // Fields naming effect templates; every other art field names a sprite or texture.
-    private static readonly HashSet<string> TemplateFields = ["explosionView", "effect", "shieldView"];
+    private static readonly HashSet<string> TemplateFields = ["explosionView", "effect", "shieldView", "vfxOverlay"];
 
     private static readonly HashSet<string> ArtFields =
     [
         "view", "boostedView", "foreshadowView", "armorView", "icon", "blurredIcon", "image", "picture", "mask", "specular", "liveryMask",
         "blurryImage", "GangIcon", "BossPortrait", "ChestClosedSprite", "ChestOpenSprite", "ChestValueSprite", "Icon", "Image", "View",
-        "explosionView", "effect", "shieldView",
+        "explosionView", "effect", "shieldView", "vfxOverlay",
     ];
 
     private static readonly string[] TemplateViews = ["Damage/Light", "Damage/Heavy"];

@@ -92,49 +92,55 @@ public sealed class ShippedRaceTests : GameTest
     }
 
     [Fact]
-    public void AHolidayRaceSnowsAtTheRoadsSpeedAndDriftsOnlyWhileTheRaceWaits()
+    public void AShippedHolidaysRaceRainsLightAtTheRoadsSpeedAndDriftsGlowsOnlyWhileTheRaceWaits()
     {
         var config = GameConfigHandler.Instance.Data;
         var settings = Settings(config);
         settings.HolidayConfig = Holiday(config);
         var session = Start(settings);
 
-        var snow = SceneObject.FindFirst<EnvironmentParticlesMultiplier>();
+        var rain = SceneObject.FindFirst<EnvironmentParticlesMultiplier>();
         var drift = SceneObject.FindFirst<EnvironmentParticles>();
-        Assert.NotNull(snow);
+        Assert.NotNull(rain);
         Assert.NotNull(drift);
-        Assert.Same(snow!.SceneObject, drift!.SceneObject);
-        Assert.StartsWith(settings.HolidayConfig.flavour!.vfxOverlay, snow.SceneObject.Name, StringComparison.Ordinal);
-        Assert.NotEmpty(snow.particleSystems);
+        Assert.Same(rain!.SceneObject, drift!.SceneObject);
+        Assert.StartsWith(settings.HolidayConfig.flavour!.vfxOverlay, rain.SceneObject.Name, StringComparison.Ordinal);
+        Assert.NotEmpty(rain.particleSystems);
         Assert.NotEmpty(drift.particleSystems);
         Assert.All(drift.particleSystems, e => Assert.True(e!.EmissionEnabled));
 
         TapToPlay(session);
         input.PointerDown(new Vector2(540, 700));
-        var speeds = new List<(float Road, float Snow)>();
+        var speeds = new List<(float Road, float Rain)>();
         for (var frame = 1; frame <= 600 && session.State == State.Playing; frame++)
         {
             if (frame % 90 == 0)
                 input.MovePointer(new Vector2(frame % 180 == 0 ? 200 : 880, 700));
             host.Step();
             if (frame % 120 == 0)
-                speeds.Add((session.WorldBuilderStrategy!.GetEnvironmentSpeed(), snow.particleSystems[0]!.SimulationSpeed));
+                speeds.Add((session.WorldBuilderStrategy!.GetEnvironmentSpeed(), rain.particleSystems[0]!.SimulationSpeed));
         }
 
         Assert.Equal(State.Playing, session.State);
-        Assert.All(snow.particleSystems, e => Assert.True(e!.IsEmitting && e.EmissionEnabled && e.ParticleCount > 0));
+        Assert.All(rain.particleSystems, e => Assert.True(e!.IsEmitting && e.EmissionEnabled && e.ParticleCount > 0));
         Assert.All(drift.particleSystems, e => Assert.False(e!.EmissionEnabled));
         // Every falling system runs at one multiple of the road's speed (read up to a frame's change apart), so
-        // the snow comes faster whenever the road does.
-        var last = snow.particleSystems[0]!.SimulationSpeed;
-        Assert.All(snow.particleSystems, e => Assert.Equal(last, e!.SimulationSpeed));
-        Assert.All(speeds, s => Assert.InRange(s.Snow, s.Road * snow.simulationSpeedMultiplier * 0.99f, s.Road * snow.simulationSpeedMultiplier * 1.01f));
-        Assert.All(speeds, s => Assert.True(s.Snow > 0.5f, "snow at " + s.Snow));
+        // the rain comes faster whenever the road does.
+        var last = rain.particleSystems[0]!.SimulationSpeed;
+        Assert.All(rain.particleSystems, e => Assert.Equal(last, e!.SimulationSpeed));
+        Assert.All(speeds, s => Assert.InRange(s.Rain, s.Road * rain.simulationSpeedMultiplier * 0.99f, s.Road * rain.simulationSpeedMultiplier * 1.01f));
+        Assert.All(speeds, s => Assert.True(s.Rain > 0.5f, "rain at " + s.Rain));
         Assert.Empty(scope.Log.Calls.Where(c => c.Level >= LogLevel.Warn).Select(c => c.Message));
     }
 
-    private static HolidayConfig Holiday(GameConfig config) =>
-        new() { id = "fixture", flavour = new HolidayFlavour { id = "fixture", vfxOverlay = Halberon.Game.RaceView.Art.HolidayEffects.SnowfallPath } };
+    /// <summary>The shipped schedule's holiday of the build's week, as a holiday race takes it from the configuration.</summary>
+    private static HolidayConfig Holiday(GameConfig config)
+    {
+        var now = new DateTime(2027, 2, 10, 12, 0, 0, DateTimeKind.Utc);
+        var holiday = config.holidays.Last(h => h.showDate <= now);
+        Assert.False(string.IsNullOrEmpty(holiday.flavour?.vfxOverlay), holiday.id + " names no effects overlay");
+        return holiday;
+    }
 
     private sealed class Driver : Behaviour
     {

@@ -8,137 +8,136 @@ using static Halberon.Game.RaceView.Art.ArtKit;
 namespace Halberon.Game.RaceView.Art;
 
 /// <summary>
-/// The holiday's effects overlay: snow falling over the whole road. The snowfall runs at the road's speed, so it
-/// drives into the player's face faster as the race speeds up and hangs in the air while the race waits; a few big
-/// flakes drift down in those waits (the start, the stage ends, the results) and rest while the race is played.
-/// The overlay is placed at the scene's root, in the race camera's world units (the camera never moves along the road).
+/// The holidays' effects overlays. Neon Nights rains light over the whole road: thin streaks in the holiday's pink,
+/// cyan and gold fall at the road's speed, so they drive into the player's face faster as the race speeds up and
+/// hang in the air while the race waits; a few big soft glows drift down in those waits (the start, the stage ends,
+/// the results) and rest while the race is played. An overlay is placed at the scene's root, in the race camera's
+/// world units (the camera never moves along the road).
 /// </summary>
 public static class HolidayEffects
 {
-    public const string SnowfallPath = "Effects/Holiday/Snowfall";
+    /// <summary>The overlay the shipped holiday flavour names in its vfxOverlay.</summary>
+    public const string NeonNightsPath = "Holidays/neon-nights/Overlay";
+
+    public static readonly string[] Paths = [NeonNightsPath];
 
     /// <summary>
     /// Simulation seconds per second of play at the road's speed: a player car's base speed (about 1000 units a second)
-    /// runs the snowfall in real time, and a faster road runs it faster.
+    /// runs the rain in real time, and a faster road runs it faster.
     /// </summary>
-    public const float SnowPerRoadSpeed = 1f / 1000f;
+    public const float RainPerRoadSpeed = 1f / 1000f;
 
     /// <summary>Across the widest screen the race shows, and from above its top edge to below its bottom one.</summary>
     private const float HalfWidth = 560f;
     private const float Top = 1520f;
     private const float Fall = 1800f;
 
+    private static readonly Color Pink = Color.FromRgba32(0xFF, 0x2E, 0xC4, 255);
+    private static readonly Color Cyan = Color.FromRgba32(0x3E, 0xE1, 0xF3, 255);
+    private static readonly Color Gold = Color.FromRgba32(0xFF, 0xD2, 0x3F, 255);
+    private static readonly Color Violet = Color.FromRgba32(0x9A, 0x5C, 0xFF, 255);
+
     internal static void RegisterSprites(Action<string, Func<Texture2D>> add)
     {
-        add("FX/Snowflake", Snowflake);
-        add("FX/Snowdot", Snowdot);
+        add("FX/NeonStreak", Streak);
+        add("FX/NeonGlow", Glow);
     }
 
-    internal static void RegisterTemplates() => Resources.RegisterTemplate(SnowfallPath, Snowfall);
+    internal static void RegisterTemplates() => Resources.RegisterTemplate(NeonNightsPath, NeonNights);
 
-    /// <summary>A six-armed flake with side twigs and a bright core.</summary>
-    private static Texture2D Snowflake()
+    /// <summary>A thin upright streak of light: a white core in a soft halo, brightest at its head (the bottom).</summary>
+    private static Texture2D Streak()
     {
-        var p = new Painter(48, 48);
-        var c = new Vector2(24);
-        var ice = Rgba(0xF4FAFF, 240);
-        p.Glow(c, 22, Rgba(0xCFE6FF, 70), 0.4f);
-        for (var arm = 0; arm < 6; arm++)
+        var p = new Painter(24, 96);
+        for (var y = 0; y < 96; y++)
         {
-            var a = arm * MathF.PI / 3f;
-            var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            p.DrawLine(c, c + along * 20, 2.6f, ice);
-            foreach (var at in new[] { 9f, 15f })
-            {
-                var from = c + along * at;
-                foreach (var side in new[] { -1f, 1f })
-                {
-                    var b = a + side * MathF.PI / 4f;
-                    p.DrawLine(from, from + new Vector2(MathF.Cos(b), MathF.Sin(b)) * (at < 12 ? 6f : 4.5f), 1.8f, ice);
-                }
-            }
+            // Fades toward the tail at the top of the picture.
+            var t = 1f - y / 95f;
+            var core = (byte)Math.Clamp(255f * (0.3f + 0.7f * t), 0, 255);
+            var halo = (byte)Math.Clamp(150f * t, 0, 255);
+            p.FillRect(new Rect(3, y, 18, 1), Rgba(0xFFFFFF, (byte)(halo / 3)));
+            p.FillRect(new Rect(7, y, 10, 1), Rgba(0xFFFFFF, halo));
+            p.FillRect(new Rect(10, y, 4, 1), Rgba(0xFFFFFF, core));
         }
-        p.FillCircle(c, 3.2f, Rgba(0xFFFFFF, 255));
-        return p.ToTexture("FX/Snowflake");
+        return p.ToTexture("FX/NeonStreak");
     }
 
-    /// <summary>A soft round flake, the bulk of the snowfall.</summary>
-    private static Texture2D Snowdot()
+    /// <summary>A big soft glow with a faint bright ring, as a city light seen out of focus.</summary>
+    private static Texture2D Glow()
     {
-        var p = new Painter(24, 24);
-        p.FillCircle(new Vector2(12), 10, Paint.Radial(new Vector2(12), 11, Rgba(0xFFFFFF, 250), Rgba(0xDDEBFF, 0)));
-        return p.ToTexture("FX/Snowdot");
+        var p = new Painter(64, 64);
+        var c = new Vector2(32);
+        p.FillCircle(c, 30, Paint.Radial(c, 31, Rgba(0xFFFFFF, 150), Rgba(0xFFFFFF, 0)));
+        p.StrokeCircle(c, 24, 2.5f, Rgba(0xFFFFFF, 110));
+        return p.ToTexture("FX/NeonGlow");
     }
 
-    private static ParticleEmitter Emitter(SceneObject root, string name, string sprite, float x)
+    private static ParticleEmitter Emitter(SceneObject root, string name, string sprite, float x, Color colour)
     {
         var o = new SceneObject(name, root);
         o.Transform.LocalPosition = new Vector3(x, Top, 0f);
-        // Pointing down the screen; the cone spreads the flakes a little sideways.
+        // Pointing down the screen; the narrow cone leans the streaks hardly at all.
         o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         var e = o.AddComponent<ParticleEmitter>();
         e.Sprite = GameArt.Get(sprite);
         e.SimulationSpace = ParticleSpace.World;
         e.Looping = true;
         e.Duration = 4f;
+        e.StartColor = colour;
         return e;
     }
 
-    private static SceneObject Snowfall()
+    private static ParticleGradient FadeIn(float alpha, float endAlpha) =>
+        new((0f, new Color(1f, 1f, 1f, 0f)), (0.08f, new Color(1f, 1f, 1f, alpha)), (1f, new Color(1f, 1f, 1f, endAlpha)));
+
+    private static SceneObject NeonNights()
     {
-        var root = new SceneObject(SnowfallPath);
+        var root = new SceneObject(NeonNightsPath);
         var sorting = root.AddComponent<SortingLayer>();
         sorting.sortingLayerName = EffectTemplates.Layer;
         sorting.orderInLayer = 30;
         sorting.includeChildren = true;
         sorting.includeParticleSystems = true;
 
-        // Four emitters side by side cover the width with discs that start above the screen's top edge.
+        // Four columns side by side cover the width with discs that start above the screen's top edge.
         const int columns = 4;
         var span = 2f * HalfWidth / columns;
         var falling = new List<ParticleEmitter?>();
         var drifting = new List<ParticleEmitter?>();
+        var streaks = new[] { (Name: "Pink", Colour: Pink, Rate: 3.5f), (Name: "Cyan", Colour: Cyan, Rate: 3f), (Name: "Gold", Colour: Gold, Rate: 1f) };
         for (var i = 0; i < columns; i++)
         {
             var x = -HalfWidth + span * (i + 0.5f);
-            var near = Emitter(root, "Snow" + i, "FX/Snowdot", x);
-            near.RateOverTime = 9f;
-            near.MaxParticles = 60;
-            near.ShapeAngle = 12f;
-            near.ShapeRadius = span * 0.55f;
-            near.StartSpeed = new FloatRange(300f, 420f);
-            near.StartLifetime = Fall / 300f;
-            near.StartSize = new FloatRange(10f, 22f);
-            near.ColorOverLifetime = new ParticleGradient((0f, new Color(1f, 1f, 1f, 0f)), (0.08f, new Color(1f, 1f, 1f, 0.9f)), (1f, new Color(1f, 1f, 1f, 0.75f)));
-            near.Seed = 41 + i;
-            falling.Add(near);
+            for (var k = 0; k < streaks.Length; k++)
+            {
+                var (name, colour, rate) = streaks[k];
+                var rain = Emitter(root, name + "Rain" + i, "FX/NeonStreak", x, colour);
+                rain.RateOverTime = rate;
+                rain.MaxParticles = 30;
+                rain.ShapeAngle = 3f;
+                rain.ShapeRadius = span * 0.55f;
+                rain.StartSpeed = new FloatRange(620f, 820f);
+                rain.StartLifetime = Fall / 620f;
+                rain.StartSize = new FloatRange(60f, 110f);
+                rain.ColorOverLifetime = FadeIn(0.95f, 0.7f);
+                rain.Seed = 41 + i * streaks.Length + k;
+                falling.Add(rain);
+            }
 
-            var far = Emitter(root, "Flakes" + i, "FX/Snowflake", x);
-            far.RateOverTime = 2f;
-            far.MaxParticles = 20;
-            far.ShapeAngle = 8f;
-            far.ShapeRadius = span * 0.55f;
-            far.StartSpeed = new FloatRange(380f, 480f);
-            far.StartLifetime = Fall / 380f;
-            far.StartSize = new FloatRange(26f, 40f);
-            far.ColorOverLifetime = new ParticleGradient((0f, new Color(1f, 1f, 1f, 0f)), (0.08f, Color.White), (1f, new Color(1f, 1f, 1f, 0.8f)));
-            far.Seed = 61 + i;
-            falling.Add(far);
-
-            var slow = Emitter(root, "Drift" + i, "FX/Snowflake", x);
-            slow.RateOverTime = 1.5f;
-            slow.MaxParticles = 16;
-            slow.ShapeAngle = 20f;
-            slow.ShapeRadius = span * 0.55f;
-            slow.StartSpeed = new FloatRange(110f, 170f);
-            slow.StartLifetime = Fall / 110f;
-            slow.StartSize = new FloatRange(40f, 60f);
-            slow.ColorOverLifetime = new ParticleGradient((0f, new Color(1f, 1f, 1f, 0f)), (0.06f, new Color(1f, 1f, 1f, 0.85f)), (1f, new Color(1f, 1f, 1f, 0.6f)));
-            slow.Seed = 81 + i;
-            drifting.Add(slow);
+            var glow = Emitter(root, "Glow" + i, "FX/NeonGlow", x, i % 2 == 0 ? Pink : Violet);
+            glow.RateOverTime = 0.8f;
+            glow.MaxParticles = 10;
+            glow.ShapeAngle = 20f;
+            glow.ShapeRadius = span * 0.55f;
+            glow.StartSpeed = new FloatRange(90f, 140f);
+            glow.StartLifetime = Fall / 90f;
+            glow.StartSize = new FloatRange(70f, 130f);
+            glow.ColorOverLifetime = FadeIn(0.55f, 0.35f);
+            glow.Seed = 81 + i;
+            drifting.Add(glow);
         }
         var multiplier = root.AddComponent<EnvironmentParticlesMultiplier>();
-        multiplier.simulationSpeedMultiplier = SnowPerRoadSpeed;
+        multiplier.simulationSpeedMultiplier = RainPerRoadSpeed;
         multiplier.particleSystems = [.. falling];
         root.AddComponent<EnvironmentParticles>().particleSystems = [.. drifting];
         return root;
