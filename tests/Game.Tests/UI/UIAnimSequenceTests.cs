@@ -374,11 +374,11 @@ public sealed class UIAnimSequenceTests : GameTest
         Assert.False(target.ActiveSelf);
     }
 
-    private sealed class Sides : Behaviour, Garage.ISettableRenderSides
+    private sealed class Sides : Behaviour, Halberon.Game.Garage.ISettableRenderSides
     {
-        public Garage.VehicleMeshFragments.RenderSidesFlags? Set;
+        public Halberon.Game.Garage.VehicleMeshFragments.RenderSidesFlags? Set;
 
-        public void SetRenderSides(Garage.VehicleMeshFragments.RenderSidesFlags sides) => Set = sides;
+        public void SetRenderSides(Halberon.Game.Garage.VehicleMeshFragments.RenderSidesFlags sides) => Set = sides;
     }
 
     [Fact]
@@ -387,7 +387,7 @@ public sealed class UIAnimSequenceTests : GameTest
         var plain = Box("Plain").SceneObject;
         var car = Box("Car").SceneObject;
         var sides = car.AddComponent<Sides>();
-        const Garage.VehicleMeshFragments.RenderSidesFlags wanted = Garage.VehicleMeshFragments.RenderSidesFlags.Top | Garage.VehicleMeshFragments.RenderSidesFlags.Left;
+        const Halberon.Game.Garage.VehicleMeshFragments.RenderSidesFlags wanted = Halberon.Game.Garage.VehicleMeshFragments.RenderSidesFlags.Top | Halberon.Game.Garage.VehicleMeshFragments.RenderSidesFlags.Left;
         var anim = Anim(plain, UIAnimSequence.ActivationStyles.None,
             new UIAnimSequenceStep { TargetObject = car, SequenceType = SequenceTypes.SetRenderSides, RenderSides = wanted },
             new UIAnimSequenceStep { TargetObject = plain, SequenceType = SequenceTypes.SetRenderSides, RenderSides = wanted });
