@@ -10,6 +10,7 @@ public static class PlatformServices
     private static IClipboard? clipboard;
     private static IAuthService? auth;
     private static IAdMediation? adMediation;
+    private static IStoreCatalogue? store;
 
     // A fresh engine is back on the desktop services.
     static PlatformServices() => Halberon.Engine.EngineLoop.Initialising += Reset;
@@ -60,6 +61,12 @@ public static class PlatformServices
         set => adMediation = value;
     }
 
+    public static IStoreCatalogue Store
+    {
+        get => store ??= new DesktopStoreCatalogue();
+        set => store = value;
+    }
+
     /// <summary>Back to the desktop services, made afresh on next use (so a moved data folder is followed).</summary>
     public static void Reset()
     {
@@ -71,5 +78,6 @@ public static class PlatformServices
         (auth as IDisposable)?.Dispose();
         auth = null;
         adMediation = null;
+        store = null;
     }
 }

@@ -79,6 +79,28 @@ public static class RewardUtil
         return total;
     }
 
+    /// <summary>
+    /// What an offer's chest pays in currency: the amount, at the shop's player's level, of its one currency reward
+    /// (the key cap does not count); 0 without a chest, or when it pays in more than one currency or in none.
+    /// </summary>
+    public static int GetChestCurrencyAmount(ShopItemTemplate template, PlayerShop shop)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(shop);
+        if (shop.GetChest(template) is not { } chest)
+            return 0;
+        ICurrencyReward? only = null;
+        foreach (var reward in chest.GetRewards())
+        {
+            if (reward?.AsCurrencyReward() is not { Currency: { } currency } money || currency.type == ResourceType.MaxSoftCurrency2)
+                continue;
+            if (only != null)
+                return 0;
+            only = money;
+        }
+        return only == null ? 0 : GetModifiedRewardAmountAtCurrentLevel(only, shop.Profile);
+    }
+
     public static RewardType GetRewardType(IRewardProxy reward)
     {
         ArgumentNullException.ThrowIfNull(reward);

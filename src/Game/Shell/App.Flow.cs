@@ -19,7 +19,7 @@ public sealed partial class App
     public const string StereoMenuTemplatePath = RaceView.VXStereoUI.TemplatePath;
     public const string ResourcesMenuTemplatePath = "UIPrefabs/ResourcesMenu";
     public const string SocialLoginOverlayTemplatePath = "UIPrefabs/SocialLoginOverlay";
-    public const string ShopMenuTemplatePath = "UIPrefabs/ShopMenu";
+    public const string ShopMenuTemplatePath = Garage.ShopMenu.TemplatePath;
     public const string MissionsMenuTemplatePath = "UIPrefabs/MissionsMenu";
     public const string HolidayMenuTemplatePath = "UIPrefabs/HolidayMenu";
     public const string MaintenanceTemplatePath = CommonDialogTemplates.MaintenancePath;
@@ -181,7 +181,19 @@ public sealed partial class App
             return null;
         var shop = root.AddDialogTemplate(Resources.Load<Garage.ShopMenu>(ShopMenuTemplatePath));
         shop?.SetTrafficSource(trafficSource);
+        shop?.Bind(GetCurrentPlayerShop(), Bus);
         return shop;
+    }
+
+    /// <summary>Opens the shop from the "Main" queue, scrolled to the item when one is given and the shop opened.</summary>
+    public void OpenShopWithItem(ShopItemTemplate? item, string trafficSource) =>
+        SequenceRunner.QueueAppend(OpenShopWithItemRoutine, item, trafficSource);
+
+    private IEnumerator OpenShopWithItemRoutine(ShopItemTemplate? item, string trafficSource)
+    {
+        if (OpenShopMenu(trafficSource)?.ItemList is { } list && item != null)
+            list.SetInitialScrollToItem(item);
+        yield break;
     }
 
     public void OpenMissionsMenu() =>

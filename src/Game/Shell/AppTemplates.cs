@@ -20,5 +20,6 @@ public static class AppTemplates
         TrackerTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
         VideoAdTemplates.RegisterAll();
+        Garage.ShopTemplates.RegisterAll();
     }
 }

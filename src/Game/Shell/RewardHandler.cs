@@ -40,7 +40,7 @@ public sealed class RewardHandler
     public const string LogChannel = "reward";
     public const string VehicleAlertPath = "UIPrefabs/VehicleAlert";
     public const string TransformAlertPath = "UIPrefabs/TransformAlert";
-    public const string UnlockBodyAlertPath = "UIPrefabs/UnlockBodyAlert";
+    public const string UnlockBodyAlertPath = BodyUnlockedDialog.TemplatePath;
     public const string DroneAlertPath = "UIPrefabs/DroneAlert";
     public const string LeaguePromotionAlertPath = "UIPrefabs/LeaguePromotionAlert";
     public const string LeagueViewMenuPath = "UIPrefabs/LeagueViewMenu";

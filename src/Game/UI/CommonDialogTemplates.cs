@@ -17,12 +17,11 @@ public static class CommonDialogTemplates
         Resources.RegisterTemplate(BasicDialog.DEFAULT_RESOURCE, () => BuildBasic("BasicDialog", tidy: false));
         Resources.RegisterTemplate(BasicDialog.DEFAULT_TIDY_RESOURCE, () => BuildBasic("BasicTidyDialog", tidy: true));
         Resources.RegisterTemplate(ConfirmDialog.DEFAULT_RESOURCE, BuildConfirm);
-        Resources.RegisterTemplate(Garage.InsufficentFundsDialog.ResourcePath, BuildConfirm);
+        Resources.RegisterTemplate(MoreInfoPath, BuildConfirm);
         Resources.RegisterTemplate(CurrencyRewardPath, BuildCurrencyReward);
         Resources.RegisterTemplate(AccountSuspendedPath, BuildAccountSuspended);
         Resources.RegisterTemplate(MaintenancePath, () => BuildBasic("MaintenanceMode", tidy: false));
         Resources.RegisterTemplate(Shell.RewardHandler.DroneAlertPath, BuildDroneAlert);
-        Resources.RegisterTemplate(Shell.RewardHandler.UnlockBodyAlertPath, BuildBodyAlert);
     }
 
     /// <summary>The drone alert: its name, its picture on a glowing disc, the word for what happened and a tap to go on.</summary>
@@ -41,19 +40,8 @@ public static class CommonDialogTemplates
         return root.SceneObject;
     }
 
-    /// <summary>The body alert: a title band, the body's name and description, and a tap to go on.</summary>
-    private static SceneObject BuildBodyAlert()
-    {
-        var (root, panel, catcher) = Frame<BodyUnlockedDialog>("UnlockBodyAlert", new Vector2(880, 760), out var dialog);
-        TemplateClick.Bind(catcher, dialog, nameof(VXBaseDialog.CloseClicked));
-        var band = Box(panel, "Band", new Vector2(0, 270), new Vector2(880, 150));
-        Panel(band, Accent).RaycastTarget = false;
-        Text(band, "Unlocked", Vector2.Zero, new Vector2(800, 130), "NEW BODY!", 66, Color.White);
-        dialog.bodyTitle = Text(panel, "Title", new Vector2(0, 90), new Vector2(780, 100), "", 58, Ink);
-        dialog.bodyDescription = Text(panel, "Description", new Vector2(0, -80), new Vector2(780, 200), "", 38, SoftInk);
-        Text(panel, "Hint", new Vector2(0, -300), new Vector2(780, 70), "TAP TO CONTINUE", 34, SoftInk);
-        return root.SceneObject;
-    }
+    /// <summary>The shop card's more-information dialog: the confirm dialog's words and one button.</summary>
+    public const string MoreInfoPath = "UIPrefabs/MoreInfoDialog";
 
     public const string AccountSuspendedPath = "UIPrefabs/AccountSuspendedDialog";
     public const string MaintenancePath = "UIPrefabs/MaintenanceMode";

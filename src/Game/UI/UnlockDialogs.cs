@@ -12,13 +12,18 @@ namespace Halberon.Game.UI;
 /// <summary>Announces a newly unlocked vehicle body and lets its signature sound play.</summary>
 public class BodyUnlockedDialog : BaseDialog
 {
+    public const string TemplatePath = "UIPrefabs/UnlockBodyAlert";
+
     public Label? bodyTitle;
     public Label? bodyDescription;
+    public VehicleDisplayUI? vehicleDisplay;
 
     public void Set(VehicleBodyConfig? body)
     {
         if (body == null)
             return;
+        if (Exists(vehicleDisplay))
+            vehicleDisplay!.Set(body);
         if (Exists(bodyTitle))
             bodyTitle!.Text = Lang.Tran(body.name) ?? "";
         if (Exists(bodyDescription))

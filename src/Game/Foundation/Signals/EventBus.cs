@@ -106,6 +106,11 @@ public sealed class EventBus : IEventBus
         return -1;
     }
 
+    /// <summary>How many listeners hear records of <typeparamref name="T"/> on this bus itself (not its children).</summary>
+    internal int CountListeners<T>()
+        where T : struct =>
+        listenersByEventType.TryGetValue(typeof(T), out var dispatcher) ? ((TypedDispatcher<T>)dispatcher).Count : 0;
+
     private interface ITypedDispatcher
     {
         void RemoveListener(Delegate del);
@@ -140,6 +145,8 @@ public sealed class EventBus : IEventBus
         public void AddListener(Delegate del) => actions.Add((Action<T>)del);
 
         public bool IsEmpty() => actions.Count == 0;
+
+        public int Count => actions.Count;
 
         public void Fire(T evt)
         {
