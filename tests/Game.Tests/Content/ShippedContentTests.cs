@@ -115,26 +115,28 @@ public sealed class ShippedContentTests : GameTest
     }
 
     [Fact]
-    public void AFreshShopFillsItsPlacesWithChestsAndNeverTimesTheVaultOpening()
+    public void TheShopsChestOffersStayOnShowForMonthsAndTheVaultOpeningIsNeverTimed()
     {
         using var scope = new PartsScope(ShippedGame());
         var shop = scope.Profile.MainShop;
         var clock = new FixedDateTimeProvider(new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc));
         shop.Clock = clock;
         var vault = scope.Config.GetShopItemById("shop-vault-open")!;
+        var chests = new[] { "shop-chest-small", "shop-chest-big" }.Select(id => scope.Config.GetShopItemById(id)!).ToArray();
         var activated = new HashSet<string>();
 
-        // A hundred days and more: the chests expire, the cooldown passes and the places fill again, many times.
+        // A hundred days and more: offers meant to stay never count down, so they never leave.
         for (var step = 0; step < 40; step++)
         {
             shop.RefreshShop();
             shop.CheckShopUpdate();
             activated.UnionWith(shop.ShopItemRecords.Keys);
+            Assert.All(chests, chest => Assert.True(shop.IsShopItemActive(chest), $"{chest.Id} left the shop on {clock.Now:d}"));
             clock.Now = clock.Now.AddDays(3);
         }
 
         Assert.True(clock.Now > new DateTime(2027, 1, 4).AddDays(100));
-        Assert.Contains("shop-chest-small", activated);
+        Assert.All(chests, chest => Assert.Equal(0, chest.Duration));
         Assert.DoesNotContain(vault.Id, activated);
         Assert.True(vault.Duration <= 0, "the vault's opening is not a time-limited offer");
         Assert.DoesNotContain(scope.Log.Calls, c => c.Line.Contains("shop-vault-open", StringComparison.Ordinal) && c.Line.Contains("Activated", StringComparison.Ordinal));

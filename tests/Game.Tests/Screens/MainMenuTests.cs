@@ -28,7 +28,7 @@ public sealed class MainMenuTests : IDisposable
 
     public void Dispose() => scope.Dispose();
 
-    /// <summary>Each gated button by its object name, with the screen it opens.</summary>
+    /// <summary>Each gated button by its object name, with the screen it opens; the shop's screen is the game's own from the start.</summary>
     public static TheoryData<string, string> Screens => new()
     {
         { "Garage", MainMenu.GarageMenuPath },
@@ -39,7 +39,6 @@ public sealed class MainMenuTests : IDisposable
         { "Missions", MainMenu.MissionsMenuPath },
         { "Holiday", MainMenu.HolidayMenuPath },
         { "Vault", MainMenu.VaultMenuPath },
-        { "Shop", MainMenu.ShopMenuPath },
     };
 
     private MainMenu OpenMenu()
@@ -170,6 +169,7 @@ public sealed class MainMenuTests : IDisposable
 
         foreach (var name in Screens.Select(row => (string)row[0]))
             Assert.Equal(name == button, ButtonOf(menu, name).IsInteractable());
+        Assert.True(ButtonOf(menu, "Shop").IsInteractable());
         Tap(ButtonOf(menu, button));
         var screen = Assert.IsAssignableFrom<BaseDialog>(ui.Dialogs.CurrentDialog);
         Assert.StartsWith("Screen " + path, screen.SceneObject.Name, StringComparison.Ordinal);
@@ -183,6 +183,21 @@ public sealed class MainMenuTests : IDisposable
         Assert.Same(menu, ui.Dialogs.CurrentDialog);
         Assert.Equal(UIStates.MainMenu, ui.Root.ActiveUIState);
         Assert.Equal(checks + 1, app.Tutorial.OnboardingChecks);
+    }
+
+    [Fact]
+    public void TheShopButtonOpensTheShopSayingItCameFromTheButton()
+    {
+        var menu = OpenMenu();
+
+        Tap(ButtonOf(menu, "Shop"));
+
+        var shop = Assert.IsType<ShopMenu>(ui.Dialogs.CurrentDialog);
+        Assert.Equal("shop_button", shop.TrafficSource);
+        Assert.Equal(UIStates.Shop, ui.Root.ActiveUIState);
+        shop.Close();
+        ui.Host.StepSeconds(0.5);
+        Assert.Same(menu, ui.Dialogs.CurrentDialog);
     }
 
     [Fact]

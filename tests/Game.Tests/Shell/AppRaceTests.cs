@@ -204,12 +204,15 @@ public sealed class AppRaceTests : IDisposable
         Profile.Resources.Set(ResourceType.PremiumCurrency, 100, RewardTerminal.Unknown);
 
         Menu.OnPlayButtonPressed();
-        game.StepUntil(() => Top<ConfirmDialog>() != null, what: "the purchase prompt");
-        var prompt = Top<ConfirmDialog>()!;
-        Assert.Equal("shop-keys-refill", prompt.DebugName);
+        game.StepUntil(() => Top<InsufficentFundsDialog>() != null, what: "the purchase prompt");
+        var prompt = Top<InsufficentFundsDialog>()!;
+        Assert.Equal("shop-keys-refill", prompt.shopItemTemplate!.Id);
         Assert.Null(App.GameRunner);
 
-        prompt.SceneObject.GetComponentsInChildren<ButtonSymbol>().First(b => b.SceneObject.ActiveInHierarchy).OnClick.Invoke();
+        // The offer's card is bought as in the shop: its price, then the purchase's confirmation.
+        prompt.Card!.buyButtonWithCost!.OnClick.Invoke();
+        game.StepUntil(() => Top<ConfirmDialog>() != null, what: "the purchase's confirmation");
+        Top<ConfirmDialog>()!.resourceButton!.OnClick.Invoke();
         var race = PlayUntilPlaying();
         Assert.Equal(80, Profile.Resources.Get(ResourceType.PremiumCurrency));
         Assert.Equal(4, Profile.Resources.Get(ResourceType.SoftCurrency2));
@@ -292,10 +295,10 @@ public sealed class AppRaceTests : IDisposable
         var holidayLock = new VXLocker();
         var again = new RaceSettings { RaceCostCurrency = ResourceType.HolidayFuel, RaceHolidayLock = holidayLock.Retain() };
         App.Race.StartNewGame(again);
-        game.StepUntil(() => Top<ConfirmDialog>() != null, what: "the purchase prompt");
-        Assert.Equal("shop-keys-refill", Top<ConfirmDialog>()!.DebugName);
+        game.StepUntil(() => Top<InsufficentFundsDialog>() != null, what: "the purchase prompt");
+        Assert.Equal("shop-keys-refill", Top<InsufficentFundsDialog>()!.shopItemTemplate!.Id);
         Assert.False(App.Race.IsStartingGame);
-        Top<ConfirmDialog>()!.bg!.OnClick.Invoke();
+        Top<InsufficentFundsDialog>()!.bg!.OnClick.Invoke();
         game.Host.Step(5);
         Assert.Empty(states);
         Assert.Null(again.RaceHolidayLock);
