@@ -30,13 +30,28 @@ public sealed class LiveryDemoWindowTests() : DesktopRun("halberon-livery-")
         var corner = LiveryDemo.BadgeCentre + new Vector2(0f, 0.145f);
         var (kr, kg, kb) = Pixel(image, ScreenX(image, corner.X), ScreenY(image, corner.Y));
         Assert.True(Math.Abs(kr - 40) < 10 && Math.Abs(kg - 44) < 10 && Math.Abs(kb - 52) < 10, $"badge corner is ({kr}, {kg}, {kb}), not the background");
+
+        // The vehicle strip: a vehicle reaches the clip's right edge from inside, and not one pixel of it shows past it.
+        var clip = LiveryDemo.StripClip;
+        var rows = Enumerable.Range(0, 24).Select(i => clip.Y + clip.Height * (0.2f + 0.6f * i / 23f)).ToList();
+        var inside = rows.Select(y => ReferencePixel(image, clip.XMax - 8, y)).ToList();
+        var outside = rows.Select(y => ReferencePixel(image, clip.XMax + 8, y)).ToList();
+        Assert.Contains(inside, p => Distance(p, (24, 30, 46)) > 60);
+        Assert.All(outside, p => Assert.True(Distance(p, outside[0]) < 12 && p.B > p.R + 30, $"past the clip's edge the frame shows ({p.R}, {p.G}, {p.B})"));
     }
+
+    /// <summary>A pixel at a point of the 1080 by 1920 reference screen, origin bottom left, in a window of the reference's shape.</summary>
+    private static (int R, int G, int B) ReferencePixel(StbImageSharp.ImageResult image, float x, float y) =>
+        Pixel(image, (int)(x * image.Width / 1080f), (int)((1920f - y) * image.Height / 1920f));
+
+    private static float Distance((int R, int G, int B) a, (int R, int G, int B) b) =>
+        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
 
     private static int ScreenX(StbImageSharp.ImageResult image, float worldX) =>
         (int)(image.Width / 2f + worldX * image.Height / (2 * LiveryDemo.CameraHalfHeight));
 
     private static int ScreenY(StbImageSharp.ImageResult image, float worldY) =>
-        (int)(image.Height / 2f - worldY * image.Height / (2 * LiveryDemo.CameraHalfHeight));
+        (int)(image.Height / 2f - (worldY - LiveryDemo.CameraCentreY) * image.Height / (2 * LiveryDemo.CameraHalfHeight));
 
     private static void AssertPainted(StbImageSharp.ImageResult image, Vector2 texel, string hex)
     {

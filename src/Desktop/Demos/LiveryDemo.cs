@@ -3,6 +3,10 @@ using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Engine.UI;
+using Halberon.Game.Garage;
+using Halberon.Game.RaceView;
+using Halberon.Game.RaceView.Art;
 using Halberon.Game.UI;
 
 namespace Halberon.Desktop.Demos;
@@ -11,6 +15,8 @@ namespace Halberon.Desktop.Demos;
 /// A car sprite painted through the livery shader: a light grey body whose mask puts the skin's first colour on the
 /// body, its third on the roof and its second on a stripe. Below it, small, the unpainted sprite and its mask, and
 /// between them a round badge made by the resource cache from a JPEG and its greyscale alpha JPEG (the composer).
+/// Under all that, the game's own vehicles as menus show them: a strip of vehicle displays sliding inside a clip
+/// that cuts them at its edges, the bosses' roof lights blinking.
 /// </summary>
 internal static class LiveryDemo
 {
@@ -33,12 +39,18 @@ internal static class LiveryDemo
     /// <summary>The big car's centre in world units and its scale; the camera shows 1.8 units of height.</summary>
     public static readonly Vector2 CarCentre = new(0f, 0.2f);
     public const float CarScale = 1.1f;
-    public const float CameraHalfHeight = 0.9f;
+    public const float CameraHalfHeight = 1.6f;
+
+    /// <summary>The camera looks below the painted car, leaving the lower part of the screen to the vehicle strip.</summary>
+    public const float CameraCentreY = -0.7f;
+
+    /// <summary>The strip's clip on the 1080 by 1920 reference screen, from its lower left corner.</summary>
+    public static readonly Rect StripClip = new(60, 90, 960, 600);
 
     public static void Build()
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        cameraObject.Transform.Position = new Vector3(0, CameraCentreY, -10);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CameraHalfHeight;
         camera.BackgroundColor = Color.FromRgba32(40, 44, 52, 255);
@@ -73,6 +85,41 @@ internal static class LiveryDemo
         var badge = new SceneObject("Badge");
         badge.Transform.Position = new Vector3(BadgeCentre, 0);
         badge.AddComponent<SpriteRenderer>().Sprite = ResourceCache.Load<Sprite>(BadgePath);
+
+        VehicleStrip();
+    }
+
+    /// <summary>The shipped player vehicles, then the bosses with their light bars, in a sliding clip at the bottom.</summary>
+    private static void VehicleStrip()
+    {
+        GameArt.RegisterAll();
+        var config = GameConfigHandler.Instance.Data;
+        RaceViewTemplates.RegisterAll(config);
+        var canvasObject = new SceneObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        var root = canvas.RectTransform;
+
+        var frame = RectTransform.Create("Strip frame", root);
+        frame.AnchorMin = frame.AnchorMax = frame.Pivot = Vector2.Zero;
+        frame.AnchoredPosition = StripClip.Position - new Vector2(16, 16);
+        frame.SizeDelta = StripClip.Size + new Vector2(32, 32);
+        UITemplateKit.Panel(frame, Color.FromRgba32(70, 90, 140, 255));
+        var clip = RectTransform.Create("Strip", root);
+        clip.AnchorMin = clip.AnchorMax = clip.Pivot = Vector2.Zero;
+        clip.AnchoredPosition = StripClip.Position;
+        clip.SizeDelta = StripClip.Size;
+        clip.SceneObject.AddComponent<Image>().Color = Color.FromRgba32(24, 30, 46, 255);
+        var label = UITemplateKit.Text(root, "Strip title", Vector2.Zero, new Vector2(960, 70), "Vehicles as the menus show them", 40, Color.White);
+        label.RectTransform.AnchorMin = label.RectTransform.AnchorMax = label.RectTransform.Pivot = Vector2.Zero;
+        label.RectTransform.AnchoredPosition = new Vector2(StripClip.X, StripClip.YMax + 24);
+
+        List<VehicleTemplate> vehicles = [.. config.PlayerVehicleDatabase.Where(v => v != null), .. config.BossVehicleDatabase.Where(v => v != null)];
+        // Round the list twice, so the strip is long enough to slide well past the clip.
+        var (content, _) = VehicleCarousel.Build(clip, vehicles, vehicles.Count * 2);
+        var slide = clip.SceneObject.AddComponent<CarouselSlide>();
+        slide.Content = content;
+        slide.Travel = Math.Max(0f, content.SizeDelta.X - StripClip.Width);
     }
 
     /// <summary>32 by 32 pixels: the colour image a flat orange, the alpha image a white disc on black.</summary>

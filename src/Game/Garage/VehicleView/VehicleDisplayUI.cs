@@ -185,6 +185,9 @@ public class VehicleDisplayUI : Behaviour
         {
             var copy = root.SceneObject.AddComponent<LightSequencer>();
             copy.CopyAsUIFrom(uiLightTemplate!, source, scale);
+            // The template usually waits hidden beside the lights; its copies are the lights and show.
+            foreach (var light in copy.uiSequencedLights)
+                light?.SceneObject.SetActive(true);
             lightSequencers.Add(copy);
         }
     }
