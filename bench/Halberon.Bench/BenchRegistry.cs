@@ -20,6 +20,7 @@ internal static class BenchRegistry
         Program.Register("race-loop", RaceLoopBench.Run);
         Program.Register("race-entities", RaceEntitiesBench.Run);
         Program.Register("shop-check", ShopBench.Run);
+        Program.Register("shop-ui", ShopUiBench.Run);
         Program.Register("race-combat", RaceCombatBench.Run);
         Program.Register("whole-race", WholeRaceBench.Run);
         Program.Register("decode-bounds", DecodeBoundsBench.Run);
