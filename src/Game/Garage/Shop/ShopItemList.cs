@@ -115,6 +115,7 @@ public class ShopItemList : Behaviour
         tempActiveShopItems.Clear();
         if (Exists(externalLinksTemplate))
             AddTemplate(externalLinksTemplate!.SceneObject, content);
+        Logger.InfoCh(ShopMenu.LogChannel, "Shop lists", string.Join(", ", activeItems.Select(c => c.ShopItemTemplate?.Id)));
     }
 
     /// <summary>The card's template at the offer's path, through the resource loader; an unknown path is warned of once and the offer left out.</summary>

@@ -51,7 +51,8 @@ public static class ShopTemplates
         TemplateClick.Bind(close.Button!, menu, nameof(VXBaseDialog.CloseClicked));
 
         var view = RectTransform.Create("Scroll", root);
-        view.StretchToParent(new Vector2(30, 40), new Vector2(-30, -350));
+        // Clear of the radio bar along the bottom and the currency bar over the header.
+        view.StretchToParent(new Vector2(30, 200), new Vector2(-30, -350));
         view.SceneObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.04f);
         view.SceneObject.AddComponent<RectMask2D>();
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
@@ -138,6 +139,16 @@ public static class ShopTemplates
         card.descriptionLabel.BestFitMinSize = 16;
         card.descriptionLabel.BestFitMaxSize = 26;
         card.itemQuantityLabel = Text(root, "Quantity", new Vector2(0, -142), new Vector2(300, 54), "", 40, Accent);
+        // The words take the card's width, narrow in a shared row or wide across the list.
+        foreach (var label in new[] { card.nameLabel, card.descriptionLabel, card.itemQuantityLabel })
+        {
+            var rect = label.RectTransform;
+            var (y, height) = (rect.AnchoredPosition.Y, rect.SizeDelta.Y);
+            rect.AnchorMin = new Vector2(0f, 0.5f);
+            rect.AnchorMax = new Vector2(1f, 0.5f);
+            rect.SizeDelta = new Vector2(-32f, height);
+            rect.AnchoredPosition = new Vector2(0f, y);
+        }
 
         card.buyButtonWithCost = Button(root, "BuyWithCost", new Vector2(0, -215), new Vector2(260, 96), "", Accent, 44);
         var costLabel = card.buyButtonWithCost.GetTextSymbol()!.TextObject!;
