@@ -84,7 +84,7 @@ public sealed class ShopWindowTests() : DesktopRun("halberon-shop-")
         Assert.DoesNotContain("Exception", game.Output);
     }
 
-    /// <summary>A named player with no keys, the key clock started now, so keys stay at none when the game loads the save.</summary>
+    /// <summary>A named player with no keys, saved by the game's own code: its key clock starts when it is made, so the load pays no keys.</summary>
     private void SaveWithoutKeys()
     {
         var data = ScriptedGame.DataOf(Folder);
@@ -99,7 +99,6 @@ public sealed class ShopWindowTests() : DesktopRun("halberon-shop-")
             profile.QuillmarshTermsAccepted = true;
             profile.SetNameAndProfileImage("Racer", ProfileTemplates.Pictures[0]);
             profile.Resources.Set(ResourceType.SoftCurrency2, 0, RewardTerminal.Unknown);
-            ((PlayerResources)profile.Resources).KeyCharger.Set(DateUtils.DateTimeToUnixMs(DateTime.UtcNow), 0f);
             util.SaveAndSend(null);
             util.Profile = null;
         }
