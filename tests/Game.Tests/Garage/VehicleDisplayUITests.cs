@@ -148,6 +148,20 @@ public sealed class VehicleDisplayUITests : GameTest
     }
 
     [Fact]
+    public void TheBodyAlertShowsTheUnlockedBodysPicture()
+    {
+        using var lang = new Foundation.LangScope();
+        Foundation.LangScope.Start("en");
+        ShopTemplates.RegisterAll();
+        var alert = SceneObject.Instantiate(Resources.Load<SceneObject>(BodyUnlockedDialog.TemplatePath)!).GetComponent<BodyUnlockedDialog>()!;
+
+        alert.Set(Body(coloured: true));
+
+        Assert.Same(carSprite, alert.vehicleDisplay!.VehicleImage!.Sprite);
+        Assert.NotNull(alert.vehicleDisplay.CurrentMaterial);
+    }
+
+    [Fact]
     public void TheAsynchronousFormEndsAsTheSynchronousOneDoes()
     {
         var template = new VehicleTemplate { id = "car", view = ViewPath };

@@ -201,6 +201,26 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void OpeningTheShopAtAnOfferQueuesItScrollsThereOnceAndDoesNothingWhileTheShopIsOpen()
+    {
+        OpenMenu();
+        var item = GameConfigHandler.Instance.Data.GetShopItemById("shop-keys-refill");
+        int Scrolls() => ui.Config.Log.Calls.Count(c => c.Message == "Shop scrolls to shop-keys-refill");
+
+        app.OpenShopWithItem(item, "deeplink");
+        ui.Host.StepSeconds(2);
+        var shop = Assert.IsType<ShopMenu>(ui.Dialogs.CurrentDialog);
+        Assert.Equal("deeplink", shop.TrafficSource);
+        Assert.Equal(1, Scrolls());
+
+        app.OpenShopWithItem(item, "again");
+        ui.Host.StepSeconds(2);
+        Assert.Same(shop, ui.Dialogs.CurrentDialog);
+        Assert.Equal("deeplink", shop.TrafficSource);
+        Assert.Equal(1, Scrolls());
+    }
+
+    [Fact]
     public void TheMenusProfileWidgetShowsThePlayerAndATapOnItOpensTheNameDialog()
     {
         scope.Profile.SetNameAndProfileImage("Ada", ProfileTemplates.Pictures[2]);
