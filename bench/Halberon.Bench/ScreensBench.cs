@@ -35,7 +35,17 @@ internal static class ScreensBench
         ("gacha reward", Template(GachaRewardDialog.ResourcePath)),
         ("drone alert", Template(RewardHandler.DroneAlertPath)),
         ("body alert", Template(RewardHandler.UnlockBodyAlertPath)),
+        ("shop", static (app, _) => app.OpenShopMenu("bench")),
+        ("short of keys", static (app, _) => ShortOfKeys(app)),
     ];
+
+    /// <summary>The prompt for one key more than the player holds, which the shipped key refill covers.</summary>
+    private static void ShortOfKeys(App app)
+    {
+        var shop = app.GetCurrentPlayerShop()!;
+        var keys = shop.Profile.Resources.Get(Halberon.Game.Config.ResourceType.SoftCurrency2);
+        Halberon.Game.Garage.InsufficentFundsDialog.DoPromptPurchase(shop, Halberon.Game.Config.ResourceType.SoftCurrency2, keys + 1, null, null, null);
+    }
 
     private static Action<App, MainMenu> Template(string path) =>
         (app, _) => app.RootUI?.AddDialogTemplate(Resources.Load<SceneObject>(path));
