@@ -96,6 +96,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             CaptureError = ScreenCapture.SavePng(capturePath);
             capturePath = null;
         }
+        if (FrameCapture.IsRequested && ScreenCapture.ReadScreen() is { } frame)
+            FrameCapture.Deliver(frame.Width, frame.Height, frame.Pixels);
         RL.EndDrawing();
         InFrame = false;
         FramesEnded++;

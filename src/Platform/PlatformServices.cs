@@ -11,6 +11,7 @@ public static class PlatformServices
     private static IAuthService? auth;
     private static IAdMediation? adMediation;
     private static IStoreCatalogue? store;
+    private static IShareSheet? shareSheet;
 
     // A fresh engine is back on the desktop services.
     static PlatformServices() => Halberon.Engine.EngineLoop.Initialising += Reset;
@@ -67,6 +68,12 @@ public static class PlatformServices
         set => store = value;
     }
 
+    public static IShareSheet ShareSheet
+    {
+        get => shareSheet ??= new DesktopShareSheet();
+        set => shareSheet = value;
+    }
+
     /// <summary>Back to the desktop services, made afresh on next use (so a moved data folder is followed).</summary>
     public static void Reset()
     {
@@ -79,5 +86,6 @@ public static class PlatformServices
         auth = null;
         adMediation = null;
         store = null;
+        shareSheet = null;
     }
 }

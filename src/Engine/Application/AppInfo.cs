@@ -24,6 +24,9 @@ public static class AppInfo
 
     public static string Version => "1.60.0.10";
 
+    /// <summary>The game's name as the player sees it.</summary>
+    public static string ProductName => "Halberon";
+
     public static bool IsEditor => false;
 
     public static AppPlatform Platform =>

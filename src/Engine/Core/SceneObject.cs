@@ -360,6 +360,18 @@ public sealed class SceneObject
     public static T? FindFirst<T>() where T : class =>
         FindFirstIn<T>(SceneManager.ActiveScene) ?? FindFirstIn<T>(SceneManager.Survivors);
 
+    /// <summary>Every component of type <typeparamref name="T"/> on an active object of the loaded scenes, in the order <see cref="FindFirst{T}"/> searches.</summary>
+    public static List<T> FindAll<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in (ReadOnlySpan<Scene>)[SceneManager.ActiveScene, SceneManager.Survivors])
+        {
+            foreach (var root in scene.roots)
+                found.AddRange(root.GetComponentsInChildren<T>());
+        }
+        return found;
+    }
+
     public static SceneObject Instantiate(SceneObject template, SceneObject? parent = null, bool worldPositionStays = false) =>
         Cloner.Instantiate(template, parent, worldPositionStays);
 

@@ -69,6 +69,12 @@ public sealed class HeadlessRenderer : IRenderer
         if (target != null)
             throw new InvalidOperationException($"frame ended while drawing into render target '{target.Name}'");
         Add(RenderCommandKind.EndFrame);
+        if (FrameCapture.IsRequested && ScreenPixels is { } screen)
+        {
+            var pixels = new Color32[screen.Width * screen.Height];
+            SoftwareRaster.Read(screen, 0, 0, screen.Width, screen.Height, pixels);
+            FrameCapture.Deliver(screen.Width, screen.Height, pixels);
+        }
         InFrame = false;
         FramesDrawn++;
     }

@@ -32,6 +32,9 @@ public sealed class ScoreTracker : ITickable
 
     public long KillScore { get; private set; }
 
+    /// <summary>Puts the kill score at <paramref name="score"/>, as the developer console's score cheats do.</summary>
+    public void SetKillScore(long score) => KillScore = score;
+
     /// <summary>Fired once, when the running total first passes the high score the race began with.</summary>
     public Command NewHighScore { get; } = new();
 

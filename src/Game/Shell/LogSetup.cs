@@ -15,7 +15,7 @@ namespace Halberon.Game.Shell;
 public static class LogSetup
 {
     public const string MinimumLogLevelForStackTraceKey = "halberon.MinimumLogLevelForStackTrace";
-    public const string ConsoleDpiKey = "console_dpi";
+    public const string ConsoleDpiKey = MenuConsole.DpiKey;
     public const string PasswordDigestMetadataKey = "ConsolePasswordDigest";
     public const string PasswordSaltMetadataKey = "ConsolePasswordSalt";
     public const int PasswordSaltLength = 4;
@@ -109,7 +109,7 @@ public static class LogSetup
         Logger.Ring.ShouldRecordStack = ShouldRecordStack;
 
         StartConsole();
-        DebugConsoleMenu = new DebugConsoleMenu();
+        DebugConsoleMenu = new DebugConsoleMenu(new AppDebugMenuHost());
         DebugConsoleMenu.Initialize();
         logInitialized = true;
     }

@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Globalization;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 
 namespace Halberon.Game.Shell;
 
@@ -36,6 +39,23 @@ public static class HalberonNotifications
             return;
         lastService = now;
         Reschedules++;
+    }
+
+    /// <summary>The notifications asked for by <see cref="ScheduleNotification"/>, in order; the desktop posts none.</summary>
+    public static IReadOnlyList<(LocalNotificationConfig Config, DateTime Time)> Scheduled => scheduled;
+
+    private static readonly List<(LocalNotificationConfig Config, DateTime Time)> scheduled = [];
+
+    // A fresh engine starts with nothing planned.
+    static HalberonNotifications() => Halberon.Engine.EngineLoop.Initialising += scheduled.Clear;
+
+    /// <summary>Plans <paramref name="config"/>'s notification for <paramref name="time"/>: kept and logged, as the desktop has no notification centre.</summary>
+    public static void ScheduleNotification(LocalNotificationConfig config, DateTime time)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        scheduled.Add((config, time));
+        Logger.LogCh(LogChannels.Notifications, "Notification " + config.id + " scheduled for "
+            + time.ToString("o", CultureInfo.InvariantCulture) + " (" + time.Kind + ")");
     }
 
     /// <summary>Cancels every pending notification and plans them again; this build plans none.</summary>

@@ -470,6 +470,9 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
     private void OnMenuLinkClicked(int index)
     {
         var folder = Menu.GetCurrentMenuItem();
+        var links = Menu.GetCurrentMenuLink();
+        if ((uint)index < (uint)links.Length)
+            Report("Console menu " + links[index]);
         try
         {
             Menu.OnCurrentLinkClicked(index);

@@ -1,0 +1,79 @@
+namespace Halberon.Game.DevTools;
+
+/// <summary>Registers the game's debug menus in the developer console.</summary>
+public sealed class DebugConsoleMenu
+{
+    public static string LogCh = "DebugConsole";
+
+    // Menus register in this order, each its production entries and then its test entries: bug report, account,
+    // attribution, cheat, console, graphics, open files, network, profile, localisation, ads, buffs, bundles,
+    // chests, news, events, jobs, music, server time, pickups, tutorial, test, notifications, vault, bodies,
+    // holiday. Those built so far are listed in their places.
+    private readonly IDebugMenu[] debugMenus;
+
+    public DebugConsoleMenu(IDebugMenuHost host)
+    {
+        Host = host ?? throw new ArgumentNullException(nameof(host));
+        debugMenus =
+        [
+            new MenuBugReport(),
+            new MenuCheat(),
+            new MenuConsole(),
+            new MenuLoc(),
+            new MenuTestAds(),
+            new MenuTestBuffs(),
+            new MenuTestBundles(),
+            new MenuTestChests(),
+            new MenuTestJobs(),
+            new MenuTest(),
+            new MenuNotifications(),
+            new MenuTestVault(),
+            new MenuTestBodies(),
+        ];
+    }
+
+    internal DebugConsoleMenu(IDebugMenu[] menus, IDebugMenuHost host)
+    {
+        debugMenus = menus ?? throw new ArgumentNullException(nameof(menus));
+        Host = host ?? throw new ArgumentNullException(nameof(host));
+    }
+
+    /// <summary>The app root's side, as the menus reach it.</summary>
+    public IDebugMenuHost Host { get; }
+
+    public IReadOnlyList<IDebugMenu> Menus => debugMenus;
+
+    public void Initialize() => RegisterMenus();
+
+    public void RegisterMenus()
+    {
+        foreach (var menu in debugMenus)
+        {
+            menu.RegisterProd(this);
+            menu.RegisterTest(this);
+        }
+    }
+
+    /// <summary>A console button at <paramref name="path"/>; the key codes are for the reader, no key is bound.</summary>
+    public void Register(string path, Action callback, string? keysCombo = null) => KQConsole.AddMenu(path, callback);
+
+    /// <summary>
+    /// One label per consecutive group of <paramref name="groupSize"/> items: the first three characters of the
+    /// group's first name, " - ", and of its last name, for paging long lists.
+    /// </summary>
+    public static List<string> GroupWithNamePrefix<T>(IList<T> items, int groupSize, Func<T, string> getName)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(getName);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(groupSize);
+        var labels = new List<string>((items.Count + groupSize - 1) / groupSize);
+        for (var start = 0; start < items.Count; start += groupSize)
+        {
+            var last = Math.Min(start + groupSize, items.Count) - 1;
+            labels.Add(Prefix(getName(items[start])) + " - " + Prefix(getName(items[last])));
+        }
+        return labels;
+    }
+
+    private static string Prefix(string? name) => name == null ? "" : name.Length <= 3 ? name : name[..3];
+}

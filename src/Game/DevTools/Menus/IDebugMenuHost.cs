@@ -1,0 +1,50 @@
+using System.Collections;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+
+namespace Halberon.Game.DevTools;
+
+/// <summary>
+/// What the debug menus reach of the app root and its services, which stand above the menus' folder; the shell
+/// fills it. Each member does nothing (or answers none) while there is no app root.
+/// </summary>
+public interface IDebugMenuHost
+{
+    PlayerProfile? Profile { get; }
+
+    /// <summary>The holiday shop in holiday mode, else the main shop.</summary>
+    PlayerShop? CurrentPlayerShop { get; }
+
+    /// <summary>The app root's event bus.</summary>
+    EventBus? Bus { get; }
+
+    /// <summary>Runs a step routine on the app root.</summary>
+    void StartRoutine(IEnumerator routine);
+
+    /// <summary>Holds the reward handler's notifications back while set.</summary>
+    void SetSuppressNotifications(bool suppress);
+
+    void RequestLeaguePromotion(int toTier);
+
+    void TrackUserProperties();
+
+    void ScheduleNotification(LocalNotificationConfig config, DateTime time);
+
+    bool AreNotificationsEnabled();
+
+    bool IsNotificationChannelEnabled(string channel);
+
+    LogLevel MinimumLogLevelForStackTrace { get; }
+
+    void SetMinimumLogLevelForStackTrace(LogLevel level);
+
+    void ResetNewsLastSeen();
+
+    bool HasAdAvailable(bool rewardedVideo);
+
+    bool PlayAd(bool rewardedVideo);
+
+    /// <summary>Shows what the advert layer holds per kind of advert.</summary>
+    void OpenMediationDebugger();
+}
