@@ -1,3 +1,5 @@
+using Halberon.Engine.Input;
+
 namespace Halberon.Game.DevTools;
 
 /// <summary>Registers the game's debug menus in the developer console.</summary>
@@ -54,8 +56,8 @@ public sealed class DebugConsoleMenu
         }
     }
 
-    /// <summary>A console button at <paramref name="path"/>; the key codes are for the reader, no key is bound.</summary>
-    public void Register(string path, Action callback, string? keysCombo = null) => KQConsole.AddMenu(path, callback);
+    /// <summary>A console button at <paramref name="path"/>; the key codes name a shortcut for the reader, none is bound.</summary>
+    public void Register(string path, Action callback, Key[]? keysCombo = null) => KQConsole.AddMenu(path, callback);
 
     /// <summary>
     /// One label per consecutive group of <paramref name="groupSize"/> items: the first three characters of the

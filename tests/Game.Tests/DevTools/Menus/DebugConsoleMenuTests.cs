@@ -1,8 +1,8 @@
+using Halberon.Engine.Input;
 using Halberon.Game.DevTools;
 using Halberon.Game.Shell;
-using Halberon.Game.Tests.DevTools;
 
-namespace Halberon.Game.Tests.Shell;
+namespace Halberon.Game.Tests.DevTools.Menus;
 
 [Collection("Global")]
 public sealed class DebugConsoleMenuTests
@@ -31,7 +31,7 @@ public sealed class DebugConsoleMenuTests
         using var console = new ConsoleScope();
         var calls = new List<string>();
         var pressed = 0;
-        var menu = new DebugConsoleMenu([new Recording("a", calls, () => pressed++), new Recording("b", calls, () => { })]);
+        var menu = new DebugConsoleMenu([new Recording("a", calls, () => pressed++), new Recording("b", calls, () => { })], new AppDebugMenuHost());
 
         menu.Initialize();
 
@@ -45,7 +45,7 @@ public sealed class DebugConsoleMenuTests
         public void RegisterProd(DebugConsoleMenu menu)
         {
             calls.Add(name + " prod");
-            menu.Register(name + "/button", press, "ctrl+shift+" + name);
+            menu.Register(name + "/button", press, [Key.LeftControl, Key.A]);
         }
 
         public void RegisterTest(DebugConsoleMenu menu) => calls.Add(name + " test");

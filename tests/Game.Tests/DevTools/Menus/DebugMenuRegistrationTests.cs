@@ -1,0 +1,106 @@
+using Halberon.Engine.Input;
+using Halberon.Game.Config;
+using Halberon.Game.DevTools;
+using Halberon.Game.Foundation;
+using Halberon.Game.Shell;
+
+namespace Halberon.Game.Tests.DevTools.Menus;
+
+public sealed class DebugMenuRegistrationTests : GameTest
+{
+    // One entry of each registered menu, in the menus' order, and the first of each root.
+    private static readonly string[] OnePerMenu =
+    [
+        "Report", "Cheat/Kill me", "console/zoom++", "lang/ToggleTranslate", "test/vidad/LogVideoAdStatus",
+        "test/player buffs/Clear", "test/bundles/cooldown/no override", "test/Chest/Demo", "test/jobs/CompleteAll",
+        "test/ResourceDiag", "test/vault/Unlock", "test/body/lock all", "test/Skins/Unlock all",
+    ];
+
+    [Fact]
+    public void EveryMenuRegistersItsEntriesAndTheSwitchesMenuIsLeftOut()
+    {
+        using var scope = new MenuScope(c => c.LocalNotifications = [new LocalNotificationConfig { id = "come-back" }]);
+        var entries = scope.Entries();
+
+        Assert.All(OnePerMenu, path => Assert.Contains(path, entries));
+        Assert.Contains("test/Notification/come-back", entries);
+        Assert.DoesNotContain(entries, e => e.StartsWith("switch/", StringComparison.Ordinal));
+        Assert.Equal(13, scope.Menu!.Menus.Count);
+        Assert.DoesNotContain(scope.Menu.Menus, m => m is MenuSwitches);
+        // The roots come in the order the menus register them, after the console's own entries.
+        string[] roots = ["Report", "Cheat", "console", "lang", "test", "dev"];
+        Assert.Equal(roots, RootNames(scope).Where(roots.Contains));
+    }
+
+    [Fact]
+    public void LanguagesComeBeforeTheTranslationSwitch()
+    {
+        using var scope = new MenuScope(register: false);
+        LangConfigHandler.Instance.Set(new LangConfig { languages = [new LanguageConfig { id = "en", enabled = true }, new LanguageConfig { id = "de", enabled = true }] });
+        new DebugConsoleMenu(scope.Host).Initialize();
+
+        var lang = scope.Entries().Where(e => e.StartsWith("lang/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["lang/en", "lang/de", "lang/ToggleTranslate"], lang);
+    }
+
+    [Fact]
+    public void TheStartUpRegistersTheMenusForTheAppRoot()
+    {
+        using var scope = new MenuScope(register: false);
+        LogSetup.ResetForTests();
+        LogSetup.Init();
+
+        Assert.IsType<AppDebugMenuHost>(LogSetup.DebugConsoleMenu!.Host);
+        Assert.Contains("Cheat/Gems++", scope.Entries());
+    }
+
+    [Fact]
+    public void AKeyCombinationBindsNothing()
+    {
+        using var scope = new MenuScope(register: false);
+        KQConsole.isEditor = true;
+        var pressed = 0;
+
+        new DebugConsoleMenu(scope.Host).Register("keys/F5", () => pressed++, [Key.F5]);
+
+        Assert.Contains("keys/F5", scope.Entries());
+        // A binding would have brought the key-binding plug-in onto the console.
+        Assert.Null(scope.Console.GetComponent<KQCKeyBinding>());
+        Assert.Equal(0, pressed);
+    }
+
+    [Fact]
+    public void AnEmptyChestTableAddsNoChestEntriesButKeepsTheDemo()
+    {
+        using var scope = new MenuScope(c => c.ChestDatabase = []);
+        var entries = scope.Entries();
+
+        Assert.Contains("test/Chest/Demo", entries);
+        Assert.DoesNotContain(entries, e => e.StartsWith("test/Chest/", StringComparison.Ordinal) && e != "test/Chest/Demo");
+        Assert.DoesNotContain(entries, e => e.StartsWith("dev/Chest/", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SeventeenChestsMakeASecondPageNamedByTheLastChestTwice()
+    {
+        // "Zip" sorts after "box.." ignoring case, so it is the seventeenth; its reward shows under "dev/".
+        using var scope = new MenuScope(c => c.ChestDatabase =
+        [
+            new ChestTemplate { id = "Zip", Rewards = [new Reward { Id = "zip-gems" }] },
+            .. Enumerable.Range(0, 16).Select(i => new ChestTemplate { id = "box" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture) }),
+        ]);
+        var chests = scope.Entries().Where(e => e.StartsWith("test/Chest/", StringComparison.Ordinal) && e != "test/Chest/Demo").ToList();
+
+        Assert.Equal(34, chests.Count);
+        Assert.Equal(32, chests.Count(e => e.StartsWith("test/Chest/box - box/box", StringComparison.Ordinal)));
+        Assert.Equal(["test/Chest/Zip - Zip/Zip/Chest (fg)", "test/Chest/Zip - Zip/Zip/Chest (bg)"],
+            chests.Where(e => e.Contains("Zip", StringComparison.Ordinal)));
+        Assert.Contains("dev/Chest/Zip - Zip/Zip/Contents/zip-gems", scope.Entries());
+    }
+
+    private static List<string> RootNames(MenuScope scope)
+    {
+        scope.Console.Menu.PopToRoot();
+        return [.. scope.Console.Menu.GetCurrentMenuItem().Children!.Select(c => c.Name)];
+    }
+}
