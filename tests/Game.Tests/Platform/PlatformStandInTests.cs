@@ -255,4 +255,39 @@ public sealed class PlatformStandInTests : IDisposable
             CultureInfo.CurrentUICulture = previous;
         }
     }
+
+    [Fact]
+    public void TheDesktopShareSheetLogsTheRequestAndOpensTheFilesFolderAsOneArgument()
+    {
+        // A folder name a shell would split and expand.
+        var reports = Directory.CreateDirectory(Path.Combine(folder, "a b;$(id)")).FullName;
+        var file = Path.Combine(reports, "Logs.txt");
+        File.WriteAllText(file, "log");
+        var launched = new List<ProcessStartInfo>();
+        var sheet = new DesktopShareSheet(start => { launched.Add(start); return true; });
+        var request = new ShareRequest { Subject = "Bug Report for: Halberon", Text = "See attachments" };
+
+        Assert.True(request.AddFile(file));
+        Assert.False(request.AddFile(Path.Combine(reports, "missing.txt")));
+        sheet.Open(request);
+
+        Assert.Equal([file], request.Files);
+        var start = Assert.Single(launched);
+        Assert.False(start.UseShellExecute);
+        Assert.Equal(DesktopUrlOpener.OpenerProgram, start.FileName);
+        Assert.Equal([reports], start.ArgumentList);
+        Assert.Contains(engine.Log.Calls, c => c.Message.Contains("Bug Report for: Halberon", StringComparison.Ordinal) && c.Message.Contains(reports, StringComparison.Ordinal));
+        Assert.Contains(engine.Log.At(LogLevel.Warn), c => c.Message.Contains("missing.txt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AShareWithoutFilesOpensNoFolder()
+    {
+        var launched = 0;
+        var sheet = new DesktopShareSheet(_ => { launched++; return true; });
+
+        sheet.Open(new ShareRequest { Subject = "s", Text = "t" });
+
+        Assert.Equal(0, launched);
+    }
 }
