@@ -98,6 +98,10 @@ internal sealed class ScriptedGame : IDisposable
     /// <summary>As <see cref="Start"/>, with the Debug copy of the program, built beside this project's output with the test salt and digest (see the project file).</summary>
     public static ScriptedGame StartDebugCopy(string folder, params string[] args) => Launch(null, folder, args, program: DebugCopy);
 
+    /// <summary>As <see cref="StartDebugCopy"/>, with variables added to its environment.</summary>
+    public static ScriptedGame StartDebugCopyWith(IEnumerable<KeyValuePair<string, string>> environment, string folder, params string[] args) =>
+        Launch(null, folder, args, environment, program: DebugCopy);
+
     /// <summary>The Debug copy of the program the developer console's tests run.</summary>
     public static string DebugCopy => Path.Combine(AppContext.BaseDirectory, "debug-copy", "Halberon.dll");
 

@@ -99,6 +99,10 @@ public static class BugReport
     /// <summary>Writes the screen of the frame being drawn to <paramref name="filename"/> as a 24-bit PNG, the right way up.</summary>
     public static IEnumerator TakeScreenshot(string filename)
     {
+        // Asked while the frame is being drawn (a console button), the picture would hold what the asker has just
+        // hidden, drawn before it was pressed: the next frame is taken instead.
+        if (DrawSystem.FrameRenderer != null)
+            yield return null;
         FrameCapture.Request();
         FramePixels? frame = null;
         for (var waited = 0; frame == null && waited < FramesToWaitForCapture; waited++)

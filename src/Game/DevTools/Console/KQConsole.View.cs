@@ -12,6 +12,8 @@ public sealed partial class KQConsole
 {
     internal const float LargestFloat = float.MaxValue;
     internal const int ToastTextLimit = 200;
+
+    private int toastReportedFor = -1;
     internal const int GuiDepth = 2147483637;
     internal const string ScrollToBottomText = "Scroll to bottom";
 
@@ -216,6 +218,12 @@ public sealed partial class KQConsole
         var pad = 10 * scale;
         var inner = width - 2 * pad - 2 * toastArea.Padding;
         var areaHeight = menuHeight + toastText.CalcHeight(toastMessage, inner) + DebugGuiLayout.Spacing + 2 * toastArea.Padding;
+        if (toastReportedFor != ToastLog.LogIndex)
+        {
+            toastReportedFor = ToastLog.LogIndex;
+            var show = (X: pad + toastArea.Padding + (inner - DebugGuiLayout.Spacing) / 4, Y: pad + areaHeight - toastArea.Padding - menuHeight / 2);
+            Report(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Console toast shown, SHOW at {show.X:0},{show.Y:0}"));
+        }
         DebugGuiLayout.BeginArea(new Rect(pad, pad, width - 2 * pad, areaHeight), toastArea);
         DebugGuiLayout.Label(toastMessage, toastText, width);
         DebugGuiLayout.BeginHorizontal();

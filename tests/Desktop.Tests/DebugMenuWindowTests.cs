@@ -1,0 +1,181 @@
+using Halberon.Game.Config;
+using StbImageSharp;
+
+namespace Halberon.Desktop.Tests;
+
+/// <summary>
+/// The debug menus in the Debug copy of the program over the real main menu: the console opened, its Menu tab
+/// and a folder's entries picked with the pointer, each step waited for on the console's own log lines. The
+/// console is laid out in window pixels of the 540x960 window at scale 1: a 24-pixel toolbar of five tabs, then
+/// the menu grid of four columns, 24 pixels a row, below a 4-pixel gap.
+/// </summary>
+[Collection("Global")]
+public sealed class DebugMenuWindowTests() : DesktopRun("halberon-debug-menus-")
+{
+    private const string TestCode = "halberon7";
+    private const float Width = 540;
+    private const float Bar = 24;
+    private const float Gap = 4;
+    private const int MenuTab = 3, HideTab = 4;
+
+    private static float Tab(int index) => index * ((Width - 8) / 5 + 2) + (Width - 8) / 10;
+
+    private static (float X, float Y) At(float x, float y) =>
+        (x * ScriptedGame.ReferenceWidth / Width, y * ScriptedGame.ReferenceHeight / 960);
+
+    /// <summary>The menu grid's cell of the <paramref name="index"/>th label, four to a row.</summary>
+    private static (float X, float Y) Link(int index) =>
+        At((index % 4) * ((Width - 6) / 4 + 2) + (Width - 6) / 8, Bar + Gap + (index / 4) * Bar + Bar / 2);
+
+    private ScriptedGame StartAtTheMenu(IEnumerable<KeyValuePair<string, string>>? environment, params string[] args)
+    {
+        ScriptedGame.SavePlayer(Folder, "Racer");
+        var game = ScriptedGame.StartDebugCopyWith(environment ?? [], Folder, args);
+        game.WaitFor("StartupTask finished");
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        game.MoveTo(At(270, 900));
+        return game;
+    }
+
+    private static bool Shown(ScriptedGame game) =>
+        game.Lines("Console ").LastOrDefault(l => l.Contains("Console shown", StringComparison.Ordinal) || l.Contains("Console hidden", StringComparison.Ordinal))
+            ?.Contains("Console shown", StringComparison.Ordinal) == true;
+
+    /// <summary>Opens the console with the key in developer mode and its Menu tab.</summary>
+    private static void OpenMenuTab(ScriptedGame game)
+    {
+        if (!Shown(game))
+        {
+            var before = game.Count("Console shown");
+            game.Key("BackQuote");
+            game.WaitFor("Console shown", before + 1);
+        }
+        game.Tap(At(Tab(MenuTab), Bar / 2));
+        game.WaitFor("Console tab Menu");
+    }
+
+    /// <summary>Picks the label at <paramref name="index"/> of the open folder and waits for the console to name it.</summary>
+    private static void Pick(ScriptedGame game, int index, string label)
+    {
+        var before = game.Count("Console menu " + label);
+        game.Tap(Link(index));
+        game.WaitFor("Console menu " + label, before + 1);
+    }
+
+    private static void HideConsole(ScriptedGame game)
+    {
+        var before = game.Count("Console hidden");
+        game.Tap(At(Tab(HideTab), Bar / 2));
+        game.WaitFor("Console hidden", before + 1);
+    }
+
+    [ScriptedWindowFact]
+    public void GemsFromTheCheatMenuReachTheCurrencyBarAndTheSave()
+    {
+        using var game = StartAtTheMenu(null, "--dev");
+        var gems = ScriptedGame.ReadSaved(Folder, p => p.Resources.Get(ResourceType.PremiumCurrency));
+        var shots = new List<string>();
+        OpenMenuTab(game);
+        shots.Add(game.Screenshot("debug-menu-root"));
+        Pick(game, 2, "Cheat/");
+        shots.Add(game.Screenshot("debug-menu-cheat"));
+
+        var saves = game.Count("profile saved");
+        Pick(game, 9, "Gems++");
+        game.WaitFor("profile saved", saves + 1);
+        HideConsole(game);
+        shots.Add(game.Screenshot("debug-menu-gems"));
+
+        Assert.Equal(gems + 10000, ScriptedGame.ReadSaved(Folder, p => p.Resources.Get(ResourceType.PremiumCurrency)));
+        Assert.All(shots, shot => Assert.True(File.Exists(shot), shot));
+    }
+
+    [ScriptedWindowFact]
+    public void TheReportWritesTheScreenAndTheTextsAndOpensTheirFolder()
+    {
+        // A stand-in for the system's opener, first on the PATH: it writes down what it was handed.
+        var bin = Directory.CreateDirectory(Path.Combine(Folder, "bin")).FullName;
+        var record = Path.Combine(Folder, "opened.txt");
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, "#!/bin/sh\nprintf '%s\\n' \"$@\" >> \"$HALBERON_TEST_OPENED\"\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var environment = new Dictionary<string, string>
+        {
+            ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
+            ["HALBERON_TEST_OPENED"] = record,
+        };
+        using var game = StartAtTheMenu(environment, "--dev");
+        OpenMenuTab(game);
+
+        Pick(game, 1, "Report");
+        game.WaitFor("BugReport prepared.");
+        game.WaitUntil(() => File.Exists(record) && File.ReadAllText(record).EndsWith('\n'), "the opener started");
+        var reportFolder = File.ReadAllLines(record).Single();
+        var shot = game.Screenshot("debug-menu-report-f10");
+
+        Assert.StartsWith(Path.Combine(game.Data, "cache", "BugReport"), reportFolder);
+        Assert.Equal(["AppInfo.txt", "Logs.txt", "Profile.txt", "ScreenInfo.txt", "SystemInfo.txt", "screenshot.png"],
+            Directory.GetFiles(reportFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Contains("\"Name\": \"Racer\"", File.ReadAllText(Path.Combine(reportFolder, "Profile.txt")));
+        Assert.Contains("StartupTask finished", File.ReadAllText(Path.Combine(reportFolder, "Logs.txt")));
+        var reported = Path.Combine(reportFolder, "screenshot.png");
+        ScriptedGame.Keep(reported, "debug-menu-report-screenshot");
+
+        // The report's picture is the menu the F10 shot shows, the right way up: the same pixels bar a little motion.
+        var ours = ImageResult.FromMemory(File.ReadAllBytes(reported), ColorComponents.RedGreenBlue);
+        var theirs = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((theirs.Width, theirs.Height), (ours.Width, ours.Height));
+        long difference = 0;
+        var close = 0;
+        for (var i = 0; i < ours.Data.Length; i += 3)
+        {
+            var d = Math.Abs(ours.Data[i] - theirs.Data[i]) + Math.Abs(ours.Data[i + 1] - theirs.Data[i + 1]) + Math.Abs(ours.Data[i + 2] - theirs.Data[i + 2]);
+            difference += d;
+            if (d < 30)
+                close++;
+        }
+        var pixels = ours.Data.Length / 3;
+        Assert.True(close > pixels * 0.9, $"only {close} of {pixels} pixels match the F10 shot");
+        Assert.True(difference / (double)pixels < 20, "mean difference " + difference / (double)pixels);
+        // Upside down, the picture would match far worse.
+        var flipped = 0L;
+        var rowBytes = ours.Width * 3;
+        for (var y = 0; y < ours.Height; y++)
+        {
+            for (var x = 0; x < rowBytes; x++)
+                flipped += Math.Abs(ours.Data[y * rowBytes + x] - theirs.Data[(ours.Height - 1 - y) * rowBytes + x]);
+        }
+        Assert.True(flipped > difference * 3, $"the picture matches upside down as well ({flipped} against {difference})");
+    }
+
+    [ScriptedWindowFact]
+    public void WithoutDeveloperModeACrashTestRaisesTheToastWhoseShowOpensTheConsole()
+    {
+        using var game = StartAtTheMenu(null);
+        game.Hold(At(8, 8).X, At(8, 8).Y);
+        game.WaitFor("Console access code asked");
+        game.Release();
+        game.Type(TestCode);
+        game.WaitFor("Console access code accepted");
+        game.WaitFor("Console shown");
+        OpenMenuTab(game);
+        Pick(game, 6, "dev/");
+        game.Screenshot("debug-menu-dev");
+
+        Pick(game, 3, "CRASH!");
+        game.WaitFor("This shouldn't happen error test_parameter=");
+        var toasts = game.Count("Console toast shown");
+        HideConsole(game);
+        game.WaitFor("Console toast shown", toasts + 1);
+        game.Screenshot("debug-menu-crash-toast");
+
+        var line = game.Lines("Console toast shown")[^1];
+        var at = line[(line.LastIndexOf(' ') + 1)..].Split(',');
+        var shows = game.Count("Console shown");
+        game.Tap(At(float.Parse(at[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(at[1], System.Globalization.CultureInfo.InvariantCulture)));
+        game.WaitFor("Console shown", shows + 1);
+        game.Screenshot("debug-menu-toast-shown");
+        Assert.Equal(1, game.Count("This shouldn't happen error test_parameter="));
+    }
+}
