@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Halberon.Game.Config;
 using StbImageSharp;
 
@@ -10,7 +12,7 @@ namespace Halberon.Desktop.Tests;
 /// the menu grid of four columns, 24 pixels a row, below a 4-pixel gap.
 /// </summary>
 [Collection("Global")]
-public sealed class DebugMenuWindowTests() : DesktopRun("halberon-debug-menus-")
+public sealed partial class DebugMenuWindowTests() : DesktopRun("halberon-debug-menus-")
 {
     private const string TestCode = "halberon7";
     private const float Width = 540;
@@ -22,10 +24,6 @@ public sealed class DebugMenuWindowTests() : DesktopRun("halberon-debug-menus-")
 
     private static (float X, float Y) At(float x, float y) =>
         (x * ScriptedGame.ReferenceWidth / Width, y * ScriptedGame.ReferenceHeight / 960);
-
-    /// <summary>The menu grid's cell of the <paramref name="index"/>th label, four to a row.</summary>
-    private static (float X, float Y) Link(int index) =>
-        At((index % 4) * ((Width - 6) / 4 + 2) + (Width - 6) / 8, Bar + Gap + (index / 4) * Bar + Bar / 2);
 
     private ScriptedGame StartAtTheMenu(IEnumerable<KeyValuePair<string, string>>? environment, params string[] args)
     {
@@ -50,17 +48,39 @@ public sealed class DebugMenuWindowTests() : DesktopRun("halberon-debug-menus-")
             game.Key("BackQuote");
             game.WaitFor("Console shown", before + 1);
         }
+        var folders = game.Count("Console folder (");
         game.Tap(At(Tab(MenuTab), Bar / 2));
         game.WaitFor("Console tab Menu");
+        game.WaitFor("Console folder (", folders + 1);
     }
 
-    /// <summary>Picks the label at <paramref name="index"/> of the open folder and waits for the console to name it.</summary>
-    private static void Pick(ScriptedGame game, int index, string label)
+    /// <summary>
+    /// Picks <paramref name="label"/> in the open folder, found in the console's last report of it (the labels in
+    /// grid order and where the grid lies), and waits for the console to name it.
+    /// </summary>
+    private static void Pick(ScriptedGame game, string label)
     {
+        var folder = game.Lines("Console folder (")[^1];
+        var m = FolderReport().Match(folder);
+        Assert.True(m.Success, folder);
+        float Number(string group) => float.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+        var columns = (int)Number("columns");
+        var labels = m.Groups["labels"].Value.Split(" | ");
+        var index = Array.IndexOf(labels, label);
+        Assert.True(index >= 0, label + " is not in " + folder);
+        var cell = (Number("width") - (columns - 1) * 2) / columns;
+        var x = Number("x") + index % columns * (cell + 2) + cell / 2;
+        var y = Number("y") + index / columns * Number("row") + Number("row") / 2;
         var before = game.Count("Console menu " + label);
-        game.Tap(Link(index));
+        var folders = game.Count("Console folder (");
+        game.Tap(At(x, y));
         game.WaitFor("Console menu " + label, before + 1);
+        if (label.EndsWith('/'))
+            game.WaitFor("Console folder (", folders + 1);
     }
+
+    [GeneratedRegex(@"Console folder \((?<columns>\d+) columns at (?<x>[\d.]+),(?<y>[\d.]+) (?<width>[\d.]+) wide, rows (?<row>[\d.]+) high\): (?<labels>.*)$")]
+    private static partial Regex FolderReport();
 
     private static void HideConsole(ScriptedGame game)
     {
@@ -77,17 +97,38 @@ public sealed class DebugMenuWindowTests() : DesktopRun("halberon-debug-menus-")
         var shots = new List<string>();
         OpenMenuTab(game);
         shots.Add(game.Screenshot("debug-menu-root"));
-        Pick(game, 2, "Cheat/");
+        Pick(game, "Cheat/");
         shots.Add(game.Screenshot("debug-menu-cheat"));
 
         var saves = game.Count("profile saved");
-        Pick(game, 9, "Gems++");
+        Pick(game, "Gems++");
         game.WaitFor("profile saved", saves + 1);
         HideConsole(game);
-        shots.Add(game.Screenshot("debug-menu-gems"));
+        // The bar counts up to the new amount: shots until its gem figure stands still.
+        byte[]? last = null;
+        string? settled = null;
+        game.WaitUntil(() =>
+        {
+            var shot = game.Screenshot("debug-menu-gems");
+            var figure = GemFigure(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
+            var still = last != null && figure.AsSpan().SequenceEqual(last);
+            last = figure;
+            settled = shot;
+            return still;
+        }, "the gem figure settled");
+        shots.Add(settled!);
 
         Assert.Equal(gems + 10000, ScriptedGame.ReadSaved(Folder, p => p.Resources.Get(ResourceType.PremiumCurrency)));
         Assert.All(shots, shot => Assert.True(File.Exists(shot), shot));
+    }
+
+    // The currency bar's gem figure, in the window's pixels of the 540x960 window.
+    private static byte[] GemFigure(ImageResult image)
+    {
+        var figure = new List<byte>();
+        for (var y = 10; y < 60; y++)
+            figure.AddRange(image.Data.AsSpan((y * image.Width + 60) * 3, 120 * 3).ToArray());
+        return [.. figure];
     }
 
     [ScriptedWindowFact]
@@ -108,7 +149,7 @@ public sealed class DebugMenuWindowTests() : DesktopRun("halberon-debug-menus-")
         using var game = StartAtTheMenu(environment, "--dev");
         OpenMenuTab(game);
 
-        Pick(game, 1, "Report");
+        Pick(game, "Report");
         game.WaitFor("BugReport prepared.");
         game.WaitUntil(() => File.Exists(record) && File.ReadAllText(record).EndsWith('\n'), "the opener started");
         var reportFolder = File.ReadAllLines(record).Single();
@@ -156,14 +197,16 @@ public sealed class DebugMenuWindowTests() : DesktopRun("halberon-debug-menus-")
         game.Hold(At(8, 8).X, At(8, 8).Y);
         game.WaitFor("Console access code asked");
         game.Release();
+        var shown = game.Count("Console shown");
         game.Type(TestCode);
         game.WaitFor("Console access code accepted");
-        game.WaitFor("Console shown");
+        // The hold showed the console for a moment before the lock put it away; the code shows it again.
+        game.WaitFor("Console shown", shown + 1);
         OpenMenuTab(game);
-        Pick(game, 6, "dev/");
+        Pick(game, "dev/");
         game.Screenshot("debug-menu-dev");
 
-        Pick(game, 3, "CRASH!");
+        Pick(game, "CRASH!");
         game.WaitFor("This shouldn't happen error test_parameter=");
         var toasts = game.Count("Console toast shown");
         HideConsole(game);
@@ -173,7 +216,7 @@ public sealed class DebugMenuWindowTests() : DesktopRun("halberon-debug-menus-")
         var line = game.Lines("Console toast shown")[^1];
         var at = line[(line.LastIndexOf(' ') + 1)..].Split(',');
         var shows = game.Count("Console shown");
-        game.Tap(At(float.Parse(at[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(at[1], System.Globalization.CultureInfo.InvariantCulture)));
+        game.Tap(At(float.Parse(at[0], CultureInfo.InvariantCulture), float.Parse(at[1], CultureInfo.InvariantCulture)));
         game.WaitFor("Console shown", shows + 1);
         game.Screenshot("debug-menu-toast-shown");
         Assert.Equal(1, game.Count("This shouldn't happen error test_parameter="));

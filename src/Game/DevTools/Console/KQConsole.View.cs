@@ -14,6 +14,9 @@ public sealed partial class KQConsole
     internal const int ToastTextLimit = 200;
 
     private int toastReportedFor = -1;
+
+    // Where the menu grid was last drawn: its columns, left, top and width, and the height of a row.
+    private (int Columns, float X, float Y, float Width, float RowHeight)? menuGrid;
     internal const int GuiDepth = 2147483637;
     internal const string ScrollToBottomText = "Scroll to bottom";
 
@@ -88,6 +91,9 @@ public sealed partial class KQConsole
         DebugGuiLayout.BeginVertical(consoleBox);
         var menuHeight = GetMenuHeight(scale);
         var tab = DebugGuiLayout.Toolbar(-1, currentTopMenu, menu, 320 * scale, Screen.Width, menuHeight);
+        // Until a grid is drawn, it would lie below the toolbar across the console.
+        var bar = DebugGuiLayout.LastRect;
+        menuGrid ??= (Math.Max(1, (int)(width / (menuItemWidth * scale))), bar.X, bar.Y + bar.Height + DebugGuiLayout.Spacing, bar.Width, menuHeight);
         if (tab >= 0)
         {
             Defocus();
@@ -102,6 +108,8 @@ public sealed partial class KQConsole
                 var columns = Math.Max(1, (int)(width / (menuItemWidth * scale)));
                 var rows = (labels.Length + columns - 1) / columns;
                 var picked = DebugGuiLayout.SelectionGrid(-1, labels, columns, menu, menuHeight * rows);
+                var grid = DebugGuiLayout.LastRect;
+                menuGrid = (columns, grid.X, grid.Y, grid.Width, menuHeight);
                 if (picked >= 0 && subMenuHandler != null)
                 {
                     Defocus();

@@ -283,6 +283,8 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
         if (autoScrolling)
             scrollPosition.Y = float.MaxValue;
         Report(index < 0 ? "Console tab closed" : "Console tab " + topMenu[index]);
+        if (index == (int)ConsoleMenu.Menu)
+            ReportFolder();
         currentTopMenuIndex = index;
         currentTopMenu = SelectedStateArrayIndex(topMenu, index, true);
         StateChanged();
@@ -359,6 +361,15 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
     /// off because the console also changes while an entry is being handled.
     /// </summary>
     internal void Report(string what) => reports.Enqueue(what);
+
+    // The labels of the folder now open, in grid order, for whoever drives the console from outside.
+    private void ReportFolder()
+    {
+        var grid = menuGrid is { } g
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{g.Columns} columns at {g.X:0.#},{g.Y:0.#} {g.Width:0.#} wide, rows {g.RowHeight:0.#} high")
+            : "not drawn yet";
+        Report("Console folder (" + grid + "): " + string.Join(" | ", Menu.GetCurrentMenuLink()));
+    }
 
     internal void FlushReports()
     {
@@ -476,6 +487,8 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
         try
         {
             Menu.OnCurrentLinkClicked(index);
+            if (!ReferenceEquals(folder, Menu.GetCurrentMenuItem()))
+                ReportFolder();
         }
         catch (Exception e)
         {
