@@ -104,3 +104,37 @@ public sealed class DebugMenuRegistrationTests : GameTest
         return [.. scope.Console.Menu.GetCurrentMenuItem().Children!.Select(c => c.Name)];
     }
 }
+
+public sealed class AppDebugMenuHostTests : GameTest
+{
+    [Fact]
+    public void TheMediationDebuggerLogsTheSimulatedAdvertLayerPerKind()
+    {
+        using var log = new Foundation.LogCapture();
+        var sdk = new Halberon.Platform.ScriptedAdMediation();
+        Halberon.Platform.PlatformServices.AdMediation = sdk;
+        sdk.Initialise();
+        sdk.Load(Halberon.Platform.MediationAdKind.Rewarded, Halberon.Game.Shell.AdImplementation_Mediation.RewardedAdUnitId);
+
+        new AppDebugMenuHost().OpenMediationDebugger();
+
+        Assert.Equal(
+        [
+            "Mediation debugger: initialised True, consent region False",
+            "Mediation debugger: Rewarded unit " + AdImplementation_Mediation.RewardedAdUnitId + " ready True",
+            "Mediation debugger: Interstitial unit " + AdImplementation_Mediation.InterstitialAdUnitId + " ready False",
+        ], log.Calls.Where(c => c.Channel == DebugConsoleMenu.LogCh).Select(c => c.Message));
+    }
+
+    [Fact]
+    public void WithoutAnAppRootTheHostAnswersNone()
+    {
+        var host = new AppDebugMenuHost();
+
+        Assert.Null(host.Profile);
+        Assert.Null(host.CurrentPlayerShop);
+        Assert.False(host.PlayAd(rewardedVideo: true));
+        host.StartRoutine(Enumerable.Empty<object>().GetEnumerator());
+        host.SetSuppressNotifications(true);
+    }
+}
