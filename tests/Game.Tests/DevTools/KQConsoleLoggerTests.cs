@@ -155,7 +155,8 @@ public sealed class KQConsoleLoggerTests : IDisposable
 
         KQConsole.ToastLog.Clear();
         Log(LogLevel.Error, "third error");
-        Assert.Equal(3, KQConsole.ToastLog.LogIndex);
+        // The first error's toast, drawn while the console was hidden, said where its SHOW was: one entry more.
+        Assert.Equal(4, KQConsole.ToastLog.LogIndex);
     }
 
     [Fact]
