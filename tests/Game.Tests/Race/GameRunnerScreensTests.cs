@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
+using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -98,6 +99,41 @@ public sealed class GameRunnerScreensTests : GameTest
         Assert.Equal(expected, screens.Select(s => s.Name));
         Assert.Equal(expected.Select(name => name == "StartingHUD"), screens.Select(s => s.Shown));
         Assert.All(ui.Root.HudLayer.SceneObject.GetComponentsInChildren<BaseHUD>(true), hud => Assert.Same(Session, hud.GameSession));
+        app.UseProfile(null);
+    }
+
+    [Theory]
+    [InlineData(true, false, "StageClearedHUD")]
+    [InlineData(false, true, "HolidayOverHUD")]
+    public void TheStageEndScreenStopsTheEngineLoopWhileTheCarIsStillOnTheRoad(bool leagueRoom, bool holiday, string screen)
+    {
+        if (leagueRoom)
+        {
+            var database = Halberon.Game.Tests.Config.ConfigAccessScope.Compatible();
+            database.LeagueRoomDatabase = [new LeagueRoomTemplate { id = "room", Tier = 1 }];
+            ui.Config.Load(database);
+            app.UseProfile(player);
+        }
+        AppTemplates.RegisterAll();
+        app.Sound = Sound.EnsureInitialized();
+        var settings = Settings(holiday);
+        settings.UseLeagueRoom = leagueRoom;
+        // A car with a picture, so that the race gives it a view, and the shipped cars' engine loop.
+        Resources.RegisterSprite("GameRunnerScreensTests/car", Sprite.FromTexture(new Texture2D(2, 4)));
+        settings.Config!.PlayerVehicleDatabase[0].view = "GameRunnerScreensTests/car";
+        settings.Config.PlayerVehicleDatabase[0].SFXLoop = "car_loop_01";
+        Build(settings);
+        TapOn(ui.Root.HudLayer.SceneObject.GetComponentInChildren<StartingHUD>(true)!);
+        Assert.Equal(State.Playing, Session.State);
+        Assert.True(Halberon.Engine.Audio.AudioEngine.IsPlaying("car_loop_01"), "no engine loop while the car drives");
+
+        // The boss beaten, or the holiday's time up: the stage's end takes over the race.
+        Session.SetState(State.StageComplete);
+        ui.Host.Step(2);
+
+        Assert.Contains((screen, true), Screens());
+        Assert.NotNull(app.Race.Views!.ViewManager!.FindVehicleView(Session.PlayerVehicle!));
+        Assert.False(Halberon.Engine.Audio.AudioEngine.IsPlaying("car_loop_01"), "the engine loop went on under the stage's end");
         app.UseProfile(null);
     }
 
