@@ -1,7 +1,6 @@
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
-using Halberon.Game.Garage;
 using Halberon.Game.Race;
 
 namespace Halberon.Game.Profile;

@@ -5,7 +5,7 @@ using Halberon.Engine.UI;
 namespace Halberon.Game.Profile;
 
 /// <summary>Counting a number up in a text over time, for the results screens.</summary>
-public static class TweenExtensions
+public static partial class TweenExtensions
 {
     /// <summary>
     /// Shows <paramref name="format"/> with the number moving from <paramref name="start"/> to

@@ -98,7 +98,6 @@ public sealed partial class LayeringTests
         ("src/Game/Profile/PlayerRaceBoosts.cs", "Shell"),
         ("src/Game/Profile/PlayerSkins.cs", "UI"),
         ("src/Game/Profile/PlayerStats.cs", "Shell"),
-        ("src/Game/Profile/PlayerVault.cs", "Garage"),
         ("src/Game/Profile/PlayerVault.cs", "Race"),
         ("src/Game/Profile/RewardUtil.cs", "Shell"),
         ("src/Game/Race/AIVehicleSpawnStrategy.cs", "UI"),

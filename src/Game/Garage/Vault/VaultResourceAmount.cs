@@ -1,0 +1,75 @@
+using System.Globalization;
+using Halberon.Engine;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Profile;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Garage;
+
+/// <summary>One counter of a vault display: a collected currency's amount, or the amount with the vault's cap.</summary>
+public class VaultResourceAmount : Behaviour
+{
+    public const string AmountOfTotalId = "amount-of-total";
+    public const string AmountOfTotalFallback = "[amount]/[total]";
+
+    public ResourceType resourceType;
+    public Image? resourceImage;
+    public Label? resourceAmount;
+    public bool showLimit;
+    public int currentDisplayAmount;
+    public int previousValue;
+    public Dictionary<string, string> replacements = new(StringComparer.Ordinal);
+
+    public int PreviousValue => previousValue;
+
+    public ResourceType ResourceType => resourceType;
+
+    public int CurrentValue => currentDisplayAmount;
+
+    public void Setup(PlayerVault vault, VaultCurrency currency)
+    {
+        ArgumentNullException.ThrowIfNull(vault);
+        ArgumentNullException.ThrowIfNull(currency);
+        resourceType = currency.resource;
+        if (Exists(resourceImage) && GameConfigHandler.Instance.GetResourceSprite(resourceType) is { } sprite)
+            resourceImage!.Sprite = sprite;
+        SetCurrencyAmount(vault);
+    }
+
+    public void SetCurrencyAmount(PlayerVault vault)
+    {
+        ArgumentNullException.ThrowIfNull(vault);
+        var amount = vault.Get(resourceType);
+        currentDisplayAmount = amount;
+        previousValue = amount;
+        replacements.Clear();
+        if (showLimit)
+            replacements["total"] = Plain(vault.GetCap(resourceType));
+        Show(amount);
+    }
+
+    /// <summary>Takes the vault's amount as the one shown and writes the count part of the way there from the previous.</summary>
+    public void UpdateCurrentAmount(PlayerVault vault, float progress)
+    {
+        ArgumentNullException.ThrowIfNull(vault);
+        var amount = vault.Get(resourceType);
+        currentDisplayAmount = amount;
+        Show((int)(previousValue + (double)(amount - previousValue) * progress));
+    }
+
+    private void Show(int amount)
+    {
+        if (!Exists(resourceAmount))
+            return;
+        if (!showLimit)
+        {
+            resourceAmount!.Text = Plain(amount);
+            return;
+        }
+        replacements["amount"] = Plain(amount);
+        resourceAmount!.Text = LangExtension.Tran(AmountOfTotalId, replacements, AmountOfTotalFallback);
+    }
+
+    private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
