@@ -79,7 +79,8 @@ public sealed class RaceFlowTests : DesktopTest
         var finished = Hud<FinishedHUD>(flow);
         host.Step();
         Assert.True(finished.SceneObject.ActiveSelf);
-        Assert.Equal(race.TotalScore.ToString("N0", CultureInfo.InvariantCulture), finished.ScoreLabel!.Text);
+        Assert.True(StepUntil(() => finished.Blocker!.ActiveSelf, 1200));
+        Assert.Equal(ScoreTracker.GetCommaShortenedScore(race.TotalScore, false), ((Halberon.Game.Screens.Results.ScoreResults)finished.ScoreResults!).ScoreLabel!.Text);
         var travelled = flow.App!.Profile!.Stats.Get(StatType.MaxDistanceTravelled, StatScopeType.Global);
         Assert.True(travelled > 0);
 

@@ -22,9 +22,6 @@ public class FinishedHUD : BaseHUD
 {
     public const string VideoPromptPath = RewardHandler.VideoAdPromptPath;
 
-    public Label? ScoreLabel;
-    public Label? DistanceLabel;
-    public Label? CashLabel;
     public BaseResults? ScoreResults;
     public BaseResults? ExperienceResults;
     public BaseResults? EventResults;
@@ -47,6 +44,8 @@ public class FinishedHUD : BaseHUD
             panel!.Init(gameSession);
             panel.SceneObject.SetActive(false);
         }
+        if (ExperienceResults is ExperienceResults experience)
+            experience.RoutineRunner = App.Instance?.RoutineRunner;
         if (App.Instance is { } app)
         {
             app.Bus.AddListener<AdEventEvent>(OnVideoEvent, SceneObject);
@@ -61,48 +60,7 @@ public class FinishedHUD : BaseHUD
             Blocker!.SetActive(shown);
     }
 
-    public override void OnActivated()
-    {
-        StartRoutine(ResultSequenceTask());
-        var session = GameSession;
-        if (session == null)
-            return;
-        var culture = CultureInfo.CurrentCulture;
-        if (Exists(ScoreLabel))
-            ScoreLabel!.Text = session.TotalScore.ToString("N0", culture);
-        if (Exists(DistanceLabel))
-            DistanceLabel!.Text = ((long)session.DistanceTravelled).ToString("N0", culture);
-        if (Exists(CashLabel))
-            CashLabel!.Text = session.SessionResources.Get(session.Settings.SoftCurrencyResource).ToString("N0", culture);
-        AnnounceEarnings(session);
-    }
-
-    /// <summary>
-    /// The currency bar counts the race's cash and premium up by what the race earned, then by the bonus on top: the
-    /// end-of-race buff bonus and the permanent bonus on both, as the profile books them when the race is left.
-    /// </summary>
-    private static void AnnounceEarnings(GameSessionModel session)
-    {
-        if (session.Player is not { } player)
-            return;
-        var buffs = player.Buffs;
-        var buffBonus = buffs.GetBonusResources(session.SessionResources);
-        foreach (var type in (ReadOnlySpan<ResourceType>)[session.Settings.SoftCurrencyResource, ResourceType.PremiumCurrency])
-        {
-            var amount = session.SessionResources.Get(type);
-            if (amount <= 0)
-                continue;
-            var extra = buffBonus.Get(type);
-            var bonus = (long)buffs.GetPermanentBonusResourceAmount(type, amount) + Math.Max(extra, 0)
-                + (extra > 0 ? buffs.GetPermanentBonusResourceAmount(type, extra) : 0);
-            player.EventBus.Fire(new UpdateUICurrencyEvent
-            {
-                resourceType = type,
-                delta = amount,
-                bonusDelta = (int)Math.Min(bonus, int.MaxValue - (long)amount),
-            });
-        }
-    }
+    public override void OnActivated() => StartRoutine(ResultSequenceTask());
 
     private IEnumerator ResultSequenceTask()
     {

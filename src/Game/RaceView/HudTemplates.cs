@@ -3,6 +3,7 @@ using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Screens;
+using Halberon.Game.Screens.Results;
 using Halberon.Game.UI;
 using static Halberon.Game.UI.UITemplateKit;
 
@@ -300,27 +301,15 @@ public static class HudTemplates
     {
         var root = Screen<FinishedHUD>("FinishedHUD", out var hud, showsCurrencyBar: true);
         Fill(root, "Dim").SceneObject.AddComponent<Image>().Color = Dim;
-        var panel = Box(root, "Panel", new Vector2(0, 60), new Vector2(900, 960));
+        var panel = Box(root, "Panel", new Vector2(0, 20), new Vector2(900, 1100));
         Panel(panel, Paper);
-        Text(panel, "Title", new Vector2(0, 370), new Vector2(800, 120), "RACE OVER", 84, Ink);
-        hud.ScoreLabel = Result(panel, "Score", 190, "SCORE", Accent);
-        hud.DistanceLabel = Result(panel, "Distance", 40, "DISTANCE", Ink);
-        hud.CashLabel = Result(panel, "Cash", -110, "CASH", Calm);
+        (hud.ScoreResults, hud.ExperienceResults, hud.EventResults) = ResultsPanelTemplates.Build(panel);
         // The continue control comes with the blocker, once the results have been told and no advert offer is open.
-        var blocker = Box(panel, "Blocker", Vector2.Zero, new Vector2(900, 960));
+        var blocker = Box(panel, "Blocker", Vector2.Zero, new Vector2(900, 1100));
         hud.Blocker = blocker.SceneObject;
-        var next = Button(blocker, "Continue", new Vector2(0, -330), new Vector2(560, 150), "CONTINUE", Accent, 60);
+        var next = Button(blocker, "Continue", new Vector2(0, -430), new Vector2(560, 150), "CONTINUE", Accent, 60);
         TemplateClick.Bind(next.Button!, hud, nameof(FinishedHUD.Finished));
         return root.SceneObject;
-    }
-
-    /// <summary>One line of the results: its name on the left, the value on the right.</summary>
-    private static Label Result(RectTransform panel, string name, float y, string caption, Color color)
-    {
-        var line = Box(panel, name, new Vector2(0, y), new Vector2(780, 130));
-        Panel(line, new Color(0f, 0f, 0f, 0.06f)).RaycastTarget = false;
-        Text(line, "Caption", new Vector2(-190, 0), new Vector2(360, 120), caption, 46, SoftInk, TextAnchor.MiddleLeft);
-        return Text(line, "Value", new Vector2(170, 0), new Vector2(400, 120), "0", 64, color, TextAnchor.MiddleRight);
     }
 
     /// <summary>The panel rising into place over 0.6 s.</summary>

@@ -1,4 +1,5 @@
 using Halberon.Engine;
+using Halberon.Game.Garage;
 using Halberon.Game.RaceView;
 using Halberon.Game.Screens;
 using Halberon.Game.UI;
@@ -19,6 +20,7 @@ public static class AppTemplates
         ScreenTemplates.RegisterAll();
         TrackerTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
+        VaultTemplates.RegisterAll();
         VideoAdTemplates.RegisterAll();
         Garage.ShopTemplates.RegisterAll();
     }

@@ -8,6 +8,7 @@ using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.RaceView;
+using Halberon.Game.Screens.Results;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
 using Halberon.Game.Tests.UI;
@@ -210,9 +211,10 @@ public sealed class GameRunnerScreensTests : GameTest
 
         var finished = ui.Root.HudLayer.SceneObject.GetComponentInChildren<FinishedHUD>(true)!;
         Assert.True(finished.SceneObject.ActiveSelf);
-        Assert.Equal(Session.TotalScore.ToString("N0", CultureInfo.InvariantCulture), finished.ScoreLabel!.Text);
-        Assert.Equal("4,321", finished.DistanceLabel!.Text);
-        Assert.Equal("1,234", finished.CashLabel!.Text);
+        // The race's cash is told on the experience panel, its score on the score panel that stays.
+        Assert.True(ui.Host.StepUntil(() => finished.Blocker!.ActiveSelf, 1200));
+        Assert.Equal("1234", ((ExperienceResults)finished.ExperienceResults!).SoftCurrency1Label!.Text);
+        Assert.Equal(ScoreTracker.GetCommaShortenedScore(Session.TotalScore, false), ((ScoreResults)finished.ScoreResults!).ScoreLabel!.Text);
         Assert.Equal(1, profile.GetStat(StatType.GamesPlayed, StatScopeType.Global));
 
         Assert.Equal(

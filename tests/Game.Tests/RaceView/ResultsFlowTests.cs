@@ -63,10 +63,9 @@ public sealed class ResultsFlowTests : GameTest
         var session = scope.Session();
         var template = Resources.Load<SceneObject>(HudTemplates.FinishedPath)!;
         var hud = scope.Ui.Root.AddTemplateToHud(template)!.GetComponent<FinishedHUD>()!;
-        if (score)
-            hud.ScoreResults = Panel(hud, "score");
-        if (experience)
-            hud.ExperienceResults = Panel(hud, "experience");
+        hud.ScoreResults = score ? Panel(hud, "score") : null;
+        hud.ExperienceResults = experience ? Panel(hud, "experience") : null;
+        hud.EventResults = null;
         hud.Init(session);
         return (hud, session);
     }

@@ -146,20 +146,29 @@ public sealed class AppRaceTests : IDisposable
         race.SessionResources.Add(ResourceType.SoftCurrency1, 100, RewardTerminal.RaceResources);
         race.SetState(State.Finished);
         game.Host.Step();
+        // Nothing reaches the bar before the experience panel's fly-in lands, and then all of it at once: the race's
+        // cash and the buff's bonus it books at the end, counted once.
+        var counted = new List<(int Delta, int Bonus)>();
+        Profile.EventBus.AddListener<UpdateUICurrencyEvent>(e =>
+        {
+            if (e.resourceType == ResourceType.SoftCurrency1)
+                counted.Add((e.delta, e.bonusDelta));
+        });
+        Assert.Equal(cash, bar.SoftCurrency1Amount);
+        game.StepUntil(() => bar.SoftCurrency1Amount != cash, what: "the cash's fly-in");
         Assert.Equal(cash + 120, bar.SoftCurrency1Amount);
-        Assert.Equal(cash, Shown(label));
-        // 0.5 s up to the race's cash, 0.2 s, and 0.5 s on to the bonus.
-        game.Host.StepSeconds(0.3);
-        Assert.InRange(Shown(label), cash + 1, cash + 99);
-        game.Host.StepSeconds(0.3);
-        Assert.Equal(cash + 100, Shown(label));
-        game.Host.StepSeconds(1);
-        Assert.Equal(cash + 120, Shown(label));
+        game.StepUntil(() => Shown(label) == cash + 120, what: "the bar's count");
+        var finished = App.RootUI!.SceneObject.GetComponentsInChildren<Halberon.Game.RaceView.FinishedHUD>().Single();
+        game.StepUntil(() => finished.Blocker!.ActiveSelf, 1800, "the results' end");
+        // The race's cash once; what else reached the bar is a mission's reward the panel claimed for real.
+        Assert.Equal((100, 20), counted[0]);
+        Assert.All(counted.Skip(1), c => Assert.Equal(0, c.Bonus));
+        var claimed = counted.Skip(1).Sum(c => c.Delta);
 
         EndAndBackToMenu(race);
-        Assert.Equal(cash + 120, Profile.Resources.Get(ResourceType.SoftCurrency1));
-        Assert.Equal(cash + 120, bar.SoftCurrency1Amount);
-        Assert.Equal(cash + 120, Shown(label));
+        Assert.Equal(cash + 120 + claimed, Profile.Resources.Get(ResourceType.SoftCurrency1));
+        Assert.Equal(cash + 120 + claimed, bar.SoftCurrency1Amount);
+        game.StepUntil(() => Shown(label) == cash + 120 + claimed, what: "the bar's count after the claim");
     }
 
     private static long Shown(Engine.UI.Label label) =>

@@ -51,7 +51,7 @@ public class VaultDisplay : Behaviour, IResultsVaultDisplay
             return;
         var theme = template.theme;
         if (Exists(vaultName))
-            vaultName!.Text = Lang.Tran(theme?.name) ?? "";
+            vaultName!.Text = Lang.Tran(theme?.name_id, "") ?? "";
         if (Exists(vaultDescription) || Exists(vaultBonusLabel))
         {
             BuildReplacements(template);

@@ -43,7 +43,7 @@ public class EventResults : BaseResults
             return;
         }
         if (Exists(EventTitle))
-            EventTitle!.Text = Lang.Tran(template.Name) ?? "";
+            EventTitle!.Text = Lang.Tran(template.Name_id, "") ?? "";
         var collected = player.Stats.Get(StatType.PickupCurrency1Amount, StatScopeType.Race);
         if (Exists(Collected))
             Collected!.Text = collected.ToString("0", CultureInfo.CurrentCulture);
