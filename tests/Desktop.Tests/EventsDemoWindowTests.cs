@@ -12,6 +12,8 @@ public sealed partial class EventsDemoWindowTests() : DesktopRun("halberon-event
         var layouts = DemoShot("layouts.png", EventsDemo.Name, EventsDemo.BlurAt - 20, out _);
         var spinning = DemoShot("blurred.png", EventsDemo.Name, EventsDemo.OpenAt - 40, out var output);
         var opened = DemoShot("opened.png", EventsDemo.Name, EventsDemo.OpenAt + 260, out _);
+        // Half a second's delay, then a second's fill: the bar half way from 35 to 60 of 100.
+        var results = DemoShot("event-results.png", EventsDemo.Name, EventsDemo.ResultsAt + 60, out var resultsOutput);
 
         // Window pixels (half the reference). The live mission is 60 of 100: its bar is green well in, dark near its end.
         var (fr, fg, fb) = Pixel(layouts, 150, 125);
@@ -38,6 +40,12 @@ public sealed partial class EventsDemoWindowTests() : DesktopRun("halberon-event
         var strip = Row(spinning, 42, 0, 540);
         Assert.All(strip, p => Assert.True(Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) <= 6, $"{p} above the dialog is not grey"));
         Assert.Contains(strip, p => p.R > 25);
+
+        // The live mission's results: the panel fills its bar past where the mission stood, and not yet to its end.
+        Assert.Contains("EventResults filling 35 to 60 of 100", resultsOutput, StringComparison.Ordinal);
+        var (er, eg, eb) = Pixel(results, 150, 485);
+        Assert.True(er > 200 && eg is > 100 and < 190 && eb < 80, $"the event bar at 35% is ({er}, {eg}, {eb}), not orange");
+        Assert.True(Pixel(results, 390, 485).R < 200, $"the event bar at 90% is {Pixel(results, 390, 485)}, filled");
 
         // The granted reward stays in its row, gold, once the chest has opened.
         var (gr, gg, gb) = Pixel(opened, 222, 700);

@@ -21,10 +21,10 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
     private const double SweepRadiansPerSecond = 4, SweepReferencePixels = 300, InLaneRoad = 8000, PictureRoad = 2000;
 
     // Places on the reference screen of the finger, the offer's decline and the results' continue button.
-    private const float ButtonX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1230;
+    private const float ButtonX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1370;
 
     // Window pixels (half the reference) of the results' continue button, read from the screenshot.
-    private const int ButtonWindowX = 270, ContinueWindowY = 615;
+    private const int ButtonWindowX = 270, ContinueWindowY = 685;
 
     [ScriptedWindowFact]
     public void TheStartScreenADeathADeclinedOfferAndTheResultsLeadToTheMenuWithTheEarningsAndTheNextRace()
@@ -76,6 +76,12 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         }, "the offer declined");
         Assert.False(game.Saw("ContinueHUD offer ran out"), "the offer ran out before the decline was taken:\n" + game.Output);
         game.WaitForScreen("FinishedHUD");
+        // The experience panel drops the race's share of cash into the vault; its picture is taken while the coins fall.
+        game.WaitFor("ExperienceResults vault half way");
+        var experience = game.Screenshot("race-results-experience");
+        game.WaitFor("ScoreResults badge");
+        var score = game.Screenshot("race-results-score");
+        game.WaitFor("FinishedHUD results told");
         var results = game.Screenshot("race-finished");
 
         game.Tap(ButtonX, ContinueY);
@@ -109,6 +115,11 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         // The offer's and the results' light panels, the results' orange button.
         var offerShot = ReadScreenshot(offer);
         Assert.True(Brightness(Pixel(offerShot, 80, 300)) > 180, $"offer panel {Pixel(offerShot, 80, 300)}");
+        // The experience panel's purple level badge; the score panel's badge (orange for a first best score).
+        var badge = Pixel(ReadScreenshot(experience), 155, 305);
+        Assert.True(badge.R > 100 && badge.B > 150 && badge.G < 120, $"level badge {badge}");
+        var best = Pixel(ReadScreenshot(score), 130, 600);
+        Assert.True(best.R > 200 && best.G is > 100 and < 180 && best.B < 60, $"high score badge {best}");
         var resultShot = ReadScreenshot(results);
         Assert.True(Brightness(Pixel(resultShot, 80, 300)) > 180, $"results panel {Pixel(resultShot, 80, 300)}");
         var button = Pixel(resultShot, ButtonWindowX, ContinueWindowY + 20);

@@ -7,6 +7,8 @@ using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
+using Halberon.Game.Race;
+using Halberon.Game.Screens.Results;
 using Halberon.Game.RaceView.Art;
 using Halberon.Game.Screens;
 using Halberon.Game.Shell;
@@ -21,13 +23,17 @@ namespace Halberon.Desktop.Demos;
 /// claim, one that cannot start offline, one above the player's level, one over), the shop's gacha carousel
 /// streaming the shipped gacha chest's rewards, and at <see cref="BlurAt"/> that chest opened: its reward dialog
 /// over a blurred grey picture of the screen, its open button pressed at <see cref="OpenAt"/>. The live-events
-/// flag is set and the demo's events take the place of the shipped schedule.
+/// flag is set and the demo's events take the place of the shipped schedule. At <see cref="ResultsAt"/> a race of the
+/// live mission ends: its results panel fills the mission's bar from 35 to 60 of 100 with the 25 pickups collected.
 /// </summary>
 internal static class EventsDemo
 {
     public const string Name = "events";
 
-    public const int BlurAt = 120, OpenAt = 240;
+    public const int BlurAt = 120, OpenAt = 240, ResultsAt = 560;
+
+    /// <summary>Pickups the live mission had before the demo's race, and what the race collected.</summary>
+    public const long ResultsBefore = 35, ResultsCollected = 25;
 
     /// <summary>The console line that reports the blur read back: edge strength before and after, and how far from grey.</summary>
     public const string BlurCheckPrefix = "blur check:";
@@ -261,7 +267,30 @@ internal static class EventsDemo
                 case OpenAt:
                     dialog?.HandleOpenButton();
                     break;
+                case ResultsAt:
+                    ShowEventResults();
+                    break;
             }
+        }
+
+        /// <summary>The live mission's panel as a race's results run it, over a dimmed screen.</summary>
+        private void ShowEventResults()
+        {
+            var root = app.RootUI!;
+            var cover = RectTransform.Create("RaceResults", root.TransitionLayer);
+            cover.StretchToParent();
+            cover.SceneObject.SetActive(false);
+            cover.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+            var card = Box(cover, "Panel", new Vector2(0, 20), new Vector2(900, 1100));
+            Panel(card, Paper);
+            var panel = ResultsPanelTemplates.BuildEvent(card);
+            cover.SceneObject.SetActive(true);
+            var stats = (PlayerStats)player.Stats;
+            stats.Set(StatType.PickupCurrency1Amount, ResultsBefore);
+            stats.AddScope(StatScopeType.Race);
+            stats.Add(StatType.PickupCurrency1Amount, ResultsCollected);
+            panel.Init(new GameSessionModel(player, null, new RaceSettings()));
+            panel.Activate(true);
         }
 
         private void ShowBlurredBackground()

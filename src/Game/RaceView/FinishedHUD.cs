@@ -1,8 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
 using Halberon.Game.Race;
@@ -90,6 +90,7 @@ public class FinishedHUD : BaseHUD
                 yield return run.Current;
         }
         SetBlocker(true);
+        Logger.InfoCh(BaseDialog.LogCH, "FinishedHUD results told");
         var ads = session?.Player?.Videos;
         if (ads == null)
             yield break;

@@ -171,6 +171,60 @@ public sealed class AppRaceTests : IDisposable
         game.StepUntil(() => Shown(label) == cash + 120 + claimed, what: "the bar's count after the claim");
     }
 
+    /// <summary>A race of 300 cash and 40 bonus experience played to the results' end and left through the continue control.</summary>
+    private (int Cash, int Vault) RaceThroughTheResults(ResourcesPanel bar)
+    {
+        Menu.OnPlayButtonPressed();
+        var race = PlayUntilPlaying();
+        race.SessionResources.Add(ResourceType.SoftCurrency1, 300, RewardTerminal.RaceResources);
+        race.SessionResources.Add(ResourceType.Xp, 40, RewardTerminal.RacePickup);
+        race.XPRival.XP = 40;
+        var vault = Profile.Vault.Get(ResourceType.SoftCurrency1);
+        var menu = App.MenuDialog;
+        race.SetState(State.Finished);
+        var finished = App.RootUI!.SceneObject.GetComponentsInChildren<Halberon.Game.RaceView.FinishedHUD>().Single();
+        game.StepUntil(() => finished.Blocker!.ActiveSelf, 2400, "the results' end");
+        // The vault took its tenth of the race's cash while the coins fell.
+        Assert.Equal(vault + 30, Profile.Vault.Get(ResourceType.SoftCurrency1));
+        finished.Finished();
+        game.StepUntil(() => App.MenuDialog != menu && App.MenuDialog is MainMenu && !App.SequenceRunner.IsPaused, 1200, "the menu after the race");
+        game.StepUntil(() => Shown(bar.SoftCurrency1Symbol!.AmountLabel!) == Profile.Resources.Get(ResourceType.SoftCurrency1), 600, "the bar's count");
+        Assert.Equal(Profile.Resources.Get(ResourceType.SoftCurrency1), bar.SoftCurrency1Amount);
+        return (Profile.Resources.Get(ResourceType.SoftCurrency1), Profile.Vault.Get(ResourceType.SoftCurrency1));
+    }
+
+    [Fact]
+    public void TwoRacesWithARestartBetweenEndOnTheResultsAndTheSavedPlayerHoldsWhatTheyEarned()
+    {
+        ToMenu(keys: 3);
+        var bar = App.ResourcesView!.GetComponent<ResourcesPanel>()!;
+        var (cash, xp) = (Profile.Resources.Get(ResourceType.SoftCurrency1), Profile.Resources.Get(ResourceType.Xp));
+        Assert.NotNull(Profile.Vault.GetVaultTemplate());
+
+        var first = RaceThroughTheResults(bar);
+        Assert.True(first.Cash >= cash + 300);
+
+        NewPlayerUtil.Restart!();
+        game.Host.Step();
+        game.StepUntil(() => Component.Exists(App.Instance?.ResourcesView) && App.MenuDialog is MainMenu, what: "the menu after the restart");
+        Assert.Equal(first, (Profile.Resources.Get(ResourceType.SoftCurrency1), Profile.Vault.Get(ResourceType.SoftCurrency1)));
+        var second = RaceThroughTheResults(App.ResourcesView!.GetComponent<ResourcesPanel>()!);
+        Assert.True(second.Cash >= first.Cash + 300);
+        Assert.Equal(first.Vault + 30, second.Vault);
+
+        var onDisk = new PlayerProfileUtil(new EventBus("Check"));
+        onDisk.LoadFromDisk();
+        var saved = onDisk.Profile!;
+        Assert.Equal(second, (saved.Resources.Get(ResourceType.SoftCurrency1), saved.Vault.Get(ResourceType.SoftCurrency1)));
+        // Each race's 40 experience, and what the missions it finished gave.
+        Assert.True(saved.Resources.Get(ResourceType.Xp) >= xp + 80, $"{xp} before, {saved.Resources.Get(ResourceType.Xp)} saved");
+        Assert.Equal(Profile.Resources.Get(ResourceType.Xp), saved.Resources.Get(ResourceType.Xp));
+        Assert.Equal(2, saved.Stats.Get(StatType.GamesPlayed, StatScopeType.Global));
+        // The results claimed every finished first-steps mission; none waits for a claim.
+        Assert.DoesNotContain(saved.Missions.ActiveMissions, m =>
+            m.Template?.MissionCategory is MissionCategoryType.Legacy or MissionCategoryType.Tutorial && m.Entry.Complete && !m.Entry.Resolved);
+    }
+
     private static long Shown(Engine.UI.Label label) =>
         long.Parse(new string([.. label.Text.Where(char.IsAsciiDigit)]), CultureInfo.InvariantCulture);
 

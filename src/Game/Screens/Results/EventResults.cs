@@ -59,6 +59,7 @@ public class EventResults : BaseResults
             Sound.EnsureInitialized()?.Play(TallySound);
 
         var duration = before == now ? SettleDuration : FillDuration;
+        Logger.InfoCh("UI", "EventResults filling", before, "to", now, "of", amount);
         var sequence = Tweens.Sequence();
         sequence.SetDelay(StartDelay);
         sequence.Append(Exists(FillImage) ? TweenUI.DOFillAmount(FillImage!, Share(now, amount), duration) : Tweens.To(_ => { }, 0f, 1f, duration));

@@ -359,6 +359,7 @@ public class ExperienceResults : BaseResults
         if (vaultDropMisser is not { CanPlay: true } misser)
             return;
         var (hits, misses) = CoinsFor(change.originalAmountUsed, change.originalAmountAttemptedToAdd);
+        Logger.InfoCh(LogChannel, "ExperienceResults vault drops", hits, "hits", misses, "misses", change.prevAmount, "to", change.newAmount);
         vaultDropperTask = misser.RunDrops(hits, misses);
         if (!vaultDropperTask.MoveNext())
             vaultDropperTask = null;
@@ -401,6 +402,8 @@ public class ExperienceResults : BaseResults
                     misser.TimeMultiplier = SkippedDropSpeed;
                 if (vaultDropperTask.MoveNext())
                 {
+                    if (remembered < 0.5f && misser.HitsProgress >= 0.5f)
+                        Logger.InfoCh(LogChannel, "ExperienceResults vault half way");
                     remembered = misser.HitsProgress;
                     vaultDisplay?.UpdateVaultCurrencies(remembered);
                     yield return null;

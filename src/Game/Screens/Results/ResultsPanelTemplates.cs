@@ -103,8 +103,8 @@ public static class ResultsPanelTemplates
     {
         var rect = Box(parent, name, at, size);
         UITemplateKit.Panel(rect, Track).RaycastTarget = false;
-        var fill = Box(rect, "Fill", Vector2.Zero, size - new Vector2(12, 12)).SceneObject.AddComponent<Image>();
-        fill.Sprite = PanelSprite();
+        // A plain fill: the rounded panel picture would be squeezed into a point at the bar's start.
+        var fill = Box(rect, "Fill", Vector2.Zero, size - new Vector2(16, 16)).SceneObject.AddComponent<Image>();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.Color = color;
@@ -206,7 +206,11 @@ public static class ResultsPanelTemplates
         // Each count plays its label's "Tally" punch as it starts.
         foreach (var label in new[] { panel.DistanceLabel, panel.DamageLabel, panel.BonusLabel, panel.ScoreLabel })
             OwnAnim(label.SceneObject, Punch(label.SceneObject, 0.12f)).SequenceTag = TweenExtensions.TallyTag;
-        panel.MultiplierLabel = Text(rect, "Multiplier", new Vector2(300, -10), new Vector2(160, 70), "", 44, Calm);
+        // The league room's score multiplier, in a pill beside the total.
+        var multiplier = Box(rect, "Multiplier", new Vector2(300, -110), new Vector2(150, 70));
+        UITemplateKit.Panel(multiplier, Calm).RaycastTarget = false;
+        Text(multiplier, "Times", new Vector2(-45, 0), new Vector2(50, 70), "x", 40, Color.White);
+        panel.MultiplierLabel = Text(multiplier, "Value", new Vector2(15, 0), new Vector2(100, 70), "1.0", 40, Color.White);
         panel.highscoreObj = Badge(rect, "HighScore", "NEW HIGH SCORE!", Accent);
         panel.greatRunObj = Badge(rect, "GreatRun", "GREAT RUN!", Calm);
         panel.highscoreVfx = Burst(rect, "HighScoreBurst", Gold);
@@ -216,7 +220,7 @@ public static class ResultsPanelTemplates
 
     private static SceneObject Badge(RectTransform panel, string name, string text, Color color)
     {
-        var badge = Box(panel, name, new Vector2(0, -270), new Vector2(640, 110));
+        var badge = Box(panel, name, new Vector2(0, -250), new Vector2(640, 110));
         UITemplateKit.Panel(badge, color).RaycastTarget = false;
         Text(badge, "Label", Vector2.Zero, new Vector2(640, 110), text, 56, Color.White);
         badge.SceneObject.SetActive(false);
@@ -226,12 +230,12 @@ public static class ResultsPanelTemplates
     /// <summary>A ring of stars around the badge that pops once it is switched on.</summary>
     private static SceneObject Burst(RectTransform panel, string name, Color color)
     {
-        var burst = Box(panel, name, new Vector2(0, -270), new Vector2(760, 220));
+        var burst = Box(panel, name, new Vector2(0, -250), new Vector2(760, 200));
         burst.SceneObject.SetActive(false);
         for (var i = 0; i < 8; i++)
         {
             var angle = i * MathF.PI / 4f;
-            var star = Icon(burst, "Star" + i, new Vector2(MathF.Cos(angle) * 360f, MathF.Sin(angle) * 95f), 54, "Icons/Missions/mission-daily-pickups");
+            var star = Icon(burst, "Star" + i, new Vector2(MathF.Cos(angle) * 370f, MathF.Sin(angle) * 80f), 64, "Icons/Missions/mission-daily-pickups");
             star.Color = color;
         }
         var pop = burst.SceneObject.AddComponent<UIAnimSequence>();
@@ -239,7 +243,8 @@ public static class ResultsPanelTemplates
         return burst.SceneObject;
     }
 
-    private static EventResults BuildEvent(RectTransform card)
+    /// <summary>The event panel alone, for a screen that shows a live mission's results by itself.</summary>
+    public static EventResults BuildEvent(RectTransform card)
     {
         var panel = Panel<EventResults>(card, "EventResults", out var rect);
         Text(rect, "Heading", new Vector2(0, 440), new Vector2(800, 90), "EVENT", 64, SoftInk);

@@ -5,6 +5,7 @@ using Halberon.Engine.Input;
 using Halberon.Engine.Tweening;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 using Halberon.Game.UI;
 
@@ -19,6 +20,7 @@ public class ScoreResults : BaseResults
     public const float CountDuration = 0.85f;
     public const float TotalDelay = 0.6f;
     public const float VfxDelay = 0.65f;
+    public const string LogChannel = "UI";
 
     public Label? DistanceLabel;
     public Label? DamageLabel;
@@ -100,6 +102,7 @@ public class ScoreResults : BaseResults
             waited += EngineTime.DeltaTime;
         }
         SetActive(vfx, true);
+        Logger.InfoCh(LogChannel, "ScoreResults badge:", IsHighScore ? "high score" : "great run");
     }
 
     private static void SetActive(SceneObject? target, bool active)
