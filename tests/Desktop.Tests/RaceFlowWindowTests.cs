@@ -116,7 +116,7 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         var offerShot = ReadScreenshot(offer);
         Assert.True(Brightness(Pixel(offerShot, 80, 300)) > 180, $"offer panel {Pixel(offerShot, 80, 300)}");
         // The experience panel's purple level badge; the score panel's badge (orange for a first best score).
-        var badge = Pixel(ReadScreenshot(experience), 155, 305);
+        var badge = Pixel(ReadScreenshot(experience), 140, 292);
         Assert.True(badge.R > 100 && badge.B > 150 && badge.G < 120, $"level badge {badge}");
         var best = Pixel(ReadScreenshot(score), 130, 600);
         Assert.True(best.R > 200 && best.G is > 100 and < 180 && best.B < 60, $"high score badge {best}");

@@ -43,6 +43,10 @@ public static class VaultTemplates
         var drops = Fill(root, "Drops");
         var misser = drops.SceneObject.AddComponent<DropMisser>();
         misser.container = drops;
+        // A stream of coins rather than one at a time: a few are always on their way down.
+        misser.startInterval = 0.12f;
+        misser.hitDuration = 0.45f;
+        misser.missDuration = 0.7f;
         misser.dropSource = Box(drops, "Source", new Vector2(0, 330), new Vector2(70, 10));
         misser.dropTarget = Box(drops, "Target", new Vector2(0, 0), new Vector2(10, 10));
         misser.dropBounceOff = Box(drops, "Rim", new Vector2(0, 110), new Vector2(10, 10));
