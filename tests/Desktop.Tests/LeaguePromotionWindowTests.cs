@@ -16,7 +16,7 @@ public sealed class LeaguePromotionWindowTests() : DesktopRun("halberon-league-"
 {
     // Places on the reference screen of the finger, the offer's decline and the results' continue button; window
     // pixels (half the reference) of the road beside the waiting car and the prompt, read from the screenshot.
-    private const float FingerX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1230;
+    private const float FingerX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1370;
     private const int BesideCarX = 150, CarY = 790, PromptY = 530;
 
     [ScriptedWindowFact]
@@ -52,6 +52,8 @@ public sealed class LeaguePromotionWindowTests() : DesktopRun("halberon-league-"
             game.Release();
             return false;
         }, "the offer declined");
+        // The continue control comes once the results panels have told the race.
+        game.WaitFor("FinishedHUD results told");
         game.Tap(FingerX, ContinueY);
         // The menu settles once before the race and again after it.
         game.WaitFor("RaceFlow menu settled", occurrence: 2);

@@ -17,7 +17,7 @@ public sealed class OnlineWindowTests() : DesktopRun("halberon-online-")
     private const int LightX = 375, LightY = 170;
 
     // Places on the reference screen of the menu's play button, the finger, the offer's decline and the results' continue button.
-    private const float PlayY = 1290, FingerX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1230;
+    private const float PlayY = 1290, FingerX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1370;
 
     [ScriptedWindowFact]
     public void AfterTheTermsTheGameSignsInSyncsAndShowsTheMenuConnected()
@@ -95,6 +95,8 @@ public sealed class OnlineWindowTests() : DesktopRun("halberon-online-")
             game.Release();
             return false;
         }, "the offer declined");
+        // The continue control comes once the results panels have told the race.
+        game.WaitFor("FinishedHUD results told");
         game.Tap(FingerX, ContinueY);
         game.WaitFor("MainMenu OnEnable", occurrence: 2);
 

@@ -8,6 +8,7 @@ using Halberon.Game.Race;
 using Halberon.Game.RaceView;
 using Halberon.Game.Screens.Results;
 using Halberon.Game.Tests.RaceView;
+using Halberon.Game.Tests.Shell;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.Screens;
@@ -28,6 +29,8 @@ public sealed class ExperienceResultsTests : GameTest
         Resources.RegisterTemplate(Sound.TemplatePath, Sound.BuildTemplate);
         scope.Ui.Config.Load(Config(xpScale: 1f));
         player = new PlayerProfile { LocalQuarn = "me", Name = "Me" };
+        // The fly-ins count into the app's player's bar.
+        scope.App.UseProfile(player);
     }
 
     public override void Dispose()
@@ -217,18 +220,20 @@ public sealed class ExperienceResultsTests : GameTest
         Assert.Equal("scaled", panel.MissionName!.Text);
     }
 
-    [Fact]
-    public void NoCashQueuesNoFlyInAndTheTalliesCountToNothing()
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(50, "50")]
+    public void OnlyCashEarnedFliesIntoTheBarAndTheTallyCountsToIt(int cash, string tally)
     {
-        var (panel, _) = Results(xp: 40);
-        var counted = new List<UpdateUICurrencyEvent>();
-        player.EventBus.AddListener<UpdateUICurrencyEvent>(counted.Add);
+        var (panel, _) = Results(xp: 40, cash: cash);
+        var counted = new List<(ResourceType Type, int Delta)>();
+        player.EventBus.AddListener<UpdateUICurrencyEvent>(e => counted.Add((e.resourceType, e.delta)));
         panel.Activate(true);
 
         Run(panel);
 
-        Assert.Empty(counted);
-        Assert.Equal(("0", "0"), (panel.SoftCurrency1Label!.Text, panel.PremiumCurrencyLabel!.Text));
+        Assert.Equal(cash == 0 ? [] : [(ResourceType.SoftCurrency1, cash)], counted);
+        Assert.Equal((tally, "0"), (panel.SoftCurrency1Label!.Text, panel.PremiumCurrencyLabel!.Text));
     }
 
     [Fact]
