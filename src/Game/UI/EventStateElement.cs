@@ -143,10 +143,11 @@ public sealed class EventStateElement : Behaviour
             label.SetActive(left.HasValue);
         if (left is not { } span)
             return;
-        var time = span.CreateFriendlyTimeSpanString();
-        if (time == lastTime)
+        // Asked every frame: the time is written into the shared buffer, and made a string only when it reads differently.
+        var written = Lang.Timespan(span);
+        if (written.ContentEquals(lastTime))
             return;
-        lastTime = time;
+        var time = lastTime = written.ToString();
         var format = Lang.Tran(RemainingTimeLang, RemainingTimeLangFallback) ?? RemainingTimeLangFallback;
         TimeRemaining.Text = format.Contains("{0}", StringComparison.Ordinal) ? format.Replace("{0}", time, StringComparison.Ordinal) : time;
     }

@@ -282,6 +282,9 @@ public sealed class CharArray
         return chars.AsSpan(0, length).SequenceEqual(charArray.chars.AsSpan(0, length));
     }
 
+    /// <summary>Whether the text held is <paramref name="text"/>, compared without making a string.</summary>
+    public bool ContentEquals(string? text) => text != null && text.Length == length && chars.AsSpan(0, length).SequenceEqual(text);
+
     /// <summary>Number of decimal digits; 0 for 0.</summary>
     public static int Log10(uint value) => Log10((ulong)value);
 
