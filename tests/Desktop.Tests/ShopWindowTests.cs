@@ -78,7 +78,14 @@ public sealed class ShopWindowTests() : DesktopRun("halberon-shop-")
         game.WaitFor("OnTransitionInComplete ConfirmDialog");
         game.Tap(ConfirmBuy);
         game.WaitFor("IAP BuyShopItem result= Success");
+        // The refill's chest dialog shows the keys, which fly to the bar before the race begins.
+        game.WaitFor("OnEnable CurrencyRewardDialog");
+        game.WaitFor("RewardEffects flying 5 SoftCurrency2");
+        var flying = ReadScreenshot(game.Screenshot("prompt-keys-flying"));
+        var chestPanel = Pixel(flying, 80, 600);
+        Assert.True(Brightness(chestPanel) > 180, $"the chest dialog's panel is {chestPanel}");
         game.WaitForScreen("StartingHUD");
+        Assert.True(game.SawAfter("RewardEffects flying 5 SoftCurrency2", "OnEnable StartingHUD"), "the race began before the keys flew");
         game.WaitUntil(() => game.SawAfter("OnEnable StartingHUD", "Transition uncovered"), "the race's start screen uncovered");
         game.Screenshot("prompt-race-started");
         Assert.DoesNotContain("Exception", game.Output);
