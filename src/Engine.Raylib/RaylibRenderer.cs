@@ -122,7 +122,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var height = Height;
         var tint = ToRl(color);
 
-        var shader = material == null ? null : RaylibShaders.Get(material.Shader);
+        var shader = material == null ? null : RaylibShaders.Get(material.Shader, material.KeywordKey);
         if (shader is { } program)
         {
             RL.BeginShaderMode(program);
@@ -187,7 +187,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         texture ??= material?.MainTexture;
         var height = Height;
-        var shader = material == null ? null : RaylibShaders.Get(material.Shader);
+        var shader = material == null ? null : RaylibShaders.Get(material.Shader, material.KeywordKey);
         if (shader is { } program)
         {
             RL.BeginShaderMode(program);

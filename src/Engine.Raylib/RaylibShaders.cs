@@ -15,7 +15,8 @@ namespace Halberon.Engine.Raylib;
 /// fragTexCoord and fragColor, sampler texture0, tint colDiffuse) in Shaders/ named in <see cref="BuiltIn"/>, or one
 /// handed to <see cref="Add"/>; material properties reach uniforms of the same name. A sampler that the material
 /// leaves unset, or sets to no texture, reads transparent black (never the quad's own texture). A name without a
-/// program draws with the default sprite shader.
+/// program draws with the default sprite shader. A material's shader keywords pick a variant: the program compiled
+/// with "#define KEYWORD" for each one after its version line, once per set of keywords.
 /// </summary>
 public static class RaylibShaders
 {
@@ -32,7 +33,7 @@ public static class RaylibShaders
     };
 
     private static readonly Dictionary<string, string> Sources = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, NativeShader?> Loaded = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string Name, string Keywords), NativeShader?> Loaded = new();
     private static readonly Dictionary<(uint, string), int> Locations = new();
     private static readonly Dictionary<uint, string[]> Samplers = new();
     private static readonly Regex SamplerDeclaration = new(@"uniform\s+sampler2D\s+(\w+)\s*;", RegexOptions.CultureInvariant);
@@ -42,19 +43,24 @@ public static class RaylibShaders
     {
         EngineShader.Register(name);
         Sources[name] = fragmentSource;
-        if (Loaded.Remove(name, out var old) && old is { } native && RL.IsWindowReady())
-            RL.UnloadShader(native);
+        foreach (var key in Loaded.Keys.Where(k => k.Name == name).ToList())
+        {
+            if (Loaded.Remove(key, out var old) && old is { } native && RL.IsWindowReady())
+                RL.UnloadShader(native);
+        }
     }
 
     /// <summary>The program for a shader, or null for the default sprite shader.</summary>
-    internal static NativeShader? Get(EngineShader? shader)
+    internal static NativeShader? Get(EngineShader? shader, string keywords = "")
     {
         if (shader is null || shader.Name == EngineShader.DefaultSpriteName)
             return null;
-        if (Loaded.TryGetValue(shader.Name, out var cached))
+        if (Loaded.TryGetValue((shader.Name, keywords), out var cached))
             return cached;
         NativeShader? result = null;
         var source = FindSource(shader.Name);
+        if (source is not null && keywords.Length > 0)
+            source = WithKeywords(source, keywords);
         if (source is null)
         {
             EngineLog.LogWarning($"shader '{shader.Name}' has no GLSL program; drawing with the default sprite shader");
@@ -70,8 +76,18 @@ public static class RaylibShaders
             else
                 EngineLog.LogError($"shader '{shader.Name}' did not compile; drawing with the default sprite shader");
         }
-        Loaded[shader.Name] = result;
+        Loaded[(shader.Name, keywords)] = result;
         return result;
+    }
+
+    /// <summary>The source with a define for each keyword, after the version line (which must come first).</summary>
+    internal static string WithKeywords(string source, string keywords)
+    {
+        var defines = string.Concat(keywords.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(k => "#define " + k + "\n"));
+        var start = source.StartsWith("#version", StringComparison.Ordinal) ? source.IndexOf('\n') + 1 : 0;
+        if (start == 0 && source.StartsWith("#version", StringComparison.Ordinal))
+            return source + "\n" + defines;
+        return source[..start] + defines + source[start..];
     }
 
     /// <summary>Sets the material's properties, then the block's over them, as uniforms of the program.</summary>

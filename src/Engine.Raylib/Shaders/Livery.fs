@@ -2,7 +2,9 @@
 
 // A vehicle sprite painted by its livery: the red, green and blue channels of _MaskTex say how much of the
 // sprite takes _Col1, _Col2 and _Col3; the painted part is scaled by _Brightness and lit by _SpecTex (its colour
-// times its alpha, added). Unpainted parts keep the sprite's own colours.
+// times its alpha, added). Unpainted parts keep the sprite's own colours. The ALPHA_WIPE variant, with _UseAlphaWipe
+// set, hides every pixel whose _AlphaWipeTex red lies above _AlphaThreshold, so raising the threshold from 0 to 1
+// sprays the picture in along the gradient.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 
@@ -14,6 +16,11 @@ uniform vec4 _Col1;
 uniform vec4 _Col2;
 uniform vec4 _Col3;
 uniform float _Brightness;
+#ifdef ALPHA_WIPE
+uniform sampler2D _AlphaWipeTex;
+uniform float _UseAlphaWipe;
+uniform float _AlphaThreshold;
+#endif
 
 out vec4 finalColor;
 
@@ -25,5 +32,10 @@ void main()
     vec3 paint = _Col1.rgb * mask.r + _Col2.rgb * mask.g + _Col3.rgb * mask.b;
     vec4 shine = texture(_SpecTex, fragTexCoord);
     vec3 rgb = base.rgb * (vec3(1.0 - painted) + paint * _Brightness) + shine.rgb * shine.a * painted;
-    finalColor = vec4(clamp(rgb, 0.0, 1.0), base.a) * colDiffuse * fragColor;
+    float alpha = base.a;
+#ifdef ALPHA_WIPE
+    if (_UseAlphaWipe > 0.5 && texture(_AlphaWipeTex, fragTexCoord).r > _AlphaThreshold)
+        alpha = 0.0;
+#endif
+    finalColor = vec4(clamp(rgb, 0.0, 1.0), alpha) * colDiffuse * fragColor;
 }

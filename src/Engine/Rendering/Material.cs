@@ -4,7 +4,9 @@ namespace Halberon.Engine.Rendering;
 
 /// <summary>
 /// A shader plus named properties (textures, colours, floats, vectors). A renderer shares its material
-/// until it asks for an own instance, which is a copy. Missing properties read as zero / null.
+/// until it asks for an own instance, which is a copy. Missing properties read as zero / null. Shader keywords
+/// choose a variant of the program (the window backend compiles it with each enabled keyword defined); copies
+/// take the keywords with the properties.
 /// </summary>
 public sealed class Material
 {
@@ -12,6 +14,7 @@ public sealed class Material
     public const string ColorProperty = "_Color";
 
     private readonly MaterialPropertyStore properties = new();
+    private readonly List<string> keywords = new();
 
     public Material(Shader shader)
     {
@@ -27,6 +30,7 @@ public sealed class Material
         Name = source.Name;
         RenderQueue = source.RenderQueue;
         properties.CopyFrom(source.properties);
+        CopyKeywords(source);
     }
 
     public string Name { get; set; }
@@ -77,6 +81,46 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(source);
         Shader = source.Shader;
         properties.CopyFrom(source.properties);
+        CopyKeywords(source);
+    }
+
+    /// <summary>The enabled shader keywords, in ordinal order.</summary>
+    public IReadOnlyList<string> ShaderKeywords => keywords;
+
+    /// <summary>
+    /// The enabled keywords joined by blanks ("" with none): a program variant's name, kept so a draw asks for
+    /// its variant without building a text.
+    /// </summary>
+    public string KeywordKey { get; private set; } = "";
+
+    /// <summary>Switches a shader variant on: the backend compiles the program with the keyword defined.</summary>
+    public void EnableKeyword(string keyword)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(keyword);
+        var at = keywords.BinarySearch(keyword, StringComparer.Ordinal);
+        if (at >= 0)
+            return;
+        keywords.Insert(~at, keyword);
+        KeywordKey = string.Join(' ', keywords);
+    }
+
+    public void DisableKeyword(string keyword)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(keyword);
+        var at = keywords.BinarySearch(keyword, StringComparer.Ordinal);
+        if (at < 0)
+            return;
+        keywords.RemoveAt(at);
+        KeywordKey = string.Join(' ', keywords);
+    }
+
+    public bool IsKeywordEnabled(string keyword) => keywords.BinarySearch(keyword, StringComparer.Ordinal) >= 0;
+
+    private void CopyKeywords(Material source)
+    {
+        keywords.Clear();
+        keywords.AddRange(source.keywords);
+        KeywordKey = source.KeywordKey;
     }
 
     public override string ToString() => $"Material '{Name}' ({Shader.Name})";

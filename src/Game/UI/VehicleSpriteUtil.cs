@@ -24,6 +24,10 @@ public static class VehicleSpriteUtil
     public const string Colour2Property = "_Col2";
     public const string Colour3Property = "_Col3";
     public const string BrightnessProperty = "_Brightness";
+    public const string UseAlphaWipeProperty = "_UseAlphaWipe";
+    public const string AlphaWipeKeyword = "ALPHA_WIPE";
+    public const string AlphaWipeTextureProperty = "_AlphaWipeTex";
+    public const string AlphaThresholdProperty = "_AlphaThreshold";
     public const int ColouredRenderQueue = 3000;
 
     /// <summary>Colours closer than this (sum of squared component differences) count as equal.</summary>
@@ -323,12 +327,45 @@ public static class VehicleSpriteUtil
     private static Shader RegisterLivery()
     {
         var shader = Shader.Register(LiveryShaderName);
-        shader.Software = static (material, uv, texel) => Paint(texel,
+        shader.Software = static (material, uv, texel) => Wipe(material, uv, Paint(texel,
             Shader.SampleSoftware(material.GetTexture(MaskTextureProperty), uv),
             Shader.SampleSoftware(material.GetTexture(SpecularTextureProperty), uv),
             material.GetColorValue(Colour1Property), material.GetColorValue(Colour2Property), material.GetColorValue(Colour3Property),
-            material.GetFloat(BrightnessProperty));
+            material.GetFloat(BrightnessProperty)));
         return shader;
+    }
+
+    /// <summary>
+    /// The spray-in of a paint change, as the program's ALPHA_WIPE variant: with the keyword and "_UseAlphaWipe"
+    /// set, a pixel whose gradient ("_AlphaWipeTex" red) lies above "_AlphaThreshold" is transparent.
+    /// </summary>
+    internal static Color32 Wipe(Material material, Vector2 uv, Color32 painted)
+    {
+        if (!material.IsKeywordEnabled(AlphaWipeKeyword) || material.GetFloat(UseAlphaWipeProperty) <= 0.5f)
+            return painted;
+        var gradient = Shader.SampleSoftware(material.GetTexture(AlphaWipeTextureProperty), uv).R / 255f;
+        return gradient > material.GetFloat(AlphaThresholdProperty) ? new Color32(painted.R, painted.G, painted.B, 0) : painted;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="material"/> that sprays itself in along <paramref name="gradient"/>; the caller
+    /// raises its threshold with <see cref="SetAlphaWipe"/> from 0 (nothing shown) to 1 (all of it).
+    /// </summary>
+    public static Material MakeAlphaWipe(Material material, Texture? gradient)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        var copy = new Material(material);
+        copy.SetFloat(UseAlphaWipeProperty, 1f);
+        copy.EnableKeyword(AlphaWipeKeyword);
+        copy.SetTexture(AlphaWipeTextureProperty, gradient);
+        copy.SetFloat(AlphaThresholdProperty, 0f);
+        return copy;
+    }
+
+    public static void SetAlphaWipe(Material wipe, float threshold)
+    {
+        ArgumentNullException.ThrowIfNull(wipe);
+        wipe.SetFloat(AlphaThresholdProperty, threshold);
     }
 
     private static bool TryChooseLivery(Material? sharedMaterial, VehicleTemplate? template, ref SkinConfig? skin, LiverySlot slot, out VehicleLiveryTemplate livery)

@@ -28,6 +28,31 @@ public sealed class MaterialTests : EngineTest
     }
 
     [Fact]
+    public void Keywords_form_an_ordered_set_that_copies_take_and_then_keep_apart()
+    {
+        var shared = new Material(Shader.DefaultSprite);
+        Assert.Equal("", shared.KeywordKey);
+        shared.EnableKeyword("ZED");
+        shared.EnableKeyword("ALPHA_WIPE");
+        shared.EnableKeyword("ZED");
+        Assert.Equal(["ALPHA_WIPE", "ZED"], shared.ShaderKeywords);
+        Assert.Equal("ALPHA_WIPE ZED", shared.KeywordKey);
+
+        var copy = new Material(shared);
+        copy.DisableKeyword("ZED");
+        copy.DisableKeyword("NEVER_SET");
+        Assert.Equal("ALPHA_WIPE", copy.KeywordKey);
+        Assert.True(shared.IsKeywordEnabled("ZED"));
+
+        var other = new Material(Shader.DefaultSprite);
+        other.EnableKeyword("OTHER");
+        other.CopyPropertiesFrom(shared);
+        Assert.Equal(["ALPHA_WIPE", "ZED"], other.ShaderKeywords);
+        Assert.False(other.IsKeywordEnabled("OTHER"));
+        Assert.Throws<ArgumentException>(() => shared.EnableKeyword(" "));
+    }
+
+    [Fact]
     public void Shaders_are_found_by_registered_name_only()
     {
         Assert.Same(Shader.DefaultSprite, Shader.Find("Sprites/Default"));

@@ -303,6 +303,39 @@ public sealed class VehicleSpriteUtilTests : GameTest
         Assert.Equal(new Color32(204, 204, 204, 255), back.GetPixel32(3, 0));
     }
 
+    // Gradient columns 0, 85, 170 and 255 of red: the threshold shows those at or below it.
+    [Theory]
+    [InlineData(0f, true, "+---")]
+    [InlineData(0.5f, true, "++--")]
+    [InlineData(1f, true, "++++")]
+    [InlineData(0f, false, "++++")]
+    public void TheAlphaWipeShowsTheGradientUpToItsThresholdAndOnlyInItsVariant(float threshold, bool keyword, string shown)
+    {
+        var gradient = new Texture2D(4, 1);
+        for (var x = 0; x < 4; x++)
+            gradient.SetPixel32(x, 0, new Color32((byte)(x * 85), 0, 0, 255));
+        var sprite = new Texture2D(4, 1);
+        sprite.Fill(new Color(0.8f, 0.8f, 0.8f, 1f));
+        var shared = Shared();
+        VehicleSpriteUtil.SetupColours(shared, null, null, Color.White, Color.White, Color.White, 1f);
+        var wipe = VehicleSpriteUtil.MakeAlphaWipe(shared, gradient);
+        if (!keyword)
+            wipe.DisableKeyword(VehicleSpriteUtil.AlphaWipeKeyword);
+        VehicleSpriteUtil.SetAlphaWipe(wipe, threshold);
+        var target = new RenderTarget(4, 1);
+
+        Graphics.Blit(sprite, target, wipe);
+        var back = new Texture2D(4, 1);
+        RenderTarget.Active = target;
+        back.ReadPixels(new Rect(0, 0, 4, 1), 0, 0);
+        RenderTarget.Active = null;
+
+        var seen = string.Concat(Enumerable.Range(0, 4).Select(x => back.GetPixel32(x, 0).A > 0 ? '+' : '-'));
+        Assert.Equal(shown, seen);
+        Assert.False(shared.IsKeywordEnabled(VehicleSpriteUtil.AlphaWipeKeyword));
+        Assert.False(shared.HasProperty(VehicleSpriteUtil.AlphaThresholdProperty));
+    }
+
     [Fact]
     public void TheSkinIdFormLooksTheSkinUpAndAMissingSkinFallsBackToTheDefault()
     {
