@@ -212,17 +212,43 @@ public static class MenuTemplates
         var panel = root.SceneObject.AddComponent<ResourcesPanel>();
         panel.TransitionType = BaseDialog.TransitionTypes.None;
         panel.PremiumCurrencySymbol = Pill(root, "PremiumCurrency", -340, ResourceType.PremiumCurrency, Badge.Gem);
-        panel.SoftCurrency1Symbol = Pill(root, "SoftCurrency1", 0, ResourceType.SoftCurrency1, Badge.Cash);
-        panel.SoftCurrency2Symbol = Pill(root, "SoftCurrency2", 340, ResourceType.SoftCurrency2, Badge.Key);
-        panel.KeyRechargeTimeText = Text(root, "KeyRechargeTime", new Vector2(360, -58), new Vector2(280, 40), "", 28, Gold);
+        // Cash and keys give way to the holiday's currency and fuel while the bar is in holiday mode.
+        var normal = Fill(root, "Normal");
+        normal.SceneObject.AddComponent<CanvasGroup>();
+        panel.SoftCurrency1Symbol = Pill(normal, "SoftCurrency1", 0, ResourceType.SoftCurrency1, Badge.Cash);
+        panel.SoftCurrency2Symbol = Pill(normal, "SoftCurrency2", 340, ResourceType.SoftCurrency2, Badge.Key);
+        panel.KeyRechargeTimeText = Text(normal, "KeyRechargeTime", new Vector2(300, -58), new Vector2(200, 40), "", 28, Gold);
         panel.KeyRechargeTimeText.SceneObject.SetActive(false);
+        panel.KeyRechargeMultiplierText = Text(normal, "KeyRechargeMultiplier", new Vector2(450, -58), new Vector2(120, 40), "", 28, Color.FromRgba32(120, 255, 140, 255));
+        panel.KeyRechargeMultiplierText.SceneObject.SetActive(false);
+        var holiday = Fill(root, "Holiday");
+        holiday.SceneObject.AddComponent<CanvasGroup>();
+        panel.holidayCurrency = Pill(holiday, "HolidaySoftCurrency", 0, ResourceType.HolidaySoftCurrency, Badge.Cash);
+        panel.holidayFuel = Pill(holiday, "HolidayFuel", 340, ResourceType.HolidayFuel, Badge.Key);
+        holiday.SceneObject.SetActive(false);
+        var swap = UIAnimSequenceStep.SequenceTypes.Fade;
+        panel.enterHolidayMode = Sequence(root, "EnterHolidayMode",
+            Step(normal.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Disappear, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad),
+            Step(holiday.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Appear, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.25f, Ease.OutQuad));
+        panel.exitHolidayMode = Sequence(root, "ExitHolidayMode",
+            Step(holiday.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Disappear, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad),
+            Step(normal.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Appear, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.25f, Ease.OutQuad));
+        // The event currency hangs under the premium currency while a dialog wants it.
+        var eventPill = Pill(root, "EventCurrency1", -340, ResourceType.EventCurrency1, Badge.Gem);
+        ((RectTransform)eventPill.Transform).AnchoredPosition = new Vector2(-340, -BarHeight + 10);
+        eventPill.SceneObject.AddComponent<CanvasGroup>();
+        panel.EventCurrency1Symbol = eventPill;
+        panel.ShowEventCurrency = Sequence(root, "ShowEventCurrency",
+            Step(eventPill.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly | swap, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.3f, Ease.OutBack, UIAnimSequenceStep.FlyDirections.Top, 120f));
+        panel.HideEventCurrency = Sequence(root, "HideEventCurrency",
+            Step(eventPill.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Disappear, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.2f, Ease.InQuad));
         return root.SceneObject;
     }
 
     private static ResourceSymbol Pill(RectTransform parent, string name, float x, ResourceType type, Badge fallback)
     {
         var rect = Box(parent, name, new Vector2(x, 10), new Vector2(310, 96));
-        Panel(rect, new Color(0f, 0f, 0f, 0.45f)).RaycastTarget = false;
+        var back = Panel(rect, new Color(0f, 0f, 0f, 0.45f));
         var symbol = rect.SceneObject.AddComponent<ResourceSymbol>();
         // Earnings count up, the bar pops, and a bonus follows as a second count.
         symbol.TallyDuration = 0.5f;
@@ -232,6 +258,10 @@ public static class MenuTemplates
         symbol.ResourceIcon.Sprite = Resources.Load<Sprite>("Icons/" + type) ?? MenuArt.ButtonBadge(fallback);
         symbol.ResourceIcon.RaycastTarget = false;
         symbol.AmountLabel = Text(rect, "Amount", new Vector2(40, 0), new Vector2(200, 80), "0", 46, Color.White, TextAnchor.MiddleRight);
+        // The whole pill is the button that takes the player to the shop.
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = back;
+        rect.SceneObject.AddComponent<ButtonSymbol>().ButtonObject = button;
         return symbol;
     }
 

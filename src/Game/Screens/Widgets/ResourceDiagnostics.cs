@@ -56,6 +56,7 @@ public class ResourceDiagnostics : Behaviour, IDebugGui
         ResourceType.PremiumCurrency => bar.PremiumCurrencyAmount,
         ResourceType.SoftCurrency1 => bar.SoftCurrency1Amount,
         ResourceType.SoftCurrency2 => bar.SoftCurrency2Amount,
+        ResourceType.EventCurrency1 => bar.EventCurrency1Amount,
         _ => null,
     };
 
