@@ -23,5 +23,6 @@ public static class AppTemplates
         VaultTemplates.RegisterAll();
         VideoAdTemplates.RegisterAll();
         Garage.ShopTemplates.RegisterAll();
+        Garage.GarageTemplates.RegisterAll();
     }
 }

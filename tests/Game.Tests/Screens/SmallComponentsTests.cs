@@ -156,6 +156,7 @@ public sealed class SmallComponentsTests : GameTest
         var renderer = new HeadlessRenderer(1080, 1920);
         Renderer.Current = renderer;
         profile.Resources.Add(ResourceType.SoftCurrency1, 1500, false, false, RewardTerminal.Unknown);
+        profile.Resources.Add(ResourceType.EventCurrency1, 30, false, false, RewardTerminal.Unknown);
         var bar = ui.Root.AddTemplateToLayer(Resources.Load<SceneObject>(ResourcesPanel.TemplatePath), ui.Root.OverlayLayer)!.GetComponent<ResourcesPanel>()!;
         ui.Host.Step();
         // The bar counts up only by announced deltas: the new cash is not on it yet.
@@ -173,7 +174,9 @@ public sealed class SmallComponentsTests : GameTest
         Assert.Equal(6, renderer.Commands.Skip(box + 1).Count(c => c.Kind is RenderCommandKind.Mesh or RenderCommandKind.Text));
         Assert.Equal(Color.Red, lines["SoftCurrency1: 1700"]);
         Assert.Equal(Color.Green, lines["PremiumCurrency: 0"]);
-        Assert.Equal(Color.White, lines["EventCurrency1: 0"]);
+        // The bar counts the event currency too; the pickup currency it does not show.
+        Assert.Equal(Color.Green, lines["EventCurrency1: 30"]);
+        Assert.Equal(Color.White, lines["PickupCurrency1: 0"]);
         Assert.Equal(6, lines.Count);
 
         ResourceDiagnostics.ToggleUI();
