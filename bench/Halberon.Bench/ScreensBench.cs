@@ -37,6 +37,7 @@ internal static class ScreensBench
         ("body alert", Template(RewardHandler.UnlockBodyAlertPath)),
         ("shop", static (app, _) => app.OpenShopMenu("bench")),
         ("short of keys", static (app, _) => ShortOfKeys(app)),
+        ("pickups", static (_, menu) => menu.OnPickupsButtonPressed()),
     ];
 
     /// <summary>The prompt for one key more than the player holds, which the shipped key refill covers.</summary>

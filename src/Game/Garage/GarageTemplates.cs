@@ -96,10 +96,11 @@ public static class GarageTemplates
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
         var counter = Text(slider, "Counter", new Vector2(140, 0), new Vector2(50, 50), "0", 36, Gold, TextAnchor.MiddleRight);
-        var counterMax = Text(slider, "CounterMax", new Vector2(175, 0), new Vector2(50, 50), "/5", 30, Color.White, TextAnchor.MiddleLeft);
+        var counterMax = Text(slider, "CounterMax", new Vector2(192, 0), new Vector2(50, 50), "/5", 30, Color.White, TextAnchor.MiddleLeft);
         row.Fillers = [new UpgradeItem.FillerItem { Filler = fill, FillerCounter = counter, FillerCounterMax = counterMax, FillerRoot = track.SceneObject }];
 
-        row.RequirementText = Text(rect, "Requirement", new Vector2(-60, -35), new Vector2(440, 60), "", 38, Gold, TextAnchor.MiddleLeft);
+        // Where the buy button stands: a maxed or locked row has none.
+        row.RequirementText = Text(rect, "Requirement", new Vector2(330, 0), new Vector2(260, 130), "", 38, Gold, TextAnchor.MiddleCenter);
         row.RequirementText.Enabled = false;
 
         var buy = Button(rect, "Buy", new Vector2(330, 0), new Vector2(250, 130), "", Accent, 40);
@@ -110,9 +111,11 @@ public static class GarageTemplates
         price.AmountLabel = Text((RectTransform)buy.Transform, "Price", new Vector2(30, 0), new Vector2(150, 70), "", 44, Color.White, TextAnchor.MiddleCenter);
         row.ResourceSymbol = price;
 
-        var locked = Box(rect, "Locked", new Vector2(330, 0), new Vector2(250, 130));
-        Panel(locked, new Color(0.35f, 0.36f, 0.42f, 1f)).RaycastTarget = false;
-        Text(locked, "Label", Vector2.Zero, new Vector2(240, 70), "LOCKED", 40, new Color(1f, 1f, 1f, 0.7f));
+        // A padlock over the icon of an option the player cannot buy yet.
+        var locked = Box(iconBack, "Locked", new Vector2(50, -50), new Vector2(72, 72));
+        var padlock = locked.SceneObject.AddComponent<Image>();
+        padlock.Sprite = MenuArt.ButtonBadge(Badge.Lock);
+        padlock.RaycastTarget = false;
         row.UnclickableButtonSymbol = locked.SceneObject.AddComponent<ButtonSymbol>();
         locked.SceneObject.SetActive(false);
 

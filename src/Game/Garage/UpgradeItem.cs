@@ -375,9 +375,9 @@ public class UpgradeItem : Behaviour
 
     public void OnHelpClick()
     {
-        if (UpgradeOption?.locDesc is not { } description || Profile is not { } profile)
+        if (UpgradeOption is not { locDesc_id: { Length: > 0 } description } || Profile is not { } profile)
             return;
-        var text = Lang.Tran(description);
+        var text = Lang.Tran(description, null);
         if (!string.IsNullOrEmpty(text))
             profile.EventBus.Fire(new HelpTextRequest { text = text });
     }
@@ -530,7 +530,7 @@ public class UpgradeItem : Behaviour
     private void SetName(ConfigUpgradeItem option)
     {
         if (Exists(Name))
-            Name!.Text = Lang.Tran(option.locString) ?? "";
+            Name!.Text = string.IsNullOrEmpty(option.locString_id) ? "" : Lang.Tran(option.locString_id, option.locString_id) ?? "";
     }
 
     private void ShowIcon(ConfigUpgradeItem option)

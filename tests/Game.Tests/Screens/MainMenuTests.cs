@@ -33,7 +33,6 @@ public sealed class MainMenuTests : IDisposable
     {
         { "Garage", MainMenu.GarageMenuPath },
         { "Drones", MainMenu.DroneMenuPath },
-        { "Pickups", MainMenu.PickupMenuPath },
         { "Options", MainMenu.OptionsMenuPath },
         { "Leagues", MainMenu.LeagueViewMenuPath },
         { "Missions", MainMenu.MissionsMenuPath },
@@ -170,6 +169,7 @@ public sealed class MainMenuTests : IDisposable
         foreach (var name in Screens.Select(row => (string)row[0]))
             Assert.Equal(name == button, ButtonOf(menu, name).IsInteractable());
         Assert.True(ButtonOf(menu, "Shop").IsInteractable());
+        Assert.True(ButtonOf(menu, "Pickups").IsInteractable());
         Tap(ButtonOf(menu, button));
         var screen = Assert.IsAssignableFrom<BaseDialog>(ui.Dialogs.CurrentDialog);
         Assert.StartsWith("Screen " + path, screen.SceneObject.Name, StringComparison.Ordinal);
@@ -218,6 +218,21 @@ public sealed class MainMenuTests : IDisposable
         Assert.Same(shop, ui.Dialogs.CurrentDialog);
         Assert.Equal("deeplink", shop.TrafficSource);
         Assert.Equal(1, Scrolls());
+    }
+
+    [Fact]
+    public void ThePickupsButtonOpensThePickupsMenuAndBackReturnsToTheMenu()
+    {
+        var menu = OpenMenu();
+
+        Tap(ButtonOf(menu, "Pickups"));
+        var pickups = Assert.IsType<PickupMenu>(ui.Dialogs.CurrentDialog);
+        Assert.Equal(UIStates.Pickups, ui.Root.ActiveUIState);
+        ui.Host.StepSeconds(0.5);
+        Tap(pickups.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
+        ui.Host.StepSeconds(0.5);
+        Assert.Same(menu, ui.Dialogs.CurrentDialog);
+        Assert.Equal(UIStates.MainMenu, ui.Root.ActiveUIState);
     }
 
     [Fact]
