@@ -488,12 +488,8 @@ public class UpgradeItem : Behaviour
     /// <summary>Offers the main shop's item that covers the price; without one, the plain can't-afford notice.</summary>
     private static void Prompt(Resource? price, Action success)
     {
-        if (Profile?.MainShop is not { } shop || price == null)
-            return;
-        if (InsufficentFundsDialog.CanPromptPurchase(shop, price))
-            InsufficentFundsDialog.DoPromptPurchase(shop, price.type, price.amount, success, null, null);
-        else
-            ConfirmDialog.ShowCannotAffordWithoutGoToShopButton();
+        if (Profile?.MainShop is { } shop)
+            InsufficentFundsDialog.TryPromptPurchase(shop, price, success, null, ConfirmDialog.ShowCannotAffordWithoutGoToShopButton, null);
     }
 
     /// <summary>One line per unmet requirement, in the list's order.</summary>

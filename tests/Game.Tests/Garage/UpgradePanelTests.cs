@@ -67,7 +67,7 @@ public sealed class UpgradePanelTests : GameTest
             new ShopItemTemplate
             {
                 Id = "cash-pack", Chest_id = "cash-pack", Cost = new Resource { type = ResourceType.PremiumCurrency, amount = 10 },
-                Duration = 0, IsInsufficientFundsUpsell = true, MainShop = true,
+                Duration = 0, IsInsufficientFundsUpsell = true, MainShop = true, View = "Shop/Item",
             },
         ];
         if (transformations)
@@ -182,9 +182,13 @@ public sealed class UpgradePanelTests : GameTest
         row.ButtonSymbol!.OnClick.Invoke();
         Assert.False(profile.ItemUpgrades.IsUpgradeUnlocked(UpgradeType.Pickup3));
         ui.Host.StepSeconds(0.5);
-        var prompt = Assert.IsType<ConfirmDialog>(ui.Dialogs.CurrentDialog);
-        prompt.resourceButton!.OnClick.Invoke();
+        // The prompt offers the cash pack as a shop card: its price, then the purchase's confirmation.
+        var prompt = Assert.IsType<InsufficentFundsDialog>(ui.Dialogs.CurrentDialog);
+        Assert.Equal("cash-pack", prompt.shopItemTemplate!.Id);
+        prompt.Card!.buyButtonWithCost!.OnClick.Invoke();
         ui.Host.StepSeconds(0.5);
+        Assert.IsType<ConfirmDialog>(ui.Dialogs.CurrentDialog).resourceButton!.OnClick.Invoke();
+        ui.Host.StepSeconds(1);
 
         Assert.True(profile.ItemUpgrades.IsUpgradeUnlocked(UpgradeType.Pickup3));
         Assert.Equal(500, profile.Resources.Get(ResourceType.SoftCurrency1));
@@ -206,8 +210,8 @@ public sealed class UpgradePanelTests : GameTest
         var menu = OpenPickups();
         Row(menu, UpgradeType.Pickup3).ButtonSymbol!.OnClick.Invoke();
         ui.Host.StepSeconds(0.5);
-        Assert.IsAssignableFrom<BaseDialog>(ui.Dialogs.CurrentDialog);
-        Assert.IsNotType<PickupMenu>(ui.Dialogs.CurrentDialog);
+        var notice = Assert.IsType<ConfirmDialog>(ui.Dialogs.CurrentDialog);
+        Assert.False(notice.resourceButton!.SceneObject.ActiveSelf);
         Assert.False(profile.ItemUpgrades.IsUpgradeUnlocked(UpgradeType.Pickup3));
     }
 
