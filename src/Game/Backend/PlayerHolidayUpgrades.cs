@@ -11,7 +11,7 @@ namespace Halberon.Game.Backend;
 /// while the holiday runs. The car is rebuilt from the configuration; only its upgrades are saved, inside the holiday
 /// record, so they last as long as the registration does.
 /// </summary>
-public sealed class PlayerHolidayUpgrades : IProfileComponent
+public sealed class PlayerHolidayUpgrades : IProfileComponent, IVehicleProfileProvider
 {
     public enum BuyUpgradeResult
     {

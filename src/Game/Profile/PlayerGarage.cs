@@ -1,3 +1,4 @@
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
@@ -11,7 +12,7 @@ namespace Halberon.Game.Profile;
 /// body. Every buy, unlock and upgrade can be tried first: a Fake call runs the checks, in the order a Real call
 /// runs them, and stops where a Real call would start changing the profile.
 /// </summary>
-public sealed class PlayerGarage : IPlayerGarage, IProfileComponent
+public sealed class PlayerGarage : IPlayerGarage, IProfileComponent, IVehicleProfileProvider
 {
     public enum UnlockVehicleResult
     {
