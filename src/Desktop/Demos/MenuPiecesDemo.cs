@@ -19,6 +19,9 @@ namespace Halberon.Desktop.Demos;
 /// Along the bottom the in-car stereo's bar plays the game's music; at <see cref="StereoSourceAt"/> its source button
 /// changes to an other-apps input (announced for two seconds, then without controls), at <see cref="StereoBackAt"/> back
 /// to the game's music, and the stereo is switched off at <see cref="StereoOffAt"/> and on again at <see cref="StereoOnAt"/>.
+/// Across the top the currency bar: the event currency drops in at <see cref="EventCurrencyAt"/> and counts up, the
+/// player's group of the holiday showing now starts running at <see cref="HolidayOnAt"/> (the bar turns to the holiday's
+/// currency and fuel) and ends at <see cref="HolidayOffAt"/> (back to cash and keys).
 /// </summary>
 internal static class MenuPiecesDemo
 {
@@ -26,6 +29,7 @@ internal static class MenuPiecesDemo
 
     public const int AgreeAt = 50, LoadingAt = 80, ReleaseLoadingAt = 140, ConnectingAt = 200, OfflineAt = 240, ConnectedAt = 280, NameAt = 300, TypeAt = 330, ReadyAt = 360, RewardAt = 420, CountAt = 450;
     public const int StereoSourceAt = 160, StereoBackAt = 390, StereoOffAt = 480, StereoOnAt = 540;
+    public const int EventCurrencyAt = 600, HolidayOnAt = 700, HolidayOffAt = 800;
 
     public static void Build()
     {
@@ -77,7 +81,8 @@ internal static class MenuPiecesDemo
             var widget = app.RootUI!.AddTemplateToLayer(Resources.Load<ProfileWidget>(ProfileWidget.TemplatePath), app.RootUI.HudLayer)!;
             var place = (RectTransform)widget.Transform;
             place.AnchorMin = place.AnchorMax = new System.Numerics.Vector2(0f, 1f);
-            place.AnchoredPosition = new System.Numerics.Vector2(330f, -150f);
+            place.AnchoredPosition = new System.Numerics.Vector2(330f, -330f);
+            app.RootUI!.AddTemplateToLayer(Resources.Load<Halberon.Game.Garage.ResourcesPanel>(Halberon.Game.Garage.ResourcesPanel.TemplatePath), app.RootUI.OverlayLayer);
             stereo = VXStereo.CreateInstance();
             app.RootUI!.AddTemplateToLayer(Resources.Load<VXStereoUI>(VXStereoUI.TemplatePath), app.RootUI.OverlayLayer);
             terms = app.RootUI!.AddTemplateToLayer(Resources.Load<StartupTermsAndConditionsDialog>(StartupTermsAndConditionsDialog.TemplatePath), app.RootUI.OverlayLayer);
@@ -138,7 +143,43 @@ internal static class MenuPiecesDemo
                 case StereoOnAt:
                     stereo?.SetOn(true);
                     break;
+                case EventCurrencyAt:
+                    app.Bus.Fire(new SetEventCurrency1VisibilityEvent { wantVisible = true });
+                    app.Profile!.Resources.Add(Halberon.Game.Config.ResourceType.EventCurrency1, 25, true, false, Halberon.Game.Config.RewardTerminal.Unknown);
+                    break;
+                case HolidayOnAt:
+                    RegisterForHoliday(endsInHours: 12);
+                    AppHolidays.InHolidayMode = true;
+                    app.Profile!.Resources.Add(Halberon.Game.Config.ResourceType.HolidaySoftCurrency, 300, false, false, Halberon.Game.Config.RewardTerminal.Unknown);
+                    app.Profile.Resources.Add(Halberon.Game.Config.ResourceType.HolidayFuel, 4, false, false, Halberon.Game.Config.RewardTerminal.Unknown);
+                    app.Bus.Fire(new SetHolidayMode { inHolidayMode = true });
+                    break;
+                case HolidayOffAt:
+                    RegisterForHoliday(endsInHours: -1);
+                    app.Bus.Fire(new HolidayStateChange());
+                    AppHolidays.InHolidayMode = false;
+                    break;
             }
+        }
+
+        // A registration in a group of the holiday the shipped schedule shows now, its board running 24 hours up to the end given.
+        private void RegisterForHoliday(int endsInHours)
+        {
+            var holiday = GameConfigHandler.Instance.GetHolidayAt(DateTime.UtcNow);
+            if (holiday == null || app.Profile!.Holidays is not PlayerHolidays holidays)
+            {
+                EngineLog.LogWarning("menupieces: no holiday shows now");
+                return;
+            }
+            var end = Halberon.Game.Foundation.DateUtils.DateTimeToUnixMs(DateTime.UtcNow.AddHours(endsInHours));
+            holidays.PopulateFromTO(new UserProfileTO
+            {
+                holidayModel = new UserHolidayModel
+                {
+                    holidayId = holiday.id, leaderboardGroupId = holiday.id + "-demo",
+                    leaderboardStartTimeMsecs = end - 24L * 3_600_000, leaderboardEndTimeMsecs = end,
+                },
+            });
         }
 
         // The stereo itself never adds an other-apps input; the demo adds one the way a caller would, then presses the source button.

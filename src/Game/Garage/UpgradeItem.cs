@@ -7,7 +7,6 @@ using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
-using Halberon.Game.Shell;
 using Halberon.Game.UI;
 using ConfigUpgradeItem = Halberon.Game.Config.UpgradeItem;
 
@@ -75,7 +74,7 @@ public class UpgradeItem : Behaviour
 
     public FillerItem? ActiveFiller => Fillers.Length == 0 ? null : Fillers[Math.Clamp(FillerIndex, 0, Fillers.Length - 1)];
 
-    private static PlayerProfile? Profile => App.Instance?.Profile;
+    private static PlayerProfile? Profile => GarageHost.Current?.Profile;
 
     protected override void Awake()
     {
@@ -190,7 +189,7 @@ public class UpgradeItem : Behaviour
         var b = garage?.UnlockDroneUpgrade(drone, type, OpTypes.Fake) ?? PlayerGarage.UnlockDroneUpgradeResult.Error_InvalidTemplate;
         var c = garage?.UpgradeDrone(drone, type, OpTypes.Fake) ?? PlayerGarage.UpgradeDroneResult.Error_DroneNotOwned;
         if (Exists(ShopButton))
-            ShopButton!.SetOnClick(static () => App.Instance?.OpenShopMenu(DronesTrafficSource));
+            ShopButton!.SetOnClick(static () => GarageHost.Current?.OpenShop(DronesTrafficSource));
         ShowIcon(option);
         Resource? price = null;
         ButtonType = ButtonTypes.None;

@@ -7,7 +7,6 @@ using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
-using Halberon.Game.Shell;
 using Halberon.Game.UI;
 using ConfigUpgradeItem = Halberon.Game.Config.UpgradeItem;
 
@@ -42,11 +41,11 @@ public class UpgradePanel : Behaviour
     public List<DroneTemplate> dronesRequiringDisplayUpdates { get; } = new();
     public bool contentRefreshPaused { get; private set; }
 
-    private static PlayerProfile? Profile => App.Instance?.Profile;
+    private static PlayerProfile? Profile => GarageHost.Current?.Profile;
 
     protected override IEnumerator? Start()
     {
-        if (App.Instance?.Bus is { } bus)
+        if (GarageHost.Current?.Bus is { } bus)
         {
             if (UpgradePanelType == UpgradePanelTypes.Drones)
             {
@@ -63,12 +62,16 @@ public class UpgradePanel : Behaviour
         StartRoutine(Refresh());
         if (Exists(paintRooster))
         {
-            App.Instance?.Bus.AddListener<SkinUnlockedEvent>(HandleSkinUnlocked, SceneObject);
+            GarageHost.Current?.Bus.AddListener<SkinUnlockedEvent>(HandleSkinUnlocked, SceneObject);
             SetupPaintRooster();
         }
     }
 
-    protected override void OnDisable() => App.Instance?.Bus.RemoveListener<SkinUnlockedEvent>(HandleSkinUnlocked);
+    protected override void OnDisable()
+    {
+        if (Exists(paintRooster))
+            GarageHost.Current?.Bus.RemoveListener<SkinUnlockedEvent>(HandleSkinUnlocked);
+    }
 
     public IEnumerator Refresh()
     {
@@ -267,7 +270,7 @@ public class UpgradePanel : Behaviour
         if (contentRefreshPaused)
             return;
         contentRefreshPaused = true;
-        App.Instance?.SequenceRunner.QueueAppend(PerformContentUpdates);
+        GarageHost.Current?.SequenceRunner.QueueAppend(PerformContentUpdates);
     }
 
     public IEnumerator PerformContentUpdates()

@@ -174,6 +174,8 @@ public sealed partial class App
     /// <summary>The holiday shop while holiday mode is on, else the main shop.</summary>
     public PlayerShop? GetCurrentPlayerShop() => AppHolidays.InHolidayMode ? Profile?.HolidayShop : Profile?.MainShop;
 
+    void Garage.IGarageHost.OpenShop(string trafficSource) => OpenShopMenu(trafficSource);
+
     /// <summary>Opens the shop with where the player came from; null while the shop is already the active state.</summary>
     public Garage.ShopMenu? OpenShopMenu(string trafficSource)
     {

@@ -14,7 +14,7 @@ namespace Halberon.Game.Shell;
 /// profile holder and the services that outlive scenes, brings them up in a fixed order one step per frame, and
 /// moves the game between the main menu and races.
 /// </summary>
-public sealed partial class App : Behaviour
+public sealed partial class App : Behaviour, Garage.IGarageHost
 {
     public const string MainSequenceRunnerName = "Main";
     public const string MasterBusName = "Master";
@@ -34,7 +34,17 @@ public sealed partial class App : Behaviour
     }
 
     /// <summary>The app root; null before the first one wakes and after <see cref="Restart"/>.</summary>
-    public static App? Instance { get; internal set; }
+    public static App? Instance
+    {
+        get => instance;
+        internal set
+        {
+            instance = value;
+            Garage.GarageHost.Current = value;
+        }
+    }
+
+    private static App? instance;
 
     /// <summary>Whether the app root exists and holds a profile.</summary>
     public static bool HasProfile => Instance?.Profile != null;

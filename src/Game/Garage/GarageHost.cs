@@ -1,0 +1,25 @@
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Garage;
+
+/// <summary>What the garage screens need of the app root, which answers it; the garage reaches no higher.</summary>
+public interface IGarageHost
+{
+    PlayerProfile? Profile { get; }
+
+    /// <summary>The app's "Master" bus.</summary>
+    EventBus Bus { get; }
+
+    /// <summary>The "Main" presentation queue.</summary>
+    SequenceRunner SequenceRunner { get; }
+
+    void OpenShop(string trafficSource);
+}
+
+/// <summary>The app root in force as the garage sees it; the app root puts itself here and a fresh engine clears it.</summary>
+public static class GarageHost
+{
+    public static IGarageHost? Current { get; set; }
+}
