@@ -81,7 +81,7 @@ internal static class MenuPiecesDemo
             var widget = app.RootUI!.AddTemplateToLayer(Resources.Load<ProfileWidget>(ProfileWidget.TemplatePath), app.RootUI.HudLayer)!;
             var place = (RectTransform)widget.Transform;
             place.AnchorMin = place.AnchorMax = new System.Numerics.Vector2(0f, 1f);
-            place.AnchoredPosition = new System.Numerics.Vector2(330f, -330f);
+            place.AnchoredPosition = new System.Numerics.Vector2(330f, -440f);
             app.RootUI!.AddTemplateToLayer(Resources.Load<Halberon.Game.Garage.ResourcesPanel>(Halberon.Game.Garage.ResourcesPanel.TemplatePath), app.RootUI.OverlayLayer);
             stereo = VXStereo.CreateInstance();
             app.RootUI!.AddTemplateToLayer(Resources.Load<VXStereoUI>(VXStereoUI.TemplatePath), app.RootUI.OverlayLayer);
