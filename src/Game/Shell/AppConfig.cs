@@ -37,6 +37,10 @@ public static class AppConfig
     /// <summary>The https base address of the sign-in service (setting "BackendAuthUrl").</summary>
     public static string BackendAuthUrl => BuildSetting("BackendAuthUrl");
 
+    /// <summary>The https base address of the developer admin site (setting "AdminPlayerPageUrl"), ending in "/";
+    /// a player's page follows it as "#/player/" and the account id.</summary>
+    public static string AdminPlayerPageUrl => BuildSetting("AdminPlayerPageUrl");
+
     /// <summary>The path of a PEM certificate (setting "TrustAnchorPem"): when set, backend servers must chain to it
     /// instead of the system's store.</summary>
     public static string TrustAnchorPem => BuildSetting("TrustAnchorPem");

@@ -1,8 +1,10 @@
 using System.Collections;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.DevTools;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
+using Halberon.Game.UI;
 using Halberon.Platform;
 
 namespace Halberon.Game.Shell;
@@ -17,6 +19,14 @@ public sealed class AppDebugMenuHost : IDebugMenuHost
     public PlayerShop? CurrentPlayerShop => Root?.GetCurrentPlayerShop();
 
     public EventBus? Bus => Root?.Bus;
+
+    public NetworkManager? Network => Root?.Network;
+
+    public string AdminPlayerPageUrl => AppConfig.AdminPlayerPageUrl;
+
+    public VXUITransitionLock? ShowRandomTransition() => Root?.Transitions?.ShowRandomTransition();
+
+    public void Restart() => Root?.Restart();
 
     public void StartRoutine(IEnumerator routine)
     {

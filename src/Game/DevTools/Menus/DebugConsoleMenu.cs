@@ -19,8 +19,10 @@ public sealed class DebugConsoleMenu
         debugMenus =
         [
             new MenuBugReport(),
+            new MenuAccount(),
             new MenuCheat(),
             new MenuConsole(),
+            new MenuDevNet(),
             new MenuLoc(),
             new MenuTestAds(),
             new MenuTestBuffs(),

@@ -1,7 +1,9 @@
 using System.Collections;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
+using Halberon.Game.UI;
 
 namespace Halberon.Game.DevTools;
 
@@ -18,6 +20,18 @@ public interface IDebugMenuHost
 
     /// <summary>The app root's event bus.</summary>
     EventBus? Bus { get; }
+
+    /// <summary>The app root's link to the backend.</summary>
+    NetworkManager? Network { get; }
+
+    /// <summary>The build setting "AdminPlayerPageUrl": the https base of the developer admin site; empty when unset.</summary>
+    string AdminPlayerPageUrl { get; }
+
+    /// <summary>Shows the next loading screen and holds it until the lock is released.</summary>
+    VXUITransitionLock? ShowRandomTransition();
+
+    /// <summary>Ends the app root and brings up a fresh one on the saved profile.</summary>
+    void Restart();
 
     /// <summary>Runs a step routine on the app root.</summary>
     void StartRoutine(IEnumerator routine);

@@ -1,9 +1,11 @@
 using System.Collections;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.DevTools;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 using Halberon.Game.Tests.Profile;
+using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.DevTools.Menus;
 
@@ -101,6 +103,31 @@ internal sealed class RecordingMenuHost(PlayerProfile profile) : IDebugMenuHost
     public PlayerProfile? Profile { get; set; } = profile;
 
     public PlayerShop? CurrentPlayerShop => Profile?.MainShop;
+
+    public NetworkManager? Network { get; set; }
+
+    public string AdminPlayerPageUrl { get; set; } = "";
+
+    /// <summary>Called at each restart, so a test can look at the network manager at that moment.</summary>
+    public Action? OnRestart { get; set; }
+
+    /// <summary>The locks handed out by <see cref="ShowRandomTransition"/>, in order.</summary>
+    public List<VXUITransitionLock> Transitions { get; } = [];
+
+    public VXUITransitionLock? ShowRandomTransition()
+    {
+        var transitionLock = new VXUITransitionLock();
+        transitionLock.Init(_ => Calls.Add("transition released"));
+        Transitions.Add(transitionLock);
+        Calls.Add("transition shown");
+        return transitionLock;
+    }
+
+    public void Restart()
+    {
+        Calls.Add("restart");
+        OnRestart?.Invoke();
+    }
 
     public EventBus? Bus { get; } = new();
 
