@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Halberon.Game.Config;
+using Halberon.RpcPeer;
 using StbImageSharp;
 
 namespace Halberon.Desktop.Tests;
@@ -188,6 +189,46 @@ public sealed partial class DebugMenuWindowTests() : DesktopRun("halberon-debug-
                 flipped += Math.Abs(ours.Data[y * rowBytes + x] - theirs.Data[(ours.Height - 1 - y) * rowBytes + x]);
         }
         Assert.True(flipped > difference * 3, $"the picture matches upside down as well ({flipped} against {difference})");
+    }
+
+    [ScriptedWindowFact]
+    public void TheNetworkOverlayTellsTheConnectionToTheFakeBackend()
+    {
+        using var backend = new LocalBackend(Path.Combine(Folder, "authority"));
+        using var game = StartAtTheMenu(backend.Environment, "--dev");
+        game.WaitFor("IsOnline=true, we are CONNECTED!");
+        var before = Band(ReadShot(game.Screenshot("debug-menu-net-before")));
+        OpenMenuTab(game);
+        Pick(game, "dev/");
+        Pick(game, "net/");
+        Pick(game, "Diag UI");
+        HideConsole(game);
+        var shot = game.Screenshot("debug-menu-net-diag");
+
+        // The overlay's half-black box darkens the bottom of the screen, where its labels stand.
+        var after = Band(ReadShot(shot));
+        Assert.True(after < before * 0.75, $"the bottom band is {after}, against {before} without the overlay");
+        Assert.Equal(1, game.Count("Console menu Diag UI"));
+        Assert.DoesNotContain("Exception", game.Output);
+    }
+
+    private static ImageResult ReadShot(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+
+    // The mean brightness of the bottom 40 window pixels, away from the labels' left column.
+    private static double Band(ImageResult image)
+    {
+        long sum = 0;
+        var count = 0;
+        for (var y = image.Height - 40; y < image.Height; y++)
+        {
+            for (var x = image.Width / 2; x < image.Width; x++)
+            {
+                var i = (y * image.Width + x) * 3;
+                sum += image.Data[i] + image.Data[i + 1] + image.Data[i + 2];
+                count++;
+            }
+        }
+        return sum / (double)count;
     }
 
     [ScriptedWindowFact]
