@@ -236,6 +236,35 @@ public sealed class UpgradePanelTests : GameTest
     }
 
     [Fact]
+    public void ADronesPanelListsOwnedDronesFirstAndARankUpDuringItsPresentationJoinsItOnce()
+    {
+        var data = GameConfigHandler.Instance.Data;
+        var ranked = data.GetDroneDatabaseById("ranked")!;
+        var buzz = data.GetDroneDatabaseById("buzz")!;
+        profile.Garage.UnlockDrone(ranked, OpTypes.Real);
+        var template = Resources.Load<PickupMenu>(PickupMenu.TemplatePath)!.Panel!;
+        template.UpgradePanelType = UpgradePanel.UpgradePanelTypes.Drones;
+        var panel = SceneObject.Instantiate(template, ui.Root.DialogLayer.SceneObject);
+        ui.Host.Step(2);
+        Assert.Equal(["ranked", "ranked", "buzz", "short"], panel.UpgradeItems.Select(r => r.DroneTemplate!.id));
+        Assert.Equal([0, 1, 2, 3], panel.UpgradeItems.Select(r => r.Order));
+
+        app.Bus.Fire(new DroneRankedUpEvent { DroneTemplate = ranked, stars = 2 });
+        Assert.True(panel.contentRefreshPaused);
+        ui.Host.StepSeconds(0.2);
+        app.Bus.Fire(new DroneUnlockedEvent { DroneTemplate = buzz });
+        app.Bus.Fire(new DroneRankedUpEvent { DroneTemplate = ranked, stars = 3 });
+        Assert.Equal([ranked, buzz], panel.dronesRequiringDisplayUpdates);
+        // A save while the presentation runs leaves the rows to it.
+        app.Bus.Fire(new SaveEvent());
+
+        // Each drone's presentation scrolls to its row and waits the scroll time and a tenth more.
+        ui.Host.StepSeconds(1.2);
+        Assert.False(panel.contentRefreshPaused);
+        Assert.Empty(panel.dronesRequiringDisplayUpdates);
+    }
+
+    [Fact]
     public void AVehiclesPanelHidesForAnUnownedCarAndMakesAnOwnedOneCurrent()
     {
         var panel = SceneObject.Instantiate(Resources.Load<PickupMenu>(PickupMenu.TemplatePath)!).Panel!;
