@@ -12,16 +12,19 @@ internal sealed class ResourceEntry
     private readonly Func<SceneObject>? buildTemplate;
     private readonly Func<byte[]>? buildBytes;
     private readonly Func<Sprite>? buildSprite;
+    private readonly Func<Sprite[]>? buildSheet;
+    private Sprite[]? sheet;
     private SceneObject? template;
     private byte[]? bytes;
     private Sprite? wholeTextureSprite;
 
-    private ResourceEntry(ResourceKind kind, Func<SceneObject>? buildTemplate = null, Func<byte[]>? buildBytes = null, byte[]? bytes = null, object? value = null, Func<Sprite>? buildSprite = null)
+    private ResourceEntry(ResourceKind kind, Func<SceneObject>? buildTemplate = null, Func<byte[]>? buildBytes = null, byte[]? bytes = null, object? value = null, Func<Sprite>? buildSprite = null, Func<Sprite[]>? buildSheet = null)
     {
         Kind = kind;
         this.buildTemplate = buildTemplate;
         this.buildBytes = buildBytes;
         this.buildSprite = buildSprite;
+        this.buildSheet = buildSheet;
         this.bytes = bytes;
         Value = value;
     }
@@ -47,6 +50,26 @@ internal sealed class ResourceEntry
 
     public static ResourceEntry LazySprite(Func<Sprite> build) => new(ResourceKind.Sprite, buildSprite: build);
 
+    public static ResourceEntry SpriteSheet(Func<Sprite[]> build) => new(ResourceKind.SpriteSheet, buildSheet: build);
+
+    /// <summary>The sprites of a sheet entry, made on first use; null for any other kind.</summary>
+    public Sprite[]? Sheet
+    {
+        get
+        {
+            if (Kind != ResourceKind.SpriteSheet)
+                return null;
+            if (sheet == null)
+            {
+                var built = buildSheet!() ?? throw new InvalidOperationException("a sprite sheet's builder returned null");
+                if (Array.IndexOf(built, null) >= 0)
+                    throw new InvalidOperationException("a sprite sheet's builder returned a null sprite");
+                sheet = built;
+            }
+            return sheet;
+        }
+    }
+
     /// <summary>The asset as <paramref name="type"/>, or null when this entry has none of that type.</summary>
     public object? As(Type type) => Kind switch
     {
@@ -55,6 +78,7 @@ internal sealed class ResourceEntry
         ResourceKind.Sprite => SpriteAs((Sprite)Value!, type),
         ResourceKind.Bytes => BytesAs(GetBytes(), type, shared: true),
         ResourceKind.Text => TextAs((string)Value!, type),
+        ResourceKind.SpriteSheet => SheetAs(Sheet!, type),
         _ => type.IsInstanceOfType(Value) ? Value : null,
     };
 
@@ -106,6 +130,16 @@ internal sealed class ResourceEntry
             return sprite;
         if (type.IsInstanceOfType(sprite.Texture))
             return sprite.Texture;
+        return null;
+    }
+
+    /// <summary>A sheet loads as its sprites, or as the texture they share (the first sprite's).</summary>
+    private static object? SheetAs(Sprite[] sprites, Type type)
+    {
+        if (type == typeof(Sprite[]) || type == typeof(object))
+            return sprites.Clone();
+        if (sprites.Length > 0 && type.IsInstanceOfType(sprites[0].Texture))
+            return sprites[0].Texture;
         return null;
     }
 

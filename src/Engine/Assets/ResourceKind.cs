@@ -8,4 +8,5 @@ internal enum ResourceKind
     Bytes,
     Text,
     Data,
+    SpriteSheet,
 }

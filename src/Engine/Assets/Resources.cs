@@ -33,6 +33,13 @@ public static class Resources
     public static void RegisterSprite(string path, Func<Sprite> build) =>
         Add(path, ResourceEntry.LazySprite(build ?? throw new ArgumentNullException(nameof(build))));
 
+    /// <summary>
+    /// Several named sprites cut from one texture, made on first load. <see cref="LoadAllSprites"/> gives them all and
+    /// <see cref="FindSprite"/> one by its name; a plain load gives a copy of the array, or the texture they share.
+    /// </summary>
+    public static void RegisterSpriteSheet(string path, Func<Sprite[]> build) =>
+        Add(path, ResourceEntry.SpriteSheet(build ?? throw new ArgumentNullException(nameof(build))));
+
     public static void RegisterBytes(string path, byte[] bytes) =>
         Add(path, ResourceEntry.Bytes(bytes ?? throw new ArgumentNullException(nameof(bytes))));
 
@@ -82,6 +89,45 @@ public static class Resources
             }
         }
         return LoadContent(path, type);
+    }
+
+    /// <summary>
+    /// Every sprite of the sheet at <paramref name="path"/> in the order it was made; a single sprite or texture
+    /// there gives itself alone, and a miss (or a sheet whose builder fails) an empty list.
+    /// </summary>
+    public static IReadOnlyList<Sprite> LoadAllSprites(string path)
+    {
+        if (!Allowed(path) || !Registry.TryGetValue(path, out var entries))
+            return [];
+        foreach (var entry in entries)
+        {
+            if (entry.Kind != ResourceKind.SpriteSheet)
+                continue;
+            try
+            {
+                return entry.Sheet!;
+            }
+            catch (Exception e)
+            {
+                EngineLog.LogError($"Resources: building \"{path}\" failed");
+                EngineLog.LogException(e);
+                return [];
+            }
+        }
+        return Load<Sprite>(path) is { } single ? [single] : [];
+    }
+
+    /// <summary>The sprite of the sheet at <paramref name="path"/> whose name is <paramref name="name"/> (ordinal); null when none is.</summary>
+    public static Sprite? FindSprite(string path, string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+        foreach (var sprite in LoadAllSprites(path))
+        {
+            if (string.Equals(sprite.Name, name, StringComparison.Ordinal))
+                return sprite;
+        }
+        return null;
     }
 
     /// <summary>Starts a load that is done at the first poll of a later frame.</summary>

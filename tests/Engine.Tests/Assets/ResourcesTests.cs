@@ -25,6 +25,48 @@ public sealed class ResourcesTests : EngineTest
     }
 
     [Fact]
+    public void A_sprite_sheet_is_cut_once_on_first_use_and_finds_its_sprites_by_exact_name()
+    {
+        var builds = 0;
+        var texture = new Texture2D(8, 4);
+        Resources.RegisterSpriteSheet("art/sheet", () =>
+        {
+            builds++;
+            return
+            [
+                Sprite.Create(texture, new Rect(0, 0, 4, 4), new System.Numerics.Vector2(0.5f), name: "left"),
+                Sprite.Create(texture, new Rect(4, 0, 4, 4), new System.Numerics.Vector2(0.5f), name: "right"),
+            ];
+        });
+
+        Assert.Equal(0, builds);
+        Assert.Equal(["left", "right"], Resources.LoadAllSprites("ART/Sheet").Select(s => s.Name));
+        Assert.Equal(4, Resources.FindSprite("art/sheet", "right")!.Rect.X);
+        Assert.Null(Resources.FindSprite("art/sheet", "Right"));
+        Assert.Null(Resources.FindSprite("art/sheet", ""));
+        Assert.Same(texture, Resources.Load<Texture2D>("art/sheet"));
+        // A plain load hands out a copy: a caller that edits it cannot change the sheet.
+        var copy = Resources.Load<Sprite[]>("art/sheet")!;
+        copy[0] = copy[1];
+        Assert.Equal("left", Resources.LoadAllSprites("art/sheet")[0].Name);
+        Assert.Equal(1, builds);
+    }
+
+    [Fact]
+    public void Sheet_lookups_of_a_single_sprite_a_miss_or_a_failing_builder_give_what_there_is()
+    {
+        var single = Sprite.FromTexture(new Texture2D(2, 2), name: "alone");
+        Resources.RegisterSprite("art/single", single);
+        Resources.RegisterSpriteSheet("art/broken", () => throw new InvalidOperationException("no paint"));
+
+        Assert.Same(single, Resources.FindSprite("art/single", "alone"));
+        Assert.Empty(Resources.LoadAllSprites("art/none"));
+        Assert.Empty(Resources.LoadAllSprites("art/broken"));
+        Assert.Null(Resources.FindSprite("art/broken", "any"));
+        Assert.Contains(log.Entries, e => e.Type == LogType.Error && e.Message.Contains("\"art/broken\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_sprite_with_a_builder_is_made_once_on_first_load_and_loads_as_its_texture()
     {
         var builds = 0;
