@@ -14,7 +14,7 @@ namespace Halberon.Game.Shell;
 /// profile holder and the services that outlive scenes, brings them up in a fixed order one step per frame, and
 /// moves the game between the main menu and races.
 /// </summary>
-public sealed partial class App : Behaviour, Garage.IGarageHost
+public sealed partial class App : Behaviour, Garage.IGarageHost, Screens.IScreenHost
 {
     public const string MainSequenceRunnerName = "Main";
     public const string MasterBusName = "Master";
@@ -41,10 +41,17 @@ public sealed partial class App : Behaviour, Garage.IGarageHost
         {
             instance = value;
             Garage.GarageHost.Current = value;
+            Screens.ScreenHost.Current = value;
         }
     }
 
     private static App? instance;
+
+    Backend.LeaderboardModel? Screens.IScreenHost.LeagueRoomModel => Network?.LeagueRoom;
+
+    bool Screens.IScreenHost.IsMainSequenceBusy => SequenceRunner.HasAnythingToDo;
+
+    bool Screens.IScreenHost.IsTutorialBusy => Tutorial.HasAnythingToDo;
 
     /// <summary>Whether the app root exists and holds a profile.</summary>
     public static bool HasProfile => Instance?.Profile != null;

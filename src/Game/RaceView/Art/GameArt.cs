@@ -327,7 +327,12 @@ public static class GameArt
             Add("Leagues/Boss" + i, () => IconArt.Portrait("Leagues/Boss" + i, i * 3 + 1, true));
             var trophy = TrophyTones[i - 1];
             Add("Leagues/Trophy" + i, () => IconArt.Badge("Leagues/Trophy" + i, Glyph.Trophy, trophy, round: true));
+            var tier = i;
+            Add("Leagues/Map" + i, () => LeagueArt.Map("Leagues/Map" + tier, tier));
+            Add("Leagues/Banner" + i, () => LeagueArt.Banner("Leagues/Banner" + tier, tier));
         }
+        var sheet = new Lazy<Sprite[]>(() => LeagueArt.CharacterSheet(5), LazyThreadSafetyMode.None);
+        Resources.RegisterSpriteSheet(LeagueArt.CharacterSheetPath, () => sheet.Value);
     }
 
     // Bronze, steel, gold, teal and purple trophies, one a league tier from the lowest.

@@ -1,0 +1,34 @@
+using Halberon.Engine;
+using Halberon.Game.Backend;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Screens;
+
+/// <summary>What the app root gives the screens that live below it: the profile, its bus and boards, the runners.</summary>
+public interface IScreenHost
+{
+    PlayerProfile? Profile { get; }
+
+    EventBus Bus { get; }
+
+    /// <summary>The league room's board; null while the app has no connection manager.</summary>
+    LeaderboardModel? LeagueRoomModel { get; }
+
+    IHalberonRoutineRunner? RoutineRunner { get; }
+
+    /// <summary>The app's "Main" presentation queue plays or holds a sequence.</summary>
+    bool IsMainSequenceBusy { get; }
+
+    /// <summary>The onboarding runner has something to do.</summary>
+    bool IsTutorialBusy { get; }
+}
+
+/// <summary>The app root the screens talk to; null outside the game (tests, demos), where screens use their fallbacks.</summary>
+public static class ScreenHost
+{
+    static ScreenHost() => EngineLoop.Initialising += static () => Current = null;
+
+    public static IScreenHost? Current { get; set; }
+}
