@@ -21,6 +21,7 @@ public static class AppTemplates
         TrackerTemplates.RegisterAll();
         MenuTemplates.RegisterAll();
         VaultTemplates.RegisterAll();
+        LeagueTemplates.RegisterAll();
         VideoAdTemplates.RegisterAll();
         Garage.ShopTemplates.RegisterAll();
         Garage.GarageTemplates.RegisterAll();

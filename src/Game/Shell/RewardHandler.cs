@@ -319,10 +319,10 @@ public sealed class RewardHandler
 
     public IEnumerator OnLeaguePromotion_Sequence(int toTier)
     {
-        var promotion = OpenDialogAndWait<BaseDialog>(LeaguePromotionAlertPath, null);
+        var promotion = OpenDialogAndWait<LeaguePromotionDialog>(LeaguePromotionAlertPath, d => d.Set(toTier - 1));
         while (promotion.MoveNext())
             yield return promotion.Current;
-        var view = OpenDialogAndWait<BaseDialog>(LeagueViewMenuPath, null);
+        var view = OpenDialogAndWait<LeagueViewDialog>(LeagueViewMenuPath, d => d.PlayAnims());
         while (view.MoveNext())
             yield return view.Current;
     }

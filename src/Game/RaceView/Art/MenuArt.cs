@@ -30,6 +30,23 @@ public static class MenuArt
     /// The logo of one of the stereo's stations: a rounded tile in the station's two colours with a sound wave
     /// across it; stations past the painted ones repeat the colours.
     /// </summary>
+    /// <summary>An upward arrow in white, for tinting: the leaderboard rows turn it down for a fall.</summary>
+    public static Sprite RankArrow() => Cached("Menu/RankArrow", () =>
+    {
+        var p = new Painter(48, 40);
+        p.FillPolygon([new(24, 38), new(46, 14), new(32, 14), new(32, 2), new(16, 2), new(16, 14), new(2, 14)], Rgb(0xFFFFFF));
+        return p;
+    });
+
+    /// <summary>A bold cross with a dark rim, laid over what is beaten.</summary>
+    public static Sprite Cross() => Cached("Menu/Cross", () =>
+    {
+        var p = new Painter(128, 128);
+        p.DrawLine(new Vector2(18, 18), new Vector2(110, 110), 26, Rgb(0x20101A)).DrawLine(new Vector2(18, 110), new Vector2(110, 18), 26, Rgb(0x20101A));
+        p.DrawLine(new Vector2(22, 22), new Vector2(106, 106), 18, Rgb(0xFFFFFF)).DrawLine(new Vector2(22, 106), new Vector2(106, 22), 18, Rgb(0xFFFFFF));
+        return p;
+    });
+
     public static Sprite StationIcon(int station) => Cached("Menu/Station/" + station, () => PaintStationIcon(station));
 
     private static readonly (uint Top, uint Bottom, uint Wave)[] StationTones =

@@ -1,0 +1,374 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Tweening;
+using Halberon.Engine.UI;
+using Halberon.Game.RaceView.Art;
+using Halberon.Game.UI;
+using static Halberon.Game.UI.UITemplateKit;
+
+namespace Halberon.Game.Screens;
+
+/// <summary>
+/// The code-built league screens: the overview with its ladder of rooms and the room's list, the info page, the
+/// promotion alert, the leaderboard row and the main menu's league panel.
+/// </summary>
+public static class LeagueTemplates
+{
+    public const string RowPath = "UIPrefabs/Leaderboards/LeaderboardElement";
+    public const string InfoWidgetPath = "UIPrefabs/LeagueInfoWidget";
+    public const float RowHeight = 118f;
+    public const float RoomHeight = 330f;
+
+    private static readonly Color Night = Color.FromRgba32(16, 18, 34, 255);
+    private static readonly Color Deep = Color.FromRgba32(30, 34, 62, 255);
+    private static readonly Color Gold = Color.FromRgba32(255, 206, 64, 255);
+    private static readonly Color Locked = Color.FromRgba32(88, 92, 112, 255);
+    private static readonly Color Done = Color.FromRgba32(70, 200, 120, 255);
+    private static readonly Color Live = Color.FromRgba32(255, 170, 40, 255);
+
+    public static void RegisterAll()
+    {
+        Resources.RegisterTemplate(LeagueViewDialog.ResourcePath, BuildOverview);
+        Resources.RegisterTemplate(LeaguePromotionDialog.ResourcePath, BuildPromotion);
+        Resources.RegisterTemplate(RowPath, () => BuildRow(null, "LeaderboardElement").SceneObject);
+        Resources.RegisterTemplate(InfoWidgetPath, BuildInfoWidget);
+    }
+
+    private static RectTransform TopAnchored(RectTransform parent, string name, float width, float height)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(width, height);
+        return rect;
+    }
+
+    private static Engine.Rendering.Sprite? ResourceIcon(Config.ResourceType type) => Config.GameConfigHandler.InstanceNoCreate?.GetResourceSprite(type);
+
+    private static Image Picture(RectTransform parent, string name, Vector2 position, Vector2 size, bool preserve = true)
+    {
+        var image = Box(parent, name, position, size).SceneObject.AddComponent<Image>();
+        image.PreserveAspect = preserve;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>One row: rank, portrait, name and level, score, and the arrow that shows a change of rank.</summary>
+    internal static LeaderboardElement BuildRow(RectTransform? parent, string name)
+    {
+        var root = parent == null ? RectTransform.Create(name) : TopAnchored(parent, name, 960, RowHeight);
+        root.AnchorMin = root.AnchorMax = new Vector2(0.5f, 1f);
+        root.Pivot = new Vector2(0.5f, 1f);
+        root.SizeDelta = new Vector2(960, RowHeight);
+        var row = root.SceneObject.AddComponent<LeaderboardElement>();
+        var plate = Box(root, "Plate", Vector2.Zero, new Vector2(950, RowHeight - 10));
+        Panel(plate, Deep).RaycastTarget = false;
+        var highlight = Box(root, "PlayerBG", Vector2.Zero, new Vector2(950, RowHeight - 10));
+        row.PlayerBG = Panel(highlight, Live);
+        row.PlayerBG.RaycastTarget = false;
+        row.PlayerBG.Enabled = false;
+        row.Rank = Text(root, "Rank", new Vector2(-410, 0), new Vector2(110, 90), "", 50, Gold);
+        row.ProfileImage = Picture(root, "Portrait", new Vector2(-300, 0), new Vector2(92, 92));
+        row.Name = Text(root, "Name", new Vector2(-20, 18), new Vector2(420, 56), "", 40, Color.White, TextAnchor.MiddleLeft);
+        row.Level = Text(root, "Level", new Vector2(-20, -26), new Vector2(420, 40), "", 28, new Color(1f, 1f, 1f, 0.7f), TextAnchor.MiddleLeft);
+        row.Score = Text(root, "Score", new Vector2(330, 0), new Vector2(260, 70), "", 44, Color.White, TextAnchor.MiddleRight);
+        row.playerRecolourItems.Add(row.Name);
+        row.playerRecolourItems.Add(row.Level);
+        row.playerRecolourItems.Add(row.Rank);
+        row.playerRecolourItems.Add(row.Score);
+        row.playerRecolourColour = Night;
+        var arrow = Picture(root, "RankChangeArrow", new Vector2(-410, 34), new Vector2(34, 26), false);
+        arrow.Sprite = MenuArt.RankArrow();
+        row.RankChangeArrow = arrow;
+        row.RankChangeLabel = Text(root, "RankChangeLabel", new Vector2(-410, -36), new Vector2(110, 34), "", 24, Color.White);
+        arrow.SceneObject.SetActive(false);
+        row.RankChangeLabel.SceneObject.SetActive(false);
+        var flash = new SceneObject("ShowRank", root.SceneObject).AddComponent<UIAnimSequence>();
+        flash.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        flash.ActivateOnBegin = false;
+        flash.Steps.Add(ScaleStep(row.Rank.SceneObject, new Vector3(1.4f, 1.4f, 1f), 0.35f, Ease.OutBack));
+        row.showRank = flash;
+        var lift = new SceneObject("StartMoving", root.SceneObject).AddComponent<UIAnimSequence>();
+        lift.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        lift.ActivateOnBegin = false;
+        lift.Steps.Add(ScaleStep(root.SceneObject, new Vector3(1.04f, 1.04f, 1f), 0.12f, Ease.OutQuad, outOrTo: true));
+        row.startMoving = lift;
+        var settle = new SceneObject("EndMoving", root.SceneObject).AddComponent<UIAnimSequence>();
+        settle.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        settle.ActivateOnBegin = false;
+        settle.Steps.Add(ScaleStep(root.SceneObject, Vector3.One, 0.12f, Ease.OutQuad, outOrTo: true));
+        row.endMoving = settle;
+        return row;
+    }
+
+    private static UIAnimSequenceStep ScaleStep(SceneObject target, Vector3 scale, float seconds, Ease ease, bool outOrTo = false) => new()
+    {
+        TargetObject = target,
+        SequenceType = UIAnimSequenceStep.SequenceTypes.Scale,
+        MotionType = outOrTo ? UIAnimSequenceStep.MotionTypes.OutOrTo : UIAnimSequenceStep.MotionTypes.InOrFrom,
+        Scale = scale,
+        Duration = seconds,
+        Ease = ease,
+        ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
+    };
+
+    private static UIAnimSequence Anim(RectTransform owner, string name, params UIAnimSequenceStep[] steps)
+    {
+        var anim = new SceneObject(name, owner.SceneObject).AddComponent<UIAnimSequence>();
+        anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        anim.ActivateOnBegin = false;
+        anim.Steps.AddRange(steps);
+        return anim;
+    }
+
+    private static SceneObject BuildOverview()
+    {
+        var root = RectTransform.Create("LeagueViewMenu");
+        root.StretchToParent();
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var dialog = root.SceneObject.AddComponent<LeagueViewDialog>();
+        dialog.TransitionType = BaseDialog.TransitionTypes.Fade;
+        dialog.FadeInDuration = CommonDialogTemplates.FadeIn;
+        dialog.FadeOutDuration = CommonDialogTemplates.FadeOut;
+        var backdrop = Fill(root, "Backdrop").SceneObject.AddComponent<Image>();
+        backdrop.Color = Night;
+        Text(root, "Title", new Vector2(0, 860), new Vector2(800, 110), "LEAGUES", 78, Gold);
+        var close = Button(root, "Close", new Vector2(440, 860), new Vector2(130, 110), "X", Color.FromRgba32(200, 60, 80, 255), 56);
+        TemplateClick.Bind(close.Button!, dialog, nameof(VXBaseDialog.CloseClicked));
+
+        // The ladder: rooms stacked top to bottom in a masked scroll view.
+        var viewport = Box(root, "Ladder", new Vector2(0, 330), new Vector2(1000, 900));
+        viewport.SceneObject.AddComponent<RectMask2D>();
+        viewport.SceneObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.02f);
+        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = TopAnchored(viewport, "Content", 1000, 0);
+        var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.Spacing = 0;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        dialog.ScrollRect = scroll;
+        dialog.Content = content;
+        dialog.LeagueTopElementTemplate = BuildCap(root, "TopCap", "CHAMPION", Gold);
+        dialog.LeagueBottomElementTemplate = BuildCap(root, "BottomCap", "START", Locked);
+        dialog.LeagueElementTemplate = BuildRoom(root).SceneObject;
+
+        // The room's own list under the ladder.
+        Text(root, "ListTitle", new Vector2(0, -170), new Vector2(900, 70), "THIS ROOM", 44, Color.White);
+        BuildList(root, new Vector2(0, -560), new Vector2(1000, 700));
+
+        dialog.InfoPopup = BuildInfoPage(root);
+        return root.SceneObject;
+    }
+
+    private static LeaderboardWidget BuildList(RectTransform parent, Vector2 position, Vector2 size)
+    {
+        var frame = Box(parent, "Leaderboard", position, size);
+        Panel(frame, new Color(1f, 1f, 1f, 0.06f)).RaycastTarget = false;
+        var viewport = Box(frame, "Viewport", new Vector2(0, 0), new Vector2(size.X - 20, size.Y - 2 * RowHeight - 20));
+        viewport.SceneObject.AddComponent<RectMask2D>();
+        viewport.SceneObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.02f);
+        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = TopAnchored(viewport, "Content", size.X - 20, 0);
+        scroll.Content = content;
+        var widget = frame.SceneObject.AddComponent<LeaderboardWidget>();
+        widget.ScrollRect = scroll;
+        widget.LeaderboardContent = content;
+        var template = BuildRow(frame, "RowTemplate");
+        template.SceneObject.SetActive(false);
+        widget.LeaderboardElementTemplate = template;
+        var top = TopAnchored(frame, "TopSticky", size.X - 20, RowHeight);
+        top.AnchoredPosition = new Vector2(0, -10);
+        widget.topStickyContainer = top;
+        var bottom = RectTransform.Create("BottomSticky", frame);
+        bottom.AnchorMin = bottom.AnchorMax = new Vector2(0.5f, 0f);
+        bottom.Pivot = new Vector2(0.5f, 0f);
+        bottom.SizeDelta = new Vector2(size.X - 20, RowHeight);
+        bottom.AnchoredPosition = new Vector2(0, 10 + RowHeight);
+        widget.bottomStickyContainer = bottom;
+        var loading = Text(frame, "Loading", Vector2.Zero, new Vector2(800, 80), "Loading...", 40, new Color(1f, 1f, 1f, 0.6f));
+        widget.LoadingRoot = loading.SceneObject;
+        return widget;
+    }
+
+    private static SceneObject BuildCap(RectTransform parent, string name, string text, Color colour)
+    {
+        var cap = TopAnchored(parent, name, 1000, 120);
+        var plate = Box(cap, "Plate", Vector2.Zero, new Vector2(520, 90));
+        Panel(plate, colour).RaycastTarget = false;
+        Text(plate, "Label", Vector2.Zero, new Vector2(500, 80), text, 46, Night);
+        cap.SceneObject.SetActive(false);
+        return cap.SceneObject;
+    }
+
+    /// <summary>A room of the ladder: its map behind, the boss's half portrait, name, score to beat, trophy, gang and info button.</summary>
+    private static LeagueElement BuildRoom(RectTransform parent)
+    {
+        var root = TopAnchored(parent, "LeagueElement", 1000, RoomHeight);
+        var room = root.SceneObject.AddComponent<LeagueElement>();
+        room.ActiveColor = Live;
+        room.CompleteColor = Done;
+        room.LockedColor = Locked;
+        // Path pieces: one below and one above for each path shape, only the room's own showing.
+        room.LowerConnectorImages = Connectors(root, "Lower", -RoomHeight / 2 + 14);
+        room.UpperConnectorImages = Connectors(root, "Upper", RoomHeight / 2 - 14);
+        var frame = Box(root, "Frame", Vector2.Zero, new Vector2(940, RoomHeight - 40));
+        room.OutlineSprite = Panel(frame, Locked);
+        room.OutlineSprite.RaycastTarget = false;
+        var map = Box(frame, "Map", Vector2.Zero, new Vector2(924, RoomHeight - 56)).SceneObject.AddComponent<Image>();
+        map.RaycastTarget = false;
+        room.MapSprite = map;
+        var boss = Picture(frame, "Boss", new Vector2(-330, -8), new Vector2(190, 262));
+        room.CharacterSprites = [boss];
+        room.LeagueText = Text(frame, "League", new Vector2(40, 90), new Vector2(520, 70), "", 50, Color.White);
+        room.ScoreText = Text(frame, "Score", new Vector2(40, 30), new Vector2(520, 50), "", 38, Gold);
+        var caption = Box(frame, "Caption", new Vector2(40, -70), new Vector2(560, 80));
+        Panel(caption, new Color(0f, 0f, 0f, 0.45f)).RaycastTarget = false;
+        room.CharacterText = Text(caption, "Text", Vector2.Zero, new Vector2(540, 70), "", 32, Color.White);
+        room.CaptionRoot = caption.SceneObject;
+        room.WheelSprite = Picture(frame, "Trophy", new Vector2(370, 70), new Vector2(110, 110));
+        room.GangSprite = Picture(frame, "Gang", new Vector2(370, -60), new Vector2(90, 90));
+        var cross = Picture(frame, "Cross", new Vector2(-330, -8), new Vector2(200, 200), false);
+        cross.Sprite = MenuArt.Cross();
+        cross.Color = new Color(1f, 0.25f, 0.3f, 0.9f);
+        cross.Enabled = false;
+        room.CrossSprite = cross;
+        var done = Text(frame, "Beaten", new Vector2(40, -120), new Vector2(400, 40), "BEATEN", 30, Done);
+        room.CompleteRoots.Add(done.SceneObject);
+        var here = Text(frame, "YouAreHere", new Vector2(-330, 120), new Vector2(240, 40), "YOU ARE HERE", 28, Live);
+        room.ActiveRoots.Add(here.SceneObject);
+        var info = Button(frame, "Info", new Vector2(250, -100), new Vector2(86, 86), "?", Color.FromRgba32(58, 132, 214, 255), 54);
+        room.InfoButton = info.Button;
+        room.QuestionMark = Picture(info.Transform as RectTransform ?? frame, "Mark", Vector2.Zero, new Vector2(10, 10));
+        room.Promoted = Anim(root, "Promoted",
+            ScaleStep(frame.SceneObject, new Vector3(1.12f, 1.12f, 1f), 0.6f, Ease.OutElastic));
+        room.Defeat = Anim(root, "Defeat",
+            ScaleStep(cross.SceneObject, new Vector3(2.2f, 2.2f, 1f), 0.45f, Ease.OutBack));
+        root.SceneObject.SetActive(false);
+        return room;
+    }
+
+    private static Image?[] Connectors(RectTransform parent, string name, float y)
+    {
+        var pieces = new Image?[6];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var x = (i - 3) * 120f + 60f;
+            var piece = Box(parent, name + i, new Vector2(x, y), new Vector2(34, 28)).SceneObject.AddComponent<Image>();
+            piece.Sprite = PanelSprite();
+            piece.Type = ImageType.Sliced;
+            piece.RaycastTarget = false;
+            pieces[i] = piece;
+        }
+        return pieces;
+    }
+
+    private static LeagueViewInfo BuildInfoPage(RectTransform parent)
+    {
+        var page = Fill(parent, "InfoPage");
+        var dim = page.SceneObject.AddComponent<Image>();
+        dim.Color = new Color(0f, 0f, 0f, 0.7f);
+        var info = page.SceneObject.AddComponent<LeagueViewInfo>();
+        var panel = Box(page, "Panel", Vector2.Zero, new Vector2(900, 1100));
+        Panel(panel, Paper);
+        info.TitleText = Text(panel, "Title", new Vector2(0, 470), new Vector2(820, 90), "", 60, Ink);
+        info.TrophyIcon = Picture(panel, "Trophy", new Vector2(-300, 290), new Vector2(170, 170));
+        info.CharIcon = Picture(panel, "Boss", new Vector2(0, 290), new Vector2(220, 220));
+        info.GangIcon = Picture(panel, "Gang", new Vector2(300, 290), new Vector2(150, 150));
+        info.NameText = Text(panel, "BossName", new Vector2(0, 130), new Vector2(820, 70), "", 50, Ink);
+        info.DescText = Text(panel, "Description", new Vector2(0, 20), new Vector2(820, 130), "", 38, SoftInk);
+        info.RewardText = Text(panel, "Rewards", new Vector2(0, -110), new Vector2(820, 70), "", 40, Ink);
+        var cash = Picture(panel, "CashIcon", new Vector2(-260, -220), new Vector2(90, 90));
+        cash.Sprite = ResourceIcon(Config.ResourceType.SoftCurrency1);
+        info.SoftCurrencyAmount = Text(panel, "Cash", new Vector2(-120, -220), new Vector2(200, 80), "", 48, Ink, TextAnchor.MiddleLeft);
+        var gems = Picture(panel, "GemIcon", new Vector2(110, -220), new Vector2(90, 90));
+        gems.Sprite = ResourceIcon(Config.ResourceType.PremiumCurrency);
+        info.PremiumCurrencyAmount = Text(panel, "Gems", new Vector2(250, -220), new Vector2(200, 80), "", 48, Ink, TextAnchor.MiddleLeft);
+        var close = Button(panel, "Close", new Vector2(0, -440), new Vector2(420, 130), "OK", Accent);
+        TemplateClick.Bind(close.Button!, info, nameof(LeagueViewInfo.Close));
+        page.SceneObject.SetActive(false);
+        return info;
+    }
+
+    private static SceneObject BuildPromotion()
+    {
+        var root = RectTransform.Create("LeaguePromotionAlert");
+        root.StretchToParent();
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var dim = Fill(root, "Dim").SceneObject.AddComponent<Image>();
+        dim.Color = new Color(0f, 0f, 0f, 0.6f);
+        var dialog = root.SceneObject.AddComponent<LeaguePromotionDialog>();
+        dialog.TransitionType = BaseDialog.TransitionTypes.Fade;
+        dialog.FadeInDuration = CommonDialogTemplates.FadeIn;
+        dialog.FadeOutDuration = CommonDialogTemplates.FadeOut;
+        var panel = Box(root, "Panel", Vector2.Zero, new Vector2(900, 1000));
+        Panel(panel, Night);
+        var band = Box(panel, "Band", new Vector2(0, 400), new Vector2(900, 160));
+        Panel(band, Live).RaycastTarget = false;
+        dialog.LeagueInfoLabel = Text(band, "Reclaimed", Vector2.Zero, new Vector2(860, 140), "", 60, Night);
+        dialog.LeagueInfoLabel.BestFit = true;
+        dialog.LeagueInfoLabel.BestFitMinSize = 30;
+        dialog.LeagueInfoLabel.BestFitMaxSize = 60;
+        dialog.BossImage = Picture(panel, "Boss", new Vector2(0, 110), new Vector2(340, 340));
+        var rewards = Box(panel, "Rewards", new Vector2(0, -230), new Vector2(860, 150));
+        (dialog.SoftCurrencyRoot, dialog.SoftCurrencyLabel) = CurrencyRoot(rewards, "Cash", -280, Config.ResourceType.SoftCurrency1);
+        (dialog.PremiumCurrencyRoot, dialog.PremiumCurrencyLabel) = CurrencyRoot(rewards, "Gems", 0, Config.ResourceType.PremiumCurrency);
+        (dialog.XPCurrencyRoot, dialog.XPCurrencyLabel) = CurrencyRoot(rewards, "Xp", 280, Config.ResourceType.Xp);
+        var effects = rewards.SceneObject.AddComponent<RewardEffects>();
+        effects.Container = rewards;
+        dialog.RewardEffects = effects;
+        Text(panel, "Hint", new Vector2(0, -410), new Vector2(800, 60), "BOSS DEFEATED", 36, new Color(1f, 1f, 1f, 0.7f));
+        return root.SceneObject;
+    }
+
+    private static (SceneObject Root, Label Label) CurrencyRoot(RectTransform parent, string name, float x, Config.ResourceType icon)
+    {
+        var root = Box(parent, name, new Vector2(x, 0), new Vector2(250, 140));
+        Panel(root, Deep).RaycastTarget = false;
+        var image = Picture(root, "Icon", new Vector2(-70, 0), new Vector2(90, 90));
+        image.Sprite = ResourceIcon(icon);
+        var label = Text(root, "Amount", new Vector2(45, 0), new Vector2(150, 80), "", 44, Color.White, TextAnchor.MiddleLeft);
+        return (root.SceneObject, label);
+    }
+
+    /// <summary>The menu's league panel: the room's banner and name over the boss row, or the won mark after the last boss.</summary>
+    private static SceneObject BuildInfoWidget()
+    {
+        var root = RectTransform.Create("LeagueInfoWidget");
+        root.AnchorMin = root.AnchorMax = new Vector2(0.5f, 0.5f);
+        root.SizeDelta = new Vector2(640, 210);
+        var widget = root.SceneObject.AddComponent<LeagueInfoWidget>();
+        var banner = Box(root, "Banner", new Vector2(0, 62), new Vector2(640, 86)).SceneObject.AddComponent<Image>();
+        banner.RaycastTarget = false;
+        widget.LeagueImage = banner;
+        widget.LeagueName = Text(root, "LeagueName", new Vector2(-60, 62), new Vector2(480, 70), "", 44, Color.White);
+        var boss = TopAnchored(root, "Boss", 640, 120);
+        boss.AnchorMin = boss.AnchorMax = new Vector2(0.5f, 0.5f);
+        boss.Pivot = new Vector2(0.5f, 0.5f);
+        boss.AnchoredPosition = new Vector2(0, -46);
+        var row = boss.SceneObject.AddComponent<LeaderboardElement>();
+        var plate = Box(boss, "Plate", Vector2.Zero, new Vector2(640, 112));
+        row.PlayerBG = Panel(plate, Deep);
+        row.PlayerBG.RaycastTarget = false;
+        row.ProfileImage = Picture(boss, "Portrait", new Vector2(-262, 0), new Vector2(96, 96));
+        row.Name = Text(boss, "Name", new Vector2(-20, 24), new Vector2(360, 50), "", 36, Color.White, TextAnchor.MiddleLeft);
+        row.Taunt = Text(boss, "Taunt", new Vector2(-20, -24), new Vector2(360, 40), "", 26, new Color(1f, 1f, 1f, 0.7f), TextAnchor.MiddleLeft);
+        row.Score = Text(boss, "Score", new Vector2(230, 18), new Vector2(170, 50), "", 36, Gold, TextAnchor.MiddleRight);
+        row.GangSignIcon = Picture(boss, "Gang", new Vector2(270, -28), new Vector2(44, 44));
+        var active = Text(boss, "ToBeat", new Vector2(180, -28), new Vector2(120, 36), "TO BEAT", 24, Live);
+        row.ActiveStateGO = active.SceneObject;
+        var defeated = Text(boss, "Defeated", new Vector2(180, -28), new Vector2(120, 36), "BEATEN", 24, Done);
+        row.DefeatedStateGO = defeated.SceneObject;
+        widget.LeaderboardBossElement = row;
+        var won = Box(root, "Won", new Vector2(0, -46), new Vector2(640, 112));
+        Panel(won, Gold).RaycastTarget = false;
+        Text(won, "Label", Vector2.Zero, new Vector2(620, 100), "ALL LEAGUES WON!", 46, Night);
+        won.SceneObject.SetActive(false);
+        widget.WonObject = won.SceneObject;
+        return root.SceneObject;
+    }
+}
