@@ -132,12 +132,12 @@ public static class LeagueTemplates
         dialog.FadeOutDuration = CommonDialogTemplates.FadeOut;
         var backdrop = Fill(root, "Backdrop").SceneObject.AddComponent<Image>();
         backdrop.Color = Night;
-        Text(root, "Title", new Vector2(0, 860), new Vector2(800, 110), "LEAGUES", 78, Gold);
-        var close = Button(root, "Close", new Vector2(440, 860), new Vector2(130, 110), "X", Color.FromRgba32(200, 60, 80, 255), 56);
+        Text(root, "Title", new Vector2(0, 700), new Vector2(800, 110), "LEAGUES", 78, Gold);
+        var close = Button(root, "Close", new Vector2(440, 700), new Vector2(120, 110), "X", Color.FromRgba32(200, 60, 80, 255), 56);
         TemplateClick.Bind(close.Button!, dialog, nameof(VXBaseDialog.CloseClicked));
 
         // The ladder: rooms stacked top to bottom in a masked scroll view.
-        var viewport = Box(root, "Ladder", new Vector2(0, 330), new Vector2(1000, 900));
+        var viewport = Box(root, "Ladder", new Vector2(0, 270), new Vector2(1000, 720));
         viewport.SceneObject.AddComponent<RectMask2D>();
         viewport.SceneObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.02f);
         var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
@@ -157,8 +157,8 @@ public static class LeagueTemplates
         dialog.LeagueElementTemplate = BuildRoom(root).SceneObject;
 
         // The room's own list under the ladder.
-        Text(root, "ListTitle", new Vector2(0, -170), new Vector2(900, 70), "THIS ROOM", 44, Color.White);
-        BuildList(root, new Vector2(0, -560), new Vector2(1000, 700));
+        Text(root, "ListTitle", new Vector2(0, -135), new Vector2(900, 70), "THIS ROOM", 44, Color.White);
+        BuildList(root, new Vector2(0, -475), new Vector2(1000, 600));
 
         dialog.InfoPopup = BuildInfoPage(root);
         return root.SceneObject;
@@ -168,7 +168,7 @@ public static class LeagueTemplates
     {
         var frame = Box(parent, "Leaderboard", position, size);
         Panel(frame, new Color(1f, 1f, 1f, 0.06f)).RaycastTarget = false;
-        var viewport = Box(frame, "Viewport", new Vector2(0, 0), new Vector2(size.X - 20, size.Y - 2 * RowHeight - 20));
+        var viewport = Box(frame, "Viewport", new Vector2(0, 0), new Vector2(size.X - 20, size.Y - 20));
         viewport.SceneObject.AddComponent<RectMask2D>();
         viewport.SceneObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.02f);
         var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
@@ -188,7 +188,7 @@ public static class LeagueTemplates
         bottom.AnchorMin = bottom.AnchorMax = new Vector2(0.5f, 0f);
         bottom.Pivot = new Vector2(0.5f, 0f);
         bottom.SizeDelta = new Vector2(size.X - 20, RowHeight);
-        bottom.AnchoredPosition = new Vector2(0, 10 + RowHeight);
+        bottom.AnchoredPosition = new Vector2(0, 10);
         widget.bottomStickyContainer = bottom;
         var loading = Text(frame, "Loading", Vector2.Zero, new Vector2(800, 80), "Loading...", 40, new Color(1f, 1f, 1f, 0.6f));
         widget.LoadingRoot = loading.SceneObject;
@@ -216,6 +216,9 @@ public static class LeagueTemplates
         // Path pieces: one below and one above for each path shape, only the room's own showing.
         room.LowerConnectorImages = Connectors(root, "Lower", -RoomHeight / 2 + 14);
         room.UpperConnectorImages = Connectors(root, "Upper", RoomHeight / 2 - 14);
+        var glow = Box(root, "Current", Vector2.Zero, new Vector2(964, RoomHeight - 16));
+        Panel(glow, Live).RaycastTarget = false;
+        room.ActiveRoots.Add(glow.SceneObject);
         var frame = Box(root, "Frame", Vector2.Zero, new Vector2(940, RoomHeight - 40));
         room.OutlineSprite = Panel(frame, Locked);
         room.OutlineSprite.RaycastTarget = false;
@@ -237,10 +240,8 @@ public static class LeagueTemplates
         cross.Color = new Color(1f, 0.25f, 0.3f, 0.9f);
         cross.Enabled = false;
         room.CrossSprite = cross;
-        var done = Text(frame, "Beaten", new Vector2(40, -120), new Vector2(400, 40), "BEATEN", 30, Done);
-        room.CompleteRoots.Add(done.SceneObject);
-        var here = Text(frame, "YouAreHere", new Vector2(-330, 120), new Vector2(240, 40), "YOU ARE HERE", 28, Live);
-        room.ActiveRoots.Add(here.SceneObject);
+        room.CompleteRoots.Add(Tag(frame, "Beaten", "BEATEN", Done));
+        room.ActiveRoots.Add(Tag(frame, "YouAreHere", "YOU ARE HERE", Live));
         var info = Button(frame, "Info", new Vector2(250, -100), new Vector2(86, 86), "?", Color.FromRgba32(58, 132, 214, 255), 54);
         room.InfoButton = info.Button;
         room.QuestionMark = Picture(info.Transform as RectTransform ?? frame, "Mark", Vector2.Zero, new Vector2(10, 10));
@@ -250,6 +251,15 @@ public static class LeagueTemplates
             ScaleStep(cross.SceneObject, new Vector3(2.2f, 2.2f, 1f), 0.45f, Ease.OutBack));
         root.SceneObject.SetActive(false);
         return room;
+    }
+
+    /// <summary>A small plate on the frame's top edge, over the boss's shoulder.</summary>
+    private static SceneObject Tag(RectTransform frame, string name, string text, Color colour)
+    {
+        var tag = Box(frame, name, new Vector2(-300, RoomHeight / 2 - 22), new Vector2(250, 46));
+        Panel(tag, colour).RaycastTarget = false;
+        Text(tag, "Label", Vector2.Zero, new Vector2(240, 40), text, 28, Night);
+        return tag.SceneObject;
     }
 
     private static Image?[] Connectors(RectTransform parent, string name, float y)
@@ -340,33 +350,29 @@ public static class LeagueTemplates
     {
         var root = RectTransform.Create("LeagueInfoWidget");
         root.AnchorMin = root.AnchorMax = new Vector2(0.5f, 0.5f);
-        root.SizeDelta = new Vector2(640, 210);
+        root.SizeDelta = new Vector2(620, 150);
         var widget = root.SceneObject.AddComponent<LeagueInfoWidget>();
-        var banner = Box(root, "Banner", new Vector2(0, 62), new Vector2(640, 86)).SceneObject.AddComponent<Image>();
+        var banner = Box(root, "Banner", new Vector2(0, 47), new Vector2(620, 56)).SceneObject.AddComponent<Image>();
         banner.RaycastTarget = false;
         widget.LeagueImage = banner;
-        widget.LeagueName = Text(root, "LeagueName", new Vector2(-60, 62), new Vector2(480, 70), "", 44, Color.White);
-        var boss = TopAnchored(root, "Boss", 640, 120);
-        boss.AnchorMin = boss.AnchorMax = new Vector2(0.5f, 0.5f);
-        boss.Pivot = new Vector2(0.5f, 0.5f);
-        boss.AnchoredPosition = new Vector2(0, -46);
+        widget.LeagueName = Text(root, "LeagueName", new Vector2(0, 47), new Vector2(560, 50), "", 34, Color.White);
+        var boss = Box(root, "Boss", new Vector2(0, -29), new Vector2(620, 92));
         var row = boss.SceneObject.AddComponent<LeaderboardElement>();
-        var plate = Box(boss, "Plate", Vector2.Zero, new Vector2(640, 112));
-        row.PlayerBG = Panel(plate, Deep);
+        row.PlayerBG = Panel(boss, new Color(Deep.R, Deep.G, Deep.B, 0.92f));
         row.PlayerBG.RaycastTarget = false;
-        row.ProfileImage = Picture(boss, "Portrait", new Vector2(-262, 0), new Vector2(96, 96));
-        row.Name = Text(boss, "Name", new Vector2(-20, 24), new Vector2(360, 50), "", 36, Color.White, TextAnchor.MiddleLeft);
-        row.Taunt = Text(boss, "Taunt", new Vector2(-20, -24), new Vector2(360, 40), "", 26, new Color(1f, 1f, 1f, 0.7f), TextAnchor.MiddleLeft);
-        row.Score = Text(boss, "Score", new Vector2(230, 18), new Vector2(170, 50), "", 36, Gold, TextAnchor.MiddleRight);
-        row.GangSignIcon = Picture(boss, "Gang", new Vector2(270, -28), new Vector2(44, 44));
-        var active = Text(boss, "ToBeat", new Vector2(180, -28), new Vector2(120, 36), "TO BEAT", 24, Live);
+        row.ProfileImage = Picture(boss, "Portrait", new Vector2(-268, 0), new Vector2(76, 76));
+        row.Name = Text(boss, "Name", new Vector2(-40, 18), new Vector2(360, 44), "", 32, Color.White, TextAnchor.MiddleLeft);
+        row.Taunt = Text(boss, "Taunt", new Vector2(-40, -20), new Vector2(360, 34), "", 24, new Color(1f, 1f, 1f, 0.7f), TextAnchor.MiddleLeft);
+        row.Score = Text(boss, "Score", new Vector2(215, 16), new Vector2(170, 44), "", 32, Gold, TextAnchor.MiddleRight);
+        row.GangSignIcon = Picture(boss, "Gang", new Vector2(276, -22), new Vector2(38, 38));
+        var active = Text(boss, "ToBeat", new Vector2(190, -22), new Vector2(120, 30), "TO BEAT", 22, Live, TextAnchor.MiddleRight);
         row.ActiveStateGO = active.SceneObject;
-        var defeated = Text(boss, "Defeated", new Vector2(180, -28), new Vector2(120, 36), "BEATEN", 24, Done);
+        var defeated = Text(boss, "Defeated", new Vector2(190, -22), new Vector2(120, 30), "BEATEN", 22, Done, TextAnchor.MiddleRight);
         row.DefeatedStateGO = defeated.SceneObject;
         widget.LeaderboardBossElement = row;
-        var won = Box(root, "Won", new Vector2(0, -46), new Vector2(640, 112));
+        var won = Box(root, "Won", new Vector2(0, -29), new Vector2(620, 92));
         Panel(won, Gold).RaycastTarget = false;
-        Text(won, "Label", Vector2.Zero, new Vector2(620, 100), "ALL LEAGUES WON!", 46, Night);
+        Text(won, "Label", Vector2.Zero, new Vector2(600, 80), "ALL LEAGUES WON!", 40, Night);
         won.SceneObject.SetActive(false);
         widget.WonObject = won.SceneObject;
         return root.SceneObject;

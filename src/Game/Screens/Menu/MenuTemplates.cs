@@ -89,7 +89,8 @@ public static class MenuTemplates
         NetworkMarkTemplate.Build(root, new Vector2(300, 620));
         BuildEventsWidget(root);
 
-        var stage = Box(root, "Showroom", new Vector2(0, 20), new Vector2(520, 520));
+        PlaceLeaguePanel(root, new Vector2(0, 268));
+        var stage = Box(root, "Showroom", new Vector2(0, -14), new Vector2(520, 520));
         var glow = Box(stage, "Spotlight", new Vector2(0, -150), new Vector2(520, 200)).SceneObject.AddComponent<Image>();
         glow.Sprite = MenuArt.Spotlight();
         glow.RaycastTarget = false;
@@ -127,6 +128,15 @@ public static class MenuTemplates
             Tile(root, menu, name, new Vector2(-416 + i * 208, -600), new Vector2(192, 190), label, badge, TileColour, method, path);
         }
         return root.SceneObject;
+    }
+
+    /// <summary>The player's league room and its boss between the events panel and the car; the menu builds without it.</summary>
+    private static void PlaceLeaguePanel(RectTransform parent, Vector2 position)
+    {
+        if (Resources.Load<SceneObject>(LeagueTemplates.InfoWidgetPath) is not { } template)
+            return;
+        var panel = (RectTransform)SceneObject.Instantiate(template, parent.SceneObject, worldPositionStays: false).Transform;
+        panel.AnchoredPosition = position;
     }
 
     /// <summary>The player's identity in the top corner under the currency bar; the menu builds without it.</summary>

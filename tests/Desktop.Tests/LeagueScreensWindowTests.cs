@@ -1,0 +1,42 @@
+namespace Halberon.Desktop.Tests;
+
+/// <summary>
+/// A player in the first league opens the leagues from the main menu: the overview shows the ladder of rooms with the
+/// player's room lit and its own list of rows below, the player's row among them.
+/// </summary>
+[Collection("Global")]
+public sealed class LeagueScreensWindowTests() : DesktopRun("halberon-leagues-")
+{
+    // The menu's LEAGUES tile on the reference screen.
+    private const float LeaguesX = 120, LeaguesY = 710;
+
+    // Window pixels (half the reference) of the lit room's rim left of its frame, a column through the list's row
+    // plates left of the rank and the span of the list, and the menu's league panel's boss row, over the sun.
+    private const int GlowX = 31, GlowY = 380, RowMarkX = 40, RowsTop = 580, RowsBottom = 860, BossX = 300, BossY = 362;
+
+    [ScriptedWindowFact]
+    public void TheLeaguesTileOpensTheLadderScrolledToThePlayersRoomWithTheRoomsList()
+    {
+        ScriptedGame.SavePlayer(Folder, "Climber");
+        using var game = ScriptedGame.Start(Folder);
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        var menu = game.Screenshot("leagues-menu-panel");
+
+        game.Tap(LeaguesX, LeaguesY);
+        game.WaitFor("OnTransitionInComplete LeagueViewMenu");
+        game.WaitFor("LeagueViewDialog built 5 rooms at tier 1 scrolling to 0");
+        game.WaitUntil(() => game.Saw("LeaderboardRefreshTask.") && game.Saw("activating rank changes"), "the room's list laid out");
+        var shot = game.Screenshot("leagues-overview");
+
+        Assert.DoesNotContain("Exception", game.Output);
+        var image = ReadScreenshot(shot);
+        // The bottom of the ladder is in view: the first league, the player's, lit orange round its frame.
+        var glow = Pixel(image, GlowX, GlowY);
+        Assert.True(glow.R > 200 && glow.G > 120 && glow.B < 90, $"the lit room's rim is {glow}");
+        // The player's own row in the room's list is marked in the same orange.
+        Assert.Contains(Enumerable.Range(RowsTop, RowsBottom - RowsTop), y => Pixel(image, RowMarkX, y) is { R: > 200, G: > 120, B: < 90 });
+        // On the menu, the league panel's dark boss row covers the sunset between the events panel and the car.
+        var boss = Pixel(ReadScreenshot(menu), BossX, BossY);
+        Assert.True(Brightness(boss) < 90 && boss.B >= boss.R, $"the league panel's boss row is {boss}");
+    }
+}
