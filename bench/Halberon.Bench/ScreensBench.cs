@@ -38,6 +38,8 @@ internal static class ScreensBench
         ("shop", static (app, _) => app.OpenShopMenu("bench")),
         ("short of keys", static (app, _) => ShortOfKeys(app)),
         ("pickups", static (_, menu) => menu.OnPickupsButtonPressed()),
+        ("leagues", static (_, menu) => menu.OnLeagueRoomInfoButtonPressed()),
+        ("league promotion", static (app, _) => app.RootUI?.AddDialogTemplate(Resources.Load<LeaguePromotionDialog>(LeaguePromotionDialog.ResourcePath))?.Set(1)),
     ];
 
     /// <summary>The prompt for one key more than the player holds, which the shipped key refill covers.</summary>

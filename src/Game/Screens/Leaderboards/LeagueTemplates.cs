@@ -329,7 +329,6 @@ public static class LeagueTemplates
         (dialog.PremiumCurrencyRoot, dialog.PremiumCurrencyLabel) = CurrencyRoot(rewards, "Gems", 0, Config.ResourceType.PremiumCurrency);
         (dialog.XPCurrencyRoot, dialog.XPCurrencyLabel) = CurrencyRoot(rewards, "Xp", 280, Config.ResourceType.Xp);
         var effects = rewards.SceneObject.AddComponent<RewardEffects>();
-        effects.Container = rewards;
         dialog.RewardEffects = effects;
         Text(panel, "Hint", new Vector2(0, -410), new Vector2(800, 60), "BOSS DEFEATED", 36, new Color(1f, 1f, 1f, 0.7f));
         return root.SceneObject;
