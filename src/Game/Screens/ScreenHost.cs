@@ -23,6 +23,9 @@ public interface IScreenHost
 
     /// <summary>The onboarding runner has something to do.</summary>
     bool IsTutorialBusy { get; }
+
+    /// <summary>The game's sounds; null when the audio layer did not start.</summary>
+    RaceView.Sound? Sound { get; }
 }
 
 /// <summary>The app root the screens talk to; null outside the game (tests, demos), where screens use their fallbacks.</summary>

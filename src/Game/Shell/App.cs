@@ -53,6 +53,8 @@ public sealed partial class App : Behaviour, Garage.IGarageHost, Screens.IScreen
 
     bool Screens.IScreenHost.IsTutorialBusy => Tutorial.HasAnythingToDo;
 
+    Sound? Screens.IScreenHost.Sound => Sound;
+
     /// <summary>Whether the app root exists and holds a profile.</summary>
     public static bool HasProfile => Instance?.Profile != null;
 

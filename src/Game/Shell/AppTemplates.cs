@@ -22,6 +22,7 @@ public static class AppTemplates
         MenuTemplates.RegisterAll();
         VaultTemplates.RegisterAll();
         LeagueTemplates.RegisterAll();
+        LevelUpTemplates.RegisterAll();
         VideoAdTemplates.RegisterAll();
         Garage.ShopTemplates.RegisterAll();
         Garage.GarageTemplates.RegisterAll();

@@ -147,14 +147,20 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(0, profile.LeagueTier);
     }
 
+    /// <summary>The menu's screens the game has built; the rest stay locked until their templates are registered.</summary>
+    private static HashSet<string> Built() =>
+        [.. Screens.Where(row => Resources.HasTemplate((string)row[1])).Select(row => (string)row[0])];
+
     [Fact]
-    public void WithNoScreenRegisteredOnlyPlayIsInteractableAndALockedTapOpensNothing()
+    public void OnlyPlayAndTheBuiltScreensAreInteractableAndALockedTapOpensNothing()
     {
+        var built = Built();
         var menu = OpenMenu();
 
+        Assert.Contains("Leagues", built);
         Assert.True(ButtonOf(menu, "Play").IsInteractable());
         foreach (var name in Screens.Select(row => (string)row[0]))
-            Assert.False(ButtonOf(menu, name).IsInteractable(), name);
+            Assert.Equal(built.Contains(name), ButtonOf(menu, name).IsInteractable());
         Tap(ButtonOf(menu, "Garage"));
         Assert.Same(menu, ui.Dialogs.CurrentDialog);
     }
@@ -163,11 +169,12 @@ public sealed class MainMenuTests : IDisposable
     [MemberData(nameof(Screens))]
     public void AButtonOpensItsScreenOnceTheScreensTemplateIsRegistered(string button, string path)
     {
+        var built = Built();
         RegisterScreen(path);
         var menu = OpenMenu();
 
         foreach (var name in Screens.Select(row => (string)row[0]))
-            Assert.Equal(name == button, ButtonOf(menu, name).IsInteractable());
+            Assert.Equal(name == button || built.Contains(name), ButtonOf(menu, name).IsInteractable());
         Assert.True(ButtonOf(menu, "Shop").IsInteractable());
         Assert.True(ButtonOf(menu, "Pickups").IsInteractable());
         Tap(ButtonOf(menu, button));

@@ -114,6 +114,9 @@ public sealed class RewardHandlerTests : GameTest
     [Fact]
     public void ThreeLevelUpsQueueThreeRoutinesThatOpenOneDialogShowingAllThree()
     {
+        // The dialog's rows name the levels' rewards in the player's language.
+        LangScope.Start("en");
+        using var _ = new Finally(Lang.ResetForTests);
         Resources.RegisterTemplate(RewardHandler.LevelUpAlertPath, () =>
         {
             var o = new SceneObject("LevelUpAlert");
@@ -130,9 +133,12 @@ public sealed class RewardHandlerTests : GameTest
         Frames(4);
 
         var dialog = Assert.IsType<LevelUpDialog>(ui.Dialogs.CurrentDialog);
-        Assert.Equal([new(1, 2), new(2, 3), new(3, 4)], dialog.Levels);
+        for (var i = 0; i < 60 * 30 && !dialog.CanClose; i++)
+            Frames(1);
+        Assert.True(dialog.CanClose);
+        Assert.Equal([new(1, 2), new(2, 3), new(3, 4)], dialog.Played);
         Assert.Empty(LevelUpDialog.LevelEventQueue);
-        dialog.Close();
+        dialog.Continue();
         Frames(120);
         Assert.False(Main.HasAnythingToDo);
         Assert.Single(Infos(LogChannels.UI), m => m.StartsWith("OnLevelUp_Sequence finished", StringComparison.Ordinal));
@@ -339,4 +345,10 @@ public sealed class RewardAlertTests : GameTest
         Assert.False(Main.HasAnythingToDo);
         Assert.False(handler.UpdatingVaultMenu);
     }
+}
+
+/// <summary>Runs an action when disposed.</summary>
+internal sealed class Finally(Action action) : IDisposable
+{
+    public void Dispose() => action();
 }
