@@ -212,6 +212,34 @@ public sealed partial class DebugMenuWindowTests() : DesktopRun("halberon-debug-
         Assert.DoesNotContain("Exception", game.Output);
     }
 
+    [ScriptedWindowFact]
+    public void TheRuntimeInspectorListsTheMenusRootObjectsAndUnfoldsOne()
+    {
+        using var game = StartAtTheMenu(null, "--dev");
+        OpenMenuTab(game);
+        Pick(game, "dev/");
+        Pick(game, "gfx/");
+        Pick(game, "Runtime Inspector");
+        HideConsole(game);
+        game.WaitFor("Inspector folds: ");
+
+        // The report names each root with children and where its fold button is, in the window's pixels.
+        var folds = game.Lines("Inspector folds: ")[^1];
+        var entries = folds[(folds.IndexOf(": ", StringComparison.Ordinal) + 2)..].Split(" | ");
+        var entry = entries[0];
+        var name = entry[..entry.LastIndexOf('@')];
+        var place = entry[(entry.LastIndexOf('@') + 1)..].Split(',');
+        game.Screenshot("debug-menu-inspector");
+        game.Tap(At(float.Parse(place[0], CultureInfo.InvariantCulture), float.Parse(place[1], CultureInfo.InvariantCulture)));
+        game.WaitFor("Inspector unfolded " + name + ": children [");
+        game.WaitUntil(() => game.Lines("Inspector folds: ").Count >= 2, "the unfolded children reported");
+        game.Screenshot("debug-menu-inspector-unfolded");
+
+        var unfolded = game.Lines("Inspector unfolded " + name)[^1];
+        Assert.Matches(@"children \[.+\], components \[Transform.*\]$", unfolded);
+        Assert.DoesNotContain("Exception", game.Output);
+    }
+
     private static ImageResult ReadShot(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
 
     // The mean brightness of the bottom 40 window pixels, away from the labels' left column.

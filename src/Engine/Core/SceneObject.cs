@@ -361,6 +361,15 @@ public sealed class SceneObject
         FindFirstIn<T>(SceneManager.ActiveScene) ?? FindFirstIn<T>(SceneManager.Survivors);
 
     /// <summary>Every component of type <typeparamref name="T"/> on an active object of the loaded scenes, in the order <see cref="FindFirst{T}"/> searches.</summary>
+    /// <summary>The root objects of the active scene, then those kept across scene loads, inactive ones too.</summary>
+    public static List<SceneObject> RootObjects()
+    {
+        var found = new List<SceneObject>();
+        foreach (var scene in (ReadOnlySpan<Scene>)[SceneManager.ActiveScene, SceneManager.Survivors])
+            found.AddRange(scene.roots);
+        return found;
+    }
+
     public static List<T> FindAll<T>() where T : class
     {
         var found = new List<T>();

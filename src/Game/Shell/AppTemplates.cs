@@ -26,5 +26,6 @@ public static class AppTemplates
         VideoAdTemplates.RegisterAll();
         Garage.ShopTemplates.RegisterAll();
         Garage.GarageTemplates.RegisterAll();
+        DevTools.RuntimeInspector.RegisterTemplate();
     }
 }

@@ -22,6 +22,7 @@ public sealed class DebugConsoleMenu
             new MenuAccount(),
             new MenuCheat(),
             new MenuConsole(),
+            new MenuDevGraphics(),
             new MenuDevNet(),
             new MenuLoc(),
             new MenuTestAds(),
