@@ -6,7 +6,7 @@ namespace Halberon.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: Halberon [--race | --demo NAME] [--frames N] [--screenshot PATH] [--data DIR] [--fixed-step] [--window-size WxH] [--dev] [--timings] [--report-input]\n" +
+        "usage: Halberon [--race | --demo NAME] [--frames N] [--screenshot PATH] [--data DIR] [--fixed-step] [--window-size WxH] [--dev] [--timings] [--report-input] [--link URL]\n" +
         "  --race             start a race from the main menu at once, and again each time the menu is back\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as a PNG at PATH\n" +
@@ -17,7 +17,8 @@ public sealed record DesktopOptions
         "  --dev              debug builds: the developer console opens with ` or a held top-left corner, with no code\n" +
         "  --timings          print how long each step of the start-up took once the main menu is up, and every 300 frames\n" +
         "                     the draws the last frame made, and every fourth time where the memory goes\n" +
-        "  --report-input     say on the console each press, release, move and typed character the window takes in";
+        "  --report-input     say on the console each press, release, move and typed character the window takes in\n" +
+        "  --link URL         open the game through URL, a deep, gift or attribution link, as the device hands one over";
 
     internal const string DevInReleaseText = "--dev opens the developer console, which a release build does not have; build with -c Debug";
 
@@ -55,6 +56,9 @@ public sealed record DesktopOptions
 
     /// <summary>The window says on the console what input it took in, so a script driving it knows its input arrived.</summary>
     public bool ReportInput { get; init; }
+
+    /// <summary>A link the game is opened through, handed over as the attribution service hands one over when the app opens.</summary>
+    public string? Link { get; init; }
 
     /// <summary>Reads the options; an unknown option, a missing value or a bad number is an error, never a guess.</summary>
     public static DesktopOptionsResult Parse(IReadOnlyList<string> args) => Parse(args, IsDebugBuild);
@@ -94,6 +98,7 @@ public sealed record DesktopOptions
                 case "--data":
                 case "--demo":
                 case "--window-size":
+                case "--link":
                     break;
                 default:
                     return DesktopOptionsResult.Fail($"unknown option '{arg}'");
@@ -123,6 +128,9 @@ public sealed record DesktopOptions
                         return DesktopOptionsResult.Fail($"--window-size needs a width and a height of at least 1 as WxH, not '{value}'");
                     options = options with { WindowSize = size };
                     break;
+                case "--link":
+                    options = options with { Link = value };
+                    break;
                 default:
                     options = options with { Demo = value };
                     break;
@@ -130,6 +138,8 @@ public sealed record DesktopOptions
         }
         if (options.Race && options.Demo != null)
             return DesktopOptionsResult.Fail("--race and --demo cannot be given together");
+        if (options.Link != null && (options.Race || options.Demo != null))
+            return DesktopOptionsResult.Fail("--link opens the game, so it cannot be given with --race or --demo");
         return DesktopOptionsResult.Ok(options);
     }
 

@@ -65,6 +65,14 @@ public static class Program
             return host.Run(demo.Build);
         // The game's log set-up keeps echoing its entries here, as the small default log did.
         LogSetup.TerminalHandler = new Halberon.Game.Foundation.ConsoleLogger();
-        return host.Run(options.Race ? () => RaceFlow.Launch() : AppScenes.Launch);
+        if (options.Race)
+            return host.Run(() => RaceFlow.Launch());
+        return host.Run(() =>
+        {
+            AppScenes.Launch();
+            // Held by the attribution layer until start-up is ready for links, as one from the device would be.
+            if (options.Link is { } link)
+                AttributionUtils.HandleDeepLinkAttribution(link);
+        });
     }
 }

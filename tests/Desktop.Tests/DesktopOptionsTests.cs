@@ -40,6 +40,16 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
+    public void LinkIsReadForTheGameOnly()
+    {
+        Assert.Equal(new DesktopOptions { Link = "kelvenor://open/shop", FixedStep = true }, DesktopOptions.Parse(["--link", "kelvenor://open/shop", "--fixed-step"]).Options);
+        const string error = "--link opens the game, so it cannot be given with --race or --demo";
+        Assert.Equal(error, DesktopOptions.Parse(["--race", "--link", "kelvenor://open/shop"]).Error);
+        Assert.Equal(error, DesktopOptions.Parse(["--link", "promo", "--demo", "world"]).Error);
+        Assert.Equal("--link needs a value", DesktopOptions.Parse(["--link"]).Error);
+    }
+
+    [Fact]
     public void LaterRepeatWins()
     {
         Assert.Equal(5, DesktopOptions.Parse(["--frames", "2", "--frames", "5"]).Options!.Frames);

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
+using System.Text;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
@@ -17,9 +18,13 @@ public static class DeepLinkGiftUtil
     /// <summary>The name of the setting that holds the gift key.</summary>
     public const string GiftKeySetting = "GiftKey";
 
+    /// <summary>The name of the setting that holds the https address (host and path) gift links are made on.</summary>
+    public const string GiftLinkBaseSetting = "GiftLinkBase";
+
     private const string DeepLinkChannel = "DeepLinking";
 
     private static string? giftKey;
+    private static string? giftLinkBase;
 
     /// <summary>The gift key as Base64 text, from the build or environment setting unless set here; null reads the setting again.</summary>
     [AllowNull]
@@ -32,9 +37,25 @@ public static class DeepLinkGiftUtil
     /// <summary>The device's UTC clock; replaceable for tests.</summary>
     internal static IDateTimeProvider Clock { get; set; } = UtcDateTimeProvider.Instance;
 
+    /// <summary>
+    /// The text a gift link is its gift data appended to: the attribution-service address from the setting, asking
+    /// for the game's own gift link in its "af_dp" parameter. Empty when the build names no address.
+    /// </summary>
+    public static string GiftLinkBase => giftLinkBase ??= MakeGiftLinkBase(AppConfig.BuildSetting(GiftLinkBaseSetting));
+
+    internal static string MakeGiftLinkBase(string address)
+    {
+        if (string.IsNullOrEmpty(address))
+            return "";
+        var joint = address.Contains('?', StringComparison.Ordinal) ? "&" : "?";
+        return address + joint + "af_force_deeplink=true&" + AppDeepLinks.AttributionLinkParameter + "="
+            + Uri.EscapeDataString(AppDeepLinks.SchemePrefix + GiftPrefix);
+    }
+
     internal static void ResetForTests()
     {
         giftKey = null;
+        giftLinkBase = null;
         Clock = UtcDateTimeProvider.Instance;
     }
 
@@ -43,7 +64,8 @@ public static class DeepLinkGiftUtil
     {
         data = null;
         gift = null;
-        if (url == null || !url.StartsWith(GiftPrefix, StringComparison.Ordinal))
+        // Any case, as the award's own first check takes "gift" in any case.
+        if (url == null || !url.StartsWith(GiftPrefix, StringComparison.OrdinalIgnoreCase))
             return false;
         var end = url.IndexOf('?', GiftPrefix.Length);
         var payload = end < 0 ? url[GiftPrefix.Length..] : url[GiftPrefix.Length..end];
@@ -78,6 +100,26 @@ public static class DeepLinkGiftUtil
             gift = null;
             return false;
         }
+    }
+
+    /// <summary>
+    /// A link as logs and analytics may show it: whatever follows "gift/" (in any case, once escapes are undone)
+    /// becomes "#" and a short digest, so a gift can be told apart from another but never redeemed from a log.
+    /// </summary>
+    public static string DescribeLink(string? link)
+    {
+        if (string.IsNullOrEmpty(link))
+            return "";
+        var text = link;
+        // Each round shortens the text, so this ends; an attribution link may carry the gift escaped more than once.
+        for (var next = Uri.UnescapeDataString(text); next != text; next = Uri.UnescapeDataString(text))
+            text = next;
+        var at = text.IndexOf(GiftPrefix, StringComparison.OrdinalIgnoreCase);
+        if (at < 0)
+            return link;
+        var end = at + GiftPrefix.Length;
+        var digest = SHA256.HashData(Encoding.UTF8.GetBytes(text[end..]));
+        return text[..end] + "#" + Convert.ToHexStringLower(digest.AsSpan(0, 4));
     }
 
     /// <summary>Both sides in UTC: the expiry is a UTC instant, so the device's time zone cannot stretch or shorten a gift.</summary>

@@ -168,7 +168,7 @@ public sealed class DeepLinkTests : IDisposable
 
         Assert.Equal(AwardDeepLinkGiftResult.Failed_InvalidPayload, profile.DeepLink.AwardDeepLinkGift("promo", OpTypes.Real));
         Assert.Equal(AwardDeepLinkGiftResult.Failed_InvalidPayload, profile.DeepLink.AwardDeepLinkGift(null, OpTypes.Real));
-        Assert.Equal(AwardDeepLinkGiftResult.Failed_InvalidDeepLink, profile.DeepLink.AwardDeepLinkGift("GIFT/" + good[5..], OpTypes.Real));
+        Assert.Equal(AwardDeepLinkGiftResult.Failed_InvalidDeepLink, profile.DeepLink.AwardDeepLinkGift("GIFT" + good[5..], OpTypes.Real));
         Assert.Equal(AwardDeepLinkGiftResult.Failed_InvalidDeepLink, profile.DeepLink.AwardDeepLinkGift("gift/not base64!", OpTypes.Real));
         Assert.Equal(AwardDeepLinkGiftResult.Failed_InvalidDeepLink, profile.DeepLink.AwardDeepLinkGift(Link(Gift(Now.AddDays(1)), other), OpTypes.Real));
         Assert.Equal(AwardDeepLinkGiftResult.Failed_InvalidDeepLink, profile.DeepLink.AwardDeepLinkGift(good[..^8], OpTypes.Real));
