@@ -80,12 +80,20 @@ public sealed class MenuCheatTests : GameTest
     public void RaceEntriesOutsideARaceDoNothing(string entry)
     {
         using var scope = new MenuScope();
-        var before = SelvarJson.Serialize(scope.Profile.PopulateToTO(), null);
+        var before = SavedWithoutItsClock(scope.Profile);
 
         scope.Press(entry);
 
-        Assert.Equal(before, SelvarJson.Serialize(scope.Profile.PopulateToTO(), null));
+        Assert.Equal(before, SavedWithoutItsClock(scope.Profile));
         Assert.Empty(scope.Log.At(LogLevel.Error));
+    }
+
+    // The saved record stamps the wall clock's second, which may tick over between the two reads.
+    private static string SavedWithoutItsClock(PlayerProfile profile)
+    {
+        var saved = profile.PopulateToTO();
+        saved.LastSaveSecs = 0;
+        return SelvarJson.Serialize(saved, null);
     }
 
     // Level held, entry -> experience set: the next level's record, ten or a hundred on, or the top one past the table.
