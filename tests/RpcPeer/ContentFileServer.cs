@@ -127,18 +127,20 @@ public sealed class ContentFileServer : IDisposable
 
     private async Task StallAsync(HttpContext context, int length, int sent)
     {
-        if (sent >= 0)
-        {
-            context.Response.ContentType = "application/octet-stream";
-            context.Response.ContentLength = length;
-            await context.Response.Body.WriteAsync(new byte[sent], context.RequestAborted);
-            await context.Response.Body.FlushAsync(context.RequestAborted);
-        }
+        // The client may hang up at any point, also while the headers and first bytes are still going out: a write
+        // on an aborted request throws as the wait does, and is the same abandonment.
         try
         {
+            if (sent >= 0)
+            {
+                context.Response.ContentType = "application/octet-stream";
+                context.Response.ContentLength = length;
+                await context.Response.Body.WriteAsync(new byte[sent], context.RequestAborted);
+                await context.Response.Body.FlushAsync(context.RequestAborted);
+            }
             await Task.Delay(StallLimit, context.RequestAborted);
         }
-        catch (OperationCanceledException)
+        catch (Exception) when (context.RequestAborted.IsCancellationRequested)
         {
             Interlocked.Increment(ref abandonedStalls);
             return;
