@@ -93,10 +93,13 @@ public sealed class NetworkConnectionTests : IClassFixture<BackendPeers>, IDispo
             network.TryConnectNow(3);
         network.Start(rig.Runner);
 
+        // An attempt begins within a few frames, whatever the load; the round trips that follow take real time.
         rig.Frames(40);
 
-        Assert.Equal(connects, network.State == NetworkState.Connected || rig.Peer.SignUps > 0);
-        if (!connects)
+        Assert.Equal(connects, network.State != NetworkState.Disconnected);
+        if (connects)
+            rig.Until(() => network.State == NetworkState.Connected && rig.Peer.SignUps == 1, "connected");
+        else
             Assert.Equal((NetworkState.Disconnected, 0), (network.State, rig.Peer.Requests.Count));
     }
 
