@@ -133,7 +133,9 @@ public sealed class KQConsoleViewTests : IDisposable
     [Fact]
     public void TheInspectorShowsTheWholeEntryCopiesItAndBackFollowsTheNewestAgain()
     {
-        Log(LogLevel.Error, "the failure");
+        // Logged on this thread, the stack would reach down through the test runner, as deep as the runner happens
+        // to be: a deep one pushes "Copy" below the inspector's view. A fresh thread's stack is short on every run.
+        ConsoleScope.OnWorker(() => Log(LogLevel.Error, "the failure"));
         scope.Host.Step();
         scope.Input.Tap(scope.PointOn("the failure"));
         scope.Host.Step(2);
