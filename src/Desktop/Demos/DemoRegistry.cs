@@ -10,7 +10,7 @@ internal static class DemoRegistry
         DemoScenes.Register(UiDemo.Name, "a UI gallery: text sizes and colours, a nine-slice panel, a counting button, a scroll list of 50 rows and a text field", UiDemo.Build);
         DemoScenes.Register(WorldDemo.Name, "a camera over a scrolling road of generated sprites, cars with triggers, a spark burst and a ray", WorldDemo.Build);
         DemoScenes.Register(LiveryDemo.Name, "a car sprite painted through the livery shader: body, roof and stripe in the skin's three colours, beside its plain sprite and mask", LiveryDemo.Build);
-        DemoScenes.Register(DialogsDemo.Name, "the game's UI root: fading and rising dialogs queued with each behaviour, and a black fade and a shader wipe between two screens", DialogsDemo.Build);
+        DemoScenes.Register(DialogsDemo.Name, "the game's UI root: fading and rising dialogs queued with each behaviour, and a black fade and a shader wipe between two screens, then the drone and body alerts", DialogsDemo.Build);
         DemoScenes.Register(ListsDemo.Name, "a flow list of 10,000 rows of mixed heights, a list builder with add and remove buttons, and a packed atlas", ListsDemo.Build);
         DemoScenes.Register(ArtDemo.Name, "the game's generated art: the three zones' roads scrolling, every vehicle in three skins, pickups bobbing, weapons firing, explosions and effects", ArtDemo.Build);
         DemoScenes.Register(MenuPiecesDemo.Name, "the menu screens' own pieces on the UI root: the start-up terms dialog, a loading screen, the connecting overlay, the name dialog and profile widget, a counting cash symbol over a starburst, and the in-car stereo's bar changing source and switching off and on", MenuPiecesDemo.Build);

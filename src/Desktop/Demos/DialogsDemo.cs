@@ -2,7 +2,10 @@ using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 using Halberon.Game.RaceView;
+using Halberon.Game.RaceView.Art;
 using Halberon.Game.Shell;
 using Halberon.Game.UI;
 using static Halberon.Game.UI.VXBaseDialog;
@@ -15,7 +18,8 @@ namespace Halberon.Desktop.Demos;
 /// black transition covers the screen, the other screen comes in under it with an "Offer" that closes both visible
 /// dialogs, and the cover lifts. Later a shader wipe sweeps across to the first screen, where a "Reward" rises in.
 /// Then every button works: open a dialog with each queue behaviour (fading and rising ones in turn), close one,
-/// or change screens through the wipe.
+/// or change screens through the wipe. Last, the drone alert announces the shipped drone, and a tap on it brings
+/// the body alert for a body made here (none ships), both with their pictures drawn from the race's views.
 /// </summary>
 internal static class DialogsDemo
 {
@@ -25,7 +29,10 @@ internal static class DialogsDemo
     /// Frames after the first at which the script's steps happen (at 60 a second), counted in frames so that a slow
     /// first frame does not move them; the fade itself runs on unscaled time. The cover is held 0.3 s.
     /// </summary>
-    public const int WelcomeAt = 0, SettingsAt = 12, TipAt = 24, TransitionAt = 60, WipeAt = 200;
+    public const int WelcomeAt = 0, SettingsAt = 12, TipAt = 24, TransitionAt = 60, WipeAt = 200, AlertsAt = 320;
+
+    /// <summary>The lines the demo logs as each alert opens, once its picture is set.</summary>
+    public const string DroneAlertLine = "Dialogs demo: drone alert open", BodyAlertLine = "Dialogs demo: body alert open";
 
     public const float HoldCover = 0.3f;
 
@@ -38,6 +45,10 @@ internal static class DialogsDemo
     {
         DrawSystem.ClearColor = Color.FromRgba32(12, 14, 22, 255);
         var root = DemoApp.Start().RootUI!;
+        // The alerts draw the drone and the body from their race views, which the race's start-up would register.
+        GameArt.RegisterAll();
+        RaceViewTemplates.RegisterAll(GameConfigHandler.Instance.Data);
+        Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(), () => "en");
         Resources.RegisterTemplate("Demos/DialogsWipe", () =>
             ShaderTransition.BuildTemplate("Wipe", Color.FromRgba32(64, 70, 170, 255), WipeSeconds));
         root.Transitions.RegisterTransitionType(Resources.Load<ShaderTransition>("Demos/DialogsWipe")!, Wipe);
@@ -123,6 +134,26 @@ internal static class DialogsDemo
         public override bool CanCloseFromEscKey => true;
     }
 
+    /// <summary>
+    /// A body for the body alert: none ships, so it borrows a shipped vehicle's view and one of its colour sets.
+    /// </summary>
+    public static VehicleBodyConfig DemoBody(GameConfig config)
+    {
+        var vehicle = config.GetPlayerVehicleDatabaseById("car-juggernaut") ?? config.PlayerVehicleDatabase.First(v => v != null);
+        return new VehicleBodyConfig
+        {
+            id = 9001,
+            view = vehicle.view,
+            uiMaterial = vehicle.uiMaterial,
+            colours = config.GetSkinConfigById(6) ?? vehicle.defaultSkin,
+            name = Text("demo-body-name", "IRONCLAD"),
+            unlockDescription = Text("demo-body-description", "Plated armour for the Juggernaut,\nwon in the league's final race."),
+        };
+    }
+
+    private static Translation Text(string id, string english) =>
+        new() { id = id, translations = [new LangStrings { key = "en", value = english }] };
+
     public static string Describe(QueueBehaviours behaviour) => behaviour switch
     {
         QueueBehaviours.QueueShowCurrent => "Opened over the last one,\nwhich stays in view.",
@@ -162,10 +193,34 @@ internal sealed class DialogsDemoDriver : Behaviour
             SwitchScreen(null, () => Open("Offer", DialogsDemo.Describe(QueueBehaviours.ForceCloseCurrent), QueueBehaviours.ForceCloseCurrent, 840, Rise));
         else if (step == 4 && t >= DialogsDemo.WipeAt)
             SwitchScreen(DialogsDemo.Wipe, () => Open("Reward", "Rose in with the new screen\nunder the wipe.", QueueBehaviours.ForceCloseCurrent, 760, Rise));
+        else if (step == 5 && t >= DialogsDemo.AlertsAt)
+            OpenDroneAlert();
+        else if (step == 6 && !droneAlert.IsAliveAndOpen())
+            OpenBodyAlert();
         else
             return;
         step++;
     }
+
+    private DroneUnlockedDialog? droneAlert;
+
+    private void OpenDroneAlert()
+    {
+        var config = GameConfigHandler.Instance.Data;
+        var drone = config.DroneDatabase.First(d => d != null);
+        droneAlert = OpenAlert<DroneUnlockedDialog>(RewardHandler.DroneAlertPath);
+        droneAlert?.Set(drone, DroneUnlockedDialog.UnlockTypes.Unlocked, 0);
+        EngineLog.Log(DialogsDemo.DroneAlertLine);
+    }
+
+    private void OpenBodyAlert()
+    {
+        OpenAlert<BodyUnlockedDialog>(BodyUnlockedDialog.TemplatePath)?.Set(DialogsDemo.DemoBody(GameConfigHandler.Instance.Data));
+        EngineLog.Log(DialogsDemo.BodyAlertLine);
+    }
+
+    private T? OpenAlert<T>(string path) where T : BaseDialog =>
+        Resources.Load<SceneObject>(path)?.GetComponent<T>() is { } template ? Root!.AddDialogTemplate(template) : null;
 
     private void ShowScreen(int index)
     {
