@@ -163,6 +163,44 @@ public sealed class ResultsFlowTests : GameTest
         Assert.Equal(State.Finished, session.State);
     }
 
+    [Fact]
+    public void APlayableInterstitialHoldsTheRaceThroughTheSponsorAndTheAdvertAndIgnoresContinue()
+    {
+        var sdk = new Halberon.Platform.ScriptedAdMediation();
+        var ads = new Halberon.Game.Shell.AdImplementation_Mediation(sdk, () => true, new Halberon.Game.Shell.UnscaledAdTimers());
+        scope.App.Ads = ads;
+        ads.Init();
+        var offer = new VideoEventTemplate { id = "break", Event = VideoEventType.Interstitial, IsInterstitial = true };
+        var config = GameConfigHandler.Instance.Data;
+        config.VideoEventDatabase = [.. config.VideoEventDatabase, offer];
+        var player = new Halberon.Game.Profile.PlayerProfile();
+        scope.App.UseProfile(player);
+        player.Videos.SetActiveVideoEventTemplate(offer);
+        var session = scope.Session(player: player);
+        var hud = scope.Ui.Root.AddTemplateToHud(Resources.Load<SceneObject>(HudTemplates.FinishedPath))!.GetComponent<FinishedHUD>()!;
+        hud.ScoreResults = hud.ExperienceResults = hud.EventResults = null;
+        hud.Init(session);
+        Finish(session);
+        scope.Ui.Host.Step();
+        var states = new List<State>();
+        session.OnStateChanged.AddListener(states.Add);
+
+        scope.App.Bus.Fire(new AdEventEvent { VideoEntry = player.Videos.ActiveInterstitialEntry!, VideoEvent = offer });
+        scope.Ui.Host.Step(3);
+        hud.Finished();
+        Assert.Equal([State.Interstitial], states);
+        for (var i = 0; i < 400 && sdk.Shows.Count == 0; i++)
+            scope.Ui.Host.Step();
+        Assert.Equal(Halberon.Platform.MediationAdKind.Interstitial, Assert.Single(sdk.Shows).Kind);
+        scope.Ui.Host.Step(3);
+        Assert.Equal([State.Interstitial], states);
+
+        sdk.Close();
+        scope.Ui.Host.Step(2);
+        Assert.Equal([State.Interstitial, State.Terminated], states);
+        player.Dispose();
+    }
+
     private sealed class PromptFixture : BaseDialog, Halberon.Game.Shell.IVideoOfferDialog
     {
         public VideoEventTemplate? Offered { get; private set; }
