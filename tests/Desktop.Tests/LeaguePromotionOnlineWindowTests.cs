@@ -46,7 +46,9 @@ public sealed class LeaguePromotionOnlineWindowTests() : DesktopRun("halberon-pr
         var (tier, killed) = ScriptedGame.ReadSaved(Folder, static p => (p.LeagueTier, p.LeagueBossKilled));
         Assert.Equal((2, false), (tier, killed));
         var band = Pixel(ReadScreenshot(alert), BandX, BandY);
-        Assert.True(band.R > 200 && band.G > 120 && band.B < 90, $"the alert's band is {band}");
+        // Orange by its hue, not its brightness: the alert can come up while the start-up splash is still fading
+        // out over the menu, which dims every channel a little.
+        Assert.True(band.R > 150 && band.R > band.G + 40 && band.G > band.B + 40, $"the alert's band is {band}");
         _ = ReadScreenshot(ladder);
     }
 
