@@ -77,7 +77,9 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         Assert.False(game.Saw("ContinueHUD offer ran out"), "the offer ran out before the decline was taken:\n" + game.Output);
         game.WaitForScreen("FinishedHUD");
         // The experience panel drops the race's share of cash into the vault; its picture is taken while the coins fall.
-        game.WaitFor("ExperienceResults vault half way");
+        // A race that picked up no cash drops nothing, so then the picture is taken as the panel ends.
+        game.WaitUntil(() => game.Saw("ExperienceResults vault half way") || game.Saw("ExperienceResults.EndSequence()"),
+            "the vault half way, or the experience panel ending without cash to drop");
         var experience = game.Screenshot("race-results-experience");
         game.WaitFor("ScoreResults badge");
         var score = game.Screenshot("race-results-score");
