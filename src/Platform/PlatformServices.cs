@@ -12,6 +12,7 @@ public static class PlatformServices
     private static IAdMediation? adMediation;
     private static IStoreCatalogue? store;
     private static IShareSheet? shareSheet;
+    private static IAttributionService? attribution;
 
     // A fresh engine is back on the desktop services.
     static PlatformServices() => Halberon.Engine.EngineLoop.Initialising += Reset;
@@ -74,6 +75,12 @@ public static class PlatformServices
         set => shareSheet = value;
     }
 
+    public static IAttributionService Attribution
+    {
+        get => attribution ??= new DesktopAttributionService();
+        set => attribution = value;
+    }
+
     /// <summary>Back to the desktop services, made afresh on next use (so a moved data folder is followed).</summary>
     public static void Reset()
     {
@@ -87,5 +94,6 @@ public static class PlatformServices
         adMediation = null;
         store = null;
         shareSheet = null;
+        attribution = null;
     }
 }

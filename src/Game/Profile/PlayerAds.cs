@@ -333,6 +333,7 @@ public sealed class PlayerAds : IProfileComponent
         {
             Profile.AppAnalytics?.TrackAdComplete(type, Math.Max(template.EventDuration, 0), template.Reward?.id);
             Profile.Stats.Add(type == AdsType.Interstitial ? StatType.InterstitialsWatched : StatType.VideoAdsWatched, 1);
+            TrackAttribution(type);
         }
         if (result == AdsResult.Success && entry != null && template?.Reward is { } chest)
             Logger.InfoCh(LogCH, "Advert reward", chest.id, Profile.Rewards.AwardChest(chest, "Ad", RewardTerminal.VideoAd, true, true));
@@ -343,6 +344,17 @@ public sealed class PlayerAds : IProfileComponent
         VideoState = VideoStates.Idle;
         WatchingEntry = null;
         WatchingTemplate = null;
+    }
+
+    private void TrackAttribution(AdsType type)
+    {
+        if (AppConfig.ATTRIBUTIONENABLED && type == AdsType.Interstitial)
+            AttributionUtils.TrackInterstitialView();
+        else if (AppConfig.ATTRIBUTIONENABLED)
+            AttributionUtils.TrackVideoView();
+        // The milestone is the attribution layer's to send or not; only the count of rewarded videos feeds it.
+        if (type != AdsType.Interstitial)
+            HalberonAttributionAnalytics.TrackAdWatched(Profile);
     }
 
     public void PopulateFromTO(UserProfileTO profileTO)

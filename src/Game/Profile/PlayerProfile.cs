@@ -344,6 +344,13 @@ public sealed class PlayerProfile : IPlayerProfile, ILocalQuarnProvider, ILeague
     internal Shell.HalberonAnalytics? AppAnalytics =>
         Shell.App.Instance is { } app && ReferenceEquals(app.Profile, this) ? app.Analytics : null;
 
+    /// <summary>A level-up of the app's current profile, reported to the attribution service.</summary>
+    internal void TrackAttributionLevelUp(int level)
+    {
+        if (AppConfig.ATTRIBUTIONENABLED && Shell.App.Instance is { } app && ReferenceEquals(app.Profile, this))
+            AttributionUtils.TrackLevelUp(level);
+    }
+
     public void MarkDirty(bool forceSave, bool needsSendingSoon)
     {
         var holder = Holder;

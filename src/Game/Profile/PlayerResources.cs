@@ -247,6 +247,7 @@ public sealed class PlayerResources : ResourcesCollection, IProfileComponent, IP
                 var oldLevel = Level;
                 Add(ResourceType.Level, 1, autoUpdateUI: true, applyPermanentBuffModifiers: true, changed.terminal);
                 EventBus?.Fire(new LevelUpEvent { OldLevel = oldLevel, NewLevel = Level });
+                Profile.TrackAttributionLevelUp(Level);
             }
         }
         Profile.MarkDirty();

@@ -208,6 +208,9 @@ public sealed partial class App
         RootUI?.AddDialogTemplate(ResourceCache.Load<BaseDialog>(HolidayMenuTemplatePath));
     }
 
+    /// <summary>A link routed as the deep-link handling routes it; dropped while the app has none.</summary>
+    public void OnDeepLinkAttributionRecieved(string? link) => DeepLinks?.HandleDeepLink(link);
+
     /// <summary>Shows the maintenance dialog while the profile is in maintenance mode, and closes it after.</summary>
     public void UpdateMaintenanceMode()
     {

@@ -71,6 +71,8 @@ public sealed partial class App
         PrefKeys.RefreshCaches();
         AppConfigLoader.StartupLoadConfig();
         StartupPhases.Mark("configuration loaded");
+        if (AppConfig.ATTRIBUTIONENABLED && DeviceSettings.AttributionEnabled.Value)
+            AttributionUtils.Start();
         var runnerObject = new SceneObject(RoutineRunnerObjectName);
         runnerObject.SurviveSceneLoad();
         var routineRunner = runnerObject.AddComponent<HalberonRoutineRunner>();

@@ -4,19 +4,10 @@ using Halberon.Game.Profile;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>
-/// Install-attribution milestones, reported only in the first days after the app was first started. Nothing is sent
-/// while no attribution service is set up: the events are logged and kept, the most recent
-/// <see cref="MaxRecorded"/> of them.
-/// </summary>
+/// <summary>Install-attribution milestones, reported only in the first days after the app was first started.</summary>
 public static class HalberonAttributionAnalytics
 {
-    public const int MaxRecorded = 64;
     public const string LogChannel = "Analytics";
-
-    private static readonly Queue<string> events = new();
-
-    public static IReadOnlyCollection<string> RecordedEvents => events;
 
     /// <summary>The clock the registration window is measured on; tests set it.</summary>
     public static IDateTimeProvider Clock { get; set; } = UtcDateTimeProvider.Instance;
@@ -32,6 +23,17 @@ public static class HalberonAttributionAnalytics
             TrackAttributionEvent("games_played_" + played.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Reports the number of rewarded videos watched once it reaches one of the configured milestones.</summary>
+    public static void TrackAdWatched(PlayerProfile? player)
+    {
+        var config = GameConfigHandler.Instance.Data.AnalyticsConfig;
+        if (player == null || config == null || !IsWithinRegistrationWindow(config))
+            return;
+        var watched = player.Stats.Get(StatType.VideoAdsWatched, StatScopeType.Global);
+        if (Array.IndexOf(config.attributionVideoAdsWatchedReports, (int)Math.Clamp(watched, int.MinValue, int.MaxValue)) >= 0)
+            TrackAttributionEvent("videos_watched_" + watched.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Whether the app was first started less than the configured window ago.</summary>
     public static bool IsWithinRegistrationWindow() =>
         GameConfigHandler.Instance.Data.AnalyticsConfig is { } config && IsWithinRegistrationWindow(config);
@@ -40,14 +42,8 @@ public static class HalberonAttributionAnalytics
     {
         Logger.InfoCh(LogChannel, eventName);
         if (AppConfig.ATTRIBUTIONENABLED)
-        {
-            if (events.Count == MaxRecorded)
-                events.Dequeue();
-            events.Enqueue(eventName);
-        }
+            AttributionUtils.SendEvent(eventName);
     }
-
-    public static void ClearRecorded() => events.Clear();
 
     private static bool IsWithinRegistrationWindow(AnalyticsConfig config)
     {

@@ -174,6 +174,56 @@ public sealed class PlatformStandInTests : IDisposable
         Assert.Contains("UNHANDLED System.ArgumentException: went unhandled", text, StringComparison.Ordinal);
     }
 
+    private sealed class RecordingAttributionCallbacks : IAttributionCallbacks
+    {
+        public List<string> Conversions { get; } = [];
+
+        public void onConversionDataSuccess(string conversionData) => Conversions.Add(conversionData);
+
+        public void onConversionDataFail(string error) => throw new InvalidOperationException(error);
+
+        public void onAppOpenAttribution(string attributionData) => throw new InvalidOperationException(attributionData);
+
+        public void onAppOpenAttributionFailure(string error) => throw new InvalidOperationException(error);
+    }
+
+    [Fact]
+    public void TheDesktopAttributionKeepsItsInstallIdAndReportsOneOrganicConversionEachStart()
+    {
+        AppInfo.UseDataFolder(folder);
+        try
+        {
+            Prefs.DeleteKey(DesktopAttributionService.InstallIdKey);
+            var callbacks = new RecordingAttributionCallbacks();
+            var first = new DesktopAttributionService();
+            first.Initialise("", "", callbacks);
+            first.RequestConversionData("Receiver");
+            first.Start();
+            first.Start();
+            Assert.Empty(callbacks.Conversions);
+            engine.Host.Step(3);
+
+            var id = first.InstallId;
+            Assert.Equal(32, id.Length);
+            var again = new DesktopAttributionService();
+            Assert.Equal(id, again.InstallId);
+            again.Initialise("", "", callbacks);
+            again.RequestConversionData("Receiver");
+            again.Start();
+            engine.Host.Step();
+
+            Assert.Equal(2, callbacks.Conversions.Count);
+            var records = callbacks.Conversions.Select(c => JsonDocument.Parse(c).RootElement).ToList();
+            Assert.All(records, r => Assert.Equal("Organic", r.GetProperty("af_status").GetString()));
+            Assert.All(records, r => Assert.False(r.TryGetProperty("af_dp", out _)));
+            Assert.Equal(["true", "false"], records.Select(r => r.GetProperty("is_first_launch").GetString()));
+        }
+        finally
+        {
+            AppInfo.UseDataFolder(null);
+        }
+    }
+
     [Fact]
     public void TheDesktopSessionIdComesTheFrameAfterItWasAskedForAndEventsAreJsonLinesWithIt()
     {

@@ -2,6 +2,9 @@ using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Shell;
+using Halberon.Platform;
 
 namespace Halberon.Game.Tests.Profile;
 
@@ -188,6 +191,23 @@ public sealed class CurrencyTests : IDisposable
         Wallet.Add(ResourceType.Xp, 199, autoUpdateUI: true, applyPermanentBuffModifiers: true, RewardTerminal.RaceResources);
         Assert.Equal(3, Wallet.Level);
         Assert.Empty(events.OfType<LevelUpEvent>());
+    }
+
+    [Fact]
+    public void OnlyTheAppsOwnProfileReportsItsLevelUpsToAttribution()
+    {
+        var attribution = new ScriptedAttributionService();
+        attribution.Start();
+        PlatformServices.Attribution = attribution;
+
+        Wallet.Add(ResourceType.Xp, 150, autoUpdateUI: false, applyPermanentBuffModifiers: false, RewardTerminal.Mission);
+        Assert.Equal(2, Wallet.Level);
+        Assert.Empty(attribution.Events);
+
+        App.Instance = TestApp.Make(profile);
+        Wallet.Add(ResourceType.Xp, 150, autoUpdateUI: false, applyPermanentBuffModifiers: false, RewardTerminal.Mission);
+        Assert.Equal(3, Wallet.Level);
+        Assert.Equal(["player.level.3"], attribution.Events);
     }
 
     [Fact]

@@ -79,6 +79,7 @@ public sealed class AdvertTests : GameTest
             VideoEventDatabase = [Offer(VideoEventType.OnMainMenu), Offer(VideoEventType.Interstitial)],
             ChestDatabase = [new ChestTemplate { id = "prize", Rewards = [new CurrencyReward { Currency = new Resource { type = ResourceType.PremiumCurrency, amount = 3 } }] }],
             PlayerLevelDatabase = [new PlayerLevelTemplate { id = "l1", Level = 1 }],
+            AnalyticsConfig = new AnalyticsConfig { attributionReportingWindow = 3600, attributionVideoAdsWatchedReports = [1] },
         };
         var app = TestApp.Make().With(a => a.Ads = Ads);
         scope = new PartsScope(config, app);
@@ -267,5 +268,32 @@ public sealed class AdvertTests : GameTest
         Assert.Null(sponsor);
         Assert.Equal(MediationAdKind.Interstitial, Assert.Single(sdk.Shows).Kind);
         Assert.Equal(PlayerAds.VideoStates.AwaitingResult, videos.VideoState);
+    }
+
+    [Fact]
+    public void AWatchedAdvertIsReportedToAttributionByKindAndTheFirstRewardedOneAsAMilestone()
+    {
+        var attribution = new ScriptedAttributionService();
+        attribution.Start();
+        var videos = Videos(music: false);
+        PlatformServices.Attribution = attribution;
+        DeviceSettings.RegistrationTimestamp = DateUtils.DateTimeToUnixMs(DateTime.UtcNow);
+        Start();
+
+        videos.SetActiveVideoEventTemplate(Offer(VideoEventType.OnMainMenu));
+        videos.WatchVideo();
+        sdk.Reward();
+        sdk.Close();
+        timers.RunAll();
+        videos.SetActiveVideoEventTemplate(Offer(VideoEventType.Interstitial));
+        Assert.True(videos.WatchInterstitial(out _));
+        sdk.Close();
+        // Skipped: nothing to report.
+        videos.SetActiveVideoEventTemplate(Offer(VideoEventType.OnMainMenu));
+        videos.WatchVideo();
+        sdk.Close();
+        timers.RunAll();
+
+        Assert.Equal(["ad.shown.video", "videos_watched_1", "ad.shown.interstitial"], attribution.Events);
     }
 }

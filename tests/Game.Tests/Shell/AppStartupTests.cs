@@ -108,6 +108,27 @@ public sealed class AppStartupTests : IDisposable
         reread.Profile = null;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AttributionStartsOnlyUnderTheDeviceSwitchAndHandsItsFirstConversionOnceStartUpIsReady(bool on)
+    {
+        var attribution = new Halberon.Platform.ScriptedAttributionService();
+        Halberon.Platform.PlatformServices.Attribution = attribution;
+        DeviceSettings.AttributionEnabled.Value = on;
+        game.SaveAcceptedProfile();
+        game.LaunchToMenu();
+
+        Assert.Equal(on, attribution.IsStarted);
+        Assert.Equal(on, AttributionUtils.Receiver != null);
+        if (!on)
+            return;
+        attribution.DeliverConversionData(AttributionTesting.DeepLinkConversionData);
+        game.StepUntil(() => game.App.DeepLinks!.CallbacksSetUp, what: "the deep links set up");
+        game.Host.Step(5);
+        Assert.IsType<Halberon.Game.Garage.ShopMenu>(game.App.RootUI!.Dialogs.CurrentDialog);
+    }
+
     [Fact]
     public void ASecondAppRootDestroysItselfAndLeavesTheFirst()
     {
