@@ -34,6 +34,12 @@ public sealed class AppDebugMenuHost : IDebugMenuHost
             app.StartRoutine(routine);
     }
 
+    public void StopRoutine(IEnumerator routine) => Root?.StopRoutine(routine);
+
+    public bool IsGameActive => Root?.IsGameActive == true;
+
+    public void GotoMainMenu() => Root?.GotoMainMenu(null, null, null);
+
     public void SetSuppressNotifications(bool suppress) => Root?.RewardHandler?.SetSuppressNotifications(suppress);
 
     public void RequestLeaguePromotion(int toTier) => Root?.Network?.RequestLeaguePromotion(toTier);

@@ -94,7 +94,12 @@ public static class LogSetup
     public static void Init()
     {
         if (logInitialized)
+        {
+            // A restarted app root: the menus stay, but what they ran on the app root before ended with it.
+            if (DebugConsoleMenu != null)
+                MenuDevLsof.ResumeWatch(DebugConsoleMenu.Host);
             return;
+        }
         var handlers = new List<ILogHandler>(3);
         if (!AppInfo.IsEditor)
             handlers.Add(new LogToCrashReporter());

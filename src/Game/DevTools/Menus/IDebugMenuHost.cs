@@ -36,6 +36,15 @@ public interface IDebugMenuHost
     /// <summary>Runs a step routine on the app root.</summary>
     void StartRoutine(IEnumerator routine);
 
+    /// <summary>Stops a routine that <see cref="StartRoutine"/> started on the app root.</summary>
+    void StopRoutine(IEnumerator routine);
+
+    /// <summary>Whether a race runs.</summary>
+    bool IsGameActive { get; }
+
+    /// <summary>Starts a visit to the main menu, with no race behind it and no locks to release.</summary>
+    void GotoMainMenu();
+
     /// <summary>Holds the reward handler's notifications back while set.</summary>
     void SetSuppressNotifications(bool suppress);
 

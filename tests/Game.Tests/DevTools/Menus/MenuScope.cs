@@ -41,6 +41,9 @@ internal sealed class MenuScope : IDisposable
 
     public GameConfig Config => profileScope.Handler.Data;
 
+    /// <summary>The server clock, standing still until the test moves it.</summary>
+    public ManualServerTime Clock => profileScope.Clock;
+
     public Foundation.LogCapture Log => profileScope.Log;
 
     public KQConsole Console => KQConsole.instance!;
@@ -135,7 +138,24 @@ internal sealed class RecordingMenuHost(PlayerProfile profile) : IDebugMenuHost
 
     public bool Suppressed { get; private set; }
 
-    public void StartRoutine(IEnumerator routine) => Routines.Add(routine);
+    /// <summary>When set, routines run on it as on the app root; otherwise they are only kept in <see cref="Routines"/>.</summary>
+    public Engine.Behaviour? Runner { get; set; }
+
+    public void StartRoutine(IEnumerator routine)
+    {
+        Routines.Add(routine);
+        Runner?.StartRoutine(routine);
+    }
+
+    public void StopRoutine(IEnumerator routine)
+    {
+        Calls.Add("stop routine");
+        Runner?.StopRoutine(routine);
+    }
+
+    public bool IsGameActive { get; set; }
+
+    public void GotoMainMenu() => Calls.Add("main menu");
 
     public void SetSuppressNotifications(bool suppress)
     {
