@@ -13,6 +13,7 @@ public static class PlatformServices
     private static IStoreCatalogue? store;
     private static IShareSheet? shareSheet;
     private static IAttributionService? attribution;
+    private static ISocialSignIn? socialSignIn;
 
     // A fresh engine is back on the desktop services.
     static PlatformServices() => Halberon.Engine.EngineLoop.Initialising += Reset;
@@ -81,6 +82,12 @@ public static class PlatformServices
         set => attribution = value;
     }
 
+    public static ISocialSignIn SocialSignIn
+    {
+        get => socialSignIn ??= new DesktopSocialSignIn();
+        set => socialSignIn = value;
+    }
+
     /// <summary>Back to the desktop services, made afresh on next use (so a moved data folder is followed).</summary>
     public static void Reset()
     {
@@ -95,5 +102,6 @@ public static class PlatformServices
         store = null;
         shareSheet = null;
         attribution = null;
+        socialSignIn = null;
     }
 }

@@ -261,7 +261,7 @@ public sealed class BackendService : IDisposable
         ArgumentNullException.ThrowIfNull(exception);
         if (exception.InnerException is { } inner && IsPossiblyConnectionRelatedException(inner))
             return true;
-        return exception is SocketException or IOException or TaskCanceledException;
+        return exception is System.Net.Sockets.SocketException or IOException or TaskCanceledException;
     }
 
     public void Dispose() => client.Dispose();

@@ -97,6 +97,11 @@ public sealed partial class App : Behaviour, Garage.IGarageHost, Screens.IScreen
     /// <summary>The in-car stereo; only on the phone platform that has one.</summary>
     public VXStereo? Stereo { get; private set; }
 
+    /// <summary>The social sign-in's front: sign-ins and sign-outs reach the bus, a failed interactive one a message.</summary>
+    public HalberonSocial Social => social ??= new HalberonSocial(this, message => BasicDialog.AppendSequence(message, true));
+
+    private HalberonSocial? social;
+
     /// <summary>The persistent routine runner, on a scene object that survives scene loads.</summary>
     public IHalberonRoutineRunner? RoutineRunner { get; internal set; }
 
