@@ -92,7 +92,7 @@ public sealed partial class App : Behaviour, Garage.IGarageHost, Screens.IScreen
     public Sound? Sound { get; internal set; }
 
     /// <summary>The radio, parented under the app root.</summary>
-    public Radio? RadioManager { get; private set; }
+    public Radio? RadioManager { get; internal set; }
 
     /// <summary>The in-car stereo; only on the phone platform that has one.</summary>
     public VXStereo? Stereo { get; private set; }

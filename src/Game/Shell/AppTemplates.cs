@@ -24,6 +24,7 @@ public static class AppTemplates
         LeagueTemplates.RegisterAll();
         LevelUpTemplates.RegisterAll();
         VideoAdTemplates.RegisterAll();
+        OptionsTemplates.RegisterAll();
         Garage.ShopTemplates.RegisterAll();
         Garage.GarageTemplates.RegisterAll();
         Garage.BoostTemplates.RegisterAll();

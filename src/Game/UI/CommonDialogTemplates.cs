@@ -18,6 +18,7 @@ public static class CommonDialogTemplates
         Resources.RegisterTemplate(BasicDialog.DEFAULT_TIDY_RESOURCE, () => BuildBasic("BasicTidyDialog", tidy: true));
         Resources.RegisterTemplate(ConfirmDialog.DEFAULT_RESOURCE, BuildConfirm);
         Resources.RegisterTemplate(MoreInfoPath, BuildConfirm);
+        Resources.RegisterTemplate(RecoveryCodeConfirmPath, BuildConfirm);
         Resources.RegisterTemplate(CurrencyRewardPath, BuildCurrencyReward);
         Resources.RegisterTemplate(AccountSuspendedPath, BuildAccountSuspended);
         Resources.RegisterTemplate(MaintenancePath, () => BuildBasic("MaintenanceMode", tidy: false));
@@ -43,11 +44,14 @@ public static class CommonDialogTemplates
     /// <summary>The shop card's more-information dialog: the confirm dialog's words and one button.</summary>
     public const string MoreInfoPath = "UIPrefabs/MoreInfoDialog";
 
+    /// <summary>The account recovery code's confirmation: the confirm dialog's words and one button.</summary>
+    public const string RecoveryCodeConfirmPath = "UIPrefabs/RecoveryCodeConfirm";
+
     public const string AccountSuspendedPath = "UIPrefabs/AccountSuspendedDialog";
     public const string MaintenancePath = "UIPrefabs/MaintenanceMode";
 
     /// <summary>The confirm dialog with its own words: the suspended account is told so, whatever message it is given.</summary>
-    private static SceneObject BuildAccountSuspended()
+    public static SceneObject BuildAccountSuspended()
     {
         var root = BuildConfirm();
         root.Name = "AccountSuspendedDialog";
