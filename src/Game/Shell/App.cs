@@ -98,9 +98,13 @@ public sealed partial class App : Behaviour, Garage.IGarageHost, Screens.IScreen
     public VXStereo? Stereo { get; private set; }
 
     /// <summary>The social sign-in's front: sign-ins and sign-outs reach the bus, a failed interactive one a message.</summary>
-    public HalberonSocial Social => social ??= new HalberonSocial(this, message => BasicDialog.AppendSequence(message, true));
+    public HalberonSocial Social => social ??= new HalberonSocial(this, ShowMessage);
 
     private HalberonSocial? social;
+
+    /// <summary>Queues a message that closes on a click: the words once, in the body, with no title above them.</summary>
+    public static void ShowMessage(string message) =>
+        BasicDialog.AppendSequence(new BasicDialog.Parameters("", message, null, true, null, BasicDialog.DEFAULT_RESOURCE, null));
 
     /// <summary>The persistent routine runner, on a scene object that survives scene loads.</summary>
     public IHalberonRoutineRunner? RoutineRunner { get; internal set; }

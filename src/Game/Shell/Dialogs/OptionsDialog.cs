@@ -191,7 +191,7 @@ public sealed class OptionsDialog : BaseDialog
     // There is no recovery service to send the code to: rather than promise a recovery and do nothing, the
     // player is told that nothing was recovered, and the account on this device is left as it is.
     private static void ConfirmRecovery() =>
-        BasicDialog.AppendSequence(Lang.Tran(NotRecoveredTextId, NotRecoveredFallback) ?? NotRecoveredFallback, true);
+        App.ShowMessage(Lang.Tran(NotRecoveredTextId, NotRecoveredFallback) ?? NotRecoveredFallback);
 
     // Written once a frame at most while the slider is dragged, so a killed game keeps what the player chose.
     protected override void LateUpdate()
