@@ -355,6 +355,45 @@ internal sealed class ScriptedGame : IDisposable
         Release();
     }
 
+    // The sweep's reach either side of its centre, on the reference screen, and its pace in game time.
+    private const double SweepReach = 300, SweepRadiansPerSecond = 4;
+
+    /// <summary>
+    /// With the finger held down at height <paramref name="y"/>, sweeps it across the lanes around <paramref name="x"/>
+    /// until the game has said <paramref name="until"/> <paramref name="occurrence"/> times. The sweep rams the cars
+    /// alongside within a few seconds of race time whatever the traffic, and follows the frames the game reports, so a
+    /// slow machine drives the same race, only slower.
+    /// </summary>
+    public void SweepUntil(float x, float y, string until, int occurrence = 1)
+    {
+        var from = Frame;
+        var at = x;
+        while (!Saw(until, occurrence))
+        {
+            var next = (float)Math.Round(x + SweepReach * Math.Sin((Frame - from) / 60.0 * SweepRadiansPerSecond));
+            // A step too small to move the pointer a window pixel still has to reach the game as a move.
+            at = Math.Abs(next - at) < 2 ? at + (next >= at ? 2 : -2) : next;
+            MoveTo(at, y);
+        }
+    }
+
+    /// <summary>
+    /// Presses at a place until the game has said <paramref name="report"/> <paramref name="occurrence"/> times: a
+    /// control that comes in with an animation, or ignores a tap in its first moments, takes one once it is ready.
+    /// </summary>
+    public void PressUntil(float x, float y, string report, int occurrence = 1)
+    {
+        MoveTo(x, y);
+        WaitUntil(() =>
+        {
+            if (Saw(report, occurrence))
+                return true;
+            Press();
+            Release();
+            return false;
+        }, report);
+    }
+
     /// <summary>Presses and releases a key, by the engine's name for it (F10, Enter, Escape, A), each seen by the game.</summary>
     public void Key(string key)
     {

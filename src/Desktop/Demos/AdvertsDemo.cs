@@ -12,13 +12,18 @@ namespace Halberon.Desktop.Demos;
 /// <summary>
 /// The real start-up and main menu with adverts switched on: the configuration gains the advert flag, a timed
 /// main-menu video offer paying gems and cash, the network counts as connected, and the offer's badge sits on the
-/// menu. A tap on the badge opens the prompt; its button plays the desktop's simulated advert.
+/// menu. A tap on the badge opens the prompt; its button plays the desktop's simulated advert. A results video paying
+/// cash and an interstitial are offered too: once the menu's offer is no longer open, a race's results offer the video,
+/// and the next race's results (the video then on its trigger cooldown) play the interstitial behind the sponsor.
 /// </summary>
 internal static class AdvertsDemo
 {
     public const string Name = "adverts";
     public const string OfferId = "demo_menu_video";
     public const string ChestId = "demo_video_chest";
+    public const string ResultsOfferId = "demo_results_video";
+    public const string ResultsChestId = "demo_results_chest";
+    public const string InterstitialId = "demo_interstitial";
 
     /// <summary>The badge's place on the menu, in reference pixels from the centre.</summary>
     public static readonly Vector2 NotificationPosition = new(-240, -136);
@@ -36,7 +41,7 @@ internal static class AdvertsDemo
     private static Translation Text(string id, string english) =>
         new() { id = id, translations = [new LangStrings { key = "en", value = english }] };
 
-    /// <summary>Adds the flag, the chest and the offer to the loaded configuration; tables are replaced so their lookups are rebuilt.</summary>
+    /// <summary>Adds the flag, the chests and the offers to the loaded configuration and hands back the menu's offer; tables are replaced so their lookups are rebuilt.</summary>
     internal static VideoEventTemplate AddOffer(GameConfig config)
     {
         config.FeatureFlagDatabase = [.. config.FeatureFlagDatabase.Where(f => f?.id != "feature-videoads"), new FeatureFlag { id = "feature-videoads", enabled = true }];
@@ -63,7 +68,26 @@ internal static class AdvertsDemo
             CTAText = Text("demo-video-cta", "WATCH VIDEO"),
             Reward = chest,
         };
-        config.VideoEventDatabase = [.. config.VideoEventDatabase, offer];
+        var resultsChest = new ChestTemplate
+        {
+            id = ResultsChestId,
+            chestType = ChestType.All,
+            Rewards = [new CurrencyReward { Currency = new Resource { type = ResourceType.SoftCurrency1, amount = 1500 } }],
+        };
+        config.ChestDatabase = [.. config.ChestDatabase, resultsChest];
+        var results = new VideoEventTemplate
+        {
+            id = ResultsOfferId,
+            Event = VideoEventType.OnRaceResults,
+            Sprite = VideoAdTemplates.HostSpritePath,
+            Emote = VideoAdTemplates.EmoteSpritePath,
+            Title = Text("demo-results-video-title", "Double up!"),
+            Content = Text("demo-results-video-content", "Great race! Watch a short video and the sponsor adds a bonus to your winnings."),
+            CTAText = Text("demo-video-cta", "WATCH VIDEO"),
+            Reward = resultsChest,
+        };
+        var interstitial = new VideoEventTemplate { id = InterstitialId, Event = VideoEventType.Interstitial, IsInterstitial = true };
+        config.VideoEventDatabase = [.. config.VideoEventDatabase, offer, results, interstitial];
         return offer;
     }
 

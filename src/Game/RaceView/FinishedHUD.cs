@@ -96,8 +96,11 @@ public class FinishedHUD : BaseHUD
             yield break;
         // An offer that opens has been handled by OnVideoEvent before the call returns.
         VideoResult = ads.TriggerVideoEvent(VideoEventType.OnRaceResults);
-        if (VideoResult != PlayerAds.TriggerVideoEventResult.Success)
-            InterstitialResult = ads.TriggerVideoEvent(VideoEventType.Interstitial);
+        Logger.InfoCh(PlayerAds.LogCH, "FinishedHUD video offer", VideoResult);
+        if (VideoResult == PlayerAds.TriggerVideoEventResult.Success)
+            yield break;
+        InterstitialResult = ads.TriggerVideoEvent(VideoEventType.Interstitial);
+        Logger.InfoCh(PlayerAds.LogCH, "FinishedHUD interstitial offer", InterstitialResult);
     }
 
     private static IEnumerator RunPanel(BaseResults panel, bool playOutro)

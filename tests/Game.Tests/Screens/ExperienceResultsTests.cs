@@ -237,6 +237,28 @@ public sealed class ExperienceResultsTests : GameTest
     }
 
     [Fact]
+    public void TheCashFlyInCarriesTheBonusesTheRacesEndBooksSoTheBarEndsOnWhatThePlayerWillHold()
+    {
+        // Doubled cash at the race's end, and a tenth more on every cash gain.
+        player.Buffs.AddBuff(new PlayerBuffTemplate { Id = "double", EndOfRaceSoftCurrency1BonusPercent = 100, DurationSeconds = 3600 });
+        player.Buffs.AddBuff(new PlayerBuffTemplate { Id = "tenth", PermanentCashBonusPercent = 10, DurationSeconds = 3600 });
+        var (panel, _) = Results(xp: 40, cash: 50);
+        var counted = new List<(int Delta, int Bonus)>();
+        player.EventBus.AddListener<UpdateUICurrencyEvent>(e =>
+        {
+            if (e.resourceType == ResourceType.SoftCurrency1)
+                counted.Add((e.delta, e.bonusDelta));
+        });
+        panel.Activate(true);
+
+        Run(panel);
+
+        // 50 earned and 5 on it, 50 doubled and 5 on that: the race's end books these with the bar left alone.
+        Assert.Equal([(50, 60)], counted);
+        Assert.Equal("50", panel.SoftCurrency1Label!.Text);
+    }
+
+    [Fact]
     public void APanelWithoutAnIntroStartsAtOnceWithOneWarning()
     {
         var (panel, _) = Results(xp: 40);
