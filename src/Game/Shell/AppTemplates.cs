@@ -25,6 +25,7 @@ public static class AppTemplates
         LevelUpTemplates.RegisterAll();
         VideoAdTemplates.RegisterAll();
         OptionsTemplates.RegisterAll();
+        RateGameTemplates.RegisterAll();
         Garage.ShopTemplates.RegisterAll();
         Garage.GarageTemplates.RegisterAll();
         Garage.BoostTemplates.RegisterAll();
