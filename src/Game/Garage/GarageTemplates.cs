@@ -1,16 +1,19 @@
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
+using Halberon.Engine.Tweening;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
+using Halberon.Game.RaceView;
 using Halberon.Game.RaceView.Art;
+using Halberon.Game.Screens;
 using Halberon.Game.UI;
 using static Halberon.Game.UI.UITemplateKit;
 using Badge = Halberon.Game.RaceView.Art.MenuArt.Badge;
 
 namespace Halberon.Game.Garage;
 
-/// <summary>The code-built templates of the garage screens: the pickups menu and its upgrade rows.</summary>
+/// <summary>The code-built templates of the garage screens: the garage with its carousel, the pickups menu and their upgrade rows.</summary>
 public static class GarageTemplates
 {
     private static readonly Color Night = new(0.05f, 0.06f, 0.12f, 0.86f);
@@ -21,7 +24,230 @@ public static class GarageTemplates
 
     public const int Stages = 5;
 
-    public static void RegisterAll() => Resources.RegisterTemplate(PickupMenu.TemplatePath, BuildPickupMenu);
+    /// <summary>UI units per sprite pixel of a garage card's car: the cars stand about as tall as the carousel allows.</summary>
+    public const float CarScale = 2.1f;
+
+    public static readonly Vector2 StageSize = new(1080, 560);
+
+    /// <summary>One carousel page: narrower than the stage, so the neighbouring cars show at its edges.</summary>
+    public const float PageWidth = 600f;
+
+    public static void RegisterAll()
+    {
+        Resources.RegisterTemplate(PickupMenu.TemplatePath, BuildPickupMenu);
+        Resources.RegisterTemplate(GarageMenu.TemplatePath, BuildGarageMenu);
+    }
+
+    private static SceneObject BuildGarageMenu()
+    {
+        var root = RectTransform.Create("GarageMenu");
+        root.StretchToParent();
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var menu = root.SceneObject.AddComponent<GarageMenu>();
+        menu.TransitionType = BaseDialog.TransitionTypes.Fade;
+        Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
+        Fill(root, "Shade").SceneObject.AddComponent<Image>().Color = new Color(0.02f, 0.02f, 0.06f, 0.72f);
+        Icon(root, new Vector2(-270, 690), 120, Badge.Garage);
+        Text(root, "Title", new Vector2(70, 690), new Vector2(600, 120), "GARAGE", 84, Color.White, TextAnchor.MiddleLeft);
+
+        // The stage: the workshop wall, the carousel over it and the arrows at its sides.
+        var stage = Box(root, "Stage", new Vector2(0, 330), StageSize);
+        var wall = Fill(stage, "Background").SceneObject.AddComponent<RawImage>();
+        wall.Texture = GarageArt.Wall().Texture;
+        wall.RaycastTarget = false;
+        var view = Fill(stage, "Carousel");
+        view.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        view.SceneObject.AddComponent<RectMask2D>();
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        var snap = view.SceneObject.AddComponent<ScrollRectSnap>();
+        snap.ScrollRect = scroll;
+        var content = RectTransform.Create("Content", view);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = Vector2.Zero;
+        scroll.Content = content;
+
+        var selector = stage.SceneObject.AddComponent<VehicleSelector>();
+        selector.Content = content;
+        selector.ScrollRectSnap = snap;
+        selector.Background = wall;
+        selector.PageWidth = PageWidth;
+        selector.CardTemplate = BuildCard(root);
+        menu.VehicleSelector = selector;
+        selector.prevRooster = Arrow(stage, selector, -1);
+        selector.nextRooster = Arrow(stage, selector, 1);
+
+        var plate = Box(root, "NamePlate", new Vector2(0, 0), new Vector2(640, 100));
+        Panel(plate, new Color(0.05f, 0.06f, 0.12f, 0.9f)).RaycastTarget = false;
+        var stripe = Box(plate, "Stripe", new Vector2(0, -44), new Vector2(600, 8));
+        Panel(stripe, Accent).RaycastTarget = false;
+        selector.VehicleName = Text(plate, "VehicleName", new Vector2(0, 4), new Vector2(600, 90), "", 62, Color.White);
+        selector.VehicleName.BestFit = true;
+        selector.VehicleName.BestFitMinSize = 30;
+        selector.VehicleName.BestFitMaxSize = 62;
+
+        // The panels the focus drives stand here; the upgrades of an owned car cover the locked notice.
+        var panels = Box(root, "Panels", new Vector2(0, -370), new Vector2(1000, 600));
+        menu.Panels = panels;
+        var locked = Fill(panels, "Locked");
+        Panel(locked, Night).RaycastTarget = false;
+        Icon(locked, new Vector2(0, 70), 150, Badge.Lock);
+        Text(locked, "Label", new Vector2(0, -60), new Vector2(900, 80), "LOCKED", 60, Gold);
+        Text(locked, "Hint", new Vector2(0, -130), new Vector2(900, 60), "Upgrades open once the car is yours", 34, new Color(1f, 1f, 1f, 0.7f));
+
+        var list = Fill(panels, "Upgrades");
+        Panel(list, new Color(Night.R, Night.G, Night.B, 1f)).RaycastTarget = true;
+        list.SceneObject.AddComponent<RectMask2D>();
+        var listScroll = list.SceneObject.AddComponent<ScrollRect>();
+        listScroll.Horizontal = false;
+        var rows = RectTransform.Create("Content", list);
+        rows.AnchorMin = new Vector2(0, 1);
+        rows.AnchorMax = Vector2.One;
+        rows.Pivot = new Vector2(0.5f, 1f);
+        rows.SizeDelta = Vector2.Zero;
+        var column = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(20, 20, 20, 20);
+        column.Spacing = 18;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        column.ChildControlWidth = true;
+        rows.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        listScroll.Content = rows;
+        var upgrades = list.SceneObject.AddComponent<UpgradePanel>();
+        upgrades.UpgradePanelType = UpgradePanel.UpgradePanelTypes.Vehicles;
+        upgrades.VehicleSelector = selector;
+        upgrades.Content = rows;
+        upgrades.ScrollRect = listScroll;
+        upgrades.RowTemplate = BuildRow(root);
+        menu.UpgradePanel = upgrades;
+
+        var back = Button(root, "Back", new Vector2(0, -725), new Vector2(440, 100), "BACK", Calm, 50);
+        TemplateClick.Bind(back.Button!, menu, nameof(GarageMenu.OnBackButtonPressed));
+        return root.SceneObject;
+    }
+
+    /// <summary>An arrow button at one side of the stage that steps the carousel; the badge beside it is returned.</summary>
+    private static SceneObject Arrow(RectTransform stage, VehicleSelector selector, int side)
+    {
+        var x = side * (StageSize.X / 2 - 80);
+        var rect = Box(stage, side < 0 ? "Prev" : "Next", new Vector2(x, 20), new Vector2(120, 170));
+        Panel(rect, new Color(0.05f, 0.06f, 0.12f, 0.72f));
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = rect.SceneObject.GetComponent<Image>();
+        rect.SceneObject.AddComponent<ButtonSound>().Event = "tally";
+        Icon(rect, Vector2.Zero, 100, side < 0 ? Badge.Previous : Badge.Next);
+        TemplateClick.Bind(button, selector, side < 0 ? nameof(VehicleSelector.PrevVehicle) : nameof(VehicleSelector.NextVehicle));
+        var badge = Box(rect, "Rooster", new Vector2(side * 44, 78), new Vector2(60, 60));
+        var notice = badge.SceneObject.AddComponent<Image>();
+        notice.Sprite = GarageArt.Notice();
+        notice.RaycastTarget = false;
+        badge.SceneObject.SetActive(false);
+        return badge.SceneObject;
+    }
+
+    /// <summary>
+    /// A carousel card: the turntable and, on it, the car's drawing with its shadow, spray mask, armour, lights and
+    /// guns, and the animations its changes play.
+    /// </summary>
+    private static VehicleItemContainer BuildCard(RectTransform owner)
+    {
+        var card = Box(owner, "Card", Vector2.Zero, new Vector2(PageWidth, StageSize.Y));
+        var container = card.SceneObject.AddComponent<VehicleItemContainer>();
+        container.wipeGradient = GarageArt.SprayGradient();
+        var table = Box(card, "Turntable", new Vector2(0, -185), new Vector2(480, 168)).SceneObject.AddComponent<Image>();
+        table.Sprite = GarageArt.Turntable();
+        table.RaycastTarget = false;
+
+        var itemRect = Box(card, "Vehicle", new Vector2(0, 30), new Vector2(300, 520));
+        var item = itemRect.SceneObject.AddComponent<VehicleItem>();
+        item.PictureScale = CarScale;
+        container.vehicleItem = item;
+        var car = Box(itemRect, "Car", Vector2.Zero, new Vector2(250, 460));
+        var display = car.SceneObject.AddComponent<VehicleDisplayUI>();
+        item.vehicleDisplay = display;
+        var shadow = Layer(car, "Shadow");
+        shadow.RectTransform.AnchoredPosition = new Vector2(18, -16);
+        shadow.Color = new Color(0f, 0f, 0f, 0.45f);
+        display.vehicleShadowSprite = shadow;
+        display.vehicleSprite = Layer(car, "Body");
+        var spray = Layer(car, "SprayMask");
+        spray.SceneObject.SetActive(false);
+        display.vehicleSprayMask = spray;
+        var armor = Layer(car, "Armor");
+        item.ArmorSections = [new ArmorSection { SpriteUI = armor }];
+        var lights = Fill(car, "Lights");
+        display.uiLightsRoot = lights;
+        var lamp = Box(car, "Lamp", Vector2.Zero, new Vector2(40, 40)).SceneObject.AddComponent<Image>();
+        lamp.Sprite = Resources.Load<Sprite>(Halberon.Game.RaceView.RaceViewTemplates.LightSpritePath);
+        lamp.RaycastTarget = false;
+        lamp.SceneObject.SetActive(false);
+        display.uiLightTemplate = lamp;
+
+        // Guns and the mount stand in the car sprite's pixels, as the race places them.
+        var rig = Box(itemRect, "Rig", Vector2.Zero, Vector2.Zero);
+        rig.LocalScale = new Vector3(CarScale, CarScale, 1f);
+        var mount = Box(rig, "Mount", Vector2.Zero, new Vector2(30, 30)).SceneObject.AddComponent<Image>();
+        mount.Sprite = PanelSprite();
+        mount.Type = ImageType.Sliced;
+        mount.Color = Color.FromRgba32(28, 30, 38, 255);
+        mount.RaycastTarget = false;
+        item.MountImage = mount;
+        item.VehicleGunImage = Layer(rig, "Gun", stretch: false);
+        item.VehicleSideGun1Image = Layer(rig, "SideGun", stretch: false);
+        item.HardpointImages = [item.VehicleGunImage, item.VehicleSideGun1Image];
+
+        item.PaintChangeAnim = Anim(itemRect, "PaintChange", new UIAnimSequenceStep { SequenceType = UIAnimSequenceStep.SequenceTypes.Wait, Duration = 0.9f },
+            new UIAnimSequenceStep
+            {
+                TargetObject = car.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Punch, ControlType = UIAnimSequenceStep.ControlTypes.Scale,
+                Punch = new Vector3(0.05f, 0.05f, 0f), Duration = 0.5f, Delay = 0.4f, ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
+            });
+        item.BodyChangeAnim = Anim(itemRect, "BodyChange", new UIAnimSequenceStep
+        {
+            TargetObject = car.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Fly, MotionType = UIAnimSequenceStep.MotionTypes.InOrFrom,
+            FlyTarget = UIAnimSequenceStep.FlyDirections.Top, TravelDistance = 900f, Duration = 0.55f, Ease = Ease.OutBack,
+        });
+        item.BodyRemoveAnim = Anim(itemRect, "BodyRemove", new UIAnimSequenceStep
+        {
+            TargetObject = car.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Fly, MotionType = UIAnimSequenceStep.MotionTypes.OutOrTo,
+            FlyTarget = UIAnimSequenceStep.FlyDirections.Top, TravelDistance = 900f, Duration = 0.5f, Ease = Ease.InBack,
+        });
+        item.UnderBodyRevealedAnim = Anim(itemRect, "UnderBodyRevealed", Bump(car.SceneObject, 0.5f));
+        item.UnderBodyReplacedAnim = Anim(itemRect, "UnderBodyReplaced", Bump(car.SceneObject, 0.4f));
+        item.WeaponUpgradedAnim = Anim(itemRect, "WeaponUpgraded", Bump(item.VehicleGunImage.SceneObject, 0.45f, 0.35f));
+        item.SideWeaponUpgradedAnim = Anim(itemRect, "SideWeaponUpgraded", Bump(item.VehicleSideGun1Image.SceneObject, 0.45f, 0.35f));
+        item.ArmorUpgradeAnim = Anim(itemRect, "ArmorUpgraded", Bump(armor.SceneObject, 0.45f, 0.12f));
+
+        card.SceneObject.SetActive(false);
+        return container;
+    }
+
+    private static Image Layer(RectTransform parent, string name, bool stretch = true)
+    {
+        var rect = stretch ? Fill(parent, name) : Box(parent, name, Vector2.Zero, new Vector2(40, 70));
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static UIAnimSequenceStep Bump(SceneObject target, float seconds, float amount = 0.08f) => new()
+    {
+        TargetObject = target, SequenceType = UIAnimSequenceStep.SequenceTypes.Punch, ControlType = UIAnimSequenceStep.ControlTypes.Scale,
+        Punch = new Vector3(amount, amount, 0f), Duration = seconds,
+    };
+
+    /// <summary>An animation that plays only when asked, on a holder of its own beside the drawing.</summary>
+    private static UIAnimSequence Anim(RectTransform owner, string name, params UIAnimSequenceStep[] steps)
+    {
+        var holder = new SceneObject(name + "Anim", owner.SceneObject);
+        var anim = holder.AddComponent<UIAnimSequence>();
+        anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        anim.ActivateOnBegin = false;
+        anim.Steps.AddRange(steps);
+        return anim;
+    }
 
     private static SceneObject BuildPickupMenu()
     {

@@ -31,6 +31,7 @@ public class UpgradePanel : Behaviour
     public Transform? Content;
     public ScrollRect? ScrollRect;
     public UpgradePanelTypes UpgradePanelType;
+    public VehicleSelector? VehicleSelector;
     public Pop? Pop;
     public RoosterSymbol? paintRooster;
     public float automaticScrollTime = 0.3f;
@@ -45,6 +46,8 @@ public class UpgradePanel : Behaviour
 
     protected override IEnumerator? Start()
     {
+        if (UpgradePanelType == UpgradePanelTypes.Vehicles && Exists(VehicleSelector))
+            VehicleSelector!.OnVehicleFocused.AddListener(OnVehicleFocused);
         if (GarageHost.Current?.Bus is { } bus)
         {
             if (UpgradePanelType == UpgradePanelTypes.Drones)
@@ -66,6 +69,14 @@ public class UpgradePanel : Behaviour
             SetupPaintRooster();
         }
     }
+
+    protected override void OnDestroy()
+    {
+        if (Exists(VehicleSelector))
+            VehicleSelector!.OnVehicleFocused.RemoveListener(OnVehicleFocused);
+    }
+
+    private void OnVehicleFocused(VehicleTemplate vehicle) => Set(vehicle);
 
     protected override void OnDisable()
     {
@@ -91,7 +102,8 @@ public class UpgradePanel : Behaviour
                 Set(data.DroneDatabase, clear: true);
                 break;
             case UpgradePanelTypes.Vehicles:
-                // The garage's carousel hands its focus in through Set(VehicleTemplate).
+                if (Exists(VehicleSelector))
+                    Set(VehicleSelector!.FocusedVehicle);
                 break;
         }
         SortRows();

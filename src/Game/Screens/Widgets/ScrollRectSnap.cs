@@ -167,6 +167,7 @@ public class ScrollRectSnap : Behaviour, IDragHandler, IEndDragHandler
             return;
         var scroll = ScrollRect!;
         var dt = EngineTime.DeltaTime;
+        var gliding = LerpH;
         if (LerpH)
         {
             var h = SmoothDamp.Float(scroll.HorizontalNormalizedPosition, TargetH, ref smoothVelocityH, SnapSpeed, float.PositiveInfinity, dt);
@@ -188,6 +189,9 @@ public class ScrollRectSnap : Behaviour, IDragHandler, IEndDragHandler
             CurrentPage = page;
             OnPageChanged.Fire(page);
         }
+        // Said once per glide, so a watcher knows when the pager came to rest.
+        if (gliding && !LerpH)
+            Logger.InfoCh("UI", SceneObject.Name, "settled on page", CurrentPage);
     }
 
     /// <summary>

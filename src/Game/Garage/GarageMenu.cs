@@ -1,0 +1,33 @@
+using Halberon.Engine;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Garage;
+
+/// <summary>
+/// The garage: the carousel of the player's vehicles across the top and, under it, the panels its focus drives (the
+/// focused car's upgrades). Panels sit side by side under <see cref="Panels"/>, so more of them can join there.
+/// </summary>
+public class GarageMenu : BaseDialog
+{
+    public const string TemplatePath = "UIPrefabs/GarageMenu";
+
+    public VehicleSelector? VehicleSelector;
+    public UpgradePanel? UpgradePanel;
+    public RectTransform? Panels;
+
+    public GarageMenu()
+    {
+        // Its own state: the currency bar answers taps here and a tutorial step may wait for the garage.
+        UIState = UIStates.Garage;
+        FadeInDuration = 1f;
+        FadeOutDuration = 1f;
+    }
+
+    public override bool CanCloseFromEscKey => true;
+
+    public override string? AppViewName => SceneObject.Name;
+
+    public void OnBackButtonPressed() => Close();
+}

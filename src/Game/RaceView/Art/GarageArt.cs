@@ -1,0 +1,145 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Rendering;
+using static Halberon.Game.RaceView.Art.ArtKit;
+
+namespace Halberon.Game.RaceView.Art;
+
+/// <summary>
+/// The garage's painted art: the workshop wall behind the carousel (a strip that repeats sideways), the turntable a
+/// car stands on, the badge of a car that can be bought now, and the spray gradient a paint change sweeps along.
+/// </summary>
+public static class GarageArt
+{
+    public const int WallWidth = 512;
+    public const int WallHeight = 316;
+
+    private static readonly Dictionary<string, Sprite> Painted = new(StringComparer.Ordinal);
+
+    /// <summary>Corrugated steel under a riveted beam, lamps on the wall, a hazard-striped kerb and the shop floor; the ends meet.</summary>
+    public static Sprite Wall() => Cached("Garage/Wall", PaintWall);
+
+    /// <summary>A dark steel disc seen from the front, lit along its rim.</summary>
+    public static Sprite Turntable() => Cached("Garage/Turntable", PaintTurntable);
+
+    /// <summary>A red disc with a white rim and an exclamation mark.</summary>
+    public static Sprite Notice() => Cached("Garage/Notice", PaintNotice);
+
+    /// <summary>
+    /// Red rises from 0 at the bottom to 1 at the top with a ragged, sprayed edge, so a threshold climbing from 0 to 1
+    /// reveals the paint from the wheels up.
+    /// </summary>
+    public static Texture SprayGradient() => Cached("Garage/SprayGradient", PaintSprayGradient).Texture;
+
+    private static Painter PaintWall()
+    {
+        const int w = WallWidth, h = WallHeight;
+        const int floor = 74;
+        var p = new Painter(w, h);
+        p.FillRect(new Rect(0, floor, w, h - floor), Paint.Linear(new Vector2(0, h), new Vector2(0, floor), Rgb(0x141A2E), Rgb(0x2C3656)));
+        // Ridges of the corrugated wall: 32 to the strip, so the repeat is seamless.
+        for (var x = 0; x < w; x += 16)
+        {
+            p.FillRect(new Rect(x, floor, 3, h - floor), Rgba(0x5A6A9A, 60));
+            p.FillRect(new Rect(x + 9, floor, 2, h - floor), Rgba(0x05070E, 70));
+        }
+        // Lamps on the wall at a quarter and three quarters, each throwing a warm cone down it.
+        foreach (var lx in new[] { w * 0.25f, w * 0.75f })
+        {
+            p.FillPolygon([new(lx - 14, h - 44), new(lx + 14, h - 44), new(lx + 90, floor), new(lx - 90, floor)], Rgba(0xFFB060, 26));
+            p.Glow(new Vector2(lx, h - 50), 70, Rgb(0xFFC070), 0.45f);
+            p.FillRoundedRect(new Rect(lx - 18, h - 54, 36, 14), 6, Rgb(0x2A2A30));
+            p.FillRect(new Rect(lx - 14, h - 50, 28, 5), Rgb(0xFFF0C8));
+        }
+        // The beam along the top with its rivets.
+        p.FillRect(new Rect(0, h - 26, w, 26), Paint.Linear(new Vector2(0, h), new Vector2(0, h - 26), Rgb(0x3A4258), Rgb(0x1C2030)));
+        p.FillRect(new Rect(0, h - 28, w, 2), Rgb(0x0A0C14));
+        for (var x = 8; x < w; x += 32)
+            p.FillCircle(new Vector2(x, h - 13), 3, Rgb(0x7A849C));
+        // A kerb of hazard stripes where the wall meets the floor.
+        p.FillRect(new Rect(0, floor, w, 14), Rgb(0x17171C));
+        for (var x = -16; x < w + 16; x += 32)
+            p.FillPolygon([new(x, floor), new(x + 14, floor), new(x + 26, floor + 14), new(x + 12, floor + 14)], Rgb(0xF2B818));
+        // The floor: polished concrete with a sheen of the lamps.
+        p.FillRect(new Rect(0, 0, w, floor), Paint.Linear(new Vector2(0, floor), new Vector2(0, 0), Rgb(0x3A3E48), Rgb(0x1A1C22)));
+        foreach (var lx in new[] { w * 0.25f, w * 0.75f })
+            p.FillEllipse(new Vector2(lx, floor - 18), new Vector2(110, 12), Rgba(0xFFD0A0, 30));
+        for (var x = 0; x < w; x += 128)
+            p.FillRect(new Rect(x, 0, 2, floor), Rgba(0x000000, 60));
+        return p;
+    }
+
+    private static Painter PaintTurntable()
+    {
+        var p = new Painter(400, 140);
+        var c = new Vector2(200, 74);
+        p.Glow(c, 200, Rgb(0x50C8FF), 0.25f);
+        p.FillEllipse(c - new Vector2(0, 10), new Vector2(186, 54), Rgb(0x0E1016));
+        p.FillEllipse(c, new Vector2(186, 54), Paint.Linear(new Vector2(0, 128), new Vector2(0, 20), Rgb(0x4A5068), Rgb(0x20242E)));
+        p.FillEllipse(c, new Vector2(150, 42), Rgb(0x2A2E3A));
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.PI / 6;
+            p.DrawLine(c, c + new Vector2(MathF.Cos(a) * 148, MathF.Sin(a) * 41), 2, Rgba(0x8A94B0, 60));
+        }
+        p.FillEllipse(c, new Vector2(44, 12), Rgb(0x3A4052));
+        // The lit rim: a bright band along the front edge.
+        for (var i = 0; i < 3; i++)
+        {
+            var k = 1f - i * 0.03f;
+            p.StrokePolygon(EllipsePoints(c, new Vector2(186 * k, 54 * k), 64), 3 - i, Rgba(0x60D8FF, (byte)(200 - i * 60)));
+        }
+        return p;
+    }
+
+    private static Vector2[] EllipsePoints(Vector2 c, Vector2 r, int n)
+    {
+        var pts = new Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var a = i * 2 * MathF.PI / n;
+            pts[i] = c + new Vector2(MathF.Cos(a) * r.X, MathF.Sin(a) * r.Y);
+        }
+        return pts;
+    }
+
+    private static Painter PaintNotice()
+    {
+        var p = new Painter(64, 64);
+        var c = new Vector2(32, 32);
+        p.FillCircle(c, 30, Rgb(0xFFFFFF));
+        p.FillCircle(c, 25, Paint.Linear(new Vector2(0, 60), new Vector2(0, 6), Rgb(0xFF5A4A), Rgb(0xC41E2A)));
+        p.FillRoundedRect(new Rect(28, 26, 8, 24), 4, Rgb(0xFFFFFF));
+        p.FillCircle(new Vector2(32, 17), 4.5f, Rgb(0xFFFFFF));
+        return p;
+    }
+
+    private static Painter PaintSprayGradient()
+    {
+        const int w = 64, h = 128;
+        var p = new Painter(w, h);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                // The sweep leans a little and its edge is speckled like a spray can's.
+                var t = (y + (x - w / 2f) * 0.25f) / h;
+                var speckle = (Hash(x, y, 71) - 0.5f) * 0.12f;
+                var v = Math.Clamp(0.04f + t * 0.92f + speckle, 0f, 1f);
+                var b = (byte)MathF.Round(v * 255f);
+                p.Pixels[y * w + x] = new Color32(b, b, b, 255);
+            }
+        }
+        return p;
+    }
+
+    private static Sprite Cached(string name, Func<Painter> paint)
+    {
+        if (Painted.TryGetValue(name, out var sprite) && !sprite.Texture.IsDestroyed)
+            return sprite;
+        var texture = PaintedArtCache.GetOrPaint(name, () => paint().ToTexture(name));
+        sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, name);
+        Painted[name] = sprite;
+        return sprite;
+    }
+}

@@ -1,0 +1,116 @@
+using Halberon.Game.Config;
+using Halberon.Game.Profile;
+
+namespace Halberon.Desktop.Tests;
+
+/// <summary>The garage of the real game: opened from the main menu's button, its carousel stepped, an upgrade bought.</summary>
+[Collection("Global")]
+public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
+{
+    // Reference-screen places (1080x1920, top left): the menu's GARAGE tile, the carousel's arrows, the first row's buy button.
+    private const float GarageX = 124, GarageY = 1560;
+    private const float NextX = 1000, PrevX = 80, ArrowY = 610;
+    private const float BuyX = 870, FirstRowY = 1150;
+    private const string Settled = "Carousel settled on page";
+
+    [ScriptedWindowFact]
+    public void TheMenusGarageButtonOpensTheCarouselWhichGlidesToTheNextCarOnAnArrow()
+    {
+        using var game = ScriptedGame.Start(Folder);
+        game.AcceptTerms();
+        game.WaitForScreen("MainMenu");
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        game.Tap(GarageX, GarageY);
+        game.WaitFor("UI State set to Garage");
+        game.WaitFor("OnTransitionInComplete GarageMenu");
+        var opened = ReadScreenshot(game.Screenshot("garage"));
+
+        // A glide lasts a few frames: the shot is taken at once and counts only when the game settled after it.
+        string? gliding = null;
+        var glides = 0;
+        for (var attempt = 0; attempt < 3 && gliding == null; attempt++)
+        {
+            game.Tap(attempt == 2 ? PrevX : NextX, ArrowY);
+            var shot = game.Screenshot("garage-gliding");
+            glides++;
+            game.WaitFor(Settled, glides);
+            if (game.SawAfter(ShotLine(game), Settled + " " + (attempt == 2 ? 1 : attempt + 1)))
+                gliding = shot;
+        }
+        Assert.NotNull(gliding);
+        var settled = ReadScreenshot(game.Screenshot("garage-settled"));
+        Assert.DoesNotContain("Exception", game.Output);
+
+        // The interceptor on its turntable in the middle at first, the next car there once settled, and between the
+        // two a picture with neither centred.
+        var mid = ReadScreenshot(gliding);
+        Assert.NotEqual(CentreInk(opened), CentreInk(settled));
+        Assert.NotEqual(CentreInk(mid), CentreInk(settled));
+        Assert.NotEqual(CentreInk(mid), CentreInk(opened));
+        // The name plate's orange stripe under the stage.
+        var stripe = Pixel(opened, 270, (960 + 44) / 2);
+        Assert.True(stripe.R > 200 && stripe.G is > 100 and < 190 && stripe.B < 90, $"the name plate's stripe is {stripe}");
+    }
+
+    [ScriptedWindowFact]
+    public void APlayerSavedByTheGameBuysACarUpgradeAndTheBarCountsTheCashDown()
+    {
+        ScriptedGame.SavePlayer(Folder, "Mechanic");
+        var cash = ScriptedGame.ReadSaved(Folder, p => p.Resources.Get(ResourceType.SoftCurrency1));
+        string before, counting, after;
+        using (var game = ScriptedGame.Start(Folder))
+        {
+            game.WaitForScreen("MainMenu");
+            game.WaitFor("OnTransitionOutComplete Transition_Splash");
+            game.Tap(GarageX, GarageY);
+            game.WaitFor("OnTransitionInComplete GarageMenu");
+            before = game.Screenshot("garage-before-buying");
+
+            // The interceptor's first gun level, for 500 cash; the bar counts down while the profile is saved.
+            var saves = game.Count("profile saved");
+            game.Tap(BuyX, FirstRowY);
+            counting = game.Screenshot("garage-counting-down");
+            game.WaitFor("profile saved", saves + 1);
+            after = game.Screenshot("garage-bought");
+            Assert.DoesNotContain("Exception", game.Output);
+        }
+
+        var (level, left) = ScriptedGame.ReadSaved(Folder, p => (p.Garage.CurrentVehicle!.GetUpgradeLevel(UpgradeType.MainWeapon1), p.Resources.Get(ResourceType.SoftCurrency1)));
+        Assert.Equal(1, level);
+        Assert.Equal(cash - 500, left);
+        Assert.NotEqual(CashInk(ReadScreenshot(before)), CashInk(ReadScreenshot(after)));
+        _ = counting;
+    }
+
+    private static string ShotLine(ScriptedGame game) => game.Lines("screenshot saved to")[^1];
+
+    // The bright ink of the middle of the stage, where the focused car stands: another car or a car passing draws other ink.
+    private static int CentreInk(StbImageSharp.ImageResult image)
+    {
+        var ink = 0;
+        for (var y = 210; y < 400; y++)
+        {
+            for (var x = 215; x < 325; x++)
+            {
+                if (Brightness(Pixel(image, x, y)) > 150)
+                    ink++;
+            }
+        }
+        return ink;
+    }
+
+    // The white text of the cash pill, counted: a different amount draws different ink.
+    private static int CashInk(StbImageSharp.ImageResult image)
+    {
+        var ink = 0;
+        for (var y = 20; y < 70; y++)
+        {
+            for (var x = 230; x < 340; x++)
+            {
+                if (Brightness(Pixel(image, x, y)) > 200)
+                    ink++;
+            }
+        }
+        return ink;
+    }
+}
