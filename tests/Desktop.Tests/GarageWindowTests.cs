@@ -57,7 +57,7 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
     {
         ScriptedGame.SavePlayer(Folder, "Mechanic");
         var cash = ScriptedGame.ReadSaved(Folder, p => p.Resources.Get(ResourceType.SoftCurrency1));
-        string before, counting, after;
+        string before, spent, after;
         using (var game = ScriptedGame.Start(Folder))
         {
             game.WaitForScreen("MainMenu");
@@ -66,10 +66,10 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
             game.WaitFor("OnTransitionInComplete GarageMenu");
             before = game.Screenshot("garage-before-buying");
 
-            // The interceptor's first gun level, for 500 cash; the bar counts down while the profile is saved.
+            // The interceptor's first gun level, for 500 cash; the game saves the dirty profile at the frame's end.
             var saves = game.Count("profile saved");
             game.Tap(BuyX, FirstRowY);
-            counting = game.Screenshot("garage-counting-down");
+            spent = game.Screenshot("garage-cash-spent");
             game.WaitFor("profile saved", saves + 1);
             after = game.Screenshot("garage-bought");
             Assert.DoesNotContain("Exception", game.Output);
@@ -78,8 +78,9 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
         var (level, left) = ScriptedGame.ReadSaved(Folder, p => (p.Garage.CurrentVehicle!.GetUpgradeLevel(UpgradeType.MainWeapon1), p.Resources.Get(ResourceType.SoftCurrency1)));
         Assert.Equal(1, level);
         Assert.Equal(cash - 500, left);
-        Assert.NotEqual(CashInk(ReadScreenshot(before)), CashInk(ReadScreenshot(after)));
-        _ = counting;
+        // The bar's cash changed where it is drawn, at once with the tap, and the bought row moved on to its next price.
+        Assert.NotEqual(CashInk(ReadScreenshot(before)), CashInk(ReadScreenshot(spent)));
+        Assert.NotEqual(PriceInk(ReadScreenshot(before)), PriceInk(ReadScreenshot(after)));
     }
 
     private static string ShotLine(ScriptedGame game) => game.Lines("screenshot saved to")[^1];
@@ -93,6 +94,21 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
             for (var x = 215; x < 325; x++)
             {
                 if (Brightness(Pixel(image, x, y)) > 150)
+                    ink++;
+            }
+        }
+        return ink;
+    }
+
+    // The white text on the first row's buy button.
+    private static int PriceInk(StbImageSharp.ImageResult image)
+    {
+        var ink = 0;
+        for (var y = (int)(FirstRowY / 2) - 20; y < FirstRowY / 2 + 20; y++)
+        {
+            for (var x = 400; x < 500; x++)
+            {
+                if (Brightness(Pixel(image, x, y)) > 200)
                     ink++;
             }
         }

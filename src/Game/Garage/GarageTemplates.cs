@@ -25,7 +25,7 @@ public static class GarageTemplates
     public const int Stages = 5;
 
     /// <summary>UI units per sprite pixel of a garage card's car: the cars stand about as tall as the carousel allows.</summary>
-    public const float CarScale = 2.1f;
+    public const float CarScale = 1.9f;
 
     public static readonly Vector2 StageSize = new(1080, 560);
 
@@ -160,7 +160,9 @@ public static class GarageTemplates
         table.Sprite = GarageArt.Turntable();
         table.RaycastTarget = false;
 
-        var itemRect = Box(card, "Vehicle", new Vector2(0, 30), new Vector2(300, 520));
+        // The drawings stand on a holder of their own, so one put behind another stays in front of the turntable.
+        var cars = Fill(card, "Cars");
+        var itemRect = Box(cars, "Vehicle", new Vector2(0, 30), new Vector2(300, 520));
         var item = itemRect.SceneObject.AddComponent<VehicleItem>();
         item.PictureScale = CarScale;
         container.vehicleItem = item;

@@ -168,6 +168,20 @@ public sealed class ContentConsistencyTests : GameTest
             Assert.NotNull(handler.GetRaceBoostTemplate(boost)?.raceBuff);
     }
 
+    [Fact]
+    public void EveryShippedUpgradeCanBeBoughtThroughItsCostsFromTheStarItIsUnlockedWith()
+    {
+        var options = game.PlayerVehicleDatabase.Concat(game.TransformationVehicleDatabase).SelectMany(v => v.upgradeOptions.Select(o => (v.id, o)))
+            .Concat(game.PlayerUpgradesDatabase.SelectMany(u => u.upgradeOptions.Select(o => (u.id, o))));
+        Assert.All(options, entry =>
+        {
+            var (owner, option) = entry;
+            // A level past the limit is refused, so the limit must lie past the last costed level.
+            var limit = Halberon.Game.Profile.UpgradeItems.LevelLimit(option, Halberon.Game.Profile.UpgradeItems.New(option.upgradeType));
+            Assert.True(limit >= option.levelCost.Length, $"{owner} {option.upgradeType}: limit {limit} below {option.levelCost.Length} costed levels");
+        });
+    }
+
     [Theory]
     [InlineData("feature-bosses", true)]
     [InlineData("feature-rivals", true)]

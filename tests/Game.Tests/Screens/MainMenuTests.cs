@@ -161,8 +161,12 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(ButtonOf(menu, "Play").IsInteractable());
         foreach (var name in Screens.Select(row => (string)row[0]))
             Assert.Equal(built.Contains(name), ButtonOf(menu, name).IsInteractable());
-        Tap(ButtonOf(menu, "Garage"));
-        Assert.Same(menu, ui.Dialogs.CurrentDialog);
+        // Any screen still unbuilt will do; while one is left, its tap opens nothing.
+        if (Screens.Select(row => (string)row[0]).FirstOrDefault(name => !built.Contains(name)) is { } locked)
+        {
+            Tap(ButtonOf(menu, locked));
+            Assert.Same(menu, ui.Dialogs.CurrentDialog);
+        }
     }
 
     [Theory]
@@ -227,17 +231,21 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(1, Scrolls());
     }
 
-    [Fact]
-    public void ThePickupsButtonOpensThePickupsMenuAndBackReturnsToTheMenu()
+    [Theory]
+    [InlineData("Pickups", typeof(PickupMenu), UIStates.Pickups)]
+    [InlineData("Garage", typeof(GarageMenu), UIStates.Garage)]
+    public void AGarageButtonOpensItsScreenInItsOwnStateAndBackReturnsToTheMenu(string button, Type screen, UIStates state)
     {
         var menu = OpenMenu();
 
-        Tap(ButtonOf(menu, "Pickups"));
-        var pickups = Assert.IsType<PickupMenu>(ui.Dialogs.CurrentDialog);
-        Assert.Equal(UIStates.Pickups, ui.Root.ActiveUIState);
-        ui.Host.StepSeconds(0.5);
-        Tap(pickups.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
-        ui.Host.StepSeconds(0.5);
+        Tap(ButtonOf(menu, button));
+        var opened = Assert.IsAssignableFrom<BaseDialog>(ui.Dialogs.CurrentDialog);
+        Assert.IsType(screen, opened);
+        Assert.Equal(state, ui.Root.ActiveUIState);
+        // The garage fades for a second each way.
+        ui.Host.StepSeconds(1.2);
+        Tap(opened.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
+        ui.Host.StepSeconds(1.2);
         Assert.Same(menu, ui.Dialogs.CurrentDialog);
         Assert.Equal(UIStates.MainMenu, ui.Root.ActiveUIState);
     }
