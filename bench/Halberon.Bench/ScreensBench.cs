@@ -38,6 +38,7 @@ internal static class ScreensBench
         ("shop", static (app, _) => app.OpenShopMenu("bench")),
         ("short of keys", static (app, _) => ShortOfKeys(app)),
         ("pickups", static (_, menu) => menu.OnPickupsButtonPressed()),
+        ("garage", static (_, menu) => menu.OnGarageButtonPressed()),
         ("leagues", static (_, menu) => menu.OnLeagueRoomInfoButtonPressed()),
         ("league promotion", static (app, _) => app.RootUI?.AddDialogTemplate(Resources.Load<LeaguePromotionDialog>(LeaguePromotionDialog.ResourcePath))?.Set(1)),
     ];
