@@ -13,33 +13,14 @@ using State = Halberon.Game.Race.GameSessionModel.GameState;
 namespace Halberon.Desktop.Tests;
 
 /// <summary>What the desktop's analytics file holds after a start-up, a race and a quit on a fresh data folder.</summary>
-public sealed class AnalyticsFlowTests : DesktopTest
+public sealed class AnalyticsFlowTests() : HeadlessGameTest("halberon-analytics-")
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "halberon-analytics-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host = new();
-    private readonly ScriptedInputSource input = new();
-
-    public AnalyticsFlowTests()
-    {
-        EngineLoop.Reset();
-        InputState.Source = input;
-    }
-
-    public override void Dispose()
-    {
-        InputState.Source = null!;
-        AppInfo.UseDataFolder(null);
-        if (Directory.Exists(data))
-            Directory.Delete(data, true);
-        base.Dispose();
-    }
-
     private sealed record Line(string Event, long Session, Dictionary<string, string> Parameters);
 
     private List<Line> ReadLines()
     {
         var lines = new List<Line>();
-        foreach (var text in File.ReadAllLines(Path.Combine(data, DesktopCloudAnalytics.FileName)))
+        foreach (var text in File.ReadAllLines(Path.Combine(Data, DesktopCloudAnalytics.FileName)))
         {
             using var json = JsonDocument.Parse(text);
             var root = json.RootElement;
@@ -52,10 +33,10 @@ public sealed class AnalyticsFlowTests : DesktopTest
     [Fact]
     public void AStartUpARaceAndAQuitLeaveTheirEventsOneJsonObjectALine()
     {
-        ScriptedGame.SavePlayerIn(data, "Racer");
-        AppInfo.UseDataFolder(data);
+        ScriptedGame.SavePlayerIn(Data, "Racer");
+        AppInfo.UseDataFolder(Data);
         var flow = RaceFlow.Launch();
-        Assert.True(host.StepUntil(() => flow.App?.Race.GameRunner?.GameSession?.State == State.Starting, 1200));
+        Assert.True(Host.StepUntil(() => flow.App?.Race.GameRunner?.GameSession?.State == State.Starting, 1200));
         var app = flow.App!;
         Assert.Equal("desktop", BackendService.CreateAnalyticsData().app!.id);
         Assert.Equal(app.Analytics!.SessionId.ToString(CultureInfo.InvariantCulture), BackendService.CreateAnalyticsData().session!.id);
@@ -64,9 +45,9 @@ public sealed class AnalyticsFlowTests : DesktopTest
         race.SetState(State.Playing);
         race.SessionResources.Add(Halberon.Game.Config.ResourceType.SoftCurrency1, 50, Halberon.Game.Config.RewardTerminal.Unknown);
         race.PlayerVehicle!.Health.Kill(new DamageSource(DamageSources.Collision, "test"), true);
-        Assert.True(host.StepUntil(() => race.State is State.Continue or State.Finished, 400));
-        Assert.True(host.StepUntil(() => race.State == State.Finished, 600));
-        host.Step();
+        Assert.True(Host.StepUntil(() => race.State is State.Continue or State.Finished, 400));
+        Assert.True(Host.StepUntil(() => race.State == State.Finished, 600));
+        Host.Step();
         EngineLoop.NotifyApplicationQuit();
 
         var lines = ReadLines();

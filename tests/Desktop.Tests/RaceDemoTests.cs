@@ -13,26 +13,11 @@ using State = Halberon.Game.Race.GameSessionModel.GameState;
 
 namespace Halberon.Desktop.Tests;
 
-public sealed class RaceDemoTests : DesktopTest
+public sealed class RaceDemoTests() : HeadlessGameTest("halberon-race-demo-")
 {
-    private readonly HeadlessHost host = new();
-    private readonly ScriptedInputSource hand = new();
-    private readonly string data = Path.Combine(Path.GetTempPath(), "halberon-race-demo-" + Guid.NewGuid().ToString("N"));
-
-    public RaceDemoTests()
-    {
-        EngineLoop.Reset();
-        AppInfo.UseDataFolder(data);
-        InputState.Source = hand;
-    }
-
     public override void Dispose()
     {
-        InputState.Source = null!;
         Renderer.Current = null;
-        AppInfo.UseDataFolder(null);
-        if (Directory.Exists(data))
-            Directory.Delete(data, true);
         base.Dispose();
     }
 
@@ -51,7 +36,7 @@ public sealed class RaceDemoTests : DesktopTest
         GameSessionModel? race = null;
         for (var frame = 0; frame < 600; frame++)
         {
-            host.Step();
+            Host.Step();
             race ??= App.Instance!.Race.GameRunner?.GameSession;
             if (race?.State != State.Playing)
                 continue;
@@ -70,11 +55,11 @@ public sealed class RaceDemoTests : DesktopTest
         Assert.True(lanes.Count > 1, "the pilot never changed lanes");
 
         // A press of the button takes the wheel: the finger is the hand's, and the car follows its drag to the right edge.
-        hand.PointerDown(new Vector2(270, 700));
-        host.Step();
+        Input.PointerDown(new Vector2(270, 700));
+        Host.Step();
         var right = new Vector2(270 + Screen.Dpi * 2f, 700);
-        hand.MovePointer(right);
-        host.Step(90);
+        Input.MovePointer(right);
+        Host.Step(90);
         Assert.Equal(right, InputState.PointerPosition);
         Assert.Equal(2, race.PlayerVehicle!.Runner.Lane);
     }

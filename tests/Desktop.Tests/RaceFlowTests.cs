@@ -15,46 +15,23 @@ using State = Halberon.Game.Race.GameSessionModel.GameState;
 namespace Halberon.Desktop.Tests;
 
 /// <summary>The desktop's race flow without a window: the menu's race, its start screen, a death, the continue offer, the results, the earnings saved and the next race from the menu.</summary>
-public sealed class RaceFlowTests : DesktopTest
+public sealed class RaceFlowTests : HeadlessGameTest
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "halberon-flow-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host = new();
-    private readonly ScriptedInputSource input = new();
-
     public RaceFlowTests()
+        : base("halberon-flow-")
     {
-        EngineLoop.Reset();
-        AppInfo.UseDataFolder(data);
-        InputState.Source = input;
         EngineRandom.InitState(5);
-    }
-
-    public override void Dispose()
-    {
-        InputState.Source = null!;
-        AppInfo.UseDataFolder(null);
-        if (Directory.Exists(data))
-            Directory.Delete(data, true);
-        base.Dispose();
     }
 
     private T Hud<T>(RaceFlow flow) where T : BaseHUD => flow.App!.RootUI!.HudLayer.SceneObject.GetComponentInChildren<T>(true)!;
 
     private GameSessionModel Race(RaceFlow flow) => flow.App!.Race.GameRunner!.GameSession!;
 
-    private void TapOn(Component target)
-    {
-        input.Tap(((RectTransform)target.Transform).WorldRect.Center);
-        host.Step(2);
-    }
-
-    private bool StepUntil(Func<bool> condition, int maxFrames = 600) => host.StepUntil(condition, maxFrames);
-
     [Fact]
     public void ARaceStartsOnATapEndsOnTheResultsScreenIsSavedAndTheNextRaceWaitsForItsTap()
     {
-        ScriptedGame.SavePlayerIn(data, "Racer");
-        AppInfo.UseDataFolder(data);
+        ScriptedGame.SavePlayerIn(Data, "Racer");
+        AppInfo.UseDataFolder(Data);
         var flow = RaceFlow.Launch();
         Assert.True(StepUntil(() => flow.App?.Race.GameRunner?.GameSession?.State == State.Starting
             && flow.App.RootUI!.Transitions!.State == VXUITranstionState.FadedOut, 1200));
@@ -66,18 +43,18 @@ public sealed class RaceFlowTests : DesktopTest
         TapOn(starting);
         var race = Race(flow);
         Assert.Equal(State.Playing, race.State);
-        input.PointerDown(new Vector2(540, 700));
-        host.Step(120);
+        Input.PointerDown(new Vector2(540, 700));
+        Host.Step(120);
         Assert.True(race.DistanceTravelled > 0f);
 
         // The fresh player can pay for a continue, so the offer comes; left alone it runs out.
         race.PlayerVehicle!.Health.Kill(new DamageSource(DamageSources.Collision, "test"), true);
-        input.PointerUp();
+        Input.PointerUp();
         Assert.True(StepUntil(() => race.State == State.Continue, 120));
         Assert.True(Hud<ContinueHUD>(flow).SceneObject.ActiveSelf);
         Assert.True(StepUntil(() => race.State == State.Finished, 400));
         var finished = Hud<FinishedHUD>(flow);
-        host.Step();
+        Host.Step();
         Assert.True(finished.SceneObject.ActiveSelf);
         Assert.True(StepUntil(() => finished.Blocker!.ActiveSelf, 1200));
         Assert.Equal(ScoreTracker.GetCommaShortenedScore(race.TotalScore, false), ((Halberon.Game.Screens.Results.ScoreResults)finished.ScoreResults!).ScoreLabel!.Text);
@@ -120,7 +97,7 @@ public sealed class RaceFlowTests : DesktopTest
     {
         Assert.True(StepUntil(() => find() != null, 300), typeof(T).Name + " did not open");
         var dialog = find()!;
-        host.Step(2);
+        Host.Step(2);
         Assert.True(StepUntil(() => !dialog.IsTransitioning, 300), typeof(T).Name + " did not finish showing");
         return dialog;
     }
@@ -133,15 +110,15 @@ public sealed class RaceFlowTests : DesktopTest
     [Fact]
     public void ChestsWonOnTheResultsOpenTheirDialogsAndAPlayerOutOfKeysSeesTheRefillsKeysArriveBeforeTheNextRace()
     {
-        ScriptedGame.SavePlayerIn(data, "Racer");
-        AppInfo.UseDataFolder(data);
+        ScriptedGame.SavePlayerIn(Data, "Racer");
+        AppInfo.UseDataFolder(Data);
         var flow = RaceFlow.Launch();
         Assert.True(StepUntil(() => flow.App?.Race.GameRunner?.GameSession?.State == State.Starting
             && flow.App.RootUI!.Transitions!.State == VXUITranstionState.FadedOut, 1200));
         TapOn(Hud<StartingHUD>(flow));
         var race = Race(flow);
         Assert.Equal(State.Playing, race.State);
-        host.Step(30);
+        Host.Step(30);
         race.PlayerVehicle!.Health.Kill(new DamageSource(DamageSources.Collision, "test"), true);
         Assert.True(StepUntil(() => race.State == State.Finished, 600));
         var finished = Hud<FinishedHUD>(flow);
@@ -159,7 +136,7 @@ public sealed class RaceFlowTests : DesktopTest
         {
             Assert.True(StepUntil(() => collect.SceneObject.ActiveSelf && Shown(dialog.rewardOverlay).Length == 1, 300));
             amounts.Add(Shown(dialog.rewardOverlay).Single());
-            host.Step(60);
+            Host.Step(60);
             Assert.True(collect.SceneObject.ActiveSelf);
             TapOn(collect);
             Assert.True(StepUntil(() => !collect.SceneObject.ActiveSelf, 60));
