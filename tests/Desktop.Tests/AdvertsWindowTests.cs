@@ -16,9 +16,9 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
     private static readonly (float X, float Y) Badge = (300, 1096), Watch = (540, 1390), Close = (950, 230);
     private const int WatchX = 270, WatchY = 695, BadgeRingX = 150, BadgeRingY = 502;
 
-    // Places on the reference screen of the menu's play button, the finger, the continue offer's decline and the
-    // results' continue button; window pixels of the sponsor banner's two ends and of the shade above it.
-    private const float PlayY = 1290, FingerX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1370;
+    // Places on the reference screen of the menu's play button and the results' continue button; window pixels of the
+    // sponsor banner's two ends and of the shade above it.
+    private static readonly (float X, float Y) Play = (540, 1290), Continue = (540, 1370);
     private const int BannerLeftX = 70, BannerRightX = 470, BannerY = 480, ShadeX = 270, ShadeY = 250;
 
     private (ScriptedGame Game, string Menu, string Prompt, string Advert) OpenAdvert()
@@ -83,22 +83,13 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
         }
     }
 
-    // Takes the taps for the race numbered <race> from the menu to its results: the play button, the held finger
-    // sweeping until the car is wrecked, and the continue offer declined when one comes.
+    // The race numbered <race> from the menu's play button, which takes a press once its entrance is done, to its results.
     private static void RaceToResults(ScriptedGame game, int race)
     {
-        // The menu takes a press once its entrance is done.
-        game.PressUntil(FingerX, PlayY, "App.StartNewGame starting", race);
+        game.PressUntil(Play.X, Play.Y, "App.StartNewGame starting", race);
         game.WaitForScreen("StartingHUD", race);
         game.WaitUntil(() => game.SawAfter("OnEnable StartingHUD", "Transition uncovered"), "the race's cover gone");
-        game.Hold(FingerX, FingerY);
-        game.WaitForScreen("PlayingHUD", race);
-        game.SweepUntil(FingerX, FingerY, "OnPlayerDeath", race);
-        game.Release();
-        game.WaitUntil(() => game.Saw("OnEnable ContinueHUD", race) || game.Saw("OnEnable FinishedHUD", race), "the continue offer or the results");
-        if (!game.Saw("OnEnable FinishedHUD", race))
-            game.PressUntil(FingerX, DeclineY, "OnEnable FinishedHUD", race);
-        game.WaitFor("FinishedHUD results told", race);
+        game.DriveToResults(race);
     }
 
     [ScriptedWindowFact]
@@ -127,7 +118,7 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
             game.WaitFor("Advert reward demo_results_chest Success");
             // The bonus's chest dialog goes once its cash has flown; then the results' continue ends the race.
             game.WaitFor("OnTransitionOutComplete CurrencyRewardDialog", occurrence: 2);
-            game.Tap(FingerX, ContinueY);
+            game.Tap(Continue);
             game.WaitFor("RunGame End");
 
             // The results video waits out its trigger cooldown now, so the next results play the interstitial.

@@ -14,9 +14,9 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class LeaguePromotionWindowTests() : DesktopRun("halberon-league-")
 {
-    // Places on the reference screen of the finger, the offer's decline and the results' continue button; window
-    // pixels (half the reference) of the road beside the waiting car and the prompt, read from the screenshot.
-    private const float FingerX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1370;
+    // The place on the reference screen of the results' continue button; window pixels (half the reference) of the
+    // road beside the waiting car and the prompt, read from the screenshot.
+    private static readonly (float X, float Y) Continue = (540, 1370);
     private const int BesideCarX = 150, CarY = 790, PromptY = 530;
 
     [ScriptedWindowFact]
@@ -30,31 +30,9 @@ public sealed class LeaguePromotionWindowTests() : DesktopRun("halberon-league-"
         game.WaitUntil(() => game.SawAfter("OnEnable StartingHUD", "Transition uncovered"), "the race's cover gone");
         var starting = game.Screenshot("league-start-screen-league-2");
 
-        // Held down, the finger starts the race and drives the car, sweeping across the lanes in game time, until the
-        // traffic wrecks it.
-        game.Hold(FingerX, FingerY);
-        game.WaitForScreen("PlayingHUD");
-        var sweepFrom = game.Frame;
-        var x = FingerX;
-        while (!game.Saw("OnEnable ContinueHUD"))
-        {
-            var next = (float)Math.Round(FingerX + 300 * Math.Sin((game.Frame - sweepFrom) / 60.0 * 4));
-            x = Math.Abs(next - x) < 2 ? x + (next >= x ? 2 : -2) : next;
-            game.MoveTo(x, FingerY);
-        }
-        game.Release();
-        game.MoveTo(FingerX, DeclineY);
-        game.WaitUntil(() =>
-        {
-            if (game.Saw("OnEnable FinishedHUD"))
-                return true;
-            game.Press();
-            game.Release();
-            return false;
-        }, "the offer declined");
         // The continue control comes once the results panels have told the race.
-        game.WaitFor("FinishedHUD results told");
-        game.Tap(FingerX, ContinueY);
+        game.DriveToResults();
+        game.Tap(Continue);
         // The menu settles once before the race and again after it.
         game.WaitFor("RaceFlow menu settled", occurrence: 2);
 

@@ -16,8 +16,8 @@ public sealed class OnlineWindowTests() : DesktopRun("halberon-online-")
     // Window pixels (half the reference) of the network mark's light, under the menu's title.
     private const int LightX = 375, LightY = 170;
 
-    // Places on the reference screen of the menu's play button, the finger, the offer's decline and the results' continue button.
-    private const float PlayY = 1290, FingerX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1370;
+    // Places on the reference screen of the menu's play button and the results' continue button.
+    private static readonly (float X, float Y) Play = (540, 1290), Continue = (540, 1370);
 
     [ScriptedWindowFact]
     public void AfterTheTermsTheGameSignsInSyncsAndShowsTheMenuConnected()
@@ -70,34 +70,12 @@ public sealed class OnlineWindowTests() : DesktopRun("halberon-online-")
         // so the race's score follows a send of the profile that has just been made.
         game.WaitUntil(() => backend.Peer.CallsOf("updatePlayerScore") + backend.Peer.CallsOf("updateProfileLeagueRoom") >= 1, "the sign-in's save sent");
 
-        game.Tap(FingerX, PlayY);
+        game.Tap(Play);
         game.WaitForScreen("StartingHUD");
         game.WaitUntil(() => game.SawAfter("OnEnable StartingHUD", "Transition uncovered"), "the race's cover gone");
-        // Held down, the finger starts the race and drives the car, sweeping across the lanes in game time, until the
-        // traffic wrecks it.
-        game.Hold(FingerX, FingerY);
-        game.WaitForScreen("PlayingHUD");
-        var sweepFrom = game.Frame;
-        var x = FingerX;
-        while (!game.Saw("OnEnable ContinueHUD"))
-        {
-            var next = (float)Math.Round(FingerX + 300 * Math.Sin((game.Frame - sweepFrom) / 60.0 * 4));
-            x = Math.Abs(next - x) < 2 ? x + (next >= x ? 2 : -2) : next;
-            game.MoveTo(x, FingerY);
-        }
-        game.Release();
-        game.MoveTo(FingerX, DeclineY);
-        game.WaitUntil(() =>
-        {
-            if (game.Saw("OnEnable FinishedHUD"))
-                return true;
-            game.Press();
-            game.Release();
-            return false;
-        }, "the offer declined");
         // The continue control comes once the results panels have told the race.
-        game.WaitFor("FinishedHUD results told");
-        game.Tap(FingerX, ContinueY);
+        game.DriveToResults();
+        game.Tap(Continue);
         game.WaitFor("MainMenu OnEnable", occurrence: 2);
 
         var (id, high) = ScriptedGame.ReadSaved(Folder, static p => (p.ServerQuarn, p.Stats.Get(StatType.HighScore, StatScopeType.Global)));

@@ -15,10 +15,9 @@ namespace Halberon.Desktop.Tests;
 public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
 {
     // The finger holds its lane over a stretch of road, where the car drives over the cash of the cars it shoots,
-    // then sweeps across the lanes, which rams the cars alongside within a few seconds of race time whatever the
-    // traffic. The stretch is read from the traffic the race logs ahead of the car, and the sweep follows the frames
-    // the game reports, so a slow machine drives the same race, only slower.
-    private const double SweepRadiansPerSecond = 4, SweepReferencePixels = 300, InLaneRoad = 8000, PictureRoad = 2000;
+    // then sweeps across the lanes until the traffic wrecks the car. The stretch is read from the traffic the race
+    // logs ahead of the car, so a slow machine drives the same race, only slower.
+    private const double InLaneRoad = 8000, PictureRoad = 2000;
 
     // Places on the reference screen of the finger, the offer's decline and the results' continue button.
     private const float ButtonX = 540, FingerY = 1400, DeclineY = 1320, ContinueY = 1370;
@@ -43,16 +42,7 @@ public sealed class RaceFlowWindowTests() : DesktopRun("halberon-raceflow-")
         game.WaitUntil(() => game.TrafficAhead() >= PictureRoad, "a stretch of road driven");
         var playing = game.Screenshot("race-playing");
         game.WaitUntil(() => game.TrafficAhead() >= InLaneRoad || game.Saw("OnPlayerDeath DamageSource"), "the stretch in lane");
-        var sweepFrom = game.Frame;
-        var x = ButtonX;
-        while (!game.Saw("OnPlayerDeath DamageSource"))
-        {
-            var seconds = (game.Frame - sweepFrom) / 60.0;
-            var next = (float)Math.Round(ButtonX + SweepReferencePixels * Math.Sin(seconds * SweepRadiansPerSecond));
-            // A step too small to move the pointer a window pixel still has to reach the game as a move.
-            x = Math.Abs(next - x) < 2 ? x + (next >= x ? 2 : -2) : next;
-            game.MoveTo(x, FingerY);
-        }
+        game.SweepUntil(ButtonX, FingerY, "OnPlayerDeath DamageSource");
         game.Release();
 
         game.WaitForScreen("ContinueHUD");

@@ -377,6 +377,27 @@ internal sealed class ScriptedGame : IDisposable
         }
     }
 
+    /// <summary>The finger's place on the reference screen while it drives a race, and the continue offer's decline button.</summary>
+    public static readonly (float X, float Y) Finger = (540, 1400), OfferDecline = (540, 1320);
+
+    /// <summary>
+    /// From a race's start screen, its cover gone, to the end of its results panels: the finger held down starts the
+    /// race and sweeps across the lanes until the car is wrecked, and the continue offer, when one comes, is declined.
+    /// <paramref name="race"/> counts the races of this run, this one included.
+    /// </summary>
+    public void DriveToResults(int race = 1)
+    {
+        Hold(Finger.X, Finger.Y);
+        WaitForScreen("PlayingHUD", race);
+        SweepUntil(Finger.X, Finger.Y, "OnPlayerDeath", race);
+        Release();
+        WaitUntil(() => Saw("OnEnable ContinueHUD", race) || Saw("OnEnable FinishedHUD", race), "the continue offer or the results");
+        // A tap in the offer's first moments is taken as meant for the race: the decline is pressed until the results come.
+        if (!Saw("OnEnable FinishedHUD", race))
+            PressUntil(OfferDecline.X, OfferDecline.Y, "OnEnable FinishedHUD", race);
+        WaitFor("FinishedHUD results told", race);
+    }
+
     /// <summary>
     /// Presses at a place until the game has said <paramref name="report"/> <paramref name="occurrence"/> times: a
     /// control that comes in with an animation, or ignores a tap in its first moments, takes one once it is ready.
