@@ -76,7 +76,8 @@ public sealed partial class DebugMenuWindowTests() : DesktopRun("halberon-debug-
         var folders = game.Count("Console folder (");
         game.Tap(At(x, y));
         game.WaitFor("Console menu " + label, before + 1);
-        if (label.EndsWith('/'))
+        // A folder, or "<" back to the one above, opens another folder, which the console reports.
+        if (label.EndsWith('/') || label == "<")
             game.WaitFor("Console folder (", folders + 1);
     }
 
@@ -289,5 +290,157 @@ public sealed partial class DebugMenuWindowTests() : DesktopRun("halberon-debug-
         game.WaitFor("Console shown", shows + 1);
         game.Screenshot("debug-menu-toast-shown");
         Assert.Equal(1, game.Count("This shouldn't happen error test_parameter="));
+    }
+
+    [ScriptedWindowFact]
+    public void TheBlurTestDialogShowsOverTheMenuBlurredToGrey()
+    {
+        using var game = StartAtTheMenu(null, "--dev");
+        var before = ReadScreenshot(game.Screenshot("debug-menu-blur-before"));
+        OpenMenuTab(game);
+        Pick(game, "dev/");
+        Pick(game, "gfx/");
+        Pick(game, "BgBlur/");
+        Pick(game, "Show");
+        game.WaitFor("OnTransitionInComplete BasicTidyDialog Debug Dialog");
+        var shot = ReadScreenshot(game.Screenshot("debug-menu-blur-dialog"));
+
+        // The dialog's picture is the menu as it was, blurred and greyed: every pixel grey, the menu's shapes still
+        // there, and smoother than the menu scaled down to the picture's size without a blur.
+        var picture = Region(shot, Picture, (x, y) => (x, y));
+        var plain = Region(before, Picture, (x, y) => (
+            (x - Picture.X) * before.Width / Picture.Width, (y - Picture.Y) * before.Height / Picture.Height));
+        Assert.All(picture.SelectMany(r => r), p => Assert.True(Spread(p) <= 8, $"{p} in the blurred picture is not grey"));
+        var brightness = picture.SelectMany(r => r).Select(p => p.R + p.G + p.B).ToList();
+        Assert.True(brightness.Max() - brightness.Min() > 60, "the blurred picture is flat");
+        Assert.True(Edges(picture) < 0.75 * Edges(plain), $"edges {Edges(picture)} against {Edges(plain)} of the menu unblurred");
+        Assert.DoesNotContain("Exception", game.Output);
+    }
+
+    // The blur dialog's picture in the 540x960 window, a little inside its edges.
+    private static readonly (int X, int Y, int Width, int Height) Picture = (80, 345, 380, 120);
+
+    // The rows of a region, each pixel read where the map puts it.
+    private static List<List<(int R, int G, int B)>> Region(ImageResult image, (int X, int Y, int Width, int Height) area, Func<int, int, (int X, int Y)> at) =>
+        [.. Enumerable.Range(area.Y, area.Height).Select(y => Enumerable.Range(area.X, area.Width).Select(x => at(x, y)).Select(p => Pixel(image, p.X, p.Y)).ToList())];
+
+    private static int Spread((int R, int G, int B) p) => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B));
+
+    // The mean brightness difference between neighbours along the rows.
+    private static double Edges(List<List<(int R, int G, int B)>> rows) =>
+        rows.SelectMany(r => r.Zip(r.Skip(1), (a, b) => Math.Abs(a.R + a.G + a.B - b.R - b.G - b.B) / 3.0)).Average();
+
+    [ScriptedWindowFact]
+    public void TheRunningPhaseOfAnEventPutsItOnTheMenusEventsPanel()
+    {
+        using var game = StartAtTheMenu(null, "--dev");
+        OpenMenuTab(game);
+        Pick(game, "test/");
+        Pick(game, "event/");
+        Pick(game, "2027/");
+        Pick(game, "2027-01/");
+        Pick(game, EventId + "/");
+        var menus = game.Count("OnTransitionInComplete MainMenu");
+        Pick(game, "Running");
+        game.WaitFor("Setup test event  " + EventId + " show@");
+        game.WaitFor("OnTransitionInComplete MainMenu", menus + 1);
+        game.WaitFor("Events panel shows " + EventId + " ");
+        HideConsole(game);
+        game.Screenshot("debug-menu-event-running");
+
+        // The nominal start lies a minute back; each player's own start comes its share of the configured spread
+        // (five minutes) after that, so the panel shows the event running or, for a later share, about to start.
+        var quarn = ScriptedGame.ReadSaved(Folder, static p => p.LocalQuarn);
+        var hash = ConfigExtensions.StringHash(EventId + quarn);
+        var share = (hash < 0 ? -(long)hash : hash) % 300_000;
+        var shown = game.Lines("Events panel shows " + EventId + " ")[^1];
+        if (share < 50_000)
+            Assert.EndsWith(" Active", shown);
+        else if (share > 70_000)
+            Assert.EndsWith(" Starting", shown);
+        // Only the chosen event is enabled now, so the panel shows no other.
+        var output = game.Output;
+        var afterSetup = output[output.IndexOf("Setup test event", StringComparison.Ordinal)..];
+        Assert.All(Regex.Matches(afterSetup, @"Events panel shows (\S+)"), m => Assert.Equal(EventId, m.Groups[1].Value));
+        Assert.DoesNotContain("Exception", game.Output);
+    }
+
+    // An event of next month, which a fresh player does not see yet.
+    private const string EventId = "event-2027-01-04";
+
+    [ScriptedWindowFact]
+    public void TheServerTimeLabelShowsInTheLowerRightOfTheScreen()
+    {
+        using var game = StartAtTheMenu(null, "--dev");
+        var before = BoxBrightness(ReadShot(game.Screenshot("debug-menu-servertime-before")));
+        OpenMenuTab(game);
+        Pick(game, "test/");
+        Pick(game, "servertime/");
+        Pick(game, "show");
+        game.WaitFor("Server time label shown");
+        HideConsole(game);
+        var shot = game.Screenshot("debug-menu-servertime");
+
+        // The label's box darkens the right half between five and six eighths of the height.
+        var after = BoxBrightness(ReadShot(shot));
+        Assert.True(after < before * 0.7, $"the label's box is {after}, against {before} without it");
+        Assert.DoesNotContain("Exception", game.Output);
+    }
+
+    // The mean brightness of the bottom of the label's box in window pixels, below the lines of its text.
+    private static double BoxBrightness(ImageResult image)
+    {
+        long sum = 0;
+        var count = 0;
+        for (var y = image.Height * 6 / 8 - 36; y < image.Height * 6 / 8 - 4; y++)
+        {
+            for (var x = image.Width / 2 + 4; x < image.Width - 4; x++)
+            {
+                var i = (y * image.Width + x) * 3;
+                sum += image.Data[i] + image.Data[i + 1] + image.Data[i + 2];
+                count++;
+            }
+        }
+        return sum / (double)count;
+    }
+
+    [ScriptedWindowFact]
+    public void LoggingOutOnlineSendsWhatIsPendingAndRestartsOnAFreshProfileSignedInAgain()
+    {
+        using var backend = new LocalBackend(Path.Combine(Folder, "authority"));
+        using var game = StartAtTheMenu(backend.Environment, "--dev");
+        game.WaitFor("IsOnline=true, we are CONNECTED!");
+        game.WaitUntil(() => !string.IsNullOrEmpty(ScriptedGame.ReadSaved(Folder, static p => p.ServerQuarn)), "the account id saved");
+        var before = ScriptedGame.ReadSaved(Folder, static p => (p.ServerQuarn, p.LocalQuarn));
+        OpenMenuTab(game);
+        // Gems from the cheat menu: a save whose score update waits for its interval, so only the log-out sends it.
+        Pick(game, "Cheat/");
+        var saves = game.Count("profile saved");
+        Pick(game, "Gems++");
+        game.WaitFor("profile saved", saves + 1);
+        var sends = backend.Peer.CallsOf("updatePlayerScore");
+        Pick(game, "<");
+        Pick(game, "account/");
+        game.Screenshot("debug-menu-account");
+        Pick(game, "Logout");
+        game.WaitFor("StartupTask starting", 2);
+        var sentBeforeRestart = backend.Peer.CallsOf("updatePlayerScore");
+        game.AcceptTerms();
+        game.WaitFor("IsOnline=true, we are CONNECTED!", 2);
+        game.WaitFor("OnTransitionOutComplete Transition_Splash", 2);
+        var shot = game.Screenshot("debug-menu-logout-menu");
+
+        Assert.True(sentBeforeRestart > sends, "the log-out sent nothing before the restart");
+        Assert.Equal(0, game.Count(Halberon.Game.DevTools.MenuAccount.OfflineWarning));
+        Assert.Equal(0, game.Count(Halberon.Game.DevTools.MenuAccount.FlushWarning));
+        _ = ReadScreenshot(shot);
+        // The device forgot its profile: the game came back on a new one, which signed in to the backend again. The
+        // backend keeps the account the log-out left, with no profile of its own to hand back.
+        var after = ScriptedGame.ReadSaved(Folder, static p => (p.ServerQuarn, p.LocalQuarn, p.Name));
+        Assert.NotEqual(before.LocalQuarn, after.LocalQuarn);
+        Assert.NotEqual("Racer", after.Name);
+        Assert.False(string.IsNullOrEmpty(after.ServerQuarn));
+        Assert.NotNull(backend.Peer.User(before.ServerQuarn));
+        Assert.DoesNotContain("Exception", game.Output);
     }
 }

@@ -75,5 +75,29 @@ public sealed class AppDebugMenuHost : IDebugMenuHost
         }
     }
 
+    public void RunAttributionTest(AttributionTest test)
+    {
+        switch (test)
+        {
+            case AttributionTest.ClearFirstInstallConversionData:
+                AttributionTesting.ClearAttributionFirstInstallConversionData();
+                break;
+            case AttributionTest.OrganicConversionData:
+                AttributionTesting.TestOrganicConversionData();
+                break;
+            case AttributionTest.DeepLinkConversionData:
+                AttributionTesting.TestDeepLinkConversionData();
+                break;
+            case AttributionTest.BrokenJsonConversionData:
+                AttributionTesting.TestBrokenJsonConversionData();
+                break;
+            case AttributionTest.NonOrganicConversionDataIOS:
+                AttributionTesting.TestNonOrganicConversionDataIOS();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(test), test, "No such attribution test");
+        }
+    }
+
     private static AdsType Kind(bool rewardedVideo) => rewardedVideo ? AdsType.RewardedVideo : AdsType.Interstitial;
 }

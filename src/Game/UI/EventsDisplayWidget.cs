@@ -152,6 +152,7 @@ public sealed class EventsDisplayWidget : Behaviour
         ActiveElement.Set(GameConfigHandler.Instance.Data.GetEventDatabaseById(entry.ActiveEvent));
         var mission = entry.ActiveMission == null ? null : ActiveMission;
         ActiveElement.Set(mission, mission?.Template);
+        Logger.LogCh(PlayerEvents.LogCH, "Events panel shows", entry.ActiveEvent, entry.EventState);
     }
 
     public void OnActivationStatusChanged(PlayerEvents.ActivationStatus status)

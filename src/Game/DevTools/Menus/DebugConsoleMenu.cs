@@ -20,6 +20,7 @@ public sealed class DebugConsoleMenu
         [
             new MenuBugReport(),
             new MenuAccount(),
+            new MenuAttribution(),
             new MenuCheat(),
             new MenuConsole(),
             new MenuDevGraphics(),

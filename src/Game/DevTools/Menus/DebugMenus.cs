@@ -30,5 +30,10 @@ public static class DebugMenus
         }
     }
 
-    public static GameConfig? Config => GameConfigHandler.InstanceNoCreate?.Data;
+    /// <summary>
+    /// The game's configuration, the baked one until a newer loads. The menus register early in the start-up, before
+    /// anything else has asked for it, so asking here makes it: otherwise the entries made from its tables (chests,
+    /// events, notifications) would never appear in the running game.
+    /// </summary>
+    public static GameConfig Config => GameConfigHandler.Instance.Data;
 }

@@ -70,4 +70,7 @@ public interface IDebugMenuHost
 
     /// <summary>Shows what the advert layer holds per kind of advert.</summary>
     void OpenMediationDebugger();
+
+    /// <summary>Runs one of the attribution layer's test operations.</summary>
+    void RunAttributionTest(AttributionTest test);
 }

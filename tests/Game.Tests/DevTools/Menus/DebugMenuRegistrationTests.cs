@@ -3,6 +3,7 @@ using Halberon.Game.Config;
 using Halberon.Game.DevTools;
 using Halberon.Game.Foundation;
 using Halberon.Game.Shell;
+using Halberon.Game.Tests.Foundation;
 
 namespace Halberon.Game.Tests.DevTools.Menus;
 
@@ -11,7 +12,7 @@ public sealed class DebugMenuRegistrationTests : GameTest
     // One entry of each registered menu, in the menus' order, and the first of each root.
     private static readonly string[] OnePerMenu =
     [
-        "Report", "account/Sync Now", "account/GPGS/Id Token", "Cheat/Kill me", "console/zoom++", "dev/gfx/Runtime Inspector",
+        "Report", "account/Sync Now", "account/GPGS/Id Token", "attribution/conversiondata/clear", "Cheat/Kill me", "console/zoom++", "dev/gfx/Runtime Inspector",
         "dev/lsof/start watch", "dev/net/Diag UI", "dev/netq/print", "dev/Profile/Report Size", "lang/ToggleTranslate", "test/vidad/LogVideoAdStatus",
         "test/player buffs/Clear", "test/bundles/cooldown/no override", "test/Chest/Demo", "test/jobs/CompleteAll", "test/music/speed/0.5x",
         "test/servertime/show", "test/Spawn Pickup/Pickup Currency 1", "test/ResourceDiag", "test/vault/Unlock", "test/body/lock all",
@@ -27,10 +28,10 @@ public sealed class DebugMenuRegistrationTests : GameTest
         Assert.All(OnePerMenu, path => Assert.Contains(path, entries));
         Assert.Contains("test/Notification/come-back", entries);
         Assert.DoesNotContain(entries, e => e.StartsWith("switch/", StringComparison.Ordinal));
-        Assert.Equal(23, scope.Menu!.Menus.Count);
+        Assert.Equal(24, scope.Menu!.Menus.Count);
         Assert.DoesNotContain(scope.Menu.Menus, m => m is MenuSwitches);
         // The roots come in the order the menus register them, after the console's own entries.
-        string[] roots = ["Report", "account", "Cheat", "console", "dev", "lang", "test"];
+        string[] roots = ["Report", "account", "attribution", "Cheat", "console", "dev", "lang", "test"];
         Assert.Equal(roots, RootNames(scope).Where(roots.Contains));
     }
 
@@ -100,6 +101,33 @@ public sealed class DebugMenuRegistrationTests : GameTest
         Assert.Contains("dev/Chest/Zip - Zip/Zip/Contents/zip-gems", scope.Entries());
     }
 
+    [Fact]
+    public void MenusRegisteredBeforeAnythingAskedForTheConfigurationMakeTheirEntriesFromTheBakedOne()
+    {
+        Assert.Null(GameConfigHandler.InstanceNoCreate);
+        _ = new KQConsoleLogger();
+        KQConsole.Start(false);
+
+        new DebugConsoleMenu(new RecordingMenuHost(null!) { Profile = null }).Initialize();
+
+        var baked = GameConfigHandler.Instance.Data;
+        Assert.NotEmpty(baked.EventDatabase);
+        var events = Folder(KQConsole.instance!.Menu, "test/event");
+        Assert.NotNull(events);
+        Assert.NotEmpty(events.Children!);
+        Assert.NotNull(Folder(KQConsole.instance.Menu, "test/Chest/" + DebugConsoleMenu.GroupWithNamePrefix(
+            [.. baked.ChestDatabase.Select(c => c.id).Order(StringComparer.OrdinalIgnoreCase)], 16, id => id)[0]));
+    }
+
+    private static IMenuItem? Folder(KQCustomMenu menu, string path)
+    {
+        menu.PopToRoot();
+        IMenuItem? item = menu.GetCurrentMenuItem();
+        foreach (var segment in KQCustomMenu.GetPath(path))
+            item = item?.Children?.FirstOrDefault(c => c.Name == segment);
+        return item;
+    }
+
     private static List<string> RootNames(MenuScope scope)
     {
         scope.Console.Menu.PopToRoot();
@@ -109,6 +137,50 @@ public sealed class DebugMenuRegistrationTests : GameTest
 
 public sealed class AppDebugMenuHostTests : GameTest
 {
+    [Theory]
+    [InlineData(AttributionTest.OrganicConversionData, AttributionTesting.OrganicConversionData)]
+    [InlineData(AttributionTest.NonOrganicConversionDataIOS, AttributionTesting.NonOrganicConversionDataOtherPlatform)]
+    [InlineData(AttributionTest.BrokenJsonConversionData, null)]
+    public void AnAttributionTestFeedsItsCannedDataToTheReceiverOnceAndClearForgetsIt(AttributionTest test, string? stored)
+    {
+        using var log = new Foundation.LogCapture();
+        var prefs = new MemoryPrefsStorage();
+        EnvironmentPrefs.Init(prefs);
+        try
+        {
+            var host = new AppDebugMenuHost();
+            const string Key = AttributionCallbackReceiver.ATTRIBUTION_FIRST_INSTALL_CONVERSION_DATA;
+
+            host.RunAttributionTest(test);
+            Assert.Equal(stored, prefs.HasKey(Key) ? prefs.GetString(Key, "") : null);
+            Assert.Equal(stored == null, log.Calls.Any(c => c.Level == LogLevel.Error));
+
+            // A first install is handled once: the organic data fed now changes nothing until the stored one is cleared.
+            host.RunAttributionTest(AttributionTest.OrganicConversionData);
+            host.RunAttributionTest(AttributionTest.ClearFirstInstallConversionData);
+            Assert.False(prefs.HasKey(Key));
+            host.RunAttributionTest(AttributionTest.OrganicConversionData);
+            Assert.Equal(AttributionTesting.OrganicConversionData, prefs.GetString(Key, ""));
+        }
+        finally
+        {
+            EnvironmentPrefs.Init(new EnginePrefsStorage());
+        }
+    }
+
+    [Fact]
+    public void TheAttributionEntriesAskTheHostForTheirTestsInOrder()
+    {
+        using var scope = new MenuScope();
+        string[] entries = ["clear", "test_organic", "test_deeplink", "test_broken_json", "test_non_organic_ios"];
+
+        Assert.Equal(entries.Select(e => "attribution/conversiondata/" + e), scope.Entries().Where(e => e.StartsWith("attribution/", StringComparison.Ordinal)));
+        foreach (var entry in entries)
+            scope.Press("attribution/conversiondata/" + entry);
+
+        Assert.Equal(Enum.GetValues<AttributionTest>().Select(t => "attribution " + t), scope.Host.Calls);
+    }
+
     [Fact]
     public void TheMediationDebuggerLogsTheSimulatedAdvertLayerPerKind()
     {

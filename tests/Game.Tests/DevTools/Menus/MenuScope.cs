@@ -191,4 +191,6 @@ internal sealed class RecordingMenuHost(PlayerProfile profile) : IDebugMenuHost
     }
 
     public void OpenMediationDebugger() => Calls.Add("debugger");
+
+    public void RunAttributionTest(AttributionTest test) => Calls.Add("attribution " + test);
 }
