@@ -5,11 +5,11 @@ namespace Halberon.Desktop.Tests;
 public sealed class OptionsWindowTests() : DesktopRun("halberon-options-")
 {
     private static readonly (float X, float Y) OptionsButton = (960, 930);
-    private static readonly (float X, float Y) MusicSwitch = (810, 1110);
-    private static readonly (float X, float Y) SupportTab = (755, 580);
+    private static readonly (float X, float Y) MusicSwitch = (810, 1130);
+    private static readonly (float X, float Y) SupportTab = (755, 600);
 
     // Window pixels of the shot (half the reference): the music switch's track between its two knob places, above its word.
-    private const int SwitchX = 405, SwitchY = 538;
+    private const int SwitchX = 405, SwitchY = 548;
 
     private static ScriptedGame OpenOptions(string folder)
     {
@@ -44,7 +44,7 @@ public sealed class OptionsWindowTests() : DesktopRun("halberon-options-")
         game.Tap(SupportTab);
         game.WaitFor("Page SupportPage");
         var support = ReadScreenshot(game.Screenshot("options-support"));
-        var bug = Pixel(support, 270, 455);
+        var bug = Pixel(support, 270, 465);
         Assert.True(bug.R > 200 && bug.G is > 110 and < 200 && bug.B < 80, $"the bug button is {bug}, not shown");
     }
 

@@ -44,9 +44,9 @@ public static class OptionsTemplates
         dialog.FadeInDuration = CommonDialogTemplates.FadeIn;
         dialog.FadeOutDuration = CommonDialogTemplates.FadeOut;
 
-        var panel = Box(root, "Panel", new Vector2(0, -20), new Vector2(940, 1320));
+        var panel = Box(root, "Panel", new Vector2(0, 30), new Vector2(940, 1180));
         Panel(panel, Paper);
-        var header = Box(panel, "Header", new Vector2(0, 570), new Vector2(940, 180));
+        var header = Box(panel, "Header", new Vector2(0, 500), new Vector2(940, 180));
         Panel(header, Night).RaycastTarget = false;
         Text(header, "Title", new Vector2(0, 0), new Vector2(700, 120), "OPTIONS", 76, Color.White);
         var close = Box(header, "Close", new Vector2(390, 0), new Vector2(110, 110));
@@ -56,10 +56,10 @@ public static class OptionsTemplates
         Cross(close, Ink);
         TemplateClick.Bind(closeButton, dialog, nameof(BaseDialog.Close));
 
-        var settings = Box(panel, "SettingsPage", new Vector2(0, -110), new Vector2(860, 900));
-        var support = Box(panel, "SupportPage", new Vector2(0, -110), new Vector2(860, 900));
-        dialog.ToggleOptions.Add(Tab(panel, "SettingsTab", new Vector2(-215, 400), "SETTINGS", settings));
-        dialog.ToggleOptions.Add(Tab(panel, "SupportTab", new Vector2(215, 400), "SUPPORT", support));
+        var settings = Box(panel, "SettingsPage", new Vector2(0, -180), new Vector2(860, 800));
+        var support = Box(panel, "SupportPage", new Vector2(0, -180), new Vector2(860, 800));
+        dialog.ToggleOptions.Add(Tab(panel, "SettingsTab", new Vector2(-215, 330), "SETTINGS", settings));
+        dialog.ToggleOptions.Add(Tab(panel, "SupportTab", new Vector2(215, 330), "SUPPORT", support));
 
         Text(settings, "ControlsCaption", new Vector2(0, 330), new Vector2(800, 70), "STEERING SENSITIVITY", 42, SoftInk);
         dialog.ControlSlider = Slider(settings, new Vector2(0, 230), new Vector2(700, 44));
@@ -74,15 +74,15 @@ public static class OptionsTemplates
         var bug = Button(support, "BugButton", new Vector2(0, 180), new Vector2(560, 130), "REPORT A BUG", UITemplateKit.Accent, 48);
         TemplateClick.Bind(bug.ButtonObject!, dialog, nameof(OptionsDialog.ReportBug));
         dialog.BugButton = bug.SceneObject;
-        var recovery = Box(support, "Recovery", new Vector2(0, -200), new Vector2(860, 460));
-        Divider(recovery, new Vector2(0, 210));
-        Text(recovery, "RecoveryCaption", new Vector2(0, 140), new Vector2(800, 70), "RECOVERY CODE", 42, SoftInk);
-        dialog.RecoveryCodeInput = CodeField(recovery, new Vector2(0, 30), new Vector2(600, 120));
-        var recover = Button(recovery, "RecoverButton", new Vector2(0, -120), new Vector2(400, 120), "RECOVER", Calm, 46);
+        var recovery = Box(support, "Recovery", new Vector2(0, -160), new Vector2(860, 420));
+        Divider(recovery, new Vector2(0, 190));
+        Text(recovery, "RecoveryCaption", new Vector2(0, 130), new Vector2(800, 70), "RECOVERY CODE", 42, SoftInk);
+        dialog.RecoveryCodeInput = CodeField(recovery, new Vector2(0, 25), new Vector2(600, 110));
+        var recover = Button(recovery, "RecoverButton", new Vector2(0, -105), new Vector2(400, 110), "RECOVER", Calm, 46);
         TemplateClick.Bind(recover.ButtonObject!, dialog, nameof(OptionsDialog.EnterRecoveryCode));
-        dialog.RecoveryCodeOutput = Text(recovery, "RecoveryOutput", new Vector2(0, -210), new Vector2(800, 60), "", 32, SoftInk);
+        dialog.RecoveryCodeOutput = Text(recovery, "RecoveryOutput", new Vector2(0, -185), new Vector2(800, 60), "", 32, SoftInk);
         dialog.RecoveryCodeArea = recovery.SceneObject;
-        Text(support, "Version", new Vector2(0, -430), new Vector2(800, 50), "Version " + MailHelper.AppVersion, 30, new Color(SoftInk.R, SoftInk.G, SoftInk.B, 0.7f));
+        Text(support, "Version", new Vector2(0, -370), new Vector2(800, 50), "Version " + MailHelper.AppVersion, 30, new Color(SoftInk.R, SoftInk.G, SoftInk.B, 0.7f));
         return root.SceneObject;
     }
 
