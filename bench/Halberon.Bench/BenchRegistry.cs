@@ -38,5 +38,6 @@ internal static class BenchRegistry
         Program.Register("network-loop", NetworkLoopBench.Run);
         Program.Register("window", WindowBench.Run);
         Program.Register("screens", ScreensBench.Run);
+        Program.Register("garage-frame", GarageFrameBench.Run);
     }
 }
