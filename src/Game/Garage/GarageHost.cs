@@ -16,6 +16,12 @@ public interface IGarageHost
     SequenceRunner SequenceRunner { get; }
 
     void OpenShop(string trafficSource);
+
+    /// <summary>Counts a view of an app page in the analytics funnel.</summary>
+    void TrackAppView(string page);
+
+    /// <summary>While any of these says true the reward handler holds its notifications back.</summary>
+    IList<Func<bool>>? NotificationSuppressants { get; }
 }
 
 /// <summary>The app root in force as the garage sees it; the app root puts itself here and a fresh engine clears it.</summary>

@@ -13,5 +13,6 @@ public static class ScreenTemplates
         TextExplosion.Register();
         TransitionTemplates.RegisterAll();
         ProfileTemplates.RegisterAll();
+        MissionsTemplates.RegisterAll();
     }
 }

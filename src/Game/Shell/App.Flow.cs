@@ -176,6 +176,10 @@ public sealed partial class App
 
     void Garage.IGarageHost.OpenShop(string trafficSource) => OpenShopMenu(trafficSource);
 
+    void Garage.IGarageHost.TrackAppView(string page) => Analytics?.TrackAppView(page);
+
+    IList<Func<bool>>? Garage.IGarageHost.NotificationSuppressants => RewardHandler?.NotificationSuppressants;
+
     /// <summary>Opens the shop with where the player came from; null while the shop is already the active state.</summary>
     public Garage.ShopMenu? OpenShopMenu(string trafficSource)
     {
