@@ -26,6 +26,12 @@ public static class HudTemplates
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
 
+    /// <summary>
+    /// Builds the race boosts' palette into the start screen and gives back the part that follows the race; set by
+    /// the garage's templates, which the race views may not name. Without it the start screen has no palette.
+    /// </summary>
+    public static Func<RectTransform, IGameSessionObserver?>? StartingPaletteBuilder { get; set; }
+
     public static void RegisterAll()
     {
         Resources.RegisterTemplate(StartingPath, BuildStarting);
@@ -79,6 +85,8 @@ public static class HudTemplates
         Text(holiday, "Tap", new Vector2(0, 40), new Vector2(900, 120), "TAP TO START THE EVENT", 72, Accent);
         hud.regularSection = regular.SceneObject;
         hud.holidaySection = holiday.SceneObject;
+        if (StartingPaletteBuilder?.Invoke(root) is { } palette)
+            hud.gameSessionObservers = [.. hud.gameSessionObservers, palette];
         return root.SceneObject;
     }
 

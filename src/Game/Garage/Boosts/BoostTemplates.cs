@@ -21,9 +21,116 @@ public static class BoostTemplates
     public static readonly Color Badge = Color.FromRgba32(20, 24, 40, 235);
     public static readonly Color Want = Color.FromRgba32(46, 180, 90, 255);
 
+    public const string UpsellPath = "UIPrefabs/BoostUpsellDialog";
+    public const float PaletteY = 360f;
+    public const float CardSpacing = 24f;
+    public static readonly Color Selected = Color.FromRgba32(255, 236, 120, 255);
+    public static readonly Color Night = Color.FromRgba32(14, 18, 36, 240);
+
     public static void RegisterAll()
     {
         Resources.RegisterTemplate(DisplayPath, () => BuildDisplay(null).SceneObject);
+        Resources.RegisterTemplate(UpsellPath, () => BuildUpsell().SceneObject);
+        RaceView.HudTemplates.StartingPaletteBuilder = static hud => BuildPalette(hud);
+    }
+
+    /// <summary>The palette over the start screen's prompt: a caption and the row of cards, made when the race starts.</summary>
+    public static RaceBoostPalette BuildPalette(RectTransform hud)
+    {
+        var width = 4 * CardSize.X + 3 * CardSpacing;
+        var rect = Box(hud, "BoostPalette", new Vector2(0, PaletteY), new Vector2(width, CardSize.Y + 150));
+        var palette = rect.SceneObject.AddComponent<RaceBoostPalette>();
+        Text(rect, "Caption", new Vector2(0, CardSize.Y / 2 + 50), new Vector2(width, 60), "BOOST YOUR RACE", 40, Color.White)
+            .SceneObject.AddComponent<Translate>().translationId = "boost-palette-title";
+        var cards = Box(rect, "Cards", new Vector2(0, -20), new Vector2(width, CardSize.Y + 80));
+        var row = cards.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.ChildAlignment = TextAnchor.UpperCenter;
+        row.Spacing = CardSpacing;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        palette.boostsContainer = cards;
+        palette.boostCardTemplate = BuildCard(rect);
+        return palette;
+    }
+
+    /// <summary>A palette card: the live face, a frame lit while the boost is chosen, and its use button below.</summary>
+    public static RaceBoostActionable BuildCard(RectTransform parent)
+    {
+        var root = Box(parent, "BoostCard", Vector2.Zero, CardSize + new Vector2(0, 80));
+        root.SceneObject.SetActive(false);
+        var card = root.SceneObject.AddComponent<RaceBoostActionable>();
+        var faceRect = Box(root, "Face", new Vector2(0, 40), CardSize);
+        var frame = Box(faceRect, "SelectedFrame", Vector2.Zero, CardSize + new Vector2(20, 20));
+        Panel(frame, Selected).RaycastTarget = false;
+        frame.SceneObject.SetActive(false);
+        frame.Transform.SetAsFirstSibling();
+        card.display = BuildFace(faceRect);
+        var hit = root.SceneObject.AddComponent<Image>();
+        hit.Color = new Color(0f, 0f, 0f, 0f);
+        var press = root.SceneObject.AddComponent<Button>();
+        press.TargetGraphic = hit;
+        TemplateClick.Bind(press, card, nameof(RaceBoostActionable.Tapped));
+        var use = Button(root, "Use", new Vector2(0, -CardSize.Y / 2 - 4), new Vector2(170, 64), "Use", Calm, 32);
+        use.TextId = card.buttonTextUse;
+        use.Button!.TargetGraphic!.RaycastTarget = false;
+        card.button = use;
+        card.selectSequence = Sequence(faceRect.SceneObject, new UIAnimSequenceStep
+        {
+            TargetObject = frame.SceneObject,
+            SequenceType = UIAnimSequenceStep.SequenceTypes.Appear,
+            Duration = 0f,
+        }, new UIAnimSequenceStep
+        {
+            TargetObject = faceRect.SceneObject,
+            SequenceType = UIAnimSequenceStep.SequenceTypes.Scale,
+            MotionType = UIAnimSequenceStep.MotionTypes.InOrFrom,
+            Scale = new Vector3(1.12f, 1.12f, 1f),
+            Duration = 0.25f,
+            Ease = Ease.OutBack,
+            ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
+        });
+        card.deselectSequence = Sequence(faceRect.SceneObject, new UIAnimSequenceStep
+        {
+            TargetObject = frame.SceneObject,
+            SequenceType = UIAnimSequenceStep.SequenceTypes.Disappear,
+            Duration = 0f,
+        });
+        card.upsellDialogTemplate = Resources.Load<BoostUpsellDialog>(UpsellPath);
+        return card;
+    }
+
+    private static UIAnimSequence Sequence(SceneObject owner, params UIAnimSequenceStep[] steps)
+    {
+        var anim = owner.AddComponent<UIAnimSequence>();
+        anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        anim.ActivateOnBegin = false;
+        anim.Steps.AddRange(steps);
+        return anim;
+    }
+
+    /// <summary>The offers of a boost the player has none of, as cards of the shop over a dark backdrop.</summary>
+    public static BoostUpsellDialog BuildUpsell()
+    {
+        var root = RectTransform.Create("BoostUpsellDialog");
+        root.StretchToParent();
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var dialog = root.SceneObject.AddComponent<BoostUpsellDialog>();
+        dialog.TransitionType = BaseDialog.TransitionTypes.Fade;
+        dialog.FadeInDuration = CommonDialogTemplates.FadeIn;
+        dialog.FadeOutDuration = CommonDialogTemplates.FadeOut;
+        Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Color = Night;
+        Text(root, "Title", new Vector2(0, 520), new Vector2(900, 110), "GET BOOSTS", 76, Accent)
+            .SceneObject.AddComponent<Translate>().translationId = "boost-upsell-title";
+        var close = Button(root, "Close", new Vector2(440, 640), new Vector2(120, 110), "X", Color.FromRgba32(200, 60, 80, 255), 56);
+        TemplateClick.Bind(close.Button!, dialog, nameof(VXBaseDialog.CloseClicked));
+        var container = Box(root, "Offers", new Vector2(0, -40), new Vector2(1000, ShopTemplates.CardSize.Y + 40));
+        var row = container.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.Spacing = 30;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        dialog.shopItemsContainer = container;
+        return dialog;
     }
 
     /// <summary>A reward card: the card's face pictured once by the imposter cache, its name and the amount given.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Halberon.Engine;
+using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
@@ -12,7 +13,7 @@ namespace Halberon.Game.Garage;
 /// A palette card with its button: a tap on a held boost selects or drops it for the next race; a tap on a boost the
 /// player has none of offers its upsells.
 /// </summary>
-public sealed class RaceBoostActionable : Behaviour
+public sealed class RaceBoostActionable : Behaviour, IPointerDownHandler
 {
     public const string LogChannel = "RaceBoost";
 
@@ -25,6 +26,9 @@ public sealed class RaceBoostActionable : Behaviour
     public string buttonTextUnuse = "button-cancel";
     public PlayerProfile? playerProfile;
 
+    /// <summary>How long after the loading cover lifts the card's activation plays.</summary>
+    public float StartDelay { get; private set; }
+
     /// <summary>The upsell this card opened last, while it is up.</summary>
     public BoostUpsellDialog? OpenedUpsell { get; private set; }
 
@@ -36,6 +40,7 @@ public sealed class RaceBoostActionable : Behaviour
     {
         ArgumentNullException.ThrowIfNull(boost);
         playerProfile = profile;
+        StartDelay = delay;
         if (Exists(display))
             display!.Setup(profile, boost);
         Logger.InfoCh(LogChannel, "RaceBoostDisplay.Setup");
@@ -65,6 +70,7 @@ public sealed class RaceBoostActionable : Behaviour
             }
         }
         SetButtonText(selected);
+        Logger.InfoCh(LogChannel, "RaceBoostActionable activated", Boost?.id ?? "");
     }
 
     private void OnBoostSelected(RaceBoostSelected selected)
@@ -99,6 +105,11 @@ public sealed class RaceBoostActionable : Behaviour
             return;
         OpenedUpsell = root.AddDialogTemplate(upsellDialogTemplate);
         OpenedUpsell?.Setup(offers, boost.id);
+    }
+
+    /// <summary>Takes the press, so a finger on a card does not also start the race under it.</summary>
+    public void OnPointerDown(PointerEventData eventData)
+    {
     }
 
     protected override void OnDestroy() => listenedBus?.RemoveListener<RaceBoostSelected>(OnBoostSelected);
