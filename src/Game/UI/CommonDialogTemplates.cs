@@ -66,7 +66,8 @@ public static class CommonDialogTemplates
         return root;
     }
 
-    private static (RectTransform Root, RectTransform Panel, Button Catcher) Frame<T>(string name, Vector2 panelSize, out T dialog) where T : BaseDialog
+    /// <summary>A dialog's frame: the full-screen catcher (its button is the caller's to wire) behind the rounded panel, fading in and out.</summary>
+    internal static (RectTransform Root, RectTransform Panel, Button Catcher) Frame<T>(string name, Vector2 panelSize, out T dialog) where T : BaseDialog
     {
         var root = RectTransform.Create(name);
         root.StretchToParent();

@@ -190,27 +190,10 @@ public static class ShopTemplates
         return root.SceneObject;
     }
 
-    private static (RectTransform Root, RectTransform Panel, Button Catcher) Frame<T>(string name, Vector2 panelSize, out T dialog) where T : BaseDialog
-    {
-        var root = RectTransform.Create(name);
-        root.StretchToParent();
-        root.SceneObject.AddComponent<CanvasGroup>();
-        var catcherRect = Fill(root, "Blocker");
-        catcherRect.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
-        var catcher = catcherRect.SceneObject.AddComponent<Button>();
-        var panel = Box(root, "Panel", Vector2.Zero, panelSize);
-        Panel(panel, Paper);
-        dialog = root.SceneObject.AddComponent<T>();
-        dialog.TransitionType = BaseDialog.TransitionTypes.Fade;
-        dialog.FadeInDuration = CommonDialogTemplates.FadeIn;
-        dialog.FadeOutDuration = CommonDialogTemplates.FadeOut;
-        return (root, panel, catcher);
-    }
-
     /// <summary>The prompt: the currency's title and words over the offer's card; a tap beside the panel dismisses it.</summary>
     private static SceneObject BuildInsufficientFunds()
     {
-        var (root, panel, catcher) = Frame<InsufficentFundsDialog>("InsufficentFundsDialog", new Vector2(900, 1120), out var dialog);
+        var (root, panel, catcher) = CommonDialogTemplates.Frame<InsufficentFundsDialog>("InsufficentFundsDialog", new Vector2(900, 1120), out var dialog);
         dialog.bg = catcher;
         var band = Box(panel, "Band", new Vector2(0, 470), new Vector2(900, 150));
         Panel(band, Accent).RaycastTarget = false;
@@ -233,7 +216,7 @@ public static class ShopTemplates
     /// <summary>The body alert: a title band, the body's picture, its name and description, and a tap to go on.</summary>
     private static SceneObject BuildBodyAlert()
     {
-        var (root, panel, catcher) = Frame<BodyUnlockedDialog>("UnlockBodyAlert", new Vector2(880, 1080), out var dialog);
+        var (root, panel, catcher) = CommonDialogTemplates.Frame<BodyUnlockedDialog>("UnlockBodyAlert", new Vector2(880, 1080), out var dialog);
         TemplateClick.Bind(catcher, dialog, nameof(VXBaseDialog.CloseClicked));
         var band = Box(panel, "Band", new Vector2(0, 430), new Vector2(880, 150));
         Panel(band, Accent).RaycastTarget = false;
