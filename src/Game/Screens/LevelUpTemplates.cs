@@ -73,7 +73,7 @@ public static class LevelUpTemplates
         filler.RaycastTarget = false;
         dialog.LevelUpFiller = filler;
         dialog.RewardContent = Row(panel, "Rewards", new Vector2(0, -140), 150);
-        dialog.LevelFlipAnim = Anim(panel, "Flip", new UIAnimSequenceStep
+        dialog.LevelFlipAnim = AnimSequence(panel, "Flip", new UIAnimSequenceStep
         {
             TargetObject = dialog.RewardContent.SceneObject,
             SequenceType = UIAnimSequenceStep.SequenceTypes.Scale,
@@ -89,15 +89,6 @@ public static class LevelUpTemplates
         TemplateClick.Bind(accept.Button!, dialog, nameof(LevelUpDialog.Continue));
         dialog.AcceptButton = accept;
         return root.SceneObject;
-    }
-
-    private static UIAnimSequence Anim(RectTransform owner, string name, UIAnimSequenceStep step)
-    {
-        var anim = new SceneObject(name, owner.SceneObject).AddComponent<UIAnimSequence>();
-        anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
-        anim.ActivateOnBegin = false;
-        anim.Steps.Add(step);
-        return anim;
     }
 
     /// <summary>A level's card: its reward's icon and amount or name, a lock while out of reach and a tick once reached.</summary>

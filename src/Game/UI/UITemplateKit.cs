@@ -65,6 +65,26 @@ public static class UITemplateKit
         return symbol;
     }
 
+    /// <summary>A picture without hits, keeping its shape unless told otherwise.</summary>
+    public static Image Picture(RectTransform parent, string name, Vector2 position, Vector2 size, Sprite? sprite = null, bool preserveAspect = true)
+    {
+        var image = Box(parent, name, position, size).SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = preserveAspect;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>An animation of its own object under <paramref name="owner"/> that plays only when asked.</summary>
+    public static UIAnimSequence AnimSequence(RectTransform owner, string name, params UIAnimSequenceStep[] steps)
+    {
+        var anim = new SceneObject(name, owner.SceneObject).AddComponent<UIAnimSequence>();
+        anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        anim.ActivateOnBegin = false;
+        anim.Steps.AddRange(steps);
+        return anim;
+    }
+
     /// <summary>A rect filling its parent.</summary>
     public static RectTransform Fill(RectTransform parent, string name)
     {

@@ -45,14 +45,6 @@ public static class LeagueTemplates
 
     private static Engine.Rendering.Sprite? ResourceIcon(Config.ResourceType type) => Config.GameConfigHandler.InstanceNoCreate?.GetResourceSprite(type);
 
-    private static Image Picture(RectTransform parent, string name, Vector2 position, Vector2 size, bool preserve = true)
-    {
-        var image = Box(parent, name, position, size).SceneObject.AddComponent<Image>();
-        image.PreserveAspect = preserve;
-        image.RaycastTarget = false;
-        return image;
-    }
-
     /// <summary>One row: rank, portrait, name and level, score, and the arrow that shows a change of rank.</summary>
     internal static LeaderboardElement BuildRow(RectTransform? parent, string name)
     {
@@ -77,7 +69,7 @@ public static class LeagueTemplates
         row.playerRecolourItems.Add(row.Rank);
         row.playerRecolourItems.Add(row.Score);
         row.playerRecolourColour = Night;
-        var arrow = Picture(root, "RankChangeArrow", new Vector2(-410, 34), new Vector2(34, 26), false);
+        var arrow = Picture(root, "RankChangeArrow", new Vector2(-410, 34), new Vector2(34, 26), preserveAspect: false);
         arrow.Sprite = MenuArt.RankArrow();
         row.RankChangeArrow = arrow;
         row.RankChangeLabel = Text(root, "RankChangeLabel", new Vector2(-410, -36), new Vector2(110, 34), "", 24, Color.White);
@@ -111,15 +103,6 @@ public static class LeagueTemplates
         Ease = ease,
         ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
     };
-
-    private static UIAnimSequence Anim(RectTransform owner, string name, params UIAnimSequenceStep[] steps)
-    {
-        var anim = new SceneObject(name, owner.SceneObject).AddComponent<UIAnimSequence>();
-        anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
-        anim.ActivateOnBegin = false;
-        anim.Steps.AddRange(steps);
-        return anim;
-    }
 
     private static SceneObject BuildOverview()
     {
@@ -235,7 +218,7 @@ public static class LeagueTemplates
         room.CaptionRoot = caption.SceneObject;
         room.WheelSprite = Picture(frame, "Trophy", new Vector2(370, 70), new Vector2(110, 110));
         room.GangSprite = Picture(frame, "Gang", new Vector2(370, -60), new Vector2(90, 90));
-        var cross = Picture(frame, "Cross", new Vector2(-330, -8), new Vector2(200, 200), false);
+        var cross = Picture(frame, "Cross", new Vector2(-330, -8), new Vector2(200, 200), preserveAspect: false);
         cross.Sprite = MenuArt.Cross();
         cross.Color = new Color(1f, 0.25f, 0.3f, 0.9f);
         cross.Enabled = false;
@@ -245,9 +228,9 @@ public static class LeagueTemplates
         var info = Button(frame, "Info", new Vector2(250, -100), new Vector2(86, 86), "?", Color.FromRgba32(58, 132, 214, 255), 54);
         room.InfoButton = info.Button;
         room.QuestionMark = Picture(info.Transform as RectTransform ?? frame, "Mark", Vector2.Zero, new Vector2(10, 10));
-        room.Promoted = Anim(root, "Promoted",
+        room.Promoted = AnimSequence(root, "Promoted",
             ScaleStep(frame.SceneObject, new Vector3(1.12f, 1.12f, 1f), 0.6f, Ease.OutElastic));
-        room.Defeat = Anim(root, "Defeat",
+        room.Defeat = AnimSequence(root, "Defeat",
             ScaleStep(cross.SceneObject, new Vector3(2.2f, 2.2f, 1f), 0.45f, Ease.OutBack));
         root.SceneObject.SetActive(false);
         return room;

@@ -104,10 +104,10 @@ public static class VideoAdTemplates
         dialog.chestItem = CarouselChest(root);
 
         dialog.TransitionType = BaseDialog.TransitionTypes.UIAnim;
-        dialog.TransitionIn = Sequence(root, "TransitionIn",
+        dialog.TransitionIn = AnimSequence(root, "TransitionIn",
             Step(shade.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.3f, Ease.OutQuad),
             Step(card.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.5f, Ease.OutBack, 1400f));
-        dialog.TransitionOut = Sequence(root, "TransitionOut",
+        dialog.TransitionOut = AnimSequence(root, "TransitionOut",
             Step(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad));
         return root.SceneObject;
     }
@@ -234,15 +234,6 @@ public static class VideoAdTemplates
 
     private static RectTransform Rect(this Component component) => (RectTransform)component.Transform;
 
-    private static Image Picture(RectTransform parent, string name, Vector2 position, Vector2 size, Sprite? sprite)
-    {
-        var image = Box(parent, name, position, size).SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
-    }
-
     private static void Cross(RectTransform parent, Color color)
     {
         foreach (var angle in new[] { 45f, -45f })
@@ -253,16 +244,6 @@ public static class VideoAdTemplates
             image.RaycastTarget = false;
             stroke.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
         }
-    }
-
-    private static UIAnimSequence Sequence(RectTransform owner, string name, params UIAnimSequenceStep[] steps)
-    {
-        var holder = new SceneObject(name, owner.SceneObject);
-        var anim = holder.AddComponent<UIAnimSequence>();
-        anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
-        anim.ActivateOnBegin = false;
-        anim.Steps.AddRange(steps);
-        return anim;
     }
 
     private static UIAnimSequenceStep Step(SceneObject target, UIAnimSequenceStep.SequenceTypes kinds, UIAnimSequenceStep.MotionTypes motion, float seconds,
