@@ -49,6 +49,15 @@ public static class EncryptionUtil
         using var aes = Aes.Create();
         aes.Key = Convert.FromBase64String(key);
         var plain = aes.DecryptCbc(Convert.FromBase64String(cipherText), new byte[16], PaddingMode.PKCS7);
-        return new UTF8Encoding(false, true).GetString(plain);
+        try
+        {
+            return new UTF8Encoding(false, true).GetString(plain);
+        }
+        catch (DecoderFallbackException e)
+        {
+            // A wrong key passes the padding check about once in 256 tries; what comes out is then noise, which is
+            // the same failure as a padding error and must read as one to the callers.
+            throw new CryptographicException("The cipher text does not decrypt to text under this key.", e);
+        }
     }
 }

@@ -228,6 +228,19 @@ public sealed class GiftLinkPartsTests
         Assert.ThrowsAny<System.Security.Cryptography.CryptographicException>(() => EncryptionUtil.DecryptString(EncryptionUtil.EncryptString("x", key), EncryptionUtil.GenerateKey()));
     }
 
+    [Fact]
+    public void ACipherThatDecryptsToNoTextFailsAsAWrongKeyDoes()
+    {
+        // What a wrong key that happens to pass the padding check gives: bytes that are no UTF-8.
+        var key = EncryptionUtil.GenerateKey();
+        using var aes = System.Security.Cryptography.Aes.Create();
+        aes.Key = Convert.FromBase64String(key);
+        var noise = Convert.ToBase64String(aes.EncryptCbc(new byte[] { 0x41, 0xE8, 0x01, 0xFF }, new byte[16], System.Security.Cryptography.PaddingMode.PKCS7));
+
+        Assert.ThrowsAny<System.Security.Cryptography.CryptographicException>(() => EncryptionUtil.DecryptString(noise, key));
+        Assert.ThrowsAny<System.Security.Cryptography.CryptographicException>(() => EncryptionUtil.DecryptBytes(noise, key));
+    }
+
     [Theory]
     [InlineData("", "")]
     [InlineData("https://links.example.test/halberon", "https://links.example.test/halberon?af_force_deeplink=true&af_dp=kelvenor%3A%2F%2Fgift%2F")]
