@@ -1,4 +1,5 @@
 using Halberon.Game.Profile;
+using Halberon.Tests.Shared;
 
 namespace Halberon.Desktop.Tests;
 
@@ -41,44 +42,11 @@ public sealed class ProfileRecoveryWindowTests() : DesktopRun("halberon-recovery
     // record, which the codec cannot tell from the full one.
     private static int BoundaryBefore(byte[] file, int field)
     {
-        var at = 0;
-        while (at < file.Length)
+        foreach (var (number, start, _) in WireFields.Of(file))
         {
-            var start = at;
-            var key = Varint(file, ref at);
-            if ((int)(key >> 3) >= field)
+            if (number >= field)
                 return start;
-            switch (key & 7)
-            {
-                case 0:
-                    Varint(file, ref at);
-                    break;
-                case 1:
-                    at += 8;
-                    break;
-                case 2:
-                    var length = (int)Varint(file, ref at);
-                    at += length;
-                    break;
-                case 5:
-                    at += 4;
-                    break;
-                default:
-                    throw new InvalidDataException("wire type " + (key & 7));
-            }
         }
         throw new InvalidDataException($"no field from {field} on");
-    }
-
-    private static ulong Varint(byte[] bytes, ref int at)
-    {
-        ulong value = 0;
-        for (var shift = 0; ; shift += 7)
-        {
-            var b = bytes[at++];
-            value |= (ulong)(b & 0x7F) << shift;
-            if (b < 0x80)
-                return value;
-        }
     }
 }

@@ -2,6 +2,7 @@ using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
+using Halberon.Tests.Shared;
 
 namespace Halberon.Game.Tests.Profile;
 
@@ -48,7 +49,7 @@ public sealed class ProfileFileCheckTests : GameTest
     {
         var file = ProfileFileCheck.Append(Raced(2).ToBytes());
         var recordLength = file.Length - ProfileFileCheck.Size;
-        var boundaries = FieldBoundaries(file.AsSpan(0, recordLength));
+        var boundaries = FieldBoundaries(file.AsMemory(0, recordLength));
         var data = new TheoryData<Cut, int>();
         foreach (var at in boundaries)
             data.Add(Cut.FieldBoundary, at);
@@ -235,46 +236,10 @@ public sealed class ProfileFileCheckTests : GameTest
     }
 
     // The offsets at which a top-level field of the record begins, and its end.
-    private static List<int> FieldBoundaries(ReadOnlySpan<byte> record)
+    private static List<int> FieldBoundaries(ReadOnlyMemory<byte> record)
     {
-        var at = 0;
-        var boundaries = new List<int> { 0 };
-        while (at < record.Length)
-        {
-            var key = Varint(record, ref at);
-            switch (key & 7)
-            {
-                case 0:
-                    Varint(record, ref at);
-                    break;
-                case 1:
-                    at += 8;
-                    break;
-                case 2:
-                    var length = (int)Varint(record, ref at);
-                    at += length;
-                    break;
-                case 5:
-                    at += 4;
-                    break;
-                default:
-                    throw new InvalidDataException("wire type " + (key & 7));
-            }
-            boundaries.Add(at);
-        }
-        Assert.Equal(record.Length, at);
+        List<int> boundaries = [0, .. WireFields.Of(record).Select(static f => f.End)];
+        Assert.Equal(record.Length, boundaries[^1]);
         return boundaries;
-    }
-
-    private static ulong Varint(ReadOnlySpan<byte> bytes, ref int at)
-    {
-        ulong value = 0;
-        for (var shift = 0; ; shift += 7)
-        {
-            var b = bytes[at++];
-            value |= (ulong)(b & 0x7F) << shift;
-            if (b < 0x80)
-                return value;
-        }
     }
 }
