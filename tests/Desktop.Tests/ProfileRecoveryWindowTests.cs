@@ -42,10 +42,10 @@ public sealed class ProfileRecoveryWindowTests() : DesktopRun("halberon-recovery
     // record, which the codec cannot tell from the full one.
     private static int BoundaryBefore(byte[] file, int field)
     {
-        foreach (var (number, start, _) in WireFields.Of(file))
+        foreach (var found in WireFields.Of(file))
         {
-            if (number >= field)
-                return start;
+            if (found.Number >= field)
+                return found.Start;
         }
         throw new InvalidDataException($"no field from {field} on");
     }

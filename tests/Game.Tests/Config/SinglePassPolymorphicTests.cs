@@ -1,6 +1,7 @@
 using System.Reflection;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Tests.Shared;
 using Halberon.Tools.RecordGen;
 
 namespace Halberon.Game.Tests.Config;
@@ -144,41 +145,7 @@ public sealed class SinglePassPolymorphicTests
     }
 
     /// <summary>The top-level fields of a record's bytes, each with its header.</summary>
-    private static List<byte[]> Split(byte[] bytes)
-    {
-        var fields = new List<byte[]>();
-        var at = 0;
-        while (at < bytes.Length)
-        {
-            var start = at;
-            var header = Varint(bytes, ref at);
-            switch (header & 7)
-            {
-                case 0: Varint(bytes, ref at); break;
-                case 1: at += 8; break;
-                case 2:
-                    var length = (int)Varint(bytes, ref at);
-                    at += length;
-                    break;
-                case 5: at += 4; break;
-                default: throw new InvalidOperationException($"wire type {header & 7}");
-            }
-            fields.Add(bytes[start..at]);
-        }
-        return fields;
-    }
-
-    private static ulong Varint(byte[] bytes, ref int at)
-    {
-        ulong value = 0;
-        for (var shift = 0; ; shift += 7)
-        {
-            var b = bytes[at++];
-            value |= (ulong)(b & 0x7F) << shift;
-            if (b < 0x80)
-                return value;
-        }
-    }
+    private static List<byte[]> Split(byte[] bytes) => [.. WireFields.Of(bytes).Select(f => bytes[f.Start..f.End])];
 
     private static void Collect(object item, IEnumerable<Type> families, List<SelvarItem> found, HashSet<object> seen)
     {

@@ -1,5 +1,6 @@
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Tests.Shared;
 
 namespace Halberon.Game.Tests.Foundation;
 
@@ -78,39 +79,12 @@ public sealed class RecordFieldReadTests
     private static Dictionary<int, byte[]> FieldRuns(byte[] message)
     {
         var runs = new Dictionary<int, List<byte>>();
-        for (var at = 0; at < message.Length;)
+        foreach (var field in WireFields.Of(message))
         {
-            var start = at;
-            var header = Varint(message, ref at);
-            switch (header & 7)
-            {
-                case 0:
-                    Varint(message, ref at);
-                    break;
-                case 2:
-                    var length = (int)Varint(message, ref at);
-                    at += length;
-                    break;
-                default:
-                    throw new InvalidOperationException("unexpected wire type " + (header & 7));
-            }
-            var field = (int)(header >> 3);
-            if (!runs.TryGetValue(field, out var run))
-                runs[field] = run = [];
-            run.AddRange(message[start..at]);
+            if (!runs.TryGetValue(field.Number, out var run))
+                runs[field.Number] = run = [];
+            run.AddRange(message[field.Start..field.End]);
         }
         return runs.ToDictionary(r => r.Key, r => r.Value.ToArray());
-    }
-
-    private static ulong Varint(byte[] bytes, ref int at)
-    {
-        ulong value = 0;
-        for (var shift = 0; ; shift += 7)
-        {
-            var b = bytes[at++];
-            value |= (ulong)(b & 0x7F) << shift;
-            if (b < 0x80)
-                return value;
-        }
     }
 }
