@@ -193,7 +193,11 @@ public class RewardEffects : Behaviour
         }
 
         var sequence = widget.GetComponent<RewardSequence>();
-        if (sequence == null)
+        if (widget.GetComponent<IRewardCardStack>() is { } stack)
+        {
+            yield return stack.RunAnimator(ConfigExtensions.GetQuantity(reward) - 1);
+        }
+        else if (sequence == null)
         {
             if (widget.GetComponent<UIAnimSequence>() is { } appear)
                 yield return PlayToEnd(appear);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Tweening;
@@ -99,6 +100,35 @@ public sealed class RewardPresenterTests : GameTest
         anim.Steps.Add(new UIAnimSequenceStep { SequenceType = UIAnimSequenceStep.SequenceTypes.Wait, Duration = seconds });
         anim.Events.OnSequenceStart.AddListener(() => played.Add(name));
         return anim;
+    }
+
+    private sealed class Stack : Behaviour, IRewardCardStack
+    {
+        // A delegate, which a copy shares with its template, so the test hears the copy's runs.
+        public Action<int>? Ran;
+
+        public IEnumerator RunAnimator(int numToFly)
+        {
+            Ran?.Invoke(numToFly);
+            yield return new WaitForSeconds(0.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData(5, 4)]
+    [InlineData(1, 0)]
+    public void AWidgetWithACardStackFliesItsExtraCardsInPlaceOfTheAppearance(int amount, int flown)
+    {
+        var runs = new List<int>();
+        proxy.ResourceTemplate!.SceneObject.AddComponent<Stack>().Ran = runs.Add;
+        var started = EngineTime.TimeAsDouble;
+        var routine = Present(Cash(amount));
+        Finish(routine);
+
+        Assert.Equal([flown], runs);
+        // The stack's half second stands in for the plain three-second pause.
+        Assert.True(EngineTime.TimeAsDouble - started < RewardEffects.PlainAppearanceSeconds, "the plain pause was played");
+        Assert.Equal([amount], counted.Select(c => c.Delta));
     }
 
     [Fact]
