@@ -526,10 +526,18 @@ public class MissionStarWidget : Behaviour
     public List<MissionStarElement> Elements = [];
     public Vector2 StartAnchorPos;
 
+    /// <summary>The tag of the widget's own animations that light the next star as they end.</summary>
+    public const string AddStarTag = "AddStar";
+
     protected override void Awake()
     {
         if (TransitionRoot != null)
             StartAnchorPos = TransitionRoot.AnchoredPosition;
+        foreach (var anim in GetComponents<UIAnimSequence>())
+        {
+            if (anim.SequenceTag == AddStarTag)
+                anim.Events.OnSequenceComplete.AddListener(AddStar);
+        }
     }
 
     protected override IEnumerator? Start()

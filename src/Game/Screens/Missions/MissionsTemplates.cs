@@ -3,6 +3,7 @@ using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Engine.Tweening;
 using Halberon.Engine.UI;
+using Halberon.Game.Config;
 using Halberon.Game.UI;
 using static Halberon.Game.UI.UITemplateKit;
 
@@ -28,7 +29,66 @@ public static class MissionsTemplates
 
     private static Sprite? starSprite;
 
-    public static void RegisterAll() => Resources.RegisterTemplate(MissionsDialog.TemplatePath, BuildDialog);
+    public const float BannerHoldSeconds = 1.6f;
+
+    public static void RegisterAll()
+    {
+        Resources.RegisterTemplate(MissionsDialog.TemplatePath, BuildDialog);
+        Resources.RegisterTemplate(RaceView.HudTemplates.MissionPath, BuildHud);
+        Resources.RegisterTemplate(RaceView.RacePresentation.MissionCompleteOverlayPath, BuildBanner);
+    }
+
+    /// <summary>The race's missions screen: the rank counter over the list, played through as the race's missions resolve.</summary>
+    private static SceneObject BuildHud()
+    {
+        var root = RectTransform.Create("MissionHUD");
+        root.StretchToParent();
+        var hud = root.SceneObject.AddComponent<MissionHUD>();
+        hud.UIState = UIStates.None;
+        hud.TransitionType = BaseDialog.TransitionTypes.None;
+        var hider = root.SceneObject.AddComponent<OverlayHider>();
+        hider.AddChannel(OverlayHidable.OverlayChannel.Radio);
+        hider.AddChannel(OverlayHidable.OverlayChannel.Resources);
+        root.SceneObject.SetActive(false);
+        Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Color = Night;
+        Text(root, "Title", new Vector2(0, 610), new Vector2(900, 110), "MISSIONS", 80, Gold).SceneObject.AddComponent<Translate>().translationId = "missions-title";
+        hud.MissionStar = BuildStars(root, false);
+        hud.MissionDisplay = BuildList(root, false);
+        return root.SceneObject;
+    }
+
+    /// <summary>A strip over the road with the mission's icon and name that slides in, holds and slides away.</summary>
+    private static SceneObject BuildBanner()
+    {
+        var root = RectTransform.Create("MissionCompleteOverlay");
+        root.StretchToParent();
+        var banner = root.SceneObject.AddComponent<MissionCompleteOverlay>();
+        root.SceneObject.SetActive(false);
+        var strip = Box(root, "Strip", new Vector2(0, 560), new Vector2(1000, 200));
+        Panel(strip, Deep).RaycastTarget = false;
+        var group = strip.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        banner.Picture = Box(strip, "Icon", new Vector2(-380, 0), new Vector2(150, 150)).SceneObject.AddComponent<Image>();
+        banner.Picture.PreserveAspect = true;
+        banner.Picture.RaycastTarget = false;
+        Text(strip, "Caption", new Vector2(90, 45), new Vector2(720, 60), "MISSION COMPLETE!", 44, Gold, TextAnchor.MiddleLeft)
+            .SceneObject.AddComponent<Translate>().translationId = "mission-complete-banner";
+        banner.Name = Text(strip, "Name", new Vector2(90, -35), new Vector2(720, 70), "", 48, Color.White, TextAnchor.MiddleLeft);
+        var anim = root.SceneObject.AddComponent<UIAnimSequence>();
+        anim.DisableOnComplete = true;
+        anim.Steps.Add(new UIAnimSequenceStep
+        {
+            TargetObject = strip.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Fly, FlyTarget = UIAnimSequenceStep.FlyDirections.Top,
+            MotionType = UIAnimSequenceStep.MotionTypes.InOrFrom, TravelDistance = 600, Duration = 0.35f, Ease = Ease.OutBack,
+        });
+        anim.Steps.Add(new UIAnimSequenceStep { SequenceType = UIAnimSequenceStep.SequenceTypes.Wait, Duration = BannerHoldSeconds });
+        anim.Steps.Add(new UIAnimSequenceStep
+        {
+            TargetObject = strip.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Fade, MotionType = UIAnimSequenceStep.MotionTypes.OutOrTo,
+            Alpha = 0f, Duration = 0.3f, Ease = Ease.InQuad,
+        });
+        return root.SceneObject;
+    }
 
     private static SceneObject BuildDialog()
     {
@@ -44,8 +104,13 @@ public static class MissionsTemplates
         var close = Button(root, "Close", new Vector2(440, 610), new Vector2(120, 110), "X", Color.FromRgba32(200, 60, 80, 255), 56);
         TemplateClick.Bind(close.Button!, dialog, nameof(VXBaseDialog.CloseClicked));
 
-        BuildStars(root);
+        BuildStars(root, true);
+        BuildList(root, true);
+        return root.SceneObject;
+    }
 
+    private static MissionDisplaySymbol BuildList(RectTransform root, bool inMenu)
+    {
         var list = Box(root, "Missions", new Vector2(0, -250), new Vector2(RowSize.X, 900));
         var content = Box(list, "Content", Vector2.Zero, list.SizeDelta);
         var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
@@ -55,10 +120,11 @@ public static class MissionsTemplates
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         var widget = list.SceneObject.AddComponent<MissionDisplayWidget>();
         widget.Content = content;
-        widget.AutoInit = true;
+        // The race's screen starts its list when it plays; the dialog's starts as it opens.
+        widget.AutoInit = inMenu;
         // The event's mission has the menu's events panel; the dialog lists the player's own missions.
         widget.ShowEventJob = false;
-        widget.ShowEmptyJobs = true;
+        widget.ShowEmptyJobs = inMenu;
         widget.CanvasGroup = list.SceneObject.AddComponent<CanvasGroup>();
         // The claim's amounts fly from the row to the currency bar.
         widget.RewardEffects = Box(list, "RewardFlyIns", Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<RewardEffects>();
@@ -66,16 +132,17 @@ public static class MissionsTemplates
         widget.ElementTemplate = BuildRow(list, "MissionRow", Deep);
         widget.EventJobTemplate = BuildRow(list, "EventMissionRow", Color.FromRgba32(110, 40, 90, 255));
         widget.EmptyElementTemplate = BuildSlot(list);
-        list.SceneObject.AddComponent<MissionDisplaySymbol>().MissionObject = widget;
-        return root.SceneObject;
+        var symbol = list.SceneObject.AddComponent<MissionDisplaySymbol>();
+        symbol.MissionObject = widget;
+        return symbol;
     }
 
-    private static void BuildStars(RectTransform root)
+    private static MissionStarSymbol BuildStars(RectTransform root, bool inMenu)
     {
         var panel = Box(root, "Rank", new Vector2(0, 390), new Vector2(RowSize.X, 270));
         Panel(panel, Deep).RaycastTarget = false;
         var widget = panel.SceneObject.AddComponent<MissionStarWidget>();
-        widget.AutoInit = true;
+        widget.AutoInit = inMenu;
         widget.TransitionRoot = panel;
         Text(panel, "Caption", new Vector2(-250, 95), new Vector2(420, 50), "MISSION RANK", 30, new Color(1f, 1f, 1f, 0.6f), TextAnchor.MiddleLeft);
         widget.Title = Text(panel, "Title", new Vector2(-250, 45), new Vector2(420, 70), "", 52, Color.White, TextAnchor.MiddleLeft);
@@ -96,7 +163,24 @@ public static class MissionsTemplates
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
         widget.RewardsRoot = rewards;
         widget.RewardElementTemplate = RewardPresenterTemplates.ResourceWidget(panel, "RankReward", new Vector2(220, 90), Track, 40);
-        panel.SceneObject.AddComponent<MissionStarSymbol>().MissionObject = widget;
+        // The race's screen lights a star with each one its missions bring, and pops the panel when a rank is done.
+        var add = panel.SceneObject.AddComponent<UIAnimSequence>();
+        add.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        add.ActivateOnBegin = false;
+        add.SequenceTag = MissionHUD.StarTag;
+        add.Steps.Add(new UIAnimSequenceStep { SequenceType = UIAnimSequenceStep.SequenceTypes.Wait, Duration = 0.3f });
+        var done = panel.SceneObject.AddComponent<UIAnimSequence>();
+        done.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        done.ActivateOnBegin = false;
+        done.SequenceTag = MissionHUD.CompleteTag;
+        done.Steps.Add(new UIAnimSequenceStep
+        {
+            TargetObject = panel.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Punch, Punch = new Vector3(0.12f, 0.12f, 0f),
+            ControlType = UIAnimSequenceStep.ControlTypes.Scale, Duration = 0.6f,
+        });
+        var symbol = panel.SceneObject.AddComponent<MissionStarSymbol>();
+        symbol.MissionObject = widget;
+        return symbol;
     }
 
     private static MissionStarElement BuildStar(RectTransform parent)
@@ -168,6 +252,16 @@ public static class MissionsTemplates
         element.Button = claim.Button;
         claim.SceneObject.SetActive(false);
         element.CompleteSequence = Leave(inner.SceneObject);
+        // Played by the race's screen as the mission resolves.
+        var resolved = rect.SceneObject.AddComponent<UIAnimSequence>();
+        resolved.ActivationStyle = UIAnimSequence.ActivationStyles.None;
+        resolved.ActivateOnBegin = false;
+        resolved.SequenceTag = MissionHUD.CompleteTag;
+        resolved.Steps.Add(new UIAnimSequenceStep
+        {
+            TargetObject = inner.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Punch, Punch = new Vector3(0.08f, 0.08f, 0f),
+            ControlType = UIAnimSequenceStep.ControlTypes.Scale, Duration = 0.4f,
+        });
         return element;
     }
 
