@@ -73,6 +73,7 @@ internal static class MenuPiecesDemo
         private ResourceSymbol? reward;
         private VXStereo? stereo;
         private int frame;
+        private Halberon.Game.Foundation.VXLocker.LockToken? holidayMode;
 
         public void Setup(App app, HalberonUITransitions transitions)
         {
@@ -149,15 +150,16 @@ internal static class MenuPiecesDemo
                     break;
                 case HolidayOnAt:
                     RegisterForHoliday(endsInHours: 12);
-                    AppHolidays.InHolidayMode = true;
                     app.Profile!.Resources.Add(Halberon.Game.Config.ResourceType.HolidaySoftCurrency, 300, false, false, Halberon.Game.Config.RewardTerminal.Unknown);
                     app.Profile.Resources.Add(Halberon.Game.Config.ResourceType.HolidayFuel, 4, false, false, Halberon.Game.Config.RewardTerminal.Unknown);
-                    app.Bus.Fire(new SetHolidayMode { inHolidayMode = true });
+                    // Taking the holiday mode's first token announces it on the app's bus.
+                    holidayMode = AppHolidays.LockInHolidayMode();
                     break;
                 case HolidayOffAt:
                     RegisterForHoliday(endsInHours: -1);
                     app.Bus.Fire(new HolidayStateChange());
-                    AppHolidays.InHolidayMode = false;
+                    holidayMode?.Release();
+                    holidayMode = null;
                     break;
             }
         }

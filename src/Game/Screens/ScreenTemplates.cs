@@ -14,5 +14,6 @@ public static class ScreenTemplates
         TransitionTemplates.RegisterAll();
         ProfileTemplates.RegisterAll();
         MissionsTemplates.RegisterAll();
+        HolidayRewardTemplates.RegisterAll();
     }
 }

@@ -39,10 +39,12 @@ public sealed class PlayerHolidaysTests : GameTest
         profile.EventBus.AddListener<HolidayStateChange>(changes.Add);
     }
 
+    private Halberon.Game.Foundation.VXLocker.LockToken? holidayMode;
+
     public override void Dispose()
     {
         holidays.Dispose();
-        AppHolidays.InHolidayMode = false;
+        holidayMode?.Release();
         EngineTime.TimeScale = 1f;
         scope.Dispose();
         base.Dispose();
@@ -328,7 +330,8 @@ public sealed class PlayerHolidaysTests : GameTest
     {
         Register("h1", 28 * Hour);
         profile.Clock.Now = At(5 * Hour);
-        AppHolidays.InHolidayMode = inHolidayMode;
+        if (inHolidayMode)
+            holidayMode = AppHolidays.LockInHolidayMode();
         holidays.PostLoadInit();
         Assert.Equal(mode, profile.Stats.Get(StatType.HolidayMode, StatScopeType.Global));
         Assert.Equal(1, profile.Stats.Get(StatType.HolidayStateRunning, StatScopeType.Global));

@@ -46,7 +46,6 @@ internal sealed class PartsScope : IDisposable
     {
         Profile.Dispose();
         EngineRandom.SetSource(null);
-        AppHolidays.InHolidayMode = false;
         access.Dispose();
     }
 }

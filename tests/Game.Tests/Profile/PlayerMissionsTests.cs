@@ -92,7 +92,7 @@ public sealed class PlayerMissionsTests
     {
         using var scope = new PartsScope(Config(Daily("kill-10")));
         var entry = Slot(scope, "kill-10");
-        AppHolidays.InHolidayMode = true;
+        AppHolidays.LockInHolidayMode();
 
         scope.Profile.Stats.Add(StatType.VehiclesDestroyed, 20);
 

@@ -328,6 +328,7 @@ public sealed class PersistentWidgetsTests : IDisposable
     [Fact]
     public void HolidayModeNeedsTheAppsModeAndARunningHolidayAndAHolidayThatStopsCutsTheEntranceShort()
     {
+        Halberon.Game.Foundation.VXLocker.LockToken? holidayMode = null;
         try
         {
             var player = RegisteredProfile(groupEndsInMs: 12 * Hour);
@@ -337,7 +338,7 @@ public sealed class PersistentWidgetsTests : IDisposable
             var holiday = bar.holidayCurrency!.SceneObject.Parent!;
             Assert.False(holiday.ActiveSelf);
 
-            AppHolidays.InHolidayMode = true;
+            holidayMode = AppHolidays.LockInHolidayMode();
             app.Bus.Fire(new SetHolidayMode { inHolidayMode = true });
             Assert.True(bar.inHolidayMode);
             Assert.True(bar.enterHolidayMode!.IsPlaying());
@@ -362,7 +363,7 @@ public sealed class PersistentWidgetsTests : IDisposable
         }
         finally
         {
-            AppHolidays.InHolidayMode = false;
+            holidayMode?.Release();
         }
     }
 

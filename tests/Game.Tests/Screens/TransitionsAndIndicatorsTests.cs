@@ -28,7 +28,6 @@ public sealed class TransitionsAndIndicatorsTests : GameTest
 
     public override void Dispose()
     {
-        AppHolidays.InHolidayMode = false;
         ui.Dispose();
         base.Dispose();
     }
@@ -126,12 +125,12 @@ public sealed class TransitionsAndIndicatorsTests : GameTest
     {
         Configure(true, Screens);
         Transitions.LoadTransitions(ui.Config.Game);
-        AppHolidays.InHolidayMode = true;
+        var holidayMode = AppHolidays.LockInHolidayMode();
         Assert.False(Transitions.HasLoadedTransition(HalberonUITransitions.HolidayLoadingTransitionName));
         Assert.Equal("ShaderTransition WipeTransition_holidayloading", ShowOne());
         Assert.True(Transitions.HasLoadedTransition(HalberonUITransitions.HolidayLoadingTransitionName));
 
-        AppHolidays.InHolidayMode = false;
+        holidayMode.Release();
         Assert.Equal("UIAnimSequenceTransition LoadingScreen_Desert", ShowOne());
 
         Transitions.EnsureHolidayTransitionLoaded();

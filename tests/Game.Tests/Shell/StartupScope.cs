@@ -104,7 +104,6 @@ internal sealed class StartupScope : IDisposable
             SceneObject.DestroyImmediate(app.SceneObject);
         Halberon.Game.Profile.NewPlayerUtil.Restart = null;
         StartupTermsAndConditionsDialog.QuitApplication = AppInfo.Quit;
-        AppHolidays.InHolidayMode = false;
         PrefKeys.PrecachingValueCached = PrefKeys.PrecachingTypes.Enabled;
         LogSetup.ResetForTests();
         Lang.ResetForTests();

@@ -1,0 +1,117 @@
+using Halberon.Engine;
+using Halberon.Game.Backend;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Profile;
+using Halberon.RpcPeer;
+
+namespace Halberon.Game.Tests.Backend;
+
+/// <summary>
+/// The app's holiday registration against the fake backend. Holiday "h1" showed 2 h before now and opened its
+/// registration an hour later for everyone; its entry costs 10 gems and sets 3 holiday fuel.
+/// </summary>
+public sealed class HolidayRegistrationBackendTests : GameTest, IClassFixture<BackendPeers>
+{
+    private const long Hour = 3_600_000;
+    private readonly NetworkRig rig;
+    private readonly AppHolidays holidays;
+
+    public HolidayRegistrationBackendTests(BackendPeers peers)
+    {
+        rig = new NetworkRig(peers);
+        var now = DateUtils.DateTimeToUnixMs(DateTime.UtcNow);
+        var config = ProfileScope.MakeConfig();
+        config.holidays = [new HolidayConfig { id = "h1", showDateMsecs = now - 2 * Hour, timings_id = "t", mechanics_id = "m" }];
+        config.holidayTimings =
+        [
+            new HolidayTimings
+            {
+                id = "t", preDurationMsecs = Hour, registrationPostStaggerMsecs = 10 * Hour, leaderboardDurationMsecs = 24 * Hour,
+                leaderboardStabilizationMsecs = Hour, postDurationMsecs = 10 * Hour,
+            },
+        ];
+        config.holidayMechanics =
+        [
+            new HolidayMechanics
+            {
+                id = "m", groupSize = 50, leaderboardStat = StatType.HolidayHighScore,
+                entryCost = new Resource { type = ResourceType.PremiumCurrency, amount = 10 },
+                joinSetResources = [new Resource { type = ResourceType.HolidayFuel, amount = 3 }],
+            },
+        ];
+        rig.Scope.Handler.Set(config.ToBytes());
+        holidays = rig.App.SceneObject.AddComponent<AppHolidays>();
+        holidays.Init(rig.App.Bus, rig.Runner);
+    }
+
+    public override void Dispose()
+    {
+        rig.Dispose();
+        base.Dispose();
+    }
+
+    private PlayerHolidays Holidays => (PlayerHolidays)rig.Profile.Holidays;
+
+    private bool Said(string key) => rig.Log.Calls.Any(c => c.Message.Contains("AppHolidays message " + key, StringComparison.Ordinal));
+
+    /// <summary>Runs the registration to its end, the network's clock keeping pace with the frames.</summary>
+    private void Register()
+    {
+        var run = rig.Runner.StartRoutine(holidays.StartHolidayTask());
+        rig.Until(() =>
+        {
+            rig.Clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+            return !run.IsRunning;
+        }, "the registration ended");
+    }
+
+    [Fact]
+    public void ARegistrationThatSucceedsJoinsOnceAndKeepsTheGroup()
+    {
+        rig.Connect();
+        rig.Profile.Resources.Set(ResourceType.PremiumCurrency, 25, RewardTerminal.Cheat);
+
+        Register();
+
+        Assert.Equal(1, rig.Peer.CallsOf("startHoliday"));
+        Assert.Equal(("h1", true), (Holidays.HolidayId, Holidays.LeaderboardGroupId.Length > 0));
+        Assert.Equal((15, 3), (rig.Profile.Resources.Get(ResourceType.PremiumCurrency), rig.Profile.Resources.Get(ResourceType.HolidayFuel)));
+        Assert.Equal(1, rig.Profile.Stats.Get(StatType.NumberOfHolidaysEntered, StatScopeType.Global));
+        Assert.Null(holidays.transitionLock);
+    }
+
+    [Fact]
+    public void AnEntryThePlayerCannotAffordAsksNothingAndSpendsNothing()
+    {
+        rig.Connect();
+        rig.Profile.Resources.Set(ResourceType.PremiumCurrency, 9, RewardTerminal.Cheat);
+
+        Register();
+
+        Assert.True(Said("holiday-cannot-afford"));
+        Assert.Equal(0, rig.Peer.CallsOf("startHoliday"));
+        Assert.Equal((9, 0), (rig.Profile.Resources.Get(ResourceType.PremiumCurrency), rig.Profile.Resources.Get(ResourceType.HolidayFuel)));
+        Assert.Equal("", Holidays.HolidayId);
+    }
+
+    [Fact]
+    public void WithNoConnectionTheRegistrationTriesThreeSecondsThenSaysSo()
+    {
+        rig.Reachable = false;
+        rig.Make().Start(rig.Runner);
+        rig.Profile.Resources.Set(ResourceType.PremiumCurrency, 25, RewardTerminal.Cheat);
+        var started = rig.Clock.Now;
+
+        Register();
+
+        Assert.True(Said("holiday-not-connected"));
+        // The connection is tried for part of the 3 s while the network stays disconnected, all of them while it connects.
+        Assert.InRange((rig.Clock.Now - started).TotalSeconds, AppHolidays.ConnectSeconds / 3 - 0.1, AppHolidays.ConnectSeconds + 0.5);
+        Assert.Equal(0, rig.Peer.CallsOf("startHoliday"));
+        Assert.Equal(25, rig.Profile.Resources.Get(ResourceType.PremiumCurrency));
+        Assert.Null(holidays.transitionLock);
+    }
+}
