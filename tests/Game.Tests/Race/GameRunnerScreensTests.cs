@@ -77,10 +77,10 @@ public sealed class GameRunnerScreensTests : GameTest
     }
 
     [Theory]
-    [InlineData(false, false, new[] { "StartingHUD", "PlayingHUD", "ContinueHUD", "FinishedHUD" })]
-    [InlineData(true, false, new[] { "StartingHUD", "PlayingHUD", "StageClearedHUD", "ContinueHUD", "FinishedHUD" })]
-    [InlineData(false, true, new[] { "StartingHUD", "PlayingHUD", "HolidayOverHUD", "HolidayContinueHUD", "FinishedHUD" })]
-    [InlineData(true, true, new[] { "StartingHUD", "PlayingHUD", "StageClearedHUD", "HolidayOverHUD", "HolidayContinueHUD", "FinishedHUD" })]
+    [InlineData(false, false, new[] { "StartingHUD", "PlayingHUD", "ContinueHUD", "MissionHUD", "FinishedHUD" })]
+    [InlineData(true, false, new[] { "StartingHUD", "PlayingHUD", "StageClearedHUD", "ContinueHUD", "MissionHUD", "FinishedHUD" })]
+    [InlineData(false, true, new[] { "StartingHUD", "PlayingHUD", "HolidayOverHUD", "HolidayContinueHUD", "MissionHUD", "FinishedHUD" })]
+    [InlineData(true, true, new[] { "StartingHUD", "PlayingHUD", "StageClearedHUD", "HolidayOverHUD", "HolidayContinueHUD", "MissionHUD", "FinishedHUD" })]
     public void TheRacesScreensAreLoadedInOrderForItsKindAndOnlyTheStartScreenShowsAtFirst(bool leagueRoom, bool holiday, string[] expected)
     {
         if (leagueRoom)
@@ -95,7 +95,6 @@ public sealed class GameRunnerScreensTests : GameTest
 
         Build(settings);
 
-        // The mission screen has no template yet, so it is left out.
         var screens = Screens();
         Assert.Equal(expected, screens.Select(s => s.Name));
         Assert.Equal(expected.Select(name => name == "StartingHUD"), screens.Select(s => s.Shown));
@@ -155,16 +154,16 @@ public sealed class GameRunnerScreensTests : GameTest
     }
 
     [Theory]
-    [InlineData(false, false, new[] { "ScreenFlashOverlay", "LeagueBossOverlay", "NextZoneOverlay" })]
-    [InlineData(false, true, new[] { "ScreenFlashOverlay", "LeagueBossOverlay", "TierThresholdCrossedOverlay", "NextZoneOverlay" })]
+    [InlineData(false, false, new[] { "ScreenFlashOverlay", "MissionCompleteOverlay", "LeagueBossOverlay", "NextZoneOverlay" })]
+    [InlineData(false, true, new[] { "ScreenFlashOverlay", "MissionCompleteOverlay", "LeagueBossOverlay", "TierThresholdCrossedOverlay", "NextZoneOverlay" })]
     [InlineData(true, false, new[]
     {
-        "ScreenFlashOverlay", "BossOverlay", "LeagueBossOverlay", "RivalAppearsOverlay", "NextZoneOverlay", "TransformationOverlay",
+        "ScreenFlashOverlay", "MissionCompleteOverlay", "BossOverlay", "LeagueBossOverlay", "RivalAppearsOverlay", "NextZoneOverlay", "TransformationOverlay",
         "TransformationEndOverlay",
     })]
     [InlineData(true, true, new[]
     {
-        "ScreenFlashOverlay", "BossOverlay", "LeagueBossOverlay", "TierThresholdCrossedOverlay", "NextZoneOverlay",
+        "ScreenFlashOverlay", "MissionCompleteOverlay", "BossOverlay", "LeagueBossOverlay", "TierThresholdCrossedOverlay", "NextZoneOverlay",
         "TransformationOverlay", "TransformationEndOverlay",
     })]
     public void TheBannersFollowTheScreensForTheRacesKindAndTheFeaturesSwitchedOn(bool features, bool holiday, string[] expected)
@@ -199,7 +198,7 @@ public sealed class GameRunnerScreensTests : GameTest
 
         TapOn(starting);
         Assert.Equal(State.Playing, Session.State);
-        Assert.Equal([("StartingHUD", false), ("PlayingHUD", true), ("ContinueHUD", false), ("FinishedHUD", false)], Screens());
+        Assert.Equal([("StartingHUD", false), ("PlayingHUD", true), ("ContinueHUD", false), ("MissionHUD", false), ("FinishedHUD", false)], Screens());
 
         Session.DistanceTravelled = 4321.6f;
         Session.SessionResources.Add(ResourceType.SoftCurrency1, 1234, RewardTerminal.Unknown);

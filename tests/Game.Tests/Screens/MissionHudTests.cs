@@ -131,6 +131,7 @@ public sealed class MissionHudTests : GameTest
         var icon = Engine.Rendering.Sprite.Create(new Engine.Rendering.Texture2D(8, 8), new Rect(0, 0, 8, 8), new System.Numerics.Vector2(0.5f, 0.5f), 100f, "icon", System.Numerics.Vector4.Zero);
         Resources.RegisterSprite(IconPath, icon);
         var banner = Load<MissionCompleteOverlay>(RacePresentation.MissionCompleteOverlayPath, (Legacy("kills"), false));
+        LangScope.Start("en", LangScope.Database(LangScope.Text("kills-name", ("en", "Mission kills"))));
         Assert.False(banner.SceneObject.ActiveSelf);
 
         profile!.Stats.Add(StatType.VehiclesDestroyed, 5);

@@ -173,8 +173,9 @@ public sealed class MissionCompleteOverlay : OverlayWidget
         base.ShowOverlay();
         if (Mission?.Template is not { } template)
             return;
+        // By its key: the banner goes up in the middle of a race, whatever databases the template's record can reach.
         if (Exists(Name))
-            Name!.Text = Lang.Tran(template.Name) ?? "";
+            Name!.Text = Lang.Tran(template.Name_id, template.Name_id) ?? "";
         ResourceCache.LoadSpriteIntoImage(template.Icon, Picture);
         Logger.InfoCh(PlayerMissions.LogCH, "MissionCompleteOverlay shown", template.id);
     }
