@@ -152,8 +152,8 @@ internal static class MenuPiecesDemo
                     RegisterForHoliday(endsInHours: 12);
                     app.Profile!.Resources.Add(Halberon.Game.Config.ResourceType.HolidaySoftCurrency, 300, false, false, Halberon.Game.Config.RewardTerminal.Unknown);
                     app.Profile.Resources.Add(Halberon.Game.Config.ResourceType.HolidayFuel, 4, false, false, Halberon.Game.Config.RewardTerminal.Unknown);
-                    // Taking the holiday mode's first token announces it on the app's bus.
                     holidayMode = AppHolidays.LockInHolidayMode();
+                    app.Bus.Fire(new SetHolidayMode { inHolidayMode = true });
                     break;
                 case HolidayOffAt:
                     RegisterForHoliday(endsInHours: -1);

@@ -64,7 +64,8 @@ public static class MissionsTemplates
         root.StretchToParent();
         var banner = root.SceneObject.AddComponent<MissionCompleteOverlay>();
         root.SceneObject.SetActive(false);
-        var strip = Box(root, "Strip", new Vector2(0, 560), new Vector2(1000, 200));
+        // Over the road ahead, clear of the race's score rows along the top.
+        var strip = Box(root, "Strip", new Vector2(0, 200), new Vector2(1000, 200));
         Panel(strip, Deep).RaycastTarget = false;
         var group = strip.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
@@ -78,8 +79,12 @@ public static class MissionsTemplates
         anim.DisableOnComplete = true;
         anim.Steps.Add(new UIAnimSequenceStep
         {
-            TargetObject = strip.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Fly, FlyTarget = UIAnimSequenceStep.FlyDirections.Top,
-            MotionType = UIAnimSequenceStep.MotionTypes.InOrFrom, TravelDistance = 600, Duration = 0.35f, Ease = Ease.OutBack,
+            TargetObject = strip.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Fade, Alpha = 0f, Duration = 0.15f, Ease = Ease.OutQuad,
+        });
+        anim.Steps.Add(new UIAnimSequenceStep
+        {
+            TargetObject = strip.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Scale, Scale = new Vector3(1.25f, 1.25f, 1f),
+            Duration = 0.3f, Ease = Ease.OutBack, ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
         });
         anim.Steps.Add(new UIAnimSequenceStep { SequenceType = UIAnimSequenceStep.SequenceTypes.Wait, Duration = BannerHoldSeconds });
         anim.Steps.Add(new UIAnimSequenceStep

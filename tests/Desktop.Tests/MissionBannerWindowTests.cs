@@ -1,0 +1,48 @@
+namespace Halberon.Desktop.Tests;
+
+/// <summary>The race's banner of a mission completed while racing, in the real game: a new player's first kills.</summary>
+[Collection("Global")]
+public sealed class MissionBannerWindowTests() : DesktopRun("halberon-banner-")
+{
+    private const float FingerX = 540, FingerY = 1400;
+    private static readonly (float X, float Y) PlayButton = (540, 1290);
+
+    [ScriptedWindowFact]
+    public void AMissionCompletedInTheRaceShowsItsBanner()
+    {
+        ScriptedGame.SavePlayer(Folder, "Hunter");
+        using var game = ScriptedGame.Start(Folder);
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        game.WaitFor("UI State set to MainMenu");
+        game.Tap(PlayButton);
+        game.WaitForScreen("StartingHUD");
+        game.WaitUntil(() => game.SawAfter("OnEnable StartingHUD", "Transition uncovered"), "the race's cover gone");
+
+        // Held down, the finger drives the car, sweeping across the lanes, until a mission of the race is done.
+        game.Hold(FingerX, FingerY);
+        game.WaitForScreen("PlayingHUD");
+        var sweepFrom = game.Frame;
+        var x = FingerX;
+        while (!game.Saw("MissionCompleteOverlay shown") && !game.Saw("OnEnable ContinueHUD"))
+        {
+            var next = (float)Math.Round(FingerX + 300 * Math.Sin((game.Frame - sweepFrom) / 60.0 * 4));
+            x = Math.Abs(next - x) < 2 ? x + (next >= x ? 2 : -2) : next;
+            game.MoveTo(x, FingerY);
+        }
+        Assert.True(game.Saw("MissionCompleteOverlay shown"), "no mission was completed before the car was wrecked:\n" + game.Output);
+        // Driven on until the frames the game reports show the banner's 0.35 s entrance over.
+        var seenAt = game.Frame;
+        while (game.Frame < seenAt + 30)
+        {
+            x = x >= FingerX ? x - 2 : x + 2;
+            game.MoveTo(x, FingerY);
+        }
+        var shot = game.Screenshot("race-mission-banner");
+        game.Release();
+
+        // The banner's dark blue strip across the road ahead, right of its name.
+        var image = ReadScreenshot(shot);
+        var strip = Pixel(image, 480, 415);
+        Assert.True(Brightness(strip) < 90 && strip.B > strip.R, $"the banner's strip is {strip}");
+    }
+}
