@@ -3,7 +3,7 @@ using Halberon.Game.Profile;
 
 namespace Halberon.Desktop.Tests;
 
-/// <summary>The garage of the real game: opened from the main menu's button, its carousel stepped, an upgrade bought.</summary>
+/// <summary>The garage of the real game: opened from the main menu's button, its carousel stepped, an upgrade and a car bought.</summary>
 [Collection("Global")]
 public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
 {
@@ -11,6 +11,7 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
     private const float GarageX = 124, GarageY = 1560;
     private const float NextX = 1000, PrevX = 80, ArrowY = 610;
     private const float BuyX = 870, FirstRowY = 1150;
+    private const float UnlockX = 540, UnlockY = 1470;
     private const string Settled = "Carousel settled on page";
 
     [ScriptedWindowFact]
@@ -82,6 +83,45 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
         Assert.NotEqual(CashInk(ReadScreenshot(before)), CashInk(ReadScreenshot(spent)));
         Assert.NotEqual(PriceInk(ReadScreenshot(before)), PriceInk(ReadScreenshot(after)));
     }
+
+    [ScriptedWindowFact]
+    public void APlayerWithTheLevelAndTheCashBuysTheNextCarFromTheUnlockPanel()
+    {
+        // The ravager asks for level 5 and 5,000 cash.
+        ScriptedGame.SavePlayer(Folder, "Collector", static p =>
+        {
+            p.Resources.Set(ResourceType.Level, 5, RewardTerminal.Unknown);
+            p.Resources.Set(ResourceType.SoftCurrency1, 7000, RewardTerminal.Unknown);
+        });
+        string offer, bought;
+        using (var game = ScriptedGame.Start(Folder))
+        {
+            game.WaitForScreen("MainMenu");
+            game.WaitFor("OnTransitionOutComplete Transition_Splash");
+            game.Tap(GarageX, GarageY);
+            game.WaitFor("OnTransitionInComplete GarageMenu");
+            game.Tap(NextX, ArrowY);
+            game.WaitFor(Settled + " 1");
+            offer = game.Screenshot("garage-unlock-offer");
+
+            var saves = game.Count("profile saved");
+            game.Tap(UnlockX, UnlockY);
+            game.WaitFor("profile saved", saves + 1);
+            bought = game.Screenshot("garage-car-bought");
+            Assert.DoesNotContain("Exception", game.Output);
+        }
+
+        var (owned, current, cash) = ScriptedGame.ReadSaved(Folder, static p =>
+            (p.Garage.Vehicles.Any(v => v.Template == "car-ravager"), p.Garage.CurrentVehicle!.Template, p.Resources.Get(ResourceType.SoftCurrency1)));
+        Assert.True(owned);
+        Assert.Equal("car-ravager", current);
+        Assert.Equal(2000, cash);
+        // The offer's orange buy button stood under the carousel; the bought car's upgrade rows took its place.
+        Assert.True(IsButtonOrange(Pixel(ReadScreenshot(offer), (int)(UnlockX / 2) + 100, (int)(UnlockY / 2))), "no buy button on the offer");
+        Assert.False(IsButtonOrange(Pixel(ReadScreenshot(bought), (int)(UnlockX / 2) + 100, (int)(UnlockY / 2))), "the offer stayed after the purchase");
+    }
+
+    private static bool IsButtonOrange((int R, int G, int B) pixel) => pixel.R > 200 && pixel.G is > 100 and < 190 && pixel.B < 90;
 
     private static string ShotLine(ScriptedGame game) => game.Lines("screenshot saved to")[^1];
 

@@ -131,7 +131,12 @@ internal sealed class ScriptedGame : IDisposable
     public static void SavePlayer(string folder, string name, int saves = 1) => SavePlayerIn(DataOf(folder), name, saves);
 
     /// <summary>As <see cref="SavePlayer"/>, into the data folder <paramref name="data"/> itself.</summary>
-    public static void SavePlayerIn(string data, string name, int saves = 1)
+    public static void SavePlayerIn(string data, string name, int saves = 1) => SavePlayerIn(data, name, null, saves);
+
+    /// <summary>As <see cref="SavePlayer(string, string, int)"/>, the new player changed by <paramref name="prepare"/> (a wallet, a level) before the saves.</summary>
+    public static void SavePlayer(string folder, string name, Action<PlayerProfile> prepare) => SavePlayerIn(DataOf(folder), name, prepare, 1);
+
+    private static void SavePlayerIn(string data, string name, Action<PlayerProfile>? prepare, int saves)
     {
         Directory.CreateDirectory(data);
         AppInfo.UseDataFolder(data);
@@ -142,6 +147,7 @@ internal sealed class ScriptedGame : IDisposable
             util.CreateNewPlayer();
             util.Profile!.QuillmarshTermsAccepted = true;
             util.Profile.SetNameAndProfileImage(name, ProfileTemplates.Pictures[0]);
+            prepare?.Invoke(util.Profile);
             for (var i = 0; i < saves; i++)
                 util.SaveAndSend(null);
             util.Profile = null;

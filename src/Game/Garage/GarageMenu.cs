@@ -7,7 +7,7 @@ namespace Halberon.Game.Garage;
 
 /// <summary>
 /// The garage: the carousel of the player's vehicles across the top and, under it, the panels its focus drives (the
-/// focused car's upgrades). Panels sit side by side under <see cref="Panels"/>, so more of them can join there.
+/// focused car's upgrades, or the unlock offer of a car not owned). Panels sit side by side under <see cref="Panels"/>, so more of them can join there.
 /// </summary>
 public class GarageMenu : BaseDialog
 {
@@ -15,6 +15,7 @@ public class GarageMenu : BaseDialog
 
     public VehicleSelector? VehicleSelector;
     public UpgradePanel? UpgradePanel;
+    public PurchasePanel? PurchasePanel;
     public RectTransform? Panels;
 
     public GarageMenu()

@@ -88,14 +88,10 @@ public static class GarageTemplates
         selector.VehicleName.BestFitMinSize = 30;
         selector.VehicleName.BestFitMaxSize = 62;
 
-        // The panels the focus drives stand here; the upgrades of an owned car cover the locked notice.
+        // The panels the focus drives stand here: the upgrades of an owned car, the unlock offer of any other.
         var panels = Box(root, "Panels", new Vector2(0, -370), new Vector2(1000, 600));
         menu.Panels = panels;
-        var locked = Fill(panels, "Locked");
-        Panel(locked, Night).RaycastTarget = false;
-        Icon(locked, new Vector2(0, 70), 150, Badge.Lock);
-        Text(locked, "Label", new Vector2(0, -60), new Vector2(900, 80), "LOCKED", 60, Gold);
-        Text(locked, "Hint", new Vector2(0, -130), new Vector2(900, 60), "Upgrades open once the car is yours", 34, new Color(1f, 1f, 1f, 0.7f));
+        menu.PurchasePanel = BuildPurchasePanel(panels, selector);
 
         var list = Fill(panels, "Upgrades");
         Panel(list, new Color(Night.R, Night.G, Night.B, 1f)).RaycastTarget = true;
@@ -126,6 +122,68 @@ public static class GarageTemplates
         var back = Button(root, "Back", new Vector2(0, -725), new Vector2(440, 100), "BACK", Calm, 50);
         TemplateClick.Bind(back.Button!, menu, nameof(GarageMenu.OnBackButtonPressed));
         return root.SceneObject;
+    }
+
+    /// <summary>
+    /// The unlock panel: what a car of the tier earns across the top, under it either the offer with its price on the
+    /// buy button or the padlock with the unmet requirements (and the price, once only a level stands in the way).
+    /// </summary>
+    private static PurchasePanel BuildPurchasePanel(RectTransform panels, VehicleSelector selector)
+    {
+        var rect = Fill(panels, "PurchasePanel");
+        Panel(rect, new Color(Night.R, Night.G, Night.B, 1f)).RaycastTarget = true;
+        var panel = rect.SceneObject.AddComponent<PurchasePanel>();
+        panel.PurchasePanelType = PurchasePanel.PurchasePanelTypes.Vehicles;
+        panel.VehicleSelector = selector;
+        var pop = rect.SceneObject.AddComponent<Pop>();
+        pop.StartSize = 0.96f;
+        pop.PopSize = 1.02f;
+        pop.ActivateOnEnable = false;
+        panel.Pop = pop;
+
+        // The tier: the cash multiplier on the left, the flagship enemy with its points on the right.
+        var tier = Box(rect, "Tier", new Vector2(0, 200), new Vector2(960, 170));
+        Panel(tier, RowColour).RaycastTarget = false;
+        Text(tier, "CashCaption", new Vector2(-300, 40), new Vector2(320, 50), "CASH EARNED", 32, new Color(1f, 1f, 1f, 0.7f));
+        panel.CashMultiplier = Text(tier, "CashMultiplier", new Vector2(-300, -25), new Vector2(320, 90), "", 72, Lime);
+        var divider = Box(tier, "Divider", new Vector2(-90, 0), new Vector2(6, 130));
+        Panel(divider, Track).RaycastTarget = false;
+        var enemy = Box(tier, "NewCar", new Vector2(20, 0), new Vector2(110, 150));
+        panel.NewCarSprite = enemy.SceneObject.AddComponent<Image>();
+        panel.NewCarSprite.PreserveAspect = true;
+        panel.NewCarSprite.RaycastTarget = false;
+        Text(tier, "PointsCaption", new Vector2(250, 40), new Vector2(320, 50), "TOP ENEMY", 32, new Color(1f, 1f, 1f, 0.7f));
+        panel.NewCarPoints = Text(tier, "NewCarPoints", new Vector2(250, -25), new Vector2(320, 90), "", 64, Gold);
+
+        var offer = Box(rect, "Purchase", new Vector2(0, -90), new Vector2(960, 380));
+        panel.PurchaseRoot = offer.SceneObject;
+        Text(offer, "Title", new Vector2(0, 110), new Vector2(900, 80), "UNLOCK THIS CAR", 56, Color.White);
+        var buy = Button(offer, "Buy", new Vector2(0, -50), new Vector2(480, 150), "", Accent, 56);
+        panel.ButtonSymbol = buy;
+        panel.ResourceSymbol = PriceOn((RectTransform)buy.Transform, new Vector2(0, 0), 90, 60, Color.White);
+
+        var locked = Box(rect, "Requirements", new Vector2(0, -90), new Vector2(960, 380));
+        panel.OwnedRoot = locked.SceneObject;
+        Icon(locked, new Vector2(-360, 40), 150, Badge.Lock);
+        Text(locked, "Label", new Vector2(60, 130), new Vector2(700, 80), "LOCKED", 60, Gold, TextAnchor.MiddleLeft);
+        panel.UnlockRequirementText = Text(locked, "Requirement", new Vector2(60, 10), new Vector2(700, 150), "", 44, Color.White, TextAnchor.MiddleLeft);
+        var cost = Box(locked, "Cost", new Vector2(60, -125), new Vector2(700, 80));
+        panel.CostSymbol = PriceOn(cost, new Vector2(-350 + 45, 0), 70, 48, Color.White, TextAnchor.MiddleLeft);
+        return panel;
+    }
+
+    /// <summary>A price: its currency's icon and, beside it, the amount.</summary>
+    private static ResourceSymbol PriceOn(RectTransform parent, Vector2 iconAt, float iconSize, float fontSize, Color colour, TextAnchor anchor = TextAnchor.MiddleCenter)
+    {
+        var symbol = parent.SceneObject.AddComponent<ResourceSymbol>();
+        var centred = anchor == TextAnchor.MiddleCenter;
+        var icon = Box(parent, "PriceIcon", centred ? new Vector2(-130, 0) : iconAt, new Vector2(iconSize, iconSize));
+        symbol.ResourceIcon = icon.SceneObject.AddComponent<Image>();
+        symbol.ResourceIcon.PreserveAspect = true;
+        symbol.ResourceIcon.RaycastTarget = false;
+        var at = centred ? new Vector2(40, 0) : iconAt + new Vector2(iconSize / 2 + 20 + 250, 0);
+        symbol.AmountLabel = Text(parent, "Price", at, new Vector2(centred ? 280 : 500, iconSize), "", fontSize, colour, anchor);
+        return symbol;
     }
 
     /// <summary>An arrow button at one side of the stage that steps the carousel; the badge beside it is returned.</summary>

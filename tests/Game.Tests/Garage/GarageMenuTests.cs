@@ -243,6 +243,179 @@ public sealed class GarageMenuTests : GameTest
         Assert.DoesNotContain("racer", selected);
     }
 
+    /// <summary>What the racer (level 3, 100 cash, player level 3) asks besides: nothing, the owned starter or the bruiser not owned.</summary>
+    public enum OtherCar
+    {
+        None,
+        Owned,
+        NotOwned,
+    }
+
+    private void RequireOther(OtherCar other)
+    {
+        if (other == OtherCar.None)
+            return;
+        ui.Config.Load(Configure(c => c.PlayerVehicleDatabase.Single(v => v.id == "racer").requireOtherVehicle =
+            new VehicleUnlockRequirementOtherVehicle { vehicle_id = other == OtherCar.Owned ? "starter" : "bruiser" }));
+    }
+
+    private static (bool Shown, bool Offer, bool Requirements) Roots(PurchasePanel panel) =>
+        (panel.SceneObject.ActiveSelf, panel.PurchaseRoot!.ActiveSelf, panel.OwnedRoot!.ActiveSelf);
+
+    [Theory]
+    [InlineData(0, 0, OtherCar.None, false, false, "", null)]
+    [InlineData(1, 60, OtherCar.None, true, true, "", null)]
+    [InlineData(1, 0, OtherCar.None, true, true, "", null)]
+    [InlineData(2, 500, OtherCar.None, true, false, "Reach level <color=#fa9c00>3</color>", null)]
+    [InlineData(2, 0, OtherCar.Owned, true, false, "Reach level <color=#fa9c00>3</color>", "100")]
+    [InlineData(2, 0, OtherCar.NotOwned, true, false, "Unlock <color=#fa9c00>bruiser-name</color> first\nReach level <color=#fa9c00>3</color>", null)]
+    public void TheUnlockPanelOffersACarOrListsWhatStandsInTheWayAndAnOwnedCarHidesIt(
+        int focus, int cash, OtherCar other, bool shown, bool offer, string lines, string? cost)
+    {
+        RequireOther(other);
+        SetCash(cash);
+        var menu = OpenGarage();
+        menu.VehicleSelector!.ScrollRectSnap!.SnapTo(focus, true);
+        ui.Host.Step();
+        var panel = menu.PurchasePanel!;
+
+        Assert.Equal(focus, menu.VehicleSelector.FocusedVehicleIdx);
+        if (!shown)
+        {
+            Assert.False(panel.SceneObject.ActiveSelf);
+            Assert.True(menu.UpgradePanel!.SceneObject.ActiveSelf);
+            return;
+        }
+        Assert.False(menu.UpgradePanel!.SceneObject.ActiveSelf);
+        Assert.Equal((true, offer, !offer), Roots(panel));
+        if (offer)
+        {
+            // The price on the button even when the player is short of it: the tap then offers a way to pay.
+            Assert.Equal("50", panel.ResourceSymbol!.AmountLabel!.Text);
+            Assert.Equal(ResourceType.SoftCurrency1, panel.ResourceSymbol.LastType);
+            return;
+        }
+        Assert.Equal(lines, panel.UnlockRequirementText!.Text);
+        Assert.Equal(cost != null, panel.CostSymbol!.SceneObject.ActiveSelf);
+        if (cost != null)
+            Assert.Equal(cost, panel.CostSymbol.AmountLabel!.Text);
+    }
+
+    [Fact]
+    public void BuyingTheFocusedCarHidesTheUnlockPanelAtOnceAndShowsTheCarsUpgrades()
+    {
+        SetCash(60);
+        var menu = OpenGarage();
+        menu.VehicleSelector!.ScrollRectSnap!.SnapTo(1, true);
+        ui.Host.Step();
+        var panel = menu.PurchasePanel!;
+        Assert.Equal((true, true, false), Roots(panel));
+
+        panel.ButtonSymbol!.OnClick.Invoke();
+
+        // No frame stepped: the focus command fired by the purchase has every panel re-read the garage.
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.True(menu.UpgradePanel!.SceneObject.ActiveSelf);
+        Assert.Equal([UpgradeType.Armor], menu.UpgradePanel.UpgradeItems.Select(r => r.UpgradeOption!.upgradeType));
+        Assert.NotNull(profile.Garage.GetVehicleTo(Car("bruiser")));
+        Assert.Equal("bruiser", profile.Garage.GetCurrentVehicleTemplate()!.id);
+        Assert.Equal(10, profile.Resources.Get(ResourceType.SoftCurrency1));
+
+        // Back on the owned starter the panel stays hidden; the carousel's unowned racer shows it again.
+        menu.VehicleSelector.ScrollRectSnap.SnapTo(2, true);
+        ui.Host.Step();
+        Assert.True(panel.SceneObject.ActiveSelf);
+        menu.VehicleSelector.ScrollRectSnap.SnapTo(0, true);
+        ui.Host.Step();
+        Assert.False(panel.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AShortPriceOffersTheShopsCashPackWhoseBuyUnlocksTheCarOrWithoutOneThePlainNotice(bool pack)
+    {
+        ui.Config.Load(Configure(c =>
+        {
+            c.ChestDatabase = [.. c.ChestDatabase, new ChestTemplate { id = "cash-pack", chestType = ChestType.All, Rewards = [CashReward(1000)] }];
+            c.ShopItems = pack
+                ? [new ShopItemTemplate
+                {
+                    Id = "cash-pack", Chest_id = "cash-pack", Cost = new Resource { type = ResourceType.PremiumCurrency, amount = 10 },
+                    Duration = 0, IsInsufficientFundsUpsell = true, MainShop = true, View = "Shop/Item",
+                }]
+                : [];
+        }));
+        SetCash(20);
+        profile.Resources.Add(ResourceType.PremiumCurrency, 10 - profile.Resources.Get(ResourceType.PremiumCurrency), false, false, RewardTerminal.Unknown);
+        var menu = OpenGarage();
+        menu.VehicleSelector!.ScrollRectSnap!.SnapTo(1, true);
+        ui.Host.Step();
+        var panel = menu.PurchasePanel!;
+
+        panel.ButtonSymbol!.OnClick.Invoke();
+        ui.Host.StepSeconds(0.5);
+        Assert.Null(profile.Garage.GetVehicleTo(Car("bruiser")));
+        Assert.True(panel.SceneObject.ActiveSelf);
+        if (!pack)
+        {
+            var notice = Assert.IsType<ConfirmDialog>(ui.Dialogs.CurrentDialog);
+            Assert.False(notice.resourceButton!.SceneObject.ActiveSelf);
+            return;
+        }
+        var prompt = Assert.IsType<InsufficentFundsDialog>(ui.Dialogs.CurrentDialog);
+        Assert.Equal("cash-pack", prompt.shopItemTemplate!.Id);
+        prompt.Card!.buyButtonWithCost!.OnClick.Invoke();
+        ui.Host.StepSeconds(0.5);
+        Assert.IsType<ConfirmDialog>(ui.Dialogs.CurrentDialog).resourceButton!.OnClick.Invoke();
+        ui.Host.StepSeconds(1);
+
+        Assert.NotNull(profile.Garage.GetVehicleTo(Car("bruiser")));
+        Assert.Equal(1020 - 50, profile.Resources.Get(ResourceType.SoftCurrency1));
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.True(menu.UpgradePanel!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2f, true, "x2", "150pts")]
+    [InlineData(1.5f, true, "x1.5", "150pts")]
+    [InlineData(2f, false, "x2", "")]
+    public void TheUnlockPanelShowsTheTiersCashMultiplierAndItsFlagshipEnemysPoints(float level, bool flagship, string multiplier, string points)
+    {
+        var enemy = Made("enemy");
+        Resources.RegisterTemplate("Tests/Garage/enemy", () =>
+        {
+            var view = new SceneObject("enemy");
+            new SceneObject("body", view).AddComponent<SpriteRenderer>().Sprite = enemy;
+            return view;
+        });
+        ui.Config.Load(Configure(c =>
+        {
+            c.PlayerVehicleDatabase.Single(v => v.id == "bruiser").level = level;
+            // Only the first flagship of the car's own level counts.
+            c.NpcVehicleDatabase =
+            [
+                new VehicleTemplate { id = "grunt", level = level, pointsValue = 40, view = "Tests/Garage/enemy" },
+                new VehicleTemplate { id = "other-tier", level = level + 1, pointsValue = 777, tierFlagship = true, view = "Tests/Garage/enemy" },
+                .. flagship
+                    ? new[]
+                    {
+                        new VehicleTemplate { id = "flag", level = level, pointsValue = 150, tierFlagship = true, view = "Tests/Garage/enemy" },
+                        new VehicleTemplate { id = "later-flag", level = level, pointsValue = 999, tierFlagship = true },
+                    }
+                    : [],
+            ];
+        }));
+        var menu = OpenGarage();
+        menu.VehicleSelector!.ScrollRectSnap!.SnapTo(1, true);
+        ui.Host.Step();
+        var panel = menu.PurchasePanel!;
+
+        Assert.Equal(multiplier, panel.CashMultiplier!.Text);
+        Assert.Equal(points, panel.NewCarPoints!.Text);
+        Assert.Equal(flagship ? enemy : null, panel.NewCarSprite!.Sprite);
+    }
+
     private VehicleProfileTO Starter => profile.Garage.GetVehicleTo(Car("starter"))!;
 
     private void SetLevel(UpgradeType type, int level) => UpgradeItems.Find(Starter.Upgrades, type)!.level = level;
