@@ -152,6 +152,7 @@ public static class GarageTemplates
         panel.NewCarSprite = enemy.SceneObject.AddComponent<Image>();
         panel.NewCarSprite.PreserveAspect = true;
         panel.NewCarSprite.RaycastTarget = false;
+        panel.NewCarSprite.Enabled = false;
         Text(tier, "PointsCaption", new Vector2(250, 40), new Vector2(320, 50), "TOP ENEMY", 32, new Color(1f, 1f, 1f, 0.7f));
         panel.NewCarPoints = Text(tier, "NewCarPoints", new Vector2(250, -25), new Vector2(320, 90), "", 64, Gold);
 

@@ -91,7 +91,10 @@ public class PurchasePanel : Behaviour
         {
             LangExtension.SetTran(NewCarPoints, "number-points", "Number", Lang.Number(flagship.pointsValue).ToString(), "[Number]pts");
             if (Exists(NewCarSprite))
+            {
                 NewCarSprite!.Sprite = ResourceCache.Load<SceneObject>(flagship.view)?.GetComponentInChildren<SpriteRenderer>(true)?.Sprite;
+                NewCarSprite.Enabled = NewCarSprite.Sprite != null;
+            }
         }
         if (Exists(Pop))
             Pop!.PopBegin(true);
