@@ -1,16 +1,20 @@
-using System.Globalization;
+using System.Collections;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
+using Halberon.Game.Profile;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Garage;
 
 /// <summary>
 /// One drone card: the drone's picture in its colour set, its name and its stars; with a blur material the picture
-/// is a blurred snapshot from the imposter cache. The carousel, profile records and bus listeners come with the garage.
+/// is a blurred snapshot from the imposter cache. A card follows its drone's unlock and upgrades on the app bus, so a
+/// drone bought elsewhere loses its lock without the carousel being rebuilt.
 /// </summary>
 public sealed class DroneItem : Behaviour
 {
@@ -24,6 +28,89 @@ public sealed class DroneItem : Behaviour
     public new Label? Name;
     public Label? NumStars;
     public Material? blurPostEffect;
+    /// <summary>The player's record of the drone; null while it is not owned.</summary>
+    public DroneProfileTO? DroneProfileState;
+    private EventBus? bus;
+
+    protected override void Awake()
+    {
+        if (GetComponent<PooledSceneObject>() == null)
+            SceneObject.AddComponent<PooledSceneObject>();
+    }
+
+    protected override IEnumerator? Start()
+    {
+        bus = GarageHost.Current?.Bus;
+        if (bus != null)
+        {
+            bus.AddListener<DroneUnlockedEvent>(OnDroneUnlocked);
+            bus.AddListener<DroneUpgraded>(OnDroneUpgraded);
+        }
+        return null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (bus == null)
+            return;
+        bus.RemoveListener<DroneUnlockedEvent>(OnDroneUnlocked);
+        bus.RemoveListener<DroneUpgraded>(OnDroneUpgraded);
+        bus = null;
+    }
+
+    /// <summary>A drone the player does not own.</summary>
+    public void Init(DroneTemplate drone)
+    {
+        Template = drone;
+        DroneProfileState = null;
+        Refresh();
+    }
+
+    /// <summary>An owned drone, by its record; a record whose template the configuration lacks leaves the card off.</summary>
+    public void Init(DroneProfileTO? record)
+    {
+        DroneProfileState = record;
+        if (record != null)
+        {
+            var database = GameConfigHandler.Instance.Data;
+            Template = database.GetDroneDatabaseById(record.Template);
+            Logger.InfoCh("config", "DroneItem getting drone " + record.Template + " from database " + database.GetHashCode() + ": " + (Template?.GetHashCode() ?? 0));
+        }
+        else
+        {
+            Template = null;
+        }
+        Refresh();
+    }
+
+    public void OnDroneUnlocked(DroneUnlockedEvent unlocked)
+    {
+        if (Template == null || !ReferenceEquals(unlocked.DroneTemplate, Template) && unlocked.DroneTemplate?.id != Template.id)
+            return;
+        DroneProfileState ??= GarageHost.Current?.Profile?.Garage.GetDrone(Template);
+        Refresh();
+    }
+
+    public void OnDroneUpgraded(DroneUpgraded upgraded)
+    {
+        if (Template == null || !ReferenceEquals(upgraded.template, Template) && upgraded.template?.id != Template.id)
+            return;
+        Refresh();
+    }
+
+    /// <summary>Draws the card from its template and record: stars and level of the drone's first upgrade, locked without a record.</summary>
+    public void Refresh()
+    {
+        if (Template == null)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        var type = Template.upgradeOptions is { Length: > 0 } options ? options[0].upgradeType : default;
+        var stars = DroneProfileState.GetStarLevel(type);
+        var level = DroneProfileState.GetUpgradeLevel(type);
+        Setup(Template, stars, level, DroneProfileState == null, null);
+    }
 
     public void Setup(DroneTemplate drone, int stars, int level, bool isLocked, Material? material)
     {
@@ -40,9 +127,9 @@ public sealed class DroneItem : Behaviour
                 ShowColoured(drone, view, level, material);
         }
         if (Component.Exists(Name))
-            Name!.Text = drone.name;
+            LangExtension.SetTran(Name, drone.name, drone.name);
         if (Component.Exists(NumStars))
-            NumStars!.Text = stars.ToString(CultureInfo.CurrentCulture);
+            NumStars!.Text = Lang.Number(stars).ToString();
     }
 
     private void ShowBlurred(DroneTemplate drone, int stars, int level)

@@ -36,6 +36,139 @@ public static class GarageTemplates
     {
         Resources.RegisterTemplate(PickupMenu.TemplatePath, BuildPickupMenu);
         Resources.RegisterTemplate(GarageMenu.TemplatePath, BuildGarageMenu);
+        Resources.RegisterTemplate(DroneMenu.TemplatePath, BuildDroneMenu);
+    }
+
+    /// <summary>One drone page: narrower than the stage, so the neighbouring drones show at its edges.</summary>
+    public const float DronePageWidth = 520f;
+
+    public static readonly Vector2 DroneStageSize = new(1080, 620);
+
+    private static SceneObject BuildDroneMenu()
+    {
+        var root = RectTransform.Create("DroneMenu");
+        root.StretchToParent();
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var menu = root.SceneObject.AddComponent<DroneMenu>();
+        menu.TransitionType = BaseDialog.TransitionTypes.Fade;
+        Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
+        Fill(root, "Shade").SceneObject.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        Icon(root, new Vector2(-270, 690), 120, Badge.Drones);
+        Text(root, "Title", new Vector2(70, 690), new Vector2(600, 120), "DRONES", 84, Color.White, TextAnchor.MiddleLeft);
+
+        var stage = Box(root, "Stage", new Vector2(0, 300), DroneStageSize);
+        var wall = Fill(stage, "Background").SceneObject.AddComponent<RawImage>();
+        wall.Texture = GarageArt.Wall().Texture;
+        wall.RaycastTarget = false;
+        var view = Fill(stage, "Carousel");
+        view.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        view.SceneObject.AddComponent<RectMask2D>();
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        var snap = view.SceneObject.AddComponent<ScrollRectSnap>();
+        snap.ScrollRect = scroll;
+        var content = RectTransform.Create("Content", view);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = Vector2.Zero;
+        scroll.Content = content;
+
+        var selector = stage.SceneObject.AddComponent<DroneSelector>();
+        selector.Content = content;
+        selector.ScrollRectSnap = snap;
+        selector.Background = wall;
+        selector.PageWidth = DronePageWidth;
+        selector.DroneItemTemplate = BuildDroneCard(root, empty: false);
+        selector.EmptyItemTemplate = BuildDroneCard(root, empty: true);
+        menu.DroneSelector = selector;
+        DroneArrow(stage, selector, -1);
+        DroneArrow(stage, selector, 1);
+
+        var plate = Box(root, "NamePlate", new Vector2(0, -60), new Vector2(640, 110));
+        Panel(plate, new Color(0.05f, 0.06f, 0.12f, 0.9f)).RaycastTarget = false;
+        Panel(Box(plate, "Stripe", new Vector2(0, -49), new Vector2(600, 8)), Accent).RaycastTarget = false;
+        selector.DroneName = Text(plate, "DroneName", new Vector2(-40, 4), new Vector2(480, 90), "", 62, Color.White);
+        selector.DroneName.BestFit = true;
+        selector.DroneName.BestFitMinSize = 30;
+        selector.DroneName.BestFitMaxSize = 62;
+        var stars = Box(plate, "Stars", new Vector2(250, 4), new Vector2(110, 80));
+        var star = Box(stars, "Star", new Vector2(-26, 0), new Vector2(60, 60)).SceneObject.AddComponent<Image>();
+        star.Sprite = MenuArt.ButtonBadge(Badge.Missions);
+        star.RaycastTarget = false;
+        selector.DroneStarCount = Text(stars, "Count", new Vector2(30, 0), new Vector2(60, 70), "0", 48, Gold, TextAnchor.MiddleLeft);
+        selector.DroneStarRoot = stars.SceneObject;
+        stars.SceneObject.SetActive(false);
+
+        // Under the carousel: the upgrade rows of every drone the player owns.
+        var panels = Box(root, "Panels", new Vector2(0, -420), new Vector2(1000, 520));
+        menu.Panels = panels;
+        var list = Fill(panels, "Upgrades");
+        Panel(list, new Color(Night.R, Night.G, Night.B, 1f)).RaycastTarget = true;
+        list.SceneObject.AddComponent<RectMask2D>();
+        var listScroll = list.SceneObject.AddComponent<ScrollRect>();
+        listScroll.Horizontal = false;
+        var rows = RectTransform.Create("Content", list);
+        rows.AnchorMin = new Vector2(0, 1);
+        rows.AnchorMax = Vector2.One;
+        rows.Pivot = new Vector2(0.5f, 1f);
+        rows.SizeDelta = Vector2.Zero;
+        var column = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(20, 20, 20, 20);
+        column.Spacing = 18;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        column.ChildControlWidth = true;
+        rows.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        listScroll.Content = rows;
+        var upgrades = list.SceneObject.AddComponent<UpgradePanel>();
+        upgrades.UpgradePanelType = UpgradePanel.UpgradePanelTypes.Drones;
+        upgrades.Content = rows;
+        upgrades.ScrollRect = listScroll;
+        upgrades.RowTemplate = BuildRow(root);
+        menu.UpgradePanel = upgrades;
+
+        var back = Button(root, "Back", new Vector2(0, -760), new Vector2(440, 100), "BACK", Calm, 50);
+        TemplateClick.Bind(back.Button!, menu, nameof(DroneMenu.OnBackButtonPressed));
+        return root.SceneObject;
+    }
+
+    private static void DroneArrow(RectTransform stage, DroneSelector selector, int side)
+    {
+        var x = side * (DroneStageSize.X / 2 - 80);
+        var rect = Box(stage, side < 0 ? "Prev" : "Next", new Vector2(x, 0), new Vector2(120, 170));
+        Panel(rect, new Color(0.05f, 0.06f, 0.12f, 0.72f));
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = rect.SceneObject.GetComponent<Image>();
+        rect.SceneObject.AddComponent<ButtonSound>().Event = "tally";
+        Icon(rect, Vector2.Zero, 100, side < 0 ? Badge.Previous : Badge.Next);
+        TemplateClick.Bind(button, selector, side < 0 ? nameof(DroneSelector.PrevDrone) : nameof(DroneSelector.NextDrone));
+    }
+
+    /// <summary>A drone page: the drone hovering over its landing pad, its lock while not owned, its charge spot; an
+    /// empty page shows only the pad.</summary>
+    private static DroneItem BuildDroneCard(RectTransform owner, bool empty)
+    {
+        var card = Box(owner, empty ? "EmptyDroneCard" : "DroneCard", Vector2.Zero, new Vector2(DronePageWidth, DroneStageSize.Y));
+        var item = card.SceneObject.AddComponent<DroneItem>();
+        var pad = Box(card, "Pad", new Vector2(0, -200), new Vector2(440, 154)).SceneObject.AddComponent<Image>();
+        pad.Sprite = GarageArt.Turntable();
+        pad.RaycastTarget = false;
+        if (!empty)
+        {
+            var picture = Box(card, "Drone", new Vector2(0, 20), new Vector2(360, 360)).SceneObject.AddComponent<Image>();
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
+            item.DroneImage = picture;
+            var charge = Box(card, "Charge", new Vector2(0, -120), new Vector2(200, 30));
+            charge.SceneObject.AddComponent<DroneChargeView>();
+            var locked = Box(card, "Locked", new Vector2(150, 150), new Vector2(110, 110)).SceneObject.AddComponent<Image>();
+            locked.Sprite = MenuArt.ButtonBadge(Badge.Lock);
+            locked.RaycastTarget = false;
+            item.LockedImage = locked;
+        }
+        card.SceneObject.SetActive(false);
+        return item;
     }
 
     private static SceneObject BuildGarageMenu()

@@ -151,8 +151,11 @@ public static class GameArt
         AddFrames("Weapons/Laser/Beam", 4, () => EffectArt.LaserBeam(), new Vector2(0.5f, 0f));
         foreach (var projectile in Projectiles)
             Add("Projectiles/" + projectile, () => PropArt.Projectile(projectile));
-        Add("Drones/Zapper", () => PropArt.Drone(false));
-        Add("Drones/ZapperBlur", () => PropArt.Drone(true));
+        foreach (var drone in PropArt.Drones)
+        {
+            Add("Drones/" + drone, () => PropArt.Drone(drone, false));
+            Add("Drones/" + drone + "Blur", () => PropArt.Drone(drone, true));
+        }
         foreach (var pickup in Pickups)
         {
             Add("Pickups/" + pickup, () => PropArt.Pickup(pickup, false));

@@ -88,24 +88,36 @@ internal static class PropArt
         }
     }
 
-    public static Texture2D Drone(bool blurred)
+    /// <summary>The drones by name: arm count, hull tones and the eye's glow; the blurred look shows spinning rotor discs.</summary>
+    public static readonly string[] Drones = ["Zapper", "Hornet", "Warden"];
+
+    public static Texture2D Drone(string name, bool blurred)
     {
+        var (arms, reach, light, dark, eye) = name switch
+        {
+            "Hornet" => (6, 38, 0xFFB040u, 0x9A4A10u, 0xFFF07Au),
+            "Warden" => (3, 36, 0x7ADC7Au, 0x2A6A3Au, 0xE0FF9Au),
+            _ => (4, 48, 0x6AA8E0u, 0x2A4E80u, 0x9AF0FFu),
+        };
         var p = new Painter(112, 112);
         var c = new Vector2(56, 56);
-        foreach (var (dx, dy) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+        for (var i = 0; i < arms; i++)
         {
-            var rotor = c + new Vector2(dx * 34, dy * 34);
+            // The four-armed drone keeps its arms on the diagonals, as it was first drawn.
+            var angle = arms == 4 ? MathF.PI / 4 + i * MathF.PI / 2 : -MathF.PI / 2 + i * 2 * MathF.PI / arms;
+            var rotor = c + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
             p.DrawLine(c, rotor, 8, Rgb(0x34383E));
+            var radius = arms > 4 ? 15 : 22;
             if (blurred)
-                p.FillCircle(rotor, 22, Rgba(0xB8C8D8, 90)).StrokeCircle(rotor, 22, 2, Rgba(0xE0F0FF, 120));
+                p.FillCircle(rotor, radius, Rgba(0xB8C8D8, 90)).StrokeCircle(rotor, radius, 2, Rgba(0xE0F0FF, 120));
             else
-                p.DrawLine(rotor - new Vector2(20, 6), rotor + new Vector2(20, 6), 4, Rgb(0x20242A));
+                p.DrawLine(rotor - new Vector2(radius - 2, 6), rotor + new Vector2(radius - 2, 6), 4, Rgb(0x20242A));
             p.FillCircle(rotor, 6, Rgb(0x5A6068));
         }
-        p.FillCircle(c, 24, Paint.Radial(c + new Vector2(-6, 6), 30, Rgb(0x6AA8E0), Rgb(0x2A4E80)));
-        p.FillCircle(c + new Vector2(0, 8), 8, Rgb(0x9AF0FF)).Glow(c + new Vector2(0, 8), 14, Rgb(0x80E8FF), 0.6f);
+        p.FillCircle(c, 24, Paint.Radial(c + new Vector2(-6, 6), 30, Rgb(light), Rgb(dark)));
+        p.FillCircle(c + new Vector2(0, 8), 8, Rgb(eye)).Glow(c + new Vector2(0, 8), 14, Rgb(eye), 0.6f);
         p.Outline(Dark, 2);
-        return p.ToTexture(blurred ? "Drones/ZapperBlur" : "Drones/Zapper");
+        return p.ToTexture("Drones/" + name + (blurred ? "Blur" : ""));
     }
 
     /// <summary>Pickups: a bright token on a glowing disc; the boosted look adds a gold ring and sparkles.</summary>

@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Rendering;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation.Events;
+using Halberon.Game.Garage;
+using Halberon.Game.Profile;
+using Halberon.Game.Shell;
+using Halberon.Game.Tests.Foundation;
+using Halberon.Game.Tests.UI;
+using Halberon.Game.UI;
+using static Halberon.Game.Tests.Profile.GarageConfig;
+
+namespace Halberon.Game.Tests.Garage;
+
+/// <summary>
+/// The drone menu over the game's UI root and a fresh player, on the small garage's drone table (buzz, short,
+/// ranked) where every drone has a view drawn from a small test texture and four colour sets on a test mask.
+/// </summary>
+public sealed class DroneMenuTests : GameTest
+{
+    private const string ViewPath = "Tests/Drones/view";
+    private const string MaskPath = "Tests/Drones/mask";
+    private static readonly string[] SetColours = ["D42A2A", "2A5AD4", "F2C230", "30C060"];
+
+    private readonly LangScope lang = new();
+    private readonly UiRootScope ui = new();
+    private readonly App app;
+    private PlayerProfile profile = null!;
+
+    public DroneMenuTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        LangScope.Start("en");
+        ResourceCache.ClearAllScopes();
+        Resources.RegisterTexture(MaskPath, new Texture2D(4, 4, TextureFormat.ARGB32) { Name = "mask" });
+        Resources.RegisterTemplate(ViewPath, () =>
+        {
+            var root = new SceneObject("view");
+            var renderer = root.AddComponent<SpriteRenderer>();
+            renderer.Sprite = Sprite.Create(new Texture2D(8, 8, TextureFormat.ARGB32) { Name = "drone" }, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 100f, "drone");
+            renderer.SharedMaterial = new Material(VehicleSpriteUtil.LiveryShader) { Name = "view" };
+            return root;
+        });
+        app = ui.StartApp();
+        Load();
+    }
+
+    public override void Dispose()
+    {
+        ResourceCache.ClearAllScopes();
+        lang.Dispose();
+        ui.Dispose();
+        base.Dispose();
+    }
+
+    private void Load(Action<GameConfig>? change = null)
+    {
+        var config = Make();
+        foreach (var drone in config.DroneDatabase)
+        {
+            drone.name = drone.id + "-name";
+            drone.view = ViewPath;
+            drone.colors = [.. SetColours.Select(c => new ColorTemplate { name = c, Livery = MaskPath, ColorA = c, ColorB = "FFFFFF" })];
+        }
+        change?.Invoke(config);
+        ui.Config.Load(config);
+        profile = new PlayerProfile();
+        NewPlayerUtil.ResetPlayerToNewPlayer(profile, ui.Config.Game);
+        profile.Garage.Drones.Clear();
+        app.UseProfile(profile);
+    }
+
+    private static DroneTemplate Drone(string id) => GameConfigHandler.Instance.Data.GetDroneDatabaseById(id)!;
+
+    private DroneMenu Open()
+    {
+        var menu = ui.Root.AddDialogTemplate(Resources.Load<DroneMenu>(DroneMenu.TemplatePath))!;
+        ui.Host.Step();
+        ui.Host.Step();
+        return menu;
+    }
+
+    private void Own(string id, int level = 0)
+    {
+        profile.Garage.Drones.Add(new DroneProfileTO
+        {
+            Template = id,
+            Upgrades = [new Halberon.Game.Config.Model.UpgradeItem { upgradeType = Drone(id).upgradeOptions[0].upgradeType, level = level, stars = 2 }],
+        });
+    }
+
+    [Fact]
+    public void TheMenuOpensGlidingToTheLastDroneAndASlotChangeRebuildsAndJumps()
+    {
+        var menu = Open();
+        var selector = menu.DroneSelector!;
+        var snap = selector.ScrollRectSnap!;
+
+        Assert.Equal(["buzz", "short", "ranked"], selector.Drones.Select(d => d!.id));
+        Assert.Equal(2, selector.FocusedDroneIdx);
+        Assert.Equal("ranked-name", selector.DroneName!.Text);
+        Assert.True(snap.LerpH, "the first opening glides to the last drone");
+        Assert.Equal(snap.Points[2], snap.TargetH);
+        Assert.NotEqual(snap.Points[2], snap.ScrollRect!.HorizontalNormalizedPosition, 3);
+        Assert.True(ui.Host.StepUntil(() => !snap.LerpH, 600), "the glide never settled");
+        Assert.Equal(snap.Points[2], snap.ScrollRect.HorizontalNormalizedPosition, 3);
+
+        var before = selector.droneItems.ToList();
+        selector.PrevDrone();
+        Assert.True(ui.Host.StepUntil(() => !snap.LerpH, 600));
+        Assert.Equal(1, selector.FocusedDroneIdx);
+        var focused = new List<(int, string?)>();
+        selector.OnDroneFocused.AddListener((slot, drone) => focused.Add((slot, drone?.id)));
+
+        selector.Slot = 1;
+        Assert.False(snap.LerpH, "a slot change jumps");
+        Assert.Equal(snap.Points[2], snap.ScrollRect.HorizontalNormalizedPosition, 3);
+        Assert.Equal(2, selector.FocusedDroneIdx);
+        Assert.Equal([(1, "ranked")], focused);
+        Assert.Equal(3, selector.droneItems.Count);
+        Assert.DoesNotContain(selector.droneItems, before.Contains);
+        ui.Host.Step();
+        Assert.Equal(3, selector.Content!.ChildCount);
+        Assert.True(before.All(card => !Component.Exists(card)), "the old cards are gone");
+    }
+
+    [Theory]
+    [InlineData(0, false, "buzz-name")]
+    [InlineData(1, false, "EmptyDroneSlot")]
+    [InlineData(2, true, "ranked-name")]
+    public void TheNameAndStarsFollowTheFocusAndAnEmptyEntryShowsTheEmptySlotWithoutStars(int page, bool owned, string name)
+    {
+        Load(c => c.DroneDatabase = [c.DroneDatabase[0], null!, c.DroneDatabase[2], c.DroneDatabase[1]]);
+        Own("buzz");
+        Own("ranked");
+        var selector = Open().DroneSelector!;
+        Assert.Equal(4, selector.droneItems.Count);
+        Assert.Null(selector.droneItems[1].Template);
+        Assert.Null(selector.droneItems[1].DroneImage);
+
+        selector.ScrollRectSnap!.SnapTo(page, true);
+        ui.Host.Step();
+        Assert.Equal(page, selector.FocusedDroneIdx);
+        Assert.Equal(name, selector.DroneName!.Text);
+        Assert.Equal(page != 1, selector.DroneStarRoot!.ActiveSelf);
+        if (selector.DroneStarRoot.ActiveSelf)
+            Assert.Equal("2", selector.DroneStarCount!.Text);
+        _ = owned;
+    }
+
+    [Fact]
+    public void AnUnlockOnTheBusUnlocksItsCardWithoutARebuild()
+    {
+        var menu = Open();
+        var selector = menu.DroneSelector!;
+        var card = selector.droneItems[0];
+        var other = selector.droneItems[1];
+        Assert.True(card.LockedImage!.Enabled);
+        Assert.Null(card.DroneProfileState);
+
+        profile.Garage.Drones.Add(new DroneProfileTO { Template = "buzz" });
+        app.Bus.Fire(new DroneUnlockedEvent { DroneTemplate = Drone("buzz") });
+
+        Assert.Same(card, selector.droneItems[0]);
+        Assert.True(Component.Exists(card));
+        Assert.False(card.LockedImage.Enabled);
+        Assert.Equal("buzz", card.DroneProfileState!.Template);
+        Assert.True(other.LockedImage!.Enabled, "another drone's card stays locked");
+
+        menu.Close();
+        Assert.True(ui.Host.StepUntil(() => !Component.Exists(card), 600));
+        // A destroyed card no longer answers the bus.
+        app.Bus.Fire(new DroneUnlockedEvent { DroneTemplate = Drone("short") });
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(9, 0)]
+    [InlineData(10, 1)]
+    [InlineData(29, 2)]
+    [InlineData(30, 3)]
+    [InlineData(95, 3)]
+    public void TheColourSetChangesEveryTenLevelsAndALevelBeyondTheLastUsesTheLast(int level, int set)
+    {
+        Own("ranked", level);
+        var selector = Open().DroneSelector!;
+        var image = selector.droneItems[2].DroneImage!;
+
+        var expected = ColorHexUtils.GetColorFromHexString(SetColours[set]);
+        Assert.Equal(expected, image.Material!.GetColor(VehicleSpriteUtil.Colour1Property));
+        Assert.False(selector.droneItems[2].LockedImage!.Enabled);
+    }
+
+    [Fact]
+    public void AnUpgradeRedrawsTheCardInItsNewColourSet()
+    {
+        Own("ranked", 9);
+        var card = Open().DroneSelector!.droneItems[2];
+        Assert.Equal(ColorHexUtils.GetColorFromHexString(SetColours[0]), card.DroneImage!.Material!.GetColor(VehicleSpriteUtil.Colour1Property));
+
+        var record = profile.Garage.GetDrone("ranked")!;
+        record.Upgrades[0].level = 10;
+        app.Bus.Fire(new DroneUpgraded { template = Drone("ranked"), type = record.Upgrades[0].upgradeType });
+
+        Assert.Equal(ColorHexUtils.GetColorFromHexString(SetColours[1]), card.DroneImage.Material!.GetColor(VehicleSpriteUtil.Colour1Property));
+    }
+
+    [Fact]
+    public void ABlurredCardAsksTheImposterCacheForItsDroneStarsAndLevel()
+    {
+        Own("ranked", 12);
+        var selector = Open().DroneSelector!;
+        var card = selector.droneItems[2];
+        card.blurPostEffect = new Material(BlurBackgroundUtil.BlurShader) { Name = "blur" };
+        card.droneRawImage = card.SceneObject.AddComponent<RawImage>();
+        card.Refresh();
+
+        Assert.True(ResourceCache.TryGetValue("IMPOSTER-BLURDRONE-ranked-2-12", typeof(Texture2D), out _), "the snapshot is cached under the drone, its stars and level");
+        var width = card.DroneImage!.RectTransform.Rect.Width;
+        Assert.Equal(new Vector4(1f / width, 0, 0, 0), card.blurPostEffect.GetVector(DroneItem.DirectionProperty));
+    }
+}
