@@ -51,6 +51,9 @@ public class DroneSelector : Behaviour
         }
     }
 
+    /// <summary>An entry of the table without a drone: missing, or a record the configuration left without an id.</summary>
+    public static bool IsEmpty(DroneTemplate? drone) => drone == null || string.IsNullOrEmpty(drone.id);
+
     public DroneTemplate? FocusedDrone => FocusedDroneIdx >= 0 && FocusedDroneIdx < Drones.Count ? Drones[FocusedDroneIdx] : null;
 
     private static PlayerGarage? Garage => GarageHost.Current?.Profile?.Garage;
@@ -89,18 +92,18 @@ public class DroneSelector : Behaviour
         for (var i = 0; i < Drones.Count; i++)
         {
             var drone = Drones[i];
-            var template = drone == null ? EmptyItemTemplate : DroneItemTemplate;
+            var template = IsEmpty(drone) ? EmptyItemTemplate : DroneItemTemplate;
             if (!Exists(template) || Content == null)
                 continue;
             var card = Instantiate(template!, Content.SceneObject);
             card.SceneObject.SetActive(true);
             Place(card, i);
-            if (drone != null)
+            if (!IsEmpty(drone))
             {
                 if (garage?.GetDrone(drone) is { } owned)
                     card.Init(owned);
                 else
-                    card.Init(drone);
+                    card.Init(drone!);
             }
             droneItems.Add(card);
         }
@@ -181,9 +184,9 @@ public class DroneSelector : Behaviour
         if (!Exists(DroneName))
             return;
         var focused = FocusedDrone;
-        var key = focused?.name ?? EmptySlotKey;
+        var key = IsEmpty(focused) ? EmptySlotKey : focused!.name;
         DroneName!.Text = Lang.Tran(key, key) ?? key;
-        var record = focused == null ? null : Garage?.GetDrone(focused);
+        var record = IsEmpty(focused) ? null : Garage?.GetDrone(focused);
         if (SceneObject.Exists(DroneStarRoot))
             DroneStarRoot!.SetActive(record != null);
         if (record != null && Exists(DroneStarCount))

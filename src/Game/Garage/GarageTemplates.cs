@@ -53,8 +53,9 @@ public static class GarageTemplates
         menu.TransitionType = BaseDialog.TransitionTypes.Fade;
         Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
         Fill(root, "Shade").SceneObject.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
-        Icon(root, new Vector2(-270, 690), 120, Badge.Drones);
-        Text(root, "Title", new Vector2(70, 690), new Vector2(600, 120), "DRONES", 84, Color.White, TextAnchor.MiddleLeft);
+        // Right of the bar's event-currency counter, which this screen's state shows under the bar.
+        Icon(root, new Vector2(-90, 690), 110, Badge.Drones);
+        Text(root, "Title", new Vector2(290, 690), new Vector2(600, 120), "DRONES", 84, Color.White, TextAnchor.MiddleLeft);
 
         var stage = Box(root, "Stage", new Vector2(0, 300), DroneStageSize);
         var wall = Fill(stage, "Background").SceneObject.AddComponent<RawImage>();

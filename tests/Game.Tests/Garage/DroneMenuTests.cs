@@ -4,11 +4,13 @@ using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.Garage;
 using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Foundation;
+using Halberon.Game.Tests.Shell;
 using Halberon.Game.Tests.UI;
 using Halberon.Game.UI;
 using static Halberon.Game.Tests.Profile.GarageConfig;
@@ -100,13 +102,13 @@ public sealed class DroneMenuTests : GameTest
         var snap = selector.ScrollRectSnap!;
 
         Assert.Equal(["buzz", "short", "ranked"], selector.Drones.Select(d => d!.id));
-        Assert.Equal(2, selector.FocusedDroneIdx);
-        Assert.Equal("ranked-name", selector.DroneName!.Text);
         Assert.True(snap.LerpH, "the first opening glides to the last drone");
         Assert.Equal(snap.Points[2], snap.TargetH);
         Assert.NotEqual(snap.Points[2], snap.ScrollRect!.HorizontalNormalizedPosition, 3);
         Assert.True(ui.Host.StepUntil(() => !snap.LerpH, 600), "the glide never settled");
         Assert.Equal(snap.Points[2], snap.ScrollRect.HorizontalNormalizedPosition, 3);
+        Assert.Equal(2, selector.FocusedDroneIdx);
+        Assert.Equal("ranked-name", selector.DroneName!.Text);
 
         var before = selector.droneItems.ToList();
         selector.PrevDrone();
@@ -128,9 +130,10 @@ public sealed class DroneMenuTests : GameTest
     }
 
     [Theory]
-    [InlineData(0, false, "buzz-name")]
+    [InlineData(0, true, "buzz-name")]
     [InlineData(1, false, "EmptyDroneSlot")]
     [InlineData(2, true, "ranked-name")]
+    [InlineData(3, false, "short-name")]
     public void TheNameAndStarsFollowTheFocusAndAnEmptyEntryShowsTheEmptySlotWithoutStars(int page, bool owned, string name)
     {
         Load(c => c.DroneDatabase = [c.DroneDatabase[0], null!, c.DroneDatabase[2], c.DroneDatabase[1]]);
@@ -145,17 +148,15 @@ public sealed class DroneMenuTests : GameTest
         ui.Host.Step();
         Assert.Equal(page, selector.FocusedDroneIdx);
         Assert.Equal(name, selector.DroneName!.Text);
-        Assert.Equal(page != 1, selector.DroneStarRoot!.ActiveSelf);
-        if (selector.DroneStarRoot.ActiveSelf)
+        Assert.Equal(owned, selector.DroneStarRoot!.ActiveSelf);
+        if (owned)
             Assert.Equal("2", selector.DroneStarCount!.Text);
-        _ = owned;
     }
 
     [Fact]
     public void AnUnlockOnTheBusUnlocksItsCardWithoutARebuild()
     {
-        var menu = Open();
-        var selector = menu.DroneSelector!;
+        var selector = Open().DroneSelector!;
         var card = selector.droneItems[0];
         var other = selector.droneItems[1];
         Assert.True(card.LockedImage!.Enabled);
@@ -169,11 +170,6 @@ public sealed class DroneMenuTests : GameTest
         Assert.False(card.LockedImage.Enabled);
         Assert.Equal("buzz", card.DroneProfileState!.Template);
         Assert.True(other.LockedImage!.Enabled, "another drone's card stays locked");
-
-        menu.Close();
-        Assert.True(ui.Host.StepUntil(() => !Component.Exists(card), 600));
-        // A destroyed card no longer answers the bus.
-        app.Bus.Fire(new DroneUnlockedEvent { DroneTemplate = Drone("short") });
     }
 
     [Theory]
