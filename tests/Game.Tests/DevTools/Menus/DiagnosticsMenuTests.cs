@@ -143,6 +143,14 @@ public sealed partial class DiagnosticsMenuTests : GameTest
         using var scope = new MenuScope();
         scope.Profile.Name = "tester";
         var before = scope.Profile.PopulateToTO().ToBytes();
+        // The save stamp reads the device clock, which may pass a second between two copies.
+        byte[] Unstamped()
+        {
+            var to = scope.Profile.PopulateToTO();
+            to.LastSaveSecs = 0;
+            return to.ToBytes();
+        }
+        var unstamped = Unstamped();
 
         scope.Press("dev/Profile/Report Size");
 
@@ -161,7 +169,7 @@ public sealed partial class DiagnosticsMenuTests : GameTest
         // The name "tester" is a tag, a length and six characters.
         Assert.Contains((8, " bytes of Name"), fields);
         Assert.Equal(typeof(UserProfileTO).GetFields().Count(f => f.DeclaringType == typeof(UserProfileTO) && !f.IsInitOnly), fields.Count);
-        Assert.Equal(before, scope.Profile.PopulateToTO().ToBytes());
+        Assert.Equal(unstamped, Unstamped());
     }
 }
 
