@@ -40,6 +40,8 @@ public sealed class HolidayRegistrationBackendTests : GameTest, IClassFixture<Ba
                 id = "m", groupSize = 50, leaderboardStat = StatType.HolidayHighScore,
                 entryCost = new Resource { type = ResourceType.PremiumCurrency, amount = 10 },
                 joinSetResources = [new Resource { type = ResourceType.HolidayFuel, amount = 3 }],
+                // No tier for the top place, where the only player of a fresh group ends.
+                rewardTiers = [new HolidayRewardTier { rankTop = 2, rankBottom = 10 }],
             },
         ];
         rig.Scope.Handler.Set(config.ToBytes());
@@ -81,6 +83,32 @@ public sealed class HolidayRegistrationBackendTests : GameTest, IClassFixture<Ba
         Assert.Equal((15, 3), (rig.Profile.Resources.Get(ResourceType.PremiumCurrency), rig.Profile.Resources.Get(ResourceType.HolidayFuel)));
         Assert.Equal(1, rig.Profile.Stats.Get(StatType.NumberOfHolidaysEntered, StatScopeType.Global));
         Assert.Null(holidays.transitionLock);
+    }
+
+    [Fact]
+    public void AClaimForAPlaceWithNoTierIsMarkedClaimedOpensNoDialogAndASecondIsNotQueuedMeanwhile()
+    {
+        rig.Connect();
+        rig.Profile.Resources.Set(ResourceType.PremiumCurrency, 25, RewardTerminal.Cheat);
+        Register();
+        Assert.False(Holidays.ClaimedReward);
+
+        var claim = rig.Runner.StartRoutine(holidays.ClaimRewardTask());
+        rig.Frames(1);
+        Assert.True(holidays.claimingReward);
+        holidays.EnqueueClaimRewardTask();
+        Assert.Empty(rig.App.SequenceRunner.QueuedSequences);
+        rig.Until(() =>
+        {
+            rig.Clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+            return !claim.IsRunning;
+        }, "the claim ended");
+
+        Assert.True(Holidays.ClaimedReward);
+        Assert.False(holidays.claimingReward);
+        Assert.True(rig.Peer.CallsOf("getHolidayLeaderboard") >= 1, "the final board was not asked for");
+        Assert.Contains(rig.Log.Calls, c => c.Message.Contains("No reward tier found for position=1", StringComparison.Ordinal));
+        Assert.Contains(rig.Log.Calls, c => c.Message.Contains("Not enqueuing AppHolidays.ClaimRewardTask", StringComparison.Ordinal));
     }
 
     [Fact]
