@@ -54,6 +54,24 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
     }
 
     [ScriptedWindowFact]
+    public void TheMenusGarageAndPickupsTilesWearBadgesForWhatANewPlayerCanBuy()
+    {
+        // A new player's 1,000 cash buys either of the interceptor's first gun and armour levels.
+        ScriptedGame.SavePlayer(Folder, "Mechanic");
+        using var game = ScriptedGame.Start(Folder);
+        game.WaitForScreen("MainMenu");
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        var lit = ReadScreenshot(game.Screenshot("menu-badges"));
+        Assert.True(IsBadgeRed(Pixel(lit, (int)(GarageX - 72) / 2 - 6, (int)(GarageY - 71) / 2)), "no badge on the garage tile");
+        // The pickups tile two along has one too (a new player can buy a pickup's level), the vault next to it none.
+        Assert.True(IsBadgeRed(Pixel(lit, (int)(GarageX + 208 * 2 - 72) / 2 - 6, (int)(GarageY - 71) / 2)), "no badge on the pickups tile");
+        Assert.False(IsBadgeRed(Pixel(lit, (int)(GarageX + 208 * 3 - 72) / 2 - 6, (int)(GarageY - 71) / 2)), "a badge on the vault tile");
+        Assert.DoesNotContain("Exception", game.Output);
+    }
+
+    private static bool IsBadgeRed((int R, int G, int B) pixel) => pixel.R > 170 && pixel.G < 110 && pixel.B < 110;
+
+    [ScriptedWindowFact]
     public void APlayerSavedByTheGameBuysACarUpgradeAndTheBarCountsTheCashDown()
     {
         ScriptedGame.SavePlayer(Folder, "Mechanic");

@@ -25,6 +25,9 @@ public static class GarageArt
     /// <summary>A red disc with a white rim and an exclamation mark.</summary>
     public static Sprite Notice() => Cached("Garage/Notice", PaintNotice);
 
+    /// <summary>The notice's disc without its mark, for a count written over it.</summary>
+    public static Sprite CountDisc() => Cached("Garage/CountDisc", PaintDisc);
+
     /// <summary>
     /// Red rises from 0 at the bottom to 1 at the top with a ragged, sprayed edge, so a threshold climbing from 0 to 1
     /// reveals the paint from the wheels up.
@@ -103,12 +106,18 @@ public static class GarageArt
         return pts;
     }
 
-    private static Painter PaintNotice()
+    private static Painter PaintDisc()
     {
         var p = new Painter(64, 64);
         var c = new Vector2(32, 32);
         p.FillCircle(c, 30, Rgb(0xFFFFFF));
         p.FillCircle(c, 25, Paint.Linear(new Vector2(0, 60), new Vector2(0, 6), Rgb(0xFF5A4A), Rgb(0xC41E2A)));
+        return p;
+    }
+
+    private static Painter PaintNotice()
+    {
+        var p = PaintDisc();
         p.FillRoundedRect(new Rect(28, 26, 8, 24), 4, Rgb(0xFFFFFF));
         p.FillCircle(new Vector2(32, 17), 4.5f, Rgb(0xFFFFFF));
         return p;

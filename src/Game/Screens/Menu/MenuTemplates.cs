@@ -104,7 +104,8 @@ public static class MenuTemplates
 
         var side = new Vector2(180, 190);
         Tile(root, menu, "Leagues", new Vector2(-420, 250), side, "LEAGUES", Badge.Leagues, Calm, nameof(MainMenu.OnLeagueRoomInfoButtonPressed), MainMenu.LeagueViewMenuPath);
-        Tile(root, menu, "Missions", new Vector2(-420, 30), side, "MISSIONS", Badge.Missions, Calm, nameof(MainMenu.OnMissionsButtonPressed), MainMenu.MissionsMenuPath);
+        var roosters = root.SceneObject.AddComponent<MainMenuRoosters>();
+        roosters.missionsRooster = Rooster(Tile(root, menu, "Missions", new Vector2(-420, 30), side, "MISSIONS", Badge.Missions, Calm, nameof(MainMenu.OnMissionsButtonPressed), MainMenu.MissionsMenuPath), side);
         Tile(root, menu, "Holiday", new Vector2(420, 250), side, "HOLIDAY", Badge.Holiday, Color.FromRgba32(220, 60, 90, 255), nameof(MainMenu.OnHolidayButtonPressed), MainMenu.HolidayMenuPath);
         Tile(root, menu, "Options", new Vector2(420, 30), side, "OPTIONS", Badge.Options, Color.FromRgba32(96, 104, 132, 255), nameof(MainMenu.OnOptionsButtonPressed), MainMenu.OptionsMenuPath);
 
@@ -125,7 +126,12 @@ public static class MenuTemplates
         for (var i = 0; i < row.Length; i++)
         {
             var (name, label, badge, method, path) = row[i];
-            Tile(root, menu, name, new Vector2(-416 + i * 208, -600), new Vector2(192, 190), label, badge, TileColour, method, path);
+            var size = new Vector2(192, 190);
+            var tile = Tile(root, menu, name, new Vector2(-416 + i * 208, -600), size, label, badge, TileColour, method, path);
+            if (name == "Garage")
+                roosters.garageRooster = Rooster(tile, size);
+            else if (name == "Pickups")
+                roosters.pickupsRooster = Rooster(tile, size);
         }
         return root.SceneObject;
     }
@@ -149,7 +155,7 @@ public static class MenuTemplates
     }
 
     /// <summary>A square button with its badge above a short label, locked until its screen's template exists.</summary>
-    private static void Tile(RectTransform parent, MainMenu menu, string name, Vector2 position, Vector2 size, string label, Badge badge,
+    private static RectTransform Tile(RectTransform parent, MainMenu menu, string name, Vector2 position, Vector2 size, string label, Badge badge,
         Color colour, string method, string screenPath)
     {
         var button = Button(parent, name, position, size, label, colour, 32);
@@ -167,6 +173,28 @@ public static class MenuTemplates
         Panel(lockRect, Ink).RaycastTarget = false;
         Icon(lockRect, Vector2.Zero, 50, Badge.Lock);
         gate.Lock = lockRect.SceneObject;
+        return rect;
+    }
+
+    /// <summary>A badge at a tile's top left corner (the lock takes the other): a red disc with a count, or the notice mark alone.</summary>
+    private static RoosterSymbol Rooster(RectTransform tile, Vector2 size)
+    {
+        var rect = Box(tile, "Rooster", new Vector2(-size.X / 2 + 24, size.Y / 2 - 24), new Vector2(64, 64));
+        var rooster = rect.SceneObject.AddComponent<RoosterSymbol>();
+        var shown = Fill(rect, "Badge");
+        rooster.RoosterObject = shown.SceneObject;
+        var count = Fill(shown, "Count");
+        var disc = count.SceneObject.AddComponent<Image>();
+        disc.Sprite = GarageArt.CountDisc();
+        disc.RaycastTarget = false;
+        rooster.TextObject = Text(count, "Number", Vector2.Zero, new Vector2(64, 64), "", 38, Color.White);
+        rooster.withTextRoot = count.SceneObject;
+        var mark = Fill(shown, "Mark").SceneObject.AddComponent<Image>();
+        mark.Sprite = GarageArt.Notice();
+        mark.RaycastTarget = false;
+        rooster.withoutTextRoot = mark.SceneObject;
+        shown.SceneObject.SetActive(false);
+        return rooster;
     }
 
     private static Image Icon(RectTransform parent, Vector2 position, float size, Badge badge)
