@@ -22,6 +22,9 @@ public interface IGarageHost
 
     /// <summary>While any of these says true the reward handler holds its notifications back.</summary>
     IList<Func<bool>>? NotificationSuppressants { get; }
+
+    /// <summary>The UI root the garage's screens open their dialogs in; null before start-up has made it.</summary>
+    VXRootUI? DialogRoot { get; }
 }
 
 /// <summary>The app root in force as the garage sees it; the app root puts itself here and a fresh engine clears it.</summary>

@@ -180,6 +180,11 @@ public sealed partial class App
 
     IList<Func<bool>>? Garage.IGarageHost.NotificationSuppressants => RewardHandler?.NotificationSuppressants;
 
+    UI.VXRootUI? Garage.IGarageHost.DialogRoot => RootUI;
+
+    /// <summary>The main menu's vault button: the vault screen in the mode the vault's state says.</summary>
+    public void OpenVaultMenu() => Garage.VaultMenu.OpenVaultMenu(Screens.VaultDisplayMode.Auto);
+
     /// <summary>Opens the shop with where the player came from; null while the shop is already the active state.</summary>
     public Garage.ShopMenu? OpenShopMenu(string trafficSource)
     {

@@ -3,6 +3,7 @@ using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
+using Halberon.Game.Garage;
 using Halberon.Game.Profile;
 using Halberon.Game.Screens;
 using Halberon.Game.UI;

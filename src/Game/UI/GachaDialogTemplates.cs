@@ -54,8 +54,8 @@ public static class GachaDialogTemplates
         dialog.rewardEndPosition = Box(track, "End", new Vector2(560, 0), Vector2.Zero);
 
         var proxy = root.SceneObject.AddComponent<RewardProxy>();
-        proxy.ResourceTemplate = RewardPresenterTemplates.ResourceWidget(root, "StreamResource", StreamItemSize, Calm, 44);
-        proxy.BoostTemplate = RewardPresenterTemplates.BoostWidget(root, "StreamBoost", StreamItemSize);
+        proxy.RewardResourceSymbol = RewardPresenterTemplates.ResourceWidget(root, "StreamResource", StreamItemSize, Calm, 44);
+        proxy.RewardBoostItem = RewardPresenterTemplates.BoostWidget(root, "StreamBoost", StreamItemSize);
         dialog.spinningRewardProxy = proxy;
 
         dialog.openButton = Button(panel, "Open", new Vector2(0, -300), new Vector2(420, 130), "OPEN", Accent, 56);

@@ -33,9 +33,9 @@ public static class RewardPresenterTemplates
         var effects = area.SceneObject.AddComponent<RewardEffects>();
         effects.potentialRewardSpawnOrigins = [Box(area, "Spawn", Vector2.Zero, Vector2.Zero)];
         var proxy = area.SceneObject.AddComponent<RewardProxy>();
-        proxy.ResourceTemplate = ResourceWidget(area, "RewardResource", widgetSize, colour, fontSize);
-        proxy.BoostTemplate = BoostWidget(area, "RewardBoost", widgetSize);
-        foreach (var widget in new Component[] { proxy.ResourceTemplate, proxy.BoostTemplate })
+        proxy.RewardResourceSymbol = ResourceWidget(area, "RewardResource", widgetSize, colour, fontSize);
+        proxy.RewardBoostItem = BoostWidget(area, "RewardBoost", widgetSize);
+        foreach (var widget in new Component[] { proxy.RewardResourceSymbol, proxy.RewardBoostItem })
             Animate(widget.SceneObject, motion);
         effects.rewardProxy = proxy;
         return effects;

@@ -8,66 +8,231 @@ using Halberon.Game.Shell;
 namespace Halberon.Game.UI;
 
 /// <summary>
-/// Makes the widget a reward is shown in, from pooled copies of one template per kind: resources, boosts and
-/// drones. Kinds without a template (vehicle bodies until the garage's display exists) give nothing.
+/// Owns one widget per kind of reward (currency, buff, permanent cash buff, drone, paint can, vehicle body, race
+/// boost) and either shows the one that fits a reward in place, hiding the others, or hands out a filled copy of
+/// it, from its pool when it has one, for a fly-in or a carousel. Kinds without a widget give nothing.
 /// </summary>
 public sealed class RewardProxy : Behaviour
 {
     public const int PrePoolCount = 5;
 
-    public ResourceSymbol? ResourceTemplate;
-    public ResourceBoostSymbol? BoostTemplate;
-    public DroneItem? DroneTemplate;
+    public ResourceSymbol? RewardResourceSymbol;
+    public ResourceBoostSymbol? RewardBoostItem;
+    public PermanentBoost? PermanentBoostItem;
+    public DroneItem? RewardDrone;
+    public SprayCanItem? sprayCanItem;
+    public VehicleDisplayUI? vehicleDisplay;
+    public SceneObjectPool? pool;
 
-    public SceneObjectPool? Pool { get; private set; }
+    public SceneObjectPool? Pool => pool;
 
-    public void SetupPool(SceneObjectPool pool)
+    /// <summary>Keeps the pool and puts five sleeping copies of each widget in it, so the first rewards need no building.</summary>
+    public void SetupPool(SceneObjectPool sourcePool)
     {
-        ArgumentNullException.ThrowIfNull(pool);
-        Pool = pool;
-        foreach (var template in new Component?[] { ResourceTemplate, BoostTemplate, DroneTemplate })
+        ArgumentNullException.ThrowIfNull(sourcePool);
+        pool = sourcePool;
+        foreach (var template in new Component?[] { RewardResourceSymbol, RewardBoostItem, RewardDrone, sprayCanItem, vehicleDisplay })
         {
             if (Exists(template))
-                pool.PrePool(template!.SceneObject, PrePoolCount, 0);
+                sourcePool.PrePool(template!.SceneObject, PrePoolCount, 0);
         }
     }
 
-    /// <summary>A pooled object showing the reward in its kind's widget, or null when no widget fits.</summary>
+    /// <summary>A copy of a widget under this proxy, where the widget stands: from the pool when there is one, else a new one.</summary>
+    public T? CloneReward<T>(T? template) where T : Component
+    {
+        if (!Exists(template))
+            return null;
+        if (pool != null)
+            return pool.TryGetC(template, Transform, true);
+        return SceneObject.Instantiate(template!.SceneObject, SceneObject, true).GetComponent<T>();
+    }
+
+    /// <summary>A filled copy of the widget that fits the reward, or null when no widget fits or none could be made.</summary>
     public SceneObject? CloneInner(IRewardProxy? reward)
     {
         if (reward == null)
             return null;
-        if (reward.AsCurrencyReward() is { Currency: { amount: not 0 } currency } money)
+        if (reward.AsPlayerBuffReward() is { } buffReward)
         {
-            var amount = money.ScalesWithPlayerLevel ? RewardUtil.GetModifiedCurrencyAmountAtCurrentLevel(currency) : currency.amount;
-            var symbol = Take(ResourceTemplate);
-            symbol?.Set(currency.type, amount, 0, 0);
+            var buff = buffReward.PlayerBuff;
+            if (buff == null || buff.PermanentCashBonusPercent <= 0)
+            {
+                var boost = CloneReward(RewardBoostItem);
+                boost?.Set(buff);
+                return boost?.SceneObject;
+            }
+            return CloneReward(PermanentBoostItem)?.SceneObject;
+        }
+        if (reward.AsCurrencyReward() is { } money)
+        {
+            var symbol = CloneReward(RewardResourceSymbol);
+            if (symbol != null)
+                FillCurrency(symbol, money);
             return symbol?.SceneObject;
         }
-        if (reward.AsPlayerBuffReward() is { PlayerBuff: { } buff })
+        if (reward.AsDroneReward() is { } droneReward)
         {
-            var boost = Take(BoostTemplate);
-            boost?.Set(buff);
-            return boost?.SceneObject;
-        }
-        if (reward.AsDroneReward() is { Drone: { } drone })
-        {
-            var item = Take(DroneTemplate);
-            var stars = App.Instance?.Profile?.Garage.GetStarLevel(drone) ?? 0;
-            item?.Setup(drone, stars + 1, 1, false, item.DroneImage?.Material);
+            var item = CloneReward(RewardDrone);
+            if (item != null && droneReward.Drone is { } drone)
+                FillDrone(item, drone);
             return item?.SceneObject;
+        }
+        if (reward.AsSkinReward() is { } skinReward)
+        {
+            var can = CloneReward(sprayCanItem);
+            if (can != null && skinReward.Skin is { } skin)
+                FillSkin(can, skin);
+            return can?.SceneObject;
+        }
+        if (reward.AsVehicleBodyReward() is { } bodyReward)
+        {
+            var display = CloneReward(vehicleDisplay);
+            display?.Set(bodyReward.Body);
+            return display?.SceneObject;
         }
         return null;
     }
 
-    private T? Take<T>(T? template) where T : Component
+    /// <summary>Shows the reward in place: buffs first, then currencies, drones, skins and bodies.</summary>
+    public void Set(Reward? reward)
     {
-        if (!Exists(template))
-            return null;
-        // Without a pool every copy is a fresh one under the proxy, placed where the template is.
-        if (Pool == null)
-            return SceneObject.Instantiate(template!.SceneObject, SceneObject, true).GetComponent<T>();
-        var pooled = Pool.TryGet(template!.SceneObject);
-        return pooled?.GetComponent<T>();
+        if (reward == null)
+            return;
+        if (reward.AsPlayerBuffReward() is { } buff)
+            Set(buff.PlayerBuff);
+        else if (reward.AsCurrencyReward() is { } money)
+            Set(money);
+        else if (reward.AsDroneReward() is { Drone: { } drone })
+            Set(drone);
+        else if (reward.AsSkinReward() is { Skin: { } skin })
+            Set(skin);
+        else if (reward.AsVehicleBodyReward() is { } body)
+            Set(body.Body);
+    }
+
+    /// <summary>A buff without a permanent cash bonus on the boost card, one with it on the permanent boost's own artwork.</summary>
+    public void Set(PlayerBuffTemplate? buff)
+    {
+        if (buff == null || buff.PermanentCashBonusPercent <= 0)
+        {
+            DisableAllRewards(RewardBoostItem);
+            if (Exists(RewardBoostItem))
+                RewardBoostItem!.Set(buff);
+            return;
+        }
+        DisableAllRewards(PermanentBoostItem);
+    }
+
+    public void Set(ICurrencyReward reward)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        DisableAllRewards(RewardResourceSymbol);
+        if (Exists(RewardResourceSymbol))
+            FillCurrency(RewardResourceSymbol!, reward);
+    }
+
+    public void Set(DroneTemplate drone)
+    {
+        ArgumentNullException.ThrowIfNull(drone);
+        DisableAllRewards(RewardDrone);
+        if (Exists(RewardDrone))
+            FillDrone(RewardDrone!, drone);
+    }
+
+    public void Set(SkinConfig skin)
+    {
+        ArgumentNullException.ThrowIfNull(skin);
+        DisableAllRewards(sprayCanItem);
+        if (Exists(sprayCanItem))
+            FillSkin(sprayCanItem!, skin);
+    }
+
+    public void Set(VehicleBodyConfig? body)
+    {
+        DisableAllRewards(vehicleDisplay);
+        if (body != null && Exists(vehicleDisplay))
+            vehicleDisplay!.Set(body);
+    }
+
+    /// <summary>The resource's type and amount as they stand, unscaled; none reads as nothing of nothing.</summary>
+    public void Set(Resource? resource)
+    {
+        if (resource == null)
+            Set(ResourceType.NA, 0);
+        else
+            Set(resource.type, resource.amount);
+    }
+
+    public void Set(ResourceType type, int amount)
+    {
+        DisableAllRewards(RewardResourceSymbol);
+        if (Exists(RewardResourceSymbol))
+            SetAmount(RewardResourceSymbol!, type, amount);
+    }
+
+    /// <summary>A configured reward by its filled part: currency, buff, drone, body, then skin; an empty one shows nothing new.</summary>
+    public void Set(RewardTemplate? reward)
+    {
+        if (reward == null)
+            return;
+        if (reward.AsCurrencyReward() is { } money)
+            Set(money.Currency);
+        else if (reward.AsPlayerBuffReward() is { } buff)
+            Set(buff.PlayerBuff);
+        else if (reward.AsDroneReward() is { Drone: { } drone })
+            Set(drone);
+        else if (reward.AsVehicleBodyReward() is { } body)
+            Set(body.Body);
+        else if (reward.AsSkinReward() is { Skin: { } skin })
+            Set(skin);
+    }
+
+    /// <summary>Shows exactly the given widget of the proxy's own, hiding every other; null hides them all.</summary>
+    public void DisableAllRewards(Component? except)
+    {
+        foreach (var widget in Widgets())
+        {
+            if (Exists(widget))
+                widget!.SceneObject.SetActive(ReferenceEquals(widget, except));
+        }
+    }
+
+    private IEnumerable<Component?> Widgets()
+    {
+        yield return RewardResourceSymbol;
+        yield return RewardBoostItem;
+        yield return RewardDrone;
+        yield return sprayCanItem;
+        yield return PermanentBoostItem;
+        yield return vehicleDisplay;
+    }
+
+    private static void FillCurrency(ResourceSymbol symbol, ICurrencyReward reward)
+    {
+        if (reward.Currency is not { } currency)
+            return;
+        SetAmount(symbol, currency.type, RewardUtil.GetModifiedRewardAmountAtCurrentLevel(reward));
+    }
+
+    // A symbol set to nothing would read "0" over the wrong icon; it keeps what it showed instead.
+    private static void SetAmount(ResourceSymbol symbol, ResourceType type, int amount)
+    {
+        if (amount == 0)
+            return;
+        symbol.Set(type, amount, 0, 0);
+    }
+
+    // The drone is shown with the star it is about to gain.
+    private static void FillDrone(DroneItem item, DroneTemplate drone)
+    {
+        var stars = App.Instance?.Profile?.Garage.GetStarLevel(drone) ?? 0;
+        item.Setup(drone, stars + 1, 1, false, item.DroneImage?.Material);
+    }
+
+    private static void FillSkin(SprayCanItem can, SkinConfig skin)
+    {
+        can.Setup(skin);
+        can.SetState(SprayCanItem.State.Available);
     }
 }

@@ -142,7 +142,6 @@ public sealed partial class LayeringTests
         ("src/Game/Screens/Transitions/HalberonUITransitions.cs", "Shell"),
         ("src/Game/Screens/Transitions/NetworkStatusSwitcher.cs", "Shell"),
         ("src/Game/Screens/Transitions/TransitionTemplates.cs", "Shell"),
-        ("src/Game/Screens/VaultMenu.cs", "Shell"),
         ("src/Game/Screens/Widgets/ExternalLink.cs", "DevTools"),
         ("src/Game/Screens/Widgets/HelpTextHandler.cs", "Shell"),
         ("src/Game/Screens/Widgets/ResourceDiagnostics.cs", "Garage"),

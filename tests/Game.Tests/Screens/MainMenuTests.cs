@@ -83,7 +83,13 @@ public sealed class MainMenuTests : IDisposable
         rect.StretchToParent();
         rect.SceneObject.AddComponent<Image>();
         // The shop is opened through the app's shop opener, which asks for the shop's own component.
-        BaseDialog screen = path == MainMenu.ShopMenuPath ? rect.SceneObject.AddComponent<ShopMenu>() : rect.SceneObject.AddComponent<ScreenStub>();
+        // So are the shop and the vault, each through its own opener asking for the screen's own component.
+        BaseDialog screen = path switch
+        {
+            MainMenu.ShopMenuPath => rect.SceneObject.AddComponent<ShopMenu>(),
+            MainMenu.VaultMenuPath => rect.SceneObject.AddComponent<VaultMenu>(),
+            _ => rect.SceneObject.AddComponent<ScreenStub>(),
+        };
         screen.UIState = UIStates.Garage;
         return rect.SceneObject;
     });

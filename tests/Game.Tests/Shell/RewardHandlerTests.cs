@@ -5,6 +5,7 @@ using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
+using Halberon.Game.Garage;
 using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.Screens;
@@ -277,9 +278,13 @@ public sealed class RewardHandlerTests : GameTest
             Infos(RewardHandler.LogChannel));
     }
 
+    // A template that holds no vault screen, as a build without the vault's would.
+    private static void ReplaceVaultScreen() => Resources.RegisterTemplate(VaultMenu.ResourcePath, static () => RectTransform.Create("NoVault").SceneObject);
+
     [Fact]
     public void ARoutineWhoseTemplateIsMissingWarnsOnceAndLetsTheQueueGoOn()
     {
+        ReplaceVaultScreen();
         app.Bus.Fire(new VaultChange { nowFilled = true });
         Frames(3);
         app.Bus.Fire(new VaultChange { nowFilled = true });
@@ -325,6 +330,7 @@ public sealed class RewardAlertTests : GameTest
     [Fact]
     public void DroneAlertsOpenOneAfterAnotherAndAVaultUpdateWithoutItsScreenEndsAfterThem()
     {
+        Resources.RegisterTemplate(VaultMenu.ResourcePath, static () => RectTransform.Create("NoVault").SceneObject);
         var drone = new DroneTemplate { id = "d" };
         app.Bus.Fire(new DroneUnlockedEvent { DroneTemplate = drone });
         app.Bus.Fire(new DroneRankedUpEvent { DroneTemplate = drone, stars = 2 });

@@ -54,9 +54,9 @@ public sealed class RewardPresenterTests : GameTest
         var area = Box(layer, "Presenter", new Vector2(0, -100), new Vector2(600, 200));
         effects = area.SceneObject.AddComponent<RewardEffects>();
         proxy = area.SceneObject.AddComponent<RewardProxy>();
-        proxy.ResourceTemplate = RewardPresenterTemplates.ResourceWidget(area, "Plain", new Vector2(200, 100), Accent, 40);
-        proxy.ResourceTemplate.Transform.LocalPosition = new Vector3(-150, 40, 0);
-        proxy.BoostTemplate = RewardPresenterTemplates.BoostWidget(area, "PlainBoost", new Vector2(200, 100));
+        proxy.RewardResourceSymbol = RewardPresenterTemplates.ResourceWidget(area, "Plain", new Vector2(200, 100), Accent, 40);
+        proxy.RewardResourceSymbol.Transform.LocalPosition = new Vector3(-150, 40, 0);
+        proxy.RewardBoostItem = RewardPresenterTemplates.BoostWidget(area, "PlainBoost", new Vector2(200, 100));
         effects.rewardProxy = proxy;
         bar = Box(layer, "Bar", new Vector2(300, 800), new Vector2(50, 50));
         foreach (var setting in effects.RewardSettings)
@@ -180,7 +180,7 @@ public sealed class RewardPresenterTests : GameTest
     [MemberData(nameof(StayCases))]
     public void AWidgetStaysForItsAppearanceOrThreeSecondsOrUntilTheClick(string name, Look look, double? clickAfter, double stays)
     {
-        var widget = proxy.ResourceTemplate!.SceneObject;
+        var widget = proxy.RewardResourceSymbol!.SceneObject;
         var half = new UIAnimSequenceStep { SequenceType = UIAnimSequenceStep.SequenceTypes.Wait, Duration = 0.5f };
         UIAnimSequence Anim()
         {
@@ -238,7 +238,7 @@ public sealed class RewardPresenterTests : GameTest
     [MemberData(nameof(LeaveCases))]
     public void AWidgetGoesByItsDisappearanceOnlyWhenAskedAndStaysOtherwise(string name, Look look, bool autoDisappear, bool withDisappear, double? goesIn)
     {
-        var widget = proxy.ResourceTemplate!.SceneObject;
+        var widget = proxy.RewardResourceSymbol!.SceneObject;
         var played = new List<string>();
         if (look == Look.SequenceWithAppear)
         {
@@ -308,7 +308,7 @@ public sealed class RewardPresenterTests : GameTest
         effects.potentialRewardSpawnOrigins = origin == Origin.None ? [hidden] : [null, hidden, shown];
         if (origin == Origin.KindsOwn)
             effects.rewardTypeSettings = [new() { rewardType = RewardUtil.RewardType.Currency, spawnOrigin = kinds }];
-        var madeAt = proxy.ResourceTemplate!.Transform.Position;
+        var madeAt = proxy.RewardResourceSymbol!.Transform.Position;
 
         Present(Cash(10), autoDisappear: false);
         ui.Host.Step();

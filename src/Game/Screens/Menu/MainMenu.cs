@@ -101,8 +101,7 @@ public sealed class MainMenu : BaseDialog
 
     public void OnHolidayButtonPressed() => App.Instance?.OpenHolidayMenu();
 
-    /// <summary>The vault screen's own opener comes with the vault; until then its template is opened as it is.</summary>
-    public void OnVaultButtonPressed() => AddDialog(VaultMenuPath);
+    public void OnVaultButtonPressed() => App.Instance?.OpenVaultMenu();
 
     public void OnShopButtonPressed() => App.Instance?.OpenShopMenu("shop_button");
 
