@@ -1,3 +1,4 @@
+using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -22,6 +23,7 @@ public sealed class RewardProxy : Behaviour
     public DroneItem? RewardDrone;
     public SprayCanItem? sprayCanItem;
     public VehicleDisplayUI? vehicleDisplay;
+    public RaceBoostDisplay? raceBoostDisplay;
     public SceneObjectPool? pool;
 
     public SceneObjectPool? Pool => pool;
@@ -31,7 +33,7 @@ public sealed class RewardProxy : Behaviour
     {
         ArgumentNullException.ThrowIfNull(sourcePool);
         pool = sourcePool;
-        foreach (var template in new Component?[] { RewardResourceSymbol, RewardBoostItem, RewardDrone, sprayCanItem, vehicleDisplay })
+        foreach (var template in new Component?[] { RewardResourceSymbol, RewardBoostItem, raceBoostDisplay, RewardDrone, sprayCanItem, vehicleDisplay })
         {
             if (Exists(template))
                 sourcePool.PrePool(template!.SceneObject, PrePoolCount, 0);
@@ -66,6 +68,15 @@ public sealed class RewardProxy : Behaviour
         }
         if (reward.AsCurrencyReward() is { } money)
         {
+            // A currency that is a race boost's stock shows as that boost's card, its raw amount the quantity.
+            if (money.Currency is { } stock && Exists(raceBoostDisplay)
+                && GameConfigHandler.InstanceNoCreate?.GetRaceBoostTemplate(stock.type) is { } boostTemplate)
+            {
+                var card = CloneReward(raceBoostDisplay);
+                if (card != null)
+                    FillRaceBoost(card, boostTemplate, stock.amount);
+                return card?.SceneObject;
+            }
             var symbol = CloneReward(RewardResourceSymbol);
             if (symbol != null)
                 FillCurrency(symbol, money);
@@ -188,6 +199,16 @@ public sealed class RewardProxy : Behaviour
             Set(skin);
     }
 
+    /// <summary>Shows the race boost's card with its quantity; nothing without a card.</summary>
+    public void SetOn(RaceBoostTemplate template, int quantity)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!Exists(raceBoostDisplay))
+            return;
+        DisableAllRewards(raceBoostDisplay);
+        FillRaceBoost(raceBoostDisplay!, template, quantity);
+    }
+
     /// <summary>Shows exactly the given widget of the proxy's own, hiding every other; null hides them all.</summary>
     public void DisableAllRewards(Component? except)
     {
@@ -206,6 +227,7 @@ public sealed class RewardProxy : Behaviour
         yield return sprayCanItem;
         yield return PermanentBoostItem;
         yield return vehicleDisplay;
+        yield return raceBoostDisplay;
     }
 
     private static void FillCurrency(ResourceSymbol symbol, ICurrencyReward reward)
@@ -228,6 +250,12 @@ public sealed class RewardProxy : Behaviour
     {
         var stars = App.Instance?.Profile?.Garage.GetStarLevel(drone) ?? 0;
         item.Setup(drone, stars + 1, 1, false, item.DroneImage?.Material);
+    }
+
+    private static void FillRaceBoost(RaceBoostDisplay card, RaceBoostTemplate template, int quantity)
+    {
+        card.Setup(null, template, quantity);
+        card.SceneObject.Name = "RaceBoostDisplay " + template.id + " x" + quantity.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void FillSkin(SprayCanItem can, SkinConfig skin)
