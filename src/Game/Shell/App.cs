@@ -131,7 +131,7 @@ public sealed partial class App : Behaviour, Garage.IGarageHost, Screens.IScreen
     public RaceSettings? RaceOverrides { get; set; }
 
     /// <summary>The splash dialog while it is shown.</summary>
-    public SplashDialog? SplashScreen { get; private set; }
+    public SplashDialog? SplashScreen { get; internal set; }
 
     /// <summary>Where the account-suspended marker would be; the game never writes it.</summary>
     public string BannedFilePath { get; private set; } = "";

@@ -320,6 +320,10 @@ public sealed class RewardHandler
 
     public IEnumerator OnLeaguePromotion_Sequence(int toTier)
     {
+        // A promotion answered while start-up still shows its splash waits for the menu under it; opened at once,
+        // the alert would stand over the splash, which takes every tap.
+        while (App?.SplashScreen is { } splash && Component.Exists(splash))
+            yield return null;
         var promotion = OpenDialogAndWait<LeaguePromotionDialog>(LeaguePromotionAlertPath, d => d.Set(toTier - 1));
         while (promotion.MoveNext())
             yield return promotion.Current;

@@ -235,6 +235,23 @@ public sealed class RewardHandlerTests : GameTest
         hold.Release();
     }
 
+    [Fact]
+    public void APromotionAnsweredUnderTheSplashWaitsForTheMenuBeforeItsAlertOpens()
+    {
+        var splash = ui.Root.AddTemplateToLayer(Resources.Load<SplashDialog>(App.SplashTemplatePath), ui.Root.OverlayLayer)!;
+        app.SplashScreen = splash;
+        Frames(3);
+
+        app.Bus.Fire(new LeaguePromotionEvent { League = 2 });
+        Frames(30);
+        Assert.Null(ui.Dialogs.CurrentDialog as LeaguePromotionDialog);
+        Assert.True(Main.HasAnythingToDo);
+
+        splash.Close();
+        Frames(120);
+        Assert.IsType<LeaguePromotionDialog>(ui.Dialogs.CurrentDialog);
+    }
+
     private sealed class InterceptingDialog : BaseDialog, IRewardInterceptDialog
     {
         public List<(IRewardsSourceInfo? Chest, int Count)> Shown { get; } = [];

@@ -210,6 +210,10 @@ public static class LeagueTemplates
         room.MapSprite = map;
         var boss = Picture(frame, "Boss", new Vector2(-330, -8), new Vector2(190, 262));
         room.CharacterSprites = [boss];
+        // The map's lit windows stand in columns behind the words; bare, they read as strokes of the glyphs over
+        // them (the score's "p" with the squares above and below it reads as a "5"), so the words get a plate.
+        var plate = Box(frame, "TextPlate", new Vector2(40, 62), new Vector2(560, 132));
+        Panel(plate, new Color(0f, 0f, 0f, 0.5f)).RaycastTarget = false;
         room.LeagueText = Text(frame, "League", new Vector2(40, 90), new Vector2(520, 70), "", 50, Color.White);
         room.ScoreText = Text(frame, "Score", new Vector2(40, 30), new Vector2(520, 50), "", 38, Gold);
         var caption = Box(frame, "Caption", new Vector2(40, -70), new Vector2(560, 80));
