@@ -140,6 +140,7 @@ public sealed partial class AIVehicleSpawnStrategy
             var xp = (int)MathF.Round(xpBase + xpBase * race.RivalsBeaten.Count * increase * xpModifier, MidpointRounding.ToEven);
             race.SessionResources.Add(ResourceType.Xp, xp, RewardTerminal.RacePickup);
             race.RivalsBeaten.Add(new GameSessionModel.RivalBeaten(entry!, xp));
+            Logger.InfoCh(SpawnLogChannel, "Race experience picked up from a rival:", xp);
             return;
         }
         if (template.pickupLevels.Length == 0 || !isXp)
@@ -147,6 +148,8 @@ public sealed partial class AIVehicleSpawnStrategy
         var amount = (int)MathF.Round(resource!.amount * xpModifier, MidpointRounding.ToEven);
         race.SessionResources.Add(ResourceType.Xp, amount, RewardTerminal.RacePickup);
         race.XPRival.XP += amount;
+        // Experience comes only from these pickups, which a few of the cars shot down drop: a race can end without any.
+        Logger.InfoCh(SpawnLogChannel, "Race experience picked up:", amount);
     }
 
     public void CheckObstacleSpawns()

@@ -7,7 +7,7 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Screens;
 
-/// <summary>One leaderboard row: portrait, name and score; a new name or portrait pops the row.</summary>
+/// <summary>One leaderboard row of the race HUDs: portrait, name and plain score; asking for the name or the portrait pops it again.</summary>
 public class LeaderboardPlayer : Behaviour
 {
     public Image? Picture;
@@ -23,20 +23,14 @@ public class LeaderboardPlayer : Behaviour
         if (entry == null)
             return;
         Entry = entry;
-        var changed = false;
         if (updatePicture && Exists(Picture))
-        {
             ResourceCache.LoadSpriteIntoImage(entry.PortraitSprite, Picture);
-            changed = true;
-        }
         if (updateName && Exists(NameLabel))
-        {
             NameLabel!.Text = RichText.Escape(LeaderboardUtil.GetName(entry));
-            changed = true;
-        }
         if (updateScore && Exists(ScoreLabel))
-            ScoreLabel!.Text = ScoreTracker.GetCommaShortenedScore(score, true);
-        if (changed && Exists(Popper))
+            ScoreLabel!.Text = ScoreTracker.GetCommaShortenedScore(score, false);
+        // The pop starts over on every ask for a name or a portrait, whether or not this holder shows them.
+        if ((updateName || updatePicture) && Exists(Popper))
             Popper!.Pop();
     }
 }

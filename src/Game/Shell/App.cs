@@ -42,6 +42,7 @@ public sealed partial class App : Behaviour, Garage.IGarageHost, Screens.IScreen
             instance = value;
             Garage.GarageHost.Current = value;
             Screens.ScreenHost.Current = value;
+            Screens.RowVehicles.Current = value == null ? null : Garage.RowVehicleDisplays.Instance;
         }
     }
 

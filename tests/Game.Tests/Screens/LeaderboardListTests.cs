@@ -301,6 +301,103 @@ public sealed class LeaderboardListTests : GameTest
         Assert.Equal(["c", "a", "local"], Order(list));
     }
 
+    /// <summary>Frames from a row's score first leaving its old value to its reaching the new one, the refresh stepped a frame at a time.</summary>
+    private int ScoreCountFrames(List list, string id)
+    {
+        var texts = new List<string>();
+        while (list.Widget.RefreshSequenceRunner.HasAnythingToDo && texts.Count < 3000)
+        {
+            host.Step();
+            texts.Add(list.Widget.ActiveEntries.First(r => r.Quarn == id).Score!.Text);
+        }
+        var started = texts.FindIndex(t => t != texts[0]);
+        var arrived = texts.FindLastIndex(t => t != texts[^1]) + 1;
+        Assert.True(started >= 0, "the score never counted");
+        return arrived - started;
+    }
+
+    [Theory]
+    // A climb of four places near the player: half a second and a tenth per place.
+    [InlineData(true, 54)]
+    // A new score in the same place counts for half a second.
+    [InlineData(false, 30)]
+    public void AMoveLastsHalfASecondAndATenthPerPlaceAndAScoreOnlyChangeHalfASecond(bool climbs, int frames)
+    {
+        var list = MakeList();
+        // Wide score changes, so the count leaves the old value and reaches the new one at the tween's very ends.
+        var seen = Seen(("r1", 500_000), ("r2", 400_000), ("local", 300_000), ("r3", 200_000), ("x", 100));
+
+        Publish(list, Rows(("r1", 500_000), ("r2", 400_000), ("local", 300_000), ("r3", 200_000), ("x", climbs ? 600_000 : 150_000)), seen);
+        var counted = ScoreCountFrames(list, "x");
+
+        Assert.InRange(counted, frames - 2, frames + 1);
+        Assert.Equal(climbs ? 1 : 0, list.Widget.LastAnimatedMoves);
+        Assert.Equal(climbs ? "x" : "r1", Order(list)[0]);
+    }
+
+    private sealed class RecordingCars : IRowVehicles
+    {
+        public List<Behaviour> Loads { get; } = [];
+
+        public Behaviour? MakeDisplay(RectTransform parent, Vector2 position, Vector2 size) =>
+            RectTransform.Create("Car", parent).SceneObject.AddComponent<Image>();
+
+        public System.Collections.IEnumerator? Load(Behaviour display, uint carLevel, uint bodyId, uint paintId, LiverySlot livery)
+        {
+            Loads.Add(display);
+            return TwoFrames();
+        }
+
+        private static System.Collections.IEnumerator TwoFrames()
+        {
+            yield return null;
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void EachRowLoadsItsCarInTurnThePlayersPlaceWithBothStickyCopiesAndABareRowLoadsNothing()
+    {
+        var cars = new RecordingCars();
+        RowVehicles.Current = cars;
+        var list = MakeList(widget => widget.LeaderboardElementTemplate!.vehicleDisplayUi =
+            cars.MakeDisplay((RectTransform)widget.LeaderboardElementTemplate.Transform, Vector2.Zero, Vector2.One));
+        cars.Loads.Clear();
+
+        Refresh(list, Rows(("a", 300), ("local", 200), ("c", 100)), Seen(("a", 300), ("local", 200), ("c", 100)));
+
+        var rows = list.Widget.ActiveEntries;
+        Assert.Equal([.. new[] { rows[0], rows[1], list.Widget.TopSticky!, list.Widget.BottomSticky!, rows[2] }.Select(r => r.vehicleDisplayUi!)], cars.Loads);
+        Assert.Null(Row().LoadVehicleDisplay());
+        RowVehicles.Current = null;
+        Assert.Null(list.Widget.ActiveEntries[0].LoadVehicleDisplay());
+    }
+
+    [Fact]
+    public void TheHudsHolderPopsAgainOnEveryAskForANameOrPortraitAndShowsTheScoreUngrouped()
+    {
+        var rect = RectTransform.Create("Player");
+        var holder = rect.SceneObject.AddComponent<LeaderboardPlayer>();
+        holder.ScoreLabel = Label(rect, "Score");
+        holder.Popper = rect.SceneObject.AddComponent<Halberon.Game.UI.Popper>();
+        var entry = new LeagueRoomEntryModel("rival", 0, new LeagueRoomPlayerInfoTO { Name = "Rival", Level = 2 });
+
+        // No name label here, yet asking for the name pops the holder.
+        holder.Set(entry, 123456, updateName: true, updatePicture: false, updateScore: true);
+        Assert.Equal("123456", holder.ScoreLabel.Text);
+        Assert.True(holder.Popper.IsPopping);
+        host.StepSeconds(0.15);
+        var shrunk = rect.LocalScale.X;
+        Assert.InRange(shrunk, 1.001f, holder.Popper.Scale - 0.01f);
+
+        holder.Set(entry, 123457, updateName: false, updatePicture: true, updateScore: false);
+        Assert.Equal(holder.Popper.Scale, rect.LocalScale.X);
+        host.StepSeconds(0.5);
+
+        holder.Set(entry, 123458, updateName: false, updatePicture: false, updateScore: true);
+        Assert.Equal(("123458", false), (holder.ScoreLabel.Text, holder.Popper.IsPopping));
+    }
+
     [Fact]
     public void WithTheFlagOffTheListShowsTheNewOrderAtOnceAndStillCountsItAsSeen()
     {

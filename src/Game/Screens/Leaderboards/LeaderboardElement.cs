@@ -40,6 +40,8 @@ public class LeaderboardElement : Behaviour, IPoolableSceneObject
     public UIAnimSequence? endMoving;
     public UIAnimSequence? showRank;
     public UIAnimSequence? vehicleDisplayAnim;
+    /// <summary>The row's car picture: the garage's vehicle widget, placed through <see cref="RowVehicles"/>.</summary>
+    public Behaviour? vehicleDisplayUi;
     public Color playerRecolourColour = new(0f, 0f, 0f, 1f);
     public List<Graphic?> playerRecolourItems = [];
     public HolidayTierTinter? tierTinter;
@@ -230,6 +232,10 @@ public class LeaderboardElement : Behaviour, IPoolableSceneObject
     public IEnumerator StartMovingTask() => PlayAndWait(startMoving);
 
     public IEnumerator StopMovingTask() => PlayAndWait(endMoving);
+
+    /// <summary>Loads the row player's car into its picture; none without a picture, so the list waits for nothing.</summary>
+    public IEnumerator? LoadVehicleDisplay() =>
+        Exists(vehicleDisplayUi) ? RowVehicles.Current?.Load(vehicleDisplayUi!, carLevel, bodyId, paintId, liverySlot) : null;
 
     public Sequence? StartVehicleDisplayAnimation() => Exists(vehicleDisplayAnim) ? vehicleDisplayAnim!.StartSequence() : null;
 

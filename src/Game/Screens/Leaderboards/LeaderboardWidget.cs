@@ -596,6 +596,22 @@ public class LeaderboardWidget : Behaviour
             yield break;
         for (var i = 0; i < activeEntries.Count; i++)
         {
+            var rowsOfPlace = i == playerIdx ? new[] { activeEntries[i], TopSticky, BottomSticky } : [activeEntries[i]];
+            foreach (var row in rowsOfPlace)
+            {
+                if (!Exists(row))
+                    continue;
+                Log(prefix, "loading vehicle display");
+                if (row!.LoadVehicleDisplay() is not { } loading)
+                    continue;
+                while (loading.MoveNext())
+                    yield return loading.Current;
+                if (AnotherRefreshWaits)
+                    yield break;
+            }
+        }
+        for (var i = 0; i < activeEntries.Count; i++)
+        {
             Log(prefix, "starting vehicle display animation");
             var row = activeEntries[i];
             if (!Exists(row))

@@ -61,8 +61,20 @@ public static class LeagueTemplates
         row.PlayerBG.Enabled = false;
         row.Rank = Text(root, "Rank", new Vector2(-410, 0), new Vector2(110, 90), "", 50, Gold);
         row.ProfileImage = Picture(root, "Portrait", new Vector2(-300, 0), new Vector2(92, 92));
-        row.Name = Text(root, "Name", new Vector2(-20, 18), new Vector2(420, 56), "", 40, Color.White, TextAnchor.MiddleLeft);
-        row.Level = Text(root, "Level", new Vector2(-20, -26), new Vector2(420, 40), "", 28, new Color(1f, 1f, 1f, 0.7f), TextAnchor.MiddleLeft);
+        row.Name = Text(root, "Name", new Vector2(-60, 18), new Vector2(340, 56), "", 40, Color.White, TextAnchor.MiddleLeft);
+        row.Name.BestFit = true;
+        row.Name.BestFitMinSize = 24;
+        row.Name.BestFitMaxSize = 40;
+        row.Level = Text(root, "Level", new Vector2(-60, -26), new Vector2(340, 40), "", 28, new Color(1f, 1f, 1f, 0.7f), TextAnchor.MiddleLeft);
+        // The player's car between the name and the score, when the garage is there to draw it; it rolls in once loaded.
+        if (RowVehicles.Current?.MakeDisplay(root, new Vector2(165, 0), new Vector2(120, 76)) is { } car)
+        {
+            row.vehicleDisplayUi = car;
+            car.SceneObject.SetActive(false);
+            row.vehicleDisplayAnim = Anim(root, "VehicleIn",
+                new UIAnimSequenceStep { TargetObject = car.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Appear, Duration = 0f },
+                ScaleStep(car.SceneObject, new Vector3(0.2f, 0.2f, 1f), 0.3f, Ease.OutBack));
+        }
         row.Score = Text(root, "Score", new Vector2(330, 0), new Vector2(260, 70), "", 44, Color.White, TextAnchor.MiddleRight);
         row.playerRecolourItems.Add(row.Name);
         row.playerRecolourItems.Add(row.Level);

@@ -1,0 +1,100 @@
+using Halberon.Engine;
+using Halberon.Game.Config;
+using Halberon.Game.Foundation;
+using Halberon.Game.Profile;
+using Halberon.Game.Screens;
+
+namespace Halberon.Desktop.Tests;
+
+/// <summary>
+/// A player one experience point short of the second level races, picks experience up on the road, and back on
+/// the menu the level-up ladder shows the climb to level 2; the save holds level 2.
+/// </summary>
+[Collection("Global")]
+public sealed class LevelUpWindowTests() : DesktopRun("halberon-levelup-")
+{
+    // The menu's PLAY button, the finger, the offer's decline and the results' continue button on the reference screen;
+    // the finger sweeps across the lanes, as the race-flow test drives, to end the race.
+    private const double SweepRadiansPerSecond = 4, SweepReferencePixels = 300;
+    private const float ButtonX = 540, PlayY = 1290, FingerY = 1400, DeclineY = 1320, ContinueY = 1370;
+
+    // Window pixels (half the reference) of the ladder's new level card, in the dialog's violet.
+    private const int CardX = 270, CardY = 430;
+
+    [ScriptedWindowFact]
+    public void APlayerOnePointShortOfLevelTwoSeesTheLadderOnTheMenuAfterARace()
+    {
+        SaveNearlyLevelTwoPlayer(ScriptedGame.DataOf(Folder));
+        using var game = ScriptedGame.Start(Folder);
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        game.Tap(ButtonX, PlayY);
+
+        game.WaitForScreen("StartingHUD");
+        game.WaitUntil(() => game.SawAfter("OnEnable StartingHUD", "Transition uncovered"), "the race's cover gone");
+        game.Hold(ButtonX, FingerY);
+        game.WaitForScreen("PlayingHUD");
+        // Experience comes only from the pickups some of the cars shot down drop: the car keeps its lane, shooting
+        // what is ahead and driving over the drops, until it has picked some up.
+        game.WaitUntil(() => game.Saw("Race experience picked up") || game.Saw("OnPlayerDeath DamageSource"), "experience picked up");
+        Assert.True(game.Saw("Race experience picked up"), "the car was wrecked before it picked up any experience:\n" + game.Output);
+        var sweepFrom = game.Frame;
+        var x = ButtonX;
+        while (!game.Saw("OnPlayerDeath DamageSource"))
+        {
+            var next = (float)Math.Round(ButtonX + SweepReferencePixels * Math.Sin((game.Frame - sweepFrom) / 60.0 * SweepRadiansPerSecond));
+            x = Math.Abs(next - x) < 2 ? x + (next >= x ? 2 : -2) : next;
+            game.MoveTo(x, FingerY);
+        }
+        game.Release();
+        game.WaitForScreen("ContinueHUD");
+        game.MoveTo(ButtonX, DeclineY);
+        game.WaitUntil(() =>
+        {
+            if (game.Saw("ContinueHUD offer declined") || game.Saw("ContinueHUD offer ran out"))
+                return true;
+            game.Press();
+            game.Release();
+            return false;
+        }, "the offer declined");
+        game.WaitFor("FinishedHUD results told");
+        game.Tap(ButtonX, ContinueY);
+
+        // The race's end books the experience, the level-up queues behind the results and plays over the menu.
+        game.WaitFor("OnLevelUp event, enqueuing OnLevelUp sequence");
+        game.WaitFor("OnTransitionInComplete LevelUpAlert");
+        game.WaitFor("LevelUpDialog shown every level");
+        var shot = game.Screenshot("levelup-after-race");
+
+        Assert.DoesNotContain("Exception", game.Output);
+        Assert.Contains("LevelUpDialog pulling level event off the queue 1 -> 2", game.Output);
+        Assert.True(game.SawAfter("UI State set to MainMenu", "OnTransitionInComplete LevelUpAlert"), "the ladder opened before the menu");
+        var level = ScriptedGame.ReadSaved(Folder, static p => p.Resources.Level);
+        Assert.True(level >= 2, $"the save holds level {level}");
+        var card = Pixel(ReadScreenshot(shot), CardX, CardY);
+        Assert.True(card.B > card.G + 30, $"the ladder's card is {card}");
+    }
+
+    private static void SaveNearlyLevelTwoPlayer(string data)
+    {
+        Directory.CreateDirectory(data);
+        AppInfo.UseDataFolder(data);
+        try
+        {
+            Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(), static () => "en");
+            var util = new PlayerProfileUtil(new EventBus("Prepare"));
+            util.CreateNewPlayer();
+            var profile = util.Profile!;
+            profile.QuillmarshTermsAccepted = true;
+            profile.SetNameAndProfileImage("Rookie", ProfileTemplates.Pictures[0]);
+            var second = GameConfigHandler.Instance.GetPlayerLevel(2)!;
+            profile.Resources.Set(ResourceType.Xp, second.XpRequired - 1, RewardTerminal.Cheat);
+            Assert.Equal(1, profile.Resources.Level);
+            util.SaveAndSend(null);
+            util.Profile = null;
+        }
+        finally
+        {
+            AppInfo.UseDataFolder(null);
+        }
+    }
+}
