@@ -14,6 +14,9 @@ public sealed class LeagueScreensWindowTests() : DesktopRun("halberon-leagues-")
     // plates left of the rank and the span of the list, and the menu's league panel's boss row, over the sun.
     private const int GlowX = 31, GlowY = 380, RowMarkX = 40, RowsTop = 580, RowsBottom = 860, BossX = 300, BossY = 362;
 
+    // Window pixels of the span between the name and the score on the first row in view, where its car stands.
+    private const int CarLeft = 330, CarRight = 375, CarRowY = 597;
+
     [ScriptedWindowFact]
     public void TheLeaguesTileOpensTheLadderScrolledToThePlayersRoomWithTheRoomsList()
     {
@@ -27,6 +30,9 @@ public sealed class LeagueScreensWindowTests() : DesktopRun("halberon-leagues-")
         game.WaitFor("LeagueViewDialog built 5 rooms at tier 1 scrolling to 0");
         game.WaitUntil(() => game.Saw("LeaderboardRefreshTask.") && game.Saw("activating rank changes"), "the room's list laid out");
         var shot = game.Screenshot("leagues-overview");
+        // Once the list has settled, each row's car rolls in beside its score.
+        game.WaitFor("vehicle displays all shown");
+        var cars = game.Screenshot("leagues-overview-cars");
 
         Assert.DoesNotContain("Exception", game.Output);
         var image = ReadScreenshot(shot);
@@ -35,6 +41,10 @@ public sealed class LeagueScreensWindowTests() : DesktopRun("halberon-leagues-")
         Assert.True(glow.R > 200 && glow.G > 120 && glow.B < 90, $"the lit room's rim is {glow}");
         // The player's own row in the room's list is marked in the same orange.
         Assert.Contains(Enumerable.Range(RowsTop, RowsBottom - RowsTop), y => Pixel(image, RowMarkX, y) is { R: > 200, G: > 120, B: < 90 });
+        // A rival's car stands on its row's dark plate between the name and the score.
+        var carRow = ReadScreenshot(cars);
+        Assert.Contains(Enumerable.Range(CarLeft, CarRight - CarLeft), x => Brightness(Pixel(carRow, x, CarRowY)) > 110);
+        Assert.True(Brightness(Pixel(ReadScreenshot(shot), CarLeft + 20, CarRowY)) < 90, "a car shows before the list settled");
         // On the menu, the league panel's dark boss row covers the sunset between the events panel and the car.
         var boss = Pixel(ReadScreenshot(menu), BossX, BossY);
         Assert.True(Brightness(boss) < 90 && boss.B >= boss.R, $"the league panel's boss row is {boss}");

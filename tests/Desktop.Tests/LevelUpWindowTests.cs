@@ -18,8 +18,8 @@ public sealed class LevelUpWindowTests() : DesktopRun("halberon-levelup-")
     private const double SweepRadiansPerSecond = 4, SweepReferencePixels = 300;
     private const float ButtonX = 540, PlayY = 1290, FingerY = 1400, DeclineY = 1320, ContinueY = 1370;
 
-    // Window pixels (half the reference) of the ladder's new level card, in the dialog's violet.
-    private const int CardX = 270, CardY = 430;
+    // Window pixels (half the reference) inside the ladder's bar, filled in gold up to the second level.
+    private const int BarX = 100, BarY = 469;
 
     [ScriptedWindowFact]
     public void APlayerOnePointShortOfLevelTwoSeesTheLadderOnTheMenuAfterARace()
@@ -70,8 +70,8 @@ public sealed class LevelUpWindowTests() : DesktopRun("halberon-levelup-")
         Assert.True(game.SawAfter("UI State set to MainMenu", "OnTransitionInComplete LevelUpAlert"), "the ladder opened before the menu");
         var level = ScriptedGame.ReadSaved(Folder, static p => p.Resources.Level);
         Assert.True(level >= 2, $"the save holds level {level}");
-        var card = Pixel(ReadScreenshot(shot), CardX, CardY);
-        Assert.True(card.B > card.G + 30, $"the ladder's card is {card}");
+        var bar = Pixel(ReadScreenshot(shot), BarX, BarY);
+        Assert.True(bar.R > 200 && bar.G > 140 && bar.B < 110, $"the ladder's bar is {bar}");
     }
 
     private static void SaveNearlyLevelTwoPlayer(string data)

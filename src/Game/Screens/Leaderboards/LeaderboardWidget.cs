@@ -626,6 +626,7 @@ public class LeaderboardWidget : Behaviour
             if (AnotherRefreshWaits)
                 yield break;
         }
+        Log(prefix, "vehicle displays all shown");
     }
 
     private static IEnumerator Wait(float seconds)
