@@ -32,6 +32,7 @@ public sealed class RaceBoostPaletteTests : GameTest
         public IList<Func<bool>>? NotificationSuppressants { get; } = new List<Func<bool>>();
         public void OpenShop(string trafficSource) { }
         public void TrackAppView(string page) => Views.Add(page);
+        public VXRootUI? DialogRoot => null;
     }
 
     public RaceBoostPaletteTests()
