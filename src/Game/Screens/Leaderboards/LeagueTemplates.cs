@@ -71,7 +71,7 @@ public static class LeagueTemplates
         {
             row.vehicleDisplayUi = car;
             car.SceneObject.SetActive(false);
-            row.vehicleDisplayAnim = Anim(root, "VehicleIn",
+            row.vehicleDisplayAnim = AnimSequence(root, "VehicleIn",
                 new UIAnimSequenceStep { TargetObject = car.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Appear, Duration = 0f },
                 ScaleStep(car.SceneObject, new Vector3(0.2f, 0.2f, 1f), 0.3f, Ease.OutBack));
         }
