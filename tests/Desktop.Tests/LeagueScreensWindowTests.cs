@@ -41,10 +41,13 @@ public sealed class LeagueScreensWindowTests() : DesktopRun("halberon-leagues-")
         Assert.True(glow.R > 200 && glow.G > 120 && glow.B < 90, $"the lit room's rim is {glow}");
         // The player's own row in the room's list is marked in the same orange.
         Assert.Contains(Enumerable.Range(RowsTop, RowsBottom - RowsTop), y => Pixel(image, RowMarkX, y) is { R: > 200, G: > 120, B: < 90 });
-        // A rival's car stands on its row's dark plate between the name and the score.
+        // A rival's car has come onto its row's plate between the name and the score, where the plate was bare
+        // before the list settled; the bots' cars come in every colour, so the two pictures are compared.
+        var bare = ReadScreenshot(shot);
         var carRow = ReadScreenshot(cars);
-        Assert.Contains(Enumerable.Range(CarLeft, CarRight - CarLeft), x => Brightness(Pixel(carRow, x, CarRowY)) > 110);
-        Assert.True(Brightness(Pixel(ReadScreenshot(shot), CarLeft + 20, CarRowY)) < 90, "a car shows before the list settled");
+        static int Apart((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+        var changed = Enumerable.Range(CarLeft, CarRight - CarLeft).Count(x => Apart(Pixel(bare, x, CarRowY), Pixel(carRow, x, CarRowY)) > 60);
+        Assert.True(changed > (CarRight - CarLeft) / 3, $"only {changed} pixels of the car's place changed");
         // On the menu, the league panel's dark boss row covers the sunset between the events panel and the car.
         var boss = Pixel(ReadScreenshot(menu), BossX, BossY);
         Assert.True(Brightness(boss) < 90 && boss.B >= boss.R, $"the league panel's boss row is {boss}");
