@@ -120,7 +120,7 @@ public sealed class RewardPresenterTests : GameTest
     public void AWidgetWithACardStackFliesItsExtraCardsInPlaceOfTheAppearance(int amount, int flown)
     {
         var runs = new List<int>();
-        proxy.ResourceTemplate!.SceneObject.AddComponent<Stack>().Ran = runs.Add;
+        proxy.RewardResourceSymbol!.SceneObject.AddComponent<Stack>().Ran = runs.Add;
         var started = EngineTime.TimeAsDouble;
         var routine = Present(Cash(amount));
         Finish(routine);

@@ -62,6 +62,9 @@ public class VaultDisplay : Behaviour, IResultsVaultDisplay
         }
         UpdateVaultImage();
         SetupVaultCurrencies();
+        // The picture follows the shown amounts, which a display set up for the first time has only now: chosen
+        // before them alone, a full vault would open on its empty picture.
+        UpdateVaultImage();
         UpdateThresholds(vault.GetProportionCollected(this), vault.IsUnlockable());
     }
 
