@@ -14,6 +14,7 @@ public static class PlatformServices
     private static IShareSheet? shareSheet;
     private static IAttributionService? attribution;
     private static ISocialSignIn? socialSignIn;
+    private static ILocalNotifications? localNotifications;
 
     // A fresh engine is back on the desktop services.
     static PlatformServices() => Halberon.Engine.EngineLoop.Initialising += Reset;
@@ -88,6 +89,12 @@ public static class PlatformServices
         set => socialSignIn = value;
     }
 
+    public static ILocalNotifications LocalNotifications
+    {
+        get => localNotifications ??= new DesktopLocalNotifications();
+        set => localNotifications = value;
+    }
+
     /// <summary>Back to the desktop services, made afresh on next use (so a moved data folder is followed).</summary>
     public static void Reset()
     {
@@ -103,5 +110,6 @@ public static class PlatformServices
         shareSheet = null;
         attribution = null;
         socialSignIn = null;
+        localNotifications = null;
     }
 }

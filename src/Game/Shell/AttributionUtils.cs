@@ -105,11 +105,3 @@ public static class AttributionUtils
         }
     }
 }
-
-/// <summary>Whether the player lets the game post notifications; the desktop has no switch to turn them off.</summary>
-public static class NotificationChecker
-{
-    public static bool AreNotificationsEnabled() => true;
-
-    public static bool IsNotificationChannelEnabled(string channel) => true;
-}

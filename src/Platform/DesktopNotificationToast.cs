@@ -1,0 +1,194 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Rendering;
+using Halberon.Engine.UI;
+
+namespace Halberon.Platform;
+
+/// <summary>
+/// A due notification on the desktop: a banner that slides in at the top of the window above everything else, with
+/// the game's badge in the notification's colour, its title and text and a bar running down the time it stays.
+/// </summary>
+internal sealed class DesktopNotificationToast
+{
+    public const int CanvasOrder = 32100;
+    public const double ShowSeconds = 4.0;
+    public const string AppName = "HALBERON";
+
+    private const double SlideSeconds = 0.25;
+    private const float RestY = 800f;
+    private const float HiddenY = 1130f;
+
+    private static Sprite? rounded;
+    private static Sprite? wheel;
+
+    private readonly SceneObject root;
+    private readonly RectTransform card;
+    private readonly Image timeBar;
+    private double elapsed;
+    private bool closed;
+    private bool opened;
+    private bool inPlace;
+
+    private DesktopNotificationToast(LocalNotification notification)
+    {
+        Notification = notification;
+        var rect = RectTransform.Create("NotificationToast");
+        root = rect.SceneObject;
+        root.SurviveSceneLoad();
+        root.AddComponent<Canvas>().Order = CanvasOrder;
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        root.AddComponent<GraphicRaycaster>();
+
+        var accent = notification.Colour is { A: > 0.05f } c ? new Color(c.R, c.G, c.B, 1f) : Color.FromRgba32(250, 156, 0);
+        card = Box(rect, "Card", new Vector2(0, HiddenY), new Vector2(1000, 230));
+        var shadow = Box(card, "Shadow", new Vector2(0, -8), new Vector2(1012, 238));
+        Sliced(shadow, Rounded(), new Color(0f, 0f, 0f, 0.35f));
+        var face = Sliced(Box(card, "Face", Vector2.Zero, new Vector2(1000, 230)), Rounded(), Color.FromRgba32(28, 26, 46));
+        face.RaycastTarget = true;
+        var button = face.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick.AddListener(Open);
+
+        var badge = Box(card, "Badge", new Vector2(-400, 10), new Vector2(140, 140));
+        Sliced(badge, Rounded(), accent);
+        // The notification's own icon when the game has one under that name, else the game's wheel.
+        if (!string.IsNullOrEmpty(notification.SmallIcon) && Resources.Load<Sprite>(notification.SmallIcon) is { } icon)
+            Picture(Box(badge, "Icon", Vector2.Zero, new Vector2(124, 124)), icon, Color.White);
+        else
+            Picture(Box(badge, "Wheel", Vector2.Zero, new Vector2(104, 104)), Wheel(), Color.White);
+
+        Text(card, "App", new Vector2(-10, 78), new Vector2(600, 40), AppName + "  ·  now", 28, Color.FromRgba32(170, 168, 200));
+        Text(card, "Title", new Vector2(70, 26), new Vector2(740, 60), notification.Title, 46, Color.White);
+        Text(card, "Body", new Vector2(70, -38), new Vector2(740, 60), notification.Body, 34, Color.FromRgba32(214, 214, 232));
+
+        var barBack = Box(card, "TimeBack", new Vector2(70, -90), new Vector2(740, 8));
+        Sliced(barBack, Rounded(), Color.FromRgba32(60, 56, 90));
+        timeBar = Sliced(Box(barBack, "Time", Vector2.Zero, new Vector2(740, 8)), Rounded(), accent);
+        timeBar.Type = ImageType.Filled;
+        timeBar.FillMethod = FillMethod.Horizontal;
+        timeBar.FillAmount = 1f;
+    }
+
+    public LocalNotification Notification { get; }
+
+    /// <summary>Raised once when the player clicks the toast.</summary>
+    public event Action? Opened;
+
+    public static DesktopNotificationToast Create(LocalNotification notification) => new(notification);
+
+    /// <summary>Moves the toast on; true once it has gone.</summary>
+    public bool Tick(float unscaledDelta)
+    {
+        if (closed)
+            return true;
+        elapsed += unscaledDelta;
+        var total = ShowSeconds + 2 * SlideSeconds;
+        if (elapsed >= total)
+        {
+            Close();
+            return true;
+        }
+        var slideIn = Math.Clamp(elapsed / SlideSeconds, 0.0, 1.0);
+        var slideOut = Math.Clamp((total - elapsed) / SlideSeconds, 0.0, 1.0);
+        var t = (float)Math.Min(EaseOut(slideIn), EaseOut(slideOut));
+        card.AnchoredPosition = new Vector2(0, HiddenY + (RestY - HiddenY) * t);
+        if (!inPlace && slideIn >= 1.0)
+        {
+            inPlace = true;
+            EngineLog.Log("Notifications: " + Notification.IntentData + " in place");
+        }
+        timeBar.FillAmount = (float)Math.Clamp(1.0 - (elapsed - SlideSeconds) / ShowSeconds, 0.0, 1.0);
+        return false;
+    }
+
+    public void Open()
+    {
+        if (closed || opened)
+            return;
+        opened = true;
+        Opened?.Invoke();
+        Close();
+    }
+
+    private void Close()
+    {
+        if (closed)
+            return;
+        closed = true;
+        SceneObject.Destroy(root);
+    }
+
+    private static double EaseOut(double t) => 1.0 - (1.0 - t) * (1.0 - t) * (1.0 - t);
+
+    private static RectTransform Box(RectTransform parent, string name, Vector2 position, Vector2 size)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    private static Image Picture(RectTransform rect, Sprite sprite, Color color)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Image Sliced(RectTransform rect, Sprite sprite, Color color)
+    {
+        var image = Picture(rect, sprite, color);
+        image.Type = ImageType.Sliced;
+        return image;
+    }
+
+    private static Label Text(RectTransform parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color)
+    {
+        var label = Box(parent, name, position, size).SceneObject.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Text = text;
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    private static Sprite Make(string name, int width, int height, Func<float, float, Color> shade, Vector4 border = default)
+    {
+        var texture = new Texture2D(width, height) { Name = name, WrapMode = TextureWrapMode.Clamp };
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+                texture.SetPixel(x, y, shade(x + 0.5f, y + 0.5f));
+        }
+        texture.Apply(false);
+        return Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f), 100f, name, border);
+    }
+
+    private static bool Alive(Sprite? sprite) => sprite is { Texture.IsDestroyed: false };
+
+    private static Sprite Rounded() => Alive(rounded) ? rounded! : rounded = Make("toast rounded", 64, 64, static (x, y) =>
+    {
+        const float r = 26f;
+        var dx = MathF.Max(0f, MathF.Abs(x - 32f) - (32f - r));
+        var dy = MathF.Max(0f, MathF.Abs(y - 32f) - (32f - r));
+        return new Color(1f, 1f, 1f, Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f));
+    }, new Vector4(28, 28, 28, 28));
+
+    // A steering wheel: rim, hub, and three spokes (left, right, down), antialiased by distance.
+    private static Sprite Wheel() => Alive(wheel) ? wheel! : wheel = Make("toast wheel", 128, 128, static (x, y) =>
+    {
+        var u = (x - 64f) / 64f;
+        var v = (y - 64f) / 64f;
+        var d = MathF.Sqrt(u * u + v * v);
+        var rim = 1f - Math.Clamp((MathF.Abs(d - 0.78f) - 0.12f) * 64f, 0f, 1f);
+        var hub = 1f - Math.Clamp((d - 0.22f) * 64f, 0f, 1f);
+        var across = MathF.Abs(v) < 0.09f && MathF.Abs(u) < 0.7f ? 1f : 0f;
+        var down = MathF.Abs(u) < 0.09f && v < 0f && v > -0.7f ? 1f : 0f;
+        return new Color(1f, 1f, 1f, MathF.Max(MathF.Max(rim, hub), MathF.Max(across, down)));
+    });
+}
