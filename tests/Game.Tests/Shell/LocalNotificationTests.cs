@@ -188,6 +188,26 @@ public sealed class LocalNotificationTests : IDisposable
         Assert.NotEqual(before, profile.PopulateToTO().ShopNextOfferNotification);
     }
 
+    // Minutes the offer has left -> minutes from now of its reminder an hour before, or none.
+    [Theory]
+    [InlineData(30, null)]
+    [InlineData(120, 60)]
+    public void AnExpiringOfferRemindsAnHourBeforeOnlyWhileThatIsStillToComeAndTheShopKeepsTheTime(int minutesLeft, int? remindIn)
+    {
+        scope.Config.ShopItems = [new ShopItemTemplate { Id = "offer-1", Duration = 86400 }];
+        var record = profile.PopulateToTO();
+        record.ShopItemRecords = [new ShopItemRecordTO { shopItemId = "offer-1", showDate = PlayerShop.ToTickDate(Now.AddMinutes(minutesLeft).AddDays(-1)) }];
+        Assert.True(profile.PopulateFromTO(record));
+        scope.Config.LocalNotifications = [Config("offer", LocalNotificationType.ShopItemExpiry, offset: -3600)];
+        profile.MainShop.SetNextOfferNotificationTime(Now.AddDays(3));
+
+        Rebuild();
+
+        DateTime[] expected = remindIn is { } minutes ? [Now.AddMinutes(minutes)] : [];
+        Assert.Equal(expected, Planned.Select(p => p.FireTimeUtc));
+        Assert.Equal(remindIn is { } stored ? PlayerShop.ToTickDate(Now.AddMinutes(stored)) : 0, profile.PopulateToTO().ShopNextOfferNotification);
+    }
+
     [Fact]
     public void ServiceCalledEveryFrameRebuildsAtMostOnceEveryHalfMinuteAfterTheFirstHalfMinute()
     {
