@@ -50,7 +50,7 @@ internal sealed class DesktopNotificationToast
         button.TargetGraphic = face;
         button.OnClick.AddListener(Open);
 
-        var badge = Box(card, "Badge", new Vector2(-400, 10), new Vector2(140, 140));
+        var badge = Box(card, "Badge", new Vector2(-410, 10), new Vector2(140, 140));
         Sliced(badge, Rounded(), accent);
         // The notification's own icon when the game has one under that name, else the game's wheel.
         if (!string.IsNullOrEmpty(notification.SmallIcon) && Resources.Load<Sprite>(notification.SmallIcon) is { } icon)
@@ -58,13 +58,13 @@ internal sealed class DesktopNotificationToast
         else
             Picture(Box(badge, "Wheel", Vector2.Zero, new Vector2(104, 104)), Wheel(), Color.White);
 
-        Text(card, "App", new Vector2(-10, 78), new Vector2(600, 40), AppName + "  ·  now", 28, Color.FromRgba32(170, 168, 200));
-        Text(card, "Title", new Vector2(70, 26), new Vector2(740, 60), notification.Title, 46, Color.White);
-        Text(card, "Body", new Vector2(70, -38), new Vector2(740, 60), notification.Body, 34, Color.FromRgba32(214, 214, 232));
+        Text(card, "App", new Vector2(-30, 78), new Vector2(600, 40), AppName + "  ·  now", 28, Color.FromRgba32(170, 168, 200));
+        Text(card, "Title", new Vector2(60, 26), new Vector2(780, 60), notification.Title, 44, Color.White);
+        Text(card, "Body", new Vector2(60, -36), new Vector2(780, 60), notification.Body, 31, Color.FromRgba32(214, 214, 232));
 
-        var barBack = Box(card, "TimeBack", new Vector2(70, -90), new Vector2(740, 8));
+        var barBack = Box(card, "TimeBack", new Vector2(60, -88), new Vector2(780, 8));
         Sliced(barBack, Rounded(), Color.FromRgba32(60, 56, 90));
-        timeBar = Sliced(Box(barBack, "Time", Vector2.Zero, new Vector2(740, 8)), Rounded(), accent);
+        timeBar = Sliced(Box(barBack, "Time", Vector2.Zero, new Vector2(780, 8)), Rounded(), accent);
         timeBar.Type = ImageType.Filled;
         timeBar.FillMethod = FillMethod.Horizontal;
         timeBar.FillAmount = 1f;
