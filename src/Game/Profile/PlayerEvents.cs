@@ -44,6 +44,9 @@ public sealed class PlayerEvents : IProfileComponent
 
     public Action<ActivationStatus> OnActivationStatusChanged { get; set; } = static _ => { };
 
+    /// <summary>What starts the events' tutorial flows; by default the app's tutorial.</summary>
+    internal Func<IOnboardingFlowStarter?> FlowStarter { get; set; } = static () => App.Instance?.Tutorial;
+
     /// <summary>Whether an event that needs the network can start now; by default whether the app's network is connected.</summary>
     internal Func<bool> IsOnline { get; set; }
 
@@ -213,7 +216,19 @@ public sealed class PlayerEvents : IProfileComponent
         Profile.EventBus.Fire(new EventStartedEvent { entry = entry });
         Profile.MarkDirty();
         CurrentActivationStatus = ActivationStatus.NotTrying;
+        TryStartFlow(template.IntroFlow);
     }
+
+    /// <summary>Starts an event's tutorial flow when its requirements hold for the player.</summary>
+    public void TryStartFlow(OnboardingFlowTemplate? flow)
+    {
+        if (flow != null && ConfigExtensions.CheckRequirements(flow, Profile) && FlowStarter() is { } starter)
+            starter.StartOnboardingFlow(flow);
+    }
+
+    public void ShowIntroFlow(string eventId) => TryStartFlow(Config.GetEventDatabaseById(eventId)?.IntroFlow);
+
+    public void ShowOutroFlow(string eventId) => TryStartFlow(Config.GetEventDatabaseById(eventId)?.OutroFlow);
 
     private void TryStartEventMission(EventEntryTO entry, EventTemplate template)
     {
@@ -231,6 +246,7 @@ public sealed class PlayerEvents : IProfileComponent
             entry.ActiveMission = record;
             Profile.MarkDirty();
             Profile.AppAnalytics?.TrackMissionStart(mission.id, template.id);
+            TryStartFlow(mission.EventOverrides?.IntroFlow);
             return;
         }
     }
@@ -318,6 +334,7 @@ public sealed class PlayerEvents : IProfileComponent
         {
             Profile.MarkDirty(true, false);
             entry.CompletedMissions = [.. entry.CompletedMissions, record.Mission];
+            TryStartFlow(Config.GetMissionDatabaseById(record.Mission)?.EventOverrides?.OutroFlow);
             entry.ActiveMission = null;
         }
         CheckEvents();

@@ -31,6 +31,7 @@ public sealed partial class App : Behaviour, Garage.IGarageHost, Screens.IScreen
     {
         Race = new AppRace(this);
         SequenceRunner = new SequenceRunner(MainSequenceRunnerName);
+        Tutorial = new AppTutorial(this);
     }
 
     /// <summary>The app root; null before the first one wakes and after <see cref="Restart"/>.</summary>
@@ -116,7 +117,7 @@ public sealed partial class App : Behaviour, Garage.IGarageHost, Screens.IScreen
     public SequenceRunner SequenceRunner { get; }
 
     /// <summary>The tutorial; nothing is queued on it while no tutorial phase exists.</summary>
-    public AppTutorial Tutorial { get; } = new();
+    public AppTutorial Tutorial { get; }
 
     public AppHolidays? Holidays { get; private set; }
 

@@ -26,6 +26,7 @@ public static class AppTemplates
         VideoAdTemplates.RegisterAll();
         OptionsTemplates.RegisterAll();
         RateGameTemplates.RegisterAll();
+        TutorialTemplates.RegisterAll();
         Garage.ShopTemplates.RegisterAll();
         Garage.GarageTemplates.RegisterAll();
         Garage.BoostTemplates.RegisterAll();

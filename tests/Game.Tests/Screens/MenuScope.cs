@@ -25,6 +25,8 @@ internal sealed class MenuScope : IDisposable
         Ui = new UiRootScope();
         LangScope.Start("en");
         App = Ui.StartApp();
+        // The menu's tests play a player past the welcome; the onboarding's own tests start it themselves.
+        Onboarded.CompleteFlows(Profile);
         App.UseProfile(Profile);
         Ui.Host.Step();
     }

@@ -84,7 +84,8 @@ internal sealed class StartupScope : IDisposable
         StepUntil(() => Component.Exists(App.Instance?.ResourcesView), what: "the persistent widgets");
     }
 
-    /// <summary>A profile on disk written by the game's own save code: terms accepted, a name and whatever <paramref name="change"/> sets.</summary>
+    /// <summary>A profile on disk written by the game's own save code: terms accepted, a name, the onboarding flows done
+    /// and whatever <paramref name="change"/> sets.</summary>
     public void SaveAcceptedProfile(string name = "Tester", Action<Halberon.Game.Profile.PlayerProfile>? change = null)
     {
         Lang.Init(LangConfigHandler.Instance.Data, new MemoryPrefsStorage(), static () => "en");
@@ -92,6 +93,7 @@ internal sealed class StartupScope : IDisposable
         util.CreateNewPlayer();
         util.Profile!.QuillmarshTermsAccepted = true;
         util.Profile.Name = name;
+        Onboarded.CompleteFlows(util.Profile);
         change?.Invoke(util.Profile);
         util.SaveAndSend(null);
         util.Profile = null;

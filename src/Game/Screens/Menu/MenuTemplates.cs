@@ -114,6 +114,7 @@ public static class MenuTemplates
         playLabel.RectTransform.AnchoredPosition = new Vector2(50, 0);
         Icon((RectTransform)play.Transform, new Vector2(-190, 0), 130, Badge.Play);
         TemplateClick.Bind(play.Button!, menu, nameof(MainMenu.OnPlayButtonPressed));
+        TutorialObject.Mark(play.SceneObject, "Play");
 
         var row = new (string Name, string Label, Badge Badge, string Method, string Path)[]
         {
@@ -165,6 +166,7 @@ public static class MenuTemplates
         text.RectTransform.SizeDelta = new Vector2(size.X, 50);
         Icon(rect, new Vector2(0, 22), size.X * 0.58f, badge);
         TemplateClick.Bind(button.Button!, menu, method);
+        TutorialObject.Mark(button.SceneObject, name);
         var gate = rect.SceneObject.AddComponent<ScreenTemplateGate>();
         gate.Button = button.Button;
         gate.Group = rect.SceneObject.AddComponent<CanvasGroup>();
