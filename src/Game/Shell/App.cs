@@ -125,7 +125,7 @@ public sealed partial class App : Behaviour, Garage.IGarageHost, Screens.IScreen
 
     public AppDeepLinks? DeepLinks { get; private set; }
 
-    public RewardHandler? RewardHandler { get; private set; }
+    public RewardHandler? RewardHandler { get; internal set; }
 
     public GlobalLeaderboardModel? GlobalLeaderboard { get; private set; }
 

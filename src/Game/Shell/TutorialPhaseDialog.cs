@@ -64,7 +64,6 @@ public class TutorialPhaseDialog : BaseDialog
     protected override void Awake()
     {
         base.Awake();
-        TransitionIn?.PreloadSequence();
         // A race starting takes the player away from the screen the phase points at.
         App.Instance?.Bus.AddListener<GameStateChange>(OnGameStateChange, SceneObject);
     }
