@@ -125,7 +125,7 @@ internal sealed class ScriptedGame : IDisposable
     }
 
     /// <summary>
-    /// A player who accepted the terms and has a name, written by the game's own save code into
+    /// A player who accepted the terms, has a name and has been through the onboarding, written by the game's own save code into
     /// <paramref name="folder"/>'s data folder; each further save pushes the copy before it into the backups.
     /// </summary>
     public static void SavePlayer(string folder, string name, int saves = 1) => SavePlayerIn(DataOf(folder), name, saves);
@@ -147,6 +147,12 @@ internal sealed class ScriptedGame : IDisposable
             util.CreateNewPlayer();
             util.Profile!.QuillmarshTermsAccepted = true;
             util.Profile.SetNameAndProfileImage(name, ProfileTemplates.Pictures[0]);
+            // A player who has played before has been through the new player's onboarding.
+            foreach (var flow in GameConfigHandler.Instance.GlobalConfig?.onboardingFlows ?? [])
+            {
+                if (flow != null)
+                    util.Profile.Onboarding.CompleteOnboardingFlow(flow);
+            }
             prepare?.Invoke(util.Profile);
             for (var i = 0; i < saves; i++)
                 util.SaveAndSend(null);

@@ -28,12 +28,10 @@ public sealed class AppTutorial : IOnboardingFlowStarter
 
     /// <summary>
     /// A tutorial phase is on screen or about to open. A phase parked until "Main" is idle or its screen is up does not
-    /// count, nor do those queued behind it or behind a queue that is not running, or the back key would be held in
-    /// every dialog for as long as the player stays away from that screen.
+    /// count, and neither do those queued behind it, or the back key would be held in every dialog for as long as the
+    /// player stays away from that screen.
     /// </summary>
-    public bool HasAnythingToDo => SequenceRunner.IsPlayingSequence
-        ? !IsWaitingForScreen
-        : SequenceRunner.HasQueuedSequences && SequenceRunner.RoutineRunner != null && !SequenceRunner.IsEffectivelyPaused;
+    public bool HasAnythingToDo => SequenceRunner.HasAnythingToDo && !IsWaitingForScreen;
 
     /// <summary>The running phase waits for "Main" to be idle or for the screen it needs.</summary>
     public bool IsWaitingForScreen { get; private set; }

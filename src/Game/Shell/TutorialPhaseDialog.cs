@@ -84,10 +84,11 @@ public class TutorialPhaseDialog : BaseDialog
         Flow = flow;
         Phase = phase;
         Save = save;
-        if (Exists(Title) && phase.Title != null)
-            Title!.Text = Lang.Tran(phase.Title) ?? "";
-        if (Exists(Content) && phase.Content != null)
-            Content!.Text = Lang.Tran(phase.Content) ?? "";
+        // Read by id from the language database, which the game database's records need not be attached to.
+        if (Exists(Title) && Lang.Tran(phase.Title_id, null) is { } title)
+            Title!.Text = title;
+        if (Exists(Content) && Lang.Tran(phase.Content_id, null) is { } content)
+            Content!.Text = content;
         if (Exists(Character) && !string.IsNullOrEmpty(phase.CharacterSprite))
             ResourceCache.LoadSpriteIntoImage(phase.CharacterSprite, Character, ResourceCache.Scope.Scene);
         if (Exists(OffsetRoot))

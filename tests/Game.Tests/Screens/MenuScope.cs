@@ -28,6 +28,8 @@ internal sealed class MenuScope : IDisposable
         // The menu's tests play a player past the welcome; the onboarding's own tests start it themselves.
         Onboarded.CompleteFlows(Profile);
         App.UseProfile(Profile);
+        // As after start-up's first menu visit: the tutorial queue plays, so a holiday's phase waits for its screen.
+        App.Tutorial.ActivatePaused(App.RoutineRunner!).Release();
         Ui.Host.Step();
     }
 

@@ -9,6 +9,7 @@ using Halberon.Game.Profile;
 using Halberon.Game.Race;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Config;
+using Halberon.Game.Tests.Foundation;
 using Halberon.Game.Tests.UI;
 using Halberon.Game.UI;
 using static Halberon.Game.UI.UITemplateKit;
@@ -26,6 +27,7 @@ public sealed class OnboardingTests : IDisposable
     private const string GaragePath = "Test/GarageScreen";
     private const string ChestId = "chest-onboarding-test";
 
+    private readonly LangScope lang = new();
     private readonly UiRootScope ui;
     private App app = null!;
     private PlayerProfile profile = null!;
@@ -34,6 +36,7 @@ public sealed class OnboardingTests : IDisposable
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         ui = new UiRootScope();
+        LangScope.Start("en");
         PrefKeys.TutorialValue = true;
         RegisterScreen(MenuPath, UIStates.MainMenu, "Play", "Garage");
         RegisterScreen(GaragePath, UIStates.Garage, "Upgrade");
@@ -42,6 +45,7 @@ public sealed class OnboardingTests : IDisposable
     public void Dispose()
     {
         PrefKeys.TutorialValue = true;
+        lang.Dispose();
         ui.Dispose();
         Resources.Clear();
     }
@@ -126,7 +130,9 @@ public sealed class OnboardingTests : IDisposable
     [Fact]
     public void APhaseLiftsItsObjectAboveItselfAndPutsItBackWhenTheObjectIsTapped()
     {
-        Start(Phase("lift", objects: ["Play"], objectClose: true), Phase("last", anywhere: true));
+        var lift = Phase("lift", objects: ["Play"], objectClose: true);
+        lift.Title_id = "greet";
+        Start(lift, Phase("last", anywhere: true));
         var menu = Open(MenuPath);
         var play = Marked(menu, "Play");
         var index = play.SceneObject.SiblingIndex;
@@ -137,6 +143,7 @@ public sealed class OnboardingTests : IDisposable
         app.Tutorial.CheckOnboardingFlow();
         var dialog = WaitForPhase("lift");
 
+        Assert.Equal("Hello", dialog.Title!.Text);
         Assert.Same(dialog.ObjectRoot!.SceneObject, play.SceneObject.Parent);
         Assert.False(dialog.CloseBlocker!.ActiveSelf);
         Assert.Equal(["lift"], shown);
