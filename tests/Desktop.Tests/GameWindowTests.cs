@@ -28,12 +28,13 @@ public sealed class GameWindowTests() : DesktopRun("halberon-game-")
     {
         using var game = ScriptedGame.Start(Folder);
         game.AcceptTerms();
+        game.PastTheWelcome();
         game.WaitForScreen("MainMenu");
         game.WaitFor("OnTransitionOutComplete Transition_Splash");
         var shot = game.Screenshot("game-menu-after-terms");
 
         Assert.True(ScriptedGame.ReadSaved(Folder, static p => p.QuillmarshTermsAccepted), "the accepted terms were not saved:\n" + game.Output);
-        // The orange play button, with no dialog over the menu.
+        // The orange play button, lifted above the first tutorial phase, which dims nothing.
         var (ar, ag, ab) = Pixel(ReadScreenshot(shot), 110, 610);
         Assert.True(ar > 180 && ag > 100 && ab < 80, $"the play button is ({ar}, {ag}, {ab}), not orange");
     }

@@ -47,6 +47,7 @@ public sealed class OnlineWindowTests() : DesktopRun("halberon-online-")
     {
         using var game = ScriptedGame.Start(Folder);
         game.AcceptTerms();
+        game.PastTheWelcome();
         game.WaitFor("MainMenu OnEnable");
         game.WaitFor("OnTransitionOutComplete Transition_Splash");
         var shot = game.Screenshot("online-menu-offline");

@@ -15,6 +15,7 @@ public sealed class PickupsWindowTests() : DesktopRun("halberon-pickups-")
     {
         using var game = ScriptedGame.Start(Folder);
         game.AcceptTerms();
+        game.PastTheWelcome();
         game.WaitForScreen("MainMenu");
         game.WaitFor("OnTransitionOutComplete Transition_Splash");
         game.Tap(PickupsX, PickupsY);

@@ -6,6 +6,7 @@ using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 using Halberon.Game.Screens;
+using Halberon.Game.Shell;
 using static Halberon.Desktop.Tests.XdoTool;
 
 namespace Halberon.Desktop.Tests;
@@ -125,7 +126,7 @@ internal sealed class ScriptedGame : IDisposable
     }
 
     /// <summary>
-    /// A player who accepted the terms, has a name and has been through the onboarding, written by the game's own save code into
+    /// A player who accepted the terms, has a name, has been through the onboarding and has seen the news, written by the game's own save code into
     /// <paramref name="folder"/>'s data folder; each further save pushes the copy before it into the backups.
     /// </summary>
     public static void SavePlayer(string folder, string name, int saves = 1) => SavePlayerIn(DataOf(folder), name, saves);
@@ -153,6 +154,12 @@ internal sealed class ScriptedGame : IDisposable
                 if (flow != null)
                     util.Profile.Onboarding.CompleteOnboardingFlow(flow);
             }
+            // ... and has seen the news, which the device remembers.
+            NewsDialog.ResetLastSeen();
+            var config = GameConfigHandler.Instance.Data;
+            NewsDialog.MarkNewsConfigSeen(config.NewsConfig);
+            foreach (var item in config.NewsConfigs ?? [])
+                NewsDialog.MarkNewsConfigSeen(item);
             prepare?.Invoke(util.Profile);
             for (var i = 0; i < saves; i++)
                 util.SaveAndSend(null);
@@ -307,6 +314,21 @@ internal sealed class ScriptedGame : IDisposable
         WaitForScreen("StartupTermsAcceptDialog");
         WaitFor("OnTransitionInComplete StartupTermsAcceptDialog");
         Tap(TermsAccept);
+    }
+
+    /// <summary>The news dialog's close cross, on the reference screen.</summary>
+    public static readonly (float X, float Y) NewsClose = (960, 370);
+
+    /// <summary>
+    /// Gets a new player past the welcome of the first visit: closes the news once its dialog has come in, then waits
+    /// for the first tutorial phase, which lifts PLAY and leaves the menu's other buttons free.
+    /// </summary>
+    public void PastTheWelcome()
+    {
+        WaitFor("OnTransitionInComplete NewsDialog");
+        Tap(NewsClose);
+        WaitFor("OnTransitionOutComplete NewsDialog");
+        WaitFor("OnTransitionInComplete TutorialPhase");
     }
 
     /// <summary>The name dialog's field and its confirm button, on the reference screen.</summary>

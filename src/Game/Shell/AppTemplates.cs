@@ -27,6 +27,7 @@ public static class AppTemplates
         OptionsTemplates.RegisterAll();
         RateGameTemplates.RegisterAll();
         TutorialTemplates.RegisterAll();
+        NewsTemplates.RegisterAll();
         Garage.ShopTemplates.RegisterAll();
         Garage.GarageTemplates.RegisterAll();
         Garage.BoostTemplates.RegisterAll();

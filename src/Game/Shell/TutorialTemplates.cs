@@ -48,21 +48,21 @@ public static class TutorialTemplates
         dialog.CloseBlocker = blocker.SceneObject;
 
         // The speech panel; the phase's offset moves it to where it does not hide what it points at.
-        var offset = Box(root, "OffsetRoot", Vector2.Zero, new Vector2(1000, 340));
-        var panel = Box(offset, "Panel", new Vector2(90, 0), new Vector2(820, 300));
+        var offset = Box(root, "OffsetRoot", Vector2.Zero, new Vector2(1000, 300));
+        var panel = Box(offset, "Panel", new Vector2(90, 0), new Vector2(820, 270));
         Panel(panel, Night).RaycastTarget = false;
-        var rim = Box(panel, "Rim", new Vector2(0, 146), new Vector2(780, 8));
+        var rim = Box(panel, "Rim", new Vector2(0, 131), new Vector2(780, 8));
         rim.SceneObject.AddComponent<Image>().Color = Pink;
         rim.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
-        dialog.Title = Text(panel, "Title", new Vector2(120, 90), new Vector2(540, 80), "", 50, Gold, TextAnchor.MiddleLeft);
+        dialog.Title = Text(panel, "Title", new Vector2(120, 80), new Vector2(540, 70), "", 48, Gold, TextAnchor.MiddleLeft);
         dialog.Title.BestFit = true;
         dialog.Title.BestFitMinSize = 30;
-        dialog.Title.BestFitMaxSize = 50;
-        dialog.Content = Text(panel, "Content", new Vector2(120, -40), new Vector2(540, 180), "", 36, Color.FromRgba32(214, 220, 245), TextAnchor.UpperLeft);
+        dialog.Title.BestFitMaxSize = 48;
+        dialog.Content = Text(panel, "Content", new Vector2(120, -38), new Vector2(540, 160), "", 34, Color.FromRgba32(214, 220, 245), TextAnchor.UpperLeft);
         dialog.Content.BestFit = true;
         dialog.Content.BestFitMinSize = 24;
-        dialog.Content.BestFitMaxSize = 36;
-        var character = Box(offset, "Character", new Vector2(-330, 20), new Vector2(340, 340)).SceneObject.AddComponent<Image>();
+        dialog.Content.BestFitMaxSize = 34;
+        var character = Box(offset, "Character", new Vector2(-330, 10), new Vector2(310, 310)).SceneObject.AddComponent<Image>();
         character.PreserveAspect = true;
         character.RaycastTarget = false;
         character.Sprite = Resources.Load<Sprite>(CrewChiefPath);

@@ -95,6 +95,7 @@ public sealed class MenuNameEntryTests : IDisposable
         game.StepUntil(() => game.Terms != null, what: "the terms");
         Tap(game.Terms!.Transform.Find("Panel/AgreeButton")!);
         game.StepUntil(() => Component.Exists(App.ResourcesView) && !App.SequenceRunner.IsPaused, what: "the menu");
+        game.CloseTheNews();
 
         // The guest name needs no dialog of the menu's own; the guest is asked for a new one when it opens it.
         Assert.Null(NameDialog);

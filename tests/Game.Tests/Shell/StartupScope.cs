@@ -84,7 +84,17 @@ internal sealed class StartupScope : IDisposable
         StepUntil(() => Component.Exists(App.Instance?.ResourcesView), what: "the persistent widgets");
     }
 
-    /// <summary>A profile on disk written by the game's own save code: terms accepted, a name, the onboarding flows done
+    /// <summary>A new player's start opens the news: waits for its dialog to come in and taps its close cross.</summary>
+    public void CloseTheNews()
+    {
+        StepUntil(() => App.Instance?.RootUI?.Dialogs.CurrentDialog is NewsDialog { IsClosed: false, IsTransitioning: false }, what: "the news dialog");
+        var news = (NewsDialog)App.RootUI!.Dialogs.CurrentDialog!;
+        var close = ((RectTransform)news.closeButtons[0]!.Transform).WorldRect;
+        Input.Tap(new System.Numerics.Vector2(close.X + close.Width / 2, close.Y + close.Height / 2));
+        StepUntil(() => !Component.Exists(news), what: "the news dialog to go");
+    }
+
+    /// <summary>A profile on disk written by the game's own save code: terms accepted, a name, the onboarding flows done, the news seen
     /// and whatever <paramref name="change"/> sets.</summary>
     public void SaveAcceptedProfile(string name = "Tester", Action<Halberon.Game.Profile.PlayerProfile>? change = null)
     {
@@ -94,6 +104,7 @@ internal sealed class StartupScope : IDisposable
         util.Profile!.QuillmarshTermsAccepted = true;
         util.Profile.Name = name;
         Onboarded.CompleteFlows(util.Profile);
+        Onboarded.SeeTheNews();
         change?.Invoke(util.Profile);
         util.SaveAndSend(null);
         util.Profile = null;

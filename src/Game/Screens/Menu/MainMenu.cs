@@ -25,6 +25,7 @@ public sealed class MainMenu : BaseDialog
     public const string HolidayMenuPath = "UIPrefabs/HolidayMenu";
     public const string VaultMenuPath = "UIPrefabs/VaultMenu";
     public const string ShopMenuPath = "UIPrefabs/ShopMenu";
+    public const string NotificationSlotPath = "UIPrefabs/NotificationSlot";
 
     public MainMenu() => UIState = UIStates.MainMenu;
 

@@ -90,6 +90,7 @@ public static class MenuTemplates
         BuildEventsWidget(root);
 
         PlaceLeaguePanel(root, new Vector2(0, 268));
+        PlaceNotificationSlot(root, new Vector2(420, -150));
         var stage = Box(root, "Showroom", new Vector2(0, -14), new Vector2(520, 520));
         var glow = Box(stage, "Spotlight", new Vector2(0, -150), new Vector2(520, 200)).SceneObject.AddComponent<Image>();
         glow.Sprite = MenuArt.Spotlight();
@@ -144,6 +145,15 @@ public static class MenuTemplates
             return;
         var panel = (RectTransform)SceneObject.Instantiate(template, parent.SceneObject, worldPositionStays: false).Transform;
         panel.AnchoredPosition = position;
+    }
+
+    /// <summary>The news button's slot beside the car, over the play button; the menu builds without it.</summary>
+    private static void PlaceNotificationSlot(RectTransform parent, Vector2 position)
+    {
+        if (Resources.Load<SceneObject>(MainMenu.NotificationSlotPath) is not { } template)
+            return;
+        var slot = (RectTransform)SceneObject.Instantiate(template, parent.SceneObject, worldPositionStays: false).Transform;
+        slot.AnchoredPosition = position;
     }
 
     /// <summary>The player's identity in the top corner under the currency bar; the menu builds without it.</summary>
