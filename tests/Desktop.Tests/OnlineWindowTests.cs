@@ -31,6 +31,7 @@ public sealed class OnlineWindowTests() : DesktopRun("halberon-online-")
         game.Tap(ScriptedGame.TermsAccept);
         game.WaitFor("IsOnline=true, we are CONNECTED!");
         game.WaitFor("MainMenu OnEnable");
+        game.PastTheWelcome();
         game.WaitFor("OnTransitionOutComplete Transition_Splash");
         var shot = game.Screenshot("online-menu-connected");
 

@@ -42,6 +42,7 @@ public sealed class ShippedDocumentsWindowTests() : DesktopRun("halberon-documen
         game.Tap(ScriptedGame.TermsAccept);
         game.WaitFor("StartupTask finished");
         game.WaitFor("OnTransitionInComplete MainMenu");
+        game.PastTheWelcome();
         // The splash lifts off the menu last.
         game.WaitFor("OnTransitionOutComplete Transition_Splash");
         var shot = game.Screenshot("documents-menu-event");
