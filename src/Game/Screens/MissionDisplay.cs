@@ -194,6 +194,9 @@ public class MissionDisplayWidget : Behaviour
         var row = SceneObject.Instantiate(template!, Content.SceneObject);
         row.SceneObject.SetActive(true);
         row.Bind(Profile, this, mission);
+        // The tutorial points at the rows by their place in the list.
+        var mark = row.GetComponent<TutorialObject>() ?? TutorialObject.Mark(row.SceneObject, "");
+        mark.TutorialObjectID = TutorialObject.MissionCompleteId(Elements.Count);
         Elements.Add(row);
         return row;
     }

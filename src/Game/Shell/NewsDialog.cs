@@ -23,7 +23,7 @@ public class NewsDialog : BaseDialog
     public const long OneDayInMilliseconds = 86400000;
     public const string DefaultTemplatePath = "UIPrefabs/NewsDialog";
     public const string LogChannel = "NewsFeed";
-    public const int CorruptSeenMapCode = 43;
+    public const int CorruptSeenMapCode = ErrorCodes.NewsIdPersistenceFail;
     public const string QuarnParameter = "[quarn]";
     public const float LightsOnDelay = 2f;
 

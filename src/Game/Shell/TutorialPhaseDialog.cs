@@ -20,7 +20,7 @@ namespace Halberon.Game.Shell;
 public class TutorialPhaseDialog : BaseDialog
 {
     public const string LogChannel = "Onboarding";
-    public const int ObjectsNotFoundCode = 57;
+    public const int ObjectsNotFoundCode = ErrorCodes.TutorialObjectNotFound;
     public const float ScaleSeconds = 0.45f;
     public const float BobHeight = 25f;
     public const float BobSeconds = 0.8f;

@@ -149,6 +149,9 @@ public sealed class MissionWidgetsTests : GameTest
         Assert.Equal(3, widget.Elements.Count);
         Assert.Equal("EventMissionRow(Clone)", widget.Elements[0].SceneObject.Name);
         Assert.Equal([0f, 1500f, 1500f], widget.Elements.Select(Offset));
+        // The tutorial finds each row by its place in the list.
+        Assert.Equal(["MissionComplete0", "MissionComplete1", "MissionComplete2"],
+            widget.Elements.Select(row => row.GetComponent<TutorialObject>()!.TutorialObjectID));
     }
 
     [Theory]
