@@ -123,6 +123,46 @@ public sealed class PlayerEventsTests
         Assert.Single(scope.Profile.Events.EventLog);
     }
 
+    private sealed class FlowRecorder(List<string> started) : IOnboardingFlowStarter
+    {
+        public void StartOnboardingFlow(OnboardingFlowTemplate flow) => started.Add(flow.id);
+    }
+
+    [Fact]
+    public void AnEventAndItsMissionsStartTheirTutorialFlowsWhenTheirRequirementsHold()
+    {
+        var config = Config(true, Event("e", -2, -1, 5, 6, false, "A", "B"));
+        config.EventDatabase[0].IntroFlow = new OnboardingFlowTemplate { id = "event-intro" };
+        config.MissionDatabase[0].EventOverrides = new EventOverridesTemplate
+        {
+            IntroFlow = new OnboardingFlowTemplate { id = "a-intro" },
+            OutroFlow = new OnboardingFlowTemplate { id = "a-outro" },
+        };
+        // Never due: the player has played no race of a thousand.
+        config.MissionDatabase[1].EventOverrides = new EventOverridesTemplate
+        {
+            IntroFlow = new OnboardingFlowTemplate
+            {
+                id = "b-intro",
+                conditions = [new StatCondition { Stat = StatType.GamesPlayed, Test = EqualityType.GreaterThan, Amount = 1000 }],
+            },
+        };
+        using var scope = new PartsScope(config);
+        var started = new List<string>();
+        var events = scope.Profile.Events;
+        events.FlowStarter = () => new FlowRecorder(started);
+
+        events.CheckEvents();
+        Assert.Equal(["a-intro", "event-intro"], started);
+
+        var mission = events.ActiveMission!;
+        mission.Entry.Current = 1;
+        scope.Profile.Missions.CompleteMission(mission, OpTypes.Real);
+        scope.Profile.Missions.ResolveMission(mission, OpTypes.Real);
+        Assert.Equal(["a-intro", "event-intro", "a-outro"], started);
+        Assert.Equal("B", events.ActiveMission?.Entry.Mission);
+    }
+
     [Fact]
     public void EventMissionsFollowOneAnotherAsEachIsClaimed()
     {
