@@ -7,6 +7,9 @@ public sealed class OnboardingWindowTests() : DesktopRun("halberon-onboarding-")
     /// <summary>The lifted PLAY button and the speech panel's dark middle, on the reference screen.</summary>
     private static readonly (float X, float Y) Play = (540, 1290), PlayEdge = (220, 1230), Panel = (700, 900);
 
+    /// <summary>The results' continue button, an empty place on a phase's dimmed screen, and the menu's garage button.</summary>
+    private static readonly (float X, float Y) Continue = (540, 1370), Away = (540, 1150), Garage = (124, 1560);
+
     [ScriptedWindowFact]
     public void AfterTheTermsANewPlayerSeesTheNewsThenThePhaseThatLiftsPlayAndItsTapStartsARace()
     {
@@ -40,5 +43,39 @@ public sealed class OnboardingWindowTests() : DesktopRun("halberon-onboarding-")
         Assert.DoesNotContain("Exception", game.Output);
         Assert.True(ScriptedGame.ReadSaved(Folder, static p => !p.Onboarding.CompletedOnboardingFlows.Contains("onboarding-new-player")),
             "the first phase is no checkpoint, yet the flow was saved as complete");
+    }
+
+    [ScriptedWindowFact]
+    public void AfterTheFirstRaceTheStarterPackIsACheckpointAndThePhasesGoOnIntoTheGarage()
+    {
+        using var game = ScriptedGame.Start(Folder);
+        game.AcceptTerms();
+        game.PastTheWelcome();
+        game.Tap(Play);
+        game.WaitForScreen("StartingHUD");
+        game.WaitUntil(() => game.SawAfter("OnEnable StartingHUD", "Transition uncovered"), "the race's cover gone");
+        game.DriveToResults();
+        game.Tap(Continue);
+        game.WaitFor("Starting OnTutorialPhase_Sequence for onboarding-new-player onb-starter-chest");
+        game.WaitFor("OnTransitionInComplete TutorialPhase", 2);
+        var chest = ReadScreenshot(game.Screenshot("onboarding-starter-pack"));
+        // PLAY is not lifted in this phase: it lies dimmed under the blocker.
+        var dimmed = Pixel(chest, (int)(PlayEdge.X / 2), (int)(PlayEdge.Y / 2));
+        Assert.True(dimmed.R is > 60 and < 170 && dimmed.B < 60, $"the play button behind the starter pack's phase is {dimmed}, not dimmed orange");
+
+        game.Tap(Away);
+        game.WaitFor("Finished OnTutorialPhase_Sequence For onb-starter-chest");
+        // A checkpoint: the flow is saved as complete, so a restart cannot hand the pack over again.
+        game.WaitUntil(() => ScriptedGame.ReadSaved(Folder, static p => p.Onboarding.CompletedOnboardingFlows.Contains("onboarding-new-player")),
+            "the flow saved as complete");
+        game.WaitFor("Starting OnTutorialPhase_Sequence for onboarding-new-player onb-garage-button");
+        game.WaitFor("OnTransitionInComplete TutorialPhase", 3);
+        game.Screenshot("onboarding-garage-button");
+        game.Tap(Garage);
+        game.WaitFor("UI State set to Garage");
+        game.WaitFor("Starting OnTutorialPhase_Sequence for onboarding-new-player onb-garage");
+        game.WaitFor("OnTransitionInComplete TutorialPhase", 4);
+        game.Screenshot("onboarding-garage");
+        Assert.DoesNotContain("Exception", game.Output);
     }
 }

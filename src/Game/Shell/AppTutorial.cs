@@ -113,31 +113,42 @@ public sealed class AppTutorial : IOnboardingFlowStarter
         Logger.LogCh(LogChannel, "Starting OnTutorialPhase_Sequence for", flow.id, phase.id);
         if (!PrefKeys.TutorialValue)
             yield break;
-        try
+        RootUI? root;
+        while (true)
         {
-            IsWaitingForScreen = true;
-            while (AppRoot?.SequenceRunner.HasAnythingToDo == true)
-                yield return null;
-            while (phase.requiredUIState != UIStates.None
-                && (!Component.Exists(AppRoot?.RootUI) || AppRoot!.RootUI!.ActiveUIState != phase.requiredUIState))
-                yield return null;
-        }
-        finally
-        {
-            IsWaitingForScreen = false;
-        }
-        var root = AppRoot?.RootUI;
-        var caster = Component.Exists(root) ? root!.GetComponent<GraphicRaycaster>() : null;
-        if (root?.Dialogs.CurrentDialog is BaseDialog { IsTransitioning: true } current)
-        {
-            if (Component.Exists(caster))
-                caster!.Enabled = false;
-            while (Component.Exists(current) && current.IsTransitioning)
-                yield return null;
+            try
+            {
+                IsWaitingForScreen = true;
+                while (IsParked(phase))
+                    yield return null;
+            }
+            finally
+            {
+                IsWaitingForScreen = false;
+            }
+            root = AppRoot?.RootUI;
+            if (root?.Dialogs.CurrentDialog is BaseDialog { IsTransitioning: true } current)
+            {
+                var caster = root.GetComponent<GraphicRaycaster>();
+                if (Component.Exists(caster))
+                    caster!.Enabled = false;
+                try
+                {
+                    while (Component.Exists(current) && current.IsTransitioning && !IsParked(phase))
+                        yield return null;
+                }
+                finally
+                {
+                    // Touches are blocked only while the screen settles, never left off for the race or the next screen.
+                    if (Component.Exists(caster))
+                        caster!.Enabled = true;
+                }
+                if (IsParked(phase))
+                    continue;
+            }
+            break;
         }
         var dialog = Open(root, phase);
-        if (Component.Exists(caster))
-            caster!.Enabled = true;
         if (dialog == null)
             yield break;
         dialog.Init(flow, phase, save);
@@ -147,6 +158,20 @@ public sealed class AppTutorial : IOnboardingFlowStarter
             yield return null;
         AppRoot?.Bus.Fire(new TutorialPhaseFinished { OnboardingFlowTemplate = flow, TutorialPhaseTemplate = phase });
         Logger.InfoCh(LogChannel, "Finished OnTutorialPhase_Sequence for", flow.id, phase.id);
+    }
+
+    /// <summary>
+    /// The phase waits while "Main" has work, while a race starts or runs (a phase the queue took just before the race
+    /// locked it would otherwise open over the race) and until the screen it needs is up.
+    /// </summary>
+    private bool IsParked(TutorialPhaseTemplate phase)
+    {
+        var app = AppRoot;
+        if (app == null)
+            return false;
+        if (app.SequenceRunner.HasAnythingToDo || app.IsGameActive || app.Race.IsStartingGame)
+            return true;
+        return phase.requiredUIState != UIStates.None && (!Component.Exists(app.RootUI) || app.RootUI!.ActiveUIState != phase.requiredUIState);
     }
 
     // A phase whose dialog does not load is logged and skipped, so the phases behind it still play.

@@ -43,13 +43,15 @@ public static class TutorialTemplates
         var blockerButton = blocker.SceneObject.AddComponent<Button>();
         blockerButton.TargetGraphic = dim;
         TemplateClick.Bind(blockerButton, dialog, nameof(TutorialPhaseDialog.OnClickBlocker));
-        Text(blocker, "TapHint", new Vector2(0, -860), new Vector2(900, 60), "Tap anywhere to continue", 36, new Color(1f, 1f, 1f, 0.7f));
+        Text(blocker, "TapHint", new Vector2(0, -468), new Vector2(900, 60), "Tap anywhere to continue", 36, new Color(1f, 1f, 1f, 0.7f));
         blocker.SceneObject.SetActive(false);
         dialog.CloseBlocker = blocker.SceneObject;
 
         // The speech panel; the phase's offset moves it to where it does not hide what it points at.
         var offset = Box(root, "OffsetRoot", Vector2.Zero, new Vector2(1000, 300));
-        var panel = Box(offset, "Panel", new Vector2(90, 0), new Vector2(820, 270));
+        // The entrance slides the panel inside the offset root, so it ends where the phase put the root.
+        var slide = Fill(offset, "Slide");
+        var panel = Box(slide, "Panel", new Vector2(90, 0), new Vector2(820, 270));
         Panel(panel, Night).RaycastTarget = false;
         var rim = Box(panel, "Rim", new Vector2(0, 131), new Vector2(780, 8));
         rim.SceneObject.AddComponent<Image>().Color = Pink;
@@ -62,7 +64,7 @@ public static class TutorialTemplates
         dialog.Content.BestFit = true;
         dialog.Content.BestFitMinSize = 24;
         dialog.Content.BestFitMaxSize = 34;
-        var character = Box(offset, "Character", new Vector2(-330, 10), new Vector2(310, 310)).SceneObject.AddComponent<Image>();
+        var character = Box(slide, "Character", new Vector2(-330, 10), new Vector2(310, 310)).SceneObject.AddComponent<Image>();
         character.PreserveAspect = true;
         character.RaycastTarget = false;
         character.Sprite = Resources.Load<Sprite>(CrewChiefPath);
@@ -75,7 +77,7 @@ public static class TutorialTemplates
         dialog.TransitionType = BaseDialog.TransitionTypes.UIAnim;
         dialog.TransitionIn = Sequence(root, "TransitionIn",
             Step(dim.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.3f, Ease.OutQuad),
-            Step(offset.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.45f, Ease.OutBack, 1400f));
+            Step(slide.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.45f, Ease.OutBack, 1400f));
         dialog.TransitionOut = Sequence(root, "TransitionOut",
             Step(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad));
         return root.SceneObject;
