@@ -75,6 +75,8 @@ public sealed class AppDebugMenuHost : IDebugMenuHost
         }
     }
 
+    public void StartOnboardingFlow(OnboardingFlowTemplate flow) => Root?.Tutorial.StartOnboardingFlow(flow);
+
     public void RunAttributionTest(AttributionTest test)
     {
         switch (test)

@@ -37,6 +37,7 @@ public sealed class DebugConsoleMenu
             new MenuTestMusic(),
             new MenuTestServerTime(),
             new MenuTestSpawnPickup(),
+            new MenuTestTut(),
             new MenuTest(),
             new MenuNotifications(),
             new MenuTestVault(),

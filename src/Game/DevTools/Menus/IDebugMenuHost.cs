@@ -71,6 +71,9 @@ public interface IDebugMenuHost
     /// <summary>Shows what the advert layer holds per kind of advert.</summary>
     void OpenMediationDebugger();
 
+    /// <summary>Queues the onboarding flow's phases on the app's tutorial.</summary>
+    void StartOnboardingFlow(OnboardingFlowTemplate flow);
+
     /// <summary>Runs one of the attribution layer's test operations.</summary>
     void RunAttributionTest(AttributionTest test);
 }

@@ -193,4 +193,6 @@ internal sealed class RecordingMenuHost(PlayerProfile profile) : IDebugMenuHost
     public void OpenMediationDebugger() => Calls.Add("debugger");
 
     public void RunAttributionTest(AttributionTest test) => Calls.Add("attribution " + test);
+
+    public void StartOnboardingFlow(OnboardingFlowTemplate flow) => Calls.Add("flow " + flow.id);
 }
