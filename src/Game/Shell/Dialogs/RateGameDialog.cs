@@ -19,7 +19,7 @@ public sealed class RateGameDialog : BaseDialog
     public const string TemplatePath = "UIPrefabs/RateGameDialog";
     public const float kRewardDelay = 0.5f;
     public const float RewardFlyDuration = 0.65f;
-    private const string LogChannel = "RateGame";
+    public const string LogChannel = "RateGame";
 
     public Label? BubbleText;
     public RewardEffects? RewardEffects;

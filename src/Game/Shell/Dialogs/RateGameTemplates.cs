@@ -7,7 +7,7 @@ using static Halberon.Game.UI.UITemplateKit;
 
 namespace Halberon.Game.Shell;
 
-/// <summary>The code-built rating prompt: the race marshal with a speech bubble, the reward on offer and two answers.</summary>
+/// <summary>The code-built rating prompt: its question as an onboarding phase, and the crew chief with the reward on offer and two answers.</summary>
 public static class RateGameTemplates
 {
     private static readonly Color Night = Color.FromRgba32(26, 30, 56);
@@ -15,16 +15,20 @@ public static class RateGameTemplates
     private static readonly Color Quiet = Color.FromRgba32(120, 126, 150);
     private static readonly Color Gold = Color.FromRgba32(255, 200, 60);
 
-    public static void RegisterAll() => Resources.RegisterTemplate(RateGameDialog.TemplatePath, BuildDialog);
+    public static void RegisterAll()
+    {
+        Resources.RegisterTemplate(RateGameDialog.TemplatePath, BuildDialog);
+        Resources.RegisterTemplate(RateGameTutorialPhase.TemplatePath, BuildPhase);
+    }
 
-    /// <summary>The marshal and a speech bubble on a night-blue card, as both steps of the prompt show them.</summary>
+    /// <summary>The crew chief and a speech bubble on a night-blue card, as both steps of the prompt show them.</summary>
     public static (RectTransform Card, Label Bubble) Card(RectTransform root, Vector2 size)
     {
         Fill(root, "Shade").SceneObject.AddComponent<Image>().Color = new Color(0.02f, 0.02f, 0.08f, 0.72f);
         var card = Box(root, "Card", new Vector2(0, -40), size);
         Panel(card, Night);
         var host = Box(card, "Character", new Vector2(-250, size.Y / 2 - 40), new Vector2(360, 360)).SceneObject.AddComponent<Image>();
-        host.Sprite = Resources.Load<Engine.Rendering.Sprite>(VideoAdTemplates.HostSpritePath);
+        host.Sprite = Resources.Load<Engine.Rendering.Sprite>(TutorialTemplates.CrewChiefPath);
         host.PreserveAspect = true;
         host.RaycastTarget = false;
         var bubble = Box(card, "Bubble", new Vector2(110, size.Y / 2 - 120), new Vector2(600, 300));
@@ -37,6 +41,28 @@ public static class RateGameTemplates
         text.BestFitMinSize = 26;
         text.BestFitMaxSize = 44;
         return (card, text);
+    }
+
+    private static SceneObject BuildPhase()
+    {
+        var root = RectTransform.Create("RateGamePhase");
+        root.StretchToParent();
+        root.SceneObject.AddComponent<CanvasGroup>();
+        var phase = root.SceneObject.AddComponent<RateGameTutorialPhase>();
+        phase.TransitionType = BaseDialog.TransitionTypes.Fade;
+        phase.FadeInDuration = CommonDialogTemplates.FadeIn;
+        phase.FadeOutDuration = CommonDialogTemplates.FadeOut;
+        var (card, bubble) = Card(root, new Vector2(920, 820));
+        phase.Bubble = bubble;
+        phase.OffsetRoot = card;
+        phase.Character = card.Find("Character")!.SceneObject.GetComponent<Image>();
+        phase.Title = Text(card, "Title", new Vector2(0, 20), new Vector2(820, 90), "", 54, Gold);
+        var yes = Button(card, "YesButton", new Vector2(0, -150), new Vector2(560, 140), "YES!", Go, 56);
+        TemplateClick.Bind(yes.ButtonObject!, phase, nameof(RateGameTutorialPhase.OnYes));
+        var no = Button(card, "NoButton", new Vector2(0, -310), new Vector2(420, 110), "NOT REALLY", Quiet, 40);
+        TemplateClick.Bind(no.ButtonObject!, phase, nameof(RateGameTutorialPhase.OnNo));
+        phase.ObjectRoot = Fill(root, "ObjectRoot");
+        return root.SceneObject;
     }
 
     private static SceneObject BuildDialog()
