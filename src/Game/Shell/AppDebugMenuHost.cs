@@ -77,6 +77,12 @@ public sealed class AppDebugMenuHost : IDebugMenuHost
 
     public void StartOnboardingFlow(OnboardingFlowTemplate flow) => Root?.Tutorial.StartOnboardingFlow(flow);
 
+    public void ShowNews(NewsConfig? item)
+    {
+        if (item != null)
+            NewsDialog.Show(item);
+    }
+
     public void RunAttributionTest(AttributionTest test)
     {
         switch (test)

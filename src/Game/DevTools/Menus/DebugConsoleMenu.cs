@@ -32,6 +32,7 @@ public sealed class DebugConsoleMenu
             new MenuTestBuffs(),
             new MenuTestBundles(),
             new MenuTestChests(),
+            new MenuTestNews(),
             new MenuTestEvents(),
             new MenuTestJobs(),
             new MenuTestMusic(),

@@ -76,4 +76,7 @@ public interface IDebugMenuHost
 
     /// <summary>Runs one of the attribution layer's test operations.</summary>
     void RunAttributionTest(AttributionTest test);
+
+    /// <summary>Shows a news item in the news dialog, whether or not it is due.</summary>
+    void ShowNews(NewsConfig? item);
 }

@@ -14,7 +14,7 @@ public sealed class DebugMenuRegistrationTests : GameTest
     [
         "Report", "account/Sync Now", "account/GPGS/Id Token", "attribution/conversiondata/clear", "Cheat/Kill me", "console/zoom++", "dev/gfx/Runtime Inspector",
         "dev/lsof/start watch", "dev/net/Diag UI", "dev/netq/print", "dev/Profile/Report Size", "lang/ToggleTranslate", "test/vidad/LogVideoAdStatus",
-        "test/player buffs/Clear", "test/bundles/cooldown/no override", "test/Chest/Demo", "test/jobs/CompleteAll", "test/music/speed/0.5x",
+        "test/player buffs/Clear", "test/bundles/cooldown/no override", "test/Chest/Demo", "test/news/one - one/news-one/Show", "test/jobs/CompleteAll", "test/music/speed/0.5x",
         "test/servertime/show", "test/Spawn Pickup/Pickup Currency 1", "test/tut/Toggle Tutorials", "test/ResourceDiag", "test/vault/Unlock", "test/body/lock all",
         "test/Skins/Unlock all", "test/holiday/Set Score/Top",
     ];
@@ -22,13 +22,17 @@ public sealed class DebugMenuRegistrationTests : GameTest
     [Fact]
     public void EveryMenuRegistersItsEntriesAndTheSwitchesMenuIsLeftOut()
     {
-        using var scope = new MenuScope(c => c.LocalNotifications = [new LocalNotificationConfig { id = "come-back" }]);
+        using var scope = new MenuScope(c =>
+        {
+            c.LocalNotifications = [new LocalNotificationConfig { id = "come-back" }];
+            c.NewsConfigs = [new NewsConfig { id = "news-one" }];
+        });
         var entries = scope.Entries();
 
         Assert.All(OnePerMenu, path => Assert.Contains(path, entries));
         Assert.Contains("test/Notification/come-back", entries);
         Assert.DoesNotContain(entries, e => e.StartsWith("switch/", StringComparison.Ordinal));
-        Assert.Equal(25, scope.Menu!.Menus.Count);
+        Assert.Equal(26, scope.Menu!.Menus.Count);
         Assert.DoesNotContain(scope.Menu.Menus, m => m is MenuSwitches);
         // The roots come in the order the menus register them, after the console's own entries.
         string[] roots = ["Report", "account", "attribution", "Cheat", "console", "dev", "lang", "test"];

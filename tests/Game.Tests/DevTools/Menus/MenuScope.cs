@@ -195,4 +195,6 @@ internal sealed class RecordingMenuHost(PlayerProfile profile) : IDebugMenuHost
     public void RunAttributionTest(AttributionTest test) => Calls.Add("attribution " + test);
 
     public void StartOnboardingFlow(OnboardingFlowTemplate flow) => Calls.Add("flow " + flow.id);
+
+    public void ShowNews(NewsConfig? item) => Calls.Add("news " + (item?.id ?? "(none)"));
 }
