@@ -40,6 +40,12 @@ internal static class ScreensBench
         ("pickups", static (_, menu) => menu.OnPickupsButtonPressed()),
         ("garage", static (_, menu) => menu.OnGarageButtonPressed()),
         ("leagues", static (_, menu) => menu.OnLeagueRoomInfoButtonPressed()),
+        ("drones", static (_, menu) => menu.OnDronesButtonPressed()),
+        ("missions", static (_, menu) => menu.OnMissionsButtonPressed()),
+        ("vault", static (_, menu) => menu.OnVaultButtonPressed()),
+        ("options", static (_, menu) => menu.OnOptionsButtonPressed()),
+        ("news", static (app, _) => Halberon.Game.Shell.NewsDialog.Show(Halberon.Game.Config.GameConfigHandler.Instance.Data.NewsConfigs[0])),
+        ("rate the game", Template(Halberon.Game.Shell.RateGameDialog.TemplatePath)),
         ("league promotion", static (app, _) => app.RootUI?.AddDialogTemplate(Resources.Load<LeaguePromotionDialog>(LeaguePromotionDialog.ResourcePath))?.Set(1)),
     ];
 

@@ -93,8 +93,10 @@ internal static class StartupBench
         AppInfo.UseDataFolder(folder);
         var prefs = new HeadlessRace.MemoryPrefs();
         EnvironmentPrefs.Init(prefs);
-        GameConfigHandler.Instance = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
-        LangConfigHandler.Instance = new LangConfigHandler(new SelvarRoot(), new SelvarRoot());
+        // One pair of roots for both, as the program has: texts in the game's tables look their language up through it.
+        SelvarRoot root = new(), baked = new();
+        GameConfigHandler.Instance = new GameConfigHandler(root, baked);
+        LangConfigHandler.Instance = new LangConfigHandler(root, baked);
         PlatformServices.Analytics = new ScriptedCloudAnalytics { ImmediateSessionId = 1 };
         PlatformServices.CrashReporter = new ScriptedCrashReporter();
         // Set up before the launch, so the start-up keeps a quiet log in place of the console's.
@@ -155,6 +157,16 @@ internal static class StartupBench
         util.CreateNewPlayer();
         util.Profile!.QuillmarshTermsAccepted = true;
         util.Profile.Name = "Bench";
+        // A returning player: through the new player's onboarding and past the news, so nothing stands over the menu.
+        foreach (var flow in GameConfigHandler.Instance.GlobalConfig?.onboardingFlows ?? [])
+        {
+            if (flow != null)
+                util.Profile.Onboarding.CompleteOnboardingFlow(flow);
+        }
+        var config = GameConfigHandler.Instance.Data;
+        Halberon.Game.Shell.NewsDialog.MarkNewsConfigSeen(config.NewsConfig);
+        foreach (var item in config.NewsConfigs ?? [])
+            Halberon.Game.Shell.NewsDialog.MarkNewsConfigSeen(item);
         util.SaveAndSend(null);
         util.Profile = null;
     }
