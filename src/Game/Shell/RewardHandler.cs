@@ -39,8 +39,8 @@ public interface IRewardInterceptDialog
 public sealed class RewardHandler
 {
     public const string LogChannel = "reward";
-    public const string VehicleAlertPath = "UIPrefabs/VehicleAlert";
-    public const string TransformAlertPath = "UIPrefabs/TransformAlert";
+    public const string VehicleAlertPath = VehicleUnlockedDialog.TemplatePath;
+    public const string TransformAlertPath = TransformUnlockedDialog.TemplatePath;
     public const string UnlockBodyAlertPath = BodyUnlockedDialog.TemplatePath;
     public const string DroneAlertPath = "UIPrefabs/DroneAlert";
     public const string LeaguePromotionAlertPath = "UIPrefabs/LeaguePromotionAlert";
@@ -292,14 +292,13 @@ public sealed class RewardHandler
         var config = GameConfigHandler.InstanceNoCreate?.Data;
         if (vehicle == null || config == null)
             yield break;
-        string path;
+        IEnumerator routine;
         if (config.PlayerVehicleDatabase.Contains(vehicle))
-            path = VehicleAlertPath;
+            routine = OpenDialogAndWait<VehicleUnlockedDialog>(VehicleAlertPath, d => d.Set(vehicle));
         else if (FeatureFlags.Transformations && config.TransformationVehicleDatabase.Contains(vehicle))
-            path = TransformAlertPath;
+            routine = OpenDialogAndWait<TransformUnlockedDialog>(TransformAlertPath, d => d.Set(vehicle));
         else
             yield break;
-        var routine = OpenDialogAndWait<BaseDialog>(path, null);
         while (routine.MoveNext())
             yield return routine.Current;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Halberon.Engine;
+using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
@@ -8,8 +9,10 @@ using Halberon.Game.Foundation.Events;
 using Halberon.Game.Garage;
 using Halberon.Game.Profile;
 using Halberon.Game.Race;
+using Halberon.Game.RaceView;
 using Halberon.Game.Screens;
 using Halberon.Game.Shell;
+using Halberon.Game.Tests.Config;
 using Halberon.Game.Tests.Foundation;
 using Halberon.Game.Tests.UI;
 using Halberon.Game.UI;
@@ -367,6 +370,127 @@ public sealed class RewardAlertTests : GameTest
 
         Assert.False(Main.HasAnythingToDo);
         Assert.False(handler.UpdatingVaultMenu);
+    }
+}
+
+/// <summary>The vehicle and transformation alerts the presenter opens when the profile reports a vehicle available.</summary>
+public sealed class VehicleAlertTests : GameTest
+{
+    private const string ViewPath = "Tests/VehicleAlert/view";
+
+    private readonly UiRootScope ui = new();
+    private readonly LangScope lang = new();
+    private readonly RewardHandler handler = new();
+    private App app = null!;
+    private readonly Sprite carSprite = Sprite.Create(new Texture2D(40, 80, TextureFormat.ARGB32), new Rect(0, 0, 40, 80), new System.Numerics.Vector2(0.5f, 0.5f));
+    private readonly Sprite tankSprite = Sprite.Create(new Texture2D(64, 64, TextureFormat.ARGB32), new Rect(0, 0, 64, 64), new System.Numerics.Vector2(0.5f, 0.5f));
+    private VehicleTemplate car = new() { id = "car", name = "vehicle-name-car", view = ViewPath };
+    private VehicleTemplate tank = new() { id = "tank", name = "vehicle-name-tank" };
+
+    public VehicleAlertTests()
+    {
+        LangScope.Start("en");
+        ResourceCache.ClearAllScopes();
+        Resources.RegisterTemplate(ViewPath, () =>
+        {
+            var view = new SceneObject("view");
+            view.AddComponent<SpriteRenderer>().Sprite = carSprite;
+            view.AddComponent<VehicleView>();
+            return view;
+        });
+        Resources.RegisterSprite(TransformUnlockedDialog.SpritePathPrefix + tank.id, tankSprite);
+    }
+
+    public override void Dispose()
+    {
+        ResourceCache.ClearAllScopes();
+        lang.Dispose();
+        ui.Dispose();
+        base.Dispose();
+    }
+
+    // The loaded configuration holds copies of the records; the presenter knows a vehicle by the copy it holds.
+    private void Start(bool transformations)
+    {
+        var config = ConfigAccessScope.Compatible();
+        config.GlobalConfig = new GlobalConfig();
+        config.PlayerVehicleDatabase = [car];
+        config.TransformationVehicleDatabase = [tank];
+        config.FeatureFlagDatabase = [new FeatureFlag { id = "feature-transformations", enabled = transformations }];
+        ui.Config.Load(config);
+        app = ui.StartApp();
+        handler.Init(app);
+        ui.Host.Step();
+        var data = GameConfigHandler.Instance.Data;
+        car = data.PlayerVehicleDatabase.Single(v => v.id == car.id);
+        tank = data.TransformationVehicleDatabase.Single(v => v.id == tank.id);
+    }
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            ui.Host.Step();
+    }
+
+    public static TheoryData<string, string, bool, Type?> Cases => new()
+    {
+        // case, vehicle, transformations on, dialog expected (null = none)
+        { "a player vehicle gets the vehicle alert", "car", false, typeof(VehicleUnlockedDialog) },
+        { "a transformation gets its alert with the feature on", "tank", true, typeof(TransformUnlockedDialog) },
+        { "a transformation with the feature off opens nothing", "tank", false, null },
+        { "a vehicle of neither table opens nothing", "stray", true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void AnAvailableVehicleOpensItsAlertAndTheQueueWaitsUntilItCloses(string name, string vehicleId, bool transformations, Type? expected)
+    {
+        Start(transformations);
+        var vehicle = vehicleId switch { "car" => car, "tank" => tank, _ => new VehicleTemplate { id = vehicleId } };
+
+        app.Bus.Fire(new VehicleAvailableEvent { VehicleTemplate = vehicle });
+        Frames(30);
+
+        if (expected == null)
+        {
+            Assert.Null(ui.Dialogs.CurrentDialog);
+            Assert.False(app.SequenceRunner.HasAnythingToDo, name);
+            return;
+        }
+        var dialog = ui.Dialogs.CurrentDialog;
+        Assert.IsType(expected, dialog);
+        Frames(60);
+        Assert.True(app.SequenceRunner.HasAnythingToDo, name);
+        ((BaseDialog)dialog!).CloseClicked();
+        Frames(60);
+        Assert.False(app.SequenceRunner.HasAnythingToDo, name);
+    }
+
+    [Fact]
+    public void TheVehicleAlertNamesTheCarByItsKeyWhenUntranslatedAndDrawsIt()
+    {
+        Start(transformations: false);
+        app.Bus.Fire(new VehicleAvailableEvent { VehicleTemplate = car });
+        Frames(30);
+
+        var alert = Assert.IsType<VehicleUnlockedDialog>(ui.Dialogs.CurrentDialog);
+        Assert.Equal("vehicle-name-car", alert.vehicleLabel!.Text);
+        Assert.Same(carSprite, alert.VehicleDisplayUi!.VehicleImage!.Sprite);
+    }
+
+    [Fact]
+    public void TheTransformationAlertShowsItsNameAndBadgeAndANullVehicleChangesNothing()
+    {
+        Start(transformations: true);
+        app.Bus.Fire(new VehicleAvailableEvent { VehicleTemplate = tank });
+        Frames(30);
+
+        var alert = Assert.IsType<TransformUnlockedDialog>(ui.Dialogs.CurrentDialog);
+        Assert.Equal("vehicle-name-tank", alert.TransformationTitle!.Text);
+        Assert.Same(tankSprite, alert.TransformationSprite!.Sprite);
+        alert.Set(null);
+        Assert.Equal("vehicle-name-tank", alert.TransformationTitle.Text);
+        Assert.Same(tankSprite, alert.TransformationSprite.Sprite);
     }
 }
 
