@@ -4,7 +4,7 @@ namespace Halberon.Desktop.Tests;
 
 /// <summary>
 /// The dialogs demo's closing alerts in a real window: the drone alert with the shipped drone's picture, tapped away,
-/// then the body alert with the body's picture in its colour set.
+/// then the body alert with the body's picture in its colour set, tapped away, then the vehicle alert with the car.
 /// </summary>
 [Collection("Global")]
 public sealed class DialogsDemoAlertsWindowTests() : DesktopRun("halberon-alerts-")
@@ -13,10 +13,11 @@ public sealed class DialogsDemoAlertsWindowTests() : DesktopRun("halberon-alerts
     private static readonly (float X, float Y) Outside = (540, 1820);
 
     // The pictures' boxes in window pixels (half the reference): the drone's inside its disc, the body's stage.
-    private static readonly (int X0, int Y0, int X1, int Y1) DroneBox = (190, 370, 350, 530), BodyBox = (230, 340, 310, 470);
+    private static readonly (int X0, int Y0, int X1, int Y1) DroneBox = (190, 370, 350, 530), BodyBox = (230, 340, 310, 470),
+        VehicleBox = (235, 345, 305, 505);
 
     [ScriptedWindowFact]
-    public void BothAlertsShowTheirPicturesAndATapOnTheFirstBringsTheSecond()
+    public void EachAlertShowsItsPictureAndATapBringsTheNext()
     {
         using var game = ScriptedGame.Start(Folder, "--demo", "dialogs");
         game.WaitFor(DialogsDemo.DroneAlertLine);
@@ -29,10 +30,15 @@ public sealed class DialogsDemoAlertsWindowTests() : DesktopRun("halberon-alerts
         game.WaitFor(DialogsDemo.BodyAlertLine);
         game.WaitFor("OnTransitionInComplete UnlockBodyAlert");
         var body = game.Screenshot("alerts-body");
+        game.Tap(Outside);
+        game.WaitFor(DialogsDemo.VehicleAlertLine);
+        game.WaitFor("OnTransitionInComplete VehicleAlert");
+        var vehicle = game.Screenshot("alerts-vehicle");
         Assert.DoesNotContain("Exception", game.Output);
 
         AssertPicture(ReadScreenshot(drone), DroneBox, "drone");
         AssertPicture(ReadScreenshot(body), BodyBox, "body");
+        AssertPicture(ReadScreenshot(vehicle), VehicleBox, "vehicle");
     }
 
     // A picture, not a plain box: the area holds both dark ink and colour, where a missing sprite draws one flat white.

@@ -4,6 +4,7 @@ using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Garage;
 using Halberon.Game.RaceView;
 using Halberon.Game.RaceView.Art;
 using Halberon.Game.Shell;
@@ -32,7 +33,8 @@ internal static class DialogsDemo
     public const int WelcomeAt = 0, SettingsAt = 12, TipAt = 24, TransitionAt = 60, WipeAt = 200, AlertsAt = 320;
 
     /// <summary>The lines the demo logs as each alert opens, once its picture is set.</summary>
-    public const string DroneAlertLine = "Dialogs demo: drone alert open", BodyAlertLine = "Dialogs demo: body alert open";
+    public const string DroneAlertLine = "Dialogs demo: drone alert open", BodyAlertLine = "Dialogs demo: body alert open",
+        VehicleAlertLine = "Dialogs demo: vehicle alert open";
 
     public const float HoldCover = 0.3f;
 
@@ -197,6 +199,8 @@ internal sealed class DialogsDemoDriver : Behaviour
             OpenDroneAlert();
         else if (step == 6 && !droneAlert.IsAliveAndOpen())
             OpenBodyAlert();
+        else if (step == 7 && !bodyAlert.IsAliveAndOpen())
+            OpenVehicleAlert();
         else
             return;
         step++;
@@ -213,10 +217,21 @@ internal sealed class DialogsDemoDriver : Behaviour
         EngineLog.Log(DialogsDemo.DroneAlertLine);
     }
 
+    private BodyUnlockedDialog? bodyAlert;
+
     private void OpenBodyAlert()
     {
-        OpenAlert<BodyUnlockedDialog>(BodyUnlockedDialog.TemplatePath)?.Set(DialogsDemo.DemoBody(GameConfigHandler.Instance.Data));
+        bodyAlert = OpenAlert<BodyUnlockedDialog>(BodyUnlockedDialog.TemplatePath);
+        bodyAlert?.Set(DialogsDemo.DemoBody(GameConfigHandler.Instance.Data));
         EngineLog.Log(DialogsDemo.BodyAlertLine);
+    }
+
+    // The last player vehicle: a new player owns the first, so an alert would announce one like this.
+    private void OpenVehicleAlert()
+    {
+        var vehicle = GameConfigHandler.Instance.Data.PlayerVehicleDatabase.Last(v => v != null);
+        OpenAlert<VehicleUnlockedDialog>(RewardHandler.VehicleAlertPath)?.Set(vehicle);
+        EngineLog.Log(DialogsDemo.VehicleAlertLine);
     }
 
     private T? OpenAlert<T>(string path) where T : BaseDialog =>
