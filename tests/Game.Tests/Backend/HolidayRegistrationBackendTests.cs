@@ -1,9 +1,12 @@
+using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
+using Halberon.Game.Screens;
 using Halberon.Game.Shell;
+using Halberon.Game.UI;
 using Halberon.Game.Tests.Profile;
 using Halberon.RpcPeer;
 
@@ -21,6 +24,7 @@ public sealed class HolidayRegistrationBackendTests : GameTest, IClassFixture<Ba
 
     public HolidayRegistrationBackendTests(BackendPeers peers)
     {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         rig = new NetworkRig(peers);
         var now = DateUtils.DateTimeToUnixMs(DateTime.UtcNow);
         var config = ProfileScope.MakeConfig();
@@ -41,9 +45,14 @@ public sealed class HolidayRegistrationBackendTests : GameTest, IClassFixture<Ba
                 entryCost = new Resource { type = ResourceType.PremiumCurrency, amount = 10 },
                 joinSetResources = [new Resource { type = ResourceType.HolidayFuel, amount = 3 }],
                 // No tier for the top place, where the only player of a fresh group ends.
-                rewardTiers = [new HolidayRewardTier { rankTop = 2, rankBottom = 10 }],
+                rewardTiers = [new HolidayRewardTier { rankTop = 2, rankBottom = 10, rewards_id = ["gems-40"] }],
             },
         ];
+        config.holidayRewards =
+        [
+            new RewardTemplate { id = "gems-40", currencyReward = new CurrencyRewardTemplate { currency = new Resource { type = ResourceType.PremiumCurrency, amount = 40 } } },
+        ];
+        config.SystemConfig = new SystemConfig { holidayLeaderboardTimeToLive = [new EnvironmentDuration { valueMsecs = 48 * Hour }] };
         rig.Scope.Handler.Set(config.ToBytes());
         holidays = rig.App.SceneObject.AddComponent<AppHolidays>();
         holidays.Init(rig.App.Bus, rig.Runner);
@@ -109,6 +118,48 @@ public sealed class HolidayRegistrationBackendTests : GameTest, IClassFixture<Ba
         Assert.True(rig.Peer.CallsOf("getHolidayLeaderboard") >= 1, "the final board was not asked for");
         Assert.Contains(rig.Log.Calls, c => c.Message.Contains("No reward tier found for position=1", StringComparison.Ordinal));
         Assert.Contains(rig.Log.Calls, c => c.Message.Contains("Not enqueuing AppHolidays.ClaimRewardTask", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AClaimForAPlaceInATierGrantsItsRewardsOnceAndASecondClaimIsNotQueued()
+    {
+        rig.Connect();
+        rig.Profile.Resources.Set(ResourceType.PremiumCurrency, 25, RewardTerminal.Cheat);
+        Register();
+        // Two rivals above the player, who ends third: inside the tier of places 2 to 10.
+        rig.Peer.AddHolidayPlayer("h1", 500, true);
+        rig.Peer.AddHolidayPlayer("h1", 400, true);
+        // The group ended two hours ago, an hour past its stabilisation: its results are final.
+        var holiday = Holidays.GetLatestHoliday()!;
+        Holidays.ReceivedHolidayStart(holiday, Holidays.LeaderboardGroupId, DateTime.UtcNow.AddHours(-2));
+        Assert.Equal(HolidayState.CompleteResults, Holidays.GetHolidayState(holiday, DateTime.UtcNow));
+        AppTemplates.RegisterAll();
+        rig.App.RootUI = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)!).GetComponent<RootUI>()!;
+        rig.App.SequenceRunner.Activate(rig.Runner);
+
+        Assert.True(holidays.TryEnqueueClaimRewardTask());
+        HolidayRewardDialog? dialog = null;
+        rig.Until(() =>
+        {
+            rig.Clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+            dialog = rig.App.RootUI.Dialogs.CurrentDialog?.GetComponent<HolidayRewardDialog>();
+            return dialog != null;
+        }, "the reward dialog opened");
+        Assert.Equal((0, 3), (dialog!.TierIndex, dialog.Position));
+        Assert.Equal(15, rig.Profile.Resources.Get(ResourceType.PremiumCurrency));
+        dialog.Claim();
+        rig.Until(() =>
+        {
+            rig.Clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+            return !holidays.claimingReward && rig.App.SequenceRunner.QueuedSequences.Count == 0;
+        }, "the claim ended");
+
+        Assert.Equal(55, rig.Profile.Resources.Get(ResourceType.PremiumCurrency));
+        Assert.True(Holidays.ClaimedReward);
+        Assert.False(holidays.TryEnqueueClaimRewardTask());
+        Assert.Empty(rig.App.SequenceRunner.QueuedSequences);
+        rig.Frames(3);
+        Assert.Equal(55, rig.Profile.Resources.Get(ResourceType.PremiumCurrency));
     }
 
     [Fact]
