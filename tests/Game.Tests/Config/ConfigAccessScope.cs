@@ -22,8 +22,10 @@ internal sealed class ConfigAccessScope : IDisposable
         EnvironmentPrefs.Init(Prefs);
         ResourceCache.ClearAllScopes();
         DeviceSettings.ResetForTests();
-        Game = new GameConfigHandler(new SelvarRoot(), new SelvarRoot());
-        Lang = new LangConfigHandler(new SelvarRoot(), new SelvarRoot());
+        // One root for both, as the game's own handles share theirs: the game's records resolve their texts in it.
+        var (root, bakedRoot) = (new SelvarRoot(), new SelvarRoot());
+        Game = new GameConfigHandler(root, bakedRoot);
+        Lang = new LangConfigHandler(root, bakedRoot);
         GameConfigHandler.Instance = Game;
         LangConfigHandler.Instance = Lang;
     }

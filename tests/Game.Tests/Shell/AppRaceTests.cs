@@ -369,6 +369,26 @@ public sealed class AppRaceTests : IDisposable
         Assert.Equal(100, Profile.Resources.Get(ResourceType.PremiumCurrency));
     }
 
+    [Fact]
+    public void AHolidayRaceAfterARegistrationPlaysOnPastItsFirstPlayingFrame()
+    {
+        ToMenu(keys: 3);
+        var holiday = Profile.Holidays.GetCurrentHoliday()!;
+        Profile.Holidays.ReceivedHolidayStart(holiday, "group-1", DateTime.UtcNow.AddHours(10));
+        Profile.Resources.Set(ResourceType.HolidayFuel, 2, RewardTerminal.Unknown);
+
+        App.Holidays!.StartRace();
+        var race = PlayUntilPlaying();
+        game.Host.Step(30);
+
+        Assert.Same(holiday, race.Settings.HolidayConfig);
+        Assert.Equal(State.Playing, App.Race.GameStatus);
+        Assert.True(AppHolidays.InHolidayMode);
+        Assert.Equal((1, 3), (Profile.Resources.Get(ResourceType.HolidayFuel), Profile.Resources.Get(ResourceType.SoftCurrency2)));
+        EndAndBackToMenu(race);
+        Assert.False(AppHolidays.InHolidayMode);
+    }
+
     /// <summary>Makes a shop item an upsell whose first reward is five of <paramref name="fuel"/>.</summary>
     private static void Offer(string shopItem, ResourceType fuel)
     {
