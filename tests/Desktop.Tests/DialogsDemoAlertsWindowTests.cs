@@ -4,7 +4,8 @@ namespace Halberon.Desktop.Tests;
 
 /// <summary>
 /// The dialogs demo's closing alerts in a real window: the drone alert with the shipped drone's picture, tapped away,
-/// then the body alert with the body's picture in its colour set, tapped away, then the vehicle alert with the car.
+/// then the body alert with the body's picture in its colour set, tapped away, the vehicle alert with the car, and
+/// the transformation alert with its badge.
 /// </summary>
 [Collection("Global")]
 public sealed class DialogsDemoAlertsWindowTests() : DesktopRun("halberon-alerts-")
@@ -14,7 +15,7 @@ public sealed class DialogsDemoAlertsWindowTests() : DesktopRun("halberon-alerts
 
     // The pictures' boxes in window pixels (half the reference): the drone's inside its disc, the body's stage.
     private static readonly (int X0, int Y0, int X1, int Y1) DroneBox = (190, 370, 350, 530), BodyBox = (230, 340, 310, 470),
-        VehicleBox = (235, 345, 305, 505);
+        VehicleBox = (235, 345, 305, 505), TransformBox = (190, 365, 350, 525);
 
     [ScriptedWindowFact]
     public void EachAlertShowsItsPictureAndATapBringsTheNext()
@@ -34,11 +35,16 @@ public sealed class DialogsDemoAlertsWindowTests() : DesktopRun("halberon-alerts
         game.WaitFor(DialogsDemo.VehicleAlertLine);
         game.WaitFor("OnTransitionInComplete VehicleAlert");
         var vehicle = game.Screenshot("alerts-vehicle");
+        game.Tap(Outside);
+        game.WaitFor(DialogsDemo.TransformAlertLine);
+        game.WaitFor("OnTransitionInComplete TransformAlert");
+        var transform = game.Screenshot("alerts-transform");
         Assert.DoesNotContain("Exception", game.Output);
 
         AssertPicture(ReadScreenshot(drone), DroneBox, "drone");
         AssertPicture(ReadScreenshot(body), BodyBox, "body");
         AssertPicture(ReadScreenshot(vehicle), VehicleBox, "vehicle");
+        AssertPicture(ReadScreenshot(transform), TransformBox, "transformation");
     }
 
     // A picture, not a plain box: the area holds both dark ink and colour, where a missing sprite draws one flat white.

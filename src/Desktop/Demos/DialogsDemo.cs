@@ -34,7 +34,7 @@ internal static class DialogsDemo
 
     /// <summary>The lines the demo logs as each alert opens, once its picture is set.</summary>
     public const string DroneAlertLine = "Dialogs demo: drone alert open", BodyAlertLine = "Dialogs demo: body alert open",
-        VehicleAlertLine = "Dialogs demo: vehicle alert open";
+        VehicleAlertLine = "Dialogs demo: vehicle alert open", TransformAlertLine = "Dialogs demo: transformation alert open";
 
     public const float HoldCover = 0.3f;
 
@@ -201,6 +201,8 @@ internal sealed class DialogsDemoDriver : Behaviour
             OpenBodyAlert();
         else if (step == 7 && !bodyAlert.IsAliveAndOpen())
             OpenVehicleAlert();
+        else if (step == 8 && !vehicleAlert.IsAliveAndOpen())
+            OpenTransformAlert();
         else
             return;
         step++;
@@ -230,8 +232,18 @@ internal sealed class DialogsDemoDriver : Behaviour
     private void OpenVehicleAlert()
     {
         var vehicle = GameConfigHandler.Instance.Data.PlayerVehicleDatabase.Last(v => v != null);
-        OpenAlert<VehicleUnlockedDialog>(RewardHandler.VehicleAlertPath)?.Set(vehicle);
+        vehicleAlert = OpenAlert<VehicleUnlockedDialog>(RewardHandler.VehicleAlertPath);
+        vehicleAlert?.Set(vehicle);
         EngineLog.Log(DialogsDemo.VehicleAlertLine);
+    }
+
+    private VehicleUnlockedDialog? vehicleAlert;
+
+    private void OpenTransformAlert()
+    {
+        var transformation = GameConfigHandler.Instance.Data.TransformationVehicleDatabase.First(v => v != null);
+        OpenAlert<TransformUnlockedDialog>(RewardHandler.TransformAlertPath)?.Set(transformation);
+        EngineLog.Log(DialogsDemo.TransformAlertLine);
     }
 
     private T? OpenAlert<T>(string path) where T : BaseDialog =>
