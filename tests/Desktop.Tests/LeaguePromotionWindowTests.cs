@@ -59,6 +59,7 @@ public sealed class LeaguePromotionWindowTests() : DesktopRun("halberon-league-"
             Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(), static () => "en");
             var util = new PlayerProfileUtil(new EventBus("Prepare"));
             util.CreateNewPlayer();
+            ScriptedGame.MarkReturning(util.Profile!);
             var profile = util.Profile!;
             profile.QuillmarshTermsAccepted = true;
             profile.SetNameAndProfileImage("Climber", ProfileTemplates.Pictures[0]);

@@ -109,6 +109,7 @@ public sealed class LevelUpWindowTests() : DesktopRun("halberon-levelup-")
             Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(), static () => "en");
             var util = new PlayerProfileUtil(new EventBus("Prepare"));
             util.CreateNewPlayer();
+            ScriptedGame.MarkReturning(util.Profile!);
             var profile = util.Profile!;
             profile.QuillmarshTermsAccepted = true;
             profile.SetNameAndProfileImage("Rookie", ProfileTemplates.Pictures[0]);

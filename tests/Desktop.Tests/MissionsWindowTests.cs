@@ -55,6 +55,7 @@ public sealed class MissionsWindowTests() : DesktopRun("halberon-missions-")
             Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(), static () => "en");
             var util = new PlayerProfileUtil(new EventBus("Prepare"));
             util.CreateNewPlayer();
+            ScriptedGame.MarkReturning(util.Profile!);
             var profile = util.Profile!;
             profile.QuillmarshTermsAccepted = true;
             profile.SetNameAndProfileImage("Claimer", ProfileTemplates.Pictures[0]);

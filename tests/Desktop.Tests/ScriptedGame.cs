@@ -137,6 +137,25 @@ internal sealed class ScriptedGame : IDisposable
     /// <summary>As <see cref="SavePlayer(string, string, int)"/>, the new player changed by <paramref name="prepare"/> (a wallet, a level) before the saves.</summary>
     public static void SavePlayer(string folder, string name, Action<PlayerProfile> prepare) => SavePlayerIn(DataOf(folder), name, prepare, 1);
 
+    /// <summary>
+    /// Makes <paramref name="profile"/> a player who has played before: through the new player's onboarding, and past
+    /// the news, which the device of the data folder in use remembers. Without it the news and the first phase stand
+    /// over the menu of a player a test wrote itself.
+    /// </summary>
+    public static void MarkReturning(PlayerProfile profile)
+    {
+        foreach (var flow in GameConfigHandler.Instance.GlobalConfig?.onboardingFlows ?? [])
+        {
+            if (flow != null)
+                profile.Onboarding.CompleteOnboardingFlow(flow);
+        }
+        NewsDialog.ResetLastSeen();
+        var config = GameConfigHandler.Instance.Data;
+        NewsDialog.MarkNewsConfigSeen(config.NewsConfig);
+        foreach (var item in config.NewsConfigs ?? [])
+            NewsDialog.MarkNewsConfigSeen(item);
+    }
+
     private static void SavePlayerIn(string data, string name, Action<PlayerProfile>? prepare, int saves)
     {
         Directory.CreateDirectory(data);
@@ -148,18 +167,7 @@ internal sealed class ScriptedGame : IDisposable
             util.CreateNewPlayer();
             util.Profile!.QuillmarshTermsAccepted = true;
             util.Profile.SetNameAndProfileImage(name, ProfileTemplates.Pictures[0]);
-            // A player who has played before has been through the new player's onboarding.
-            foreach (var flow in GameConfigHandler.Instance.GlobalConfig?.onboardingFlows ?? [])
-            {
-                if (flow != null)
-                    util.Profile.Onboarding.CompleteOnboardingFlow(flow);
-            }
-            // ... and has seen the news, which the device remembers.
-            NewsDialog.ResetLastSeen();
-            var config = GameConfigHandler.Instance.Data;
-            NewsDialog.MarkNewsConfigSeen(config.NewsConfig);
-            foreach (var item in config.NewsConfigs ?? [])
-                NewsDialog.MarkNewsConfigSeen(item);
+            MarkReturning(util.Profile);
             prepare?.Invoke(util.Profile);
             for (var i = 0; i < saves; i++)
                 util.SaveAndSend(null);

@@ -102,6 +102,7 @@ public sealed class ShopWindowTests() : DesktopRun("halberon-shop-")
             Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(), static () => "en");
             var util = new PlayerProfileUtil(new EventBus("Prepare"));
             util.CreateNewPlayer();
+            ScriptedGame.MarkReturning(util.Profile!);
             var profile = util.Profile!;
             profile.QuillmarshTermsAccepted = true;
             profile.SetNameAndProfileImage("Racer", ProfileTemplates.Pictures[0]);

@@ -70,6 +70,7 @@ public sealed class VaultWindowTests() : DesktopRun("halberon-vault-")
             Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(), static () => "en");
             var util = new PlayerProfileUtil(new EventBus("Prepare"));
             util.CreateNewPlayer();
+            ScriptedGame.MarkReturning(util.Profile!);
             var profile = util.Profile!;
             profile.QuillmarshTermsAccepted = true;
             profile.SetNameAndProfileImage("Hoarder", ProfileTemplates.Pictures[0]);
