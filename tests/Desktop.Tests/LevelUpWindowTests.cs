@@ -63,7 +63,8 @@ public sealed class LevelUpWindowTests() : DesktopRun("halberon-levelup-")
     private static void Race(ScriptedGame game, int race)
     {
         game.WaitFor("OnTransitionInComplete MainMenu", occurrence: race);
-        game.Tap(ButtonX, PlayY);
+        // After a race the menu is in before the race's loading cover has lifted, and a tap under the cover is lost.
+        game.PressUntil(ButtonX, PlayY, "App.StartNewGame starting", race);
         game.WaitForScreen("StartingHUD", occurrence: race);
         // The start screen takes a press once the race's loading cover has gone.
         game.MoveTo(ButtonX, FingerY);
