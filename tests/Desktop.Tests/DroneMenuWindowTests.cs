@@ -14,6 +14,7 @@ public sealed class DroneMenuWindowTests() : DesktopRun("halberon-drones-")
     {
         using var game = ScriptedGame.Start(Folder);
         game.AcceptTerms();
+        game.PastTheWelcome();
         game.WaitForScreen("MainMenu");
         game.WaitFor("OnTransitionOutComplete Transition_Splash");
         game.Tap(DronesX, DronesY);

@@ -19,6 +19,7 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
     {
         using var game = ScriptedGame.Start(Folder);
         game.AcceptTerms();
+        game.PastTheWelcome();
         game.WaitForScreen("MainMenu");
         game.WaitFor("OnTransitionOutComplete Transition_Splash");
         game.Tap(GarageX, GarageY);
