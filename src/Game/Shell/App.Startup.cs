@@ -193,13 +193,9 @@ public sealed partial class App
     /// <summary>The advert back-end over the platform's mediation service.</summary>
     public static IAds CreateVideoAds() => new AdImplementation_Mediation();
 
-    /// <summary>The monotonic clock is the backend's to bring; until it does, the flag falls back to the basic clock.</summary>
-    private static IServerTime CreateServerTime()
-    {
-        if (FeatureFlags.MonotonicClock)
-            Logger.WarnCh(StartupChannel, "feature-monotonic-clock is on, but this build has no monotonic server clock; using the basic one");
-        return new BasicServerTime();
-    }
+    /// <summary>The monotonic clock with "feature-monotonic-clock", so moving the device's clock while the game runs
+    /// moves no timer; the basic clock otherwise.</summary>
+    internal static IServerTime CreateServerTime() => FeatureFlags.MonotonicClock ? new MonotonicServerTime() : new BasicServerTime();
 
     /// <summary>Queues one message for the first unsupported model the device matches.</summary>
     public void CheckForDeviceSupport()

@@ -188,7 +188,7 @@ public sealed class ContentConsistencyTests : GameTest
     [InlineData("feature-transformations", true)]
     [InlineData("feature-online", false)]
     [InlineData("feature-videoads", false)]
-    [InlineData("feature-monotonic-clock", false)]
+    [InlineData("feature-monotonic-clock", true)]
     public void FeatureFlagsOpenTheRoadAndStayOffline(string id, bool enabled)
     {
         var flag = game.GetFeatureFlagDatabaseById(id);

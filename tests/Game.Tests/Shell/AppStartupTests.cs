@@ -1,4 +1,5 @@
 using Halberon.Engine;
+using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
@@ -168,6 +169,18 @@ public sealed class AppStartupTests : IDisposable
         Assert.Null(game.Terms);
         Assert.True(firstRoot.IsDestroyed);
         Assert.NotSame(firstRoot, second.RootUI);
+    }
+
+    [Fact]
+    public void TheShippedContentRunsTheGameOnTheMonotonicClockAnchoredInThePreferences()
+    {
+        game.SaveAcceptedProfile();
+        game.LaunchToMenu();
+
+        var clock = Assert.IsType<MonotonicServerTime>(ServerTime.Instance);
+        Assert.InRange(clock.GetCurrentTimeLongMs() - DateUtils.DateTimeToUnixMs(DateTime.UtcNow), -5_000, 5_000);
+        Assert.NotEqual(-1, MonotonicServerTime.Load(game.Prefs, MonotonicServerTime.PrefLastBootTime, -1));
+        Assert.DoesNotContain(game.Log.Calls, c => c.Channel == App.StartupChannel && c.Message.Contains("monotonic", StringComparison.Ordinal));
     }
 
     [Theory]
