@@ -10,7 +10,7 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
     // Reference-screen places (1080x1920, top left): the menu's GARAGE tile, the carousel's arrows, the first row's buy button.
     private const float GarageX = 124, GarageY = 1560;
     private const float NextX = 1000, PrevX = 80, ArrowY = 610;
-    private const float BuyX = 870, FirstRowY = 1150;
+    private const float BuyX = 870, FirstRowY = 1230;
     private const float UnlockX = 540, UnlockY = 1470;
     private const string Settled = "Carousel settled on page";
 

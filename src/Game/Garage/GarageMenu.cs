@@ -1,13 +1,14 @@
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
+using Halberon.Game.Screens;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Garage;
 
 /// <summary>
-/// The garage: the carousel of the player's vehicles across the top and, under it, the panels its focus drives (the
-/// focused car's upgrades, or the unlock offer of a car not owned). Panels sit side by side under <see cref="Panels"/>, so more of them can join there.
+/// The garage: the carousel of the player's vehicles across the top and, under it, the panels its focus drives: the
+/// tabs of an owned car (its upgrades first), or over them the unlock offer of a car not owned.
 /// </summary>
 public class GarageMenu : BaseDialog
 {
@@ -17,6 +18,7 @@ public class GarageMenu : BaseDialog
     public UpgradePanel? UpgradePanel;
     public PurchasePanel? PurchasePanel;
     public RectTransform? Panels;
+    public Tabs? Tabs;
 
     public GarageMenu()
     {

@@ -263,12 +263,98 @@ public static class GarageTemplates
         selector.VehicleName.BestFitMinSize = 30;
         selector.VehicleName.BestFitMaxSize = 62;
 
-        // The panels the focus drives stand here: the upgrades of an owned car, the unlock offer of any other.
-        var panels = Box(root, "Panels", new Vector2(0, -370), new Vector2(1000, 600));
+        // The panels the focus drives stand here: the tabs of an owned car (its upgrades first) and, over them, the
+        // unlock offer of any other.
+        var panels = Box(root, "Panels", new Vector2(0, -370), PanelsSize);
         menu.Panels = panels;
+        menu.Tabs = BuildTabs(panels, root, menu, selector);
         menu.PurchasePanel = BuildPurchasePanel(panels, selector);
 
-        var list = Fill(panels, "Upgrades");
+        var back = Button(root, "Back", new Vector2(0, -725), new Vector2(440, 100), "BACK", Calm, 50);
+        TemplateClick.Bind(back.Button!, menu, nameof(GarageMenu.OnBackButtonPressed));
+        return root.SceneObject;
+    }
+
+    public static readonly Vector2 PanelsSize = new(1000, 600);
+
+    /// <summary>How tall the garage's tab strip stands at the top of its panels.</summary>
+    public const float TabStripHeight = 80f;
+
+    /// <summary>What a garage tab's builder is handed: the owner of templates, the screen and its carousel, and the
+    /// tab's root, which the strip shows and hides.</summary>
+    private readonly record struct GarageTabSite(RectTransform Owner, GarageMenu Menu, VehicleSelector Selector, RectTransform Content);
+
+    /// <summary>The garage's tabs in strip order, each the words on its button and the builder of its content; the
+    /// first is open when the garage opens.</summary>
+    private static readonly (string Label, Action<GarageTabSite> Build)[] GarageTabs =
+    [
+        ("UPGRADES", BuildUpgradesTab),
+    ];
+
+    /// <summary>
+    /// The strip of tab buttons across the top of the panels and, under it, one root per tab. The closed tabs' roots
+    /// start hidden, so nothing plays out when the garage opens; a switch fades the closing tab out quickly and the
+    /// opening one in.
+    /// </summary>
+    private static Tabs BuildTabs(RectTransform panels, RectTransform owner, GarageMenu menu, VehicleSelector selector)
+    {
+        var strip = Box(panels, "TabStrip", new Vector2(0, PanelsSize.Y / 2 - TabStripHeight / 2), new Vector2(PanelsSize.X, TabStripHeight));
+        var tabs = strip.SceneObject.AddComponent<Tabs>();
+        tabs.activeTabIndex = 0;
+        var area = Box(panels, "TabContent", new Vector2(0, -TabStripHeight / 2), new Vector2(PanelsSize.X, PanelsSize.Y - TabStripHeight));
+        const float gap = 16f;
+        var width = (PanelsSize.X - gap * (GarageTabs.Length - 1)) / GarageTabs.Length;
+        for (var i = 0; i < GarageTabs.Length; i++)
+        {
+            var (label, build) = GarageTabs[i];
+            var name = char.ToUpperInvariant(label[0]) + label[1..].ToLowerInvariant();
+            var x = -PanelsSize.X / 2 + width / 2 + i * (width + gap);
+            var button = TabButton(strip, name + "Tab", new Vector2(x, 0), new Vector2(width, TabStripHeight - 10), label);
+            var content = Fill(area, name);
+            content.SceneObject.AddComponent<CanvasGroup>();
+            build(new GarageTabSite(owner, menu, selector, content));
+            tabs.tabs.Add(new Tabs.Tab
+            {
+                button = button,
+                root = content.SceneObject,
+                transitionIn = TabFade(strip, name + "In", content.SceneObject, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.2f),
+                transitionOut = TabFade(strip, name + "Out", content.SceneObject, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.12f),
+            });
+            content.SceneObject.SetActive(i == tabs.activeTabIndex);
+        }
+        return tabs;
+    }
+
+    /// <summary>A tab's button: the open tab's (the one that cannot be pressed) shows full colour, the others dimmed.</summary>
+    private static Button TabButton(RectTransform strip, string name, Vector2 position, Vector2 size, string label)
+    {
+        var button = Button(strip, name, position, size, label, Calm, 42).ButtonObject!;
+        button.Colors = new ColorBlock
+        {
+            Normal = new Color(0.55f, 0.57f, 0.66f),
+            Highlighted = new Color(0.66f, 0.68f, 0.76f),
+            Pressed = new Color(0.8f, 0.82f, 0.88f),
+            Selected = new Color(0.55f, 0.57f, 0.66f),
+            Disabled = Color.White,
+        };
+        return button;
+    }
+
+    /// <summary>
+    /// A tab's fade, held on the strip (which never hides) so it records the tab's full alpha when the garage opens,
+    /// before any closing has faded the tab out.
+    /// </summary>
+    private static UIAnimSequence TabFade(RectTransform strip, string name, SceneObject target, UIAnimSequenceStep.MotionTypes motion, float seconds) =>
+        AnimSequence(strip, name, new UIAnimSequenceStep
+        {
+            TargetObject = target, SequenceType = UIAnimSequenceStep.SequenceTypes.Fade, MotionType = motion, Alpha = 0f, Duration = seconds,
+            Ease = Ease.OutQuad,
+        });
+
+    /// <summary>The focused car's upgrade rows in a scrolling list; the list hides itself for a car not owned.</summary>
+    private static void BuildUpgradesTab(GarageTabSite site)
+    {
+        var list = Fill(site.Content, "Upgrades");
         Panel(list, new Color(Night.R, Night.G, Night.B, 1f)).RaycastTarget = true;
         list.SceneObject.AddComponent<RectMask2D>();
         var listScroll = list.SceneObject.AddComponent<ScrollRect>();
@@ -288,15 +374,11 @@ public static class GarageTemplates
         listScroll.Content = rows;
         var upgrades = list.SceneObject.AddComponent<UpgradePanel>();
         upgrades.UpgradePanelType = UpgradePanel.UpgradePanelTypes.Vehicles;
-        upgrades.VehicleSelector = selector;
+        upgrades.VehicleSelector = site.Selector;
         upgrades.Content = rows;
         upgrades.ScrollRect = listScroll;
-        upgrades.RowTemplate = BuildRow(root);
-        menu.UpgradePanel = upgrades;
-
-        var back = Button(root, "Back", new Vector2(0, -725), new Vector2(440, 100), "BACK", Calm, 50);
-        TemplateClick.Bind(back.Button!, menu, nameof(GarageMenu.OnBackButtonPressed));
-        return root.SceneObject;
+        upgrades.RowTemplate = BuildRow(site.Owner);
+        site.Menu.UpgradePanel = upgrades;
     }
 
     /// <summary>
