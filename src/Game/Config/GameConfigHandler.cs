@@ -55,6 +55,11 @@ public sealed partial class GameConfigHandler : ConfigHandle<GameConfig>
 
     public BalanceConstants? BalanceConstants => Data.GlobalConfig?.BalanceConstants;
 
+    /// <summary>The all-players leaderboard's constants; the record's defaults where the configuration has none.</summary>
+    public static TopLeaderboardConstants TopLeaderboard => InstanceNoCreate?.Data.GlobalConfig?.TopLeaderboardConstants ?? DefaultTopLeaderboard;
+
+    private static readonly TopLeaderboardConstants DefaultTopLeaderboard = new();
+
     public VideoAdConstants? VideoAdConstants => Data.GlobalConfig?.VideoAdConstants;
 
     public override string GetBakedResourcePath() => "config/" + Name;

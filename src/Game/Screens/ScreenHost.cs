@@ -18,6 +18,12 @@ public interface IScreenHost
 
     IHalberonRoutineRunner? RoutineRunner { get; }
 
+    /// <summary>The all-players leaderboard; null before the start-up makes it.</summary>
+    IGlobalLeaderboardModel? GlobalLeaderboard { get; }
+
+    /// <summary>The connection to the game servers; null before the start-up makes it.</summary>
+    NetworkManager? Network { get; }
+
     /// <summary>The app's "Main" presentation queue plays or holds a sequence.</summary>
     bool IsMainSequenceBusy { get; }
 

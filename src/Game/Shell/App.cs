@@ -51,6 +51,8 @@ public sealed partial class App : Behaviour, Garage.IGarageHost, Screens.IScreen
 
     Backend.LeaderboardModel? Screens.IScreenHost.LeagueRoomModel => Network?.LeagueRoom;
 
+    Screens.IGlobalLeaderboardModel? Screens.IScreenHost.GlobalLeaderboard => GlobalLeaderboard;
+
     bool Screens.IScreenHost.IsMainSequenceBusy => SequenceRunner.HasAnythingToDo;
 
     bool Screens.IScreenHost.IsTutorialBusy => Tutorial.HasAnythingToDo;
