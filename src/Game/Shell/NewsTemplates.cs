@@ -85,11 +85,11 @@ public static class NewsTemplates
         dialog.closeButtons = [closeSymbol, later, gotIt];
 
         dialog.TransitionType = BaseDialog.TransitionTypes.UIAnim;
-        dialog.TransitionIn = Sequence(root, "TransitionIn",
-            Step(shade.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.3f, Ease.OutQuad),
-            Step(card.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.5f, Ease.OutBack, 1500f));
-        dialog.TransitionOut = Sequence(root, "TransitionOut",
-            Step(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad));
+        dialog.TransitionIn = AnimSequence(root, "TransitionIn",
+            AnimStep(shade.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.3f, Ease.OutQuad),
+            AnimStep(card.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.5f, Ease.OutBack, 1500f));
+        dialog.TransitionOut = AnimSequence(root, "TransitionOut",
+            AnimStep(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad));
         return root.SceneObject;
     }
 
@@ -152,29 +152,7 @@ public static class NewsTemplates
         }
     }
 
-    private static UIAnimSequence Sequence(RectTransform owner, string name, params UIAnimSequenceStep[] steps)
-    {
-        var holder = new SceneObject(name, owner.SceneObject);
-        var anim = holder.AddComponent<UIAnimSequence>();
-        anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
-        anim.ActivateOnBegin = false;
-        anim.Steps.AddRange(steps);
-        return anim;
-    }
 
-    private static UIAnimSequenceStep Step(SceneObject target, UIAnimSequenceStep.SequenceTypes kinds, UIAnimSequenceStep.MotionTypes motion, float seconds,
-        Ease ease, float distance = 0f) => new()
-    {
-        TargetObject = target,
-        SequenceType = kinds,
-        MotionType = motion,
-        FlyTarget = UIAnimSequenceStep.FlyDirections.Bottom,
-        TravelDistance = distance,
-        Alpha = 0f,
-        Duration = seconds,
-        Ease = ease,
-        ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
-    };
 
     private static Sprite Disc() => disc is { Texture.IsDestroyed: false } ? disc : disc = Sprite.Create(
         new Painter(128, 128).FillCircle(new Vector2(64, 64), 62, Color32.FromRgb(0xFFFFFF)).ToTexture("news disc"),

@@ -75,11 +75,11 @@ public static class TutorialTemplates
         dialog.ObjectRoot = Fill(root, "ObjectRoot");
 
         dialog.TransitionType = BaseDialog.TransitionTypes.UIAnim;
-        dialog.TransitionIn = Sequence(root, "TransitionIn",
-            Step(dim.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.3f, Ease.OutQuad),
-            Step(slide.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.45f, Ease.OutBack, 1400f));
-        dialog.TransitionOut = Sequence(root, "TransitionOut",
-            Step(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad));
+        dialog.TransitionIn = AnimSequence(root, "TransitionIn",
+            AnimStep(dim.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.3f, Ease.OutQuad),
+            AnimStep(slide.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.45f, Ease.OutBack, 1400f));
+        dialog.TransitionOut = AnimSequence(root, "TransitionOut",
+            AnimStep(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad));
         return root.SceneObject;
     }
 
@@ -113,29 +113,7 @@ public static class TutorialTemplates
         return root.SceneObject;
     }
 
-    private static UIAnimSequence Sequence(RectTransform owner, string name, params UIAnimSequenceStep[] steps)
-    {
-        var holder = new SceneObject(name, owner.SceneObject);
-        var anim = holder.AddComponent<UIAnimSequence>();
-        anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
-        anim.ActivateOnBegin = false;
-        anim.Steps.AddRange(steps);
-        return anim;
-    }
 
-    private static UIAnimSequenceStep Step(SceneObject target, UIAnimSequenceStep.SequenceTypes kinds, UIAnimSequenceStep.MotionTypes motion, float seconds,
-        Ease ease, float distance = 0f) => new()
-    {
-        TargetObject = target,
-        SequenceType = kinds,
-        MotionType = motion,
-        FlyTarget = UIAnimSequenceStep.FlyDirections.Bottom,
-        TravelDistance = distance,
-        Alpha = 0f,
-        Duration = seconds,
-        Ease = ease,
-        ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
-    };
 
     /// <summary>The pit crew's chief: cap on backwards, headset, orange overalls, a spanner raised in greeting.</summary>
     public static Texture2D PaintCrewChief()

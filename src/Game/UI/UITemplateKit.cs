@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
+using Halberon.Engine.Tweening;
 using Halberon.Engine.UI;
 using Halberon.Game.RaceView;
 
@@ -84,6 +85,21 @@ public static class UITemplateKit
         anim.Steps.AddRange(steps);
         return anim;
     }
+
+    /// <summary>One step of a template's animation; steps start together unless the caller chains them.</summary>
+    public static UIAnimSequenceStep AnimStep(SceneObject target, UIAnimSequenceStep.SequenceTypes kinds, UIAnimSequenceStep.MotionTypes motion,
+        float seconds, Ease ease, float distance = 0f, UIAnimSequenceStep.FlyDirections from = UIAnimSequenceStep.FlyDirections.Bottom) => new()
+    {
+        TargetObject = target,
+        SequenceType = kinds,
+        MotionType = motion,
+        FlyTarget = from,
+        TravelDistance = distance,
+        Alpha = 0f,
+        Duration = seconds,
+        Ease = ease,
+        ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
+    };
 
     /// <summary>A rect filling its parent.</summary>
     public static RectTransform Fill(RectTransform parent, string name)

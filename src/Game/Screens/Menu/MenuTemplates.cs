@@ -52,12 +52,12 @@ public static class MenuTemplates
         var loading = Box(root, "Loading", new Vector2(0, -760), new Vector2(360, 90));
         Panel(loading, Night).RaycastTarget = false;
         Text(loading, "Label", Vector2.Zero, new Vector2(360, 90), "Loading...", 40, new Color(1f, 1f, 1f, 0.8f));
-        splash.TransitionIn = Sequence(root, "TransitionIn",
-            Step(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.35f, Ease.OutQuad),
-            Step(logo.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly | UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom,
-                0.55f, Ease.OutBack, UIAnimSequenceStep.FlyDirections.Top, 500f));
-        splash.TransitionOut = Sequence(root, "TransitionOut",
-            Step(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.4f, Ease.InQuad));
+        splash.TransitionIn = AnimSequence(root, "TransitionIn",
+            AnimStep(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.35f, Ease.OutQuad),
+            AnimStep(logo.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly | UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom,
+                0.55f, Ease.OutBack, 500f, UIAnimSequenceStep.FlyDirections.Top));
+        splash.TransitionOut = AnimSequence(root, "TransitionOut",
+            AnimStep(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.4f, Ease.InQuad));
         splash.TransitionType = BaseDialog.TransitionTypes.UIAnim;
         return root.SceneObject;
     }
@@ -277,21 +277,21 @@ public static class MenuTemplates
         panel.holidayFuel = Pill(holiday, "HolidayFuel", 340, ResourceType.HolidayFuel, Badge.Key);
         holiday.SceneObject.SetActive(false);
         var swap = UIAnimSequenceStep.SequenceTypes.Fade;
-        panel.enterHolidayMode = Sequence(root, "EnterHolidayMode",
-            Step(normal.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Disappear, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad),
-            Step(holiday.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Appear, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.25f, Ease.OutQuad));
-        panel.exitHolidayMode = Sequence(root, "ExitHolidayMode",
-            Step(holiday.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Disappear, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad),
-            Step(normal.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Appear, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.25f, Ease.OutQuad));
+        panel.enterHolidayMode = AnimSequence(root, "EnterHolidayMode",
+            AnimStep(normal.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Disappear, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad),
+            AnimStep(holiday.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Appear, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.25f, Ease.OutQuad));
+        panel.exitHolidayMode = AnimSequence(root, "ExitHolidayMode",
+            AnimStep(holiday.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Disappear, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad),
+            AnimStep(normal.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Appear, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.25f, Ease.OutQuad));
         // The event currency hangs under the premium currency while a dialog wants it.
         var eventPill = Pill(root, "EventCurrency1", -340, ResourceType.EventCurrency1, Badge.Gem);
         ((RectTransform)eventPill.Transform).AnchoredPosition = new Vector2(-340, -BarHeight + 10);
         eventPill.SceneObject.AddComponent<CanvasGroup>();
         panel.EventCurrency1Symbol = eventPill;
-        panel.ShowEventCurrency = Sequence(root, "ShowEventCurrency",
-            Step(eventPill.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly | swap, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.3f, Ease.OutBack, UIAnimSequenceStep.FlyDirections.Top, 120f));
-        panel.HideEventCurrency = Sequence(root, "HideEventCurrency",
-            Step(eventPill.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Disappear, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.2f, Ease.InQuad));
+        panel.ShowEventCurrency = AnimSequence(root, "ShowEventCurrency",
+            AnimStep(eventPill.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly | swap, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.3f, Ease.OutBack, 120f, UIAnimSequenceStep.FlyDirections.Top));
+        panel.HideEventCurrency = AnimSequence(root, "HideEventCurrency",
+            AnimStep(eventPill.SceneObject, swap | UIAnimSequenceStep.SequenceTypes.Disappear, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.2f, Ease.InQuad));
         return root.SceneObject;
     }
 
@@ -339,27 +339,5 @@ public static class MenuTemplates
         return root;
     }
 
-    private static UIAnimSequence Sequence(RectTransform owner, string name, params UIAnimSequenceStep[] steps)
-    {
-        var holder = new SceneObject(name, owner.SceneObject);
-        var anim = holder.AddComponent<UIAnimSequence>();
-        anim.ActivationStyle = UIAnimSequence.ActivationStyles.None;
-        anim.ActivateOnBegin = false;
-        anim.Steps.AddRange(steps);
-        return anim;
-    }
 
-    private static UIAnimSequenceStep Step(SceneObject target, UIAnimSequenceStep.SequenceTypes kinds, UIAnimSequenceStep.MotionTypes motion, float seconds,
-        Ease ease, UIAnimSequenceStep.FlyDirections from = UIAnimSequenceStep.FlyDirections.Bottom, float distance = 0f) => new()
-    {
-        TargetObject = target,
-        SequenceType = kinds,
-        MotionType = motion,
-        FlyTarget = from,
-        TravelDistance = distance,
-        Alpha = 0f,
-        Duration = seconds,
-        Ease = ease,
-        ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
-    };
 }

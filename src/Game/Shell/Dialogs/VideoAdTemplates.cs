@@ -105,10 +105,10 @@ public static class VideoAdTemplates
 
         dialog.TransitionType = BaseDialog.TransitionTypes.UIAnim;
         dialog.TransitionIn = AnimSequence(root, "TransitionIn",
-            Step(shade.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.3f, Ease.OutQuad),
-            Step(card.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.5f, Ease.OutBack, 1400f));
+            AnimStep(shade.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.3f, Ease.OutQuad),
+            AnimStep(card.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.5f, Ease.OutBack, 1400f));
         dialog.TransitionOut = AnimSequence(root, "TransitionOut",
-            Step(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad));
+            AnimStep(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.25f, Ease.InQuad));
         return root.SceneObject;
     }
 
@@ -197,13 +197,13 @@ public static class VideoAdTemplates
         var anim = root.SceneObject.AddComponent<UIAnimSequence>();
         anim.ActivationStyle = UIAnimSequence.ActivationStyles.OnEnable;
         anim.IsIndependentUpdate = true;
-        anim.Steps.Add(Step(shade.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.25f, Ease.OutQuad));
-        anim.Steps.Add(Step(banner.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.45f, Ease.OutBack, 1200f,
+        anim.Steps.Add(AnimStep(shade.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.25f, Ease.OutQuad));
+        anim.Steps.Add(AnimStep(banner.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.45f, Ease.OutBack, 1200f,
             UIAnimSequenceStep.FlyDirections.Left));
-        var hold = Step(banner.SceneObject, UIAnimSequenceStep.SequenceTypes.Wait, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.9f, Ease.Linear);
+        var hold = AnimStep(banner.SceneObject, UIAnimSequenceStep.SequenceTypes.Wait, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.9f, Ease.Linear);
         hold.ContinueType = UIAnimSequenceStep.FlowTypes.StartAfterPrevious;
         anim.Steps.Add(hold);
-        var leave = Step(banner.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.35f, Ease.InBack, 1200f,
+        var leave = AnimStep(banner.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.35f, Ease.InBack, 1200f,
             UIAnimSequenceStep.FlyDirections.Right);
         leave.ContinueType = UIAnimSequenceStep.FlowTypes.StartAfterPrevious;
         anim.Steps.Add(leave);
@@ -246,19 +246,6 @@ public static class VideoAdTemplates
         }
     }
 
-    private static UIAnimSequenceStep Step(SceneObject target, UIAnimSequenceStep.SequenceTypes kinds, UIAnimSequenceStep.MotionTypes motion, float seconds,
-        Ease ease, float distance = 0f, UIAnimSequenceStep.FlyDirections from = UIAnimSequenceStep.FlyDirections.Bottom) => new()
-    {
-        TargetObject = target,
-        SequenceType = kinds,
-        MotionType = motion,
-        FlyTarget = from,
-        TravelDistance = distance,
-        Alpha = 0f,
-        Duration = seconds,
-        Ease = ease,
-        ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
-    };
 
     private static Sprite Disc() => Sprite.Create(Circle(), new Rect(0, 0, 128, 128), new Vector2(0.5f, 0.5f));
 
