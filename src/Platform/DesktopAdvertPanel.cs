@@ -3,6 +3,7 @@ using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
+using static Halberon.Platform.DesktopPanelKit;
 
 namespace Halberon.Platform;
 
@@ -186,75 +187,7 @@ internal sealed class DesktopAdvertPanel
         canRect.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.08f * MathF.Sin((float)elapsed * 1.7f));
     }
 
-    private static RectTransform Box(RectTransform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rect = RectTransform.Create(name, parent);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    private static RectTransform Stretch(RectTransform parent, string name)
-    {
-        var rect = RectTransform.Create(name, parent);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        return rect;
-    }
-
-    private static Image Picture(RectTransform rect, Sprite sprite, Color color)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Image Sliced(RectTransform rect, Sprite sprite, Color color)
-    {
-        var image = Picture(rect, sprite, color);
-        image.Type = ImageType.Sliced;
-        return image;
-    }
-
-    private static Label Text(RectTransform parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color,
-        TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = Box(parent, name, position, size).SceneObject.AddComponent<Label>();
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Text = text;
-        label.Alignment = alignment;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static Sprite Make(string name, int width, int height, Func<float, float, Color> shade, Vector4 border = default)
-    {
-        var texture = new Texture2D(width, height) { Name = name, WrapMode = TextureWrapMode.Clamp };
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-                texture.SetPixel(x, y, shade(x + 0.5f, y + 0.5f));
-        }
-        texture.Apply(false);
-        return Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f), 100f, name, border);
-    }
-
-    private static bool Alive(Sprite? sprite) => sprite is { Texture.IsDestroyed: false };
-
-    private static Sprite Rounded() => Alive(rounded) ? rounded! : rounded = Make("advert rounded", 64, 64, static (x, y) =>
-    {
-        const float r = 22f;
-        var dx = MathF.Max(0f, MathF.Abs(x - 32f) - (32f - r));
-        var dy = MathF.Max(0f, MathF.Abs(y - 32f) - (32f - r));
-        var alpha = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-        return new Color(1f, 1f, 1f, alpha);
-    }, new Vector4(24, 24, 24, 24));
+    private static Sprite Rounded() => Alive(rounded) ? rounded! : rounded = RoundedPanel("advert rounded", 22f);
 
     private static Sprite Circle() => Alive(circle) ? circle! : circle = Make("advert circle", 128, 128, static (x, y) =>
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
+using static Halberon.Platform.DesktopPanelKit;
 
 namespace Halberon.Platform;
 
@@ -58,9 +59,9 @@ internal sealed class DesktopNotificationToast
         else
             Picture(Box(badge, "Wheel", Vector2.Zero, new Vector2(104, 104)), Wheel(), Color.White);
 
-        Text(card, "App", new Vector2(-30, 78), new Vector2(600, 40), AppName + "  ·  now", 28, Color.FromRgba32(170, 168, 200));
-        Text(card, "Title", new Vector2(60, 26), new Vector2(780, 60), notification.Title, 44, Color.White);
-        Text(card, "Body", new Vector2(60, -36), new Vector2(780, 60), notification.Body, 31, Color.FromRgba32(214, 214, 232));
+        Text(card, "App", new Vector2(-30, 78), new Vector2(600, 40), AppName + "  ·  now", 28, Color.FromRgba32(170, 168, 200), TextAnchor.MiddleLeft);
+        Text(card, "Title", new Vector2(60, 26), new Vector2(780, 60), notification.Title, 44, Color.White, TextAnchor.MiddleLeft);
+        Text(card, "Body", new Vector2(60, -36), new Vector2(780, 60), notification.Body, 31, Color.FromRgba32(214, 214, 232), TextAnchor.MiddleLeft);
 
         var barBack = Box(card, "TimeBack", new Vector2(60, -88), new Vector2(780, 8));
         Sliced(barBack, Rounded(), Color.FromRgba32(60, 56, 90));
@@ -121,63 +122,7 @@ internal sealed class DesktopNotificationToast
 
     private static double EaseOut(double t) => 1.0 - (1.0 - t) * (1.0 - t) * (1.0 - t);
 
-    private static RectTransform Box(RectTransform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rect = RectTransform.Create(name, parent);
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    private static Image Picture(RectTransform rect, Sprite sprite, Color color)
-    {
-        var image = rect.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Image Sliced(RectTransform rect, Sprite sprite, Color color)
-    {
-        var image = Picture(rect, sprite, color);
-        image.Type = ImageType.Sliced;
-        return image;
-    }
-
-    private static Label Text(RectTransform parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color)
-    {
-        var label = Box(parent, name, position, size).SceneObject.AddComponent<Label>();
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Text = text;
-        label.Alignment = TextAnchor.MiddleLeft;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    private static Sprite Make(string name, int width, int height, Func<float, float, Color> shade, Vector4 border = default)
-    {
-        var texture = new Texture2D(width, height) { Name = name, WrapMode = TextureWrapMode.Clamp };
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-                texture.SetPixel(x, y, shade(x + 0.5f, y + 0.5f));
-        }
-        texture.Apply(false);
-        return Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f), 100f, name, border);
-    }
-
-    private static bool Alive(Sprite? sprite) => sprite is { Texture.IsDestroyed: false };
-
-    private static Sprite Rounded() => Alive(rounded) ? rounded! : rounded = Make("toast rounded", 64, 64, static (x, y) =>
-    {
-        const float r = 26f;
-        var dx = MathF.Max(0f, MathF.Abs(x - 32f) - (32f - r));
-        var dy = MathF.Max(0f, MathF.Abs(y - 32f) - (32f - r));
-        return new Color(1f, 1f, 1f, Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f));
-    }, new Vector4(28, 28, 28, 28));
+    private static Sprite Rounded() => Alive(rounded) ? rounded! : rounded = RoundedPanel("toast rounded", 26f);
 
     // A steering wheel: rim, hub, and three spokes (left, right, down), antialiased by distance.
     private static Sprite Wheel() => Alive(wheel) ? wheel! : wheel = Make("toast wheel", 128, 128, static (x, y) =>
