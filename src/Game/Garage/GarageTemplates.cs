@@ -14,7 +14,7 @@ using Badge = Halberon.Game.RaceView.Art.MenuArt.Badge;
 namespace Halberon.Game.Garage;
 
 /// <summary>The code-built templates of the garage screens: the garage with its carousel, the pickups menu and their upgrade rows.</summary>
-public static class GarageTemplates
+public static partial class GarageTemplates
 {
     private static readonly Color Night = new(0.05f, 0.06f, 0.12f, 0.86f);
     private static readonly Color RowColour = Color.FromRgba32(40, 46, 88, 235);
@@ -39,6 +39,7 @@ public static class GarageTemplates
         Resources.RegisterTemplate(DroneMenu.TemplatePath, BuildDroneMenu);
         Resources.RegisterTemplate(VehicleUnlockedDialog.TemplatePath, BuildVehicleAlert);
         Resources.RegisterTemplate(TransformUnlockedDialog.TemplatePath, BuildTransformAlert);
+        Resources.RegisterTemplate(HolidayGarageMenu.TemplatePath, BuildHolidayGarageMenu);
     }
 
     /// <summary>The vehicle alert: a title band, the car on a lit stage as the garage draws it, its name and a tap to go on.</summary>

@@ -34,6 +34,63 @@ public static class GarageArt
     /// </summary>
     public static Texture SprayGradient() => Cached("Garage/SprayGradient", PaintSprayGradient).Texture;
 
+    /// <summary>The holiday garage's wall: a night skyline under a magenta haze, neon bands along a dark floor; the ends meet.</summary>
+    public static Sprite HolidayWall() => Cached("Garage/HolidayWall", PaintHolidayWall);
+
+    /// <summary>A green disc with a white rim and a tick: an upgrade already bought.</summary>
+    public static Sprite Purchased() => Cached("Garage/Purchased", PaintPurchased);
+
+    private static Painter PaintHolidayWall()
+    {
+        const int w = WallWidth, h = WallHeight;
+        const int floor = 70;
+        var p = new Painter(w, h);
+        p.FillRect(new Rect(0, floor, w, h - floor), Paint.Linear(new Vector2(0, h), new Vector2(0, floor), Rgb(0x0C0620), Rgb(0x3A0F4E)));
+        // A haze of the holiday's colour low on the sky.
+        p.FillRect(new Rect(0, floor, w, 90), Paint.Linear(new Vector2(0, floor + 90), new Vector2(0, floor), Rgba(0xFF2EC4, 0), Rgba(0xFF2EC4, 70)));
+        // Towers of the skyline, each with a few lit windows; widths add up to the strip, so it repeats cleanly.
+        int[] widths = [44, 30, 56, 36, 48, 28, 60, 40, 34, 52, 38, 46];
+        int[] heights = [150, 96, 190, 120, 168, 84, 206, 132, 104, 178, 116, 142];
+        var x = 0;
+        for (var i = 0; i < widths.Length && x < w; i++)
+        {
+            var tw = Math.Min(widths[i], w - x);
+            var top = floor + heights[i];
+            p.FillRect(new Rect(x + 2, floor, tw - 4, top - floor), Rgb(0x140A2A));
+            for (var wy = floor + 16; wy < top - 10; wy += 18)
+            {
+                for (var wx = x + 8; wx < x + tw - 10; wx += 12)
+                {
+                    if (((wx * 7 + wy * 13 + i * 5) % 5) < 2)
+                        p.FillRect(new Rect(wx, wy, 5, 7), (wx + wy) % 3 == 0 ? Rgba(0x5AE6FF, 200) : Rgba(0xFFD27A, 190));
+                }
+            }
+            x += widths[i];
+        }
+        // Neon tubes along the top and above the floor.
+        foreach (var (y, colour) in new[] { (h - 18, 0xFF2EC4), (floor + 8, 0x3EE6FF) })
+        {
+            p.FillRect(new Rect(0, y - 6, w, 12), Rgba((uint)colour, 60));
+            p.FillRect(new Rect(0, y - 2, w, 4), Rgb((uint)colour));
+        }
+        // The floor: wet asphalt mirroring the tubes.
+        p.FillRect(new Rect(0, 0, w, floor), Paint.Linear(new Vector2(0, floor), new Vector2(0, 0), Rgb(0x241436), Rgb(0x0A0612)));
+        for (var sx = 0; sx < w; sx += 64)
+            p.FillRect(new Rect(sx + 10, 20, 34, 3), Rgba(0xFF2EC4, 90));
+        return p;
+    }
+
+    private static Painter PaintPurchased()
+    {
+        var p = new Painter(64, 64);
+        var c = new Vector2(32, 32);
+        p.FillCircle(c, 30, Rgb(0xFFFFFF));
+        p.FillCircle(c, 25, Paint.Linear(new Vector2(0, 60), new Vector2(0, 6), Rgb(0x6EE06A), Rgb(0x2A9A3A)));
+        p.DrawLine(new Vector2(19, 33), new Vector2(28, 23), 6, Rgb(0xFFFFFF));
+        p.DrawLine(new Vector2(28, 23), new Vector2(46, 42), 6, Rgb(0xFFFFFF));
+        return p;
+    }
+
     private static Painter PaintWall()
     {
         const int w = WallWidth, h = WallHeight;

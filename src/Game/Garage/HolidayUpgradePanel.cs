@@ -1,0 +1,81 @@
+using System.Numerics;
+using Halberon.Engine;
+using Halberon.Engine.Tweening;
+using Halberon.Engine.UI;
+using Halberon.Game.Config;
+using Halberon.Game.UI;
+
+namespace Halberon.Game.Garage;
+
+/// <summary>
+/// The holiday garage's panel: the holiday car on a garage card, fed by the holiday's own upgrade state, and one row
+/// per paid upgrade of the holiday, rebuilt each time the panel is enabled. Free upgrades get no row: the profile
+/// grants them by itself.
+/// </summary>
+public class HolidayUpgradePanel : Behaviour
+{
+    public HolidayUpgradeItem? rowTemplate;
+    public RectTransform? content;
+    public ScrollRect? scrollRect;
+    public float automaticScrollTime = 0.3f;
+    public Ease automaticScrollEase = Ease.InOutSine;
+    public VehicleItemContainer? vehicleItem;
+
+    public List<HolidayUpgradeItem> upgradeUis { get; } = new();
+
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        var profile = GarageHost.Current?.Profile;
+        var holiday = profile?.Holidays.GetCurrentHoliday();
+        if (Exists(vehicleItem) && profile != null)
+        {
+            var upgrades = profile.HolidayUpgrades;
+            if (upgrades.CurrentVehicle is { } vehicle)
+                vehicleItem!.Init(vehicle, upgrades);
+            else
+                vehicleItem!.Init(holiday?.mechanics?.playerVehicle, upgrades);
+        }
+        foreach (var row in upgradeUis)
+        {
+            if (Exists(row))
+                Destroy(row.SceneObject);
+        }
+        upgradeUis.Clear();
+        if (profile == null || holiday?.mechanics is not { } mechanics || !Exists(rowTemplate) || content == null)
+            return;
+        foreach (var upgrade in mechanics.GetVehicleUpgrades())
+        {
+            if (upgrade == null || HolidayConfigExtensions.IsFree(upgrade))
+                continue;
+            var row = Instantiate(rowTemplate!, content.SceneObject);
+            row.SceneObject.SetActive(true);
+            row.Setup(profile, upgrade);
+            upgradeUis.Add(row);
+        }
+    }
+
+    /// <summary>Brings <paramref name="item"/> into view, as the garage's upgrade list does.</summary>
+    public void ScrollToItem(HolidayUpgradeItem? item, float duration)
+    {
+        if (!Exists(item) || !Exists(scrollRect) || content == null)
+            return;
+        var scroll = scrollRect!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        content.GetWorldCorners(corners);
+        var contentBottom = corners[0].Y;
+        var contentHeight = corners[1].Y - contentBottom;
+        ((RectTransform)item!.Transform).GetWorldCorners(corners);
+        var rowBottom = corners[0].Y;
+        scroll.ViewRect.GetWorldCorners(corners);
+        var viewHeight = corners[1].Y - corners[0].Y;
+        if (contentHeight <= 0f || viewHeight <= 0f)
+            return;
+        var target = Math.Clamp((rowBottom - contentBottom) / contentHeight, 0f, 1f);
+        if (duration <= 0f)
+            scroll.VerticalNormalizedPosition = target;
+        else
+            TweenUI.DOVerticalNormalizedPos(scroll, target, duration).SetEase(automaticScrollEase);
+    }
+}
