@@ -33,22 +33,7 @@ public sealed class RewardPresenterTests : GameTest
 
     public RewardPresenterTests()
     {
-        ui.Config.Load(new GameConfig
-        {
-            version = "test",
-            minimumClientVersion = "1.60",
-            maximumClientVersion = "1.61",
-            GlobalConfig = new GlobalConfig(),
-            PlayerLevelDatabase =
-            [
-                new PlayerLevelTemplate { id = "1", Level = 1, RewardScaleSoftCurrency1 = 1f },
-                new PlayerLevelTemplate { id = "2", Level = 2, RewardScaleSoftCurrency1 = 1.5f },
-                new PlayerLevelTemplate { id = "3", Level = 3, RewardScaleSoftCurrency1 = 3f },
-            ],
-        });
-        app = ui.StartApp();
-        profile = new PlayerProfile();
-        app.UseProfile(profile);
+        (app, profile) = ui.StartWithScaledLevels();
         profile.EventBus.AddListener<UpdateUICurrencyEvent>(e => counted.Add((e.delta, EngineTime.TimeAsDouble)));
         var layer = ui.Root.RewardOverlayLayer;
         var area = Box(layer, "Presenter", new Vector2(0, -100), new Vector2(600, 200));

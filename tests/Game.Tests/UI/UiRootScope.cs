@@ -1,5 +1,7 @@
 using Halberon.Engine;
 using Halberon.Engine.Input;
+using Halberon.Game.Config;
+using Halberon.Game.Profile;
 using Halberon.Game.Shell;
 using Halberon.Game.Tests.Config;
 using Halberon.Game.UI;
@@ -47,6 +49,31 @@ internal sealed class UiRootScope : IDisposable
         App.Instance = app;
         app.SequenceRunner.Activate(routines);
         return app;
+    }
+
+    /// <summary>
+    /// The app root over a configuration of three player levels whose cash rewards scale by 1, 1.5 and 3, with a new
+    /// player loaded: what the reward widgets' tests fly their amounts against.
+    /// </summary>
+    public (App App, PlayerProfile Profile) StartWithScaledLevels()
+    {
+        config.Load(new GameConfig
+        {
+            version = "test",
+            minimumClientVersion = "1.60",
+            maximumClientVersion = "1.61",
+            GlobalConfig = new GlobalConfig(),
+            PlayerLevelDatabase =
+            [
+                new PlayerLevelTemplate { id = "1", Level = 1, RewardScaleSoftCurrency1 = 1f },
+                new PlayerLevelTemplate { id = "2", Level = 2, RewardScaleSoftCurrency1 = 1.5f },
+                new PlayerLevelTemplate { id = "3", Level = 3, RewardScaleSoftCurrency1 = 3f },
+            ],
+        });
+        var app = StartApp();
+        var profile = new PlayerProfile();
+        app.UseProfile(profile);
+        return (app, profile);
     }
 
     public void Dispose()
