@@ -123,6 +123,7 @@ public abstract class Graphic : Behaviour, IRectDimensionsHandler
         try
         {
             OnPopulateMesh(mesh);
+            ApplyMeshEffects();
         }
         catch (Exception e)
         {
@@ -130,5 +131,21 @@ public abstract class Graphic : Behaviour, IRectDimensionsHandler
             EngineLog.LogException(e);
         }
         return true;
+    }
+
+    [ThreadStatic] private static List<IMeshEffect>? effects;
+
+    private void ApplyMeshEffects()
+    {
+        var list = effects ??= [];
+        list.Clear();
+        SceneObject.GetComponents(list);
+        foreach (var effect in list)
+        {
+            if (effect is not Behaviour { Enabled: true })
+                continue;
+            effect.ModifyMesh(mesh);
+        }
+        list.Clear();
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
@@ -39,17 +38,5 @@ public sealed class RaceBoostCard : Behaviour
     }
 
     /// <summary>"#RGB", "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static bool TryParseHtmlColour(string text, out Color colour)
-    {
-        colour = default;
-        if (text.Length is not (4 or 7 or 9) || text[0] != '#'
-            || !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
-            return false;
-        if (text.Length == 4)
-            value = ((value >> 8 & 0xF) * 0x11) << 24 | ((value >> 4 & 0xF) * 0x11) << 16 | ((value & 0xF) * 0x11) << 8 | 0xFF;
-        else if (text.Length == 7)
-            value = value << 8 | 0xFF;
-        colour = Color.FromRgba32((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
-        return true;
-    }
+    public static bool TryParseHtmlColour(string text, out Color colour) => ColourSpaces.TryParseHtml(text, out colour);
 }

@@ -32,6 +32,21 @@ public interface IScreenHost
 
     /// <summary>The game's sounds; null when the audio layer did not start.</summary>
     RaceView.Sound? Sound { get; }
+
+    /// <summary>The root the screens add their dialogs to; null before the UI root is made.</summary>
+    VXRootUI? DialogRoot { get; }
+
+    /// <summary>A token of the holiday-mode lock: the app is in holiday mode while any token is out.</summary>
+    VXLocker.LockToken LockInHolidayMode();
+
+    /// <summary>Starts the registration for the current holiday.</summary>
+    void StartHoliday();
+
+    /// <summary>Starts a race of the holiday the player is registered for.</summary>
+    void StartHolidayRace();
+
+    /// <summary>Opens the shop (the holiday's while in holiday mode), naming where the player came from.</summary>
+    void OpenShop(string trafficSource);
 }
 
 /// <summary>The app root the screens talk to; null outside the game (tests, demos), where screens use their fallbacks.</summary>

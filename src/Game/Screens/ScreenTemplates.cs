@@ -15,5 +15,6 @@ public static class ScreenTemplates
         ProfileTemplates.RegisterAll();
         MissionsTemplates.RegisterAll();
         HolidayRewardTemplates.RegisterAll();
+        HolidayMenuTemplates.RegisterAll();
     }
 }

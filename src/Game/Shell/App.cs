@@ -59,6 +59,16 @@ public sealed partial class App : Behaviour, Garage.IGarageHost, Screens.IScreen
 
     Sound? Screens.IScreenHost.Sound => Sound;
 
+    UI.VXRootUI? Screens.IScreenHost.DialogRoot => RootUI;
+
+    Foundation.VXLocker.LockToken Screens.IScreenHost.LockInHolidayMode() => AppHolidays.LockInHolidayMode();
+
+    void Screens.IScreenHost.StartHoliday() => Holidays?.StartHoliday();
+
+    void Screens.IScreenHost.StartHolidayRace() => Holidays?.StartRace();
+
+    void Screens.IScreenHost.OpenShop(string trafficSource) => OpenShopMenu(trafficSource);
+
     /// <summary>Whether the app root exists and holds a profile.</summary>
     public static bool HasProfile => Instance?.Profile != null;
 

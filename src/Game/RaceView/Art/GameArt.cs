@@ -255,6 +255,7 @@ public static class GameArt
             128f * RaceViewTemplates.LightSpan / RaceViewTemplates.ChasingLightCount / RaceViewTemplates.LightBarWidth));
         ZoneEffects.RegisterSprites((path, paint) => Add(path, paint));
         HolidayEffects.RegisterSprites((path, paint) => Add(path, paint));
+        HolidayMenuArt.RegisterSprites((path, paint, border) => Add(path, paint, border: border));
     }
 
     private static void RegisterIcons()

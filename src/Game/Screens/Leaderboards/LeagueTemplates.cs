@@ -159,7 +159,7 @@ public static class LeagueTemplates
         return root.SceneObject;
     }
 
-    private static LeaderboardWidget BuildList(RectTransform parent, Vector2 position, Vector2 size)
+    internal static LeaderboardWidget BuildList(RectTransform parent, Vector2 position, Vector2 size)
     {
         var frame = Box(parent, "Leaderboard", position, size);
         Panel(frame, new Color(1f, 1f, 1f, 0.06f)).RaycastTarget = false;

@@ -107,7 +107,7 @@ public static class MenuTemplates
         Tile(root, menu, "Leagues", new Vector2(-420, 250), side, "LEAGUES", Badge.Leagues, Calm, nameof(MainMenu.OnLeagueRoomInfoButtonPressed), MainMenu.LeagueViewMenuPath);
         var roosters = root.SceneObject.AddComponent<MainMenuRoosters>();
         roosters.missionsRooster = Rooster(Tile(root, menu, "Missions", new Vector2(-420, 30), side, "MISSIONS", Badge.Missions, Calm, nameof(MainMenu.OnMissionsButtonPressed), MainMenu.MissionsMenuPath), side);
-        Tile(root, menu, "Holiday", new Vector2(420, 250), side, "HOLIDAY", Badge.Holiday, Color.FromRgba32(220, 60, 90, 255), nameof(MainMenu.OnHolidayButtonPressed), MainMenu.HolidayMenuPath);
+        PlaceHolidayMarks(Tile(root, menu, "Holiday", new Vector2(420, 250), side, "HOLIDAY", Badge.Holiday, Color.FromRgba32(220, 60, 90, 255), nameof(MainMenu.OnHolidayButtonPressed), MainMenu.HolidayMenuPath), side);
         Tile(root, menu, "Options", new Vector2(420, 30), side, "OPTIONS", Badge.Options, Color.FromRgba32(96, 104, 132, 255), nameof(MainMenu.OnOptionsButtonPressed), MainMenu.OptionsMenuPath);
 
         var play = Button(root, "Play", new Vector2(0, -330), new Vector2(700, 200), "PLAY", Accent, 110);
@@ -186,6 +186,28 @@ public static class MenuTemplates
         Icon(lockRect, Vector2.Zero, 50, Badge.Lock);
         gate.Lock = lockRect.SceneObject;
         return rect;
+    }
+
+    /// <summary>The holiday tile's notice mark at its top left corner and its countdown on a pill across its bottom edge.</summary>
+    private static void PlaceHolidayMarks(RectTransform tile, Vector2 size)
+    {
+        var button = tile.SceneObject.AddComponent<HolidayMenuButton>();
+        var badge = Box(tile, "Rooster", new Vector2(-size.X / 2 + 24, size.Y / 2 - 24), new Vector2(64, 64));
+        var mark = Fill(badge, "Mark").SceneObject.AddComponent<Image>();
+        mark.Sprite = GarageArt.Notice();
+        mark.RaycastTarget = false;
+        badge.SceneObject.SetActive(false);
+        button.rooster = badge.SceneObject;
+        var pill = Box(tile, "Timer", new Vector2(0, -size.Y / 2 - 2), new Vector2(size.X + 10, 46));
+        Panel(pill, Ink).RaycastTarget = false;
+        var timer = pill.SceneObject.AddComponent<HolidayTimer>();
+        var text = Text(pill, "Time", Vector2.Zero, new Vector2(size.X, 42), "", 30, Gold);
+        text.BestFit = true;
+        text.BestFitMinSize = 16;
+        text.BestFitMaxSize = 30;
+        timer.holidayTimerText = text;
+        pill.SceneObject.SetActive(false);
+        button.timer = pill.SceneObject;
     }
 
     /// <summary>A badge at a tile's top left corner (the lock takes the other): a red disc with a count, or the notice mark alone.</summary>

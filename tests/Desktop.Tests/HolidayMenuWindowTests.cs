@@ -1,0 +1,73 @@
+using Halberon.RpcPeer;
+
+namespace Halberon.Desktop.Tests;
+
+/// <summary>
+/// The holiday screen in the real flow on a fresh data folder with the shipped holidays: the main menu's holiday
+/// button opens the holiday menu in its registration, and joining goes through the fake backend on loopback; without
+/// a backend the same button shows the registration, and an attempt to join ends with nothing joined or spent.
+/// </summary>
+[Collection("Global")]
+public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
+{
+    // Places on the reference screen: the menu's holiday tile, the menu's join button and its close cross.
+    private static readonly (float X, float Y) HolidayTile = (960, 710), Join = (540, 1460), Close = (980, 270);
+
+    [ScriptedWindowFact]
+    public void TheHolidayButtonOpensTheMenuAndJoiningGoesThroughTheBackend()
+    {
+        using var backend = new LocalBackend(Path.Combine(Folder, "authority"));
+        using var game = ScriptedGame.StartWith(backend.Environment, Folder);
+        game.AcceptTerms();
+        game.PastTheWelcome();
+        game.WaitFor("IsOnline=true, we are CONNECTED!");
+        var menu = game.Screenshot("holiday-main-menu");
+
+        game.Tap(HolidayTile);
+        game.WaitFor("OnTransitionInComplete HolidayMenu");
+        game.WaitFor("HolidayStateSwitcher showing Registration");
+        var registration = game.Screenshot("holiday-menu-registration");
+
+        game.Tap(Join);
+        game.WaitFor("HolidayStateSwitcher showing RegisteredAwaitingStart");
+        var joined = game.Screenshot("holiday-menu-joined");
+        Assert.Equal(1, backend.Peer.CallsOf("startHoliday"));
+
+        game.Tap(Close);
+        game.WaitFor("OnTransitionOutComplete HolidayMenu");
+        game.WaitFor("Out of holiday mode");
+        var back = game.Screenshot("holiday-back-to-menu");
+
+        Assert.DoesNotContain("Exception", game.Output);
+        Assert.Contains("In holiday mode", game.Output);
+        var saved = ScriptedGame.ReadSaved(Folder, static p => (p.Holidays.IsRegisteredFor(p.Holidays.GetCurrentHoliday()), p.Resources.Get(Halberon.Game.Config.ResourceType.HolidayFuel)));
+        Assert.True(saved.Item1, "the saved profile is not registered for the holiday");
+        Assert.True(saved.Item2 > 0, "joining set no holiday fuel");
+        foreach (var shot in new[] { menu, registration, joined, back })
+            _ = ReadScreenshot(shot);
+    }
+
+    [ScriptedWindowFact]
+    public void OfflineTheButtonShowsTheRegistrationAndJoiningEndsWithNothingJoinedOrSpent()
+    {
+        using var game = ScriptedGame.Start(Folder);
+        game.AcceptTerms();
+        game.PastTheWelcome();
+        var cashBefore = ScriptedGame.ReadSaved(Folder, static p => p.Resources.Get(Halberon.Game.Config.ResourceType.SoftCurrency1));
+
+        game.Tap(HolidayTile);
+        game.WaitFor("OnTransitionInComplete HolidayMenu");
+        game.WaitFor("HolidayStateSwitcher showing Registration");
+        game.Tap(Join);
+        game.WaitFor("AppHolidays message holiday-not-connected");
+        var refused = game.Screenshot("holiday-offline-refused");
+
+        Assert.DoesNotContain("Exception", game.Output);
+        Assert.DoesNotContain("HolidayStateSwitcher showing RegisteredAwaitingStart", game.Output);
+        var (registered, cash) = ScriptedGame.ReadSaved(Folder, static p => (p.Holidays.IsRegisteredFor(p.Holidays.GetCurrentHoliday()),
+            p.Resources.Get(Halberon.Game.Config.ResourceType.SoftCurrency1)));
+        Assert.False(registered);
+        Assert.Equal(cashBefore, cash);
+        _ = ReadScreenshot(refused);
+    }
+}
