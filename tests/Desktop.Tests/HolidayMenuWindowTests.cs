@@ -16,11 +16,13 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
     [ScriptedWindowFact]
     public void TheHolidayButtonOpensTheMenuAndJoiningGoesThroughTheBackend()
     {
+        // A returning player, so no tutorial stands over the menu's holiday button in its picture.
+        ScriptedGame.SavePlayer(Folder, "Neon");
         using var backend = new LocalBackend(Path.Combine(Folder, "authority"));
         using var game = ScriptedGame.StartWith(backend.Environment, Folder);
-        game.AcceptTerms();
-        game.PastTheWelcome();
         game.WaitFor("IsOnline=true, we are CONNECTED!");
+        game.WaitFor("UI State set to MainMenu");
+        game.WaitFor("OnTransitionOutComplete Transition_Splash");
         var menu = game.Screenshot("holiday-main-menu");
 
         game.Tap(HolidayTile);
@@ -28,8 +30,10 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
         game.WaitFor("HolidayStateSwitcher showing Registration");
         var registration = game.Screenshot("holiday-menu-registration");
 
+        // The fake backend starts the group at once, so the menu goes on to the running holiday and its board.
         game.Tap(Join);
-        game.WaitFor("HolidayStateSwitcher showing RegisteredAwaitingStart");
+        game.WaitFor("HolidayStateSwitcher showing Running");
+        game.WaitFor("vehicle displays all shown");
         var joined = game.Screenshot("holiday-menu-joined");
         Assert.Equal(1, backend.Peer.CallsOf("startHoliday"));
 
@@ -60,6 +64,7 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
         game.WaitFor("HolidayStateSwitcher showing Registration");
         game.Tap(Join);
         game.WaitFor("AppHolidays message holiday-not-connected");
+        game.WaitFor("OnTransitionInComplete BasicDialog");
         var refused = game.Screenshot("holiday-offline-refused");
 
         Assert.DoesNotContain("Exception", game.Output);
