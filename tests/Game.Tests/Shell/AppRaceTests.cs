@@ -385,7 +385,14 @@ public sealed class AppRaceTests : IDisposable
         Assert.Equal(State.Playing, App.Race.GameStatus);
         Assert.True(AppHolidays.InHolidayMode);
         Assert.Equal((1, 3), (Profile.Resources.Get(ResourceType.HolidayFuel), Profile.Resources.Get(ResourceType.SoftCurrency2)));
-        EndAndBackToMenu(race);
+        // Back from a holiday race the holiday menu opens over the main menu and keeps holiday mode on until it closes.
+        var menu = App.MenuDialog;
+        race.SetState(State.Terminated);
+        game.StepUntil(() => App.MenuDialog != menu && App.MenuDialog is MainMenu && Top<HolidayMenu>() != null && !App.SequenceRunner.IsPaused,
+            what: "the holiday menu after the race");
+        game.Host.Step(5);
+        Assert.True(AppHolidays.InHolidayMode);
+        Top<HolidayMenu>()!.Close();
         Assert.False(AppHolidays.InHolidayMode);
     }
 
