@@ -75,4 +75,20 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
         Assert.Equal(cashBefore, cash);
         _ = ReadScreenshot(refused);
     }
+
+    [ScriptedWindowFact]
+    public void TheDemoShowsARunningGroupWithItsBoardAndTheCountdownToItsEnd()
+    {
+        ScriptedGame.SavePlayer(Folder, "Neon");
+        using var game = ScriptedGame.Start(Folder, "--demo", "holiday");
+        game.WaitFor("Holiday demo: running group of");
+        game.WaitFor("OnTransitionInComplete HolidayMenu");
+        game.WaitFor("HolidayStateSwitcher showing Running");
+        game.WaitFor("vehicle displays all shown");
+        var shot = game.Screenshot("holiday-demo-running");
+
+        Assert.DoesNotContain("Exception", game.Output);
+        Assert.Contains("In holiday mode", game.Output);
+        _ = ReadScreenshot(shot);
+    }
 }

@@ -17,6 +17,7 @@ internal static class DemoRegistry
         DemoScenes.Register(HudDemo.Name, "the playing HUD over the boxes race: leaderboard rows, cash, the health bar, and each race banner in turn", HudDemo.Build);
         DemoScenes.Register(EventsDemo.Name, "the events panel in each layout, one player each, the shop's gacha carousel, and a gacha chest opened in its reward dialog over the blurred screen", EventsDemo.Build);
         DemoScenes.Register(AdvertsDemo.Name, "the real start-up and main menu with adverts switched on and a timed video offer: its badge on the menu opens the prompt, whose button plays the desktop's simulated advert; then a race's results offer a video and the next race's results play an interstitial behind the sponsor animation", AdvertsDemo.Build);
+        DemoScenes.Register(HolidayDemo.Name, "the real start-up and main menu, then the holiday screen with the player in a running group of the shipped holiday: the group board filled with rivals and the countdown to the group's end", HolidayDemo.Build);
         DemoScenes.Register(ConsoleDemo.Name, "the developer console as its widget panel over a fixture log: toolbar, channel and level panels, a small menu tree, search, the log inspector and the log e-mail export with its address prompt", ConsoleDemo.Build);
         DemoScenes.Register(RaceDemo.Name, "a league race with its views: a pilot drives, pressing the left button takes over and a drag steers", RaceDemo.Build);
     }
