@@ -158,6 +158,7 @@ public static partial class DeviceSettings
             return;
         _language = key;
         Store.SetString(LanguageKey, key);
+        Lang.ChangeLanguage(key);
         FontSwitcherConfig.Instance.SetSet(key);
         LanguageChanged(key);
     }

@@ -29,11 +29,7 @@ public static class LangExtension
     {
         if (label == null)
             return;
-        var translate = label.SceneObject.GetOrAddComponent<Translate>();
-        translate.replacements.Clear();
-        translate.translationId = id;
-        translate.translationFallback = fallback;
-        translate.SetTranslation(Tran(id, null, fallback));
+        label.SceneObject.GetOrAddComponent<Translate>().Tran(id, null, fallback);
     }
 
     public static void SetTran(Label? label, string id, string name, string value, string? fallback)
@@ -43,21 +39,11 @@ public static class LangExtension
         label.SceneObject.GetOrAddComponent<Translate>().Tran(id, name, value, fallback);
     }
 
-    /// <summary>The map's pairs are stored on the label's <see cref="Translate"/> as its replacements.</summary>
+    /// <summary>The map's pairs are copied onto the label's <see cref="Translate"/> as its replacements.</summary>
     public static void SetTran(Label? label, string id, Dictionary<string, string>? replacements, string? fallback)
     {
         if (label == null)
             return;
-        var translate = label.SceneObject.GetOrAddComponent<Translate>();
-        // Copied, not kept: a later one-pair write clears the label's own map and must not empty the caller's.
-        translate.replacements.Clear();
-        if (replacements != null)
-        {
-            foreach (var (key, value) in replacements)
-                translate.replacements[key] = value;
-        }
-        translate.translationId = id;
-        translate.translationFallback = fallback;
-        translate.SetTranslation(Tran(id, replacements, fallback));
+        label.SceneObject.GetOrAddComponent<Translate>().Tran(id, replacements, fallback);
     }
 }

@@ -40,6 +40,28 @@ public static class UITemplateKit
         return label;
     }
 
+    /// <summary>
+    /// Gives the label the translation <paramref name="id"/>, its text as authored kept as the fallback, so the label
+    /// shows the player's language and follows a change of it.
+    /// </summary>
+    public static Label Translated(this Label label, string id)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var translate = label.SceneObject.GetOrAddComponent<Translate>();
+        translate.translationId = id;
+        translate.translationFallback = label.Text;
+        translate.DoTranslation();
+        return label;
+    }
+
+    /// <summary>The button's label, translated as <see cref="Translated(Label, string)"/> does.</summary>
+    public static ButtonSymbol Translated(this ButtonSymbol button, string id)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.GetTextSymbol()?.TextObject?.Translated(id);
+        return button;
+    }
+
     public static Image Panel(RectTransform rect, Color color)
     {
         var image = rect.SceneObject.AddComponent<Image>();

@@ -90,7 +90,20 @@ public sealed class ContentConsistencyTests : GameTest
 
         Assert.Empty(missing);
         Assert.All(lang.languages, l => Assert.True(l.enabled));
-        Assert.Equal(["de", "en"], lang.languages.Select(l => l.id).Order());
+        Assert.Equal(["de", "en", "ru"], lang.languages.Select(l => l.id).Order());
+    }
+
+    [Fact]
+    public void TheMenuTheOptionsAndTheLeagueOverviewAreAllInRussian()
+    {
+        var ids = lang.translations.Select(t => t.id).Where(id => id.StartsWith("menu-", StringComparison.Ordinal)
+            || id.StartsWith("options-", StringComparison.Ordinal) || id.StartsWith("leagues-", StringComparison.Ordinal)
+            || id.StartsWith("league-", StringComparison.Ordinal)).ToList();
+        Assert.Contains("menu-play", ids);
+        Assert.Contains("options-tab-language", ids);
+        Assert.Contains("leagues-title", ids);
+        Assert.Empty(ids.Where(id => Text(id, "ru") is not { Length: > 0 } text || !text.Any(c => c is >= '\u0400' and <= '\u04FF')));
+        Assert.Equal("Русский", lang.GetLanguageById("ru")!.nativeName);
     }
 
     [Fact]

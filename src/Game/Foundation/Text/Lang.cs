@@ -26,6 +26,12 @@ public static class Lang
     /// <summary>The culture that goes with the current language.</summary>
     public static CultureInfo Culture => _culture;
 
+    /// <summary>Whether <see cref="Init"/> has run, so texts can be looked up.</summary>
+    public static bool IsStarted => _translator != null;
+
+    /// <summary>The language database in use; null before <see cref="Init"/>.</summary>
+    public static LangConfig? Config => _config;
+
     internal static LangTranslator Translator => _translator ?? throw NotStarted();
 
     /// <summary>
@@ -47,6 +53,19 @@ public static class Lang
         UpdateCulture(language);
         _translator = new LangTranslator(config);
         _paramTranslator = new LangParamTranslator(_translator);
+    }
+
+    /// <summary>
+    /// The language the player picked while the game runs: texts looked up from now on are in it, with its culture,
+    /// so the texts rewritten on the change are not left in the language the game started in.
+    /// </summary>
+    public static void ChangeLanguage(string language)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(language);
+        if (_translator == null || string.Equals(language, _language, StringComparison.Ordinal))
+            return;
+        _language = language;
+        UpdateCulture(language);
     }
 
     public static string? Tran(string? key, string? fallback) => Translator.Translate(key, fallback);

@@ -41,7 +41,7 @@ public static class BoostTemplates
         var rect = Box(hud, "BoostPalette", new Vector2(0, PaletteY), new Vector2(width, CardSize.Y + 150));
         var palette = rect.SceneObject.AddComponent<RaceBoostPalette>();
         Text(rect, "Caption", new Vector2(0, CardSize.Y / 2 + 50), new Vector2(width, 60), "BOOST YOUR RACE", 40, Color.White)
-            .SceneObject.AddComponent<Translate>().translationId = "boost-palette-title";
+            .Translated("boost-palette-title");
         var cards = Box(rect, "Cards", new Vector2(0, -20), new Vector2(width, CardSize.Y + 80));
         var row = cards.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.ChildAlignment = TextAnchor.UpperCenter;
@@ -120,7 +120,7 @@ public static class BoostTemplates
         dialog.FadeOutDuration = CommonDialogTemplates.FadeOut;
         Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Color = Night;
         Text(root, "Title", new Vector2(0, 520), new Vector2(900, 110), "GET BOOSTS", 76, Accent)
-            .SceneObject.AddComponent<Translate>().translationId = "boost-upsell-title";
+            .Translated("boost-upsell-title");
         var close = Button(root, "Close", new Vector2(440, 640), new Vector2(120, 110), "X", Color.FromRgba32(200, 60, 80, 255), 56);
         TemplateClick.Bind(close.Button!, dialog, nameof(VXBaseDialog.CloseClicked));
         var container = Box(root, "Offers", new Vector2(0, -40), new Vector2(1000, ShopTemplates.CardSize.Y + 40));

@@ -46,7 +46,7 @@ public static class ShopTemplates
         header.AnchorMax = new Vector2(1, 1);
         header.Pivot = new Vector2(0.5f, 1);
         header.SetOffsets(new Vector2(0, -330), new Vector2(0, -190));
-        Text(header, "Title", new Vector2(-60, 0), new Vector2(700, 120), "SHOP", 86, Accent).SceneObject.AddComponent<Translate>().translationId = "shop-title";
+        Text(header, "Title", new Vector2(-60, 0), new Vector2(700, 120), "SHOP", 86, Accent).Translated("shop-title");
         var close = Button(header, "Close", new Vector2(430, 0), new Vector2(130, 110), "X", Calm, 64);
         TemplateClick.Bind(close.Button!, menu, nameof(VXBaseDialog.CloseClicked));
 
@@ -96,7 +96,7 @@ public static class ShopTemplates
         links.SizeDelta = new Vector2(980, 110);
         links.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 110;
         Text(links, "Note", Vector2.Zero, new Vector2(940, 100), "Offers change from time to time. Come back soon!", 32, new Color(1f, 1f, 1f, 0.55f))
-            .SceneObject.AddComponent<Translate>().translationId = "shop-links-note";
+            .Translated("shop-links-note");
         links.SceneObject.SetActive(false);
         list.externalLinksTemplate = links;
         return root.SceneObject;
@@ -209,7 +209,7 @@ public static class ShopTemplates
         Panel(well, new Color(Ink.R, Ink.G, Ink.B, 0.12f)).RaycastTarget = false;
         dialog.shopItemContainer = well;
         Text(panel, "Hint", new Vector2(0, -510), new Vector2(800, 60), "TAP OUTSIDE TO CLOSE", 28, SoftInk)
-            .SceneObject.AddComponent<Translate>().translationId = "insufficent-funds-hint";
+            .Translated("insufficent-funds-hint");
         return root.SceneObject;
     }
 

@@ -107,7 +107,7 @@ public static class VaultTemplates
         var info = Box(root, "LockedInfo", new Vector2(0, -580), new Vector2(900, 110));
         Panel(info, new Color(0.55f, 0.12f, 0.2f, 0.92f)).RaycastTarget = false;
         Text(info, "Text", Vector2.Zero, new Vector2(860, 100), "Keep racing: the vault opens once it holds enough", 36, Color.White)
-            .SceneObject.AddComponent<Translate>().translationId = "vault-locked-info";
+            .Translated("vault-locked-info");
         info.SceneObject.SetActive(false);
         menu.purchaseLockedInfo = info.SceneObject;
 

@@ -127,7 +127,7 @@ public static class LeagueTemplates
         dialog.FadeOutDuration = CommonDialogTemplates.FadeOut;
         var backdrop = Fill(root, "Backdrop").SceneObject.AddComponent<Image>();
         backdrop.Color = Night;
-        Text(root, "Title", new Vector2(0, 700), new Vector2(800, 110), "LEAGUES", 78, Gold);
+        Text(root, "Title", new Vector2(0, 700), new Vector2(800, 110), "LEAGUES", 78, Gold).Translated("leagues-title");
         var close = Button(root, "Close", new Vector2(440, 700), new Vector2(120, 110), "X", Color.FromRgba32(200, 60, 80, 255), 56);
         TemplateClick.Bind(close.Button!, dialog, nameof(VXBaseDialog.CloseClicked));
 
@@ -147,12 +147,12 @@ public static class LeagueTemplates
         scroll.Content = content;
         dialog.ScrollRect = scroll;
         dialog.Content = content;
-        dialog.LeagueTopElementTemplate = BuildCap(root, "TopCap", "CHAMPION", Gold);
-        dialog.LeagueBottomElementTemplate = BuildCap(root, "BottomCap", "START", Locked);
+        dialog.LeagueTopElementTemplate = BuildCap(root, "TopCap", "CHAMPION", "leagues-champion", Gold);
+        dialog.LeagueBottomElementTemplate = BuildCap(root, "BottomCap", "START", "leagues-start", Locked);
         dialog.LeagueElementTemplate = BuildRoom(root).SceneObject;
 
         // The room's own list under the ladder.
-        Text(root, "ListTitle", new Vector2(0, -135), new Vector2(900, 70), "THIS ROOM", 44, Color.White);
+        Text(root, "ListTitle", new Vector2(0, -135), new Vector2(900, 70), "THIS ROOM", 44, Color.White).Translated("leagues-this-room");
         BuildList(root, new Vector2(0, -475), new Vector2(1000, 600));
 
         dialog.InfoPopup = BuildInfoPage(root);
@@ -185,17 +185,17 @@ public static class LeagueTemplates
         bottom.SizeDelta = new Vector2(size.X - 20, RowHeight);
         bottom.AnchoredPosition = new Vector2(0, 10);
         widget.bottomStickyContainer = bottom;
-        var loading = Text(frame, "Loading", Vector2.Zero, new Vector2(800, 80), "Loading...", 40, new Color(1f, 1f, 1f, 0.6f));
+        var loading = Text(frame, "Loading", Vector2.Zero, new Vector2(800, 80), "Loading...", 40, new Color(1f, 1f, 1f, 0.6f)).Translated("leagues-loading");
         widget.LoadingRoot = loading.SceneObject;
         return widget;
     }
 
-    private static SceneObject BuildCap(RectTransform parent, string name, string text, Color colour)
+    private static SceneObject BuildCap(RectTransform parent, string name, string text, string textId, Color colour)
     {
         var cap = TopAnchored(parent, name, 1000, 120);
         var plate = Box(cap, "Plate", Vector2.Zero, new Vector2(520, 90));
         Panel(plate, colour).RaycastTarget = false;
-        Text(plate, "Label", Vector2.Zero, new Vector2(500, 80), text, 46, Night);
+        Text(plate, "Label", Vector2.Zero, new Vector2(500, 80), text, 46, Night).Translated(textId);
         cap.SceneObject.SetActive(false);
         return cap.SceneObject;
     }
@@ -239,8 +239,8 @@ public static class LeagueTemplates
         cross.Color = new Color(1f, 0.25f, 0.3f, 0.9f);
         cross.Enabled = false;
         room.CrossSprite = cross;
-        room.CompleteRoots.Add(Tag(frame, "Beaten", "BEATEN", Done));
-        room.ActiveRoots.Add(Tag(frame, "YouAreHere", "YOU ARE HERE", Live));
+        room.CompleteRoots.Add(Tag(frame, "Beaten", "BEATEN", "leagues-beaten", Done));
+        room.ActiveRoots.Add(Tag(frame, "YouAreHere", "YOU ARE HERE", "leagues-you-are-here", Live));
         var info = Button(frame, "Info", new Vector2(250, -100), new Vector2(86, 86), "?", Color.FromRgba32(58, 132, 214, 255), 54);
         room.InfoButton = info.Button;
         room.QuestionMark = Picture(info.Transform as RectTransform ?? frame, "Mark", Vector2.Zero, new Vector2(10, 10));
@@ -253,11 +253,11 @@ public static class LeagueTemplates
     }
 
     /// <summary>A small plate on the frame's top edge, over the boss's shoulder.</summary>
-    private static SceneObject Tag(RectTransform frame, string name, string text, Color colour)
+    private static SceneObject Tag(RectTransform frame, string name, string text, string textId, Color colour)
     {
         var tag = Box(frame, name, new Vector2(-300, RoomHeight / 2 - 22), new Vector2(250, 46));
         Panel(tag, colour).RaycastTarget = false;
-        Text(tag, "Label", Vector2.Zero, new Vector2(240, 40), text, 28, Night);
+        Text(tag, "Label", Vector2.Zero, new Vector2(240, 40), text, 28, Night).Translated(textId);
         return tag.SceneObject;
     }
 
@@ -297,7 +297,7 @@ public static class LeagueTemplates
         var gems = Picture(panel, "GemIcon", new Vector2(110, -220), new Vector2(90, 90));
         gems.Sprite = ResourceIcon(Config.ResourceType.PremiumCurrency);
         info.PremiumCurrencyAmount = Text(panel, "Gems", new Vector2(250, -220), new Vector2(200, 80), "", 48, Ink, TextAnchor.MiddleLeft);
-        var close = Button(panel, "Close", new Vector2(0, -440), new Vector2(420, 130), "OK", Accent);
+        var close = Button(panel, "Close", new Vector2(0, -440), new Vector2(420, 130), "OK", Accent).Translated("leagues-ok");
         TemplateClick.Bind(close.Button!, info, nameof(LeagueViewInfo.Close));
         page.SceneObject.SetActive(false);
         return info;
@@ -329,7 +329,7 @@ public static class LeagueTemplates
         (dialog.XPCurrencyRoot, dialog.XPCurrencyLabel) = CurrencyRoot(rewards, "Xp", 280, Config.ResourceType.Xp);
         var effects = rewards.SceneObject.AddComponent<RewardEffects>();
         dialog.RewardEffects = effects;
-        Text(panel, "Hint", new Vector2(0, -410), new Vector2(800, 60), "BOSS DEFEATED", 36, new Color(1f, 1f, 1f, 0.7f));
+        Text(panel, "Hint", new Vector2(0, -410), new Vector2(800, 60), "BOSS DEFEATED", 36, new Color(1f, 1f, 1f, 0.7f)).Translated("leagues-boss-defeated");
         return root.SceneObject;
     }
 
@@ -363,14 +363,14 @@ public static class LeagueTemplates
         row.Taunt = Text(boss, "Taunt", new Vector2(-40, -20), new Vector2(360, 34), "", 24, new Color(1f, 1f, 1f, 0.7f), TextAnchor.MiddleLeft);
         row.Score = Text(boss, "Score", new Vector2(215, 16), new Vector2(170, 44), "", 32, Gold, TextAnchor.MiddleRight);
         row.GangSignIcon = Picture(boss, "Gang", new Vector2(276, -22), new Vector2(38, 38));
-        var active = Text(boss, "ToBeat", new Vector2(190, -22), new Vector2(120, 30), "TO BEAT", 22, Live, TextAnchor.MiddleRight);
+        var active = Text(boss, "ToBeat", new Vector2(190, -22), new Vector2(120, 30), "TO BEAT", 22, Live, TextAnchor.MiddleRight).Translated("leagues-to-beat");
         row.ActiveStateGO = active.SceneObject;
-        var defeated = Text(boss, "Defeated", new Vector2(190, -22), new Vector2(120, 30), "BEATEN", 22, Done, TextAnchor.MiddleRight);
+        var defeated = Text(boss, "Defeated", new Vector2(190, -22), new Vector2(120, 30), "BEATEN", 22, Done, TextAnchor.MiddleRight).Translated("leagues-beaten");
         row.DefeatedStateGO = defeated.SceneObject;
         widget.LeaderboardBossElement = row;
         var won = Box(root, "Won", new Vector2(0, -29), new Vector2(620, 92));
         Panel(won, Gold).RaycastTarget = false;
-        Text(won, "Label", Vector2.Zero, new Vector2(600, 80), "ALL LEAGUES WON!", 40, Night);
+        Text(won, "Label", Vector2.Zero, new Vector2(600, 80), "ALL LEAGUES WON!", 40, Night).Translated("leagues-all-won");
         won.SceneObject.SetActive(false);
         widget.WonObject = won.SceneObject;
         return root.SceneObject;

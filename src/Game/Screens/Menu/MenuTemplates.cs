@@ -110,7 +110,7 @@ public static class MenuTemplates
         PlaceHolidayMarks(Tile(root, menu, "Holiday", new Vector2(420, 250), side, "HOLIDAY", Badge.Holiday, Color.FromRgba32(220, 60, 90, 255), nameof(MainMenu.OnHolidayButtonPressed), MainMenu.HolidayMenuPath), side);
         Tile(root, menu, "Options", new Vector2(420, 30), side, "OPTIONS", Badge.Options, Color.FromRgba32(96, 104, 132, 255), nameof(MainMenu.OnOptionsButtonPressed), MainMenu.OptionsMenuPath);
 
-        var play = Button(root, "Play", new Vector2(0, -330), new Vector2(700, 200), "PLAY", Accent, 110);
+        var play = Button(root, "Play", new Vector2(0, -330), new Vector2(700, 200), "PLAY", Accent, 110).Translated("menu-play");
         var playLabel = play.GetTextSymbol()!.TextObject!;
         playLabel.RectTransform.AnchoredPosition = new Vector2(50, 0);
         Icon((RectTransform)play.Transform, new Vector2(-190, 0), 130, Badge.Play);
@@ -169,7 +169,7 @@ public static class MenuTemplates
     private static RectTransform Tile(RectTransform parent, MainMenu menu, string name, Vector2 position, Vector2 size, string label, Badge badge,
         Color colour, string method, string screenPath)
     {
-        var button = Button(parent, name, position, size, label, colour, 32);
+        var button = Button(parent, name, position, size, label, colour, 32).Translated("menu-" + name.ToLowerInvariant());
         var rect = (RectTransform)button.Transform;
         var text = button.GetTextSymbol()!.TextObject!;
         text.RectTransform.AnchoredPosition = new Vector2(0, -size.Y / 2 + 30);

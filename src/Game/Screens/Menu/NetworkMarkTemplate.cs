@@ -39,7 +39,8 @@ public static class NetworkMarkTemplate
             dot.Sprite = LightSprite();
             dot.Color = colour;
             dot.RaycastTarget = false;
-            Text(line, "Word", new Vector2(22, 0), new Vector2(Size.X - 60, Size.Y), word, 25, new Color(1f, 1f, 1f, 0.92f), TextAnchor.MiddleLeft);
+            Text(line, "Word", new Vector2(22, 0), new Vector2(Size.X - 60, Size.Y), word, 25, new Color(1f, 1f, 1f, 0.92f), TextAnchor.MiddleLeft)
+                .Translated("menu-network-" + state.ToString().ToLowerInvariant());
             // On the line itself a switcher would switch itself off for good, so the pill, which stays on, holds it.
             var switcher = pill.SceneObject.AddComponent<NetworkStatusSwitcher>();
             switcher.requiredState = state;

@@ -51,6 +51,14 @@ public sealed class OptionsDialog : BaseDialog
     /// <summary>What holds the recovery code's input and button: shown only while the feature is on.</summary>
     public SceneObject? RecoveryCodeArea;
 
+    /// <summary>Where the language buttons go, one under the other.</summary>
+    public RectTransform? LanguageList;
+
+    /// <summary>The hidden button each language's button is copied from.</summary>
+    public UISetLanguage? LanguageButtonTemplate;
+
+    public float LanguageButtonSpacing = 140f;
+
     public UIAnimSequence? CharacterAnim;
     public List<ToggleOption> ToggleOptions = [];
 
@@ -89,6 +97,7 @@ public sealed class OptionsDialog : BaseDialog
             RecoveryCodeInput.CharacterLimit = GameConfigHandler.Instance.Data.GlobalConfig?.RecoveryCodeFieldMaxCharacters ?? 0;
         if (SceneObject.Exists(RecoveryCodeArea))
             RecoveryCodeArea!.SetActive(FeatureFlags.RecoveryCodes);
+        BuildLanguageButtons();
         StartRoutine(OpenFirstPage());
         return null;
     }
@@ -100,6 +109,35 @@ public sealed class OptionsDialog : BaseDialog
             yield return null;
         if (ToggleOptions.Count > 0)
             SetActivetoggle(ToggleOptions[0]);
+    }
+
+    /// <summary>The language buttons, made once: every record of the language database, each hiding itself when switched off.</summary>
+    public IReadOnlyList<UISetLanguage> LanguageButtons => languageButtons;
+
+    private readonly List<UISetLanguage> languageButtons = [];
+
+    private void BuildLanguageButtons()
+    {
+        if (!Exists(LanguageList) || !Exists(LanguageButtonTemplate) || languageButtons.Count > 0)
+            return;
+        var records = LangConfigHandler.Instance.Data.languages ?? [];
+        var shown = 0;
+        foreach (var record in records)
+        {
+            if (record == null || string.IsNullOrEmpty(record.id))
+                continue;
+            // The copy stays inactive until its language is set, so it wakes knowing which language it stands for.
+            var button = Instantiate(LanguageButtonTemplate!, LanguageList!.SceneObject);
+            button.SceneObject.Name = "Language " + record.id;
+            button.Language = record.id;
+            if (button.GetComponent<UITextSymbol>() is { } symbol)
+                symbol.Text = string.IsNullOrEmpty(record.nativeName) ? record.id : record.nativeName;
+            ((RectTransform)button.Transform).AnchoredPosition = new System.Numerics.Vector2(0f, (LanguageList.Rect.Height - LanguageButtonSpacing) / 2f - shown * LanguageButtonSpacing);
+            button.SceneObject.SetActive(true);
+            languageButtons.Add(button);
+            if (button.SceneObject.ActiveSelf)
+                shown++;
+        }
     }
 
     public bool ShouldShowBugButton()

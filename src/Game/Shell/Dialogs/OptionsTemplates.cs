@@ -48,7 +48,7 @@ public static class OptionsTemplates
         Panel(panel, Paper);
         var header = Box(panel, "Header", new Vector2(0, 500), new Vector2(940, 180));
         Panel(header, Night).RaycastTarget = false;
-        Text(header, "Title", new Vector2(0, 0), new Vector2(700, 120), "OPTIONS", 76, Color.White);
+        Text(header, "Title", new Vector2(0, 0), new Vector2(700, 120), "OPTIONS", 76, Color.White).Translated("options-title");
         var close = Box(header, "Close", new Vector2(390, 0), new Vector2(110, 110));
         var closeImage = Panel(close, Color.FromRgba32(236, 238, 246));
         var closeButton = close.SceneObject.AddComponent<Button>();
@@ -58,27 +58,30 @@ public static class OptionsTemplates
 
         var settings = Box(panel, "SettingsPage", new Vector2(0, -180), new Vector2(860, 800));
         var support = Box(panel, "SupportPage", new Vector2(0, -180), new Vector2(860, 800));
-        dialog.ToggleOptions.Add(Tab(panel, "SettingsTab", new Vector2(-215, 330), "SETTINGS", settings));
-        dialog.ToggleOptions.Add(Tab(panel, "SupportTab", new Vector2(215, 330), "SUPPORT", support));
+        var language = Box(panel, "LanguagePage", new Vector2(0, -180), new Vector2(860, 800));
+        dialog.ToggleOptions.Add(Tab(panel, "SettingsTab", new Vector2(-290, 330), "SETTINGS", "options-tab-settings", settings));
+        dialog.ToggleOptions.Add(Tab(panel, "SupportTab", new Vector2(0, 330), "SUPPORT", "options-tab-support", support));
+        dialog.ToggleOptions.Add(Tab(panel, "LanguageTab", new Vector2(290, 330), "LANGUAGE", "options-tab-language", language));
+        BuildLanguagePage(dialog, language);
 
-        Text(settings, "ControlsCaption", new Vector2(0, 330), new Vector2(800, 70), "STEERING SENSITIVITY", 42, SoftInk);
+        Text(settings, "ControlsCaption", new Vector2(0, 330), new Vector2(800, 70), "STEERING SENSITIVITY", 42, SoftInk).Translated("options-steering");
         dialog.ControlSlider = Slider(settings, new Vector2(0, 230), new Vector2(700, 44));
-        Text(settings, "Low", new Vector2(-310, 160), new Vector2(200, 50), "LOW", 32, SoftInk, TextAnchor.MiddleLeft);
-        Text(settings, "High", new Vector2(310, 160), new Vector2(200, 50), "HIGH", 32, SoftInk, TextAnchor.MiddleRight);
+        Text(settings, "Low", new Vector2(-310, 160), new Vector2(200, 50), "LOW", 32, SoftInk, TextAnchor.MiddleLeft).Translated("options-low");
+        Text(settings, "High", new Vector2(310, 160), new Vector2(200, 50), "HIGH", 32, SoftInk, TextAnchor.MiddleRight).Translated("options-high");
         Divider(settings, new Vector2(0, 90));
-        dialog.MusicToggle = SwitchRow(settings, "Music", new Vector2(0, -20), "MUSIC");
+        dialog.MusicToggle = SwitchRow(settings, "Music", new Vector2(0, -20), "MUSIC", "options-music");
         Divider(settings, new Vector2(0, -130));
-        dialog.SoundToggle = SwitchRow(settings, "Sound", new Vector2(0, -240), "SOUND");
+        dialog.SoundToggle = SwitchRow(settings, "Sound", new Vector2(0, -240), "SOUND", "options-sound");
 
-        Text(support, "BugCaption", new Vector2(0, 320), new Vector2(800, 120), "Found something wrong?\nTell us and we will fix it.", 40, SoftInk);
-        var bug = Button(support, "BugButton", new Vector2(0, 180), new Vector2(560, 130), "REPORT A BUG", UITemplateKit.Accent, 48);
+        Text(support, "BugCaption", new Vector2(0, 320), new Vector2(800, 120), "Found something wrong?\nTell us and we will fix it.", 40, SoftInk).Translated("options-bug-caption");
+        var bug = Button(support, "BugButton", new Vector2(0, 180), new Vector2(560, 130), "REPORT A BUG", UITemplateKit.Accent, 48).Translated("options-bug-button");
         TemplateClick.Bind(bug.ButtonObject!, dialog, nameof(OptionsDialog.ReportBug));
         dialog.BugButton = bug.SceneObject;
         var recovery = Box(support, "Recovery", new Vector2(0, -160), new Vector2(860, 420));
         Divider(recovery, new Vector2(0, 190));
-        Text(recovery, "RecoveryCaption", new Vector2(0, 130), new Vector2(800, 70), "RECOVERY CODE", 42, SoftInk);
+        Text(recovery, "RecoveryCaption", new Vector2(0, 130), new Vector2(800, 70), "RECOVERY CODE", 42, SoftInk).Translated("options-recovery-caption");
         dialog.RecoveryCodeInput = CodeField(recovery, new Vector2(0, 25), new Vector2(600, 110));
-        var recover = Button(recovery, "RecoverButton", new Vector2(0, -105), new Vector2(400, 110), "RECOVER", Calm, 46);
+        var recover = Button(recovery, "RecoverButton", new Vector2(0, -105), new Vector2(400, 110), "RECOVER", Calm, 46).Translated("options-recover-button");
         TemplateClick.Bind(recover.ButtonObject!, dialog, nameof(OptionsDialog.EnterRecoveryCode));
         dialog.RecoveryCodeOutput = Text(recovery, "RecoveryOutput", new Vector2(0, -185), new Vector2(800, 60), "", 32, SoftInk);
         dialog.RecoveryCodeArea = recovery.SceneObject;
@@ -86,9 +89,23 @@ public static class OptionsTemplates
         return root.SceneObject;
     }
 
-    private static OptionsDialog.ToggleOption Tab(RectTransform parent, string name, Vector2 position, string text, RectTransform page)
+    // One button per language of the database, made by the dialog from the hidden prototype; the native names stay untranslated.
+    private static void BuildLanguagePage(OptionsDialog dialog, RectTransform page)
     {
-        var tab = Button(parent, name, position, new Vector2(410, 110), text, Calm, 42);
+        Text(page, "LanguageCaption", new Vector2(0, 330), new Vector2(800, 70), "CHOOSE YOUR LANGUAGE", 42, SoftInk).Translated("options-language-caption");
+        var list = Box(page, "Languages", new Vector2(0, -60), new Vector2(860, 680));
+        dialog.LanguageList = list;
+        var prototype = Button(list, "LanguageButton", Vector2.Zero, new Vector2(560, 120), "", Night, 50);
+        var choice = prototype.SceneObject.AddComponent<UISetLanguage>();
+        choice.tintGraphic = prototype.GetTextSymbol()?.TextObject;
+        TemplateClick.Bind(prototype.Button!, choice, nameof(UISetLanguage.SetLanguage));
+        prototype.SceneObject.SetActive(false);
+        dialog.LanguageButtonTemplate = choice;
+    }
+
+    private static OptionsDialog.ToggleOption Tab(RectTransform parent, string name, Vector2 position, string text, string textId, RectTransform page)
+    {
+        var tab = Button(parent, name, position, new Vector2(270, 110), text, Calm, 38).Translated(textId);
         var button = tab.ButtonObject!;
         // The open page's tab is the one that cannot be pressed: it shows full colour, the others dimmed.
         button.Colors = new ColorBlock
@@ -129,10 +146,10 @@ public static class OptionsTemplates
         return slider;
     }
 
-    private static Toggle SwitchRow(RectTransform parent, string name, Vector2 position, string caption)
+    private static Toggle SwitchRow(RectTransform parent, string name, Vector2 position, string caption, string captionId)
     {
         var row = Box(parent, name + "Row", position, new Vector2(800, 120));
-        Text(row, "Caption", new Vector2(-170, 0), new Vector2(440, 100), caption, 52, Ink, TextAnchor.MiddleLeft);
+        Text(row, "Caption", new Vector2(-170, 0), new Vector2(440, 100), caption, 52, Ink, TextAnchor.MiddleLeft).Translated(captionId);
         var rect = Box(row, name + "Toggle", new Vector2(270, 0), new Vector2(220, 100));
         var track = Panel(rect, Track);
         var on = Fill(rect, "On");
@@ -163,7 +180,7 @@ public static class OptionsTemplates
         field.CharacterValidation = CharacterValidation.Alphanumeric;
         field.ForceUpperCase = true;
         field.TextComponent = Text(rect, "Text", Vector2.Zero, size - new Vector2(60, 20), "", 52, Ink);
-        field.Placeholder = Text(rect, "Placeholder", Vector2.Zero, size - new Vector2(60, 20), "Enter code", 48, new Color(0.47f, 0.5f, 0.56f));
+        field.Placeholder = Text(rect, "Placeholder", Vector2.Zero, size - new Vector2(60, 20), "Enter code", 48, new Color(0.47f, 0.5f, 0.56f)).Translated("options-recovery-placeholder");
         return field;
     }
 
