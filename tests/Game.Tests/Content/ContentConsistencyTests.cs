@@ -102,7 +102,8 @@ public sealed class ContentConsistencyTests : GameTest
         Assert.Contains("menu-play", ids);
         Assert.Contains("options-tab-language", ids);
         Assert.Contains("leagues-title", ids);
-        Assert.Empty(ids.Where(id => Text(id, "ru") is not { Length: > 0 } text || !text.Any(c => c is >= '\u0400' and <= '\u04FF')));
+        var notRussian = ids.Where(id => Text(id, "ru") is not { Length: > 0 } text || !text.Any(c => c is >= '\u0400' and <= '\u04FF')).ToList();
+        Assert.Empty(notRussian);
         Assert.Equal("Русский", lang.GetLanguageById("ru")!.nativeName);
     }
 
