@@ -95,6 +95,10 @@ public static class MenuArt
         return p;
     });
 
+    /// <summary>A dark shade, thickest along its top edge and gone at its bottom, behind the menu's header.</summary>
+    public static Sprite HeaderShade() => Cached("Menu/HeaderShade", () =>
+        new Painter(8, 64).FillGradient(Paint.Linear(new Vector2(0, 0), new Vector2(0, 64), Rgba(0x05060E, 0), Rgba(0x05060E, 150))));
+
     private static Sprite Cached(string name, Func<Painter> paint)
     {
         if (Painted.TryGetValue(name, out var sprite) && !sprite.Texture.IsDestroyed)

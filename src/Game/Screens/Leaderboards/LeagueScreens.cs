@@ -349,14 +349,32 @@ public class LeagueInfoWidget : Behaviour
     public LeaderboardElement? LeaderboardBossElement;
     public SceneObject? WonObject;
 
+    private bool listening;
+
     protected override IEnumerator? Start()
     {
         ScreenHost.Current?.Bus.AddListener<LeaguePromotionEvent>(HandleLeaguePromotion, SceneObject);
+        // The room's and the boss's names are written by code, so they are written again in a new language.
+        DeviceSettings.LanguageChanged += HandleLanguageChanged;
+        listening = true;
         Refresh();
         return null;
     }
 
+    protected override void OnDestroy()
+    {
+        if (listening)
+            DeviceSettings.LanguageChanged -= HandleLanguageChanged;
+        listening = false;
+    }
+
     public void HandleLeaguePromotion(LeaguePromotionEvent e) => Refresh();
+
+    private void HandleLanguageChanged(string language)
+    {
+        if (!IsDestroyed)
+            Refresh();
+    }
 
     public void Refresh()
     {

@@ -21,6 +21,7 @@ public static class MenuTemplates
 {
     public const string Title = "KELVENOR";
     public const float BarHeight = 170f;
+    public const float HeaderHeight = 420f;
 
     private static readonly Color Night = new(0.05f, 0.06f, 0.12f, 0.86f);
     private static readonly Color Gold = Color.FromRgba32(255, 194, 26, 255);
@@ -83,7 +84,12 @@ public static class MenuTemplates
         menu.FadeOutDuration = CommonDialogTemplates.FadeOut;
         // The menu's own copy of the backdrop keeps it bright over the dialog dimmer and takes the taps that
         // would otherwise reach the dimmer and close the menu.
-        Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
+        var backdrop = Fill(root, "Backdrop");
+        backdrop.SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
+        var toEdges = backdrop.SceneObject.AddComponent<UIStretchToScreenEdge>();
+        toEdges.updateOnStart = true;
+        toEdges.expandLeftToScreenEdge = toEdges.expandRightToScreenEdge = toEdges.expandTopToScreenEdge = toEdges.expandBottomToScreenEdge = true;
+        BuildHeader(root);
         PlaceProfileWidget(root, new Vector2(-210, 682));
         TitleText(root, new Vector2(300, 682), 76);
         NetworkMarkTemplate.Build(root, new Vector2(300, 620));
@@ -112,7 +118,10 @@ public static class MenuTemplates
 
         var play = Button(root, "Play", new Vector2(0, -330), new Vector2(700, 200), "PLAY", Accent, 110).Translated("menu-play");
         var playLabel = play.GetTextSymbol()!.TextObject!;
-        playLabel.RectTransform.AnchoredPosition = new Vector2(50, 0);
+        // Right of the arrow; a longer word than PLAY shrinks to fit rather than run under it.
+        playLabel.RectTransform.AnchoredPosition = new Vector2(80, 0);
+        playLabel.RectTransform.SizeDelta = new Vector2(460, 180);
+        FitWithin(playLabel, 60);
         Icon((RectTransform)play.Transform, new Vector2(-190, 0), 130, Badge.Play);
         TemplateClick.Bind(play.Button!, menu, nameof(MainMenu.OnPlayButtonPressed));
         TutorialObject.Mark(play.SceneObject, "Play");
@@ -136,6 +145,26 @@ public static class MenuTemplates
                 roosters.pickupsRooster = Rooster(tile, size);
         }
         return root.SceneObject;
+    }
+
+    /// <summary>
+    /// A shade behind the player's identity and the title, fading out downwards, that reaches up over the safe
+    /// region's top inset to the screen's edge.
+    /// </summary>
+    private static void BuildHeader(RectTransform parent)
+    {
+        var header = RectTransform.Create("Header", parent);
+        header.AnchorMin = new Vector2(0f, 1f);
+        header.AnchorMax = new Vector2(1f, 1f);
+        header.Pivot = new Vector2(0.5f, 1f);
+        header.SizeDelta = new Vector2(0f, HeaderHeight);
+        header.AnchoredPosition = Vector2.Zero;
+        var shade = header.SceneObject.AddComponent<Image>();
+        shade.Sprite = MenuArt.HeaderShade();
+        shade.RaycastTarget = false;
+        var reach = header.SceneObject.AddComponent<UIRelativeToSafeRegion>();
+        reach.updateOnStart = true;
+        reach.TopOffsetToScreen = true;
     }
 
     /// <summary>The player's league room and its boss between the events panel and the car; the menu builds without it.</summary>
@@ -173,7 +202,8 @@ public static class MenuTemplates
         var rect = (RectTransform)button.Transform;
         var text = button.GetTextSymbol()!.TextObject!;
         text.RectTransform.AnchoredPosition = new Vector2(0, -size.Y / 2 + 30);
-        text.RectTransform.SizeDelta = new Vector2(size.X, 50);
+        text.RectTransform.SizeDelta = new Vector2(size.X - 12, 50);
+        FitWithin(text, 18);
         Icon(rect, new Vector2(0, 22), size.X * 0.58f, badge);
         TemplateClick.Bind(button.Button!, menu, method);
         TutorialObject.Mark(button.SceneObject, name);
@@ -229,6 +259,15 @@ public static class MenuTemplates
         rooster.withoutTextRoot = mark.SceneObject;
         shown.SceneObject.SetActive(false);
         return rooster;
+    }
+
+    /// <summary>Keeps the label's size as its largest, shrinking a word too long for its box down to <paramref name="smallest"/>.</summary>
+    private static void FitWithin(Label label, int smallest)
+    {
+        label.BestFitMaxSize = (int)label.FontSize;
+        label.BestFitMinSize = smallest;
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.BestFit = true;
     }
 
     private static Image Icon(RectTransform parent, Vector2 position, float size, Badge badge)
@@ -347,8 +386,17 @@ public static class MenuTemplates
         root.Pivot = new Vector2(0.5f, edge);
         root.SizeDelta = new Vector2(0f, BarHeight);
         root.AnchoredPosition = Vector2.Zero;
-        var strip = Fill(root, "Strip").SceneObject.AddComponent<Image>();
+        // The strip hangs from its top edge and reaches over the safe region's inset on the bar's own side to the
+        // screen's edge, while the bar's contents stay inside the safe region.
+        var stripRect = Fill(root, "Strip");
+        stripRect.Pivot = new Vector2(0.5f, 1f);
+        stripRect.SetOffsets(Vector2.Zero, Vector2.Zero);
+        var strip = stripRect.SceneObject.AddComponent<Image>();
         strip.Color = Night;
+        var reach = stripRect.SceneObject.AddComponent<UIRelativeToSafeRegion>();
+        reach.updateOnStart = true;
+        reach.TopOffsetToScreen = top;
+        reach.BottomOffsetToScreen = !top;
         var rim = Box(root, "Rim", Vector2.Zero, new Vector2(0, 4));
         rim.AnchorMin = new Vector2(0f, 1f - edge);
         rim.AnchorMax = new Vector2(1f, 1f - edge);

@@ -57,7 +57,7 @@ public sealed class OptionsDialog : BaseDialog
     /// <summary>The hidden button each language's button is copied from.</summary>
     public UISetLanguage? LanguageButtonTemplate;
 
-    public float LanguageButtonSpacing = 140f;
+    public float LanguageButtonSpacing = 175f;
 
     public UIAnimSequence? CharacterAnim;
     public List<ToggleOption> ToggleOptions = [];
@@ -98,6 +98,8 @@ public sealed class OptionsDialog : BaseDialog
         if (SceneObject.Exists(RecoveryCodeArea))
             RecoveryCodeArea!.SetActive(FeatureFlags.RecoveryCodes);
         BuildLanguageButtons();
+        DeviceSettings.LanguageChanged += LanguageChanged;
+        listeningToLanguage = true;
         StartRoutine(OpenFirstPage());
         return null;
     }
@@ -138,6 +140,19 @@ public sealed class OptionsDialog : BaseDialog
             if (button.SceneObject.ActiveSelf)
                 shown++;
         }
+    }
+
+    private bool listeningToLanguage;
+
+    // A language picked on the page is written out with the dialog's other settings, so a closed game keeps it.
+    private void LanguageChanged(string language) => unsaved = true;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (listeningToLanguage)
+            DeviceSettings.LanguageChanged -= LanguageChanged;
+        listeningToLanguage = false;
     }
 
     public bool ShouldShowBugButton()
