@@ -19,6 +19,7 @@ namespace Halberon.Game.Garage;
 public class HolidayUpgradeItem : Behaviour
 {
     public const string LevelKey = "level-number";
+    public const string LogChannel = "Garage";
 
     public Label? nameLabel;
     public Label? levelLabel;
@@ -119,10 +120,20 @@ public class HolidayUpgradeItem : Behaviour
         if (player is not { } profile || upgrade is not { } bought)
             return;
         var holiday = currentHoliday;
-        if (profile.HolidayUpgrades.BuyUpgrade(holiday, bought, OpTypes.Real) != PlayerHolidayUpgrades.BuyUpgradeResult.Error_CannotAfford)
+        var result = Buy(profile, holiday, bought);
+        if (result != PlayerHolidayUpgrades.BuyUpgradeResult.Error_CannotAfford)
             return;
         InsufficentFundsDialog.TryPromptPurchase(profile.HolidayShop, bought.cost,
-            () => profile.HolidayUpgrades.BuyUpgrade(holiday, bought, OpTypes.Real), null, ConfirmDialog.ShowCannotAffordWithoutGoToShopButton, holiday);
+            () => Buy(profile, holiday, bought), null, ConfirmDialog.ShowCannotAffordWithoutGoToShopButton, holiday);
+    }
+
+    // The purchase is said on the console, where a script driving the game waits for it.
+    private static PlayerHolidayUpgrades.BuyUpgradeResult Buy(PlayerProfile profile, HolidayConfig? holiday, HolidayVehicleUpgrade upgrade)
+    {
+        var result = profile.HolidayUpgrades.BuyUpgrade(holiday, upgrade, OpTypes.Real);
+        if (result == PlayerHolidayUpgrades.BuyUpgradeResult.Success)
+            Logger.InfoCh(LogChannel, "Holiday upgrade bought: " + upgrade.upgradeType + " level " + upgrade.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return result;
     }
 
     public void OnHelpClick()

@@ -3,6 +3,7 @@ using Halberon.Engine;
 using Halberon.Engine.Tweening;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Garage;
@@ -54,6 +55,7 @@ public class HolidayUpgradePanel : Behaviour
             row.Setup(profile, upgrade);
             upgradeUis.Add(row);
         }
+        Logger.InfoCh(HolidayUpgradeItem.LogChannel, "HolidayUpgradePanel showing " + upgradeUis.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rows");
     }
 
     /// <summary>Brings <paramref name="item"/> into view, as the garage's upgrade list does.</summary>
