@@ -196,6 +196,18 @@ public sealed class ContentConsistencyTests : GameTest
         });
     }
 
+    [Fact]
+    public void EveryPaidHolidayUpgradeIsCoveredByAHolidayShopOfferOfTokens()
+    {
+        var offers = game.ShopItems.Where(i => i is { HolidayShop: true, IsInsufficientFundsUpsell: true, Duration: 0 })
+            .Select(i => i.Chest?.GetRewards()?.FirstOrDefault()?.AsCurrencyReward()?.Currency)
+            .Where(c => c?.type == ResourceType.HolidaySoftCurrency).Select(c => c!.amount).ToList();
+        var paid = game.holidayVehicleUpgrades.Where(u => u is { cost.amount: > 0 }).ToList();
+
+        Assert.NotEmpty(paid);
+        Assert.All(paid, u => Assert.Contains(offers, amount => amount >= u.cost!.amount));
+    }
+
     [Theory]
     [InlineData("feature-bosses", true)]
     [InlineData("feature-rivals", true)]

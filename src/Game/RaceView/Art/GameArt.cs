@@ -287,7 +287,7 @@ public static class GameArt
             ("Icons/Missions/mission-daily-pickups", Glyph.Star, IconArt.Gold), ("Icons/Missions/mission-daily-rivals", Glyph.Target, IconArt.Purple),
             ("Icons/Missions/mission-daily-boss", Glyph.Crown, IconArt.Red), ("Icons/Missions/mission-daily-time", Glyph.Clock, IconArt.Teal),
             ("Icons/Missions/mission-daily-transform", Glyph.Tank, IconArt.Lime), ("Icons/Missions/mission-daily-score", Glyph.Trophy, IconArt.Gold),
-            ("Shop/shop-keys-refill", Glyph.Key, IconArt.Gold),
+            ("Shop/shop-keys-refill", Glyph.Key, IconArt.Gold), ("Shop/shop-holiday-tokens", Glyph.Gift, IconArt.Red),
             ("Notifications/Keys", Glyph.Key, IconArt.Gold), ("Notifications/Jobs", Glyph.Flag, IconArt.Blue),
         ];
         foreach (var (path, glyph, tone) in badges)
