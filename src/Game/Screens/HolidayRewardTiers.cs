@@ -1,6 +1,8 @@
+using System.Collections;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
 
 namespace Halberon.Game.Screens;
 
@@ -10,7 +12,26 @@ public class HolidayRewardTiers : Behaviour
     public HolidayTierRewards? tierRewardsTemplate;
     public SceneObject? tierRewardsContainer;
 
+    /// <summary>Sets itself up when it starts and follows the holiday's state changes; off for lists that are handed their holiday.</summary>
+    public bool automatic = true;
+
     private readonly List<HolidayTierRewards> tierRewards = [];
+
+    protected override IEnumerator? Start()
+    {
+        if (!automatic)
+            return null;
+        if (ScreenHost.Current is not { } host)
+        {
+            // Outside the game the list shows the configuration's last holiday, so a screen can be looked at on its own.
+            var holidays = GameConfigHandler.Instance.Data.holidays;
+            Setup(holidays.Length > 0 ? holidays[^1] : null);
+            return null;
+        }
+        host.Bus.AddListener<HolidayStateChange>(_ => Refresh(), SceneObject);
+        Refresh();
+        return null;
+    }
 
     /// <summary>Replaces the widgets by one per tier of the holiday's mechanics, in tier order; none without a holiday.</summary>
     public void Setup(HolidayConfig? holidayConfig)

@@ -3,7 +3,6 @@ using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
-using Halberon.Game.Garage;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Screens;
@@ -14,6 +13,8 @@ public class HolidayTierRewards : Behaviour
     public SceneObject? chestObject;
     public Image? chestIcon;
     public Label? tierPlaceText;
+    /// <summary>Display slots for the tier's rewards, in reward order.</summary>
+    public RewardProxy?[] rewardUis = [];
     public Graphic?[] tintables = [];
 
     private HolidayRewardTier? tierConfig;
@@ -42,14 +43,19 @@ public class HolidayTierRewards : Behaviour
             chestObject!.SetActive(chest != null);
         if (chest != null && Exists(chestIcon))
             ResourceCache.LoadSpriteIntoImage(ConfigExtensions.GetChestResourceIcon(chest), chestIcon);
-        if (flavour != null && RaceBoostCard.TryParseHtmlColour("#" + flavour.colour, out var tint))
+        // Read only for slots to fill: the tier's rewards resolve through the configuration it was loaded with.
+        var rewards = rewardUis.Length > 0 ? tierConfig.rewards : null;
+        for (var i = 0; i < rewardUis.Length; i++)
         {
-            foreach (var graphic in tintables)
-            {
-                if (Exists(graphic))
-                    graphic!.Color = new Color(tint.R, tint.G, tint.B, graphic.Color.A);
-            }
+            if (!Exists(rewardUis[i]))
+                continue;
+            var slot = rewardUis[i]!;
+            var reward = rewards != null && i < rewards.Length ? rewards[i] : null;
+            slot.SceneObject.SetActive(reward != null);
+            if (reward != null)
+                slot.Set(reward);
         }
+        HolidayTierTinter.Tint(tintables, flavour);
         if (Exists(tierPlaceText))
         {
             var key = string.Create(CultureInfo.InvariantCulture, $"holiday-place-{tierConfig.rankTop}-{tierConfig.rankBottom}");

@@ -18,9 +18,12 @@ public class HolidayTierTinter : Behaviour
     }
 
     /// <summary>No flavour, or a colour that does not read, leaves the graphics as they are.</summary>
-    public void Setup(HolidayRewardTierFlavour? flavour)
+    public void Setup(HolidayRewardTierFlavour? flavour) => Tint(tintables, flavour);
+
+    /// <summary>Gives each graphic the flavour colour's red, green and blue, keeping its own alpha; absent graphics are skipped.</summary>
+    public static void Tint(IEnumerable<Graphic?>? tintables, HolidayRewardTierFlavour? flavour)
     {
-        if (flavour == null || !RichText.TryParseColor("#" + flavour.colour, out var tint))
+        if (tintables == null || flavour == null || !RichText.TryParseColor("#" + flavour.colour, out var tint))
             return;
         foreach (var graphic in tintables)
         {

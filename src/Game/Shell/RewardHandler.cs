@@ -22,14 +22,6 @@ public interface IVideoOfferDialog
     void Show(VideoEntryTO? entry, VideoEventTemplate? template, Race.GameSessionModel? session);
 }
 
-/// <summary>A dialog that takes holiday rewards over while it is the current dialog, instead of a chest dialog.</summary>
-public interface IRewardInterceptDialog
-{
-    bool CanIntercept(IRewardsSourceInfo? chest, IRewardProxy[]? rewards);
-
-    void Show(IRewardsSourceInfo? chest, IRewardProxy[]? rewards, int playerLevelAtTimeOfReward, bool useConfirmButton);
-}
-
 /// <summary>
 /// The presenter of rewards, unlocks, level-ups, promotions, advert offers and vault changes: the profile's events
 /// become routines on the app's "Main" queue, so each dialog waits for the one before it. Claimed rewards and chests

@@ -128,7 +128,6 @@ public sealed partial class LayeringTests
         ("src/Game/RaceView/VehicleView.cs", "Shell"),
         ("src/Game/RaceView/WeaponView.cs", "Shell"),
         ("src/Game/Rpc/Transport/NetworkConfiguration.cs", "Shell"),
-        ("src/Game/Screens/HolidayTierRewards.cs", "Garage"),
         ("src/Game/Screens/HolidayTimer.cs", "Shell"),
         ("src/Game/Screens/Menu/MainMenu.cs", "Shell"),
         ("src/Game/Screens/Menu/MenuTemplates.cs", "Garage"),

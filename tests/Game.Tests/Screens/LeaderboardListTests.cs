@@ -464,6 +464,8 @@ public sealed class LeaderboardListTests : GameTest
         var list = MakeList(widget =>
         {
             var tiers = new SceneObject("Tiers", widget.SceneObject).AddComponent<HolidayRewardTiers>();
+            // Handed its holiday, not following the game's current one.
+            tiers.automatic = false;
             var header = RectTransform.Create("Header", (RectTransform)widget.Transform);
             header.SizeDelta = new Vector2(900, 40);
             header.AnchorMin = header.AnchorMax = new Vector2(0.5f, 1f);
