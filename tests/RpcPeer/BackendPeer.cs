@@ -188,6 +188,25 @@ public sealed class BackendPeer : IDisposable
         }
     }
 
+    /// <summary>A signed-up player seated, with that holiday score, in a new group of <paramref name="holidayId"/> that
+    /// ran for <paramref name="duration"/> up to <paramref name="end"/>, as if it had registered and raced there; the
+    /// group's id. Players added after it with <see cref="AddHolidayPlayer"/> join that group.</summary>
+    public string SeatInHolidayGroup(string userId, string holidayId, long holidayScore, DateTimeOffset end, TimeSpan duration)
+    {
+        lock (gate)
+        {
+            var user = users[userId];
+            if (!holidays.TryGetValue(holidayId, out var groups))
+                holidays[holidayId] = groups = [];
+            var endMs = end.ToUnixTimeMilliseconds();
+            var group = new HolidayGroup(holidayId + "-g" + (groups.Count + 1).ToString(CultureInfo.InvariantCulture), 50, endMs - duration.TotalMilliseconds, endMs);
+            groups.Add(group);
+            group.Members.Add(user.Id);
+            user.HolidayScore = holidayScore;
+            return group.Id;
+        }
+    }
+
     /// <summary>Every id token handed out so far stops being accepted; refresh credentials still work.</summary>
     public void ExpireTokens()
     {

@@ -29,9 +29,9 @@ public static class HolidayRewardArt
                 c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * size * 0.5f,
                 c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * size * 0.5f,
             ];
-            p.FillPolygon(wedge, Paint.Radial(c, size * 0.5f, Rgba(0xFFF2B0, 200), Rgba(0xFFB020, 0)));
+            p.FillPolygon(wedge, Paint.Radial(c, size * 0.5f, Rgba(0xFFE27A, 255), Rgba(0xFF9A10, 0)));
         }
-        p.Glow(c, size * 0.3f, Rgba(0xFFF6D0, 255), 0.9f);
+        p.Glow(c, size * 0.36f, Rgba(0xFFD86A, 255), 1f);
         return p;
     });
 

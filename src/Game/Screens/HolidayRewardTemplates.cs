@@ -138,7 +138,7 @@ public static class HolidayRewardTemplates
         tier.chestIcon = Picture(chest, "Icon", Vector2.Zero, new Vector2(360, 360));
 
         var stageRect = Box(rect, "Stage", new Vector2(0, 60), new Vector2(700, 700));
-        stageRect.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        stageRect.SceneObject.AddComponent<CanvasGroup>();
         Picture(stageRect, "Burst", Vector2.Zero, new Vector2(700, 700), HolidayRewardArt.Burst());
         var open = Picture(stageRect, "OpenChest", new Vector2(0, -10), new Vector2(400, 400));
         stage = new Stage(open);
@@ -162,13 +162,26 @@ public static class HolidayRewardTemplates
     private static AnimationPlayer BuildAnimator(SceneObject root)
     {
         var player = root.AddComponent<AnimationPlayer>();
-        player.AddState("Idle");
+        player.AddState("Idle", new AnimationClip("Idle", Idle));
         player.AddState(HolidayRewardDialog.ChestInState, new AnimationClip(HolidayRewardDialog.ChestInState, ChestIn), exitState: "ChestOpen");
         player.AddState("ChestOpen", new AnimationClip("ChestOpen", ChestOpen), loop: true);
         player.AddState(HolidayRewardDialog.ChestOutState, new AnimationClip(HolidayRewardDialog.ChestOutState, ChestOut), exitState: "Done");
         player.AddState("Done");
         player.DefaultState = "Idle";
         return player;
+    }
+
+    // The closed chest's pose, held until the chest bursts: a copy of the template starts from the authored state of
+    // its components, and a canvas group's alpha is not among it.
+    private static Sequence Idle(Transform root)
+    {
+        var chest = root.Find(ChestPath)!.SceneObject.GetComponent<CanvasGroup>()!;
+        var stage = root.Find(StagePath)!.SceneObject.GetComponent<CanvasGroup>()!;
+        return Tweens.Sequence().Append(Tweens.To(v =>
+        {
+            chest.Alpha = 1f;
+            stage.Alpha = v;
+        }, 0f, 0f, 0.1f));
     }
 
     private static Sequence ChestIn(Transform root)

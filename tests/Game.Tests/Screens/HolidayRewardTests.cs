@@ -257,13 +257,18 @@ public sealed class HolidayRewardTests : GameTest
         dialog.Show(null, rewards, 1, false);
 
         Assert.True(dialog.IsRunning);
+        var stage = dialog.Transform.Find("Panel/Large/Stage")!.SceneObject.GetComponent<CanvasGroup>()!;
+        var chest = dialog.Transform.Find("Panel/Large/Chest")!.SceneObject.GetComponent<CanvasGroup>()!;
+        Assert.Equal((0f, 1f), (stage.Alpha, chest.Alpha));
         Assert.True(host.StepUntil(() => dialog.animator!.GetCurrentStateInfo().IsName("ChestOpen"), 600));
+        // The chest has burst: the closed one gone, the stage with the open one shown.
+        Assert.Equal((1f, 0f), (stage.Alpha, chest.Alpha));
         Assert.True(dialog.IsRunning);
         Assert.True(host.StepUntil(() => !dialog.IsRunning, 60 * 30));
         Assert.True(dialog.animator!.GetCurrentStateInfo().IsName("Done"));
         var played = lang.Log.Calls.Select(c => c.Message).Where(m => m.Contains("HolidayRewardDialog playing", StringComparison.Ordinal)).ToArray();
         Assert.Equal(["HolidayRewardDialog playing ChestIn", "HolidayRewardDialog playing ChestOut"], played);
-        Assert.Equal(0f, dialog.Transform.Find("Panel/Large/Stage")!.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, stage.Alpha);
     }
 
     [Fact]
