@@ -63,9 +63,10 @@ public sealed class HolidayRewardWindowTests() : DesktopRun("halberon-holiday-re
         Assert.True(claimed);
         Assert.Equal(holidayId, holiday);
         Assert.True(premium > gems, $"premium currency {premium}, {gems} before the claim");
-        // The burst is a warm light over the chest's place: brighter than the closed chest on its glow, and warm.
+        // The burst is a warm light over the chest's place: brighter and warmer than the closed chest on its glow,
+        // though the first reward's card flies across it.
         var (before, after) = (Mean(ReadScreenshot(offered)), Mean(ReadScreenshot(chestIn)));
-        Assert.True(Brightness(after) > Brightness(before) + 15 && after.R > after.B + 25, $"the chest's place went from {before} to {after}");
+        Assert.True(Brightness(after) > Brightness(before) + 8 && after.R - after.B > before.R - before.B + 15, $"the chest's place went from {before} to {after}");
     }
 
     private static (int R, int G, int B) Mean(StbImageSharp.ImageResult image)
