@@ -33,9 +33,9 @@ public sealed class HolidayRewardTests : GameTest
         ];
         config.holidays =
         [
-            new HolidayConfig { id = "two", mechanics_id = "m", flavour_id = "f2" },
             new HolidayConfig { id = "one", mechanics_id = "m", flavour_id = "f1" },
             new HolidayConfig { id = "bare", flavour_id = "f1" },
+            new HolidayConfig { id = "two", mechanics_id = "m", flavour_id = "f2" },
         ];
         config.holidayRewards =
         [
@@ -63,7 +63,7 @@ public sealed class HolidayRewardTests : GameTest
 
     private static HolidayRewardTierFlavour[] Colours(params string[] colours) => [.. colours.Select(c => new HolidayRewardTierFlavour { colour = c })];
 
-    /// <summary>The configuration's holiday: "two" has four tiers and two tier colours, "one" the same tiers and one colour, "bare" no mechanics.</summary>
+    /// <summary>The configuration's holiday: "one" has four tiers and one tier colour, "bare" no mechanics, "two" (the last) the same tiers and two colours.</summary>
     private static HolidayConfig Holiday(string id) => GameConfigHandler.Instance.Data.holidays.Single(h => h.id == id);
 
     /// <summary>A tier row with two reward slots and a half-transparent tint graphic.</summary>
@@ -126,6 +126,18 @@ public sealed class HolidayRewardTests : GameTest
         list.Setup(Holiday("bare"));
         host.Step();
         Assert.Equal(0, container.transform.ChildCount);
+    }
+
+    [Fact]
+    public void OutsideTheGameAnAutomaticListShowsTheConfigurationsLastHolidayWhenItStarts()
+    {
+        var list = TierList(out var container);
+        list.automatic = true;
+
+        host.Step();
+
+        Assert.Equal(4, container.transform.ChildCount);
+        Assert.Equal(Silver.WithAlpha(0.5f), Tint(list.GetTierRewards()[3]));
     }
 
     [Theory]
