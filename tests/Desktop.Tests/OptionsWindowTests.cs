@@ -92,6 +92,7 @@ public sealed class OptionsWindowTests() : DesktopRun("halberon-options-")
 
         game.Tap(RussianButton);
         game.WaitFor("Language set to ru");
+        Assert.True(game.Saw("Font set for ru"), "the Russian font set was not taken up");
         var picked = ReadScreenshot(game.Screenshot("options-language-russian"));
         var menuShown = game.Count("OnTransitionInComplete MainMenu");
         game.Tap(OptionsClose);
@@ -110,6 +111,7 @@ public sealed class OptionsWindowTests() : DesktopRun("halberon-options-")
         again.WaitForScreen("MainMenu");
         again.WaitFor("OnTransitionOutComplete Transition_Splash");
         var restarted = ReadScreenshot(again.Screenshot("menu-russian-restarted"));
+        Assert.True(again.Saw("Font set for ru"), "the Russian font set was not taken up at the start");
         Assert.True(Overlap(russian, restarted, PlayWord) > 0.8, "the play button is not Russian after a restart");
         Assert.True(Overlap(russian, restarted, GarageWord) > 0.8, "the garage tile is not Russian after a restart");
         // The page's title and the tabs were rewritten in place, and the menu's play label, garage tile and title

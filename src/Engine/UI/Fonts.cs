@@ -62,6 +62,30 @@ public static class Fonts
         Changed?.Invoke();
     }
 
+    private static readonly Dictionary<string, Font?> Named = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The font file of that name (such as "DejaVuSans.ttf") from the shipped fonts or the system's, loaded once;
+    /// null when no such file is on the machine or it cannot be read.
+    /// </summary>
+    public static Font? FindNamed(string fileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        // A bare file name only: the search stays inside the font folders.
+        if (!string.Equals(Path.GetFileName(fileName), fileName, StringComparison.Ordinal) || fileName.Contains(".."))
+            return null;
+        if (Named.TryGetValue(fileName, out var known))
+            return known;
+        Font? font = null;
+        foreach (var folder in SearchFolders())
+        {
+            if (FindUnder(folder, fileName) is { } file && (font = LoadFile(file)) != null)
+                break;
+        }
+        Named[fileName] = font;
+        return font;
+    }
+
     /// <summary>Loads a font file; null (and an error line) when it cannot be read.</summary>
     public static Font? LoadFile(string path)
     {

@@ -201,6 +201,15 @@ public sealed class Label : Graphic, ILayoutElement
 
     internal IReadOnlyList<TextLayout.PlainLine> PlainLines => plainLines;
 
+    /// <summary>
+    /// Glyph quads of the mesh as last built, four vertices each in text order; what a mesh modifier sees while the
+    /// mesh is built, without building it again.
+    /// </summary>
+    public int BuiltGlyphCount => layout.VisibleGlyphs;
+
+    /// <summary>The index in <see cref="Text"/> of the character the <paramref name="glyph"/>-th quad of the last build draws.</summary>
+    public int BuiltGlyphSource(int glyph) => layout.GlyphSource(glyph);
+
     private TextLayout.Settings SettingsAt(float size, HorizontalWrapMode wrap) => new()
     {
         Font = EffectiveFont,

@@ -21,6 +21,7 @@ internal sealed class TextLayout
         public Color Color;
         public bool IsSpace;
         public bool IsBreak;
+        public int Source;
     }
 
     private struct Line
@@ -35,6 +36,7 @@ internal sealed class TextLayout
     private Item[] items = new Item[64];
     private int itemCount;
     private Line[] lines = new Line[8];
+    private int[] glyphSources = new int[64];
     private int lineCount;
 
     public struct Settings
@@ -54,6 +56,9 @@ internal sealed class TextLayout
 
     /// <summary>Glyph quads written by the last <see cref="Build"/>.</summary>
     public int VisibleGlyphs { get; private set; }
+
+    /// <summary>The index in the text of the character whose quad is the <paramref name="glyph"/>-th of the last <see cref="Build"/>.</summary>
+    public int GlyphSource(int glyph) => (uint)glyph < (uint)VisibleGlyphs ? glyphSources[glyph] : throw new ArgumentOutOfRangeException(nameof(glyph));
 
     /// <summary>The size the last best-fit search settled on.</summary>
     public float FittedSize { get; private set; }
@@ -153,7 +158,9 @@ internal sealed class TextLayout
         var min = new Vector2(x + glyph.OffsetX * k, baseline + glyph.OffsetY * k);
         var max = min + new Vector2(glyph.Width * k, glyph.Height * k);
         mesh.AddQuad(min, max, glyph.Uv, item.Color);
-        VisibleGlyphs++;
+        if (VisibleGlyphs == glyphSources.Length)
+            Array.Resize(ref glyphSources, glyphSources.Length * 2);
+        glyphSources[VisibleGlyphs++] = item.Source;
     }
 
     // The built-in font is drawn by the renderer a whole line at a time.
@@ -189,6 +196,7 @@ internal sealed class TextLayout
             var end = run.Start + run.Length;
             for (var i = run.Start; i < end; i++)
             {
+                var source = i;
                 int codepoint = text[i];
                 if (char.IsHighSurrogate(text[i]) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
                 {
@@ -201,6 +209,7 @@ internal sealed class TextLayout
                     Array.Resize(ref items, items.Length * 2);
                 ref var item = ref items[itemCount++];
                 item.Codepoint = codepoint;
+                item.Source = source;
                 item.Size = size;
                 item.Color = color;
                 item.IsBreak = codepoint == '\n';

@@ -22,6 +22,14 @@ public sealed class UiMesh
 
     public MeshVertex GetVertex(int index) => (uint)index < (uint)VertexCount ? vertices[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
+    /// <summary>Moves the vertices from <paramref name="start"/> up to, not including, <paramref name="end"/>, stopping at the last one.</summary>
+    public void MoveVertices(int start, int end, Vector2 by)
+    {
+        end = Math.Min(end, VertexCount);
+        for (var i = Math.Max(0, start); i < end; i++)
+            vertices[i].Position += by;
+    }
+
     public void Clear()
     {
         VertexCount = 0;

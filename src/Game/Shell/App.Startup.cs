@@ -46,6 +46,8 @@ public sealed partial class App
         BannedFilePath = AppInfo.PersistentDataPath + BannedFileName;
         Lang.Init(LangConfigHandler.Instance.Data, new EnginePrefsStorage(),
             () => LocaleKeyMap.GetIso6391Key(PlatformServices.Device.Language));
+        // A language kept from an earlier run gets its font set before the first text is laid out.
+        _ = Screens.FontSwitcherConfig.Instance;
         CheckResolutionCap();
         Screen.Orientation = ScreenOrientation.Portrait;
         LogSetup.Init();
