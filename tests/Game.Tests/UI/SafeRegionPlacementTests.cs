@@ -3,6 +3,7 @@ using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
+using Halberon.Game.Config;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.UI;
@@ -161,6 +162,37 @@ public sealed class SafeRegionPlacementTests : GameTest
         var plain = Header().SceneObject.AddComponent<UIStretchToScreenEdge>();
         plain.GetWorldScreenCorners(out bottomLeft, out topRight);
         Assert.Equal((Vector3.Zero, new Vector3(Screen.Width, Screen.Height, 0)), (bottomLeft, topRight));
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(4, false)]
+    [InlineData(0, false)]
+    public void TheTallPhonesCheckStretchesOnlyWhenTheirConfigurationHasAFifthEntry(int entries, bool stretched)
+    {
+        ui.Root.SetScreenConfig([Insets(top: 90)]);
+        var config = Halberon.Game.Tests.Config.ConfigAccessScope.Compatible();
+        if (entries > 0)
+        {
+            config.DeviceModelUI =
+            [
+                new DeviceUiConfig
+                {
+                    id = UIStretchToScreenEdge.TallAspectPhones,
+                    orientationConfig = [.. Enumerable.Range(0, entries).Select(i => new DeviceUiScreenOrientationConfig { safeRegionTop = i })],
+                },
+            ];
+        }
+        ui.Config.Load(config);
+        var bar = RectTransform.Create("Bar", ui.Root.DialogLayer);
+        bar.StretchToParent();
+        var before = bar.WorldRect;
+        var stretch = bar.SceneObject.AddComponent<UIStretchToScreenEdge>();
+        stretch.expandTopToScreenEdge = true;
+
+        stretch.UpdateTall();
+
+        Assert.Equal(stretched ? Screen.Height : before.YMax, bar.WorldRect.YMax, 1);
     }
 
     [Fact]
