@@ -207,6 +207,24 @@ public sealed class BackendPeer : IDisposable
         }
     }
 
+    /// <summary>Another player on the global board, with no sign-in of its own, with that score, a name and a portrait.</summary>
+    public string AddBoardPlayer(long score, string? name = null, string? portrait = null)
+    {
+        lock (gate)
+        {
+            var number = ++userNumber;
+            name ??= "Racer " + number.ToString(CultureInfo.InvariantCulture);
+            var user = new UserState("user-" + number.ToString(CultureInfo.InvariantCulture) + "-board", name, NewSecret()) { Score = score };
+            user.Info = new JsonObject { ["Name"] = name, ["Level"] = 5, ["Quarn"] = user.Id, ["ProfileImage"] = portrait, ["CarLevel"] = 1 + number % 3 };
+            users[user.Id] = user;
+            return user.Id;
+        }
+    }
+
+    /// <summary>Accounts that sign up from now on stand on the global board with this score, as if they had sent it;
+    /// none leaves a new account off the board until it sends a score.</summary>
+    public long? NewUsersBoardScore { get; set; }
+
     /// <summary>Every id token handed out so far stops being accepted; refresh credentials still work.</summary>
     public void ExpireTokens()
     {
@@ -243,7 +261,7 @@ public sealed class BackendPeer : IDisposable
             return users.TryGetValue(userId, out var user) ? new UserView(user.Id, user.Score, user.HolidayScore, user.Tier) : null;
     }
 
-    /// <summary>Back to a fresh backend: no users, tokens, rooms, groups, faults or records.</summary>
+    /// <summary>Back to a fresh backend: no users, tokens, rooms, groups, faults, board score for new accounts or records.</summary>
     public void Reset()
     {
         lock (gate)
@@ -257,6 +275,7 @@ public sealed class BackendPeer : IDisposable
             holidays.Clear();
             emptyTokens = 0;
             TokenLifetime = TimeSpan.FromHours(1);
+            NewUsersBoardScore = null;
             Requests.Clear();
             Volatile.Write(ref requestCount, 0);
         }
@@ -402,6 +421,11 @@ public sealed class BackendPeer : IDisposable
                     var number = ++userNumber;
                     var user = new UserState("user-" + number.ToString(CultureInfo.InvariantCulture) + "-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4)), "Guest " + number.ToString(CultureInfo.InvariantCulture), NewSecret());
                     users[user.Id] = user;
+                    if (NewUsersBoardScore is { } score)
+                    {
+                        user.Score = score;
+                        user.Info = new JsonObject { ["Name"] = user.Name, ["Level"] = 1, ["Quarn"] = user.Id };
+                    }
                     var answer = Issue(user);
                     answer["userId"] = user.Id;
                     answer["displayName"] = user.Name;

@@ -62,6 +62,8 @@ public class Tabs : Behaviour
         tab.Activate();
     }
 
+    // Its button and root live in the tabs' own hierarchy, so a copied strip's tabs must point at the copy's.
+    [AuthoredRecord]
     public sealed class Tab
     {
         public Button? button;

@@ -190,6 +190,12 @@ public class LeagueViewDialog : BaseDialog
     public LeagueViewInfo? InfoPopup;
     public bool ShouldPlayAnims;
 
+    /// <summary>The league ladder's tab and the all-players list's tab.</summary>
+    public Tabs? Tabs;
+
+    /// <summary>The all-players list on the second tab.</summary>
+    public GlobalLeaderboardWidget? GlobalList;
+
     private readonly List<LeagueElement> elements = [];
 
     public override bool CanCloseFromEscKey => true;

@@ -127,12 +127,19 @@ public static class LeagueTemplates
         dialog.FadeOutDuration = CommonDialogTemplates.FadeOut;
         var backdrop = Fill(root, "Backdrop").SceneObject.AddComponent<Image>();
         backdrop.Color = Night;
-        Text(root, "Title", new Vector2(0, 700), new Vector2(800, 110), "LEAGUES", 78, Gold).Translated("leagues-title");
         var close = Button(root, "Close", new Vector2(440, 700), new Vector2(120, 110), "X", Color.FromRgba32(200, 60, 80, 255), 56);
         TemplateClick.Bind(close.Button!, dialog, nameof(VXBaseDialog.CloseClicked));
 
+        // Two tabs: the league ladder with the room's list, and the all-players list.
+        var leagues = Fill(root, "LeaguesPage");
+        var topPlayers = Fill(root, "TopPlayersPage");
+        var tabs = root.SceneObject.AddComponent<Tabs>();
+        tabs.tabs.Add(new Tabs.Tab { button = TabButton(root, "LeaguesTab", new Vector2(-270, 700), "LEAGUES", "leagues-title"), root = leagues.SceneObject });
+        tabs.tabs.Add(new Tabs.Tab { button = TabButton(root, "TopPlayersTab", new Vector2(155, 700), "TOP PLAYERS", "leagueview-tab-topplayers"), root = topPlayers.SceneObject });
+        dialog.Tabs = tabs;
+
         // The ladder: rooms stacked top to bottom in a masked scroll view.
-        var viewport = Box(root, "Ladder", new Vector2(0, 270), new Vector2(1000, 720));
+        var viewport = Box(leagues, "Ladder", new Vector2(0, 270), new Vector2(1000, 720));
         viewport.SceneObject.AddComponent<RectMask2D>();
         viewport.SceneObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.02f);
         var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
@@ -152,8 +159,11 @@ public static class LeagueTemplates
         dialog.LeagueElementTemplate = BuildRoom(root).SceneObject;
 
         // The room's own list under the ladder.
-        Text(root, "ListTitle", new Vector2(0, -135), new Vector2(900, 70), "THIS ROOM", 44, Color.White).Translated("leagues-this-room");
-        BuildList(root, new Vector2(0, -475), new Vector2(1000, 600));
+        Text(leagues, "ListTitle", new Vector2(0, -135), new Vector2(900, 70), "THIS ROOM", 44, Color.White).Translated("leagues-this-room");
+        BuildList(leagues, new Vector2(0, -475), new Vector2(1000, 600));
+
+        dialog.GlobalList = BuildGlobalList(topPlayers);
+        topPlayers.SceneObject.SetActive(false);
 
         dialog.InfoPopup = BuildInfoPage(root);
         return root.SceneObject;
@@ -187,6 +197,120 @@ public static class LeagueTemplates
         widget.bottomStickyContainer = bottom;
         var loading = Text(frame, "Loading", Vector2.Zero, new Vector2(800, 80), "Loading...", 40, new Color(1f, 1f, 1f, 0.6f)).Translated("leagues-loading");
         widget.LoadingRoot = loading.SceneObject;
+        return widget;
+    }
+
+    private static Button TabButton(RectTransform parent, string name, Vector2 position, string text, string textId)
+    {
+        var tab = Button(parent, name, position, new Vector2(410, 110), text, Deep, 52);
+        var button = tab.Button!;
+        // The open tab is the one that cannot be pressed: it stands out bright, the other one dimmed.
+        button.Colors = new ColorBlock
+        {
+            Normal = new Color(0.55f, 0.55f, 0.6f),
+            Highlighted = new Color(0.7f, 0.7f, 0.75f),
+            Pressed = new Color(0.45f, 0.45f, 0.5f),
+            Selected = new Color(0.55f, 0.55f, 0.6f),
+            Disabled = Color.White,
+        };
+        if (button.TargetGraphic is Image plate)
+            plate.Color = Live;
+        if (tab.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label)
+        {
+            label.Color = Night;
+            label.Translated(textId);
+        }
+        return button;
+    }
+
+    /// <summary>A row for one rank of the all-players list, on a plate of its own colour.</summary>
+    private static LeaderboardElement BuildRankRow(RectTransform parent, string name, Color plate, Color ink)
+    {
+        var row = BuildRow(parent, name);
+        var rect = (RectTransform)row.Transform;
+        // The list sets a row's width offset to 0: the row spans the list's content.
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.SizeDelta = new Vector2(0, RowHeight);
+        if (rect.Find("Plate")?.SceneObject.GetComponent<Image>() is { } image)
+            image.Color = plate;
+        row.Rank!.Color = ink;
+        row.SceneObject.SetActive(false);
+        return row;
+    }
+
+    /// <summary>The all-players list: the top player's header, the top-list badge, the rows and their edges, and what shows
+    /// while nothing is cached.</summary>
+    private static GlobalLeaderboardWidget BuildGlobalList(RectTransform page)
+    {
+        // The top player's header, hidden until the list has loaded rank 1.
+        var leader = BuildRow(page, "TopPlayer");
+        var leaderRect = (RectTransform)leader.Transform;
+        leaderRect.AnchorMin = leaderRect.AnchorMax = leaderRect.Pivot = new Vector2(0.5f, 0.5f);
+        leaderRect.SizeDelta = new Vector2(1000, RowHeight + 12);
+        leaderRect.AnchoredPosition = new Vector2(0, 560);
+        if (leaderRect.Find("Plate")?.SceneObject.GetComponent<Image>() is { } leaderPlate)
+        {
+            leaderPlate.Color = Gold;
+            ((RectTransform)leaderPlate.Transform).SizeDelta = new Vector2(1000, RowHeight + 12);
+        }
+        leader.Rank!.Text = "#1";
+        foreach (var label in new[] { leader.Rank, leader.Name!, leader.Score! })
+            label.Color = Night;
+        leader.Level!.SceneObject.SetActive(false);
+        ((RectTransform)leader.Name!.Transform).AnchoredPosition = new Vector2(-60, 0);
+        leader.SceneObject.SetActive(false);
+
+        var badge = Box(page, "TopListBadge", new Vector2(0, 445), new Vector2(1000, 70));
+        var widow = badge.SceneObject.AddComponent<BlackWidowUI>();
+        var inTop = Box(badge, "InTheTopList", Vector2.Zero, new Vector2(760, 64));
+        Panel(inTop, Done).RaycastTarget = false;
+        Text(inTop, "Label", Vector2.Zero, new Vector2(740, 60), "YOU ARE IN THE TOP LIST!", 36, Night).Translated("globalleaderboard-in-top");
+        var notInTop = Box(badge, "NotInTheTopList", Vector2.Zero, new Vector2(760, 64));
+        Panel(notInTop, Locked).RaycastTarget = false;
+        Text(notInTop, "Label", Vector2.Zero, new Vector2(740, 60), "RACE INTO THE TOP LIST", 36, Color.White).Translated("globalleaderboard-not-in-top");
+        widow.enableWhenWidowed.Add(inTop.SceneObject);
+        widow.disableWhenWidowed.Add(notInTop.SceneObject);
+
+        // Down to where the room's list ends on the other tab, above the radio's bar.
+        var size = new Vector2(1000, 1150);
+        var frame = Box(page, "GlobalLeaderboard", new Vector2(0, -200), size);
+        Panel(frame, new Color(1f, 1f, 1f, 0.06f)).RaycastTarget = false;
+        var viewport = Box(frame, "Viewport", Vector2.Zero, new Vector2(size.X - 20, size.Y - 20));
+        viewport.SceneObject.AddComponent<RectMask2D>();
+        viewport.SceneObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.02f);
+        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = TopAnchored(viewport, "Content", size.X - 20, 0);
+        scroll.Content = content;
+        var widget = frame.SceneObject.AddComponent<GlobalLeaderboardWidget>();
+        widget.scrollRect = scroll;
+        widget.leaderboardContent = content;
+        widget.LeaderboardBossElement = leader;
+        widget.elementTemplate = BuildRankRow(frame, "RowTemplate", Deep, Gold);
+        widget.specialElementTemplates.Add(new GlobalLeaderboardWidget.SpecialElementTemplate { rank = 1, elementTemplate = BuildRankRow(frame, "FirstTemplate", Color.FromRgba32(214, 160, 30, 255), Night) });
+        widget.specialElementTemplates.Add(new GlobalLeaderboardWidget.SpecialElementTemplate { rank = 2, elementTemplate = BuildRankRow(frame, "SecondTemplate", Color.FromRgba32(120, 128, 150, 255), Night) });
+        widget.specialElementTemplates.Add(new GlobalLeaderboardWidget.SpecialElementTemplate { rank = 3, elementTemplate = BuildRankRow(frame, "ThirdTemplate", Color.FromRgba32(150, 92, 50, 255), Night) });
+        // The player's rows at the view's top and bottom edges, placed from the frame's top.
+        var top = BuildRow(frame, "MyRowTop");
+        ((RectTransform)top.Transform).AnchoredPosition = new Vector2(0, -10);
+        widget.myElementTop = top;
+        var bottom = BuildRow(frame, "MyRowBottom");
+        ((RectTransform)bottom.Transform).AnchoredPosition = new Vector2(0, -(size.Y - 10 - RowHeight));
+        widget.myElementBottom = bottom;
+
+        var loading = Text(frame, "Loading", Vector2.Zero, new Vector2(800, 80), "Loading...", 40, new Color(1f, 1f, 1f, 0.6f));
+        loading.Translated("leagues-loading");
+        widget.loadingIndicator = loading.SceneObject;
+        var offline = Box(frame, "Offline", new Vector2(0, 80), new Vector2(820, 420));
+        Panel(offline, Deep).RaycastTarget = false;
+        var mark = Picture(offline, "Mark", new Vector2(0, 70), new Vector2(200, 200), preserveAspect: false);
+        mark.Sprite = MenuArt.Cross();
+        mark.Color = new Color(1f, 0.35f, 0.35f, 0.9f);
+        Text(offline, "Title", new Vector2(0, -70), new Vector2(780, 70), "OFFLINE", 56, Live).Translated("globalleaderboard-offline-title");
+        Text(offline, "Body", new Vector2(0, -145), new Vector2(780, 70), "Connect to see the top players", 34, Color.White).Translated("globalleaderboard-offline-body");
+        offline.SceneObject.SetActive(false);
+        widget.offlineIndicator = offline.SceneObject;
         return widget;
     }
 
