@@ -32,6 +32,7 @@ internal static class BenchRegistry
         Program.Register("ui-anim", UIAnimBench.Run);
         Program.Register("traffic", TrafficBench.Run);
         Program.Register("flow-list", FlowListBench.Run);
+        Program.Register("global-list", GlobalListBench.Run);
         Program.Register("art", ArtBench.Run);
         Program.Register("content-patch", ContentPatchBench.Run);
         Program.Register("startup", StartupBench.Run);
