@@ -11,7 +11,7 @@ namespace Halberon.Desktop.Tests;
 public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
 {
     // Places on the reference screen: the menu's holiday tile, the menu's join button and its close cross.
-    private static readonly (float X, float Y) HolidayTile = (960, 710), Join = (540, 1460), Close = (980, 270);
+    private static readonly (float X, float Y) HolidayTile = (960, 710), Join = (540, 1460), Close = (980, 270), Garage = (190, 1650);
 
     [ScriptedWindowFact]
     public void TheHolidayButtonOpensTheMenuAndJoiningGoesThroughTheBackend()
@@ -37,9 +37,18 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
         var joined = game.Screenshot("holiday-menu-joined");
         Assert.Equal(1, backend.Peer.CallsOf("startHoliday"));
 
+        game.Tap(Garage);
+        game.WaitFor("OnTransitionInComplete HolidayGarageMenu");
+        var garage = game.Screenshot("holiday-garage");
+        game.Key("Escape");
+        game.WaitFor("OnTransitionOutComplete HolidayGarageMenu");
+        game.WaitFor("OnTransitionInComplete HolidayMenu", 2);
+
+        // The menu went out once already, under the garage.
         game.Tap(Close);
-        game.WaitFor("OnTransitionOutComplete HolidayMenu");
+        game.WaitFor("OnTransitionOutComplete HolidayMenu", 2);
         game.WaitFor("Out of holiday mode");
+        game.WaitFor("OnTransitionInComplete MainMenu", 2);
         var back = game.Screenshot("holiday-back-to-menu");
 
         Assert.DoesNotContain("Exception", game.Output);
@@ -47,7 +56,7 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
         var saved = ScriptedGame.ReadSaved(Folder, static p => (p.Holidays.IsRegisteredFor(p.Holidays.GetCurrentHoliday()), p.Resources.Get(Halberon.Game.Config.ResourceType.HolidayFuel)));
         Assert.True(saved.Item1, "the saved profile is not registered for the holiday");
         Assert.True(saved.Item2 > 0, "joining set no holiday fuel");
-        foreach (var shot in new[] { menu, registration, joined, back })
+        foreach (var shot in new[] { menu, registration, joined, garage, back })
             _ = ReadScreenshot(shot);
     }
 

@@ -86,14 +86,15 @@ public class InsufficentFundsDialog : BaseDialog
     }
 
     /// <summary>Opens the prompt on the app's routine runner; callers have checked <see cref="CanPromptPurchase(PlayerShop, ResourceType, int)"/>.</summary>
-    public static void DoPromptPurchase(PlayerShop shop, ResourceType costType, int costAmount, Action? successAction, Action? cancelAction,
+    /// <summary>Opens the prompt; the handle's routine ends when the prompt has gone, however it went.</summary>
+    public static Routine DoPromptPurchase(PlayerShop shop, ResourceType costType, int costAmount, Action? successAction, Action? cancelAction,
         HolidayConfig? requireHolidayRunning)
     {
         ArgumentNullException.ThrowIfNull(shop);
         var parameters = new Parameters(shop, costType, costAmount, successAction, cancelAction, ResourcePath, requireHolidayRunning);
         if (App.Instance?.RoutineRunner is not { } runner)
             throw new InvalidOperationException("No app to open the insufficient-funds prompt on");
-        runner.StartProfiledRoutine(RoutineName, PromptRoutine(parameters));
+        return runner.StartProfiledRoutine(RoutineName, PromptRoutine(parameters));
     }
 
     /// <summary>Opens the dialog, then each frame ends the prompt once it is closed, closes it when its holiday stops running, and finishes a purchase.</summary>

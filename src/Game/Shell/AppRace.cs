@@ -155,15 +155,19 @@ public sealed class AppRace
         var currency = settings.RaceCostCurrency == ResourceType.HolidayFuel ? ResourceType.HolidayFuelPersistent : settings.RaceCostCurrency;
         if (InsufficentFundsDialog.CanPromptPurchase(shop, new Resource { type = currency, amount = 1 }))
         {
-            InsufficentFundsDialog.DoPromptPurchase(shop, currency, 1,
+            var bought = false;
+            var prompt = InsufficentFundsDialog.DoPromptPurchase(shop, currency, 1,
                 () =>
                 {
+                    bought = true;
                     // The request waits on the "Main" queue, which this lock would keep paused.
                     settings.RaceMainSequenceLock?.Release();
                     settings.RaceMainSequenceLock = null;
                     app.SequenceRunner.QueueAppend(StartNewGameDelayed, this, settings);
                 },
                 settings.ReleaseAllLocks, settings.HolidayConfig);
+            // A prompt its holiday's end closes runs neither action: without a purchase the locks go all the same.
+            (RoutineRunner ?? app.RoutineRunner)?.StartProfiledRoutine("RaceFuelPrompt", ReleaseLocksUnlessBought(prompt, () => bought, settings));
             return;
         }
         settings.ReleaseAllLocks();
@@ -171,6 +175,13 @@ public sealed class AppRace
             "You've run out of fuel dude! You need to wait a while until you're topped up or go to the shop. I'm sure Odile can help you out!") ?? "";
         var button = Lang.Tran("nofueldialog-buttontext", "REFUEL") ?? "REFUEL";
         BasicDialog.AppendSequence(message, true, new BasicDialog.Button(button, () => app.OpenShopMenu(NoFuelTrafficSource), true));
+    }
+
+    private static IEnumerator ReleaseLocksUnlessBought(Routine prompt, Func<bool> bought, RaceSettings settings)
+    {
+        yield return prompt;
+        if (!bought())
+            settings.ReleaseAllLocks();
     }
 
     private GameRunner CreateRunner(RaceSettings settings)

@@ -396,6 +396,30 @@ public sealed class AppRaceTests : IDisposable
         Assert.False(AppHolidays.InHolidayMode);
     }
 
+    [Fact]
+    public void AHolidayRaceWhosePromptClosesAsItsHolidayStopsRunningLetsItsLocksGo()
+    {
+        ToMenu(keys: 3);
+        Offer("shop-keys-refill", ResourceType.HolidayFuelPersistent);
+        GameConfigHandler.Instance.Data.ShopItems.Single(i => i?.Id == "shop-keys-refill")!.HolidayShop = true;
+        Profile.Resources.Set(ResourceType.PremiumCurrency, 100, RewardTerminal.Unknown);
+        var holidayLock = new VXLocker();
+        // A holiday the player is not in, so its prompt finds it not running and closes on its first step.
+        var settings = new RaceSettings
+        {
+            RaceCostCurrency = ResourceType.HolidayFuel, RaceHolidayLock = holidayLock.Retain(), HolidayConfig = new HolidayConfig { id = "over" },
+        };
+
+        App.Race.StartNewGame(settings);
+        game.StepUntil(() => game.Log.Calls.Any(c => c.Message.Contains("InsufficentFundsDialog closed: its holiday is over", StringComparison.Ordinal)), what: "the prompt closed by its holiday");
+        game.Host.Step(5);
+
+        Assert.True(holidayLock.Unlocked);
+        Assert.Null(settings.RaceMainSequenceLock);
+        Assert.False(App.SequenceRunner.IsPaused);
+        Assert.False(App.Race.IsStartingGame);
+    }
+
     /// <summary>Makes a shop item an upsell whose first reward is five of <paramref name="fuel"/>.</summary>
     private static void Offer(string shopItem, ResourceType fuel)
     {

@@ -39,7 +39,8 @@ public static class HolidayMenuTemplates
         menu.flavour = flavour;
         var recolour = new List<Graphic>();
 
-        var wash = Fill(root, "BackgroundWash").SceneObject.AddComponent<Image>();
+        // Sized to the reference screen rather than stretched over the dialog's root, which need not span the screen.
+        var wash = Box(root, "BackgroundWash", Vector2.Zero, new Vector2(1080, 1920)).SceneObject.AddComponent<Image>();
         wash.Sprite = MenuArt.SplashBackdrop();
         flavour.backgroundWash = wash;
 
@@ -210,11 +211,12 @@ public static class HolidayMenuTemplates
     {
         var garage = AccentButton(root, "Garage", new Vector2(-350, -690), new Vector2(300, 150), "GARAGE", accents, recolour);
         buttons.garageButton = garage;
-        // The holiday garage is another screen's: until its template is registered the button stays locked.
+        // The holiday garage is its own screen: until its template is registered the button stays locked.
         var gate = garage.SceneObject.AddComponent<ScreenTemplateGate>();
         gate.Button = garage.Button;
         gate.Group = garage.SceneObject.AddComponent<CanvasGroup>();
         gate.TemplatePath = HolidayButtons.HolidayGarageMenuPath;
+        garage.SceneObject.AddComponent<HolidayGarageRooster>().rooster = MenuTemplates.Rooster((RectTransform)garage.Transform, new Vector2(300, 150));
 
         var shop = AccentButton(root, "Shop", new Vector2(350, -690), new Vector2(300, 150), "SHOP", accents, recolour);
         buttons.holidayButton = shop;

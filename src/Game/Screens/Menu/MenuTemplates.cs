@@ -241,7 +241,7 @@ public static class MenuTemplates
     }
 
     /// <summary>A badge at a tile's top left corner (the lock takes the other): a red disc with a count, or the notice mark alone.</summary>
-    private static RoosterSymbol Rooster(RectTransform tile, Vector2 size)
+    internal static RoosterSymbol Rooster(RectTransform tile, Vector2 size)
     {
         var rect = Box(tile, "Rooster", new Vector2(-size.X / 2 + 24, size.Y / 2 - 24), new Vector2(64, 64));
         var rooster = rect.SceneObject.AddComponent<RoosterSymbol>();
