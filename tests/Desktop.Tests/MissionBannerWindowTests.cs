@@ -1,6 +1,10 @@
 namespace Halberon.Desktop.Tests;
 
-/// <summary>The race's banner of a mission completed while racing, in the real game: a new player's first kills.</summary>
+/// <summary>
+/// The race's banner of a mission completed while racing, in the real game: a new player's first distance or first
+/// kills, saved just short of them, so the banner does not wait on a long clean run that a loaded machine's coarser
+/// steering may wreck first.
+/// </summary>
 [Collection("Global")]
 public sealed class MissionBannerWindowTests() : DesktopRun("halberon-banner-")
 {
@@ -10,7 +14,14 @@ public sealed class MissionBannerWindowTests() : DesktopRun("halberon-banner-")
     [ScriptedWindowFact]
     public void AMissionCompletedInTheRaceShowsItsBanner()
     {
-        ScriptedGame.SavePlayer(Folder, "Hunter");
+        ScriptedGame.SavePlayer(Folder, "Hunter", static profile =>
+        {
+            foreach (var (id, shortBy) in new[] { ("mission-first-kills", 1), ("mission-first-distance", 300) })
+            {
+                var mission = profile.Missions.ActiveMissions.Single(m => m.Entry.Mission == id);
+                mission.Entry.Current = mission.Entry.Start + mission.Template!.Amount - shortBy;
+            }
+        });
         using var game = ScriptedGame.Start(Folder);
         game.WaitFor("OnTransitionOutComplete Transition_Splash");
         game.WaitFor("UI State set to MainMenu");
