@@ -13,6 +13,9 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
     private const float BuyX = 870, FirstRowY = 1230;
     private const float UnlockX = 540, UnlockY = 1470;
     private const string Settled = "Carousel settled on page";
+    // The paint tab's button on the strip, and the three-tone decal, last of the starter's three.
+    private const float PaintTabX = 540, TabY = 1070;
+    private const float ThreeToneX = 708, DecalY = 1540;
 
     [ScriptedWindowFact]
     public void TheMenusGarageButtonOpensTheCarouselWhichGlidesToTheNextCarOnAnArrow()
@@ -138,6 +141,52 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
         // The offer's orange buy button stood under the carousel; the bought car's upgrade rows took its place.
         Assert.True(IsButtonOrange(Pixel(ReadScreenshot(offer), (int)(UnlockX / 2) + 100, (int)(UnlockY / 2))), "no buy button on the offer");
         Assert.False(IsButtonOrange(Pixel(ReadScreenshot(bought), (int)(UnlockX / 2) + 100, (int)(UnlockY / 2))), "the offer stayed after the purchase");
+    }
+
+    [ScriptedWindowFact]
+    public void OnAFreshFolderThePaintTabShowsThePaintJobsAndAThreeToneDecalSlidesInThePaintThatFitsIt()
+    {
+        using (var game = ScriptedGame.Start(Folder))
+        {
+            game.AcceptTerms();
+            game.PastTheWelcome();
+            game.WaitForScreen("MainMenu");
+            game.WaitFor("OnTransitionOutComplete Transition_Splash");
+            game.Tap(GarageX, GarageY);
+            game.WaitFor("OnTransitionInComplete GarageMenu");
+            game.Tap(PaintTabX, TabY);
+            game.WaitFor("Tab Paint open");
+            var paint = ReadScreenshot(game.Screenshot("garage-paint"));
+
+            var saves = game.Count("profile saved");
+            game.Tap(ThreeToneX, DecalY);
+            game.WaitFor("PaintJobPanel: cans are in");
+            game.WaitFor("profile saved", saves + 1);
+            game.WaitFor("change shown");
+            var threeTone = ReadScreenshot(game.Screenshot("garage-paint-three-tone"));
+            Assert.DoesNotContain("Exception", game.Output);
+
+            // The paint tab's button lit and the upgrade rows gone; four cans, then the one three-tone paint alone.
+            Assert.Equal(4, CanCount(paint));
+            Assert.Equal(1, CanCount(threeTone));
+        }
+        var (livery, skin) = ScriptedGame.ReadSaved(Folder, static p => (p.Garage.CurrentVehicle!.CurrentLivery, p.Garage.CurrentVehicle.CurrentSkin));
+        Assert.Equal(LiverySlot.ThreeTone1, livery);
+        Assert.Equal(7u, skin);
+    }
+
+    // The cans along their row, counted by the blue plates they stand on: a plate's left edge beside each can's place
+    // (the first at 134 on the reference screen, one every 138), where the tab's dark ground shows without a can.
+    private static int CanCount(StbImageSharp.ImageResult image)
+    {
+        var cans = 0;
+        for (var i = 0; i < 7; i++)
+        {
+            var (r, g, b) = Pixel(image, (134 + 138 * i) / 2 - 26, 1280 / 2);
+            if (b > 60 && r < 90 && g < 90)
+                cans++;
+        }
+        return cans;
     }
 
     private static bool IsButtonOrange((int R, int G, int B) pixel) => pixel.R > 200 && pixel.G is > 100 and < 190 && pixel.B < 90;

@@ -19,6 +19,7 @@ public class GarageMenu : BaseDialog
     public PurchasePanel? PurchasePanel;
     public RectTransform? Panels;
     public Tabs? Tabs;
+    public PaintJobPanel? PaintJobPanel;
 
     public GarageMenu()
     {

@@ -281,15 +281,19 @@ public static partial class GarageTemplates
     /// <summary>How tall the garage's tab strip stands at the top of its panels.</summary>
     public const float TabStripHeight = 80f;
 
+    /// <summary>Three tab buttons fill the strip.</summary>
+    public const float TabButtonWidth = 322f;
+
     /// <summary>What a garage tab's builder is handed: the owner of templates, the screen and its carousel, and the
     /// tab's root, which the strip shows and hides.</summary>
-    private readonly record struct GarageTabSite(RectTransform Owner, GarageMenu Menu, VehicleSelector Selector, RectTransform Content);
+    private readonly record struct GarageTabSite(RectTransform Owner, GarageMenu Menu, VehicleSelector Selector, RectTransform Content, Button Button);
 
     /// <summary>The garage's tabs in strip order, each the words on its button and the builder of its content; the
     /// first is open when the garage opens.</summary>
     private static readonly (string Label, Action<GarageTabSite> Build)[] GarageTabs =
     [
         ("UPGRADES", BuildUpgradesTab),
+        ("PAINT", BuildPaintTab),
     ];
 
     /// <summary>
@@ -303,8 +307,8 @@ public static partial class GarageTemplates
         var tabs = strip.SceneObject.AddComponent<Tabs>();
         tabs.activeTabIndex = 0;
         var area = Box(panels, "TabContent", new Vector2(0, -TabStripHeight / 2), new Vector2(PanelsSize.X, PanelsSize.Y - TabStripHeight));
-        const float gap = 16f;
-        var width = (PanelsSize.X - gap * (GarageTabs.Length - 1)) / GarageTabs.Length;
+        // Buttons of one width from the left, so a tab keeps its place whatever number of tabs follows it.
+        const float width = TabButtonWidth, gap = 17f;
         for (var i = 0; i < GarageTabs.Length; i++)
         {
             var (label, build) = GarageTabs[i];
@@ -313,7 +317,7 @@ public static partial class GarageTemplates
             var button = TabButton(strip, name + "Tab", new Vector2(x, 0), new Vector2(width, TabStripHeight - 10), label);
             var content = Fill(area, name);
             content.SceneObject.AddComponent<CanvasGroup>();
-            build(new GarageTabSite(owner, menu, selector, content));
+            build(new GarageTabSite(owner, menu, selector, content, button));
             tabs.tabs.Add(new Tabs.Tab
             {
                 button = button,
@@ -380,6 +384,209 @@ public static partial class GarageTemplates
         upgrades.ScrollRect = listScroll;
         upgrades.RowTemplate = BuildRow(site.Owner);
         site.Menu.UpgradePanel = upgrades;
+    }
+
+    /// <summary>
+    /// The paint tab: the row of spray cans (clipped, scrolling sideways, sliding out and in as a whole) over the row
+    /// of decal buttons, and the note that shows when no can fits the shown decal.
+    /// </summary>
+    private static void BuildPaintTab(GarageTabSite site)
+    {
+        // The panel stands on the tab's root itself, so the strip tells it when it is shown.
+        var tab = site.Content;
+        Panel(tab, new Color(Night.R, Night.G, Night.B, 1f)).RaycastTarget = true;
+        var panel = tab.SceneObject.AddComponent<PaintJobPanel>();
+        panel.vehicleSelector = site.Selector;
+        site.Menu.PaintJobPanel = panel;
+        // The tab's button counts the paint jobs not seen yet; the upgrade list keeps the count, as it is open first.
+        if (site.Menu.UpgradePanel is { } upgrades)
+            upgrades.paintRooster = CountBadge((RectTransform)site.Button.Transform, new Vector2(TabButtonWidth / 2 - 26, 22));
+        var half = (PanelsSize.Y - TabStripHeight) / 2;
+        Text(tab, "PaintCaption", new Vector2(0, half - 36), new Vector2(900, 50), "PAINT JOBS", 34, SoftWhite);
+
+        var clip = Box(tab, "CanClip", new Vector2(0, half - 170), new Vector2(960, 220));
+        clip.SceneObject.AddComponent<RectMask2D>();
+        var row = Fill(clip, "CanRow");
+        var view = Fill(row, "CanView");
+        view.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        var cans = RectTransform.Create("Cans", view);
+        cans.AnchorMin = Vector2.Zero;
+        cans.AnchorMax = new Vector2(0f, 1f);
+        cans.Pivot = new Vector2(0f, 0.5f);
+        cans.SizeDelta = Vector2.Zero;
+        var line = cans.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        line.Padding = new RectOffset(12, 12, 0, 0);
+        line.Spacing = 14;
+        line.ChildAlignment = TextAnchor.MiddleLeft;
+        line.ChildControlWidth = false;
+        line.ChildControlHeight = false;
+        line.ChildForceExpandWidth = false;
+        line.ChildForceExpandHeight = false;
+        cans.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        scroll.Content = cans;
+        panel.sprayCanSelector = cans;
+        panel.sprayCanTemplate = BuildSprayCan(site.Owner);
+
+        var locked = Box(clip, "AllLocked", Vector2.Zero, new Vector2(900, 200));
+        Icon(locked, new Vector2(-360, 0), 110, Badge.Lock);
+        Text(locked, "Note", new Vector2(60, 0), new Vector2(760, 180), "No paint job fits this decal yet.\nWin paint jobs in races to wear it.", 38,
+            Color.White, TextAnchor.MiddleLeft);
+        locked.SceneObject.SetActive(false);
+        panel.allLockedObject = locked.SceneObject;
+
+        // The row slides as a whole: towards the side of the fewer tones and back in from the other.
+        panel.paintCansOutToLeft = Slide(tab, "CansOutToLeft", row, UIAnimSequenceStep.MotionTypes.OutOrTo, UIAnimSequenceStep.FlyDirections.Left);
+        panel.paintCansOutToRight = Slide(tab, "CansOutToRight", row, UIAnimSequenceStep.MotionTypes.OutOrTo, UIAnimSequenceStep.FlyDirections.Right);
+        panel.paintCansInFromLeft = Slide(tab, "CansInFromLeft", row, UIAnimSequenceStep.MotionTypes.InOrFrom, UIAnimSequenceStep.FlyDirections.Left);
+        panel.paintCansInFromRight = Slide(tab, "CansInFromRight", row, UIAnimSequenceStep.MotionTypes.InOrFrom, UIAnimSequenceStep.FlyDirections.Right);
+
+        Text(tab, "DecalCaption", new Vector2(0, -half + 190), new Vector2(900, 50), "DECALS", 34, SoftWhite);
+        var decals = Box(tab, "Decals", new Vector2(0, -half + 90), new Vector2(960, 150));
+        var decalLine = decals.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        decalLine.Spacing = 28;
+        decalLine.ChildAlignment = TextAnchor.MiddleCenter;
+        decalLine.ChildControlWidth = false;
+        decalLine.ChildControlHeight = false;
+        decalLine.ChildForceExpandWidth = false;
+        decalLine.ChildForceExpandHeight = false;
+        panel.decalSelector = decals;
+        panel.decalTemplate = BuildDecal(site.Owner);
+    }
+
+    private static readonly Color SoftWhite = new(1f, 1f, 1f, 0.7f);
+
+    /// <summary>A red disc with a number, hidden until it has a count to show.</summary>
+    private static RoosterSymbol CountBadge(RectTransform parent, Vector2 position)
+    {
+        var rect = Box(parent, "Rooster", position, new Vector2(52, 52));
+        var rooster = rect.SceneObject.AddComponent<RoosterSymbol>();
+        var shown = Fill(rect, "Badge");
+        rooster.RoosterObject = shown.SceneObject;
+        var count = Fill(shown, "Count");
+        var disc = count.SceneObject.AddComponent<Image>();
+        disc.Sprite = GarageArt.CountDisc();
+        disc.RaycastTarget = false;
+        rooster.TextObject = Text(count, "Number", Vector2.Zero, new Vector2(52, 52), "", 30, Color.White);
+        rooster.withTextRoot = count.SceneObject;
+        var mark = Fill(shown, "Mark").SceneObject.AddComponent<Image>();
+        mark.Sprite = GarageArt.Notice();
+        mark.RaycastTarget = false;
+        rooster.withoutTextRoot = mark.SceneObject;
+        shown.SceneObject.SetActive(false);
+        return rooster;
+    }
+
+    private static UIAnimSequence Slide(RectTransform owner, string name, RectTransform row, UIAnimSequenceStep.MotionTypes motion, UIAnimSequenceStep.FlyDirections side) =>
+        AnimSequence(owner, name, new UIAnimSequenceStep
+        {
+            TargetObject = row.SceneObject, SequenceType = UIAnimSequenceStep.SequenceTypes.Fly, MotionType = motion, FlyTarget = side,
+            TravelDistance = 1100f, Duration = 0.25f, Ease = motion == UIAnimSequenceStep.MotionTypes.OutOrTo ? Ease.InQuad : Ease.OutQuad,
+        });
+
+    /// <summary>A spray can: its glow while chosen, its plate while free to choose, the can coloured by the skin, its name and its "new" badge.</summary>
+    private static SprayCanItem BuildSprayCan(RectTransform owner)
+    {
+        var rect = Box(owner, "SprayCan", Vector2.Zero, new Vector2(124, 206));
+        var catcher = rect.SceneObject.AddComponent<Image>();
+        catcher.Color = new Color(0f, 0f, 0f, 0f);
+        var can = rect.SceneObject.AddComponent<SprayCanItem>();
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = catcher;
+        rect.SceneObject.AddComponent<ButtonSound>().Event = "tally";
+        can.Button = button;
+
+        var selected = Fill(rect, "Selected");
+        Panel(selected, Accent).RaycastTarget = false;
+        Panel(Box(selected, "Inner", Vector2.Zero, new Vector2(112, 194)), RowColour).RaycastTarget = false;
+        can.selectedRoot = selected.SceneObject;
+        var available = Fill(rect, "Available");
+        Panel(available, RowColour).RaycastTarget = false;
+        can.availableRoot = available.SceneObject;
+        var lockedRoot = Box(rect, "Locked", new Vector2(0, 20), new Vector2(70, 70));
+        lockedRoot.SceneObject.AddComponent<Image>().Sprite = MenuArt.ButtonBadge(Badge.Lock);
+        lockedRoot.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        can.lockedRoot = lockedRoot.SceneObject;
+
+        var picture = Box(rect, "Can", new Vector2(0, 18), new Vector2(84, 140)).SceneObject.AddComponent<Image>();
+        picture.Sprite = GarageArt.SprayCan();
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        picture.Material = new Material(VehicleSpriteUtil.LiveryShader) { Name = "SprayCan" };
+        can.sprayCanImage = picture;
+        can.mask = GarageArt.SprayCanMask();
+        can.specular = GarageArt.SprayCanShine();
+        can.name = Text(rect, "Name", new Vector2(0, -80), new Vector2(116, 36), "", 24, Color.White);
+        can.name.BestFit = true;
+        can.name.BestFitMinSize = 14;
+        can.name.BestFitMaxSize = 24;
+
+        var badge = Box(rect, "New", new Vector2(42, 84), new Vector2(44, 44));
+        var rooster = badge.SceneObject.AddComponent<RoosterSymbol>();
+        var mark = Fill(badge, "Mark").SceneObject.AddComponent<Image>();
+        mark.Sprite = GarageArt.Notice();
+        mark.RaycastTarget = false;
+        rooster.RoosterObject = mark.SceneObject;
+        mark.SceneObject.SetActive(false);
+        can.isNewRooster = rooster;
+
+        rect.SceneObject.SetActive(false);
+        return can;
+    }
+
+    /// <summary>The backgrounds of the decal buttons by tone count: steel for plain, violet for two tones, gold for three.</summary>
+    private static readonly (LiverySlot Slot, Color Tone)[] DecalTones =
+    [
+        (LiverySlot.Plain, Color.FromRgba32(92, 104, 128, 255)),
+        (LiverySlot.TwoTone1, Color.FromRgba32(112, 72, 170, 255)),
+        (LiverySlot.ThreeTone1, Color.FromRgba32(196, 140, 24, 255)),
+    ];
+
+    /// <summary>A decal button: its slot's background, the livery's icon, a ring while worn, a green spot when the
+    /// chosen paint fits it, and a padlock while no unlocked paint job fits it.</summary>
+    private static DecalItem BuildDecal(RectTransform owner)
+    {
+        var rect = Box(owner, "Decal", Vector2.Zero, new Vector2(140, 140));
+        var catcher = rect.SceneObject.AddComponent<Image>();
+        catcher.Color = new Color(0f, 0f, 0f, 0f);
+        var decal = rect.SceneObject.AddComponent<DecalItem>();
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = catcher;
+        rect.SceneObject.AddComponent<ButtonSound>().Event = "tally";
+        decal.Button = button;
+
+        var selected = Fill(rect, "Selected");
+        Panel(selected, Accent).RaycastTarget = false;
+        decal.selectedRoot = selected.SceneObject;
+        var backgrounds = new List<DecalItem.DecalBackground>();
+        foreach (var (slot, tone) in DecalTones)
+        {
+            var back = Box(rect, "Background" + slot, Vector2.Zero, new Vector2(124, 124));
+            Panel(back, tone).RaycastTarget = false;
+            back.SceneObject.SetActive(false);
+            backgrounds.Add(new DecalItem.DecalBackground { slot = slot, background = back.SceneObject });
+        }
+        decal.decalBackgrounds = [.. backgrounds];
+        decal.icon = Box(rect, "Icon", Vector2.Zero, new Vector2(100, 100)).SceneObject.AddComponent<Image>();
+        decal.icon.PreserveAspect = true;
+        decal.icon.RaycastTarget = false;
+
+        var plain = Box(rect, "Available", new Vector2(0, -78), new Vector2(100, 8));
+        Panel(plain, SoftWhite).RaycastTarget = false;
+        decal.availableBackgroundRoot = plain.SceneObject;
+        var suggested = Box(rect, "Suggested", new Vector2(48, 48), new Vector2(34, 34)).SceneObject.AddComponent<Image>();
+        suggested.Sprite = GarageArt.Dot();
+        suggested.Color = Lime;
+        suggested.RaycastTarget = false;
+        decal.availableSuggestedRoot = suggested.SceneObject;
+        var lockedRoot = Fill(rect, "Locked");
+        Panel(lockedRoot, new Color(0.02f, 0.02f, 0.06f, 0.6f)).RaycastTarget = false;
+        Icon(lockedRoot, Vector2.Zero, 70, Badge.Lock);
+        decal.lockedRoot = lockedRoot.SceneObject;
+
+        rect.SceneObject.SetActive(false);
+        return decal;
     }
 
     /// <summary>

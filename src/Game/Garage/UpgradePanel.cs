@@ -266,6 +266,8 @@ public class UpgradePanel : Behaviour
 
     public void OnSave(SaveEvent saved)
     {
+        // Skins seen on the paint tab are saved, and the tab's count goes with them.
+        SetupPaintRooster();
         if (!contentRefreshPaused)
             OnRefreshRequest.Fire();
     }

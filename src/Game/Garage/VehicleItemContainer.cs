@@ -4,6 +4,7 @@ using Halberon.Engine.Rendering;
 using Halberon.Engine.Tweening;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 using Halberon.Game.Foundation.Events;
 using Halberon.Game.UI;
 
@@ -180,6 +181,8 @@ public class VehicleItemContainer : Behaviour
                     mask.SceneObject.SetActive(false);
             }
             DestroyItem(old);
+            // Window tests wait for this before they look at the car.
+            Logger.InfoCh("UI", SceneObject.Name, "change shown");
         }
         events.AddListener(End);
     }

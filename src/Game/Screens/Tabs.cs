@@ -1,6 +1,7 @@
 using System.Collections;
 using Halberon.Engine;
 using Halberon.Engine.UI;
+using Halberon.Game.Foundation;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Screens;
@@ -74,6 +75,7 @@ public class Tabs : Behaviour
         public ITabContent? tabContent;
 
         private bool outHooked;
+        private bool inHooked;
 
         private bool RootActive => SceneObject.Exists(root) && root!.ActiveSelf;
 
@@ -94,9 +96,14 @@ public class Tabs : Behaviour
                 button.Interactable = false;
             if (Component.Exists(transitionIn))
             {
+                HookIn();
                 transitionIn!.Reset();
-                transitionIn.StartSequence();
                 currentSequence = transitionIn;
+                transitionIn.StartSequence();
+            }
+            else
+            {
+                ReportOpen();
             }
         }
 
@@ -158,6 +165,25 @@ public class Tabs : Behaviour
             outHooked = true;
             transitionOut!.Events.OnSequenceComplete.AddListener(OutCompleted);
         }
+
+        private void HookIn()
+        {
+            if (inHooked)
+                return;
+            inHooked = true;
+            transitionIn!.Events.OnSequenceComplete.AddListener(InCompleted);
+        }
+
+        private void InCompleted()
+        {
+            if (!ReferenceEquals(currentSequence, transitionIn))
+                return;
+            currentSequence = null;
+            ReportOpen();
+        }
+
+        // Once a tab stands fully in view; window tests wait for it before they look.
+        private void ReportOpen() => Logger.InfoCh("UI", "Tab", SceneObject.Exists(root) ? root!.Name : "?", "open");
 
         private void OutCompleted()
         {

@@ -400,6 +400,34 @@ public sealed class ContentConsistencyTests : GameTest
         Assert.All(paths, path => Assert.True(Halberon.Engine.Resources.Exists(path), path));
     }
 
+    [Fact]
+    public void EveryPlayerCarHasAThreeToneDecalAndEachOfItsDecalsIsPaintedByTheGameAndWornByASkinWithColoursForEveryTone()
+    {
+        Halberon.Game.RaceView.Art.GameArt.RegisterAll();
+        Assert.All(game.PlayerVehicleDatabase, car =>
+        {
+            Assert.Contains(car.liveries, l => Halberon.Game.UI.VehicleSpriteUtil.GetLiveryRank(l.slot) == 3);
+            Assert.Equal(car.liveries.Length, car.liveries.Select(l => l.slot).Distinct().Count());
+            Assert.All(car.liveries, livery =>
+            {
+                Assert.True(Halberon.Engine.Resources.Exists(livery.mask), livery.mask);
+                Assert.True(Halberon.Engine.Resources.Exists(livery.icon), livery.icon);
+                var rank = Halberon.Game.UI.VehicleSpriteUtil.GetLiveryRank(livery.slot);
+                Assert.Contains(game.SkinConfigs, s => Halberon.Game.UI.VehicleSpriteUtil.IsLiveryValid(s, livery.slot) && s.colours.Length >= rank);
+            });
+        });
+        // A new player can try a three-tone decal with a paint every player owns.
+        Assert.Contains(game.SkinConfigs, s => s.autoUnlock && s.colours.Length == 3
+            && Halberon.Game.UI.VehicleSpriteUtil.GetValidLiveries(s).Any(l => Halberon.Game.UI.VehicleSpriteUtil.GetLiveryRank(l) == 3));
+        Assert.All(game.SkinConfigs, skin =>
+        {
+            Assert.NotEqual(0, skin.liveries);
+            Assert.All(skin.colours, c => Assert.Matches("^[0-9A-F]{6}$", c));
+            Assert.True(Text(skin.name_id, "en") != null && Text(skin.name_id, "de") != null, skin.name_id);
+        });
+        Assert.Equal(game.SkinConfigs.Length, game.SkinConfigs.Select(s => s.id).Distinct().Count());
+    }
+
     private IEnumerable<VehicleTemplate> AllVehicles() =>
         game.PlayerVehicleDatabase.Concat(game.NpcVehicleDatabase).Concat(game.RivalVehicleDatabase).Concat(game.BossVehicleDatabase)
             .Concat(game.LeagueBossVehicleDatabase).Concat(game.TransformationVehicleDatabase);

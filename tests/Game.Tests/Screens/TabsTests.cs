@@ -180,4 +180,23 @@ public sealed class TabsTests : GameTest
         Assert.Equal("no yes yes", Clickable(tabs));
         Assert.Equal(["upgrades hidden", "upgrades shown", "paint hidden"], told);
     }
+
+    [Fact]
+    public void ACopyOfAStripSwitchesItsOwnTabsAndLeavesItsTemplatesAlone()
+    {
+        var template = Strip(0, animated: false);
+        template.SceneObject.SetActive(false);
+        told.Clear();
+
+        var copy = SceneObject.Instantiate(template.SceneObject, ui.Root.DialogLayer.SceneObject).GetComponent<Tabs>()!;
+        copy.SceneObject.SetActive(true);
+        ui.Host.Step();
+        Click(copy, 2);
+
+        Assert.All(copy.tabs, t => Assert.Same(copy.Transform, t.root!.Transform.Parent));
+        Assert.Equal("- - open", Shown(copy));
+        Assert.Equal("open - -", Shown(template));
+        Assert.Equal("yes yes no", Clickable(copy));
+        Assert.Equal("no yes yes", Clickable(template));
+    }
 }

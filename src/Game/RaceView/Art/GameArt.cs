@@ -19,6 +19,7 @@ public static class GameArt
     public const string LiveryRoot = "Liveries/";
     public const string PlainMask = "/Plain";
     public const string TwoToneMask = "/TwoTone1";
+    public const string ThreeToneMask = "/ThreeTone1";
     public const string SpecularMap = "/Specular";
     public const string FlashFrames = "/Flash/";
     public const string ChargeFrames = "/Charge/";
@@ -130,6 +131,7 @@ public static class GameArt
             Add(path, () => art.Value.Body);
             Add(LiveryRoot + name + PlainMask, () => art.Value.PlainMask);
             Add(LiveryRoot + name + TwoToneMask, () => art.Value.TwoToneMask);
+            Add(LiveryRoot + name + ThreeToneMask, () => art.Value.ThreeToneMask);
             Add(LiveryRoot + name + SpecularMap, () => art.Value.Specular);
             Add(path + "Armor", () => art.Value.Armor);
         }
@@ -279,6 +281,7 @@ public static class GameArt
             ("Icons/Upgrade/Nitro", Glyph.Flame, IconArt.Cyan), ("Icons/Upgrade/Magnet", Glyph.Magnet, IconArt.Red),
             ("Icons/Upgrade/Drone", Glyph.Drone, IconArt.Teal), ("Icons/Upgrade/DoubleFire", Glyph.DoubleBullet, IconArt.Gold),
             ("Icons/Livery/Plain", Glyph.Car, IconArt.Steel), ("Icons/Livery/TwoTone1", Glyph.Car, IconArt.Purple),
+            ("Icons/Livery/ThreeTone1", Glyph.Car, IconArt.Gold),
             ("Icons/Boosts/xp", Glyph.Xp, IconArt.Purple), ("Icons/Boosts/pickuptime", Glyph.Clock, IconArt.Teal),
             ("Icons/Boosts/nitro", Glyph.Flame, IconArt.Orange), ("Icons/Boosts/extrabullet", Glyph.DoubleBullet, IconArt.Gold),
             ("Icons/Tags/Xp", Glyph.Xp, IconArt.Purple), ("Icons/Tags/Boost", Glyph.Bolt, IconArt.Orange),

@@ -7,7 +7,8 @@ namespace Halberon.Game.RaceView.Art;
 
 /// <summary>
 /// The garage's painted art: the workshop wall behind the carousel (a strip that repeats sideways), the turntable a
-/// car stands on, the badge of a car that can be bought now, and the spray gradient a paint change sweeps along.
+/// car stands on, the badge of a car that can be bought now, the spray gradient a paint change sweeps along, and the
+/// paint tab's spray can with its livery mask and highlight.
 /// </summary>
 public static class GarageArt
 {
@@ -88,6 +89,65 @@ public static class GarageArt
         p.FillCircle(c, 25, Paint.Linear(new Vector2(0, 60), new Vector2(0, 6), Rgb(0x6EE06A), Rgb(0x2A9A3A)));
         p.DrawLine(new Vector2(19, 33), new Vector2(28, 23), 6, Rgb(0xFFFFFF));
         p.DrawLine(new Vector2(28, 23), new Vector2(46, 42), 6, Rgb(0xFFFFFF));
+        return p;
+    }
+
+    public const int CanWidth = 96;
+    public const int CanHeight = 160;
+
+    /// <summary>A spray can seen from the front, its body in light greys for the livery shader to colour: a cap and
+    /// nozzle on top, the body lit from the left.</summary>
+    public static Sprite SprayCan() => Cached("Garage/SprayCan", PaintSprayCan);
+
+    /// <summary>Where the can's colours go, in the livery shader's channels: red the upper band, green the stripe
+    /// between, blue the lower band; cap and nozzle keep their own colour.</summary>
+    public static Texture SprayCanMask() => Cached("Garage/SprayCanMask", PaintSprayCanMask).Texture;
+
+    /// <summary>The can's highlight: a soft vertical streak left of its middle.</summary>
+    public static Texture SprayCanShine() => Cached("Garage/SprayCanShine", PaintSprayCanShine).Texture;
+
+    /// <summary>A white disc, for a tinted spot.</summary>
+    public static Sprite Dot() => Cached("Garage/Dot", static () => new Painter(32, 32).FillCircle(new Vector2(16, 16), 15, Rgb(0xFFFFFF)));
+
+    private static readonly Rect CanBody = new(14, 6, 68, 112);
+
+    private static Painter PaintSprayCan()
+    {
+        var p = new Painter(CanWidth, CanHeight);
+        // Nozzle and cap.
+        p.FillRoundedRect(new Rect(42, 144, 14, 10), 3, Rgb(0x1C1C22));
+        p.FillRect(new Rect(54, 147, 8, 4), Rgb(0x1C1C22));
+        p.FillRoundedRect(new Rect(28, 122, 40, 24), 8, Paint.Linear(new Vector2(28, 0), new Vector2(68, 0), Rgb(0xD8DCE4), Rgb(0x6A7080)));
+        // The shoulder and the body: light on the left, falling off to the right.
+        p.FillEllipse(new Vector2(48, 118), new Vector2(34, 10), Rgb(0xB8BCC6));
+        var centre = CanBody.XMin + CanBody.Width * 0.35f;
+        p.FillRoundedRect(new Rect(CanBody.XMin, CanBody.YMin, centre - CanBody.XMin + 1, CanBody.Height), 8,
+            Paint.Linear(new Vector2(CanBody.XMin, 0), new Vector2(centre, 0), Rgb(0xB4B8C2), Rgb(0xF4F6FA)));
+        p.FillRoundedRect(new Rect(centre, CanBody.YMin, CanBody.XMax - centre, CanBody.Height), 8,
+            Paint.Linear(new Vector2(centre, 0), new Vector2(CanBody.XMax, 0), Rgb(0xF4F6FA), Rgb(0x8A8E98)));
+        // The rims top and bottom.
+        p.FillRect(new Rect(CanBody.XMin + 2, CanBody.YMin, CanBody.Width - 4, 4), Rgb(0x6A6E78));
+        p.FillRect(new Rect(CanBody.XMin + 2, CanBody.YMax - 4, CanBody.Width - 4, 4), Rgb(0x6A6E78));
+        p.Outline(Rgb(0x0E0E12), 2);
+        return p;
+    }
+
+    private static Painter PaintSprayCanMask()
+    {
+        var p = new Painter(CanWidth, CanHeight).Clear(new Color32(0, 0, 0, 255));
+        var inner = new Rect(CanBody.XMin, CanBody.YMin + 4, CanBody.Width, CanBody.Height - 8);
+        p.FillRect(new Rect(inner.XMin, inner.YMin, inner.Width, 44), new Color32(0, 0, 255, 255));
+        p.FillRect(new Rect(inner.XMin, inner.YMin + 44, inner.Width, 12), new Color32(0, 255, 0, 255));
+        p.FillRect(new Rect(inner.XMin, inner.YMin + 56, inner.Width, inner.Height - 56), new Color32(255, 0, 0, 255));
+        p.FillEllipse(new Vector2(48, 118), new Vector2(34, 10), new Color32(255, 0, 0, 255));
+        return p;
+    }
+
+    private static Painter PaintSprayCanShine()
+    {
+        var p = new Painter(CanWidth, CanHeight);
+        p.FillRoundedRect(new Rect(26, 14, 8, 96), 4, Rgba(0xFFFFFF, 110));
+        p.FillRoundedRect(new Rect(38, 20, 3, 84), 1.5f, Rgba(0xFFFFFF, 60));
         return p;
     }
 

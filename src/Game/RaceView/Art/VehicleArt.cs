@@ -5,13 +5,13 @@ using static Halberon.Game.RaceView.Art.ArtKit;
 
 namespace Halberon.Game.RaceView.Art;
 
-/// <summary>One generated vehicle: its sprite, its livery masks (plain and two-tone), its specular map and its armour overlay.</summary>
-internal sealed record VehicleSprites(Texture2D Body, Texture2D PlainMask, Texture2D TwoToneMask, Texture2D Specular, Texture2D Armor);
+/// <summary>One generated vehicle: its sprite, its livery masks (plain, two-tone and three-tone), its specular map and its armour overlay.</summary>
+internal sealed record VehicleSprites(Texture2D Body, Texture2D PlainMask, Texture2D TwoToneMask, Texture2D ThreeToneMask, Texture2D Specular, Texture2D Armor);
 
 /// <summary>
 /// Vehicles seen from above, nose up, one pixel per road unit (100 per world unit). A player car is painted in light
 /// greys so that the livery shader's colours show through; the others carry their own colours. Mask channels: red the
-/// body, blue the roof (and, two-tone, the stripes), green the trim.
+/// body, blue the roof (and, two-tone, the stripes), green the trim (and, three-tone, the nose and the tail).
 /// </summary>
 internal static class VehicleArt
 {
@@ -229,6 +229,10 @@ internal static class VehicleArt
     /// <summary>The sprite, the four mask regions and the highlights, painted together so that they line up.</summary>
     private sealed class Canvas
     {
+        // Fractions of the length from the tail: the three-tone nose starts here, its tail ends there.
+        private const float NoseFrom = 0.76f;
+        private const float TailTo = 0.1f;
+
         private readonly Painter colour;
         // One painter for all regions, blended linearly: red = painted at all, green = trim, blue = second tone.
         private readonly Painter region;
@@ -508,8 +512,10 @@ internal static class VehicleArt
             var h = colour.Height;
             var plain = new Texture2D(w, h);
             var twoTone = new Texture2D(w, h);
+            var threeTone = new Texture2D(w, h);
             var plainPixels = new Color32[w * h];
             var twoPixels = new Color32[w * h];
+            var threePixels = new Color32[w * h];
             var regionPx = region.Pixels;
             var colourPx = colour.Pixels;
             for (var i = 0; i < plainPixels.Length; i++)
@@ -517,14 +523,22 @@ internal static class VehicleArt
                 if (colourPx[i].A == 0)
                     continue;
                 var m = regionPx[i];
+                var body = (byte)Math.Max(0, m.R - m.B);
                 plainPixels[i] = new Color32(m.R, m.G, 0, 255);
-                twoPixels[i] = new Color32((byte)Math.Max(0, m.R - m.B), m.G, m.B, 255);
+                twoPixels[i] = new Color32(body, m.G, m.B, 255);
+                // Three tones: the two-tone's body, with the nose and the tail taking the trim's colour.
+                var along = (i / w - y0) / length;
+                threePixels[i] = along is > NoseFrom or < TailTo
+                    ? new Color32(0, (byte)Math.Max(m.G, body), m.B, 255)
+                    : twoPixels[i];
             }
             plain.SetPixels32(plainPixels);
             plain.Apply();
             twoTone.SetPixels32(twoPixels);
             twoTone.Apply();
-            return new VehicleSprites(colour.ToTexture(), plain, twoTone, shine.ToTexture(), armor.ToTexture());
+            threeTone.SetPixels32(threePixels);
+            threeTone.Apply();
+            return new VehicleSprites(colour.ToTexture(), plain, twoTone, threeTone, shine.ToTexture(), armor.ToTexture());
         }
     }
 }
