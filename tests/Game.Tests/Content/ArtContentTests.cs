@@ -131,7 +131,7 @@ public sealed class ArtContentTests : IDisposable
                 }
             }
         }
-        Assert.Equal(6, masks.Count);
+        Assert.Equal(9, masks.Count);
     }
 
     [Fact]
@@ -140,7 +140,8 @@ public sealed class ArtContentTests : IDisposable
         var body = Resources.Load<Texture2D>("Vehicles/Player/Interceptor")!;
         var plain = Resources.Load<Texture2D>("Liveries/Interceptor/Plain")!;
         var twoTone = Resources.Load<Texture2D>("Liveries/Interceptor/TwoTone1")!;
-        int painted = 0, second = 0, clear = 0;
+        var threeTone = Resources.Load<Texture2D>("Liveries/Interceptor/ThreeTone1")!;
+        int painted = 0, second = 0, clear = 0, third = 0;
         for (var y = 0; y < body.Height; y++)
         {
             for (var x = 0; x < body.Width; x++)
@@ -153,6 +154,12 @@ public sealed class ArtContentTests : IDisposable
                 Assert.Equal(0, p.B);
                 Assert.Equal(p.G, t.G);
                 Assert.InRange(t.R + t.B, p.R - 2, p.R + 2);
+                // Three tones: the two-tone's stripes, and part of its body handed to the third colour.
+                var h = threeTone.GetPixel32(x, y);
+                Assert.Equal(t.B, h.B);
+                Assert.InRange(h.R + h.G, t.R + t.G - 2, t.R + t.G + 2);
+                if (h.G > 250 && t.G < 5)
+                    third++;
                 if (p.R > 250)
                     painted++;
                 if (t.B > 250)
@@ -164,6 +171,7 @@ public sealed class ArtContentTests : IDisposable
         Assert.True(painted > body.Width * body.Height / 4, "body " + painted);
         Assert.True(second > 500, "roof and stripes " + second);
         Assert.True(clear > 500, "glass, tyres and lights " + clear);
+        Assert.True(third > 500, "nose and tail " + third);
     }
 
     [Fact]

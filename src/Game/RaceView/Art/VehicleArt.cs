@@ -529,7 +529,7 @@ internal static class VehicleArt
                 // Three tones: the two-tone's body, with the nose and the tail taking the trim's colour.
                 var along = (i / w - y0) / length;
                 threePixels[i] = along is > NoseFrom or < TailTo
-                    ? new Color32(0, (byte)Math.Max(m.G, body), m.B, 255)
+                    ? new Color32(0, (byte)Math.Min(255, m.G + body), m.B, 255)
                     : twoPixels[i];
             }
             plain.SetPixels32(plainPixels);
