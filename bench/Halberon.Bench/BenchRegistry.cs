@@ -38,6 +38,7 @@ internal static class BenchRegistry
         Program.Register("startup", StartupBench.Run);
         Program.Register("network-loop", NetworkLoopBench.Run);
         Program.Register("window", WindowBench.Run);
+        Program.Register("window-start", WindowStartBench.Run);
         Program.Register("screens", ScreensBench.Run);
         Program.Register("garage-frame", GarageFrameBench.Run);
     }

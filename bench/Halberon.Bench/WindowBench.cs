@@ -175,7 +175,7 @@ internal static partial class WindowBench
         return output;
     }
 
-    private static void SaveAcceptedPlayer(string folder)
+    internal static void SaveAcceptedPlayer(string folder)
     {
         AppInfo.UseDataFolder(folder);
         Logger.Init([], 8);

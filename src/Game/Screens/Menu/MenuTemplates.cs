@@ -53,10 +53,11 @@ public static class MenuTemplates
         var loading = Box(root, "Loading", new Vector2(0, -760), new Vector2(360, 90));
         Panel(loading, Night).RaycastTarget = false;
         Text(loading, "Label", Vector2.Zero, new Vector2(360, 90), "Loading...", 40, new Color(1f, 1f, 1f, 0.8f));
+        // The start-up waits on this entrance, so it is short: a quick fade and the logo dropping in with a bounce.
         splash.TransitionIn = AnimSequence(root, "TransitionIn",
-            AnimStep(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.35f, Ease.OutQuad),
+            AnimStep(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom, 0.2f, Ease.OutQuad),
             AnimStep(logo.SceneObject, UIAnimSequenceStep.SequenceTypes.Fly | UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.InOrFrom,
-                0.55f, Ease.OutBack, 500f, UIAnimSequenceStep.FlyDirections.Top));
+                0.3f, Ease.OutBack, 300f, UIAnimSequenceStep.FlyDirections.Top));
         splash.TransitionOut = AnimSequence(root, "TransitionOut",
             AnimStep(root.SceneObject, UIAnimSequenceStep.SequenceTypes.Fade, UIAnimSequenceStep.MotionTypes.OutOrTo, 0.4f, Ease.InQuad));
         splash.TransitionType = BaseDialog.TransitionTypes.UIAnim;
