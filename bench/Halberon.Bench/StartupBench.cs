@@ -171,8 +171,11 @@ internal static class StartupBench
         util.Profile = null;
     }
 
-    // A player's second start finds the art the first one painted; the bench keeps it beside the temporary folders.
-    private static readonly string KeptArt = Path.Combine(Path.GetTempPath(), "halberon-bench-startup-art");
+    // A player's second start finds the art the first one painted; the bench keeps it beside the temporary folders,
+    // a folder a build of the game, since the art is keyed by the build: two builds run in turn would otherwise
+    // overwrite each other's files and each repaint everything on every run.
+    private static readonly string KeptArt = Path.Combine(Path.GetTempPath(),
+        "halberon-bench-startup-art-" + typeof(App).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12]);
 
     private static int PlantKeptArt()
     {

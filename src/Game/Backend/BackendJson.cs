@@ -19,6 +19,16 @@ public static class BackendJson
     private static readonly JsonSerializerOptions RequestOptions = Make(longsAsText: true);
     private static readonly JsonSerializerOptions StoredOptions = Make(longsAsText: false);
 
+    /// <summary>
+    /// Works out the stored form of <paramref name="type"/> on a worker: the reflection behind a type's first write
+    /// costs tens of milliseconds, which the league screen's first open would otherwise spend saving its rows.
+    /// </summary>
+    public static Task PrepareStored(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return Task.Run(() => StoredOptions.GetTypeInfo(type));
+    }
+
     /// <summary>The body of a backend call.</summary>
     public static string WriteRequest(object? request) =>
         JsonSerializer.Serialize(request, request?.GetType() ?? typeof(object), RequestOptions);

@@ -38,6 +38,7 @@ public sealed partial class App
     {
         Logger.LogCh(StartupChannel, "StartupTask starting");
         SoundCues.Prepare();
+        _ = BackendJson.PrepareStored(typeof(List<LeagueRoomEntryModel>));
         StartupPhases.Mark("start-up task begun");
         yield return null;
 

@@ -26,10 +26,15 @@ internal static class LeagueArt
     /// <summary>All bosses' half portraits side by side in one texture, each sprite named for its boss.</summary>
     public static Sprite[] CharacterSheet(int count)
     {
-        var p = new Painter(CellWidth * count, CellHeight);
-        for (var i = 0; i < count; i++)
-            HalfPortrait(p, i * CellWidth, i + 1);
-        var texture = p.ToTexture(CharacterSheetPath);
+        // The league screen's rooms show the sheet on its first open: kept from an earlier start, it is read, not painted.
+        var texture = PaintedArtCache.GetOrPaint(CharacterSheetPath + count.ToString(System.Globalization.CultureInfo.InvariantCulture), () =>
+        {
+            var p = new Painter(CellWidth * count, CellHeight);
+            for (var i = 0; i < count; i++)
+                HalfPortrait(p, i * CellWidth, i + 1);
+            return p.ToTexture(CharacterSheetPath);
+        });
+        texture.Name = CharacterSheetPath;
         var sprites = new Sprite[count];
         for (var i = 0; i < count; i++)
             sprites[i] = Sprite.Create(texture, new Rect(i * CellWidth, 0, CellWidth, CellHeight), new Vector2(0.5f, 0.5f), name: HalfPortraitName(i + 1));
