@@ -1,4 +1,3 @@
-using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Backend;
@@ -11,8 +10,8 @@ namespace Halberon.Desktop.Demos;
 
 /// <summary>
 /// The real start-up and main menu with adverts switched on: the configuration gains the advert flag, a timed
-/// main-menu video offer paying gems and cash, the network counts as connected, and the offer's badge sits on the
-/// menu. A tap on the badge opens the prompt; its button plays the desktop's simulated advert. A results video paying
+/// main-menu video offer paying gems and cash, the network counts as connected, and the menu's notification slot
+/// shows the offer's badge. A tap on the badge opens the prompt; its button plays the desktop's simulated advert. A results video paying
 /// cash and an interstitial are offered too: once the menu's offer is no longer open, a race's results offer the video,
 /// and the next race's results (the video then on its trigger cooldown) play the interstitial behind the sponsor.
 /// </summary>
@@ -24,9 +23,6 @@ internal static class AdvertsDemo
     public const string ResultsOfferId = "demo_results_video";
     public const string ResultsChestId = "demo_results_chest";
     public const string InterstitialId = "demo_interstitial";
-
-    /// <summary>The badge's place on the menu, in reference pixels from the centre.</summary>
-    public static readonly Vector2 NotificationPosition = new(-240, -136);
 
     public static void Build()
     {
@@ -95,6 +91,7 @@ internal static class AdvertsDemo
     {
         private VideoEventTemplate? offer;
         private bool placed;
+        private bool ready;
 
         protected override void Update()
         {
@@ -108,7 +105,17 @@ internal static class AdvertsDemo
                 app.Ads.Init();
                 Logger.InfoCh("VideoAds", "Adverts demo: adverts switched on");
             }
-            if (placed || Exists(app.SplashScreen) || app.Profile is not { } profile || app.MenuDialog is not MainMenu menu || menu.IsTransitioning
+            if (placed)
+            {
+                // The menu's notification slot finds the offer at its next check and shows its badge.
+                if (!ready && app.MenuDialog is MainMenu shown && shown.SceneObject.GetComponentInChildren<VideoNotification>() is { ActiveEvent: not null })
+                {
+                    ready = true;
+                    Logger.InfoCh("VideoAds", "Adverts demo: notification ready");
+                }
+                return;
+            }
+            if (Exists(app.SplashScreen) || app.Profile is not { } profile || app.MenuDialog is not MainMenu menu || menu.IsTransitioning
                 || !ReferenceEquals(app.RootUI?.Dialogs.CurrentDialog, menu) || !app.Ads.HasAdAvailable(AdsType.RewardedVideo))
                 return;
             app.Network?.SetState(NetworkManager.NetworkState.Connected);
@@ -116,16 +123,7 @@ internal static class AdvertsDemo
             app.RewardHandler?.SetSuppressNotifications(true);
             profile.Videos.SetActiveVideoEventTemplate(offer);
             app.RewardHandler?.SetSuppressNotifications(false);
-            var template = Resources.Load<VideoNotification>(VideoNotification.TemplatePath);
-            if (template == null || profile.Videos.ActiveVideoEntry is not { } entry)
-                return;
-            var notification = Instantiate(template, menu.SceneObject);
-            ((RectTransform)notification.Transform).AnchoredPosition = NotificationPosition;
-            // A little smaller, so it fits the gap left of the car between the side buttons and play.
-            notification.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-            notification.Set(entry, 1);
             placed = true;
-            Logger.InfoCh("VideoAds", "Adverts demo: notification ready");
         }
     }
 }

@@ -170,6 +170,8 @@ public static partial class GarageTemplates
         upgrades.ScrollRect = listScroll;
         upgrades.RowTemplate = BuildRow(root);
         menu.UpgradePanel = upgrades;
+        // Over the list, while the focused drone is not owned yet.
+        menu.PurchasePanel = BuildDronePurchasePanel(panels, selector);
 
         var back = Button(root, "Back", new Vector2(0, -760), new Vector2(440, 100), "BACK", Calm, 50);
         TemplateClick.Bind(back.Button!, menu, nameof(DroneMenu.OnBackButtonPressed));
@@ -635,6 +637,39 @@ public static partial class GarageTemplates
         panel.UnlockRequirementText = Text(locked, "Requirement", new Vector2(60, 10), new Vector2(700, 150), "", 44, Color.White, TextAnchor.MiddleLeft);
         var cost = Box(locked, "Cost", new Vector2(60, -125), new Vector2(700, 80));
         panel.CostSymbol = PriceOn(cost, new Vector2(-350 + 45, 0), 70, 48, Color.White, TextAnchor.MiddleLeft);
+        return panel;
+    }
+
+    /// <summary>
+    /// The drone's unlock panel: the offer with its price on a button that opens the shop, or the padlock with the
+    /// unmet requirements.
+    /// </summary>
+    private static PurchasePanel BuildDronePurchasePanel(RectTransform panels, DroneSelector selector)
+    {
+        var rect = Fill(panels, "PurchasePanel");
+        Panel(rect, new Color(Night.R, Night.G, Night.B, 1f)).RaycastTarget = true;
+        var panel = rect.SceneObject.AddComponent<PurchasePanel>();
+        panel.PurchasePanelType = PurchasePanel.PurchasePanelTypes.Drones;
+        panel.DroneSelector = selector;
+        var pop = rect.SceneObject.AddComponent<Pop>();
+        pop.StartSize = 0.96f;
+        pop.PopSize = 1.02f;
+        pop.ActivateOnEnable = false;
+        panel.Pop = pop;
+
+        var offer = Box(rect, "Purchase", new Vector2(0, 0), new Vector2(960, 480));
+        panel.PurchaseRoot = offer.SceneObject;
+        Text(offer, "Title", new Vector2(0, 150), new Vector2(900, 80), "UNLOCK THIS DRONE", 56, Color.White);
+        Text(offer, "Hint", new Vector2(0, 80), new Vector2(900, 60), "Drones are sold in the shop", 36, new Color(1f, 1f, 1f, 0.7f));
+        var buy = Button(offer, "Buy", new Vector2(0, -70), new Vector2(480, 150), "", Accent, 56);
+        panel.ButtonSymbol = buy;
+        panel.ResourceSymbol = PriceOn((RectTransform)buy.Transform, new Vector2(0, 0), 90, 60, Color.White);
+
+        var locked = Box(rect, "Requirements", new Vector2(0, 0), new Vector2(960, 480));
+        panel.OwnedRoot = locked.SceneObject;
+        Icon(locked, new Vector2(-360, 20), 150, Badge.Lock);
+        Text(locked, "Label", new Vector2(60, 110), new Vector2(700, 80), "LOCKED", 60, Gold, TextAnchor.MiddleLeft);
+        panel.UnlockRequirementText = Text(locked, "Requirement", new Vector2(60, -10), new Vector2(700, 150), "", 44, Color.White, TextAnchor.MiddleLeft);
         return panel;
     }
 

@@ -4,23 +4,28 @@ using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
 using Halberon.Game.UI;
 
 namespace Halberon.Game.Garage;
 
 /// <summary>
-/// The unlock panel under the garage's carousel: for a focused car the player does not own, either its offer (price
-/// and buy button) or the requirements still unmet, with what a car of that tier earns (its cash multiplier and the
-/// points of the tier's flagship enemy). An owned car hides it. The offer's state comes from a dry run of the unlock;
-/// the tap runs it for real, and every garage panel re-reads the state through the selector's focus command after it.
+/// The unlock panel under the garage's carousel and the drone menu's: for a focused car or drone the player does not
+/// own, either its offer (price and buy button) or the requirements still unmet; for a car also what a car of that
+/// tier earns (its cash multiplier and the points of the tier's flagship enemy). An owned car or drone hides it. The
+/// offer's state comes from a dry run of the unlock. A car's tap runs it for real, and every garage panel re-reads
+/// the state through the selector's focus command after it; a drone's tap opens the shop, where drones are sold.
 /// </summary>
 public class PurchasePanel : Behaviour
 {
     public enum PurchasePanelTypes
     {
         Vehicles = 0,
+        Drones = 1,
     }
+
+    public const string DroneShopSource = "garage_purchase_panel";
 
     public PurchasePanelTypes PurchasePanelType;
     public SceneObject? PurchaseRoot;
@@ -30,12 +35,18 @@ public class PurchasePanel : Behaviour
     public ResourceSymbol? ResourceSymbol;
     public ButtonSymbol? ButtonSymbol;
     public VehicleSelector? VehicleSelector;
+    public DroneSelector? DroneSelector;
     public Label? CashMultiplier;
     public Label? NewCarPoints;
     public Image? NewCarSprite;
     public Pop? Pop;
 
     private static PlayerProfile? Profile => GarageHost.Current?.Profile;
+
+    private readonly Action<DroneUnlockedEvent> onDroneUnlocked;
+    private EventBus? bus;
+
+    public PurchasePanel() => onDroneUnlocked = OnDroneUnlocked;
 
     protected override IEnumerator? Start()
     {
@@ -46,6 +57,14 @@ public class PurchasePanel : Behaviour
             if (VehicleSelector.FocusedVehicle is { } focused)
                 Set(focused);
         }
+        else if (PurchasePanelType == PurchasePanelTypes.Drones && Exists(DroneSelector))
+        {
+            DroneSelector!.OnDroneFocused.AddListener(Set);
+            // A drone bought in the shop the panel opened is owned when the player comes back: the panel reads it again.
+            bus = GarageHost.Current?.Bus;
+            bus?.AddListener(onDroneUnlocked);
+            Set(0, DroneSelector.FocusedDrone);
+        }
         return null;
     }
 
@@ -53,6 +72,54 @@ public class PurchasePanel : Behaviour
     {
         if (Exists(VehicleSelector))
             VehicleSelector!.OnVehicleFocused.RemoveListener(Set);
+        if (Exists(DroneSelector))
+            DroneSelector!.OnDroneFocused.RemoveListener(Set);
+        bus?.RemoveListener(onDroneUnlocked);
+        bus = null;
+    }
+
+    private void OnDroneUnlocked(DroneUnlockedEvent unlocked)
+    {
+        if (Exists(DroneSelector) && DroneSelector!.FocusedDrone is { } focused && string.Equals(focused.id, unlocked.DroneTemplate?.id, StringComparison.Ordinal))
+            Set(DroneSelector.Slot, focused);
+    }
+
+    /// <summary>Sets the panel up for a drone: hidden for none or an owned one, else its offer or its unmet requirements.</summary>
+    public void Set(int slot, DroneTemplate? focusedDrone)
+    {
+        var garage = Profile?.Garage;
+        if (focusedDrone == null || DroneSelector.IsEmpty(focusedDrone) || garage == null || garage.GetDrone(focusedDrone) != null)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        var focused = Exists(DroneSelector) ? DroneSelector!.FocusedDrone ?? focusedDrone : focusedDrone;
+        var result = garage.UnlockDrone(focused, OpTypes.Fake);
+        var offered = result is PlayerGarage.UnlockDroneResult.Success or PlayerGarage.UnlockDroneResult.Error_CantAffordUnlock;
+        SetActive(PurchaseRoot, offered);
+        SetActive(OwnedRoot, !offered);
+        if (!offered && Exists(UnlockRequirementText))
+            UnlockRequirementText!.Text = UpgradeItem.RequirementLines(garage.CheckDroneUnlockValidation(focused));
+        SceneObject.SetActive(true);
+        if (Exists(ResourceSymbol) && focused.unlock_cost != null)
+            ResourceSymbol!.Set(focused.unlock_cost, 0, 0);
+        if (Exists(ButtonSymbol))
+            ButtonSymbol!.SetOnClick(OpenDroneShop);
+        if (Exists(Pop))
+            Pop!.PopBegin(true);
+    }
+
+    /// <summary>Drones are sold as shop offers: the buy button takes the player to the shop.</summary>
+    public void OpenDroneShop() => GarageHost.Current?.OpenShop(DroneShopSource);
+
+    /// <summary>Unlocks the focused drone for real and has every panel read the focus again; no control of the panel calls it.</summary>
+    public void BuyDrone()
+    {
+        if (!Exists(DroneSelector) || Profile?.Garage is not { } garage)
+            return;
+        var focused = DroneSelector!.FocusedDrone;
+        garage.UnlockDrone(focused, OpTypes.Real);
+        DroneSelector.OnDroneFocused.Fire(DroneSelector.Slot, focused);
     }
 
     public void Set(VehicleTemplate focusedVehicle)

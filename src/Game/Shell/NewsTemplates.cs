@@ -137,6 +137,17 @@ public static class NewsTemplates
         news.unreadRooster = rooster.SceneObject;
         buttonRect.SceneObject.SetActive(false);
         slot.newsNotification = news;
+        // The video offer's badge takes the same place while a timed offer runs; a little smaller, so it fits the
+        // gap beside the car as the news button does.
+        if (Resources.Load<VideoNotification>(VideoNotification.TemplatePath) is { } template)
+        {
+            var video = SceneObject.Instantiate(template, root.SceneObject, worldPositionStays: false);
+            video.SceneObject.Name = "VideoNotification";
+            ((RectTransform)video.Transform).AnchoredPosition = Vector2.Zero;
+            video.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+            video.SceneObject.SetActive(false);
+            slot.videoNotification = video;
+        }
         return root.SceneObject;
     }
 

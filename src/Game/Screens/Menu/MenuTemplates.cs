@@ -94,7 +94,7 @@ public static class MenuTemplates
         PlaceProfileWidget(root, new Vector2(-210, 682));
         TitleText(root, new Vector2(300, 682), 76);
         NetworkMarkTemplate.Build(root, new Vector2(300, 620));
-        BuildEventsWidget(root);
+        var events = BuildEventsWidget(root);
 
         PlaceLeaguePanel(root, new Vector2(0, 268));
         PlaceNotificationSlot(root, new Vector2(420, -150));
@@ -113,8 +113,14 @@ public static class MenuTemplates
         var side = new Vector2(180, 190);
         Tile(root, menu, "Leagues", new Vector2(-420, 250), side, "LEAGUES", Badge.Leagues, Calm, nameof(MainMenu.OnLeagueRoomInfoButtonPressed), MainMenu.LeagueViewMenuPath);
         var roosters = root.SceneObject.AddComponent<MainMenuRoosters>();
-        roosters.missionsRooster = Rooster(Tile(root, menu, "Missions", new Vector2(-420, 30), side, "MISSIONS", Badge.Missions, Calm, nameof(MainMenu.OnMissionsButtonPressed), MainMenu.MissionsMenuPath), side);
-        PlaceHolidayMarks(Tile(root, menu, "Holiday", new Vector2(420, 250), side, "HOLIDAY", Badge.Holiday, Color.FromRgba32(220, 60, 90, 255), nameof(MainMenu.OnHolidayButtonPressed), MainMenu.HolidayMenuPath), side);
+        var missions = Tile(root, menu, "Missions", new Vector2(-420, 30), side, "MISSIONS", Badge.Missions, Calm, nameof(MainMenu.OnMissionsButtonPressed), MainMenu.MissionsMenuPath);
+        roosters.missionsRooster = Rooster(missions, side);
+        PlaceEventTimer(missions, side);
+        // The event's mission is claimed on the events panel, so the count with it stands at the panel's corner.
+        roosters.eventMissionsRooster = Rooster((RectTransform)events.Transform, EventsPanelTemplate.Size);
+        var holiday = Tile(root, menu, "Holiday", new Vector2(420, 250), side, "HOLIDAY", Badge.Holiday, Color.FromRgba32(220, 60, 90, 255), nameof(MainMenu.OnHolidayButtonPressed), MainMenu.HolidayMenuPath);
+        PlaceHolidayMarks(holiday, side);
+        root.SceneObject.AddComponent<MainMenuHolidayEnabler>().holidayActive = holiday.SceneObject;
         Tile(root, menu, "Options", new Vector2(420, 30), side, "OPTIONS", Badge.Options, Color.FromRgba32(96, 104, 132, 255), nameof(MainMenu.OnOptionsButtonPressed), MainMenu.OptionsMenuPath);
 
         var play = Button(root, "Play", new Vector2(0, -330), new Vector2(700, 200), "PLAY", Accent, 110).Translated("menu-play");
@@ -142,8 +148,12 @@ public static class MenuTemplates
             var tile = Tile(root, menu, name, new Vector2(-416 + i * 208, -600), size, label, badge, TileColour, method, path);
             if (name == "Garage")
                 roosters.garageRooster = Rooster(tile, size);
+            else if (name == "Drones")
+                roosters.dronesRooster = Rooster(tile, size);
             else if (name == "Pickups")
                 roosters.pickupsRooster = Rooster(tile, size);
+            else if (name == "Shop")
+                PlaceNewOffersMark(tile, size);
         }
         return root.SceneObject;
     }
@@ -286,8 +296,29 @@ public static class MenuTemplates
     }
 
     /// <summary>The events panel with its five layouts; only the inactive one is shown until an event appears.</summary>
-    private static void BuildEventsWidget(RectTransform parent) =>
+    private static EventsDisplayWidget BuildEventsWidget(RectTransform parent) =>
         EventsPanelTemplate.Build(parent, new Vector2(0, 470), MenuArt.ButtonBadge(Badge.Event));
+
+    /// <summary>A pink strip over the top of the missions tile with the running event's time left; nothing while no event runs.</summary>
+    private static void PlaceEventTimer(RectTransform tile, Vector2 size)
+    {
+        var notify = tile.SceneObject.AddComponent<NotifyEventUI>();
+        var strip = Box(tile, "EventTimer", new Vector2(0, size.Y / 2 + 4), new Vector2(size.X - 20, 40));
+        Panel(strip, Pink).RaycastTarget = false;
+        notify.eventTimerText = Text(strip, "Timer", Vector2.Zero, new Vector2(size.X - 30, 40), "", 26, Color.White);
+        notify.eventActive = strip.SceneObject;
+        strip.SceneObject.SetActive(false);
+    }
+
+    /// <summary>A gold "NEW" tag at the shop tile's top left corner while the shop has offers the player has not seen.</summary>
+    private static void PlaceNewOffersMark(RectTransform tile, Vector2 size)
+    {
+        var tag = Box(tile, "NewOffers", new Vector2(-size.X / 2 + 40, size.Y / 2 - 20), new Vector2(86, 44));
+        Panel(tag, Gold).RaycastTarget = false;
+        Text(tag, "Label", Vector2.Zero, new Vector2(86, 44), "NEW", 28, Ink);
+        tag.SceneObject.SetActive(false);
+        tile.SceneObject.AddComponent<ShopSpecialOfferNotificationSwitcher>().target = tag.SceneObject;
+    }
 
     private static SceneObject BuildRadioBar()
     {
