@@ -182,6 +182,8 @@ public sealed class MainMenuTests : IDisposable
         var built = Built();
         RegisterScreen(path);
         var menu = OpenMenu();
+        // The holiday tile stands only while a holiday is on (no configuration here has one); its gate is what is looked at.
+        ButtonOf(menu, "Holiday").SceneObject.SetActive(true);
 
         foreach (var name in Screens.Select(row => (string)row[0]))
             Assert.Equal(name == button || built.Contains(name), ButtonOf(menu, name).IsInteractable());
