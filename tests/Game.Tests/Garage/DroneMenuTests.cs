@@ -218,4 +218,88 @@ public sealed class DroneMenuTests : GameTest
         var width = card.DroneImage!.RectTransform.Rect.Width;
         Assert.Equal(new Vector4(1f / width, 0, 0, 0), card.blurPostEffect.GetVector(DroneItem.DirectionProperty));
     }
+
+    private static Resource Gems(int amount) => new() { type = ResourceType.PremiumCurrency, amount = amount };
+
+    /// <summary>The short one is sold for 50 gems; the ranked one for 100 gems once the player reaches level 3.</summary>
+    private void LoadPrices() => Load(c =>
+    {
+        c.DroneDatabase[1].unlock_cost = Gems(50);
+        c.DroneDatabase[2].unlock_cost = Gems(100);
+        c.DroneDatabase[2].requirePlayerLevel = new VehicleUnlockRequirementPlayerLevel { level = 3 };
+    });
+
+    private static string Panel(PurchasePanel panel) =>
+        !panel.SceneObject.ActiveSelf ? "hidden"
+        : panel.PurchaseRoot!.ActiveSelf ? "offer " + panel.ResourceSymbol!.AmountLabel!.Text
+        : "locked " + panel.UnlockRequirementText!.Text;
+
+    public static TheoryData<int, string?, int, int, string> PanelCases => new()
+    {
+        { 0, "buzz", 1, 0, "hidden" },
+        { 1, null, 1, 0, "offer 50" },
+        { 1, null, 1, 80, "offer 50" },
+        { 2, null, 1, 500, "locked Reach level <color=#fa9c00>3</color>" },
+        { 2, null, 3, 0, "offer 100" },
+        { 2, "ranked", 3, 500, "hidden" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PanelCases))]
+    public void TheUnlockPanelHidesForAnOwnedDroneAndShowsTheOfferOrTheUnmetRequirementOtherwise(int page, string? owned, int level, int gems, string shown)
+    {
+        LoadPrices();
+        if (owned != null)
+            Own(owned);
+        profile.Resources.Set(ResourceType.Level, level, RewardTerminal.Unknown);
+        profile.Resources.Set(ResourceType.PremiumCurrency, gems, RewardTerminal.Unknown);
+        var menu = Open();
+        menu.DroneSelector!.OnPageChanged(page);
+
+        Assert.Equal(shown, Panel(menu.PurchasePanel!));
+    }
+
+    [Fact]
+    public void TheOffersButtonOpensTheShopAndADroneBoughtThereHidesThePanel()
+    {
+        LoadPrices();
+        profile.Resources.Set(ResourceType.PremiumCurrency, 80, RewardTerminal.Unknown);
+        var menu = Open();
+        var panel = menu.PurchasePanel!;
+        menu.DroneSelector!.OnPageChanged(1);
+        Assert.Equal("offer 50", Panel(panel));
+
+        panel.ButtonSymbol!.ButtonObject!.OnClick.Invoke();
+        ui.Host.Step();
+        var shop = Assert.IsType<ShopMenu>(ui.Dialogs.CurrentDialog);
+        Assert.Equal(PurchasePanel.DroneShopSource, shop.TrafficSource);
+        Assert.Equal(80, profile.Resources.Get(ResourceType.PremiumCurrency));
+
+        // As a shop offer's drone reward does: the drone is unlocked and announced.
+        Assert.Equal(PlayerGarage.UnlockDroneResult.Success, profile.Garage.UnlockDrone(Drone("short"), OpTypes.Real));
+        Assert.Equal("hidden", Panel(panel));
+        // Another drone's unlock leaves the panel on the focused one.
+        menu.DroneSelector.OnPageChanged(2);
+        profile.Resources.Set(ResourceType.Level, 3, RewardTerminal.Unknown);
+        app.Bus.Fire(new DroneUnlockedEvent { DroneTemplate = Drone("buzz") });
+        Assert.Equal("locked Reach level <color=#fa9c00>3</color>", Panel(panel));
+    }
+
+    [Fact]
+    public void BuyingTheFocusedDroneUnlocksItForRealAndHidesThePanelAtOnce()
+    {
+        LoadPrices();
+        profile.Resources.Set(ResourceType.PremiumCurrency, 80, RewardTerminal.Unknown);
+        var menu = Open();
+        menu.DroneSelector!.OnPageChanged(1);
+        var focused = new List<string?>();
+        menu.DroneSelector.OnDroneFocused.AddListener((_, drone) => focused.Add(drone?.id));
+
+        menu.PurchasePanel!.BuyDrone();
+
+        Assert.NotNull(profile.Garage.GetDrone("short"));
+        Assert.Equal(30, profile.Resources.Get(ResourceType.PremiumCurrency));
+        Assert.Equal(["short"], focused);
+        Assert.Equal("hidden", Panel(menu.PurchasePanel));
+    }
 }
