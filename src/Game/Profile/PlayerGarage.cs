@@ -276,7 +276,13 @@ public sealed class PlayerGarage : IPlayerGarage, IProfileComponent, IVehiclePro
         return UnlockVehicleResult.Success;
     }
 
-    public UnlockDroneResult UnlockDrone(DroneTemplate? template, OpTypes op)
+    public UnlockDroneResult UnlockDrone(DroneTemplate? template, OpTypes op) => UnlockDrone(template, op, payUnlockCost: true);
+
+    /// <summary>
+    /// Without <paramref name="payUnlockCost"/> the drone's own price is neither asked nor taken: a drone given as a
+    /// reward was paid for by what gave it (a shop offer's price) or is a prize.
+    /// </summary>
+    public UnlockDroneResult UnlockDrone(DroneTemplate? template, OpTypes op, bool payUnlockCost)
     {
         if (template == null)
             return UnlockDroneResult.Error_InvalidTemplate;
@@ -284,12 +290,13 @@ public sealed class PlayerGarage : IPlayerGarage, IProfileComponent, IVehiclePro
             return UnlockDroneResult.Error_AlreadyUnlocked;
         if (CheckDroneUnlockValidation(template).Count > 0)
             return UnlockDroneResult.Error_RequirementNotMet;
-        if (!profile.CanAfford(template.unlock_cost))
+        var cost = payUnlockCost ? template.unlock_cost : null;
+        if (!profile.CanAfford(cost))
             return UnlockDroneResult.Error_CantAffordUnlock;
         if (op == OpTypes.Fake)
             return UnlockDroneResult.Success;
 
-        profile.Spend(template.unlock_cost, RewardTerminal.Garage);
+        profile.Spend(cost, RewardTerminal.Garage);
         Drones.Add(new DroneProfileTO { Template = template.id });
         foreach (var option in template.upgradeOptions)
         {
@@ -297,8 +304,8 @@ public sealed class PlayerGarage : IPlayerGarage, IProfileComponent, IVehiclePro
                 UnlockDroneUpgrade(template, option.upgradeType, OpTypes.Real);
         }
         upgradeBus.Fire(new DroneUnlockedEvent { DroneTemplate = template });
-        if (template.unlock_cost != null && template.unlock_cost.amount > 0)
-            profile.TrackIGPurchase(template.id, DroneCategory, null, null, template.unlock_cost);
+        if (cost != null && cost.amount > 0)
+            profile.TrackIGPurchase(template.id, DroneCategory, null, null, cost);
         profile.MarkDirty();
         return UnlockDroneResult.Success;
     }

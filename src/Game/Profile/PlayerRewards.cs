@@ -234,7 +234,8 @@ public sealed class PlayerRewards : IPlayerRewards, IProfileComponent
     private void ApplyDrone(IDroneReward reward)
     {
         var drone = reward.Drone;
-        var result = profile.Garage.UnlockDrone(drone, OpTypes.Real);
+        // The reward is the drone: whatever gave it was paid for already, so the drone's own price is not taken again.
+        var result = profile.Garage.UnlockDrone(drone, OpTypes.Real, payUnlockCost: false);
         Logger.LogCh(RewardChannel, "PlayerProfile.ApplySingleReward getting drone", reward.DroneId, "from database",
             GameConfigHandler.Instance.Data.GetHashCode(), ":", drone?.GetHashCode());
         if (result == PlayerGarage.UnlockDroneResult.Error_AlreadyUnlocked)

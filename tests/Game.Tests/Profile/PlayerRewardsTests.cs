@@ -81,6 +81,22 @@ public sealed class PlayerRewardsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    public void ADroneGivenByARewardIsNotChargedItsOwnPriceOnTopOfWhatGaveIt(int cash)
+    {
+        var drone = fx.Config.GetDroneDatabaseById("ranked")!;
+        drone.unlock_cost = GarageConfig.Cash(50);
+        fx.Host.Wallet.Set(ResourceType.SoftCurrency1, cash, RewardTerminal.Cheat);
+
+        Rewards.AwardChest(fx.Config.GetChestDatabaseById("drone")!, "ShopItem", RewardTerminal.ShopPurchase, true, true);
+
+        Assert.NotNull(fx.Garage.GetDrone(drone));
+        Assert.Equal(cash, fx.Host.Wallet.Get(ResourceType.SoftCurrency1));
+        Assert.Empty(fx.Warnings("Gacha"));
+    }
+
+    [Theory]
     [InlineData(5, 5)]
     [InlineData(9, 2)]
     [InlineData(12, 2)]
