@@ -295,6 +295,24 @@ public sealed class ContentConsistencyTests : GameTest
     }
 
     [Fact]
+    public void EveryDroneIsSoldInTheShopForItsPriceFromItsLevelWithItsTextsAndPicture()
+    {
+        Halberon.Game.RaceView.Art.GameArt.RegisterAll();
+        Assert.All(game.DroneDatabase, drone =>
+        {
+            var offer = Assert.Single(game.ShopItems, item => item.Chest?.GetRewards() is [{ } reward] && reward.AsDroneReward()?.DroneId == drone.id);
+            Assert.True(offer.MainShop);
+            Assert.False(offer.IsDroneMenuItem || offer.ExcludedFromShop || offer.IsPromotedIAP, offer.Id);
+            Assert.Equal((drone.unlock_cost!.type, drone.unlock_cost.amount), (offer.Cost!.type, offer.Cost.amount));
+            var condition = Assert.IsType<StatRequirement>(Assert.Single(offer.VisibleRequirement!)).StatCondition!;
+            Assert.Equal((StatType.Level, EqualityType.GreaterThanOrEqual, (long)drone.requirePlayerLevel!.level), (condition.Stat, condition.Test, condition.Amount));
+            foreach (var key in new[] { offer.Name_id, offer.Description_id })
+                Assert.True(Text(key, "en") != null && Text(key, "de") != null, key);
+            Assert.True(Halberon.Engine.Resources.Exists(offer.Image), offer.Image);
+        });
+    }
+
+    [Fact]
     public void EveryPictureAnEventNamesIsPaintedByTheGame()
     {
         Halberon.Game.RaceView.Art.GameArt.RegisterAll();
