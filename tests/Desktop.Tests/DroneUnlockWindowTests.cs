@@ -13,7 +13,7 @@ public sealed class DroneUnlockWindowTests() : DesktopRun("halberon-drone-unlock
     // Reference-screen places (1080x1920, top left): the menu's DRONES tile, the carousel's left arrow, the unlock
     // panel's button, the shop's second card's buy button, the confirmation's button and the shop's close button.
     private static readonly (float X, float Y) Drones = (332, 1560), Prev = (80, 660), Unlock = (540, 1450),
-        SecondBuy = (540, 1427), ConfirmBuy = (540, 1130), CloseShop = (970, 260);
+        SecondBuy = (540, 1427), ConfirmBuy = (540, 1130), CloseShop = (970, 260), Outside = (540, 1650);
     private const string Settled = "Carousel settled on page";
 
     [ScriptedWindowFact]
@@ -25,7 +25,7 @@ public sealed class DroneUnlockWindowTests() : DesktopRun("halberon-drone-unlock
             p.Resources.Set(ResourceType.Level, 3, RewardTerminal.Unknown);
             p.Resources.Set(ResourceType.PremiumCurrency, 150, RewardTerminal.Unknown);
         });
-        string offer, shop, owned;
+        string offer, shop, alert, owned;
         using (var game = ScriptedGame.Start(Folder))
         {
             game.WaitForScreen("MainMenu");
@@ -49,20 +49,28 @@ public sealed class DroneUnlockWindowTests() : DesktopRun("halberon-drone-unlock
             game.Tap(ConfirmBuy);
             game.WaitFor("IAP BuyShopItem result= Success");
             game.WaitFor("profile saved", saves + 1);
-            game.WaitFor("OnTransitionInComplete ShopMenu", occurrence: 2);
-            game.PressUntil(CloseShop.X, CloseShop.Y, "OnTransitionOutComplete ShopMenu");
-            game.WaitUntil(() => game.SawAfter("OnTransitionOutComplete ShopMenu", "UI State set to Drones"), "the drone menu back on top");
+            // The reward's drone alert stands over the shop and the drone menu until a tap.
+            game.WaitFor("OnTransitionInComplete DroneAlert");
+            alert = game.Screenshot("drone-unlock-alert");
+            game.PressUntil(Outside.X, Outside.Y, "OnTransitionOutComplete DroneAlert");
+            game.WaitUntil(() => game.SawAfter("OnTransitionOutComplete DroneAlert", "OnTransitionInComplete ShopMenu"), "the shop back on top");
+            game.PressUntil(CloseShop.X, CloseShop.Y, "TransitionDialogOut ShopMenu", game.Count("TransitionDialogOut ShopMenu") + 1);
+            game.WaitUntil(() => game.SawAfter("TransitionDialogOut ShopMenu", "OnTransitionInComplete DroneMenu"), "the drone menu back on top");
             owned = game.Screenshot("drone-unlock-owned");
             Assert.DoesNotContain("Exception", game.Output);
         }
 
-        var (drone, gems) = ScriptedGame.ReadSaved(Folder, static p => (p.Garage.GetDrone("drone-zapper"), p.Resources.Get(ResourceType.PremiumCurrency)));
-        Assert.NotNull(drone);
+        var (record, gems) = ScriptedGame.ReadSaved(Folder, static p => (p.Garage.GetDrone("drone-zapper"), p.Resources.Get(ResourceType.PremiumCurrency)));
+        Assert.NotNull(record);
+        // Only the offer's price was taken: 150 gems less 100.
         Assert.Equal(50, gems);
         // The offer's orange button stood under the carousel; the owned drone's upgrade rows took its place.
         Assert.True(IsButtonOrange(Pixel(ReadScreenshot(offer), (int)(Unlock.X / 2) + 100, (int)(Unlock.Y / 2))), "no buy button on the panel");
         Assert.False(IsButtonOrange(Pixel(ReadScreenshot(owned), (int)(Unlock.X / 2) + 100, (int)(Unlock.Y / 2))), "the panel stayed after the purchase");
-        Assert.NotNull(shop);
+        // The shop's second card is the zapper's offer, a blue drone at its middle.
+        var drone = Pixel(ReadScreenshot(shop), 270, 550);
+        Assert.True(drone.B > 150 && drone.B > drone.R + 40, $"the zapper's card shows {drone}");
+        Assert.NotNull(alert);
     }
 
     private static bool IsButtonOrange((int R, int G, int B) pixel) => pixel.R > 200 && pixel.G is > 100 and < 190 && pixel.B < 90;
