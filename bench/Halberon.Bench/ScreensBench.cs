@@ -46,6 +46,8 @@ internal static class ScreensBench
         ("options", static (_, menu) => menu.OnOptionsButtonPressed()),
         ("news", static (app, _) => Halberon.Game.Shell.NewsDialog.Show(Halberon.Game.Config.GameConfigHandler.Instance.Data.NewsConfigs[0])),
         ("rate the game", Template(Halberon.Game.Shell.RateGameDialog.TemplatePath)),
+        ("more info", Template(CommonDialogTemplates.MoreInfoPath)),
+        ("holiday menu", static (app, _) => app.OpenHolidayMenu()),
         ("league promotion", static (app, _) => app.RootUI?.AddDialogTemplate(Resources.Load<LeaguePromotionDialog>(LeaguePromotionDialog.ResourcePath))?.Set(1)),
     ];
 
