@@ -13,6 +13,9 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
     // Places on the reference screen: the menu's holiday tile, the menu's join button and its close cross.
     private static readonly (float X, float Y) HolidayTile = (960, 710), Join = (540, 1460), Close = (980, 270), Garage = (190, 1650);
 
+    // The reward dialog's claim button: its card is centred 10 below the middle, the button 620 below that.
+    private static readonly (float X, float Y) RewardClaim = (540, 1590);
+
     [ScriptedWindowFact]
     public void TheHolidayButtonOpensTheMenuAndJoiningGoesThroughTheBackend()
     {
@@ -86,7 +89,7 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
     }
 
     [ScriptedWindowFact]
-    public void TheDemoShowsARunningGroupWithItsBoardAndTheCountdownToItsEnd()
+    public void TheDemoShowsARunningGroupThenClosingItTheFinishedGroupsRewardWhoseClaimPlaysTheChestIn()
     {
         ScriptedGame.SavePlayer(Folder, "Neon");
         using var game = ScriptedGame.Start(Folder, "--demo", "holiday");
@@ -94,10 +97,31 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
         game.WaitFor("OnTransitionInComplete HolidayMenu");
         game.WaitFor("HolidayStateSwitcher showing Running");
         game.WaitFor("vehicle displays all shown");
-        var shot = game.Screenshot("holiday-demo-running");
+        var running = game.Screenshot("holiday-demo-running");
+        // The demo's clock, not the machine's, dates the group: the same holiday and countdown on every run.
+        Assert.Contains("Holiday demo: running group of neon-nights-rally-26-12-28-0000 at 2027-01-01 16:0", game.Output);
+
+        game.Tap(Close);
+        game.WaitFor("Out of holiday mode");
+        game.WaitFor("Holiday demo: finished group, place 3 tier 1");
+        game.WaitFor("OnTransitionInComplete HolidayRewardDialog");
+        var offered = game.Screenshot("holiday-demo-reward");
+
+        game.Tap(RewardClaim);
+        game.WaitFor("HolidayRewardDialog claim requested");
+        game.WaitFor("HolidayRewardDialog playing ChestIn");
+        game.WaitFor("RewardEffects flying");
+        var chestIn = game.Screenshot("holiday-demo-chest-in");
+        game.WaitFor("HolidayRewardDialog playing ChestOut");
+        game.WaitFor("OnTransitionOutComplete HolidayRewardDialog");
+        KeepShots("holiday-demo-", (running, "running"), (offered, "reward"), (chestIn, "chest-in"));
 
         Assert.DoesNotContain("Exception", game.Output);
         Assert.Contains("In holiday mode", game.Output);
-        _ = ReadScreenshot(shot);
+        // No backend claim is tried, so no refusal stands over the dialog and nothing is granted.
+        Assert.DoesNotContain("AppHolidays.ClaimRewardTask", game.Output);
+        Assert.DoesNotContain("still playing past its length", game.Output);
+        foreach (var shot in new[] { running, offered, chestIn })
+            _ = ReadScreenshot(shot);
     }
 }

@@ -68,9 +68,20 @@ public sealed class PlayerProfile : IPlayerProfile, ILocalQuarnProvider, ILeague
         stats.InitListeners();
     }
 
-    public static IDateTimeProvider TimeProvider => UtcDateTimeProvider.Instance;
+    private static IDateTimeProvider? timeProvider;
 
-    public IDateTimeProvider Time => UtcDateTimeProvider.Instance;
+    // A fresh engine reads the wall clock again, so a clock a demo or test put in does not outlive its run.
+    static PlayerProfile() => Halberon.Engine.EngineLoop.Initialising += static () => timeProvider = null;
+
+    /// <summary>The clock every profile reads: the wall clock unless a scene that shows set dates puts in its own.</summary>
+    [AllowNull]
+    public static IDateTimeProvider TimeProvider
+    {
+        get => timeProvider ?? UtcDateTimeProvider.Instance;
+        internal set => timeProvider = value;
+    }
+
+    public IDateTimeProvider Time => TimeProvider;
 
     /// <summary>The account id made on the device for a fresh profile.</summary>
     public string LocalQuarn
