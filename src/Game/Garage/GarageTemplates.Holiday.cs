@@ -116,8 +116,8 @@ public static partial class GarageTemplates
         badge.SceneObject.SetActive(false);
 
         var owned = Box(rect, "Purchased", new Vector2(340, 0), new Vector2(230, 120));
-        Picture(owned, "Mark", new Vector2(-62, 0), new Vector2(84, 84), GarageArt.Purchased());
-        Text(owned, "Label", new Vector2(44, 0), new Vector2(140, 70), "OWNED", 40, Lime);
+        Picture(owned, "Mark", new Vector2(-72, 0), new Vector2(80, 80), GarageArt.Purchased());
+        Text(owned, "Label", new Vector2(50, 0), new Vector2(150, 70), "OWNED", 36, Lime, TextAnchor.MiddleLeft);
         row.alreadyPurchasedRoot = owned.SceneObject;
         owned.SceneObject.SetActive(false);
 
