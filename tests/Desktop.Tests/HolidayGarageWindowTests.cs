@@ -36,6 +36,10 @@ public sealed class HolidayGarageWindowTests() : DesktopRun("halberon-holiday-ga
         game.Tap(HolidayTile);
         game.WaitFor("OnTransitionInComplete HolidayMenu");
         game.WaitFor("HolidayStateSwitcher showing Running");
+        var menu = ReadScreenshot(game.Screenshot("holiday-menu-running"));
+        // The garage button's badge at its top left: the 60 tokens pay for two of the upgrades.
+        var badge = Pixel(menu, (int)(GarageButton.X - 126 - 17) / 2, (int)(GarageButton.Y - 51 + 8) / 2);
+        Assert.True(badge.R > 170 && badge.G < 110 && badge.B < 110, $"the garage button's badge is {badge}");
         game.Tap(GarageButton);
         game.WaitFor("OnTransitionInComplete HolidayGarageMenu");
         game.WaitFor("HolidayUpgradePanel showing 5 rows");
