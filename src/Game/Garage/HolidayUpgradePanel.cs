@@ -72,9 +72,8 @@ public class HolidayUpgradePanel : Behaviour
         var rowBottom = corners[0].Y;
         scroll.ViewRect.GetWorldCorners(corners);
         var viewHeight = corners[1].Y - corners[0].Y;
-        if (contentHeight <= 0f || viewHeight <= 0f)
+        if (UpgradePanel.ScrollTargetShowing(contentBottom, contentHeight, rowBottom, viewHeight) is not { } target)
             return;
-        var target = Math.Clamp((rowBottom - contentBottom) / contentHeight, 0f, 1f);
         if (duration <= 0f)
             scroll.VerticalNormalizedPosition = target;
         else

@@ -241,6 +241,20 @@ public class UpgradePanel : Behaviour
         UpgradeItems.Clear();
     }
 
+    /// <summary>
+    /// The vertical scroll position that puts a row's lower edge on the view's lower edge, so a row no taller than
+    /// the view is wholly in it: the row's height above the content's bottom over the height the content can travel,
+    /// 0..1. Over the content's whole height instead, a row near the top came to rest partly above the view. Null
+    /// when nothing can scroll.
+    /// </summary>
+    internal static float? ScrollTargetShowing(float contentBottom, float contentHeight, float rowBottom, float viewHeight)
+    {
+        var travel = contentHeight - viewHeight;
+        if (contentHeight <= 0f || viewHeight <= 0f || travel <= 0f)
+            return null;
+        return Math.Clamp((rowBottom - contentBottom) / travel, 0f, 1f);
+    }
+
     /// <summary>Scrolls the list so that the row is in view: at once with duration 0, else eased.</summary>
     public void ScrollToItem(UpgradeItem? item, float duration)
     {
@@ -255,9 +269,8 @@ public class UpgradePanel : Behaviour
         var rowBottom = corners[0].Y;
         scroll.ViewRect.GetWorldCorners(corners);
         var viewHeight = corners[1].Y - corners[0].Y;
-        if (contentHeight <= 0f || viewHeight <= 0f)
+        if (UpgradePanel.ScrollTargetShowing(contentBottom, contentHeight, rowBottom, viewHeight) is not { } target)
             return;
-        var target = Math.Clamp((rowBottom - contentBottom) / contentHeight, 0f, 1f);
         if (duration <= 0f)
             scroll.VerticalNormalizedPosition = target;
         else

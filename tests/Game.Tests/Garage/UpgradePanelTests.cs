@@ -286,3 +286,32 @@ public sealed class UpgradePanelTests : GameTest
         Assert.Equal("starter", Assert.Single(selected).vehicle.Template);
     }
 }
+
+/// <summary>Where the upgrade lists scroll to bring a row into view: ten rows of 100 under 20 of padding in a view 300 high.</summary>
+public sealed class UpgradeListScrollTests
+{
+    private const float Padding = 20, Row = 100, View = 300, Content = 2 * Padding + 10 * Row;
+
+    [Theory]
+    [InlineData(0, 1f)]      // the top row: the list's top, the whole row in view (it came to rest 1/12 cut off before)
+    [InlineData(9, 0.027f)]  // the last row: its lower edge on the view's, the padding under it out of view (20 / 740)
+    [InlineData(5, 0.568f)]  // a row in the middle: its lower edge on the view's (420 / 740)
+    public void ARowScrolledToLiesWhollyInTheView(int index, float expected)
+    {
+        var rowBottom = Content - Padding - (index + 1) * Row;
+        var target = UpgradePanel.ScrollTargetShowing(0f, Content, rowBottom, View);
+        Assert.NotNull(target);
+        Assert.Equal(expected, target!.Value, 3);
+        var viewBottom = target.Value * (Content - View);
+        Assert.InRange(rowBottom, viewBottom - 0.01f, viewBottom + View);
+        Assert.InRange(rowBottom + Row, viewBottom, viewBottom + View + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(300f, 300f)]
+    [InlineData(200f, 300f)]
+    [InlineData(0f, 300f)]
+    [InlineData(500f, 0f)]
+    public void AListThatCannotScrollIsLeftAlone(float content, float view) =>
+        Assert.Null(UpgradePanel.ScrollTargetShowing(0f, content, 10f, view));
+}
