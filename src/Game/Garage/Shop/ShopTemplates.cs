@@ -33,9 +33,10 @@ public static class ShopTemplates
         var root = RectTransform.Create("ShopMenu");
         root.StretchToParent();
         root.SceneObject.AddComponent<CanvasGroup>();
-        // The whole screen takes the taps, so nothing under the shop is pressed through it.
+        // The whole screen takes the taps, so nothing under the shop is pressed through it; opaque, as the titles of
+        // the screens it opens over showed through its header.
         var backdrop = Fill(root, "Backdrop");
-        backdrop.SceneObject.AddComponent<Image>().Color = Night;
+        backdrop.SceneObject.AddComponent<Image>().Color = new Color(Night.R, Night.G, Night.B, 1f);
         var menu = root.SceneObject.AddComponent<ShopMenu>();
         menu.TransitionType = BaseDialog.TransitionTypes.Fade;
         menu.FadeInDuration = 0.25f;
@@ -46,7 +47,8 @@ public static class ShopTemplates
         header.AnchorMax = new Vector2(1, 1);
         header.Pivot = new Vector2(0.5f, 1);
         header.SetOffsets(new Vector2(0, -330), new Vector2(0, -190));
-        Text(header, "Title", new Vector2(-60, 0), new Vector2(700, 120), "SHOP", 86, Accent).Translated("shop-title");
+        // Right of the event currency's pill, which the bar hangs under its left end while an event runs.
+        Text(header, "Title", new Vector2(-20, 0), new Vector2(620, 120), "SHOP", 86, Accent).Translated("shop-title");
         var close = Button(header, "Close", new Vector2(430, 0), new Vector2(130, 110), "X", Calm, 64);
         TemplateClick.Bind(close.Button!, menu, nameof(VXBaseDialog.CloseClicked));
 
