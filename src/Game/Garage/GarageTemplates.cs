@@ -40,6 +40,7 @@ public static partial class GarageTemplates
         Resources.RegisterTemplate(VehicleUnlockedDialog.TemplatePath, BuildVehicleAlert);
         Resources.RegisterTemplate(TransformUnlockedDialog.TemplatePath, BuildTransformAlert);
         Resources.RegisterTemplate(HolidayGarageMenu.TemplatePath, BuildHolidayGarageMenu);
+        VehicleBodyTemplates.RegisterAll();
     }
 
     /// <summary>The vehicle alert: a title band, the car on a lit stage as the garage draws it, its name and a tap to go on.</summary>

@@ -34,6 +34,12 @@ public static class GameArt
         ("WarRig", "Vehicles/Boss/WarRig"), ("Overlord", "Vehicles/Boss/Overlord"), ("Tank", "Vehicles/Transformation/Tank"),
     ];
 
+    /// <summary>Each body kit's art name and the path of its sprite; its armour is the same path with "Armor" after it.</summary>
+    public static readonly IReadOnlyList<(string Name, string Path)> Bodies =
+    [
+        ("StreetFury", "Vehicles/Bodies/StreetFury"), ("Scorpion", "Vehicles/Bodies/Scorpion"), ("Bastion", "Vehicles/Bodies/Bastion"),
+    ];
+
     public static readonly IReadOnlyList<string> Weapons = ["Blaster", "Rocket", "EnemyGun", "BossCannon", "Zapper", "TankCannon"];
     public static readonly IReadOnlyList<string> Projectiles = ["Bolt", "Rocket", "Shell", "Spark"];
     public static readonly IReadOnlyList<string> Pickups = ["Xp", "Cash", "CashBig", "Diamond", "Nitro", "Magnet", "DoubleFire", "Shield", "Transformation", "Drone"];
@@ -133,6 +139,12 @@ public static class GameArt
             Add(LiveryRoot + name + TwoToneMask, () => art.Value.TwoToneMask);
             Add(LiveryRoot + name + ThreeToneMask, () => art.Value.ThreeToneMask);
             Add(LiveryRoot + name + SpecularMap, () => art.Value.Specular);
+            Add(path + "Armor", () => art.Value.Armor);
+        }
+        foreach (var (name, path) in Bodies)
+        {
+            var art = new Lazy<VehicleSprites>(() => VehicleArt.Make(name), LazyThreadSafetyMode.None);
+            Add(path, () => art.Value.Body);
             Add(path + "Armor", () => art.Value.Armor);
         }
     }

@@ -151,6 +151,52 @@ public static class GarageArt
         return p;
     }
 
+    /// <summary>The garage's mechanic: welding goggles pushed up on a bandana, a grey moustache, blue overalls with an oil smudge, a wrench over the shoulder.</summary>
+    public static Sprite Mechanic() => Cached("Garage/Mechanic", PaintMechanic);
+
+    private static Painter PaintMechanic()
+    {
+        var p = new Painter(256, 256);
+        // Overalls over a white vest, with straps, buttons and a smudge of oil.
+        p.FillEllipse(new Vector2(128, 30), new Vector2(104, 64), Paint.Linear(new Vector2(0, 0), new Vector2(0, 92), Rgb(0x1E4E8C), Rgb(0x3A78C8)));
+        p.FillPolygon([new(98, 92), new(128, 60), new(158, 92)], Rgb(0xE8E8EE));
+        p.FillRect(new Rect(84, 16, 12, 72), Rgb(0x173E70)).FillRect(new Rect(160, 16, 12, 72), Rgb(0x173E70));
+        p.FillCircle(new Vector2(90, 76), 5, Rgb(0xD8C060)).FillCircle(new Vector2(166, 76), 5, Rgb(0xD8C060));
+        p.FillEllipse(new Vector2(146, 34), new Vector2(14, 7), Rgba(0x101014, 150));
+        p.FillRoundedRect(new Rect(104, 22, 30, 20), 5, Rgb(0xFFB020));
+        // Neck, ears and a broad face.
+        p.FillRoundedRect(new Rect(110, 74, 36, 30), 10, Rgb(0xB87A52));
+        p.FillCircle(new Vector2(70, 130), 13, Rgb(0xC88A5E)).FillCircle(new Vector2(186, 130), 13, Rgb(0xC88A5E));
+        p.FillEllipse(new Vector2(128, 132), new Vector2(58, 60), Paint.Radial(new Vector2(112, 148), 76, Rgb(0xE8AE80), Rgb(0xC0825A)));
+        // The bandana with its knot, and the goggles pushed up on it.
+        p.FillEllipse(new Vector2(128, 176), new Vector2(60, 34), Paint.Linear(new Vector2(0, 150), new Vector2(0, 210), Rgb(0xB8202C), Rgb(0xE23A48)));
+        p.FillRect(new Rect(68, 160, 120, 12), Rgb(0x9A1824));
+        p.FillCircle(new Vector2(184, 166), 9, Rgb(0x9A1824));
+        p.FillPolygon([new(186, 166), new(204, 150), new(198, 172)], Rgb(0xB8202C));
+        p.FillRect(new Rect(72, 174, 112, 8), Rgb(0x2A2A30));
+        foreach (var gx in new[] { 106f, 150f })
+        {
+            p.FillCircle(new Vector2(gx, 182), 17, Rgb(0x3A3A42));
+            p.FillCircle(new Vector2(gx, 182), 12, Paint.Linear(new Vector2(gx - 12, 170), new Vector2(gx + 12, 194), Rgb(0x2E7A6A), Rgb(0x7AE0C8)));
+            p.FillCircle(new Vector2(gx - 4, 186), 4, Rgba(0xFFFFFF, 200));
+        }
+        // Eyes, bushy brows, a big grey moustache and a grin under it.
+        p.FillEllipse(new Vector2(106, 138), new Vector2(7, 9), Rgb(0x2A1A14)).FillEllipse(new Vector2(150, 138), new Vector2(7, 9), Rgb(0x2A1A14));
+        p.FillCircle(new Vector2(108, 141), 2.5f, Rgb(0xFFFFFF)).FillCircle(new Vector2(152, 141), 2.5f, Rgb(0xFFFFFF));
+        p.DrawLine(new Vector2(92, 154), new Vector2(120, 152), 7, Rgb(0x9A9AA4)).DrawLine(new Vector2(136, 152), new Vector2(164, 154), 7, Rgb(0x9A9AA4));
+        p.FillEllipse(new Vector2(128, 112), new Vector2(12, 10), Rgb(0xC0805A));
+        p.FillEllipse(new Vector2(112, 102), new Vector2(22, 10), Rgb(0xB4B4BE)).FillEllipse(new Vector2(144, 102), new Vector2(22, 10), Rgb(0xB4B4BE));
+        p.FillEllipse(new Vector2(128, 88), new Vector2(16, 7), Rgb(0x7A2020));
+        p.FillRect(new Rect(116, 88, 24, 4), Rgb(0xFFFFFF));
+        // A wrench over the shoulder.
+        p.DrawLine(new Vector2(196, 40), new Vector2(236, 196), 11, Paint.Linear(new Vector2(196, 40), new Vector2(236, 196), Rgb(0x8C949E), Rgb(0xD8DEE6)));
+        p.FillCircle(new Vector2(238, 206), 17, Rgb(0xC8CED6));
+        p.FillRect(new Rect(232, 210, 12, 16), Rgb(0x14161C));
+        p.FillCircle(new Vector2(204, 56), 16, Rgb(0xC88A5E));
+        p.Outline(Rgb(0x0E0E12), 2);
+        return p;
+    }
+
     private static Painter PaintWall()
     {
         const int w = WallWidth, h = WallHeight;

@@ -34,6 +34,9 @@ internal static class VehicleArt
         "WarRig" => WarRig(),
         "Overlord" => Overlord(),
         "Tank" => Tank(),
+        "StreetFury" => StreetFury(),
+        "Scorpion" => Scorpion(),
+        "Bastion" => Bastion(),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no such vehicle"),
     };
 
@@ -216,6 +219,67 @@ internal static class VehicleArt
         c.Plates(0.1f, 0.86f, 5);
         c.Turret(0.44f, 50, 150, Rgb(0x5C6832));
         c.Lights(0.98f, 0.03f, 10);
+        return c.Finish();
+    }
+
+    // Body kits: whole cars a player's vehicle can wear, painted in their own colours, so a fitted kit changes the car
+    // at a glance whatever its paint was.
+
+    /// <summary>A wide racing body: flared arches, twin black stripes over tangerine, side vents and a tall wing.</summary>
+    private static VehicleSprites StreetFury()
+    {
+        var paint = Rgb(0xFF7A1A);
+        var c = new Canvas(124, 214, 206, paint);
+        c.Wheels(0.2f, 0.76f, 36, 16, 52, 2);
+        c.Body([(0, 0.86f), (0.06f, 1f), (0.24f, 0.92f), (0.32f, 1f), (0.56f, 0.9f), (0.7f, 1f), (0.84f, 0.88f), (0.95f, 0.64f), (1f, 0.4f)], 52);
+        c.Stripe(-12, 8, 0.0f, 1f, Rgb(0x16161A));
+        c.Stripe(4, 8, 0.0f, 1f, Rgb(0x16161A));
+        c.Cabin(0.34f, 0.64f, 0.66f, 16);
+        c.Windshield(0.56f, 0.68f, 0.64f, 0.5f);
+        c.RearWindow(0.32f, 0.38f, 0.58f, 0.62f);
+        c.Vents(0.74f, 3);
+        c.Vents(0.3f, 2);
+        c.Panel(new Rect(-40, 4, 80, 10), 4, Region.None, Rgb(0x16161A));
+        c.Spoiler(0.0f, 1.04f);
+        c.Exhausts(0.02f, 2, 8);
+        c.Lights(0.95f, 0.04f, 12);
+        return c.Finish();
+    }
+
+    /// <summary>A raider's body in hazard yellow: a spiked ram, a roll cage over an open cockpit and a stinger tail.</summary>
+    private static VehicleSprites Scorpion()
+    {
+        var paint = Rgb(0xF2D21B);
+        var c = new Canvas(132, 222, 212, paint);
+        c.Wheels(0.18f, 0.78f, 42, 22, 56, 2, exposed: true);
+        c.Body([(0, 0.7f), (0.08f, 0.92f), (0.22f, 0.8f), (0.5f, 0.86f), (0.72f, 0.96f), (0.9f, 1f), (1f, 0.9f)], 50);
+        for (var i = 0; i < 5; i++)
+            c.Panel(new Rect(-34 + i * 14, 160, 8, 40), 2, Region.None, Rgb(0x18181C));
+        c.Cabin(0.3f, 0.6f, 0.7f, 12);
+        c.Windshield(0.56f, 0.62f, 0.7f, 0.66f);
+        c.RollCage(0.28f, 0.58f, 0.74f);
+        c.Plates(0.14f, 0.5f, 3);
+        c.Stinger(0.0f);
+        c.Spikes(1f, 7);
+        c.Lights(0.96f, 0.05f, 10);
+        return c.Finish();
+    }
+
+    /// <summary>A fortress body in olive drab: riveted plates down both flanks, a bull bar, a roof rack and a hatch.</summary>
+    private static VehicleSprites Bastion()
+    {
+        var paint = Rgb(0x6F7F3A);
+        var c = new Canvas(140, 234, 224, paint);
+        c.Wheels(0.16f, 0.82f, 42, 20, 62, 3);
+        c.Body([(0, 0.94f), (0.04f, 1f), (0.9f, 1f), (0.96f, 0.9f), (1f, 0.8f)], 62);
+        c.Panel(new Rect(-46, 70, 92, 90), 10, Region.None, Rgb(0x5A6A2E));
+        c.Cabin(0.56f, 0.8f, 0.84f, 8);
+        c.Windshield(0.76f, 0.82f, 0.8f, 0.76f);
+        c.RoofRack(0.26f, 0.52f, 0.62f);
+        c.Hatch(0.64f, 16);
+        c.Plates(0.1f, 0.86f, 6);
+        c.BullBar(1f);
+        c.Lights(0.97f, 0.03f, 14);
         return c.Finish();
     }
 
