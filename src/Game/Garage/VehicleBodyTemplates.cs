@@ -1,6 +1,7 @@
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.UI;
+using Halberon.Game.RaceView;
 using Halberon.Game.RaceView.Art;
 using Halberon.Game.UI;
 using static Halberon.Game.UI.UITemplateKit;
@@ -109,8 +110,13 @@ public static class VehicleBodyTemplates
         row.resourceButton = priced;
         row.resourceButtonResource = price;
 
-        var help = Button(rect, "Help", new Vector2(430, 75), new Vector2(70, 70), "?", new Color(1f, 1f, 1f, 0.18f), 44);
-        row.helpActionButtons = [help.Button];
+        // A plain button: the row binds its help to the button's own click event, which a button symbol would replace.
+        var helpRect = Box(rect, "Help", new Vector2(430, 75), new Vector2(70, 70));
+        var helpButton = helpRect.SceneObject.AddComponent<Button>();
+        helpButton.TargetGraphic = Panel(helpRect, new Color(1f, 1f, 1f, 0.18f));
+        helpRect.SceneObject.AddComponent<ButtonSound>().Event = "tally";
+        Text(helpRect, "Label", Vector2.Zero, new Vector2(70, 70), "?", 44, Color.White);
+        row.helpActionButtons = [helpButton];
 
         rect.SceneObject.SetActive(false);
         return row;

@@ -446,6 +446,33 @@ public sealed class ContentConsistencyTests : GameTest
         Assert.Equal(game.SkinConfigs.Length, game.SkinConfigs.Select(s => s.id).Distinct().Count());
     }
 
+    [Fact]
+    public void TheBodyKitsAreShownHiddenOrPricedTalkInEnglishAndGermanAndEachChangesTheCarItIsFittedTo()
+    {
+        Halberon.Game.RaceView.Art.GameArt.RegisterAll();
+        var bodies = game.VehicleBodyConfigs;
+        Assert.True(bodies.Length >= 3, bodies.Length + " body kits");
+        Assert.Contains(bodies, b => b.hiddenWhenLocked);
+        Assert.Contains(bodies, b => !b.hiddenWhenLocked);
+        Assert.Contains(bodies, b => b.attachmentCost is { amount: > 0 });
+        // 0 is what a vehicle without a body wears.
+        Assert.DoesNotContain(0u, bodies.Select(b => b.id));
+        Assert.Equal(bodies.Length, bodies.Select(b => b.id).Distinct().Count());
+        var cars = game.PlayerVehicleDatabase.Select(v => Picture(v.view)).ToList();
+        Assert.All(bodies, b =>
+        {
+            Assert.All(new[] { b.name_id, b.lockedText_id, b.infoText_id, b.unlockDescription_id }, key =>
+                Assert.True(Text(key, "en") != null && Text(key, "de") != null, key));
+            // A fitted body replaces the car's picture and its armour; a kit drawn like a car would change nothing.
+            var picture = Picture(b.view);
+            Assert.All(cars, car => Assert.False(car.SequenceEqual(picture), b.view + " looks like a player car"));
+            Assert.True(Halberon.Engine.Resources.Exists(b.armorView), b.armorView);
+        });
+    }
+
+    private static Halberon.Engine.Rendering.Color32[] Picture(string path) =>
+        Halberon.Engine.Resources.Load<Halberon.Engine.Rendering.Sprite>(path) is { Texture: Halberon.Engine.Rendering.Texture2D texture } ? texture.GetPixels32() : [];
+
     private IEnumerable<VehicleTemplate> AllVehicles() =>
         game.PlayerVehicleDatabase.Concat(game.NpcVehicleDatabase).Concat(game.RivalVehicleDatabase).Concat(game.BossVehicleDatabase)
             .Concat(game.LeagueBossVehicleDatabase).Concat(game.TransformationVehicleDatabase);

@@ -185,9 +185,15 @@ public static class GarageArt
         p.FillCircle(new Vector2(108, 141), 2.5f, Rgb(0xFFFFFF)).FillCircle(new Vector2(152, 141), 2.5f, Rgb(0xFFFFFF));
         p.DrawLine(new Vector2(92, 154), new Vector2(120, 152), 7, Rgb(0x9A9AA4)).DrawLine(new Vector2(136, 152), new Vector2(164, 154), 7, Rgb(0x9A9AA4));
         p.FillEllipse(new Vector2(128, 112), new Vector2(12, 10), Rgb(0xC0805A));
+        var smile = new Vector2[13];
+        for (var i = 0; i <= 12; i++)
+        {
+            var a = MathF.PI + i * MathF.PI / 12;
+            smile[i] = new Vector2(128 + MathF.Cos(a) * 18, 96 + MathF.Sin(a) * 12);
+        }
+        p.FillPolygon(smile, Rgb(0x7A2020));
+        p.FillRect(new Rect(114, 90, 28, 5), Rgb(0xFFFFFF));
         p.FillEllipse(new Vector2(112, 102), new Vector2(22, 10), Rgb(0xB4B4BE)).FillEllipse(new Vector2(144, 102), new Vector2(22, 10), Rgb(0xB4B4BE));
-        p.FillEllipse(new Vector2(128, 88), new Vector2(16, 7), Rgb(0x7A2020));
-        p.FillRect(new Rect(116, 88, 24, 4), Rgb(0xFFFFFF));
         // A wrench over the shoulder.
         p.DrawLine(new Vector2(196, 40), new Vector2(236, 196), 11, Paint.Linear(new Vector2(196, 40), new Vector2(236, 196), Rgb(0x8C949E), Rgb(0xD8DEE6)));
         p.FillCircle(new Vector2(238, 206), 17, Rgb(0xC8CED6));
