@@ -20,6 +20,7 @@ public class GarageMenu : BaseDialog
     public RectTransform? Panels;
     public Tabs? Tabs;
     public PaintJobPanel? PaintJobPanel;
+    public VehicleBodiesPanel? BodiesPanel;
 
     public GarageMenu()
     {

@@ -297,6 +297,7 @@ public static partial class GarageTemplates
     [
         ("UPGRADES", BuildUpgradesTab),
         ("PAINT", BuildPaintTab),
+        ("BODIES", BuildBodiesTab),
     ];
 
     /// <summary>
@@ -388,6 +389,9 @@ public static partial class GarageTemplates
         upgrades.RowTemplate = BuildRow(site.Owner);
         site.Menu.UpgradePanel = upgrades;
     }
+
+    /// <summary>The body kits the focused car can wear, its own body first.</summary>
+    private static void BuildBodiesTab(GarageTabSite site) => site.Menu.BodiesPanel = VehicleBodyTemplates.BuildPanel(site.Content, site.Owner);
 
     /// <summary>
     /// The paint tab: the row of spray cans (clipped, scrolling sideways, sliding out and in as a whole) over the row

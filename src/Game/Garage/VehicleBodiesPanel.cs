@@ -22,6 +22,9 @@ public class VehicleBodiesPanel : Behaviour, ITabContent
 
     protected override void OnEnable()
     {
+        // A panel still being built has nothing to list into yet.
+        if (!Exists(content))
+            return;
         Setup();
         GarageHost.Current?.Bus.AddListener<VehicleSelectedEvent>(HandleVehicleSelected, SceneObject);
     }

@@ -18,7 +18,7 @@ public static class VehicleBodyTemplates
     private static readonly Color Lime = Color.FromRgba32(120, 230, 90, 255);
     private static readonly Color Gold = Color.FromRgba32(255, 194, 26, 255);
 
-    public const float RowHeight = 230f;
+    public const float RowHeight = 200f;
 
     public static void RegisterAll() => Resources.RegisterTemplate(VehicleBodyUI.DialogPath, BuildMechanicDialog);
 
@@ -67,12 +67,12 @@ public static class VehicleBodyTemplates
         rimImage.Type = ImageType.Sliced;
         rimImage.Color = new Color(Lime.R, Lime.G, Lime.B, 0.28f);
         rimImage.RaycastTarget = false;
-        Text(rim, "Fitted", new Vector2(-60, -45), new Vector2(440, 56), "FITTED", 38, Lime, TextAnchor.MiddleLeft);
+        Text(rim, "Fitted", new Vector2(-60, -40), new Vector2(440, 56), "FITTED", 38, Lime, TextAnchor.MiddleLeft);
         row.selectedBodyObject = rim.SceneObject;
 
-        var stage = Box(rect, "Stage", new Vector2(-370, 0), new Vector2(180, 200));
+        var stage = Box(rect, "Stage", new Vector2(-370, 0), new Vector2(170, 180));
         Panel(stage, Track).RaycastTarget = false;
-        var picture = Box(stage, "Vehicle", Vector2.Zero, new Vector2(104, 190));
+        var picture = Box(stage, "Vehicle", Vector2.Zero, new Vector2(92, 170));
         var display = picture.SceneObject.AddComponent<VehicleDisplayUI>();
         display.vehicleSprite = picture.SceneObject.AddComponent<Image>();
         display.vehicleSprite.PreserveAspect = true;
@@ -93,14 +93,14 @@ public static class VehicleBodyTemplates
         var padlock = Box(stage, "Padlock", Vector2.Zero, new Vector2(96, 96)).SceneObject.AddComponent<Image>();
         padlock.Sprite = MenuArt.ButtonBadge(Badge.Lock);
         padlock.RaycastTarget = false;
-        var lockedWord = Text(rect, "Locked", new Vector2(320, 0), new Vector2(260, 120), "LOCKED", 44, Gold);
+        var lockedWord = Text(rect, "Locked", new Vector2(290, 0), new Vector2(240, 110), "LOCKED", 44, Gold);
         row.lockedBodyObjects = [shade.SceneObject, padlock.SceneObject, lockedWord.SceneObject];
 
-        var fit = Button(rect, "TextButton", new Vector2(320, 0), new Vector2(260, 120), "", Calm, 44);
+        var fit = Button(rect, "TextButton", new Vector2(290, 0), new Vector2(240, 110), "", Calm, 44);
         row.textButton = fit;
         row.textButtonLabel = fit.SceneObject.GetComponent<UITextSymbol>();
 
-        var priced = Button(rect, "ResourceButton", new Vector2(320, 0), new Vector2(260, 120), "", Accent, 44);
+        var priced = Button(rect, "ResourceButton", new Vector2(290, 0), new Vector2(240, 110), "", Accent, 44);
         var price = priced.SceneObject.AddComponent<ResourceSymbol>();
         var pricedRect = (RectTransform)priced.Transform;
         price.ResourceIcon = Box(pricedRect, "PriceIcon", new Vector2(-80, 0), new Vector2(72, 72)).SceneObject.AddComponent<Image>();
@@ -111,7 +111,7 @@ public static class VehicleBodyTemplates
         row.resourceButtonResource = price;
 
         // A plain button: the row binds its help to the button's own click event, which a button symbol would replace.
-        var helpRect = Box(rect, "Help", new Vector2(430, 75), new Vector2(70, 70));
+        var helpRect = Box(rect, "Help", new Vector2(442, 62), new Vector2(70, 70));
         var helpButton = helpRect.SceneObject.AddComponent<Button>();
         helpButton.TargetGraphic = Panel(helpRect, new Color(1f, 1f, 1f, 0.18f));
         helpRect.SceneObject.AddComponent<ButtonSound>().Event = "tally";

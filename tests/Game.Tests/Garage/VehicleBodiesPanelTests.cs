@@ -99,14 +99,17 @@ public sealed class VehicleBodiesPanelTests : GameTest
 
     private uint Worn(string car) => profile.Garage.Vehicles.Single(v => v.Template == car).CurrentBody.GetValueOrDefault();
 
-    /// <summary>The tab as the garage builds it, shown once: its enabling makes the list.</summary>
+    /// <summary>The garage opened and its bodies tab pressed: showing the tab makes the list.</summary>
     private void Show()
     {
-        var holder = RectTransform.Create("Garage");
-        holder.SceneObject.SetActive(false);
-        panel = VehicleBodyTemplates.BuildPanel(holder, holder);
-        holder.SceneObject.SetActive(true);
-        ui.Host.Step();
+        var menu = ui.Root.AddDialogTemplate(Resources.Load<GarageMenu>(GarageMenu.TemplatePath))!;
+        ui.Host.StepSeconds(0.2);
+        var tab = menu.Tabs!.tabs.Single(t => t.button!.SceneObject.Name == "BodiesTab");
+        Assert.False(tab.root!.ActiveSelf);
+        tab.button!.OnClick.Invoke();
+        ui.Host.StepSeconds(0.3);
+        panel = menu.BodiesPanel!;
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
     }
 
     private VehicleBodyUI Row(uint id) => panel.Rows.Single(r => (r.bodyConfig?.id ?? 0) == id);
