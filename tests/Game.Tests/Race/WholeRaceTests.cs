@@ -28,8 +28,9 @@ public sealed class WholeRaceTests(ITestOutputHelper output) : GameTest
     // Re-chosen when the league board's bots started drawing their looks from the shared source, and again when
     // contacts came to be found by the views' colliders sized by the art: each time the same seed then ran a different race, one
     // that ended before any rival was met. Chosen again when the first league's road came to run into the suburbs: the
-    // old seed's car then outlived the league boss.
-    private const int Seed = 17;
+    // old seed's car then outlived the league boss. Chosen again when the shipped content came to hold body kits, which the
+    // league board's bots draw from the shared source too: the old seed's race ended before any rival was met.
+    private const int Seed = 18;
     private const int MaxFrames = 60 * 60 * 20;
     // Four rivals are queued above the player from this level on.
     private const int PlayerLevel = 4;
