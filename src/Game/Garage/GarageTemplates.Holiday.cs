@@ -48,23 +48,7 @@ public static partial class GarageTemplates
         Text(plate, "Caption", new Vector2(0, 4), new Vector2(600, 80), "HOLIDAY CAR", 56, Glow);
 
         var list = Box(root, "Upgrades", new Vector2(0, -390), new Vector2(1000, 600));
-        Panel(list, HolidayNight).RaycastTarget = true;
-        list.SceneObject.AddComponent<RectMask2D>();
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var rows = RectTransform.Create("Content", list);
-        rows.AnchorMin = new Vector2(0, 1);
-        rows.AnchorMax = Vector2.One;
-        rows.Pivot = new Vector2(0.5f, 1f);
-        rows.SizeDelta = Vector2.Zero;
-        var column = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(20, 20, 20, 20);
-        column.Spacing = 16;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandHeight = false;
-        column.ChildControlWidth = true;
-        rows.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = rows;
+        var (scroll, rows) = RowColumn(list, HolidayNight, 16f);
 
         var panel = list.SceneObject.AddComponent<HolidayUpgradePanel>();
         panel.content = rows;

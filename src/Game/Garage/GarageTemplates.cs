@@ -148,23 +148,7 @@ public static partial class GarageTemplates
         var panels = Box(root, "Panels", new Vector2(0, -420), new Vector2(1000, 520));
         menu.Panels = panels;
         var list = Fill(panels, "Upgrades");
-        Panel(list, new Color(Night.R, Night.G, Night.B, 1f)).RaycastTarget = true;
-        list.SceneObject.AddComponent<RectMask2D>();
-        var listScroll = list.SceneObject.AddComponent<ScrollRect>();
-        listScroll.Horizontal = false;
-        var rows = RectTransform.Create("Content", list);
-        rows.AnchorMin = new Vector2(0, 1);
-        rows.AnchorMax = Vector2.One;
-        rows.Pivot = new Vector2(0.5f, 1f);
-        rows.SizeDelta = Vector2.Zero;
-        var column = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(20, 20, 20, 20);
-        column.Spacing = 18;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandHeight = false;
-        column.ChildControlWidth = true;
-        rows.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        listScroll.Content = rows;
+        var (listScroll, rows) = RowColumn(list, new Color(Night.R, Night.G, Night.B, 1f));
         var upgrades = list.SceneObject.AddComponent<UpgradePanel>();
         upgrades.UpgradePanelType = UpgradePanel.UpgradePanelTypes.Drones;
         upgrades.Content = rows;
@@ -364,23 +348,7 @@ public static partial class GarageTemplates
     private static void BuildUpgradesTab(GarageTabSite site)
     {
         var list = Fill(site.Content, "Upgrades");
-        Panel(list, new Color(Night.R, Night.G, Night.B, 1f)).RaycastTarget = true;
-        list.SceneObject.AddComponent<RectMask2D>();
-        var listScroll = list.SceneObject.AddComponent<ScrollRect>();
-        listScroll.Horizontal = false;
-        var rows = RectTransform.Create("Content", list);
-        rows.AnchorMin = new Vector2(0, 1);
-        rows.AnchorMax = Vector2.One;
-        rows.Pivot = new Vector2(0.5f, 1f);
-        rows.SizeDelta = Vector2.Zero;
-        var column = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(20, 20, 20, 20);
-        column.Spacing = 18;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandHeight = false;
-        column.ChildControlWidth = true;
-        rows.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        listScroll.Content = rows;
+        var (listScroll, rows) = RowColumn(list, new Color(Night.R, Night.G, Night.B, 1f));
         var upgrades = list.SceneObject.AddComponent<UpgradePanel>();
         upgrades.UpgradePanelType = UpgradePanel.UpgradePanelTypes.Vehicles;
         upgrades.VehicleSelector = site.Selector;
@@ -831,23 +799,7 @@ public static partial class GarageTemplates
         Text(root, "Subtitle", new Vector2(0, 600), new Vector2(900, 60), "Stronger pickups last longer on the road", 36, new Color(1f, 0.86f, 0.95f, 0.9f));
 
         var view = Box(root, "List", new Vector2(0, -20), new Vector2(1000, 1100));
-        Panel(view, Night).RaycastTarget = true;
-        view.SceneObject.AddComponent<RectMask2D>();
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var content = RectTransform.Create("Content", view);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(20, 20, 20, 20);
-        column.Spacing = 18;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandHeight = false;
-        column.ChildControlWidth = true;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
+        var (scroll, content) = RowColumn(view, Night);
 
         var panel = view.SceneObject.AddComponent<UpgradePanel>();
         panel.UpgradePanelType = UpgradePanel.UpgradePanelTypes.Pickups;

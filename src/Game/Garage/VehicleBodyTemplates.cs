@@ -26,23 +26,7 @@ public static class VehicleBodyTemplates
     public static VehicleBodiesPanel BuildPanel(RectTransform parent, RectTransform owner)
     {
         var list = Fill(parent, "Bodies");
-        Panel(list, Night).RaycastTarget = true;
-        list.SceneObject.AddComponent<RectMask2D>();
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var rows = RectTransform.Create("Content", list);
-        rows.AnchorMin = new Vector2(0, 1);
-        rows.AnchorMax = Vector2.One;
-        rows.Pivot = new Vector2(0.5f, 1f);
-        rows.SizeDelta = Vector2.Zero;
-        var column = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(20, 20, 20, 20);
-        column.Spacing = 18;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandHeight = false;
-        column.ChildControlWidth = true;
-        rows.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = rows;
+        var (scroll, rows) = RowColumn(list, Night);
         var panel = list.SceneObject.AddComponent<VehicleBodiesPanel>();
         panel.content = rows;
         panel.scrollRect = scroll;

@@ -123,6 +123,32 @@ public static class UITemplateKit
         ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
     };
 
+    /// <summary>
+    /// A clipped, vertically scrolling column on <paramref name="view"/> over a panel of <paramref name="shade"/> that
+    /// takes the taps: rows laid out top down at their own heights across its width, the content as tall as they are.
+    /// </summary>
+    public static (ScrollRect Scroll, RectTransform Content) RowColumn(RectTransform view, Color shade, float spacing = 18f)
+    {
+        Panel(view, shade).RaycastTarget = true;
+        view.SceneObject.AddComponent<RectMask2D>();
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var rows = RectTransform.Create("Content", view);
+        rows.AnchorMin = new Vector2(0, 1);
+        rows.AnchorMax = Vector2.One;
+        rows.Pivot = new Vector2(0.5f, 1f);
+        rows.SizeDelta = Vector2.Zero;
+        var column = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(20, 20, 20, 20);
+        column.Spacing = spacing;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        column.ChildControlWidth = true;
+        rows.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = rows;
+        return (scroll, rows);
+    }
+
     /// <summary>A rect filling its parent.</summary>
     public static RectTransform Fill(RectTransform parent, string name)
     {
