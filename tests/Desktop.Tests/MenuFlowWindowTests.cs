@@ -4,8 +4,9 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class MenuFlowWindowTests() : DesktopRun("halberon-menuflow-")
 {
-    // With a fixed step the menu has settled and play has been pressed by frame 85; the cover takes 21 frames to come in.
-    private const int MidFadeFrame = 90;
+    // With a fixed step the menu has settled and play has been pressed by frame 70 (85 before the splash's entrance
+    // became 15 frames shorter); the cover takes 21 frames to come in.
+    private const int MidFadeFrame = 75;
 
     [ScriptedWindowFact]
     public void APlayerWithoutANameGetsTheNameDialogOverTheMenuNotUnderTheSplash()
