@@ -63,20 +63,6 @@ public class HolidayUpgradePanel : Behaviour
     {
         if (!Exists(item) || !Exists(scrollRect) || content == null)
             return;
-        var scroll = scrollRect!;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        content.GetWorldCorners(corners);
-        var contentBottom = corners[0].Y;
-        var contentHeight = corners[1].Y - contentBottom;
-        ((RectTransform)item!.Transform).GetWorldCorners(corners);
-        var rowBottom = corners[0].Y;
-        scroll.ViewRect.GetWorldCorners(corners);
-        var viewHeight = corners[1].Y - corners[0].Y;
-        if (UpgradePanel.ScrollTargetShowing(contentBottom, contentHeight, rowBottom, viewHeight) is not { } target)
-            return;
-        if (duration <= 0f)
-            scroll.VerticalNormalizedPosition = target;
-        else
-            TweenUI.DOVerticalNormalizedPos(scroll, target, duration).SetEase(automaticScrollEase);
+        UpgradePanel.ScrollRowIntoView(scrollRect!, content, (RectTransform)item!.Transform, duration, automaticScrollEase);
     }
 }

@@ -255,26 +255,31 @@ public class UpgradePanel : Behaviour
         return Math.Clamp((rowBottom - contentBottom) / travel, 0f, 1f);
     }
 
+    /// <summary>Scrolls <paramref name="scroll"/> so that <paramref name="row"/> of <paramref name="content"/> is in view: at once with duration 0, else eased.</summary>
+    internal static void ScrollRowIntoView(ScrollRect scroll, RectTransform content, RectTransform row, float duration, Ease ease)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        content.GetWorldCorners(corners);
+        var contentBottom = corners[0].Y;
+        var contentHeight = corners[1].Y - contentBottom;
+        row.GetWorldCorners(corners);
+        var rowBottom = corners[0].Y;
+        scroll.ViewRect.GetWorldCorners(corners);
+        var viewHeight = corners[1].Y - corners[0].Y;
+        if (ScrollTargetShowing(contentBottom, contentHeight, rowBottom, viewHeight) is not { } target)
+            return;
+        if (duration <= 0f)
+            scroll.VerticalNormalizedPosition = target;
+        else
+            TweenUI.DOVerticalNormalizedPos(scroll, target, duration).SetEase(ease);
+    }
+
     /// <summary>Scrolls the list so that the row is in view: at once with duration 0, else eased.</summary>
     public void ScrollToItem(UpgradeItem? item, float duration)
     {
         if (!Exists(item) || !Exists(ScrollRect) || Content is not RectTransform content)
             return;
-        var scroll = ScrollRect!;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        content.GetWorldCorners(corners);
-        var contentBottom = corners[0].Y;
-        var contentHeight = corners[1].Y - contentBottom;
-        ((RectTransform)item!.Transform).GetWorldCorners(corners);
-        var rowBottom = corners[0].Y;
-        scroll.ViewRect.GetWorldCorners(corners);
-        var viewHeight = corners[1].Y - corners[0].Y;
-        if (UpgradePanel.ScrollTargetShowing(contentBottom, contentHeight, rowBottom, viewHeight) is not { } target)
-            return;
-        if (duration <= 0f)
-            scroll.VerticalNormalizedPosition = target;
-        else
-            TweenUI.DOVerticalNormalizedPos(scroll, target, duration).SetEase(automaticScrollEase);
+        ScrollRowIntoView(ScrollRect!, content, (RectTransform)item!.Transform, duration, automaticScrollEase);
     }
 
     public void OnSave(SaveEvent saved)
