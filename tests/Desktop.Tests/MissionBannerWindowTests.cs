@@ -41,19 +41,29 @@ public sealed class MissionBannerWindowTests() : DesktopRun("halberon-banner-")
             game.MoveTo(x, FingerY);
         }
         Assert.True(game.Saw("MissionCompleteOverlay shown"), "no mission was completed before the car was wrecked:\n" + game.Output);
-        // Driven on until the frames the game reports show the banner's 0.35 s entrance over.
+        // Driven on until the frames the game reports show the banner's 0.45 s entrance over, then shot again every
+        // 10 frames until the strip is in, well within its 1.6 s hold: the game runs ahead of the frames read here.
         var seenAt = game.Frame;
-        while (game.Frame < seenAt + 30)
+        List<(int R, int G, int B)> row = [];
+        for (var shots = 0; shots < 6; shots++)
         {
-            x = x >= FingerX ? x - 2 : x + 2;
-            game.MoveTo(x, FingerY);
+            while (game.Frame < seenAt + 30 + shots * 10)
+            {
+                x = x >= FingerX ? x - 2 : x + 2;
+                game.MoveTo(x, FingerY);
+            }
+            row = StripRow(ReadScreenshot(game.Screenshot("race-mission-banner")));
+            if (IsStrip(row))
+                break;
         }
-        var shot = game.Screenshot("race-mission-banner");
         game.Release();
-
-        // The banner's dark blue strip across the road ahead, right of its name.
-        var image = ReadScreenshot(shot);
-        var strip = Pixel(image, 480, 415);
-        Assert.True(Brightness(strip) < 90 && strip.B > strip.R, $"the banner's strip is {strip}");
+        Assert.True(IsStrip(row), $"the banner's strip is {string.Join(" ", row)}");
     }
+
+    // The banner's dark blue strip across the road ahead, right of its name.
+    private static List<(int R, int G, int B)> StripRow(StbImageSharp.ImageResult image) =>
+        Enumerable.Range(0, 28).Select(i => Pixel(image, 290 + i * 8, 415)).ToList();
+
+    // The strip is translucent, so a red car under it tints a stretch of it: most of the row, not every pixel.
+    private static bool IsStrip(List<(int R, int G, int B)> row) => row.Count(c => Brightness(c) < 75 && c.B > c.R + 8) * 3 >= row.Count * 2;
 }
