@@ -120,7 +120,11 @@ public sealed class HolidayBackendTests : GameTest, IClassFixture<BackendPeers>
         Assert.Equal(("h1-g1", "h1"), (Holidays.LeaderboardGroupId, Holidays.HolidayId));
         Assert.Equal(command.LeaderboardEndTime, Holidays.LeaderboardGroupEndTime);
         Assert.Equal(command.LeaderboardEndTime.AddHours(-24), Holidays.LeaderboardGroupStartTime);
-        Assert.True(Math.Abs((command.LeaderboardEndTime - DateTime.UtcNow.AddHours(24)).TotalMinutes) < 5, "the fake's group ends a day after it starts");
+        // The fake starts a group when registration opens, or now if that is later: this afternoon's holiday opens
+        // after the real clock on a morning.
+        var opens = DateUtils.UnixMsToDateTime(H1.showDateMsecs + Hour);
+        var starts = DateTime.UtcNow > opens ? DateTime.UtcNow : opens;
+        Assert.True(Math.Abs((command.LeaderboardEndTime - starts.AddHours(24)).TotalMinutes) < 5, "the fake's group ends a day after it starts");
         Assert.Equal((HolidayModelTutorial.None, false, true, true), (Holidays.LastTutorialShown, Holidays.ClaimedReward, Holidays.EventStatusDirty, Holidays.LeaderboardDirty));
         // Saved at once: the file on disk already holds the new group.
         var saved = new PlayerProfileUtil(new EventBus());
