@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
@@ -21,21 +20,17 @@ namespace Halberon.Game.Tests.Garage;
 /// The drone menu over the game's UI root and a fresh player, on the small garage's drone table (buzz, short,
 /// ranked) where every drone has a view drawn from a small test texture and four colour sets on a test mask.
 /// </summary>
-public sealed class DroneMenuTests : GameTest
+public sealed class DroneMenuTests : UiTest
 {
     private const string ViewPath = "Tests/Drones/view";
     private const string MaskPath = "Tests/Drones/mask";
     private static readonly string[] SetColours = ["D42A2A", "2A5AD4", "F2C230", "30C060"];
 
-    private readonly LangScope lang = new();
-    private readonly UiRootScope ui = new();
     private readonly App app;
     private PlayerProfile profile = null!;
 
     public DroneMenuTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        LangScope.Start("en");
         ResourceCache.ClearAllScopes();
         Resources.RegisterTexture(MaskPath, new Texture2D(4, 4, TextureFormat.ARGB32) { Name = "mask" });
         Resources.RegisterTemplate(ViewPath, () =>
@@ -46,15 +41,13 @@ public sealed class DroneMenuTests : GameTest
             renderer.SharedMaterial = new Material(VehicleSpriteUtil.LiveryShader) { Name = "view" };
             return root;
         });
-        app = ui.StartApp();
+        app = Ui.StartApp();
         Load();
     }
 
     public override void Dispose()
     {
         ResourceCache.ClearAllScopes();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -68,9 +61,9 @@ public sealed class DroneMenuTests : GameTest
             drone.colors = [.. SetColours.Select(c => new ColorTemplate { name = c, Livery = MaskPath, ColorA = c, ColorB = "FFFFFF" })];
         }
         change?.Invoke(config);
-        ui.Config.Load(config);
+        Ui.Config.Load(config);
         profile = new PlayerProfile();
-        NewPlayerUtil.ResetPlayerToNewPlayer(profile, ui.Config.Game);
+        NewPlayerUtil.ResetPlayerToNewPlayer(profile, Ui.Config.Game);
         profile.Garage.Drones.Clear();
         app.UseProfile(profile);
     }
@@ -79,9 +72,9 @@ public sealed class DroneMenuTests : GameTest
 
     private DroneMenu Open()
     {
-        var menu = ui.Root.AddDialogTemplate(Resources.Load<DroneMenu>(DroneMenu.TemplatePath))!;
-        ui.Host.Step();
-        ui.Host.Step();
+        var menu = Ui.Root.AddDialogTemplate(Resources.Load<DroneMenu>(DroneMenu.TemplatePath))!;
+        Ui.Host.Step();
+        Ui.Host.Step();
         return menu;
     }
 
@@ -105,14 +98,14 @@ public sealed class DroneMenuTests : GameTest
         Assert.True(snap.LerpH, "the first opening glides to the last drone");
         Assert.Equal(snap.Points[2], snap.TargetH);
         Assert.NotEqual(snap.Points[2], snap.ScrollRect!.HorizontalNormalizedPosition, 3);
-        Assert.True(ui.Host.StepUntil(() => !snap.LerpH, 600), "the glide never settled");
+        Assert.True(Ui.Host.StepUntil(() => !snap.LerpH, 600), "the glide never settled");
         Assert.Equal(snap.Points[2], snap.ScrollRect.HorizontalNormalizedPosition, 3);
         Assert.Equal(2, selector.FocusedDroneIdx);
         Assert.Equal("ranked-name", selector.DroneName!.Text);
 
         var before = selector.droneItems.ToList();
         selector.PrevDrone();
-        Assert.True(ui.Host.StepUntil(() => !snap.LerpH, 600));
+        Assert.True(Ui.Host.StepUntil(() => !snap.LerpH, 600));
         Assert.Equal(1, selector.FocusedDroneIdx);
         var focused = new List<(int, string?)>();
         selector.OnDroneFocused.AddListener((slot, drone) => focused.Add((slot, drone?.id)));
@@ -124,7 +117,7 @@ public sealed class DroneMenuTests : GameTest
         Assert.Equal([(1, "ranked")], focused);
         Assert.Equal(3, selector.droneItems.Count);
         Assert.DoesNotContain(selector.droneItems, before.Contains);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal(3, selector.Content!.ChildCount);
         Assert.True(before.All(card => !Component.Exists(card)), "the old cards are gone");
     }
@@ -145,7 +138,7 @@ public sealed class DroneMenuTests : GameTest
         Assert.Null(selector.droneItems[1].DroneImage);
 
         selector.ScrollRectSnap!.SnapTo(page, true);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal(page, selector.FocusedDroneIdx);
         Assert.Equal(name, selector.DroneName!.Text);
         Assert.Equal(owned, selector.DroneStarRoot!.ActiveSelf);
@@ -270,8 +263,8 @@ public sealed class DroneMenuTests : GameTest
         Assert.Equal("offer 50", Panel(panel));
 
         panel.ButtonSymbol!.ButtonObject!.OnClick.Invoke();
-        ui.Host.Step();
-        var shop = Assert.IsType<ShopMenu>(ui.Dialogs.CurrentDialog);
+        Ui.Host.Step();
+        var shop = Assert.IsType<ShopMenu>(Ui.Dialogs.CurrentDialog);
         Assert.Equal(PurchasePanel.DroneShopSource, shop.TrafficSource);
         Assert.Equal(80, profile.Resources.Get(ResourceType.PremiumCurrency));
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
@@ -22,24 +21,22 @@ namespace Halberon.Game.Tests.Garage;
 /// the two by level; the starter car has a view with two liveries, an armour view of four sections and a gun of two
 /// levels, all drawn from small test textures.
 /// </summary>
-public sealed class GarageMenuTests : GameTest
+public sealed class GarageMenuTests : UiTest
 {
     private const string ViewPath = "Tests/Garage/view";
     private const string MaskPath = "Tests/Garage/mask";
     private const string ArmorPath = "Tests/Garage/armor";
     private const string GunPath = "Tests/Garage/gun";
 
-    private readonly LangScope lang = new();
-    private readonly UiRootScope ui = new();
     private readonly App app;
-    private readonly Sprite[] plates = [.. Enumerable.Range(0, 4).Select(i => Made("plate" + i))];
-    private readonly Sprite[] guns = [Made("gun0"), Made("gun1")];
+    private readonly Sprite[] plates;
+    private readonly Sprite[] guns;
     private PlayerProfile profile = null!;
 
     public GarageMenuTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        LangScope.Start("en");
+        plates = [.. Enumerable.Range(0, 4).Select(i => Made("plate" + i))];
+        guns = [Made("gun0"), Made("gun1")];
         ResourceCache.ClearAllScopes();
         Resources.RegisterTexture(MaskPath, new Texture2D(4, 4, TextureFormat.ARGB32) { Name = "mask" });
         Resources.RegisterTemplate(ViewPath, BuildView);
@@ -54,15 +51,13 @@ public sealed class GarageMenuTests : GameTest
                 return gun;
             });
         }
-        app = ui.StartApp();
+        app = Ui.StartApp();
         Load();
     }
 
     public override void Dispose()
     {
         ResourceCache.ClearAllScopes();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -95,9 +90,9 @@ public sealed class GarageMenuTests : GameTest
     /// <summary>Cars by level: the starter (1), the bruiser (2, 50 cash, no condition) and the racer (3, 100 cash, level 3).</summary>
     private void Load()
     {
-        ui.Config.Load(Configure());
+        Ui.Config.Load(Configure());
         profile = new PlayerProfile();
-        NewPlayerUtil.ResetPlayerToNewPlayer(profile, ui.Config.Game);
+        NewPlayerUtil.ResetPlayerToNewPlayer(profile, Ui.Config.Game);
         app.UseProfile(profile);
         profile.Garage.UnlockVehicle(Car("starter"), OpTypes.Real);
     }
@@ -138,8 +133,8 @@ public sealed class GarageMenuTests : GameTest
 
     private GarageMenu OpenGarage()
     {
-        var menu = ui.Root.AddDialogTemplate(Resources.Load<GarageMenu>(GarageMenu.TemplatePath))!;
-        ui.Host.StepSeconds(0.2);
+        var menu = Ui.Root.AddDialogTemplate(Resources.Load<GarageMenu>(GarageMenu.TemplatePath))!;
+        Ui.Host.StepSeconds(0.2);
         return menu;
     }
 
@@ -154,7 +149,7 @@ public sealed class GarageMenuTests : GameTest
     {
         var snap = menu.VehicleSelector!.ScrollRectSnap!;
         for (var i = 0; i < 300 && (snap.LerpH || i < 2); i++)
-            ui.Host.Step();
+            Ui.Host.Step();
         Assert.False(snap.LerpH, "the carousel never came to rest");
     }
 
@@ -172,12 +167,12 @@ public sealed class GarageMenuTests : GameTest
         else if (current == "gone")
         {
             // The player's car is no longer in the table the game ships.
-            ui.Config.Load(Configure(c => c.PlayerVehicleDatabase = [.. c.PlayerVehicleDatabase.Where(v => v.id != "starter")]));
+            Ui.Config.Load(Configure(c => c.PlayerVehicleDatabase = [.. c.PlayerVehicleDatabase.Where(v => v.id != "starter")]));
         }
         var menu = OpenGarage();
         var selector = menu.VehicleSelector!;
 
-        Assert.Equal(UIStates.Garage, ui.Root.ActiveUIState);
+        Assert.Equal(UIStates.Garage, Ui.Root.ActiveUIState);
         var ids = current == "gone" ? new[] { "bruiser", "racer" } : ["starter", "bruiser", "racer"];
         Assert.Equal(ids, selector.Vehicles.Select(v => v.id));
         Assert.Equal(ids.Select(id => "VIC " + id + "-name"), selector.vehicleItems.Select(c => c.SceneObject.Name));
@@ -202,7 +197,7 @@ public sealed class GarageMenuTests : GameTest
         var menu = OpenGarage();
         var selector = menu.VehicleSelector!;
         selector.ScrollRectSnap!.SnapTo(focus, true);
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.Equal(focus, selector.FocusedVehicleIdx);
         Assert.Equal((prev, next), (selector.ShouldShowPrevRooster(), selector.ShouldShowNextRooster()));
@@ -255,7 +250,7 @@ public sealed class GarageMenuTests : GameTest
     {
         if (other == OtherCar.None)
             return;
-        ui.Config.Load(Configure(c => c.PlayerVehicleDatabase.Single(v => v.id == "racer").requireOtherVehicle =
+        Ui.Config.Load(Configure(c => c.PlayerVehicleDatabase.Single(v => v.id == "racer").requireOtherVehicle =
             new VehicleUnlockRequirementOtherVehicle { vehicle_id = other == OtherCar.Owned ? "starter" : "bruiser" }));
     }
 
@@ -276,7 +271,7 @@ public sealed class GarageMenuTests : GameTest
         SetCash(cash);
         var menu = OpenGarage();
         menu.VehicleSelector!.ScrollRectSnap!.SnapTo(focus, true);
-        ui.Host.Step();
+        Ui.Host.Step();
         var panel = menu.PurchasePanel!;
 
         Assert.Equal(focus, menu.VehicleSelector.FocusedVehicleIdx);
@@ -307,7 +302,7 @@ public sealed class GarageMenuTests : GameTest
         SetCash(60);
         var menu = OpenGarage();
         menu.VehicleSelector!.ScrollRectSnap!.SnapTo(1, true);
-        ui.Host.Step();
+        Ui.Host.Step();
         var panel = menu.PurchasePanel!;
         Assert.Equal((true, true, false), Roots(panel));
 
@@ -323,10 +318,10 @@ public sealed class GarageMenuTests : GameTest
 
         // Back on the owned starter the panel stays hidden; the carousel's unowned racer shows it again.
         menu.VehicleSelector.ScrollRectSnap.SnapTo(2, true);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.True(panel.SceneObject.ActiveSelf);
         menu.VehicleSelector.ScrollRectSnap.SnapTo(0, true);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.False(panel.SceneObject.ActiveSelf);
     }
 
@@ -335,7 +330,7 @@ public sealed class GarageMenuTests : GameTest
     [InlineData(false)]
     public void AShortPriceOffersTheShopsCashPackWhoseBuyUnlocksTheCarOrWithoutOneThePlainNotice(bool pack)
     {
-        ui.Config.Load(Configure(c =>
+        Ui.Config.Load(Configure(c =>
         {
             c.ChestDatabase = [.. c.ChestDatabase, new ChestTemplate { id = "cash-pack", chestType = ChestType.All, Rewards = [CashReward(1000)] }];
             c.ShopItems = pack
@@ -350,25 +345,25 @@ public sealed class GarageMenuTests : GameTest
         profile.Resources.Add(ResourceType.PremiumCurrency, 10 - profile.Resources.Get(ResourceType.PremiumCurrency), false, false, RewardTerminal.Unknown);
         var menu = OpenGarage();
         menu.VehicleSelector!.ScrollRectSnap!.SnapTo(1, true);
-        ui.Host.Step();
+        Ui.Host.Step();
         var panel = menu.PurchasePanel!;
 
         panel.ButtonSymbol!.OnClick.Invoke();
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         Assert.Null(profile.Garage.GetVehicleTo(Car("bruiser")));
         Assert.True(panel.SceneObject.ActiveSelf);
         if (!pack)
         {
-            var notice = Assert.IsType<ConfirmDialog>(ui.Dialogs.CurrentDialog);
+            var notice = Assert.IsType<ConfirmDialog>(Ui.Dialogs.CurrentDialog);
             Assert.False(notice.resourceButton!.SceneObject.ActiveSelf);
             return;
         }
-        var prompt = Assert.IsType<InsufficentFundsDialog>(ui.Dialogs.CurrentDialog);
+        var prompt = Assert.IsType<InsufficentFundsDialog>(Ui.Dialogs.CurrentDialog);
         Assert.Equal("cash-pack", prompt.shopItemTemplate!.Id);
         prompt.Card!.buyButtonWithCost!.OnClick.Invoke();
-        ui.Host.StepSeconds(0.5);
-        Assert.IsType<ConfirmDialog>(ui.Dialogs.CurrentDialog).resourceButton!.OnClick.Invoke();
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(0.5);
+        Assert.IsType<ConfirmDialog>(Ui.Dialogs.CurrentDialog).resourceButton!.OnClick.Invoke();
+        Ui.Host.StepSeconds(1);
 
         Assert.NotNull(profile.Garage.GetVehicleTo(Car("bruiser")));
         Assert.Equal(1020 - 50, profile.Resources.Get(ResourceType.SoftCurrency1));
@@ -389,7 +384,7 @@ public sealed class GarageMenuTests : GameTest
             new SceneObject("body", view).AddComponent<SpriteRenderer>().Sprite = enemy;
             return view;
         });
-        ui.Config.Load(Configure(c =>
+        Ui.Config.Load(Configure(c =>
         {
             c.PlayerVehicleDatabase.Single(v => v.id == "bruiser").level = level;
             // Only the first flagship of the car's own level counts.
@@ -408,7 +403,7 @@ public sealed class GarageMenuTests : GameTest
         }));
         var menu = OpenGarage();
         menu.VehicleSelector!.ScrollRectSnap!.SnapTo(1, true);
-        ui.Host.Step();
+        Ui.Host.Step();
         var panel = menu.PurchasePanel!;
 
         Assert.Equal(multiplier, panel.CashMultiplier!.Text);
@@ -508,12 +503,12 @@ public sealed class GarageMenuTests : GameTest
         Assert.True(wipe.IsKeywordEnabled(VehicleSpriteUtil.AlphaWipeKeyword));
         Assert.Equal(1f, wipe.GetFloat(VehicleSpriteUtil.UseAlphaWipeProperty));
         Assert.Same(card.wipeGradient, wipe.GetTexture(VehicleSpriteUtil.AlphaWipeTextureProperty));
-        ui.Host.StepSeconds(0.4);
+        Ui.Host.StepSeconds(0.4);
         var threshold = wipe.GetFloat(VehicleSpriteUtil.AlphaThresholdProperty);
         Assert.InRange(threshold, 0.2f, 0.8f);
 
         profile.Garage.SetActiveLivery(LiveryTwoTone);
-        ui.Host.Step();
+        Ui.Host.Step();
         // The first wipe ended there and then: its old drawing is gone and its drawing shows whole.
         Assert.False(Component.Exists(first));
         Assert.True(Component.Exists(sprayed));
@@ -524,7 +519,7 @@ public sealed class GarageMenuTests : GameTest
         Assert.Equal(2, parent.ChildCount);
         Assert.Same(sprayed, parent.GetChild(0).SceneObject.GetComponent<VehicleItem>());
 
-        ui.Host.StepSeconds(1.5);
+        Ui.Host.StepSeconds(1.5);
         Assert.False(Component.Exists(sprayed));
         Assert.Same(second, Assert.Single(parent.SceneObject.Children).GetComponent<VehicleItem>());
         Assert.True(second.VehicleDisplay!.VehicleImage!.Enabled);
@@ -537,7 +532,7 @@ public sealed class GarageMenuTests : GameTest
         profile.Garage.SetCurrentBody(Starter, body);
         var menu = OpenGarage();
         var card = menu.VehicleSelector!.vehicleItems[0];
-        ui.Host.StepSeconds(1.5);
+        Ui.Host.StepSeconds(1.5);
         var fitted = card.vehicleItem!;
         var parent = fitted.Transform.Parent!;
 
@@ -551,7 +546,7 @@ public sealed class GarageMenuTests : GameTest
         Assert.False(fitted.VehicleDisplay!.VehicleImage!.Enabled);
         Assert.True(bare.VehicleDisplay!.VehicleImage!.Enabled);
 
-        ui.Host.StepSeconds(1.0);
+        Ui.Host.StepSeconds(1.0);
         Assert.False(Component.Exists(fitted));
         Assert.Same(bare, Assert.Single(parent.SceneObject.Children).GetComponent<VehicleItem>());
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
@@ -21,33 +20,28 @@ namespace Halberon.Game.Tests.Garage;
 /// first car; its upgrades: a free blaster (no price) and a free plate (a price of 0), the blaster's levels 1 and 2
 /// for 40 and 90 tokens and the plate's level 1 for 50. The holiday shop sells 100 tokens for 5 diamonds.
 /// </summary>
-public sealed class HolidayGarageTests : GameTest
+public sealed class HolidayGarageTests : UiTest
 {
     private const long Hour = 3_600_000;
 
-    private readonly LangScope lang = new();
-    private readonly UiRootScope ui = new();
     private readonly DateTime now = DateTime.UtcNow;
     private readonly App app;
     private PlayerProfile profile = null!;
 
     public HolidayGarageTests()
+        : base(LangScope.Database(LangScope.Text(HolidayUpgradeItem.LevelKey, ("en", "Level [Level]"), ("de", "Stufe [Level]"))))
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        LangScope.Start("en", LangScope.Database(LangScope.Text(HolidayUpgradeItem.LevelKey, ("en", "Level [Level]"), ("de", "Stufe [Level]"))));
-        app = ui.StartApp();
+        app = Ui.StartApp();
         Load();
     }
 
     public override void Dispose()
     {
         profile.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
-    private HolidayConfig Holiday => ui.Config.Game.Data.GetHolidayById("h")!;
+    private HolidayConfig Holiday => Ui.Config.Game.Data.GetHolidayById("h")!;
 
     private static Resource Tokens(int amount) => new() { type = ResourceType.HolidaySoftCurrency, amount = amount };
 
@@ -85,9 +79,9 @@ public sealed class HolidayGarageTests : GameTest
                 Duration = 0, IsInsufficientFundsUpsell = true, HolidayShop = holidayShop, MainShop = !holidayShop, View = "Shop/Item",
             },
         ];
-        ui.Config.Load(config);
+        Ui.Config.Load(config);
         profile = new PlayerProfile { LocalQuarn = "me", Name = "Me" };
-        NewPlayerUtil.ResetPlayerToNewPlayer(profile, ui.Config.Game);
+        NewPlayerUtil.ResetPlayerToNewPlayer(profile, Ui.Config.Game);
         app.UseProfile(profile);
         profile.HolidayUpgrades.ResetWithHoliday(Holiday);
     }
@@ -97,10 +91,10 @@ public sealed class HolidayGarageTests : GameTest
 
     private HolidayGarageMenu Open()
     {
-        var menu = ui.Root.AddDialogTemplate(Resources.Load<HolidayGarageMenu>(HolidayGarageMenu.TemplatePath))!;
+        var menu = Ui.Root.AddDialogTemplate(Resources.Load<HolidayGarageMenu>(HolidayGarageMenu.TemplatePath))!;
         for (var i = 0; i < 240 && menu.IsTransitionActive(); i++)
-            ui.Host.Step();
-        ui.Host.Step();
+            Ui.Host.Step();
+        Ui.Host.Step();
         return menu;
     }
 
@@ -110,9 +104,9 @@ public sealed class HolidayGarageTests : GameTest
     private void Tap(Engine.UI.Button button)
     {
         var world = button.RectTransform.WorldRect;
-        ui.Input.Tap(new System.Numerics.Vector2(world.X + world.Width / 2, world.Y + world.Height / 2));
-        ui.Host.Step();
-        ui.Host.Step();
+        Ui.Input.Tap(new System.Numerics.Vector2(world.X + world.Width / 2, world.Y + world.Height / 2));
+        Ui.Host.Step();
+        Ui.Host.Step();
     }
 
     private void Earn(int tokens) => profile.Resources.Add(ResourceType.HolidaySoftCurrency, tokens, false, false, RewardTerminal.Unknown);
@@ -136,7 +130,7 @@ public sealed class HolidayGarageTests : GameTest
         var first = panel.upgradeUis[0];
         panel.SceneObject.SetActive(false);
         panel.SceneObject.SetActive(true);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal(3, panel.upgradeUis.Count);
         Assert.True(first.IsDestroyed);
         Assert.Equal(3, panel.content.SceneObject.children.Count);
@@ -225,17 +219,17 @@ public sealed class HolidayGarageTests : GameTest
         var row = Row(menu, 3);
 
         Tap(row.purchaseButton!);
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
 
-        var prompt = Assert.IsType<InsufficentFundsDialog>(ui.Dialogs.CurrentDialog);
+        var prompt = Assert.IsType<InsufficentFundsDialog>(Ui.Dialogs.CurrentDialog);
         Assert.Equal("token-pack", prompt.shopItemTemplate!.Id);
         Assert.Same(profile.HolidayShop, prompt.data.Shop);
         Assert.Same(Holiday, prompt.data.RequireHolidayRunning);
         Assert.Equal(10, profile.Resources.Get(ResourceType.HolidaySoftCurrency));
         prompt.Card!.buyButtonWithCost!.OnClick.Invoke();
-        ui.Host.StepSeconds(0.5);
-        Assert.IsType<ConfirmDialog>(ui.Dialogs.CurrentDialog).resourceButton!.OnClick.Invoke();
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(0.5);
+        Assert.IsType<ConfirmDialog>(Ui.Dialogs.CurrentDialog).resourceButton!.OnClick.Invoke();
+        Ui.Host.StepSeconds(1);
 
         Assert.Equal(1, profile.HolidayUpgrades.GetCurrentLevel(UpgradeType.MainWeapon1));
         Assert.Equal(70, profile.Resources.Get(ResourceType.HolidaySoftCurrency));
@@ -250,9 +244,9 @@ public sealed class HolidayGarageTests : GameTest
         var row = Row(Open(), 3);
 
         Tap(row.purchaseButton!);
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
 
-        var notice = Assert.IsType<ConfirmDialog>(ui.Dialogs.CurrentDialog);
+        var notice = Assert.IsType<ConfirmDialog>(Ui.Dialogs.CurrentDialog);
         Assert.False(notice.resourceButton!.SceneObject.ActiveSelf);
         Assert.Equal(0, profile.HolidayUpgrades.GetCurrentLevel(UpgradeType.MainWeapon1));
     }
@@ -270,7 +264,7 @@ public sealed class HolidayGarageTests : GameTest
         rooster.TextObject = count;
         holder.AddComponent<HolidayGarageRooster>().rooster = rooster;
         holder.SetActive(true);
-        ui.Host.Step(2);
+        Ui.Host.Step(2);
         Assert.False(badge.ActiveSelf);
 
         Earn(100);
@@ -280,7 +274,7 @@ public sealed class HolidayGarageTests : GameTest
         Assert.Equal("3", count.Text);
 
         // A purchase is heard on the holiday upgrades' bus: 60 tokens left pay for one of the two upgrades left.
-        profile.HolidayUpgrades.BuyUpgrade(Holiday, ui.Config.Game.Data.GetHolidayVehicleUpgradeById(3), OpTypes.Real);
+        profile.HolidayUpgrades.BuyUpgrade(Holiday, Ui.Config.Game.Data.GetHolidayVehicleUpgradeById(3), OpTypes.Real);
         Assert.Equal("1", count.Text);
     }
 }

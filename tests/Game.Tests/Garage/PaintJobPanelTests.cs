@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Garage;
@@ -16,30 +15,19 @@ namespace Halberon.Game.Tests.Garage;
 /// two colours, plain and both two-tones), 11 (blue, two colours, first two-tone only), 20 (green, three colours,
 /// three-tone only), 21 (gold, three colours, plain and three-tone).
 /// </summary>
-public sealed class PaintJobPanelTests : GameTest
+public sealed class PaintJobPanelTests : UiTest
 {
-    private readonly LangScope lang = new();
-    private readonly UiRootScope ui = new();
     private readonly App app;
     private readonly PlayerProfile profile;
 
     public PaintJobPanelTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        LangScope.Start("en");
-        app = ui.StartApp();
-        ui.Config.Load(Configure());
+        app = Ui.StartApp();
+        Ui.Config.Load(Configure());
         profile = new PlayerProfile();
-        NewPlayerUtil.ResetPlayerToNewPlayer(profile, ui.Config.Game);
+        NewPlayerUtil.ResetPlayerToNewPlayer(profile, Ui.Config.Game);
         app.UseProfile(profile);
         profile.Garage.UnlockVehicle(Car, OpTypes.Real);
-    }
-
-    public override void Dispose()
-    {
-        lang.Dispose();
-        ui.Dispose();
-        base.Dispose();
     }
 
     private const int TwoTones = 1 << (int)LiverySlot.TwoTone1 | 1 << (int)LiverySlot.TwoTone2;
@@ -88,10 +76,10 @@ public sealed class PaintJobPanelTests : GameTest
     /// <summary>Opens the garage and then its paint tab by its button, and waits until both have come in.</summary>
     private (GarageMenu Menu, PaintJobPanel Panel) OpenPaintTab()
     {
-        var menu = ui.Root.AddDialogTemplate(Resources.Load<GarageMenu>(GarageMenu.TemplatePath))!;
-        ui.Host.StepSeconds(0.2);
+        var menu = Ui.Root.AddDialogTemplate(Resources.Load<GarageMenu>(GarageMenu.TemplatePath))!;
+        Ui.Host.StepSeconds(0.2);
         PaintTab(menu).button!.OnClick.Invoke();
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         return (menu, menu.PaintJobPanel!);
     }
 
@@ -113,7 +101,7 @@ public sealed class PaintJobPanelTests : GameTest
         var (_, panel) = OpenPaintTab();
 
         panel.sprayCanUis.Single(c => c.Skin!.id == chosen).Button!.OnClick.Invoke();
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(1);
 
         Assert.Equal((decal, chosen), (Record.CurrentLivery, Record.CurrentSkin.GetValueOrDefault()));
         Assert.Equal(decal, panel.activeLivery);
@@ -157,7 +145,7 @@ public sealed class PaintJobPanelTests : GameTest
         var sides = new List<int>();
         for (var frame = 0; frame < 90; frame++)
         {
-            ui.Host.Step();
+            Ui.Host.Step();
             var x = row.LocalPosition.X - home;
             if (Math.Abs(x) > 400 && (sides.Count == 0 || sides[^1] != Math.Sign(x)))
                 sides.Add(Math.Sign(x));
@@ -179,7 +167,7 @@ public sealed class PaintJobPanelTests : GameTest
         Assert.False(panel.allLockedObject!.ActiveSelf);
 
         panel.decalUis.Single(d => d.Livery == tapped).Button!.OnClick.Invoke();
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(1);
 
         Assert.Equal(visible, Visible(panel));
         Assert.Equal(note, panel.allLockedObject.ActiveSelf);
@@ -230,18 +218,18 @@ public sealed class PaintJobPanelTests : GameTest
             profile.Skins.UnlockSkin(Skin(11), true, OpTypes.Real);
         }
         SprayCanItem Can() => panel.sprayCanUis.Single(c => c.Skin!.id == 11);
-        ui.Host.StepSeconds(2);
+        Ui.Host.StepSeconds(2);
         Assert.Equal(SprayCanItem.State.NewlyAvailable, Can().CurrentState);
         Assert.True(Can().isNewRooster!.RoosterObject!.ActiveSelf);
         Assert.Equal(SprayCanItem.State.Selected, panel.sprayCanUis.Single(c => c.Skin!.id == 10).CurrentState);
 
         // Leaving for the upgrades: once the paint has faded out the skin counts as seen.
         menu.Tabs!.tabs[0].button!.OnClick.Invoke();
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         Assert.False(PaintTab(menu).root!.ActiveSelf);
         Assert.False(profile.Skins.IsSkinUnseen(Skin(11)));
         PaintTab(menu).button!.OnClick.Invoke();
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         Assert.Equal(SprayCanItem.State.Available, Can().CurrentState);
         Assert.False(Can().isNewRooster!.RoosterObject!.ActiveSelf);
     }

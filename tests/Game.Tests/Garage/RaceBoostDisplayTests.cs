@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
@@ -13,11 +12,9 @@ using Halberon.Game.Tests.UI;
 namespace Halberon.Game.Tests.Garage;
 
 /// <summary>A boost's card: what it shows of the player's stock, how additions select the boost, and its activation.</summary>
-public sealed class RaceBoostDisplayTests : GameTest
+public sealed class RaceBoostDisplayTests : UiTest
 {
     private const ResourceType Nitro = ResourceType.BoostInitialNitro;
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly RaceBoostTemplate boost = new()
     {
         id = "boost-nitro", quantityCurrency = Nitro, image = "Icons/Boosts/nitro", backgroundColour = "3366CC",
@@ -28,10 +25,7 @@ public sealed class RaceBoostDisplayTests : GameTest
 
     public RaceBoostDisplayTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
-        ui.Config.Load(new GameConfig
+        Ui.Config.Load(new GameConfig
         {
             version = "test", minimumClientVersion = "1.60", maximumClientVersion = "1.61", GlobalConfig = new GlobalConfig(),
             RaceBoostTemplates = [boost],
@@ -42,24 +36,22 @@ public sealed class RaceBoostDisplayTests : GameTest
     public override void Dispose()
     {
         profile?.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
     private RaceBoostDisplay Face(int held)
     {
-        var app = ui.StartApp();
+        var app = Ui.StartApp();
         profile = new PlayerProfile();
         app.UseProfile(profile);
         profile.Resources.Set(Nitro, held, RewardTerminal.Cheat);
-        var root = RectTransform.Create("Card", ui.Root.DialogLayer);
+        var root = RectTransform.Create("Card", Ui.Root.DialogLayer);
         root.SizeDelta = BoostTemplates.CardSize;
         root.SceneObject.SetActive(false);
         var display = BoostTemplates.BuildFace(root);
         root.SceneObject.SetActive(true);
         display.Setup(profile, boost);
-        ui.Host.Step();
+        Ui.Host.Step();
         return display;
     }
 
@@ -117,13 +109,13 @@ public sealed class RaceBoostDisplayTests : GameTest
         profile!.Resources.Set(Nitro, 2, RewardTerminal.Cheat);
         profile.EventBus.Fire(new ResourceAddedEvent { type = Nitro, delta = firstDelta });
         profile.EventBus.Fire(new ResourceAddedEvent { type = Nitro, delta = lastDelta });
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.False(profile.RaceBoosts.IsSelected(boost));
         Assert.Equal(lastDelta, display.incomingResourceAddedEvent!.Value.delta);
 
         display.SceneObject.SetActive(true);
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.True(profile.RaceBoosts.IsSelected(boost));
         Assert.Null(display.incomingResourceAddedEvent);
@@ -134,7 +126,7 @@ public sealed class RaceBoostDisplayTests : GameTest
     [Fact]
     public void ARewardCardWithoutAProfileShowsTheGivenAmountHearsNoAdditionsAndHidesItWhileCloned()
     {
-        var display = SceneObject.Instantiate(Resources.Load<SceneObject>(BoostTemplates.DisplayPath)!, ui.Root.DialogLayer.SceneObject).GetComponent<RaceBoostDisplay>()!;
+        var display = SceneObject.Instantiate(Resources.Load<SceneObject>(BoostTemplates.DisplayPath)!, Ui.Root.DialogLayer.SceneObject).GetComponent<RaceBoostDisplay>()!;
         display.SceneObject.SetActive(true);
         display.Setup(null, boost, 1500);
 
@@ -152,7 +144,7 @@ public sealed class RaceBoostDisplayTests : GameTest
         var before = profile!.EventBus.CountListeners<ResourceAddedEvent>();
 
         SceneObject.Destroy(display.SceneObject);
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.Equal(before - 1, profile.EventBus.CountListeners<ResourceAddedEvent>());
         profile.Resources.Add(Nitro, 1, false, false, RewardTerminal.ShopPurchase);
@@ -174,19 +166,19 @@ public sealed class RaceBoostDisplayTests : GameTest
     public void TheActivationHoldsItsFirstStateUnderALoadingCoverThenCountsTheDelayDown()
     {
         var display = Face(1);
-        var cover = ui.Transitions.Show();
+        var cover = Ui.Transitions.Show();
         var done = false;
         display.StartRoutine(Track(display.ActivateRoutine(0.5f), () => done = true));
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(1);
 
         Assert.False(display.activateSequence!.IsPlaying());
         Assert.NotNull(display.activateSequence.Sequence);
         Assert.False(done);
 
         cover.Release();
-        ui.Host.StepUntil(() => !RaceBoostDisplay.ScreenCovered(), 600);
+        Ui.Host.StepUntil(() => !RaceBoostDisplay.ScreenCovered(), 600);
         var uncovered = EngineTime.TimeAsDouble;
-        ui.Host.StepUntil(() => done, 600);
+        Ui.Host.StepUntil(() => done, 600);
 
         Assert.InRange(EngineTime.TimeAsDouble - uncovered, 0.5 + BoostTemplates.ActivateSeconds - 0.05, 0.5 + BoostTemplates.ActivateSeconds + 0.1);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
@@ -16,10 +15,8 @@ using GameState = Halberon.Game.Race.GameSessionModel.GameState;
 namespace Halberon.Game.Tests.Garage;
 
 /// <summary>The start screen's boost palette: its cards in order and their delays, taps, upsells and the held-back notifications.</summary>
-public sealed class RaceBoostPaletteTests : GameTest
+public sealed class RaceBoostPaletteTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly Host host = new();
     private PlayerProfile? profile;
 
@@ -35,18 +32,9 @@ public sealed class RaceBoostPaletteTests : GameTest
         public VXRootUI? DialogRoot => null;
     }
 
-    public RaceBoostPaletteTests()
-    {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
-    }
-
     public override void Dispose()
     {
         profile?.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -65,7 +53,7 @@ public sealed class RaceBoostPaletteTests : GameTest
     /// <summary>The palette on a start screen of its own with the boosts of the configuration, the player holding <paramref name="held"/>.</summary>
     private RaceBoostPalette Palette(RaceBoostTemplate[] boosts, params (ResourceType Type, int Amount)[] held)
     {
-        ui.Config.Load(new GameConfig
+        Ui.Config.Load(new GameConfig
         {
             version = "test", minimumClientVersion = "1.60", maximumClientVersion = "1.61", GlobalConfig = new GlobalConfig(),
             RaceBoostTemplates = boosts,
@@ -73,21 +61,21 @@ public sealed class RaceBoostPaletteTests : GameTest
             ChestDatabase = [new ChestTemplate { id = "chest-boost-nitro", Rewards = [new CurrencyReward { Currency = new Resource { type = ResourceType.BoostInitialNitro, amount = 3 } }] }],
             PlayerLevelDatabase = [new PlayerLevelTemplate { id = "l1", Level = 1 }],
         });
-        LangScope.Database([.. boosts.Select(b => LangScope.Text(b.id, ("en", b.id.ToUpperInvariant())))]).RegisterToRoot(ui.Config.Game.Data.Root, true);
+        LangScope.Database([.. boosts.Select(b => LangScope.Text(b.id, ("en", b.id.ToUpperInvariant())))]).RegisterToRoot(Ui.Config.Game.Data.Root, true);
         BoostTemplates.RegisterAll();
         ShopTemplates.RegisterAll();
-        ui.StartApp();
+        Ui.StartApp();
         profile = new PlayerProfile();
         host.Profile = profile;
         GarageHost.Current = host;
         foreach (var (type, amount) in held)
             profile.Resources.Set(type, amount, RewardTerminal.Cheat);
-        var screen = RectTransform.Create("Start", ui.Root.HudLayer);
+        var screen = RectTransform.Create("Start", Ui.Root.HudLayer);
         screen.StretchToParent();
         screen.SceneObject.SetActive(false);
         var palette = BoostTemplates.BuildPalette(screen);
         screen.SceneObject.SetActive(true);
-        ui.Host.Step(2);
+        Ui.Host.Step(2);
         return palette;
     }
 
@@ -115,16 +103,16 @@ public sealed class RaceBoostPaletteTests : GameTest
     [Fact]
     public void TheCardsWaitForTheLoadingCoverToFadeBeforeTheirActivationsPlayInTurn()
     {
-        var cover = ui.Transitions.Show();
+        var cover = Ui.Transitions.Show();
         var palette = Palette([Boost("a", 1, ResourceType.BoostInitialNitro), Boost("b", 2, ResourceType.BoostXpIncrease)]);
         var (first, second) = (palette.Cards[0].display!.activateSequence!, palette.Cards[1].display!.activateSequence!);
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(1);
         Assert.False(first.IsPlaying() || second.IsPlaying());
 
         cover.Release();
-        Assert.True(ui.Host.StepUntil(first.IsPlaying, 120));
+        Assert.True(Ui.Host.StepUntil(first.IsPlaying, 120));
         Assert.False(second.IsPlaying());
-        Assert.True(ui.Host.StepUntil(second.IsPlaying, 120));
+        Assert.True(Ui.Host.StepUntil(second.IsPlaying, 120));
     }
 
     [Fact]
@@ -133,18 +121,18 @@ public sealed class RaceBoostPaletteTests : GameTest
         var palette = Palette([Boost("a", 1, ResourceType.BoostInitialNitro)], (ResourceType.BoostInitialNitro, 2));
         var card = palette.Cards[0];
         var boost = card.display!.template!;
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(1);
         Assert.Equal("button-use", card.button!.TextId);
         Assert.False(Frame(card).ActiveSelf);
 
-        ui.Input.Tap(((RectTransform)card.Transform).WorldRect.Center);
-        ui.Host.StepSeconds(0.5);
+        Ui.Input.Tap(((RectTransform)card.Transform).WorldRect.Center);
+        Ui.Host.StepSeconds(0.5);
         Assert.True(profile!.RaceBoosts.IsSelected(boost));
         Assert.Equal("button-cancel", card.button.TextId);
         Assert.True(Frame(card).ActiveSelf);
 
         card.Tapped();
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         Assert.False(profile.RaceBoosts.IsSelected(boost));
         Assert.Equal("button-use", card.button.TextId);
         Assert.False(Frame(card).ActiveSelf);
@@ -156,7 +144,7 @@ public sealed class RaceBoostPaletteTests : GameTest
         var palette = Palette([Boost("a", 1, ResourceType.BoostInitialNitro)], (ResourceType.BoostInitialNitro, 1));
         profile!.RaceBoosts.SetSelected(palette.raceBoostTemplates[0], true);
         palette.Refresh();
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(1);
 
         Assert.Equal("button-cancel", palette.Cards[0].button!.TextId);
         Assert.True(Frame(palette.Cards[0]).ActiveSelf);
@@ -167,19 +155,19 @@ public sealed class RaceBoostPaletteTests : GameTest
     {
         var palette = Palette([Boost("a", 1, ResourceType.BoostInitialNitro, true, Offer.Id)], (ResourceType.SoftCurrency1, 1000));
         var card = palette.Cards[0];
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(1);
         Assert.True(card.display!.haveNoBoosts!.ActiveSelf);
 
         card.Tapped();
-        ui.Host.StepSeconds(0.5);
-        var upsell = Assert.IsType<BoostUpsellDialog>(ui.Dialogs.CurrentDialog);
+        Ui.Host.StepSeconds(0.5);
+        var upsell = Assert.IsType<BoostUpsellDialog>(Ui.Dialogs.CurrentDialog);
         var offered = Assert.Single(upsell.activeItems);
         Assert.Equal((Offer.Id, "a"), (offered.ShopItemTemplate!.Id, offered.trafficSource));
         Assert.False(profile!.RaceBoosts.IsSelected(card.display.template));
 
         // What the offer's chest pays, as the shop books it.
         profile.Resources.Add(ResourceType.BoostInitialNitro, 3, false, false, RewardTerminal.ShopPurchase);
-        ui.Host.Step(2);
+        Ui.Host.Step(2);
         Assert.True(profile.RaceBoosts.IsSelected(card.display.template));
         Assert.True(card.display.haveBoosts!.ActiveSelf);
         Assert.Equal("button-cancel", card.button!.TextId);
@@ -191,12 +179,12 @@ public sealed class RaceBoostPaletteTests : GameTest
         var palette = Palette([Boost("a", 1, ResourceType.BoostInitialNitro)]);
         var selections = 0;
         profile!.EventBus.AddListener<RaceBoostSelected>(_ => selections++);
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(1);
 
         palette.Cards[0].Tapped();
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
 
-        Assert.Null(ui.Dialogs.CurrentDialog);
+        Assert.Null(Ui.Dialogs.CurrentDialog);
         Assert.Equal(0, selections);
     }
 
@@ -217,7 +205,7 @@ public sealed class RaceBoostPaletteTests : GameTest
         Assert.Equal(held, suppressant());
 
         SceneObject.Destroy(palette.SceneObject);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Empty(host.NotificationSuppressants!);
     }
 }

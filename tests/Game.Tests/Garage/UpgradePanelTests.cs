@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -21,26 +20,15 @@ namespace Halberon.Game.Tests.Garage;
 /// The small garage's configuration with the player's pickups as the upgrade set, a transformation whose upgrade
 /// waits behind level 12 and a cash pack the prompt can offer, over the game's UI root and a fresh player.
 /// </summary>
-public sealed class UpgradePanelTests : GameTest
+public sealed class UpgradePanelTests : UiTest
 {
-    private readonly LangScope lang = new();
-    private readonly UiRootScope ui = new();
     private readonly App app;
     private PlayerProfile profile = null!;
 
     public UpgradePanelTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        LangScope.Start("en");
-        app = ui.StartApp();
+        app = Ui.StartApp();
         Load(transformations: false);
-    }
-
-    public override void Dispose()
-    {
-        lang.Dispose();
-        ui.Dispose();
-        base.Dispose();
     }
 
     private void Load(bool transformations, Action<GameConfig>? change = null)
@@ -73,16 +61,16 @@ public sealed class UpgradePanelTests : GameTest
         if (transformations)
             config.FeatureFlagDatabase = [new FeatureFlag { id = "feature-transformations", enabled = true }];
         change?.Invoke(config);
-        ui.Config.Load(config);
+        Ui.Config.Load(config);
         profile = new PlayerProfile();
-        NewPlayerUtil.ResetPlayerToNewPlayer(profile, ui.Config.Game);
+        NewPlayerUtil.ResetPlayerToNewPlayer(profile, Ui.Config.Game);
         app.UseProfile(profile);
     }
 
     private PickupMenu OpenPickups()
     {
-        var menu = ui.Root.AddDialogTemplate(Resources.Load<PickupMenu>(PickupMenu.TemplatePath))!;
-        ui.Host.StepSeconds(0.5);
+        var menu = Ui.Root.AddDialogTemplate(Resources.Load<PickupMenu>(PickupMenu.TemplatePath))!;
+        Ui.Host.StepSeconds(0.5);
         return menu;
     }
 
@@ -98,7 +86,7 @@ public sealed class UpgradePanelTests : GameTest
         Load(transformations);
         var menu = OpenPickups();
 
-        Assert.Equal(UIStates.Pickups, ui.Root.ActiveUIState);
+        Assert.Equal(UIStates.Pickups, Ui.Root.ActiveUIState);
         var panel = menu.Panel!;
         Assert.Equal(rows, string.Join(" ", panel.UpgradeItems.Select(r => r.UpgradeOption!.upgradeType + ":" + r.Order)));
         var onScreen = panel.Content!.SceneObject.children.Select(c => c.GetComponent<UpgradeRow>()!).ToList();
@@ -181,14 +169,14 @@ public sealed class UpgradePanelTests : GameTest
 
         row.ButtonSymbol!.OnClick.Invoke();
         Assert.False(profile.ItemUpgrades.IsUpgradeUnlocked(UpgradeType.Pickup3));
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         // The prompt offers the cash pack as a shop card: its price, then the purchase's confirmation.
-        var prompt = Assert.IsType<InsufficentFundsDialog>(ui.Dialogs.CurrentDialog);
+        var prompt = Assert.IsType<InsufficentFundsDialog>(Ui.Dialogs.CurrentDialog);
         Assert.Equal("cash-pack", prompt.shopItemTemplate!.Id);
         prompt.Card!.buyButtonWithCost!.OnClick.Invoke();
-        ui.Host.StepSeconds(0.5);
-        Assert.IsType<ConfirmDialog>(ui.Dialogs.CurrentDialog).resourceButton!.OnClick.Invoke();
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(0.5);
+        Assert.IsType<ConfirmDialog>(Ui.Dialogs.CurrentDialog).resourceButton!.OnClick.Invoke();
+        Ui.Host.StepSeconds(1);
 
         Assert.True(profile.ItemUpgrades.IsUpgradeUnlocked(UpgradeType.Pickup3));
         Assert.Equal(500, profile.Resources.Get(ResourceType.SoftCurrency1));
@@ -209,8 +197,8 @@ public sealed class UpgradePanelTests : GameTest
         });
         var menu = OpenPickups();
         Row(menu, UpgradeType.Pickup3).ButtonSymbol!.OnClick.Invoke();
-        ui.Host.StepSeconds(0.5);
-        var notice = Assert.IsType<ConfirmDialog>(ui.Dialogs.CurrentDialog);
+        Ui.Host.StepSeconds(0.5);
+        var notice = Assert.IsType<ConfirmDialog>(Ui.Dialogs.CurrentDialog);
         Assert.False(notice.resourceButton!.SceneObject.ActiveSelf);
         Assert.False(profile.ItemUpgrades.IsUpgradeUnlocked(UpgradeType.Pickup3));
     }
@@ -244,14 +232,14 @@ public sealed class UpgradePanelTests : GameTest
         profile.Garage.UnlockDrone(ranked, OpTypes.Real);
         var template = Resources.Load<PickupMenu>(PickupMenu.TemplatePath)!.Panel!;
         template.UpgradePanelType = UpgradePanel.UpgradePanelTypes.Drones;
-        var panel = SceneObject.Instantiate(template, ui.Root.DialogLayer.SceneObject);
-        ui.Host.Step(2);
+        var panel = SceneObject.Instantiate(template, Ui.Root.DialogLayer.SceneObject);
+        Ui.Host.Step(2);
         Assert.Equal(["ranked", "ranked", "buzz", "short"], panel.UpgradeItems.Select(r => r.DroneTemplate!.id));
         Assert.Equal([0, 1, 2, 3], panel.UpgradeItems.Select(r => r.Order));
 
         app.Bus.Fire(new DroneRankedUpEvent { DroneTemplate = ranked, stars = 2 });
         Assert.True(panel.contentRefreshPaused);
-        ui.Host.StepSeconds(0.2);
+        Ui.Host.StepSeconds(0.2);
         app.Bus.Fire(new DroneUnlockedEvent { DroneTemplate = buzz });
         app.Bus.Fire(new DroneRankedUpEvent { DroneTemplate = ranked, stars = 3 });
         Assert.Equal([ranked, buzz], panel.dronesRequiringDisplayUpdates);
@@ -259,7 +247,7 @@ public sealed class UpgradePanelTests : GameTest
         app.Bus.Fire(new SaveEvent());
 
         // Each drone's presentation scrolls to its row and waits the scroll time and a tenth more.
-        ui.Host.StepSeconds(1.2);
+        Ui.Host.StepSeconds(1.2);
         Assert.False(panel.contentRefreshPaused);
         Assert.Empty(panel.dronesRequiringDisplayUpdates);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
@@ -20,22 +19,17 @@ namespace Halberon.Game.Tests.Garage;
 /// car; its body table holds, out of id order, kits 9 (shown while locked), 4 (hidden while locked), 7 (shown, 20 cash
 /// to fit) and 5 (shown).
 /// </summary>
-public sealed class VehicleBodiesPanelTests : GameTest
+public sealed class VehicleBodiesPanelTests : UiTest
 {
     private static readonly uint[] TableOrder = [9, 4, 7, 5];
 
-    private readonly LangScope lang = new();
-    private readonly UiRootScope ui = new();
     private readonly App app;
     private readonly PlayerProfile profile;
     private VehicleBodiesPanel panel = null!;
 
     public VehicleBodiesPanelTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
-        app = ui.StartApp();
+        app = Ui.StartApp();
         var config = Make();
         config.PlayerVehicleDatabase =
         [
@@ -51,14 +45,14 @@ public sealed class VehicleBodiesPanelTests : GameTest
             hiddenWhenLocked = id == 4,
             attachmentCost = id == 7 ? Cash(20) : null,
         })];
-        ui.Config.Lang.Set(new LangConfig
+        Ui.Config.Lang.Set(new LangConfig
         {
             translations = [LangScope.Text("locked-9", ("en", "Win it first")), LangScope.Text("info-9", ("en", "Wide arches"))],
             languages = [new LanguageConfig { id = "en", enabled = true }],
         });
-        ui.Config.Load(config);
+        Ui.Config.Load(config);
         profile = new PlayerProfile();
-        NewPlayerUtil.ResetPlayerToNewPlayer(profile, ui.Config.Game);
+        NewPlayerUtil.ResetPlayerToNewPlayer(profile, Ui.Config.Game);
         app.UseProfile(profile);
         profile.Garage.UnlockVehicle(Car("starter"), OpTypes.Real);
         SetCash(50);
@@ -66,13 +60,6 @@ public sealed class VehicleBodiesPanelTests : GameTest
         Assert.Equal(["starter", "bruiser"], profile.Garage.Vehicles.Select(v => v.Template));
         profile.Garage.SetCurrentVehicle(Car("starter"));
         SetCash(0);
-    }
-
-    public override void Dispose()
-    {
-        lang.Dispose();
-        ui.Dispose();
-        base.Dispose();
     }
 
     private static VehicleTemplate Car(string id) => GameConfigHandler.Instance.Data.GetPlayerVehicleDatabaseById(id)!;
@@ -102,12 +89,12 @@ public sealed class VehicleBodiesPanelTests : GameTest
     /// <summary>The garage opened and its bodies tab pressed: showing the tab makes the list.</summary>
     private void Show()
     {
-        var menu = ui.Root.AddDialogTemplate(Resources.Load<GarageMenu>(GarageMenu.TemplatePath))!;
-        ui.Host.StepSeconds(0.2);
+        var menu = Ui.Root.AddDialogTemplate(Resources.Load<GarageMenu>(GarageMenu.TemplatePath))!;
+        Ui.Host.StepSeconds(0.2);
         var tab = menu.Tabs!.tabs.Single(t => t.button!.SceneObject.Name == "BodiesTab");
         Assert.False(tab.root!.ActiveSelf);
         tab.button!.OnClick.Invoke();
-        ui.Host.StepSeconds(0.3);
+        Ui.Host.StepSeconds(0.3);
         panel = menu.BodiesPanel!;
         Assert.True(panel.SceneObject.ActiveInHierarchy);
     }
@@ -121,7 +108,7 @@ public sealed class VehicleBodiesPanelTests : GameTest
         (row.IsSelected ? "selected " : "") + (row.isUnlocked ? "" : "locked ")
         + (Shown(row.textButton) ? "[" + row.textButtonLabel!.Text + "]" : "") + (Shown(row.resourceButton) ? "[" + row.resourceButtonResource!.AmountLabel!.Text + "]" : "");
 
-    private BasicDialog? OpenDialog => ui.Dialogs.CurrentDialog as BasicDialog;
+    private BasicDialog? OpenDialog => Ui.Dialogs.CurrentDialog as BasicDialog;
 
     private static List<ButtonSymbol> Buttons(BasicDialog dialog)
     {
@@ -162,7 +149,7 @@ public sealed class VehicleBodiesPanelTests : GameTest
         Assert.DoesNotContain(panel.Rows, r => r.bodyConfig?.id == 4);
 
         app.Bus.Fire(new VehicleSelectedEvent { vehicle = profile.Garage.CurrentVehicle! });
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal(new uint[] { 0, 4, 5, 7, 9 }, panel.Rows.Select(r => r.bodyConfig?.id ?? 0));
     }
 
@@ -192,7 +179,7 @@ public sealed class VehicleBodiesPanelTests : GameTest
         Show();
 
         Row(tapped).textButton!.OnClick.Invoke();
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.Equal(0u, Worn("starter"));
         Assert.Equal("selected ", Look(Row(0)));
@@ -210,7 +197,7 @@ public sealed class VehicleBodiesPanelTests : GameTest
 
         Row(9).textButton!.OnClick.Invoke();
         Assert.Equal((0u, 9u), (Worn("starter"), Worn("bruiser")));
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         var dialog = OpenDialog;
         Assert.NotNull(dialog);
         Assert.StartsWith("BasicDorvelDialog", dialog.SceneObject.Name, StringComparison.Ordinal);
@@ -219,7 +206,7 @@ public sealed class VehicleBodiesPanelTests : GameTest
         Assert.Equal(["Do it!", "No, wait!"], buttons.Select(b => b.GetTextSymbol()!.Text));
 
         buttons.Single(b => b.GetTextSymbol()!.Text == answer).OnClick.Invoke();
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
 
         Assert.False(dialog.IsAliveAndOpen());
         Assert.Equal((starterWears, bruiserWears), (Worn("starter"), Worn("bruiser")));
@@ -236,12 +223,12 @@ public sealed class VehicleBodiesPanelTests : GameTest
         Show();
 
         Row(7).resourceButton!.OnClick.Invoke();
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
 
         Assert.Equal(fitted, Worn("starter"));
         Assert.Equal(left, profile.Resources.Get(ResourceType.SoftCurrency1));
         // No shop item covers the shortfall here, so the prompt is the plain can't-afford message.
-        Assert.Equal(fitted == 0, ui.Dialogs.CurrentDialog is ConfirmDialog);
+        Assert.Equal(fitted == 0, Ui.Dialogs.CurrentDialog is ConfirmDialog);
     }
 
     [Theory]
@@ -270,7 +257,7 @@ public sealed class VehicleBodiesPanelTests : GameTest
         Assert.Equal("selected ", Look(Row(0)));
 
         profile.Garage.SetCurrentVehicle(Car("bruiser"));
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.Equal("[Fit]", Look(Row(0)));
         Assert.Equal("selected [REMOVE]", Look(Row(9)));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
@@ -19,29 +18,24 @@ using Halberon.Game.Tests.Shell;
 namespace Halberon.Game.Tests.Race;
 
 /// <summary>A race run over the game's UI root: its screens loaded with it, the start screen starting it, the results screen ending it.</summary>
-public sealed class GameRunnerScreensTests : GameTest
+public sealed class GameRunnerScreensTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
-    private readonly AnalyticsCapture analytics = new();
+    private readonly AnalyticsCapture analytics;
     private readonly FakeRaceProfile profile = new();
     private readonly App app;
-    private readonly PlayerProfile player = new() { LeagueTier = 1 };
+    private readonly PlayerProfile player;
 
     public GameRunnerScreensTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
-        app = ui.StartApp().With(a => a.Analytics = analytics.Front);
-        ui.Host.Step();
+        analytics = new AnalyticsCapture();
+        player = new PlayerProfile { LeagueTier = 1 };
+        app = Ui.StartApp().With(a => a.Analytics = analytics.Front);
+        Ui.Host.Step();
     }
 
     public override void Dispose()
     {
         player.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -62,18 +56,18 @@ public sealed class GameRunnerScreensTests : GameTest
         var starter = new SceneObject("Starter").AddComponent<FrameAction>();
         starter.Action = () => app.Race.StartRace(settings);
         for (var frame = 0; frame < 20 && app.Race.GameRunner?.GameSession?.State != State.Starting; frame++)
-            ui.Host.Step();
-        Assert.True(State.Starting == Session.State, string.Join("\n", ui.EngineLines));
+            Ui.Host.Step();
+        Assert.True(State.Starting == Session.State, string.Join("\n", Ui.EngineLines));
     }
 
     private List<(string Name, bool Shown)> Screens() =>
-        ui.Root.HudLayer.SceneObject.Children.Where(c => c.GetComponent<BaseHUD>() != null)
+        Ui.Root.HudLayer.SceneObject.Children.Where(c => c.GetComponent<BaseHUD>() != null)
             .Select(c => (c.Name.Replace("(Clone)", "", StringComparison.Ordinal), c.ActiveSelf)).ToList();
 
     private void TapOn(Component target)
     {
-        ui.Input.Tap(((RectTransform)target.Transform).WorldRect.Center);
-        ui.Host.Step(2);
+        Ui.Input.Tap(((RectTransform)target.Transform).WorldRect.Center);
+        Ui.Host.Step(2);
     }
 
     [Theory]
@@ -87,7 +81,7 @@ public sealed class GameRunnerScreensTests : GameTest
         {
             var database = Halberon.Game.Tests.Config.ConfigAccessScope.Compatible();
             database.LeagueRoomDatabase = [new LeagueRoomTemplate { id = "room", Tier = 1 }];
-            ui.Config.Load(database);
+            Ui.Config.Load(database);
             app.UseProfile(player);
         }
         var settings = Settings(holiday);
@@ -98,7 +92,7 @@ public sealed class GameRunnerScreensTests : GameTest
         var screens = Screens();
         Assert.Equal(expected, screens.Select(s => s.Name));
         Assert.Equal(expected.Select(name => name == "StartingHUD"), screens.Select(s => s.Shown));
-        Assert.All(ui.Root.HudLayer.SceneObject.GetComponentsInChildren<BaseHUD>(true), hud => Assert.Same(Session, hud.GameSession));
+        Assert.All(Ui.Root.HudLayer.SceneObject.GetComponentsInChildren<BaseHUD>(true), hud => Assert.Same(Session, hud.GameSession));
         app.UseProfile(null);
     }
 
@@ -111,7 +105,7 @@ public sealed class GameRunnerScreensTests : GameTest
         {
             var database = Halberon.Game.Tests.Config.ConfigAccessScope.Compatible();
             database.LeagueRoomDatabase = [new LeagueRoomTemplate { id = "room", Tier = 1 }];
-            ui.Config.Load(database);
+            Ui.Config.Load(database);
             app.UseProfile(player);
         }
         AppTemplates.RegisterAll();
@@ -123,13 +117,13 @@ public sealed class GameRunnerScreensTests : GameTest
         settings.Config!.PlayerVehicleDatabase[0].view = "GameRunnerScreensTests/car";
         settings.Config.PlayerVehicleDatabase[0].SFXLoop = "car_loop_01";
         Build(settings);
-        TapOn(ui.Root.HudLayer.SceneObject.GetComponentInChildren<StartingHUD>(true)!);
+        TapOn(Ui.Root.HudLayer.SceneObject.GetComponentInChildren<StartingHUD>(true)!);
         Assert.Equal(State.Playing, Session.State);
         Assert.True(Halberon.Engine.Audio.AudioEngine.IsPlaying("car_loop_01"), "no engine loop while the car drives");
 
         // The boss beaten, or the holiday's time up: the stage's end takes over the race.
         Session.SetState(State.StageComplete);
-        ui.Host.Step(2);
+        Ui.Host.Step(2);
 
         Assert.Contains((screen, true), Screens());
         Assert.NotNull(app.Race.Views!.ViewManager!.FindVehicleView(Session.PlayerVehicle!));
@@ -142,12 +136,12 @@ public sealed class GameRunnerScreensTests : GameTest
     {
         app.UseProfile(player);
         Build(Settings(holiday: true));
-        ui.Input.PointerDown(Vector2.Zero);
-        ui.Host.Step(3);
+        Ui.Input.PointerDown(Vector2.Zero);
+        Ui.Host.Step(3);
         Assert.Equal(State.Playing, Session.State);
 
         for (var frame = 0; frame < 600 && Session.State == State.Playing; frame++)
-            ui.Host.Step();
+            Ui.Host.Step();
 
         Assert.Equal(State.Playing, Session.State);
         app.UseProfile(null);
@@ -175,12 +169,12 @@ public sealed class GameRunnerScreensTests : GameTest
             new FeatureFlag { id = "feature-rivals", enabled = features },
             new FeatureFlag { id = "feature-transformations", enabled = features },
         ];
-        ui.Config.Load(database);
+        Ui.Config.Load(database);
 
         Build(Settings(holiday));
 
         // The mission-complete banner has no template yet, so it is left out.
-        var children = ui.Root.HudLayer.SceneObject.Children.ToList();
+        var children = Ui.Root.HudLayer.SceneObject.Children.ToList();
         var firstBanner = children.FindIndex(c => c.GetComponent<OverlayWidget>() != null);
         Assert.True(firstBanner > children.FindLastIndex(c => c.GetComponent<BaseHUD>() != null));
         var banners = children.Skip(firstBanner).Select(c => c.GetComponent<OverlayWidget>()!).ToList();
@@ -192,9 +186,9 @@ public sealed class GameRunnerScreensTests : GameTest
     public void TheStartScreenStartsTheRaceADeathEndsItAndTheResultsScreenTerminatesIt()
     {
         Build(Settings());
-        ui.Host.Step(30);
+        Ui.Host.Step(30);
         Assert.Equal(State.Starting, Session.State);
-        var starting = ui.Root.HudLayer.SceneObject.GetComponentInChildren<StartingHUD>(true)!;
+        var starting = Ui.Root.HudLayer.SceneObject.GetComponentInChildren<StartingHUD>(true)!;
 
         TapOn(starting);
         Assert.Equal(State.Playing, Session.State);
@@ -204,14 +198,14 @@ public sealed class GameRunnerScreensTests : GameTest
         Session.SessionResources.Add(ResourceType.SoftCurrency1, 1234, RewardTerminal.Unknown);
         Session.PlayerVehicle!.Health.Kill(new DamageSource(DamageSources.Collision, "truck"), true);
         for (var frame = 0; frame < 120 && Session.State == State.Playing; frame++)
-            ui.Host.Step();
+            Ui.Host.Step();
         Assert.Equal(State.Finished, Session.State);
-        ui.Host.Step();
+        Ui.Host.Step();
 
-        var finished = ui.Root.HudLayer.SceneObject.GetComponentInChildren<FinishedHUD>(true)!;
+        var finished = Ui.Root.HudLayer.SceneObject.GetComponentInChildren<FinishedHUD>(true)!;
         Assert.True(finished.SceneObject.ActiveSelf);
         // The race's cash is told on the experience panel, its score on the score panel that stays.
-        Assert.True(ui.Host.StepUntil(() => finished.Blocker!.ActiveSelf, 1200));
+        Assert.True(Ui.Host.StepUntil(() => finished.Blocker!.ActiveSelf, 1200));
         Assert.Equal("1234", ((ExperienceResults)finished.ExperienceResults!).SoftCurrency1Label!.Text);
         Assert.Equal(ScoreTracker.GetCommaShortenedScore(Session.TotalScore, false), ((ScoreResults)finished.ScoreResults!).ScoreLabel!.Text);
         Assert.Equal(1, profile.GetStat(StatType.GamesPlayed, StatScopeType.Global));
@@ -222,8 +216,8 @@ public sealed class GameRunnerScreensTests : GameTest
                 + (e["attributes_ig_item"] is { } item ? $" {item} {e["attributes_ig_item_group"]} {e["attributes_ig_item_quantity"]}" : "")));
 
         // A tap beside the button leaves the results up; one on it ends the race.
-        ui.Input.Tap(new Vector2(5, 5));
-        ui.Host.Step(2);
+        Ui.Input.Tap(new Vector2(5, 5));
+        Ui.Host.Step(2);
         Assert.Equal(State.Finished, Session.State);
         TapOn(finished.GetComponentsInChildren<Button>().Single());
         Assert.Null(app.Race.GameRunner);
@@ -234,7 +228,7 @@ public sealed class GameRunnerScreensTests : GameTest
     public void TheResultsScreenIsNotLeftWhileAnInterstitialPlays()
     {
         Build(Settings());
-        var finished = ui.Root.HudLayer.SceneObject.GetComponentInChildren<FinishedHUD>(true)!;
+        var finished = Ui.Root.HudLayer.SceneObject.GetComponentInChildren<FinishedHUD>(true)!;
         Session.SetState(State.Playing);
         Session.SetState(State.Finished);
         Session.SetState(State.Interstitial);
@@ -259,7 +253,7 @@ public sealed class GameRunnerScreensTests : GameTest
         enemy.Runner.Distance = 1500f;
         enemy.Health.CurrentHealth = enemy.Health.MaxHealth = 50f;
         Session.SetState(State.Playing);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal(expected, Session.State);
         // The group's end clears the road of the player's enemies.
         Assert.Equal(expected == State.Playing, Session.Vehicles.Contains(enemy));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Backend;
@@ -15,27 +14,15 @@ using State = Halberon.Game.Race.GameSessionModel.GameState;
 
 namespace Halberon.Game.Tests.RaceView;
 
-public sealed class RaceHudTests : GameTest
+public sealed class RaceHudTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly FakeRaceProfile profile = new();
     private readonly App app;
 
     public RaceHudTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
-        app = ui.StartApp();
-        ui.Host.Step();
-    }
-
-    public override void Dispose()
-    {
-        lang.Dispose();
-        ui.Dispose();
-        base.Dispose();
+        app = Ui.StartApp();
+        Ui.Host.Step();
     }
 
     private GameSessionModel Session(Action<RaceSettings>? setUp = null)
@@ -47,7 +34,7 @@ public sealed class RaceHudTests : GameTest
 
     private T Load<T>(string path, GameSessionModel session) where T : BaseHUD
     {
-        var hud = ui.Root.AddTemplateToHud(Resources.Load<T>(path))!;
+        var hud = Ui.Root.AddTemplateToHud(Resources.Load<T>(path))!;
         hud.Init(session);
         return hud;
     }
@@ -63,12 +50,12 @@ public sealed class RaceHudTests : GameTest
         Assert.True(hud.regularSection!.ActiveSelf);
         Assert.False(hud.holidaySection!.ActiveSelf);
 
-        var cover = ui.Transitions.Show();
-        ui.Host.Step();
+        var cover = Ui.Transitions.Show();
+        Ui.Host.Step();
         hud.OnPointerDown(new PointerEventData());
         Assert.Equal(State.Starting, session.State);
         cover.Release();
-        ui.Host.StepSeconds(2);
+        Ui.Host.StepSeconds(2);
         hud.OnPointerDown(new PointerEventData());
         Assert.Equal(State.Playing, session.State);
         Assert.False(hud.SceneObject.ActiveSelf);
@@ -86,20 +73,20 @@ public sealed class RaceHudTests : GameTest
         session.SetState(State.Starting);
         BasicDialog.AppendSequence("one", false);
         BasicDialog.AppendSequence("two", false);
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         Assert.False(hud.SceneObject.ActiveSelf);
-        ((BaseDialog)ui.Dialogs.CurrentDialog!).Close();
-        ui.Host.StepSeconds(0.5);
+        ((BaseDialog)Ui.Dialogs.CurrentDialog!).Close();
+        Ui.Host.StepSeconds(0.5);
         Assert.False(hud.SceneObject.ActiveSelf);
-        ((BaseDialog)ui.Dialogs.CurrentDialog!).Close();
-        ui.Host.StepSeconds(0.5);
+        ((BaseDialog)Ui.Dialogs.CurrentDialog!).Close();
+        Ui.Host.StepSeconds(0.5);
         Assert.True(hud.SceneObject.ActiveSelf);
 
         BasicDialog.AppendSequence("three", false);
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         session.SetState(State.Playing);
-        ((BaseDialog)ui.Dialogs.CurrentDialog!).Close();
-        ui.Host.StepSeconds(0.5);
+        ((BaseDialog)Ui.Dialogs.CurrentDialog!).Close();
+        Ui.Host.StepSeconds(0.5);
         Assert.False(hud.SceneObject.ActiveSelf);
     }
 
@@ -109,14 +96,14 @@ public sealed class RaceHudTests : GameTest
         var session = Session();
         var hud = Load<ContinueHUD>(HudTemplates.ContinuePath, session);
         session.SetState(State.Continue);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal("5", hud.Countdown!.Text);
         Assert.Equal("10", hud.ResourceSymbol!.AmountLabel!.Text);
         Assert.Equal("Continues Remaining: 3", hud.continueCountLabel!.Text);
         var shown = new List<string> { hud.Countdown.Text };
         while (session.State == State.Continue)
         {
-            ui.Host.Step();
+            Ui.Host.Step();
             if (shown[^1] != hud.Countdown.Text && session.State == State.Continue)
                 shown.Add(hud.Countdown.Text);
         }
@@ -131,15 +118,15 @@ public sealed class RaceHudTests : GameTest
         var session = Session();
         var hud = Load<ContinueHUD>(HudTemplates.ContinuePath, session);
         session.SetState(State.Continue);
-        ui.Host.StepSeconds(0.4);
+        Ui.Host.StepSeconds(0.4);
         hud.OnSkipContinueClicked();
         Assert.Equal(State.Continue, session.State);
 
         hud.Timer.Pause();
-        ui.Host.StepSeconds(6);
+        Ui.Host.StepSeconds(6);
         Assert.Equal((State.Continue, "5"), (session.State, hud.Countdown!.Text));
         hud.Timer.Resume();
-        ui.Host.StepSeconds(0.3);
+        Ui.Host.StepSeconds(0.3);
         hud.OnSkipContinueClicked();
         Assert.Equal(State.Finished, session.State);
     }
@@ -150,7 +137,7 @@ public sealed class RaceHudTests : GameTest
         var session = Session();
         var hud = Load<ContinueHUD>(HudTemplates.ContinuePath, session);
         session.SetState(State.Continue);
-        ui.Host.Step();
+        Ui.Host.Step();
         hud.ButtonSymbol!.OnClick.Invoke();
         Assert.Equal(State.Continue, session.State);
         Assert.Empty(profile.Spent);
@@ -197,21 +184,21 @@ public sealed class RaceHudTests : GameTest
         var hud = Load<HolidayOverHUD>(HudTemplates.HolidayOverPath, session);
         session.SetState(State.StageComplete);
         Assert.True(hud.SceneObject.ActiveSelf);
-        ui.Input.Tap(System.Numerics.Vector2.Zero);
-        ui.Host.StepSeconds(0.3);
+        Ui.Input.Tap(System.Numerics.Vector2.Zero);
+        Ui.Host.StepSeconds(0.3);
         Assert.Equal(State.StageComplete, session.State);
-        ui.Host.StepSeconds(0.4 + 2.3);
+        Ui.Host.StepSeconds(0.4 + 2.3);
         Assert.Equal(State.StageComplete, session.State);
-        ui.Host.StepSeconds(0.3);
+        Ui.Host.StepSeconds(0.3);
         Assert.Equal(State.Finished, session.State);
 
         var tapped = Session(s => s.HolidayConfig = new HolidayConfig());
         var second = Load<HolidayOverHUD>(HudTemplates.HolidayOverPath, tapped);
         tapped.SetState(State.StageComplete);
-        ui.Host.StepSeconds(0.8);
+        Ui.Host.StepSeconds(0.8);
         Assert.Equal(State.StageComplete, tapped.State);
-        ui.Input.Tap(System.Numerics.Vector2.Zero);
-        ui.Host.Step(2);
+        Ui.Input.Tap(System.Numerics.Vector2.Zero);
+        Ui.Host.Step(2);
         Assert.Equal(State.Finished, tapped.State);
         Assert.False(second.SceneObject.ActiveSelf);
     }
@@ -222,17 +209,17 @@ public sealed class RaceHudTests : GameTest
         var hud = Load<PlayingHUD>(HudTemplates.PlayingPath, session);
         hud.CashLabel!.Text = "";
         session.SetState(State.Playing);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal("0", hud.CashLabel.Text);
         session.SessionResources.Add(ResourceType.SoftCurrency1, 1234, RewardTerminal.Unknown);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal("1,234", hud.CashLabel.Text);
 
         EngineTime.TimeScale = 0.5f;
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal(0.5f, hud.PauseOverlayGroup!.Alpha, 3);
         EngineTime.TimeScale = 1f;
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal(0f, hud.PauseOverlayGroup.Alpha, 3);
     }
 
@@ -272,7 +259,7 @@ public sealed class RaceHudTests : GameTest
         session.SetState(State.Playing);
         Assert.NotNull(tracker.CurrentRival);
         hud.OnRivalChanged(tracker);
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         var row = hud.Rival!;
         Assert.Same(tracker.CurrentRival, row.Entry);
         row.NameLabel!.Text = "unchanged";

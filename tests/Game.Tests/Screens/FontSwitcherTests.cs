@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
@@ -10,29 +9,23 @@ using Halberon.Game.Tests.UI;
 namespace Halberon.Game.Tests.Screens;
 
 /// <summary>Font sets by language: which font a label draws with, and the Latin glyphs' shift, in the text and its shadow.</summary>
-public sealed class FontSwitcherTests : GameTest
+public sealed class FontSwitcherTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly Font authored;
     private readonly Font replacement;
 
     public FontSwitcherTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        LangScope.Start("en");
         var file = Fonts.FindFontFile() ?? throw new InvalidOperationException("a TrueType font should be found on this machine");
         authored = Font.FromTrueType("authored", File.ReadAllBytes(file));
         replacement = Font.FromTrueType("replacement", File.ReadAllBytes(file));
-        ui.Host.Step();
+        Ui.Host.Step();
     }
 
     public override void Dispose()
     {
         Fonts.Language = null;
         Fonts.SetLanguageFont(SystemLanguage.Russian, null);
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -60,7 +53,7 @@ public sealed class FontSwitcherTests : GameTest
 
     private Label Text(string text, Font? font, bool shadow = false)
     {
-        var rect = RectTransform.Create("Text", ui.Root.DialogLayer);
+        var rect = RectTransform.Create("Text", Ui.Root.DialogLayer);
         rect.SizeDelta = new Vector2(600, 100);
         rect.SceneObject.SetActive(false);
         var label = rect.SceneObject.AddComponent<Label>();
@@ -212,7 +205,7 @@ public sealed class FontSwitcherTests : GameTest
     }
 
     private List<string> Warnings() =>
-        [.. lang.Log.At(Halberon.Game.Foundation.LogLevel.Warn).Where(c => string.Equals(c.Channel, FontSwitcherConfig.LogChannel, StringComparison.OrdinalIgnoreCase)).Select(c => c.Message)];
+        [.. Ui.Config.Log.At(Halberon.Game.Foundation.LogLevel.Warn).Where(c => string.Equals(c.Channel, FontSwitcherConfig.LogChannel, StringComparison.OrdinalIgnoreCase)).Select(c => c.Message)];
 
     [Theory]
     [InlineData("")]

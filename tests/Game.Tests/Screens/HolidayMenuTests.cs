@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Backend;
@@ -20,11 +19,9 @@ namespace Halberon.Game.Tests.Screens;
 /// shown, for everyone at once, closes it 4 h later, runs a group 24 h, settles it 1 h and hides two days after the
 /// last group could settle. Offsets below are hours from now.
 /// </summary>
-[Collection("Global")]
-public sealed class HolidayMenuTests : IDisposable
+public sealed class HolidayMenuTests : UiTest
 {
     private const long Hour = 3_600_000;
-    private readonly UiRootScope ui;
     private readonly App app;
     private readonly PlayerProfile player;
     // On a whole second, as the configuration's dates are written in milliseconds.
@@ -32,18 +29,14 @@ public sealed class HolidayMenuTests : IDisposable
 
     public HolidayMenuTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        ui = new UiRootScope();
-        LangScope.Start("en");
-        app = ui.StartApp();
+        app = Ui.StartApp();
         player = new PlayerProfile { LocalQuarn = "me", Name = "Me" };
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         app.UseProfile(null);
-        ui.Dispose();
+        base.Dispose();
     }
 
     private HolidayConfig UseHoliday(double showHours, int entryCost = 250, string accent = "FF2EC4")
@@ -68,8 +61,8 @@ public sealed class HolidayMenuTests : IDisposable
         ];
         config.holidayFlavours = [new HolidayFlavour { id = "f", accentColour = accent }];
         config.SystemConfig = new SystemConfig { holidayLeaderboardTimeToLive = [new EnvironmentDuration { valueMsecs = 48 * Hour }] };
-        ui.Config.Load(config);
-        return ui.Config.Game.Data.GetHolidayById("h1")!;
+        Ui.Config.Load(config);
+        return Ui.Config.Game.Data.GetHolidayById("h1")!;
     }
 
     private void RegisterWithGroupEndingIn(double hours, bool claimed = false)
@@ -120,7 +113,7 @@ public sealed class HolidayMenuTests : IDisposable
         button.timer = new SceneObject("Timer", root.SceneObject);
         button.timer.SetActive(!timer);
 
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.Equal((badge, timer), (button.rooster.ActiveSelf, button.timer.ActiveSelf));
     }
@@ -171,7 +164,7 @@ public sealed class HolidayMenuTests : IDisposable
         buttons.registrationCost = cost.AddComponent<ResourceSymbol>();
         buttons.registrationCost.AmountLabel = new SceneObject("Amount", cost).AddComponent<Label>();
 
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.Equal((priced, !priced), (buttons.withRegistrationCost.ActiveSelf, buttons.withoutRegistrationCost.ActiveSelf));
         Assert.Equal(priced ? "250" : "", buttons.registrationCost.AmountLabel.Text);
@@ -215,7 +208,7 @@ public sealed class HolidayMenuTests : IDisposable
         UseHoliday(-2);
         app.UseProfile(player);
         AppTemplates.RegisterAll();
-        var menu = ui.Root.AddDialogTemplate(Resources.Load<HolidayMenu>(HolidayMenu.TemplatePath))!;
+        var menu = Ui.Root.AddDialogTemplate(Resources.Load<HolidayMenu>(HolidayMenu.TemplatePath))!;
         Assert.True(AppHolidays.InHolidayMode);
 
         menu.SceneObject.SetActive(false);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -18,29 +17,23 @@ using GameState = Halberon.Game.Race.GameSessionModel.GameState;
 namespace Halberon.Game.Tests.Screens;
 
 /// <summary>The race's missions screen, from the shipped template, and the banner of a mission completed in the race.</summary>
-public sealed class MissionHudTests : GameTest
+public sealed class MissionHudTests : UiTest
 {
     private const double Frame = 1.0 / 60;
     private const string IconPath = "Tests/MissionHud/Icon";
-    private readonly UiRootScope ui = new(Frame);
-    private readonly LangScope lang = new();
     private readonly ManualServerTime clock = new();
     private PlayerProfile? profile;
     private GameSessionModel? session;
 
     public MissionHudTests()
+        : base(fixedDelta: Frame)
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
         ServerTime.Instance = clock;
     }
 
     public override void Dispose()
     {
         profile?.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -55,7 +48,7 @@ public sealed class MissionHudTests : GameTest
     private T Load<T>(string path, params (MissionTemplate Template, bool Complete)[] missions) where T : Component
     {
         var all = missions.Select(m => m.Template).ToArray();
-        ui.Config.Load(new GameConfig
+        Ui.Config.Load(new GameConfig
         {
             version = "test", minimumClientVersion = "1.60", maximumClientVersion = "1.61",
             GlobalConfig = new GlobalConfig { ActiveMissionCount = 3, JobRechargeSeconds = 600 },
@@ -63,23 +56,23 @@ public sealed class MissionHudTests : GameTest
             MissionRankDatabase = [new MissionRankTemplate { id = "r", name = "Rookie", starCount = 5 }],
             PlayerLevelDatabase = [new PlayerLevelTemplate { id = "l1", Level = 1 }],
         });
-        LangScope.Database([.. all.SelectMany(m => new[] { m.Name!, m.Desc! })]).RegisterToRoot(ui.Config.Game.Data.Root, true);
-        var app = ui.StartApp();
+        LangScope.Database([.. all.SelectMany(m => new[] { m.Name!, m.Desc! })]).RegisterToRoot(Ui.Config.Game.Data.Root, true);
+        var app = Ui.StartApp();
         profile = new PlayerProfile();
         app.UseProfile(profile);
-        profile.Missions.MissionRank = ui.Config.Game.Data.MissionRankDatabase[0];
+        profile.Missions.MissionRank = Ui.Config.Game.Data.MissionRankDatabase[0];
         foreach (var (template, complete) in missions)
         {
             var record = new MissionEntryTO { Mission = template.id, Active = true, Complete = complete, Current = complete ? template.Amount : 0 };
             profile.Missions.ActiveMissions.Add(new PlayerMissions.MissionEntry(record, template));
         }
         session = new GameSessionModel(profile, null, RaceFixture.Settings(new FakeRaceProfile(), -1));
-        var made = SceneObject.Instantiate(Resources.Load<T>(path)!, ui.Root.HudLayer.SceneObject);
+        var made = SceneObject.Instantiate(Resources.Load<T>(path)!, Ui.Root.HudLayer.SceneObject);
         if (made is BaseHUD hud)
             hud.Init(session);
         else if (made is OverlayWidget overlay)
             overlay.Init(session);
-        ui.Host.Step();
+        Ui.Host.Step();
         return made;
     }
 
@@ -87,7 +80,7 @@ public sealed class MissionHudTests : GameTest
     {
         var start = EngineTime.TimeAsDouble;
         session!.SetState(GameState.Missions);
-        Assert.True(ui.Host.StepUntil(() => session.State == GameState.Finished, 900), "the race never finished");
+        Assert.True(Ui.Host.StepUntil(() => session.State == GameState.Finished, 900), "the race never finished");
         return EngineTime.TimeAsDouble - start;
     }
 
@@ -107,7 +100,7 @@ public sealed class MissionHudTests : GameTest
         var stars = hud.MissionStar!.MissionObject!;
 
         session!.SetState(GameState.Missions);
-        ui.Host.Step(2);
+        Ui.Host.Step(2);
         Assert.All(profile!.Missions.ActiveMissions.Take(2), m => Assert.True(m.Entry.Resolved));
         Assert.Equal(0, stars.CurrentCount);
         var took = UntilFinishedFromNow();
@@ -121,7 +114,7 @@ public sealed class MissionHudTests : GameTest
     private double UntilFinishedFromNow()
     {
         var start = EngineTime.TimeAsDouble - 2 * Frame;
-        Assert.True(ui.Host.StepUntil(() => session!.State == GameState.Finished, 900), "the race never finished");
+        Assert.True(Ui.Host.StepUntil(() => session!.State == GameState.Finished, 900), "the race never finished");
         return EngineTime.TimeAsDouble - start;
     }
 
@@ -135,27 +128,27 @@ public sealed class MissionHudTests : GameTest
         Assert.False(banner.SceneObject.ActiveSelf);
 
         profile!.Stats.Add(StatType.VehiclesDestroyed, 5);
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.True(banner.SceneObject.ActiveSelf);
         Assert.Equal("kills", banner.Mission!.Template!.id);
         Assert.Equal("Mission kills", banner.Name!.Text);
         Assert.Same(icon, banner.Picture!.Sprite);
-        Assert.True(ui.Host.StepUntil(() => !banner.SceneObject.ActiveSelf, 300), "the banner stayed");
+        Assert.True(Ui.Host.StepUntil(() => !banner.SceneObject.ActiveSelf, 300), "the banner stayed");
     }
 
     [Fact]
     public void ADestroyedScreenAndBannerStopListening()
     {
         var hud = Load<MissionHUD>(HudTemplates.MissionPath, (Legacy("a"), false));
-        var banner = SceneObject.Instantiate(Resources.Load<MissionCompleteOverlay>(RacePresentation.MissionCompleteOverlayPath)!, ui.Root.HudLayer.SceneObject);
+        var banner = SceneObject.Instantiate(Resources.Load<MissionCompleteOverlay>(RacePresentation.MissionCompleteOverlayPath)!, Ui.Root.HudLayer.SceneObject);
         banner.Init(session!);
         var bus = profile!.EventBus;
         var before = (bus.CountListeners<MissionResolved>(), bus.CountListeners<MissionComplete>());
 
         SceneObject.Destroy(hud.SceneObject);
         SceneObject.Destroy(banner.SceneObject);
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.Equal((before.Item1 - 1, before.Item2 - 1), (bus.CountListeners<MissionResolved>(), bus.CountListeners<MissionComplete>()));
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
@@ -17,28 +16,22 @@ using Halberon.Game.UI;
 namespace Halberon.Game.Tests.Screens;
 
 /// <summary>The missions dialog's list and rank counter, built from the shipped dialog template.</summary>
-public sealed class MissionWidgetsTests : GameTest
+public sealed class MissionWidgetsTests : UiTest
 {
     private const double Frame = 1.0 / 60;
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly ManualServerTime clock = new();
     private App? app;
     private PlayerProfile? profile;
 
     public MissionWidgetsTests()
+        : base(LangScope.Database(LangScope.Text("race-desc", ("en", "Race for {0} seconds"))))
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en", LangScope.Database(LangScope.Text("race-desc", ("en", "Race for {0} seconds"))));
         ServerTime.Instance = clock;
     }
 
     public override void Dispose()
     {
         profile?.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -65,7 +58,7 @@ public sealed class MissionWidgetsTests : GameTest
     private void Player(int slots, MissionRankTemplate? rank, int stars, MissionTemplate? eventMission, params (MissionTemplate Template, bool Complete)[] missions)
     {
         // Records loaded with the configuration look their texts up in the language database.
-        ui.Config.Load(new GameConfig
+        Ui.Config.Load(new GameConfig
         {
             version = "test", minimumClientVersion = "1.60", maximumClientVersion = "1.61",
             GlobalConfig = new GlobalConfig { ActiveMissionCount = slots, JobRechargeSeconds = 600 },
@@ -85,8 +78,8 @@ public sealed class MissionWidgetsTests : GameTest
         });
         // Records loaded with the configuration look their texts up in a language database of the same root.
         var all = missions.Select(m => m.Template).Concat(eventMission == null ? [] : [eventMission]);
-        LangScope.Database([.. all.SelectMany(m => new[] { m.Name!, m.Desc! }).DistinctBy(t => t.id)]).RegisterToRoot(ui.Config.Game.Data.Root, true);
-        app = ui.StartApp();
+        LangScope.Database([.. all.SelectMany(m => new[] { m.Name!, m.Desc! }).DistinctBy(t => t.id)]).RegisterToRoot(Ui.Config.Game.Data.Root, true);
+        app = Ui.StartApp();
         profile = new PlayerProfile();
         app.UseProfile(profile);
         profile.Resources.Set(ResourceType.Level, 1, RewardTerminal.Cheat);
@@ -110,8 +103,8 @@ public sealed class MissionWidgetsTests : GameTest
     private MissionsDialog Open()
     {
         app!.OpenMissionsMenu();
-        ui.Host.Step(2);
-        return Assert.IsType<MissionsDialog>(ui.Dialogs.CurrentDialog);
+        Ui.Host.Step(2);
+        return Assert.IsType<MissionsDialog>(Ui.Dialogs.CurrentDialog);
     }
 
     private static MissionDisplayWidget List(MissionsDialog dialog) => dialog.GetComponentInChildren<MissionDisplayWidget>()!;
@@ -129,12 +122,12 @@ public sealed class MissionWidgetsTests : GameTest
         Assert.Equal(3, rows.Count);
         Assert.Equal([0f, 1500f, 1500f], rows.Select(Offset));
 
-        ui.Host.StepSeconds(0.1 + 2 * Frame);
+        Ui.Host.StepSeconds(0.1 + 2 * Frame);
         Assert.InRange(Offset(rows[1]), 0.01f, 1499f);
         Assert.Equal(1500f, Offset(rows[2]));
-        ui.Host.StepSeconds(0.1);
+        Ui.Host.StepSeconds(0.1);
         Assert.InRange(Offset(rows[2]), 0.01f, 1499f);
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         Assert.All(rows, row => Assert.Equal(0f, Offset(row), 0.01f));
     }
 
@@ -166,7 +159,7 @@ public sealed class MissionWidgetsTests : GameTest
         var empty = list.Elements.Where(row => row.Mission == null).ToList();
         Assert.Equal(counts, empty.Select(row => row.rechargeCount));
         Assert.Equal(counts, empty.Select(row => row.RechargeNormal!.rechargeCount));
-        ui.Host.Step(2);
+        Ui.Host.Step(2);
         Assert.All(empty, row => Assert.True(row.RechargeNormal!.SceneObject.ActiveSelf));
         Assert.All(empty, row => Assert.False(row.RechargeBoosted!.SceneObject.ActiveSelf));
         if (empty.Count == 2)
@@ -249,20 +242,20 @@ public sealed class MissionWidgetsTests : GameTest
 
         app!.Race.GameRunner = new SceneObject("Runner").AddComponent<GameRunner>();
         claimed.Complete();
-        ui.Host.Step(30);
+        Ui.Host.Step(30);
         Assert.False(claimed.Mission!.Entry.Resolved);
         app.Race.GameRunner = null;
 
-        ui.Input.Tap(claimed.Button.RectTransform.WorldRect.Center);
-        ui.Host.Step(4);
+        Ui.Input.Tap(claimed.Button.RectTransform.WorldRect.Center);
+        Ui.Host.Step(4);
         Assert.True(claimed.Mission!.Entry.Resolved);
         Assert.Equal(cash + 150, profile.Resources.Get(ResourceType.SoftCurrency1));
         Assert.False(list.CanvasGroup!.Interactable);
-        ui.Host.Step(3);
+        Ui.Host.Step(3);
         // With no currency bar in view nothing flies, but the bar is still told of the amount.
         Assert.Equal([(ResourceType.SoftCurrency1, 150)], counted);
 
-        Assert.True(ui.Host.StepUntil(() => list.CanvasGroup.Interactable, 300));
+        Assert.True(Ui.Host.StepUntil(() => list.CanvasGroup.Interactable, 300));
         Assert.DoesNotContain(list.Elements, row => row.Mission?.Template?.id == "done");
         Assert.Equal("open", list.Elements[0].Mission!.Template!.id);
     }
@@ -273,8 +266,8 @@ public sealed class MissionWidgetsTests : GameTest
         Player(3, Rank8, 0, (Mission("a"), false));
         var dialog = Open();
 
-        ui.Input.Back();
-        Assert.True(ui.Host.StepUntil(() => dialog.IsDestroyed, 120));
+        Ui.Input.Back();
+        Assert.True(Ui.Host.StepUntil(() => dialog.IsDestroyed, 120));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.Input;
 using Halberon.Engine.UI;
@@ -14,21 +13,16 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.Screens;
 
-public sealed class NameChangeAndProfileTests : GameTest
+public sealed class NameChangeAndProfileTests : UiTest
 {
     private const int Minimum = 3, Maximum = 12;
 
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly App app;
     private readonly PlayerProfile profile;
 
     public NameChangeAndProfileTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
-        ui.Config.Load(new GameConfig
+        Ui.Config.Load(new GameConfig
         {
             version = "test",
             minimumClientVersion = "1.60",
@@ -43,24 +37,22 @@ public sealed class NameChangeAndProfileTests : GameTest
             ],
         });
         Halberon.Game.RaceView.Art.GameArt.RegisterAll();
-        app = ui.StartApp();
+        app = Ui.StartApp();
         profile = new PlayerProfile();
         app.UseProfile(profile);
-        ui.Host.Step();
+        Ui.Host.Step();
     }
 
     public override void Dispose()
     {
         EngineRandom.SetSource(null);
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
     private NameChangeDialog Open()
     {
-        var dialog = ui.Root.AddDialogTemplate(Resources.Load<NameChangeDialog>(NameChangeDialog.TemplatePath))!;
-        ui.Host.StepSeconds(0.5);
+        var dialog = Ui.Root.AddDialogTemplate(Resources.Load<NameChangeDialog>(NameChangeDialog.TemplatePath))!;
+        Ui.Host.StepSeconds(0.5);
         return dialog;
     }
 
@@ -68,7 +60,7 @@ public sealed class NameChangeAndProfileTests : GameTest
     {
         foreach (var c in text)
             dialog.InputField!.Insert(c);
-        ui.Host.Step();
+        Ui.Host.Step();
     }
 
     [Theory]
@@ -139,10 +131,10 @@ public sealed class NameChangeAndProfileTests : GameTest
         Assert.Same(dialog.ProfilePictureInstances[2], dialog.SelectedProfilePicture);
         Assert.True(dialog.CanCloseFromEscKey);
         Type(dialog, "line");
-        ui.Input.KeyDown(Key.Escape);
-        ui.Host.Step();
-        ui.Input.KeyUp(Key.Escape);
-        ui.Host.Step();
+        Ui.Input.KeyDown(Key.Escape);
+        Ui.Host.Step();
+        Ui.Input.KeyUp(Key.Escape);
+        Ui.Host.Step();
         Assert.True(dialog.IsClosed);
         Assert.Equal(("Ada", ProfileTemplates.Pictures[2]), (profile.Name, profile.ProfileImage));
     }
@@ -167,8 +159,8 @@ public sealed class NameChangeAndProfileTests : GameTest
 
     private ProfileWidget Widget()
     {
-        var widget = ui.Root.AddTemplateToLayer(Resources.Load<ProfileWidget>(ProfileWidget.TemplatePath), ui.Root.HudLayer)!;
-        ui.Host.Step();
+        var widget = Ui.Root.AddTemplateToLayer(Resources.Load<ProfileWidget>(ProfileWidget.TemplatePath), Ui.Root.HudLayer)!;
+        Ui.Host.Step();
         return widget;
     }
 
@@ -199,7 +191,7 @@ public sealed class NameChangeAndProfileTests : GameTest
     {
         var widget = Widget();
         widget.GetComponent<Button>()!.OnClick.Invoke();
-        ui.Host.Step();
-        Assert.IsType<NameChangeDialog>(ui.Dialogs.CurrentDialog);
+        Ui.Host.Step();
+        Assert.IsType<NameChangeDialog>(Ui.Dialogs.CurrentDialog);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
@@ -16,21 +15,17 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.Screens;
 
-public sealed class SmallComponentsTests : GameTest
+public sealed class SmallComponentsTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly App app;
-    private readonly PlayerProfile profile = new();
+    private readonly PlayerProfile profile;
 
     public SmallComponentsTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
-        app = ui.StartApp();
+        profile = new PlayerProfile();
+        app = Ui.StartApp();
         app.UseProfile(profile);
-        ui.Host.Step();
+        Ui.Host.Step();
     }
 
     public override void Dispose()
@@ -38,8 +33,6 @@ public sealed class SmallComponentsTests : GameTest
         if (ResourceDiagnostics.Instance is { } diagnostics)
             ResourceDiagnostics.ToggleUI();
         Renderer.Current = null;
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -49,35 +42,35 @@ public sealed class SmallComponentsTests : GameTest
     [InlineData(0, "+0")]
     public void ATextExplosionShowsItsSignedNumberPlaysOnceAndGoes(int increment, string text)
     {
-        var explosion = SceneObject.Instantiate(Resources.Load<TextExplosion>(TextExplosion.TemplatePath)!, ui.Root.DialogLayer.SceneObject);
+        var explosion = SceneObject.Instantiate(Resources.Load<TextExplosion>(TextExplosion.TemplatePath)!, Ui.Root.DialogLayer.SceneObject);
         explosion.Setup(increment);
         Assert.Equal(text, explosion.text!.Text);
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         Assert.True(Component.Exists(explosion));
-        ui.Host.StepSeconds(0.4);
+        Ui.Host.StepSeconds(0.4);
         Assert.False(Component.Exists(explosion));
     }
 
     [Fact]
     public void AHelpRequestWhileTypingRestartsFromAnEmptyLabelAndPops()
     {
-        var holder = RectTransform.Create("Help", ui.Root.HudLayer);
+        var holder = RectTransform.Create("Help", Ui.Root.HudLayer);
         var handler = holder.SceneObject.AddComponent<HelpTextHandler>();
         handler.HelpLabel = RectTransform.Create("Label", holder).SceneObject.AddComponent<Label>();
         handler.HelpPop = holder.SceneObject.AddComponent<Pop>();
-        ui.Host.Step();
+        Ui.Host.Step();
         var pops = handler.HelpPop.ActivationCount;
 
         app.Bus.Fire(new HelpTextRequest { text = "Tap to drive faster" });
-        ui.Host.StepSeconds(0.4);
+        Ui.Host.StepSeconds(0.4);
         var partly = handler.HelpLabel.Text;
         Assert.InRange(partly.Length, 1, "Tap to drive faster".Length - 1);
 
         app.Bus.Fire(new HelpTextRequest { text = "Swipe to steer" });
         Assert.Equal("", handler.HelpLabel.Text);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.StartsWith(handler.HelpLabel.Text, "Swipe to steer");
-        ui.Host.StepSeconds(0.9);
+        Ui.Host.StepSeconds(0.9);
         Assert.Equal("Swipe to steer", handler.HelpLabel.Text);
         Assert.Equal(pops + 2, handler.HelpPop.ActivationCount);
     }
@@ -85,8 +78,8 @@ public sealed class SmallComponentsTests : GameTest
     [Fact]
     public void ACopierTakesItsSourcesPlacementEveryLateFrame()
     {
-        var from = RectTransform.Create("From", ui.Root.HudLayer);
-        var to = RectTransform.Create("To", ui.Root.HudLayer);
+        var from = RectTransform.Create("From", Ui.Root.HudLayer);
+        var to = RectTransform.Create("To", Ui.Root.HudLayer);
         to.SceneObject.AddComponent<TransformCopier>().copyFrom = from;
         from.AnchorMin = new Vector2(0.1f, 0.2f);
         from.AnchorMax = new Vector2(0.7f, 0.9f);
@@ -95,7 +88,7 @@ public sealed class SmallComponentsTests : GameTest
         from.AnchoredPosition = new Vector2(30, -15);
         from.LocalScale = new Vector3(2f, 1.5f, 1f);
         from.LocalEulerZ = 30f;
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal((from.AnchorMin, from.AnchorMax, from.Pivot, from.SizeDelta, from.AnchoredPosition, from.LocalScale, from.LocalPosition),
             (to.AnchorMin, to.AnchorMax, to.Pivot, to.SizeDelta, to.AnchoredPosition, to.LocalScale, to.LocalPosition));
         Assert.Equal(30f, to.LocalEulerZ, 3);
@@ -104,7 +97,7 @@ public sealed class SmallComponentsTests : GameTest
     [Fact]
     public void AStarburstAlternatesItsWedgesBetweenTheTexturesHalvesAndWithoutStripesDrawsNothing()
     {
-        var burst = RectTransform.Create("Burst", ui.Root.HudLayer).SceneObject.AddComponent<UIStarburst>();
+        var burst = RectTransform.Create("Burst", Ui.Root.HudLayer).SceneObject.AddComponent<UIStarburst>();
         burst.radius = 400f;
         var mesh = burst.Mesh;
         Assert.Equal((96, 96), (mesh.VertexCount, mesh.IndexCount));
@@ -121,7 +114,7 @@ public sealed class SmallComponentsTests : GameTest
     [Fact]
     public void AFieldWithForcedCapitalsWritesWhatIsTypedBackUpperCased()
     {
-        var rect = RectTransform.Create("Code", ui.Root.HudLayer);
+        var rect = RectTransform.Create("Code", Ui.Root.HudLayer);
         var field = rect.SceneObject.AddComponent<InputField>();
         rect.SceneObject.AddComponent<InputForceUppercase>();
         var values = new List<string>();
@@ -138,10 +131,10 @@ public sealed class SmallComponentsTests : GameTest
         var kept = new SceneObject("Kept");
         kept.AddComponent<DoNotDestroy>();
         var plain = new SceneObject("Plain");
-        ui.Host.Step();
+        Ui.Host.Step();
         SceneManager.Register("NextScreen", 7, _ => { });
         SceneManager.LoadScene("NextScreen");
-        ui.Host.Step(2);
+        Ui.Host.Step(2);
         Assert.False(kept.IsDestroyed);
         Assert.True(plain.IsDestroyed);
     }
@@ -157,8 +150,8 @@ public sealed class SmallComponentsTests : GameTest
         Renderer.Current = renderer;
         profile.Resources.Add(ResourceType.SoftCurrency1, 1500, false, false, RewardTerminal.Unknown);
         profile.Resources.Add(ResourceType.EventCurrency1, 30, false, false, RewardTerminal.Unknown);
-        var bar = ui.Root.AddTemplateToLayer(Resources.Load<SceneObject>(ResourcesPanel.TemplatePath), ui.Root.OverlayLayer)!.GetComponent<ResourcesPanel>()!;
-        ui.Host.Step();
+        var bar = Ui.Root.AddTemplateToLayer(Resources.Load<SceneObject>(ResourcesPanel.TemplatePath), Ui.Root.OverlayLayer)!.GetComponent<ResourcesPanel>()!;
+        Ui.Host.Step();
         // The bar counts up only by announced deltas: the new cash is not on it yet.
         profile.Resources.Add(ResourceType.SoftCurrency1, 200, false, false, RewardTerminal.Unknown);
 
@@ -166,7 +159,7 @@ public sealed class SmallComponentsTests : GameTest
         var diagnostics = ResourceDiagnostics.Instance!;
         Assert.Equal("ResourceDiagnostics", diagnostics.SceneObject.Name);
         diagnostics.CurrencyBar = bar;
-        ui.Host.Step();
+        Ui.Host.Step();
         var lines = diagnostics.Lines.ToDictionary(l => l.Text, l => l.Color);
         // The half-black box, then one line of text each.
         var box = renderer.Commands.ToList().FindLastIndex(c => c.Kind == RenderCommandKind.Quad);
@@ -180,7 +173,7 @@ public sealed class SmallComponentsTests : GameTest
         Assert.Equal(6, lines.Count);
 
         ResourceDiagnostics.ToggleUI();
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Null(ResourceDiagnostics.Instance);
         Assert.True(diagnostics.IsDestroyed);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
@@ -13,10 +12,8 @@ using Halberon.Game.Tests.UI;
 namespace Halberon.Game.Tests.Shell;
 
 /// <summary>The app's holiday side without a backend: the mode's lock, the state changes, joining, the race's settings and the tiers.</summary>
-public sealed class AppHolidaysTests : GameTest
+public sealed class AppHolidaysTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly List<bool> modes = [];
     private App? app;
     private AppHolidays? holidays;
@@ -36,18 +33,9 @@ public sealed class AppHolidaysTests : GameTest
         ],
     };
 
-    public AppHolidaysTests()
-    {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
-    }
-
     public override void Dispose()
     {
         profile?.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -65,15 +53,15 @@ public sealed class AppHolidaysTests : GameTest
             },
         ];
         config.holidayMechanics = [Mechanics];
-        ui.Config.Load(config);
-        app = ui.StartApp();
+        Ui.Config.Load(config);
+        app = Ui.StartApp();
         app.Network = new NetworkManager();
         holidays = app.SceneObject.AddComponent<AppHolidays>();
         holidays.Init(app.Bus, app.RoutineRunner!);
         app.Bus.AddListener<SetHolidayMode>(e => modes.Add(e.inHolidayMode));
         profile = new PlayerProfile();
         app.UseProfile(profile);
-        return ui.Config.Game.Data.holidays[0]!;
+        return Ui.Config.Game.Data.holidays[0]!;
     }
 
     [Theory]

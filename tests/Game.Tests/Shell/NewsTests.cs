@@ -12,28 +12,12 @@ using Halberon.Game.UI;
 namespace Halberon.Game.Tests.Shell;
 
 /// <summary>The news: when an item is due, the seen map in the device's preferences, the news button and the call to action.</summary>
-[Collection("Global")]
-public sealed class NewsTests : IDisposable
+public sealed class NewsTests : UiTest
 {
     private static readonly DateTime Now = new(2027, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly LangScope lang = new();
-    private readonly UiRootScope ui;
     private App app = null!;
     private PlayerProfile profile = null!;
-
-    public NewsTests()
-    {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        ui = new UiRootScope();
-        LangScope.Start("en");
-    }
-
-    public void Dispose()
-    {
-        lang.Dispose();
-        ui.Dispose();
-    }
 
     private static long Ms(DateTime when) => DateUtils.DateTimeToUnixMs(when);
 
@@ -51,17 +35,17 @@ public sealed class NewsTests : IDisposable
     {
         var config = ConfigAccessScope.Compatible();
         config.NewsConfigs = items;
-        ui.Config.Load(config);
-        app = ui.StartApp();
+        Ui.Config.Load(config);
+        app = Ui.StartApp();
         profile = new PlayerProfile();
         app.UseProfile(profile);
     }
 
-    private NewsDialog? Shown => ui.Dialogs.CurrentDialog is NewsDialog { IsClosed: false } d && Component.Exists(d) ? d : null;
+    private NewsDialog? Shown => Ui.Dialogs.CurrentDialog is NewsDialog { IsClosed: false } d && Component.Exists(d) ? d : null;
 
     private NewsDialog WaitForNews(string id)
     {
-        Assert.True(ui.Host.StepUntil(() => Shown?.newsConfig?.id == id && !Shown.IsTransitioning, 300), "the news " + id + " never came in");
+        Assert.True(Ui.Host.StepUntil(() => Shown?.newsConfig?.id == id && !Shown.IsTransitioning, 300), "the news " + id + " never came in");
         return Shown!;
     }
 
@@ -109,7 +93,7 @@ public sealed class NewsTests : IDisposable
 
     private NewsNotification NewsButton()
     {
-        var slot = SceneObject.Instantiate(Resources.Load<SceneObject>(Halberon.Game.Screens.MainMenu.NotificationSlotPath)!, ui.Root.DialogLayer.SceneObject);
+        var slot = SceneObject.Instantiate(Resources.Load<SceneObject>(Halberon.Game.Screens.MainMenu.NotificationSlotPath)!, Ui.Root.DialogLayer.SceneObject);
         return slot.GetComponentInChildren<NewsNotification>(true)!;
     }
 
@@ -123,11 +107,11 @@ public sealed class NewsTests : IDisposable
         var first = WaitForNews("first");
         Assert.True(NewsDialog.IsNewsConfigSeen(first.newsConfig));
         first.Close();
-        Assert.True(ui.Host.StepUntil(() => !app.SequenceRunner.HasAnythingToDo, 300));
+        Assert.True(Ui.Host.StepUntil(() => !app.SequenceRunner.HasAnythingToDo, 300));
 
         NewsDialog.Check();
         WaitForNews("second").Close();
-        Assert.True(ui.Host.StepUntil(() => !app.SequenceRunner.HasAnythingToDo, 300));
+        Assert.True(Ui.Host.StepUntil(() => !app.SequenceRunner.HasAnythingToDo, 300));
         NewsDialog.Check();
         Assert.False(app.SequenceRunner.HasAnythingToDo);
     }
@@ -139,8 +123,8 @@ public sealed class NewsTests : IDisposable
 
         NewsDialog.Check();
 
-        Assert.True(ui.Host.StepUntil(() => !app.SequenceRunner.HasAnythingToDo, 60), "the news step never ended");
-        Assert.Contains(ui.Config.Log.Calls, c => c.Channel == NewsDialog.LogChannel && c.Level == LogLevel.Warn && c.Message.Contains("broken", StringComparison.Ordinal));
+        Assert.True(Ui.Host.StepUntil(() => !app.SequenceRunner.HasAnythingToDo, 60), "the news step never ended");
+        Assert.Contains(Ui.Config.Log.Calls, c => c.Channel == NewsDialog.LogChannel && c.Level == LogLevel.Warn && c.Message.Contains("broken", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -153,7 +137,7 @@ public sealed class NewsTests : IDisposable
         var item = Item("a");
 
         Assert.False(NewsDialog.IsNewsConfigSeen(item));
-        var error = Assert.Single(ui.Config.Log.Calls, c => c.ErrorCode == NewsDialog.CorruptSeenMapCode);
+        var error = Assert.Single(Ui.Config.Log.Calls, c => c.ErrorCode == NewsDialog.CorruptSeenMapCode);
         Assert.Equal((LogLevel.Error, NewsDialog.LogChannel), (error.Level, error.Channel));
         Assert.StartsWith("Failed to parse NewsSeenIdTimes {\"a\": \"not a number\"", error.Message, StringComparison.Ordinal);
 
@@ -188,7 +172,7 @@ public sealed class NewsTests : IDisposable
         var config = GameConfigHandler.Instance.Data;
         config.NewsConfigs[0].shopItemLink = new ShopItemTemplate { Id = "offer" };
         var dialog = NewsDialog.Show(config.NewsConfigs[0])!;
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(1);
         Assert.True(dialog.hasCtaRoot!.ActiveSelf);
         Assert.False(dialog.hasNoCtaRoot!.ActiveSelf);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -15,8 +14,7 @@ namespace Halberon.Game.Tests.Shell;
 /// The main menu's notification slot from its template: the video offer's badge and the news button take turns in it,
 /// a timed offer (other than a race's results offer) holding it while it runs.
 /// </summary>
-[Collection("Global")]
-public sealed class NotificationSlotTests : IDisposable
+public sealed class NotificationSlotTests : UiTest
 {
     private sealed class FakeAds : IAds
     {
@@ -39,17 +37,12 @@ public sealed class NotificationSlotTests : IDisposable
         public bool PlayAd(AdsType type) => true;
     }
 
-    private readonly LangScope lang = new();
-    private readonly UiRootScope ui;
     private readonly FakeAds ads = new();
     private readonly PlayerProfile profile;
     private Halberon.Game.Shell.ui.NotificationChecker slot = null!;
 
     public NotificationSlotTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        ui = new UiRootScope();
-        LangScope.Start("en");
         var config = ConfigAccessScope.Compatible();
         config.NewsConfigs = [new NewsConfig { id = "drop", showNotification = true }];
         config.VideoEventDatabase =
@@ -58,8 +51,8 @@ public sealed class NotificationSlotTests : IDisposable
             new VideoEventTemplate { id = "menu-untimed", Event = VideoEventType.OnMainMenu },
             new VideoEventTemplate { id = "results-timed", Event = VideoEventType.OnRaceResults, EventDuration = 600 },
         ];
-        ui.Config.Load(config);
-        var app = ui.StartApp();
+        Ui.Config.Load(config);
+        var app = Ui.StartApp();
         // The profile's advert part takes the app's back-end when it is made.
         app.Ads = ads;
         profile = new PlayerProfile();
@@ -68,14 +61,13 @@ public sealed class NotificationSlotTests : IDisposable
 
     /// <summary>The slot as the menu places it; its first check runs as it comes in.</summary>
     private void PlaceSlot() =>
-        slot = SceneObject.Instantiate(Resources.Load<SceneObject>(Halberon.Game.Screens.MainMenu.NotificationSlotPath)!, ui.Root.DialogLayer.SceneObject)
+        slot = SceneObject.Instantiate(Resources.Load<SceneObject>(Halberon.Game.Screens.MainMenu.NotificationSlotPath)!, Ui.Root.DialogLayer.SceneObject)
             .GetComponent<Halberon.Game.Shell.ui.NotificationChecker>()!;
 
-    public void Dispose()
+    public override void Dispose()
     {
         profile.Dispose();
-        lang.Dispose();
-        ui.Dispose();
+        base.Dispose();
     }
 
     private VideoEntryTO Open(string id)
@@ -112,7 +104,7 @@ public sealed class NotificationSlotTests : IDisposable
             Open(offer);
         PlaceSlot();
 
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
 
         Assert.Equal(shown, Showing());
         if (shown == "video")
@@ -124,7 +116,7 @@ public sealed class NotificationSlotTests : IDisposable
     {
         var entry = Open("menu-timed");
         PlaceSlot();
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         Assert.Equal("video", Showing());
 
         // A watched advert closes the offer; the slot notices on its next frame.
@@ -132,7 +124,7 @@ public sealed class NotificationSlotTests : IDisposable
         var waited = 0.0;
         while (Showing() != "news" && waited < 10)
         {
-            ui.Host.StepSeconds(0.25);
+            Ui.Host.StepSeconds(0.25);
             waited += 0.25;
         }
         Assert.Equal("news", Showing());
@@ -140,9 +132,9 @@ public sealed class NotificationSlotTests : IDisposable
 
         // An offer opened later shows at the next check, not before.
         Open("menu-timed");
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         Assert.Equal("news", Showing());
-        ui.Host.StepSeconds(Halberon.Game.Shell.ui.NotificationChecker.CheckSeconds);
+        Ui.Host.StepSeconds(Halberon.Game.Shell.ui.NotificationChecker.CheckSeconds);
         Assert.Equal("video", Showing());
     }
 
@@ -151,14 +143,14 @@ public sealed class NotificationSlotTests : IDisposable
     {
         Open("menu-timed");
         PlaceSlot();
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         Assert.True(profile.Videos.WatchVideo());
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal("none", Showing());
 
         // Skipped: a timed offer stays open, so the badge comes back.
         ads.OnAdResult.Fire(AdsType.RewardedVideo, AdsResult.Skipped);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal("video", Showing());
     }
 }

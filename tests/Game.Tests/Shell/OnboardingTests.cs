@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.UI;
@@ -20,34 +19,27 @@ namespace Halberon.Game.Tests.Shell;
 /// The tutorial over a UI root of its own: onboarding flows of a small configuration, played on the "Tutorial" queue
 /// into the real phase dialog over test screens whose buttons are marked.
 /// </summary>
-[Collection("Global")]
-public sealed class OnboardingTests : IDisposable
+public sealed class OnboardingTests : UiTest
 {
     private const string MenuPath = "Test/MenuScreen";
     private const string GaragePath = "Test/GarageScreen";
     private const string ChestId = "chest-onboarding-test";
 
-    private readonly LangScope lang = new();
-    private readonly UiRootScope ui;
     private App app = null!;
     private PlayerProfile profile = null!;
 
     public OnboardingTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        ui = new UiRootScope();
-        LangScope.Start("en");
         PrefKeys.TutorialValue = true;
         RegisterScreen(MenuPath, UIStates.MainMenu, "Play", "Garage");
         RegisterScreen(GaragePath, UIStates.Garage, "Upgrade");
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         PrefKeys.TutorialValue = true;
-        lang.Dispose();
-        ui.Dispose();
         Resources.Clear();
+        base.Dispose();
     }
 
     private sealed class TestScreen : BaseDialog
@@ -90,8 +82,8 @@ public sealed class OnboardingTests : IDisposable
         config.TutorialPhases = phases;
         config.OnboardingFlows = [new OnboardingFlowTemplate { id = "flow", tutorialPhases_id = [.. phases.Select(p => p.id)] }];
         config.ChestDatabase = [new ChestTemplate { id = ChestId, Rewards = [new CurrencyReward { Id = "cash", quantity = 1, Currency = new Resource { type = ResourceType.SoftCurrency1, amount = 500 } }] }];
-        ui.Config.Load(config);
-        app = ui.StartApp();
+        Ui.Config.Load(config);
+        app = Ui.StartApp();
         app.RewardHandler = new RewardHandler();
         profile = new PlayerProfile();
         app.UseProfile(profile);
@@ -102,26 +94,26 @@ public sealed class OnboardingTests : IDisposable
 
     private TestScreen Open(string path)
     {
-        var screen = ui.Root.AddDialogTemplate(Resources.Load<SceneObject>(path))!.GetComponent<TestScreen>()!;
-        ui.Host.StepSeconds(0.5);
+        var screen = Ui.Root.AddDialogTemplate(Resources.Load<SceneObject>(path))!.GetComponent<TestScreen>()!;
+        Ui.Host.StepSeconds(0.5);
         return screen;
     }
 
-    private TutorialPhaseDialog? Shown => ui.Dialogs.CurrentDialog as TutorialPhaseDialog is { IsClosed: false } d && Component.Exists(d) ? d : null;
+    private TutorialPhaseDialog? Shown => Ui.Dialogs.CurrentDialog as TutorialPhaseDialog is { IsClosed: false } d && Component.Exists(d) ? d : null;
 
     private TutorialPhaseDialog WaitForPhase(string id)
     {
-        Assert.True(ui.Host.StepUntil(() => Shown?.Phase?.id == id && !Shown.IsTransitioning, 600), "phase " + id + " never came in: "
-            + string.Join(" | ", ui.Config.Log.Calls.Where(c => c.Channel is "Onboarding" or "Dialog" || c.Level >= LogLevel.Warn).Select(c => c.Message)));
+        Assert.True(Ui.Host.StepUntil(() => Shown?.Phase?.id == id && !Shown.IsTransitioning, 600), "phase " + id + " never came in: "
+            + string.Join(" | ", Ui.Config.Log.Calls.Where(c => c.Channel is "Onboarding" or "Dialog" || c.Level >= LogLevel.Warn).Select(c => c.Message)));
         return Shown!;
     }
 
     private void Tap(RectTransform rect)
     {
         var world = rect.WorldRect;
-        ui.Input.Tap(new Vector2(world.X + world.Width / 2, world.Y + world.Height / 2));
-        ui.Host.Step();
-        ui.Host.Step();
+        Ui.Input.Tap(new Vector2(world.X + world.Width / 2, world.Y + world.Height / 2));
+        Ui.Host.Step();
+        Ui.Host.Step();
     }
 
     private static RectTransform Marked(Component screen, string id) =>
@@ -159,7 +151,7 @@ public sealed class OnboardingTests : IDisposable
         Tap((RectTransform)last.CloseBlocker.Transform);
         Assert.True(last.IsClosed);
         Assert.True(profile.Onboarding.IsOnboardingFlowComplete(Flow));
-        Assert.True(ui.Host.StepUntil(() => !app.Tutorial.SequenceRunner.HasAnythingToDo, 120));
+        Assert.True(Ui.Host.StepUntil(() => !app.Tutorial.SequenceRunner.HasAnythingToDo, 120));
     }
 
     [Fact]
@@ -171,8 +163,8 @@ public sealed class OnboardingTests : IDisposable
 
         app.Tutorial.CheckOnboardingFlow();
 
-        Assert.True(ui.Host.StepUntil(() => !app.Tutorial.SequenceRunner.HasAnythingToDo, 120), "the phases never ended");
-        Assert.Empty(ui.Root.GetComponentsInChildren<TutorialPhaseDialog>(true));
+        Assert.True(Ui.Host.StepUntil(() => !app.Tutorial.SequenceRunner.HasAnythingToDo, 120), "the phases never ended");
+        Assert.Empty(Ui.Root.GetComponentsInChildren<TutorialPhaseDialog>(true));
         Assert.Contains(Flow, app.Tutorial.ActiveOnboardingFlows);
         Assert.False(profile.Onboarding.IsOnboardingFlowComplete(Flow));
     }
@@ -184,7 +176,7 @@ public sealed class OnboardingTests : IDisposable
         app.Tutorial.CheckOnboardingFlow();
         app.Tutorial.CheckOnboardingFlow();
         Assert.Single(app.Tutorial.ActiveOnboardingFlows);
-        Assert.Single(ui.Config.Log.Calls, c => c.Channel == "Onboarding" && c.Message.StartsWith("Starting onboarding flow", StringComparison.Ordinal));
+        Assert.Single(Ui.Config.Log.Calls, c => c.Channel == "Onboarding" && c.Message.StartsWith("Starting onboarding flow", StringComparison.Ordinal));
 
         var other = new AppTutorial(app);
         profile.Onboarding.CompleteOnboardingFlow(Flow);
@@ -215,7 +207,7 @@ public sealed class OnboardingTests : IDisposable
         Open(MenuPath);
 
         app.Tutorial.CheckOnboardingFlow();
-        ui.Host.StepSeconds(2);
+        Ui.Host.StepSeconds(2);
         Assert.Null(Shown);
         Assert.True(app.Tutorial.IsWaitingForScreen);
         Assert.False(app.Tutorial.HasAnythingToDo);
@@ -225,7 +217,7 @@ public sealed class OnboardingTests : IDisposable
         Assert.True(app.Tutorial.HasAnythingToDo);
         garage.OnClickBlocker();
         // The next phase wants the menu, which lies under the garage.
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(1);
         Assert.Null(Shown);
     }
 
@@ -238,7 +230,7 @@ public sealed class OnboardingTests : IDisposable
         app.SequenceRunner.QueueAppend(SequenceRunner.CreateSequenceData(() => Hold(() => playing)));
 
         app.Tutorial.CheckOnboardingFlow();
-        ui.Host.StepSeconds(2);
+        Ui.Host.StepSeconds(2);
         Assert.Null(Shown);
 
         playing = false;
@@ -301,8 +293,8 @@ public sealed class OnboardingTests : IDisposable
         app.Tutorial.CheckOnboardingFlow();
         var lost = WaitForPhase("lost");
 
-        Assert.Contains(ui.Config.Log.Calls, c => c.Channel == "Onboarding" && c.Level == LogLevel.Warn && c.Message.Contains("broken", StringComparison.Ordinal));
-        var warning = Assert.Single(ui.Config.Log.Calls, c => c.ErrorCode == TutorialPhaseDialog.ObjectsNotFoundCode);
+        Assert.Contains(Ui.Config.Log.Calls, c => c.Channel == "Onboarding" && c.Level == LogLevel.Warn && c.Message.Contains("broken", StringComparison.Ordinal));
+        var warning = Assert.Single(Ui.Config.Log.Calls, c => c.ErrorCode == TutorialPhaseDialog.ObjectsNotFoundCode);
         Assert.Equal(("Onboarding", "Tutorial objects not found: Nowhere, or Gone"), (warning.Channel, warning.Message));
         Assert.True(lost.CloseBlocker!.ActiveSelf);
         Tap((RectTransform)lost.CloseBlocker.Transform);

@@ -13,32 +13,27 @@ using Halberon.Game.UI;
 namespace Halberon.Game.Tests.Shell;
 
 /// <summary>The options dialog from its template on the game's UI root, with a player and the device's preferences.</summary>
-public sealed class OptionsDialogTests : GameTest
+public sealed class OptionsDialogTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly PlayerProfile profile;
     private readonly App app;
 
     public OptionsDialogTests()
     {
-        LangScope.Start("en");
         Load(recoveryCodes: false);
         profile = new PlayerProfile();
         profile.SetNameAndProfileImage("Racer", "");
-        app = ui.StartApp().UseProfile(profile);
-        ui.Host.Step();
+        app = Ui.StartApp().UseProfile(profile);
+        Ui.Host.Step();
     }
 
     public override void Dispose()
     {
         profile.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
-    private void Load(bool recoveryCodes) => ui.Config.Load(new GameConfig
+    private void Load(bool recoveryCodes) => Ui.Config.Load(new GameConfig
     {
         version = "test",
         minimumClientVersion = "1.60",
@@ -50,43 +45,43 @@ public sealed class OptionsDialogTests : GameTest
     /// <summary>The dialog added as the menu adds it; <paramref name="prepare"/> runs before its first frame.</summary>
     private OptionsDialog Open(Action<OptionsDialog>? prepare = null)
     {
-        var dialog = ui.Root.AddDialogTemplate(Resources.Load<OptionsDialog>(OptionsDialog.TemplatePath))!;
+        var dialog = Ui.Root.AddDialogTemplate(Resources.Load<OptionsDialog>(OptionsDialog.TemplatePath))!;
         prepare?.Invoke(dialog);
         for (var i = 0; i < 120 && (dialog.IsTransitionActive() || dialog.ActiveToggle == null); i++)
-            ui.Host.Step();
+            Ui.Host.Step();
         return dialog;
     }
 
     private void Tap(Selectable target)
     {
         var world = target.RectTransform.WorldRect;
-        ui.Input.Tap(new Vector2(world.X + world.Width / 2, world.Y + world.Height / 2));
-        ui.Host.Step();
-        ui.Host.Step();
+        Ui.Input.Tap(new Vector2(world.X + world.Width / 2, world.Y + world.Height / 2));
+        Ui.Host.Step();
+        Ui.Host.Step();
     }
 
     private void Settle()
     {
         for (var i = 0; i < 60; i++)
-            ui.Host.Step();
+            Ui.Host.Step();
     }
 
     [Fact]
     public void ASliderOfZeroToTenStartsAtTheStoredHalfAndStoresTheFractionItIsMovedTo()
     {
         PrefKeys.ControlSensitivityValue = 0.5f;
-        var saves = ui.Config.Prefs.Saves;
+        var saves = Ui.Config.Prefs.Saves;
         var dialog = Open(d => d.ControlSlider!.MaxValue = 10f);
 
         Assert.Equal(5f, dialog.ControlSlider!.Value, 4);
-        Assert.Equal(saves, ui.Config.Prefs.Saves);
+        Assert.Equal(saves, Ui.Config.Prefs.Saves);
 
         dialog.ControlSlider.Value = 2f;
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.Equal(0.2f, PrefKeys.ControlSensitivityValue, 4);
         Assert.Equal(0.2f, PrefKeys.ControlSensitivityValueCached, 4);
-        Assert.True(ui.Config.Prefs.Saves > saves, "the preferences were not written");
+        Assert.True(Ui.Config.Prefs.Saves > saves, "the preferences were not written");
     }
 
     [Fact]
@@ -97,17 +92,17 @@ public sealed class OptionsDialogTests : GameTest
         var dialog = Open();
         Assert.False(dialog.MusicToggle!.IsOn);
         Assert.True(dialog.SoundToggle!.IsOn);
-        var saves = ui.Config.Prefs.Saves;
+        var saves = Ui.Config.Prefs.Saves;
 
         Tap(dialog.SoundToggle);
 
         Assert.False(dialog.SoundToggle.IsOn);
         Assert.False(PrefKeys.SoundEnabledValue);
         Assert.False(PrefKeys.SoundEnabledValueCached);
-        Assert.Equal(0, ui.Config.Prefs.GetInt(PrefKeys.SoundEnabled, -1));
-        Assert.True(ui.Config.Prefs.Saves > saves, "the preferences were not written");
+        Assert.Equal(0, Ui.Config.Prefs.GetInt(PrefKeys.SoundEnabled, -1));
+        Assert.True(Ui.Config.Prefs.Saves > saves, "the preferences were not written");
         // Nothing else moved: the music switch is still off.
-        Assert.Equal(0, ui.Config.Prefs.GetInt(PrefKeys.MusicEnabled, -1));
+        Assert.Equal(0, Ui.Config.Prefs.GetInt(PrefKeys.MusicEnabled, -1));
     }
 
     [Fact]
@@ -117,12 +112,12 @@ public sealed class OptionsDialogTests : GameTest
         var dialog = Open();
 
         dialog.MusicToggle!.IsOn = true;
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.True(PrefKeys.MusicEnabledValue);
         Assert.True(PrefKeys.MusicEnabledValueCached);
         Assert.Null(app.Sound);
-        Assert.DoesNotContain(ui.EngineLines, l => l.Type is LogType.Error or LogType.Exception);
+        Assert.DoesNotContain(Ui.EngineLines, l => l.Type is LogType.Error or LogType.Exception);
     }
 
     [Fact]
@@ -135,7 +130,7 @@ public sealed class OptionsDialogTests : GameTest
         var radio = new SceneObject("Radio").AddComponent<Radio>();
         radio.Stations = [new Radio.Station { Name = "A", Tracks = [new Radio.Track { Name = "Tune", Artist = "Band", Event = "tune" }] }];
         app.RadioManager = radio;
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal(Sound.MusicStates.Play, sound.MusicState);
         var dialog = Open();
 
@@ -155,15 +150,15 @@ public sealed class OptionsDialogTests : GameTest
     [Fact]
     public void PagesStayHiddenDuringTheEntranceThenTheFirstOpensAndTabsSwitchThem()
     {
-        var dialog = ui.Root.AddDialogTemplate(Resources.Load<OptionsDialog>(OptionsDialog.TemplatePath))!;
-        ui.Host.Step();
-        ui.Host.Step();
+        var dialog = Ui.Root.AddDialogTemplate(Resources.Load<OptionsDialog>(OptionsDialog.TemplatePath))!;
+        Ui.Host.Step();
+        Ui.Host.Step();
         Assert.True(dialog.IsTransitionActive());
         Assert.All(dialog.ToggleOptions, o => Assert.False(o.Root!.ActiveSelf));
 
         for (var i = 0; i < 120 && dialog.IsTransitionActive(); i++)
-            ui.Host.Step();
-        ui.Host.Step();
+            Ui.Host.Step();
+        Ui.Host.Step();
         var (first, second) = (dialog.ToggleOptions[0], dialog.ToggleOptions[1]);
         var (firstPage, secondPage, firstTab, secondTab) = (first.Root!, second.Root!, first.Button!, second.Button!);
         Assert.Same(first, dialog.ActiveToggle);
@@ -228,7 +223,7 @@ public sealed class OptionsDialogTests : GameTest
         dialog.EnterRecoveryCode();
         Settle();
 
-        Assert.Same(dialog, ui.Dialogs.CurrentDialog);
+        Assert.Same(dialog, Ui.Dialogs.CurrentDialog);
     }
 
     [Fact]
@@ -242,12 +237,12 @@ public sealed class OptionsDialogTests : GameTest
 
         dialog.EnterRecoveryCode();
         Settle();
-        var confirm = Assert.IsType<ConfirmDialog>(ui.Dialogs.CurrentDialog);
+        var confirm = Assert.IsType<ConfirmDialog>(Ui.Dialogs.CurrentDialog);
         Assert.Contains("Recover your account to this device.", confirm.content!.Text, StringComparison.Ordinal);
         Tap(confirm.textButton!.ButtonObject!);
         Settle();
 
-        var told = Assert.IsType<BasicDialog>(ui.Dialogs.CurrentDialog);
+        var told = Assert.IsType<BasicDialog>(Ui.Dialogs.CurrentDialog);
         Assert.Contains("could not be recovered", told.header!.Text + told.body!.Text, StringComparison.Ordinal);
         Assert.Equal(quarn, profile.GetServerOrLocalQuarn());
         Assert.Equal("Racer", profile.Name);
@@ -259,9 +254,9 @@ public sealed class OptionsDialogTests : GameTest
     {
         var dialog = Open();
 
-        ui.Input.Back();
-        ui.Host.Step();
-        ui.Host.Step();
+        Ui.Input.Back();
+        Ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.True(dialog.IsClosed);
     }

@@ -13,17 +13,14 @@ using Halberon.Platform;
 namespace Halberon.Game.Tests.Shell;
 
 /// <summary>The rating prompt's second step from its template: what each answer grants and opens.</summary>
-public sealed class RateGameDialogTests : GameTest
+public sealed class RateGameDialogTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly ScriptedUrlOpener opener = new();
     private readonly PlayerProfile profile;
     private readonly List<ResourceAddedEvent> added = [];
 
     public RateGameDialogTests()
     {
-        LangScope.Start("en");
         Load("https://ratings.halberon.example/app");
         PlatformServices.UrlOpener = opener;
         HalberonDevice.SetModelForTests("Test Phone 7");
@@ -32,20 +29,18 @@ public sealed class RateGameDialogTests : GameTest
         profile.SetServerQuarn("server-9");
         profile.LeagueTier = 2;
         profile.EventBus.AddListener<ResourceAddedEvent>(e => added.Add(e));
-        ui.StartApp().UseProfile(profile);
-        ui.Host.Step();
+        Ui.StartApp().UseProfile(profile);
+        Ui.Host.Step();
     }
 
     public override void Dispose()
     {
         HalberonDevice.SetModelForTests(null);
         profile.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
-    private void Load(string ratingUrl) => ui.Config.Load(new GameConfig
+    private void Load(string ratingUrl) => Ui.Config.Load(new GameConfig
     {
         version = "test",
         minimumClientVersion = "1.60",
@@ -56,10 +51,10 @@ public sealed class RateGameDialogTests : GameTest
 
     private RateGameDialog Open(bool good)
     {
-        var dialog = ui.Root.AddDialogTemplate(Resources.Load<RateGameDialog>(RateGameDialog.TemplatePath))!;
+        var dialog = Ui.Root.AddDialogTemplate(Resources.Load<RateGameDialog>(RateGameDialog.TemplatePath))!;
         dialog.Activate(good);
         for (var i = 0; i < 120 && dialog.IsTransitionActive() || i < 2; i++)
-            ui.Host.Step();
+            Ui.Host.Step();
         return dialog;
     }
 
@@ -67,15 +62,15 @@ public sealed class RateGameDialogTests : GameTest
     {
         var target = dialog.SceneObject.GetComponentsInChildren<Button>(true).Single(b => b.SceneObject.Name == button);
         var world = target.RectTransform.WorldRect;
-        ui.Input.Tap(new Vector2(world.X + world.Width / 2, world.Y + world.Height / 2));
-        ui.Host.Step();
-        ui.Host.Step();
+        Ui.Input.Tap(new Vector2(world.X + world.Width / 2, world.Y + world.Height / 2));
+        Ui.Host.Step();
+        Ui.Host.Step();
     }
 
     private void WaitClosed(RateGameDialog dialog)
     {
         for (var i = 0; i < 600 && !dialog.IsClosed; i++)
-            ui.Host.Step();
+            Ui.Host.Step();
         Assert.True(dialog.IsClosed, "the dialog stayed open");
     }
 
@@ -126,7 +121,7 @@ public sealed class RateGameDialogTests : GameTest
 
         Assert.Single(Granted());
         Assert.Empty(opener.Opened);
-        Assert.Single(lang.Log.At(Halberon.Game.Foundation.LogLevel.Warn), c => c.Channel == "RateGame");
+        Assert.Single(Ui.Config.Log.At(Halberon.Game.Foundation.LogLevel.Warn), c => c.Channel == "RateGame");
     }
 
     [Fact]

@@ -12,23 +12,18 @@ using Halberon.Game.UI;
 namespace Halberon.Game.Tests.Shell;
 
 /// <summary>The rating prompt's first step as an onboarding phase: when the shipped flow is due, what it asks, where each answer goes.</summary>
-public sealed class RateGamePhaseTests : GameTest
+public sealed class RateGamePhaseTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private PlayerProfile? player;
 
     public RateGamePhaseTests()
     {
-        LangScope.Start("en");
         PrefKeys.TutorialValue = true;
     }
 
     public override void Dispose()
     {
         player?.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -39,7 +34,7 @@ public sealed class RateGamePhaseTests : GameTest
     [InlineData(40, true)]
     public void TheShippedRatingFlowIsDueAfterThreeRaces(long races, bool due)
     {
-        var flows = ui.Config.Game.Data.GlobalConfig!.onboardingFlows!;
+        var flows = Ui.Config.Game.Data.GlobalConfig!.onboardingFlows!;
         var flow = Assert.Single(flows, f => f!.tutorialPhases!.Any(p => p!.uiView == RateGameTutorialPhase.TemplatePath))!;
         using var profile = new PlayerProfile();
         profile.Stats.Set(StatType.GamesPlayed, races);
@@ -59,8 +54,8 @@ public sealed class RateGamePhaseTests : GameTest
         };
         config.TutorialPhases = [new TutorialPhaseTemplate { id = "rate-phase", uiView = RateGameTutorialPhase.TemplatePath, IsCheckpoint = true }];
         config.OnboardingFlows = [new OnboardingFlowTemplate { id = "rate", tutorialPhases_id = ["rate-phase"] }];
-        ui.Config.Load(config);
-        var app = ui.StartApp();
+        Ui.Config.Load(config);
+        var app = Ui.StartApp();
         var profile = player = new PlayerProfile();
         profile.SetNameAndProfileImage("Racer", "");
         app.UseProfile(profile);
@@ -68,7 +63,7 @@ public sealed class RateGamePhaseTests : GameTest
 
         app.Tutorial.CheckOnboardingFlow();
         RateGameTutorialPhase? phase = null;
-        Assert.True(ui.Host.StepUntil(() => (phase = ui.Dialogs.CurrentDialog as RateGameTutorialPhase) is { IsTransitioning: false }, 600), "the phase never came in");
+        Assert.True(Ui.Host.StepUntil(() => (phase = Ui.Dialogs.CurrentDialog as RateGameTutorialPhase) is { IsTransitioning: false }, 600), "the phase never came in");
         return (phase!, profile, GameConfigHandler.Instance.GlobalConfig!.onboardingFlows![0]!);
     }
 
@@ -76,9 +71,9 @@ public sealed class RateGamePhaseTests : GameTest
     {
         var button = dialog.GetComponentsInChildren<Button>(true).Single(b => b.SceneObject.Name == name);
         var world = button.RectTransform.WorldRect;
-        ui.Input.Tap(new Vector2(world.X + world.Width / 2, world.Y + world.Height / 2));
-        ui.Host.Step();
-        ui.Host.Step();
+        Ui.Input.Tap(new Vector2(world.X + world.Width / 2, world.Y + world.Height / 2));
+        Ui.Host.Step();
+        Ui.Host.Step();
     }
 
     [Theory]
@@ -95,7 +90,7 @@ public sealed class RateGamePhaseTests : GameTest
         Assert.True(phase.IsClosed);
         Assert.True(profile.Onboarding.IsOnboardingFlowComplete(flow));
         RateGameDialog? dialog = null;
-        Assert.True(ui.Host.StepUntil(() => (dialog = ui.Dialogs.CurrentDialog as RateGameDialog) is { IsTransitioning: false }, 600), "no rating dialog");
+        Assert.True(Ui.Host.StepUntil(() => (dialog = Ui.Dialogs.CurrentDialog as RateGameDialog) is { IsTransitioning: false }, 600), "no rating dialog");
         Assert.StartsWith(bubble, dialog!.BubbleText!.Text, StringComparison.Ordinal);
         // Nothing is granted before the second step's yes.
         Assert.Equal(gems, profile.Resources.Get(ResourceType.PremiumCurrency));

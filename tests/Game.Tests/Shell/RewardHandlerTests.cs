@@ -317,26 +317,16 @@ public sealed class RewardHandlerTests : GameTest
 }
 
 /// <summary>The unlock alerts the presenter opens from its code-built templates, in English.</summary>
-public sealed class RewardAlertTests : GameTest
+public sealed class RewardAlertTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly App app;
     private readonly RewardHandler handler = new();
 
     public RewardAlertTests()
     {
-        LangScope.Start("en");
-        app = ui.StartApp();
+        app = Ui.StartApp();
         handler.Init(app);
-        ui.Host.Step();
-    }
-
-    public override void Dispose()
-    {
-        lang.Dispose();
-        ui.Dispose();
-        base.Dispose();
+        Ui.Host.Step();
     }
 
     private SequenceRunner Main => app.SequenceRunner;
@@ -344,7 +334,7 @@ public sealed class RewardAlertTests : GameTest
     private void Frames(int count)
     {
         for (var i = 0; i < count; i++)
-            ui.Host.Step();
+            Ui.Host.Step();
     }
 
     [Fact]
@@ -357,12 +347,12 @@ public sealed class RewardAlertTests : GameTest
         app.Bus.Fire(new VaultChange { nowFilled = true });
         Frames(30);
 
-        var first = Assert.IsType<DroneUnlockedDialog>(ui.Dialogs.CurrentDialog);
+        var first = Assert.IsType<DroneUnlockedDialog>(Ui.Dialogs.CurrentDialog);
         Assert.Equal(2, Main.QueuedSequences.Count);
         Assert.Equal("UNLOCKED!", first.UnlockedText!.Text);
         first.CloseClicked();
         Frames(60);
-        var second = Assert.IsType<DroneUnlockedDialog>(ui.Dialogs.CurrentDialog);
+        var second = Assert.IsType<DroneUnlockedDialog>(Ui.Dialogs.CurrentDialog);
         Assert.NotSame(first, second);
         Assert.Equal("RANKED UP!", second.UnlockedText!.Text);
         second.CloseClicked();
@@ -374,22 +364,21 @@ public sealed class RewardAlertTests : GameTest
 }
 
 /// <summary>The vehicle and transformation alerts the presenter opens when the profile reports a vehicle available.</summary>
-public sealed class VehicleAlertTests : GameTest
+public sealed class VehicleAlertTests : UiTest
 {
     private const string ViewPath = "Tests/VehicleAlert/view";
 
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly RewardHandler handler = new();
     private App app = null!;
-    private readonly Sprite carSprite = Sprite.Create(new Texture2D(40, 80, TextureFormat.ARGB32), new Rect(0, 0, 40, 80), new System.Numerics.Vector2(0.5f, 0.5f));
-    private readonly Sprite tankSprite = Sprite.Create(new Texture2D(64, 64, TextureFormat.ARGB32), new Rect(0, 0, 64, 64), new System.Numerics.Vector2(0.5f, 0.5f));
+    private readonly Sprite carSprite;
+    private readonly Sprite tankSprite;
     private VehicleTemplate car = new() { id = "car", name = "vehicle-name-car", view = ViewPath };
     private VehicleTemplate tank = new() { id = "tank", name = "vehicle-name-tank" };
 
     public VehicleAlertTests()
     {
-        LangScope.Start("en");
+        carSprite = Sprite.Create(new Texture2D(40, 80, TextureFormat.ARGB32), new Rect(0, 0, 40, 80), new System.Numerics.Vector2(0.5f, 0.5f));
+        tankSprite = Sprite.Create(new Texture2D(64, 64, TextureFormat.ARGB32), new Rect(0, 0, 64, 64), new System.Numerics.Vector2(0.5f, 0.5f));
         ResourceCache.ClearAllScopes();
         Resources.RegisterTemplate(ViewPath, () =>
         {
@@ -404,8 +393,6 @@ public sealed class VehicleAlertTests : GameTest
     public override void Dispose()
     {
         ResourceCache.ClearAllScopes();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -417,10 +404,10 @@ public sealed class VehicleAlertTests : GameTest
         config.PlayerVehicleDatabase = [car];
         config.TransformationVehicleDatabase = [tank];
         config.FeatureFlagDatabase = [new FeatureFlag { id = "feature-transformations", enabled = transformations }];
-        ui.Config.Load(config);
-        app = ui.StartApp();
+        Ui.Config.Load(config);
+        app = Ui.StartApp();
         handler.Init(app);
-        ui.Host.Step();
+        Ui.Host.Step();
         var data = GameConfigHandler.Instance.Data;
         car = data.PlayerVehicleDatabase.Single(v => v.id == car.id);
         tank = data.TransformationVehicleDatabase.Single(v => v.id == tank.id);
@@ -429,7 +416,7 @@ public sealed class VehicleAlertTests : GameTest
     private void Frames(int count)
     {
         for (var i = 0; i < count; i++)
-            ui.Host.Step();
+            Ui.Host.Step();
     }
 
     public static TheoryData<string, string, bool, Type?> Cases => new()
@@ -453,11 +440,11 @@ public sealed class VehicleAlertTests : GameTest
 
         if (expected == null)
         {
-            Assert.Null(ui.Dialogs.CurrentDialog);
+            Assert.Null(Ui.Dialogs.CurrentDialog);
             Assert.False(app.SequenceRunner.HasAnythingToDo, name);
             return;
         }
-        var dialog = ui.Dialogs.CurrentDialog;
+        var dialog = Ui.Dialogs.CurrentDialog;
         Assert.IsType(expected, dialog);
         Frames(60);
         Assert.True(app.SequenceRunner.HasAnythingToDo, name);
@@ -473,7 +460,7 @@ public sealed class VehicleAlertTests : GameTest
         app.Bus.Fire(new VehicleAvailableEvent { VehicleTemplate = car });
         Frames(30);
 
-        var alert = Assert.IsType<VehicleUnlockedDialog>(ui.Dialogs.CurrentDialog);
+        var alert = Assert.IsType<VehicleUnlockedDialog>(Ui.Dialogs.CurrentDialog);
         Assert.Equal("vehicle-name-car", alert.vehicleLabel!.Text);
         Assert.Same(carSprite, alert.VehicleDisplayUi!.VehicleImage!.Sprite);
     }
@@ -485,7 +472,7 @@ public sealed class VehicleAlertTests : GameTest
         app.Bus.Fire(new VehicleAvailableEvent { VehicleTemplate = tank });
         Frames(30);
 
-        var alert = Assert.IsType<TransformUnlockedDialog>(ui.Dialogs.CurrentDialog);
+        var alert = Assert.IsType<TransformUnlockedDialog>(Ui.Dialogs.CurrentDialog);
         Assert.Equal("vehicle-name-tank", alert.TransformationTitle!.Text);
         Assert.Same(tankSprite, alert.TransformationSprite!.Sprite);
         alert.Set(null);

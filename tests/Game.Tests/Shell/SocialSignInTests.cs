@@ -11,35 +11,26 @@ using Halberon.Platform;
 namespace Halberon.Game.Tests.Shell;
 
 /// <summary>The end of a social sign-in on the app: the bus, the restart and the failure message, through the platform's provider.</summary>
-public sealed class SocialSignInTests : GameTest
+public sealed class SocialSignInTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly App app;
     private int logins;
 
     public SocialSignInTests()
+        : base(LangScope.Database(LangScope.Text(HalberonSocial.FailedTextId, ("en", "Could not sign you in."))))
     {
-        LangScope.Start("en", LangScope.Database(LangScope.Text(HalberonSocial.FailedTextId, ("en", "Could not sign you in."))));
-        app = ui.StartApp();
+        app = Ui.StartApp();
         app.Bus.AddListener<SocialLogin>(_ => logins++);
-        ui.Host.Step();
-    }
-
-    public override void Dispose()
-    {
-        lang.Dispose();
-        ui.Dispose();
-        base.Dispose();
+        Ui.Host.Step();
     }
 
     private void Settle()
     {
         for (var i = 0; i < 60; i++)
-            ui.Host.Step();
+            Ui.Host.Step();
     }
 
-    private string? Message() => ui.Dialogs.CurrentDialog is BasicDialog dialog ? dialog.body!.Text : null;
+    private string? Message() => Ui.Dialogs.CurrentDialog is BasicDialog dialog ? dialog.body!.Text : null;
 
     [Theory]
     [InlineData(true, true, 1, true, false)]

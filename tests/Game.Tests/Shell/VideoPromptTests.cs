@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
@@ -14,17 +13,15 @@ using Halberon.Game.UI;
 namespace Halberon.Game.Tests.Shell;
 
 /// <summary>The rewarded-video prompt and the menu's video badge from their templates on the game's UI root.</summary>
-public sealed class VideoPromptTests : GameTest
+public sealed class VideoPromptTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
-    private readonly AnalyticsCapture analytics = new();
+    private readonly AnalyticsCapture analytics;
     private readonly PlayerProfile profile;
     private readonly App app;
 
     public VideoPromptTests()
     {
-        LangScope.Start("en");
+        analytics = new AnalyticsCapture();
         var config = new GameConfig
         {
             version = "test",
@@ -39,17 +36,15 @@ public sealed class VideoPromptTests : GameTest
             VideoEventDatabase = [Offer("timed", 600, "pack"), Offer("untimed", 0, "gacha"), Offer("odd", -5, "gacha")],
             PlayerLevelDatabase = [new PlayerLevelTemplate { id = "l1", Level = 1 }],
         };
-        ui.Config.Load(config);
+        Ui.Config.Load(config);
         profile = new PlayerProfile();
-        app = ui.StartApp().With(a => a.Analytics = analytics.Front).UseProfile(profile);
-        ui.Host.Step();
+        app = Ui.StartApp().With(a => a.Analytics = analytics.Front).UseProfile(profile);
+        Ui.Host.Step();
     }
 
     public override void Dispose()
     {
         profile.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -76,7 +71,7 @@ public sealed class VideoPromptTests : GameTest
 
     private VideoPromptDialog Prompt(VideoEntryTO? entry, VideoEventTemplate? template)
     {
-        var prompt = ui.Root.AddDialogTemplate(Resources.Load<VideoPromptDialog>(VideoPromptDialog.TemplatePath))!;
+        var prompt = Ui.Root.AddDialogTemplate(Resources.Load<VideoPromptDialog>(VideoPromptDialog.TemplatePath))!;
         prompt.Show(entry, template, null);
         return prompt;
     }
@@ -84,7 +79,7 @@ public sealed class VideoPromptTests : GameTest
     private void WaitForEntrance(VideoPromptDialog prompt)
     {
         for (var i = 0; i < 120 && prompt.IsTransitioning; i++)
-            ui.Host.Step();
+            Ui.Host.Step();
         Assert.False(prompt.IsTransitioning);
     }
 
@@ -121,7 +116,7 @@ public sealed class VideoPromptTests : GameTest
     public void AClosingDuringTheEntranceIsRefused()
     {
         var prompt = Prompt(Open("timed"), Template("timed"));
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.True(prompt.TransitionIn!.IsPlaying());
 
         prompt.Cancel();
@@ -135,11 +130,11 @@ public sealed class VideoPromptTests : GameTest
     public void APromptWithoutItsEntryOrTemplateClosesOnceItHasComeIn(bool noEntry, bool noTemplate)
     {
         var prompt = Prompt(noEntry ? null : Open("timed"), noTemplate ? null : Template("timed"));
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.False(prompt.IsClosed);
 
         WaitForEntrance(prompt);
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.True(prompt.IsClosed);
         Assert.Empty(analytics.Named("ad_start"));
@@ -154,7 +149,7 @@ public sealed class VideoPromptTests : GameTest
         Assert.False(prompt.IsClosed);
 
         entry.UnixEventEndSecs = (int)DateUtils.DateTimeToUnixSecs(DateTime.UtcNow) - 2;
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.True(prompt.IsClosed);
     }
@@ -178,7 +173,7 @@ public sealed class VideoPromptTests : GameTest
     [Fact]
     public void TheBadgeTakesOnlyTimedMenuOffersOpensThePromptAndFadesWhileItIsOpen()
     {
-        var badge = SceneObject.Instantiate(Resources.Load<VideoNotification>(VideoNotification.TemplatePath)!, ui.Root.HudLayer.SceneObject);
+        var badge = SceneObject.Instantiate(Resources.Load<VideoNotification>(VideoNotification.TemplatePath)!, Ui.Root.HudLayer.SceneObject);
         var timed = Open("timed");
         badge.Set(timed, 2);
         Assert.Equal("2", badge.RoosterCount!.Text);
@@ -193,10 +188,10 @@ public sealed class VideoPromptTests : GameTest
 
         badge.OnClick();
         Assert.NotNull(badge.Dialog);
-        ui.Host.Step(40);
+        Ui.Host.Step(40);
         Assert.True(badge.CanvasGroup!.Alpha < 0.1f, $"alpha {badge.CanvasGroup.Alpha}");
         badge.Dialog!.Cancel();
-        ui.Host.Step(60);
+        Ui.Host.Step(60);
         Assert.Null(badge.Dialog);
         Assert.True(badge.CanvasGroup.Alpha > 0.9f);
         Assert.NotNull(profile.Videos.ActiveVideoEntry);

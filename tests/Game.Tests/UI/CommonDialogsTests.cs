@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.Input;
 using Halberon.Engine.UI;
@@ -13,31 +12,20 @@ using Halberon.Game.Tests.Shell;
 
 namespace Halberon.Game.Tests.UI;
 
-public sealed class CommonDialogsTests : GameTest
+public sealed class CommonDialogsTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly App app;
-    private readonly PlayerProfile profile = new();
+    private readonly PlayerProfile profile;
 
     public CommonDialogsTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
-        app = ui.StartApp();
+        profile = new PlayerProfile();
+        app = Ui.StartApp();
         app.UseProfile(profile);
-        ui.Host.Step();
+        Ui.Host.Step();
     }
 
-    public override void Dispose()
-    {
-        lang.Dispose();
-        ui.Dispose();
-        base.Dispose();
-    }
-
-    private T? Current<T>() where T : class => ui.Dialogs.CurrentDialog as T;
+    private T? Current<T>() where T : class => Ui.Dialogs.CurrentDialog as T;
 
     private static List<ButtonSymbol> Buttons(BasicDialog dialog)
     {
@@ -49,13 +37,13 @@ public sealed class CommonDialogsTests : GameTest
 
     private void PressBack()
     {
-        ui.Input.KeyDown(Key.Escape);
-        ui.Host.Step();
-        ui.Input.KeyUp(Key.Escape);
-        ui.Host.Step();
+        Ui.Input.KeyDown(Key.Escape);
+        Ui.Host.Step();
+        Ui.Input.KeyUp(Key.Escape);
+        Ui.Host.Step();
     }
 
-    private void Settle() => ui.Host.StepSeconds(0.5);
+    private void Settle() => Ui.Host.StepSeconds(0.5);
 
     [Fact]
     public void WithoutButtonsOneContinueButtonClosesTheBoxAndSoDoesTheBackKey()
@@ -229,11 +217,11 @@ public sealed class CommonDialogsTests : GameTest
     {
         var counted = new List<int>();
         profile.EventBus.AddListener<Halberon.Game.Foundation.Events.UpdateUICurrencyEvent>(e => counted.Add(e.delta));
-        var dialog = ui.Root.AddDialogTemplate(Resources.Load<CurrencyRewardDialog>(CommonDialogTemplates.CurrencyRewardPath))!;
+        var dialog = Ui.Root.AddDialogTemplate(Resources.Load<CurrencyRewardDialog>(CommonDialogTemplates.CurrencyRewardPath))!;
         dialog.Show(null, [CashReward(10), CashReward(20), CashReward(30)], 1, false);
         var effects = dialog.rewardOverlay!;
 
-        ui.Host.StepSeconds(CommonDialogTemplates.FadeIn - 0.05);
+        Ui.Host.StepSeconds(CommonDialogTemplates.FadeIn - 0.05);
         Assert.Empty(ShownAmounts(effects));
         var seen = new List<int[]>();
         var countedWhenShown = new List<int>();
@@ -249,23 +237,23 @@ public sealed class CommonDialogsTests : GameTest
         }
         // With no currency bar up an amount has nowhere to fly and counts at once.
         var each = RewardPresenterTemplates.AppearSeconds + RewardPresenterTemplates.LeaveSeconds;
-        Assert.True(ui.Host.StepUntil(Look, (int)(60 * (3 * each + 0.5))));
+        Assert.True(Ui.Host.StepUntil(Look, (int)(60 * (3 * each + 0.5))));
         Assert.Equal([[], [10], [20], [30], []], seen.Where((s, i) => s.Length > 0 || i == 0 || i == seen.Count - 1));
         Assert.All(seen, s => Assert.True(s.Length <= 1));
         // Each amount lands before its widget goes, and only then does the next come.
         Assert.Equal([0, 0, 1, 2, 3], countedWhenShown.Where((_, i) => seen[i].Length > 0 || i == 0 || i == seen.Count - 1));
         Assert.Equal([10, 20, 30], counted);
         Assert.True(dialog.IsAliveAndOpen());
-        ui.Host.StepSeconds(dialog.CloseDelay - 0.1);
+        Ui.Host.StepSeconds(dialog.CloseDelay - 0.1);
         Assert.True(dialog.IsAliveAndOpen());
-        ui.Host.StepSeconds(0.15);
+        Ui.Host.StepSeconds(0.15);
         Assert.False(dialog.IsAliveAndOpen());
     }
 
     [Fact]
     public void WithItsConfirmButtonEachRewardWaitsForTheCollectTap()
     {
-        var dialog = ui.Root.AddDialogTemplate(Resources.Load<CurrencyRewardDialog>(CommonDialogTemplates.CurrencyRewardPath))!;
+        var dialog = Ui.Root.AddDialogTemplate(Resources.Load<CurrencyRewardDialog>(CommonDialogTemplates.CurrencyRewardPath))!;
         dialog.Show(null, [CashReward(10), CashReward(20)], 1, true);
         var effects = dialog.rewardOverlay!;
         var collect = effects.ConfirmButton!;
@@ -274,23 +262,23 @@ public sealed class CommonDialogsTests : GameTest
         profile.EventBus.AddListener<Halberon.Game.Foundation.Events.UpdateUICurrencyEvent>(e => counted.Add(e.delta));
         foreach (var amount in new[] { 10, 20 })
         {
-            Assert.True(ui.Host.StepUntil(() => collect.SceneObject.ActiveSelf && ShownAmounts(effects).SequenceEqual([amount]), 120));
-            ui.Host.StepSeconds(5);
+            Assert.True(Ui.Host.StepUntil(() => collect.SceneObject.ActiveSelf && ShownAmounts(effects).SequenceEqual([amount]), 120));
+            Ui.Host.StepSeconds(5);
             Assert.Equal([amount], ShownAmounts(effects));
             Assert.DoesNotContain(amount, counted);
             collect.OnClick.Invoke();
-            Assert.True(ui.Host.StepUntil(() => !ShownAmounts(effects).Contains(amount), 120));
+            Assert.True(Ui.Host.StepUntil(() => !ShownAmounts(effects).Contains(amount), 120));
             Assert.Contains(amount, counted);
         }
-        Assert.True(ui.Host.StepUntil(() => !collect.SceneObject.ActiveSelf, 60));
-        ui.Host.StepSeconds(dialog.CloseDelay + 0.1);
+        Assert.True(Ui.Host.StepUntil(() => !collect.SceneObject.ActiveSelf, 60));
+        Ui.Host.StepSeconds(dialog.CloseDelay + 0.1);
         Assert.False(dialog.IsAliveAndOpen());
     }
 
     [Fact]
     public void ButtonSymbolTextsColoursAndSoundFollowWhatItHas()
     {
-        var symbol = UITemplateKit.Button(ui.Root.DialogLayer, "B", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 50), "x", Color.Red);
+        var symbol = UITemplateKit.Button(Ui.Root.DialogLayer, "B", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 50), "x", Color.Red);
         symbol.FallbackText = "Play";
         Assert.Equal("Play", symbol.GetTextSymbol()!.Text);
         symbol.TextId = "greet";

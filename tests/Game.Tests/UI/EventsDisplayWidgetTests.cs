@@ -1,4 +1,3 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
@@ -15,30 +14,23 @@ using Halberon.Platform;
 
 namespace Halberon.Game.Tests.UI;
 
-public sealed class EventsDisplayWidgetTests : GameTest
+public sealed class EventsDisplayWidgetTests : UiTest
 {
     // The manual server clock stands at 2026-03-01 12:00 UTC.
     private static readonly DateTime Now = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly ManualServerTime clock = new();
     private App? app;
     private PlayerProfile? profile;
 
     public EventsDisplayWidgetTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
         ServerTime.Instance = clock;
     }
 
     public override void Dispose()
     {
         profile?.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -62,7 +54,7 @@ public sealed class EventsDisplayWidgetTests : GameTest
             Rewards = rewards.Length == 0 ? [new Resource { type = ResourceType.SoftCurrency1, amount = 50 }, new Resource { type = ResourceType.PremiumCurrency, amount = 5 }] : rewards,
             EventOverrides = link.Length == 0 ? null : new EventOverridesTemplate { id = "o", ExternalLinkUrl = link },
         };
-        ui.Config.Load(new GameConfig
+        Ui.Config.Load(new GameConfig
         {
             version = "test", minimumClientVersion = "1.60", maximumClientVersion = "1.61",
             FeatureFlagDatabase = [new FeatureFlag { id = "feature-live-events", enabled = true }],
@@ -79,7 +71,7 @@ public sealed class EventsDisplayWidgetTests : GameTest
             PlayerLevelDatabase = [new PlayerLevelTemplate { id = "l1", Level = 1 }, new PlayerLevelTemplate { id = "l9", Level = 9 }],
             GlobalConfig = new GlobalConfig(),
         });
-        app = ui.StartApp();
+        app = Ui.StartApp();
         profile = new PlayerProfile();
         app.UseProfile(profile);
         profile.Resources.Set(ResourceType.Level, level, RewardTerminal.Cheat);
@@ -97,7 +89,7 @@ public sealed class EventsDisplayWidgetTests : GameTest
         canvas.SceneObject.SetActive(false);
         var widget = EventsPanelTemplate.Build(canvas, System.Numerics.Vector2.Zero, null);
         canvas.SceneObject.SetActive(true);
-        ui.Host.Step();
+        Ui.Host.Step();
         return widget;
     }
 
@@ -152,7 +144,7 @@ public sealed class EventsDisplayWidgetTests : GameTest
         var widget = Start(EventStateType.Finished);
         widget.EventFinishedRoot!.TimeRemaining!.SceneObject.SetActive(true);
 
-        ui.Host.Step();
+        Ui.Host.Step();
 
         Assert.False(widget.EventFinishedRoot.TimeRemaining.SceneObject.ActiveSelf);
     }
@@ -184,7 +176,7 @@ public sealed class EventsDisplayWidgetTests : GameTest
         profile.EventBus.AddListener<UpdateUICurrencyEvent>(e => counted.Add(e.resourceType));
 
         widget.OnCTAButtonClicked();
-        ui.Host.StepSeconds(1.5);
+        Ui.Host.StepSeconds(1.5);
 
         Assert.Equal([ResourceType.SoftCurrency1, ResourceType.PremiumCurrency], counted);
         Assert.Equal(cash + 50, profile.Resources.Get(ResourceType.SoftCurrency1));
@@ -238,7 +230,7 @@ public sealed class EventsDisplayWidgetTests : GameTest
     [InlineData(false, true, true)]
     public void AFlagControlledObjectShowsWhenTheFlagDiffersFromInverted(bool flag, bool inverted, bool shown)
     {
-        ui.Config.Load(new GameConfig { version = "test", minimumClientVersion = "1.60", maximumClientVersion = "1.61", FeatureFlagDatabase = [new FeatureFlag { id = "feature-x", enabled = flag }], GlobalConfig = new GlobalConfig() });
+        Ui.Config.Load(new GameConfig { version = "test", minimumClientVersion = "1.60", maximumClientVersion = "1.61", FeatureFlagDatabase = [new FeatureFlag { id = "feature-x", enabled = flag }], GlobalConfig = new GlobalConfig() });
         var template = new SceneObject("Flagged");
         template.SetActive(false);
         var control = template.AddComponent<FeatureFlagControlled>();

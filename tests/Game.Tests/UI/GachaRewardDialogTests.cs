@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Audio;
@@ -15,32 +14,26 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.UI;
 
-public sealed class GachaRewardDialogTests : GameTest
+public sealed class GachaRewardDialogTests : UiTest
 {
     private const double Frame = 1.0 / 60;
 
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly App app;
-    private readonly PlayerProfile profile = new();
+    private readonly PlayerProfile profile;
 
     public GachaRewardDialogTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
-        app = ui.StartApp();
+        profile = new PlayerProfile();
+        app = Ui.StartApp();
         app.UseProfile(profile);
         app.Sound = Sound.EnsureInitialized();
-        ui.Host.Step();
+        Ui.Host.Step();
     }
 
     public override void Dispose()
     {
         EngineRandom.SetSource(null);
         profile.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -59,7 +52,7 @@ public sealed class GachaRewardDialogTests : GameTest
 
     private GachaRewardDialog Open(IRewardsSourceInfo source, params IRewardProxy[] granted)
     {
-        var dialog = ui.Root.AddDialogTemplate(Resources.Load<SceneObject>(GachaRewardDialog.ResourcePath))!.GetComponent<GachaRewardDialog>()!;
+        var dialog = Ui.Root.AddDialogTemplate(Resources.Load<SceneObject>(GachaRewardDialog.ResourcePath))!.GetComponent<GachaRewardDialog>()!;
         dialog.Show(source, granted, 1, false);
         return dialog;
     }
@@ -71,12 +64,12 @@ public sealed class GachaRewardDialogTests : GameTest
     {
         var known = dialog.Stream.Items.ToHashSet();
         while (dialog.Stream.Items.All(known.Contains))
-            ui.Host.Step();
+            Ui.Host.Step();
         var item = dialog.Stream.Items.First(i => !known.Contains(i));
         var frames = 0;
         while (dialog.Stream.Items.Contains(item))
         {
-            ui.Host.Step();
+            Ui.Host.Step();
             frames++;
         }
         return frames;
@@ -86,12 +79,12 @@ public sealed class GachaRewardDialogTests : GameTest
     public void AnItemCrossesInHalfASecondThenInAFiftiethAndGrowsToTwiceItsWidthAsTheChestOpens()
     {
         var dialog = Open(new Source(Cash(10, 3), Cash(20)), Cash(10));
-        ui.Host.StepSeconds(0.1);
+        Ui.Host.StepSeconds(0.1);
 
         Assert.InRange(FramesToCross(dialog), 29, 31);
 
         dialog.HandleOpenButton();
-        ui.Host.StepSeconds(dialog.openingDuration + 2 * Frame);
+        Ui.Host.StepSeconds(dialog.openingDuration + 2 * Frame);
 
         Assert.Equal(dialog.openingSpeed, dialog.spinSpeed, 2);
         Assert.InRange(FramesToCross(dialog), 2, 4);
@@ -109,7 +102,7 @@ public sealed class GachaRewardDialogTests : GameTest
         var before = new HashSet<Transform>();
         for (var frame = 0; frame < 180 && seen.Count < 8; frame++)
         {
-            ui.Host.Step();
+            Ui.Host.Step();
             // Pooled items come back, so an item is new when it was not in the stream the frame before.
             foreach (var item in dialog.Stream.Items.Where(i => !before.Contains(i)))
                 seen.Add(Amount(item));
@@ -127,7 +120,7 @@ public sealed class GachaRewardDialogTests : GameTest
     public void GrantedRewardsFollowTheFlyOffCueAndAPauseAndOnlyAfterTheTeardownDoesTheBackgroundClose()
     {
         var dialog = Open(new Source(Cash(10, 2)), Cash(100), Cash(200), Cash(300));
-        ui.Host.StepSeconds(1.2);
+        Ui.Host.StepSeconds(1.2);
         var opened = EngineTime.TimeAsDouble;
         dialog.HandleOpenButton();
         dialog.HandleOpenButton();
@@ -137,7 +130,7 @@ public sealed class GachaRewardDialogTests : GameTest
         var known = new HashSet<ResourceSymbol>();
         for (var frame = 0; frame < 60 * 16 && dialog.state != GachaRewardDialog.State.Opened; frame++)
         {
-            ui.Host.Step();
+            Ui.Host.Step();
             foreach (var symbol in Granted(dialog).Where(known.Add))
                 arrivals.Add(((int)symbol.LastAmount, EngineTime.TimeAsDouble - opened));
             if (arrivals.Count is 1 or 2 && Granted(dialog).Length == 0)
@@ -159,11 +152,11 @@ public sealed class GachaRewardDialogTests : GameTest
         // The earlier rewards went by themselves before the next came; the last stays after the teardown.
         Assert.True(emptyBetween);
         Assert.Equal(GachaRewardDialog.State.Opened, dialog.state);
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(1);
         Assert.Equal([300], Granted(dialog).Select(r => (int)r.LastAmount));
 
         dialog.CloseFromBackground();
-        ui.Host.StepSeconds(1.2);
+        Ui.Host.StepSeconds(1.2);
         Assert.False(dialog.IsAliveAndOpen());
     }
 
@@ -173,7 +166,7 @@ public sealed class GachaRewardDialogTests : GameTest
         const float hold = 3f;
         var dialog = Open(new Source(Cash(10, 2)), Cash(100), Cash(200), Cash(300));
         var tearingDown = false;
-        var holder = UITemplateKit.Box(ui.Root.DialogLayer, "Teardown", Vector2.Zero, Vector2.Zero);
+        var holder = UITemplateKit.Box(Ui.Root.DialogLayer, "Teardown", Vector2.Zero, Vector2.Zero);
         holder.SceneObject.SetActive(false);
         var teardown = holder.SceneObject.AddComponent<UIAnimSequence>();
         teardown.ActivationStyle = UIAnimSequence.ActivationStyles.None;
@@ -181,21 +174,21 @@ public sealed class GachaRewardDialogTests : GameTest
         teardown.Events.OnSequenceStart.AddListener(() => tearingDown = true);
         teardown.Events.OnSequenceComplete.AddListener(() => tearingDown = false);
         dialog.rewardEffects!.rewardTypeSettings = [new() { rewardType = RewardUtil.RewardType.Currency, teardown = teardown }];
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
         dialog.HandleOpenButton();
 
-        Assert.True(ui.Host.StepUntil(() => tearingDown, 60 * 16));
+        Assert.True(Ui.Host.StepUntil(() => tearingDown, 60 * 16));
         var held = 0;
         while (tearingDown)
         {
             Assert.Equal([300], Granted(dialog).Select(r => (int)r.LastAmount));
             Assert.NotEqual(GachaRewardDialog.State.Opened, dialog.state);
-            ui.Host.Step();
+            Ui.Host.Step();
             held++;
         }
 
         Assert.InRange(held, 60 * hold - 2, 60 * hold + 3);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Equal(GachaRewardDialog.State.Opened, dialog.state);
         Assert.Equal([300], Granted(dialog).Select(r => (int)r.LastAmount));
     }
@@ -206,10 +199,10 @@ public sealed class GachaRewardDialogTests : GameTest
         var gold = new SceneObject("gold");
         var silver = new SceneObject("silver");
         var template = Resources.Load<SceneObject>(GachaRewardDialog.ResourcePath)!;
-        var dialog = ui.Root.AddDialogTemplate(template)!.GetComponent<GachaRewardDialog>()!;
+        var dialog = Ui.Root.AddDialogTemplate(template)!.GetComponent<GachaRewardDialog>()!;
         dialog.NamedEnableGroups = [new NamedEnableGroup { Name = "gold", SceneObjects = [gold] }, new NamedEnableGroup { Name = "silver", SceneObjects = [silver] }];
         dialog.Show(new Source(), [], 1, false);
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
 
         Assert.Equal((true, false), (gold.ActiveSelf, silver.ActiveSelf));
         Assert.Empty(dialog.Stream.Items);

@@ -13,28 +13,16 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.Screens;
 
-public sealed class ResourceSymbolTests : GameTest
+public sealed class ResourceSymbolTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly App app;
     private PlayerProfile profile = null!;
 
     public ResourceSymbolTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        LangScope.Start("en");
-        app = ui.StartApp();
+        app = Ui.StartApp();
         UseProfile(new GameConfig());
-        ui.Host.Step();
-    }
-
-    public override void Dispose()
-    {
-        lang.Dispose();
-        ui.Dispose();
-        base.Dispose();
+        Ui.Host.Step();
     }
 
     private void UseProfile(GameConfig config)
@@ -43,14 +31,14 @@ public sealed class ResourceSymbolTests : GameTest
         config.GlobalConfig ??= new GlobalConfig();
         config.minimumClientVersion = "1.60";
         config.maximumClientVersion = "1.61";
-        ui.Config.Load(config);
+        Ui.Config.Load(config);
         profile = new PlayerProfile();
         app.UseProfile(profile);
     }
 
     private ResourceSymbol Symbol(Action<ResourceSymbol>? setup = null, bool withLabel = true)
     {
-        var rect = RectTransform.Create("Symbol", ui.Root.DialogLayer);
+        var rect = RectTransform.Create("Symbol", Ui.Root.DialogLayer);
         rect.SceneObject.SetActive(false);
         var symbol = rect.SceneObject.AddComponent<ResourceSymbol>();
         if (withLabel)
@@ -77,18 +65,18 @@ public sealed class ResourceSymbolTests : GameTest
         Assert.Empty(Effects(symbol));
 
         symbol.Set(ResourceType.SoftCurrency1, 150, 50, 0);
-        ui.Host.StepSeconds(0.25);
+        Ui.Host.StepSeconds(0.25);
         var halfway = int.Parse(Shown(symbol), CultureInfo.InvariantCulture);
         // Ease-in: a quarter of the way at half the time.
         Assert.InRange(halfway, 108, 118);
         Assert.Equal(["+50"], Effects(symbol));
-        ui.Host.StepSeconds(0.3);
+        Ui.Host.StepSeconds(0.3);
         Assert.Equal("150", Shown(symbol));
         Assert.Equal(150, symbol.LastAmount);
 
         symbol.Set(ResourceType.SoftCurrency1, 80, -70, 0);
         Assert.Equal("80", Shown(symbol));
-        ui.Host.StepSeconds(1);
+        Ui.Host.StepSeconds(1);
         Assert.Equal("80", Shown(symbol));
         Assert.Empty(Effects(symbol));
     }
@@ -103,12 +91,12 @@ public sealed class ResourceSymbolTests : GameTest
         });
         symbol.Set(ResourceType.SoftCurrency1, 100, 0, 0);
         symbol.Set(ResourceType.SoftCurrency1, 170, 70, 20);
-        ui.Host.StepSeconds(0.7);
+        Ui.Host.StepSeconds(0.7);
         Assert.Equal("150", Shown(symbol));
         Assert.Single(Effects(symbol), "+70");
-        ui.Host.StepSeconds(0.2);
+        Ui.Host.StepSeconds(0.2);
         Assert.Contains("+20", Effects(symbol));
-        ui.Host.StepSeconds(0.55);
+        Ui.Host.StepSeconds(0.55);
         Assert.Equal("170", Shown(symbol));
     }
 
@@ -132,9 +120,9 @@ public sealed class ResourceSymbolTests : GameTest
             var delta = parts[0].Length > amount.Length ? int.Parse(parts[0][amount.Length..].Split('b')[0], CultureInfo.InvariantCulture) : 0;
             symbol.Set(ResourceType.SoftCurrency1, int.Parse(amount, CultureInfo.InvariantCulture), delta, bonus);
             if (parts.Length > 1)
-                ui.Host.StepSeconds(double.Parse(parts[1], CultureInfo.InvariantCulture));
+                Ui.Host.StepSeconds(double.Parse(parts[1], CultureInfo.InvariantCulture));
         }
-        ui.Host.StepSeconds(3);
+        Ui.Host.StepSeconds(3);
         Assert.Equal(expected, Shown(symbol));
         Assert.Equal(int.Parse(expected, CultureInfo.InvariantCulture), symbol.LastAmount);
     }

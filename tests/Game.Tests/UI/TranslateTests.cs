@@ -11,11 +11,8 @@ using Halberon.Game.UI;
 namespace Halberon.Game.Tests.UI;
 
 /// <summary>Labels that carry their translation, and the language buttons that change it, on the game's UI root.</summary>
-public sealed class TranslateTests : GameTest
+public sealed class TranslateTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
-
     private static readonly LangConfig Database = new()
     {
         translations =
@@ -37,27 +34,25 @@ public sealed class TranslateTests : GameTest
     };
 
     public TranslateTests()
+        : base(Database)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        ui.Config.Lang.Set(Database);
-        ui.Config.Prefs.SetString("Language", "en");
+        Ui.Config.Lang.Set(Database);
+        Ui.Config.Prefs.SetString("Language", "en");
         DeviceSettings.ResetForTests();
-        LangScope.Start("en", Database);
-        ui.Host.Step();
+        Ui.Host.Step();
     }
 
     public override void Dispose()
     {
         DeviceSettings.ResetForTests();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
     /// <summary>A label with <paramref name="authored"/> as its text and a translation made as a template makes it.</summary>
     private Label Authored(string authored, string? id, string? fallback, bool randomPrefix = false)
     {
-        var rect = RectTransform.Create("Text", ui.Root.DialogLayer);
+        var rect = RectTransform.Create("Text", Ui.Root.DialogLayer);
         rect.SceneObject.SetActive(false);
         var label = rect.SceneObject.AddComponent<Label>();
         label.Text = authored;
@@ -84,7 +79,7 @@ public sealed class TranslateTests : GameTest
     public void ALanguageChangeRewritesTranslatedLabelsWithTheirParametersButNotTextsCodeWroteSince()
     {
         var plain = Authored("", "greet", null);
-        var named = RectTransform.Create("Named", ui.Root.DialogLayer).SceneObject.AddComponent<Label>();
+        var named = RectTransform.Create("Named", Ui.Root.DialogLayer).SceneObject.AddComponent<Label>();
         LangExtension.SetTran(named, "welcome", "Name", "Ann", null);
         var overwritten = Authored("", "greet", null);
         overwritten.Text = "Score 1,200";
@@ -109,7 +104,7 @@ public sealed class TranslateTests : GameTest
         var label = Authored("", "greet", null);
         var translate = label.GetComponent<Translate>()!;
         SceneObject.Destroy(label.SceneObject);
-        ui.Host.Step();
+        Ui.Host.Step();
 
         DeviceSettings.SetLanguage("de");
 
@@ -138,7 +133,7 @@ public sealed class TranslateTests : GameTest
     public void TheCurrentLanguagesButtonChangesNothingAndSendsNothingWhileAnotherSwitchesAndReportsTheLanguage()
     {
         var capture = new AnalyticsCapture();
-        var app = ui.StartApp();
+        var app = Ui.StartApp();
         app.Analytics = capture.Front;
         var greeting = Authored("", "greet", null);
         var english = Button("en");
@@ -162,7 +157,7 @@ public sealed class TranslateTests : GameTest
 
         Assert.Equal(["ru"], changes);
         Assert.Equal("ru", Assert.Single(capture.Named("user_properties"))["attributes_player_language"]);
-        Assert.Equal("ru", ui.Config.Prefs.GetString("Language", null));
+        Assert.Equal("ru", Ui.Config.Prefs.GetString("Language", null));
         Assert.Equal("Привет", greeting.Text);
     }
 
@@ -183,16 +178,16 @@ public sealed class TranslateTests : GameTest
         var tint = RectTransform.Create("Tint", german.Transform).SceneObject.AddComponent<Image>();
         german.tintGraphic = tint;
         for (var i = 0; i < 60; i++)
-            ui.Host.Step();
+            Ui.Host.Step();
         Assert.Equal(1.3f, english.Transform.LocalScale.X, 3);
         Assert.Equal(1f, german.Transform.LocalScale.X, 3);
         Assert.Equal(german.tintUnselected, tint.Color);
 
         german.SetLanguage();
-        ui.Host.Step();
+        Ui.Host.Step();
         var midway = german.Transform.LocalScale.X;
         for (var i = 0; i < 60; i++)
-            ui.Host.Step();
+            Ui.Host.Step();
 
         Assert.InRange(midway, 1.001f, 1.299f);
         Assert.Equal(1.3f, german.Transform.LocalScale.Y, 3);
@@ -203,7 +198,7 @@ public sealed class TranslateTests : GameTest
 
     private UISetLanguage Button(string language)
     {
-        var rect = RectTransform.Create("Language " + language, ui.Root.DialogLayer);
+        var rect = RectTransform.Create("Language " + language, Ui.Root.DialogLayer);
         rect.SceneObject.SetActive(false);
         var button = rect.SceneObject.AddComponent<UISetLanguage>();
         button.Language = language;

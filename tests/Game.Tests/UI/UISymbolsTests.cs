@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
@@ -10,29 +9,17 @@ using Halberon.Game.UI;
 
 namespace Halberon.Game.Tests.UI;
 
-[Collection("Global")]
-public sealed class UISymbolsTests : IDisposable
+public sealed class UISymbolsTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-
     public UISymbolsTests()
-    {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        EngineLog.ConsoleSink = false;
-        Lang.ResetForTests();
-        LangScope.Start("en", LangScope.Database(
+        : base(LangScope.Database(
             LangScope.Text("hello", ("en", "Hello [Name]")),
-            LangScope.Text("rival", ("en", "Beat <color=#fa9c00>[Name]</color>!"))));
-        ui.Host.Step();
-    }
-
-    public void Dispose()
+            LangScope.Text("rival", ("en", "Beat <color=#fa9c00>[Name]</color>!"))))
     {
-        Lang.ResetForTests();
-        ui.Dispose();
+        Ui.Host.Step();
     }
 
-    private RectTransform Rect(string name, RectTransform? parent = null) => RectTransform.Create(name, parent ?? ui.Root.DialogLayer);
+    private RectTransform Rect(string name, RectTransform? parent = null) => RectTransform.Create(name, parent ?? Ui.Root.DialogLayer);
 
     [Fact]
     public void SetOnClickReplacesOnlyTheActionSetLastAndKeepsOtherListeners()
@@ -82,12 +69,12 @@ public sealed class UISymbolsTests : IDisposable
         var followed = new SceneObject("Car");
         var tracker = Rect("Marker").SceneObject.AddComponent<VXUIWorldTracker>();
         tracker.Track(followed.Transform, Vector2.Zero, Vector3.Zero);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.True(Component.Exists(tracker));
 
         SceneObject.Destroy(followed);
-        ui.Host.Step();
-        ui.Host.Step();
+        Ui.Host.Step();
+        Ui.Host.Step();
         Assert.False(Component.Exists(tracker));
     }
 
@@ -102,14 +89,14 @@ public sealed class UISymbolsTests : IDisposable
         var marker = Rect("Marker");
         var tracker = marker.SceneObject.AddComponent<VXUIWorldTracker>();
         tracker.Track(followed.Transform, new Vector2(15, -5), new Vector3(0, 2, 0));
-        ui.Host.Step();
+        Ui.Host.Step();
 
-        var height = ui.Root.CanvasRect!.Size.Y;
+        var height = Ui.Root.CanvasRect!.Size.Y;
         Assert.Equal(15f, marker.AnchoredPosition.X, 2);
         Assert.Equal(0.2f * height - 5f, marker.AnchoredPosition.Y, 2);
 
         tracker.Track(new Vector3(0, -5, 0), Vector2.Zero);
-        ui.Host.Step();
+        Ui.Host.Step();
         Assert.Null(tracker.TrackingTransform);
         Assert.Equal(-0.3f * height, marker.AnchoredPosition.Y, 2);
     }

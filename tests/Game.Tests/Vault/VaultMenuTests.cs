@@ -18,33 +18,29 @@ namespace Halberon.Game.Tests.Vault;
 /// 50-premium offer whose chest unlocks the vault.
 /// </summary>
 [Collection("Global")]
-public sealed class VaultMenuTests : GameTest
+public sealed class VaultMenuTests : UiTest
 {
-    private readonly UiRootScope ui = new();
-    private readonly LangScope lang = new();
     private readonly App app;
     private readonly PlayerProfile profile;
     private readonly RewardHandler handler = new();
 
     public VaultMenuTests()
-    {
-        LangScope.Start("en", LangScope.Database(
+        : base(LangScope.Database(
             LangScope.Text("d-normal", ("en", "Race to fill it")),
-            LangScope.Text("d-full", ("en", "It is full"))));
-        ui.Config.Load(Config());
-        app = ui.StartApp();
+            LangScope.Text("d-full", ("en", "It is full"))))
+    {
+        Ui.Config.Load(Config());
+        app = Ui.StartApp();
         profile = new PlayerProfile();
         app.UseProfile(profile);
-        profile.Vault.ResetWithTemplate(ui.Config.Game.Data.VaultTemplates[0]);
+        profile.Vault.ResetWithTemplate(Ui.Config.Game.Data.VaultTemplates[0]);
         handler.Init(app);
-        ui.Host.Step();
+        Ui.Host.Step();
     }
 
     public override void Dispose()
     {
         profile.Dispose();
-        lang.Dispose();
-        ui.Dispose();
         base.Dispose();
     }
 
@@ -78,8 +74,8 @@ public sealed class VaultMenuTests : GameTest
     private VaultMenu Open()
     {
         var menu = VaultMenu.OpenVaultMenu(VaultDisplayMode.Auto)!;
-        ui.Host.StepSeconds(0.6);
-        Assert.Same(menu, ui.Dialogs.CurrentDialog);
+        Ui.Host.StepSeconds(0.6);
+        Assert.Same(menu, Ui.Dialogs.CurrentDialog);
         return menu;
     }
 
@@ -95,15 +91,15 @@ public sealed class VaultMenuTests : GameTest
         Assert.True(menu.purchaseLockedOverlay!.ActiveSelf);
         Assert.Same(menu.purchaseLockedButtonImage, ButtonFace(menu).Sprite);
         Assert.False(menu.shopItem!.Enabled);
-        Assert.Same(ui.Config.Game.Data.ShopItems[0], menu.shopItem.ShopItemTemplate);
+        Assert.Same(Ui.Config.Game.Data.ShopItems[0], menu.shopItem.ShopItemTemplate);
         Assert.Equal(VaultMenu.TrafficSource, menu.shopItem.trafficSource);
         Assert.False(menu.purchaseLockedInfo!.ActiveSelf);
 
         menu.purchaseButton!.ButtonObject!.OnClick.Invoke();
-        ui.Host.StepSeconds(0.5);
+        Ui.Host.StepSeconds(0.5);
 
         Assert.True(menu.purchaseLockedInfo.ActiveSelf);
-        Assert.Same(menu, ui.Dialogs.CurrentDialog);
+        Assert.Same(menu, Ui.Dialogs.CurrentDialog);
         Assert.Equal((80, 99), (profile.Resources.Get(ResourceType.PremiumCurrency), profile.Vault.Get(ResourceType.SoftCurrency1)));
 
         // Reaching the opening mark is a vault change: the lock lifts and the offer takes purchases.
@@ -137,7 +133,7 @@ public sealed class VaultMenuTests : GameTest
         profile.Vault.Set(ResourceType.PremiumCurrency, 3, RewardTerminal.Cheat);
         profile.Vault.Set(ResourceType.SoftCurrency2, 2, RewardTerminal.Cheat);
         var menu = Open();
-        int Said(string words) => lang.Log.Calls.Count(c => c.Channel == VaultMenu.LogChannel && c.Message.Contains(words, StringComparison.Ordinal));
+        int Said(string words) => Ui.Config.Log.Calls.Count(c => c.Channel == VaultMenu.LogChannel && c.Message.Contains(words, StringComparison.Ordinal));
 
         Assert.Equal(PlayerProfile.BuyResult.Success, profile.MainShop.BuyShopItem(menu.shopItem!.ShopItemTemplate, OpTypes.Real));
         var widgets = menu.rewardOverlay!.Transform;
@@ -146,15 +142,15 @@ public sealed class VaultMenuTests : GameTest
         var backPressed = false;
         for (var frame = 0; frame < 900 && closedAt == null; frame++)
         {
-            ui.Host.Step();
+            Ui.Host.Step();
             mostAtOnce = Math.Max(mostAtOnce, Enumerable.Range(0, widgets.ChildCount)
                 .Count(i => widgets.GetChild(i).SceneObject is { ActiveSelf: true, Name: var name } && name.Contains("(Clone)", StringComparison.Ordinal)));
             if (Said("Vault reward shown") == 1 && !backPressed)
             {
                 backPressed = true;
-                ui.Input.Back();
-                ui.Host.Step();
-                ui.Host.Step();
+                Ui.Input.Back();
+                Ui.Host.Step();
+                Ui.Host.Step();
                 Assert.False(menu.IsClosed);
                 menu.Close();
                 Assert.False(menu.IsClosed);
