@@ -53,6 +53,24 @@ public abstract class DesktopRun : IDisposable
 
     protected static int Brightness((int R, int G, int B) c) => (c.R + c.G + c.B) / 3;
 
+    /// <summary>How many pixels <paramref name="counts"/> takes in the box from (<paramref name="left"/>, <paramref name="top"/>) up to, not including, (<paramref name="right"/>, <paramref name="bottom"/>).</summary>
+    protected static int CountPixels(ImageResult image, int left, int top, int right, int bottom, Func<(int R, int G, int B), bool> counts)
+    {
+        var found = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = left; x < right; x++)
+            {
+                if (counts(Pixel(image, x, y)))
+                    found++;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The white text of the menu bar's cash pill, counted: a different amount draws different ink.</summary>
+    protected static int CashInk(ImageResult image) => CountPixels(image, 230, 20, 340, 70, static p => Brightness(p) > 200);
+
     /// <summary>Keeps each shot as <c>prefix + name + ".png"</c> in the folder HALBERON_KEEP_SHOTS names, if any.</summary>
     protected static void KeepShots(string prefix, params (string Shot, string Name)[] shots)
     {

@@ -7,10 +7,7 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class GarageBodiesWindowTests() : DesktopRun("halberon-bodies-")
 {
-    // Reference-screen places (1080x1920, top left): the menu's GARAGE tile; the bodies tab, last on the strip over the
-    // garage's panels, is under its right end however many tabs share the strip; the rows' centres and their buttons.
-    private const float GarageX = 124, GarageY = 1560;
-    private const float BodiesTabX = 960, TabY = 1070;
+    // Reference-screen places (1080x1920, top left): the rows' centres and their buttons.
     private const float FirstRowY = 1230, SecondRowY = 1448, ButtonX = 830;
     // The mechanic's two answers side by side under his question: "Do it!" on the left.
     private const float DoItX = 345, AnswerY = 1230;
@@ -21,12 +18,9 @@ public sealed class GarageBodiesWindowTests() : DesktopRun("halberon-bodies-")
         using var game = ScriptedGame.Start(Folder);
         game.AcceptTerms();
         game.PastTheWelcome();
-        game.WaitForScreen("MainMenu");
-        game.WaitFor("OnTransitionOutComplete Transition_Splash");
-        game.Tap(GarageX, GarageY);
-        game.WaitFor("OnTransitionInComplete GarageMenu");
-        game.Tap(BodiesTabX, TabY);
-        game.WaitFor("Tab Bodies open");
+        game.WaitForMenu();
+        game.OpenGarage();
+        game.OpenTab(GarageSteps.BodiesTab, "Bodies");
         var shot = ReadScreenshot(game.Screenshot("garage-bodies"));
         Assert.DoesNotContain("Exception", game.Output);
 
@@ -47,19 +41,16 @@ public sealed class GarageBodiesWindowTests() : DesktopRun("halberon-bodies-")
         string before, after;
         using (var game = ScriptedGame.Start(Folder))
         {
-            game.WaitForScreen("MainMenu");
-            game.WaitFor("OnTransitionOutComplete Transition_Splash");
-            game.Tap(GarageX, GarageY);
-            game.WaitFor("OnTransitionInComplete GarageMenu");
-            game.Tap(BodiesTabX, TabY);
-            game.WaitFor("Tab Bodies open");
+            game.WaitForMenu();
+            game.OpenGarage();
+            game.OpenTab(GarageSteps.BodiesTab, "Bodies");
             before = game.Screenshot("garage-bodies-won");
 
             // The won kit is listed first after the car's own body; its Fit costs nothing.
-            var saves = game.Count("profile saved");
+            var saves = game.Saves;
             game.Tap(ButtonX, SecondRowY);
             game.WaitFor(" change shown");
-            game.WaitFor("profile saved", saves + 1);
+            game.WaitForSave(saves);
             after = game.Screenshot("garage-bodies-fitted");
             Assert.DoesNotContain("Exception", game.Output);
         }
@@ -86,12 +77,9 @@ public sealed class GarageBodiesWindowTests() : DesktopRun("halberon-bodies-")
         });
         using (var game = ScriptedGame.Start(Folder))
         {
-            game.WaitForScreen("MainMenu");
-            game.WaitFor("OnTransitionOutComplete Transition_Splash");
-            game.Tap(GarageX, GarageY);
-            game.WaitFor("OnTransitionInComplete GarageMenu");
-            game.Tap(BodiesTabX, TabY);
-            game.WaitFor("Tab Bodies open");
+            game.WaitForMenu();
+            game.OpenGarage();
+            game.OpenTab(GarageSteps.BodiesTab, "Bodies");
 
             game.Tap(ButtonX, SecondRowY);
             game.WaitFor("OnTransitionInComplete BasicDorvelDialog");
@@ -100,12 +88,12 @@ public sealed class GarageBodiesWindowTests() : DesktopRun("halberon-bodies-")
             var halo = Pixel(asked, 540 / 2 - 140 / 2, (960 + 60 - 330) / 2 - 130 / 2);
             Assert.True(halo.B > 180 && halo.R < 100, $"no halo behind the mechanic: {halo}");
 
-            var saves = game.Count("profile saved");
+            var saves = game.Saves;
             game.Tap(DoItX, AnswerY);
             game.WaitFor("OnTransitionOutComplete BasicDorvelDialog");
             // Both cars' cards change: the ravager's kit comes off and the interceptor's goes on.
             game.WaitFor(" change shown", 2);
-            game.WaitFor("profile saved", saves + 1);
+            game.WaitForSave(saves);
             var moved = ReadScreenshot(game.Screenshot("garage-bodies-moved"));
             Assert.True(OrangeInk(moved) > 400, "the interceptor on the stage does not wear the kit");
             Assert.DoesNotContain("Exception", game.Output);
@@ -118,34 +106,10 @@ public sealed class GarageBodiesWindowTests() : DesktopRun("halberon-bodies-")
     }
 
     // The gold ink of the word where a row's button stands.
-    private static int GoldInk(StbImageSharp.ImageResult image, float rowY)
-    {
-        var ink = 0;
-        for (var y = (int)rowY / 2 - 25; y < rowY / 2 + 25; y++)
-        {
-            for (var x = 380; x < 480; x++)
-            {
-                var p = Pixel(image, x, y);
-                if (p.R > 200 && p.G is > 150 and < 225 && p.B < 80)
-                    ink++;
-            }
-        }
-        return ink;
-    }
+    private static int GoldInk(StbImageSharp.ImageResult image, float rowY) =>
+        CountPixels(image, 380, (int)rowY / 2 - 25, 480, (int)rowY / 2 + 25, static p => p.R > 200 && p.G is > 150 and < 225 && p.B < 80);
 
     // The orange ink of the middle of the stage, where the current car stands.
-    private static int OrangeInk(StbImageSharp.ImageResult image)
-    {
-        var ink = 0;
-        for (var y = 190; y < 420; y++)
-        {
-            for (var x = 200; x < 340; x++)
-            {
-                var p = Pixel(image, x, y);
-                if (p.R > 180 && p.G is > 70 and < 160 && p.B < 70)
-                    ink++;
-            }
-        }
-        return ink;
-    }
+    private static int OrangeInk(StbImageSharp.ImageResult image) =>
+        CountPixels(image, 200, 190, 340, 420, static p => p.R > 180 && p.G is > 70 and < 160 && p.B < 70);
 }

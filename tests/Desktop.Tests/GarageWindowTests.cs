@@ -7,14 +7,12 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
 {
-    // Reference-screen places (1080x1920, top left): the menu's GARAGE tile, the carousel's arrows, the first row's buy button.
-    private const float GarageX = 124, GarageY = 1560;
+    // Reference-screen places (1080x1920, top left): the carousel's arrows, the first row's buy button.
     private const float NextX = 1000, PrevX = 80, ArrowY = 610;
     private const float BuyX = 870, FirstRowY = 1230;
     private const float UnlockX = 540, UnlockY = 1470;
     private const string Settled = "Carousel settled on page";
-    // The paint tab's button on the strip, and the three-tone decal, last of the starter's three.
-    private const float PaintTabX = 540, TabY = 1070;
+    // The three-tone decal, last of the starter's three.
     private const float ThreeToneX = 708, DecalY = 1540;
 
     [ScriptedWindowFact]
@@ -23,11 +21,9 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
         using var game = ScriptedGame.Start(Folder);
         game.AcceptTerms();
         game.PastTheWelcome();
-        game.WaitForScreen("MainMenu");
-        game.WaitFor("OnTransitionOutComplete Transition_Splash");
-        game.Tap(GarageX, GarageY);
+        game.WaitForMenu();
+        game.OpenGarage();
         game.WaitFor("UI State set to Garage");
-        game.WaitFor("OnTransitionInComplete GarageMenu");
         var opened = ReadScreenshot(game.Screenshot("garage"));
 
         // A glide lasts a few frames: the shot is taken at once and counts only when the game settled after it.
@@ -63,13 +59,13 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
         // A new player's 1,000 cash buys either of the interceptor's first gun and armour levels.
         ScriptedGame.SavePlayer(Folder, "Mechanic");
         using var game = ScriptedGame.Start(Folder);
-        game.WaitForScreen("MainMenu");
-        game.WaitFor("OnTransitionOutComplete Transition_Splash");
+        game.WaitForMenu();
         var lit = ReadScreenshot(game.Screenshot("menu-badges"));
-        Assert.True(IsBadgeRed(Pixel(lit, (int)(GarageX - 72) / 2 - 6, (int)(GarageY - 71) / 2)), "no badge on the garage tile");
+        var (garageX, garageY) = GarageSteps.GarageTile;
+        Assert.True(IsBadgeRed(Pixel(lit, (int)(garageX - 72) / 2 - 6, (int)(garageY - 71) / 2)), "no badge on the garage tile");
         // The pickups tile two along has one too (a new player can buy a pickup's level), the vault next to it none.
-        Assert.True(IsBadgeRed(Pixel(lit, (int)(GarageX + 208 * 2 - 72) / 2 - 6, (int)(GarageY - 71) / 2)), "no badge on the pickups tile");
-        Assert.False(IsBadgeRed(Pixel(lit, (int)(GarageX + 208 * 3 - 72) / 2 - 6, (int)(GarageY - 71) / 2)), "a badge on the vault tile");
+        Assert.True(IsBadgeRed(Pixel(lit, (int)(garageX + 208 * 2 - 72) / 2 - 6, (int)(garageY - 71) / 2)), "no badge on the pickups tile");
+        Assert.False(IsBadgeRed(Pixel(lit, (int)(garageX + 208 * 3 - 72) / 2 - 6, (int)(garageY - 71) / 2)), "a badge on the vault tile");
         Assert.DoesNotContain("Exception", game.Output);
     }
 
@@ -83,17 +79,15 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
         string before, spent, after;
         using (var game = ScriptedGame.Start(Folder))
         {
-            game.WaitForScreen("MainMenu");
-            game.WaitFor("OnTransitionOutComplete Transition_Splash");
-            game.Tap(GarageX, GarageY);
-            game.WaitFor("OnTransitionInComplete GarageMenu");
+            game.WaitForMenu();
+            game.OpenGarage();
             before = game.Screenshot("garage-before-buying");
 
             // The interceptor's first gun level, for 500 cash; the game saves the dirty profile at the frame's end.
-            var saves = game.Count("profile saved");
+            var saves = game.Saves;
             game.Tap(BuyX, FirstRowY);
             spent = game.Screenshot("garage-cash-spent");
-            game.WaitFor("profile saved", saves + 1);
+            game.WaitForSave(saves);
             after = game.Screenshot("garage-bought");
             Assert.DoesNotContain("Exception", game.Output);
         }
@@ -118,17 +112,13 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
         string offer, bought;
         using (var game = ScriptedGame.Start(Folder))
         {
-            game.WaitForScreen("MainMenu");
-            game.WaitFor("OnTransitionOutComplete Transition_Splash");
-            game.Tap(GarageX, GarageY);
-            game.WaitFor("OnTransitionInComplete GarageMenu");
+            game.WaitForMenu();
+            game.OpenGarage();
             game.Tap(NextX, ArrowY);
             game.WaitFor(Settled + " 1");
             offer = game.Screenshot("garage-unlock-offer");
 
-            var saves = game.Count("profile saved");
-            game.Tap(UnlockX, UnlockY);
-            game.WaitFor("profile saved", saves + 1);
+            game.TapAndWaitForSave(UnlockX, UnlockY);
             bought = game.Screenshot("garage-car-bought");
             Assert.DoesNotContain("Exception", game.Output);
         }
@@ -150,18 +140,15 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
         {
             game.AcceptTerms();
             game.PastTheWelcome();
-            game.WaitForScreen("MainMenu");
-            game.WaitFor("OnTransitionOutComplete Transition_Splash");
-            game.Tap(GarageX, GarageY);
-            game.WaitFor("OnTransitionInComplete GarageMenu");
-            game.Tap(PaintTabX, TabY);
-            game.WaitFor("Tab Paint open");
+            game.WaitForMenu();
+            game.OpenGarage();
+            game.OpenTab(GarageSteps.PaintTab, "Paint");
             var paint = ReadScreenshot(game.Screenshot("garage-paint"));
 
-            var saves = game.Count("profile saved");
+            var saves = game.Saves;
             game.Tap(ThreeToneX, DecalY);
             game.WaitFor("PaintJobPanel: cans are in");
-            game.WaitFor("profile saved", saves + 1);
+            game.WaitForSave(saves);
             game.WaitFor("change shown");
             var threeTone = ReadScreenshot(game.Screenshot("garage-paint-three-tone"));
             Assert.DoesNotContain("Exception", game.Output);
@@ -194,47 +181,9 @@ public sealed class GarageWindowTests() : DesktopRun("halberon-garage-")
     private static string ShotLine(ScriptedGame game) => game.Lines("screenshot saved to")[^1];
 
     // The bright ink of the middle of the stage, where the focused car stands: another car or a car passing draws other ink.
-    private static int CentreInk(StbImageSharp.ImageResult image)
-    {
-        var ink = 0;
-        for (var y = 210; y < 400; y++)
-        {
-            for (var x = 215; x < 325; x++)
-            {
-                if (Brightness(Pixel(image, x, y)) > 150)
-                    ink++;
-            }
-        }
-        return ink;
-    }
+    private static int CentreInk(StbImageSharp.ImageResult image) => CountPixels(image, 215, 210, 325, 400, static p => Brightness(p) > 150);
 
     // The white text on the first row's buy button.
-    private static int PriceInk(StbImageSharp.ImageResult image)
-    {
-        var ink = 0;
-        for (var y = (int)(FirstRowY / 2) - 20; y < FirstRowY / 2 + 20; y++)
-        {
-            for (var x = 400; x < 500; x++)
-            {
-                if (Brightness(Pixel(image, x, y)) > 200)
-                    ink++;
-            }
-        }
-        return ink;
-    }
-
-    // The white text of the cash pill, counted: a different amount draws different ink.
-    private static int CashInk(StbImageSharp.ImageResult image)
-    {
-        var ink = 0;
-        for (var y = 20; y < 70; y++)
-        {
-            for (var x = 230; x < 340; x++)
-            {
-                if (Brightness(Pixel(image, x, y)) > 200)
-                    ink++;
-            }
-        }
-        return ink;
-    }
+    private static int PriceInk(StbImageSharp.ImageResult image) =>
+        CountPixels(image, 400, (int)(FirstRowY / 2) - 20, 500, (int)(FirstRowY / 2) + 20, static p => Brightness(p) > 200);
 }

@@ -6,8 +6,8 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class PickupsWindowTests() : DesktopRun("halberon-pickups-")
 {
-    // Reference-screen places (1080x1920, top left): the menu's PICKUPS tile, the first row's buy button, the bar's cash.
-    private const float PickupsX = 540, PickupsY = 1560;
+    // Reference-screen places (1080x1920, top left): the menu's PICKUPS tile, the first row's buy button.
+    private static readonly (float X, float Y) PickupsTile = (540, 1560);
     private const float BuyX = 870, FirstRowY = 550;
 
     [ScriptedWindowFact]
@@ -16,10 +16,8 @@ public sealed class PickupsWindowTests() : DesktopRun("halberon-pickups-")
         using var game = ScriptedGame.Start(Folder);
         game.AcceptTerms();
         game.PastTheWelcome();
-        game.WaitForScreen("MainMenu");
-        game.WaitFor("OnTransitionOutComplete Transition_Splash");
-        game.Tap(PickupsX, PickupsY);
-        game.WaitFor("OnTransitionInComplete PickupMenu");
+        game.WaitForMenu();
+        game.Open(PickupsTile, "PickupMenu");
         game.WaitFor("UI State set to Pickups");
         var shot = game.Screenshot("pickups");
 
@@ -40,16 +38,12 @@ public sealed class PickupsWindowTests() : DesktopRun("halberon-pickups-")
         string before, after;
         using (var game = ScriptedGame.Start(Folder))
         {
-            game.WaitForScreen("MainMenu");
-            game.WaitFor("OnTransitionOutComplete Transition_Splash");
-            game.Tap(PickupsX, PickupsY);
-            game.WaitFor("OnTransitionInComplete PickupMenu");
+            game.WaitForMenu();
+            game.Open(PickupsTile, "PickupMenu");
             before = game.Screenshot("pickups-before-buying");
 
             // The magnet's first level, for 250 cash; the game saves the dirty profile at the frame's end.
-            var saves = game.Count("profile saved");
-            game.Tap(BuyX, FirstRowY);
-            game.WaitFor("profile saved", saves + 1);
+            game.TapAndWaitForSave(BuyX, FirstRowY);
             after = game.Screenshot("pickups-bought");
             Assert.DoesNotContain("Exception", game.Output);
         }
@@ -58,21 +52,6 @@ public sealed class PickupsWindowTests() : DesktopRun("halberon-pickups-")
         Assert.Equal(1, level);
         Assert.Equal(cash - 250, left);
         // The bar's cash counter changed where it is drawn.
-        Assert.NotEqual(InkOf(ReadScreenshot(before)), InkOf(ReadScreenshot(after)));
-    }
-
-    // The white text of the cash pill, counted: a different amount draws different ink.
-    private static int InkOf(StbImageSharp.ImageResult image)
-    {
-        var ink = 0;
-        for (var y = 20; y < 70; y++)
-        {
-            for (var x = 230; x < 340; x++)
-            {
-                if (Brightness(Pixel(image, x, y)) > 200)
-                    ink++;
-            }
-        }
-        return ink;
+        Assert.NotEqual(CashInk(ReadScreenshot(before)), CashInk(ReadScreenshot(after)));
     }
 }

@@ -339,6 +339,43 @@ internal sealed class ScriptedGame : IDisposable
         WaitFor("OnTransitionInComplete TutorialPhase");
     }
 
+    /// <summary>Waits for the main menu with the splash's cover gone, so a tap on a menu tile lands.</summary>
+    public void WaitForMenu()
+    {
+        WaitForScreen("MainMenu");
+        WaitFor("OnTransitionOutComplete Transition_Splash");
+    }
+
+    /// <summary>Taps <paramref name="button"/> and waits until the screen it opens, <paramref name="screen"/>, has come in.</summary>
+    public void Open((float X, float Y) button, string screen)
+    {
+        Tap(button);
+        WaitFor("OnTransitionInComplete " + screen);
+    }
+
+    /// <summary>Taps a tab's button and waits until the tab called <paramref name="tab"/> is open.</summary>
+    public void OpenTab((float X, float Y) button, string tab)
+    {
+        Tap(button);
+        WaitFor("Tab " + tab + " open");
+    }
+
+    /// <summary>How many saves the game has reported: a purchase or a change is kept once one more is.</summary>
+    public int Saves => Count(ProfileSaved);
+
+    /// <summary>Waits for the save after the <paramref name="savesBefore"/> counted before a purchase or a change.</summary>
+    public void WaitForSave(int savesBefore) => WaitFor(ProfileSaved, savesBefore + 1);
+
+    /// <summary>Taps (<paramref name="x"/>, <paramref name="y"/>) and waits for the save it makes, as a purchase does at the frame's end.</summary>
+    public void TapAndWaitForSave(float x, float y)
+    {
+        var saves = Saves;
+        Tap(x, y);
+        WaitForSave(saves);
+    }
+
+    private const string ProfileSaved = "profile saved";
+
     /// <summary>The name dialog's field and its confirm button, on the reference screen.</summary>
     public static readonly (float X, float Y) NameField = (490, 560), NameConfirm = (400, 1400);
 
