@@ -14,35 +14,21 @@ public sealed class MainMenuHolidayEnabler : Behaviour
     public SceneObject? holidayActive;
     public EventBus? bus;
 
-    private readonly Action<LevelUpEvent> onLevelUp;
-    private readonly Action<HolidayStateChange> onStateChange;
-    private readonly Action<HolidayRewardsClaimDone> onClaimDone;
+    private readonly BusRefresh listening;
 
-    public MainMenuHolidayEnabler()
-    {
-        onLevelUp = _ => Refresh();
-        onStateChange = _ => Refresh();
-        onClaimDone = _ => Refresh();
-    }
+    public MainMenuHolidayEnabler() =>
+        listening = new BusRefresh(Refresh).On<LevelUpEvent>().On<HolidayStateChange>().On<HolidayRewardsClaimDone>();
 
     protected override void OnEnable()
     {
         Refresh();
         bus = ScreenHost.Current?.Bus;
-        if (bus == null)
-            return;
-        bus.AddListener(onLevelUp);
-        bus.AddListener(onStateChange);
-        bus.AddListener(onClaimDone);
+        listening.Attach(bus);
     }
 
     protected override void OnDisable()
     {
-        if (bus == null)
-            return;
-        bus.RemoveListener(onLevelUp);
-        bus.RemoveListener(onStateChange);
-        bus.RemoveListener(onClaimDone);
+        listening.Detach();
         bus = null;
     }
 

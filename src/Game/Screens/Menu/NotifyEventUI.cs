@@ -16,35 +16,21 @@ public sealed class NotifyEventUI : Behaviour
     public Label? eventTimerText;
     public EventBus? bus;
 
-    private readonly Action<LevelUpEvent> onLevelUp;
-    private readonly Action<EventStartedEvent> onStarted;
-    private readonly Action<EventFinishedEvent> onFinished;
+    private readonly BusRefresh listening;
 
-    public NotifyEventUI()
-    {
-        onLevelUp = _ => Refresh();
-        onStarted = _ => Refresh();
-        onFinished = _ => Refresh();
-    }
+    public NotifyEventUI() =>
+        listening = new BusRefresh(Refresh).On<LevelUpEvent>().On<EventStartedEvent>().On<EventFinishedEvent>();
 
     protected override void OnEnable()
     {
         Refresh();
         bus = ScreenHost.Current?.Bus;
-        if (bus == null)
-            return;
-        bus.AddListener(onLevelUp);
-        bus.AddListener(onStarted);
-        bus.AddListener(onFinished);
+        listening.Attach(bus);
     }
 
     protected override void OnDisable()
     {
-        if (bus == null)
-            return;
-        bus.RemoveListener(onLevelUp);
-        bus.RemoveListener(onStarted);
-        bus.RemoveListener(onFinished);
+        listening.Detach();
         bus = null;
     }
 
