@@ -148,7 +148,15 @@ public class VehicleBodyUI : Behaviour
     {
         if (Garage is not { } garage)
             return;
-        var body = bodyConfig;
+        Fit(garage, bodyConfig, playerProfile);
+    }
+
+    /// <summary>
+    /// The price is checked before whether another car wears the kit, so a purchase made for the price goes on with
+    /// the fit from its dry run: a kit another car wears then asks to be moved instead of the fit doing nothing.
+    /// </summary>
+    private static void Fit(PlayerGarage garage, VehicleBodyConfig? body, PlayerProfile? profile)
+    {
         switch (garage.AttachBody(body, OpTypes.Fake))
         {
             case PlayerGarage.FitBodyResult.Success:
@@ -157,8 +165,8 @@ public class VehicleBodyUI : Behaviour
             case PlayerGarage.FitBodyResult.Error_BodyAlreadyAttachedToAnotherVehicle when body != null:
                 AskToMove(garage, body);
                 break;
-            case PlayerGarage.FitBodyResult.Error_CantAffordAttachment when body != null && playerProfile != null:
-                InsufficentFundsDialog.TryPromptPurchase(playerProfile.MainShop, body.attachmentCost, () => garage.AttachBody(body, OpTypes.Real), null,
+            case PlayerGarage.FitBodyResult.Error_CantAffordAttachment when body != null && profile != null:
+                InsufficentFundsDialog.TryPromptPurchase(profile.MainShop, body.attachmentCost, () => Fit(garage, body, profile), null,
                     ConfirmDialog.ShowCannotAffordWithoutGoToShopButton, null);
                 break;
         }

@@ -24,12 +24,19 @@ public sealed class VehicleBodiesPanelTests : UiTest
     private static readonly uint[] TableOrder = [9, 4, 7, 5];
 
     private readonly App app;
-    private readonly PlayerProfile profile;
+    private PlayerProfile profile;
     private VehicleBodiesPanel panel = null!;
 
     public VehicleBodiesPanelTests()
     {
         app = Ui.StartApp();
+        profile = Start(null);
+    }
+
+    /// <summary>The small garage's configuration, changed by <paramref name="change"/>, and on it a fresh player with the
+    /// starter and the bruiser, the starter current and no cash.</summary>
+    private PlayerProfile Start(Action<GameConfig>? change)
+    {
         var config = Make();
         config.PlayerVehicleDatabase =
         [
@@ -45,6 +52,7 @@ public sealed class VehicleBodiesPanelTests : UiTest
             hiddenWhenLocked = id == 4,
             attachmentCost = id == 7 ? Cash(20) : null,
         })];
+        change?.Invoke(config);
         Ui.Config.Lang.Set(new LangConfig
         {
             translations = [LangScope.Text("locked-9", ("en", "Win it first")), LangScope.Text("info-9", ("en", "Wide arches"))],
@@ -60,6 +68,7 @@ public sealed class VehicleBodiesPanelTests : UiTest
         Assert.Equal(["starter", "bruiser"], profile.Garage.Vehicles.Select(v => v.Template));
         profile.Garage.SetCurrentVehicle(Car("starter"));
         SetCash(0);
+        return profile;
     }
 
     private static VehicleTemplate Car(string id) => GameConfigHandler.Instance.Data.GetPlayerVehicleDatabaseById(id)!;
@@ -229,6 +238,46 @@ public sealed class VehicleBodiesPanelTests : UiTest
         Assert.Equal(left, profile.Resources.Get(ResourceType.SoftCurrency1));
         // No shop item covers the shortfall here, so the prompt is the plain can't-afford message.
         Assert.Equal(fitted == 0, Ui.Dialogs.CurrentDialog is ConfirmDialog);
+    }
+
+    [Fact]
+    public void APricedKitAnotherCarWearsBoughtForWithTheCashPackAsksToMoveItAndMovesItOnAYes()
+    {
+        profile = Start(c =>
+        {
+            c.ChestDatabase = [.. c.ChestDatabase, new ChestTemplate { id = "cash-pack", chestType = ChestType.All, Rewards = [CashReward(1000)] }];
+            c.ShopItems =
+            [
+                new ShopItemTemplate
+                {
+                    Id = "cash-pack", Chest_id = "cash-pack", Cost = new Resource { type = ResourceType.PremiumCurrency, amount = 10 },
+                    Duration = 0, IsInsufficientFundsUpsell = true, MainShop = true, View = "Shop/Item",
+                },
+            ];
+        });
+        Unlock(7);
+        Wear("bruiser", 7);
+        SetCash(0);
+        profile.Resources.Add(ResourceType.PremiumCurrency, 10, false, false, RewardTerminal.Unknown);
+        Show();
+
+        Row(7).resourceButton!.OnClick.Invoke();
+        Ui.Host.StepSeconds(0.5);
+        var prompt = Assert.IsType<InsufficentFundsDialog>(Ui.Dialogs.CurrentDialog);
+        prompt.Card!.buyButtonWithCost!.OnClick.Invoke();
+        Ui.Host.StepSeconds(0.5);
+        Assert.IsType<ConfirmDialog>(Ui.Dialogs.CurrentDialog).resourceButton!.OnClick.Invoke();
+        Ui.Host.StepSeconds(1);
+
+        // The purchase went through and the fit goes on: the kit is on the bruiser, so the mechanic asks first.
+        Assert.Equal((1000, 0u, 7u), (profile.Resources.Get(ResourceType.SoftCurrency1), Worn("starter"), Worn("bruiser")));
+        var question = OpenDialog;
+        Assert.NotNull(question);
+        Assert.Equal("I'll have to take this skin off your bruiser-name. Is that ok?", question.body!.Text);
+        Buttons(question).Single(b => b.GetTextSymbol()!.Text == "Do it!").OnClick.Invoke();
+        Ui.Host.StepSeconds(0.5);
+
+        Assert.Equal((980, 7u, 0u), (profile.Resources.Get(ResourceType.SoftCurrency1), Worn("starter"), Worn("bruiser")));
     }
 
     [Theory]
