@@ -589,7 +589,8 @@ public sealed class PlayerGarage : IPlayerGarage, IProfileComponent, IVehiclePro
     {
         if (vehicle == null)
             return;
-        var previous = GetActiveBody();
+        // The record's own body: a body taken off another car than the current one names what that car wore.
+        var previous = BodyOf(vehicle);
         vehicle.CurrentBody = body?.id ?? 0;
         upgradeBus.Fire(new BodyAttachedEvent
         {

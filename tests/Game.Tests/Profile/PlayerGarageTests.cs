@@ -228,7 +228,7 @@ public sealed class PlayerGarageTests : GameTest
     }
 
     [Fact]
-    public void ReattachingMovesABodyToTheCurrentCarAndPaysAgain()
+    public void ReattachingMovesABodyToTheCurrentCarPaysAgainAndEachEventNamesItsOwnCarsPreviousBody()
     {
         Own(fx, "starter");
         var starter = fx.Garage.CurrentVehicle!;
@@ -241,13 +241,16 @@ public sealed class PlayerGarageTests : GameTest
         fx.Garage.SetCurrentVehicle(starter, OpTypes.Real);
         Assert.Equal(FitBodyResult.Success, fx.Garage.AttachBody(body, OpTypes.Real));
         fx.Garage.SetCurrentVehicle(racer, OpTypes.Real);
+        // The current car wears a kit of its own, so an event naming the wrong car's body shows.
+        Assert.Equal(FitBodyResult.Success, fx.Garage.AttachBody(fx.Config.GetVehicleBodyConfigById(8), OpTypes.Real));
 
         fx.Garage.ReattachBody(body);
 
         Assert.Equal((0u, 7u), (starter.CurrentBody!.Value, racer.CurrentBody!.Value));
         Assert.Equal(10, fx.Host.Wallet.Get(ResourceType.SoftCurrency1));
-        Assert.Equal([((uint?)null, (uint?)7u, "starter"), (null, null, "starter"), (null, 7u, "racer")], attached);
-        Assert.Equal(["purchase equip_7 Body   SoftCurrency1 20", "purchase equip_7 Body   SoftCurrency1 20"], fx.Host.Analytics.Where(a => a.Contains("equip", StringComparison.Ordinal)));
+        // Each event names the body its own car wore before.
+        Assert.Equal([((uint?)null, (uint?)7u, "starter"), (null, 8u, "racer"), (7u, null, "starter"), (8u, 7u, "racer")], attached);
+        Assert.Equal(["purchase equip_7 Body   SoftCurrency1 20", "purchase equip_8 Body", "purchase equip_7 Body   SoftCurrency1 20"], fx.Host.Analytics.Where(a => a.Contains("equip", StringComparison.Ordinal)));
 
         fx.Garage.RemoveBody(7);
         Assert.Equal(0u, racer.CurrentBody);
