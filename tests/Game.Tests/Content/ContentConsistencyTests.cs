@@ -208,6 +208,24 @@ public sealed class ContentConsistencyTests : GameTest
         Assert.All(paid, u => Assert.Contains(offers, amount => amount >= u.cost!.amount));
     }
 
+    [Fact]
+    public void EveryCurrencyTheShortOfFundsPromptCanNameHasItsTitleAndTextInEnglishAndGerman()
+    {
+        // The prompt is titled by the currency it is short of: any the content charges, and any its offers pay.
+        var charged = new HashSet<ResourceType>();
+        new CostWalk(charged).Visit(game);
+        var offered = game.ShopItems.Where(i => i is { IsInsufficientFundsUpsell: true })
+            .Select(i => i.Chest?.GetRewards()?.FirstOrDefault()?.AsCurrencyReward()?.Currency?.type).OfType<ResourceType>();
+        var named = charged.Union(offered).ToList();
+        Assert.Superset(new HashSet<ResourceType> { ResourceType.SoftCurrency1, ResourceType.PremiumCurrency, ResourceType.SoftCurrency2 }, named.ToHashSet());
+
+        var missing = named.SelectMany(type => new[] { "title", "body" }.Select(part => "insufficent-funds-" + part + "-" + type.ToString().ToLowerInvariant()))
+            .Where(key => Text(key, "en") == null || Text(key, "de") == null).ToList();
+
+        Assert.Empty(missing);
+        Assert.All(named, type => Assert.Contains("[buyAmount]", Text("insufficent-funds-body-" + type.ToString().ToLowerInvariant(), "en"), StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("feature-bosses", true)]
     [InlineData("feature-rivals", true)]
@@ -479,6 +497,36 @@ public sealed class ContentConsistencyTests : GameTest
 
     private string? Text(string key, string language) =>
         lang.GetTranslationById(key)?.translations.FirstOrDefault(t => t.key == language)?.value is { Length: > 0 } text ? text : null;
+
+    /// <summary>Collects the currency of every price in the records: each resource in a field named for a cost.</summary>
+    private sealed class CostWalk(HashSet<ResourceType> currencies)
+    {
+        private readonly HashSet<object> seen = new(ReferenceEqualityComparer.Instance);
+
+        public void Visit(object? value, bool cost = false)
+        {
+            switch (value)
+            {
+                case null or string:
+                    return;
+                case Resource resource when cost:
+                    if (resource is { type: not ResourceType.NA, amount: > 0 })
+                        currencies.Add(resource.type);
+                    return;
+                case ProtoItem item when seen.Add(item):
+                    foreach (var field in item.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+                    {
+                        if (field.FieldType != typeof(string) && !field.FieldType.IsPrimitive && !field.FieldType.IsEnum)
+                            Visit(field.GetValue(item), field.Name.EndsWith("cost", StringComparison.OrdinalIgnoreCase));
+                    }
+                    return;
+                case IEnumerable list and not ProtoItem:
+                    foreach (var element in list)
+                        Visit(element, cost);
+                    return;
+            }
+        }
+    }
 
     /// <summary>Walks every record by its fields; an id field with a resolving property must resolve when it is set.</summary>
     private sealed class ReferenceWalk(List<string> problems)
