@@ -209,6 +209,23 @@ public sealed class AppHolidays : Behaviour
             BasicDialog.Show(RoutineRunner, Lang.Tran(key, fallback) ?? fallback, true);
     }
 
+    /// <summary>A message whose body says more than its title, which the one-text dialog would repeat word for word.</summary>
+    private void Message(string key, string fallback, string bodyKey, string bodyFallback)
+    {
+        Logger.InfoCh(LogChannel, "AppHolidays message", key);
+        if (RoutineRunner != null)
+        {
+            BasicDialog.Show(RoutineRunner, new BasicDialog.Parameters(Lang.Tran(key, fallback) ?? fallback, Lang.Tran(bodyKey, bodyFallback) ?? bodyFallback,
+                null, true, null, BasicDialog.DEFAULT_RESOURCE, null));
+        }
+    }
+
+    private void NotConnectedToStart() => Message("holiday-not-connected", "Sorry, cannot connect to start holiday",
+        "holiday-not-connected-body", "Holiday races are run against other players, so they need a connection. Check yours and try again.");
+
+    private void NotConnectedToClaim() => Message("holiday-claim-not-connected", "Sorry, cannot connect to claim rewards",
+        "holiday-claim-not-connected-body", "Your final place comes from the server. Check your connection and try again.");
+
     private IEnumerator Connect()
     {
         if (Network is { State: NetworkManager.NetworkState.Disconnected } network && network.TryConnectNow(ConnectSeconds) is { } trying)
@@ -238,7 +255,7 @@ public sealed class AppHolidays : Behaviour
         if (Network is not { State: NetworkManager.NetworkState.Connected } network)
         {
             ReleaseTransition();
-            Message("holiday-not-connected", "Sorry, cannot connect to start holiday");
+            NotConnectedToStart();
             yield break;
         }
         if (profile.Holidays.GetCurrentHoliday() is not { } holiday)
@@ -351,7 +368,7 @@ public sealed class AppHolidays : Behaviour
             if (Network is not { State: NetworkManager.NetworkState.Connected } network || Profile is not { } profile)
             {
                 ReleaseTransition();
-                Message("holiday-claim-not-connected", "Sorry, cannot connect to claim rewards");
+                NotConnectedToClaim();
                 yield break;
             }
             var holiday = profile.Holidays.GetLatestHoliday();
@@ -388,7 +405,7 @@ public sealed class AppHolidays : Behaviour
 
             if (Network is not { State: NetworkManager.NetworkState.Connected })
             {
-                Message("holiday-claim-not-connected", "Sorry, cannot connect to claim rewards");
+                NotConnectedToClaim();
                 dialog.Close();
                 yield break;
             }

@@ -176,6 +176,30 @@ public sealed class HolidayRegistrationBackendTests : GameTest, IClassFixture<Ba
         Assert.Equal("", Holidays.HolidayId);
     }
 
+    [Theory]
+    [InlineData(true, "Sorry, cannot connect to start holiday", "Holiday races are run against other players, so they need a connection. Check yours and try again.")]
+    [InlineData(false, "Sorry, cannot connect to claim rewards", "Your final place comes from the server. Check your connection and try again.")]
+    public void WithNoConnectionTheMessageSaysWhatCouldNotBeDoneAndItsTextSaysMoreThanItsTitle(bool registration, string title, string text)
+    {
+        rig.Reachable = false;
+        rig.Make().Start(rig.Runner);
+        rig.Profile.Resources.Set(ResourceType.PremiumCurrency, 25, RewardTerminal.Cheat);
+        AppTemplates.RegisterAll();
+        rig.App.RootUI = SceneObject.Instantiate(Resources.Load<SceneObject>(RootUI.TemplatePath)!).GetComponent<RootUI>()!;
+
+        var run = rig.Runner.StartRoutine(registration ? holidays.StartHolidayTask() : holidays.ClaimRewardTask());
+        BasicDialog? dialog = null;
+        rig.Until(() =>
+        {
+            rig.Clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+            dialog = rig.App.RootUI.Dialogs.CurrentDialog as BasicDialog;
+            return dialog != null && !run.IsRunning;
+        }, "the message opened");
+
+        Assert.Equal((title, text), (dialog!.header!.Text, dialog.body!.Text));
+        Assert.Equal(0, rig.Peer.CallsOf(registration ? "startHoliday" : "getHolidayLeaderboard"));
+    }
+
     [Fact]
     public void WithNoConnectionTheRegistrationTriesThreeSecondsThenSaysSo()
     {

@@ -74,6 +74,7 @@ public sealed class ContentConsistencyTests : GameTest
         {
             "name-guest", "bot-name-template", "button-ok", "level-number", "score-K", "score-M", "score-B", "score-T",
             "day", "day-hour", "hour", "hour-minute", "minute", "minute-second", "second", "event-playerlevellocked-desc",
+            "holiday-not-connected", "holiday-not-connected-body", "holiday-claim-not-connected", "holiday-claim-not-connected-body",
         };
         foreach (var type in Enum.GetValues<ResourceType>())
         {
