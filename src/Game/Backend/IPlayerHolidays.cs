@@ -19,6 +19,9 @@ public interface IPlayerHolidays
 
     int LeaderboardPosition { get; }
 
+    /// <summary>Whether the registration's reward has been claimed (or found to have no tier).</summary>
+    bool ClaimedReward { get; }
+
     HolidayState GetHolidayState(HolidayConfig? config, DateTime atTime);
 
     HolidayConfig? GetCurrentHoliday();

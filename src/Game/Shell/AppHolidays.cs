@@ -358,6 +358,12 @@ public sealed class AppHolidays : Behaviour
             Logger.WarnCh(LogChannel, "AppHolidays.ClaimRewardTask Not starting because already claiming reward");
             yield break;
         }
+        // The results' state change queues a claim without asking, and comes again once the clock has been set back.
+        if (Profile?.Holidays.ClaimedReward == true)
+        {
+            Logger.WarnCh(LogChannel, "AppHolidays.ClaimRewardTask Not starting: the reward is already claimed");
+            yield break;
+        }
         claimingReward = true;
         HolidayRewardDialog? dialog = null;
         try

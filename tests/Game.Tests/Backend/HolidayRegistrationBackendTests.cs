@@ -3,6 +3,7 @@ using Halberon.Engine;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
 using Halberon.Game.Screens;
 using Halberon.Game.Shell;
@@ -120,8 +121,10 @@ public sealed class HolidayRegistrationBackendTests : GameTest, IClassFixture<Ba
         Assert.Contains(rig.Log.Calls, c => c.Message.Contains("Not enqueuing AppHolidays.ClaimRewardTask", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void AClaimForAPlaceInATierGrantsItsRewardsOnceAndASecondClaimIsNotQueued()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AClaimForAPlaceInATierGrantsItsRewardsOnceAndASecondClaimIsNotQueuedNorPaid(bool resultsComeAgainInHolidayMode)
     {
         rig.Connect();
         rig.Profile.Resources.Set(ResourceType.PremiumCurrency, 25, RewardTerminal.Cheat);
@@ -160,6 +163,36 @@ public sealed class HolidayRegistrationBackendTests : GameTest, IClassFixture<Ba
         Assert.Empty(rig.App.SequenceRunner.QueuedSequences);
         rig.Frames(3);
         Assert.Equal(55, rig.Profile.Resources.Get(ResourceType.PremiumCurrency));
+        if (!resultsComeAgainInHolidayMode)
+            return;
+
+        // The results come again while the player is in holiday mode, as they do once the clock was set back over a
+        // restart: the claim that queues is refused, and a player who met its dialog would claim again.
+        var offered = false;
+        var inHolidayMode = AppHolidays.LockInHolidayMode();
+        try
+        {
+            rig.Profile.EventBus.Fire(new HolidayStateChange { holiday = holiday, oldState = HolidayState.CompleteProcessing, newState = HolidayState.CompleteResults });
+            Assert.True(rig.App.SequenceRunner.HasAnythingToDo, "the results queued no claim");
+            rig.Until(() =>
+            {
+                rig.Clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+                if (rig.App.RootUI.Dialogs.CurrentDialog?.GetComponent<HolidayRewardDialog>() is { } again)
+                {
+                    offered = true;
+                    again.Claim();
+                }
+                return !holidays.claimingReward && !rig.App.SequenceRunner.HasAnythingToDo;
+            }, "the second claim ended");
+        }
+        finally
+        {
+            inHolidayMode.Release();
+        }
+
+        Assert.Equal(55, rig.Profile.Resources.Get(ResourceType.PremiumCurrency));
+        Assert.False(offered, "the reward was offered again");
+        Assert.Contains(rig.Log.Calls, c => c.Message.Contains("AppHolidays.ClaimRewardTask Not starting: the reward is already claimed", StringComparison.Ordinal));
     }
 
     [Fact]
