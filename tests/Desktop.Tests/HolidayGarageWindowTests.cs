@@ -6,8 +6,8 @@ namespace Halberon.Desktop.Tests;
 
 /// <summary>
 /// The holiday garage in the real game, reached as a player reaches it: the main menu's holiday button, then the
-/// holiday menu's garage button. The player, written by the game's own save code, joined this week's holiday when
-/// its groups had begun and holds the tokens its joining gives.
+/// holiday menu's garage button. The player, written by the game's own save code, joined the holiday that runs at the
+/// test's moment (the schedule moved to it in the data folder's configuration) and holds the tokens its joining gives.
 /// </summary>
 [Collection("Global")]
 public sealed class HolidayGarageWindowTests() : DesktopRun("halberon-holiday-garage-")
@@ -19,11 +19,12 @@ public sealed class HolidayGarageWindowTests() : DesktopRun("halberon-holiday-ga
     [ScriptedWindowFact]
     public void TheHolidayMenusGarageListsThePaidUpgradesAndATapBuysTheFirst()
     {
-        ScriptedGame.SavePlayer(Folder, "Racer", static profile =>
+        var now = DateTime.UtcNow;
+        // Three days into a holiday's week, whatever the machine's day and hour: every player has started by then.
+        var holiday = MovedHolidays.MoveSoThatNowIs(Folder, now, TimeSpan.FromDays(3));
+        ScriptedGame.SavePlayer(Folder, "Racer", profile =>
         {
-            var now = DateTime.UtcNow;
-            var holiday = GameConfigHandler.Instance.GetHolidayAt(now) ?? throw new InvalidOperationException("no holiday in the shipped schedule now");
-            // A group that began two days ago and runs ten hours more.
+            // A group that began two and a half days ago and runs ten hours more.
             ((PlayerHolidays)profile.Holidays).ReceivedHolidayStart(holiday, holiday.id + "-g1", now.AddHours(10));
             profile.HolidayUpgrades.ResetWithHoliday(holiday);
             profile.Resources.Add(ResourceType.HolidaySoftCurrency, 60, false, false, RewardTerminal.Unknown);

@@ -3,9 +3,10 @@ using Halberon.RpcPeer;
 namespace Halberon.Desktop.Tests;
 
 /// <summary>
-/// The holiday screen in the real flow on a fresh data folder with the shipped holidays: the main menu's holiday
-/// button opens the holiday menu in its registration, and joining goes through the fake backend on loopback; without
-/// a backend the same button shows the registration, and an attempt to join ends with nothing joined or spent.
+/// The holiday screen in the real flow on a fresh data folder with the shipped holidays, moved so that one is open for
+/// registration at the test's moment: the main menu's holiday button opens the holiday menu in its registration, and
+/// joining goes through the fake backend on loopback; without a backend the same button shows the registration, and an
+/// attempt to join ends with nothing joined or spent.
 /// </summary>
 [Collection("Global")]
 public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
@@ -13,12 +14,17 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
     // Places on the reference screen: the menu's holiday tile, the menu's join button and its close cross.
     private static readonly (float X, float Y) HolidayTile = (960, 710), Join = (540, 1460), Close = (980, 270), Garage = (190, 1650);
 
+    // A day and a half into a holiday's week, whatever the machine's day and hour: every player's registration is
+    // open, and it closes eleven hours later.
+    private static readonly TimeSpan RegistrationOpen = TimeSpan.FromHours(37);
+
     // The reward dialog's claim button: its card is centred 10 below the middle, the button 620 below that.
     private static readonly (float X, float Y) RewardClaim = (540, 1590);
 
     [ScriptedWindowFact]
     public void TheHolidayButtonOpensTheMenuAndJoiningGoesThroughTheBackend()
     {
+        var holiday = MovedHolidays.MoveSoThatNowIs(Folder, DateTime.UtcNow, RegistrationOpen);
         // A returning player, so no tutorial stands over the menu's holiday button in its picture.
         ScriptedGame.SavePlayer(Folder, "Neon");
         using var backend = new LocalBackend(Path.Combine(Folder, "authority"));
@@ -56,7 +62,7 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
 
         Assert.DoesNotContain("Exception", game.Output);
         Assert.Contains("In holiday mode", game.Output);
-        var saved = ScriptedGame.ReadSaved(Folder, static p => (p.Holidays.IsRegisteredFor(p.Holidays.GetCurrentHoliday()), p.Resources.Get(Halberon.Game.Config.ResourceType.HolidayFuel)));
+        var saved = ScriptedGame.ReadSaved(Folder, p => (p.Holidays.IsRegisteredFor(holiday), p.Resources.Get(Halberon.Game.Config.ResourceType.HolidayFuel)));
         Assert.True(saved.Item1, "the saved profile is not registered for the holiday");
         Assert.True(saved.Item2 > 0, "joining set no holiday fuel");
         foreach (var shot in new[] { menu, registration, joined, garage, back })
@@ -66,6 +72,7 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
     [ScriptedWindowFact]
     public void OfflineTheButtonShowsTheRegistrationAndJoiningEndsWithNothingJoinedOrSpent()
     {
+        var holiday = MovedHolidays.MoveSoThatNowIs(Folder, DateTime.UtcNow, RegistrationOpen);
         using var game = ScriptedGame.Start(Folder);
         game.AcceptTerms();
         game.PastTheWelcome();
@@ -81,7 +88,7 @@ public sealed class HolidayMenuWindowTests() : DesktopRun("halberon-holiday-")
 
         Assert.DoesNotContain("Exception", game.Output);
         Assert.DoesNotContain("HolidayStateSwitcher showing RegisteredAwaitingStart", game.Output);
-        var (registered, cash) = ScriptedGame.ReadSaved(Folder, static p => (p.Holidays.IsRegisteredFor(p.Holidays.GetCurrentHoliday()),
+        var (registered, cash) = ScriptedGame.ReadSaved(Folder, p => (p.Holidays.IsRegisteredFor(holiday),
             p.Resources.Get(Halberon.Game.Config.ResourceType.SoftCurrency1)));
         Assert.False(registered);
         Assert.Equal(cashBefore, cash);
