@@ -13,8 +13,8 @@ public sealed class AdvertsWindowTests() : DesktopRun("halberon-adverts-")
     // Places on the reference screen of the menu's video badge, the prompt's watch button and the advert's close
     // button; window pixels (half the reference) of the watch button and the left of the badge's ring, read from the
     // screenshots.
-    private static readonly (float X, float Y) Badge = (960, 1094), Watch = (540, 1390), Close = (950, 230);
-    private const int WatchX = 270, WatchY = 695, BadgeRingX = 443, BadgeRingY = 549;
+    private static readonly (float X, float Y) Badge = (984, 1276), Watch = (540, 1390), Close = (950, 230);
+    private const int WatchX = 270, WatchY = 695, BadgeRingX = 458, BadgeRingY = 638;
 
     // Places on the reference screen of the menu's play button and the results' continue button; window pixels of the
     // sponsor banner's two ends and of the shade above it.

@@ -93,7 +93,7 @@ public static class NewsTemplates
         return root.SceneObject;
     }
 
-    /// <summary>The slot beside the car: the news button, hidden until the slot finds an item for it.</summary>
+    /// <summary>The menu's slot beside the play button: the news button, hidden until the slot finds an item for it.</summary>
     private static SceneObject BuildSlot()
     {
         var root = RectTransform.Create("NotificationSlot");
@@ -138,7 +138,7 @@ public static class NewsTemplates
         buttonRect.SceneObject.SetActive(false);
         slot.newsNotification = news;
         // The video offer's badge takes the same place while a timed offer runs; a little smaller, so it fits the
-        // gap beside the car as the news button does.
+        // gap beside the play button as the news button does.
         if (Resources.Load<VideoNotification>(VideoNotification.TemplatePath) is { } template)
         {
             var video = SceneObject.Instantiate(template, root.SceneObject, worldPositionStays: false);

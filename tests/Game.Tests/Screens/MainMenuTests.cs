@@ -158,6 +158,38 @@ public sealed class MainMenuTests : IDisposable
         [.. Screens.Where(row => Resources.HasTemplate((string)row[1])).Select(row => (string)row[0])];
 
     [Fact]
+    public void TheNotificationSlotsNewsButtonAndVideoBadgeStandOnTheScreenClearOfEveryMenuButton()
+    {
+        var menu = OpenMenu();
+        var slot = menu.GetComponentsInChildren<Halberon.Game.Shell.ui.NotificationChecker>(includeInactive: true).Single();
+        var screen = ((RectTransform)menu.Transform).WorldRect;
+        var buttons = menu.GetComponentsInChildren<Button>(includeInactive: true).Where(b => !Under(b.Transform, slot.Transform)).ToList();
+
+        Assert.NotNull(slot.newsNotification);
+        Assert.NotNull(slot.videoNotification);
+        Assert.Contains(buttons, b => b.SceneObject.Name == "Options");
+        // Both faces of the slot, each drawn in turn at the same place, hidden ones included.
+        foreach (var picture in slot.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            var rect = picture.RectTransform.WorldRect;
+            Assert.True(rect.XMin >= screen.XMin && rect.XMax <= screen.XMax && rect.YMin >= screen.YMin && rect.YMax <= screen.YMax,
+                $"{picture.SceneObject.Name} at {rect} leaves the screen {screen}");
+            foreach (var button in buttons)
+                Assert.False(rect.Overlaps(button.RectTransform.WorldRect), $"{picture.SceneObject.Name} at {rect} covers {button.SceneObject.Name}");
+        }
+
+        static bool Under(Transform? child, Transform root)
+        {
+            for (; child != null; child = child.Parent)
+            {
+                if (child == root)
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    [Fact]
     public void OnlyPlayAndTheBuiltScreensAreInteractableAndALockedTapOpensNothing()
     {
         var built = Built();

@@ -97,7 +97,7 @@ public static class MenuTemplates
         var events = BuildEventsWidget(root);
 
         PlaceLeaguePanel(root, new Vector2(0, 268));
-        PlaceNotificationSlot(root, new Vector2(420, -150));
+        PlaceNotificationSlot(root, new Vector2(444, -330), 0.9f);
         var stage = Box(root, "Showroom", new Vector2(0, -14), new Vector2(520, 520));
         var glow = Box(stage, "Spotlight", new Vector2(0, -150), new Vector2(520, 200)).SceneObject.AddComponent<Image>();
         glow.Sprite = MenuArt.Spotlight();
@@ -187,13 +187,17 @@ public static class MenuTemplates
         panel.AnchoredPosition = position;
     }
 
-    /// <summary>The news button's slot beside the car, over the play button; the menu builds without it.</summary>
-    private static void PlaceNotificationSlot(RectTransform parent, Vector2 position)
+    /// <summary>
+    /// The news button's slot right of the play button, a little smaller, so it fits the gap between the play
+    /// button and the screen's edge clear of both and of the options tile above; the menu builds without it.
+    /// </summary>
+    private static void PlaceNotificationSlot(RectTransform parent, Vector2 position, float scale)
     {
         if (Resources.Load<SceneObject>(MainMenu.NotificationSlotPath) is not { } template)
             return;
         var slot = (RectTransform)SceneObject.Instantiate(template, parent.SceneObject, worldPositionStays: false).Transform;
         slot.AnchoredPosition = position;
+        slot.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     /// <summary>The player's identity in the top corner under the currency bar; the menu builds without it.</summary>
