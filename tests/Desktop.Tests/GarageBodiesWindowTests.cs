@@ -9,6 +9,8 @@ public sealed class GarageBodiesWindowTests() : DesktopRun("halberon-bodies-")
 {
     // Reference-screen places (1080x1920, top left): the rows' centres and their buttons.
     private const float FirstRowY = 1230, SecondRowY = 1448, ButtonX = 830;
+    // Inside a row's button right of its word, where only the button's own colour shows.
+    private const int ButtonEdgeX = 932;
     // The mechanic's two answers side by side under his question: "Do it!" on the left.
     private const float DoItX = 345, AnswerY = 1230;
 
@@ -96,6 +98,13 @@ public sealed class GarageBodiesWindowTests() : DesktopRun("halberon-bodies-")
             game.WaitForSave(saves);
             var moved = ReadScreenshot(game.Screenshot("garage-bodies-moved"));
             Assert.True(OrangeInk(moved) > 400, "the interceptor on the stage does not wear the kit");
+            // The own body's Fit, shown by the answer, and the kit's Remove stand in the buttons' bright blue, not the
+            // dimmed tint of controls that do not act.
+            foreach (var row in new[] { FirstRowY, SecondRowY })
+            {
+                var button = Pixel(moved, ButtonEdgeX / 2, (int)row / 2);
+                Assert.True(button.B > 150 && button.G > 90, $"the button of the row at {row} looks dimmed: {button}");
+            }
             Assert.DoesNotContain("Exception", game.Output);
         }
 

@@ -7,9 +7,33 @@ namespace Halberon.Engine.UI;
 public sealed class CanvasGroup : Behaviour
 {
     private float alpha = 1f;
+    [Authored] private bool interactable = true;
 
-    public bool Interactable = true;
     public bool BlocksRaycasts = true;
+
+    /// <summary>
+    /// Whether the controls under the group act. When it opens again the controls on under it are tinted afresh: one
+    /// switched on while the group was shut (a screen's button shown while a dialog stood over it) took the disabled
+    /// tint then and kept it, though it acted, until the pointer next touched it.
+    /// </summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value)
+                return;
+            interactable = value;
+            if (!value)
+                return;
+            foreach (var selectable in SceneObject.GetComponentsInChildren<Selectable>())
+            {
+                // One switched off shows no tint; its enable hook tints it for the state it comes back to.
+                if (selectable.isOn)
+                    selectable.RefreshState();
+            }
+        }
+    }
 
     /// <summary>Starts afresh here instead of multiplying the groups above.</summary>
     public bool IgnoreParentGroups;

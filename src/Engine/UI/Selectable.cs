@@ -133,6 +133,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             TargetGraphic.TintColor = Color.White;
     }
 
+    /// <summary>Tints the target graphic again for the state in force, as after a change of the groups over it.</summary>
+    internal void RefreshState() => ApplyState();
+
     protected void ApplyState()
     {
         if (TargetGraphic is null || !ColorTint)

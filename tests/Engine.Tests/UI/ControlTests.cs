@@ -107,6 +107,41 @@ public sealed class ControlTests : UiTest
         Assert.Equal(1, clicked);
     }
 
+    /// <summary>
+    /// Buttons under a group that shuts and opens again (a screen while a dialog stands over it): one on all along and
+    /// one switched on while the group was shut (a row's button shown by the dialog's answer).
+    /// </summary>
+    [Fact]
+    public void AButtonShownWhileItsGroupWasShutLooksPressableOnceTheGroupOpens()
+    {
+        var screen = Box("screen", Root, Vector2.Zero, new Vector2(1080, 1920));
+        var group = Add<CanvasGroup>(screen);
+        Button Make(string name, float y)
+        {
+            var rect = Box(name, screen, new Vector2(100, y), new Vector2(200, 100));
+            Add<Image>(rect).Color = new Color(0.2f, 0.4f, 0.8f);
+            return Add<Button>(rect);
+        }
+        var steady = Make("steady", 100);
+        var shown = Make("shown", 300);
+        shown.SceneObject.SetActive(false);
+        Step();
+
+        group.Interactable = false;
+        shown.SceneObject.SetActive(true);
+        Assert.Equal(shown.Colors.Disabled, shown.TargetGraphic!.TintColor);
+
+        group.Interactable = true;
+        Assert.Equal(shown.Colors.Normal, shown.TargetGraphic.TintColor);
+        Assert.Equal(steady.Colors.Normal, steady.TargetGraphic!.TintColor);
+
+        var clicked = 0;
+        shown.OnClick.AddListener(() => clicked++);
+        Input.Tap(new Vector2(150, 350));
+        Step();
+        Assert.Equal(1, clicked);
+    }
+
     [Fact]
     public void AWorldPointReachesTheCanvasThroughTheMainCamera()
     {

@@ -220,6 +220,11 @@ public sealed class VehicleBodiesPanelTests : UiTest
         Assert.False(dialog.IsAliveAndOpen());
         Assert.Equal((starterWears, bruiserWears), (Worn("starter"), Worn("bruiser")));
         Assert.Equal(starterWears == 9 ? "selected [REMOVE]" : "[Fit]", Look(Row(9)));
+        // The garage stood shut under the mechanic: once he has gone, a button his answer showed (the own body's Fit
+        // after "Do it!") looks as pressable as the rest.
+        var shown = panel.Rows.SelectMany(r => new[] { r.textButton, r.resourceButton }).Where(Shown).Select(b => b!.ButtonObject!).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, b => Assert.Equal(b.Colors.Normal, b.TargetGraphic!.TintColor));
     }
 
     [Theory]
