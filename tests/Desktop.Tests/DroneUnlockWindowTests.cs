@@ -67,10 +67,29 @@ public sealed class DroneUnlockWindowTests() : DesktopRun("halberon-drone-unlock
         // The offer's orange button stood under the carousel; the owned drone's upgrade rows took its place.
         Assert.True(IsButtonOrange(Pixel(ReadScreenshot(offer), (int)(Unlock.X / 2) + 100, (int)(Unlock.Y / 2))), "no buy button on the panel");
         Assert.False(IsButtonOrange(Pixel(ReadScreenshot(owned), (int)(Unlock.X / 2) + 100, (int)(Unlock.Y / 2))), "the panel stayed after the purchase");
+        // The name plate's star count in gold, shown for the bought drone as the menu comes back, not at the next focus.
+        Assert.Equal(0, StarInk(ReadScreenshot(offer)));
+        Assert.True(StarInk(ReadScreenshot(owned)) > 20, "no star count on the bought drone's name plate");
         // The shop's second card is the zapper's offer, a blue drone at its middle.
         var drone = Pixel(ReadScreenshot(shop), 270, 550);
         Assert.True(drone.B > 150 && drone.B > drone.R + 40, $"the zapper's card shows {drone}");
         Assert.NotNull(alert);
+    }
+
+    // Gold pixels where the name plate's star count stands, right of the drone's name (window pixels).
+    private static int StarInk(StbImageSharp.ImageResult shot)
+    {
+        var ink = 0;
+        for (var y = 488; y < 528; y++)
+        {
+            for (var x = 360; x < 440; x++)
+            {
+                var (r, g, b) = Pixel(shot, x, y);
+                if (r > 200 && g > 150 && b < 120)
+                    ink++;
+            }
+        }
+        return ink;
     }
 
     private static bool IsButtonOrange((int R, int G, int B) pixel) => pixel.R > 200 && pixel.G is > 100 and < 190 && pixel.B < 90;

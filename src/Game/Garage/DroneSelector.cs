@@ -4,6 +4,7 @@ using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Foundation.Events;
 using Halberon.Game.Profile;
 using Halberon.Game.Screens;
 
@@ -65,7 +66,19 @@ public class DroneSelector : Behaviour
         CleanUp();
         Refresh();
         OnSlotChanged.AddListener(OnSlotChange);
+        // A drone bought in the shop, or upgraded, while it stands in focus shows its stars at once, not at the next focus.
+        if (GarageHost.Current?.Bus is { } bus)
+        {
+            bus.AddListener<DroneUnlockedEvent>(e => RefreshFocused(e.DroneTemplate), SceneObject);
+            bus.AddListener<DroneUpgraded>(e => RefreshFocused(e.template), SceneObject);
+        }
         return null;
+    }
+
+    private void RefreshFocused(DroneTemplate? changed)
+    {
+        if (FocusedDrone is { } focused && !IsEmpty(focused) && (ReferenceEquals(changed, focused) || changed?.id == focused.id))
+            DroneFocused(Slot, focused);
     }
 
     private void OnSlotChange(int _)

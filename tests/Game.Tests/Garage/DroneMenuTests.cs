@@ -165,6 +165,31 @@ public sealed class DroneMenuTests : UiTest
         Assert.True(other.LockedImage!.Enabled, "another drone's card stays locked");
     }
 
+    [Fact]
+    public void TheFocusedDronesStarsShowAsSoonAsItIsBoughtElsewhereAndFollowItsUpgrades()
+    {
+        var selector = Open().DroneSelector!;
+        Assert.True(Ui.Host.StepUntil(() => !selector.ScrollRectSnap!.LerpH, 600), "the glide never settled");
+        Assert.Equal("ranked", selector.FocusedDrone!.id);
+        Assert.False(selector.DroneStarRoot!.ActiveSelf);
+
+        // Another drone bought leaves the focused one's plate as it was.
+        Own("buzz");
+        app.Bus.Fire(new DroneUnlockedEvent { DroneTemplate = Drone("buzz") });
+        Assert.False(selector.DroneStarRoot.ActiveSelf);
+
+        // As the shop grants it: the record, then the unlock on the garage's bus.
+        Own("ranked");
+        app.Bus.Fire(new DroneUnlockedEvent { DroneTemplate = Drone("ranked") });
+        Assert.True(selector.DroneStarRoot.ActiveSelf, "the bought drone's stars wait for the focus to move");
+        Assert.Equal("2", selector.DroneStarCount!.Text);
+
+        profile.Garage.GetDrone("ranked")!.Upgrades[0].stars = 3;
+        app.Bus.Fire(new DroneUpgraded { template = Drone("ranked"), type = Drone("ranked").upgradeOptions[0].upgradeType });
+        Assert.Equal("3", selector.DroneStarCount.Text);
+        Assert.Equal(2, selector.FocusedDroneIdx);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(9, 0)]
