@@ -154,6 +154,10 @@ public static class Resources
     public static bool HasTemplate(string path) =>
         Allowed(path) && Registry.TryGetValue(path, out var entries) && entries.Exists(e => e.Kind == ResourceKind.Template);
 
+    /// <summary>Every path a code-built template is registered under, in no set order; listing builds none of them.</summary>
+    public static IReadOnlyList<string> TemplatePaths() =>
+        [.. Registry.Where(static p => p.Value.Exists(static e => e.Kind == ResourceKind.Template)).Select(static p => p.Key)];
+
     /// <summary>Removes every registration and pending load and goes back to the shipped content folder.</summary>
     internal static void Clear()
     {

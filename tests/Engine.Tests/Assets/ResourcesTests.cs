@@ -283,6 +283,23 @@ public sealed class ResourcesTests : EngineTest
         Assert.NotSame(before, Resources.Load<SceneObject>("prefabs/car"));
     }
 
+
+    [Fact]
+    public void TemplatePathsListEachTemplateOnceWithoutBuildingAnyAndLeaveOtherAssetsOut()
+    {
+        var builds = 0;
+        Resources.RegisterTemplate("prefabs/Car", () => { builds++; return new SceneObject("Car"); });
+        Resources.RegisterTemplate("prefabs/Truck", () => { builds++; return new SceneObject("Truck"); });
+        // A second asset under a template's path, and assets of other kinds under paths of their own.
+        Resources.RegisterText("prefabs/car", "notes");
+        Resources.RegisterText("texts/hello", "hello");
+        Resources.RegisterBytes("data/blob", [1, 2, 3]);
+
+        var paths = Resources.TemplatePaths();
+
+        Assert.Equal(["prefabs/Car", "prefabs/Truck"], paths.Order(StringComparer.Ordinal));
+        Assert.Equal(0, builds);
+    }
     internal sealed class Marker : Behaviour
     {
         public static int Awakes;
