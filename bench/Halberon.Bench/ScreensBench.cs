@@ -9,17 +9,21 @@ using Halberon.Game.UI;
 namespace Halberon.Bench;
 
 /// <summary>
-/// Each screen and dialog of the running game opened over the idle main menu twice, as the game opens it: cold (its
-/// template built on first use) and warm (built already). Each open is timed from the call to the end of the first
-/// frame that shows it, with the bytes the main thread allocated meanwhile; between opens the screen is closed and
-/// the menu left to settle. A tab is timed the same way from the switch inside its open screen, cold in the first
-/// copy of that screen and warm in the next. Goals: 150 ms cold and 16 ms warm for each. A screen that did not open
-/// fails the run, and so does a registered dialog template that no line of the table opens.
+/// Each screen and dialog of the running game opened over the idle main menu, as the game opens it: once cold (its
+/// template built on first use), then five times warm (built already), warm's figure the median of the five with their
+/// lowest and highest. Each open is timed from the call to the end of the first frame that shows it, with the bytes the
+/// main thread allocated meanwhile; between opens the screen is closed and the menu left to settle. A tab is timed the
+/// same way from the switch inside its open screen, cold in the first copy of that screen and warm in the next. Goals:
+/// 150 ms cold and 16 ms warm for each. A screen that did not open fails the run, and so does a registered dialog
+/// template that no line of the table opens.
 /// </summary>
 internal static class ScreensBench
 {
     private const double ColdGoalMs = 150;
     private const double WarmGoalMs = 16;
+
+    // A warm open is one frame's work, which a shared machine can stretch many times over: its figure is the median of five.
+    private const int WarmOpens = 5;
 
     /// <summary>
     /// One line of the table: its name, the dialog templates it opens (for the check that every one is in the table),
@@ -206,18 +210,23 @@ internal static class ScreensBench
             }
             host.Step(60);
             var failed = false;
-            Console.WriteLine($"{"screen",-24} {"cold ms",8} {"cold KB",9} {"warm ms",8} {"warm KB",9}  opened");
+            Console.WriteLine($"{"screen",-24} {"cold ms",8} {"cold KB",9} {"warm ms",8} {"warm KB",9} {"warm lo-hi ms",14}  opened");
+            var warmOpens = options.Smoke ? 1 : WarmOpens;
             foreach (var entry in Screens)
             {
                 var cold = Open(host, app, menu, root, entry);
-                var warm = cold is null ? null : Open(host, app, menu, root, entry);
-                if (cold is not { } c || warm is not { } w)
+                var warm = new List<(double Ms, long Bytes, string Shown)>();
+                for (var i = 0; cold is not null && i < warmOpens && Open(host, app, menu, root, entry) is { } open; i++)
+                    warm.Add(open);
+                if (cold is not { } c || warm.Count < warmOpens)
                 {
                     Console.Error.WriteLine($"screens: '{entry.Name}' did not open, or did not close again");
                     failed = true;
                     continue;
                 }
-                Console.WriteLine($"{entry.Name,-24} {c.Ms,8:F1} {c.Bytes / 1024.0,9:F0} {w.Ms,8:F1} {w.Bytes / 1024.0,9:F0}  {c.Shown}");
+                warm.Sort(static (a, b) => a.Ms.CompareTo(b.Ms));
+                var w = warm[warm.Count / 2];
+                Console.WriteLine($"{entry.Name,-24} {c.Ms,8:F1} {c.Bytes / 1024.0,9:F0} {w.Ms,8:F1} {w.Bytes / 1024.0,9:F0} {$"{warm[0].Ms:F1}-{warm[^1].Ms:F1}",14}  {c.Shown}");
                 if (c.Ms > ColdGoalMs || w.Ms > WarmGoalMs)
                 {
                     Console.Error.WriteLine($"screens: '{entry.Name}' took {c.Ms:F1} ms cold and {w.Ms:F1} ms warm, over the {ColdGoalMs} / {WarmGoalMs} ms goals");

@@ -60,6 +60,45 @@ public sealed class InstantiateTests : EngineTest
     }
 
     [Fact]
+    public void Records_are_copied_once_however_often_they_are_met_and_other_fields_keep_their_kind()
+    {
+        var template = new SceneObject("strip");
+        var page = new SceneObject("page", template);
+        var content = page.AddComponent<Part>();
+        var strip = template.AddComponent<Strip>();
+        var shared = new Page { Root = page, Content = content, Title = "first", Size = new Vector2(3, 4) };
+        strip.Pages = [shared, new Page { Root = page }];
+        strip.Open = shared;
+        strip.Boxed = 5;
+        strip.Anything = content;
+        strip.Fixed.Add(content);
+        strip.Roomy = new List<Part>(16) { content };
+        strip.Inherited = page;
+        strip.Speed = 2.5f;
+
+        var copy = SceneObject.Instantiate(strip);
+        var pageCopy = copy.SceneObject.Transform.GetChild(0).SceneObject;
+        var contentCopy = pageCopy.GetComponent<Part>()!;
+
+        // One copy of the record met twice, its references remapped and its values kept; the template's left alone.
+        Assert.NotSame(shared, copy.Open);
+        Assert.Same(copy.Open, copy.Pages[0]);
+        Assert.Equal((pageCopy, contentCopy, "first", new Vector2(3, 4)), (copy.Open!.Root, copy.Open.Content, copy.Open.Title, copy.Open.Size));
+        Assert.Same(pageCopy, copy.Pages[1]!.Root);
+        Assert.Same(page, shared.Root);
+        // A field typed as an interface or as object holds a component of the copy, or the value it held.
+        Assert.Same(contentCopy, copy.Anything);
+        Assert.Equal(5, copy.Boxed);
+        // A read-only list is replaced by a copy all the same; a list keeps its room; a base class's field is copied.
+        Assert.NotSame(strip.Fixed, copy.Fixed);
+        Assert.Equal([contentCopy], copy.Fixed);
+        Assert.Equal(16, copy.Roomy.Capacity);
+        Assert.Equal([contentCopy], copy.Roomy);
+        Assert.Same(pageCopy, copy.Inherited);
+        Assert.Equal(2.5f, copy.Speed);
+    }
+
+    [Fact]
     public void Placement_variants_keep_local_under_a_parent_or_take_the_given_world_pose()
     {
         var template = new SceneObject("t");
@@ -132,12 +171,12 @@ public sealed class InstantiateTests : EngineTest
         public SceneObject? Owner;
     }
 
-    private sealed class Part : Behaviour
+    internal sealed class Part : Behaviour, IContent
     {
         public Driver? Owner;
     }
 
-    private sealed class Driver : Behaviour
+    internal sealed class Driver : Behaviour
     {
         public SceneObject? Self;
         public Transform? Wheel;
@@ -161,6 +200,43 @@ public sealed class InstantiateTests : EngineTest
             authoredSecret = authored;
             plainSecret = plain;
         }
+    }
+
+    [AuthoredRecord]
+    internal sealed class Page
+    {
+        public SceneObject? Root;
+        public Part? Content;
+        public string Title = "";
+        public Vector2 Size;
+    }
+
+    internal interface IContent
+    {
+    }
+
+    internal class StripBase : Behaviour
+    {
+        public SceneObject? Inherited;
+
+        [Authored]
+        private float speed;
+
+        public float Speed
+        {
+            get => speed;
+            set => speed = value;
+        }
+    }
+
+    private sealed class Strip : StripBase
+    {
+        public Page?[] Pages = [];
+        public Page? Open;
+        public object? Boxed;
+        public IContent? Anything;
+        public readonly List<Part> Fixed = new();
+        public List<Part> Roomy = new();
     }
 
     private sealed class SeesOnAwake : Behaviour
