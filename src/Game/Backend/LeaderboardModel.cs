@@ -235,16 +235,22 @@ public sealed class LeaderboardModel : ILeaderboardModel
             info.SanitisedName = clean;
     }
 
-    // The whole file is replaced at once, so a crash mid-save leaves the previous cache.
+    // The whole file is replaced at once, so a crash mid-save leaves the previous cache. A board shown again
+    // unchanged (each open of its screen) is not written again while the file this model last wrote stands untouched.
     private void SaveCache()
     {
         if (Entries.Count == 0)
             return;
         var path = GetCacheFilename();
         var json = BackendJson.WriteStored(Entries);
+        if (saved.Holds(path, json))
+            return;
         Logger.InfoCh(settings.LogCh, "Saving", Entries.Count, "entries to leaderboard cache", path);
         FileStore.WriteAllTextAtomic(path, json);
+        saved.Wrote(path, json);
     }
+
+    private readonly WrittenText saved = new();
 
     /// <summary>The seen scores of players still on the board; empty when none are stored or they do not read.</summary>
     public Dictionary<string, long> GetSeenLeagueScores()

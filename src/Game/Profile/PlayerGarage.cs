@@ -497,9 +497,12 @@ public sealed class PlayerGarage : IPlayerGarage, IProfileComponent, IVehiclePro
             return SetCurrentVehicleResult.Error_VehicleNotUnlocked;
         if (op == OpTypes.Fake)
             return SetCurrentVehicleResult.Success;
+        // The garage selects the current car again on every open: that is announced, but there is nothing to save.
+        var changed = !ReferenceEquals(currentVehicle, vehicle);
         currentVehicle = vehicle;
         profile.EventBus.Fire(new VehicleSelectedEvent { vehicle = vehicle });
-        profile.MarkDirty();
+        if (changed)
+            profile.MarkDirty();
         return SetCurrentVehicleResult.Success;
     }
 

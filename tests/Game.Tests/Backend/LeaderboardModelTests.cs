@@ -227,6 +227,32 @@ public sealed class LeaderboardModelTests : GameTest
     }
 
     [Fact]
+    public void ABoardShownAgainUnchangedIsNotWrittenAgainUnlessItsFileWasRemovedOrChanged()
+    {
+        int Saves() => scope.Log.Calls.Count(c => c.Message.StartsWith("Saving", StringComparison.Ordinal));
+        board.ReceiveNewData([Row("a", 5, "A")]);
+        var saved = File.ReadAllText(CachePath);
+        Assert.Equal(1, Saves());
+
+        board.StartRefresh();
+        Assert.Equal(1, Saves());
+
+        board.ReceiveNewData([Row("a", 6, "A")]);
+        Assert.Equal(2, Saves());
+        saved = File.ReadAllText(CachePath);
+
+        File.Delete(CachePath);
+        board.StartRefresh();
+        Assert.Equal((3, saved), (Saves(), File.ReadAllText(CachePath)));
+
+        // Written over by someone else: written again.
+        File.WriteAllText(CachePath, "[]");
+        File.SetLastWriteTimeUtc(CachePath, File.GetLastWriteTimeUtc(CachePath).AddHours(-1));
+        board.StartRefresh();
+        Assert.Equal((4, saved), (Saves(), File.ReadAllText(CachePath)));
+    }
+
+    [Fact]
     public void SavingReplacesTheCacheFileWholeNeverInPlace()
     {
         board.ReceiveNewData([Row("a", 5, "A")]);

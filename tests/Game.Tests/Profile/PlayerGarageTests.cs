@@ -258,6 +258,28 @@ public sealed class PlayerGarageTests : GameTest
     }
 
     [Fact]
+    public void SelectingACarAnnouncesItAndSavesOnlyWhenTheCurrentCarChanges()
+    {
+        Own(fx, "starter");
+        var starter = fx.Garage.CurrentVehicle!;
+        Own(fx, "racer");
+        var racer = fx.Garage.CurrentVehicle!;
+        var selected = new List<string>();
+        fx.Host.EventBus.AddListener<VehicleSelectedEvent>(e => selected.Add(e.vehicle.Template));
+        var dirty = fx.Host.Dirty;
+
+        fx.Garage.SetCurrentVehicle(racer, OpTypes.Real);
+        Assert.Equal(dirty, fx.Host.Dirty);
+        fx.Garage.SetCurrentVehicle(starter, OpTypes.Real);
+        Assert.Equal(dirty + 1, fx.Host.Dirty);
+        fx.Garage.SetCurrentVehicle(starter, OpTypes.Real);
+        Assert.Equal(dirty + 1, fx.Host.Dirty);
+
+        Assert.Equal(["racer", "starter", "starter"], selected);
+        Assert.Same(starter, fx.Garage.CurrentVehicle);
+    }
+
+    [Fact]
     public void WithoutAChosenSkinTheTemplatesDefaultIsWornAndOnlyOwnedRecordsCanBeCurrent()
     {
         Own(fx, "starter");
