@@ -48,19 +48,10 @@ public static partial class GarageTemplates
     {
         var (root, panel, catcher) = CommonDialogTemplates.Frame<VehicleUnlockedDialog>("VehicleAlert", new Vector2(880, 1080), out var dialog);
         TemplateClick.Bind(catcher, dialog, nameof(VXBaseDialog.CloseClicked));
-        var band = Box(panel, "Band", new Vector2(0, 430), new Vector2(880, 150));
-        Panel(band, Accent).RaycastTarget = false;
-        Text(band, "Unlocked", Vector2.Zero, new Vector2(800, 130), "NEW CAR!", 66, Color.White);
-        var stage = Box(panel, "Stage", new Vector2(0, 110), new Vector2(460, 440));
-        Panel(stage, new Color(Calm.R, Calm.G, Calm.B, 0.2f)).RaycastTarget = false;
-        var vehicle = Box(stage, "Vehicle", Vector2.Zero, new Vector2(220, 400));
-        var display = vehicle.SceneObject.AddComponent<VehicleDisplayUI>();
-        display.vehicleSprite = Fill(vehicle, "Sprite").SceneObject.AddComponent<Image>();
-        display.vehicleSprite.PreserveAspect = true;
-        display.vehicleSprite.RaycastTarget = false;
-        dialog.VehicleDisplayUi = display;
+        AlertFaces.TitleBand(panel, 430, "NEW CAR!", 66);
+        dialog.VehicleDisplayUi = AlertFaces.CarStage(panel, new Vector2(0, 110), new Vector2(460, 440), new Vector2(220, 400));
         dialog.vehicleLabel = Text(panel, "Name", new Vector2(0, -200), new Vector2(780, 110), "", 60, Ink);
-        Text(panel, "Hint", new Vector2(0, -440), new Vector2(780, 70), "TAP TO CONTINUE", 34, SoftInk);
+        CommonDialogTemplates.ContinueHint(panel, -440);
         return root.SceneObject;
     }
 
@@ -69,16 +60,14 @@ public static partial class GarageTemplates
     {
         var (root, panel, catcher) = CommonDialogTemplates.Frame<TransformUnlockedDialog>("TransformAlert", new Vector2(880, 960), out var dialog);
         TemplateClick.Bind(catcher, dialog, nameof(VXBaseDialog.CloseClicked));
-        var band = Box(panel, "Band", new Vector2(0, 370), new Vector2(880, 150));
-        Panel(band, Accent).RaycastTarget = false;
-        Text(band, "Unlocked", Vector2.Zero, new Vector2(800, 130), "NEW TRANSFORMATION!", 58, Color.White);
+        AlertFaces.TitleBand(panel, 370, "NEW TRANSFORMATION!", 58);
         var disc = Box(panel, "Disc", new Vector2(0, 70), new Vector2(400, 400));
         Panel(disc, new Color(Calm.R, Calm.G, Calm.B, 0.25f)).RaycastTarget = false;
         dialog.TransformationSprite = Box(disc, "Transformation", Vector2.Zero, new Vector2(320, 320)).SceneObject.AddComponent<Image>();
         dialog.TransformationSprite.PreserveAspect = true;
         dialog.TransformationSprite.RaycastTarget = false;
         dialog.TransformationTitle = Text(panel, "Title", new Vector2(0, -220), new Vector2(780, 100), "", 56, Ink);
-        Text(panel, "Hint", new Vector2(0, -380), new Vector2(780, 70), "TAP TO CONTINUE", 34, SoftInk);
+        CommonDialogTemplates.ContinueHint(panel, -380);
         return root.SceneObject;
     }
 

@@ -37,7 +37,7 @@ public static class CommonDialogTemplates
         dialog.DroneSprite = picture.SceneObject.AddComponent<Image>();
         dialog.DroneSprite.RaycastTarget = false;
         dialog.DroneTitle = Text(panel, "Title", new Vector2(0, -230), new Vector2(780, 100), "", 56, Ink);
-        Text(panel, "Hint", new Vector2(0, -360), new Vector2(780, 70), "TAP TO CONTINUE", 34, SoftInk);
+        ContinueHint(panel, -360);
         return root.SceneObject;
     }
 
@@ -65,6 +65,10 @@ public static class CommonDialogTemplates
             "This account has been suspended. Please contact support.", 40, SoftInk);
         return root;
     }
+
+    /// <summary>The line under an alert that says a tap anywhere goes on.</summary>
+    internal static void ContinueHint(RectTransform panel, float y) =>
+        Text(panel, "Hint", new Vector2(0, y), new Vector2(780, 70), "TAP TO CONTINUE", 34, SoftInk);
 
     /// <summary>A dialog's frame: the full-screen catcher (its button is the caller's to wire) behind the rounded panel, fading in and out.</summary>
     internal static (RectTransform Root, RectTransform Panel, Button Catcher) Frame<T>(string name, Vector2 panelSize, out T dialog) where T : BaseDialog

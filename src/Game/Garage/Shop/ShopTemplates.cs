@@ -124,13 +124,8 @@ public static class ShopTemplates
         card.itemImage.PreserveAspect = true;
         card.itemImage.RaycastTarget = false;
 
-        var vehicle = Box(root, "Vehicle", new Vector2(0, 110), new Vector2(140, 240));
-        var display = vehicle.SceneObject.AddComponent<VehicleDisplayUI>();
-        display.vehicleSprite = Fill(vehicle, "Sprite").SceneObject.AddComponent<Image>();
-        display.vehicleSprite.PreserveAspect = true;
-        display.vehicleSprite.RaycastTarget = false;
-        vehicle.SceneObject.SetActive(false);
-        card.vehicleDisplay = display;
+        card.vehicleDisplay = AlertFaces.CarPicture(root, new Vector2(0, 110), new Vector2(140, 240));
+        card.vehicleDisplay.SceneObject.SetActive(false);
 
         card.nameLabel = Text(root, "Name", new Vector2(0, -40), new Vector2(300, 60), "", 38, Color.White);
         card.nameLabel.BestFit = true;
@@ -220,20 +215,11 @@ public static class ShopTemplates
     {
         var (root, panel, catcher) = CommonDialogTemplates.Frame<BodyUnlockedDialog>("UnlockBodyAlert", new Vector2(880, 1080), out var dialog);
         TemplateClick.Bind(catcher, dialog, nameof(VXBaseDialog.CloseClicked));
-        var band = Box(panel, "Band", new Vector2(0, 430), new Vector2(880, 150));
-        Panel(band, Accent).RaycastTarget = false;
-        Text(band, "Unlocked", Vector2.Zero, new Vector2(800, 130), "NEW BODY!", 66, Color.White);
-        var stage = Box(panel, "Stage", new Vector2(0, 150), new Vector2(420, 360));
-        Panel(stage, new Color(Calm.R, Calm.G, Calm.B, 0.2f)).RaycastTarget = false;
-        var vehicle = Box(stage, "Vehicle", Vector2.Zero, new Vector2(180, 320));
-        var display = vehicle.SceneObject.AddComponent<VehicleDisplayUI>();
-        display.vehicleSprite = Fill(vehicle, "Sprite").SceneObject.AddComponent<Image>();
-        display.vehicleSprite.PreserveAspect = true;
-        display.vehicleSprite.RaycastTarget = false;
-        dialog.vehicleDisplay = display;
+        AlertFaces.TitleBand(panel, 430, "NEW BODY!", 66);
+        dialog.vehicleDisplay = AlertFaces.CarStage(panel, new Vector2(0, 150), new Vector2(420, 360), new Vector2(180, 320));
         dialog.bodyTitle = Text(panel, "Title", new Vector2(0, -100), new Vector2(780, 100), "", 58, Ink);
         dialog.bodyDescription = Text(panel, "Description", new Vector2(0, -250), new Vector2(780, 180), "", 38, SoftInk);
-        Text(panel, "Hint", new Vector2(0, -450), new Vector2(780, 70), "TAP TO CONTINUE", 34, SoftInk);
+        CommonDialogTemplates.ContinueHint(panel, -450);
         return root.SceneObject;
     }
 }

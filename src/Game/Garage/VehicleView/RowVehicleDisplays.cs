@@ -4,7 +4,6 @@ using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
 using Halberon.Game.Screens;
-using static Halberon.Game.UI.UITemplateKit;
 
 namespace Halberon.Game.Garage;
 
@@ -17,12 +16,8 @@ public sealed class RowVehicleDisplays : IRowVehicles
     {
         ArgumentNullException.ThrowIfNull(parent);
         // The sprites point up the road; turned a quarter, the car runs along the row.
-        var holder = Box(parent, "Vehicle", position, new Vector2(size.Y, size.X));
-        holder.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
-        var display = holder.SceneObject.AddComponent<VehicleDisplayUI>();
-        display.vehicleSprite = Fill(holder, "Sprite").SceneObject.AddComponent<Image>();
-        display.vehicleSprite.PreserveAspect = true;
-        display.vehicleSprite.RaycastTarget = false;
+        var display = AlertFaces.CarPicture(parent, position, new Vector2(size.Y, size.X));
+        display.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
         return display;
     }
 
