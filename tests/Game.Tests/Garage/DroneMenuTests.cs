@@ -61,11 +61,7 @@ public sealed class DroneMenuTests : UiTest
             drone.colors = [.. SetColours.Select(c => new ColorTemplate { name = c, Livery = MaskPath, ColorA = c, ColorB = "FFFFFF" })];
         }
         change?.Invoke(config);
-        Ui.Config.Load(config);
-        profile = new PlayerProfile();
-        NewPlayerUtil.ResetPlayerToNewPlayer(profile, Ui.Config.Game);
-        profile.Garage.Drones.Clear();
-        app.UseProfile(profile);
+        profile = Ui.NewPlayer(app, config, static p => p.Garage.Drones.Clear());
     }
 
     private static DroneTemplate Drone(string id) => GameConfigHandler.Instance.Data.GetDroneDatabaseById(id)!;

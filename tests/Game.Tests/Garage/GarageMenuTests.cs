@@ -90,10 +90,7 @@ public sealed class GarageMenuTests : UiTest
     /// <summary>Cars by level: the starter (1), the bruiser (2, 50 cash, no condition) and the racer (3, 100 cash, level 3).</summary>
     private void Load()
     {
-        Ui.Config.Load(Configure());
-        profile = new PlayerProfile();
-        NewPlayerUtil.ResetPlayerToNewPlayer(profile, Ui.Config.Game);
-        app.UseProfile(profile);
+        profile = Ui.NewPlayer(app, Configure());
         profile.Garage.UnlockVehicle(Car("starter"), OpTypes.Real);
     }
 

@@ -79,10 +79,7 @@ public sealed class HolidayGarageTests : UiTest
                 Duration = 0, IsInsufficientFundsUpsell = true, HolidayShop = holidayShop, MainShop = !holidayShop, View = "Shop/Item",
             },
         ];
-        Ui.Config.Load(config);
-        profile = new PlayerProfile { LocalQuarn = "me", Name = "Me" };
-        NewPlayerUtil.ResetPlayerToNewPlayer(profile, Ui.Config.Game);
-        app.UseProfile(profile);
+        profile = Ui.NewPlayer(app, config, player: new PlayerProfile { LocalQuarn = "me", Name = "Me" });
         profile.HolidayUpgrades.ResetWithHoliday(Holiday);
     }
 

@@ -23,10 +23,7 @@ public sealed class PaintJobPanelTests : UiTest
     public PaintJobPanelTests()
     {
         app = Ui.StartApp();
-        Ui.Config.Load(Configure());
-        profile = new PlayerProfile();
-        NewPlayerUtil.ResetPlayerToNewPlayer(profile, Ui.Config.Game);
-        app.UseProfile(profile);
+        profile = Ui.NewPlayer(app, Configure());
         profile.Garage.UnlockVehicle(Car, OpTypes.Real);
     }
 

@@ -61,10 +61,7 @@ public sealed class UpgradePanelTests : UiTest
         if (transformations)
             config.FeatureFlagDatabase = [new FeatureFlag { id = "feature-transformations", enabled = true }];
         change?.Invoke(config);
-        Ui.Config.Load(config);
-        profile = new PlayerProfile();
-        NewPlayerUtil.ResetPlayerToNewPlayer(profile, Ui.Config.Game);
-        app.UseProfile(profile);
+        profile = Ui.NewPlayer(app, config);
     }
 
     private PickupMenu OpenPickups()

@@ -58,10 +58,7 @@ public sealed class VehicleBodiesPanelTests : UiTest
             translations = [LangScope.Text("locked-9", ("en", "Win it first")), LangScope.Text("info-9", ("en", "Wide arches"))],
             languages = [new LanguageConfig { id = "en", enabled = true }],
         });
-        Ui.Config.Load(config);
-        profile = new PlayerProfile();
-        NewPlayerUtil.ResetPlayerToNewPlayer(profile, Ui.Config.Game);
-        app.UseProfile(profile);
+        profile = Ui.NewPlayer(app, config);
         profile.Garage.UnlockVehicle(Car("starter"), OpTypes.Real);
         SetCash(50);
         Assert.Equal(PlayerGarage.UnlockVehicleResult.Success, profile.Garage.UnlockVehicle(Car("bruiser"), OpTypes.Real));

@@ -52,6 +52,20 @@ internal sealed class UiRootScope : IDisposable
     }
 
     /// <summary>
+    /// Puts <paramref name="config"/> in force and hands <paramref name="app"/> a new player made on it, as a first
+    /// start does; <paramref name="prepare"/> changes the player before the app takes it.
+    /// </summary>
+    public PlayerProfile NewPlayer(App app, GameConfig config, Action<PlayerProfile>? prepare = null, PlayerProfile? player = null)
+    {
+        this.config.Load(config);
+        var profile = player ?? new PlayerProfile();
+        NewPlayerUtil.ResetPlayerToNewPlayer(profile, this.config.Game);
+        prepare?.Invoke(profile);
+        app.UseProfile(profile);
+        return profile;
+    }
+
+    /// <summary>
     /// The app root over a configuration of three player levels whose cash rewards scale by 1, 1.5 and 3, with a new
     /// player loaded: what the reward widgets' tests fly their amounts against.
     /// </summary>
