@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
@@ -110,7 +109,7 @@ public class DroneSelector : Behaviour
                 continue;
             var card = Instantiate(template!, Content.SceneObject);
             card.SceneObject.SetActive(true);
-            Place(card, i);
+            ScrollRectSnap?.PlacePage(Content, card.Transform, i, Drones.Count, PageWidth);
             if (!IsEmpty(drone))
             {
                 if (garage?.GetDrone(drone) is { } owned)
@@ -132,25 +131,6 @@ public class DroneSelector : Behaviour
         SnapCount++;
         FitBackground();
         OnDroneFocused.Fire(Slot, FocusedDrone);
-    }
-
-    /// <summary>Card i stands one page right of card i-1, the first centred in the view, so the first snap lands on
-    /// the focused card before any layout pass.</summary>
-    private void Place(DroneItem card, int i)
-    {
-        if (ScrollRectSnap?.ScrollRect is not { } scroll || Content == null)
-            return;
-        var view = scroll.ViewRect.Rect.Width;
-        var page = PageWidth > 0f ? PageWidth : view;
-        if (card.Transform is RectTransform rect)
-        {
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = new Vector2(0f, 1f);
-            rect.Pivot = new Vector2(0.5f, 0.5f);
-            rect.SizeDelta = new Vector2(page, 0f);
-            rect.AnchoredPosition = new Vector2(view / 2f + i * page, 0f);
-        }
-        Content.SizeDelta = new Vector2(page * Math.Max(0, Drones.Count - 1), Content.SizeDelta.Y);
     }
 
     private void FitBackground()

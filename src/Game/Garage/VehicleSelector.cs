@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Rendering;
 using Halberon.Engine.UI;
@@ -55,7 +54,7 @@ public class VehicleSelector : Behaviour
                 continue;
             var card = Instantiate(CardTemplate!, Content.SceneObject);
             card.SceneObject.SetActive(true);
-            Place(card, i);
+            ScrollRectSnap?.PlacePage(Content, card.Transform, i, Vehicles.Count, PageWidth);
             if (garage?.GetVehicleTo(vehicle) is { } owned)
                 card.Init(owned, garage);
             else
@@ -73,28 +72,6 @@ public class VehicleSelector : Behaviour
         if (FocusedVehicle is { } focused)
             OnVehicleFocused.Fire(focused);
         return null;
-    }
-
-    /// <summary>
-    /// Card i stands one page further right than card i-1, the first centred in the view, and the content reaches the
-    /// last card's centre plus half the view: the pages are in place before any layout pass, so the first snap lands
-    /// on the focused card, and pages narrower than the view let the neighbours show at its edges.
-    /// </summary>
-    private void Place(VehicleItemContainer card, int i)
-    {
-        if (ScrollRectSnap?.ScrollRect is not { } scroll || Content == null)
-            return;
-        var view = scroll.ViewRect.Rect.Width;
-        var page = PageWidth > 0f ? PageWidth : view;
-        if (card.Transform is RectTransform rect)
-        {
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = new Vector2(0f, 1f);
-            rect.Pivot = new Vector2(0.5f, 0.5f);
-            rect.SizeDelta = new Vector2(page, 0f);
-            rect.AnchoredPosition = new Vector2(view / 2f + i * page, 0f);
-        }
-        Content.SizeDelta = new Vector2(page * (Vehicles.Count - 1), Content.SizeDelta.Y);
     }
 
     private void FitBackground()

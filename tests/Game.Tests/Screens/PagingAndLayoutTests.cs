@@ -244,6 +244,29 @@ public sealed class PagingAndLayoutTests : GameTest
         Assert.Equal(205f, grid.CellSize.X, 3);
     }
 
+    // In the 200-wide view: pages of the view's width, or narrower ones that let the neighbours show.
+    [Theory]
+    [InlineData(0f, new[] { 100f, 300f, 500f }, 400f)]
+    [InlineData(120f, new[] { 100f, 220f, 340f }, 240f)]
+    public void CardsStandAPageApartTheFirstCentredAndTheContentReachesTheLastCard(float pageWidth, float[] centres, float contentWidth)
+    {
+        var (scroll, snap, _) = Pager(3);
+        var content = scroll.Content!;
+        var cards = Enumerable.Range(0, 3).Select(i => RectTransform.Create("card" + i, content)).ToList();
+
+        for (var i = 0; i < cards.Count; i++)
+            snap.PlacePage(content, cards[i], i, cards.Count, pageWidth);
+
+        Assert.Equal(centres, cards.Select(c => c.AnchoredPosition.X));
+        Assert.All(cards, c => Assert.Equal((new Vector2(0.5f, 0.5f), pageWidth > 0 ? pageWidth : 200f), (c.Pivot, c.SizeDelta.X)));
+        Assert.Equal(contentWidth, content.SizeDelta.X);
+
+        // A pager that lost its scroll view places nothing.
+        snap.ScrollRect = null;
+        snap.PlacePage(content, cards[0], 2, 3, pageWidth);
+        Assert.Equal(centres[0], cards[0].AnchoredPosition.X);
+    }
+
     [Fact]
     public void EveryCellOfAStretchedGridIsTheWholeCanvasAgainAfterADisable()
     {

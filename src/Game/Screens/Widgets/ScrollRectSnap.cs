@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Foundation;
@@ -142,6 +143,31 @@ public class ScrollRectSnap : Behaviour, IDragHandler, IEndDragHandler
             TargetV = Points[page];
             LerpV = true;
         }
+    }
+
+    /// <summary>
+    /// Stands card <paramref name="index"/> of <paramref name="count"/> on its page of <paramref name="content"/>: one
+    /// page further right than the card before, the first centred in the view, and the content reaching the last
+    /// card's centre plus half the view. The pages are in place before any layout pass, so the first snap lands on
+    /// the focused card; pages narrower than the view (<paramref name="pageWidth"/>, 0 for the view's own width) let
+    /// the neighbours show at its edges.
+    /// </summary>
+    public void PlacePage(RectTransform content, Transform card, int index, int count, float pageWidth)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        if (ScrollRect is not { } scroll)
+            return;
+        var view = scroll.ViewRect.Rect.Width;
+        var page = pageWidth > 0f ? pageWidth : view;
+        if (card is RectTransform rect)
+        {
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = new Vector2(0f, 1f);
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.SizeDelta = new Vector2(page, 0f);
+            rect.AnchoredPosition = new Vector2(view / 2f + index * page, 0f);
+        }
+        content.SizeDelta = new Vector2(page * Math.Max(0, count - 1), content.SizeDelta.Y);
     }
 
     /// <summary>The index of the point nearest to <paramref name="f"/>, the first of equals; -1 without points.</summary>
