@@ -157,16 +157,7 @@ internal static class StartupBench
         util.CreateNewPlayer();
         util.Profile!.QuillmarshTermsAccepted = true;
         util.Profile.Name = "Bench";
-        // A returning player: through the new player's onboarding and past the news, so nothing stands over the menu.
-        foreach (var flow in GameConfigHandler.Instance.GlobalConfig?.onboardingFlows ?? [])
-        {
-            if (flow != null)
-                util.Profile.Onboarding.CompleteOnboardingFlow(flow);
-        }
-        var config = GameConfigHandler.Instance.Data;
-        Halberon.Game.Shell.NewsDialog.MarkNewsConfigSeen(config.NewsConfig);
-        foreach (var item in config.NewsConfigs ?? [])
-            Halberon.Game.Shell.NewsDialog.MarkNewsConfigSeen(item);
+        WindowBench.MarkReturning(util.Profile);
         util.SaveAndSend(null);
         util.Profile = null;
     }

@@ -188,6 +188,7 @@ internal static partial class WindowBench
             util.CreateNewPlayer();
             util.Profile!.QuillmarshTermsAccepted = true;
             util.Profile.Name = "Bench";
+            MarkReturning(util.Profile);
             util.SaveAndSend(null);
             util.Profile = null;
         }
@@ -196,6 +197,24 @@ internal static partial class WindowBench
             AppInfo.UseDataFolder(null);
             Logger.Init([new ConsoleLogger()], 8);
         }
+    }
+
+    /// <summary>
+    /// A returning player: through the new player's onboarding and past the news (which the data folder's device
+    /// remembers), so nothing stands over the menu; a new player's first phase would hold the race flow's press.
+    /// </summary>
+    internal static void MarkReturning(PlayerProfile profile)
+    {
+        foreach (var flow in GameConfigHandler.Instance.GlobalConfig?.onboardingFlows ?? [])
+        {
+            if (flow != null)
+                profile.Onboarding.CompleteOnboardingFlow(flow);
+        }
+        Halberon.Game.Shell.NewsDialog.ResetLastSeen();
+        var config = GameConfigHandler.Instance.Data;
+        Halberon.Game.Shell.NewsDialog.MarkNewsConfigSeen(config.NewsConfig);
+        foreach (var item in config.NewsConfigs ?? [])
+            Halberon.Game.Shell.NewsDialog.MarkNewsConfigSeen(item);
     }
 
     [GeneratedRegex(@"^frame (\d+): (.*)$")]
