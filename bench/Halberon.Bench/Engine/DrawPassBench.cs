@@ -6,8 +6,9 @@ namespace Halberon.Bench.Engine;
 
 /// <summary>
 /// A screenful of drawable behaviours drawn every frame into the headless renderer, which paints them into a
-/// screen-sized buffer as a window would. Reports the time per frame over several rounds and fails if a steady-state
-/// frame allocates.
+/// screen-sized buffer as a window would. Then a race's shape, unpainted, where the pass's own walk is the cost: of
+/// about 3,000 live behaviours a thousand draw and a tenth of those are on, the rest pooled and switched off. Reports
+/// the time per frame of each over several rounds and fails if a steady-state frame allocates.
 /// </summary>
 internal static class DrawPassBench
 {
@@ -46,7 +47,45 @@ internal static class DrawPassBench
             Console.Error.WriteLine("steady-state frames allocated memory");
             return 1;
         }
+        return RaceShape(options);
+    }
+
+    private static int RaceShape(BenchOptions options)
+    {
+        const int Objects = 1000, OnEvery = 10, Idle = 2;
+        var frames = options.Smoke ? 30 : 5000;
+        for (var i = 0; i < Objects; i++)
+        {
+            // Pooled views hold a drawable beside behaviours that do not draw, and most of the pool is off.
+            var view = new SceneObject("view");
+            view.AddComponent<Quad>();
+            for (var k = 0; k < Idle; k++)
+                view.AddComponent<Still>();
+            view.SetActive(i % OnEvery == 0);
+        }
+        var renderer = new HeadlessRenderer(540, 960);
+        Renderer.Current = renderer;
+        var host = new HeadlessHost();
+        host.Step(60);
+        var cost = RoundsCost.Step(host, frames / Rounds, Rounds);
+        var drawn = renderer.Commands.Count - 2;
+        Console.WriteLine($"a race's shape, {Objects * (1 + Idle)} behaviours, {Objects} drawables, {drawn} on: {cost}");
+        EngineLoop.Reset();
+        if (drawn != Objects / OnEvery)
+        {
+            Console.Error.WriteLine($"expected {Objects / OnEvery} quads a frame, drew {drawn}");
+            return 1;
+        }
+        if (cost.Allocated > 0)
+        {
+            Console.Error.WriteLine("steady-state frames of the race's shape allocated memory");
+            return 1;
+        }
         return 0;
+    }
+
+    private sealed class Still : Behaviour
+    {
     }
 
     private sealed class Quad : Behaviour, IDrawable
