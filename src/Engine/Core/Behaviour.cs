@@ -13,10 +13,11 @@ public abstract class Behaviour : Component
     // Lifecycle state; see the frame order in EngineLoop.
     internal bool awoken;
     private bool on;
-    // Places in the world's update and late-update lists, which mirror the on flag so their passes skip what is off
-    // without reading it; -1 when not listed.
+    // Places in the world's update, late-update and draw lists, which mirror the on flag so their passes skip what
+    // is off without reading it; -1 when not listed.
     internal int updateSlot = -1;
     internal int lateUpdateSlot = -1;
+    internal int drawSlot = -1;
 
     internal bool isOn
     {
@@ -24,7 +25,7 @@ public abstract class Behaviour : Component
         set
         {
             on = value;
-            if (updateSlot >= 0 || lateUpdateSlot >= 0)
+            if (updateSlot >= 0 || lateUpdateSlot >= 0 || drawSlot >= 0)
                 World.NoteOn(this);
         }
     }

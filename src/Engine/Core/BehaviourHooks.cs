@@ -13,6 +13,9 @@ internal enum BehaviourHooks
 
     /// <summary>Draws debug controls (<see cref="UI.IDebugGui"/>); the GUI pass asks this flag instead of casting every live behaviour.</summary>
     DebugGui = 4,
+
+    /// <summary>Draws (<see cref="Rendering.IDrawable"/>); the draw pass lists these instead of casting every live behaviour each frame.</summary>
+    Draw = 8,
 }
 
 internal static class BehaviourHookTable
@@ -28,6 +31,8 @@ internal static class BehaviourHookTable
             hooks |= BehaviourHooks.LateUpdate;
         if (typeof(UI.IDebugGui).IsAssignableFrom(t))
             hooks |= BehaviourHooks.DebugGui;
+        if (typeof(Rendering.IDrawable).IsAssignableFrom(t))
+            hooks |= BehaviourHooks.Draw;
         return hooks;
     });
 

@@ -13,10 +13,12 @@ internal static class World
     private static readonly List<Behaviour> Updaters = new(256);
     private static readonly List<Behaviour> LateUpdaters = new(64);
     private static readonly List<Behaviour> DebugGuis = new(16);
+    private static readonly List<Behaviour> Drawers = new(256);
     // Which listed behaviours are on, by place: a scene full of pooled, switched-off objects is skipped by reading
     // these flags, not each behaviour.
     private static bool[] updaterOn = new bool[256];
     private static bool[] lateUpdaterOn = new bool[64];
+    private static bool[] drawerOn = new bool[256];
     private static readonly List<Behaviour> DueStarts = new(64);
     private static readonly List<object> DestroyQueue = new(64);
     private static readonly List<(double Due, SceneObject Target)> DelayedDestroys = new();
@@ -33,6 +35,15 @@ internal static class World
     /// </summary>
     public static List<Behaviour> DebugGuiBehaviours => DebugGuis;
 
+    /// <summary>
+    /// The live behaviours that draw, in creation order; destroyed ones stay until the sweep. The draw pass walks the
+    /// ones that are on (<see cref="NextDrawerOn"/>), so a race's pooled, switched-off views cost it nothing.
+    /// </summary>
+    public static List<Behaviour> DrawBehaviours => Drawers;
+
+    /// <summary>The place in <see cref="DrawBehaviours"/> of the first one from <paramref name="from"/> on that is on, or -1.</summary>
+    public static int NextDrawerOn(int from) => NextOn(drawerOn, from, Drawers.Count);
+
     public static void RegisterAwoken(Behaviour b)
     {
         Live.Add(b);
@@ -42,6 +53,8 @@ internal static class World
             b.lateUpdateSlot = List(LateUpdaters, ref lateUpdaterOn, b);
         if ((b.hooks & BehaviourHooks.DebugGui) != 0)
             DebugGuis.Add(b);
+        if ((b.hooks & BehaviourHooks.Draw) != 0)
+            b.drawSlot = List(Drawers, ref drawerOn, b);
     }
 
     private static int List(List<Behaviour> list, ref bool[] on, Behaviour b)
@@ -60,6 +73,8 @@ internal static class World
             updaterOn[b.updateSlot] = b.isOn;
         if (b.lateUpdateSlot >= 0)
             lateUpdaterOn[b.lateUpdateSlot] = b.isOn;
+        if (b.drawSlot >= 0)
+            drawerOn[b.drawSlot] = b.isOn;
     }
 
     public static void QueueStart(Behaviour b) => DueStarts.Add(b);
@@ -189,6 +204,7 @@ internal static class World
         Live.RemoveAll(static b => b.destroyed);
         Compact(Updaters, updaterOn, static b => ref b.updateSlot);
         Compact(LateUpdaters, lateUpdaterOn, static b => ref b.lateUpdateSlot);
+        Compact(Drawers, drawerOn, static b => ref b.drawSlot);
         DebugGuis.RemoveAll(static b => b.destroyed);
         deadCount = 0;
     }
@@ -251,7 +267,10 @@ internal static class World
             b.updateSlot = -1;
         foreach (var b in LateUpdaters)
             b.lateUpdateSlot = -1;
+        foreach (var b in Drawers)
+            b.drawSlot = -1;
         Live.Clear();
+        Drawers.Clear();
         Updaters.Clear();
         LateUpdaters.Clear();
         DebugGuis.Clear();

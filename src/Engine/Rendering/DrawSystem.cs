@@ -272,12 +272,13 @@ public static class DrawSystem
     private static void Collect(DrawList list)
     {
         list.Clear();
-        var live = World.LiveBehaviours;
-        for (var i = 0; i < live.Count; i++)
+        var drawers = World.DrawBehaviours;
+        for (var i = World.NextDrawerOn(0); i >= 0; i = World.NextDrawerOn(i + 1))
         {
-            var behaviour = live[i];
-            if (behaviour is not IDrawable drawable || !behaviour.isOn)
+            var behaviour = drawers[i];
+            if (!behaviour.isOn)
                 continue;
+            var drawable = (IDrawable)behaviour;
             var entry = new Entry(SortingLayers.GetRank(drawable.SortingLayer), drawable.SortingOrder, i, drawable);
             if (drawable is IWorldDrawable)
                 Append(ref list.World, ref list.WorldCount, entry);

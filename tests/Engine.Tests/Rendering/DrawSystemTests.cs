@@ -37,6 +37,38 @@ public sealed class DrawSystemTests : EngineTest
     }
 
     [Fact]
+    public void SwitchingOnAndOffAndDestroysBetweenFramesAreSeenByTheNextFrame()
+    {
+        var boxes = Enumerable.Range(1, 6).Select(i => Box("box" + i, i)).ToArray();
+        new SceneObject("plain").AddComponent<Still>();
+        Host.Step();
+        Assert.Equal([1f, 2f, 3f, 4f, 5f, 6f], DrawnXs());
+
+        // Off by either switch, destroyed (and swept out at the frame's end), then a newcomer, which draws last.
+        boxes[1].SceneObject.SetActive(false);
+        boxes[3].Enabled = false;
+        SceneObject.Destroy(boxes[0].SceneObject);
+        SceneObject.Destroy(boxes[4].SceneObject);
+        Host.Step();
+        Box("late", 7);
+        Host.Step();
+        Assert.Equal([3f, 6f, 7f], DrawnXs());
+
+        // Back on after the sweep moved every place in the list: each is found where it now is, in creation order.
+        boxes[1].SceneObject.SetActive(true);
+        boxes[3].Enabled = true;
+        boxes[5].SceneObject.SetActive(false);
+        Host.Step();
+        Assert.Equal([2f, 3f, 4f, 7f], DrawnXs());
+    }
+
+    private float[] DrawnXs()
+    {
+        var commands = renderer.Commands;
+        return [.. commands.Where(x => x.Kind == RenderCommandKind.Quad).Select(x => x.Origin.X)];
+    }
+
+    [Fact]
     public void ADrawableThatThrowsIsLoggedAndTheFrameStillEnds()
     {
         var log = new LogCapture();
@@ -79,6 +111,10 @@ internal sealed class Box : Behaviour, IDrawable
     public int SortingOrder => 0;
 
     public void Draw(IRenderer renderer) => renderer.DrawQuad(Matrix3x2.CreateTranslation(X, 0), Vector2.One, Vector2.Zero, Color.White);
+}
+
+internal sealed class Still : Behaviour
+{
 }
 
 internal sealed class BrokenDrawable : Behaviour, IDrawable
