@@ -158,6 +158,7 @@ public sealed class RaylibHost
     public const KeyboardKey ScreenshotKey = KeyboardKey.F10;
 
     private int keyShots;
+    private (int Count, long Bytes) reportedUploads;
 
     private int Loop(RaylibRenderer renderer, WindowState window, RaylibInputSource input)
     {
@@ -190,7 +191,10 @@ public sealed class RaylibHost
                 // Before the frame's line, so one who times the frames between two lines leaves the collection out.
                 if (frame % (every * MemoryReportEvery) == 0)
                     Console.WriteLine(MemoryReport.Line());
-                Console.WriteLine($"frame {frame}: {renderer.LastFrame}");
+                var uploads = RaylibTextures.Uploads;
+                Console.WriteLine($"frame {frame}: {renderer.LastFrame}; since the last count {uploads.Count - reportedUploads.Count} pixel uploads, "
+                    + $"{(uploads.Bytes - reportedUploads.Bytes) / 1024} KB");
+                reportedUploads = uploads;
             }
             if (keyShot != null)
                 ReportKeyShot(keyShot, renderer.CaptureError);

@@ -26,6 +26,9 @@ internal static class RaylibTextures
     }
 
     private static readonly List<EngineTexture> Uploaded = new();
+
+    /// <summary>Pixel uploads to the GL since the window opened (a texture's or a picture's copy onto the page), and their bytes.</summary>
+    public static (int Count, long Bytes) Uploads { get; private set; }
     private static bool hooked;
     private static NativeTexture white;
     private static NativeTexture clear;
@@ -111,6 +114,7 @@ internal static class RaylibTextures
             }
         }
         entry.Revision = texture.Revision;
+        Uploads = (Uploads.Count + 1, Uploads.Bytes + (long)texture.Width * texture.Height * 4);
     }
 
     private static void Release(EngineTexture texture)
@@ -287,6 +291,7 @@ internal static class RaylibTextures
             {
                 RL.UpdateTextureRec(page, new Rectangle(slot.X - Pad, slot.Y - Pad, slot.Width + 2 * Pad, slot.Height + 2 * Pad), data);
             }
+            Uploads = (Uploads.Count + 1, Uploads.Bytes + (long)padded * 4);
         }
 
         public static void Unload()
