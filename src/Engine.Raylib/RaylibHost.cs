@@ -83,6 +83,7 @@ public sealed class RaylibHost
             if (!input.HookWindowEvents(out var unhooked))
                 Console.Error.WriteLine($"Halberon: input is read at each frame's poll, so a press shorter than a frame may be missed ({unhooked})");
             InputState.Source = input;
+            StartupPhases.Mark("renderer and input");
             RaylibAudio.Open();
             StartupPhases.Mark("audio device opened");
             window.Refresh(force: true);
