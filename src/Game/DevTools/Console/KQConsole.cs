@@ -54,6 +54,8 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
     internal bool scrolling;
     internal int stateHash;
     private readonly Queue<string> reports = new();
+    private KQCustomMenu menu = new();
+    private Action? heldMenus;
 
     private readonly ExternalUIToolbarButtonPressed onExternalToolbar;
     private readonly ExternalUIMenuButtonPressed onExternalMenuButton;
@@ -86,7 +88,16 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
     /// <summary>The screen density at which the console's scale is 1.</summary>
     public int BaseDPI { get; set; } = 100;
 
-    public KQCustomMenu Menu { get; set; } = new();
+    /// <summary>The tree of developer actions; reading it first adds the menus held by <see cref="AddMenusLater"/>.</summary>
+    public KQCustomMenu Menu
+    {
+        get
+        {
+            AddHeldMenus();
+            return menu;
+        }
+        set => menu = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public Font? Font { get; set; }
 
@@ -132,6 +143,32 @@ public sealed partial class KQConsole : Behaviour, IChannelResponder
     {
         if (Exists)
             instance!.Menu.AddButton(name, callback);
+    }
+
+    /// <summary>
+    /// Holds <paramref name="add"/>, which adds menus, until the menu tree is first read (to draw, open, run or change
+    /// it), so a start that never opens the console builds none of them, and the tree then reads as if they had been
+    /// added now. False, holding nothing, without a console.
+    /// </summary>
+    public static bool AddMenusLater(Action add)
+    {
+        ArgumentNullException.ThrowIfNull(add);
+        if (!Exists)
+            return false;
+        instance!.heldMenus += add;
+        return true;
+    }
+
+    /// <summary>Whether menus wait for the tree's first read.</summary>
+    public bool HasHeldMenus => heldMenus != null;
+
+    private void AddHeldMenus()
+    {
+        if (heldMenus is not { } add)
+            return;
+        // Cleared first: the menus added go through this same tree.
+        heldMenus = null;
+        add();
     }
 
     public static void RemoveMenu(string name)

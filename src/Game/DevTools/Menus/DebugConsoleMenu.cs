@@ -58,7 +58,15 @@ public sealed class DebugConsoleMenu
 
     public IReadOnlyList<IDebugMenu> Menus => debugMenus;
 
-    public void Initialize() => RegisterMenus();
+    /// <summary>
+    /// Registers the menus when the console's menu tree is first read: most of their cost is reading the game's
+    /// databases for their lists, which a start that never opens the console need not wait for.
+    /// </summary>
+    public void Initialize()
+    {
+        if (!KQConsole.AddMenusLater(RegisterMenus))
+            RegisterMenus();
+    }
 
     public void RegisterMenus()
     {

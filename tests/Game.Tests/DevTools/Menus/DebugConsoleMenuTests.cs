@@ -35,8 +35,10 @@ public sealed class DebugConsoleMenuTests
 
         menu.Initialize();
 
-        Assert.Equal(["a prod", "a test", "b prod", "b test"], calls);
+        // Held until the console's tree is first read, here by running an entry.
+        Assert.Empty(calls);
         Assert.True(KQConsole.ActivateMenu("a/button"));
+        Assert.Equal(["a prod", "a test", "b prod", "b test"], calls);
         Assert.Equal(1, pressed);
     }
 

@@ -58,7 +58,43 @@ public sealed class DebugMenuRegistrationTests : GameTest
         LogSetup.Init();
 
         Assert.IsType<AppDebugMenuHost>(LogSetup.DebugConsoleMenu!.Host);
+        Assert.True(scope.Console.HasHeldMenus);
         Assert.Contains("Cheat/Gems++", scope.Entries());
+        Assert.False(scope.Console.HasHeldMenus);
+    }
+
+    [Fact]
+    public void HeldMenusRegisterOnceAtTheTreesFirstReadAheadOfEntriesAddedAfterThem()
+    {
+        using var scope = new MenuScope(register: false);
+        var menu = new CountingMenu();
+        new DebugConsoleMenu([menu], scope.Host).Initialize();
+        Assert.Equal(0, menu.Registrations);
+
+        KQConsole.AddMenu("later/entry", static () => { });
+
+        Assert.Equal(1, menu.Registrations);
+        var entries = scope.Entries();
+        Assert.True(entries.IndexOf("counted/entry") is >= 0 and var at && at < entries.IndexOf("later/entry"), string.Join(", ", entries));
+        Assert.True(KQConsole.ActivateMenu("counted/entry"));
+        Assert.Equal((1, 1), (menu.Registrations, menu.Presses));
+    }
+
+    private sealed class CountingMenu : IDebugMenu
+    {
+        public int Registrations { get; private set; }
+
+        public int Presses { get; private set; }
+
+        public void RegisterProd(DebugConsoleMenu menu)
+        {
+            Registrations++;
+            menu.Register("counted/entry", () => Presses++);
+        }
+
+        public void RegisterTest(DebugConsoleMenu menu)
+        {
+        }
     }
 
     [Fact]
