@@ -46,6 +46,10 @@ public sealed class FontSwitcherConfig
     {
         public string key = "";
         public FontReplacement[] replacements = [];
+
+        // As read, its fonts looked up on the machine when the set is first put in use: a start needs only its own
+        // language's fonts, and a font file read for another language would cost the start its loading.
+        internal ReplacementForm[]? unresolved;
     }
 
     public FontReplacementSet[] sets = [];
@@ -92,6 +96,7 @@ public sealed class FontSwitcherConfig
         }
         else
         {
+            Resolve(found);
             CurrentSet = found.key;
             replacementsByOriginal = [];
             fallbackOffsetsByOriginal = [];
@@ -143,15 +148,16 @@ public sealed class FontSwitcherConfig
         return null;
     }
 
-    private sealed record SetForm(string? key, ReplacementForm[]? replacements);
+    internal sealed record SetForm(string? key, ReplacementForm[]? replacements);
 
-    private sealed record ReplacementForm(string? original, string? replacement, float[]? fallbackOffset);
+    internal sealed record ReplacementForm(string? original, string? replacement, float[]? fallbackOffset);
 
     /// <summary>
     /// The sets of a JSON text; fonts are named by file ("default" for the engine's). A replacement whose font is not on
     /// this machine is left out with a warning, so its texts keep the authored font instead of turning into empty
     /// boxes; a second replacement of the same font in one set is left out with a warning, the first one counting.
-    /// No text, or a broken one, gives no sets.
+    /// A set's fonts are looked up, and those warnings given, when it is first put in use. No text, or a broken one,
+    /// gives no sets.
     /// </summary>
     public static FontSwitcherConfig Load(string? json)
     {
@@ -161,9 +167,9 @@ public sealed class FontSwitcherConfig
         SetForm[]? forms;
         try
         {
-            forms = JsonSerializer.Deserialize<Dictionary<string, SetForm[]>>(json)?.GetValueOrDefault("sets");
+            forms = ReadSets(json);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             Logger.WarnCh(LogChannel, "FontSwitcherConfig is not readable, so no font set applies: " + e.Message);
             return config;
@@ -173,36 +179,93 @@ public sealed class FontSwitcherConfig
         {
             if (form?.key is not { Length: > 0 } key)
                 continue;
-            var replacements = new List<FontReplacement>();
-            var originals = new HashSet<Font>();
-            foreach (var entry in form.replacements ?? [])
-            {
-                if (entry?.original is not { Length: > 0 } originalName)
-                    continue;
-                var original = FontNamed(originalName);
-                if (original == null)
-                {
-                    Logger.WarnCh(LogChannel, $"Font set {key}: the font \"{originalName}\" it replaces is not on this machine; nothing to replace");
-                    continue;
-                }
-                if (!originals.Add(original))
-                {
-                    Logger.WarnCh(LogChannel, $"Font set {key}: \"{originalName}\" is replaced twice; the first replacement counts");
-                    continue;
-                }
-                var replacement = entry.replacement is { Length: > 0 } replacementName ? FontNamed(replacementName) : null;
-                if (replacement == null)
-                {
-                    Logger.WarnCh(LogChannel, $"Font set {key}: the font \"{entry.replacement}\" is not on this machine; \"{originalName}\" stays");
-                    continue;
-                }
-                var offset = entry.fallbackOffset is { Length: 2 } o ? new Vector2(o[0], o[1]) : Vector2.Zero;
-                replacements.Add(new FontReplacement { original = original, replacement = replacement, fallbackOffset = offset });
-            }
-            sets.Add(new FontReplacementSet { key = key, replacements = [.. replacements] });
+            sets.Add(new FontReplacementSet { key = key, unresolved = form.replacements ?? [] });
         }
         config.sets = [.. sets];
         return config;
+    }
+
+    // The document walked as read: a whole serializer's first use costs the start tens of milliseconds for this one
+    // small file. Every top-level value is a list of sets, as before; a value of another kind makes the text unreadable.
+    private static SetForm[]? ReadSets(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        if (document.RootElement.ValueKind == JsonValueKind.Null)
+            return null;
+        SetForm[]? sets = null;
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            var list = ListOf(property.Value, static set => new SetForm(
+                TextOf(set, "key"),
+                Member(set, "replacements") is { } replacements ? ListOf(replacements, static entry => new ReplacementForm(
+                    TextOf(entry, "original"),
+                    TextOf(entry, "replacement"),
+                    Member(entry, "fallbackOffset") is { } offset ? ListOf(offset, static n => n.GetSingle()) : null)) : null));
+            if (property.NameEquals("sets"))
+                sets = list;
+        }
+        return sets;
+    }
+
+    private static T[]? ListOf<T>(JsonElement list, Func<JsonElement, T> read)
+    {
+        if (list.ValueKind == JsonValueKind.Null)
+            return null;
+        var items = new T[list.GetArrayLength()];
+        var i = 0;
+        foreach (var item in list.EnumerateArray())
+            items[i++] = item.ValueKind == JsonValueKind.Null && default(T) == null ? default! : read(item);
+        return items;
+    }
+
+    private static JsonElement? Member(JsonElement item, string name)
+    {
+        if (item.ValueKind != JsonValueKind.Object)
+            throw new JsonException("a set or replacement is not an object");
+        JsonElement? found = null;
+        foreach (var property in item.EnumerateObject())
+        {
+            if (property.NameEquals(name))
+                found = property.Value;
+        }
+        return found;
+    }
+
+    private static string? TextOf(JsonElement item, string name) => Member(item, name) is { } value ? value.GetString() : null;
+
+    private static void Resolve(FontReplacementSet set)
+    {
+        if (set.unresolved is not { } forms)
+            return;
+        set.unresolved = null;
+        var key = set.key;
+        var replacements = new List<FontReplacement>();
+        var originals = new HashSet<Font>();
+        foreach (var entry in forms)
+        {
+            if (entry?.original is not { Length: > 0 } originalName)
+                continue;
+            var original = FontNamed(originalName);
+            if (original == null)
+            {
+                Logger.WarnCh(LogChannel, $"Font set {key}: the font \"{originalName}\" it replaces is not on this machine; nothing to replace");
+                continue;
+            }
+            if (!originals.Add(original))
+            {
+                Logger.WarnCh(LogChannel, $"Font set {key}: \"{originalName}\" is replaced twice; the first replacement counts");
+                continue;
+            }
+            var replacement = entry.replacement is { Length: > 0 } replacementName ? FontNamed(replacementName) : null;
+            if (replacement == null)
+            {
+                Logger.WarnCh(LogChannel, $"Font set {key}: the font \"{entry.replacement}\" is not on this machine; \"{originalName}\" stays");
+                continue;
+            }
+            var offset = entry.fallbackOffset is { Length: 2 } o ? new Vector2(o[0], o[1]) : Vector2.Zero;
+            replacements.Add(new FontReplacement { original = original, replacement = replacement, fallbackOffset = offset });
+        }
+        set.replacements = [.. replacements];
     }
 
     private static Font? FontNamed(string name) =>

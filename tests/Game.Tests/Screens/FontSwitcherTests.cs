@@ -186,8 +186,11 @@ public sealed class FontSwitcherTests : UiTest
             }
             """);
         FontSwitcherConfig.Instance = config;
+        // A set's fonts are looked up when it is first put in use, not for every language at the start.
+        Assert.Empty(Warnings());
 
         config.SetSet("ru");
+        Assert.Single(Warnings());
         Assert.Equal(new Vector2(0f, 0.1f), config.GetFallbackFontOffset(null));
         Assert.Equal(SystemLanguage.Russian, Fonts.Language);
         Assert.False(Fonts.Current.IsBuiltIn);
@@ -210,12 +213,34 @@ public sealed class FontSwitcherTests : UiTest
     [Theory]
     [InlineData("")]
     [InlineData("{ \"sets\": [ { \"key\": ")]
+    [InlineData("{ \"sets\": 5 }")]
+    [InlineData("[ { \"key\": \"ru\" } ]")]
+    [InlineData("{ \"sets\": [ { \"key\": 5 } ] }")]
+    [InlineData("{ \"sets\": [ \"ru\" ] }")]
+    [InlineData("{ \"sets\": [ { \"key\": \"ru\", \"replacements\": [ { \"original\": \"default\", \"fallbackOffset\": [0, \"up\"] } ] } ] }")]
+    [InlineData("{ \"version\": 2, \"sets\": [ { \"key\": \"ru\" } ] }")]
     public void NoTextOrABrokenOneGivesNoSets(string json)
     {
         var config = FontSwitcherConfig.Load(json);
         config.SetSet("ru");
         Assert.Empty(config.sets);
         Assert.Null(config.CurrentSet);
+        if (json.Length > 0)
+            Assert.Contains(Warnings(), w => w.StartsWith("FontSwitcherConfig is not readable", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EmptyEntriesAndUnknownFieldsOfASetAreSkipped()
+    {
+        var config = FontSwitcherConfig.Load("""
+            { "sets": [ null, { "key": "" }, { "key": "ru", "note": "Cyrillic", "replacements": [ null, { "original": "" },
+              { "original": "default", "replacement": "default", "fallbackOffset": [0, 0.25] } ] } ], "later": null }
+            """);
+
+        Assert.Equal("ru", Assert.Single(config.sets).key);
+        config.SetSet("ru");
+        Assert.Equal(new Vector2(0f, 0.25f), config.GetFallbackFontOffset(null));
+        Assert.Empty(Warnings());
     }
 
     [Fact]
