@@ -64,6 +64,7 @@ public sealed partial class App
         var root = RootUI!;
         SplashScreen = root.AddTemplateToLayer(Resources.Load<SplashDialog>(SplashTemplatePath), root.OverlayLayer);
         SplashScreen?.DialogShown();
+        AppConfigLoader.Prefetch();
         StartupPhases.Mark("UI root and splash built");
         yield return null;
 

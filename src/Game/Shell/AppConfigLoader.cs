@@ -8,6 +8,12 @@ namespace Halberon.Game.Shell;
 /// <summary>Throws away cached configuration made for another app version and reports what the game runs on.</summary>
 public sealed class AppConfigLoader : Behaviour
 {
+    /// <summary>
+    /// Starts parsing the game database on a worker, for the start-up to take when it loads the configuration: the
+    /// splash's entrance, which the start-up waits out, covers its parse.
+    /// </summary>
+    public static void Prefetch() => GameConfigHandler.Instance.Prefetch();
+
     public static void StartupLoadConfig()
     {
         var game = GameConfigHandler.Instance;

@@ -246,6 +246,87 @@ public sealed class ConfigHandleTests : IDisposable
         Assert.Null(handle.PreferredVariant);
     }
 
+    [Fact]
+    public void PrefetchedCopiesAreTakenOnceAndReadAsAPlainLoadReadsThem()
+    {
+        var shipped = ConfigTestDatabase.Bytes("1.0", 7);
+        var cached = ConfigTestDatabase.Bytes("1.1", 8);
+        Ship(shipped);
+        Cache(cached);
+        var handle = Handle();
+        handle.Prefetch();
+        Assert.True(ConfigPrefetch.IsPending(typeof(ConfigTestDatabase), root));
+        Assert.True(ConfigPrefetch.IsPending(typeof(ConfigTestDatabase), bakedRoot));
+        var changes = 0;
+        handle.ConfigChanged += () => changes++;
+
+        var data = handle.Data;
+        Assert.Equal((8, "1.1"), (data.number, data.version));
+        Assert.Same(root, data.Root);
+        Assert.Same(data, root.GetDb<ConfigTestDatabase>());
+        Assert.Equal(ChecksumCalculator.Calc(cached), handle.Checksum);
+        Assert.Equal(1, changes);
+        var baked = handle.BakedConfig;
+        Assert.Equal(7, baked.number);
+        Assert.Same(bakedRoot, baked.Root);
+        Assert.Same(baked, bakedRoot.GetDb<ConfigTestDatabase>());
+        Assert.False(ConfigPrefetch.IsPending(typeof(ConfigTestDatabase), root));
+        Assert.False(ConfigPrefetch.IsPending(typeof(ConfigTestDatabase), bakedRoot));
+
+        // Taken once: a reload parses the file again into a database of its own.
+        handle.Reload();
+        Assert.NotSame(data, handle.Data);
+        Assert.Equal(8, handle.Data.number);
+        Assert.Empty(log.Calls);
+    }
+
+    public static TheoryData<string, byte[]?, int, bool> CachesChangedAfterThePrefetch => new()
+    {
+        // What the cache holds when the prefetch starts is the same in each: a good copy, except where noted.
+        { "rewritten with a newer copy", ConfigTestDatabase.Bytes("1.2", 9), 9, false },
+        { "cut off", [0x0A, 0x7F, 0x01], 7, true },
+        { "corrupt before the prefetch and after it", null, 7, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CachesChangedAfterThePrefetch))]
+    public void ACacheIsReadAsItIsWhenFirstUsedNotAsItWasPrefetched(string what, byte[]? afterwards, int number, bool warns)
+    {
+        Ship(ConfigTestDatabase.Bytes("1.0", 7));
+        Cache(afterwards == null ? [0x0A, 0x7F, 0x01] : ConfigTestDatabase.Bytes("1.1", 8));
+        var handle = Handle();
+        handle.Prefetch();
+        if (afterwards != null)
+            Cache(afterwards);
+
+        Assert.True(number == handle.Data.number, what);
+        if (warns)
+        {
+            // The main thread's own read meets the fault and says so once, as without a prefetch.
+            var warning = Assert.Single(log.Calls);
+            Assert.StartsWith("Failed to load file " + CachePath + ". ", warning.Message);
+            Assert.Same(handle.BakedConfig, handle.Data);
+        }
+        else
+        {
+            Assert.Empty(log.Calls);
+            Assert.Equal(ChecksumCalculator.Calc(afterwards!), handle.Checksum);
+        }
+    }
+
+    [Fact]
+    public void AnExpiredCacheDropsItsPrefetch()
+    {
+        Ship(ConfigTestDatabase.Bytes("1.0", 7));
+        Cache(ConfigTestDatabase.Bytes("1.1", 8));
+        var handle = Handle(expired: true);
+        handle.Prefetch();
+
+        Assert.Equal(7, handle.Data.number);
+        Assert.False(File.Exists(CachePath));
+        Assert.False(ConfigPrefetch.IsPending(typeof(ConfigTestDatabase), root));
+    }
+
     private sealed class TestHandle(SelvarRoot root, SelvarRoot bakedRoot, string cachePath, string bakedPath, bool expired)
         : ConfigHandle<ConfigTestDatabase>(root, bakedRoot)
     {

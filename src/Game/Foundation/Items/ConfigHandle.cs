@@ -86,6 +86,7 @@ public class ConfigHandle<T> : ConfigHandleBase, IConfigHandle<T> where T : Selv
         try
         {
             var path = GetCachePath();
+            ConfigPrefetch.Forget(typeof(T), Root);
             if (FileStore.Exists(path))
                 FileStore.Delete(path);
         }
@@ -113,8 +114,30 @@ public class ConfigHandle<T> : ConfigHandleBase, IConfigHandle<T> where T : Selv
         return BakedConfig;
     }
 
-    /// <summary>Parses a database on <paramref name="root"/>; it is not registered there yet.</summary>
-    protected static T Parse(byte[] bytes, SelvarRoot root) => (T)ProtoInput.FromBytes(bytes, typeof(T), root);
+    /// <summary>Parses a database on <paramref name="root"/>, or takes the worker's parse of the same bytes; it is not registered there yet.</summary>
+    protected static T Parse(byte[] bytes, SelvarRoot root) =>
+        ConfigPrefetch.TryTake(typeof(T), bytes, root, out var prefetched) ? (T)prefetched : (T)ProtoInput.FromBytes(bytes, typeof(T), root);
+
+    /// <summary>
+    /// Starts parsing on a worker the copies the first <see cref="Data"/> and <see cref="BakedConfig"/> read: the
+    /// device's cached copy, when there is one, and the shipped copy. Nothing is registered or announced until they are
+    /// read as ever; bytes that changed meanwhile are parsed again.
+    /// </summary>
+    public void Prefetch()
+    {
+        try
+        {
+            var path = GetCachePath();
+            if (!string.IsNullOrEmpty(path) && FileStore.Exists(path) && FileStore.ReadAllBytes(path) is { Length: > 0 } cached)
+                ConfigPrefetch.Start(typeof(T), cached, Root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The first read meets the same fault and reports it.
+        }
+        if (BakedBytes() is { } baked)
+            ConfigPrefetch.Start(typeof(T), baked, BakedRoot);
+    }
 
     // A cache that does not parse leaves no checksum behind: the database then comes from the shipped
     // copy, and the checksum must describe the bytes actually in use.
