@@ -6,7 +6,7 @@ namespace Halberon.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    private float alpha = 1f;
+    [Authored] private float alpha = 1f;
     [Authored] private bool interactable = true;
 
     public bool BlocksRaycasts = true;

@@ -171,8 +171,7 @@ public static class HolidayRewardTemplates
         return player;
     }
 
-    // The closed chest's pose, held until the chest bursts: a copy of the template starts from the authored state of
-    // its components, and a canvas group's alpha is not among it.
+    // The closed chest's pose, held until the chest bursts.
     private static Sequence Idle(Transform root)
     {
         var chest = root.Find(ChestPath)!.SceneObject.GetComponent<CanvasGroup>()!;
