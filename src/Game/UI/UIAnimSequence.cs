@@ -8,7 +8,8 @@ namespace Halberon.Game.UI;
 
 /// <summary>
 /// An authored UI animation: its steps are built into one tween sequence on the first start and that sequence is
-/// replayed on every later start until <see cref="Reset"/>. The initial-state callbacks run at the start of every
+/// replayed on every later start until <see cref="Reset"/> or until steps are added, which the next start records
+/// and builds in. The initial-state callbacks run at the start of every
 /// play, so each replay begins from the same authored state.
 /// </summary>
 public class UIAnimSequence : Behaviour, IPointerClickHandler
@@ -68,29 +69,42 @@ public class UIAnimSequence : Behaviour, IPointerClickHandler
     public List<AudioEvent> AudioSteps = new();
 
     private Sequence? sequence;
+    // The steps whose start state is recorded, and those the built sequence plays: a step added after either is
+    // recorded and built in at the next start.
+    private readonly List<UIAnimSequenceStep> recorded = new();
+    private readonly List<UIAnimSequenceStep> built = new();
+    private bool cached;
+    private bool hasStarted;
+    private bool startOnStart;
     private bool disableListenerAdded;
     private Action? invokeStart;
     private Action? invokeComplete;
 
     public Dictionary<object, PreparedFlags> PreparedMap { get; private set; } = new(ReferenceEqualityComparer.Instance);
 
-    public bool IsCached { get; private set; }
+    public bool IsCached => cached && Steps.TrueForAll(recorded.Contains);
 
     /// <summary>The built sequence; none until the first start or after <see cref="Reset"/>.</summary>
     public Sequence? Sequence => sequence;
 
     protected override IEnumerator? Start()
     {
+        hasStarted = true;
         Cache();
-        if (ActivationStyle == ActivationStyles.OnStart)
+        if (ActivationStyle == ActivationStyles.OnStart || startOnStart)
             StartSequence();
+        startOnStart = false;
         return null;
     }
 
     protected override void OnEnable()
     {
         Cache();
-        if (ActivationStyle == ActivationStyles.OnEnable)
+        if (ActivationStyle != ActivationStyles.OnEnable)
+            return;
+        // Added to an active object, it is enabled before its steps can be given: the first play waits for the start.
+        startOnStart = !hasStarted && Steps.Count == 0;
+        if (!startOnStart)
             StartSequence();
     }
 
@@ -102,11 +116,15 @@ public class UIAnimSequence : Behaviour, IPointerClickHandler
 
     public void Cache()
     {
-        if (IsCached)
-            return;
         foreach (var step in Steps)
-            step.CacheStart();
-        IsCached = true;
+        {
+            if (!recorded.Contains(step))
+            {
+                step.CacheStart();
+                recorded.Add(step);
+            }
+        }
+        cached = true;
     }
 
     public Sequence? StartSequence()
@@ -118,6 +136,8 @@ public class UIAnimSequence : Behaviour, IPointerClickHandler
             return null;
         if (ActivateOnBegin && !SceneObject.ActiveSelf)
             SceneObject.SetActive(true);
+        if (sequence != null && !Same(built, Steps))
+            Forget();
         if (sequence is { IsActive: true })
         {
             if (sequence.IsPlaying)
@@ -182,13 +202,32 @@ public class UIAnimSequence : Behaviour, IPointerClickHandler
     {
         if (sequence == null)
             return;
-        var forgotten = sequence;
-        sequence = null;
-        forgotten.Kill();
-        PreparedMap = new Dictionary<object, PreparedFlags>(ReferenceEqualityComparer.Instance);
+        Forget();
         foreach (var step in Steps)
             step.Reset();
-        IsCached = false;
+        recorded.Clear();
+        cached = false;
+    }
+
+    private void Forget()
+    {
+        var forgotten = sequence!;
+        sequence = null;
+        built.Clear();
+        forgotten.Kill();
+        PreparedMap = new Dictionary<object, PreparedFlags>(ReferenceEqualityComparer.Instance);
+    }
+
+    private static bool Same(List<UIAnimSequenceStep> a, List<UIAnimSequenceStep> b)
+    {
+        if (a.Count != b.Count)
+            return false;
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (!ReferenceEquals(a[i], b[i]))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -216,6 +255,8 @@ public class UIAnimSequence : Behaviour, IPointerClickHandler
     private void Build()
     {
         sequence = Tweens.Sequence().SetAutoKill(false).Paused();
+        built.Clear();
+        built.AddRange(Steps);
         if (DisableOnComplete && !disableListenerAdded)
         {
             disableListenerAdded = true;

@@ -250,6 +250,39 @@ public sealed class UIAnimSequenceTests : GameTest
         Assert.Equal(UIAnimSequence.PreparedFlags.Alpha, Assert.Single(anim.PreparedMap).Value);
     }
 
+    private static UIAnimSequenceStep FlyIn(RectTransform box) =>
+        new() { TargetObject = box.SceneObject, SequenceType = SequenceTypes.Fly, FlyTarget = FlyDirections.Right, TravelDistance = 2000, Ease = Ease.Linear };
+
+    [Fact]
+    public void StepsGivenAfterTheSequenceIsOnAnActiveObjectAreRecordedAndPlayed()
+    {
+        // Enabled while being added, before it has a step: the on-enable play still plays the step given next.
+        var first = Box("First", new Vector2(100, 0));
+        var anim = first.SceneObject.AddComponent<UIAnimSequence>();
+        anim.Steps.Add(FlyIn(first));
+        ui.Host.Step();
+        Assert.True(anim.IsPlaying());
+        Assert.InRange(first.AnchoredPosition.X, 1800f, 2100f);
+        ui.Host.StepSeconds(1.1);
+        Assert.Equal(100f, first.AnchoredPosition.X, 3);
+
+        // A step added after a play is recorded where its target rests now and plays with the others at the next start.
+        var second = Box("Second", new Vector2(-40, 300));
+        anim.Steps.Add(new UIAnimSequenceStep
+        {
+            TargetObject = second.SceneObject, SequenceType = SequenceTypes.Fly, FlyTarget = FlyDirections.Top, TravelDistance = 500,
+            ContinueType = FlowTypes.StartWithPrevious, Ease = Ease.Linear,
+        });
+        Assert.False(anim.IsCached);
+        anim.StartSequence();
+        ui.Host.Step();
+        Assert.InRange(first.AnchoredPosition.X, 1800f, 2100f);
+        Assert.InRange(second.AnchoredPosition.Y, 700f, 800f);
+        ui.Host.StepSeconds(1.1);
+        Assert.Equal(new Vector2(100, 0), first.AnchoredPosition);
+        Assert.Equal(new Vector2(-40, 300), second.AnchoredPosition);
+    }
+
     [Fact]
     public void AFlyInFromTheRightStartsTheDistanceAwayAndEndsWhereItRests()
     {
