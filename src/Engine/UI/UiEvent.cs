@@ -23,6 +23,16 @@ public sealed class UiEvent
         changed = true;
     }
 
+    /// <summary>Puts another event's listeners ahead of this one's, in their order; the other event keeps its own.</summary>
+    public void InsertListenersOf(UiEvent other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (ReferenceEquals(other, this) || other.listeners.Count == 0)
+            return;
+        listeners.InsertRange(0, other.listeners);
+        changed = true;
+    }
+
     public void Invoke()
     {
         if (changed)

@@ -26,8 +26,11 @@ public class UIButtonSymbol : Behaviour
 
     protected override void Awake()
     {
-        if (Exists(ButtonObject))
-            ButtonObject!.OnClick = OnClick;
+        if (!Exists(ButtonObject) || ReferenceEquals(ButtonObject!.OnClick, OnClick))
+            return;
+        // What components woken before this one gave the button still answers its click, ahead of the symbol's own.
+        OnClick.InsertListenersOf(ButtonObject.OnClick);
+        ButtonObject.OnClick = OnClick;
     }
 
     /// <summary>Replaces the action set last; listeners added to <see cref="OnClick"/> by other means stay.</summary>

@@ -44,6 +44,36 @@ public sealed class UISymbolsTests : UiTest
         Assert.Equal(["close"], calls);
     }
 
+    private sealed class WiresItsButton : Behaviour
+    {
+        public Button? Button;
+        public List<string>? Calls;
+
+        protected override void Awake() => Button!.OnClick.AddListener(() => Calls!.Add("wired"));
+    }
+
+    [Fact]
+    public void ASymbolWakingAfterAnotherComponentKeepsTheListenerItGaveTheButton()
+    {
+        var calls = new List<string>();
+        var rect = Rect("Button");
+        rect.SceneObject.SetActive(false);
+        var button = rect.SceneObject.AddComponent<Button>();
+        var wirer = rect.SceneObject.AddComponent<WiresItsButton>();
+        wirer.Button = button;
+        wirer.Calls = calls;
+        var symbol = rect.SceneObject.AddComponent<UIButtonSymbol>();
+        symbol.ButtonObject = button;
+        symbol.OnClick.AddListener(() => calls.Add("symbol"));
+        rect.SceneObject.SetActive(true);
+        symbol.SetOnClick(() => calls.Add("action"));
+
+        button.OnPointerClick(new PointerEventData());
+
+        Assert.Same(symbol.OnClick, button.OnClick);
+        Assert.Equal(["wired", "symbol", "action"], calls);
+    }
+
     [Fact]
     public void WrappersWithoutTheirControlAnswerNeutrallyAndIgnoreWrites()
     {
