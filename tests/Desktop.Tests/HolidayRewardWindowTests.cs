@@ -16,11 +16,11 @@ namespace Halberon.Desktop.Tests;
 [Collection("Global")]
 public sealed class HolidayRewardWindowTests() : DesktopRun("halberon-holiday-reward-")
 {
-    // The claim button on the reference screen: the dialog's card is centred 10 below the middle, the button 620 below that.
-    private static readonly (float X, float Y) Claim = (540, 1590);
+    // The claim button on the reference screen: the dialog's card is centred 60 below the middle, the button 590 below that.
+    private static readonly (float X, float Y) Claim = (540, 1610);
 
     // Window pixels (half the reference) of a square around the chest, where the light bursts when it opens.
-    private const int StageLeft = 150, StageTop = 330, StageSide = 240;
+    private const int StageLeft = 150, StageTop = 390, StageSide = 240;
 
     private const string HolidayLink = "kelvenor://open/holiday";
 

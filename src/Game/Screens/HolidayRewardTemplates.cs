@@ -45,22 +45,24 @@ public static class HolidayRewardTemplates
         dialog.FadeOutDuration = CommonDialogTemplates.FadeOut;
         Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Color = Color.FromRgba32(8, 10, 24, 236);
 
-        var panel = Box(root, "Panel", new Vector2(0, -10), new Vector2(980, 1560));
+        // Between the currency bar's event-currency pill, which this dialog's state shows under the bar, and the radio
+        // bar at the foot of the screen.
+        var panel = Box(root, "Panel", new Vector2(0, -60), new Vector2(980, 1420));
         var card = panel.SceneObject.AddComponent<Image>();
         card.Sprite = HolidayRewardArt.Card();
         card.RaycastTarget = false;
 
         var flavour = panel.SceneObject.AddComponent<HolidayFlavourUI>();
-        flavour.holidayName = Text(panel, "HolidayName", new Vector2(0, 680), new Vector2(880, 100), "HOLIDAY OVER", 70, Gold);
+        flavour.holidayName = Text(panel, "HolidayName", new Vector2(0, 610), new Vector2(880, 100), "HOLIDAY OVER", 70, Gold);
         flavour.holidayName.SceneObject.AddComponent<Translate>().translationId = "holiday-reward-title";
-        flavour.rewardCongrats = Text(panel, "Congrats", new Vector2(0, 600), new Vector2(860, 70), "", 38, new Color(1f, 1f, 1f, 0.85f));
+        flavour.rewardCongrats = Text(panel, "Congrats", new Vector2(0, 530), new Vector2(860, 70), "", 38, new Color(1f, 1f, 1f, 0.85f));
         flavour.rewardCongrats.BestFit = true;
         flavour.rewardCongrats.BestFitMinSize = 24;
         flavour.rewardCongrats.BestFitMaxSize = 38;
         dialog.flavourUi = flavour;
-        dialog.PositionText = Text(panel, "Position", new Vector2(0, 515), new Vector2(860, 80), "", 54, Color.White);
+        dialog.PositionText = Text(panel, "Position", new Vector2(0, 445), new Vector2(860, 80), "", 54, Color.White);
 
-        var rowSlot = Box(panel, "PlayerRow", new Vector2(0, 400), new Vector2(960, LeagueTemplates.RowHeight));
+        var rowSlot = Box(panel, "PlayerRow", new Vector2(0, 330), new Vector2(960, LeagueTemplates.RowHeight));
         dialog.leaderboardElement = LeagueTemplates.BuildRow(rowSlot, "Row");
 
         dialog.tierRewards = BuildTierRibbon(panel);
@@ -68,7 +70,7 @@ public static class HolidayRewardTemplates
         dialog.tierRewardsLarge = large;
         dialog.openChest = stage.OpenChest;
 
-        var claim = Button(panel, "Claim", new Vector2(0, -620), new Vector2(480, 140), "CLAIM", Color.FromRgba32(46, 180, 90, 255), 60);
+        var claim = Button(panel, "Claim", new Vector2(0, -590), new Vector2(480, 140), "CLAIM", Color.FromRgba32(46, 180, 90, 255), 60);
         claim.SceneObject.AddComponent<CanvasGroup>();
         claim.GetTextSymbol()!.TextObject!.SceneObject.AddComponent<Translate>().translationId = "holiday-reward-claim";
         dialog.claimButton = claim;
@@ -93,7 +95,7 @@ public static class HolidayRewardTemplates
                 ContinueType = UIAnimSequenceStep.FlowTypes.StartWithPrevious,
             });
 
-        var flyArea = Box(panel, "RewardFlyIns", new Vector2(0, -60), new Vector2(600, 160));
+        var flyArea = Box(panel, "RewardFlyIns", new Vector2(0, -130), new Vector2(600, 160));
         dialog.rewardOverlay = RewardPresenterTemplates.Presenter(flyArea, new Vector2(300, 110), Color.FromRgba32(58, 32, 102, 255), 52,
             RewardPresenterTemplates.WidgetMotion.AppearAndDisappear);
 
@@ -108,7 +110,7 @@ public static class HolidayRewardTemplates
     /// <summary>The tier's place on a ribbon in the tier's colour.</summary>
     private static HolidayTierRewards BuildTierRibbon(RectTransform panel)
     {
-        var rect = Box(panel, "TierRibbon", new Vector2(0, 250), new Vector2(640, 140));
+        var rect = Box(panel, "TierRibbon", new Vector2(0, 180), new Vector2(640, 140));
         var tier = rect.SceneObject.AddComponent<HolidayTierRewards>();
         var ribbon = rect.SceneObject.AddComponent<Image>();
         ribbon.Sprite = HolidayRewardArt.Ribbon();
@@ -126,7 +128,7 @@ public static class HolidayRewardTemplates
     /// <summary>The tier's chest on a glow in the tier's colour, the stage it bursts open on, and its reward slots.</summary>
     private static HolidayTierRewards BuildLargeTier(RectTransform panel, out Stage stage)
     {
-        var rect = Box(panel, "Large", new Vector2(0, -40), new Vector2(900, 560));
+        var rect = Box(panel, "Large", new Vector2(0, -110), new Vector2(900, 560));
         var tier = rect.SceneObject.AddComponent<HolidayTierRewards>();
         var glow = Picture(rect, "Glow", new Vector2(0, 60), new Vector2(520, 520), HolidayRewardArt.Burst());
         glow.Color = new Color(1f, 1f, 1f, 0.35f);

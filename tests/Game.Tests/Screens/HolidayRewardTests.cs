@@ -1,10 +1,13 @@
 using System.Collections;
+using System.Numerics;
 using Halberon.Engine;
 using Halberon.Engine.Animation;
 using Halberon.Engine.UI;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
+using Halberon.Game.Garage;
 using Halberon.Game.Screens;
+using Halberon.Game.Shell;
 using Halberon.Game.UI;
 using Halberon.Game.Tests.Config;
 using Halberon.Game.Tests.Foundation;
@@ -167,6 +170,32 @@ public sealed class HolidayRewardTests : GameTest
         dialog.Setup(holiday, tier, 2, new LeagueRoomEntryTO { Quarn = "me", Score = 900 });
         host.Step();
         return dialog;
+    }
+
+    /// <summary>
+    /// On the reference screen, the card between the bars it shows: the currency bar with the event currency's pill
+    /// hung under it, which this dialog's state asks for, and the radio bar at the foot.
+    /// </summary>
+    [Fact]
+    public void TheCardStandsClearOfTheCurrencyBarItsEventPillAndTheRadioBar()
+    {
+        MenuTemplates.RegisterAll();
+        // Switched off, so only the placement of the copies counts, not their hooks.
+        var screen = RectTransform.Create("Screen");
+        screen.SizeDelta = new Vector2(1080, 1920);
+        screen.SceneObject.SetActive(false);
+        RectTransform Place(string path) =>
+            (RectTransform)SceneObject.Instantiate(Resources.Load<SceneObject>(path)!, screen.SceneObject, worldPositionStays: false).Transform;
+        var card = ((RectTransform)Place(HolidayRewardTemplates.TemplatePath).Find("Panel")!).WorldRect;
+        var currencyBar = Place(ResourcesPanel.TemplatePath);
+        var radioBar = Place(RadioWidget.TemplatePath);
+
+        var pill = ((RectTransform)currencyBar.Find("EventCurrency1")!).WorldRect;
+        Assert.True(pill.YMin < currencyBar.WorldRect.YMin, "the pill hangs under the bar");
+        foreach (var (name, rect) in new[] { ("event pill", pill), ("currency bar", currencyBar.WorldRect), ("radio bar", radioBar.WorldRect) })
+            Assert.False(card.Overlaps(rect), $"the card {card} covers the {name} {rect}");
+        var bounds = screen.WorldRect;
+        Assert.True(card.XMin >= bounds.XMin && card.XMax <= bounds.XMax && card.YMin >= bounds.YMin && card.YMax <= bounds.YMax, $"the card {card} leaves the screen {bounds}");
     }
 
     [Fact]
