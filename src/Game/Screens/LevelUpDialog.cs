@@ -287,8 +287,9 @@ public class LevelUpReward : Behaviour
             QuantityText!.SceneObject.SetActive(open && quantityShown);
         if (Exists(NameText))
             NameText!.SceneObject.SetActive(open);
+        // The first bracket's ladder starts at level 0, which no player has: its empty row is never ticked off.
         if (Exists(CheckIcon))
-            CheckIcon!.SceneObject.SetActive(state == RewardStates.Complete);
+            CheckIcon!.SceneObject.SetActive(state == RewardStates.Complete && Level != null);
     }
 
     private bool quantityShown = true;

@@ -118,7 +118,9 @@ public static class LevelUpTemplates
         var check = Box(card, "Check", Vector2.Zero, new Vector2(60, 60));
         row.CheckIcon = Panel(check, Done);
         row.CheckIcon.RaycastTarget = false;
-        Text(check, "Mark", Vector2.Zero, new Vector2(60, 60), "OK", 26, Color.White);
+        var tick = Box(check, "Mark", Vector2.Zero, new Vector2(48, 48)).SceneObject.AddComponent<Image>();
+        tick.Sprite = MenuArt.Tick();
+        tick.RaycastTarget = false;
         check.SceneObject.SetActive(false);
         return root.SceneObject;
     }

@@ -67,7 +67,7 @@ public sealed class LevelUpDialogTests : GameTest
         Assert.Equal(fill, LevelUpDialog.FillFor(level, bracket), 3);
 
     [Fact]
-    public void NineToTenFillsTheLastRowOfTheFirstBracketWithLevelZeroAnEmptyRow()
+    public void NineToTenFillsTheLastRowOfTheFirstBracketWithLevelZeroAnEmptyRowLeftUnticked()
     {
         var dialog = Open((9, 10));
         host.Step(2);
@@ -81,6 +81,8 @@ public sealed class LevelUpDialogTests : GameTest
             Enumerable.Range(0, dialog.NumberContent!.ChildCount).Select(i => dialog.NumberContent.GetChild(i).SceneObject.GetComponent<Label>()!.Text));
         Assert.Equal(LevelUpReward.RewardStates.Ready, dialog.Elements[10].State);
         Assert.All(dialog.Elements.Take(10), r => Assert.Equal(LevelUpReward.RewardStates.Complete, r.State));
+        // Reached levels are ticked off; level 0, which the game has not, stays an empty row.
+        Assert.Equal([false, .. Enumerable.Repeat(true, 9), false], dialog.Elements.Select(r => r.CheckIcon!.SceneObject.ActiveSelf));
 
         Assert.True(PlayedAll(dialog));
         Assert.Equal(0.9546f, dialog.LevelUpFiller.FillAmount, 3);

@@ -47,6 +47,15 @@ public static class MenuArt
         return p;
     });
 
+    /// <summary>A bold tick in white with a dark rim, for what is done.</summary>
+    public static Sprite Tick() => Cached("Menu/Tick", () =>
+    {
+        var p = new Painter(128, 128);
+        p.DrawLine(new Vector2(18, 68), new Vector2(50, 34), 26, Rgb(0x103018)).DrawLine(new Vector2(50, 34), new Vector2(112, 100), 26, Rgb(0x103018));
+        p.DrawLine(new Vector2(22, 68), new Vector2(50, 38), 18, Rgb(0xFFFFFF)).DrawLine(new Vector2(50, 38), new Vector2(108, 100), 18, Rgb(0xFFFFFF));
+        return p;
+    });
+
     public static Sprite StationIcon(int station) => Cached("Menu/Station/" + station, () => PaintStationIcon(station));
 
     private static readonly (uint Top, uint Bottom, uint Wave)[] StationTones =
