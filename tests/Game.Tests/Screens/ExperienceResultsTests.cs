@@ -289,8 +289,8 @@ public sealed class ExperienceResultsTests : GameTest
         }
 
         Assert.Equal(30, player.Vault.Get(ResourceType.SoftCurrency1));
-        Assert.Equal("30/1000", counts[^1]);
-        Assert.Contains(counts, c => c is not ("0/1000" or "30/1000"));
+        Assert.Equal("30/1,000", counts[^1]);
+        Assert.Contains(counts, c => c is not ("0/1,000" or "30/1,000"));
         Assert.InRange(inFlight, 1, ExperienceResults.MaxCoinsPerChange);
         Assert.False(player.Vault.HasPendingAdditions());
     }

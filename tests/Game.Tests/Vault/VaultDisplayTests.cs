@@ -1,3 +1,4 @@
+using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.Audio;
 using Halberon.Engine.UI;
@@ -169,17 +170,26 @@ public sealed class VaultDisplayTests : GameTest
         Assert.Equal([true, false], display.ResourceAmounts.Select(s => s.SceneObject.ActiveSelf));
     }
 
-    [Fact]
-    public void ACounterWithItsLimitReadsAmountOverCapThroughTheFallbackWhenTheTextIsMissing()
+    /// <summary>Large amounts are grouped in the way of the current culture, as the currency bar groups them.</summary>
+    [Theory]
+    [InlineData("en-US", 120, 300, "120/300")]
+    [InlineData("en-US", 20000, 20000, "20,000/20,000")]
+    [InlineData("de-DE", 12500, 20000, "12.500/20.000")]
+    public void ACounterWithItsLimitReadsAmountOverCapGroupedThroughTheFallbackWhenTheTextIsMissing(string culture, int held, int cap, string shown)
     {
-        fx.ChangeConfig(Make(Currency(ResourceType.SoftCurrency1, 300)));
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        fx.ChangeConfig(Make(Currency(ResourceType.SoftCurrency1, cap)));
         var vault = Vault;
-        vault.Set(ResourceType.SoftCurrency1, 120, RewardTerminal.Cheat);
+        vault.Set(ResourceType.SoftCurrency1, held, RewardTerminal.Cheat);
         var display = Display(showLimit: true);
 
         display.Setup(vault, VaultDisplayMode.Normal);
 
-        Assert.Equal("120/300", display.ResourceAmounts[0].resourceAmount!.Text);
+        Assert.Equal(shown, display.ResourceAmounts[0].resourceAmount!.Text);
+        // The counter without its limit too, as it counts towards what the vault holds.
+        var plain = Display();
+        plain.Setup(vault, VaultDisplayMode.Normal);
+        Assert.Equal(shown[..shown.IndexOf('/', StringComparison.Ordinal)], plain.ResourceAmounts[0].resourceAmount!.Text);
     }
 
     [Fact]

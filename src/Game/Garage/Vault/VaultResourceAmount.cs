@@ -1,7 +1,7 @@
-using System.Globalization;
 using Halberon.Engine;
 using Halberon.Engine.UI;
 using Halberon.Game.Config;
+using Halberon.Game.Foundation;
 using Halberon.Game.Profile;
 using Halberon.Game.UI;
 
@@ -45,7 +45,7 @@ public class VaultResourceAmount : Behaviour
         previousValue = amount;
         replacements.Clear();
         if (showLimit)
-            replacements["total"] = Plain(vault.GetCap(resourceType));
+            replacements["total"] = Grouped(vault.GetCap(resourceType));
         Show(amount);
     }
 
@@ -64,12 +64,13 @@ public class VaultResourceAmount : Behaviour
             return;
         if (!showLimit)
         {
-            resourceAmount!.Text = Plain(amount);
+            resourceAmount!.Text = Grouped(amount);
             return;
         }
-        replacements["amount"] = Plain(amount);
+        replacements["amount"] = Grouped(amount);
         resourceAmount!.Text = LangExtension.Tran(AmountOfTotalId, replacements, AmountOfTotalFallback);
     }
 
-    private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
+    // Grouped in the current language's way, as the currency bar and the other counters write large amounts.
+    private static string Grouped(int value) => Lang.Number(value).ToString();
 }
