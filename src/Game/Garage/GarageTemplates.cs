@@ -200,7 +200,7 @@ public static partial class GarageTemplates
         Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
         Fill(root, "Shade").SceneObject.AddComponent<Image>().Color = new Color(0.02f, 0.02f, 0.06f, 0.72f);
         Icon(root, new Vector2(-270, 690), 120, Badge.Garage);
-        Text(root, "Title", new Vector2(70, 690), new Vector2(600, 120), "GARAGE", 84, Color.White, TextAnchor.MiddleLeft);
+        Text(root, "Title", new Vector2(70, 690), new Vector2(600, 120), "GARAGE", 84, Color.White, TextAnchor.MiddleLeft).Translated("menu-garage");
 
         // The stage: the workshop wall, the carousel over it and the arrows at its sides.
         var stage = Box(root, "Stage", new Vector2(0, 330), StageSize);
@@ -266,11 +266,11 @@ public static partial class GarageTemplates
 
     /// <summary>The garage's tabs in strip order, each the words on its button and the builder of its content; the
     /// first is open when the garage opens.</summary>
-    private static readonly (string Label, Action<GarageTabSite> Build)[] GarageTabs =
+    private static readonly (string Label, string TextId, Action<GarageTabSite> Build)[] GarageTabs =
     [
-        ("UPGRADES", BuildUpgradesTab),
-        ("PAINT", BuildPaintTab),
-        ("BODIES", BuildBodiesTab),
+        ("UPGRADES", "menu-garage-tab-upgrades", BuildUpgradesTab),
+        ("PAINT", "menu-garage-tab-paint", BuildPaintTab),
+        ("BODIES", "menu-garage-tab-bodies", BuildBodiesTab),
     ];
 
     /// <summary>
@@ -288,10 +288,10 @@ public static partial class GarageTemplates
         const float width = TabButtonWidth, gap = 17f;
         for (var i = 0; i < GarageTabs.Length; i++)
         {
-            var (label, build) = GarageTabs[i];
+            var (label, textId, build) = GarageTabs[i];
             var name = char.ToUpperInvariant(label[0]) + label[1..].ToLowerInvariant();
             var x = -PanelsSize.X / 2 + width / 2 + i * (width + gap);
-            var button = TabButton(strip, name + "Tab", new Vector2(x, 0), new Vector2(width, TabStripHeight - 10), label);
+            var button = TabButton(strip, name + "Tab", new Vector2(x, 0), new Vector2(width, TabStripHeight - 10), label, textId);
             var content = Fill(area, name);
             content.SceneObject.AddComponent<CanvasGroup>();
             build(new GarageTabSite(owner, menu, selector, content, button));
@@ -308,9 +308,11 @@ public static partial class GarageTemplates
     }
 
     /// <summary>A tab's button: the open tab's (the one that cannot be pressed) shows full colour, the others dimmed.</summary>
-    private static Button TabButton(RectTransform strip, string name, Vector2 position, Vector2 size, string label)
+    private static Button TabButton(RectTransform strip, string name, Vector2 position, Vector2 size, string label, string textId)
     {
-        var button = Button(strip, name, position, size, label, Calm, 42).ButtonObject!;
+        var symbol = Button(strip, name, position, size, label, Calm, 42).Translated(textId);
+        MenuTemplates.FitWithin(symbol.GetTextSymbol()!.TextObject!, 24);
+        var button = symbol.ButtonObject!;
         button.Colors = new ColorBlock
         {
             Normal = new Color(0.55f, 0.57f, 0.66f),
@@ -366,7 +368,7 @@ public static partial class GarageTemplates
         if (site.Menu.UpgradePanel is { } upgrades)
             upgrades.paintRooster = CountBadge((RectTransform)site.Button.Transform, new Vector2(TabButtonWidth / 2 - 26, 22));
         var half = (PanelsSize.Y - TabStripHeight) / 2;
-        Text(tab, "PaintCaption", new Vector2(0, half - 36), new Vector2(900, 50), "PAINT JOBS", 34, SoftWhite);
+        Text(tab, "PaintCaption", new Vector2(0, half - 36), new Vector2(900, 50), "PAINT JOBS", 34, SoftWhite).Translated("menu-garage-paint-jobs");
 
         var clip = Box(tab, "CanClip", new Vector2(0, half - 170), new Vector2(960, 220));
         clip.SceneObject.AddComponent<RectMask2D>();
@@ -395,8 +397,11 @@ public static partial class GarageTemplates
 
         var locked = Box(clip, "AllLocked", Vector2.Zero, new Vector2(900, 200));
         Icon(locked, new Vector2(-360, 0), 110, Badge.Lock);
-        Text(locked, "Note", new Vector2(60, 0), new Vector2(760, 180), "No paint job fits this decal yet.\nWin paint jobs in races to wear it.", 38,
-            Color.White, TextAnchor.MiddleLeft);
+        var note = Text(locked, "Note", new Vector2(60, 0), new Vector2(760, 180), "No paint job fits this decal yet.\nWin paint jobs in races to wear it.", 38,
+            Color.White, TextAnchor.MiddleLeft).Translated("menu-garage-paint-all-locked");
+        note.BestFit = true;
+        note.BestFitMinSize = 22;
+        note.BestFitMaxSize = 38;
         locked.SceneObject.SetActive(false);
         panel.allLockedObject = locked.SceneObject;
 
@@ -406,7 +411,7 @@ public static partial class GarageTemplates
         panel.paintCansInFromLeft = Slide(tab, "CansInFromLeft", row, UIAnimSequenceStep.MotionTypes.InOrFrom, UIAnimSequenceStep.FlyDirections.Left);
         panel.paintCansInFromRight = Slide(tab, "CansInFromRight", row, UIAnimSequenceStep.MotionTypes.InOrFrom, UIAnimSequenceStep.FlyDirections.Right);
 
-        Text(tab, "DecalCaption", new Vector2(0, -half + 190), new Vector2(900, 50), "DECALS", 34, SoftWhite);
+        Text(tab, "DecalCaption", new Vector2(0, -half + 190), new Vector2(900, 50), "DECALS", 34, SoftWhite).Translated("menu-garage-decals");
         var decals = Box(tab, "Decals", new Vector2(0, -half + 90), new Vector2(960, 150));
         var decalLine = decals.SceneObject.AddComponent<HorizontalLayoutGroup>();
         decalLine.Spacing = 28;

@@ -1,9 +1,14 @@
 using System.Collections;
 using System.Reflection;
 using System.Text.Json.Serialization;
+using Halberon.Engine;
+using Halberon.Engine.UI;
 using Halberon.Game.Backend;
 using Halberon.Game.Config;
 using Halberon.Game.Foundation;
+using Halberon.Game.Garage;
+using Halberon.Game.Screens;
+using Halberon.Game.UI;
 using Halberon.Game.Tests.Config;
 
 namespace Halberon.Game.Tests.Content;
@@ -106,6 +111,40 @@ public sealed class ContentConsistencyTests : GameTest
         var notRussian = ids.Where(id => Text(id, "ru") is not { Length: > 0 } text || !text.Any(c => c is >= '\u0400' and <= '\u04FF')).ToList();
         Assert.Empty(notRussian);
         Assert.Equal("Русский", lang.GetLanguageById("ru")!.nativeName);
+    }
+
+    /// <summary>The fixed words of the holiday menu and of the garage, each by its place in its screen's template.</summary>
+    public static TheoryData<string, string> FixedWords => new()
+    {
+        { HolidayMenu.TemplatePath, "Registration/Register/Label" },
+        { HolidayMenu.TemplatePath, "Registration/Register/WithRegistrationCost/Join" },
+        { HolidayMenu.TemplatePath, "Running/BoardTitle" },
+        { HolidayMenu.TemplatePath, "Garage/Label" },
+        { HolidayMenu.TemplatePath, "Shop/Label" },
+        { HolidayMenu.TemplatePath, "Race/Label" },
+        { GarageMenu.TemplatePath, "Title" },
+        { GarageMenu.TemplatePath, "Panels/TabStrip/UpgradesTab/Label" },
+        { GarageMenu.TemplatePath, "Panels/TabStrip/PaintTab/Label" },
+        { GarageMenu.TemplatePath, "Panels/TabStrip/BodiesTab/Label" },
+        { GarageMenu.TemplatePath, "Panels/TabContent/Paint/PaintCaption" },
+        { GarageMenu.TemplatePath, "Panels/TabContent/Paint/DecalCaption" },
+        { GarageMenu.TemplatePath, "Panels/TabContent/Paint/CanClip/AllLocked/Note" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FixedWords))]
+    public void TheHolidayMenusAndTheGaragesFixedWordsAreTextsInEnglishGermanAndRussian(string template, string place)
+    {
+        HolidayMenuTemplates.RegisterAll();
+        GarageTemplates.RegisterAll();
+        var label = Resources.Load<SceneObject>(template)!.Transform.Find(place)?.SceneObject.GetComponent<Label>();
+        Assert.NotNull(label);
+
+        var id = label.SceneObject.GetComponent<Translate>()?.TranslationId;
+        Assert.False(string.IsNullOrEmpty(id), $"{place} shows \"{label.Text}\" without a text id");
+        Assert.Equal(Text(id, "en"), label.Text);
+        Assert.NotNull(Text(id, "de"));
+        Assert.True(Text(id, "ru") is { } russian && russian.Any(c => c is >= '\u0400' and <= '\u04FF'), $"{id} has no Russian text");
     }
 
     [Fact]

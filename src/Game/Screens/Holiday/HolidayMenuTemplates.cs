@@ -176,7 +176,8 @@ public static class HolidayMenuTemplates
         TemplateClick.Bind(register.Button!, buttons, nameof(HolidayButtons.HandleRegister));
         var label = register.GetTextSymbol()!.TextObject!;
         var withCost = Box((RectTransform)register.Transform, "WithRegistrationCost", Vector2.Zero, new Vector2(700, 180));
-        Text(withCost, "Join", new Vector2(-110, 0), new Vector2(380, 150), "JOIN", 72, TicketInk);
+        var join = Text(withCost, "Join", new Vector2(-110, 0), new Vector2(380, 150), "JOIN", 72, TicketInk).Translated("menu-holiday-join");
+        MenuTemplates.FitWithin(join, 36);
         var cost = Box(withCost, "Cost", new Vector2(190, 0), new Vector2(250, 120));
         Panel(cost, new Color(0f, 0f, 0f, 0.3f)).RaycastTarget = false;
         var symbol = cost.SceneObject.AddComponent<ResourceSymbol>();
@@ -185,6 +186,8 @@ public static class HolidayMenuTemplates
         buttons.registrationCost = symbol;
         buttons.withRegistrationCost = withCost.SceneObject;
         label.Text = "JOIN FREE";
+        label.Translated("menu-holiday-join-free");
+        MenuTemplates.FitWithin(label, 30);
         label.Color = TicketInk;
         buttons.withoutRegistrationCost = label.SceneObject;
 
@@ -192,7 +195,7 @@ public static class HolidayMenuTemplates
         flavour.missedRegistrationText = Words(missed, "MissedRegistrationText");
 
         var running = StatePanel(root, switcher, "Running", HolidayState.Running);
-        Text(running, "BoardTitle", new Vector2(0, 190), new Vector2(900, 60), "YOUR GROUP", 42, Gold);
+        Text(running, "BoardTitle", new Vector2(0, 190), new Vector2(900, 60), "YOUR GROUP", 42, Gold).Translated("menu-holiday-your-group");
         var board = LeagueTemplates.BuildList(running, new Vector2(0, -40), new Vector2(1000, 390));
         board.Type = LeaderboardWidget.LeaderboardType.Holiday;
 
@@ -209,7 +212,8 @@ public static class HolidayMenuTemplates
 
     private static void BuildButtonRow(RectTransform root, HolidayButtons buttons, HolidayStateSwitcher switcher, List<Image> accents, List<Graphic> recolour)
     {
-        var garage = AccentButton(root, "Garage", new Vector2(-350, -690), new Vector2(300, 150), "GARAGE", accents, recolour);
+        var garage = AccentButton(root, "Garage", new Vector2(-350, -690), new Vector2(300, 150), "GARAGE", accents, recolour).Translated("menu-garage");
+        MenuTemplates.FitWithin(garage.GetTextSymbol()!.TextObject!, 28);
         buttons.garageButton = garage;
         // The holiday garage is its own screen: until its template is registered the button stays locked.
         var gate = garage.SceneObject.AddComponent<ScreenTemplateGate>();
@@ -218,7 +222,8 @@ public static class HolidayMenuTemplates
         gate.TemplatePath = HolidayButtons.HolidayGarageMenuPath;
         garage.SceneObject.AddComponent<HolidayGarageRooster>().rooster = MenuTemplates.Rooster((RectTransform)garage.Transform, new Vector2(300, 150));
 
-        var shop = AccentButton(root, "Shop", new Vector2(350, -690), new Vector2(300, 150), "SHOP", accents, recolour);
+        var shop = AccentButton(root, "Shop", new Vector2(350, -690), new Vector2(300, 150), "SHOP", accents, recolour).Translated("menu-shop");
+        MenuTemplates.FitWithin(shop.GetTextSymbol()!.TextObject!, 28);
         buttons.holidayButton = shop;
 
         var race = AccentButton(root, "Race", new Vector2(0, -690), new Vector2(340, 170), "", accents, recolour);
@@ -228,6 +233,8 @@ public static class HolidayMenuTemplates
         var raceLabel = race.GetTextSymbol()!.TextObject!;
         raceLabel.Text = "RACE";
         raceLabel.FontSize = 64;
+        raceLabel.Translated("menu-holiday-race");
+        MenuTemplates.FitWithin(raceLabel, 32);
         raceLabel.RectTransform.AnchoredPosition = new Vector2(-50, 0);
         raceLabel.RectTransform.SizeDelta = new Vector2(220, 150);
         var fuel = Box((RectTransform)race.Transform, "Fuel", new Vector2(110, 0), new Vector2(100, 120));

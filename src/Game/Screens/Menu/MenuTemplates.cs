@@ -277,7 +277,7 @@ public static class MenuTemplates
     }
 
     /// <summary>Keeps the label's size as its largest, shrinking a word too long for its box down to <paramref name="smallest"/>.</summary>
-    private static void FitWithin(Label label, int smallest)
+    internal static void FitWithin(Label label, int smallest)
     {
         label.BestFitMaxSize = (int)label.FontSize;
         label.BestFitMinSize = smallest;
