@@ -23,13 +23,7 @@ public static partial class GarageTemplates
     /// </summary>
     private static SceneObject BuildHolidayGarageMenu()
     {
-        var root = RectTransform.Create("HolidayGarageMenu");
-        root.StretchToParent();
-        root.SceneObject.AddComponent<CanvasGroup>();
-        var menu = root.SceneObject.AddComponent<HolidayGarageMenu>();
-        menu.TransitionType = BaseDialog.TransitionTypes.Fade;
-        Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
-        Fill(root, "Shade").SceneObject.AddComponent<Image>().Color = new Color(0.08f, 0.01f, 0.12f, 0.8f);
+        var root = ScreenRoot<HolidayGarageMenu>("HolidayGarageMenu", new Color(0.08f, 0.01f, 0.12f, 0.8f), out var menu);
         Icon(root, new Vector2(-400, 690), 120, Badge.Holiday);
         Text(root, "Title", new Vector2(60, 690), new Vector2(760, 120), "HOLIDAY GARAGE", 78, Color.White, TextAnchor.MiddleLeft);
         Text(root, "Subtitle", new Vector2(0, 600), new Vector2(900, 60), "Upgrades for this holiday's car", 36, new Color(1f, 0.82f, 0.96f, 0.9f));

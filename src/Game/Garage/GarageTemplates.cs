@@ -78,34 +78,12 @@ public static partial class GarageTemplates
 
     private static SceneObject BuildDroneMenu()
     {
-        var root = RectTransform.Create("DroneMenu");
-        root.StretchToParent();
-        root.SceneObject.AddComponent<CanvasGroup>();
-        var menu = root.SceneObject.AddComponent<DroneMenu>();
-        menu.TransitionType = BaseDialog.TransitionTypes.Fade;
-        Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
-        Fill(root, "Shade").SceneObject.AddComponent<Image>().Color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
+        var root = ScreenRoot<DroneMenu>("DroneMenu", new Color(0.02f, 0.03f, 0.08f, 0.72f), out var menu);
         // Right of the bar's event-currency counter, which this screen's state shows under the bar.
         Icon(root, new Vector2(-90, 690), 110, Badge.Drones);
         Text(root, "Title", new Vector2(290, 690), new Vector2(600, 120), "DRONES", 84, Color.White, TextAnchor.MiddleLeft);
 
-        var stage = Box(root, "Stage", new Vector2(0, 300), DroneStageSize);
-        var wall = Fill(stage, "Background").SceneObject.AddComponent<RawImage>();
-        wall.Texture = GarageArt.Wall().Texture;
-        wall.RaycastTarget = false;
-        var view = Fill(stage, "Carousel");
-        view.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
-        view.SceneObject.AddComponent<RectMask2D>();
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Vertical = false;
-        var snap = view.SceneObject.AddComponent<ScrollRectSnap>();
-        snap.ScrollRect = scroll;
-        var content = RectTransform.Create("Content", view);
-        content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0f, 0.5f);
-        content.SizeDelta = Vector2.Zero;
-        scroll.Content = content;
+        var (stage, wall, content, snap) = CarouselStage(root, new Vector2(0, 300), DroneStageSize);
 
         var selector = stage.SceneObject.AddComponent<DroneSelector>();
         selector.Content = content;
@@ -152,6 +130,42 @@ public static partial class GarageTemplates
         return root.SceneObject;
     }
 
+    /// <summary>A garage screen's root: stretched over its layer, fading in and out, on the menu's backdrop under a <paramref name="shade"/>.</summary>
+    private static RectTransform ScreenRoot<T>(string name, Color shade, out T menu) where T : BaseDialog
+    {
+        var root = RectTransform.Create(name);
+        root.StretchToParent();
+        root.SceneObject.AddComponent<CanvasGroup>();
+        menu = root.SceneObject.AddComponent<T>();
+        menu.TransitionType = BaseDialog.TransitionTypes.Fade;
+        Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
+        Fill(root, "Shade").SceneObject.AddComponent<Image>().Color = shade;
+        return root;
+    }
+
+    /// <summary>A carousel's stage: the workshop wall, and over it the masked horizontal scroll view paged by its snap, whose content holds the cards.</summary>
+    private static (RectTransform Stage, RawImage Wall, RectTransform Content, ScrollRectSnap Snap) CarouselStage(RectTransform root, Vector2 position, Vector2 size)
+    {
+        var stage = Box(root, "Stage", position, size);
+        var wall = Fill(stage, "Background").SceneObject.AddComponent<RawImage>();
+        wall.Texture = GarageArt.Wall().Texture;
+        wall.RaycastTarget = false;
+        var view = Fill(stage, "Carousel");
+        view.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        view.SceneObject.AddComponent<RectMask2D>();
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        var snap = view.SceneObject.AddComponent<ScrollRectSnap>();
+        snap.ScrollRect = scroll;
+        var content = RectTransform.Create("Content", view);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = Vector2.Zero;
+        scroll.Content = content;
+        return (stage, wall, content, snap);
+    }
+
     private static void DroneArrow(RectTransform stage, DroneSelector selector, int side)
     {
         var x = side * (DroneStageSize.X / 2 - 80);
@@ -192,34 +206,12 @@ public static partial class GarageTemplates
 
     private static SceneObject BuildGarageMenu()
     {
-        var root = RectTransform.Create("GarageMenu");
-        root.StretchToParent();
-        root.SceneObject.AddComponent<CanvasGroup>();
-        var menu = root.SceneObject.AddComponent<GarageMenu>();
-        menu.TransitionType = BaseDialog.TransitionTypes.Fade;
-        Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
-        Fill(root, "Shade").SceneObject.AddComponent<Image>().Color = new Color(0.02f, 0.02f, 0.06f, 0.72f);
+        var root = ScreenRoot<GarageMenu>("GarageMenu", new Color(0.02f, 0.02f, 0.06f, 0.72f), out var menu);
         Icon(root, new Vector2(-270, 690), 120, Badge.Garage);
         Text(root, "Title", new Vector2(70, 690), new Vector2(600, 120), "GARAGE", 84, Color.White, TextAnchor.MiddleLeft).Translated("menu-garage");
 
         // The stage: the workshop wall, the carousel over it and the arrows at its sides.
-        var stage = Box(root, "Stage", new Vector2(0, 330), StageSize);
-        var wall = Fill(stage, "Background").SceneObject.AddComponent<RawImage>();
-        wall.Texture = GarageArt.Wall().Texture;
-        wall.RaycastTarget = false;
-        var view = Fill(stage, "Carousel");
-        view.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
-        view.SceneObject.AddComponent<RectMask2D>();
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Vertical = false;
-        var snap = view.SceneObject.AddComponent<ScrollRectSnap>();
-        snap.ScrollRect = scroll;
-        var content = RectTransform.Create("Content", view);
-        content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0f, 0.5f);
-        content.SizeDelta = Vector2.Zero;
-        scroll.Content = content;
+        var (stage, wall, content, snap) = CarouselStage(root, new Vector2(0, 330), StageSize);
 
         var selector = stage.SceneObject.AddComponent<VehicleSelector>();
         selector.Content = content;
@@ -779,15 +771,9 @@ public static partial class GarageTemplates
 
     private static SceneObject BuildPickupMenu()
     {
-        var root = RectTransform.Create("PickupMenu");
-        root.StretchToParent();
-        root.SceneObject.AddComponent<CanvasGroup>();
-        var menu = root.SceneObject.AddComponent<PickupMenu>();
-        menu.TransitionType = BaseDialog.TransitionTypes.Fade;
+        var root = ScreenRoot<PickupMenu>("PickupMenu", new Color(0.03f, 0.03f, 0.08f, 0.55f), out var menu);
         menu.FadeInDuration = CommonDialogTemplates.FadeIn;
         menu.FadeOutDuration = CommonDialogTemplates.FadeOut;
-        Fill(root, "Backdrop").SceneObject.AddComponent<Image>().Sprite = MenuArt.Backdrop();
-        Fill(root, "Shade").SceneObject.AddComponent<Image>().Color = new Color(0.03f, 0.03f, 0.08f, 0.55f);
         Icon(root, new Vector2(-300, 690), 120, Badge.Pickups);
         Text(root, "Title", new Vector2(60, 690), new Vector2(600, 120), "PICKUPS", 84, Color.White, TextAnchor.MiddleLeft);
         Text(root, "Subtitle", new Vector2(0, 600), new Vector2(900, 60), "Stronger pickups last longer on the road", 36, new Color(1f, 0.86f, 0.95f, 0.9f));
