@@ -419,25 +419,7 @@ public static partial class GarageTemplates
     private static readonly Color SoftWhite = new(1f, 1f, 1f, 0.7f);
 
     /// <summary>A red disc with a number, hidden until it has a count to show.</summary>
-    private static RoosterSymbol CountBadge(RectTransform parent, Vector2 position)
-    {
-        var rect = Box(parent, "Rooster", position, new Vector2(52, 52));
-        var rooster = rect.SceneObject.AddComponent<RoosterSymbol>();
-        var shown = Fill(rect, "Badge");
-        rooster.RoosterObject = shown.SceneObject;
-        var count = Fill(shown, "Count");
-        var disc = count.SceneObject.AddComponent<Image>();
-        disc.Sprite = GarageArt.CountDisc();
-        disc.RaycastTarget = false;
-        rooster.TextObject = Text(count, "Number", Vector2.Zero, new Vector2(52, 52), "", 30, Color.White);
-        rooster.withTextRoot = count.SceneObject;
-        var mark = Fill(shown, "Mark").SceneObject.AddComponent<Image>();
-        mark.Sprite = GarageArt.Notice();
-        mark.RaycastTarget = false;
-        rooster.withoutTextRoot = mark.SceneObject;
-        shown.SceneObject.SetActive(false);
-        return rooster;
-    }
+    private static RoosterSymbol CountBadge(RectTransform parent, Vector2 position) => MenuTemplates.Rooster(parent, position, 52, 30);
 
     private static UIAnimSequence Slide(RectTransform owner, string name, RectTransform row, UIAnimSequenceStep.MotionTypes motion, UIAnimSequenceStep.FlyDirections side) =>
         AnimSequence(owner, name, new UIAnimSequenceStep

@@ -256,9 +256,13 @@ public static class MenuTemplates
     }
 
     /// <summary>A badge at a tile's top left corner (the lock takes the other): a red disc with a count, or the notice mark alone.</summary>
-    internal static RoosterSymbol Rooster(RectTransform tile, Vector2 size)
+    internal static RoosterSymbol Rooster(RectTransform tile, Vector2 size) =>
+        Rooster(tile, new Vector2(-size.X / 2 + 24, size.Y / 2 - 24), 64, 38);
+
+    /// <summary>A badge of <paramref name="side"/> at <paramref name="position"/>: a red disc with a count in <paramref name="fontSize"/>, or the notice mark alone.</summary>
+    internal static RoosterSymbol Rooster(RectTransform parent, Vector2 position, float side, float fontSize)
     {
-        var rect = Box(tile, "Rooster", new Vector2(-size.X / 2 + 24, size.Y / 2 - 24), new Vector2(64, 64));
+        var rect = Box(parent, "Rooster", position, new Vector2(side, side));
         var rooster = rect.SceneObject.AddComponent<RoosterSymbol>();
         var shown = Fill(rect, "Badge");
         rooster.RoosterObject = shown.SceneObject;
@@ -266,7 +270,7 @@ public static class MenuTemplates
         var disc = count.SceneObject.AddComponent<Image>();
         disc.Sprite = GarageArt.CountDisc();
         disc.RaycastTarget = false;
-        rooster.TextObject = Text(count, "Number", Vector2.Zero, new Vector2(64, 64), "", 38, Color.White);
+        rooster.TextObject = Text(count, "Number", Vector2.Zero, new Vector2(side, side), "", fontSize, Color.White);
         rooster.withTextRoot = count.SceneObject;
         var mark = Fill(shown, "Mark").SceneObject.AddComponent<Image>();
         mark.Sprite = GarageArt.Notice();
