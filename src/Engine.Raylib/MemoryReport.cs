@@ -8,7 +8,8 @@ namespace Halberon.Engine.Raylib;
 /// Where the window program's memory goes, in one line: the process's resident size, the managed heap after a full
 /// collection (the pixels of readable textures are part of it), the GL copies of textures by kind (the name up to its
 /// first '/' or digit) with the shared page and the render targets, and the rest of the resident size, which is the
-/// runtime, the native libraries and the software renderer's own buffers. It collects, so it is for reports only.
+/// runtime, the native libraries and the software renderer's own buffers, which the resident size by mapping
+/// (<see cref="ResidentMap"/>) then splits. It collects, so it is for reports only.
 /// </summary>
 internal static class MemoryReport
 {
@@ -22,11 +23,17 @@ internal static class MemoryReport
         var resident = ResidentBytes();
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"memory: resident {Mb(resident)}; managed heap {Mb(heap)} after a full collection ({Mb(committed)} committed), ");
-        text.Append(CultureInfo.InvariantCulture, $"of it readable pixels {Mb(gl.ReadablePixels)}; GL copies {Mb(gl.Total)}: page {Mb(gl.Page)}, ");
+        text.Append(CultureInfo.InvariantCulture, $"of it drawn textures' pixels {Mb(gl.HeldPixels)} (readable {Mb(gl.ReadablePixels)}); GL copies {Mb(gl.Total)}: page {Mb(gl.Page)}, ");
         text.Append(CultureInfo.InvariantCulture, $"render targets {gl.Targets} {Mb(gl.TargetBytes)}");
         foreach (var (kind, (count, bytes)) in gl.Kinds.OrderByDescending(k => k.Value.Bytes).Take(8))
             text.Append(CultureInfo.InvariantCulture, $", {kind} {count} {Mb(bytes)}");
-        text.Append(CultureInfo.InvariantCulture, $"; the rest {Mb(resident - committed - gl.Total)}");
+        text.Append(CultureInfo.InvariantCulture, $"; the rest {Mb(resident - committed - gl.Total)}; by mapping:");
+        var first = true;
+        foreach (var (group, bytes) in ResidentMap.OfThisProcess())
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{(first ? " " : ", ")}{group} {Mb(bytes)}");
+            first = false;
+        }
         return text.ToString();
     }
 

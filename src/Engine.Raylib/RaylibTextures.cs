@@ -186,15 +186,22 @@ internal static class RaylibTextures
         return true;
     }
 
-    /// <summary>What the GL copies of textures take, for <see cref="MemoryReport"/>; a render target counts its colour and depth.</summary>
-    public static (long Total, long Page, int Targets, long TargetBytes, long ReadablePixels, Dictionary<string, (int Count, long Bytes)> Kinds) Sizes()
+    /// <summary>
+/// What the GL copies of textures take, for <see cref="MemoryReport"/>; a render target counts its colour and depth.
+/// Beside them, the pixels the drawn textures keep on the managed heap: all of them, and those still readable.
+/// </summary>
+    public static (long Total, long Page, int Targets, long TargetBytes, long ReadablePixels, long HeldPixels, Dictionary<string, (int Count, long Bytes)> Kinds) Sizes()
     {
         var kinds = new Dictionary<string, (int Count, long Bytes)>(StringComparer.Ordinal);
-        long own = 0, readable = 0;
+        long own = 0, readable = 0, held = 0;
         foreach (var texture in Uploaded)
         {
-            if (texture is EngineTexture2D { IsReadable: true } pixels)
-                readable += (long)pixels.Width * pixels.Height * 4;
+            if (texture is EngineTexture2D pixels)
+            {
+                held += (long)pixels.PixelBuffer.Length * 4;
+                if (pixels.IsReadable)
+                    readable += (long)pixels.Width * pixels.Height * 4;
+            }
             if (texture.BackendHandle is not Entry { Native.Id: not 0 } entry)
                 continue;
             var bytes = (long)entry.Native.Width * entry.Native.Height * 4;
@@ -204,7 +211,7 @@ internal static class RaylibTextures
         }
         var (targets, targetBytes) = RaylibRenderTargets.Sizes();
         var page = Atlas.PageBytes;
-        return (own + page + targetBytes, page, targets, targetBytes, readable, kinds);
+        return (own + page + targetBytes, page, targets, targetBytes, readable, held, kinds);
     }
 
     /// <summary>The shared page's GL texture.</summary>
