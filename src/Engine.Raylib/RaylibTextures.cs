@@ -26,6 +26,7 @@ internal static class RaylibTextures
     }
 
     private static readonly List<EngineTexture> Uploaded = new();
+    private const int LargeObjectBytes = 85_000;
 
     /// <summary>Pixel uploads to the GL since the window opened (a texture's or a picture's copy onto the page), and their bytes.</summary>
     public static (int Count, long Bytes) Uploads { get; private set; }
@@ -71,7 +72,16 @@ internal static class RaylibTextures
             Uploaded.Add(texture);
         }
         if (entry.Revision != texture.Revision || entry.Native.Width != texture.Width || entry.Native.Height != texture.Height)
+        {
             Upload(pixels, entry);
+            // A picture drawn on its own (a backdrop, the road) is not read again while it lasts: the GL copy is the one
+            // drawn, and a picture that can be read back from the painted-art cache lets its heap copy go. Such copies
+            // lie among the large objects, which the collector does not move unless asked: the next full collection (a
+            // scene's load) closes the gaps they leave, so the space goes back rather than staying committed.
+            var held = pixels.HeldPixelCount;
+            if (pixels.DropPixels() && held * 4 >= LargeObjectBytes)
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        }
         var filter = texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
         if (entry.Filter != filter)
         {
@@ -198,9 +208,9 @@ internal static class RaylibTextures
         {
             if (texture is EngineTexture2D pixels)
             {
-                held += (long)pixels.PixelBuffer.Length * 4;
+                held += (long)pixels.HeldPixelCount * 4;
                 if (pixels.IsReadable)
-                    readable += (long)pixels.Width * pixels.Height * 4;
+                    readable += (long)pixels.HeldPixelCount * 4;
             }
             if (texture.BackendHandle is not Entry { Native.Id: not 0 } entry)
                 continue;

@@ -57,14 +57,27 @@ public static class PaintedArtCache
         if (TryRead(path, key, out var fault) is { } cached)
         {
             cached.Name = name;
+            cached.PixelSource = ReadBack(path, key, paint);
             return cached;
         }
         if (fault != null)
             EngineLog.LogWarning("Repainting " + name + ": " + fault);
         var texture = paint();
-        Write(path, key, texture);
+        if (Write(path, key, texture))
+            texture.PixelSource = ReadBack(path, key, paint);
         return texture;
     }
+
+    // The kept picture's pixels again, for a texture whose pixels a window let go once it held them: from the file while
+    // it checks, else painted once more (the file was removed or spoilt since), and never a picture of another size.
+    private static Func<Color32[]?> ReadBack(string path, byte[] key, Func<Texture2D> paint) => () =>
+    {
+        if (TryRead(path, key, out var fault) is { } kept)
+            return kept.PixelBuffer;
+        EngineLog.LogWarning("Repainting " + path + " to read it back: " + (fault ?? "its file is gone"));
+        var painted = paint();
+        return painted.PixelBuffer;
+    };
 
     /// <summary>The texture in the file, or null with what is wrong with it (null too when there is no file).</summary>
     public static Texture2D? TryRead(string path, ReadOnlySpan<byte> key, out string? fault)
@@ -121,11 +134,11 @@ public static class PaintedArtCache
         return null;
     }
 
-    /// <summary>Keeps an RGBA texture's pixels; other formats are painted each start.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> key, Texture2D texture)
+    /// <summary>Keeps an RGBA texture's pixels; other formats are painted each start. False when nothing was kept.</summary>
+    public static bool Write(string path, ReadOnlySpan<byte> key, Texture2D texture)
     {
         if (texture.Format != TextureFormat.RGBA32 || !texture.IsReadable)
-            return;
+            return false;
         var pixels = MemoryMarshal.AsBytes<Color32>(texture.GetPixels32());
         var data = new byte[HeaderSize + pixels.Length];
         Magic.CopyTo(data, 0);
@@ -140,10 +153,12 @@ public static class PaintedArtCache
         {
             Directory.CreateDirectory(Folder);
             FileStore.WriteAllBytesAtomic(path, data);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.LogWarning("Could not keep painted art at " + path + ": " + e.Message);
+            return false;
         }
     }
 }

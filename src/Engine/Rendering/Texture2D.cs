@@ -10,6 +10,8 @@ namespace Halberon.Engine.Rendering;
 public sealed class Texture2D : Texture
 {
     private Color32[] pixels;
+    private Func<Color32[]?>? pixelSource;
+    private bool dropped;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
         : base(width, height)
@@ -44,7 +46,7 @@ public sealed class Texture2D : Texture
         EnsureReadable();
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
-        return pixels[y * Width + x];
+        return Pixels[y * Width + x];
     }
 
     public void SetPixel32(int x, int y, Color32 colour)
@@ -52,7 +54,7 @@ public sealed class Texture2D : Texture
         EnsureReadable();
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             return;
-        pixels[y * Width + x] = TextureFormats.Quantise(Format, colour);
+        Owned[y * Width + x] = TextureFormats.Quantise(Format, colour);
         HasPendingChanges = true;
     }
 
@@ -68,7 +70,7 @@ public sealed class Texture2D : Texture
     public void Fill(Color colour)
     {
         EnsureReadable();
-        Array.Fill(pixels, TextureFormats.Quantise(Format, ToColor32(colour)));
+        Array.Fill(Owned, TextureFormats.Quantise(Format, ToColor32(colour)));
         HasPendingChanges = true;
     }
 
@@ -82,16 +84,17 @@ public sealed class Texture2D : Texture
     public Color32[] GetPixels32()
     {
         EnsureReadable();
-        return (Color32[])pixels.Clone();
+        return (Color32[])Pixels.Clone();
     }
 
     public void SetPixels32(ReadOnlySpan<Color32> source)
     {
         EnsureReadable();
-        if (source.Length != pixels.Length)
-            throw new ArgumentException($"expected {pixels.Length} pixels for {Width}x{Height}, got {source.Length}", nameof(source));
+        if (source.Length != Width * Height)
+            throw new ArgumentException($"expected {Width * Height} pixels for {Width}x{Height}, got {source.Length}", nameof(source));
+        var owned = Owned;
         for (var i = 0; i < source.Length; i++)
-            pixels[i] = TextureFormats.Quantise(Format, source[i]);
+            owned[i] = TextureFormats.Quantise(Format, source[i]);
         HasPendingChanges = true;
     }
 
@@ -114,10 +117,11 @@ public sealed class Texture2D : Texture
             return;
         var buffer = new Color32[width * height];
         renderer.ReadPixels(x, y, width, height, buffer);
+        var owned = Owned;
         for (var row = 0; row < height; row++)
         {
             for (var col = 0; col < width; col++)
-                pixels[(destY + row) * Width + destX + col] = TextureFormats.Quantise(Format, buffer[row * width + col]);
+                owned[(destY + row) * Width + destX + col] = TextureFormats.Quantise(Format, buffer[row * width + col]);
         }
         HasPendingChanges = true;
     }
@@ -142,6 +146,8 @@ public sealed class Texture2D : Texture
         Height = height;
         Format = format;
         pixels = new Color32[width * height];
+        dropped = false;
+        pixelSource = null;
         var blank = TextureFormats.Quantise(format, Color32.Clear);
         if (blank != Color32.Clear)
             Array.Fill(pixels, blank);
@@ -154,20 +160,22 @@ public sealed class Texture2D : Texture
     {
         EnsureReadable();
         var bpp = TextureFormats.BytesPerPixel(Format);
-        var data = new byte[pixels.Length * bpp];
-        for (var i = 0; i < pixels.Length; i++)
-            TextureFormats.Write(Format, pixels[i], data.AsSpan(i * bpp, bpp));
+        var source = Pixels;
+        var data = new byte[source.Length * bpp];
+        for (var i = 0; i < source.Length; i++)
+            TextureFormats.Write(Format, source[i], data.AsSpan(i * bpp, bpp));
         return data;
     }
 
     public void LoadRawTextureData(ReadOnlySpan<byte> data)
     {
         var bpp = TextureFormats.BytesPerPixel(Format);
-        if (data.Length != pixels.Length * bpp)
-            throw new ArgumentException($"raw data for {Width}x{Height} {Format} needs {pixels.Length * bpp} bytes, got {data.Length}", nameof(data));
+        if (data.Length != Width * Height * bpp)
+            throw new ArgumentException($"raw data for {Width}x{Height} {Format} needs {Width * Height * bpp} bytes, got {data.Length}", nameof(data));
         IsReadable = true;
-        for (var i = 0; i < pixels.Length; i++)
-            pixels[i] = TextureFormats.Read(Format, data.Slice(i * bpp, bpp));
+        var owned = Owned;
+        for (var i = 0; i < owned.Length; i++)
+            owned[i] = TextureFormats.Read(Format, data.Slice(i * bpp, bpp));
         HasPendingChanges = true;
     }
 
@@ -206,6 +214,8 @@ public sealed class Texture2D : Texture
         Height = image.Height;
         Format = format;
         pixels = new Color32[Width * Height];
+        dropped = false;
+        pixelSource = null;
         var src = image.Data;
         for (var row = 0; row < Height; row++)
         {
@@ -260,12 +270,13 @@ public sealed class Texture2D : Texture
     {
         EnsureReadable();
         var rgba = new byte[Width * Height * 4];
+        var source = Pixels;
         for (var row = 0; row < Height; row++)
         {
             var dstRow = (Height - 1 - row) * Width * 4;
             for (var x = 0; x < Width; x++)
             {
-                var c = pixels[row * Width + x];
+                var c = source[row * Width + x];
                 var d = dstRow + x * 4;
                 rgba[d] = c.R;
                 rgba[d + 1] = c.G;
@@ -285,10 +296,76 @@ public sealed class Texture2D : Texture
         return texture.LoadImage(data) ? texture : null;
     }
 
-    /// <summary>Direct pixel access for the engine's own writers (painter, render-target read-back, backend upload).</summary>
-    internal Color32[] PixelBuffer => pixels;
+    /// <summary>Direct pixel access for the engine's own readers (software raster, backend upload); dropped pixels are read back first.</summary>
+    internal Color32[] PixelBuffer => Pixels;
 
-    internal void MarkPixelsChanged() => HasPendingChanges = true;
+    internal void MarkPixelsChanged()
+    {
+        pixelSource = null;
+        HasPendingChanges = true;
+    }
+
+    /// <summary>
+    /// Where this texture's pixels can be read again, as they are now (the painted-art cache's file of the picture):
+    /// with one, a window backend may let the pixels go once the GPU holds them (<see cref="DropPixels"/>). Any write
+    /// clears it, as the pixels are then this texture's own.
+    /// </summary>
+    internal Func<Color32[]?>? PixelSource
+    {
+        get => pixelSource;
+        set => pixelSource = value;
+    }
+
+    /// <summary>Whether the pixels were let go; the next read brings them back from <see cref="PixelSource"/>.</summary>
+    internal bool PixelsDropped => dropped;
+
+    /// <summary>The pixels this texture holds on the heap now (none while dropped), for memory reports.</summary>
+    internal int HeldPixelCount => pixels.Length;
+
+    /// <summary>
+    /// Lets the pixels go where they can be read again and every write was applied; true when they are gone. A backend
+    /// calls it after an upload that nothing reads back while the picture lasts.
+    /// </summary>
+    internal bool DropPixels()
+    {
+        if (dropped)
+            return true;
+        if (pixelSource is null || HasPendingChanges || Width * Height == 0)
+            return false;
+        pixels = [];
+        dropped = true;
+        return true;
+    }
+
+    private Color32[] Pixels
+    {
+        get
+        {
+            if (dropped)
+                Restore();
+            return pixels;
+        }
+    }
+
+    // The pixels for a write: read back if dropped, and this texture's own from now on.
+    private Color32[] Owned
+    {
+        get
+        {
+            var owned = Pixels;
+            pixelSource = null;
+            return owned;
+        }
+    }
+
+    private void Restore()
+    {
+        var back = pixelSource?.Invoke();
+        if (back is null || back.Length != Width * Height)
+            throw new InvalidOperationException($"texture '{Name}' let its pixels go and could not read them back");
+        pixels = back;
+        dropped = false;
+    }
 
     private void EnsureReadable()
     {

@@ -91,6 +91,63 @@ public sealed class PaintedArtCacheTests : EngineTest
 
         Assert.Equal(1, painted);
         Assert.Equal(24, texture.Width);
+        // Nothing was kept to read it back from, so a window may not let its pixels go.
+        Assert.False(texture.DropPixels());
+        Assert.False(texture.PixelsDropped);
+    }
+
+    public static TheoryData<bool, string, int> ReadBacks => new()
+    {
+        // Whether the texture came from the file (a later start), what became of the file, and the paints in all.
+        { false, "kept", 1 },
+        { true, "kept", 1 },
+        { false, "removed", 2 },
+        { true, "spoilt", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadBacks))]
+    public void PixelsLetGoAreReadBackAsTheyWere(bool fromFile, string file, int paints)
+    {
+        if (fromFile)
+            PaintedArtCache.GetOrPaint(Name, Paint);
+        var texture = PaintedArtCache.GetOrPaint(Name, Paint);
+        var good = texture.GetPixels32();
+        var revision = texture.Revision;
+
+        Assert.True(texture.DropPixels());
+        Assert.True(texture.PixelsDropped);
+        Assert.Equal(0, texture.HeldPixelCount);
+        var path = PaintedArtCache.FilePath(Name);
+        if (file == "removed")
+            File.Delete(path);
+        else if (file == "spoilt")
+            File.WriteAllBytes(path, File.ReadAllBytes(path)[..^3]);
+        using var log = new LogCapture();
+
+        Assert.Equal(good[8 * 24 + 12], texture.GetPixel32(12, 8));
+        Assert.Equal(good, texture.GetPixels32());
+        Assert.False(texture.PixelsDropped);
+        Assert.Equal(revision, texture.Revision);
+        Assert.Equal(paints, painted);
+        Assert.Equal(file != "kept", log.Entries.Any(e => e.Type == LogType.Warning && e.Message.Contains("read it back", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AWrittenTextureKeepsItsPixels()
+    {
+        var texture = PaintedArtCache.GetOrPaint(Name, Paint);
+        Assert.True(texture.DropPixels());
+        var marked = new Color32(1, 2, 3, 4);
+
+        texture.SetPixel32(0, 0, marked);
+        texture.Apply();
+
+        // Read back before the write, then the write's own: no file holds them, so they stay.
+        Assert.False(texture.DropPixels());
+        Assert.Equal(marked, texture.GetPixel32(0, 0));
+        Assert.Equal(Paint().GetPixel32(12, 8), texture.GetPixel32(12, 8));
+        Assert.False(new Texture2D(4, 4).DropPixels());
     }
 
     [Fact]
