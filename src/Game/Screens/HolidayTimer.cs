@@ -44,7 +44,10 @@ public class HolidayTimer : Behaviour
         if (holidays.GetCurrentHoliday() is not { } holiday || !Exists(holidayTimerText))
             return;
         var left = holidays.GetNextStateChangeTime(holiday, now) - now;
-        holidayTimerText!.Text = Lang.Timespan(left, TimeFormat.Friendly).ToString();
+        // A new text only when the words differ: with days or hours left they change far less often than each second.
+        var text = Lang.Timespan(left, TimeFormat.Friendly);
+        if (!text.ContentEquals(holidayTimerText!.Text))
+            holidayTimerText.Text = text.ToString();
     }
 
     public void UpdateTimerLabelText()

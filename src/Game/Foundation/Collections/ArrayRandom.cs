@@ -66,6 +66,32 @@ public static class ArrayRandom
         return default;
     }
 
+    /// <inheritdoc cref="SelectWeighted{T}(IEnumerable{T}, Func{T, float}, Func{T, bool}?)"/>
+    /// <remarks>An array is walked by index: the shop draws every frame its cool-down has ended, and an array's
+    /// enumerator through the interface is an object a walk.</remarks>
+    public static T? SelectWeighted<T>(T[] items, Func<T, float> getWeighting, Func<T, bool>? pred)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(getWeighting);
+        var total = 0f;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (pred == null || pred(items[i]))
+                total += getWeighting(items[i]);
+        }
+        var r = DrawUpTo(total);
+        var sum = 0f;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (pred != null && !pred(items[i]))
+                continue;
+            sum += getWeighting(items[i]);
+            if (r <= sum)
+                return items[i];
+        }
+        return default;
+    }
+
     // Exactly one draw per choice, also when nothing weighs anything: replays count the draws. The engine's range
     // does not draw on an empty span, and changing that would shift every other caller's draws.
     private static float DrawUpTo(float total)

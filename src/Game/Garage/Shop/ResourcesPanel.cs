@@ -242,7 +242,9 @@ public sealed class ResourcesPanel : BaseDialog, ICurrencyCounters
         if (seconds == lastCountdownSeconds)
             return;
         lastCountdownSeconds = seconds;
-        KeyRechargeTimeText.Text = span.CreateFriendlyTimeSpanString();
+        var text = Lang.Timespan(span);
+        if (!text.ContentEquals(KeyRechargeTimeText.Text))
+            KeyRechargeTimeText.Text = text.ToString();
     }
 
     // Rewritten only when the bonus text changes, for the same reason.

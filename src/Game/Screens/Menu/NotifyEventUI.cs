@@ -17,6 +17,7 @@ public sealed class NotifyEventUI : Behaviour
     public EventBus? bus;
 
     private readonly BusRefresh listening;
+    private long shownSeconds = -1;
 
     public NotifyEventUI() =>
         listening = new BusRefresh(Refresh).On<LevelUpEvent>().On<EventStartedEvent>().On<EventFinishedEvent>();
@@ -36,6 +37,7 @@ public sealed class NotifyEventUI : Behaviour
 
     public void Refresh()
     {
+        shownSeconds = -1;
         var active = ScreenHost.Current?.Profile?.Events.ActiveEvent != null;
         if (SceneObject.Exists(eventActive))
             eventActive!.SetActive(active);
@@ -47,7 +49,16 @@ public sealed class NotifyEventUI : Behaviour
     {
         if (ScreenHost.Current?.Profile?.Events is not { ActiveEvent: not null } events || !Exists(eventTimerText))
             return;
-        if (events.GetTimeUntilEventEnds() is { } left)
-            eventTimerText!.Text = left.CreateFriendlyTimeSpanString();
+        // Worked out once a second, and a new text made only when the words differ: with days or hours left they
+        // change rarely, and a text a frame would be garbage a frame.
+        if (events.GetTimeUntilEventEnds() is not { } left)
+            return;
+        var seconds = (long)left.TotalSeconds;
+        if (seconds == shownSeconds)
+            return;
+        shownSeconds = seconds;
+        var text = Lang.Timespan(left);
+        if (!text.ContentEquals(eventTimerText!.Text))
+            eventTimerText.Text = text.ToString();
     }
 }

@@ -15,6 +15,9 @@ public sealed class NotificationChecker : Behaviour
 {
     public const float CheckSeconds = 5f;
 
+    // The wait holds nothing of a run, so one serves every check: the idle menu makes no garbage.
+    private static readonly WaitForSeconds CheckWait = new(CheckSeconds);
+
     public NewsNotification? newsNotification;
     public VideoNotification? videoNotification;
 
@@ -48,7 +51,7 @@ public sealed class NotificationChecker : Behaviour
                 }
             }
             CheckNews();
-            yield return new WaitForSeconds(CheckSeconds);
+            yield return CheckWait;
         }
     }
 
