@@ -532,22 +532,29 @@ public static partial class GarageTemplates
         return decal;
     }
 
+    /// <summary>An unlock panel's ground over the panels, catching taps, with the pop it plays when it changes.</summary>
+    private static (RectTransform Rect, PurchasePanel Panel) PurchasePanelRoot(RectTransform panels, PurchasePanel.PurchasePanelTypes type)
+    {
+        var rect = Fill(panels, "PurchasePanel");
+        Panel(rect, new Color(Night.R, Night.G, Night.B, 1f)).RaycastTarget = true;
+        var panel = rect.SceneObject.AddComponent<PurchasePanel>();
+        panel.PurchasePanelType = type;
+        var pop = rect.SceneObject.AddComponent<Pop>();
+        pop.StartSize = 0.96f;
+        pop.PopSize = 1.02f;
+        pop.ActivateOnEnable = false;
+        panel.Pop = pop;
+        return (rect, panel);
+    }
+
     /// <summary>
     /// The unlock panel: what a car of the tier earns across the top, under it either the offer with its price on the
     /// buy button or the padlock with the unmet requirements (and the price, once only a level stands in the way).
     /// </summary>
     private static PurchasePanel BuildPurchasePanel(RectTransform panels, VehicleSelector selector)
     {
-        var rect = Fill(panels, "PurchasePanel");
-        Panel(rect, new Color(Night.R, Night.G, Night.B, 1f)).RaycastTarget = true;
-        var panel = rect.SceneObject.AddComponent<PurchasePanel>();
-        panel.PurchasePanelType = PurchasePanel.PurchasePanelTypes.Vehicles;
+        var (rect, panel) = PurchasePanelRoot(panels, PurchasePanel.PurchasePanelTypes.Vehicles);
         panel.VehicleSelector = selector;
-        var pop = rect.SceneObject.AddComponent<Pop>();
-        pop.StartSize = 0.96f;
-        pop.PopSize = 1.02f;
-        pop.ActivateOnEnable = false;
-        panel.Pop = pop;
 
         // The tier: the cash multiplier on the left, the flagship enemy with its points on the right.
         var tier = Box(rect, "Tier", new Vector2(0, 200), new Vector2(960, 170));
@@ -587,16 +594,8 @@ public static partial class GarageTemplates
     /// </summary>
     private static PurchasePanel BuildDronePurchasePanel(RectTransform panels, DroneSelector selector)
     {
-        var rect = Fill(panels, "PurchasePanel");
-        Panel(rect, new Color(Night.R, Night.G, Night.B, 1f)).RaycastTarget = true;
-        var panel = rect.SceneObject.AddComponent<PurchasePanel>();
-        panel.PurchasePanelType = PurchasePanel.PurchasePanelTypes.Drones;
+        var (rect, panel) = PurchasePanelRoot(panels, PurchasePanel.PurchasePanelTypes.Drones);
         panel.DroneSelector = selector;
-        var pop = rect.SceneObject.AddComponent<Pop>();
-        pop.StartSize = 0.96f;
-        pop.PopSize = 1.02f;
-        pop.ActivateOnEnable = false;
-        panel.Pop = pop;
 
         var offer = Box(rect, "Purchase", new Vector2(0, 0), new Vector2(960, 480));
         panel.PurchaseRoot = offer.SceneObject;
