@@ -203,6 +203,21 @@ public sealed class HolidayMenuTests : UiTest
     }
 
     [Fact]
+    public void TheMenuAndItsNightWashSpanTheDialogLayer()
+    {
+        UseHoliday(-2);
+        app.UseProfile(player);
+        AppTemplates.RegisterAll();
+        var menu = Ui.Root.AddDialogTemplate(Resources.Load<HolidayMenu>(HolidayMenu.TemplatePath))!;
+        Ui.Host.Step();
+
+        var layer = Ui.Root.DialogLayer.WorldRect;
+        Assert.True(layer.Width > 100 && layer.Height > 100, layer.ToString());
+        Assert.Equal(layer, ((RectTransform)menu.Transform).WorldRect);
+        Assert.Equal(layer, menu.flavour!.backgroundWash!.RectTransform.WorldRect);
+    }
+
+    [Fact]
     public void TheMenuHoldsOneHolidayModeTokenHoweverOftenItIsEnabledAndGivesItBackWhenItCloses()
     {
         UseHoliday(-2);

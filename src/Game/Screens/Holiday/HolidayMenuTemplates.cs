@@ -29,6 +29,7 @@ public static class HolidayMenuTemplates
     private static SceneObject Build()
     {
         var root = RectTransform.Create("HolidayMenu");
+        root.StretchToParent();
         root.SceneObject.AddComponent<CanvasGroup>();
         var menu = root.SceneObject.AddComponent<HolidayMenu>();
         menu.UIState = Config.UIStates.Holiday;
@@ -39,8 +40,7 @@ public static class HolidayMenuTemplates
         menu.flavour = flavour;
         var recolour = new List<Graphic>();
 
-        // Sized to the reference screen rather than stretched over the dialog's root, which need not span the screen.
-        var wash = Box(root, "BackgroundWash", Vector2.Zero, new Vector2(1080, 1920)).SceneObject.AddComponent<Image>();
+        var wash = Fill(root, "BackgroundWash").SceneObject.AddComponent<Image>();
         wash.Sprite = MenuArt.SplashBackdrop();
         flavour.backgroundWash = wash;
 
