@@ -19,7 +19,7 @@ public sealed class ArtContentTests : IDisposable
 
     private static readonly HashSet<string> ArtFields =
     [
-        "view", "boostedView", "foreshadowView", "armorView", "icon", "blurredIcon", "image", "picture", "mask", "specular", "liveryMask",
+        "view", "boostedView", "foreshadowView", "armorView", "icon", "blurredIcon", "image", "picture", "mask", "specular", "liveryMask", "Livery",
         "blurryImage", "GangIcon", "BossPortrait", "ChestClosedSprite", "ChestOpenSprite", "ChestValueSprite", "Icon", "Image", "View",
         "explosionView", "effect", "shieldView", "vfxOverlay",
     ];
@@ -132,6 +132,43 @@ public sealed class ArtContentTests : IDisposable
             }
         }
         Assert.Equal(9, masks.Count);
+    }
+
+    [Fact]
+    public void EveryDroneColourSetPaintsItsDroneThroughAMaskOfItsOwnSprite()
+    {
+        var livery = new Material(VehicleSpriteUtil.LiveryShader);
+        var drones = scope.Game.Data.DroneDatabase;
+        Assert.NotEmpty(drones);
+        foreach (var drone in drones)
+        {
+            var sprite = Resources.Load<Texture2D>(drone.view)!;
+            Assert.NotEmpty(drone.colors);
+            var masks = drone.colors.Select(set => Resources.Load<Texture2D>(set.Livery)).Distinct().ToList();
+            var mask = Assert.Single(masks);
+            Assert.True(mask is not null, drone.id + " names no mask that loads");
+            Assert.Equal((sprite.Width, sprite.Height), (mask!.Width, mask.Height));
+            foreach (var set in drone.colors)
+                Assert.Same(mask, VehicleSpriteUtil.SetupColours(livery, set, null)?.GetTexture(VehicleSpriteUtil.MaskTextureProperty));
+
+            // The hull takes a set's first colour, the eye and hubs its second; what lies outside the sprite takes none.
+            int hull = 0, accent = 0;
+            for (var y = 0; y < mask.Height; y++)
+            {
+                for (var x = 0; x < mask.Width; x++)
+                {
+                    var m = mask.GetPixel32(x, y);
+                    if (sprite.GetPixel32(x, y).A == 0)
+                        Assert.True(m.R < 8 && m.G < 8 && m.B < 8, $"{drone.id} paints a clear pixel at {x}, {y}");
+                    if (m.R > 250)
+                        hull++;
+                    if (m.G > 250)
+                        accent++;
+                }
+            }
+            Assert.True(hull > 1000, drone.id + " hull " + hull);
+            Assert.True(accent > 150, drone.id + " eye and hubs " + accent);
+        }
     }
 
     [Fact]

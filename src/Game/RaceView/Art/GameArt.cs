@@ -169,6 +169,7 @@ public static class GameArt
         {
             Add("Drones/" + drone, () => PropArt.Drone(drone, false));
             Add("Drones/" + drone + "Blur", () => PropArt.Drone(drone, true));
+            Add(PropArt.DroneMaskPath(drone), () => PropArt.DroneMask(drone));
         }
         foreach (var pickup in Pickups)
         {

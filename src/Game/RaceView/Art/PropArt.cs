@@ -91,21 +91,32 @@ internal static class PropArt
     /// <summary>The drones by name: arm count, hull tones and the eye's glow; the blurred look shows spinning rotor discs.</summary>
     public static readonly string[] Drones = ["Zapper", "Hornet", "Warden"];
 
+    private static (int Arms, float Reach, uint Light, uint Dark, uint Eye) DroneLook(string name) => name switch
+    {
+        "Hornet" => (6, 38, 0xFFB040u, 0x9A4A10u, 0xFFF07Au),
+        "Warden" => (3, 36, 0x7ADC7Au, 0x2A6A3Au, 0xE0FF9Au),
+        _ => (4, 48, 0x6AA8E0u, 0x2A4E80u, 0x9AF0FFu),
+    };
+
+    private const int DroneSize = 112;
+    private static readonly Vector2 DroneCentre = new(56, 56);
+    private static readonly Vector2 DroneEye = DroneCentre + new Vector2(0, 8);
+
+    private static Vector2 DroneRotor(int arms, float reach, int i)
+    {
+        // The four-armed drone keeps its arms on the diagonals, as it was first drawn.
+        var angle = arms == 4 ? MathF.PI / 4 + i * MathF.PI / 2 : -MathF.PI / 2 + i * 2 * MathF.PI / arms;
+        return DroneCentre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
+    }
+
     public static Texture2D Drone(string name, bool blurred)
     {
-        var (arms, reach, light, dark, eye) = name switch
-        {
-            "Hornet" => (6, 38, 0xFFB040u, 0x9A4A10u, 0xFFF07Au),
-            "Warden" => (3, 36, 0x7ADC7Au, 0x2A6A3Au, 0xE0FF9Au),
-            _ => (4, 48, 0x6AA8E0u, 0x2A4E80u, 0x9AF0FFu),
-        };
-        var p = new Painter(112, 112);
-        var c = new Vector2(56, 56);
+        var (arms, reach, light, dark, eye) = DroneLook(name);
+        var p = new Painter(DroneSize, DroneSize);
+        var c = DroneCentre;
         for (var i = 0; i < arms; i++)
         {
-            // The four-armed drone keeps its arms on the diagonals, as it was first drawn.
-            var angle = arms == 4 ? MathF.PI / 4 + i * MathF.PI / 2 : -MathF.PI / 2 + i * 2 * MathF.PI / arms;
-            var rotor = c + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
+            var rotor = DroneRotor(arms, reach, i);
             p.DrawLine(c, rotor, 8, Rgb(0x34383E));
             var radius = arms > 4 ? 15 : 22;
             if (blurred)
@@ -115,10 +126,28 @@ internal static class PropArt
             p.FillCircle(rotor, 6, Rgb(0x5A6068));
         }
         p.FillCircle(c, 24, Paint.Radial(c + new Vector2(-6, 6), 30, Rgb(light), Rgb(dark)));
-        p.FillCircle(c + new Vector2(0, 8), 8, Rgb(eye)).Glow(c + new Vector2(0, 8), 14, Rgb(eye), 0.6f);
+        p.FillCircle(DroneEye, 8, Rgb(eye)).Glow(DroneEye, 14, Rgb(eye), 0.6f);
         p.Outline(Dark, 2);
         return p.ToTexture("Drones/" + name + (blurred ? "Blur" : ""));
     }
+
+    /// <summary>
+    /// A drone's livery mask, lined up with its sprite: red the hull, for a colour set's first colour, green the eye
+    /// and the rotor hubs, for its second; arms, rotors and outline keep the sprite's own colours. A set whose first
+    /// colour is white leaves the hull as the shop shows it.
+    /// </summary>
+    public static Texture2D DroneMask(string name)
+    {
+        var (arms, reach, _, _, _) = DroneLook(name);
+        var p = new Painter(DroneSize, DroneSize).Clear(new Color32(0, 0, 0, 255));
+        for (var i = 0; i < arms; i++)
+            p.FillCircle(DroneRotor(arms, reach, i), 6, Rgb(0x00FF00));
+        p.FillCircle(DroneCentre, 23, Rgb(0xFF0000));
+        p.FillCircle(DroneEye, 8, Rgb(0x00FF00));
+        return p.ToTexture(DroneMaskPath(name));
+    }
+
+    public static string DroneMaskPath(string name) => "Liveries/Drones/" + name;
 
     /// <summary>Pickups: a bright token on a glowing disc; the boosted look adds a gold ring and sparkles.</summary>
     public static Texture2D Pickup(string name, bool boosted)
