@@ -140,7 +140,8 @@ public sealed partial class AIVehicleSpawnStrategy
             var xp = (int)MathF.Round(xpBase + xpBase * race.RivalsBeaten.Count * increase * xpModifier, MidpointRounding.ToEven);
             race.SessionResources.Add(ResourceType.Xp, xp, RewardTerminal.RacePickup);
             race.RivalsBeaten.Add(new GameSessionModel.RivalBeaten(entry!, xp));
-            Logger.InfoCh(SpawnLogChannel, "Race experience picked up from a rival:", xp);
+            // Through the logger's own buffer: a pickup in the race makes no garbage.
+            Logger.Info(Logger.Start().Write("Race experience picked up from a rival: ").Write(xp), SpawnLogChannel);
             return;
         }
         if (template.pickupLevels.Length == 0 || !isXp)
@@ -149,7 +150,7 @@ public sealed partial class AIVehicleSpawnStrategy
         race.SessionResources.Add(ResourceType.Xp, amount, RewardTerminal.RacePickup);
         race.XPRival.XP += amount;
         // Experience comes only from these pickups, which a few of the cars shot down drop: a race can end without any.
-        Logger.InfoCh(SpawnLogChannel, "Race experience picked up:", amount);
+        Logger.Info(Logger.Start().Write("Race experience picked up: ").Write(amount), SpawnLogChannel);
     }
 
     public void CheckObstacleSpawns()
