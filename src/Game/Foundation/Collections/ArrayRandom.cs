@@ -43,27 +43,12 @@ public static class ArrayRandom
     public static T? SelectWeighted<T>(IEnumerable<T> items, Func<T, float> getWeighting) =>
         SelectWeighted(items, getWeighting, null);
 
+    /// <summary>One of <paramref name="items"/> drawn by weight among those <paramref name="pred"/> admits.</summary>
+    /// <remarks>A sequence that is not an array is taken into one first, so both walks see the same items.</remarks>
     public static T? SelectWeighted<T>(IEnumerable<T> items, Func<T, float> getWeighting, Func<T, bool>? pred)
     {
         ArgumentNullException.ThrowIfNull(items);
-        ArgumentNullException.ThrowIfNull(getWeighting);
-        var total = 0f;
-        foreach (var item in items)
-        {
-            if (pred == null || pred(item))
-                total += getWeighting(item);
-        }
-        var r = DrawUpTo(total);
-        var sum = 0f;
-        foreach (var item in items)
-        {
-            if (pred != null && !pred(item))
-                continue;
-            sum += getWeighting(item);
-            if (r <= sum)
-                return item;
-        }
-        return default;
+        return SelectWeighted(items as T[] ?? [.. items], getWeighting, pred);
     }
 
     /// <inheritdoc cref="SelectWeighted{T}(IEnumerable{T}, Func{T, float}, Func{T, bool}?)"/>
